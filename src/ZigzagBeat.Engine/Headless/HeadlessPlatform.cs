@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace ZigzagBeat.Engine;
+
+/// <summary>
+/// A screen without a window, for tests and tools: a fixed size, input scripted by the test, and
+/// the last draw list kept for inspection.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    private readonly RawInput scripted = new();
+
+    public HeadlessPlatform(int width = 1280, int height = 720)
+    {
+        ScreenSize = new Vector2(width, height);
+    }
+
+    public Vector2 ScreenSize { get; set; }
+    public ITextMeasurer Text { get; } = new ApproximateTextMeasurer();
+    public bool CloseRequested => false;
+    public DrawList? LastFrame { get; private set; }
+    public int FramesPresented { get; private set; }
+
+    /// <summary>The raw state the next frames will report; change it between steps.</summary>
+    public RawInput Scripted => scripted;
+
+    public void PollInput(RawInput into)
+    {
+        into.Clear();
+        into.MousePosition = scripted.MousePosition;
+        into.MouseDown = scripted.MouseDown;
+        into.TouchPoints.AddRange(scripted.TouchPoints);
+        into.KeysDown = scripted.KeysDown;
+    }
+
+    public void Present(DrawList list)
+    {
+        LastFrame = list;
+        FramesPresented++;
+    }
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void Dispose() { }
+}
+
+/// <summary>
+/// A host on the headless platform with helpers to step frames and script touches, so a scene
+/// runs frame by frame in a test exactly as it does in the window.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public GameHost Host { get; }
+    public HeadlessPlatform Platform { get; }
+    /// <summary>Frame length used by <see cref="Step(int)"/>.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    public HeadlessGame(string? assetsRoot = null, int width = 1280, int height = 720, bool rethrow = true)
+    {
+        Platform = new HeadlessPlatform(width, height);
+        Host = new GameHost(Platform, assetsRoot ?? FindAssets()) { RethrowHandlerErrors = rethrow };
+    }
+
+    /// <summary>The repository's assets folder, found upwards from the test's directory.</summary>
+    public static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "ZigzagBeat.sln"))) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Step(FrameTime);
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        int max = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < max; i++)
+        {
+            if (condition()) return true;
+            Host.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / FrameTime));
+
+    /// <summary>Puts the mouse (touch 0) down at a pixel from the bottom-left; it stays down until <see cref="Release"/>.</summary>
+    public void Press(Vector2 pixel)
+    {
+        Platform.Scripted.MousePosition = pixel;
+        Platform.Scripted.MouseDown = true;
+    }
+
+    public void Release() => Platform.Scripted.MouseDown = false;
+
+    /// <summary>Presses for one frame and releases in the next.</summary>
+    public void Tap(Vector2 pixel)
+    {
+        Press(pixel);
+        Step();
+        Release();
+        Step();
+    }
+
+    public void HoldKeys(Keys keys) => Platform.Scripted.KeysDown = keys;
+
+    public void PressKey(Keys key)
+    {
+        Platform.Scripted.KeysDown |= key;
+        Step();
+        Platform.Scripted.KeysDown &= ~key;
+        Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,58 @@
+namespace ZigzagBeat.Engine;
+
+/// <summary>
+/// Scenes registered by name with a builder. A load asked for during a frame happens at the end
+/// of that frame: every object that is not persistent is destroyed, then the new scene is built.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameHost host;
+    private readonly Dictionary<string, Action> builders = new();
+    private string? pending;
+
+    internal SceneManager(GameHost host) { this.host = host; }
+
+    public string? ActiveScene { get; private set; }
+    public string? PendingScene => pending;
+    /// <summary>Called with the scene name after a scene has been built.</summary>
+    public event Action<string>? SceneLoaded;
+    /// <summary>Asked before a load; returning false stops it (the App uses this for scenes that are not built yet).</summary>
+    public Func<string, bool>? LoadFilter { get; set; }
+
+    public void Register(string name, Action build) => builders[name] = build;
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
+    public IEnumerable<string> Names => builders.Keys;
+
+    /// <summary>Asks for <paramref name="name"/> to be loaded at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"no scene named '{name}' is registered");
+        pending = name;
+    }
+
+    /// <summary>Loads a scene now (start-up and tests).</summary>
+    public void LoadNow(string name)
+    {
+        pending = name;
+        ApplyPending();
+    }
+
+    internal void ApplyPending()
+    {
+        if (pending == null) return;
+        var name = pending;
+        pending = null;
+        if (LoadFilter != null && !LoadFilter(name)) return;
+        host.Objects.DestroyScene();
+        ActiveScene = name;
+        host.Objects.Build(() => { builders[name](); return 0; });
+        SceneLoaded?.Invoke(name);
+    }
+}
+
+/// <summary>Static access to the current host's scenes, for game code.</summary>
+public static class Scenes
+{
+    public static void Load(string name) => GameHost.Current.Scenes.Load(name);
+    public static string? Active => GameHost.Current.Scenes.ActiveScene;
+}

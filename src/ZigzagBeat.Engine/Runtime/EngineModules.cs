@@ -1,0 +1,9 @@
+namespace ZigzagBeat.Engine;
+
+/// <summary>Wires the engine's subsystems into a new host's frame.</summary>
+internal static class EngineModules
+{
+    internal static void Install(GameHost host)
+    {
+    }
+}

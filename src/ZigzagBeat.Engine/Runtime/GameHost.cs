@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace ZigzagBeat.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, routines, time, input, resources, storage and audio,
+/// and the frame that drives them. The latest host created is <see cref="Current"/>; game code
+/// reaches it through the static views (<see cref="Time"/>, <see cref="Input"/>, <see cref="Scenes"/>, <see cref="Resources"/>).
+///
+/// A frame: time advances; input is read and interface controls take their touches; newcomers get
+/// their first-frame call, then every component its per-frame calls; routines resume; due delayed
+/// calls run; a scene load asked for during the frame happens; the draw list is built and presented.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? current;
+    private long serial;
+    private readonly RawInput raw = new();
+
+    public static GameHost Current => current ?? throw new InvalidOperationException("no game host is running");
+    public static bool HasCurrent => current != null;
+
+    public IPlatform Platform { get; }
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public ObjectRegistry Objects { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public ResourceStore Resources { get; }
+    public Storage Storage { get; } = new();
+    public Log Log { get; } = new();
+    public Mixer Mixer { get; } = new();
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Fraction of the window's resolution the scene is rendered at (0.25..1), then scaled up.</summary>
+    public float RenderScale { get; set; } = 1f;
+    /// <summary>Errors thrown by component handlers are logged; with this set they are also rethrown (tests).</summary>
+    public bool RethrowHandlerErrors { get; set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Per-frame hooks the engine's subsystems install (the interface system, animation, rendering).</summary>
+    internal event Action? AfterInput;
+    internal event Action<DrawList>? BuildDrawList;
+
+    public GameHost(IPlatform platform, string assetsRoot)
+    {
+        Platform = platform;
+        Objects = new ObjectRegistry(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Resources = new ResourceStore(this, assetsRoot);
+        current = this;
+        EngineModules.Install(this);
+    }
+
+    public Vector2 ScreenSize => Platform.ScreenSize;
+
+    internal long NextSerial() => ++serial;
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        current = this;
+        Time.Advance(unscaledDelta);
+        Platform.PollInput(raw);
+        Input.Update(raw, ScreenSize);
+        AfterInput?.Invoke();
+        Objects.RunFrame();
+        Routines.ResumeAll();
+        DelayedCalls.RunDue();
+        Scenes.ApplyPending();
+        Render();
+    }
+
+    public void Render()
+    {
+        DrawList.Clear();
+        DrawList.ScreenSize = ScreenSize;
+        float scale = Math.Clamp(RenderScale, 0.1f, 1f);
+        DrawList.TargetSize = new Vector2(MathF.Max(1, MathF.Round(ScreenSize.X * scale)), MathF.Max(1, MathF.Round(ScreenSize.Y * scale)));
+        BuildDrawList?.Invoke(DrawList);
+        Platform.Present(DrawList);
+    }
+
+    /// <summary>Runs a component handler; an error is logged with the component's name instead of ending the game.</summary>
+    internal void Guard(Action action, Component? owner)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            Log.Error($"{owner?.ToString() ?? "engine"}: {e}");
+            if (RethrowHandlerErrors) throw;
+        }
+    }
+
+    /// <summary>Asks the application to end after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        Objects.DestroyAllForShutdown();
+        Platform.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>Ends the application (the window loop stops after the frame).</summary>
+public static class Application
+{
+    public static void Quit() => GameHost.Current.Quit();
+}
