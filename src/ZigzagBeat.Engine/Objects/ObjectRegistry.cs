@@ -91,14 +91,18 @@ public sealed class ObjectRegistry
         for (int i = 0; i < n; i++)
         {
             var c = updatable[i];
-            if (c.Started && c.IsActiveAndEnabled) host.Guard(c.Update, c);
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { host.ReportHandlerError(c, e); }
         }
         RunStarts();
         n = updatable.Count;
         for (int i = 0; i < n; i++)
         {
             var c = updatable[i];
-            if (c.Started && c.IsActiveAndEnabled) host.Guard(c.LateUpdate, c);
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { host.ReportHandlerError(c, e); }
         }
         if (updatableDirty)
         {

@@ -88,11 +88,13 @@ public sealed class GameHost : IDisposable
     internal void Guard(Action action, Component? owner)
     {
         try { action(); }
-        catch (Exception e)
-        {
-            Log.Error($"{owner?.ToString() ?? "engine"}: {e}");
-            if (RethrowHandlerErrors) throw;
-        }
+        catch (Exception e) { ReportHandlerError(owner, e); }
+    }
+
+    internal void ReportHandlerError(Component? owner, Exception e)
+    {
+        Log.Error($"{owner?.ToString() ?? "engine"}: {e}");
+        if (RethrowHandlerErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
     }
 
     /// <summary>Asks the application to end after this frame.</summary>

@@ -45,6 +45,7 @@ public sealed class Routine
     private object? waitingOn;
 
     public Component Owner { get; }
+    internal long StartFrame;
     public bool IsRunning { get; private set; } = true;
 
     internal Routine(Component owner, IEnumerator<object?> body)
@@ -110,11 +111,10 @@ public sealed class RoutineScheduler
 {
     private readonly GameHost host;
     private readonly List<Routine> running = new();
-    private readonly List<Routine> added = new();
 
     internal RoutineScheduler(GameHost host) { this.host = host; }
 
-    public int Count => running.Count(r => r.IsRunning) + added.Count(r => r.IsRunning);
+    public int Count => running.Count(r => r.IsRunning);
 
     internal Routine Start(Component owner, IEnumerator<object?> body)
     {
@@ -126,24 +126,28 @@ public sealed class RoutineScheduler
             return routine;
         }
         (owner.Routines ??= new List<Routine>()).Add(routine);
+        routine.StartFrame = host.Time.FrameCount;
         routine.Resume(host, firstStep: true);
-        if (routine.IsRunning) added.Add(routine);
+        if (routine.IsRunning) running.Add(routine);
         return routine;
     }
 
-    /// <summary>Resumes the routines started before this frame, in start order.</summary>
+    /// <summary>
+    /// Resumes the routines in start order. One started during this frame has already run its
+    /// first step, so its first wait is checked from the next frame on.
+    /// </summary>
     internal void ResumeAll()
     {
+        long frame = host.Time.FrameCount;
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
             var r = running[i];
-            if (r.IsRunning) host.Guard(() => r.Resume(host, firstStep: false), r.Owner);
+            if (!r.IsRunning || r.StartFrame == frame) continue;
+            try { r.Resume(host, firstStep: false); }
+            catch (Exception e) { host.ReportHandlerError(r.Owner, e); }
         }
         running.RemoveAll(r => !r.IsRunning);
-        // Routines started during this frame get their first wait checked next frame.
-        running.AddRange(added);
-        added.Clear();
     }
 }
 
