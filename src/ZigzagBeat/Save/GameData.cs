@@ -1,0 +1,83 @@
+using System.Text.Json.Serialization;
+
+namespace ZigzagBeat.Save;
+
+/// <summary>
+/// The story events already shown, one bit each, stored in the progress file as one integer.
+/// A flag is set when (value &amp; flag) == flag.
+/// </summary>
+[Flags]
+public enum GameEvent
+{
+    None = 0,
+    Latency = 1,
+    StartFirstWorld = 2,
+    StartSecondWorld = 4,
+    ClearSecondWorld = 8,
+    PlanetLove = 16,
+    PlanetWill = 32,
+    PlanetWit = 64,
+    OpenMael = 128,
+    PlanetLove2 = 256,
+    PlanetWill2 = 512,
+    PlanetWit2 = 1024,
+    StartLastWorld = 2048,
+    Ending = 4096,
+}
+
+/// <summary>
+/// The progress record, exactly as "GameData.json" holds it: the keys are these fields, in this order.
+/// A record fresh from the parser starts with empty arrays and zeros, so a key missing from an
+/// old file stays empty and the repair on start-up can tell.
+/// </summary>
+public sealed class GameData
+{
+    /// <summary>Highest step cleared per world on normal charts; -1 = none.</summary>
+    public int[] data = [];
+    /// <summary>Song speed (tenths) reached by clearing the final step at raised speeds; 10 = none yet.</summary>
+    public int[] speed = [];
+    /// <summary>Bit w set = world w's final step was cleared perfectly on normal charts.</summary>
+    public int perfect;
+    public int[] easyData = [];
+    public int[] easySpeed = [];
+    public int easyPerfect;
+    public GameEvent didEvent;
+
+    /// <summary>The record of a first start: no step cleared, normal speed everywhere, no marks, no events.</summary>
+    public static GameData Fresh(int slots)
+    {
+        var d = new GameData
+        {
+            data = new int[slots],
+            speed = new int[slots],
+            easyData = new int[slots],
+            easySpeed = new int[slots],
+        };
+        Array.Fill(d.data, -1);
+        Array.Fill(d.easyData, -1);
+        Array.Fill(d.speed, 10);
+        Array.Fill(d.easySpeed, 10);
+        return d;
+    }
+}
+
+/// <summary>
+/// The settings record, exactly as "SettingData.json" holds it (keys = fields, in order).
+/// A record fresh from the parser has latency 0, every switch off and every number 0.
+/// </summary>
+public sealed class UserSetting
+{
+    public float latency;
+    public bool skipDialogue;
+    public bool itemNonUse;
+    public bool hitAnimOff;
+    public bool touchTraceOff;
+    public int language;
+    public int resFactor;
+    public int sightFactor;
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true, IncludeFields = true)]
+[JsonSerializable(typeof(GameData))]
+[JsonSerializable(typeof(UserSetting))]
+internal sealed partial class SaveJsonContext : JsonSerializerContext;

@@ -1,0 +1,151 @@
+using ZigzagBeat.Engine;
+using ZigzagBeat.Text;
+
+namespace ZigzagBeat.Save;
+
+/// <summary>
+/// The settings store: latency, four switches, language, render resolution and play view size.
+/// One persistent object holds the live record and mirrors it in "SettingData.json"; every change
+/// through a property is written at once. The integer settings are corrected whenever they are
+/// read; a damaged file is replaced by the defaults, without a backup.
+/// </summary>
+public sealed class SettingControl : Component
+{
+    public const int maxResFactor = 3;
+    public const float defaultLatency = 0.15f;
+    public const string FileName = "SettingData.json";
+
+    /// <summary>Render scale of resolution choices 0 to 3 (540, 720, 1080 and 1440 of 1440 lines).</summary>
+    private static readonly float[] ResolutionScales = [0.375f, 0.5f, 0.75f, 1f];
+
+    private UserSetting userSetting = new();
+
+    public static SettingControl? Instance { get; private set; }
+
+    public string FilePath { get; private set; } = "";
+
+    /// <summary>The live record as stored (uncorrected). Change it only through the properties.</summary>
+    public UserSetting Data => userSetting;
+
+    public bool LastSaveSucceeded { get; private set; } = true;
+
+    protected override void Awake()
+    {
+        GameObject.MarkPersistent();
+        Instance = this;
+        var host = GameObject.Host;
+        FilePath = Path.Combine(host.Storage.PersistentDataPath, FileName);
+        userSetting = new UserSetting();
+        if (SaveFiles.Exists(host.Storage, FilePath)
+            && SaveFiles.TryRead(host.Storage, FilePath) is { } text
+            && JsonText.TryRead(text, SaveJsonContext.Default.UserSetting, out var parsed)
+            && parsed != null)
+        {
+            userSetting = parsed;
+            return;
+        }
+        MakeNewFile();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    private void MakeNewFile()
+    {
+        userSetting.skipDialogue = false;
+        userSetting.itemNonUse = false;
+        userSetting.hitAnimOff = false;
+        userSetting.touchTraceOff = false;
+        userSetting.latency = defaultLatency;
+        userSetting.resFactor = maxResFactor;
+        userSetting.sightFactor = 1;
+        userSetting.language = SystemInfo.Language == SystemLanguage.Korean ? 1 : 2;
+        SaveUserSetting();
+    }
+
+    // ---- corrections ----
+
+    public static int GetRightSightFactor(int input) => input is >= 0 and <= 3 ? input : 3;
+    public static int GetRightResNumber(int input) => input is >= 0 and <= maxResFactor ? input : maxResFactor;
+    public static int GetRightLanguage(int input) => input is 1 or 2 ? input : 2;
+
+    // ---- properties ----
+
+    /// <summary>Seconds between the sound and the player's touch; stored as given.</summary>
+    public float Latency
+    {
+        get => userSetting.latency;
+        set { userSetting.latency = value; SaveUserSetting(); }
+    }
+
+    public bool SkipDialogue
+    {
+        get => userSetting.skipDialogue;
+        set { userSetting.skipDialogue = value; SaveUserSetting(); }
+    }
+
+    public bool ItemNonUse
+    {
+        get => userSetting.itemNonUse;
+        set { userSetting.itemNonUse = value; SaveUserSetting(); }
+    }
+
+    public bool HitAnimOff
+    {
+        get => userSetting.hitAnimOff;
+        set { userSetting.hitAnimOff = value; SaveUserSetting(); }
+    }
+
+    public bool TouchTraceOff
+    {
+        get => userSetting.touchTraceOff;
+        set { userSetting.touchTraceOff = value; SaveUserSetting(); }
+    }
+
+    /// <summary>Play view choice 0 to 3 (100, 125, 150, 175).</summary>
+    public int SightFactor
+    {
+        get => GetRightSightFactor(userSetting.sightFactor);
+        set { userSetting.sightFactor = GetRightSightFactor(value); SaveUserSetting(); }
+    }
+
+    /// <summary>Language 1 (Korean) or 2 (English). Writing switches the language table at once.</summary>
+    public int Language
+    {
+        get => GetRightLanguage(userSetting.language);
+        set
+        {
+            userSetting.language = GetRightLanguage(value);
+            LocalizationManager.Instance?.LocalizationChange(userSetting.language);
+            SaveUserSetting();
+        }
+    }
+
+    /// <summary>Render resolution choice 0 to 3 (540, 720, 1080, 1440). Writing applies it at once.</summary>
+    public int ResFactor
+    {
+        get => GetRightResNumber(userSetting.resFactor);
+        set
+        {
+            userSetting.resFactor = GetRightResNumber(value);
+            SetResolution();
+            SaveUserSetting();
+        }
+    }
+
+    /// <summary>The render scale of a stored resolution choice (anything outside 0 to 2 is the full scale).</summary>
+    public static float RenderScaleOf(int resFactor) =>
+        resFactor is >= 0 and < 3 ? ResolutionScales[resFactor] : 1f;
+
+    /// <summary>Applies the stored resolution choice to the engine's render scale.</summary>
+    public void SetResolution() => GameObject.Host.RenderScale = RenderScaleOf(userSetting.resFactor);
+
+    /// <summary>Writes the whole live record to the settings file, indented, keys in field order.</summary>
+    public void SaveUserSetting()
+    {
+        var text = JsonText.Write(userSetting, SaveJsonContext.Default.UserSetting);
+        LastSaveSucceeded = SaveFiles.TryWrite(GameObject.Host, FilePath, text, "settings");
+    }
+}
