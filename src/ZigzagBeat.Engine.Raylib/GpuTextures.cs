@@ -1,0 +1,95 @@
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace ZigzagBeat.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of the engine's textures, keyed by texture id: uploaded on first use, uploaded again
+/// when the texture's version changes, and freed once a texture has not been drawn for a while.
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    /// <summary>Frames a texture may go undrawn before its GPU copy is freed.</summary>
+    public const int IdleFrames = 600;
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<int, Entry> entries = new();
+    private long frame;
+
+    public int Count => entries.Count;
+
+    public Texture2D Get(Texture texture)
+    {
+        if (!entries.TryGetValue(texture.Id, out var e))
+        {
+            e = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            entries[texture.Id] = e;
+        }
+        else if (e.Version != texture.Version)
+        {
+            // The batch may still hold quads drawn with the old pixels.
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.UpdateTexture(e.Gpu, texture.Pixels);
+            if (e.Gpu.Mipmaps > 1) Raylib_cs.Raylib.GenTextureMipmaps(ref e.Gpu);
+            e.Version = texture.Version;
+        }
+        e.LastUsed = frame;
+        return e.Gpu;
+    }
+
+    private static Texture2D Upload(Texture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new RlImage
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Smooth && texture.Width > 1 && texture.Height > 1)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
+            Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib_cs.Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    /// <summary>Called once per presented frame, after drawing: frees copies that have not been drawn lately.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        List<int>? stale = null;
+        foreach (var (id, e) in entries)
+            if (frame - e.LastUsed > IdleFrames) (stale ??= new()).Add(id);
+        if (stale == null) return;
+        foreach (var id in stale)
+        {
+            Raylib_cs.Raylib.UnloadTexture(entries[id].Gpu);
+            entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib_cs.Raylib.UnloadTexture(e.Gpu);
+        entries.Clear();
+    }
+}

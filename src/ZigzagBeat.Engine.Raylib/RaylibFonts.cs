@@ -1,0 +1,239 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace ZigzagBeat.Engine.Raylib;
+
+/// <summary>
+/// The four faces loaded from the fonts folder, each with exactly the letters the game uses, at a
+/// few pixel sizes (the nearest one is scaled to the wanted size). A letter a face lacks is drawn
+/// with the Korean face. Letters met at draw time that were not asked for are added and the
+/// atlases rebuilt on the next frame, so no text ever shows holes.
+/// Measuring goes through the same glyph advances as drawing, so layout matches what is shown.
+/// </summary>
+internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
+{
+    /// <summary>Pixel sizes the atlases are rasterised at; each draw picks the nearest one at or above.</summary>
+    internal static readonly int[] BaseSizes = { 32, 64, 128 };
+
+    private static readonly string[] FileNames = { "Korean.ttf", "KoreanBold.ttf", "Latin.ttf", "LatinBold.ttf" };
+
+    private readonly Log? log;
+    private readonly FontFile?[] files = new FontFile?[4];
+    private readonly Atlas?[,] atlases = new Atlas?[4, BaseSizes.Length];
+    private readonly HashSet<int> wanted;
+    private int wantedVersion;
+    private int activeVersion;
+    private bool useDefault;
+
+    public RaylibFonts(string? fontsDir, IEnumerable<int> codepoints, Log? log)
+    {
+        this.log = log;
+        wanted = new HashSet<int>(codepoints);
+        for (int c = 32; c <= 126; c++) wanted.Add(c);
+
+        var missing = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            var path = fontsDir == null ? null : Path.Combine(fontsDir, FileNames[i]);
+            if (path == null || !File.Exists(path)) { missing.Add(FileNames[i]); continue; }
+            try { files[i] = FontFile.Read(path); }
+            catch (Exception e) when (e is InvalidDataException or IOException) { missing.Add(FileNames[i]); log?.Warn(e.Message); }
+        }
+        // Bold faces fall back to their regular face, then everything to the Korean face.
+        files[(int)FontFace.KoreanBold] ??= files[(int)FontFace.Korean];
+        files[(int)FontFace.Latin] ??= files[(int)FontFace.Korean];
+        files[(int)FontFace.LatinBold] ??= files[(int)FontFace.Latin];
+        for (int i = 0; i < 4; i++) files[i] ??= files[(int)FontFace.Korean];
+
+        if (files[(int)FontFace.Korean] == null)
+        {
+            useDefault = true;
+            log?.Warn($"fonts: {FileNames[0]} not found in {fontsDir ?? "(no fonts folder)"}; text is drawn with the built-in font and shows Latin letters only");
+        }
+        else if (missing.Count > 0)
+        {
+            log?.Warn($"fonts: {string.Join(", ", missing)} not found in {fontsDir}; drawn with the Korean face instead");
+        }
+    }
+
+    /// <summary>Asks for more letters; the atlases are rebuilt before the next text is drawn.</summary>
+    public void AddCodepoints(string text)
+    {
+        bool grew = false;
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32 && wanted.Add(r.Value)) grew = true;
+        if (grew) wantedVersion++;
+    }
+
+    public int WantedCount => wanted.Count;
+
+    /// <summary>Letters asked for since the last frame take effect from here on.</summary>
+    public void BeginFrame() => activeVersion = wantedVersion;
+
+    // ---- measuring -------------------------------------------------------------------------
+
+    public float MeasureWidth(ReadOnlySpan<char> text, FontFace font, float size)
+    {
+        if (size <= 0) return 0;
+        float width = 0;
+        int count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 32) continue;
+            var (atlas, index) = Glyph(font, size, rune.Value);
+            if (index < 0) continue;
+            width += Advance(atlas, index, size) + atlas.Spacing(size);
+            count++;
+        }
+        if (count > 0) width -= Pick(font, size).Spacing(size);
+        return width;
+    }
+
+    public float LineHeight(FontFace font, float size) =>
+        useDefault ? size : size * (files[(int)font]?.LineHeightFactor ?? 1f);
+
+    // ---- drawing ---------------------------------------------------------------------------
+
+    /// <summary>Adds one line of text to the current batch, its top-left at <paramref name="topLeft"/>, rotated clockwise about it.</summary>
+    public void Draw(string text, FontFace font, float size, Vector2 topLeft, float rotation, RlColor tint)
+    {
+        if (size <= 0 || text.Length == 0) return;
+        bool rotated = MathF.Abs(rotation) > 0.001f;
+        if (rotated)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
+            Rlgl.Rotatef(rotation, 0, 0, 1);
+        }
+        Vector2 pen = rotated ? Vector2.Zero : topLeft;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 32) continue;
+            var (atlas, index) = Glyph(font, size, rune.Value);
+            if (index < 0) continue;
+            if (rune.Value != ' ') atlas.DrawGlyph(index, pen, size, tint);
+            pen.X += Advance(atlas, index, size) + atlas.Spacing(size);
+        }
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    private static float Advance(Atlas atlas, int index, float size)
+    {
+        var g = atlas.Font.Glyphs[index];
+        float scale = size / atlas.Font.BaseSize;
+        return (g.AdvanceX != 0 ? g.AdvanceX : atlas.Font.Recs[index].Width) * scale;
+    }
+
+    /// <summary>The atlas and glyph index that draws a code point in a face, falling back to the Korean face.</summary>
+    private (Atlas atlas, int index) Glyph(FontFace face, float size, int codepoint)
+    {
+        var atlas = Pick(face, size);
+        if (atlas.Index.TryGetValue(codepoint, out int i)) return (atlas, i);
+        if (!useDefault && !wanted.Contains(codepoint))
+        {
+            wanted.Add(codepoint);
+            wantedVersion++;
+            log?.Once($"fonts: letters outside the language table were asked for (first: U+{codepoint:X4}); the font atlases are rebuilt to include them");
+        }
+        var korean = Pick(face is FontFace.KoreanBold or FontFace.LatinBold ? FontFace.KoreanBold : FontFace.Korean, size);
+        if (korean.Index.TryGetValue(codepoint, out i)) return (korean, i);
+        if (atlas.Index.TryGetValue('?', out i)) return (atlas, i);
+        return (atlas, -1);
+    }
+
+    private Atlas Pick(FontFace face, float size)
+    {
+        int slot = BaseSizes.Length - 1;
+        for (int s = 0; s < BaseSizes.Length; s++)
+            if (BaseSizes[s] >= size * 0.95f) { slot = s; break; }
+        if (useDefault) slot = 0;
+        int f = useDefault ? 0 : (int)face;
+        var atlas = atlases[f, slot];
+        if (atlas != null && atlas.Version == activeVersion) return atlas;
+        if (atlas != null)
+        {
+            // Quads already queued may still sample the old atlas.
+            Rlgl.DrawRenderBatchActive();
+            atlas.Dispose();
+        }
+        atlas = useDefault ? Atlas.Default(activeVersion) : Load(files[f]!, BaseSizes[slot]);
+        atlases[f, slot] = atlas;
+        return atlas;
+    }
+
+    private Atlas Load(FontFile file, int baseSize)
+    {
+        var codepoints = wanted.Where(file.Has).OrderBy(c => c).ToArray();
+        var font = Raylib_cs.Raylib.LoadFontEx(file.Path, baseSize, codepoints, codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        {
+            log?.Warn($"fonts: {file.Path} could not be loaded at {baseSize} px; using the built-in font");
+            return Atlas.Default(activeVersion);
+        }
+        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new Atlas(font, owned: true, activeVersion);
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in atlases) a?.Dispose();
+        Array.Clear(atlases);
+    }
+
+    /// <summary>One loaded raylib font (an atlas at one base size) with a code point index.</summary>
+    private sealed class Atlas : IDisposable
+    {
+        public readonly Font Font;
+        public readonly Dictionary<int, int> Index = new();
+        public readonly int Version;
+        private readonly bool owned;
+        private readonly bool builtIn;
+
+        public Atlas(Font font, bool owned, int version, bool builtIn = false)
+        {
+            Font = font;
+            this.owned = owned;
+            this.builtIn = builtIn;
+            Version = version;
+            for (int i = 0; i < font.GlyphCount; i++) Index.TryAdd(font.Glyphs[i].Value, i);
+        }
+
+        public static Atlas Default(int version) => new(Raylib_cs.Raylib.GetFontDefault(), owned: false, version, builtIn: true);
+
+        /// <summary>Raylib's built-in font needs a gap between letters; outline fonts carry it in their advances.</summary>
+        public float Spacing(float size) => builtIn ? size / 10f : 0f;
+
+        public void DrawGlyph(int index, Vector2 pen, float size, RlColor tint)
+        {
+            var g = Font.Glyphs[index];
+            var rec = Font.Recs[index];
+            float scale = size / Font.BaseSize;
+            float pad = Font.GlyphPadding;
+            float x = pen.X + (g.OffsetX - pad) * scale, y = pen.Y + (g.OffsetY - pad) * scale;
+            float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
+            float tw = Font.Texture.Width, th = Font.Texture.Height;
+            float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
+            float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+            QuadBatch.Quad(Font.Texture.Id, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h), u0, v0, u1, v1, tint);
+        }
+
+        public void Dispose()
+        {
+            if (owned) Raylib_cs.Raylib.UnloadFont(Font);
+        }
+    }
+
+    /// <summary>The code points of the language table: every letter of its text.</summary>
+    public static IEnumerable<int> CodepointsOfFile(string path)
+    {
+        if (!File.Exists(path)) yield break;
+        string text;
+        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        catch (IOException) { yield break; }
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32) yield return r.Value;
+    }
+}

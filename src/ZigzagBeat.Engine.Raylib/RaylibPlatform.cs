@@ -1,0 +1,221 @@
+using System.Numerics;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+using RlRectangle = Raylib_cs.Rectangle;
+
+namespace ZigzagBeat.Engine.Raylib;
+
+/// <summary>There is no screen to open a window on; the message says how to run the game anyway.</summary>
+public sealed class NoDisplayException(string message) : Exception(message)
+{
+    public const string Advice = "no display: run under a virtual screen, e.g. xvfb-run -a dotnet run --project src/ZigzagBeat.App";
+}
+
+/// <summary>How the window opens.</summary>
+public sealed record RaylibWindowSettings
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Zigzag Beat";
+    /// <summary>The folder holding Korean.ttf, KoreanBold.ttf, Latin.ttf and LatinBold.ttf.</summary>
+    public string? FontsDirectory { get; init; }
+    /// <summary>Text files whose letters the fonts must hold (the language table).</summary>
+    public IReadOnlyList<string> TextFiles { get; init; } = Array.Empty<string>();
+    public Log? Log { get; init; }
+}
+
+/// <summary>
+/// The game's window on raylib: a resizable window (F11 toggles fullscreen), mouse, touch and
+/// keyboard input, and the draw list rendered into an off-screen target at the render scale,
+/// then stretched over the window.
+/// </summary>
+public sealed unsafe class RaylibPlatform : IPlatform
+{
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private static readonly HashSet<int> RegisteredCodepoints = new();
+    private static RaylibPlatform? open;
+
+    private readonly RaylibFonts fonts;
+    private readonly GpuTextures textures = new();
+    private readonly Log? log;
+    private RenderTexture2D target;
+    private bool hasFrame;
+    private int appliedFps = int.MinValue;
+    private bool disposed;
+
+    /// <summary>Letters the fonts must hold besides the language table: fixed texts of the game. Call before the window opens, or at any time to add more.</summary>
+    public static void AddCodepoints(string text)
+    {
+        lock (RegisteredCodepoints)
+            foreach (var r in text.EnumerateRunes()) RegisteredCodepoints.Add(r.Value);
+        open?.fonts.AddCodepoints(text);
+    }
+
+    /// <summary>True when there is a screen a window could open on.</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is no screen to open it on.</summary>
+    public RaylibPlatform(RaylibWindowSettings settings)
+    {
+        log = settings.Log;
+        if (!HasDisplay) throw new NoDisplayException(NoDisplayException.Advice);
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new NoDisplayException(NoDisplayException.Advice + " (the window could not be opened)");
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's back key, never a way out of the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+
+        var codepoints = new HashSet<int>();
+        lock (RegisteredCodepoints) codepoints.UnionWith(RegisteredCodepoints);
+        foreach (var file in settings.TextFiles) codepoints.UnionWith(RaylibFonts.CodepointsOfFile(file));
+        fonts = new RaylibFonts(settings.FontsDirectory, codepoints, log);
+        open = this;
+    }
+
+    public Vector2 ScreenSize => new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    public ITextMeasurer Text => fonts;
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Frames per second the window waits for after each frame; 0 or less: no waiting.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Letters held by the font atlases (tests and diagnostics).</summary>
+    public int FontLetterCount => fonts.WantedCount;
+
+    public void PollInput(RawInput into)
+    {
+        into.Clear();
+        float height = Raylib_cs.Raylib.GetScreenHeight();
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        into.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        into.MouseDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        int count = Raylib_cs.Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib_cs.Raylib.GetTouchPosition(i);
+            // On desktop raylib reports the pressed mouse as touch point 0 as well; it is already the mouse.
+            if (into.MouseDown && Vector2.DistanceSquared(p, mouse) < 0.25f) continue;
+            into.TouchPoints.Add(new RawPointer(Raylib_cs.Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y)));
+        }
+
+        Keys keys = Keys.None;
+        void Key(KeyboardKey k, Keys flag) { if (Raylib_cs.Raylib.IsKeyDown(k)) keys |= flag; }
+        Key(KeyboardKey.Up, Keys.Up); Key(KeyboardKey.Down, Keys.Down);
+        Key(KeyboardKey.Left, Keys.Left); Key(KeyboardKey.Right, Keys.Right);
+        Key(KeyboardKey.W, Keys.W); Key(KeyboardKey.A, Keys.A);
+        Key(KeyboardKey.S, Keys.S); Key(KeyboardKey.D, Keys.D);
+        Key(KeyboardKey.Escape, Keys.Escape); Key(KeyboardKey.Backspace, Keys.Backspace);
+        Key(KeyboardKey.Enter, Keys.Enter); Key(KeyboardKey.Space, Keys.Space);
+        Key(KeyboardKey.F11, Keys.F11);
+        into.KeysDown = keys;
+
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Present(DrawList list)
+    {
+        if (TargetFrameRate != appliedFps)
+        {
+            appliedFps = TargetFrameRate;
+            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+        }
+        fonts.BeginFrame();
+        int tw = Math.Max(1, (int)list.TargetSize.X), th = Math.Max(1, (int)list.TargetSize.Y);
+        if (target.Id == 0 || target.Texture.Width != tw || target.Texture.Height != th)
+        {
+            if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+            target = Raylib_cs.Raylib.LoadRenderTexture(tw, th);
+            Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(QuadBatch.ToRaylib(list.ClearColor.WithAlpha(1f)));
+        Rlgl.DisableBackfaceCulling();
+        // Colour blends as usual; alpha accumulates towards opaque, so the target stays opaque.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+
+        RectF? clip = null;
+        foreach (ref readonly var item in list.Items)
+        {
+            if (item.Clip != clip)
+            {
+                clip = item.Clip;
+                if (clip is { } c) BeginClip(c, tw, th);
+                else Raylib_cs.Raylib.EndScissorMode();
+            }
+            if (item.Color.A <= 0f) continue;
+            if (item.Kind == DrawKind.Quad) DrawQuad(in item);
+            else if (item.Text != null) fonts.Draw(item.Text, item.Font, item.FontSize, item.P0, item.Rotation, QuadBatch.ToRaylib(item.Color));
+        }
+        if (clip != null) Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var source = new RlRectangle(0, 0, tw, -th);
+        var dest = new RlRectangle(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Raylib_cs.Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib_cs.Raylib.EndDrawing();
+
+        textures.EndFrame();
+        hasFrame = true;
+    }
+
+    private static void BeginClip(RectF c, int tw, int th)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(c.X), 0, tw), y0 = Math.Clamp((int)MathF.Floor(c.Y), 0, th);
+        int x1 = Math.Clamp((int)MathF.Ceiling(c.XMax), 0, tw), y1 = Math.Clamp((int)MathF.Ceiling(c.YMax), 0, th);
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawQuad(in DrawItem item)
+    {
+        var texture = item.Texture ?? Texture.White;
+        var gpu = textures.Get(texture);
+        float w = texture.Width, h = texture.Height;
+        var s = item.Source;
+        if (s.Width == 0 && s.Height == 0) s = new RectF(0, 0, w, h);
+        QuadBatch.Quad(gpu.Id, item.P0, item.P1, item.P2, item.P3, s.X / w, s.Y / h, s.XMax / w, s.YMax / h, QuadBatch.ToRaylib(item.Color));
+    }
+
+    /// <summary>Writes the last presented frame, at render resolution, as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (!hasFrame || target.Id == 0) return false;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        RlImage image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            return Raylib_cs.Raylib.ExportImage(image, full);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (open == this) open = null;
+        fonts.Dispose();
+        textures.Dispose();
+        if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}
