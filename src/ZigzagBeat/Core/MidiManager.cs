@@ -1,0 +1,454 @@
+using System.Numerics;
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.Core;
+
+/// <summary>
+/// The play scene's chart reader. Reads the stage's chart (a Standard MIDI File with one track of
+/// note events) in one pass over its bytes and lays out the note track as it goes: one object per
+/// note, queued in play order, plus the distances at which holds end. While reading it fixes the
+/// tempo, the speed factor (distance units per second of song time), the kind of count-in, whether
+/// the track turns corners and how many notes the player must touch.
+///
+/// Chart time is 960 ticks to the quarter note and distance is 27 units to the quarter note, so
+/// one tick is 0.028125 distance units. The scan relies on the few event patterns our charts use
+/// (time signature, tempo, running-status notes with velocity-0 note-offs, end of track) and does
+/// not parse chunk headers. A chart it cannot read is rejected with a <see cref="ChartException"/>
+/// naming the chart and the byte; reading never runs past the end of the data.
+/// </summary>
+public sealed partial class MidiManager : Component
+{
+    /// <summary>Distance units per tick (27 per quarter note of 960 ticks).</summary>
+    public const double TickDistance = 0.028125;
+    /// <summary>An intro of three and a half quarter notes starts the track on the off-beat.</summary>
+    public const int SyncopatedIntroTicks = 3360;
+    /// <summary>Distance units per second at a tempo of one microsecond per quarter note.</summary>
+    public const float SpeedFactorNumerator = 27_000_000f;
+
+    public static MidiManager? Instance { get; private set; }
+
+    // ---- set with the scene ----
+    /// <summary>The speed marker placed on speed-change notes (carries a <see cref="SpecialParam"/>).</summary>
+    public Template? speedNotePrefab;
+    /// <summary>The marker's sprite on a speed-down note (speed-up notes keep the template's own).</summary>
+    public Sprite? speedDown;
+
+    // ---- the world's note pieces (SetPrefabsAndSprites) ----
+    public Template? kickPrefab;
+    public Template? snarePrefab;
+    public Template? start;
+    public Template? startSynco;
+    public Template? connectLine;
+    public Sprite? kick_Corner;
+    public Sprite? snare_Corner;
+    public Sprite? endNote;
+    public Sprite? connectLine_Snare;
+    public Sprite? hold_GuideK;
+    public Sprite? hold_GuideS;
+    public Sprite? hold_PointFin;
+    public Sprite? hold_ConnectLine;
+
+    // ---- what the reading gives ----
+    /// <summary>The start note first, then every chart note in file order.</summary>
+    public readonly Queue<GameObject> noteQueue = new();
+    /// <summary>For each hold, in order, the distance of the note that ends it.</summary>
+    public readonly Queue<float> holdingStopDistanceQueue = new();
+    public bool isFourBeats;
+    public bool isSyncoStart;
+    public bool hasCorner;
+    /// <summary>The tempo: microseconds per quarter note.</summary>
+    public int microSecond;
+    /// <summary>Distance units per second of song time: 27,000,000 / tempo.</summary>
+    public float speedFactor;
+    /// <summary>Notes that need a touch: every chart note except those strictly inside a hold.</summary>
+    public int touchingNoteCount;
+
+    // ---- working state while reading ----
+    public float globalDistance;
+    public float sizeChangeFactor = 1f;
+    public bool holdingOnOff;
+    public bool isBeforeKick;
+    public bool isBeforeDC;
+    public GameObject? beforeNoteObject;
+    public int orderInLayer;
+    public bool syncoStartCLineNeedChange;
+    public float latency;
+    public byte[] readBytes = [];
+    public Stream? midiStream;
+
+    private string resourcePath = "(chart)";
+    private int eventStart;
+    private int chartNotes;
+
+    public bool IsFourBeats => isFourBeats;
+    public bool HasCorner => hasCorner;
+    public bool IsSyncoStart => isSyncoStart;
+    public int TouchingNoteCount => touchingNoteCount;
+    public float SpeedFactor => speedFactor;
+    public float MicroSecond => microSecond;
+    /// <summary>The resource path of the chart being (or last) read.</summary>
+    public string ResourcePath => resourcePath;
+    /// <summary>Chart notes read (the start note not counted).</summary>
+    public int ChartNoteCount => chartNotes;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The resource path of a stage's chart: "World{0}/Stage{0}-{1}_mid", or the easy one.</summary>
+    public static string ChartPath(int worldNumber, int stepNumber, bool isEasyMode) =>
+        isEasyMode ? $"World{worldNumber}/Easy_Stage{worldNumber}-{stepNumber}_mid" : $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_mid";
+
+    /// <summary>Stores the world's note templates and sprites; called before <see cref="Initialize(int,int,float,out float)"/>.</summary>
+    public void SetPrefabsAndSprites(Template kickPrefab, Template snarePrefab, Template start, Template startSynco, Template connectLine,
+        Sprite kick_Corner, Sprite snare_Corner, Sprite endNote, Sprite connectLine_Snare,
+        Sprite hold_GuideK, Sprite hold_GuideS, Sprite hold_PointFin, Sprite hold_ConnectLine)
+    {
+        this.kickPrefab = kickPrefab;
+        this.snarePrefab = snarePrefab;
+        this.start = start;
+        this.startSynco = startSynco;
+        this.connectLine = connectLine;
+        this.kick_Corner = kick_Corner;
+        this.snare_Corner = snare_Corner;
+        this.endNote = endNote;
+        this.connectLine_Snare = connectLine_Snare;
+        this.hold_GuideK = hold_GuideK;
+        this.hold_GuideS = hold_GuideS;
+        this.hold_PointFin = hold_PointFin;
+        this.hold_ConnectLine = hold_ConnectLine;
+    }
+
+    /// <summary>Reads the normal chart of a stage.</summary>
+    public void Initialize(int worldNumber, int stepNumber, float _latency, out float _speedFactor) =>
+        Initialize(worldNumber, stepNumber, _latency, out _speedFactor, false);
+
+    /// <summary>
+    /// Reads the chart of a stage (the easy one when asked) and builds its note track; gives back
+    /// the speed factor. <paramref name="_latency"/> (seconds) shifts every note later by its worth
+    /// of distance. Throws <see cref="ChartException"/> for a chart that is missing or unreadable;
+    /// the objects made before the fault are removed again.
+    /// </summary>
+    public void Initialize(int worldNumber, int stepNumber, float _latency, out float _speedFactor, bool isEasyMode)
+    {
+        latency = _latency;
+        string path = ChartPath(worldNumber, stepNumber, isEasyMode);
+        byte[] bytes;
+        try { bytes = Resources.LoadBytes(path); }
+        catch (ResourceException e) { throw new ChartException(path, -1, e.Message, e); }
+        ReadChart(bytes, path);
+        _speedFactor = speedFactor;
+    }
+
+    /// <summary>Reads chart bytes that did not come from the resources (tests, tools).</summary>
+    internal void ReadChart(byte[] bytes, string path)
+    {
+        resourcePath = path;
+        midiStream = new MemoryStream(bytes, writable: false);
+        try
+        {
+            MakeNote();
+        }
+        catch (ChartException)
+        {
+            DestroyTrack();
+            throw;
+        }
+    }
+
+    /// <summary>Removes every note object made so far and empties the queues.</summary>
+    internal void DestroyTrack()
+    {
+        foreach (var note in noteQueue)
+            if (!note.IsDestroyed) note.Destroy();
+        noteQueue.Clear();
+        holdingStopDistanceQueue.Clear();
+        beforeNoteObject = null;
+    }
+
+    // =====================================================================================
+    // The scan
+    // =====================================================================================
+
+    /// <summary>Copies the chart into memory and walks its bytes once, building the track.</summary>
+    public void MakeNote()
+    {
+        var stream = midiStream ?? throw new InvalidOperationException("MidiManager: no chart stream to read");
+        using (stream)
+        {
+            readBytes = new byte[stream.Length - stream.Position];
+            stream.ReadExactly(readBytes);
+        }
+        midiStream = null;
+
+        var data = readBytes;
+        bool notesStarted = false;
+        bool ended = false;
+        int p = 0;
+        while (p < data.Length)
+        {
+            eventStart = p;
+            if (data[p] == 0xFF)
+            {
+                int type = At(p + 1);
+                if (type == 0x58)
+                {
+                    isFourBeats = At(p + 3) == 4;
+                    p += 7;
+                }
+                else if (type == 0x51)
+                {
+                    int n = At(p + 2);
+                    if (n < 1 || n > 4) throw Fault(p, $"the tempo event has {n} data bytes (3 expected)");
+                    int tempo = Integerize(p + 2, n);
+                    if (tempo <= 0) throw Fault(p, $"the tempo event gives {tempo} microseconds per quarter note");
+                    microSecond = tempo;
+                    speedFactor = SpeedFactorNumerator / tempo;
+                    int q = p + n + 3;
+                    int intro = GetDeltaTicks(q, out int amount);
+                    IntroQuiet(intro);
+                    notesStarted = true;
+                    p = q + amount;
+                    // The first note event carries its status byte; the step below passes over it.
+                    int status = At(p + 1);
+                    if (status >= 0x80 && status != 0xFF) p++;
+                }
+                else if (type == 0x2F)
+                {
+                    ended = true;
+                    break;
+                }
+            }
+            else if (notesStarted)
+            {
+                p += GetMidiNotes(p);
+            }
+            p++;
+        }
+
+        if (!ended) throw Fault(data.Length, "the chart has no end of track (0xFF 0x2F) before the end of the data");
+        if (!notesStarted) throw Fault(p, "the chart has no tempo event (0xFF 0x51) before its end of track");
+        if (chartNotes == 0) throw Fault(p, "the chart has no notes before its end of track");
+    }
+
+    /// <summary>The value of the bytes point+1 to point+count, big-endian.</summary>
+    public int Integerize(int point, int count)
+    {
+        int value = 0;
+        for (int i = 1; i <= count; i++) value = (value << 8) | At(point + i);
+        return value;
+    }
+
+    /// <summary>
+    /// Reads the variable-length delta time at <paramref name="pointer"/>: seven bits a byte, most
+    /// significant first, the last byte below 0x80. <paramref name="amount"/> is its byte count minus one.
+    /// </summary>
+    public int GetDeltaTicks(int pointer, out int amount)
+    {
+        int value = 0;
+        for (int i = 0; ; i++)
+        {
+            if (i == 4) throw Fault(pointer, "a delta time runs over more than four bytes");
+            int b = At(pointer + i);
+            value = (value << 7) | (b & 0x7F);
+            if (b < 0x80)
+            {
+                amount = i;
+                return value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes the start note, the first object of the track: the syncopated start for an intro of
+    /// exactly 3360 ticks, the normal one otherwise. The first chart note then lies the latency's
+    /// worth of distance plus the intro's distance further on.
+    /// </summary>
+    public void IntroQuiet(int introTicks)
+    {
+        bool synco = introTicks == SyncopatedIntroTicks;
+        var template = synco ? Require(startSynco, nameof(startSynco)) : Require(start, nameof(start));
+        var obj = template.Instantiate();
+        var rec = Record(obj, template);
+        rec.isKick = synco;
+        rec.size = synco ? 13.5f : 27f;
+        isSyncoStart = synco;
+        syncoStartCLineNeedChange = synco;
+        rec.isAutoNote = false;
+        rec.isDoubleStraight = false;
+        rec.isSpeedUp = false;
+        rec.isSpeedDown = false;
+        rec.isHoldingOn = false;
+        rec.noteDistance = 0f;
+        rec.angleZ = 0;
+        isBeforeKick = rec.isKick;
+        noteQueue.Enqueue(obj);
+        beforeNoteObject = obj;
+        globalDistance = globalDistance + latency * speedFactor + (float)(introTicks * TickDistance);
+    }
+
+    /// <summary>
+    /// Reads the note whose number stands at <paramref name="p"/> (running status: number, velocity,
+    /// then the delta time to the next event, and a velocity-0 note-off with its own delta when one
+    /// follows), lays it out and queues it. Returns how far it read: to the last byte of the last
+    /// delta time, so that the walk goes on at the next event.
+    /// </summary>
+    public int GetMidiNotes(int p)
+    {
+        int noteNumber = At(p);
+        int octave = noteNumber / 12;
+        int pitchClass = noteNumber % 12;
+        bool holdOnEntry = holdingOnOff;
+        if (At(p + 1) == 0) return 1;
+
+        // Length: ticks to the next event, plus the note-off's own delta when a note-off follows.
+        int length = GetDeltaTicks(p + 2, out int amount);
+        int last = p + 2 + amount;
+        int next = last + 1;
+        if (At(next) != 0xFF && At(next + 1) == 0)
+        {
+            length += GetDeltaTicks(next + 2, out int offAmount);
+            last = next + 2 + offAmount;
+            next = last + 1;
+        }
+        bool isLast = At(next) == 0xFF && At(next + 1) == 0x2F;
+
+        var before = Record(beforeNoteObject ?? throw Fault(p, "a note before the start note"), null);
+        bool isKick = pitchClass is 0 or 1 or 7 or 8;
+        var template = isKick ? Require(kickPrefab, nameof(kickPrefab)) : Require(snarePrefab, nameof(snarePrefab));
+        var noteObj = template.Instantiate();
+        var rec = Record(noteObj, template);
+        rec.isKick = isKick;
+        chartNotes++;
+
+        if (pitchClass is >= 7 and <= 10) HoldingSet(rec);
+        bool turnMark = pitchClass is 1 or 3 or 8 or 10;
+
+        GameObject? marker = null;
+        if (octave == 3)
+        {
+            rec.isSpeedUp = false;
+            rec.isSpeedDown = false;
+        }
+        else if (octave == 1)
+        {
+            rec.isSpeedUp = false;
+            rec.isSpeedDown = false;
+            HoldingSet(rec);
+        }
+        else
+        {
+            var markerTemplate = Require(speedNotePrefab, nameof(speedNotePrefab));
+            marker = markerTemplate.Instantiate(noteObj.Transform);
+            if (!isKick) marker.Transform.LocalPosition = new Vector3(0f, 8f, 0f);
+            var special = marker.GetComponent<SpecialParam>()
+                          ?? throw new InvalidOperationException($"MidiManager: the speed marker template '{markerTemplate.Name}' has no SpecialParam");
+            rec.spDisAnim = special.disappearAnim;
+            if (special.speedRenderer != null) special.speedRenderer.SortingOrder = orderInLayer + 5;
+            if (octave == 2)
+            {
+                rec.isSpeedDown = true;
+                sizeChangeFactor *= 0.5f;
+                if (special.speedRenderer != null) special.speedRenderer.Sprite = speedDown;
+            }
+            else if (octave == 4)
+            {
+                rec.isSpeedUp = true;
+                sizeChangeFactor *= 2f;
+            }
+        }
+
+        if (holdOnEntry)
+        {
+            rec.isAutoNote = true;
+            if (holdingOnOff)
+            {
+                // Strictly inside the hold: passed without a touch of its own.
+                rec.guideRenderer!.Sprite = isKick ? hold_GuideK : hold_GuideS;
+                rec.pointObj?.SetActive(false);
+            }
+            else
+            {
+                touchingNoteCount++;
+            }
+        }
+        else
+        {
+            rec.isAutoNote = false;
+            touchingNoteCount++;
+        }
+
+        rec.guideRenderer!.SortingOrder = orderInLayer;
+        var point = rec.PointRenderer;
+        if (point != null) point.SortingOrder = orderInLayer + 3;
+        orderInLayer -= 2;
+
+        if (isLast) EndNoteSpriteAndSize(rec, before);
+        else SetSize(rec, length);
+
+        rec.isDoubleStraight = false;
+        rec.noteDistance = globalDistance;
+        SetRotation(noteObj, rec, before, isKick);
+        SetPosition(noteObj, before);
+        if (marker != null) marker.Transform.Rotation = 0f;
+
+        float sizeDifference = before.size - rec.size;
+        if (sizeDifference != 0f)
+            MakeConnectLine(before, rec, sizeDifference, isBeforeDC, holdingOnOff && rec.isAutoNote, ref syncoStartCLineNeedChange);
+
+        noteQueue.Enqueue(noteObj);
+        beforeNoteObject = noteObj;
+        isBeforeDC = turnMark;
+        isBeforeKick = isKick;
+        globalDistance += (float)(length * TickDistance);
+        return last - p;
+    }
+
+    /// <summary>
+    /// Opens or closes a hold at this note: the touch point shows the hold mark; an opened hold
+    /// dresses the guide as a hold, a closed one queues this note's distance as the hold's end.
+    /// </summary>
+    public void HoldingSet(NoteParams rec)
+    {
+        holdingOnOff = !holdingOnOff;
+        rec.isHoldingOn = holdingOnOff;
+        var point = rec.PointRenderer;
+        if (point != null) point.Sprite = hold_PointFin;
+        if (holdingOnOff)
+        {
+            if (rec.guideRenderer != null) rec.guideRenderer.Sprite = rec.isKick ? hold_GuideK : hold_GuideS;
+        }
+        else
+        {
+            holdingStopDistanceQueue.Enqueue(globalDistance);
+        }
+    }
+
+    // =====================================================================================
+    // Helpers
+    // =====================================================================================
+
+    private int At(int index)
+    {
+        var data = readBytes;
+        if ((uint)index < (uint)data.Length) return data[index];
+        throw Fault(eventStart, $"the data ends inside the event that starts here (byte {index} is needed, the chart has {data.Length} bytes)");
+    }
+
+    private ChartException Fault(int offset, string problem) => new(resourcePath, offset, problem);
+
+    private static Template Require(Template? template, string name) =>
+        template ?? throw new InvalidOperationException($"MidiManager: the note template '{name}' is not set (SetPrefabsAndSprites and the scene's inputs give them)");
+
+    private static NoteParams Record(GameObject obj, Template? template)
+    {
+        var rec = obj.GetComponent<NoteParams>()
+                  ?? throw new InvalidOperationException($"MidiManager: the note object '{obj.Name}'{(template != null ? $" of template '{template.Name}'" : "")} has no NoteParams");
+        if (rec.guideRenderer == null)
+            throw new InvalidOperationException($"MidiManager: the note object '{obj.Name}' has no guide renderer wired in its NoteParams");
+        return rec;
+    }
+}

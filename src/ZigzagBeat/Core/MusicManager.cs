@@ -1,0 +1,180 @@
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.Core;
+
+/// <summary>
+/// Plays the stage's song and keeps the one clock the play scene runs on: the modified time
+/// (seconds of song time) and the modified distance (that time times the chart's speed factor).
+/// The clock follows the sound source's position whenever it has moved on and bridges the frames
+/// in which it has not with the scaled frame time, so the distance grows smoothly every frame and
+/// never steps back. A song speed other than normal sets both the sound's pitch and the global
+/// time scale, so song time and scaled frame time run at the same rate.
+/// </summary>
+public sealed class MusicManager : Component
+{
+    /// <summary>Seconds of scaled time a smooth stop takes to fade out.</summary>
+    public const float FadeOutSeconds = 0.5f;
+
+    public static MusicManager? Instance { get; private set; }
+
+    /// <summary>Called once when the song has played to its end.</summary>
+    public readonly CallbackList onMusicFinishedEvent = new();
+
+    public bool isPlaying;
+    /// <summary>Song speed × 0.1 (1 at normal speed).</summary>
+    public float pitch = 1f;
+    public float speedFactor;
+    public float songAudioTime;
+    public float songAudioBeforeTime;
+    public float songModifiedTime;
+    public float songModifiedDistance;
+    public float totalSongLength;
+    public AudioClip? audioClip;
+    public AudioSource? backgroundAudio;
+
+    private Routine? smoothStopRoutine;
+
+    public bool IsPlaying => isPlaying;
+    public float SongModifiedTime => songModifiedTime;
+    public float SongModifiedDistance => songModifiedDistance;
+    public float Pitch => pitch;
+    public float TotalSongLength => totalSongLength;
+
+    /// <summary>Why the song cannot be played (missing or undecodable file), or null. The play scene shows it.</summary>
+    public string? LoadError { get; private set; }
+
+    /// <summary>The song's resource path: "World{0}/Stage{0}-{1}_wav" (the easy chart plays the same song).</summary>
+    public static string SongPath(int worldNumber, int stepNumber) => $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_wav";
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>Loads the stage's song onto this object's sound source and sets the pitch and the time scale.</summary>
+    public void Initialize(int stageNumber, int stepNumber, int songSpeed, float _speedFactor)
+    {
+        pitch = songSpeed * 0.1f;
+        speedFactor = _speedFactor;
+
+        backgroundAudio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        string path = SongPath(stageNumber, stepNumber);
+        try
+        {
+            audioClip = Resources.LoadAudioClip(path);
+            backgroundAudio.Clip = audioClip;
+            totalSongLength = audioClip.Length;
+            LoadError = audioClip.LoadState == AudioLoadState.Failed ? audioClip.Error ?? $"song '{path}' could not be loaded" : null;
+        }
+        catch (ResourceException e)
+        {
+            audioClip = null;
+            totalSongLength = 0f;
+            LoadError = e.Message;
+        }
+
+        if (songSpeed == 10)
+        {
+            Time.TimeScale = 1f;
+        }
+        else
+        {
+            backgroundAudio.Pitch = pitch;
+            Time.TimeScale = pitch;
+        }
+    }
+
+    /// <summary>The song's audio data has finished loading.</summary>
+    public bool IsAudioLoaded()
+    {
+        var clip = audioClip;
+        if (clip == null) return false;
+        if (clip.LoadState == AudioLoadState.Failed && LoadError == null)
+            LoadError = clip.Error ?? $"song '{clip.Name}' could not be loaded";
+        return clip.LoadState == AudioLoadState.Loaded;
+    }
+
+    /// <summary>Starts or resumes the song and the clock.</summary>
+    public void Play()
+    {
+        // A clip decoded in the background knows its length only once it has loaded.
+        if (audioClip != null && audioClip.IsLoaded && audioClip.Length > 0f) totalSongLength = audioClip.Length;
+        backgroundAudio?.Play();
+        isPlaying = true;
+    }
+
+    public void Pause()
+    {
+        backgroundAudio?.Pause();
+        isPlaying = false;
+    }
+
+    public void Stop()
+    {
+        backgroundAudio?.Stop();
+        isPlaying = false;
+    }
+
+    /// <summary>Stops the clock and fades the song out over half a second of scaled time.</summary>
+    public void SmoothStop()
+    {
+        isPlaying = false;
+        StopRoutine(smoothStopRoutine);
+        smoothStopRoutine = StartRoutine(MusicSmoothStop());
+    }
+
+    protected override void Update()
+    {
+        if (!isPlaying) return;
+        if (songModifiedTime >= totalSongLength)
+        {
+            isPlaying = false;
+            songModifiedTime = totalSongLength;
+            songModifiedDistance = totalSongLength * speedFactor;
+            onMusicFinishedEvent.Invoke();
+            return;
+        }
+        songAudioTime = backgroundAudio != null ? backgroundAudio.Time : 0f;
+        SetModifiedTime();
+    }
+
+    /// <summary>Follows the audio position when it has moved on, else bridges with the scaled frame time.</summary>
+    public void SetModifiedTime()
+    {
+        if (songAudioTime > songAudioBeforeTime)
+        {
+            songModifiedTime = songAudioTime;
+            songAudioBeforeTime = songAudioTime;
+        }
+        else
+        {
+            songModifiedTime += Time.DeltaTime;
+        }
+        songModifiedDistance = songModifiedTime * speedFactor;
+    }
+
+    /// <summary>The fade-out: from full volume, down by two per second of scaled time, then stop.</summary>
+    public IEnumerator<object?> MusicSmoothStop()
+    {
+        float volume = 1f;
+        while (true)
+        {
+            volume -= 2f * Time.DeltaTime;
+            var source = backgroundAudio;
+            if (source == null) yield break;
+            if (volume < 0f)
+            {
+                source.Stop();
+                source.Volume = 1f;
+                yield break;
+            }
+            source.Volume = volume;
+            yield return null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (backgroundAudio != null) backgroundAudio.Clip = null;
+        if (audioClip != null && GameHost.HasCurrent) Resources.Release(audioClip);
+        audioClip = null;
+        if (Instance == this) Instance = null;
+    }
+}
