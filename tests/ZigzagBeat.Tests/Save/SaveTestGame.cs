@@ -25,9 +25,11 @@ public sealed class SaveTestGame : IDisposable
     public HeadlessGame Game { get; private set; }
     public GameHost Host => Game.Host;
 
-    public SaveTestGame(string? table = null)
+    /// <param name="inMemory">Put the folders on a memory file system where there is one (many writes in one test).</param>
+    public SaveTestGame(string? table = null, bool inMemory = false)
     {
-        Root = Path.Combine(Path.GetTempPath(), "zigzag-save-" + Guid.NewGuid().ToString("N"));
+        string baseDir = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        Root = Path.Combine(baseDir, "zigzag-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Directory.CreateDirectory(Path.Combine(AssetsDir, "Texts"));
         if (table != null) WriteTable(table);
