@@ -17,6 +17,7 @@ public sealed class ClipPlayer : Component
     private ClipBinding? currentBinding;
     private float time;
     private long startedFrame = -1;
+    private bool autoPlayPending;
 
     /// <summary>The clip <see cref="Play()"/> plays; setting it also adds it to the player.</summary>
     public AnimationClip? Clip
@@ -98,6 +99,7 @@ public sealed class ClipPlayer : Component
     public bool Play(AnimationClip playClip)
     {
         if (Destroyed || !GameObject.ActiveInHierarchy) return false;
+        autoPlayPending = false;
         if (GetClip(playClip.Name) != playClip) AddClip(playClip);
         current = playClip;
         currentBinding = BindingFor(playClip);
@@ -127,6 +129,7 @@ public sealed class ClipPlayer : Component
 
     private void StopSampling()
     {
+        autoPlayPending = false;
         current = null;
         currentBinding = null;
         time = 0f;
@@ -142,13 +145,20 @@ public sealed class ClipPlayer : Component
 
     protected internal override void OnEnable()
     {
+        // Code that adds the player turns PlayAutomatically on afterwards: then the first frame plays it.
         if (PlayAutomatically && clip != null) Play(clip);
+        else autoPlayPending = true;
     }
 
     protected internal override void OnDisable() => StopSampling();
 
     protected internal override void Update()
     {
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (PlayAutomatically && current == null && clip != null) Play(clip);
+        }
         if (current == null || currentBinding == null) return;
         var host = GameObject.Host;
         // A clip started earlier in this frame already shows its first frame.

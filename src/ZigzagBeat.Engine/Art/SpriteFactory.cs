@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace ZigzagBeat.Engine;
+
+/// <summary>
+/// Makes each painted sprite once and keeps it by name: the first request paints it into its own
+/// texture, later requests with the same name get the same sprite (whatever size or painting they
+/// pass). Safe to use from several threads; painting happens outside the lock.
+/// <code>
+/// var coin = SpriteFactory.Shared.Get("Coin", 64, 64, p => p.FillCircle(32, 32, 30, Color.Hex("#FFD040")));
+/// </code>
+/// </summary>
+public sealed class SpriteFactory
+{
+    private readonly Dictionary<string, Sprite> sprites = new();
+    private readonly object gate = new();
+
+    /// <summary>The game's one cache of painted sprites.</summary>
+    public static SpriteFactory Shared { get; } = new();
+
+    public int Count { get { lock (gate) return sprites.Count; } }
+
+    /// <summary>The sprite of this name, painting it first if it is new.</summary>
+    /// <param name="pivot">0..1 from the bottom-left; the centre by default.</param>
+    /// <param name="border">Nine-slice border in pixels: left, bottom, right, top.</param>
+    public Sprite Get(string name, int width, int height, Action<Painter> paint, Vector2? pivot = null,
+                      float pixelsPerUnit = 100f, Vector4 border = default, bool smooth = true)
+    {
+        lock (gate)
+            if (sprites.TryGetValue(name, out var cached)) return cached;
+
+        Texture texture;
+        using (var painter = new Painter(width, height))
+        {
+            paint(painter);
+            texture = painter.ToTexture(name, smooth);
+        }
+        var sprite = new Sprite(name, texture, null, pivot, pixelsPerUnit, border);
+        lock (gate)
+        {
+            // Another thread may have made it meanwhile: keep the first.
+            if (sprites.TryGetValue(name, out var raced)) return raced;
+            sprites[name] = sprite;
+        }
+        return sprite;
+    }
+
+    /// <summary>Keeps a sprite made elsewhere under a name.</summary>
+    public void Add(Sprite sprite)
+    {
+        lock (gate) sprites[sprite.Name] = sprite;
+    }
+
+    public bool TryGet(string name, out Sprite sprite)
+    {
+        lock (gate) return sprites.TryGetValue(name, out sprite!);
+    }
+
+    public Sprite this[string name]
+    {
+        get
+        {
+            lock (gate)
+                return sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"no sprite named '{name}' has been painted");
+        }
+    }
+
+    public void Clear()
+    {
+        lock (gate) sprites.Clear();
+    }
+}
+
+/// <summary>
+/// Several painted sprites in one texture (an atlas), placed in rows with a transparent gap around
+/// each so smooth sampling never picks up a neighbour. Each sprite is painted once, by name.
+/// </summary>
+public sealed class SpriteSheet
+{
+    private readonly Dictionary<string, Sprite> sprites = new();
+    private int cursorX, cursorY, rowHeight;
+
+    public SpriteSheet(string name, int width = 2048, int height = 2048, int padding = 2, bool smooth = true)
+    {
+        Name = name;
+        Padding = Math.Max(0, padding);
+        Texture = new Texture(name, width, height) { Smooth = smooth };
+        cursorX = cursorY = Padding;
+    }
+
+    public string Name { get; }
+    public Texture Texture { get; }
+    public int Padding { get; }
+    public int Count => sprites.Count;
+
+    /// <summary>The sprite of this name, painting it into a free region first if it is new.</summary>
+    public Sprite Add(string name, int width, int height, Action<Painter> paint, Vector2? pivot = null,
+                      float pixelsPerUnit = 100f, Vector4 border = default)
+    {
+        if (sprites.TryGetValue(name, out var cached)) return cached;
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"sprite sheet {Name}: sprite {name} has size {width}x{height}");
+        if (cursorX + width + Padding > Texture.Width)
+        {
+            cursorX = Padding;
+            cursorY += rowHeight + Padding;
+            rowHeight = 0;
+        }
+        if (cursorX + width + Padding > Texture.Width || cursorY + height + Padding > Texture.Height)
+            throw new InvalidOperationException($"sprite sheet {Name} ({Texture.Width}x{Texture.Height}) is full: no room for {name} ({width}x{height})");
+        int x = cursorX, y = cursorY;
+        using (var painter = new Painter(width, height))
+        {
+            paint(painter);
+            painter.CopyTo(Texture, x, y);
+        }
+        cursorX += width + Padding;
+        rowHeight = Math.Max(rowHeight, height);
+        var sprite = new Sprite(name, Texture, new RectF(x, y, width, height), pivot, pixelsPerUnit, border);
+        sprites[name] = sprite;
+        return sprite;
+    }
+
+    public bool TryGet(string name, out Sprite sprite) => sprites.TryGetValue(name, out sprite!);
+
+    public Sprite this[string name] =>
+        sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"sprite sheet {Name} has no sprite named '{name}'");
+}
