@@ -1,0 +1,46 @@
+using ZigzagBeat.ContentGen.Music;
+
+namespace ZigzagBeat.ContentGen;
+
+/// <summary>
+/// Facts about the generated songs and where their files live under assets/, for tests, tools and
+/// anyone checking the content. The game itself reads the files and does not use this class.
+/// </summary>
+public static class SongCatalog
+{
+    public const int WorldCount = 31;
+    public const int StepCount = 5;
+    public const int FinalStep = 4;
+    public const int FirstBonusWorld = 21;
+    public const int LastLyricsWorld = 20;
+    public const int LyricsLines = 12;
+    public const int TicksPerQuarter = 960;
+    public const int CalibrationBpm = 112;
+    public const int SoundEffectCount = 4;
+
+    /// <summary>Beats per minute of a world's song (worlds 0..19: 100 x the walking tempo).</summary>
+    public static int Bpm(int world) => WorldStyles.Of(world).Bpm;
+
+    /// <summary>The tempo written into the world's charts, scores and lyrics chart.</summary>
+    public static int MicrosecondsPerQuarter(int world) => WorldStyles.Of(world).MicrosecondsPerQuarter;
+
+    /// <summary>4 or 3: the chart's time signature numerator.</summary>
+    public static int BeatsPerBar(int world) => WorldStyles.Of(world).BeatsPerBar;
+
+    public static bool HasEasyCharts(int world) => world >= FirstBonusWorld && world < WorldCount;
+
+    public static bool HasLyrics(int world) => world >= 0 && world <= LastLyricsWorld;
+
+    public static string ChartFile(int world, int step, bool easy = false) =>
+        $"World{world}/{(easy ? "Easy_" : "")}Stage{world}-{step}.mid";
+
+    public static string SongFile(int world, int step) => $"World{world}/Stage{world}-{step}.song.mid";
+
+    public static string LyricsFile(int world) => $"Lyrics/World{world}_lyrics.mid";
+
+    public const string CalibrationFile = "Latency/Calibration.song.mid";
+
+    public static string SoundEffectFile(int number) => $"Sounds/SFX{number}.song.mid";
+
+    public const string SuccessJingleFile = "Sounds/SuccessJingle.song.mid";
+}
