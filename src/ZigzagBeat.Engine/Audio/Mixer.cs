@@ -1,14 +1,224 @@
+using System.Diagnostics;
+
 namespace ZigzagBeat.Engine;
 
-/// <summary>Mixes every playing source into the output's stereo stream.</summary>
-public sealed class Mixer
+/// <summary>
+/// Mixes every playing source into one interleaved stereo float stream at 44,100 Hz.
+///
+/// An output pulls audio with <see cref="Render"/> from its own thread (a device callback, the
+/// silent output's pacing thread, or a test's virtual clock). Each pull is stamped with the
+/// output's <see cref="Clock"/>; a source's reported position is the clip position at the start of
+/// the last block handed to the output plus the output time elapsed since, capped at the end of
+/// that block. So the position follows the audio actually consumed, moves smoothly between pulls,
+/// never runs ahead of the consumed audio and never goes backwards while playing.
+///
+/// The game thread changes voices under the mixer's lock; the audio thread holds the same lock
+/// while it mixes one block. Nothing in the mixing path allocates.
+/// </summary>
+public sealed class Mixer : IDisposable
 {
+    public const int Channels = 2;
+
+    private static readonly Stopwatch Wall = Stopwatch.StartNew();
+    private static readonly Func<double> WallClock = () => Wall.Elapsed.TotalSeconds;
+
+    private readonly object sync = new();
+    private readonly List<Voice> voices = new(64);
+    private Func<double> clock = WallClock;
+    private long consumedFrames;
+    private long renderCalls;
+    private double lastRenderTime = double.NaN;
+    private long serial;
+    private float masterVolume = 1f;
+    private float masterGain = 1f;
+    private IAudioOutput? output;
+
     public int SampleRate => AudioClip.SampleRate;
+
+    /// <summary>Most voices sounding at once; beyond it a new one-shot replaces the oldest one.</summary>
+    public int MaxVoices { get; set; } = 64;
+
+    /// <summary>
+    /// The output's clock in seconds, read at every pull and whenever a position is asked for. An
+    /// output with a clock of its own (a test's virtual time) installs it when it starts; the default
+    /// is a monotonic wall clock.
+    /// </summary>
+    public Func<double> Clock
+    {
+        get => clock;
+        set => clock = value ?? WallClock;
+    }
+
+    /// <summary>The output currently pulling from this mixer, if any.</summary>
+    public IAudioOutput? Output => output;
+
+    /// <summary>Frames handed to the output so far.</summary>
+    public long ConsumedFrames => Interlocked.Read(ref consumedFrames);
+    public double ConsumedSeconds => ConsumedFrames / (double)SampleRate;
+    /// <summary>Number of pulls so far.</summary>
+    public long RenderCalls => Interlocked.Read(ref renderCalls);
+    /// <summary>Output time of the last pull (NaN before the first).</summary>
+    public double LastRenderTime { get { lock (sync) return lastRenderTime; } }
+
+    /// <summary>Gain applied to the whole mix before the soft limiter (0..1).</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+    }
+
+    /// <summary>Voices in the mix right now (playing, paused or fading out).</summary>
+    public int VoiceCount { get { lock (sync) return voices.Count; } }
+
+    /// <summary>Starts pulling with <paramref name="newOutput"/>; the previous output is stopped and disposed.</summary>
+    public void Attach(IAudioOutput? newOutput)
+    {
+        var old = Interlocked.Exchange(ref output, newOutput);
+        if (ReferenceEquals(old, newOutput)) return;
+        old?.Dispose();
+        Clock = WallClock;
+        newOutput?.Start(this);
+    }
+
+    /// <summary>Stops the attached output (the mixer keeps its voices).</summary>
+    public void Detach() => Attach(null);
+
+    public void Dispose() => Detach();
+
+    /// <summary>
+    /// Fills <paramref name="interleaved"/> (left, right, left, right …) with the next block of the
+    /// mix and counts it as consumed by the output at the output's current clock time.
+    /// Call from the output's audio thread; it never allocates.
+    /// </summary>
+    public void Render(Span<float> interleaved)
+    {
+        interleaved.Clear();
+        int frames = interleaved.Length / Channels;
+        if (frames == 0) return;
+        var mix = interleaved[..(frames * Channels)];
+        double now = clock();
+        lock (sync)
+        {
+            for (int i = voices.Count - 1; i >= 0; i--)
+            {
+                if (voices[i].Mix(mix, frames, now)) continue;
+                int last = voices.Count - 1;
+                voices[i] = voices[last];
+                voices.RemoveAt(last);
+            }
+            lastRenderTime = now;
+            consumedFrames += frames;
+            renderCalls++;
+        }
+        float start = masterGain, end = masterVolume;
+        masterGain = end;
+        SoftClip.Apply(mix, start, end);
+    }
+
+    // ---- voices (game thread) ----
+
+    internal object Sync => sync;
+    internal double Now => clock();
+
+    /// <summary>A new voice, already playing from <paramref name="startFrame"/>; call under <see cref="Sync"/>.</summary>
+    internal Voice AddVoice(AudioSource? owner, AudioClip clip, bool oneShot, double startFrame, float pitch, float volume, float volumeScale, bool loop)
+    {
+        if (voices.Count >= Math.Max(1, MaxVoices)) StealVoice();
+        var v = new Voice(owner, clip, oneShot, ++serial)
+        {
+            Position = startFrame,
+            Pitch = pitch,
+            Volume = volume,
+            VolumeScale = volumeScale,
+            Loop = loop,
+        };
+        v.ResetReport(startFrame, clock());
+        voices.Add(v);
+        return v;
+    }
+
+    /// <summary>Fades a voice out over the next block and lets it go; call under <see cref="Sync"/>.</summary>
+    internal static void Release(Voice v)
+    {
+        if (v.State == VoiceState.Playing) v.State = VoiceState.Releasing;
+        else if (v.State == VoiceState.Paused) v.State = VoiceState.Stopped;
+    }
+
+    private void StealVoice()
+    {
+        // Make room: prefer the oldest one-shot, then the oldest voice of any kind.
+        int victim = -1;
+        for (int pass = 0; pass < 2 && victim < 0; pass++)
+            for (int i = 0; i < voices.Count; i++)
+            {
+                var v = voices[i];
+                if (pass == 0 && !v.IsOneShot) continue;
+                if (victim < 0 || v.Serial < voices[victim].Serial) victim = i;
+            }
+        if (victim < 0) return;
+        voices[victim].State = VoiceState.Stopped;
+        voices.RemoveAt(victim);
+    }
+
+    /// <summary>Stops every voice at once (a scene without sound, shutdown).</summary>
+    public void StopAll()
+    {
+        lock (sync)
+        {
+            foreach (var v in voices) v.State = VoiceState.Stopped;
+            voices.Clear();
+        }
+    }
 }
 
 /// <summary>Where mixed audio goes: a device, a silent wall-clock sink, or a test's virtual output.</summary>
 public interface IAudioOutput : IDisposable
 {
     string Description { get; }
+    /// <summary>Begins pulling audio from <paramref name="mixer"/> (and may install its clock as <see cref="Mixer.Clock"/>).</summary>
     void Start(Mixer mixer);
+}
+
+/// <summary>The limiter at the end of the mix: transparent below the knee, a smooth curve toward ±1 above it.</summary>
+internal static class SoftClip
+{
+    private const float Knee = 0.8f;
+    private const float Room = 1f - Knee;
+
+    public static float Curve(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        // tanh-shaped shoulder that meets the straight line with the same slope at the knee
+        float over = (a - Knee) / Room;
+        float shaped = Knee + Room * FastTanh(over);
+        return x < 0 ? -shaped : shaped;
+    }
+
+    /// <summary>Applies a gain ramp from <paramref name="startGain"/> to <paramref name="endGain"/> and the curve.</summary>
+    public static void Apply(Span<float> samples, float startGain, float endGain)
+    {
+        int n = samples.Length;
+        if (n == 0) return;
+        float g = startGain, step = (endGain - startGain) / n;
+        for (int i = 0; i < n; i++)
+        {
+            float x = samples[i] * g;
+            g += step;
+            if (x > Knee || x < -Knee) x = Curve(x);
+            else if (float.IsNaN(x)) x = 0f;
+            samples[i] = x;
+        }
+    }
+
+    /// <summary>A rational tanh: exact slope 1 at 0, limit 1, monotonic.</summary>
+    public static float FastTanh(float x)
+    {
+        if (x > 4.97f) return 1f;
+        if (x < -4.97f) return -1f;
+        float x2 = x * x;
+        float a = x * (135135f + x2 * (17325f + x2 * (378f + x2)));
+        float b = 135135f + x2 * (62370f + x2 * (3150f + x2 * 28f));
+        return a / b;
+    }
 }

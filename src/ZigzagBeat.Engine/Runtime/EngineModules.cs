@@ -5,5 +5,6 @@ internal static class EngineModules
 {
     internal static void Install(GameHost host)
     {
+        AudioSystem.Install(host);
     }
 }

@@ -1,0 +1,174 @@
+using NVorbis;
+
+namespace ZigzagBeat.Engine;
+
+/// <summary>
+/// Turns sound files into clips: WAV, Ogg Vorbis and song scores (rendered by <see cref="ScoreSynth"/>).
+/// The kind is told by the file's first bytes. The length is read at once, from the header or the
+/// score's End of Track; decoding or rendering runs in the background. A file that cannot be read
+/// gives a clip in <see cref="AudioLoadState.Failed"/> whose <see cref="AudioClip.Error"/> names the
+/// file and the reason; nothing is thrown.
+/// </summary>
+public static class AudioLoading
+{
+    /// <summary>The loader installed into a host's resources; failures are also logged there.</summary>
+    public static Func<string, string, AudioClip> LoaderFor(Log? log) => (path, file) => Load(path, file, log);
+
+    /// <summary>Starts loading <paramref name="file"/> as the clip named <paramref name="name"/>.</summary>
+    public static AudioClip Load(string name, string file, Log? log = null)
+    {
+        var clip = new AudioClip(name);
+        try
+        {
+            switch (Sniff(file))
+            {
+                case FileKind.Score:
+                {
+                    var header = Score.ReadLength(File.ReadAllBytes(file), file);
+                    var token = clip.SetLoading(ScoreSynth.FrameCount(header) / (float)AudioClip.SampleRate);
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => ScoreSynth.Render(File.ReadAllBytes(file), file, token)));
+                    break;
+                }
+                case FileKind.Wav:
+                {
+                    WavInfo info;
+                    using (var fs = File.OpenRead(file)) info = WavFile.ReadInfo(fs, file);
+                    double frames = Math.Round(info.Seconds * AudioClip.SampleRate);
+                    var token = clip.SetLoading((float)(frames / AudioClip.SampleRate));
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () =>
+                    {
+                        token.ThrowIfCancellationRequested();
+                        return WavFile.Decode(File.ReadAllBytes(file), file);
+                    }));
+                    break;
+                }
+                case FileKind.Ogg:
+                {
+                    double seconds;
+                    try
+                    {
+                        using var probe = new VorbisReader(file);
+                        if (probe.Channels < 1 || probe.SampleRate < 1000) throw new AudioFormatException($"{file}: Ogg stream without audio");
+                        seconds = probe.TotalTime.TotalSeconds;
+                    }
+                    catch (Exception e) when (e is not AudioFormatException and not IOException)
+                    {
+                        throw new AudioFormatException($"{file}: not a readable Ogg Vorbis file ({e.Message})");
+                    }
+                    var token = clip.SetLoading((float)seconds);
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => DecodeOgg(file, token)));
+                    break;
+                }
+                default:
+                    throw new AudioFormatException($"{file}: not a sound file this game can play (expected WAV, Ogg Vorbis or a MIDI score)");
+            }
+        }
+        catch (Exception e)
+        {
+            Fail(clip, Describe(file, e), log);
+        }
+        return clip;
+    }
+
+    private enum FileKind { Unknown, Wav, Ogg, Score }
+
+    private static FileKind Sniff(string file)
+    {
+        Span<byte> head = stackalloc byte[4];
+        int n;
+        using (var fs = File.OpenRead(file)) n = fs.Read(head);
+        if (n == 4)
+        {
+            if (head.SequenceEqual("RIFF"u8)) return FileKind.Wav;
+            if (head.SequenceEqual("OggS"u8)) return FileKind.Ogg;
+            if (head.SequenceEqual("MThd"u8)) return FileKind.Score;
+        }
+        // Go by the name when the first bytes say nothing; the decoder then says what is wrong.
+        string lower = file.ToLowerInvariant();
+        if (lower.EndsWith(".wav")) return FileKind.Wav;
+        if (lower.EndsWith(".ogg")) return FileKind.Ogg;
+        if (lower.EndsWith(".mid") || lower.EndsWith(".midi")) return FileKind.Score;
+        return FileKind.Unknown;
+    }
+
+    private static void Finish(AudioClip clip, string file, Log? log, Func<float[]> decode)
+    {
+        try
+        {
+            clip.CompleteLoad(decode());
+        }
+        catch (OperationCanceledException)
+        {
+            // released while loading: nothing to keep
+        }
+        catch (Exception e)
+        {
+            Fail(clip, Describe(file, e), log);
+        }
+    }
+
+    private static void Fail(AudioClip clip, string error, Log? log)
+    {
+        clip.SetFailed(error);
+        log?.Error("audio: " + error);
+    }
+
+    private static string Describe(string file, Exception e) => e switch
+    {
+        AudioFormatException or ScoreFormatException => e.Message,
+        FileNotFoundException => $"{file}: file not found",
+        UnauthorizedAccessException or IOException => $"{file}: could not be read ({e.Message})",
+        OutOfMemoryException => $"{file}: too large to load",
+        _ => $"{file}: could not be loaded ({e.GetType().Name}: {e.Message})",
+    };
+
+    private static float[] DecodeOgg(string file, CancellationToken cancel)
+    {
+        try
+        {
+            using var reader = new VorbisReader(file);
+            int channels = reader.Channels;
+            int rate = reader.SampleRate;
+            long expected = Math.Max(0, reader.TotalSamples);
+            var stereo = new float[Math.Min(expected, Array.MaxLength / 2 - 1) * 2 + 2];
+            var chunk = new float[4096 * channels];
+            long frames = 0;
+            int reads = 0;
+            while (true)
+            {
+                if ((++reads & 63) == 0) cancel.ThrowIfCancellationRequested();
+                int got = reader.ReadSamples(chunk, 0, chunk.Length);
+                if (got <= 0) break;
+                int n = got / channels;
+                if ((frames + n) * 2 > stereo.Length) Array.Resize(ref stereo, (int)Math.Min(Array.MaxLength, Math.Max(stereo.Length * 2L, (frames + n) * 2)));
+                for (int i = 0; i < n; i++)
+                {
+                    float l = chunk[i * channels];
+                    float r = channels > 1 ? chunk[i * channels + 1] : l;
+                    stereo[2 * (frames + i)] = float.IsFinite(l) ? l : 0f;
+                    stereo[2 * (frames + i) + 1] = float.IsFinite(r) ? r : 0f;
+                }
+                frames += n;
+            }
+            if (frames * 2 != stereo.Length) Array.Resize(ref stereo, (int)(frames * 2));
+            if (frames == 0) throw new AudioFormatException($"{file}: Ogg Vorbis file without any audio");
+            return rate == AudioClip.SampleRate ? stereo : Resampler.Stereo(stereo, rate, AudioClip.SampleRate);
+        }
+        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not IOException)
+        {
+            throw new AudioFormatException($"{file}: damaged Ogg Vorbis data ({e.Message})");
+        }
+    }
+}
+
+/// <summary>Installs the audio system into a new host.</summary>
+internal static class AudioSystem
+{
+    internal static void Install(GameHost host)
+    {
+        host.Resources.AudioLoader = AudioLoading.LoaderFor(host.Log);
+        // A headless host plays into a virtual output that follows its frames, so that clip
+        // positions advance in tests and tools exactly as they would with a sound card.
+        if (host.Platform is HeadlessPlatform) VirtualAudioOutput.AttachTo(host);
+    }
+}

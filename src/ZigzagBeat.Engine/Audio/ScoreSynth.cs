@@ -1,0 +1,216 @@
+using ZigzagBeat.Engine.Synthesis;
+
+namespace ZigzagBeat.Engine;
+
+/// <summary>
+/// Renders a song score to stereo audio at 44,100 Hz, deterministically (the same score always
+/// gives the same samples).
+///
+/// Channels: 0 bass, 1 chords/pad, 2 lead, 3 arpeggio/pluck, 9 drums (General MIDI numbers);
+/// other channels play the instrument of their number modulo 4. A program change 0..7 picks the
+/// instrument's variant (the drum kit on channel 9). Velocity is loudness, controller 7 the channel
+/// volume (11 expression, 10 panning). The mix gets a hall reverb, a beat-timed echo on the lead
+/// and the plucks, and a soft limiter. The result is exactly as long as the score.
+/// </summary>
+public static class ScoreSynth
+{
+    private const int Block = 256;
+    private const int MaxVoicesPerChannel = 24;
+
+    /// <summary>Reads and renders a score file's bytes; <paramref name="name"/> names it in errors.</summary>
+    public static float[] Render(ReadOnlySpan<byte> scoreFile, string name, CancellationToken cancel = default) =>
+        Render(Score.Parse(scoreFile, name), cancel);
+
+    /// <summary>Frames a score renders to.</summary>
+    public static long FrameCount(Score score) => (long)Math.Round(score.LengthSeconds * AudioClip.SampleRate);
+
+    public static float[] Render(Score score, CancellationToken cancel = default)
+    {
+        long total = FrameCount(score);
+        if (total * 2 > Array.MaxLength) throw new InvalidOperationException("score too long to render");
+        var output = new float[total * 2];
+        new Renderer(score).Run(output, (int)total, cancel);
+        return output;
+    }
+
+    private sealed class Renderer
+    {
+        private readonly Score score;
+        private readonly List<SynthVoice> active = new(64);
+        private readonly int[] perChannel = new int[16];
+        private readonly float[] scratchL = new float[Block], scratchR = new float[Block];
+        private readonly float[] dryL = new float[Block], dryR = new float[Block];
+        private readonly float[] reverbIn = new float[Block], delayIn = new float[Block];
+        private readonly Reverb reverb = new();
+        private readonly PingPongDelay delay;
+        private float dcL, dcR, dcInL, dcInR;
+
+        public Renderer(Score score)
+        {
+            this.score = score;
+            double beat = Math.Clamp(score.FirstBeatSeconds, 0.2, 1.5);
+            delay = new PingPongDelay((float)(beat * 0.75)); // a dotted eighth
+        }
+
+        public void Run(float[] output, int total, CancellationToken cancel)
+        {
+            var notes = score.Notes;
+            int next = 0;
+            for (int start = 0, blockIndex = 0; start < total; start += Block, blockIndex++)
+            {
+                if ((blockIndex & 63) == 0) cancel.ThrowIfCancellationRequested();
+                int n = Math.Min(Block, total - start);
+                int end = start + n;
+                while (next < notes.Count)
+                {
+                    var note = notes[next];
+                    int at = (int)Math.Round(note.Start * AudioClip.SampleRate);
+                    if (at >= end) break;
+                    Begin(note, next, Math.Max(at, start));
+                    next++;
+                }
+
+                Array.Clear(dryL, 0, n); Array.Clear(dryR, 0, n);
+                Array.Clear(reverbIn, 0, n); Array.Clear(delayIn, 0, n);
+                int keep = 0;
+                for (int i = 0; i < active.Count; i++)
+                {
+                    var v = active[i];
+                    int off = Math.Max(0, v.StartFrame - start);
+                    bool alive = v.Render(scratchL, scratchR, off, n - off);
+                    Accumulate(v, off, n);
+                    if (alive) active[keep++] = v;
+                    else perChannel[v.Channel]--;
+                }
+                active.RemoveRange(keep, active.Count - keep);
+
+                delay.Process(delayIn, dryL, dryR, reverbIn, n);
+                reverb.Process(reverbIn, dryL, dryR, n);
+                Master(output, start, n);
+            }
+        }
+
+        private void Begin(ScoreNote note, int index, int startFrame)
+        {
+            uint seed = (uint)(index * 2654435761u) ^ (uint)(note.Key * 40503) ^ (uint)(note.Channel << 24) ^ 0x5bd1e995u;
+            float velocity = Math.Clamp(note.Velocity / 127f, 0f, 1f);
+            float loudness = MathF.Pow(velocity, 1.4f) * note.Volume * note.Volume * 1.55f; // controller 7 at 100 ≈ unity
+            SynthVoice voice;
+            float pan, level, reverbSend, delaySend = 0f;
+            int choke = 0;
+            if (note.Channel == 9)
+            {
+                voice = DrumKit.Create(note.Key, note.Program, seed);
+                (pan, level, reverbSend, choke) = DrumKit.Placement(note.Key);
+                if (note.Key is 42 or 44) ChokeGroup(42, note.Channel);
+                else if (choke != 0 && choke != 42) ChokeGroup(choke, note.Channel);
+            }
+            else
+            {
+                int instrument = note.Channel % 4;
+                voice = Tonal.Create(instrument, note.Program, note.Key, velocity, seed);
+                switch (instrument)
+                {
+                    case 0: pan = 0f; level = 0.46f; reverbSend = 0.02f; break;
+                    case 1: pan = 0f; level = 0.085f; reverbSend = 0.35f; break;
+                    case 2: pan = 0.06f; level = 0.2f; reverbSend = 0.18f; delaySend = 0.32f; break;
+                    default:
+                        pan = (index & 1) == 0 ? -0.32f : 0.32f; // arpeggios alternate sides
+                        level = note.Program is 3 or 4 or 6 ? 0.2f : 0.26f;
+                        reverbSend = 0.22f; delaySend = 0.2f;
+                        break;
+                }
+            }
+            if (note.HasPan) pan = note.Pan;
+            (voice.PanL, voice.PanR) = Dsp.Pan(pan);
+            voice.Gain = level * loudness;
+            voice.ReverbSend = reverbSend;
+            voice.DelaySend = delaySend;
+            voice.Channel = note.Channel & 15;
+            voice.Key = note.Key;
+            voice.StartFrame = startFrame;
+            voice.ChokeGroup = choke;
+            int length = (int)Math.Round(note.Duration * AudioClip.SampleRate);
+            voice.ReleaseAt = Math.Max(length, (int)(0.012f * AudioClip.SampleRate));
+
+            if (perChannel[voice.Channel] >= MaxVoicesPerChannel) StealOldest(voice.Channel);
+            perChannel[voice.Channel]++;
+            active.Add(voice);
+        }
+
+        private void ChokeGroup(int group, int channel)
+        {
+            foreach (var v in active)
+                if (v.ChokeGroup == group && v.Channel == channel) v.Choke();
+        }
+
+        private void StealOldest(int channel)
+        {
+            foreach (var v in active)
+            {
+                if (v.Channel != channel || v.Stolen) continue;
+                v.Stolen = true;
+                v.Choke();
+                return;
+            }
+        }
+
+        private void Accumulate(SynthVoice v, int from, int to)
+        {
+            float gl = v.Gain * v.PanL, gr = v.Gain * v.PanR, rs = v.Gain * v.ReverbSend, ds = v.Gain * v.DelaySend;
+            var sl = scratchL; var sr = scratchR;
+            if (v.Stereo)
+            {
+                float g = v.Gain;
+                float wl = g * MathF.Min(1f, v.PanL), wr = g * MathF.Min(1f, v.PanR);
+                for (int i = from; i < to; i++)
+                {
+                    float a = sl[i], b = sr[i];
+                    dryL[i] += a * wl;
+                    dryR[i] += b * wr;
+                    float m = (a + b) * 0.5f;
+                    reverbIn[i] += m * rs;
+                    delayIn[i] += m * ds;
+                }
+            }
+            else if (ds != 0f)
+            {
+                for (int i = from; i < to; i++)
+                {
+                    float a = sl[i];
+                    dryL[i] += a * gl;
+                    dryR[i] += a * gr;
+                    reverbIn[i] += a * rs;
+                    delayIn[i] += a * ds;
+                }
+            }
+            else
+            {
+                for (int i = from; i < to; i++)
+                {
+                    float a = sl[i];
+                    dryL[i] += a * gl;
+                    dryR[i] += a * gr;
+                    reverbIn[i] += a * rs;
+                }
+            }
+        }
+
+        private void Master(float[] output, int start, int n)
+        {
+            const float Gain = 0.8f;
+            const float DcPole = 0.9995f; // about 3.5 Hz
+            float xl = dcInL, xr = dcInR, yl = dcL, yr = dcR;
+            int o = start * 2;
+            for (int i = 0; i < n; i++)
+            {
+                float l = dryL[i] * Gain, r = dryR[i] * Gain;
+                yl = l - xl + DcPole * yl; xl = l;
+                yr = r - xr + DcPole * yr; xr = r;
+                output[o++] = SoftClip.Curve(yl);
+                output[o++] = SoftClip.Curve(yr);
+            }
+            dcInL = xl; dcInR = xr; dcL = yl; dcR = yr;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Runtime.CompilerServices;
+
+namespace ZigzagBeat.Engine.Synthesis;
+
+/// <summary>Small building blocks of the song synthesizer. Everything is deterministic.</summary>
+internal static class Dsp
+{
+    public const float Rate = AudioClip.SampleRate;
+    public const float InvRate = 1f / AudioClip.SampleRate;
+
+    public static float KeyToHz(float key) => 440f * MathF.Pow(2f, (key - 69f) / 12f);
+
+    public static float Cents(float cents) => MathF.Pow(2f, cents / 1200f);
+
+    /// <summary>Per-sample multiplier that falls to −60 dB in <paramref name="seconds"/>.</summary>
+    public static float DecayCoef(float seconds) => seconds <= 0 ? 0f : MathF.Exp(-6.9077554f / (seconds * Rate));
+
+    /// <summary>sin(2π·p) for a phase p in [0, 1), a refined parabola (error about 0.1 %).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Sin01(float p)
+    {
+        float x = p - 0.5f;
+        float y = 8f * x - 16f * x * MathF.Abs(x);
+        y = 0.225f * (y * MathF.Abs(y) - y) + y;
+        return -y;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Wrap(float p) => p >= 1f ? p - (int)p : p;
+
+    /// <summary>Band-limiting correction of a sawtooth's jump.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float PolyBlep(float t, float dt)
+    {
+        if (t < dt) { t /= dt; return t + t - t * t - 1f; }
+        if (t > 1f - dt) { t = (t - 1f) / dt; return t * t + t + t + 1f; }
+        return 0f;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Saw(float phase, float dt) => 2f * phase - 1f - PolyBlep(phase, dt);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Pulse(float phase, float dt, float width)
+    {
+        float p2 = phase + (1f - width);
+        if (p2 >= 1f) p2 -= 1f;
+        return Saw(phase, dt) - Saw(p2, dt);
+    }
+
+    /// <summary>A soft saturator: slope 1 at 0, limit ±1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Saturate(float x) => SoftClip.FastTanh(x);
+
+    /// <summary>Equal-power panning, −1 left .. +1 right.</summary>
+    public static (float left, float right) Pan(float pan)
+    {
+        float a = (Math.Clamp(pan, -1f, 1f) + 1f) * 0.25f * MathF.PI;
+        return (MathF.Cos(a) * 1.41421356f, MathF.Sin(a) * 1.41421356f);
+    }
+}
+
+/// <summary>White noise from a 32-bit xorshift, seeded per note.</summary>
+internal struct Noise
+{
+    private uint state;
+
+    public Noise(uint seed) { state = seed == 0 ? 0x9E3779B9u : seed; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Next()
+    {
+        uint x = state;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        state = x;
+        return (int)x * (1f / 2147483648f);
+    }
+}
+
+/// <summary>State-variable filter (trapezoidal, stable under modulation) with low, band and high outputs.</summary>
+internal struct Svf
+{
+    private float ic1, ic2, a1, a2, a3, k;
+
+    public void Set(float cutoffHz, float q)
+    {
+        float fc = Math.Clamp(cutoffHz, 16f, 0.45f * Dsp.Rate);
+        float g = MathF.Tan(MathF.PI * fc * Dsp.InvRate);
+        k = 1f / Math.Max(0.3f, q);
+        a1 = 1f / (1f + g * (g + k));
+        a2 = g * a1;
+        a3 = g * a2;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Low(float v0)
+    {
+        float v3 = v0 - ic2;
+        float v1 = a1 * ic1 + a2 * v3;
+        float v2 = ic2 + a2 * ic1 + a3 * v3;
+        ic1 = 2f * v1 - ic1;
+        ic2 = 2f * v2 - ic2;
+        return v2;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Band(float v0)
+    {
+        float v3 = v0 - ic2;
+        float v1 = a1 * ic1 + a2 * v3;
+        float v2 = ic2 + a2 * ic1 + a3 * v3;
+        ic1 = 2f * v1 - ic1;
+        ic2 = 2f * v2 - ic2;
+        return v1;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float High(float v0)
+    {
+        float v3 = v0 - ic2;
+        float v1 = a1 * ic1 + a2 * v3;
+        float v2 = ic2 + a2 * ic1 + a3 * v3;
+        ic1 = 2f * v1 - ic1;
+        ic2 = 2f * v2 - ic2;
+        return v0 - k * v1 - v2;
+    }
+}
+
+/// <summary>Attack (linear), decay toward the sustain level and release (exponential).</summary>
+internal struct Adsr
+{
+    private float level, attackStep, decayCoef, sustain, releaseCoef;
+    private int stage; // 0 attack, 1 decay/sustain, 2 release, 3 done
+
+    public Adsr(float attack, float decay, float sustainLevel, float release)
+    {
+        level = 0f;
+        attackStep = attack <= 0 ? 1f : 1f / (attack * Dsp.Rate);
+        decayCoef = Dsp.DecayCoef(decay);
+        sustain = sustainLevel;
+        releaseCoef = Dsp.DecayCoef(release);
+        stage = 0;
+    }
+
+    public readonly bool Done => stage == 3;
+    public readonly bool Releasing => stage >= 2;
+    public readonly float Level => level;
+
+    public void NoteOff() { if (stage < 2) stage = 2; }
+
+    /// <summary>A quick fade (a choked or stolen voice).</summary>
+    public void Choke(float seconds = 0.012f)
+    {
+        releaseCoef = Dsp.DecayCoef(seconds);
+        if (stage < 3) stage = 2;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Next()
+    {
+        switch (stage)
+        {
+            case 0:
+                level += attackStep;
+                if (level >= 1f) { level = 1f; stage = 1; }
+                break;
+            case 1:
+                level = sustain + (level - sustain) * decayCoef;
+                if (sustain <= 0f && level < 1e-4f) { level = 0f; stage = 3; }
+                break;
+            case 2:
+                level *= releaseCoef;
+                if (level < 1e-4f) { level = 0f; stage = 3; }
+                break;
+        }
+        return level;
+    }
+}

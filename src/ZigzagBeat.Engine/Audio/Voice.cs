@@ -1,0 +1,202 @@
+namespace ZigzagBeat.Engine;
+
+internal enum VoiceState { Playing, Paused, Releasing, Ended, Stopped }
+
+/// <summary>
+/// One clip playing in the mixer: the main clip of a source or one of its one-shots. The game
+/// thread changes it only under the mixer's lock; the audio thread renders it under the same lock.
+/// </summary>
+internal sealed class Voice
+{
+    public readonly AudioSource? Owner;
+    public readonly AudioClip Clip;
+    public readonly bool IsOneShot;
+    public readonly long Serial;
+
+    public VoiceState State = VoiceState.Playing;
+    /// <summary>Render cursor in clip frames: where the next block starts.</summary>
+    public double Position;
+    public float Pitch = 1f;
+    public float Volume = 1f;
+    public float VolumeScale = 1f;
+    public bool Loop;
+    /// <summary>Gain reached at the end of the last block (ramped toward the target each block).</summary>
+    public float Gain = -1f;
+
+    // What the output has consumed: the clip position at the start of the last block, how far that
+    // block advanced it, at which output time it was taken, and the pitch it was played at.
+    public double ReportBase;
+    public double ReportAdvance;
+    public double ReportStamp;
+    public float ReportPitch = 1f;
+
+    public Voice(AudioSource? owner, AudioClip clip, bool oneShot, long serial)
+    {
+        Owner = owner;
+        Clip = clip;
+        IsOneShot = oneShot;
+        Serial = serial;
+    }
+
+    /// <summary>The consumed position at output time <paramref name="now"/>, unwrapped (may exceed the clip when looping).</summary>
+    public double ConsumedPosition(double now, out bool heardToTheEnd)
+    {
+        double elapsed = Math.Max(0.0, now - ReportStamp) * AudioClip.SampleRate * ReportPitch;
+        heardToTheEnd = elapsed >= ReportAdvance;
+        return ReportBase + Math.Min(elapsed, ReportAdvance);
+    }
+
+    public void ResetReport(double position, double now)
+    {
+        ReportBase = position;
+        ReportAdvance = 0;
+        ReportStamp = now;
+        ReportPitch = Pitch;
+    }
+
+    /// <summary>
+    /// Adds this voice into <paramref name="output"/> (interleaved stereo, <paramref name="frames"/> frames)
+    /// with linear interpolation for pitch. False when the voice is finished and leaves the mixer.
+    /// </summary>
+    public unsafe bool Mix(Span<float> output, int frames, double now)
+    {
+        if (State == VoiceState.Paused) return true;
+        if (State == VoiceState.Stopped || State == VoiceState.Ended) return false;
+
+        var clipState = Clip.LoadState;
+        if (clipState == AudioLoadState.Loading)
+        {
+            ResetReport(Position, now); // waits for its clip, silently, at its start position
+            return State != VoiceState.Releasing;
+        }
+        float[] data = Clip.Samples;
+        long clipFrames = data.Length / 2;
+        if (clipState != AudioLoadState.Loaded || clipFrames == 0) return Finish(now);
+
+        bool releasing = State == VoiceState.Releasing;
+        float target = releasing ? 0f : Math.Clamp(Volume * VolumeScale, 0f, 4f);
+        if (Gain < 0f) Gain = target;
+        float gain = Gain;
+        float gainStep = (target - gain) / frames;
+
+        double step = Pitch;
+        if (!(step > 0)) step = 0; // pitch 0 (or nonsense) holds the voice still and silent
+        if (Position < 0) Position = 0;
+        if (Position >= clipFrames)
+        {
+            if (!Loop) return Finish(now);
+            Position %= clipFrames;
+        }
+
+        double start = Position;
+        double pos = Position;
+        double advanced = 0;
+        int f = 0;
+        bool ended = false;
+
+        if (step == 0)
+        {
+            f = frames;
+        }
+        else
+        {
+            fixed (float* src = data)
+            fixed (float* dstBase = output)
+            {
+                float* dst = dstBase;
+                while (f < frames)
+                {
+                    if (pos >= clipFrames)
+                    {
+                        if (!Loop) { ended = true; break; }
+                        pos -= clipFrames;
+                    }
+                    // Frames that can be read with both interpolation points inside the clip.
+                    double room = (clipFrames - 1 - pos) / step;
+                    int safe = room > 0 ? (int)Math.Min(frames - f, Math.Floor(room)) : 0;
+                    if (safe > 0)
+                    {
+                        if (step == 1.0 && pos == Math.Floor(pos))
+                        {
+                            float* s = src + 2 * (long)pos;
+                            for (int k = 0; k < safe; k++)
+                            {
+                                dst[0] += s[0] * gain;
+                                dst[1] += s[1] * gain;
+                                dst += 2; s += 2;
+                                gain += gainStep;
+                            }
+                            pos += safe;
+                        }
+                        else
+                        {
+                            for (int k = 0; k < safe; k++)
+                            {
+                                long i = (long)pos;
+                                float frac = (float)(pos - i);
+                                float* s = src + 2 * i;
+                                float l = s[0] + (s[2] - s[0]) * frac;
+                                float r = s[1] + (s[3] - s[1]) * frac;
+                                dst[0] += l * gain;
+                                dst[1] += r * gain;
+                                dst += 2;
+                                gain += gainStep;
+                                pos += step;
+                            }
+                        }
+                        f += safe;
+                        advanced += safe * step;
+                        continue;
+                    }
+                    // Near the end of the clip: past the last frame interpolate toward the loop start or toward silence.
+                    {
+                        long i = (long)pos;
+                        float frac = (float)(pos - i);
+                        float* s = src + 2 * i;
+                        float nl, nr;
+                        if (i + 1 < clipFrames) { nl = s[2]; nr = s[3]; }
+                        else if (Loop) { nl = src[0]; nr = src[1]; }
+                        else { nl = 0f; nr = 0f; }
+                        dst[0] += (s[0] + (nl - s[0]) * frac) * gain;
+                        dst[1] += (s[1] + (nr - s[1]) * frac) * gain;
+                        dst += 2;
+                        gain += gainStep;
+                        pos += step;
+                        f++;
+                        advanced += step;
+                    }
+                }
+            }
+        }
+
+        if (ended) advanced = clipFrames - start; // the block ends exactly at the clip's end
+        Position = pos;
+        Gain = target;
+        ReportBase = start;
+        ReportAdvance = advanced;
+        ReportStamp = now;
+        ReportPitch = (float)step;
+
+        if (releasing)
+        {
+            State = VoiceState.Stopped;
+            return false;
+        }
+        if (ended)
+        {
+            State = VoiceState.Ended;
+            return false;
+        }
+        return true;
+    }
+
+    private bool Finish(double now)
+    {
+        if (State == VoiceState.Releasing) { State = VoiceState.Stopped; return false; }
+        ReportBase = Math.Min(Position, Clip.FrameCount);
+        ReportAdvance = 0;
+        ReportStamp = now;
+        State = VoiceState.Ended;
+        return false;
+    }
+}
