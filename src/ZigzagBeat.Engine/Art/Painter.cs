@@ -80,7 +80,7 @@ public sealed class Painter : IDisposable
     public float Opacity { get; set; } = 1f;
     public BlendMode Blend { get; set; } = BlendMode.SourceOver;
     /// <summary>How far, in pixels, flattened curves may stray from the true curve.</summary>
-    public float Tolerance { get; set; } = 0.15f;
+    public float Tolerance { get; set; } = 0.02f;
 
     /// <summary>Origin at the bottom-left, y up (world-style coordinates in pixels).</summary>
     public Painter UseYUp()
