@@ -19,6 +19,14 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = Color.Black;
     /// <summary>Cameras draw in ascending depth; the lowest one clears the screen.</summary>
     public int Depth { get; set; }
+    /// <summary>Bit n set: the camera draws world drawables of layer n. All layers by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    protected internal override void OnEnable() => Renderer.For(GameObject.Host).Register(this);
+    protected internal override void OnDisable() => Renderer.For(GameObject.Host).Unregister(this);
+
+    /// <summary>True when this camera draws drawables of <paramref name="layer"/>.</summary>
+    public bool DrawsLayer(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 
     public Vector2 ScreenSize => GameHost.Current.ScreenSize;
     public float Aspect => ScreenSize.Y <= 0 ? 1f : ScreenSize.X / ScreenSize.Y;

@@ -12,6 +12,10 @@ public enum FontFace : byte { Korean, KoreanBold, Latin, LatinBold }
 /// A quad maps <see cref="Source"/> of <see cref="Texture"/> onto the corners P0 (top-left), P1 (top-right),
 /// P2 (bottom-right), P3 (bottom-left). A text item draws <see cref="Text"/> (one colour run of one line)
 /// with its top-left at P0, rotated by <see cref="Rotation"/> degrees clockwise on screen about P0.
+/// The corners of a quad may come in either winding (a mirrored sprite turns them over), so a
+/// backend must not cull back faces. With <see cref="HasCornerUv"/> the texture coordinates are
+/// given per corner in <see cref="Uv0"/>..<see cref="Uv3"/> (texture pixels, top-left origin)
+/// instead of by <see cref="Source"/>; radial fills use it for their wedges.
 /// </summary>
 public struct DrawItem
 {
@@ -26,6 +30,9 @@ public struct DrawItem
     public float Rotation;
     /// <summary>Clip rectangle in pixels (top-left origin); null draws unclipped.</summary>
     public RectF? Clip;
+    /// <summary>Per-corner texture coordinates replace <see cref="Source"/>.</summary>
+    public bool HasCornerUv;
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
 }
 
 /// <summary>Everything one frame draws, in order, back to front.</summary>
@@ -59,6 +66,21 @@ public sealed class DrawList
         it.Texture = texture;
         it.Source = source;
         it.P0 = p0; it.P1 = p1; it.P2 = p2; it.P3 = p3;
+        it.Color = color;
+        it.Clip = clip;
+    }
+
+    /// <summary>A quad whose corners take their own texture coordinates (texture pixels, top-left origin).</summary>
+    public void AddQuadUv(Texture texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color, RectF? clip = null)
+    {
+        ref var it = ref Add();
+        it.Kind = DrawKind.Quad;
+        it.Texture = texture;
+        it.Source = new RectF(MathF.Min(uv0.X, uv2.X), MathF.Min(uv0.Y, uv2.Y), MathF.Abs(uv2.X - uv0.X), MathF.Abs(uv2.Y - uv0.Y));
+        it.P0 = p0; it.P1 = p1; it.P2 = p2; it.P3 = p3;
+        it.HasCornerUv = true;
+        it.Uv0 = uv0; it.Uv1 = uv1; it.Uv2 = uv2; it.Uv3 = uv3;
         it.Color = color;
         it.Clip = clip;
     }

@@ -6,5 +6,6 @@ internal static class EngineModules
     internal static void Install(GameHost host)
     {
         AudioSystem.Install(host);
+        Renderer.Install(host); // drawing, and the interface system it draws
     }
 }
