@@ -34,6 +34,9 @@ public sealed class MusicManager : Component
 
     private Routine? smoothStopRoutine;
 
+    /// <summary>Where the clock reads the playback position from; tests put a scripted one here.</summary>
+    internal Func<float>? PositionSource { get; set; }
+
     public bool IsPlaying => isPlaying;
     public float SongModifiedTime => songModifiedTime;
     public float SongModifiedDistance => songModifiedDistance;
@@ -131,7 +134,7 @@ public sealed class MusicManager : Component
             onMusicFinishedEvent.Invoke();
             return;
         }
-        songAudioTime = backgroundAudio != null ? backgroundAudio.Time : 0f;
+        songAudioTime = PositionSource != null ? PositionSource() : backgroundAudio != null ? backgroundAudio.Time : 0f;
         SetModifiedTime();
     }
 
