@@ -141,7 +141,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         Rlgl.DisableBackfaceCulling();
         // Colour blends as usual; alpha accumulates towards opaque, so the target stays opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
 
         RectF? clip = null;
         foreach (ref readonly var item in list.Items)
@@ -187,9 +187,16 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var texture = item.Texture ?? Texture.White;
         var gpu = textures.Get(texture);
         float w = texture.Width, h = texture.Height;
+        var tint = QuadBatch.ToRaylib(item.Color);
+        if (item.HasCornerUv)
+        {
+            var scale = new Vector2(1f / w, 1f / h);
+            QuadBatch.Quad(gpu.Id, item.P0, item.P1, item.P2, item.P3, item.Uv0 * scale, item.Uv1 * scale, item.Uv2 * scale, item.Uv3 * scale, tint);
+            return;
+        }
         var s = item.Source;
         if (s.Width == 0 && s.Height == 0) s = new RectF(0, 0, w, h);
-        QuadBatch.Quad(gpu.Id, item.P0, item.P1, item.P2, item.P3, s.X / w, s.Y / h, s.XMax / w, s.YMax / h, QuadBatch.ToRaylib(item.Color));
+        QuadBatch.Quad(gpu.Id, item.P0, item.P1, item.P2, item.P3, s.X / w, s.Y / h, s.XMax / w, s.YMax / h, tint);
     }
 
     /// <summary>Writes the last presented frame, at render resolution, as a PNG.</summary>

@@ -1,0 +1,78 @@
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.App;
+
+/// <summary>The command line: parse, answer --help and --check-screenshot, else run the game in its window.</summary>
+public static class AppMain
+{
+    public const string Name = "zigzag-beat";
+
+    /// <summary>Runs the App and returns its exit code: 0 fine, 1 a failure while running, 2 a bad command line or no display.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        LaunchOptions options;
+        string assets;
+        try
+        {
+            options = LaunchOptionsParser.Parse(args);
+            if (options.Help)
+            {
+                output.Write(LaunchOptionsParser.HelpText());
+                return 0;
+            }
+            if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot, output, error);
+            assets = ResolveAssets(options.AssetsDir);
+            CheckDataDir(options.DataDir);
+        }
+        catch (LaunchOptionsException e)
+        {
+            error.WriteLine($"{Name}: {e.Message}");
+            error.WriteLine($"{Name}: run with --help to see the options");
+            return LaunchOptionsParser.UsageExitCode;
+        }
+        return GameRunner.Run(options, assets, output, error);
+    }
+
+    /// <summary>The assets folder: the one given, else the first "assets" folder upwards from the program or the current directory.</summary>
+    public static string ResolveAssets(string? given)
+    {
+        if (given != null)
+        {
+            var full = Path.GetFullPath(given);
+            if (!Directory.Exists(full)) throw new LaunchOptionsException($"--assets: no folder {full}");
+            return full;
+        }
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        throw new LaunchOptionsException("no assets folder found above the program or the current directory; give one with --assets DIR");
+    }
+
+    private static void CheckDataDir(string? dir)
+    {
+        if (dir != null && File.Exists(dir)) throw new LaunchOptionsException($"--data-dir: {Path.GetFullPath(dir)} is a file, not a folder");
+    }
+
+    /// <summary>Points the host's storage at --data-dir: saves there, backups in its "backups" folder unless ZIGZAG_APPDATA_DIR says otherwise.</summary>
+    public static void ApplyDataDir(Storage storage, string? dir)
+    {
+        if (dir == null) return;
+        storage.PersistentDataPath = Path.GetFullPath(dir);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Storage.AppDataDirVariable)))
+            storage.ApplicationDataPath = Path.Combine(storage.PersistentDataPath, "backups");
+    }
+
+    /// <summary>--lang overrides the system language.</summary>
+    public static void ApplyLanguage(string? lang)
+    {
+        SystemInfo.LanguageOverride = lang switch
+        {
+            "ko" => SystemLanguage.Korean,
+            "en" => SystemLanguage.English,
+            _ => null,
+        };
+    }
+}

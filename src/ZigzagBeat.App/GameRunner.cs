@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Engine.Raylib;
+
+namespace ZigzagBeat.App;
+
+/// <summary>
+/// Registers the game's scenes on a new host and returns the name of the first scene to load.
+/// Throw <see cref="LaunchOptionsException"/> for options the game cannot honour (exit code 2).
+/// </summary>
+public delegate string GameSetup(GameHost host, LaunchOptions options);
+
+/// <summary>
+/// Opens the window and the sound, builds the host, and runs frames until the window closes, the
+/// game quits or --quit-after is reached; takes the --screenshot-at pictures on the way.
+/// </summary>
+public static class GameRunner
+{
+    /// <summary>The game's entry point. Until the game's own scenes exist this is the demo.</summary>
+    public static GameSetup Setup { get; set; } = Demo.DemoGame.Register;
+
+    public static int Run(LaunchOptions options, string assets, TextWriter output, TextWriter error)
+    {
+        AppMain.ApplyLanguage(options.Language);
+        var log = new Log { Writer = error };
+
+        RaylibPlatform platform;
+        try
+        {
+            platform = new RaylibPlatform(new RaylibWindowSettings
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                FontsDirectory = Path.Combine(assets, "Fonts"),
+                TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
+                Log = log,
+            });
+        }
+        catch (NoDisplayException e)
+        {
+            error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var host = new GameHost(platform, assets);
+        host.Log.Writer = error;
+        host.Time.TargetFrameRate = options.Fps;
+        AppMain.ApplyDataDir(host.Storage, options.DataDir);
+        StartAudio(host, error);
+
+        string first;
+        try
+        {
+            first = Setup(host, options);
+            if (!host.Scenes.IsRegistered(first))
+                throw new LaunchOptionsException($"--scene: no scene named '{first}'; the scenes are {string.Join(", ", host.Scenes.Names.Order())}");
+        }
+        catch (LaunchOptionsException e)
+        {
+            error.WriteLine($"{AppMain.Name}: {e.Message}");
+            host.Mixer.Detach();
+            return LaunchOptionsParser.UsageExitCode;
+        }
+
+        int code;
+        try
+        {
+            host.Scenes.LoadNow(first);
+            code = Loop(host, platform, options, output, error);
+        }
+        catch (Exception e)
+        {
+            error.WriteLine($"{AppMain.Name}: the game stopped on an error: {e}");
+            code = 1;
+        }
+        host.Mixer.Detach();
+        if (code == 0 && host.Log.Errors.Count > 0)
+        {
+            error.WriteLine($"{AppMain.Name}: {host.Log.Errors.Count} error(s) were reported while running");
+            code = 1;
+        }
+        return code;
+    }
+
+    private static void StartAudio(GameHost host, TextWriter error)
+    {
+        var device = RaylibAudioOutput.TryOpen();
+        if (device != null)
+        {
+            host.Mixer.Attach(device);
+            return;
+        }
+        error.WriteLine(RaylibAudioOutput.NoDeviceMessage);
+        host.Mixer.Attach(new SilentAudioOutput());
+    }
+
+    private static int Loop(GameHost host, RaylibPlatform platform, LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        var shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToList();
+        int nextShot = 0, failures = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (true)
+        {
+            platform.TargetFrameRate = host.Time.TargetFrameRate;
+            double now = clock.Elapsed.TotalSeconds;
+            host.Step((float)(now - last));
+            last = now;
+
+            for (; nextShot < shots.Count && now >= shots[nextShot].AtSeconds; nextShot++)
+            {
+                var file = shots[nextShot].File;
+                if (platform.SaveScreenshot(file)) output.WriteLine($"screenshot {file} at {now:0.00} s");
+                else { error.WriteLine($"{AppMain.Name}: could not save the screenshot {file}"); failures++; }
+            }
+
+            if (platform.CloseRequested || host.QuitRequested) break;
+            if (options.QuitAfter is { } q && now >= q) break;
+        }
+        return failures == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Text;
+
+namespace ZigzagBeat.App;
+
+/// <summary>A stage to jump straight into from the command line.</summary>
+public sealed record StageChoice(int World, int Step, int Speed = 10, bool Easy = false, bool Auto = false);
+
+/// <summary>A screenshot to take once the game has run for <see cref="AtSeconds"/> seconds.</summary>
+public sealed record ScreenshotRequest(double AtSeconds, string File);
+
+/// <summary>Everything the command line chose. Unset values keep the game's defaults.</summary>
+public sealed class LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public bool Help { get; set; }
+    public string? Scene { get; set; }
+    public StageChoice? Stage { get; set; }
+    public string? DataDir { get; set; }
+    public string? AssetsDir { get; set; }
+    public int WindowWidth { get; set; } = DefaultWidth;
+    public int WindowHeight { get; set; } = DefaultHeight;
+    public int Fps { get; set; } = 60;
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+    public double? QuitAfter { get; set; }
+    /// <summary>"ko" or "en"; null follows the system language.</summary>
+    public string? Language { get; set; }
+    /// <summary>A PNG to check for a visible picture instead of running the game (smoke runs).</summary>
+    public string? CheckScreenshot { get; set; }
+
+    // Stage modifiers are collected while parsing and checked once the whole line is read.
+    internal int? PendingSpeed;
+    internal bool PendingEasy;
+    internal bool PendingAuto;
+}
+
+/// <summary>A command line the game cannot run with; the message says which option and why.</summary>
+public sealed class LaunchOptionsException(string message) : Exception(message);
+
+/// <summary>
+/// The hand-written command-line parser. Each option is one row of <see cref="Options"/>: its name,
+/// the names of its values, a help line and how it changes <see cref="LaunchOptions"/>. A new option
+/// is a new row.
+/// </summary>
+public static class LaunchOptionsParser
+{
+    /// <summary>Exit code for an unknown option or a bad value.</summary>
+    public const int UsageExitCode = 2;
+
+    public sealed record Option(string Name, string[] Values, string Help, Action<LaunchOptions, string[]> Apply);
+
+    public static IReadOnlyList<Option> Options { get; } = new Option[]
+    {
+        new("--help", [], "show this help and exit", (o, _) => o.Help = true),
+        new("--scene", ["NAME"], "start in the scene NAME instead of the opening", (o, v) => o.Scene = NonEmpty("--scene", v[0])),
+        new("--stage", ["WORLD", "STEP"], "jump straight into a stage (world 0-30, step 0-4)", (o, v) =>
+            o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, 30), Int("--stage", "STEP", v[1], 0, 4))),
+        new("--speed", ["N"], "song speed of --stage in tenths of the tempo (8-20, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, 20)),
+        new("--easy", [], "play the easy chart of --stage", (o, _) => o.PendingEasy = true),
+        new("--auto", [], "watch --stage in auto play", (o, _) => o.PendingAuto = true),
+        new("--data-dir", ["DIR"], "keep saves in DIR (backups in DIR/backups)", (o, v) => o.DataDir = NonEmpty("--data-dir", v[0])),
+        new("--assets", ["DIR"], "read the game's resources from DIR", (o, v) => o.AssetsDir = NonEmpty("--assets", v[0])),
+        new("--windowed", ["WxH"], "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = Size("--windowed", v[0])),
+        new("--fps", ["N"], "target frame rate (default 60; 0 = as fast as possible)", (o, v) => o.Fps = Int("--fps", "N", v[0], 0, 1000)),
+        new("--screenshot-at", ["SECONDS", "FILE"], "save a PNG of the window after SECONDS (repeatable)", (o, v) =>
+            o.Screenshots.Add(new ScreenshotRequest(Seconds("--screenshot-at", v[0]), NonEmpty("--screenshot-at", v[1])))),
+        new("--quit-after", ["SECONDS"], "close the game after SECONDS", (o, v) => o.QuitAfter = Seconds("--quit-after", v[0])),
+        new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
+        new("--check-screenshot", ["FILE"], "check that a PNG shows a picture (exit 0) and is not blank (exit 1), then exit", (o, v) =>
+            o.CheckScreenshot = NonEmpty("--check-screenshot", v[0])),
+    };
+
+    /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> on anything it cannot use.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            var option = Find(arg) ?? throw new LaunchOptionsException(
+                arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+
+            var values = new string[option.Values.Length];
+            int next = 0;
+            if (inline != null)
+            {
+                if (values.Length != 1) throw new LaunchOptionsException($"{option.Name} does not take '=': write {Usage(option)}");
+                values[next++] = inline;
+            }
+            for (; next < values.Length; next++)
+            {
+                if (i + 1 >= args.Count || IsOptionName(args[i + 1]))
+                    throw new LaunchOptionsException($"{option.Name} needs {option.Values.Length switch { 1 => "a value", _ => option.Values.Length + " values" }}: {Usage(option)}");
+                values[next] = args[++i];
+            }
+            option.Apply(options, values);
+        }
+        return Finish(options);
+    }
+
+    private static LaunchOptions Finish(LaunchOptions o)
+    {
+        if (o.QuitAfter is { } quit && o.Screenshots.FirstOrDefault(s => s.AtSeconds > quit) is { } late)
+            throw new LaunchOptionsException($"--screenshot-at {late.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {quit.ToString(CultureInfo.InvariantCulture)}: that screenshot would never be taken");
+        if (o.Stage == null)
+        {
+            if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");
+            if (o.PendingEasy) throw new LaunchOptionsException("--easy needs --stage WORLD STEP");
+            if (o.PendingAuto) throw new LaunchOptionsException("--auto needs --stage WORLD STEP");
+            return o;
+        }
+        if (o.Scene != null) throw new LaunchOptionsException("--scene and --stage cannot be used together");
+        if (o.PendingEasy && o.Stage.World <= 20) throw new LaunchOptionsException($"--easy: world {o.Stage.World} has no easy chart (only the bonus worlds 21 and above)");
+        if (o.PendingAuto && o.PendingSpeed is { } s && s != 10) throw new LaunchOptionsException($"--auto plays at normal speed: drop --speed {s} or use --speed 10");
+        o.Stage = o.Stage with { Speed = o.PendingSpeed ?? 10, Easy = o.PendingEasy, Auto = o.PendingAuto };
+        return o;
+    }
+
+    /// <summary>The help text, one line per option.</summary>
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Zigzag Beat: touch the half of the screen the note asks for, in time with the song.");
+        sb.AppendLine();
+        sb.AppendLine("usage: dotnet run --project src/ZigzagBeat.App -- [options]");
+        sb.AppendLine();
+        int width = Options.Max(o => Usage(o).Length);
+        foreach (var o in Options) sb.AppendLine("  " + Usage(o).PadRight(width) + "  " + o.Help);
+        sb.AppendLine();
+        sb.AppendLine("Without a display, run under a virtual screen: xvfb-run -a dotnet run --project src/ZigzagBeat.App");
+        return sb.ToString();
+    }
+
+    public static string Usage(Option o) => o.Values.Length == 0 ? o.Name : o.Name + " " + string.Join(' ', o.Values);
+
+    private static Option? Find(string name) => Options.FirstOrDefault(o => o.Name == name);
+
+    // A negative number is a value, not an option.
+    private static bool IsOptionName(string arg) => arg.StartsWith("--", StringComparison.Ordinal) && Find(arg.Split('=')[0]) != null;
+
+    private static string NonEmpty(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new LaunchOptionsException($"{option}: the value is empty") : value;
+
+    private static int Int(string option, string what, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new LaunchOptionsException($"{option}: {what} must be a whole number, not '{value}'");
+        if (n < min || n > max)
+            throw new LaunchOptionsException($"{option}: {what} must be from {min} to {max}, not {n}");
+        return n;
+    }
+
+    private static double Seconds(string option, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || double.IsNaN(s) || double.IsInfinity(s))
+            throw new LaunchOptionsException($"{option}: SECONDS must be a number, not '{value}'");
+        if (s < 0) throw new LaunchOptionsException($"{option}: SECONDS cannot be negative ({value})");
+        return s;
+    }
+
+    private static (int, int) Size(string option, string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new LaunchOptionsException($"{option}: expected WIDTHxHEIGHT such as 1280x720, not '{value}'");
+        if (w < 320 || h < 180 || w > 16384 || h > 16384)
+            throw new LaunchOptionsException($"{option}: {w}x{h} is outside 320x180 to 16384x16384");
+        return (w, h);
+    }
+
+    private static string OneOf(string option, string value, params string[] allowed) =>
+        allowed.Contains(value) ? value : throw new LaunchOptionsException($"{option}: expected {string.Join(" or ", allowed)}, not '{value}'");
+}

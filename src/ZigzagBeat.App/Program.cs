@@ -1,0 +1,3 @@
+using ZigzagBeat.App;
+
+return AppMain.Run(args, Console.Out, Console.Error);

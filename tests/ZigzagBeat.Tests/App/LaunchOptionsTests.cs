@@ -1,0 +1,172 @@
+using System.Globalization;
+using ZigzagBeat.App;
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.Tests.App;
+
+public class LaunchOptionsTests
+{
+    private static string[] Split(string line) => line.Length == 0 ? [] : line.Split(' ');
+
+    /// <summary>The parsed options in one line, so a table row can say all of it.</summary>
+    private static string Describe(LaunchOptions o)
+    {
+        var parts = new List<string>();
+        if (o.Scene != null) parts.Add("scene=" + o.Scene);
+        if (o.Stage is { } s) parts.Add($"stage={s.World}/{s.Step} speed={s.Speed}{(s.Easy ? " easy" : "")}{(s.Auto ? " auto" : "")}");
+        if (o.DataDir != null) parts.Add("data=" + o.DataDir);
+        if (o.AssetsDir != null) parts.Add("assets=" + o.AssetsDir);
+        parts.Add($"window={o.WindowWidth}x{o.WindowHeight} fps={o.Fps}");
+        foreach (var shot in o.Screenshots) parts.Add($"shot={shot.AtSeconds.ToString(CultureInfo.InvariantCulture)}:{shot.File}");
+        if (o.QuitAfter is { } q) parts.Add("quit=" + q.ToString(CultureInfo.InvariantCulture));
+        if (o.Language != null) parts.Add("lang=" + o.Language);
+        if (o.CheckScreenshot != null) parts.Add("check=" + o.CheckScreenshot);
+        if (o.Help) parts.Add("help");
+        return string.Join(' ', parts);
+    }
+
+    [Theory]
+    [InlineData("", "window=1280x720 fps=60")]
+    [InlineData("--help", "window=1280x720 fps=60 help")]
+    [InlineData("--scene WorldScene", "scene=WorldScene window=1280x720 fps=60")]
+    [InlineData("--stage 0 0", "stage=0/0 speed=10 window=1280x720 fps=60")]
+    [InlineData("--stage 3 4 --auto", "stage=3/4 speed=10 auto window=1280x720 fps=60")]
+    [InlineData("--auto --stage 3 4", "stage=3/4 speed=10 auto window=1280x720 fps=60")]
+    [InlineData("--stage 25 2 --speed 8 --easy", "stage=25/2 speed=8 easy window=1280x720 fps=60")]
+    [InlineData("--stage 30 4 --speed 12", "stage=30/4 speed=12 window=1280x720 fps=60")]
+    [InlineData("--data-dir /tmp/z --assets ./assets", "data=/tmp/z assets=./assets window=1280x720 fps=60")]
+    [InlineData("--windowed 1920x1080 --fps 0", "window=1920x1080 fps=0")]
+    [InlineData("--windowed=800X450 --fps=144", "window=800x450 fps=144")]
+    [InlineData("--screenshot-at 3 out/a.png --screenshot-at 0.5 b.png --quit-after 4",
+        "window=1280x720 fps=60 shot=3:out/a.png shot=0.5:b.png quit=4")]
+    [InlineData("--screenshot-at 2 a.png --quit-after 2", "window=1280x720 fps=60 shot=2:a.png quit=2")]
+    [InlineData("--lang ko", "window=1280x720 fps=60 lang=ko")]
+    [InlineData("--lang=en --check-screenshot s.png", "window=1280x720 fps=60 lang=en check=s.png")]
+    public void Good_command_lines(string line, string expected)
+    {
+        Assert.Equal(expected, Describe(LaunchOptionsParser.Parse(Split(line))));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("-h", "unknown option '-h'")]
+    [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--scene", "--scene needs a value: --scene NAME")]
+    [InlineData("--scene --auto", "--scene needs a value")]
+    [InlineData("--stage 1", "--stage needs 2 values: --stage WORLD STEP")]
+    [InlineData("--stage x 0", "--stage: WORLD must be a whole number, not 'x'")]
+    [InlineData("--stage 31 0", "--stage: WORLD must be from 0 to 30, not 31")]
+    [InlineData("--stage -1 0", "--stage: WORLD must be from 0 to 30, not -1")]
+    [InlineData("--stage 0 5", "--stage: STEP must be from 0 to 4, not 5")]
+    [InlineData("--stage 0 0 --speed 7", "--speed: N must be from 8 to 20, not 7")]
+    [InlineData("--stage 0 0 --speed 1.5", "--speed: N must be a whole number, not '1.5'")]
+    [InlineData("--speed 12", "--speed needs --stage WORLD STEP")]
+    [InlineData("--auto", "--auto needs --stage WORLD STEP")]
+    [InlineData("--easy", "--easy needs --stage WORLD STEP")]
+    [InlineData("--stage 3 0 --easy", "world 3 has no easy chart")]
+    [InlineData("--stage 3 0 --auto --speed 12", "--auto plays at normal speed")]
+    [InlineData("--scene WorldScene --stage 0 0", "--scene and --stage cannot be used together")]
+    [InlineData("--windowed 1280", "--windowed: expected WIDTHxHEIGHT such as 1280x720, not '1280'")]
+    [InlineData("--windowed 10x10", "--windowed: 10x10 is outside 320x180 to 16384x16384")]
+    [InlineData("--windowed -5x100", "--windowed: expected WIDTHxHEIGHT")]
+    [InlineData("--fps -1", "--fps: N must be from 0 to 1000, not -1")]
+    [InlineData("--fps sixty", "--fps: N must be a whole number, not 'sixty'")]
+    [InlineData("--screenshot-at soon a.png", "--screenshot-at: SECONDS must be a number, not 'soon'")]
+    [InlineData("--screenshot-at 1", "--screenshot-at needs 2 values: --screenshot-at SECONDS FILE")]
+    [InlineData("--screenshot-at=1 a.png", "--screenshot-at does not take '='")]
+    [InlineData("--quit-after -2", "--quit-after: SECONDS cannot be negative (-2)")]
+    [InlineData("--quit-after NaN", "--quit-after: SECONDS must be a number, not 'NaN'")]
+    [InlineData("--screenshot-at 5 a.png --quit-after 3", "--screenshot-at 5 comes after --quit-after 3")]
+    [InlineData("--lang fr", "--lang: expected ko or en, not 'fr'")]
+    [InlineData("--data-dir ", "--data-dir: the value is empty")]
+    public void Bad_command_lines_exit_with_2_and_say_why(string line, string message)
+    {
+        var ex = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(line.Split(' ')));
+        Assert.Contains(message, ex.Message);
+
+        var (code, output, error) = RunApp(line.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains(message, error);
+        Assert.Contains("--help", error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var (code, output, error) = RunApp(["--help"]);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        foreach (var option in LaunchOptionsParser.Options)
+            Assert.Contains(LaunchOptionsParser.Usage(option), output);
+        Assert.Contains("xvfb-run", output);
+    }
+
+    [Fact]
+    public void Missing_assets_folder_or_a_file_as_data_dir_is_a_usage_error()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "zigzag-no-such-folder-" + Guid.NewGuid().ToString("N"));
+        var (code, _, error) = RunApp(["--assets", missing]);
+        Assert.Equal(2, code);
+        Assert.Contains("--assets: no folder " + missing, error);
+
+        var file = Path.GetTempFileName();
+        try
+        {
+            (code, _, error) = RunApp(["--data-dir", file]);
+            Assert.Equal(2, code);
+            Assert.Contains("is a file, not a folder", error);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void Data_dir_holds_the_saves_and_its_backups_folder_the_backups()
+    {
+        var storage = new Storage();
+        var dir = Path.Combine(Path.GetTempPath(), "zigzag-data");
+        AppMain.ApplyDataDir(storage, dir);
+        Assert.Equal(Path.GetFullPath(dir), storage.PersistentDataPath);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Storage.AppDataDirVariable)))
+            Assert.Equal(Path.Combine(Path.GetFullPath(dir), "backups"), storage.ApplicationDataPath);
+    }
+
+    private static (int code, string output, string error) RunApp(string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = AppMain.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}
+
+public class ScreenshotCheckTests
+{
+    private static uint[] Picture(int count, Func<int, uint> pixel) => Enumerable.Range(0, count).Select(pixel).ToArray();
+
+    public static TheoryData<string, uint[], bool> Pictures => new()
+    {
+        { "empty", [], false },
+        { "black", Picture(10_000, _ => 0xFF000000u), false },
+        { "two colours", Picture(10_000, i => i % 2 == 0 ? 0xFF000000u : 0xFFFFFFFFu), false },
+        { "a few specks on one colour", Picture(10_000, i => i < 100 ? (uint)i | 0xFF000000u : 0xFF202020u), false },
+        { "gradient", Picture(10_000, i => 0xFF000000u | (uint)(i % 256) | ((uint)(i / 256) << 8)), true },
+        { "scene on a background", Picture(10_000, i => i < 8_000 ? 0xFF302010u : 0xFF000000u | (uint)(i * 37 % 4096)), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Tells_a_picture_from_a_blank_window(string name, uint[] pixels, bool showsPicture)
+    {
+        var verdict = ScreenshotCheck.Judge(pixels);
+        Assert.True(verdict.ShowsPicture == showsPicture, $"{name}: {verdict.Reason}");
+    }
+
+    [Fact]
+    public void A_missing_file_fails_the_check_with_its_name()
+    {
+        var error = new StringWriter();
+        Assert.Equal(1, ScreenshotCheck.Run("/nonexistent/shot.png", TextWriter.Null, error));
+        Assert.Contains("/nonexistent/shot.png: no such file", error.ToString());
+    }
+}
