@@ -145,7 +145,11 @@ internal sealed class MelodyWriter
         return Theory.MelodyPool(plan.Style.KeyPc, scale, chord, lo, hi);
     }
 
-    private int NearestChordTone(Chord chord, int near, Theme theme, int direction = 0)
+    /// <summary>
+    /// The chord tone nearest to <paramref name="near"/>, leaning in the melody's direction; when the
+    /// line was meant to move, it does not land back on <paramref name="avoid"/>.
+    /// </summary>
+    private int NearestChordTone(Chord chord, int near, Theme theme, int direction = 0, int avoid = -1)
     {
         var (lo, hi) = Range(theme);
         int best = -1;
@@ -154,7 +158,8 @@ internal sealed class MelodyWriter
         {
             if (!chord.Contains(m)) continue;
             int d = m - near;
-            int cost = Math.Abs(d) * 2 + (direction != 0 && Math.Sign(d) == -Math.Sign(direction) ? 1 : 0);
+            int cost = Math.Abs(d) * 2 + (direction != 0 && Math.Sign(d) == -Math.Sign(direction) ? 1 : 0)
+                + (direction != 0 && m == avoid ? 8 : 0);
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -188,9 +193,10 @@ internal sealed class MelodyWriter
                 m = tonic >= lo && tonic <= hi ? tonic : NearestChordTone(chord, m, theme);
             }
             else if (strong || closing)
-                m = NearestChordTone(chord, m, theme, step);
+                m = NearestChordTone(chord, m, theme, step, previous);
             if (m == previous && m == beforePrevious)
                 m = pool[Reflect(index + (step >= 0 ? 1 : -1), pool.Length)];
+            m = FoldLeap(m, previous >= 0 ? previous : cur, theme);
             int accent = tick % Beat == 0 ? 8 : 0;
             int v = velocity + accent + rng.Between(-3, 3);
             plan.Add(Part.Lead, section, start + tick, Math.Max(90, duration - 40), m, v);
@@ -219,6 +225,15 @@ internal sealed class MelodyWriter
             plan.Add(Part.Lead, section, tick, Beat / 2 - 40, pool[index], velocity - 4);
             cur = pool[index];
         }
+    }
+
+    /// <summary>A leap wider than a major sixth is taken an octave the other way, inside the range.</summary>
+    private int FoldLeap(int m, int from, Theme theme)
+    {
+        var (lo, hi) = Range(theme);
+        if (m - from > 9 && m - 12 >= lo) return m - 12;
+        if (from - m > 9 && m + 12 <= hi) return m + 12;
+        return m;
     }
 
     private static int IndexNearest(int[] pool, int midi)

@@ -54,7 +54,7 @@ internal static class Theory
     /// A close voicing of the chord between <paramref name="lo"/> and <paramref name="hi"/>,
     /// moving as little as possible from the previous voicing.
     /// </summary>
-    public static int[] Voice(Chord chord, int[]? previous, int lo = 53, int hi = 77)
+    public static int[] Voice(Chord chord, int[]? previous, int lo = 50, int hi = 72)
     {
         int[]? best = null;
         double bestCost = double.MaxValue;
@@ -81,7 +81,7 @@ internal static class Theory
                 }
                 else
                 {
-                    cost = Math.Abs(v.Average() - 65);
+                    cost = Math.Abs(v.Average() - 61);
                 }
                 if (cost < bestCost)
                 {
