@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Engine.Raylib;
+using TextElement = ZigzagBeat.Engine.Text;
 
 namespace ZigzagBeat.App.Demo;
 
@@ -72,36 +73,44 @@ public static class DemoGame
         rr.SortingOrder = 3;
         runner.AddComponent<Bobbing>();
 
-        Label(TitleKo, FontFace.KoreanBold, 0.9f, new Vector3(0, 3.8f, 0), Color.White);
-        Label(Subtitle, FontFace.Latin, 0.36f, new Vector3(0, 2.75f, 0), Color.Hex("#FFF4D6"));
-        Label(LineKo, FontFace.Korean, 0.36f, new Vector3(0, 2.2f, 0), Color.Hex("#FFF4D6"));
+        // The interface: a screen-space canvas in reference units (2560 × 1440) with the texts and the button.
+        var canvas = Canvas.Create("Canvas");
+        UiText(canvas, TitleKo, FontFace.KoreanBold, 150, new Vector2(0, -90), new Vector2(2000, 200), Color.White);
+        UiText(canvas, Subtitle, FontFace.Latin, 58, new Vector2(0, -300), new Vector2(2400, 90), Color.Hex("#FFF4D6"));
+        UiText(canvas, LineKo, FontFace.Korean, 58, new Vector2(0, -390), new Vector2(2400, 90), Color.Hex("#FFF4D6"));
+        var count = UiText(canvas, "", FontFace.Latin, 44, new Vector2(0, -480), new Vector2(2400, 70), Color.Hex("#FFFFFFB0"));
 
-        var button = new GameObject("Sound Button");
-        button.Transform.LocalPosition = new Vector3(0, -4.1f, 0);
-        var br = button.AddComponent<SpriteRenderer>();
-        br.Sprite = new Sprite("button", DemoArt.RoundedBox(256, 64, 28, Color.White));
-        br.Size = new Vector2(4.6f, 1.1f);
-        br.Color = Color.Hex("#FF6F91");
-        br.SortingOrder = 5;
-        var sound = button.AddComponent<DemoButton>();
-        sound.Clip = DemoArt.Chime();
-        sound.Source = button.AddComponent<AudioSource>();
-        var label = Label(ButtonText, FontFace.LatinBold, 0.38f, Vector3.Zero, Color.White);
-        label.Transform.SetParent(button.Transform, worldPositionStays: false);
-        label.GetComponent<DemoLabel>()!.SortingOrder = 6;
+        var buttonBox = RectTransform.Create("Sound Button", canvas.Transform).Place(0.5f, 0f, new Vector2(0, 70), new Vector2(760, 150));
+        var image = buttonBox.GameObject.AddComponent<Image>();
+        image.Sprite = new Sprite("button", DemoArt.RoundedBox(320, 64, 30, Color.White));
+        image.Color = Color.Hex("#FF6F91");
+        var button = buttonBox.GameObject.AddComponent<Button>();
+        var source = buttonBox.GameObject.AddComponent<AudioSource>();
+        var chime = DemoArt.Chime();
+        int presses = 0;
+        button.OnClick.Add(() =>
+        {
+            source.PlayOneShot(chime);
+            presses++;
+            count.Value = presses == 1 ? "1 chime" : $"{presses} chimes";
+        });
+        var label = UiText(canvas, ButtonText, FontFace.LatinBold, 60, Vector2.Zero, Vector2.Zero, Color.White);
+        label.GameObject.GetComponent<RectTransform>()!.SetParent(buttonBox.Transform, worldPositionStays: false);
+        label.GameObject.GetComponent<RectTransform>()!.SetStretch();
+        label.RaycastTarget = false;
     }
 
-    private static GameObject Label(string text, FontFace font, float height, Vector3 at, Color color)
+    private static TextElement UiText(Canvas canvas, string value, FontFace font, float size, Vector2 fromTop, Vector2 box, Color color)
     {
-        var go = new GameObject("Label");
-        go.Transform.LocalPosition = at;
-        var l = go.AddComponent<DemoLabel>();
-        l.Text = text;
-        l.Font = font;
-        l.Height = height;
-        l.Color = color;
-        l.SortingOrder = 10;
-        return go;
+        var rect = RectTransform.Create("Text", canvas.Transform).Place(0.5f, 1f, fromTop, box);
+        var text = rect.GameObject.AddComponent<TextElement>();
+        text.Value = value;
+        text.Font = font;
+        text.FontSize = size;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
     }
 }
 

@@ -3,63 +3,6 @@ using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.App.Demo;
 
-/// <summary>One line of text on the plane, centred on its object; <see cref="Height"/> is the letter size in world units.</summary>
-internal sealed class DemoLabel : Component, IWorldDrawable
-{
-
-    public string Text = "";
-    public FontFace Font;
-    public float Height = 0.5f;
-    public Color Color = Color.White;
-    public int SortingOrder { get; set; }
-
-    public void Draw(WorldDrawContext context)
-    {
-        var p = Transform.Position;
-        float size = Height * context.PixelsPerUnit(p.Z) * Transform.LossyScale.Y;
-        if (size < 1f) return;
-        var measure = GameHost.Current.Platform.Text;
-        float w = measure.MeasureWidth(Text, Font, size), h = measure.LineHeight(Font, size);
-        var centre = context.ToPixels(p);
-        context.List.AddText(Text, Font, size, centre - new Vector2(w, h) * 0.5f, Color);
-    }
-}
-
-/// <summary>Plays its clip when the pointer goes down on its sprite; grows a little while pressed.</summary>
-internal sealed class DemoButton : Component
-{
-
-    public AudioClip? Clip;
-    public AudioSource? Source;
-    public int Presses { get; private set; }
-
-    protected override void Update()
-    {
-        var renderer = GetComponent<SpriteRenderer>();
-        var camera = GameHost.Current.Objects.FindFirst<Camera>();
-        if (renderer == null || camera == null) return;
-        var size = renderer.DrawnSize * new Vector2(Transform.LossyScale.X, Transform.LossyScale.Y);
-        var centre = Transform.Position;
-        bool over = false;
-        foreach (var touch in Input.Touches)
-        {
-            if (touch.IsFromKeyboard) continue;
-            var world = camera.ScreenToWorld(touch.Position);
-            if (MathF.Abs(world.X - centre.X) <= size.X / 2 && MathF.Abs(world.Y - centre.Y) <= size.Y / 2)
-            {
-                over = true;
-                if (touch.Phase == TouchPhase.Began && Clip != null && Source != null)
-                {
-                    Source.PlayOneShot(Clip);
-                    Presses++;
-                }
-            }
-        }
-        float s = over ? 1.06f : 1f;
-        Transform.LocalScale = new Vector3(s, s, 1f);
-    }
-}
-
 /// <summary>Paints the demo's textures and its sound by hand.</summary>
 internal static class DemoArt
 {
