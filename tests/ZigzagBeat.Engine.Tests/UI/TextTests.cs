@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace ZigzagBeat.Engine.Tests.UI;
+
+public class TextTests
+{
+    // source, visible text, runs written as text@RRGGBBAA (colour) and * (bold), joined by |
+    public static TheoryData<string, string, string> Markup => new()
+    {
+        { "plain", "plain", "plain" },
+        { "a<color=#FF0000FF>b</color>c", "abc", "a|b@FF0000FF|c" },
+        { "<color=#FF0000FF>r<color=#00FF00FF>g</color>r</color>", "rgr", "r@FF0000FF|g@00FF00FF|r@FF0000FF" },
+        { "<color=#0000FF>x</color>", "x", "x@0000FFFF" },
+        { "<COLOR=red>x</color>", "x", "x@FF0000FF" },
+        { "<b>B</b>n", "Bn", "B*|n" },
+        { "<b><color=red>x</b>y</color>", "xy", "x@FF0000FF*|y@FF0000FF" },
+        // the dialogue's reveal: the tail is present but transparent
+        { "He<color=#00000000>llo</color>", "Hello", "He|llo@00000000" },
+        { "<color=#00000000>Hello</color>", "Hello", "Hello@00000000" },
+        { "Hello<color=#00000000></color>", "Hello", "Hello" },
+        // malformed markup is shown as written
+        { "<color=#FF0000FF>x", "<color=#FF0000FF>x", "<color=#FF0000FF>x" },
+        { "x</color>", "x</color>", "x</color>" },
+        { "<color=#GG0000>x</color>", "<color=#GG0000>x</color>", "<color=#GG0000>x</color>" },
+        { "<i>x</i>", "<i>x</i>", "<i>x</i>" },
+        { "a < b > c", "a < b > c", "a < b > c" },
+        { "<color=#FF0000FF>a<color=#00FF00FF>b</color>", "<color=#FF0000FF>ab", "<color=#FF0000FF>a|b@00FF00FF" },
+        { "<col<color=#00000000>or=red>x</color>", "<color=red>x", "<col|or=red>x@00000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Markup))]
+    public void ColourAndBoldTagsNestAndMalformedOnesShowLiterally(string source, string visible, string expected)
+    {
+        var runs = new List<StyleRun>();
+        var plain = RichText.Parse(source, runs);
+        Assert.Equal(visible, plain);
+        var written = string.Join("|", runs.Select(r =>
+            plain.Substring(r.Start, r.Length) + (r.Color is { } c ? "@" + c.ToRgba32().ToString("X8") : "") + (r.Bold ? "*" : "")));
+        Assert.Equal(expected, written);
+    }
+
+    // text, width limit (0: none), lines; the headless measurer at size 10: letters 5.5, spaces 3, Hangul 10 wide
+    public static TheoryData<string, float, string[]> Wrapping => new()
+    {
+        { "aaaa bbbb cccc", 50, ["aaaa bbbb", "cccc"] },
+        { "aaaa bbbb cccc", 40, ["aaaa", "bbbb", "cccc"] },
+        { "aaaa    bbbb", 40, ["aaaa", "bbbb"] },
+        { "abcdefghij", 30, ["abcde", "fghij"] },
+        { "가나다라마바", 35, ["가나다", "라마바"] },
+        { "가나다.", 30, ["가나", "다."] },
+        { "안녕 hello", 40, ["안녕", "hello"] },
+        { "말(예) 하다", 30, ["말", "(예)", "하다"] },
+        { "ab\ncd", 0, ["ab", "cd"] },
+        { "ab\r\n\ncd", 0, ["ab", "", "cd"] },
+        { "aaaa bbbb cccc", 0, ["aaaa bbbb cccc"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wrapping))]
+    public void LinesBreakAtSpacesBetweenSyllablesAndInsideOverlongWords(string text, float width, string[] expected)
+    {
+        var runs = new List<StyleRun>();
+        var plain = RichText.Parse(text, runs);
+        var layout = new TextLayout();
+        layout.Build(plain, runs, FontFace.Korean, 10, 1, width, new ApproximateTextMeasurer());
+        var lines = layout.Lines.Select(l => string.Concat(Enumerable.Range(l.FirstPiece, l.PieceCount).Select(i => layout.Pieces[i].Text))).ToArray();
+        Assert.Equal(expected, lines);
+    }
+
+    private static Text MakeText(UiFixture ui, string value, TextAnchor alignment, Vector2 size)
+    {
+        var rt = ui.Box("text", size: size);
+        var t = rt.GameObject.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = 40;
+        t.Font = FontFace.Latin;
+        t.Alignment = alignment;
+        return t;
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 540, 310)]
+    [InlineData(TextAnchor.MiddleCenter, 629, 347.5f)]
+    [InlineData(TextAnchor.LowerRight, 718, 385)]
+    public void AlignmentPlacesTheBlockInTheBox(TextAnchor alignment, float x, float y)
+    {
+        using var ui = new UiFixture();
+        MakeText(ui, "ab", alignment, new Vector2(400, 200)); // "ab" is 44 x 50 units, the box 400 x 200 at the centre
+        ui.Game.Step();
+        var item = Assert.Single(ui.Texts());
+        Assert.Equal(new Vector2(x, y), item.P0);
+        Assert.Equal(20f, item.FontSize, 3);
+        Assert.Equal(FontFace.Latin, item.Font);
+    }
+
+    [Fact]
+    public void EachColourRunOfEachLineIsOneItemAndTransparentLettersKeepTheirPlace()
+    {
+        using var ui = new UiFixture();
+        var t = MakeText(ui, "a<color=#FF0000FF>b</color>c\n<b>d</b>", TextAnchor.UpperLeft, new Vector2(400, 200));
+        t.Color = new Color(0, 0, 1);
+        t.LineSpacing = 2;
+        ui.Game.Step();
+        var items = ui.Texts();
+        Assert.Equal(new[] { "a", "b", "c", "d" }, items.Select(i => i.Text).ToArray());
+        Assert.Equal(new[] { 540f, 551f, 562f, 540f }, items.Select(i => i.P0.X).ToArray());
+        Assert.Equal(310f + 50f, items[3].P0.Y); // two line heights of 25 px further down
+        Assert.Equal(new Color(0, 0, 1), items[0].Color);
+        Assert.Equal(Color.Red, items[1].Color);
+        Assert.Equal(FontFace.LatinBold, items[3].Font);
+
+        // the dialogue reveal: hidden letters are laid out but not drawn
+        t.Value = "abc de";
+        t.Alignment = TextAnchor.MiddleCenter;
+        ui.Game.Step();
+        var full = ui.Texts();
+        t.Value = "ab<color=#00000000>c de</color>";
+        ui.Game.Step();
+        var partial = Assert.Single(ui.Texts());
+        Assert.Equal("ab", partial.Text);
+        Assert.Equal(full[0].P0, partial.P0);
+    }
+
+    [Fact]
+    public void PreferredSizeTruncationAndBestFit()
+    {
+        using var ui = new UiFixture();
+        var t = MakeText(ui, "aaaa bbbb cccc dddd", TextAnchor.UpperLeft, new Vector2(150, 100));
+        // 40-unit letters are 22 wide, spaces 12; a line is 50 high
+        Assert.Equal(4 * 88 + 3 * 12, t.PreferredWidth, 3);
+        Assert.Equal(4, t.Layout.Lines.Count);
+        Assert.Equal(50 + 3 * 50, t.PreferredHeight, 3);
+
+        t.Overflow = TextOverflow.Truncate;
+        ui.Game.Step();
+        Assert.Equal(new[] { "aaaa", "bbbb" }, ui.Texts().Select(i => i.Text).ToArray());
+
+        t.Overflow = TextOverflow.Overflow;
+        t.Wrap = false;
+        ui.Game.Step();
+        Assert.Equal("aaaa bbbb cccc dddd", Assert.Single(ui.Texts()).Text);
+
+        t.Wrap = true;
+        t.BestFit = true;
+        t.MinFontSize = 10;
+        Assert.True(t.UsedFontSize < 40 && t.UsedFontSize >= 10);
+        Assert.True(t.Layout.Height <= 100 && t.Layout.Width <= 150);
+        t.Value = "ab";
+        Assert.Equal(40, t.UsedFontSize); // fits at full size
+    }
+}
