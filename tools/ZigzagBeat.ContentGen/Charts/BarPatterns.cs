@@ -24,13 +24,6 @@ internal static class BarPatterns
         return hits;
     }
 
-    public static string Show(IEnumerable<Hit> hits, int slots)
-    {
-        var c = Enumerable.Repeat('.', slots).ToArray();
-        foreach (var h in hits) c[h.Slot] = h.Kick ? 'K' : 'S';
-        return new string(c);
-    }
-
     /// <summary>The most hits a bar may hold: a little over two per beat, and never more than the spacing allows.</summary>
     public static int MaxHits(int slots, int spacing) => Math.Min(slots / spacing, (int)Math.Round(slots / 4 * 2.25));
 

@@ -36,6 +36,7 @@ internal sealed class ChartDesigner
     private readonly double slotSeconds;
     private readonly int spacing;
     private readonly int holdGapSlots;
+    private readonly List<(int Tick, SpeedChange Change)> speedMarks = [];
 
     private ChartDesigner(SongPlan plan)
     {
@@ -50,18 +51,10 @@ internal sealed class ChartDesigner
         holdGapSlots = Math.Max(Math.Max(2, spacing), (int)Math.Ceiling(0.25 / slotSeconds - 1e-9));
     }
 
-    /// <summary>The smallest distance between touched notes, in sixteenth slots.</summary>
-    public static int SpacingSlots(SongPlan plan) => new ChartDesigner(plan).spacing;
-
-    public static void Design(SongPlan plan)
-    {
-        var d = new ChartDesigner(plan);
-        d.Run();
-    }
+    public static void Design(SongPlan plan) => new ChartDesigner(plan).Run();
 
     private void Run()
     {
-        plan.InitSpeedState();
         ChooseSyncopatedStarts();
         var bars = new List<Hit>[plan.BarChords.Length];
         for (int section = 0; section < SongPlan.SectionCount; section++)
@@ -212,8 +205,6 @@ internal sealed class ChartDesigner
         }
         return chosen;
     }
-
-    private readonly List<(int Tick, SpeedChange Change)> speedMarks = [];
 
     private void ChooseSpeedChange(int section)
     {

@@ -39,6 +39,7 @@ internal sealed class SongPlan
             var progression = section switch { 1 => verse, 2 => pre, _ => chorus };
             BarChords[bar] = progression[(bar % SectionBars) % 4];
         }
+        SpeedState = new int[BarChords.Length];
         Tonic = new Chord(Theory.IsMinorLike(style.Mode) ? "i" : "I", style.KeyPc,
             Theory.IsMinorLike(style.Mode)
                 ? [style.KeyPc, Theory.Pc(style.KeyPc + 3), Theory.Pc(style.KeyPc + 7)]
@@ -61,7 +62,7 @@ internal sealed class SongPlan
     /// <summary>Per section: the chart starts with the syncopated pickup half a beat before the downbeat.</summary>
     public bool[] Synco { get; } = new bool[SectionCount];
     /// <summary>Per music bar: +1 inside a sped-up stretch, -1 inside a slowed one.</summary>
-    public int[] SpeedState { get; private set; } = [];
+    public int[] SpeedState { get; }
 
     public Dictionary<Part, List<PartNote>> Parts { get; } = new()
     {
@@ -73,8 +74,6 @@ internal sealed class SongPlan
     public int PhraseStart(int section, int phrase) => SectionStart(section) + phrase * PhraseBars * BarTicks;
     public int MusicEnd => SectionStart(SectionCount);
     public int BarOf(int tick) => Math.Clamp(tick / BarTicks, 0, BarChords.Length - 1);
-
-    public void InitSpeedState() => SpeedState = new int[BarChords.Length];
 
     public void Add(Part part, int section, int tick, int length, int key, int velocity) =>
         Parts[part].Add(new PartNote(section, new ScoreNote(tick, length, key, Math.Clamp(velocity, 1, 127))));
