@@ -147,7 +147,7 @@ public sealed class Renderer
             {
                 if (comps[j] is not IWorldDrawable d) continue;
                 var c = comps[j];
-                if (!c.IsActiveAndEnabled || failed.Contains(d)) continue;
+                if (!c.IsActiveAndEnabled || (failed.Count > 0 && failed.Contains(d))) continue;
                 if (scanCount == scan.Length) Array.Resize(ref scan, scan.Length * 2);
                 ref var key = ref scan[scanCount++];
                 key.Drawable = d;

@@ -8,7 +8,7 @@ namespace ZigzagBeat.Engine;
 /// catches presses: the topmost target under a press decides which control, if any, is pressed,
 /// so a target without a control in front of a button shields the button.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     internal override bool WantsUpdate => false;
     internal override bool WantsLateUpdate => false;
