@@ -17,6 +17,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     // The raylib callback carries no user pointer, so the mixer it feeds is kept here; one stream at a time.
     private static volatile Mixer? feeding;
     private static long failures;
+    private static long callbacks;
+
+    /// <summary>Blocks the device has asked for so far.</summary>
+    public static long Callbacks => Interlocked.Read(ref callbacks);
 
     private AudioStream stream;
     private bool started;
@@ -54,6 +58,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Fill(void* buffer, uint frames)
     {
+        Interlocked.Increment(ref callbacks);
         var span = new Span<float>(buffer, (int)frames * 2);
         var mixer = feeding;
         if (mixer == null) { span.Clear(); return; }
