@@ -59,7 +59,7 @@ public static class DialogueBox
 
             var textBox = RectTransform.Create("TalkText", box).SetStretch(left: 100f, bottom: 52f, right: 150f, top: 54f);
             var text = textBox.GameObject.AddComponent<Text>();
-            text.FontSize = 58f;
+            text.FontSize = 62f;
             text.BestFit = true;
             text.MinFontSize = 36f;
             text.LineSpacing = 1.12f;

@@ -47,7 +47,7 @@ public static class DialogueArt
         var pill = Shape.RoundedRect(10, 8, 300, 104, 52);
         p.Shadow(pill, new Vector2(0, 6), 8f, Ink.WithAlpha(0.35f));
         p.Fill(pill, Paint.Linear(new Vector2(0, 8), new Vector2(0, 112), AccentLight, Accent));
-        p.Stroke(Shape.RoundedRect(22, 18, 276, 40, 20), 3f, Color.White.WithAlpha(0.45f));
+        p.Fill(Shape.RoundedRect(30, 14, 260, 30, 15), Color.White.WithAlpha(0.28f));
         p.Stroke(pill, 6f, Ink);
         foreach (var x in new[] { 222f, 252f })
         {
