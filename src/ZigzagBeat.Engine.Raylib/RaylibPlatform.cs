@@ -62,6 +62,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         log = settings.Log;
         if (!HasDisplay) throw new NoDisplayException(NoDisplayException.Advice);
+        // raylib crashes rather than failing when its window system cannot reach the display, so look first.
+        if (DisplayProbe.X11Failure() is { } why) throw new NoDisplayException($"{NoDisplayException.Advice} ({why})");
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -224,5 +226,25 @@ public sealed unsafe class RaylibPlatform : IPlatform
         textures.Dispose();
         if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
         Raylib_cs.Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Checks that the X display named by DISPLAY can be opened, before raylib tries.</summary>
+internal static unsafe class DisplayProbe
+{
+    /// <summary>Why the display cannot be opened, or null when it can (or when only Wayland is named).</summary>
+    public static string? X11Failure()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display) || !OperatingSystem.IsLinux()) return null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "libX11.so.6 is not installed";
+        // The library stays loaded: the window system loads it again right after.
+        var open = (delegate* unmanaged<byte*, nint>)System.Runtime.InteropServices.NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)System.Runtime.InteropServices.NativeLibrary.GetExport(x11, "XCloseDisplay");
+        nint handle = open(null);
+        if (handle == 0) return $"the display {display} cannot be opened";
+        close(handle);
+        return null;
     }
 }
