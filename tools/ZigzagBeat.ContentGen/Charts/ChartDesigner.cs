@@ -62,9 +62,9 @@ internal sealed class ChartDesigner
         for (int section = 1; section < SongPlan.SectionCount; section++)
         {
             if (!plan.Synco[section]) continue;
-            // Clear the end of the bar before the pickup so that it stands alone.
+            // Clear the end of the bar before the pickup so that it stands alone, an eighth from either side.
             int last = section * plan.SectionBars - 1;
-            bars[last] = bars[last].Where(h => h.Slot <= slots - 2 - spacing).ToList();
+            bars[last] = bars[last].Where(h => h.Slot <= slots - 2 - Math.Max(2, spacing)).ToList();
         }
         for (int bar = 0; bar < bars.Length; bar++)
         {
