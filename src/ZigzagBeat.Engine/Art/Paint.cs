@@ -79,6 +79,25 @@ public sealed class Paint
         return lut;
     }
 
+    /// <summary>A linear gradient's parameter at a point and its change per step.</summary>
+    internal void LinearParameter(Vector2 p, Vector2 step, out float t, out float dt)
+    {
+        var d = b - a;
+        float len2 = d.LengthSquared();
+        if (len2 <= 0f) { t = 1f; dt = 0f; return; }
+        t = Vector2.Dot(p - a, d) / len2;
+        dt = Vector2.Dot(step, d) / len2;
+    }
+
+    /// <summary>The premultiplied colour at a gradient parameter.</summary>
+    internal Vector4 Lookup(float t)
+    {
+        float f = Math.Clamp(t, 0f, 1f) * (LutSize - 1);
+        int i = (int)f;
+        if (i >= LutSize - 1) return lut![LutSize - 1];
+        return Vector4.Lerp(lut![i], lut[i + 1], f - i);
+    }
+
     /// <summary>The premultiplied colour at a point of the painter's coordinates.</summary>
     internal Vector4 Sample(Vector2 p)
     {
@@ -95,10 +114,7 @@ public sealed class Paint
             var q = (p - a) / new Vector2(MathF.Max(b.X, 1e-6f), MathF.Max(b.Y, 1e-6f));
             t = q.Length();
         }
-        float f = Math.Clamp(t, 0f, 1f) * (LutSize - 1);
-        int i = (int)f;
-        if (i >= LutSize - 1) return lut![LutSize - 1];
-        return Vector4.Lerp(lut![i], lut[i + 1], f - i);
+        return Lookup(t);
     }
 
     /// <summary>The colour at a point, straight alpha (tests and tools).</summary>

@@ -33,8 +33,9 @@ public enum BlendMode : byte
 /// <see cref="Transform"/> maps the coordinates of shapes, gradients and stroke widths to pixels in
 /// general (scale, rotate, move whole drawings).
 ///
-/// Fills are scanned row by row with 16 sub-rows per pixel and exact coverage along each sub-row;
-/// strokes take their coverage from the distance to the centre line.
+/// Non-zero fills get the exact covered area of each pixel; even-odd fills are scanned with 16
+/// sub-rows per pixel and exact coverage along each; strokes take their coverage from the distance
+/// to the centre line.
 /// </summary>
 public sealed class Painter : IDisposable
 {
@@ -51,6 +52,7 @@ public sealed class Painter : IDisposable
     private (float x, int dir)[] crossings = new (float, int)[32];
     private float[] rowCov = Array.Empty<float>();
     private float[] rowDiff = Array.Empty<float>();
+    private float[] acc = Array.Empty<float>(); // area sums of non-zero fills, rows of Width + 2
     private bool disposed;
 
     private struct Edge
@@ -136,57 +138,61 @@ public sealed class Painter : IDisposable
         if (x < 0 || y < 0 || x + Width > texture.Width || y + Height > texture.Height)
             throw new ArgumentException($"texture {texture.Name} ({texture.Width}x{texture.Height}) has no room for {Width}x{Height} at ({x}, {y})");
         var px = Pixels;
-        var dst = texture.Pixels;
-        for (int j = 0; j < Height; j++)
+        var dst = MemoryMarshal.Cast<byte, uint>(texture.Pixels.AsSpan());
+        int tw = texture.Width;
+        const float empty = 0.5f / 255f;
+        // Transparent pixels next to painted ones take their neighbour's colour (alpha stays 0), so
+        // smooth sampling shows no dark fringe: along each row here, then along columns below.
+        var coloured = ArrayPool<bool>.Shared.Rent(Width * Height);
+        bool anyBare = false;
+        try
         {
-            int row = ((y + j) * texture.Width + x) * 4;
-            for (int i = 0; i < Width; i++)
+            for (int j = 0; j < Height; j++)
             {
-                var v = px[j * Width + i];
-                int o = row + i * 4;
-                if (v.W <= 0.5f / 255f) { dst[o] = dst[o + 1] = dst[o + 2] = dst[o + 3] = 0; continue; }
-                float inv = 1f / v.W;
-                dst[o] = ToByte(v.X * inv);
-                dst[o + 1] = ToByte(v.Y * inv);
-                dst[o + 2] = ToByte(v.Z * inv);
-                dst[o + 3] = ToByte(v.W);
+                var src = px.Slice(j * Width, Width);
+                var row = dst.Slice((y + j) * tw + x, Width);
+                for (int i = 0; i < src.Length; i++)
+                {
+                    var v = src[i];
+                    if (v.W <= empty) { row[i] = 0; continue; }
+                    float k = 255f / v.W;
+                    int r = Math.Min(255, (int)(v.X * k + 0.5f)), g = Math.Min(255, (int)(v.Y * k + 0.5f));
+                    int b = Math.Min(255, (int)(v.Z * k + 0.5f)), a = Math.Min(255, (int)(v.W * 255f + 0.5f));
+                    row[i] = Pack((uint)r, (uint)g, (uint)b, (uint)a);
+                }
+                int f = j * Width;
+                for (int i = 0; i < row.Length; i++)
+                {
+                    if (!IsEmpty(row[i])) { coloured[f + i] = true; continue; }
+                    if (i > 0 && !IsEmpty(row[i - 1])) { row[i] = WithoutAlpha(row[i - 1]); coloured[f + i] = true; }
+                    else if (i + 1 < row.Length && !IsEmpty(row[i + 1])) { row[i] = WithoutAlpha(row[i + 1]); coloured[f + i] = true; }
+                    else { coloured[f + i] = false; anyBare = true; }
+                }
+            }
+            if (anyBare)
+            {
+                for (int j = 0; j < Height; j++)
+                {
+                    int o = (y + j) * tw + x, f = j * Width;
+                    for (int i = 0; i < Width; i++)
+                    {
+                        if (coloured[f + i]) continue;
+                        if (j > 0 && coloured[f - Width + i]) dst[o + i] = WithoutAlpha(dst[o - tw + i]);
+                        else if (j + 1 < Height && coloured[f + Width + i]) dst[o + i] = WithoutAlpha(dst[o + tw + i]);
+                    }
+                }
             }
         }
-        Bleed(texture, x, y);
+        finally { ArrayPool<bool>.Shared.Return(coloured); }
         texture.MarkChanged();
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+    // Texture bytes are R, G, B, A in memory.
+    private static uint Pack(uint r, uint g, uint b, uint a) =>
+        BitConverter.IsLittleEndian ? r | (g << 8) | (b << 16) | (a << 24) : (r << 24) | (g << 16) | (b << 8) | a;
 
-    private void Bleed(Texture texture, int x, int y)
-    {
-        var dst = texture.Pixels;
-        int tw = texture.Width;
-        for (int j = 0; j < Height; j++)
-        {
-            for (int i = 0; i < Width; i++)
-            {
-                int o = ((y + j) * tw + x + i) * 4;
-                if (dst[o + 3] != 0) continue;
-                int r = 0, g = 0, b = 0, n = 0;
-                for (int dj = -1; dj <= 1; dj++)
-                {
-                    int jj = j + dj;
-                    if ((uint)jj >= (uint)Height) continue;
-                    for (int di = -1; di <= 1; di++)
-                    {
-                        int ii = i + di;
-                        if ((uint)ii >= (uint)Width) continue;
-                        int q = ((y + jj) * tw + x + ii) * 4;
-                        if (dst[q + 3] == 0) continue;
-                        r += dst[q]; g += dst[q + 1]; b += dst[q + 2]; n++;
-                    }
-                }
-                if (n == 0) continue;
-                dst[o] = (byte)(r / n); dst[o + 1] = (byte)(g / n); dst[o + 2] = (byte)(b / n);
-            }
-        }
-    }
+    private static uint WithoutAlpha(uint rgba) => BitConverter.IsLittleEndian ? rgba & 0x00FFFFFFu : rgba & 0xFFFFFF00u;
+    private static bool IsEmpty(uint rgba) => (BitConverter.IsLittleEndian ? rgba >> 24 : rgba & 0xFF) == 0;
 
     // ---- painting ----
 
@@ -282,6 +288,7 @@ public sealed class Painter : IDisposable
         int x0 = Math.Max(0, (int)MathF.Floor(minX));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(maxX) + 1);
         if (y0 >= y1 || x0 >= x1) return;
+        if (rule == FillRule.NonZero) { AccumulateFill(x0, x1, y0, y1); return; }
 
         Array.Sort(edges, 0, edgeCount, EdgeTopComparer.Instance);
         if (rowCov.Length < Width + 2) { rowCov = new float[Width + 2]; rowDiff = new float[Width + 2]; }
@@ -344,11 +351,127 @@ public sealed class Painter : IDisposable
                 run += rowDiff[x];
                 float c = rowCov[x] + run;
                 if (c <= 1e-5f) continue;
-                mask[row + x] = MathF.Min(1f, c);
+                mask[row + x] = c >= 0.9999f ? 1f : c;
                 if (x < rx0) rx0 = x;
                 rx1 = x;
             }
             if (rx1 >= 0) Grow(rx0, y, rx1 + 1, y + 1);
+        }
+    }
+
+    /// <summary>
+    /// Non-zero fills by exact area: every edge adds, to each pixel it passes, its signed share of
+    /// the pixel's area; a running sum along each row then gives the covered area (the sum's size,
+    /// clamped to 1, so overlapping contours of one direction fill once and opposite ones cancel).
+    /// </summary>
+    private void AccumulateFill(int x0, int x1, int y0, int y1)
+    {
+        int stride = Width + 2;
+        if (acc.Length < stride * Height)
+        {
+            if (acc.Length > 0) ArrayPool<float>.Shared.Return(acc);
+            acc = ArrayPool<float>.Shared.Rent(stride * Height);
+            Array.Clear(acc, 0, stride * Height);
+        }
+        float w = Width;
+        for (int k = 0; k < edgeCount; k++)
+        {
+            ref var e = ref edges[k];
+            float xa = e.X0, ya = e.Y0, yb = e.Y1;
+            float xb = xa + e.DxDy * (yb - ya);
+            // Pieces beyond the left or right side count as if they ran along that side.
+            bool crossesLeft = (xa < 0f) != (xb < 0f), crossesRight = (xa > w) != (xb > w);
+            if (!crossesLeft && !crossesRight)
+            {
+                AccumulateLine(Math.Clamp(xa, 0f, w), ya, Math.Clamp(xb, 0f, w), yb, e.Dir);
+                continue;
+            }
+            float tl = crossesLeft ? (0f - xa) / (xb - xa) : 2f;
+            float tr = crossesRight ? (w - xa) / (xb - xa) : 2f;
+            float t1 = MathF.Min(tl, tr), t2 = MathF.Max(tl, tr);
+            float px = xa, py = ya;
+            for (int piece = 0; piece < 3; piece++)
+            {
+                float t = piece == 0 ? t1 : piece == 1 ? t2 : 1f;
+                if (t > 1f) continue;
+                float nx = xa + (xb - xa) * t, ny = ya + (yb - ya) * t;
+                AccumulateLine(Math.Clamp(px, 0f, w), py, Math.Clamp(nx, 0f, w), ny, e.Dir);
+                px = nx; py = ny;
+            }
+        }
+        int rx0 = int.MaxValue, rx1 = -1, ry0 = int.MaxValue, ry1 = -1;
+        for (int y = y0; y < y1; y++)
+        {
+            int row = y * stride, mrow = y * Width;
+            float sum = 0f;
+            bool any = false;
+            for (int x = x0; x < x1; x++)
+            {
+                sum += acc[row + x];
+                acc[row + x] = 0f;
+                float c = MathF.Abs(sum);
+                if (c <= 1e-5f) continue;
+                mask[mrow + x] = c >= 0.9999f ? 1f : c; // sums of float shares land a hair below 1 inside
+                if (x < rx0) rx0 = x;
+                if (x > rx1) rx1 = x;
+                any = true;
+            }
+            for (int x = x1; x < stride; x++) acc[row + x] = 0f;
+            if (any) { if (y < ry0) ry0 = y; ry1 = y; }
+        }
+        if (ry1 >= 0) Grow(rx0, ry0, rx1 + 1, ry1 + 1);
+    }
+
+    /// <summary>One straight piece of an edge, top to bottom, with x already within 0..Width.</summary>
+    private void AccumulateLine(float xa, float ya, float xb, float yb, int dir)
+    {
+        if (yb <= ya) return;
+        int stride = Width + 2;
+        float dxdy = (xb - xa) / (yb - ya);
+        float x = xa;
+        int yStart = Math.Max(0, (int)MathF.Floor(ya));
+        if (ya < 0f) { x -= ya * dxdy; }
+        int yEnd = Math.Min(Height, (int)MathF.Ceiling(yb));
+        var a = acc;
+        for (int y = yStart; y < yEnd; y++)
+        {
+            int line = y * stride;
+            float dy = MathF.Min(y + 1f, yb) - MathF.Max(y, ya);
+            if (dy <= 0f) continue;
+            float xnext = x + dxdy * dy;
+            float d = dy * dir;
+            float lo = MathF.Min(x, xnext), hi = MathF.Max(x, xnext);
+            float loFloor = MathF.Floor(lo);
+            int i0 = (int)loFloor;
+            float hiCeil = MathF.Ceiling(hi);
+            int i1 = (int)hiCeil;
+            if (i1 <= i0 + 1)
+            {
+                float mid = 0.5f * (x + xnext) - loFloor;
+                a[line + i0] += d - d * mid;
+                a[line + i0 + 1] += d * mid;
+            }
+            else
+            {
+                float inv = 1f / (hi - lo);
+                float f0 = lo - loFloor;
+                float a0 = 0.5f * inv * (1f - f0) * (1f - f0);
+                float f1 = hi - hiCeil + 1f;
+                float am = 0.5f * inv * f1 * f1;
+                a[line + i0] += d * a0;
+                if (i1 == i0 + 2) a[line + i0 + 1] += d * (1f - a0 - am);
+                else
+                {
+                    float a1 = inv * (1.5f - f0);
+                    a[line + i0 + 1] += d * (a1 - a0);
+                    float step = d * inv;
+                    for (int xi = i0 + 2; xi < i1 - 1; xi++) a[line + xi] += step;
+                    float a2 = a1 + (i1 - i0 - 3) * inv;
+                    a[line + i1 - 1] += d * (1f - a2 - am);
+                }
+                a[line + i1] += d * am;
+            }
+            x = xnext;
         }
     }
 
@@ -396,23 +519,26 @@ public sealed class Painter : IDisposable
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - reach));
         int y1 = Math.Min(Height, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + reach));
         if (x0 >= x1 || y0 >= y1) return;
-        var ab = b - a;
-        float len2 = ab.LengthSquared();
+        float abx = b.X - a.X, aby = b.Y - a.Y;
+        float len2 = abx * abx + aby * aby;
         float inv = len2 > 0f ? 1f / len2 : 0f;
+        float outer = hw + 0.5f, inner = hw - 0.5f;
+        float outer2 = outer * outer, inner2 = inner > 0f ? inner * inner : -1f;
+        var m = mask;
         bool touched = false;
         for (int y = y0; y < y1; y++)
         {
             int row = y * Width;
-            float py = y + 0.5f;
+            float py = y + 0.5f - a.Y;
             for (int x = x0; x < x1; x++)
             {
-                var p = new Vector2(x + 0.5f, py);
-                float t = Math.Clamp(Vector2.Dot(p - a, ab) * inv, 0f, 1f);
-                float d = Vector2.Distance(p, a + ab * t);
-                float c = hw + 0.5f - d;
-                if (c <= 0f) continue;
-                c = MathF.Min(1f, c) * gain;
-                if (c > mask[row + x]) { mask[row + x] = c; touched = true; }
+                float px = x + 0.5f - a.X;
+                float t = Math.Clamp((px * abx + py * aby) * inv, 0f, 1f);
+                float dx = px - abx * t, dy = py - aby * t;
+                float d2 = dx * dx + dy * dy;
+                if (d2 >= outer2) continue;
+                float c = d2 <= inner2 ? gain : MathF.Min(1f, outer - MathF.Sqrt(d2)) * gain;
+                if (c > m[row + x]) { m[row + x] = c; touched = true; }
             }
         }
         if (touched) Grow(x0, y0, x1, y1);
@@ -421,89 +547,184 @@ public sealed class Painter : IDisposable
     private void BlurMask(float radius, float strength)
     {
         if (mx0 >= mx1 || my0 >= my1) return;
+        // Three box passes each way come close to a Gaussian blur with sigma = radius / 2. Wide
+        // blurs run on a copy at a half or a quarter of the resolution: they look the same, for far less work.
         float sigma = MathF.Max(0.5f, radius * 0.5f);
         int k = Math.Max(1, (int)MathF.Round(sigma - 0.5f));
-        int pad = 3 * k + 1;
+        int f = k >= 8 ? 4 : k >= 4 ? 2 : 1;
+        int pad = 3 * k + 1 + f;
         int x0 = Math.Max(0, mx0 - pad), x1 = Math.Min(Width, mx1 + pad);
         int y0 = Math.Max(0, my0 - pad), y1 = Math.Min(Height, my1 + pad);
         int w = x1 - x0, h = y1 - y0;
-        var line = ArrayPool<float>.Shared.Rent(Math.Max(w, h));
+        int lw = (w + f - 1) / f, lh = (h + f - 1) / f;
+        int lk = Math.Max(1, (int)MathF.Round(sigma / f - 0.5f));
+        var a = ArrayPool<float>.Shared.Rent(lw * lh);
+        var b = ArrayPool<float>.Shared.Rent(lw * lh);
+        var sums = ArrayPool<float>.Shared.Rent(lw);
         try
         {
-            for (int pass = 0; pass < 3; pass++)
+            // Down: each low cell is the mean of its f × f pixels.
+            Array.Clear(a, 0, lw * lh);
+            float cell = 1f / (f * f);
+            int shift = f == 4 ? 2 : f == 2 ? 1 : 0;
+            for (int y = 0; y < h; y++)
             {
-                for (int y = y0; y < y1; y++) BoxLine(mask, y * Width + x0, 1, w, k, line);
-                for (int x = x0; x < x1; x++) BoxLine(mask, y0 * Width + x, Width, h, k, line);
+                int src = (y0 + y) * Width + x0, dst = (y >> shift) * lw;
+                for (int x = 0; x < w; x++) a[dst + (x >> shift)] += mask[src + x] * cell;
+            }
+            BoxBlur3(a, b, sums, lw, lh, lk);
+            if (f == 1)
+            {
+                for (int y = 0; y < h; y++)
+                {
+                    int o = (y0 + y) * Width + x0, r = y * lw;
+                    for (int x = 0; x < w; x++) mask[o + x] = Strengthen(a[r + x], strength);
+                }
+            }
+            else
+            {
+                // Up: bilinear between the low cells' centres; the column weights are the same on every row.
+                var cols = ArrayPool<int>.Shared.Rent(w);
+                var weights = ArrayPool<float>.Shared.Rent(w);
+                try
+                {
+                    for (int x = 0; x < w; x++)
+                    {
+                        float fx = (x + 0.5f) / f - 0.5f;
+                        int lx = Math.Clamp((int)MathF.Floor(fx), 0, lw - 1);
+                        cols[x] = lx;
+                        weights[x] = lx + 1 < lw ? Math.Clamp(fx - lx, 0f, 1f) : 0f;
+                    }
+                    for (int y = 0; y < h; y++)
+                    {
+                        int o = (y0 + y) * Width + x0;
+                        float fy = (y + 0.5f) / f - 0.5f;
+                        int ly = Math.Clamp((int)MathF.Floor(fy), 0, lh - 1), ly2 = Math.Min(lh - 1, ly + 1);
+                        float ty = Math.Clamp(fy - ly, 0f, 1f);
+                        int r1 = ly * lw, r2 = ly2 * lw;
+                        for (int x = 0; x < w; x++)
+                        {
+                            int lx = cols[x];
+                            float tx = weights[x];
+                            int next = tx > 0f ? 1 : 0;
+                            float top = a[r1 + lx] + (a[r1 + lx + next] - a[r1 + lx]) * tx;
+                            float bottom = a[r2 + lx] + (a[r2 + lx + next] - a[r2 + lx]) * tx;
+                            mask[o + x] = Strengthen(top + (bottom - top) * ty, strength);
+                        }
+                    }
+                }
+                finally
+                {
+                    ArrayPool<int>.Shared.Return(cols);
+                    ArrayPool<float>.Shared.Return(weights);
+                }
             }
         }
-        finally { ArrayPool<float>.Shared.Return(line); }
-        if (strength != 1f)
+        finally
         {
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                {
-                    int i = y * Width + x;
-                    mask[i] = MathF.Min(1f, mask[i] * strength);
-                }
+            ArrayPool<float>.Shared.Return(a);
+            ArrayPool<float>.Shared.Return(b);
+            ArrayPool<float>.Shared.Return(sums);
         }
         Grow(x0, y0, x1, y1);
     }
 
-    /// <summary>A running box average of half-width k along one line of the mask (zero beyond its ends).</summary>
-    private static void BoxLine(float[] data, int offset, int stride, int n, int k, float[] line)
+    private static float Strengthen(float v, float strength) => MathF.Min(1f, MathF.Max(0f, v * strength));
+
+    /// <summary>Three box blurs of half-width k along rows and columns of a w × h buffer (result in a).</summary>
+    private static void BoxBlur3(float[] a, float[] b, float[] sums, int w, int h, int k)
     {
-        for (int i = 0; i < n; i++) line[i] = data[offset + i * stride];
         float norm = 1f / (2 * k + 1);
-        float sum = 0f;
-        for (int i = 0; i < Math.Min(k, n); i++) sum += line[i];
-        for (int i = 0; i < n; i++)
+        for (int pass = 0; pass < 3; pass++)
         {
-            int add = i + k, sub = i - k - 1;
-            if (add < n) sum += line[add];
-            if (sub >= 0) sum -= line[sub];
-            data[offset + i * stride] = MathF.Max(0f, sum * norm);
+            // Along rows: a -> b.
+            for (int y = 0; y < h; y++)
+            {
+                int r = y * w;
+                float sum = 0f;
+                for (int i = 0; i < Math.Min(k, w); i++) sum += a[r + i];
+                for (int i = 0; i < w; i++)
+                {
+                    if (i + k < w) sum += a[r + i + k];
+                    if (i - k - 1 >= 0) sum -= a[r + i - k - 1];
+                    b[r + i] = sum * norm;
+                }
+            }
+            // Along columns, a row at a time with running column sums: b -> a.
+            Array.Clear(sums, 0, w);
+            for (int j = 0; j < Math.Min(k, h); j++)
+                for (int i = 0; i < w; i++) sums[i] += b[j * w + i];
+            for (int y = 0; y < h; y++)
+            {
+                int add = y + k, sub = y - k - 1;
+                if (add < h) for (int i = 0; i < w; i++) sums[i] += b[add * w + i];
+                if (sub >= 0) for (int i = 0; i < w; i++) sums[i] -= b[sub * w + i];
+                int r = y * w;
+                for (int i = 0; i < w; i++) a[r + i] = MathF.Max(0f, sums[i] * norm);
+            }
         }
     }
 
     private void Composite(Paint paint)
     {
         if (mx0 >= mx1 || my0 >= my1) { ResetMaskBox(); return; }
-        var px = Pixels;
         float opacity = Math.Clamp(Opacity, 0f, 1f);
-        bool solid = paint.kind == Paint.Kind.Solid;
-        Matrix3x2 inv = default;
-        if (!solid && !Matrix3x2.Invert(Transform, out inv)) inv = Matrix3x2.Identity;
+        var px = Pixels;
+        var m = mask;
         var blend = Blend;
+        var kind = paint.kind;
+        Matrix3x2 inv = default;
+        if (kind != Paint.Kind.Solid && !Matrix3x2.Invert(Transform, out inv)) inv = Matrix3x2.Identity;
+        var src = paint.solid;
+        bool opaqueSolid = kind == Paint.Kind.Solid && src.W >= 1f && opacity >= 1f;
+        if (kind == Paint.Kind.Solid && blend == BlendMode.SourceOver)
+        {
+            for (int y = my0; y < my1; y++)
+            {
+                int row = y * Width;
+                for (int x = mx0; x < mx1; x++)
+                {
+                    float cov = m[row + x];
+                    if (cov <= 0f) continue;
+                    ref var d = ref px[row + x];
+                    if (opaqueSolid && cov >= 1f) { d = src; continue; }
+                    var s = src * (cov * opacity);
+                    d = s + d * (1f - s.W);
+                }
+                Array.Clear(m, row + mx0, mx1 - mx0);
+            }
+            ResetMaskBox();
+            return;
+        }
+        // Paint-space position of a pixel centre moves by a fixed step from one pixel to the next.
+        var stepX = new Vector2(inv.M11, inv.M12);
         for (int y = my0; y < my1; y++)
         {
             int row = y * Width;
-            for (int x = mx0; x < mx1; x++)
+            var at = Vector2.Transform(new Vector2(mx0 + 0.5f, y + 0.5f), inv);
+            float t = 0f, dt = 0f;
+            if (kind == Paint.Kind.Linear) paint.LinearParameter(at, stepX, out t, out dt);
+            for (int x = mx0; x < mx1; x++, at += stepX, t += dt)
             {
                 int i = row + x;
-                float m = mask[i];
-                if (m <= 0f) continue;
-                mask[i] = 0f;
-                float cov = m * opacity;
-                var src = solid ? paint.solid : paint.Sample(Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv));
-                src *= cov;
-                ref var dst = ref px[i];
-                switch (blend)
+                float cov = m[i];
+                if (cov <= 0f) continue;
+                ref var d = ref px[i];
+                if (blend == BlendMode.SourceOver && opaqueSolid && cov >= 1f) { d = src; continue; }
+                cov *= opacity;
+                if (kind == Paint.Kind.Linear) src = paint.Lookup(t);
+                else if (kind == Paint.Kind.Radial) src = paint.Sample(at);
+                var s = src * cov;
+                if (blend == BlendMode.SourceOver) d = s + d * (1f - s.W);
+                else if (blend == BlendMode.Erase) d *= 1f - s.W;
+                else
                 {
-                    case BlendMode.Erase:
-                        dst *= 1f - src.W;
-                        break;
-                    case BlendMode.SourceAtop:
-                    {
-                        float da = dst.W;
-                        var rgb = new Vector4(src.X, src.Y, src.Z, 0f) * da + dst * (1f - src.W);
-                        dst = new Vector4(rgb.X, rgb.Y, rgb.Z, da);
-                        break;
-                    }
-                    default:
-                        dst = src + dst * (1f - src.W);
-                        break;
+                    float da = d.W;
+                    d = s * da + d * (1f - s.W);
+                    d.W = da;
                 }
             }
+            Array.Clear(m, row + mx0, mx1 - mx0);
         }
         ResetMaskBox();
     }
@@ -514,6 +735,8 @@ public sealed class Painter : IDisposable
         disposed = true;
         ArrayPool<float>.Shared.Return(pixels);
         ArrayPool<float>.Shared.Return(mask);
+        if (acc.Length > 0) ArrayPool<float>.Shared.Return(acc);
+        acc = Array.Empty<float>();
         pixels = Array.Empty<float>();
         mask = Array.Empty<float>();
     }

@@ -45,6 +45,15 @@ public sealed class SpriteFactory
         return sprite;
     }
 
+    /// <summary>
+    /// Paints many sprites at once on all cores (the ones already made are skipped). Each recipe's
+    /// painting must only use its own painter.
+    /// </summary>
+    public void Prepare(IEnumerable<SpriteRecipe> recipes)
+    {
+        Parallel.ForEach(recipes, r => Get(r.Name, r.Width, r.Height, r.Paint, r.Pivot, r.PixelsPerUnit, r.Border, r.Smooth));
+    }
+
     /// <summary>Keeps a sprite made elsewhere under a name.</summary>
     public void Add(Sprite sprite)
     {
@@ -70,6 +79,10 @@ public sealed class SpriteFactory
         lock (gate) sprites.Clear();
     }
 }
+
+/// <summary>How to paint one sprite, for <see cref="SpriteFactory.Prepare"/>.</summary>
+public sealed record SpriteRecipe(string Name, int Width, int Height, Action<Painter> Paint, Vector2? Pivot = null,
+                                  float PixelsPerUnit = 100f, Vector4 Border = default, bool Smooth = true);
 
 /// <summary>
 /// Several painted sprites in one texture (an atlas), placed in rows with a transparent gap around
