@@ -1,5 +1,6 @@
 using NAudio.Midi;
 using ZigzagBeat.ContentGen;
+using ZigzagBeat.Core;
 using static ZigzagBeat.Tests.Content.GeneratedAssets;
 
 namespace ZigzagBeat.Tests.Content;
@@ -55,6 +56,20 @@ public class ScoreFileTests
         {
             var easy = ReadChart(SongCatalog.ChartFile(world, step, easy: true));
             Assert.All(easy.Notes, n => Assert.Contains((n.Tick, NoteMeaning.Of(n.Note).Kick), drums));
+        }
+    }
+
+    [Fact]
+    public void StorySongsRunAtTheCharactersWalkingTempo()
+    {
+        // The map's characters walk at 100 x walkSpeed beats per minute, in time with their song.
+        float[] walk = new StageInfo().walkSpeed;
+        for (int w = 0; w < walk.Length; w++)
+        {
+            int bpm = (int)Math.Round(walk[w] * 100);
+            Assert.Equal(bpm, SongCatalog.Bpm(w));
+            int us = Midi(SongCatalog.SongFile(w, SongCatalog.FinalStep)).Events[0].OfType<TempoEvent>().Single().MicrosecondsPerQuarterNote;
+            Assert.Equal(Math.Round(60_000_000.0 / bpm), us);
         }
     }
 
