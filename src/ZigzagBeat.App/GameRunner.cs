@@ -98,14 +98,19 @@ public static class GameRunner
     {
         var shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToList();
         int nextShot = 0, failures = 0;
+        long frames = 0;
+        double firstFrameDone = 0;
         var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer(clock);
         double last = 0;
         while (true)
         {
-            platform.TargetFrameRate = host.Time.TargetFrameRate;
+            frames++;
+            pacer.Wait(host.Time.TargetFrameRate);
             double now = clock.Elapsed.TotalSeconds;
             host.Step((float)(now - last));
             last = now;
+            if (frames == 1) firstFrameDone = clock.Elapsed.TotalSeconds;
 
             for (; nextShot < shots.Count && now >= shots[nextShot].AtSeconds; nextShot++)
             {
@@ -117,6 +122,31 @@ public static class GameRunner
             if (platform.CloseRequested || host.QuitRequested) break;
             if (options.QuitAfter is { } q && now >= q) break;
         }
+        double seconds = clock.Elapsed.TotalSeconds;
+        double rate = frames > 1 ? (frames - 1) / Math.Max(1e-6, seconds - firstFrameDone) : 0;
+        output.WriteLine($"{frames} frames in {seconds:0.0} s (first frame {firstFrameDone:0.00} s, then {rate:0} per second); " +
+                         $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played");
         return failures == 0 ? 0 : 1;
+    }
+}
+
+/// <summary>
+/// Holds the loop to the target frame rate: sleeps most of the gap, then spins the last moment for
+/// an even beat. A frame that ran late starts a new beat instead of rushing to catch up.
+/// </summary>
+public sealed class FramePacer(Stopwatch clock)
+{
+    private double next = double.NaN;
+
+    public void Wait(int framesPerSecond)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        if (framesPerSecond <= 0) { next = now; return; }
+        double period = 1.0 / framesPerSecond;
+        next = double.IsNaN(next) ? now : next + period;
+        if (now > next) next = now;
+        double remaining;
+        while ((remaining = next - clock.Elapsed.TotalSeconds) > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
+        while (clock.Elapsed.TotalSeconds < next) Thread.SpinWait(64);
     }
 }

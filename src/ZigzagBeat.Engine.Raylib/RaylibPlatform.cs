@@ -41,7 +41,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private readonly Log? log;
     private RenderTexture2D target;
     private bool hasFrame;
-    private int appliedFps = int.MinValue;
     private bool disposed;
 
     /// <summary>Letters the fonts must hold besides the language table: fixed texts of the game. Call before the window opens, or at any time to add more.</summary>
@@ -73,6 +72,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, never a way out of the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        // The game's loop keeps the frame rate itself (FramePacer); raylib never waits.
+        Raylib_cs.Raylib.SetTargetFPS(0);
 
         var codepoints = new HashSet<int>();
         lock (RegisteredCodepoints) codepoints.UnionWith(RegisteredCodepoints);
@@ -84,9 +85,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public Vector2 ScreenSize => new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
     public ITextMeasurer Text => fonts;
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
-
-    /// <summary>Frames per second the window waits for after each frame; 0 or less: no waiting.</summary>
-    public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Letters held by the font atlases (tests and diagnostics).</summary>
     public int FontLetterCount => fonts.WantedCount;
@@ -124,11 +122,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public void Present(DrawList list)
     {
-        if (TargetFrameRate != appliedFps)
-        {
-            appliedFps = TargetFrameRate;
-            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, appliedFps));
-        }
         fonts.BeginFrame();
         int tw = Math.Max(1, (int)list.TargetSize.X), th = Math.Max(1, (int)list.TargetSize.Y);
         if (target.Id == 0 || target.Texture.Width != tw || target.Texture.Height != th)
