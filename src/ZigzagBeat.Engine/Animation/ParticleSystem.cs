@@ -148,6 +148,8 @@ public sealed class ParticleSystem : Component, IWorldDrawable
     /// <summary>Drawn for each particle, centred; null draws a plain square.</summary>
     public Sprite? Sprite { get; set; }
     public int SortingOrder { get; set; }
+    /// <summary>Drawing layer 0..31: a camera draws it when the layer is in its culling mask.</summary>
+    public int Layer { get; set; }
 
     /// <summary>The seed of the random picks; setting it starts the sequence over.</summary>
     public uint Seed
