@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace ZigzagBeat.Engine;
@@ -31,6 +32,9 @@ public sealed class Renderer
     private struct DrawKey
     {
         public IWorldDrawable Drawable;
+        /// <summary>The same object when it is a sprite renderer: drawn without a second look at its transform.</summary>
+        public SpriteRenderer? Sprite;
+        public Matrix3x2 World;
         public int Order;
         public float Z;
         public long Serial;
@@ -103,7 +107,13 @@ public sealed class Renderer
             var context = new WorldDrawContext(list, cam, list.TargetSize);
             for (int i = 0; i < sortedCount; i++)
             {
-                var d = sorted[i].Drawable;
+                ref var key = ref sorted[i];
+                if (key.Sprite is { } sprite)
+                {
+                    if (cam.DrawsLayer(sprite.Layer)) sprite.Draw(context, key.World, key.Z);
+                    continue;
+                }
+                var d = key.Drawable;
                 if (!cam.DrawsLayer(d.Layer)) continue;
                 try { d.Draw(context); }
                 catch (Exception e) { Fail(d, e); }
@@ -145,15 +155,31 @@ public sealed class Renderer
             var comps = go.Components;
             for (int j = 0; j < comps.Count; j++)
             {
-                if (comps[j] is not IWorldDrawable d) continue;
                 var c = comps[j];
-                if (!c.IsActiveAndEnabled || (failed.Count > 0 && failed.Contains(d))) continue;
-                if (scanCount == scan.Length) Array.Resize(ref scan, scan.Length * 2);
-                ref var key = ref scan[scanCount++];
-                key.Drawable = d;
-                key.Order = d.SortingOrder;
-                key.Z = c.Transform.Position.Z;
-                key.Serial = go.Serial;
+                if (c is SpriteRenderer sr)
+                {
+                    if (!sr.IsActiveAndEnabled || sr.Sprite == null) continue;
+                    if (scanCount == scan.Length) Array.Resize(ref scan, scan.Length * 2);
+                    ref var key = ref scan[scanCount++];
+                    var t = sr.Transform;
+                    key.Drawable = sr;
+                    key.Sprite = sr;
+                    key.World = t.WorldMatrix;
+                    key.Order = sr.SortingOrder;
+                    key.Z = t.Position.Z;
+                    key.Serial = go.Serial;
+                }
+                else if (c is IWorldDrawable d)
+                {
+                    if (!c.IsActiveAndEnabled || (failed.Count > 0 && failed.Contains(d))) continue;
+                    if (scanCount == scan.Length) Array.Resize(ref scan, scan.Length * 2);
+                    ref var key = ref scan[scanCount++];
+                    key.Drawable = d;
+                    key.Sprite = null;
+                    key.Order = d.SortingOrder;
+                    key.Z = c.Transform.Position.Z;
+                    key.Serial = go.Serial;
+                }
             }
         }
     }

@@ -31,19 +31,33 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
 
     public void Draw(WorldDrawContext context)
     {
+        var t = Transform;
+        Draw(context, t.WorldMatrix, t.Position.Z);
+    }
+
+    /// <summary>Draws with the world matrix and depth the renderer already read.</summary>
+    internal void Draw(in WorldDrawContext context, in Matrix3x2 world, float z)
+    {
         var sprite = Sprite;
         if (sprite == null || Color.A <= 0f) return;
         var size = DrawnSize;
         if (size.X == 0 || size.Y == 0) return;
-        float z = Transform.Position.Z;
         if (!context.IsInFront(z)) return;
 
-        var m = Transform.WorldMatrix * context.WorldToPixels(z);
+        var m = world * context.WorldToPixels(z);
         if (FlipX || FlipY) m = Matrix3x2.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f) * m;
         float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y;
         float x1 = x0 + size.X, y1 = y0 + size.Y;
 
-        Quads.Bounds(m, x0, y0, x1, y1, out var minX, out var minY, out var maxX, out var maxY);
+        // corners of the image: top-left, top-right, bottom-right, bottom-left
+        var p0 = Vector2.Transform(new Vector2(x0, y1), m);
+        var p1 = Vector2.Transform(new Vector2(x1, y1), m);
+        var p2 = Vector2.Transform(new Vector2(x1, y0), m);
+        var p3 = p0 + p2 - p1;
+        float minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
+        float maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
+        float maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
         if (!context.Overlaps(minX, minY, maxX, maxY)) return;
 
         var list = context.List;
@@ -57,7 +71,7 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
                 Quads.Tiled(list, m, x0, y0, x1, y1, sprite.Size, sprite.Texture, sprite.Rect, Color, null);
                 break;
             default:
-                Quads.Rect(list, m, x0, y0, x1, y1, sprite.Texture, sprite.Rect, Color, null);
+                list.AddQuad(sprite.Texture, sprite.Rect, p0, p1, p2, p3, Color);
                 break;
         }
     }
