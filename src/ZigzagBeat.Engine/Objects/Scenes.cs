@@ -39,9 +39,14 @@ public sealed class SceneManager
 
     internal void ApplyPending()
     {
-        if (pending == null) return;
+        if (pending == null) return; // every frame: no closure is made until a load is due
         var name = pending;
         pending = null;
+        LoadPending(name);
+    }
+
+    private void LoadPending(string name)
+    {
         if (LoadFilter != null && !LoadFilter(name)) return;
         host.Objects.DestroyScene();
         ActiveScene = name;
