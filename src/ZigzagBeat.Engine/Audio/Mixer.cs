@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 
 namespace ZigzagBeat.Engine;
@@ -196,6 +197,7 @@ internal static class SoftClip
     }
 
     /// <summary>Applies a gain ramp from <paramref name="startGain"/> to <paramref name="endGain"/> and the curve.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Apply(Span<float> samples, float startGain, float endGain)
     {
         int n = samples.Length;

@@ -56,6 +56,23 @@ public sealed class Score
         Notes = notes ?? new List<ScoreNote>();
     }
 
+    /// <summary>The same score with only the notes that pass <paramref name="keep"/> (one instrument alone).</summary>
+    public Score Where(Func<ScoreNote, bool> keep) => new(this, Notes.Where(keep).ToList());
+
+    private Score(Score other, List<ScoreNote> notes)
+    {
+        Format = other.Format;
+        Division = other.Division;
+        TrackCount = other.TrackCount;
+        LengthTicks = other.LengthTicks;
+        tempoTicks = other.tempoTicks;
+        tempoSeconds = other.tempoSeconds;
+        tempoSecondsPerTick = other.tempoSecondsPerTick;
+        FirstBeatSeconds = other.FirstBeatSeconds;
+        LengthSeconds = other.LengthSeconds;
+        Notes = notes;
+    }
+
     public double TicksToSeconds(long tick)
     {
         int lo = 0, hi = tempoTicks.Length - 1;

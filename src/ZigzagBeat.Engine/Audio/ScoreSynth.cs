@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ZigzagBeat.Engine.Synthesis;
 
 namespace ZigzagBeat.Engine;
@@ -42,6 +43,7 @@ public static class ScoreSynth
         private readonly float[] dryL = new float[Block], dryR = new float[Block];
         private readonly float[] reverbIn = new float[Block], delayIn = new float[Block];
         private readonly Reverb reverb = new();
+        private readonly NoteCache cache = new();
         private readonly PingPongDelay delay;
         private float dcL, dcR, dcInL, dcInR;
 
@@ -51,6 +53,8 @@ public static class ScoreSynth
             double beat = Math.Clamp(score.FirstBeatSeconds, 0.2, 1.5);
             delay = new PingPongDelay((float)(beat * 0.75)); // a dotted eighth
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public void Run(float[] output, int total, CancellationToken cancel)
         {
@@ -77,8 +81,14 @@ public static class ScoreSynth
                 {
                     var v = active[i];
                     int off = Math.Max(0, v.StartFrame - start);
-                    bool alive = v.Render(scratchL, scratchR, off, n - off);
-                    Accumulate(v, off, n);
+                    bool alive;
+                    if (v is SampleVoice sample && sample.CanMixDirect)
+                        alive = sample.MixDirect(dryL, dryR, reverbIn, delayIn, off, n - off);
+                    else
+                    {
+                        alive = v.Render(scratchL, scratchR, off, n - off);
+                        Accumulate(v, off, n);
+                    }
                     if (alive) active[keep++] = v;
                     else perChannel[v.Channel]--;
                 }
@@ -92,15 +102,15 @@ public static class ScoreSynth
 
         private void Begin(ScoreNote note, int index, int startFrame)
         {
-            uint seed = (uint)(index * 2654435761u) ^ (uint)(note.Key * 40503) ^ (uint)(note.Channel << 24) ^ 0x5bd1e995u;
             float velocity = Math.Clamp(note.Velocity / 127f, 0f, 1f);
             float loudness = MathF.Pow(velocity, 1.4f) * note.Volume * note.Volume * 1.55f; // controller 7 at 100 ≈ unity
+            int length = Math.Max((int)Math.Round(note.Duration * AudioClip.SampleRate), (int)(0.012f * AudioClip.SampleRate));
             SynthVoice voice;
             float pan, level, reverbSend, delaySend = 0f;
             int choke = 0;
             if (note.Channel == 9)
             {
-                voice = DrumKit.Create(note.Key, note.Program, seed);
+                voice = cache.Get(NoteCache.Drums, note.Program, note.Key, 0, 0);
                 (pan, level, reverbSend, choke) = DrumKit.Placement(note.Key);
                 if (note.Key is 42 or 44) ChokeGroup(42, note.Channel);
                 else if (choke != 0 && choke != 42) ChokeGroup(choke, note.Channel);
@@ -108,15 +118,15 @@ public static class ScoreSynth
             else
             {
                 int instrument = note.Channel % 4;
-                voice = Tonal.Create(instrument, note.Program, note.Key, velocity, seed);
+                voice = cache.Get(instrument, note.Program, note.Key, note.Velocity, length);
                 switch (instrument)
                 {
-                    case 0: pan = 0f; level = 0.46f; reverbSend = 0.02f; break;
-                    case 1: pan = 0f; level = 0.085f; reverbSend = 0.35f; break;
-                    case 2: pan = 0.06f; level = 0.2f; reverbSend = 0.18f; delaySend = 0.32f; break;
+                    case 0: pan = 0f; level = 0.36f; reverbSend = 0.02f; break;
+                    case 1: pan = 0f; level = 0.17f; reverbSend = 0.35f; break;
+                    case 2: pan = 0.06f; level = 0.19f; reverbSend = 0.18f; delaySend = 0.32f; break;
                     default:
                         pan = (index & 1) == 0 ? -0.32f : 0.32f; // arpeggios alternate sides
-                        level = note.Program is 3 or 4 or 6 ? 0.2f : 0.26f;
+                        level = note.Program is 3 or 4 or 6 ? 0.7f : 0.95f;
                         reverbSend = 0.22f; delaySend = 0.2f;
                         break;
                 }
@@ -130,8 +140,6 @@ public static class ScoreSynth
             voice.Key = note.Key;
             voice.StartFrame = startFrame;
             voice.ChokeGroup = choke;
-            int length = (int)Math.Round(note.Duration * AudioClip.SampleRate);
-            voice.ReleaseAt = Math.Max(length, (int)(0.012f * AudioClip.SampleRate));
 
             if (perChannel[voice.Channel] >= MaxVoicesPerChannel) StealOldest(voice.Channel);
             perChannel[voice.Channel]++;
@@ -154,6 +162,8 @@ public static class ScoreSynth
                 return;
             }
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         private void Accumulate(SynthVoice v, int from, int to)
         {
@@ -196,9 +206,11 @@ public static class ScoreSynth
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         private void Master(float[] output, int start, int n)
         {
-            const float Gain = 0.8f;
+            const float Gain = 0.72f;
             const float DcPole = 0.9995f; // about 3.5 Hz
             float xl = dcInL, xr = dcInR, yl = dcL, yr = dcR;
             int o = start * 2;
@@ -207,8 +219,8 @@ public static class ScoreSynth
                 float l = dryL[i] * Gain, r = dryR[i] * Gain;
                 yl = l - xl + DcPole * yl; xl = l;
                 yr = r - xr + DcPole * yr; xr = r;
-                output[o++] = SoftClip.Curve(yl);
-                output[o++] = SoftClip.Curve(yr);
+                output[o++] = yl > 0.8f || yl < -0.8f ? SoftClip.Curve(yl) : yl;
+                output[o++] = yr > 0.8f || yr < -0.8f ? SoftClip.Curve(yr) : yr;
             }
             dcInL = xl; dcInR = xr; dcL = yl; dcR = yr;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ZigzagBeat.Engine;
 
 internal enum VoiceState { Playing, Paused, Releasing, Ended, Stopped }
@@ -58,6 +59,7 @@ internal sealed class Voice
     /// Adds this voice into <paramref name="output"/> (interleaved stereo, <paramref name="frames"/> frames)
     /// with linear interpolation for pitch. False when the voice is finished and leaves the mixer.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public unsafe bool Mix(Span<float> output, int frames, double now)
     {
         if (State == VoiceState.Paused) return true;

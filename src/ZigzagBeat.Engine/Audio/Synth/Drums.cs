@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ZigzagBeat.Engine.Synthesis;
 
 /// <summary>
@@ -88,20 +89,132 @@ internal static class DrumKit
     /// <summary>Where each drum sits: pan, level, reverb send, choke group.</summary>
     public static (float pan, float level, float reverb, int choke) Placement(int key) => key switch
     {
-        35 or 36 => (0f, 1.0f, 0.04f, 36),
-        37 => (0.1f, 0.32f, 0.10f, 37),
-        38 or 40 => (0.02f, 0.62f, 0.16f, 38),
-        39 => (-0.05f, 0.5f, 0.2f, 39),
-        42 or 44 or 46 => (0.28f, key == 46 ? 0.2f : key == 44 ? 0.16f : 0.21f, 0.06f, 42),
-        41 or 43 => (-0.45f, 0.6f, 0.12f, key),
-        45 or 47 => (-0.1f, 0.55f, 0.12f, key),
-        48 or 50 => (0.3f, 0.5f, 0.12f, key),
-        49 or 57 or 52 or 55 => (-0.3f, 0.26f, 0.14f, 0),
-        51 or 59 or 53 => (0.4f, 0.2f, 0.1f, 0),
-        54 or 69 or 70 or 82 => (0.45f, 0.18f, 0.08f, 0),
+        35 or 36 => (0f, 0.5f, 0.03f, 36),
+        37 => (0.1f, 0.3f, 0.10f, 37),
+        38 or 40 => (0.02f, 0.45f, 0.16f, 38),
+        39 => (-0.05f, 0.42f, 0.2f, 39),
+        42 or 44 or 46 => (0.28f, key == 46 ? 0.45f : key == 44 ? 0.4f : 0.55f, 0.06f, 42),
+        41 or 43 => (-0.45f, 0.5f, 0.12f, key),
+        45 or 47 => (-0.1f, 0.46f, 0.12f, key),
+        48 or 50 => (0.3f, 0.42f, 0.12f, key),
+        49 or 57 or 52 or 55 => (-0.3f, 0.3f, 0.14f, 0),
+        51 or 59 or 53 => (0.4f, 0.24f, 0.1f, 0),
+        54 or 69 or 70 or 82 => (0.45f, 0.2f, 0.08f, 0),
         56 => (-0.25f, 0.22f, 0.1f, 56),
         _ => (0.15f, 0.2f, 0.1f, 0),
     };
+}
+
+/// <summary>Replays a rendered note; a choke fades it out within 10 ms.</summary>
+internal sealed class SampleVoice : SynthVoice
+{
+    private readonly float[] left;
+    private readonly float[]? right;
+    private int pos;
+    private float fade = 1f, fadeStep;
+
+    public SampleVoice(float[] left, float[]? right)
+    {
+        this.left = left;
+        this.right = right;
+        Stereo = right != null;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    protected override bool Generate(float[] l, float[] r, int offset, int count)
+    {
+        int n = Math.Clamp(left.Length - pos, 0, count);
+        var dl = l.AsSpan(offset, count);
+        var dr = Stereo ? r.AsSpan(offset, count) : default;
+        if (fadeStep == 0f)
+        {
+            left.AsSpan(pos, n).CopyTo(dl);
+            if (right != null) right.AsSpan(pos, n).CopyTo(dr);
+        }
+        else
+        {
+            float f = fade, st = fadeStep;
+            var sl = left.AsSpan(pos, n);
+            var sr = right != null ? right.AsSpan(pos, n) : default;
+            for (int i = 0; i < n; i++)
+            {
+                dl[i] = sl[i] * f;
+                if (right != null) dr[i] = sr[i] * f;
+                f -= st;
+                if (f <= 0f) { f = 0f; n = i + 1; break; }
+            }
+            fade = f;
+            if (f <= 0f) pos = left.Length;
+        }
+        dl[n..].Clear();
+        if (Stereo) dr[n..].Clear();
+        pos = Math.Min(left.Length, pos + n);
+        return pos < left.Length;
+    }
+
+    public override void Choke()
+    {
+        if (fadeStep == 0f) fadeStep = 1f / (0.01f * Dsp.Rate);
+    }
+
+    /// <summary>While not fading, the samples go straight into the mix buses (no copy).</summary>
+    public bool CanMixDirect => fadeStep == 0f;
+
+    /// <summary>Adds the next <paramref name="count"/> frames into the buses at <paramref name="offset"/>; false when finished.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool MixDirect(float[] dryL, float[] dryR, float[] reverb, float[] delay, int offset, int count)
+    {
+        int n = Math.Clamp(left.Length - pos, 0, count);
+        var sl = left.AsSpan(pos, n);
+        var dl = dryL.AsSpan(offset, n);
+        var dr = dryR.AsSpan(offset, n);
+        var rv = reverb.AsSpan(offset, n);
+        float g = Gain, rs = g * ReverbSend, ds = g * DelaySend;
+        if (right != null)
+        {
+            var sr = right.AsSpan(pos, n);
+            var dd = delay.AsSpan(offset, n);
+            float wl = g * MathF.Min(1f, PanL), wr = g * MathF.Min(1f, PanR);
+            for (int i = 0; i < sl.Length; i++)
+            {
+                float a = sl[i], b = sr[i];
+                dl[i] += a * wl;
+                dr[i] += b * wr;
+                float m = (a + b) * 0.5f;
+                rv[i] += m * rs;
+                dd[i] += m * ds;
+            }
+        }
+        else
+        {
+            float gl = g * PanL, gr = g * PanR;
+            if (ds != 0f)
+            {
+                var dd = delay.AsSpan(offset, n);
+                for (int i = 0; i < sl.Length; i++)
+                {
+                    float a = sl[i];
+                    dl[i] += a * gl;
+                    dr[i] += a * gr;
+                    rv[i] += a * rs;
+                    dd[i] += a * ds;
+                }
+            }
+            else
+            {
+                for (int i = 0; i < sl.Length; i++)
+                {
+                    float a = sl[i];
+                    dl[i] += a * gl;
+                    dr[i] += a * gr;
+                    rv[i] += a * rs;
+                }
+            }
+        }
+        pos += n;
+        Age += count;
+        return pos < left.Length;
+    }
 }
 
 /// <summary>One kit: the characteristic numbers of its drums (program 0..7).</summary>
@@ -111,7 +224,7 @@ internal sealed record Kit(float KickHigh, float KickLow, float KickSweep, float
     private static readonly Kit[] Kits =
     {
         new(165f, 50f, 0.030f, 0.42f, 1.6f, 0.35f, 185f, 0.26f, 0.75f, 1.00f, 1.00f, 1.00f), // 0 standard electronic
-        new(140f, 44f, 0.055f, 0.95f, 1.2f, 0.18f, 170f, 0.30f, 0.65f, 0.92f, 1.25f, 0.85f), // 1 long boom (808-like)
+        new(140f, 44f, 0.055f, 0.70f, 1.2f, 0.18f, 170f, 0.30f, 0.65f, 0.92f, 1.25f, 0.85f), // 1 long boom (808-like)
         new(190f, 56f, 0.022f, 0.30f, 2.2f, 0.50f, 200f, 0.20f, 0.85f, 1.08f, 0.75f, 1.10f), // 2 tight and punchy
         new(150f, 48f, 0.035f, 0.50f, 1.4f, 0.25f, 175f, 0.34f, 0.70f, 0.96f, 1.10f, 0.75f), // 3 soft and warm
         new(180f, 52f, 0.026f, 0.36f, 2.8f, 0.45f, 215f, 0.22f, 0.90f, 1.15f, 0.90f, 1.20f), // 4 hard and bright
@@ -141,6 +254,8 @@ internal sealed class KickVoice : SynthVoice
         norm = 1f / Dsp.Saturate(drive);
         noise = new Noise(seed);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
@@ -179,6 +294,8 @@ internal sealed class SnareVoice : SynthVoice
         hp.Set(1500f * k.Brightness, 0.8f);
         noise = new Noise(seed);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
@@ -219,6 +336,8 @@ internal sealed class ClapVoice : SynthVoice
         hp.Set(500f, 0.7f);
         noise = new Noise(seed);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
@@ -266,6 +385,8 @@ internal sealed class HatVoice : SynthVoice
         hp2.Set(6800f * k.Brightness, 0.9f);
         noise = new Noise(seed);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
@@ -329,6 +450,8 @@ internal sealed class CymbalVoice : SynthVoice
         noiseR = new Noise(seed * 747796405u + 2891336453u);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
         float a = amp, ba = bellAmp, b1 = bell1, b2 = bell2;
@@ -379,6 +502,8 @@ internal sealed class TomVoice : SynthVoice
         noise = new Noise(seed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
         float ph = phase, sw = sweep, a = amp, th = thump, lpf = lp;
@@ -415,6 +540,8 @@ internal sealed class RimVoice : SynthVoice
         noise = new Noise(seed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
         float a = amp, na = noiseAmp, x1 = p1, x2 = p2;
@@ -448,6 +575,8 @@ internal sealed class ShakerVoice : SynthVoice
         amp = 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
         float a = amp, up = rise;
@@ -474,6 +603,8 @@ internal sealed class CowbellVoice : SynthVoice
         band.Set(800f, 1.8f);
         _ = seed;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {

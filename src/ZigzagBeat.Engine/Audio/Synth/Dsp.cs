@@ -52,6 +52,14 @@ internal static class Dsp
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Saturate(float x) => SoftClip.FastTanh(x);
 
+    /// <summary>A cheap cubic saturator: slope 1.5 at 0 scaled to 1, flat ±1 beyond ±1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Cubic(float x)
+    {
+        x = Math.Clamp(x, -1f, 1f);
+        return x * (1.5f - 0.5f * x * x);
+    }
+
     /// <summary>Equal-power panning, −1 left .. +1 right.</summary>
     public static (float left, float right) Pan(float pan)
     {
@@ -93,6 +101,60 @@ internal struct Svf
         a2 = g * a1;
         a3 = g * a2;
     }
+
+    /// <summary>Low-passes <paramref name="x"/> in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Low(Span<float> x)
+    {
+        float s1 = ic1, s2 = ic2, c1 = a1, c2 = a2, c3 = a3;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float v3 = x[i] - s2;
+            float v1 = c1 * s1 + c2 * v3;
+            float v2 = s2 + c2 * s1 + c3 * v3;
+            s1 = 2f * v1 - s1;
+            s2 = 2f * v2 - s2;
+            x[i] = v2;
+        }
+        ic1 = Flush(s1); ic2 = Flush(s2);
+    }
+
+    /// <summary>High-passes <paramref name="x"/> in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void High(Span<float> x)
+    {
+        float s1 = ic1, s2 = ic2, c1 = a1, c2 = a2, c3 = a3, kk = k;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float v0 = x[i];
+            float v3 = v0 - s2;
+            float v1 = c1 * s1 + c2 * v3;
+            float v2 = s2 + c2 * s1 + c3 * v3;
+            s1 = 2f * v1 - s1;
+            s2 = 2f * v2 - s2;
+            x[i] = v0 - kk * v1 - v2;
+        }
+        ic1 = Flush(s1); ic2 = Flush(s2);
+    }
+
+    /// <summary>Band-passes <paramref name="x"/> in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Band(Span<float> x)
+    {
+        float s1 = ic1, s2 = ic2, c1 = a1, c2 = a2, c3 = a3;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float v3 = x[i] - s2;
+            float v1 = c1 * s1 + c2 * v3;
+            float v2 = s2 + c2 * s1 + c3 * v3;
+            s1 = 2f * v1 - s1;
+            s2 = 2f * v2 - s2;
+            x[i] = v1;
+        }
+        ic1 = Flush(s1); ic2 = Flush(s2);
+    }
+
+    private static float Flush(float v) => MathF.Abs(v) < 1e-15f ? 0f : v;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Low(float v0)
@@ -155,6 +217,37 @@ internal struct Adsr
     {
         releaseCoef = Dsp.DecayCoef(seconds);
         if (stage < 3) stage = 2;
+    }
+
+    /// <summary>Multiplies <paramref name="l"/> (and <paramref name="r"/> when not empty) by the envelope.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Apply(Span<float> l, Span<float> r)
+    {
+        float lv = level;
+        int st = stage;
+        bool stereo = r.Length == l.Length;
+        for (int i = 0; i < l.Length; i++)
+        {
+            switch (st)
+            {
+                case 0:
+                    lv += attackStep;
+                    if (lv >= 1f) { lv = 1f; st = 1; }
+                    break;
+                case 1:
+                    lv = sustain + (lv - sustain) * decayCoef;
+                    if (sustain <= 0f && lv < 1e-4f) { lv = 0f; st = 3; }
+                    break;
+                case 2:
+                    lv *= releaseCoef;
+                    if (lv < 1e-4f) { lv = 0f; st = 3; }
+                    break;
+            }
+            l[i] *= lv;
+            if (stereo) r[i] *= lv;
+        }
+        level = lv;
+        stage = st;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

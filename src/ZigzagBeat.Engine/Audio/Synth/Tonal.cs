@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ZigzagBeat.Engine.Synthesis;
 
 /// <summary>The pitched instruments: bass (channel 0), pad (1), lead (2) and pluck/arpeggio (3).</summary>
@@ -23,9 +24,9 @@ internal sealed class BassVoice : SynthVoice
     private readonly int wave;
     private readonly float dt, dt2, baseCut, envAmount, q, drive, norm, sub;
     private float p1, p2, p3, fenv = 1f, fenvCoef16, fmIndex, fmCoef;
+    private bool filterSettled;
     private Adsr env;
     private Svf filter;
-    private int tick;
 
     public BassVoice(int program, float key, float velocity)
     {
@@ -38,11 +39,11 @@ internal sealed class BassVoice : SynthVoice
         {
             0 => (160f, 1500f, 1.3f, 0.13f, 1.3f, 0.35f, new Adsr(0.002f, 0.5f, 0.75f, 0.06f)),
             1 => (220f, 900f, 1.0f, 0.16f, 1.2f, 0.25f, new Adsr(0.002f, 0.4f, 0.8f, 0.05f)),
-            2 => (380f, 300f, 0.8f, 0.20f, 1.1f, 0.00f, new Adsr(0.004f, 0.6f, 0.85f, 0.08f)),
+            2 => (380f, 300f, 0.8f, 0.20f, 1.0f, 0.00f, new Adsr(0.004f, 0.6f, 0.85f, 0.08f)),
             3 => (140f, 2600f, 4.5f, 0.18f, 2.0f, 0.10f, new Adsr(0.002f, 0.35f, 0.6f, 0.05f)),
             4 => (150f, 2000f, 1.6f, 0.09f, 1.5f, 0.30f, new Adsr(0.001f, 0.25f, 0.25f, 0.05f)),
             5 => (480f, 500f, 0.9f, 0.30f, 1.4f, 0.30f, new Adsr(0.005f, 0.8f, 0.85f, 0.08f)),
-            6 => (900f, 600f, 0.8f, 0.15f, 1.1f, 0.20f, new Adsr(0.002f, 0.45f, 0.7f, 0.06f)),
+            6 => (900f, 600f, 0.8f, 0.15f, 1.0f, 0.20f, new Adsr(0.002f, 0.45f, 0.7f, 0.06f)),
             _ => (200f, 1200f, 1.5f, 0.14f, 1.8f, 0.35f, new Adsr(0.002f, 0.45f, 0.7f, 0.06f)),
         };
         envAmount *= 0.5f + 0.5f * velocity;
@@ -50,49 +51,76 @@ internal sealed class BassVoice : SynthVoice
         fenvCoef16 = MathF.Pow(MathF.Exp(-1f / (envDecay * Dsp.Rate)), 16f);
         fmIndex = 2.2f;
         fmCoef = Dsp.DecayCoef(0.35f);
-        norm = 1f / Dsp.Saturate(drive);
+        norm = drive > 1f ? 1f / Dsp.Cubic(drive * 0.5f) : 1f;
         filter.Set(baseCut + envAmount, q);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
-        float a = p1, b = p2, c = p3, fi = fmIndex;
-        for (int i = 0; i < count; i++)
+        var x = l.AsSpan(offset, count);
+        float a = p1, b = p2, c = p3, d = dt, d2 = dt2;
+        switch (wave)
         {
-            if ((tick++ & 15) == 0)
+            case 1:
+                for (int i = 0; i < x.Length; i++) { a += d; if (a >= 1f) a -= 1f; x[i] = Dsp.Pulse(a, d, 0.5f); }
+                break;
+            case 2:
+                for (int i = 0; i < x.Length; i++) { a += d; if (a >= 1f) a -= 1f; x[i] = Dsp.Sin01(a) + 0.18f * Dsp.Saw(a, d); }
+                break;
+            case 5:
+                for (int i = 0; i < x.Length; i++)
+                {
+                    a += d; if (a >= 1f) a -= 1f;
+                    b += d2; if (b >= 1f) b -= 1f;
+                    x[i] = 0.6f * (Dsp.Saw(a, d) + Dsp.Saw(b, d2));
+                }
+                break;
+            case 6:
+            {
+                float fi = fmIndex, fc = fmCoef;
+                for (int i = 0; i < x.Length; i++)
+                {
+                    a += d; if (a >= 1f) a -= 1f;
+                    float m = Dsp.Sin01(a) * fi;
+                    fi = fi * fc; if (fi < 0.4f) fi = 0.4f;
+                    float cp = a + m * 0.16f + 1f;
+                    x[i] = Dsp.Sin01(cp - (int)cp);
+                }
+                fmIndex = fi;
+                break;
+            }
+            case 7:
+                for (int i = 0; i < x.Length; i++) { a += d; if (a >= 1f) a -= 1f; x[i] = 0.6f * Dsp.Saw(a, d) + 0.5f * Dsp.Pulse(a, d, 0.5f); }
+                break;
+            default:
+                for (int i = 0; i < x.Length; i++) { a += d; if (a >= 1f) a -= 1f; x[i] = Dsp.Saw(a, d); }
+                break;
+        }
+        if (sub > 0f)
+        {
+            float sd = d * 0.5f, sl = sub;
+            for (int i = 0; i < x.Length; i++) { c += sd; if (c >= 1f) c -= 1f; x[i] += sl * Dsp.Sin01(c); }
+        }
+        p1 = a; p2 = b; p3 = c;
+
+        for (int i = 0; i < x.Length; i += 16)
+        {
+            int n = Math.Min(16, x.Length - i);
+            if (!filterSettled)
             {
                 filter.Set(baseCut + envAmount * fenv, q);
                 fenv *= fenvCoef16;
+                filterSettled = envAmount * fenv < 2f;
             }
-            a += dt; if (a >= 1f) a -= 1f;
-            float osc;
-            switch (wave)
-            {
-                case 1: osc = Dsp.Pulse(a, dt, 0.5f); break;
-                case 2: osc = Dsp.Sin01(a) + 0.18f * Dsp.Saw(a, dt); break;
-                case 5:
-                    b += dt2; if (b >= 1f) b -= 1f;
-                    osc = 0.6f * (Dsp.Saw(a, dt) + Dsp.Saw(b, dt2));
-                    break;
-                case 6:
-                    float m = Dsp.Sin01(a) * fi;
-                    fi *= fmCoef; if (fi < 0.4f) fi = 0.4f;
-                    float cp = a + m * 0.16f;
-                    cp -= MathF.Floor(cp);
-                    osc = Dsp.Sin01(cp);
-                    break;
-                case 7: osc = 0.6f * Dsp.Saw(a, dt) + 0.5f * Dsp.Pulse(a, dt, 0.5f); break;
-                default: osc = Dsp.Saw(a, dt); break;
-            }
-            if (sub > 0f)
-            {
-                c += dt * 0.5f; if (c >= 1f) c -= 1f;
-                osc += sub * Dsp.Sin01(c);
-            }
-            float y = Dsp.Saturate(filter.Low(osc) * drive) * norm;
-            l[offset + i] = y * env.Next();
+            filter.Low(x.Slice(i, n));
         }
-        p1 = a; p2 = b; p3 = c; fmIndex = fi;
+        if (drive > 1f)
+        {
+            float g = drive * 0.5f, nm = norm;
+            for (int i = 0; i < x.Length; i++) x[i] = Dsp.Cubic(x[i] * g) * nm;
+        }
+        env.Apply(x, default);
         return !env.Done;
     }
 
@@ -100,32 +128,29 @@ internal sealed class BassVoice : SynthVoice
     public override void Choke() => env.Choke();
 }
 
-/// <summary>Three detuned oscillators spread left, centre and right, slow envelope, gently moving low-pass.</summary>
+/// <summary>Two detuned oscillators, one per side, with a slow envelope and a gently moving low-pass.</summary>
 internal sealed class PadVoice : SynthVoice
 {
     private readonly int wave;
-    private readonly float dt1, dt2, dt3, cut, q, vibDepth, lfoStep;
-    private float p1, p2, p3, lfo;
-    private float v1, v2, v3; // current increments with vibrato
+    private readonly float dt1, dt2, cut, q, vibDepth, lfoStep;
+    private float p1, p2, lfo;
     private Adsr env;
     private Svf fl, fr;
-    private int tick;
 
     public PadVoice(int program, float key, float velocity, uint seed)
     {
         Stereo = true;
         wave = program;
         float f = Dsp.KeyToHz(key);
-        float spread = program switch { 1 => 9f, 7 => 16f, 2 => 6f, _ => 8f };
-        dt2 = f * Dsp.InvRate;
-        dt1 = dt2 * Dsp.Cents(-spread);
-        dt3 = dt2 * Dsp.Cents(spread);
+        float spread = program switch { 1 => 9f, 7 => 11f, 2 => 6f, _ => 8f };
+        dt1 = f * Dsp.InvRate * Dsp.Cents(-spread);
+        dt2 = f * Dsp.InvRate * Dsp.Cents(spread);
         (cut, q, vibDepth, env) = program switch
         {
             0 => (1700f, 0.9f, 0f, new Adsr(0.45f, 1.5f, 0.8f, 1.1f)),
             1 => (4200f, 0.8f, 0f, new Adsr(0.25f, 1.2f, 0.8f, 0.9f)),
             2 => (2600f, 0.7f, 0.0025f, new Adsr(0.3f, 1.0f, 0.85f, 0.7f)),
-            3 => (2200f, 0.8f, 0f, new Adsr(0.08f, 0.8f, 0.85f, 0.4f)),
+            3 => (2200f, 0.8f, 0f, new Adsr(0.06f, 0.8f, 0.85f, 0.35f)),
             4 => (3600f, 0.7f, 0.0015f, new Adsr(0.6f, 2.0f, 0.7f, 1.4f)),
             5 => (850f, 1.1f, 0f, new Adsr(0.5f, 1.5f, 0.8f, 1.2f)),
             6 => (1100f, 2.2f, 0.003f, new Adsr(0.35f, 1.2f, 0.8f, 0.9f)),
@@ -136,51 +161,69 @@ internal sealed class PadVoice : SynthVoice
         // Start the oscillators at different points so that chords do not begin with a click.
         p1 = (seed % 1000) / 1000f;
         p2 = ((seed / 1000) % 1000) / 1000f;
-        p3 = ((seed / 7) % 1000) / 1000f;
         lfo = ((seed / 13) % 100) / 100f;
-        v1 = dt1; v2 = dt2; v3 = dt3;
         fl.Set(cut, q); fr.Set(cut, q);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
-        float a = p1, b = p2, c = p3;
-        for (int i = 0; i < count; i++)
+        var xl = l.AsSpan(offset, count);
+        var xr = r.AsSpan(offset, count);
+        float a = p1, b = p2;
+        for (int i = 0; i < count; i += 32)
         {
-            if ((tick++ & 31) == 0)
+            int n = Math.Min(32, count - i);
+            lfo += lfoStep; if (lfo >= 1f) lfo -= 1f;
+            float s = Dsp.Sin01(lfo);
+            float d1 = dt1, d2 = dt2;
+            if (vibDepth > 0)
             {
-                lfo += lfoStep; if (lfo >= 1f) lfo -= 1f;
-                float s = Dsp.Sin01(lfo);
-                float fc = cut * (1f + 0.22f * s);
-                fl.Set(fc, q);
-                fr.Set(fc * 1.04f, q);
-                if (vibDepth > 0)
-                {
-                    float vib = 1f + vibDepth * Dsp.Sin01(Dsp.Wrap(lfo * 28f));
-                    v1 = dt1 * vib; v2 = dt2 * vib; v3 = dt3 * vib;
-                }
+                float vib = 1f + vibDepth * Dsp.Sin01(Dsp.Wrap(lfo * 28f));
+                d1 *= vib; d2 *= vib;
             }
-            a += v1; if (a >= 1f) a -= 1f;
-            b += v2; if (b >= 1f) b -= 1f;
-            c += v3; if (c >= 1f) c -= 1f;
-            float s1, s2, s3;
+            var cl = xl.Slice(i, n);
+            var cr = xr.Slice(i, n);
             switch (wave)
             {
                 case 3:
-                    s1 = Dsp.Pulse(a, v1, 0.5f); s2 = Dsp.Sin01(Dsp.Wrap(b * 2f)) * 0.8f; s3 = Dsp.Pulse(c, v3, 0.5f);
+                    for (int j = 0; j < n; j++)
+                    {
+                        a += d1; if (a >= 1f) a -= 1f;
+                        b += d2; if (b >= 1f) b -= 1f;
+                        float o = Dsp.Sin01(Dsp.Wrap(a + b)) * 0.35f;
+                        cl[j] = Dsp.Pulse(a, d1, 0.5f) + o;
+                        cr[j] = Dsp.Pulse(b, d2, 0.5f) + o;
+                    }
                     break;
                 case 4:
-                    s1 = Dsp.Sin01(a); s2 = Dsp.Sin01(Dsp.Wrap(b * 2f)) * 0.5f + Dsp.Saw(b, v2) * 0.3f; s3 = Dsp.Sin01(c);
+                    for (int j = 0; j < n; j++)
+                    {
+                        a += d1; if (a >= 1f) a -= 1f;
+                        b += d2; if (b >= 1f) b -= 1f;
+                        cl[j] = Dsp.Sin01(a) + 0.3f * Dsp.Saw(b, d2);
+                        cr[j] = Dsp.Sin01(b) + 0.3f * Dsp.Saw(a, d1);
+                    }
                     break;
                 default:
-                    s1 = Dsp.Saw(a, v1); s2 = Dsp.Saw(b, v2); s3 = Dsp.Saw(c, v3);
+                    for (int j = 0; j < n; j++)
+                    {
+                        a += d1; if (a >= 1f) a -= 1f;
+                        b += d2; if (b >= 1f) b -= 1f;
+                        float sa = Dsp.Saw(a, d1), sb = Dsp.Saw(b, d2);
+                        cl[j] = sa + 0.35f * sb;
+                        cr[j] = sb + 0.35f * sa;
+                    }
                     break;
             }
-            float e = env.Next();
-            l[offset + i] = fl.Low(s1 + 0.55f * s2) * e;
-            r[offset + i] = fr.Low(s3 + 0.55f * s2) * e;
+            float fc = cut * (1f + 0.22f * s);
+            fl.Set(fc, q);
+            fr.Set(fc * 1.04f, q);
+            fl.Low(cl);
+            fr.Low(cr);
         }
-        p1 = a; p2 = b; p3 = c;
+        p1 = a; p2 = b;
+        env.Apply(xl, xr);
         return !env.Done;
     }
 
@@ -192,8 +235,8 @@ internal sealed class PadVoice : SynthVoice
 internal sealed class LeadVoice : SynthVoice
 {
     private readonly int wave;
-    private readonly float dt, baseCut, envAmount, q, width, sawMix, vibDepth, vibStep, vibDelay;
-    private float p1, p2, vib, fenv = 1f, fenvCoef16, inc1, inc2, breath;
+    private readonly float dt, baseCut, envAmount, q, width, sawMix, vibDepth, vibStep, vibDelay, breath;
+    private float p1, p2, vib, fenv = 1f, fenvCoef16;
     private Adsr env;
     private Svf filter;
     private Noise noise;
@@ -220,47 +263,64 @@ internal sealed class LeadVoice : SynthVoice
         vibDepth = program == 6 ? 0f : 0.011f; // about ±19 cents
         vibStep = 5.4f * 16f * Dsp.InvRate;
         vibDelay = 0.22f * Dsp.Rate;
-        inc1 = dt;
-        inc2 = dt * Dsp.Cents(7f);
         noise = new Noise(seed);
         breath = program == 3 ? 0.12f : 0f;
         filter.Set(baseCut + envAmount, q);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
+        var x = l.AsSpan(offset, count);
         float a = p1, b = p2;
-        for (int i = 0; i < count; i++)
+        float detune = Dsp.Cents(7f);
+        for (int i = 0; i < count; i += 16)
         {
-            if ((tick & 15) == 0)
+            int n = Math.Min(16, count - i);
+            float m = 1f;
+            if (vibDepth > 0 && tick > vibDelay)
+            {
+                vib += vibStep; if (vib >= 1f) vib -= 1f;
+                float depth = vibDepth * Math.Min(1f, (tick - vibDelay) / (0.4f * Dsp.Rate));
+                m = 1f + depth * Dsp.Sin01(vib);
+            }
+            tick += n;
+            float inc1 = dt * m, inc2 = inc1 * detune;
+            var c = x.Slice(i, n);
+            if (wave == 3)
+            {
+                var nz = noise;
+                for (int j = 0; j < n; j++)
+                {
+                    a += inc1; if (a >= 1f) a -= 1f;
+                    c[j] = Dsp.Sin01(a) * 0.9f + Dsp.Sin01(Dsp.Wrap(a * 2f)) * 0.2f + nz.Next() * breath;
+                }
+                noise = nz;
+            }
+            else if (sawMix > 0f)
+            {
+                float pm = 1f - 0.5f * sawMix, sm = sawMix * 0.6f, w = width;
+                for (int j = 0; j < n; j++)
+                {
+                    a += inc1; if (a >= 1f) a -= 1f;
+                    b += inc2; if (b >= 1f) b -= 1f;
+                    c[j] = Dsp.Pulse(a, inc1, w) * pm + Dsp.Saw(b, inc2) * sm;
+                }
+            }
+            else
+            {
+                float w = width;
+                for (int j = 0; j < n; j++) { a += inc1; if (a >= 1f) a -= 1f; c[j] = Dsp.Pulse(a, inc1, w); }
+            }
+            if (envAmount > 0f)
             {
                 filter.Set(baseCut + envAmount * fenv, q);
                 fenv *= fenvCoef16;
-                if (vibDepth > 0 && tick > vibDelay)
-                {
-                    vib += vibStep; if (vib >= 1f) vib -= 1f;
-                    float depth = vibDepth * Math.Min(1f, (tick - vibDelay) / (0.4f * Dsp.Rate));
-                    float m = 1f + depth * Dsp.Sin01(vib);
-                    inc1 = dt * m;
-                    inc2 = dt * Dsp.Cents(7f) * m;
-                }
             }
-            tick++;
-            a += inc1; if (a >= 1f) a -= 1f;
-            float osc;
-            if (wave == 3) osc = Dsp.Sin01(a) * 0.9f + Dsp.Sin01(Dsp.Wrap(a * 2f)) * 0.2f + noise.Next() * breath;
-            else
-            {
-                osc = Dsp.Pulse(a, inc1, width) * (1f - 0.5f * sawMix);
-                if (sawMix > 0f)
-                {
-                    b += inc2; if (b >= 1f) b -= 1f;
-                    osc += Dsp.Saw(b, inc2) * sawMix * 0.6f;
-                }
-            }
-            l[offset + i] = filter.Low(osc) * env.Next();
+            filter.Low(c);
         }
         p1 = a; p2 = b;
+        env.Apply(x, default);
         return !env.Done;
     }
 
@@ -304,6 +364,8 @@ internal sealed class StringVoice : SynthVoice
         write = n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
         var buf = line;
@@ -340,7 +402,7 @@ internal sealed class StringVoice : SynthVoice
     }
 }
 
-/// <summary>Two-operator FM: bell (program 3), marimba (4) and electric piano (6).</summary>
+/// <summary>Two-operator FM: celesta-like bell (program 3), marimba (4) and electric piano (6).</summary>
 internal sealed class FmVoice : SynthVoice
 {
     private readonly float dt, ratio, indexFloor, tineLevel;
@@ -352,7 +414,7 @@ internal sealed class FmVoice : SynthVoice
         dt = Dsp.KeyToHz(key) * Dsp.InvRate;
         (ratio, index, float indexDecay, indexFloor, tineLevel, env) = program switch
         {
-            3 => (3.5f, 2.6f, 0.9f, 0.2f, 0f, new Adsr(0.001f, 2.2f, 0f, 0.6f)),
+            3 => (3.0f, 3.0f, 0.9f, 0.25f, 0f, new Adsr(0.001f, 2.2f, 0f, 0.6f)),
             4 => (4.0f, 1.4f, 0.05f, 0.0f, 0f, new Adsr(0.001f, 0.7f, 0f, 0.15f)),
             _ => (1.0f, 1.6f, 0.6f, 0.3f, 0.18f, new Adsr(0.001f, 2.5f, 0.15f, 0.3f)),
         };
@@ -360,6 +422,8 @@ internal sealed class FmVoice : SynthVoice
         indexCoef = Dsp.DecayCoef(indexDecay);
         tineCoef = Dsp.DecayCoef(0.08f);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
@@ -372,8 +436,8 @@ internal sealed class FmVoice : SynthVoice
             float mod = Dsp.Sin01(mo) * (ix + indexFloor);
             ix *= indexCoef;
             c += dt; if (c >= 1f) c -= 1f;
-            float phase = c + mod * 0.159f;
-            phase -= MathF.Floor(phase);
+            float phase = c + mod * 0.159f + 2f; // the modulation stays within ±2 cycles
+            phase -= (int)phase;
             float s = Dsp.Sin01(phase);
             if (tineOn)
             {
@@ -399,7 +463,6 @@ internal sealed class SawPluckVoice : SynthVoice
     private float p1, p2, fenv = 1f, fenvCoef16;
     private Adsr env;
     private Svf filter;
-    private int tick;
 
     public SawPluckVoice(int program, float key, float velocity)
     {
@@ -414,27 +477,28 @@ internal sealed class SawPluckVoice : SynthVoice
         filter.Set(baseCut + envAmount, 1.2f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
-        float a = p1, b = p2;
-        for (int i = 0; i < count; i++)
-        {
-            if ((tick++ & 15) == 0)
+        var x = l.AsSpan(offset, count);
+        float a = p1, b = p2, d = dt, d2 = dt2;
+        if (pulse)
+            for (int i = 0; i < x.Length; i++) { a += d; if (a >= 1f) a -= 1f; x[i] = Dsp.Pulse(a, d, 0.25f); }
+        else
+            for (int i = 0; i < x.Length; i++)
             {
-                filter.Set(baseCut + envAmount * fenv, 1.2f);
-                fenv *= fenvCoef16;
+                a += d; if (a >= 1f) a -= 1f;
+                b += d2; if (b >= 1f) b -= 1f;
+                x[i] = 0.65f * (Dsp.Saw(a, d) + Dsp.Saw(b, d2));
             }
-            a += dt; if (a >= 1f) a -= 1f;
-            float osc;
-            if (pulse) osc = Dsp.Pulse(a, dt, 0.25f);
-            else
-            {
-                b += dt2; if (b >= 1f) b -= 1f;
-                osc = 0.65f * (Dsp.Saw(a, dt) + Dsp.Saw(b, dt2));
-            }
-            l[offset + i] = filter.Low(osc) * env.Next();
-        }
         p1 = a; p2 = b;
+        for (int i = 0; i < x.Length; i += 16)
+        {
+            filter.Set(baseCut + envAmount * fenv, 1.2f);
+            fenv *= fenvCoef16;
+            filter.Low(x.Slice(i, Math.Min(16, x.Length - i)));
+        }
+        env.Apply(x, default);
         return !env.Done;
     }
 
