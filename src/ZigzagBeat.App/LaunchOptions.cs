@@ -68,7 +68,7 @@ public static class LaunchOptionsParser
             o.Screenshots.Add(new ScreenshotRequest(Seconds("--screenshot-at", v[0]), NonEmpty("--screenshot-at", v[1])))),
         new("--quit-after", ["SECONDS"], "close the game after SECONDS", (o, v) => o.QuitAfter = Seconds("--quit-after", v[0])),
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
-        new("--check-screenshot", ["FILE"], "check that a PNG shows a picture (exit 0) and is not blank (exit 1), then exit", (o, v) =>
+        new("--check-screenshot", ["FILE"], "check that a PNG shows a picture: exit 0, or 1 when it is blank or unreadable", (o, v) =>
             o.CheckScreenshot = NonEmpty("--check-screenshot", v[0])),
     };
 
