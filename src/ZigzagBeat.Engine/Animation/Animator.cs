@@ -19,6 +19,7 @@ public sealed class Animator : Component
     private AnimatorTransition? transition;
     private float transitionElapsed, nextNormalized;
     private bool initialized;
+    private bool wasDisabled;
 
     public AnimatorController? Controller
     {
@@ -132,6 +133,12 @@ public sealed class Animator : Component
     public void Rebind()
     {
         ResetParameters();
+        EnterDefault();
+    }
+
+    private void EnterDefault()
+    {
+        EnsureValues();
         transition = null;
         state = null;
         initialized = false;
@@ -181,15 +188,21 @@ public sealed class Animator : Component
 
     protected internal override void OnEnable()
     {
+        bool again = wasDisabled;
+        wasDisabled = false;
         if (controller == null) return;
         controller.Validate();
-        if (!initialized || !KeepStateOnDisable) Rebind();
+        // A state or parameters set up before the first activation are kept.
+        if (again && !KeepStateOnDisable) Rebind();
+        else if (!initialized) EnterDefault();
     }
+
+    protected internal override void OnDisable() => wasDisabled = true;
 
     protected internal override void Update()
     {
         if (controller == null) return;
-        if (!initialized) Rebind();
+        if (!initialized) EnterDefault();
         if (state == null) return;
         var host = GameObject.Host;
         float dt = UseUnscaledTime ? host.Time.UnscaledDeltaTime : host.Time.DeltaTime;

@@ -139,6 +139,19 @@ public class AnimatorTests
         Assert.True(a.IsInState("Idle"));
         Assert.False(a.GetBool("isSelected"));
 
+        // Set up inside a template, before the animator wakes: kept.
+        var copy = new Template("walker", () =>
+        {
+            var o = new GameObject("copy");
+            var b = o.AddComponent<Animator>();
+            b.Controller = a.Controller;
+            b.SetBool("isSelected", true);
+            b.Play("Walk", 0.25f);
+            return o;
+        }).Instantiate<Animator>();
+        Assert.True(copy.IsInState("Walk"));
+        Assert.True(copy.GetBool("isSelected"));
+
         a.KeepStateOnDisable = true;
         a.SetBool("isSelected", true);
         game.Step();
