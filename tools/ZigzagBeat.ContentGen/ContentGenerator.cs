@@ -22,10 +22,8 @@ public static class ContentGenerator
     public static IReadOnlyList<GeneratedFile> Generate()
     {
         var files = new List<GeneratedFile>();
-        for (int world = 0; world < SongCatalog.WorldCount; world++)
+        foreach (var (world, plan, easy) in Songs())
         {
-            var plan = Composer.Compose(world);
-            var easy = SongCatalog.HasEasyCharts(world) ? EasyCharts.From(plan) : null;
             for (int step = 0; step < SongCatalog.StepCount; step++)
             {
                 files.Add(new(SongCatalog.ChartFile(world, step), SongFiles.Chart(plan, plan.Notes, step)));
@@ -73,10 +71,8 @@ public static class ContentGenerator
     public static IReadOnlyList<StepSummary> Summaries()
     {
         var result = new List<StepSummary>();
-        for (int world = 0; world < SongCatalog.WorldCount; world++)
+        foreach (var (world, plan, easy) in Songs())
         {
-            var plan = Composer.Compose(world);
-            var easy = SongCatalog.HasEasyCharts(world) ? EasyCharts.From(plan) : null;
             for (int step = 0; step < SongCatalog.StepCount; step++)
             {
                 var notes = SongFiles.NotesOf(plan.Notes, step).ToList();
@@ -86,6 +82,16 @@ public static class ContentGenerator
             }
         }
         return result;
+    }
+
+    /// <summary>Every world's composed song with its easy chart (bonus worlds only).</summary>
+    private static IEnumerable<(int World, SongPlan Plan, List<ChartNote>? Easy)> Songs()
+    {
+        for (int world = 0; world < SongCatalog.WorldCount; world++)
+        {
+            var plan = Composer.Compose(world);
+            yield return (world, plan, SongCatalog.HasEasyCharts(world) ? EasyCharts.From(plan) : null);
+        }
     }
 
     private static List<string> BuildOwnedFolders()
