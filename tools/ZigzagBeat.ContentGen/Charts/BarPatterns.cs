@@ -24,8 +24,12 @@ internal static class BarPatterns
         return hits;
     }
 
-    /// <summary>The most hits a bar may hold: a little over two per beat, and never more than the spacing allows.</summary>
-    public static int MaxHits(int slots, int spacing) => Math.Min(slots / spacing, (int)Math.Round(slots / 4 * 2.25));
+    /// <summary>
+    /// The most hits a bar may hold: from under two per beat in the intro to nearly three in the
+    /// chorus, and never more than the spacing allows.
+    /// </summary>
+    public static int MaxHits(int slots, int spacing, int section) =>
+        Math.Min(slots / spacing, (int)Math.Round(slots / 4 * (1.75 + 0.25 * section)));
 
     /// <summary>
     /// A groove of about <paramref name="count"/> hits; higher <paramref name="sync"/> favours off-beats,
@@ -34,12 +38,15 @@ internal static class BarPatterns
     /// </summary>
     public static List<Hit> Groove(int slots, int spacing, int count, double sync, double runs, Rng rng)
     {
-        count = Math.Clamp(count, 1, MaxHits(slots, spacing));
-        var hits = Base(slots, spacing, count, rng);
+        count = Math.Clamp(count, 1, slots / spacing);
         var pool = Additions(slots, sync);
-        while (hits.Count < count)
+        List<Hit> hits = [];
+        // Some shapes fill up early (eighths everywhere leave no room for sixteenths): try a few.
+        for (int attempt = 0; attempt < 4 && hits.Count < count; attempt++)
         {
-            if (!AddOne(hits, pool, slots, spacing, rng)) break;
+            var candidate = Base(slots, spacing, count, rng);
+            while (candidate.Count < count && AddOne(candidate, pool, slots, spacing, rng)) { }
+            if (candidate.Count > hits.Count) hits = candidate;
         }
         hits = Sorted(hits);
         if (hits.Count >= 3 && rng.Chance(runs))

@@ -112,12 +112,13 @@ internal sealed class ChartDesigner
         double nps = (1.5 + 3.2 * x) * SectionDensity[section];
         // Never thinner than the lessons before: a beat-long pulse in the later sections.
         int floor = section >= 2 ? plan.BeatsPerBar : section == 1 ? plan.BeatsPerBar - 1 : 2;
-        int count = Math.Clamp(Math.Max(floor, (int)Math.Round(nps * barSeconds)), 1, BarPatterns.MaxHits(slots, spacing));
+        int most = BarPatterns.MaxHits(slots, spacing, section);
+        int count = Math.Clamp(Math.Max(floor, (int)Math.Round(nps * barSeconds)), 1, most);
         double sync = Math.Clamp(0.05 + 0.75 * x + 0.05 * section, 0, 0.95);
         // Runs of one kind make the corners; a coarse grid needs them more to stay interesting.
         double runs = Math.Clamp((spacing >= 4 ? 0.5 : 0.2) + 0.5 * x, 0, 0.9);
         var a = BarPatterns.Groove(slots, spacing, count, sync, runs, rng);
-        var b = BarPatterns.Groove(slots, spacing, count + rng.Between(0, 1), Math.Min(0.95, sync + 0.1), runs, rng);
+        var b = BarPatterns.Groove(slots, spacing, Math.Min(most, count + rng.Between(0, 1)), Math.Min(0.95, sync + 0.1), runs, rng);
         var holdBars = ChooseHoldBars(section);
         int p = plan.PhraseBars;
         for (int phrase = 0; phrase < SongPlan.PhrasesPerSection; phrase++)
