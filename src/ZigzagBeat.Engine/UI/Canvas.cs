@@ -54,8 +54,17 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform => rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    protected internal override void Awake() => _ = RectTransform;
-    protected internal override void OnEnable() => UiSystem.For(GameObject.Host).Register(this);
+    protected internal override void Awake()
+    {
+        if (IsRoot) DriveRoot(); else _ = RectTransform;
+    }
+
+    protected internal override void OnEnable()
+    {
+        UiSystem.For(GameObject.Host).Register(this);
+        if (IsRoot) DriveRoot();
+    }
+
     protected internal override void OnDisable() => UiSystem.For(GameObject.Host).Unregister(this);
 
     /// <summary>Screen pixels per interface unit.</summary>

@@ -203,11 +203,17 @@ public sealed class RectTransform : Component
     {
         var local = Transform.LocalPosition;
         var reference = AnchorReference(parent);
-        if (!synced || local.X != written.X || local.Y != written.Y)
+        if (!synced)
+        {
+            // a new box at its parent's origin starts at anchored position zero; one placed before it had a box keeps its place
+            synced = true;
+            written = new Vector2(local.X, local.Y);
+            if (local.X != 0 || local.Y != 0) anchoredPosition = written - reference;
+        }
+        else if (local.X != written.X || local.Y != written.Y)
         {
             anchoredPosition = new Vector2(local.X, local.Y) - reference;
             written = new Vector2(local.X, local.Y);
-            synced = true;
             return;
         }
         var want = reference + anchoredPosition;

@@ -150,6 +150,18 @@ public class LayoutTests
     }
 
     [Fact]
+    public void NewBoxesStartOnTheirAnchorAndTheCanvasBoxIsTheWindowFromTheStart()
+    {
+        using var ui = new UiFixture(1024, 768);
+        Assert.Equal(new Vector2(2560, 1920), ui.Canvas.RectTransform.Size);
+        var parent = ui.Box("parent", anchor: new Vector2(0, 0), size: new Vector2(400, 200)); // pivot at its lower-left
+        var child = RectTransform.Create("child", parent);
+        child.SizeDelta = new Vector2(50, 50);
+        Assert.Equal(Vector2.Zero, child.AnchoredPosition);
+        Assert.Equal(new Vector3(200, 100, 0), child.Transform.LocalPosition); // the parent's centre
+    }
+
+    [Fact]
     public void MovingTheTransformMovesTheAnchoredPosition()
     {
         using var ui = new UiFixture();
