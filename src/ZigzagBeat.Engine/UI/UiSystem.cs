@@ -193,6 +193,7 @@ public sealed class UiSystem
         input.SelectedControl = control;
         var press = FindPress(touch.FingerId);
         if (press == null) { press = new Press(); presses.Add(press); }
+        else if (press.Control != null) press.Control.Pressed = false; // its end was never seen
         press.Finger = touch.FingerId;
         press.Control = control;
         press.Scroll = control is { KeepsDrag: true } ? null : ScrollFor(graphic);
