@@ -51,7 +51,7 @@ public static class AudioLoading
                         if (probe.Channels < 1 || probe.SampleRate < 1000) throw new AudioFormatException($"{file}: Ogg stream without audio");
                         seconds = probe.TotalTime.TotalSeconds;
                     }
-                    catch (Exception e) when (e is not AudioFormatException and not IOException)
+                    catch (Exception e) when (e is not AudioFormatException and not FileNotFoundException and not UnauthorizedAccessException)
                     {
                         throw new AudioFormatException($"{file}: not a readable Ogg Vorbis file ({e.Message})");
                     }
@@ -154,7 +154,7 @@ public static class AudioLoading
             if (frames == 0) throw new AudioFormatException($"{file}: Ogg Vorbis file without any audio");
             return rate == AudioClip.SampleRate ? stereo : Resampler.Stereo(stereo, rate, AudioClip.SampleRate);
         }
-        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not IOException)
+        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not FileNotFoundException and not UnauthorizedAccessException)
         {
             throw new AudioFormatException($"{file}: damaged Ogg Vorbis data ({e.Message})");
         }

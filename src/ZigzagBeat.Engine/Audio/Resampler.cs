@@ -35,28 +35,34 @@ internal static class Resampler
     private static float At(float[] s, long frame, int channel, long frames) =>
         frame < 0 || frame >= frames ? 0f : s[2 * frame + channel];
 
-    /// <summary>Two cascaded Butterworth sections (4th order) at <paramref name="cutoff"/> × the source rate, in place.</summary>
+    /// <summary>
+    /// A 4th-order Butterworth low-pass at <paramref name="cutoff"/> × the source rate, run forwards
+    /// and then backwards so that it shifts no phase, in place.
+    /// </summary>
     private static void LowPass(float[] s, double cutoff)
     {
         cutoff = Math.Clamp(cutoff, 0.001, 0.49);
         double w = Math.Tan(Math.PI * cutoff);
-        foreach (double q in new[] { 0.5411961, 1.3065630 })
-        {
-            double n = 1 / (1 + w / q + w * w);
-            double b0 = w * w * n, b1 = 2 * b0, b2 = b0;
-            double a1 = 2 * (w * w - 1) * n, a2 = (1 - w / q + w * w) * n;
-            for (int c = 0; c < 2; c++)
+        foreach (bool backwards in new[] { false, true })
+            foreach (double q in new[] { 0.5411961, 1.3065630 })
             {
-                double z1 = 0, z2 = 0;
-                for (long i = c; i < s.Length; i += 2)
+                double n = 1 / (1 + w / q + w * w);
+                double b0 = w * w * n, b1 = 2 * b0, b2 = b0;
+                double a1 = 2 * (w * w - 1) * n, a2 = (1 - w / q + w * w) * n;
+                for (int c = 0; c < 2; c++)
                 {
-                    double x = s[i];
-                    double y = b0 * x + z1;
-                    z1 = b1 * x - a1 * y + z2;
-                    z2 = b2 * x - a2 * y;
-                    s[i] = (float)y;
+                    double z1 = 0, z2 = 0;
+                    long first = backwards ? s.Length - 2 + c : c;
+                    long step = backwards ? -2 : 2;
+                    for (long i = first; i >= 0 && i < s.Length; i += step)
+                    {
+                        double x = s[i];
+                        double y = b0 * x + z1;
+                        z1 = b1 * x - a1 * y + z2;
+                        z2 = b2 * x - a2 * y;
+                        s[i] = (float)y;
+                    }
                 }
             }
-        }
     }
 }

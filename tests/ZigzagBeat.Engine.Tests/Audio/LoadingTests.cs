@@ -1,0 +1,109 @@
+namespace ZigzagBeat.Engine.Tests.Audio;
+
+public sealed class LoadingTests : IDisposable
+{
+    private const int Rate = AudioClip.SampleRate;
+    private readonly string root = Path.Combine(Path.GetTempPath(), "zigzag-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGame game;
+
+    public LoadingTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "World9"));
+        game = new HeadlessGame(assetsRoot: root);
+        game.Host.Log.Writer = TextWriter.Null;
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+
+    private string Put(string relative, byte[] bytes)
+    {
+        var file = Path.Combine(root, relative);
+        File.WriteAllBytes(file, bytes);
+        return file;
+    }
+
+    [Fact]
+    public void AScoreKnowsItsLengthAtOnceAndRendersInTheBackground()
+    {
+        Put("World9/Stage9-4.song.mid", SmfBuilder.Song(10, out _).Track().Note(0, 0, 40, 100, 960).EndOfTrack(0).Build());
+        var clip = Resources.LoadAudioClip("World9/Stage9-4_wav");
+        Assert.NotEqual(AudioLoadState.Failed, clip.LoadState);
+        Assert.Equal(5f, clip.Length, 1e-4f);                  // from the End of Track, before rendering ends
+        clip.WaitLoaded();
+        Assert.Equal(AudioLoadState.Loaded, clip.LoadState);
+        Assert.Equal(5 * Rate, clip.FrameCount);
+        Assert.Equal(5f, clip.Length, 1e-4f);
+        Assert.Same(clip, Resources.LoadAudioClip("World9/Stage9-4_wav"));
+    }
+
+    [Fact]
+    public void AWavBesideTheScoreIsPlayedInstead()
+    {
+        Put("World9/Stage9-0.song.mid", SmfBuilder.Song(10, out _).Build());
+        var tone = new float[Rate / 2];
+        for (int i = 0; i < tone.Length; i++) tone[i] = 0.5f * MathF.Sin(2 * MathF.PI * 441 * i / Rate);
+        Put("World9/Stage9-0.wav", WavFile.Encode(tone, 1, Rate));
+        var clip = Resources.LoadAudioClip("World9/Stage9-0_wav");
+        clip.WaitLoaded();
+        Assert.Equal(AudioLoadState.Loaded, clip.LoadState);
+        Assert.Equal(0.5f, clip.Length, 1e-4f);
+        Assert.Equal(tone[100], clip.Data.Span[200], 1e-4f); // mono is copied to both sides
+        Assert.Equal(tone[100], clip.Data.Span[201], 1e-4f);
+    }
+
+    public static TheoryData<string, byte[], string> BrokenFiles() => new()
+    {
+        { "World9/A.song.mid", new SmfBuilder().Track().Event(0, 0x90, 0x40).Build(), "event cut short at offset" },
+        { "World9/B.song.mid", "not a score at all"u8.ToArray(), "no 'MThd' header" },
+        { "World9/C.wav", "RIFF\u0004\0\0\0WAVE"u8.ToArray(), "no 'fmt ' chunk" },
+        { "World9/D.wav", Array.Empty<byte>(), "not a WAV file" },
+        { "World9/E.wav", WavWithFormat(tag: 2, bits: 4), "unsupported WAV encoding 2" },
+        { "World9/F.ogg", "OggS this is not really vorbis"u8.ToArray(), "Ogg Vorbis" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileFailsWithAClearErrorInsteadOfThrowing(string relative, byte[] bytes, string reason)
+    {
+        var file = Put(relative, bytes);
+        var name = Path.ChangeExtension(relative, null).Replace(".song", "");
+        var clip = Resources.LoadAudioClip(name + "_wav");
+        clip.WaitLoaded();
+        Assert.Equal(AudioLoadState.Failed, clip.LoadState);
+        Assert.Contains(file, clip.Error);
+        Assert.Contains(reason, clip.Error);
+        Assert.Contains(game.Host.Log.Errors, e => e.Contains(file));
+
+        // A source given the broken clip plays nothing and carries on.
+        var source = new GameObject("s").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        game.Step(5);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+    }
+
+    [Fact]
+    public void AClipReleasedWhileLoadingStaysUnloaded()
+    {
+        Put("World9/Long.song.mid", SmfBuilder.Song(400, out _).Track().Note(0, 1, 60, 100, 300 * 960).EndOfTrack(0).Build());
+        var clip = Resources.LoadAudioClip("World9/Long_wav");
+        Resources.Release(clip);
+        clip.WaitLoaded();
+        Assert.Equal(AudioLoadState.Unloaded, clip.LoadState);
+        Assert.Equal(0, clip.FrameCount);
+        Assert.Null(clip.Error);
+    }
+
+    private static byte[] WavWithFormat(ushort tag, ushort bits)
+    {
+        var wav = WavFile.Encode(new float[8], 1, Rate);
+        wav[20] = (byte)tag; wav[21] = (byte)(tag >> 8);
+        wav[34] = (byte)bits; wav[35] = (byte)(bits >> 8);
+        return wav;
+    }
+}
