@@ -4,8 +4,8 @@ namespace ZigzagBeat.Engine;
 
 /// <summary>
 /// Position, rotation about the axis facing the viewer (degrees, counter-clockwise) and scale,
-/// relative to the parent. World values are derived through the parent chain and cached until
-/// any transform in the game changes.
+/// relative to the parent. World values are derived through the parent chain and cached: a node
+/// recomputes only when its own values or a parent's world values changed since it last looked.
 /// </summary>
 public sealed class Transform
 {
@@ -17,7 +17,10 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
 
-    private long cachedEpoch = -1;
+    private bool localDirty = true;
+    private int worldVersion;
+    private Transform? parentSeen;
+    private int parentVersionSeen = -1;
     private Matrix3x2 cachedWorld;
     private float cachedWorldZ;
     private float cachedWorldRotation;
@@ -36,10 +39,16 @@ public sealed class Transform
     /// <summary>Bumped whenever a transform or the order of children changes; renderers cache on it.</summary>
     public static long ChangeEpoch => Interlocked.Read(ref changeEpoch);
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
     /// <summary>Degrees about the viewer axis, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set { localRotation = value; Touch(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+    public float LocalRotation { get => localRotation; set { localRotation = value; Changed(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
+
+    private void Changed()
+    {
+        localDirty = true;
+        Touch();
+    }
 
     public Vector3 Position
     {
@@ -95,8 +104,8 @@ public sealed class Transform
 
     private void Refresh()
     {
-        long epoch = ChangeEpoch;
-        if (cachedEpoch == epoch) return;
+        parent?.Refresh();
+        if (!localDirty && parentSeen == parent && (parent == null || parent.worldVersion == parentVersionSeen)) return;
         if (parent == null)
         {
             cachedWorld = LocalMatrix;
@@ -110,7 +119,10 @@ public sealed class Transform
             cachedWorldZ = parent.cachedWorldZ + localPosition.Z;
             cachedWorldRotation = parent.cachedWorldRotation + localRotation;
         }
-        cachedEpoch = epoch;
+        localDirty = false;
+        parentSeen = parent;
+        parentVersionSeen = parent?.worldVersion ?? 0;
+        worldVersion++;
     }
 
     /// <summary>
@@ -128,7 +140,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
-        Touch();
+        Changed();
         if (worldPositionStays) { Position = world; Rotation = worldRot; }
         if (!GameObject.IsDestroyed)
         {
