@@ -123,7 +123,10 @@ public sealed class MusicManager : Component
         smoothStopRoutine = StartRoutine(MusicSmoothStop());
     }
 
-    protected override void Update()
+    protected override void Update() => Tick();
+
+    /// <summary>One frame of the clock: follows or bridges the audio position, or ends the song.</summary>
+    internal void Tick()
     {
         if (!isPlaying) return;
         if (songModifiedTime >= totalSongLength)
