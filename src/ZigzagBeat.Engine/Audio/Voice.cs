@@ -132,19 +132,24 @@ internal sealed class Voice
                         }
                         else
                         {
+                            // 32.32 fixed point inside the run: whole frames and fraction without conversions
+                            long whole = (long)pos;
+                            ulong fp = (ulong)((pos - whole) * 4294967296.0);
+                            ulong fstep = (ulong)(step * 4294967296.0);
+                            float* baseSrc = src + 2 * whole;
                             for (int k = 0; k < safe; k++)
                             {
-                                long i = (long)pos;
-                                float frac = (float)(pos - i);
-                                float* s = src + 2 * i;
+                                float* s = baseSrc + 2 * (long)(fp >> 32);
+                                float frac = (uint)fp * (1f / 4294967296f);
                                 float l = s[0] + (s[2] - s[0]) * frac;
                                 float r = s[1] + (s[3] - s[1]) * frac;
                                 dst[0] += l * gain;
                                 dst[1] += r * gain;
                                 dst += 2;
                                 gain += gainStep;
-                                pos += step;
+                                fp += fstep;
                             }
+                            pos = whole + fp / 4294967296.0;
                         }
                         f += safe;
                         advanced += safe * step;

@@ -15,6 +15,7 @@ internal sealed class NoteCache
 
     private readonly Dictionary<(int instrument, int program, int key, int velocity, int length), (float[] left, float[]? right)> notes = new();
     private readonly float[] blockL = new float[256], blockR = new float[256];
+    private float[] workL = new float[1 << 16], workR = new float[1 << 16];
     private long stored;
 
     public int Distinct => notes.Count;
@@ -43,18 +44,24 @@ internal sealed class NoteCache
 
     private (float[] left, float[]? right) RenderWhole(SynthVoice voice, int maxFrames)
     {
-        var left = new List<float>(4096);
-        var right = voice.Stereo ? new List<float>(4096) : null;
-        for (int t = 0; t < maxFrames; t += 256)
+        int frames = 0;
+        for (; frames < maxFrames; frames += 256)
         {
+            Grow(ref workL, frames + 256);
+            if (voice.Stereo) Grow(ref workR, frames + 256);
             bool alive = voice.Render(blockL, blockR, 0, 256);
-            left.AddRange(blockL);
-            right?.AddRange(blockR);
-            if (!alive) break;
+            blockL.CopyTo(workL, frames);
+            if (voice.Stereo) blockR.CopyTo(workR, frames);
+            if (!alive) { frames += 256; break; }
         }
+        frames = Math.Min(frames, maxFrames);
         // Drop the inaudible end of the tail (below −74 dB).
-        int end = left.Count;
-        while (end > 0 && MathF.Abs(left[end - 1]) < 2e-4f && (right == null || MathF.Abs(right[end - 1]) < 2e-4f)) end--;
-        return (left.GetRange(0, end).ToArray(), right?.GetRange(0, end).ToArray());
+        while (frames > 0 && MathF.Abs(workL[frames - 1]) < 2e-4f && (!voice.Stereo || MathF.Abs(workR[frames - 1]) < 2e-4f)) frames--;
+        return (workL.AsSpan(0, frames).ToArray(), voice.Stereo ? workR.AsSpan(0, frames).ToArray() : null);
+    }
+
+    private static void Grow(ref float[] buffer, int size)
+    {
+        if (buffer.Length < size) Array.Resize(ref buffer, Math.Max(size, buffer.Length * 2));
     }
 }
