@@ -38,6 +38,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Errors thrown by component handlers are logged; with this set they are also rethrown (tests).</summary>
     public bool RethrowHandlerErrors { get; set; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Runs on each frame's raw input before it is interpreted: bots and replays put their own pointer state here.</summary>
+    public Action<RawInput>? InputOverride { get; set; }
 
     /// <summary>Per-frame hooks the engine's subsystems install (the interface system, animation, rendering).</summary>
     internal event Action? AfterInput;
@@ -65,6 +67,7 @@ public sealed class GameHost : IDisposable
         current = this;
         Time.Advance(unscaledDelta);
         Platform.PollInput(raw);
+        InputOverride?.Invoke(raw);
         Input.Update(raw, ScreenSize);
         AfterInput?.Invoke();
         Objects.RunFrame();

@@ -1,0 +1,161 @@
+namespace ZigzagBeat.Players.Bots;
+
+using System.Numerics;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+
+/// <summary>How the touch bot plays.</summary>
+public enum TouchBotMode
+{
+    /// <summary>Every note on its correct half, at the chosen offset (a large negative offset touches too early).</summary>
+    Offset,
+    /// <summary>Every note on the wrong half, at the chosen offset.</summary>
+    Wrong,
+    /// <summary>Never touches: every note is missed as too late.</summary>
+    Idle,
+}
+
+/// <summary>
+/// Plays a stage by feeding the frame's raw input exactly as a mouse would: it presses the centre
+/// of the half of the screen that the next note asks for (a kick to the right of the direction of
+/// travel, a snare to the left) in the frame nearest the note's distance plus an offset, lets go
+/// in the following frame, keeps the button down through a hold and lets go at the hold's end.
+/// It predicts this frame's modified distance from the music clock's last value and the scaled
+/// frame time, since the input is read before the clock advances.
+///
+/// While the play loop runs it owns the pointer (the real mouse is ignored, and the playing keys
+/// too); before the count-in ends, while paused and once the attempt is over, the real input goes
+/// through, so menus and panels can be used.
+/// </summary>
+public sealed class TouchBot
+{
+    private const Keys PlayingKeys = Keys.Up | Keys.Down | Keys.Left | Keys.Right | Keys.W | Keys.A | Keys.S | Keys.D;
+
+    private GameHost? host;
+    private Action<RawInput>? previousOverride;
+    private Action<RawInput>? feed;
+    private bool down, releasePending, holding, owned;
+    private float holdStop = float.NaN;
+    private NoteParams? pressedFor;
+    private Vector2 position;
+
+    public TouchBot(TouchBotMode mode, float offsetMs)
+    {
+        Mode = mode;
+        OffsetMs = offsetMs;
+    }
+
+    public TouchBotMode Mode { get; set; }
+    /// <summary>Milliseconds of real time after the note (negative: before it) at which the bot touches and lets go.</summary>
+    public float OffsetMs { get; set; }
+    /// <summary>Presses made so far.</summary>
+    public int Presses { get; private set; }
+    /// <summary>Where the last press went (pixels from the bottom-left).</summary>
+    public Vector2 LastPress { get; private set; }
+
+    /// <summary>Makes a bot play every stage of <paramref name="host"/> from the next frame on.</summary>
+    public static TouchBot Attach(GameHost host, TouchBotMode mode, float offsetMs)
+    {
+        var bot = new TouchBot(mode, offsetMs);
+        bot.AttachTo(host);
+        return bot;
+    }
+
+    public void AttachTo(GameHost target)
+    {
+        Detach();
+        host = target;
+        previousOverride = target.InputOverride;
+        feed = Feed;
+        target.InputOverride = previousOverride == null ? feed : previousOverride + feed;
+    }
+
+    public void Detach()
+    {
+        if (host != null && feed != null) host.InputOverride = previousOverride;
+        host = null;
+        feed = null;
+        previousOverride = null;
+    }
+
+    /// <summary>The centre of the half of the screen that a note asks for, or of the other half.</summary>
+    public static Vector2 TouchPoint(Vector2 screen, bool isKick, int angleZ, bool wrongSide)
+    {
+        // The half to the right of the direction of travel for a kick, to the left for a snare.
+        int side = (angleZ, isKick) switch
+        {
+            (0, true) or (180, false) => 0, // lower
+            (0, false) or (180, true) => 1, // upper
+            (90, true) or (270, false) => 2, // right
+            _ => 3, // left
+        };
+        if (wrongSide) side ^= 1;
+        return side switch
+        {
+            0 => new Vector2(screen.X * 0.5f, screen.Y * 0.25f),
+            1 => new Vector2(screen.X * 0.5f, screen.Y * 0.75f),
+            2 => new Vector2(screen.X * 0.75f, screen.Y * 0.5f),
+            _ => new Vector2(screen.X * 0.25f, screen.Y * 0.5f),
+        };
+    }
+
+    private void Feed(RawInput raw)
+    {
+        var h = host;
+        var player = Player.Instance;
+        var music = MusicManager.Instance;
+        if (h == null || player == null || music == null || player.GameObject.Host != h
+            || !player.isStart || player.isNoteEnd || player.isPlayEndUIPopUp || !music.IsPlaying)
+        {
+            // Not playing: give the pointer back (let go first if the bot held it).
+            if (owned && down)
+            {
+                raw.MouseDown = false;
+                raw.MousePosition = position;
+            }
+            owned = down = releasePending = holding = false;
+            holdStop = float.NaN;
+            return;
+        }
+        owned = true;
+
+        float frameAdvance = h.Time.DeltaTime * music.speedFactor;
+        float predicted = music.SongModifiedDistance + frameAdvance;
+        float offset = OffsetMs * 0.001f * music.speedFactor * music.Pitch;
+        float early = frameAdvance * 0.5f; // act in the frame nearest the moment
+
+        if (releasePending)
+        {
+            down = releasePending = false;
+        }
+        else if (holding)
+        {
+            if (!float.IsNaN(player.HoldingStopDistance)) holdStop = player.HoldingStopDistance;
+            if (!float.IsNaN(holdStop) && predicted >= holdStop + offset - early)
+            {
+                down = holding = false;
+                holdStop = float.NaN;
+            }
+        }
+        else
+        {
+            var next = player.nextNoteParams;
+            if (Mode != TouchBotMode.Idle && next != null && !next.isAutoNote && next != pressedFor
+                && predicted >= next.noteDistance + offset - early)
+            {
+                position = TouchPoint(h.ScreenSize, next.isKick, next.angleZ, Mode == TouchBotMode.Wrong);
+                down = true;
+                pressedFor = next;
+                Presses++;
+                LastPress = position;
+                if (next.isHoldingOn) holding = true;
+                else releasePending = true;
+            }
+        }
+
+        raw.MouseDown = down;
+        raw.MousePosition = position;
+        raw.TouchPoints.Clear();
+        raw.KeysDown &= ~PlayingKeys;
+    }
+}

@@ -1,0 +1,106 @@
+namespace ZigzagBeat.Players;
+
+using ZigzagBeat.Engine;
+using ZigzagBeat.Play;
+
+/// <summary>
+/// Holds: the finger goes down at the hold's opening note and must be lifted at its closing note,
+/// judged with the same window as a touch. Also the count of touched notes and the gauge.
+/// </summary>
+public sealed partial class Player
+{
+    /// <summary>
+    /// Watches one hold from the pass of its opening note until its closing note is judged. The
+    /// closing note itself is passed by the movement step as an auto note and counted only here.
+    /// </summary>
+    public IEnumerator<object?> HoldingCheck()
+    {
+        var m = music!;
+        var queue = midi!.holdingStopDistanceQueue;
+        if (!queue.TryDequeue(out float stop))
+        {
+            GameObject.Host.Log.Warn($"Player: the chart {midi.ResourcePath} opens a hold at distance {holdingCheckParams?.noteDistance} that never closes");
+            yield break;
+        }
+        holdingStopDistance = stop;
+        yield return null;
+
+        if (isGuidePlay)
+        {
+            while (m.SongModifiedDistance < stop) yield return null;
+            TouchingNoteCountUp();
+            holdingStopDistance = float.NaN;
+            yield break;
+        }
+
+        var input = GameObject.Host.Input;
+        while (true)
+        {
+            float d = m.SongModifiedDistance;
+            if (input.PointerReleased)
+            {
+                TouchEndTrace();
+                if (stop - d > judgementFactor)
+                {
+                    // Let go more than the window before the end.
+                    MissNote(MissFactor.TooFast);
+                    if (defenceCount >= 0) TouchingNoteCountUp();
+                }
+                else
+                {
+                    TimePerfectionAnim(d - stop);
+                    TouchingNoteCountUp();
+                }
+                break;
+            }
+            if (d - stop > judgementFactor)
+            {
+                // Still held beyond the window after the end: the marker comes when the finger leaves.
+                StartRoutine(LateTouchEndTrace());
+                MissNote(MissFactor.TooSlow);
+                if (defenceCount >= 0) TouchingNoteCountUp();
+                break;
+            }
+            yield return null;
+        }
+        holdingStopDistance = float.NaN;
+    }
+
+    /// <summary>Shows a touch trace marker where a finger has just left the screen; false when none has.</summary>
+    public bool TouchEndTrace()
+    {
+        var touches = GameObject.Host.Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            if (touch.Phase != TouchPhase.Ended) continue;
+            TouchTraceManager.Instance?.touchTraceAction.Invoke(touch.Position);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Waits for a late release to show its marker, unless a new touch comes first.</summary>
+    public IEnumerator<object?> LateTouchEndTrace()
+    {
+        var input = GameObject.Host.Input;
+        while (true)
+        {
+            if (input.PointerPressed || TouchEndTrace()) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>Counts one note: the count, the gauge's growth and its pulse.</summary>
+    public void TouchingNoteCountUp()
+    {
+        touchingNoteCountUp++;
+        if (touchingNoteText != null) touchingNoteText.Value = touchingNoteCountUp.ToString();
+        if (guageRect != null) guageRect.SizeDelta += guageUpVector2;
+        if (guageAnim != null)
+        {
+            guageAnim.Stop();
+            guageAnim.Play();
+        }
+    }
+}

@@ -1,0 +1,276 @@
+namespace ZigzagBeat.Players;
+
+using System.Numerics;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Play;
+
+/// <summary>
+/// The character's movement between notes, the pass of a note and the camera. Between two notes the
+/// character either steps diagonally across the zig-zag or hops along a low arc over a straight
+/// run; speed-change notes scale the movement from the note on.
+/// </summary>
+public sealed partial class Player
+{
+    /// <summary>
+    /// One movement step from the music clock. Passes the next note automatically when it is due
+    /// (guide play, auto notes), misses it when it is overdue, and otherwise moves the character by
+    /// this frame's advance of the modified distance.
+    /// </summary>
+    public void PlayerMove()
+    {
+        var cur = currentNoteParams!;
+        var next = nextNoteParams!;
+        float D = music!.SongModifiedDistance;
+        float P = beforeSongDistance;
+        float m = movementFactor;
+        beforeSongDistance = D;
+
+        // Automatic pass, half a frame early so that it lands on the frame nearest the note.
+        if ((isGuidePlay || next.isAutoNote) && D > next.noteDistance - halfFrameDistance)
+        {
+            TouchNote(true);
+            return;
+        }
+
+        float dd = D - P;
+        float step = dd * m;
+
+        // The current note was passed early and has not been reached yet: run on along its
+        // direction; its speed change takes effect only at the note.
+        if (D < cur.noteDistance)
+        {
+            float k = cur.isSpeedUp ? step * 0.5f : cur.isSpeedDown ? step * 2f : step;
+            if (cur.angleZ is 0 or 180)
+            {
+                MoveX(k);
+                posY = curPos.Y;
+            }
+            else
+            {
+                MoveY(k);
+                posX = curPos.X;
+            }
+            return;
+        }
+
+        // Between the notes.
+        if (D < next.noteDistance)
+        {
+            // The part of this frame's advance that still lay before the current note.
+            float o = dd - (D - cur.noteDistance);
+            float t, a;
+            if (o < 0f)
+            {
+                t = a = step;
+            }
+            else
+            {
+                float w = o * m;
+                a = step - w;
+                // The part before the note moves at the old scale: half the new one after a speed-up
+                // (t = step − 0.5 w) and twice the new one after a speed-down (t = step + w: 2 w
+                // before the note, step − w after it). Either way the next pass sets the position afresh.
+                t = cur.isSpeedUp ? step - 0.5f * w : cur.isSpeedDown ? step + w : step;
+            }
+
+            if (isMovingCircle)
+            {
+                float r = cur.size * 0.5f;
+                if (isCircleX)
+                {
+                    MoveX(t);
+                    float u = isMovingPositiveX ? posX - curPos.X - r : posX - curPos.X + r;
+                    float h = ArcHeight(u, r);
+                    posY = isMovingPositiveY ? curPos.Y + h : curPos.Y - h;
+                }
+                else
+                {
+                    MoveY(t);
+                    float u = isMovingPositiveY ? posY - curPos.Y - r : posY - curPos.Y + r;
+                    float h = ArcHeight(u, r);
+                    posX = isMovingPositiveX ? curPos.X + h : curPos.X - h;
+                }
+            }
+            else if (next.angleZ is 0 or 180)
+            {
+                MoveX(t);
+                posY = isMovingPositiveY ? MathF.Min(posY + a, nextPos.Y) : MathF.Max(posY - a, nextPos.Y);
+            }
+            else
+            {
+                posX = isMovingPositiveX ? MathF.Min(posX + a, nextPos.X) : MathF.Max(posX - a, nextPos.X);
+                MoveY(t);
+            }
+            return;
+        }
+
+        // The music has reached the next note and it has not been passed.
+        if (D > next.noteDistance + judgementFactor)
+        {
+            MissNote(MissFactor.TooSlow);
+            if (defenceCount >= 0) TouchNote(true);
+            return;
+        }
+        {
+            // The character runs on past the waiting note at the speed that note will set.
+            float o = dd - (D - next.noteDistance);
+            float k;
+            if (o < 0f)
+            {
+                k = next.isSpeedUp ? step * 2f : next.isSpeedDown ? step * 0.5f : step;
+            }
+            else
+            {
+                float w = o * m;
+                k = next.isSpeedUp ? w + (step - w) * 2f : next.isSpeedDown ? w + (step - w) * 0.5f : step;
+            }
+            if (next.angleZ is 0 or 180)
+            {
+                MoveX(k);
+                posY = nextPos.Y;
+            }
+            else
+            {
+                MoveY(k);
+                posX = nextPos.X;
+            }
+        }
+    }
+
+    private static float ArcHeight(float u, float r) => r > 0f ? MathF.Max(r - u * u / r, 0f) : 0f;
+
+    private void MoveX(float v) => posX = isMovingPositiveX ? posX + v : posX - v;
+    private void MoveY(float v) => posY = isMovingPositiveY ? posY + v : posY - v;
+
+    /// <summary>
+    /// The pass of the next note (after its judgement let it go): it becomes the current note, the
+    /// movement factor takes its speed change, and the character is set on course for the note
+    /// after it, corrected by how early or late the pass came.
+    /// </summary>
+    private void PassNote()
+    {
+        float D = music!.SongModifiedDistance;
+        touchedEventForDisAnim.Invoke();
+        beforeSongDistance = D;
+
+        var noteObj = midi!.noteQueue.Dequeue();
+        var rec = Params(noteObj);
+        currentNote = noteObj;
+        currentNoteParams = rec;
+        curPos = PlanePosition(noteObj);
+        rec.pointObj?.SetActive(false);
+
+        float c = D - rec.noteDistance;
+        float factorBefore = movementFactor;
+        if (rec.isSpeedUp) movementFactor *= 2f;
+        else if (rec.isSpeedDown) movementFactor *= 0.5f;
+        float f = c * (c < 0f ? factorBefore : movementFactor);
+
+        float cx = curPos.X, cy = curPos.Y;
+        bool kick = rec.isKick;
+        int angle = rec.angleZ;
+        if (rec.isDoubleStraight)
+        {
+            // The run goes straight on to a note of the same kind: hop over it along an arc.
+            isMovingCircle = true;
+            float r = rec.size * 0.5f;
+            float h0 = f <= 0f ? 0f : MathF.Max(r - (f - r) * (f - r) / r, 0f);
+            if (!kick) h0 = -h0;
+            switch (angle)
+            {
+                case 0:
+                    isMovingPositiveX = true; isMovingPositiveY = kick; isCircleX = true;
+                    posX = cx + f; posY = cy + h0;
+                    break;
+                case 90:
+                    isMovingPositiveX = !kick; isMovingPositiveY = true; isCircleX = false;
+                    posX = cx - h0; posY = cy + f;
+                    break;
+                case 180:
+                    isMovingPositiveX = false; isMovingPositiveY = !kick; isCircleX = true;
+                    posX = cx - f; posY = cy - h0;
+                    break;
+                default:
+                    isMovingPositiveX = kick; isMovingPositiveY = false; isCircleX = false;
+                    posX = cx + h0; posY = cy - f;
+                    break;
+            }
+        }
+        else
+        {
+            // A diagonal step across the zig-zag. Early passes are set back along the direction of
+            // travel only; late passes also across it.
+            isMovingCircle = false;
+            bool late = c > 0f;
+            if (angle == 0 || (angle == 270 && kick) || (angle == 90 && !kick))
+            {
+                isMovingPositiveX = true;
+                posX = late || angle == 0 ? cx + f : cx;
+            }
+            else
+            {
+                isMovingPositiveX = false;
+                posX = late || angle == 180 ? cx - f : cx;
+            }
+            if (angle == 90 || (angle == 0 && kick) || (angle == 180 && !kick))
+            {
+                isMovingPositiveY = true;
+                posY = late || angle == 90 ? cy + f : cy;
+            }
+            else
+            {
+                isMovingPositiveY = false;
+                posY = late || angle == 270 ? cy - f : cy;
+            }
+        }
+
+        LightAction.Instance?.PlayAnim();
+        ParticleBurst.Instance?.ParticlePlay(kick, rec.isAutoNote || rec.isHoldingOn, noteObj.Transform);
+        BGManager.Instance?.touchAction.Invoke(kick);
+
+        allNoteCountDown--;
+        if (allNoteCountDown <= 0)
+        {
+            posX = cx;
+            posY = cy;
+            PlayerPosSet();
+            if (midi.HasCorner) rec.PlayAnim();
+            isNoteEnd = true;
+            GameSuccess();
+        }
+        else
+        {
+            nextNote = midi.noteQueue.Peek();
+            nextNoteParams = Params(nextNote);
+            nextPos = PlanePosition(nextNote);
+        }
+
+        if (rec.isHoldingOn && holdingCheckParams != rec)
+        {
+            holdingCheckParams = rec;
+            StartRoutine(HoldingCheck());
+        }
+    }
+
+    /// <summary>
+    /// Follows the character, up to 13.5 units behind it in each axis and only in the direction
+    /// of travel; the background's layers follow the camera.
+    /// </summary>
+    public void CameraMove()
+    {
+        if (mainCamera == null) return;
+        var t = mainCamera.Transform;
+        var p = t.Position;
+        float cx = p.X, cy = p.Y;
+        if (isMovingPositiveX && posX - cx > CameraLag) cx = posX - CameraLag;
+        else if (!isMovingPositiveX && posX - cx < -CameraLag) cx = posX + CameraLag;
+        if (isMovingPositiveY && posY - cy > CameraLag) cy = posY - CameraLag;
+        else if (!isMovingPositiveY && posY - cy < -CameraLag) cy = posY + CameraLag;
+        t.Position = new Vector3(cx, cy, CameraZ);
+        BGManager.Instance?.BGMoveByCamera(cx);
+    }
+
+    /// <summary>Makes the note being left vanish (on tracks with corners, so that crossing runs stay readable).</summary>
+    public void DisappearAnimPlay() => currentNoteParams?.PlayAnim();
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using ZigzagBeat.Art.PlayerArt;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Tests.Core;
+
+namespace ZigzagBeat.Tests.Players;
+
+public class JudgementTests
+{
+    [Theory]
+    [InlineData(8, 6.75f)]
+    [InlineData(10, 6.75f)]
+    [InlineData(12, 8.1f)]
+    public void WindowIsAnEighthOfASecondOfSongTimeWidenedAtRaisedSpeeds(int speed, float window)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(new ChartBytes(tempo: 500_000).Notes(960, 36, 38).Build(), speed: speed);
+        g.Step();
+        Assert.Equal(window, g.Player.judgementFactor, 4);
+        Assert.Equal(54f * 0.00833333f, g.Player.halfFrameDistance, 4);
+    }
+
+    public static TheoryData<int, float, string, bool, bool> Timings => new()
+    {
+        // song speed, correction (distance units, negative early), sign, note passed, still all perfect
+        { 10, -3.3f, "Perfect", true, true },
+        { 10, -3.5f, "Early", true, false },
+        { 10, 3.3f, "Perfect", true, true },
+        { 10, 3.5f, "Late", true, false },
+        { 10, -6.7f, "Early", true, false },
+        { 10, -7f, "TooEarly", false, false },
+        { 12, -4f, "Perfect", true, true },   // J = 8.1 at speed 12
+        { 12, -4.1f, "Early", true, false },
+        { 12, -8f, "Early", true, false },
+        { 12, -8.2f, "TooEarly", false, false },
+        { 8, -3.5f, "Early", true, false },   // practice speeds keep J = 6.75
+        { 8, -7f, "TooEarly", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Timings))]
+    public void TouchTimingPicksTheSign(int speed, float c, string sign, bool passed, bool perfect)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(new ChartBytes().Notes(960, 36, 38, 36).Build(), speed: speed);
+        g.RunCountIn();
+        var first = g.Notes[1];
+        g.StepBefore(first.noteDistance + c);
+        g.Press(g.Lower); // a kick running +x: the lower half
+        g.StepAt(first.noteDistance + c);
+        g.Release();
+        var p = g.Player;
+        Assert.Equal("Player/Sign" + sign, p.judgeImage!.Sprite!.Name);
+        Assert.True(p.judgeAnim!.IsPlaying);
+        Assert.Equal(passed, p.currentNoteParams == first);
+        Assert.Equal(perfect, p.IsAllPerfect);
+        Assert.Equal(passed ? 1 : 0, p.touchingNoteCountUp);
+        Assert.Equal(passed ? 3 : 2, p.defenceCount);
+        if (!passed) Assert.Same(first, p.nextNoteParams); // the note stays to be hit
+    }
+
+    [Fact]
+    public void TooEarlyLeavesTheNoteToBeHitAfterTheGrace()
+    {
+        using var g = new PlayerTestGame();
+        g.Start(new ChartBytes().Notes(960, 36, 38, 36).Build());
+        g.RunCountIn();
+        var first = g.Notes[1];
+        g.StepBefore(first.noteDistance - 10f);
+        g.Press(g.Lower);
+        g.Step();
+        g.Release();
+        Assert.Equal(2, g.Player.defenceCount);
+        g.StepBefore(first.noteDistance);
+        g.Press(g.Lower);
+        g.Step();
+        g.Release();
+        Assert.Same(first, g.Player.currentNoteParams);
+        Assert.Equal(1, g.Player.touchingNoteCountUp);
+    }
+
+    public static TheoryData<int[], Vector2, bool> Sides => new()
+    {
+        // notes (960 ticks apart, the judged one last), the touch (centre of a half of 1280 x 720), passes
+        { [36], new Vector2(640, 180), true },          // direction 0, kick: the lower half
+        { [36], new Vector2(640, 540), false },
+        { [38], new Vector2(640, 540), true },          // direction 0, snare: the upper half
+        { [38], new Vector2(640, 180), false },
+        { [39, 38], new Vector2(960, 360), true },      // direction 270, snare: the right half
+        { [39, 38], new Vector2(320, 360), false },
+        { [39, 38, 36], new Vector2(320, 360), true },  // direction 270, kick: the left half
+        { [37, 36], new Vector2(960, 360), true },      // direction 90, kick: the right half
+        { [37, 36, 38], new Vector2(320, 360), true },  // direction 90, snare: the left half
+        { [37, 36, 38], new Vector2(960, 360), false },
+        { [37, 37, 36], new Vector2(640, 540), true },  // direction 180, kick: the upper half
+        { [37, 37, 36, 38], new Vector2(640, 180), true }, // direction 180, snare: the lower half
+        { [37, 38], new Vector2(640, 540), true },      // a turn mark before the other kind turns nothing
+    };
+
+    [Theory]
+    [MemberData(nameof(Sides))]
+    public void SideFollowsKindAndDirection(int[] notes, Vector2 touch, bool correct)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(new ChartBytes().Notes(960, [.. notes, 36]).Build(), auto: false);
+        g.RunCountIn();
+        // the notes before the judged one are passed by guide play's rule: switch it on for them
+        g.Player.isGuidePlay = true;
+        var judged = g.Notes[notes.Length];
+        while (g.Player.nextNoteParams != judged) g.Step();
+        g.Player.isGuidePlay = false;
+        int counted = g.Player.touchingNoteCountUp;
+        g.StepBefore(judged.noteDistance);
+        g.Press(touch);
+        g.Step();
+        g.Release();
+        Assert.Same(judged, g.Player.currentNoteParams); // a wrong side still passes the note
+        Assert.Equal(counted + 1, g.Player.touchingNoteCountUp);
+        Assert.Equal(correct ? "Player/SignPerfect" : "Player/SignWrong", g.Player.judgeImage!.Sprite!.Name);
+        Assert.Equal(correct ? 3 : 2, g.Player.defenceCount);
+    }
+
+    [Theory]
+    [InlineData(100, 100, 300, 200, true)]   // both lower left: one touch at the later finger
+    [InlineData(100, 100, 900, 200, false)]  // lower left and lower right
+    [InlineData(100, 100, 300, 500, false)]  // lower left and upper left
+    public void TwoFingersInOneFrameCountAsOneOnlyInTheSameQuarter(float x1, float y1, float x2, float y2, bool same)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(new ChartBytes().Notes(960, 36, 38, 36).Build());
+        g.RunCountIn();
+        g.StepBefore(g.Notes[1].noteDistance);
+        g.Fingers(new Vector2(x1, y1), new Vector2(x2, y2));
+        g.Step();
+        g.Fingers();
+        Assert.Same(g.Notes[1], g.Player.currentNoteParams);
+        Assert.Equal(same ? "Player/SignPerfect" : "Player/SignWrong", g.Player.judgeImage!.Sprite!.Name);
+        Assert.Equal(same, g.Player.IsAllPerfect);
+    }
+
+    [Fact]
+    public void TouchesDuringAHoldDoNothingAndInnerNotesPassHalfAFrameEarly()
+    {
+        using var g = new PlayerTestGame();
+        // kick opening a hold (G), an inner snare, a closing kick (G), then a snare
+        g.Start(new ChartBytes().Notes(960, 43, 38, 43, 38).Build());
+        g.RunCountIn();
+        var open = g.Notes[1];
+        var inner = g.Notes[2];
+        Assert.True(open.isHoldingOn);
+        Assert.True(inner.isAutoNote);
+        g.StepBefore(open.noteDistance);
+        g.Press(g.Lower);
+        g.Step();
+        Assert.Same(open, g.Player.currentNoteParams);
+        // a second finger taps while the inner note is next: nothing happens
+        g.StepBefore(inner.noteDistance - 5f);
+        g.Fingers(g.Upper);
+        g.Step();
+        g.Fingers();
+        Assert.Same(open, g.Player.currentNoteParams);
+        Assert.Equal(3, g.Player.defenceCount);
+        float half = g.Player.halfFrameDistance;
+        g.StepAt(inner.noteDistance - half - 0.01f);
+        Assert.Same(open, g.Player.currentNoteParams);
+        g.StepAt(inner.noteDistance - half + 0.01f);
+        Assert.Same(inner, g.Player.currentNoteParams);
+        Assert.Equal(1, g.Player.touchingNoteCountUp); // inner notes are not counted
+    }
+
+    [Fact]
+    public void LateTouchAfterTheWindowIsStillJudgedWithoutAFrameBetween()
+    {
+        using var g = new PlayerTestGame();
+        g.Start(new ChartBytes().Notes(960, 36, 38, 36).Build());
+        g.RunCountIn();
+        var first = g.Notes[1];
+        g.StepBefore(first.noteDistance - 2f);
+        g.Press(g.Lower);
+        g.StepAt(first.noteDistance + 9f); // the frame jumps past the window: judged as late
+        g.Release();
+        Assert.Same(first, g.Player.currentNoteParams);
+        Assert.Equal(PlayerArt.Late, g.Player.judgeImage!.Sprite);
+        Assert.Equal(3, g.Player.defenceCount);
+    }
+
+    [Fact]
+    public void ATouchWhileAControlHoldsTheSelectionOnlyMoves()
+    {
+        using var g = new PlayerTestGame();
+        g.Start(new ChartBytes().Notes(960, 36, 38, 36).Build());
+        g.RunCountIn();
+        g.StepBefore(g.Notes[1].noteDistance);
+        // a button over the lower half takes the press
+        var box = RectTransform.Create("Button", g.Canvas.RectTransform).Place(0.5f, 0.5f, new Vector2(0f, -360f), new Vector2(600f, 300f));
+        box.GameObject.AddComponent<Image>();
+        box.GameObject.AddComponent<Button>();
+        g.Press(g.Lower);
+        g.Step();
+        Assert.NotSame(g.Notes[1], g.Player.currentNoteParams);
+        Assert.Equal(0, g.Player.touchingNoteCountUp);
+    }
+}

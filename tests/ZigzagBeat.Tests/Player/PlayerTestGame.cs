@@ -1,0 +1,224 @@
+using System.Numerics;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Layouts;
+using ZigzagBeat.Map;
+using ZigzagBeat.Players;
+using ZigzagBeat.Save;
+using ZigzagBeat.Text;
+
+namespace ZigzagBeat.Tests.Players;
+
+/// <summary>
+/// A headless play scene around one <see cref="Player"/>: the persistent managers over a temporary
+/// data folder, a chart reader dressed in stand-in notes, a music clock whose playback position the
+/// test owns (<see cref="SongTime"/>, advanced with the scaled frame time while the song plays, or set
+/// to a chosen distance for one frame), the play camera, the player built by <see cref="PlayerLayout"/>
+/// and a bare object for the play end panel. Touches are the mouse, or several touch points.
+/// </summary>
+internal sealed class PlayerTestGame : IDisposable
+{
+    public const string Table =
+        "key,Korean,English\n" +
+        "P_Guide,가이드,Guide\n" +
+        "P_Ready,준비,Ready\n" +
+        "P_Pract,연습,Practice\n" +
+        "P_Start,시작,Go\n";
+
+    public string Root { get; }
+    public string AssetsDir => Path.Combine(Root, "assets");
+    public HeadlessGame Game { get; }
+    public GameHost Host => Game.Host;
+    public StageInfo Stage { get; }
+    public SettingControl Settings { get; }
+    public GameDataControl Progress { get; }
+    public LocalizationManager Language { get; }
+    public TalkControl? Talk { get; private set; }
+    public StringWriter LogText { get; } = new();
+
+    public MidiManager Midi { get; private set; } = null!;
+    public MusicManager Music { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
+    public Camera Camera { get; private set; } = null!;
+    public Canvas Canvas { get; private set; } = null!;
+    public GameObject PlayEnd { get; private set; } = null!;
+    public List<Vector2> Traces { get; } = new();
+
+    /// <summary>The song's playback position in seconds, as the sound source reports it.</summary>
+    public float SongTime { get; set; }
+    public float SongSeconds { get; set; } = 30f;
+
+    public PlayerTestGame(string? extraTable = null, bool withDialogue = false, int width = 1280, int height = 720)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "zigzag-player-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(AssetsDir, "Texts"));
+        File.WriteAllText(Path.Combine(AssetsDir, "Texts", "Localization.csv"), Table + (extraTable ?? ""));
+        Game = new HeadlessGame(AssetsDir, width, height);
+        Host.Log.Writer = LogText;
+        Host.Log.Quiet = true;
+        Host.Storage.PersistentDataPath = Path.Combine(Root, "data");
+        Host.Storage.ApplicationDataPath = Path.Combine(Root, "appdata");
+        Host.Resources.AudioLoader = (path, file) => AudioClip.FromSamples(path, new float[(int)(SongSeconds * AudioClip.SampleRate) * 2]);
+        SystemInfo.LanguageOverride = SystemLanguage.English;
+
+        Progress = Make<GameDataControl>();
+        Settings = Make<SettingControl>();
+        Stage = Make<StageInfo>();
+        Language = Make<LocalizationManager>();
+        if (withDialogue) Talk = DialogueBox.Create();
+    }
+
+    private static T Make<T>() where T : Component, new() => new GameObject(typeof(T).Name).AddComponent<T>();
+
+    /// <summary>
+    /// Builds the play scene for a chart: selection, settings, the chart's track, the music clock on
+    /// a silent song of <see cref="SongSeconds"/> and the player. The player sets itself up in the next frame.
+    /// </summary>
+    public Player Start(byte[] chart, int world = 3, int step = 0, int speed = 10, bool auto = false, float latency = 0f,
+                        int retry = 1, bool itemOff = false, float songSeconds = 30f)
+    {
+        Stage.worldNumber = world;
+        Stage.stepNumber = step;
+        Stage.songSpeed = speed;
+        Stage.isAutoMode = auto;
+        Stage.retryCount = retry;
+        Settings.Latency = latency;
+        Settings.ItemNonUse = itemOff;
+        SongSeconds = songSeconds;
+
+        string song = Path.Combine(AssetsDir, $"World{world}", $"Stage{world}-{step}.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(song)!);
+        File.WriteAllBytes(song, [0]);
+
+        var cameraObj = new GameObject("PlayCamera");
+        cameraObj.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera = cameraObj.AddComponent<Camera>();
+        Camera.OrthographicSize = 60f;
+
+        Midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+        StandInNotes.ApplyTo(Midi);
+        Midi.latency = latency;
+        Midi.ReadChart(chart, MidiManager.ChartPath(world, step, false));
+
+        var musicObj = new GameObject("MusicManager");
+        musicObj.AddComponent<AudioSource>();
+        Music = musicObj.AddComponent<MusicManager>();
+        Music.Initialize(world, step, speed, Midi.SpeedFactor);
+        Music.PositionSource = () => SongTime;
+
+        var canvas = Canvas.Create("MainCanvas");
+        Canvas = canvas;
+        Player = PlayerLayout.Create(canvas.RectTransform);
+        Player.mainCamera = Camera;
+        PlayEnd = new GameObject("PlayEnd");
+        PlayEnd.SetActive(false);
+        Player.PlayEndUI = PlayEnd;
+        return Player;
+    }
+
+    public float SpeedFactor => Midi.SpeedFactor;
+    public float Distance => Music.SongModifiedDistance;
+    public List<NoteParams> Notes { get; private set; } = new();
+
+    /// <summary>One frame; while the song plays its position moves on by the scaled frame time.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (Music.IsPlaying) SongTime += Game.FrameTime * Host.Time.TimeScale;
+            Host.Step(Game.FrameTime);
+        }
+    }
+
+    /// <summary>One frame in which the music clock reads exactly <paramref name="distance"/> (it must not go back).</summary>
+    public void StepAt(float distance)
+    {
+        SongTime = distance / SpeedFactor;
+        Host.Step(Game.FrameTime);
+    }
+
+    /// <summary>Runs the set-up and the count-in until play starts, keeping the note records for the test.</summary>
+    public void RunCountIn()
+    {
+        Notes = Midi.noteQueue.Select(o => o.GetComponent<NoteParams>()!).ToList();
+        for (int i = 0; i < 60 * 30 && !Player.isStart; i++) Step();
+        Assert.True(Player.isStart, "the count-in did not end");
+    }
+
+    /// <summary>Steps until the music clock is within a frame of <paramref name="distance"/>, stopping before it.</summary>
+    public void StepBefore(float distance)
+    {
+        float frame = Game.FrameTime * Host.Time.TimeScale * SpeedFactor;
+        while (Distance + frame < distance - 1e-4f && Music.IsPlaying) Step();
+    }
+
+    public void Press(Vector2 pixel) => Game.Press(pixel);
+    public void Release() => Game.Release();
+
+    /// <summary>Touch points other than the mouse, for several fingers at once.</summary>
+    public void Fingers(params Vector2[] points)
+    {
+        var raw = Game.Platform.Scripted.TouchPoints;
+        raw.Clear();
+        for (int i = 0; i < points.Length; i++) raw.Add(new RawPointer(i + 1, points[i]));
+    }
+
+    /// <summary>Centres of the screen's halves.</summary>
+    public Vector2 Lower => new(640, 180);
+    public Vector2 Upper => new(640, 540);
+    public Vector2 Left => new(320, 360);
+    public Vector2 Right => new(960, 360);
+
+    public void Dispose()
+    {
+        Host.Time.TimeScale = 1f;
+        Game.Dispose();
+        SystemInfo.LanguageOverride = null;
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Note templates without art: each note a root with its record, a guide and a touch point.</summary>
+internal static class StandInNotes
+{
+    private static readonly Sprite Blank = new("standIn", Texture.White);
+
+    public static void ApplyTo(MidiManager midi)
+    {
+        midi.SetPrefabsAndSprites(
+            Note("Kick", Vector3.Zero), Note("Snare", Vector3.Zero),
+            Note("Start", new Vector3(0, 13.5f, 0)), Note("StartSynco", new Vector3(0, -13.5f, 0)),
+            new Template("ConnectLine", () =>
+            {
+                var o = new GameObject("ConnectLine");
+                o.AddComponent<SpriteRenderer>().Sprite = Blank;
+                o.AddComponent<ClipPlayer>();
+                return o;
+            }),
+            Blank, Blank, Blank, Blank, Blank, Blank, Blank, Blank);
+        midi.speedNotePrefab = new Template("SpeedMarker", () =>
+        {
+            var o = new GameObject("SpeedMarker");
+            var sp = o.AddComponent<SpecialParam>();
+            sp.speedRenderer = o.AddComponent<SpriteRenderer>();
+            sp.disappearAnim = o.AddComponent<ClipPlayer>();
+            return o;
+        });
+        midi.speedDown = Blank;
+    }
+
+    private static Template Note(string name, Vector3 at) => new(name, () =>
+    {
+        var root = new GameObject(name);
+        root.Transform.LocalPosition = at;
+        var rec = root.AddComponent<NoteParams>();
+        var g = new GameObject("Guide", root.Transform);
+        rec.guideObj = g;
+        rec.guideRenderer = g.AddComponent<SpriteRenderer>();
+        var p = new GameObject("Point", root.Transform);
+        p.AddComponent<SpriteRenderer>();
+        rec.pointObj = p;
+        rec.wgDisAnim = root.AddComponent<ClipPlayer>();
+        return root;
+    });
+}
