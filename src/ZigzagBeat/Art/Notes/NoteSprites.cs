@@ -30,6 +30,8 @@ public sealed class NoteSprites
     public const float PixelsPerUnit = 16f;
     private const int Rail = 24;       // 1.5 units
     private const int RailBody = 18;   // the visible bar inside the 1.5-unit band
+    private const int Mark = 160;      // touch marks: 10 units across
+    private const int Badge = 112;     // speed badges: 7 units across
 
     public NoteSprites(NoteStyle style)
     {
@@ -52,17 +54,20 @@ public sealed class NoteSprites
             new Vector2(0f, 0f), PixelsPerUnit, new Vector4(0, Rail, Rail, 0));
         EndNote = f.Get(n + "EndNote", 96, 112, p => PaintEndFlag(p, style), new Vector2(0.5f, 0.5f), PixelsPerUnit);
 
-        ConnectLine = f.Get(n + "LineKick", 24, 48, p => PaintLine(p, style.Kick, style), null, PixelsPerUnit, new Vector4(0, 12, 0, 12));
-        ConnectLineSnare = f.Get(n + "LineSnare", 24, 48, p => PaintLine(p, style.Snare, style), null, PixelsPerUnit, new Vector4(0, 12, 0, 12));
+        // A connecting line joins the old and the new position of the line on the far side from the
+        // note being read: the kick line when that note is a snare, the snare line when it is a kick.
+        ConnectLine = f.Get(n + "LineToKick", 24, 48, p => PaintLine(p, style.Snare, style), null, PixelsPerUnit, new Vector4(0, 12, 0, 12));
+        ConnectLineSnare = f.Get(n + "LineToSnare", 24, 48, p => PaintLine(p, style.Kick, style), null, PixelsPerUnit, new Vector4(0, 12, 0, 12));
         HoldConnectLine = f.Get(n + "LineHold", 24, 48, p => PaintLine(p, style.Hold, style), null, PixelsPerUnit, new Vector4(0, 12, 0, 12));
 
-        KickPoint = f.Get(n + "KickPoint", 104, 104, p => PaintKickMark(p, style), null, PixelsPerUnit);
-        SnarePoint = f.Get(n + "SnarePoint", 104, 104, p => PaintSnareMark(p, style), null, PixelsPerUnit);
-        HoldPointFin = f.Get(n + "HoldPoint", 104, 104, p => PaintHoldMark(p, style), null, PixelsPerUnit);
-        StartPoint = f.Get(n + "StartPoint", 120, 120, p => PaintStartMark(p, style), null, PixelsPerUnit);
+        // Marks are painted on a 104-pixel design grid and scaled to their size in units.
+        KickPoint = f.Get(n + "KickPoint", Mark, Mark, p => PaintKickMark(Grid(p, 104), style), null, PixelsPerUnit);
+        SnarePoint = f.Get(n + "SnarePoint", Mark, Mark, p => PaintSnareMark(Grid(p, 104), style), null, PixelsPerUnit);
+        HoldPointFin = f.Get(n + "HoldPoint", Mark, Mark, p => PaintHoldMark(Grid(p, 104), style), null, PixelsPerUnit);
+        StartPoint = f.Get(n + "StartPoint", Mark + 24, Mark + 24, p => PaintStartMark(Grid(p, 120), style), null, PixelsPerUnit);
 
-        SpeedUp = f.Get(n + "SpeedUp", 80, 80, p => PaintSpeedBadge(p, Color.Hex("#FF8A2A"), up: true, style), null, PixelsPerUnit);
-        SpeedDown = f.Get(n + "SpeedDown", 80, 80, p => PaintSpeedBadge(p, Color.Hex("#33D6B0"), up: false, style), null, PixelsPerUnit);
+        SpeedUp = f.Get(n + "SpeedUp", Badge, Badge, p => PaintSpeedBadge(Grid(p, 80), Color.Hex("#FF8A2A"), up: true, style), null, PixelsPerUnit);
+        SpeedDown = f.Get(n + "SpeedDown", Badge, Badge, p => PaintSpeedBadge(Grid(p, 80), Color.Hex("#33D6B0"), up: false, style), null, PixelsPerUnit);
     }
 
     public NoteStyle Style { get; }
@@ -96,8 +101,8 @@ public sealed class NoteSprites
         float farY = railAtBottom ? h - Rail * 0.5f : Rail * 0.5f;    // the other line
 
         // The lane between the lines: tinted by the rail's colour next to it, fading across.
-        var near = rail.WithAlpha(hold ? 0.42f : 0.26f);
-        var far = Color.Lerp(style.Lane, rail, hold ? 0.5f : 0.15f).WithAlpha(hold ? 0.30f : 0.07f);
+        var near = rail.WithAlpha(hold ? 0.42f : 0.22f);
+        var far = Color.Lerp(style.Lane, rail, hold ? 0.5f : 0.15f).WithAlpha(hold ? 0.30f : 0.04f);
         p.FillRect(0, MathF.Min(railY, farY), w, MathF.Abs(farY - railY),
             Paint.Linear(new Vector2(0, railY), new Vector2(0, farY), near, far));
 
@@ -161,13 +166,20 @@ public sealed class NoteSprites
 
     // ---- marks ----
 
+    /// <summary>Bottom-left origin, scaled so the picture is drawn on a square grid of <paramref name="design"/> pixels.</summary>
+    private static Painter Grid(Painter p, float design)
+    {
+        p.UseYUp();
+        p.Transform = Matrix3x2.CreateScale(p.Width / design) * p.Transform;
+        return p;
+    }
+
     private static void MarkShadow(Painter p, Shape shape, NoteStyle style) =>
         p.Shadow(shape, new Vector2(0, -3), 5, style.Outline.WithAlpha(0.45f));
 
     private static void PaintKickMark(Painter p, NoteStyle style)
     {
-        p.UseYUp();
-        float c = p.Width * 0.5f;
+        float c = 52.0f;
         var disc = Shape.Circle(c, c, 40);
         MarkShadow(p, disc, style);
         p.Fill(disc, Color.White);
@@ -179,8 +191,7 @@ public sealed class NoteSprites
 
     private static void PaintSnareMark(Painter p, NoteStyle style)
     {
-        p.UseYUp();
-        float c = p.Width * 0.5f;
+        float c = 52.0f;
         var diamond = Shape.RoundedRect(-29, -29, 58, 58, 14).Transformed(Matrix3x2.CreateRotation(MathF.PI / 4f) * Matrix3x2.CreateTranslation(c, c));
         MarkShadow(p, diamond, style);
         p.Fill(diamond, Color.White);
@@ -194,8 +205,7 @@ public sealed class NoteSprites
 
     private static void PaintHoldMark(Painter p, NoteStyle style)
     {
-        p.UseYUp();
-        float c = p.Width * 0.5f;
+        float c = 52.0f;
         var disc = Shape.Circle(c, c, 40);
         MarkShadow(p, disc, style);
         p.Fill(disc, Color.White);
@@ -207,20 +217,18 @@ public sealed class NoteSprites
 
     private static void PaintStartMark(Painter p, NoteStyle style)
     {
-        p.UseYUp();
-        float c = p.Width * 0.5f;
+        float c = 60.0f;
         p.Glow(Shape.Circle(c, c, 40), 10, Color.White.WithAlpha(0.6f));
         var disc = Shape.Circle(c, c, 44);
         p.Fill(disc, Paint.Radial(new Vector2(c, c + 12), 52, Color.White, Color.Hex("#E6E3FF")));
-        p.FillRing(c, c, 44, 38, Paint.Linear(new Vector2(0, 0), new Vector2(p.Width, p.Height), style.Kick, style.Snare));
+        p.FillRing(c, c, 44, 38, Paint.Linear(new Vector2(0, 0), new Vector2(120f, 120f), style.Kick, style.Snare));
         p.FillPolygon(style.Outline, new Vector2(c - 11, c - 17), new Vector2(c - 11, c + 17), new Vector2(c + 18, c));
         p.Outline(disc, 3, style.Outline.WithAlpha(0.8f));
     }
 
     private static void PaintSpeedBadge(Painter p, Color color, bool up, NoteStyle style)
     {
-        p.UseYUp();
-        float c = p.Width * 0.5f;
+        float c = 40.0f;
         var badge = Shape.Circle(c, c, 34);
         p.Shadow(badge, new Vector2(0, -2), 4, style.Outline.WithAlpha(0.4f));
         p.Fill(badge, style.Outline.WithAlpha(0.88f));
