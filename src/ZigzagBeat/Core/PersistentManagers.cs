@@ -1,6 +1,7 @@
 using ZigzagBeat.Engine;
 using ZigzagBeat.Layouts;
 using ZigzagBeat.Map;
+using ZigzagBeat.Play;
 using ZigzagBeat.Save;
 using ZigzagBeat.Text;
 
@@ -21,8 +22,8 @@ public static class PersistentManagers
         if (!Alive(SettingControl.Instance, host)) Make<SettingControl>("SettingControl");
         if (!Alive(StageInfo.Instance, host)) Make<StageInfo>("StageInfo");
         if (!Alive(LocalizationManager.Instance, host)) Make<LocalizationManager>("LocalizationManager");
-        // SFXManager, the interface sounds, is made here, after the language table and before the dialogue box:
-        // if (!Alive(SFXManager.Instance, host)) Make<SFXManager>("SFXManager");
+        // the interface sounds, after the language table and before the dialogue box
+        if (!Alive(SFXManager.Instance, host)) Make<SFXManager>("SFXManager");
         if (!Alive(TalkControl.Instance, host)) DialogueBox.Create();
     }
 
@@ -33,7 +34,7 @@ public static class PersistentManagers
         {
             var host = GameHost.Current;
             return Alive(GameDataControl.Instance, host) && Alive(SettingControl.Instance, host) && Alive(StageInfo.Instance, host)
-                   && Alive(LocalizationManager.Instance, host) && Alive(TalkControl.Instance, host);
+                   && Alive(LocalizationManager.Instance, host) && Alive(SFXManager.Instance, host) && Alive(TalkControl.Instance, host);
         }
     }
 

@@ -1,0 +1,175 @@
+namespace ZigzagBeat.Play;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Map;
+using ZigzagBeat.Players;
+using ZigzagBeat.Save;
+
+/// <summary>
+/// The pause panel of the play scene. Opening it freezes the game (time scale 0) and pauses the
+/// song; it offers resume, the step before, the step after, retry, guide play and home. Which of
+/// the step buttons and the guide-play button can be used is settled when the scene starts, from
+/// the stage selection and the world's playable step; clearing the highest playable step unlocks
+/// the step after while the scene is still open. Escape opens the panel, and goes home when the
+/// panel is open. Opened after the play end panel is up, it neither freezes nor resumes anything.
+/// </summary>
+public sealed class PauseUI : Component
+{
+    /// <summary>Alpha a dimmed button's icon and caption lose.</summary>
+    public const float DimAlpha = 0.75f;
+
+    // ---- set with the scene ----
+    /// <summary>The panel.</summary>
+    public GameObject? pauseUI;
+    public Button? beforeButton, nextButton, autoPlayButton;
+    public Image? beforeIcon, nextIcon, guideIcon;
+    public Text? beforeText, nextText, guideText;
+
+    // ---- state ----
+    /// <summary>The play end panel was already up when the pause panel was opened.</summary>
+    public bool isPlayEnd;
+    public int currentStep;
+    public int playableStep;
+
+    private Action? successHandler;
+    private Player? subscribed;
+    private bool beforeDimmed, nextDimmed, autoDimmed;
+
+    public bool IsShown => pauseUI != null && pauseUI.ActiveSelf;
+    public bool BeforeDimmed => beforeDimmed;
+    public bool NextDimmed => nextDimmed;
+    public bool AutoPlayDimmed => autoDimmed;
+
+    protected override void Start()
+    {
+        var player = Player.Instance;
+        if (player != null)
+        {
+            successHandler ??= SuccessEvent;
+            player.successEvent.Add(successHandler);
+            subscribed = player;
+        }
+
+        var info = StageInfo.Instance;
+        int world = info?.worldNumber ?? 0;
+        int speed = info?.songSpeed ?? 10;
+        bool easy = world > 20 && (info?.isEasyMode ?? false);
+        playableStep = GameDataControl.Instance?.GetPlayableStep(world, easy) ?? 0;
+        currentStep = info?.stepNumber ?? 0;
+
+        if (!(currentStep >= 1 && speed >= 10)) Dim(ref beforeDimmed, beforeButton, beforeIcon, beforeText);
+        if (!(currentStep <= 3 && playableStep > currentStep && speed >= 10)) Dim(ref nextDimmed, nextButton, nextIcon, nextText);
+        if (speed != 10) Dim(ref autoDimmed, autoPlayButton, guideIcon, guideText);
+    }
+
+    protected override void Update()
+    {
+        var input = GameObject.Host.Input;
+        if (!input.EscapePressed) return;
+        if (TalkControl.Instance?.IsTalking() ?? false) return;
+        if (IsShown) HomeButtonClick();
+        else PauseButtonClick();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed != null && successHandler != null) subscribed.successEvent.Remove(successHandler);
+        subscribed = null;
+    }
+
+    private static void Dim(ref bool dimmed, Button? button, Image? icon, Text? caption)
+    {
+        if (dimmed) return;
+        dimmed = true;
+        if (button != null) button.Interactable = false;
+        if (icon != null) icon.Color = icon.Color with { A = icon.Color.A - DimAlpha };
+        if (caption != null) caption.Color = caption.Color with { A = caption.Color.A - DimAlpha };
+    }
+
+    private static void Undim(ref bool dimmed, Button? button, Image? icon, Text? caption)
+    {
+        if (!dimmed) return;
+        dimmed = false;
+        if (button != null) button.Interactable = true;
+        if (icon != null) icon.Color = icon.Color with { A = icon.Color.A + DimAlpha };
+        if (caption != null) caption.Color = caption.Color with { A = caption.Color.A + DimAlpha };
+    }
+
+    // ---- the buttons ----
+
+    public void PauseButtonClick()
+    {
+        isPlayEnd = Player.Instance?.IsPlayEndUIPopUp ?? false;
+        if (!isPlayEnd)
+        {
+            Time.TimeScale = 0f;
+            MusicManager.Instance?.Pause();
+        }
+        pauseUI?.SetActive(true);
+    }
+
+    public void CloseButtonClick()
+    {
+        if (!isPlayEnd)
+        {
+            var music = MusicManager.Instance;
+            Time.TimeScale = music?.Pitch ?? 1f;
+            if ((Player.Instance?.IsMusicStart ?? false) && music != null) music.Play();
+        }
+        pauseUI?.SetActive(false);
+    }
+
+    public void BeforeButtonClick() => ChangeStep(-1);
+
+    public void NextButtonClick() => ChangeStep(+1);
+
+    private void ChangeStep(int by)
+    {
+        var info = StageInfo.Instance;
+        if (info != null)
+        {
+            if (info.songSpeed == 10) info.retryCount = 1;
+            info.isAutoMode = false;
+            info.stepNumber += by;
+        }
+        MusicManager.Instance?.Stop();
+        Scenes.Load(PlayScenes.Play);
+    }
+
+    public void RetryButtonClick()
+    {
+        var info = StageInfo.Instance;
+        if (info != null)
+        {
+            if (!info.isAutoMode && info.songSpeed >= 10) info.retryCount++;
+            info.isAutoMode = false;
+        }
+        Scenes.Load(PlayScenes.Play);
+    }
+
+    public void AutoPlayButtonClick()
+    {
+        var info = StageInfo.Instance;
+        if (info != null)
+        {
+            if (!info.isAutoMode) info.retryCount++;
+            info.isAutoMode = true;
+        }
+        Scenes.Load(PlayScenes.Play);
+    }
+
+    public void HomeButtonClick()
+    {
+        MusicManager.Instance?.Stop();
+        Scenes.Load(PlayScenes.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
+    }
+
+    /// <summary>The attempt succeeded: a first clear of the highest playable step unlocks the step after.</summary>
+    public void SuccessEvent()
+    {
+        if (StageInfo.Instance?.isAutoMode ?? false) return;
+        if (playableStep <= 3 && playableStep == currentStep) Undim(ref nextDimmed, nextButton, nextIcon, nextText);
+    }
+}

@@ -1,0 +1,264 @@
+namespace ZigzagBeat.Play;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using System.Globalization;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Map;
+using ZigzagBeat.Players;
+using ZigzagBeat.Save;
+using ZigzagBeat.Text;
+
+/// <summary>How one attempt ended, as the play end panel saw it when it came up.</summary>
+public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount)
+{
+    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y".</summary>
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture,
+        $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}");
+}
+
+/// <summary>
+/// The panel that closes an attempt. The player activates it when the track has been played to its
+/// end (success) or a miss found no defence left (failure). It shows a result line and a prompt
+/// line, records a success in the progress store, may start the story dialogue of the stage just
+/// cleared, plays the success jingle once the song has finished, and on the next touch decides what
+/// comes next: the next step, a faster run, a retry, the same step by hand after guide play, or the
+/// way back to the map. Practice speeds (8 and 9) never count as progress.
+/// </summary>
+public sealed class PlayEndUI : Component
+{
+    /// <summary>Seconds of scaled time between the panel's steps.</summary>
+    public const float StepSeconds = 0.5f;
+    /// <summary>The celebration stands this far above the camera's centre, in world units.</summary>
+    public const float ParticleHeight = 20f;
+
+    /// <summary>Runs when a panel comes up, once per attempt (the App prints it).</summary>
+    public static event Action<AttemptResult>? AttemptEnded;
+
+    // ---- set with the scene ----
+    public GameObject? playEndTextObj;
+    public GameObject? touchTextObj;
+    public GameObject? successParticles;
+    public Transform? cameraTrans;
+    public Text? playEndText;
+    public Text? touchText;
+    public AudioSource? sFXAudioSource;
+
+    // ---- taken when the panel first runs ----
+    public bool isSuccess;
+    public bool isAutoMode;
+    public bool isPerfect;
+    public int step;
+
+    private int world, speed;
+    private bool isEasy;
+    private Action? musicFinished;
+    private Action? talkFinished;
+    private MusicManager? musicSubscribed;
+    private TalkControl? talkSubscribed;
+    private Routine? waitRoutine;
+
+    /// <summary>The step record or speed record rose with this attempt (known once it is recorded).</summary>
+    public bool? Recorded { get; private set; }
+    /// <summary>The dialogue key started after this attempt, or null.</summary>
+    public string? DialogueKey { get; private set; }
+    /// <summary>The prompt is up and a touch decides what comes next.</summary>
+    public bool IsWaitingForTouch => waitRoutine is { IsRunning: true };
+    /// <summary>How the attempt ended.</summary>
+    public AttemptResult Result { get; private set; }
+
+    protected override void Start()
+    {
+        var info = StageInfo.Instance;
+        var player = Player.Instance;
+        step = info?.stepNumber ?? 0;
+        isAutoMode = info?.isAutoMode ?? false;
+        world = info?.worldNumber ?? 0;
+        speed = info?.songSpeed ?? 10;
+        isEasy = info?.isEasyMode ?? false;
+        isSuccess = player?.IsNoteEnd ?? false;
+
+        StartRoutine(DelayedRestart());
+
+        if (speed < 10)
+        {
+            if (isSuccess) SetPrompt("P_Try");
+            else { SetResult("P_Fail"); SetPrompt("P_Retry"); }
+        }
+        else if (isAutoMode)
+        {
+            SetPrompt("P_Try");
+        }
+        else if (!isSuccess)
+        {
+            SetResult("P_Fail");
+            SetPrompt("P_Retry");
+        }
+        else
+        {
+            isPerfect = player?.IsAllPerfect ?? false;
+            SetResult(isPerfect ? "P_PSuc" : "P_Suc");
+            if (step < 4) SetPrompt("P_Next");
+            else if (speed == 10) SetPrompt("P_Home");
+            else SetPrompt("P_Faster", (speed + 1) * 0.1f);
+
+            var music = MusicManager.Instance;
+            if (music != null)
+            {
+                musicFinished ??= DelayedSuccessMusicPlay;
+                music.onMusicFinishedEvent.Add(musicFinished);
+                musicSubscribed = music;
+                if (sFXAudioSource != null) sFXAudioSource.Pitch = music.Pitch;
+            }
+        }
+
+        Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
+            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0);
+        AttemptEnded?.Invoke(Result);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (musicSubscribed != null && musicFinished != null) musicSubscribed.onMusicFinishedEvent.Remove(musicFinished);
+        if (talkSubscribed != null && talkFinished != null) talkSubscribed.talkSeriesEndEvent.Remove(talkFinished);
+        musicSubscribed = null;
+        talkSubscribed = null;
+    }
+
+    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+
+    private void SetResult(string key)
+    {
+        if (playEndText == null) return;
+        playEndText.Value = Localized(key);
+        FollowLanguage(playEndText);
+    }
+
+    private void SetPrompt(string key, float? argument = null)
+    {
+        if (touchText == null) return;
+        string text = Localized(key);
+        touchText.Value = argument is { } a ? string.Format(CultureInfo.InvariantCulture, text, a) : text;
+        FollowLanguage(touchText);
+    }
+
+    private static void FollowLanguage(Text text)
+    {
+        var language = LocalizationManager.Instance;
+        if (language != null) text.Font = PlayFonts.Bold(language.CurrentFont);
+    }
+
+    /// <summary>The result line, the celebration, the recording and the dialogue, half a second apart.</summary>
+    public IEnumerator<object?> DelayedRestart()
+    {
+        yield return Wait.Seconds(StepSeconds);
+        if (!isAutoMode)
+        {
+            playEndTextObj?.SetActive(true);
+            if (isSuccess && step == 4 && speed >= 10 && successParticles != null)
+            {
+                var cam = cameraTrans?.LocalPosition ?? default;
+                successParticles.Transform.LocalPosition = new System.Numerics.Vector3(cam.X, cam.Y + ParticleHeight, 0f);
+                successParticles.SetActive(true);
+            }
+        }
+        yield return Wait.Seconds(StepSeconds);
+
+        if (isSuccess && !isAutoMode && speed >= 10)
+        {
+            var progress = GameDataControl.Instance;
+            bool raised = progress != null && (world > 20
+                ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
+                : progress.SetStageProgress(world, step, speed, isPerfect));
+            Recorded = raised;
+            var talk = TalkControl.Instance;
+            bool skipDialogue = SettingControl.Instance?.SkipDialogue ?? false;
+            if (speed == 10 && (raised || !skipDialogue) && talk != null)
+            {
+                talkFinished ??= TouchToActionWhenTalkFinished;
+                talk.talkSeriesEndEvent.Add(talkFinished);
+                talkSubscribed = talk;
+                DialogueKey = string.Create(CultureInfo.InvariantCulture, $"SA{world}{step}");
+                talk.StartTalkSeries(DialogueKey, !raised, world);
+                yield break;
+            }
+        }
+        waitRoutine = StartRoutine(WaitForTouch(fromDialogue: false));
+    }
+
+    /// <summary>The stage's dialogue has ended: the prompt comes, and this handler leaves the list.</summary>
+    public void TouchToActionWhenTalkFinished()
+    {
+        if (talkFinished != null) TalkControl.Instance?.talkSeriesEndEvent.Remove(talkFinished);
+        talkSubscribed = null;
+        if (GameObject.IsDestroyed) return;
+        waitRoutine = StartRoutine(WaitForTouch(fromDialogue: true));
+    }
+
+    /// <summary>
+    /// Shows the prompt, then waits for the primary pointer to be released where no control holds
+    /// the selection and without Escape in the same frame. After a dialogue the frame that ended it
+    /// is not looked at: the touch that closed the last line does not also answer the prompt.
+    /// </summary>
+    public IEnumerator<object?> WaitForTouch(bool fromDialogue)
+    {
+        touchTextObj?.SetActive(true);
+        if (fromDialogue) yield return null;
+        var input = GameObject.Host.Input;
+        while (true)
+        {
+            if (input.PointerReleased && input.SelectedControl == null && !input.EscapePressed)
+            {
+                ScreenTouched();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>The song has finished after a clear: the jingle plays once.</summary>
+    public void DelayedSuccessMusicPlay()
+    {
+        sFXAudioSource?.Play();
+        if (musicFinished != null) musicSubscribed?.onMusicFinishedEvent.Remove(musicFinished);
+        musicSubscribed = null;
+    }
+
+    /// <summary>Decides what comes next and loads it.</summary>
+    public void ScreenTouched()
+    {
+        var info = StageInfo.Instance;
+        if (info == null) return;
+        if (info.songSpeed >= 10)
+        {
+            if (isAutoMode)
+            {
+                info.isAutoMode = false;
+            }
+            else if (!isSuccess)
+            {
+                info.retryCount++;
+            }
+            else if (step == 4)
+            {
+                if (info.songSpeed == 10)
+                {
+                    Scenes.Load(PlayScenes.HomeOf(info.worldNumber));
+                    return;
+                }
+                info.songSpeed++;
+                info.retryCount++;
+            }
+            else
+            {
+                info.retryCount = 1;
+                info.stepNumber++;
+            }
+        }
+        else if (isSuccess)
+        {
+            info.songSpeed = 10;
+        }
+        Scenes.Load(PlayScenes.Play);
+    }
+}
