@@ -175,6 +175,11 @@ public sealed class AudioSource : Component
     {
         if (clip == null) { GameObject.Host.Log.Once($"{this}: Play without a clip"); return; }
         if (!IsActiveAndEnabled) { GameObject.Host.Log.Once($"{this}: cannot play a disabled or inactive sound source"); return; }
+        if (clip.LoadState is AudioLoadState.Failed or AudioLoadState.Unloaded)
+        {
+            GameObject.Host.Log.Once($"{this}: clip '{clip.Name}' has no audio ({clip.Error ?? "released"})");
+            return;
+        }
         var m = Mixer;
         lock (m.Sync)
         {

@@ -98,6 +98,20 @@ public static class ScoreSynth
                 reverb.Process(reverbIn, dryL, dryR, n);
                 Master(output, start, n);
             }
+            FadeOut(output, total);
+        }
+
+        /// <summary>The score ends at its End of Track even if sound still rings: a short fade keeps the cut from clicking.</summary>
+        private static void FadeOut(float[] output, int total)
+        {
+            int n = Math.Min(total, AudioClip.SampleRate / 200); // 5 ms
+            for (int i = 0; i < n; i++)
+            {
+                float g = (n - i) / (float)(n + 1);
+                int f = total - n + i;
+                output[2 * f] *= g;
+                output[2 * f + 1] *= g;
+            }
         }
 
         private void Begin(ScoreNote note, int index, int startFrame)
@@ -122,11 +136,11 @@ public static class ScoreSynth
                 switch (instrument)
                 {
                     case 0: pan = 0f; level = 0.36f; reverbSend = 0.02f; break;
-                    case 1: pan = 0f; level = 0.17f; reverbSend = 0.35f; break;
-                    case 2: pan = 0.06f; level = 0.19f; reverbSend = 0.18f; delaySend = 0.32f; break;
+                    case 1: pan = 0f; level = 0.17f; reverbSend = 0.45f; break;
+                    case 2: pan = 0.08f; level = 0.19f; reverbSend = 0.22f; delaySend = 0.32f; break;
                     default:
-                        pan = (index & 1) == 0 ? -0.32f : 0.32f; // arpeggios alternate sides
-                        level = note.Program is 3 or 4 or 6 ? 0.7f : 0.95f;
+                        pan = (index & 1) == 0 ? -0.45f : 0.45f; // arpeggios alternate sides
+                        level = (note.Program & 7) switch { 0 or 1 or 5 => 0.95f, 2 or 7 => 0.5f, _ => 0.6f };
                         reverbSend = 0.22f; delaySend = 0.2f;
                         break;
                 }

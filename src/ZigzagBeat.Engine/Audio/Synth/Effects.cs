@@ -93,8 +93,8 @@ internal sealed unsafe class Reverb
                 b5[k5] = (o5 - sum) * g5 + x; if (++k5 == n5) k5 = 0;
                 b6[k6] = (o6 - sum) * g6 - x; if (++k6 == n6) k6 = 0;
                 b7[k7] = (o7 - sum) * g7 - x; if (++k7 == n7) k7 = 0;
-                float yl = (o0 - o2 + o4 + o6) * 0.3f;
-                float yr = (o1 + o3 - o5 + o7) * 0.3f;
+                float yl = (o0 - o2 + o4 + o6) * 0.38f;
+                float yr = (o1 + o3 - o5 + o7) * 0.38f;
                 outL[n] += (ql + yl) * 0.5f;
                 outR[n] += (qr + yr) * 0.5f;
                 if (pair)
