@@ -183,6 +183,32 @@ public class MusicClockTests
         Assert.InRange(steps * scaled, 0.5f, 0.5f + scaled);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(8)]
+    public void ClockFollowsARealSoundSourceInSongTime(int songSpeed)
+    {
+        using var g = new ClockGame { SongSeconds = 5f };
+        VirtualAudioOutput.AttachTo(g.Game.Host);
+        var music = g.Make(songSpeed, speedFactor: 54f);
+        music.Play();
+        float scaledFrame = g.Game.FrameTime * songSpeed * 0.1f;
+        for (int frame = 1; frame <= 120; frame++)
+        {
+            g.Game.Step();
+            // Within a frame of what is heard: bridged ahead at most by a frame, snapped back to it when it moves.
+            float heard = music.backgroundAudio!.Time;
+            Assert.True(MathF.Abs(music.SongModifiedTime - heard) <= scaledFrame + 1e-4f,
+                $"frame {frame}: clock {music.SongModifiedTime}, audio {heard}");
+        }
+        // Two seconds of real time are 2 × speed / 10 seconds of song, heard and counted alike.
+        float song = 2f * songSpeed * 0.1f;
+        Assert.InRange(music.SongModifiedTime, song - 0.05f, song + 0.05f);
+        Assert.InRange(music.backgroundAudio!.Time, song - 0.05f, song + 0.05f);
+        Assert.Equal(music.SongModifiedTime * 54f, music.SongModifiedDistance, 2);
+    }
+
     [Fact]
     public void MissingSongSurfacesAsLoadError()
     {

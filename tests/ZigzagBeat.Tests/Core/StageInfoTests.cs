@@ -1,0 +1,55 @@
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.Tests.Core;
+
+public class StageInfoTests
+{
+    [Theory]
+    [InlineData(-2, "Unknown")]
+    [InlineData(-1, "Unknown")]
+    [InlineData(31, "Unknown")]
+    [InlineData(int.MaxValue, "Unknown")]
+    [InlineData(0, "first")]
+    [InlineData(20, "collaboration")]
+    [InlineData(30, "last")]
+    public void SongNameLooksUpTheTitleTable(int world, string expected)
+    {
+        using var game = new HeadlessGame();
+        var info = new GameObject("StageInfo").AddComponent<StageInfo>();
+        string want = expected switch
+        {
+            "first" => SongTitles.Titles[0],
+            "collaboration" => SongTitles.Titles[20],
+            "last" => SongTitles.Titles[30],
+            _ => expected,
+        };
+        Assert.Equal(want, info.SongName(world));
+        Assert.Equal(31, SongTitles.Titles.Length);
+    }
+
+    [Fact]
+    public void DefaultsHoldAndTheObjectOutlivesSceneChanges()
+    {
+        using var game = new HeadlessGame();
+        game.Host.Scenes.Register("A", () => { });
+        game.Host.Scenes.Register("B", () => { });
+        var info = new GameObject("StageInfo").AddComponent<StageInfo>();
+        Assert.Same(info, StageInfo.Instance);
+        Assert.True(info.IsDay);
+        Assert.Equal(-1, info.WorldNumber);
+        Assert.Equal((0, 0, 0, 0f, 0f), (info.StepNumber, info.SongSpeed, info.RetryCount, info.CameraAspect, info.ScrollValue));
+        Assert.False(info.IsEasyMode || info.IsAutoMode);
+        Assert.Equal(20, info.walkSpeed.Length);
+        Assert.Equal((1.12f, 0.72f, 1.7f, 0.88f, 1.48f), (info.walkSpeed[0], info.walkSpeed[6], info.walkSpeed[9], info.walkSpeed[10], info.walkSpeed[19]));
+
+        info.WorldNumber = 12;
+        info.SongSpeed = 13;
+        info.IsDay = false;
+        game.Host.Scenes.LoadNow("A");
+        game.Host.Scenes.LoadNow("B");
+        Assert.False(info.GameObject.IsDestroyed);
+        Assert.Same(info, StageInfo.Instance);
+        Assert.Equal((12, 13, false), (StageInfo.Instance!.worldNumber, StageInfo.Instance.songSpeed, StageInfo.Instance.isDay));
+    }
+}
