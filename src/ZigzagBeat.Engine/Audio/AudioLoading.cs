@@ -11,8 +11,18 @@ namespace ZigzagBeat.Engine;
 /// </summary>
 public static class AudioLoading
 {
-    /// <summary>The loader installed into a host's resources; failures are also logged there.</summary>
-    public static Func<string, string, AudioClip> LoaderFor(Log? log) => (path, file) => Load(path, file, log);
+    /// <summary>
+    /// The loader installed into a host's resources; failures are also logged there. With
+    /// <paramref name="background"/> false a clip is decoded before the load returns (headless hosts:
+    /// tests step frames far faster than real time, so they should not race a background render).
+    /// </summary>
+    public static Func<string, string, AudioClip> LoaderFor(Log? log, bool background = true) =>
+        (path, file) =>
+        {
+            var clip = Load(path, file, log);
+            if (!background) clip.WaitLoaded();
+            return clip;
+        };
 
     /// <summary>Starts loading <paramref name="file"/> as the clip named <paramref name="name"/>.</summary>
     public static AudioClip Load(string name, string file, Log? log = null)
@@ -166,9 +176,12 @@ internal static class AudioSystem
 {
     internal static void Install(GameHost host)
     {
-        host.Resources.AudioLoader = AudioLoading.LoaderFor(host.Log);
-        // A headless host plays into a virtual output that follows its frames, so that clip
-        // positions advance in tests and tools exactly as they would with a sound card.
-        if (host.Platform is HeadlessPlatform) VirtualAudioOutput.AttachTo(host);
+        bool headless = host.Platform is HeadlessPlatform;
+        // A headless host decodes clips before the load returns, so that a test stepping frames
+        // faster than real time finds a song loaded when its frames say it would be.
+        host.Resources.AudioLoader = AudioLoading.LoaderFor(host.Log, background: !headless);
+        // It also plays into a virtual output that follows its frames, so that clip positions
+        // advance in tests and tools exactly as they would with a sound card.
+        if (headless) VirtualAudioOutput.AttachTo(host);
     }
 }

@@ -11,6 +11,7 @@ public sealed class LoadingTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "World9"));
         game = new HeadlessGame(assetsRoot: root);
         game.Host.Log.Writer = TextWriter.Null;
+        game.Host.Resources.AudioLoader = AudioLoading.LoaderFor(game.Host.Log, background: true); // as in the window
     }
 
     public void Dispose()
@@ -85,6 +86,15 @@ public sealed class LoadingTests : IDisposable
         game.Step(5);
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.Time);
+    }
+
+    [Fact]
+    public void AHeadlessHostHasItsClipsReadyWhenTheLoadReturns()
+    {
+        Put("World9/Quick.song.mid", SmfBuilder.Song(4, out _).Track().Note(0, 0, 40, 100, 960).EndOfTrack(0).Build());
+        using var headless = new HeadlessGame(assetsRoot: root);
+        var clip = headless.Host.Resources.LoadAudioClip("World9/Quick_wav");
+        Assert.Equal(AudioLoadState.Loaded, clip.LoadState);
     }
 
     [Fact]
