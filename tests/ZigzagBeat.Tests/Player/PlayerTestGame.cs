@@ -182,6 +182,7 @@ internal sealed class PlayerTestGame : IDisposable
 internal static class StandInNotes
 {
     private static readonly Sprite Blank = new("standIn", Texture.White);
+    private static readonly AnimationClip Vanish = new AnimationClip("Disappear", 0.3f).Alpha("Guide", (0f, 1f), (0.3f, 0f));
 
     public static void ApplyTo(MidiManager midi)
     {
@@ -219,6 +220,7 @@ internal static class StandInNotes
         p.AddComponent<SpriteRenderer>();
         rec.pointObj = p;
         rec.wgDisAnim = root.AddComponent<ClipPlayer>();
+        rec.wgDisAnim.Clip = Vanish;
         return root;
     });
 }
