@@ -39,8 +39,8 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && !Destroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Whether the per-frame handlers are overridden; the host skips components that have none.</summary>
-    internal virtual bool WantsUpdate => true;
-    internal virtual bool WantsLateUpdate => true;
+    internal virtual bool WantsUpdate => FrameHandlers.Overrides(GetType(), nameof(Update));
+    internal virtual bool WantsLateUpdate => FrameHandlers.Overrides(GetType(), nameof(LateUpdate));
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -82,4 +82,16 @@ public abstract class Component
     public static void Destroy(Component c) => c.GameObject.RemoveComponent(c);
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
+}
+
+/// <summary>Which component types override a per-frame handler, found once per type.</summary>
+internal static class FrameHandlers
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> cache = new();
+
+    internal static bool Overrides(Type type, string method) => cache.GetOrAdd((type, method), key =>
+    {
+        var m = key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    });
 }

@@ -17,19 +17,35 @@ public sealed class ObjectRegistry
 
     internal ObjectRegistry(GameHost host) { this.host = host; }
 
-    public IReadOnlyList<GameObject> All => objects;
-    public int Count => objects.Count;
+    private int destroyedInList;
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<GameObject> All { get { Compact(); return objects; } }
+    public int Count => objects.Count - destroyedInList;
 
     internal void Register(GameObject o) => objects.Add(o);
-    internal void Unregister(GameObject o) => objects.Remove(o);
 
-    public IEnumerable<GameObject> Roots => objects.Where(o => o.Transform.Parent == null);
+    // Destroyed objects leave the list in batches, so tearing down a big scene stays linear.
+    internal void Unregister(GameObject o)
+    {
+        destroyedInList++;
+        if (destroyedInList > 256 && destroyedInList > objects.Count / 2) Compact();
+    }
+
+    private void Compact()
+    {
+        if (destroyedInList == 0) return;
+        objects.RemoveAll(o => o.IsDestroyed);
+        destroyedInList = 0;
+    }
+
+    public IEnumerable<GameObject> Roots => All.Where(o => o.Transform.Parent == null);
 
     /// <summary>Finds an active object by name anywhere, or null.</summary>
-    public GameObject? Find(string name) => objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+    public GameObject? Find(string name) => All.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
 
     public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class =>
-        objects.Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.Components).OfType<T>();
+        All.Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.Components).OfType<T>();
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
 
@@ -111,28 +127,30 @@ public sealed class ObjectRegistry
         }
     }
 
+    // Components woken by a Start handler join the same pass; those still disabled wait.
     private void RunStarts()
     {
+        if (toStart.Count == 0) return;
         for (int i = 0; i < toStart.Count; i++)
         {
             var c = toStart[i];
-            if (c.Destroyed) { toStart.RemoveAt(i--); continue; }
-            if (!c.IsActiveAndEnabled) continue;
-            toStart.RemoveAt(i--);
+            if (c.Destroyed || !c.IsActiveAndEnabled) continue;
             c.Started = true;
             host.Guard(c.Start, c);
         }
+        toStart.RemoveAll(c => c.Started || c.Destroyed);
     }
 
     internal void DestroyAllForShutdown()
     {
-        foreach (var root in objects.Where(o => o.Transform.Parent == null).ToArray()) root.Destroy();
+        foreach (var root in Roots.ToArray()) root.Destroy();
     }
 
     /// <summary>Destroys every object that is not persistent (a scene change).</summary>
     internal void DestroyScene()
     {
-        foreach (var root in objects.Where(o => o.Transform.Parent == null && !o.IsPersistent).ToArray())
+        foreach (var root in Roots.Where(o => !o.IsPersistent).ToArray())
             root.Destroy();
+        Compact();
     }
 }
