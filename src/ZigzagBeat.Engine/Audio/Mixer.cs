@@ -202,11 +202,10 @@ internal static class SoftClip
     {
         int n = samples.Length;
         if (n == 0) return;
-        float g = startGain, step = (endGain - startGain) / n;
+        float step = (endGain - startGain) / n;
         for (int i = 0; i < n; i++)
         {
-            float x = samples[i] * g;
-            g += step;
+            float x = samples[i] * (startGain + i * step);
             if (x > Knee || x < -Knee) x = Curve(x);
             else if (float.IsNaN(x)) x = 0f;
             samples[i] = x;

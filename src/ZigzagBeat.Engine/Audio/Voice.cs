@@ -121,12 +121,24 @@ internal sealed class Voice
                         if (step == 1.0 && pos == Math.Floor(pos))
                         {
                             float* s = src + 2 * (long)pos;
-                            for (int k = 0; k < safe; k++)
+                            if (gainStep == 0f)
                             {
-                                dst[0] += s[0] * gain;
-                                dst[1] += s[1] * gain;
-                                dst += 2; s += 2;
-                                gain += gainStep;
+                                for (int k = 0; k < safe; k++)
+                                {
+                                    dst[0] += s[0] * gain;
+                                    dst[1] += s[1] * gain;
+                                    dst += 2; s += 2;
+                                }
+                            }
+                            else
+                            {
+                                for (int k = 0; k < safe; k++)
+                                {
+                                    dst[0] += s[0] * gain;
+                                    dst[1] += s[1] * gain;
+                                    dst += 2; s += 2;
+                                    gain += gainStep;
+                                }
                             }
                             pos += safe;
                         }
@@ -137,18 +149,20 @@ internal sealed class Voice
                             ulong fp = (ulong)((pos - whole) * 4294967296.0);
                             ulong fstep = (ulong)(step * 4294967296.0);
                             float* baseSrc = src + 2 * whole;
+                            float g0 = gain;
                             for (int k = 0; k < safe; k++)
                             {
                                 float* s = baseSrc + 2 * (long)(fp >> 32);
                                 float frac = (uint)fp * (1f / 4294967296f);
+                                float g = g0 + k * gainStep; // no running sum: keeps the frames independent
                                 float l = s[0] + (s[2] - s[0]) * frac;
                                 float r = s[1] + (s[3] - s[1]) * frac;
-                                dst[0] += l * gain;
-                                dst[1] += r * gain;
+                                dst[0] += l * g;
+                                dst[1] += r * g;
                                 dst += 2;
-                                gain += gainStep;
                                 fp += fstep;
                             }
+                            gain = g0 + safe * gainStep;
                             pos = whole + fp / 4294967296.0;
                         }
                         f += safe;
