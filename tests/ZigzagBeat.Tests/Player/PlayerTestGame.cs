@@ -75,7 +75,7 @@ internal sealed class PlayerTestGame : IDisposable
     /// a silent song of <see cref="SongSeconds"/> and the player. The player sets itself up in the next frame.
     /// </summary>
     public Player Start(byte[] chart, int world = 3, int step = 0, int speed = 10, bool auto = false, float latency = 0f,
-                        int retry = 1, bool itemOff = false, float songSeconds = 30f)
+                        int retry = 1, bool itemOff = false, float songSeconds = 30f, bool realAudio = false)
     {
         Stage.worldNumber = world;
         Stage.stepNumber = step;
@@ -104,7 +104,8 @@ internal sealed class PlayerTestGame : IDisposable
         musicObj.AddComponent<AudioSource>();
         Music = musicObj.AddComponent<MusicManager>();
         Music.Initialize(world, step, speed, Midi.SpeedFactor);
-        Music.PositionSource = () => SongTime;
+        // The test's own clock, or the sound source's position on the virtual output that follows the frames.
+        if (!realAudio) Music.PositionSource = () => SongTime;
 
         var canvas = Canvas.Create("MainCanvas");
         Canvas = canvas;
@@ -135,6 +136,13 @@ internal sealed class PlayerTestGame : IDisposable
     {
         SongTime = distance / SpeedFactor;
         Host.Step(Game.FrameTime);
+    }
+
+    /// <summary>Steps until the attempt has ended (or <paramref name="maxSeconds"/> have passed).</summary>
+    public bool PlayToEnd(float maxSeconds = 120f)
+    {
+        for (int i = 0; i < maxSeconds * 60 && !Player.IsPlayEndUIPopUp; i++) Step();
+        return Player.IsPlayEndUIPopUp;
     }
 
     /// <summary>Runs the set-up and the count-in until play starts, keeping the note records for the test.</summary>

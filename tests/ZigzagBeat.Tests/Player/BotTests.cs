@@ -1,0 +1,82 @@
+using ZigzagBeat.Players;
+using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Tests.Core;
+
+namespace ZigzagBeat.Tests.Players;
+
+public class BotTests
+{
+    // zig-zags, a corner, a straight run, a hold with an inner note, a speed-up and a speed-down
+    private static byte[] Mixed => new ChartBytes()
+        .Notes(480, 36, 38, 36, 38, 37, 36, 36, 38, 43, 38, 43, 36, 50, 38, 36, 26, 38, 36, 38).Build();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GuidePlayPassesAndCountsEveryNote(bool realAudio)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(Mixed, auto: true, realAudio: realAudio);
+        Assert.True(g.PlayToEnd());
+        Assert.True(g.Player.IsNoteEnd);
+        Assert.True(g.Player.IsAllPerfect);
+        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.touchingNoteCountUp);
+        Assert.Equal(3, g.Player.defenceCount);
+    }
+
+    [Theory]
+    [InlineData(0f, 10, true)]
+    [InlineData(40f, 10, true)]
+    [InlineData(-40f, 10, true)]
+    [InlineData(0f, 12, true)]
+    [InlineData(0f, 8, true)]
+    [InlineData(90f, 10, false)]   // beyond half the window: late signs
+    [InlineData(-90f, 10, false)]  // early signs
+    public void TheTouchBotClearsAtAnOffsetWithinTheWindow(float offsetMs, int speed, bool perfect)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(Mixed, speed: speed, realAudio: true);
+        var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, offsetMs);
+        Assert.True(g.PlayToEnd());
+        Assert.True(g.Player.IsNoteEnd, $"the attempt failed with {g.Player.touchingNoteCountUp} of {g.Midi.TouchingNoteCount} notes");
+        Assert.Equal(perfect, g.Player.IsAllPerfect);
+        Assert.Equal(3, g.Player.defenceCount);
+        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.touchingNoteCountUp);
+        Assert.Equal(g.Midi.TouchingNoteCount - 1, bot.Presses); // the hold's end is a release
+        bot.Detach();
+        Assert.Null(g.Host.InputOverride);
+    }
+
+    [Theory]
+    [InlineData(TouchBotMode.Wrong, 0f, "Player/SignWrong")]
+    [InlineData(TouchBotMode.Idle, 0f, "Player/SignTooLate")]
+    [InlineData(TouchBotMode.Offset, -200f, "Player/SignTooEarly")] // too early; the note going by late falls in the grace
+    public void MissingBotsFailAfterThreeCharges(TouchBotMode mode, float offsetMs, string lastSign)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(new ChartBytes().Notes(1920, 36, 38, 36, 38, 36, 38, 36).Build(), realAudio: true);
+        TouchBot.Attach(g.Host, mode, offsetMs);
+        Assert.True(g.PlayToEnd());
+        Assert.False(g.Player.IsNoteEnd);
+        Assert.True(g.Player.defenceCount < 0);
+        Assert.All(g.Player.defenceIconImages, i => Assert.Equal(Player.SpentChargeColor, i!.Color));
+        Assert.Equal(lastSign, g.Player.judgeImage!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void TheBotLetsTheRealPointerThroughOutsideThePlay()
+    {
+        using var g = new PlayerTestGame();
+        g.Start(Mixed, realAudio: true);
+        TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
+        g.Step();
+        g.Press(g.Upper);
+        g.Step();
+        Assert.True(g.Host.Input.PointerHeld); // the count-in: the mouse is the player's
+        g.Release();
+        g.RunCountIn();
+        g.Press(g.Upper);
+        g.Step();
+        Assert.False(g.Host.Input.PointerHeld); // during the play the bot owns it
+    }
+}
