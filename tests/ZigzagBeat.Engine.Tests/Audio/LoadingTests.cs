@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ZigzagBeat.Engine.Tests.Audio;
 
 public sealed class LoadingTests : IDisposable
@@ -55,6 +57,35 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(tone[100], clip.Data.Span[200], 1e-4f); // mono is copied to both sides
         Assert.Equal(tone[100], clip.Data.Span[201], 1e-4f);
     }
+
+    [Fact]
+    public void AnOggVorbisFileIsDecodedAndResampled()
+    {
+        // A quarter second at 48 kHz: 441 Hz on the left, 882 Hz on the right, amplitude about 0.49.
+        File.Copy(Fixture("tone-48k-stereo.ogg"), Path.Combine(root, "World9/Tone.ogg"));
+        var clip = Resources.LoadAudioClip("World9/Tone_wav");
+        Assert.Equal(0.25f, clip.Length, 0.002f); // from the stream's header, before decoding ends
+        clip.WaitLoaded();
+        Assert.Equal(AudioLoadState.Loaded, clip.LoadState);
+        Assert.Equal(Rate / 4, clip.FrameCount, 2.0);
+        var s = clip.Data.Span;
+        double peakL = 0, peakR = 0, crossingsL = 0, crossingsR = 0;
+        for (int f = 1000; f < clip.FrameCount - 1000; f++)
+        {
+            peakL = Math.Max(peakL, Math.Abs(s[2 * f]));
+            peakR = Math.Max(peakR, Math.Abs(s[2 * f + 1]));
+            if (s[2 * f] >= 0 != s[2 * f + 2] >= 0) crossingsL++;
+            if (s[2 * f + 1] >= 0 != s[2 * f + 3] >= 0) crossingsR++;
+        }
+        double seconds = (clip.FrameCount - 2000) / (double)Rate;
+        Assert.InRange(peakL, 0.4, 0.6);
+        Assert.InRange(peakR, 0.4, 0.6);
+        Assert.Equal(2 * 441, crossingsL / seconds, 20.0);
+        Assert.Equal(2 * 882, crossingsR / seconds, 20.0);
+    }
+
+    private static string Fixture(string name, [CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", name);
 
     public static TheoryData<string, byte[], string> BrokenFiles() => new()
     {
