@@ -1,0 +1,47 @@
+using System.Globalization;
+using ZigzagBeat.Art.Backgrounds.Worlds;
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.Art.Backgrounds;
+
+/// <summary>
+/// The background templates of all worlds, registered as resources "BGPrefabs/World{n}_prefab".
+/// A world's art is painted the first time its background is built and kept for the whole run.
+/// </summary>
+public static class BackgroundTemplates
+{
+    public const int WorldCount = 31;
+    public const string PathFormat = "BGPrefabs/World{0}_prefab";
+
+    public static string PathOf(int world) => string.Format(CultureInfo.InvariantCulture, PathFormat, world);
+
+    /// <summary>Registers every world's background template with the resource store.</summary>
+    public static void Register(ResourceStore store)
+    {
+        for (int world = 0; world < WorldCount; world++)
+        {
+            int w = world;
+            store.RegisterTemplate(PathOf(w), () => Create(w));
+        }
+    }
+
+    /// <summary>The background template of a world: each instance is a fresh tree with a filled <c>BGObjHolder</c>.</summary>
+    public static Template Create(int world)
+    {
+        var compose = WorldCatalog.For(world);
+        return new Template(PathOf(world), () =>
+        {
+            var b = new BackgroundBuilder(world);
+            compose(b);
+            return b.Finish();
+        });
+    }
+
+    /// <summary>Paints a world's sprites now (they are otherwise painted when its background is first built).</summary>
+    public static void Prepare(int world)
+    {
+        var host = GameHost.Current;
+        var root = host.Objects.Build(() => Create(world).Instantiate());
+        root.Destroy();
+    }
+}
