@@ -27,8 +27,12 @@ public sealed class LaunchOptions
     public double? QuitAfter { get; set; }
     /// <summary>"ko" or "en"; null follows the system language.</summary>
     public string? Language { get; set; }
+    /// <summary>A bot that plays the stages: a touch offset in milliseconds, "wrong" or "idle".</summary>
+    public string? Bot { get; set; }
     /// <summary>A PNG to check for a visible picture instead of running the game (smoke runs).</summary>
     public string? CheckScreenshot { get; set; }
+    /// <summary>Seconds to measure how smoothly a playing sound's position moves, instead of running the game.</summary>
+    public double? MeasureClock { get; set; }
 
     // Stage modifiers are collected while parsing and checked once the whole line is read.
     internal int? PendingSpeed;
@@ -60,6 +64,8 @@ public static class LaunchOptionsParser
         new("--speed", ["N"], "song speed of --stage in tenths of the tempo (8-20, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, 20)),
         new("--easy", [], "play the easy chart of --stage", (o, _) => o.PendingEasy = true),
         new("--auto", [], "watch --stage in auto play", (o, _) => o.PendingAuto = true),
+        new("--bot", ["MS|wrong|idle"], "let a bot play: touch every note MS milliseconds off (negative: early), on the wrong side, or never", (o, v) =>
+            o.Bot = Bot("--bot", v[0])),
         new("--data-dir", ["DIR"], "keep saves in DIR (backups in DIR/backups)", (o, v) => o.DataDir = NonEmpty("--data-dir", v[0])),
         new("--assets", ["DIR"], "read the game's resources from DIR", (o, v) => o.AssetsDir = NonEmpty("--assets", v[0])),
         new("--windowed", ["WxH"], "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = Size("--windowed", v[0])),
@@ -70,6 +76,8 @@ public static class LaunchOptionsParser
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
         new("--check-screenshot", ["FILE"], "check that a PNG shows a picture: exit 0, or 1 when it is blank or unreadable", (o, v) =>
             o.CheckScreenshot = NonEmpty("--check-screenshot", v[0])),
+        new("--measure-clock", ["SECONDS"], "play a long clip for SECONDS (after 3 s of settling) and print how smoothly its position follows the wall clock", (o, v) =>
+            o.MeasureClock = Seconds("--measure-clock", v[0])),
     };
 
     /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> on anything it cannot use.</summary>
@@ -177,6 +185,13 @@ public static class LaunchOptionsParser
         if (w < 320 || h < 180 || w > 16384 || h > 16384)
             throw new LaunchOptionsException($"{option}: {w}x{h} is outside 320x180 to 16384x16384");
         return (w, h);
+    }
+
+    private static string Bot(string option, string value)
+    {
+        if (value is "wrong" or "idle") return value;
+        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) && ms >= -1000 && ms <= 1000) return value;
+        throw new LaunchOptionsException($"{option}: expected a touch offset in milliseconds from -1000 to 1000, 'wrong' or 'idle', not '{value}'");
     }
 
     private static string OneOf(string option, string value, params string[] allowed) =>

@@ -1,7 +1,5 @@
 using ZigzagBeat.App;
-using ZigzagBeat.App.Demo;
 
-// The game hooks in here: once its scenes exist, its setup (which registers the scenes and
-// returns the first one to load) replaces the demo's.
-GameRunner.Setup = DemoGame.Register;
+// The game's setup registers its scenes and picks the first; the demo scene stays reachable with --scene Demo.
+GameRunner.Setup = GameHookup.Setup;
 return AppMain.Run(args, Console.Out, Console.Error);

@@ -43,6 +43,12 @@ public sealed class PlayEndUI : Component
     public Text? playEndText;
     public Text? touchText;
     public AudioSource? sFXAudioSource;
+    /// <summary>The ribbon behind the result line, tinted by the outcome, and the rays shown behind a clear.</summary>
+    public Image? resultRibbon;
+    public GameObject? successDecor;
+    public Color successColor = Color.Hex("#FF5470");
+    public Color perfectColor = Color.Hex("#FFB81F");
+    public Color failureColor = Color.Hex("#6C7A9C");
 
     // ---- taken when the panel first runs ----
     public bool isSuccess;
@@ -62,6 +68,8 @@ public sealed class PlayEndUI : Component
     public bool? Recorded { get; private set; }
     /// <summary>The dialogue key started after this attempt, or null.</summary>
     public string? DialogueKey { get; private set; }
+    /// <summary>Whether that dialogue offered its skip button.</summary>
+    public bool DialogueCanSkip { get; private set; }
     /// <summary>The prompt is up and a touch decides what comes next.</summary>
     public bool IsWaitingForTouch => waitRoutine is { IsRunning: true };
     /// <summary>How the attempt ended.</summary>
@@ -112,6 +120,9 @@ public sealed class PlayEndUI : Component
             }
         }
 
+        if (resultRibbon != null)
+            resultRibbon.Color = !isSuccess ? failureColor : speed >= 10 && isPerfect ? perfectColor : successColor;
+
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
             player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0);
         AttemptEnded?.Invoke(Result);
@@ -155,6 +166,7 @@ public sealed class PlayEndUI : Component
         if (!isAutoMode)
         {
             playEndTextObj?.SetActive(true);
+            if (isSuccess) successDecor?.SetActive(true);
             if (isSuccess && step == 4 && speed >= 10 && successParticles != null)
             {
                 var cam = cameraTrans?.LocalPosition ?? default;
@@ -179,6 +191,7 @@ public sealed class PlayEndUI : Component
                 talk.talkSeriesEndEvent.Add(talkFinished);
                 talkSubscribed = talk;
                 DialogueKey = string.Create(CultureInfo.InvariantCulture, $"SA{world}{step}");
+                DialogueCanSkip = !raised;
                 talk.StartTalkSeries(DialogueKey, !raised, world);
                 yield break;
             }

@@ -46,6 +46,16 @@ public static class PlayUiArt
         p.Stroke(box, 7f, Ink);
     }, border: new Vector4(CardBorder));
 
+    /// <summary>The heading card: deep ink, a little see-through, with a light rim (white and gold words read on it).</summary>
+    public static Sprite DarkCard => F.Get("PlayUi/DarkCard", 256, 256, p =>
+    {
+        var box = Shape.RoundedRect(18, 12, 220, 220, 52);
+        p.Shadow(box, new Vector2(0, 8), 12f, Ink.WithAlpha(0.35f));
+        p.Fill(box, Paint.Linear(new Vector2(0, 12), new Vector2(0, 232), Color.Hex("#2C2856").WithAlpha(0.9f), Ink.WithAlpha(0.9f)));
+        p.Stroke(Shape.RoundedRect(26, 20, 204, 204, 44), 3f, Color.White.WithAlpha(0.28f));
+        p.Stroke(box, 6f, Ink);
+    }, border: new Vector4(CardBorder));
+
     /// <summary>A stripe of accent colour that runs along the heading card's left edge.</summary>
     public static Sprite CardTab => F.Get("PlayUi/CardTab", 64, 128, p =>
     {

@@ -1,0 +1,35 @@
+using ZigzagBeat.App.Demo;
+using ZigzagBeat.Engine;
+using Game = global::ZigzagBeat.GameSetup;
+
+namespace ZigzagBeat.App;
+
+/// <summary>
+/// Chooses what the window shows: the game (any game scene, a stage, a bot) through the game's
+/// own setup, or the demo scene when it is asked for by name or when the game has no first scene
+/// of its own yet.
+/// </summary>
+public static class GameHookup
+{
+    public static string Setup(GameHost host, LaunchOptions options)
+    {
+        if (options.Scene == DemoGame.SceneName) return DemoGame.Register(host, options);
+        string? first;
+        try
+        {
+            first = Game.Register(host, new Game.Options
+            {
+                Scene = options.Scene,
+                Stage = options.Stage is { } s ? new Game.StageLaunch(s.World, s.Step, s.Speed, s.Easy, s.Auto) : null,
+                Bot = options.Bot,
+                Language = options.Language,
+                Output = Console.Out,
+            });
+        }
+        catch (ArgumentException e)
+        {
+            throw new LaunchOptionsException(e.Message);
+        }
+        return first ?? DemoGame.Register(host, options);
+    }
+}

@@ -1,0 +1,513 @@
+namespace ZigzagBeat.Layouts;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using System.Numerics;
+using ZigzagBeat.Art.Notes;
+using ZigzagBeat.Art.PlayUi;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Play;
+using ZigzagBeat.Players;
+using ZigzagBeat.Text;
+
+/// <summary>
+/// The layout of "PlayScene": which objects a stage holds, where, and wired to what.
+///
+/// On the plane: the background camera (it draws the world's background canvases and clears the
+/// screen), the play camera (the track, the character, the bursts), the chart reader, the music
+/// clock, the background manager, the hit burst and the celebration. On the screen, from the back:
+/// the light flash; the main canvas with the lyrics line, the character's display (count-in,
+/// judgement sign, gauge, defence charges), the heading card with the stage heading, song title and
+/// signs, and the pause button; the touch trace markers; the pause panel and the play end panel;
+/// the error panel. The set-up (<see cref="PlaySetter"/>) is made last, so that every manager it
+/// relies on has woken before it.
+///
+/// Designed on the 2560 × 1440 interface rectangle: corners and edges follow the window from 4:3 to 21:9,
+/// the panels stay in the middle.
+/// </summary>
+public static class PlayScene
+{
+    public const string Name = PlayScenes.Play;
+
+    /// <summary>The play camera's half height on wide screens, in world units (narrow screens get 120.01).</summary>
+    public const float CameraSize = 90f;
+    public const float CameraZ = -10f;
+
+    public const int FlashOrder = 2;
+    public const int MainOrder = 10;
+    public const int TraceOrder = 15;
+    public const int PopupOrder = 20;
+    public const int ErrorOrder = 30;
+
+    public const int TraceMarkers = 8;
+
+    public static readonly Color ClearColor = Color.Hex("#141230");
+    public static readonly Color HeadingColor = Color.Hex("#FFE89A");
+    public static readonly Color SongLineColor = Color.Hex("#D8D4FF");
+    public static readonly Vector2 HeadingSize = new(1040f, 188f);
+    public static readonly Vector2 PauseButtonSize = new(150f, 150f);
+
+    /// <summary>Objects of the scene other code and tests reach.</summary>
+    public sealed class Parts
+    {
+        public Camera MainCamera = null!;
+        public Camera BackgroundCamera = null!;
+        public Canvas MainCanvas = null!;
+        public Player Player = null!;
+        public PlaySetter Setter = null!;
+        public PauseUI Pause = null!;
+        public PlayEndUI End = null!;
+        public PlayErrorPanel Error = null!;
+        public Button PauseButton = null!;
+        public Button CloseButton = null!, RetryButton = null!, HomeButton = null!;
+        public Button ErrorHomeButton = null!;
+        public TouchTraceManager Traces = null!;
+        public LightAction Light = null!;
+        public ParticleBurst Burst = null!;
+    }
+
+    /// <summary>The parts of the scene built last (tests and tools look at them).</summary>
+    public static Parts? Last { get; private set; }
+
+    /// <summary>Registers the scene on a host.</summary>
+    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
+
+    /// <summary>Builds the scene (its components wake once the whole scene is made).</summary>
+    public static Parts Build()
+    {
+        var parts = new Parts();
+        var host = GameHost.Current;
+
+        // ---- the plane ----
+        var bgCameraObj = new GameObject("BGCamera");
+        bgCameraObj.Transform.LocalPosition = new Vector3(0f, 0f, CameraZ);
+        var bgCamera = bgCameraObj.AddComponent<Camera>();
+        bgCamera.OrthographicSize = CameraSize;
+        bgCamera.Depth = -1;
+        bgCamera.CullingMask = 0; // it draws only the background canvases
+        bgCamera.BackgroundColor = ClearColor;
+        parts.BackgroundCamera = bgCamera;
+
+        var cameraObj = new GameObject("Main Camera");
+        cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, CameraZ);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = ClearColor;
+        parts.MainCamera = camera;
+
+        var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+        var notes = NoteSet.Default;
+        midi.speedNotePrefab = notes.SpeedNotePrefab;
+        midi.speedDown = notes.SpeedDown;
+
+        var musicObj = new GameObject("MusicManager");
+        musicObj.AddComponent<AudioSource>();
+        musicObj.AddComponent<MusicManager>();
+
+        var bgObj = new GameObject("BGManager");
+        var bg = bgObj.AddComponent<BGManager>();
+        bg.bGCamera = bgCamera;
+        BuildPreStageOverlay(bg);
+
+        var burstObj = new GameObject("ParticleBurst");
+        var burst = burstObj.AddComponent<ParticleBurst>();
+        burst.particle = PlayEffects.AddHitBurst(burstObj);
+        parts.Burst = burst;
+
+        var celebration = PlayEffects.BuildCelebration("SuccessParticles");
+        celebration.SetActive(false);
+
+        // ---- the light flash, behind the interface ----
+        var flashCanvas = Canvas.Create("FlashCanvas", CanvasRenderMode.ScreenSpace, null, FlashOrder);
+        var flash = RectTransform.Create("Flash", flashCanvas.RectTransform).SetStretch();
+        var flashImage = Image(flash, PlayUiArt.Vignette, Color.White.WithAlpha(0f));
+        flash.GameObject.AddComponent<ClipPlayer>().Clip = PlayUiClips.Flash;
+        var light = flashCanvas.GameObject.AddComponent<LightAction>();
+        light.main = flash.GameObject;
+        parts.Light = light;
+        _ = flashImage;
+
+        // ---- the main canvas ----
+        var mainCanvas = Canvas.Create("MainCanvas", CanvasRenderMode.ScreenSpace, null, MainOrder);
+        parts.MainCanvas = mainCanvas;
+        var main = mainCanvas.RectTransform;
+        var player = PlayerLayout.Create(main);
+        player.mainCamera = camera;
+        parts.Player = player;
+
+        var setter = new PlaySetter { mainCamera = camera, canvasTrans = main.Transform, lyricsTextPrefab = LyricsLine };
+        BuildHeading(main, setter);
+        setter.defenceSign = player.defenceIconImages[0]?.Transform.Parent?.GameObject;
+
+        var pauseButton = RoundButton(main, "PauseButton", 1f, 1f, new Vector2(-48f, -44f), PauseButtonSize, PlayUiArt.RoundButton, PlayUiArt.PauseIcon, out _);
+        parts.PauseButton = pauseButton;
+
+        // ---- touch traces ----
+        var traceCanvas = Canvas.Create("TraceCanvas", CanvasRenderMode.ScreenSpace, null, TraceOrder);
+        var traces = traceCanvas.GameObject.AddComponent<TouchTraceManager>();
+        traces.canvasScaler = traceCanvas;
+        for (int i = 0; i < TraceMarkers; i++)
+        {
+            var marker = RectTransform.Create("Trace" + i, traceCanvas.RectTransform).Place(0f, 0f, new Vector2(-1000f, -1000f), new Vector2(210f, 210f));
+            marker.Pivot = new Vector2(0.5f, 0.5f);
+            Image(marker, PlayUiArt.TraceRing, Color.White.WithAlpha(0f));
+            marker.GameObject.AddComponent<ClipPlayer>().Clip = PlayUiClips.Trace;
+            traces.traceRects.Add(marker);
+        }
+        parts.Traces = traces;
+
+        // ---- pause panel and play end panel ----
+        var popup = Canvas.Create("PopupCanvas", CanvasRenderMode.ScreenSpace, null, PopupOrder);
+        var pause = BuildPausePanel(popup.RectTransform, parts);
+        pauseButton.OnClick.Add(pause.PauseButtonClick);
+        parts.Pause = pause;
+
+        var end = BuildEndPanel(popup.RectTransform, camera, celebration, host);
+        player.PlayEndUI = end.GameObject;
+        parts.End = end;
+
+        // ---- the error panel ----
+        var errorCanvas = Canvas.Create("ErrorCanvas", CanvasRenderMode.ScreenSpace, null, ErrorOrder);
+        var error = BuildErrorPanel(errorCanvas.RectTransform, parts);
+        error.hideWhenShown.Add(pauseButton.GameObject);
+        error.pauseMenu = pause;
+        setter.errorPanel = error;
+        parts.Error = error;
+
+        // ---- the set-up, last ----
+        new GameObject("PlaySetter").AddComponent(setter);
+        parts.Setter = setter;
+
+        Last = parts;
+        return parts;
+    }
+
+    /// <summary>The overlay of the ordinary steps and its two hit animations, when the background art provides them.</summary>
+    private static void BuildPreStageOverlay(BGManager bg)
+    {
+        // (the background art's overlay goes here once it is painted)
+        _ = bg;
+    }
+
+    // ---- the heading card and signs ----
+
+    private static void BuildHeading(RectTransform main, PlaySetter setter)
+    {
+        var box = RectTransform.Create("UpperUIBox", main).Place(0f, 1f, new Vector2(40f, -36f), HeadingSize);
+        Image(box, PlayUiArt.DarkCard, Color.White, sliced: true);
+        var tab = RectTransform.Create("Tab", box);
+        tab.AnchorMin = new Vector2(0f, 0f);
+        tab.AnchorMax = new Vector2(0f, 1f);
+        tab.Pivot = new Vector2(0f, 0.5f);
+        tab.SizeDelta = new Vector2(40f, -56f);
+        tab.AnchoredPosition = new Vector2(26f, 0f);
+        Image(tab, PlayUiArt.CardTab, Color.White, sliced: true);
+
+        var heading = RectTransform.Create("StageInfoText", box);
+        heading.AnchorMin = new Vector2(0f, 1f);
+        heading.AnchorMax = new Vector2(1f, 1f);
+        heading.Pivot = new Vector2(0f, 1f);
+        heading.SizeDelta = new Vector2(-120f, 100f);
+        heading.AnchoredPosition = new Vector2(92f, -22f);
+        var headingText = Label(heading, "", FontFace.LatinBold, 78f, TextAnchor.MiddleLeft, HeadingColor);
+        headingText.BestFit = true;
+        headingText.MinFontSize = 40f;
+
+        var song = RectTransform.Create("SongInfoText", box);
+        song.AnchorMin = new Vector2(0f, 1f);
+        song.AnchorMax = new Vector2(1f, 1f);
+        song.Pivot = new Vector2(0f, 1f);
+        song.SizeDelta = new Vector2(-120f, PlaySetter.SongLineHeight);
+        song.AnchoredPosition = new Vector2(94f, -122f);
+        var songText = Label(song, "", FontFace.Latin, 38f, TextAnchor.MiddleLeft, SongLineColor);
+        songText.BestFit = true;
+        songText.MinFontSize = 22f;
+        song.GameObject.SetActive(false);
+
+        // the signs hang under the card and follow it when it gets shorter
+        var signs = RectTransform.Create("Signs", box);
+        signs.AnchorMin = signs.AnchorMax = new Vector2(0f, 0f);
+        signs.Pivot = new Vector2(0f, 1f);
+        signs.SizeDelta = new Vector2(HeadingSize.X, 104f);
+        signs.AnchoredPosition = new Vector2(0f, -18f);
+
+        var speed = Sign(signs, "SpeedSign", 0f, 360f, PlayUiArt.SpeedPill, PlayUiArt.SpeedIcon, out var speedText);
+        var guide = Sign(signs, "GuidePlaySign", 0f, 400f, PlayUiArt.GuidePill, PlayUiArt.GuideIcon, out var guideText);
+        guideText.Value = Localized("P_Guide");
+        guideText.Font = PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+        guide.GameObject.SetActive(false);
+        var easy = Sign(signs, "EasyModeSign", 420f, 150f, PlayUiArt.EasyPill, PlayUiArt.FeatherIcon, out var easyText);
+        easy.GameObject.SetActive(false);
+        easyText.GameObject.SetActive(false);
+
+        setter.upperUIBoxTrans = box;
+        setter.stageInfoText = headingText;
+        setter.songInfoTextObj = song.GameObject;
+        setter.songInfoText = songText;
+        setter.speedSignObj = speed.GameObject;
+        setter.speedText = speedText;
+        setter.guidePlaySign = guide.GameObject;
+        setter.easyModeSign = easy.GameObject;
+    }
+
+    /// <summary>A pill with an icon on its left and a label.</summary>
+    private static RectTransform Sign(RectTransform parent, string name, float x, float width, Sprite pill, Sprite icon, out Text label)
+    {
+        var sign = RectTransform.Create(name, parent).Place(0f, 1f, new Vector2(x, 0f), new Vector2(width, 100f));
+        Image(sign, pill, Color.White, sliced: true);
+        var iconBox = RectTransform.Create("Icon", sign).Place(0f, 0.5f, new Vector2(26f, 2f), new Vector2(64f, 64f));
+        Image(iconBox, icon, Color.White);
+        var textBox = RectTransform.Create("Text", sign).SetStretch(left: 96f, bottom: 10f, right: 30f, top: 8f);
+        label = Label(textBox, "", FontFace.LatinBold, 46f, TextAnchor.MiddleCenter, Color.White);
+        label.BestFit = true;
+        label.MinFontSize = 24f;
+        return sign;
+    }
+
+    // ---- the lyrics line ----
+
+    /// <summary>The lyrics line: a dark band along the bottom of the screen, above the gauge, with the words.</summary>
+    public static readonly Template LyricsLine = new("LyricsLine", () =>
+    {
+        var band = RectTransform.Create("LyricsLine").Place(0.5f, 0f, new Vector2(0f, 200f), new Vector2(2200f, 118f));
+        var bandImage = Image(band, PlayUiArt.LyricsBand, Color.White.WithAlpha(0f));
+        var textBox = RectTransform.Create("Words", band).SetStretch(left: 260f, bottom: 4f, right: 260f, top: 4f);
+        var text = Label(textBox, "", FontFace.KoreanBold, 64f, TextAnchor.MiddleCenter, Color.White);
+        text.BestFit = true;
+        text.MinFontSize = 32f;
+        textBox.GameObject.AddComponent<TextLocalizing>(); // the font follows the language
+        var lyrics = band.GameObject.AddComponent<LyricsManager>();
+        lyrics.lyricsText = text;
+        var backdrop = band.GameObject.AddComponent<BackdropForText>();
+        backdrop.backdrop = bandImage;
+        backdrop.text = text;
+        return band.GameObject;
+    });
+
+    // ---- the pause panel ----
+
+    private static PauseUI BuildPausePanel(RectTransform popup, Parts parts)
+    {
+        var root = RectTransform.Create("PauseUI", popup).SetStretch();
+        var pause = root.GameObject.AddComponent<PauseUI>();
+
+        var panel = RectTransform.Create("PausePanel", root).SetStretch();
+        Shield(panel, 0.62f);
+
+        var card = RectTransform.Create("Card", panel).Place(0.5f, 0.5f, new Vector2(0f, 10f), new Vector2(1640f, 860f));
+        Image(card, PlayUiArt.Card, Color.White, sliced: true);
+        var pop = card.GameObject.AddComponent<ClipPlayer>();
+        pop.Clip = PlayUiClips.PanelPop;
+        pop.UseUnscaledTime = true;
+        pop.PlayAutomatically = true;
+
+        // the big resume button in the middle, the steps either side of it
+        var close = RoundButton(card, "CloseButton", 0.5f, 0.5f, new Vector2(0f, 110f), new Vector2(300f, 300f), PlayUiArt.AccentButton, PlayUiArt.ResumeIcon, out _);
+        close.OnClick.Add(pause.CloseButtonClick);
+        var before = CaptionedButton(card, "BeforeButton", new Vector2(-520f, 110f), PlayUiArt.BeforeIcon, out var beforeIcon, out var beforeText);
+        before.OnClick.Add(pause.BeforeButtonClick);
+        var next = CaptionedButton(card, "NextButton", new Vector2(520f, 110f), PlayUiArt.NextIcon, out var nextIcon, out var nextText);
+        next.OnClick.Add(pause.NextButtonClick);
+
+        var retry = CaptionedButton(card, "RetryButton", new Vector2(-420f, -250f), PlayUiArt.RetryIcon, out _, out _, caption: false);
+        retry.OnClick.Add(pause.RetryButtonClick);
+        var auto = CaptionedButton(card, "AutoPlayButton", new Vector2(0f, -250f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
+        auto.OnClick.Add(pause.AutoPlayButtonClick);
+        var home = CaptionedButton(card, "HomeButton", new Vector2(420f, -250f), PlayUiArt.HomeIcon, out _, out _, caption: false);
+        home.OnClick.Add(pause.HomeButtonClick);
+
+        // captions: the stage each step button leads to, and guide play
+        var info = StageInfo.Instance;
+        int world = info?.worldNumber ?? 0, step = info?.stepNumber ?? 0;
+        beforeText.Value = StepCaption(world, step - 1);
+        nextText.Value = StepCaption(world, step + 1);
+        guideText.Value = Localized("P_Guide");
+
+        panel.GameObject.SetActive(false);
+        pause.pauseUI = panel.GameObject;
+        pause.beforeButton = before;
+        pause.nextButton = next;
+        pause.autoPlayButton = auto;
+        pause.beforeIcon = beforeIcon;
+        pause.nextIcon = nextIcon;
+        pause.guideIcon = guideIcon;
+        pause.beforeText = beforeText;
+        pause.nextText = nextText;
+        pause.guideText = guideText;
+        parts.CloseButton = close;
+        parts.RetryButton = retry;
+        parts.HomeButton = home;
+        return pause;
+    }
+
+    /// <summary>"WORLD 4-3" for a step (the final step's label on step 4), nothing outside 0 to 4.</summary>
+    public static string StepCaption(int world, int step)
+    {
+        if (step < 0 || step > 4) return "";
+        if (world == 20 && step < 4)
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1);
+        string format = Localized("P_Stage");
+        return step == 4
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, format, world + 1, Localized("P_Final"), "")
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, world + 1, "", step + 1);
+    }
+
+    /// <summary>A round button with its icon and, below it, a caption.</summary>
+    private static Button CaptionedButton(RectTransform parent, string name, Vector2 position, Sprite icon, out Image iconImage, out Text captionText, bool caption = true)
+    {
+        var button = RoundButton(parent, name, 0.5f, 0.5f, position, new Vector2(220f, 220f), PlayUiArt.RoundButton, icon, out iconImage);
+        var box = RectTransform.Create("Caption", parent).Place(0.5f, 0.5f, position + new Vector2(0f, -158f), new Vector2(440f, 76f));
+        captionText = Label(box, "", PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 50f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        captionText.BestFit = true;
+        captionText.MinFontSize = 26f;
+        box.GameObject.SetActive(caption);
+        return button;
+    }
+
+    // ---- the play end panel ----
+
+    private static PlayEndUI BuildEndPanel(RectTransform popup, Camera camera, GameObject celebration, GameHost host)
+    {
+        var root = RectTransform.Create("PlayEndUI", popup).SetStretch();
+        Image(root, null, PlayUiArt.Ink.WithAlpha(0.3f));
+        var end = root.GameObject.AddComponent<PlayEndUI>();
+
+        var rays = RectTransform.Create("Rays", root).Place(0.5f, 0.5f, new Vector2(0f, 170f), new Vector2(1300f, 1300f));
+        Image(rays, PlayUiArt.Rays, PlayUiArt.GoldLight.WithAlpha(0.8f));
+        var turn = rays.GameObject.AddComponent<ClipPlayer>();
+        turn.Clip = PlayUiClips.RaysTurn;
+        turn.UseUnscaledTime = true;
+        turn.PlayAutomatically = true;
+        rays.GameObject.SetActive(false);
+
+        var ribbon = RectTransform.Create("PlayEndText", root).Place(0.5f, 0.5f, new Vector2(0f, 170f), new Vector2(1500f, 375f));
+        var ribbonImage = Image(ribbon, PlayUiArt.Ribbon, Color.White);
+        var pop = ribbon.GameObject.AddComponent<ClipPlayer>();
+        pop.Clip = PlayUiClips.ResultPop;
+        pop.UseUnscaledTime = true;
+        pop.PlayAutomatically = true;
+        var resultBox = RectTransform.Create("Text", ribbon).SetStretch(left: 220f, bottom: 92f, right: 220f, top: 56f);
+        var result = Label(resultBox, Localized("P_Suc"), PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 132f, TextAnchor.MiddleCenter, Color.White);
+        result.BestFit = true;
+        result.MinFontSize = 60f;
+        ribbon.GameObject.SetActive(false);
+
+        var prompt = RectTransform.Create("TouchText", root).Place(0.5f, 0.5f, new Vector2(0f, -250f), new Vector2(1400f, 150f));
+        Image(prompt, PlayUiArt.DarkPill, Color.White, sliced: true);
+        var breath = prompt.GameObject.AddComponent<ClipPlayer>();
+        breath.Clip = PlayUiClips.PromptBreath;
+        breath.UseUnscaledTime = true;
+        breath.PlayAutomatically = true;
+        var promptBox = RectTransform.Create("Text", prompt).SetStretch(left: 70f, bottom: 16f, right: 70f, top: 16f);
+        var touch = Label(promptBox, "", PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 66f, TextAnchor.MiddleCenter, Color.White);
+        touch.BestFit = true;
+        touch.MinFontSize = 30f;
+        prompt.GameObject.SetActive(false);
+
+        var jingle = root.GameObject.AddComponent<AudioSource>();
+        try
+        {
+            var clip = host.Resources.LoadAudioClip(JinglePath);
+            jingle.Clip = clip;
+            var holder = new GameObject("PlaySceneResources").AddComponent<ResourceHolder>();
+            holder.held.Add(clip);
+        }
+        catch (ResourceException e)
+        {
+            host.Log.Warn($"PlayScene: the success jingle is missing ({e.Message}); clears stay silent");
+        }
+
+        end.playEndTextObj = ribbon.GameObject;
+        end.touchTextObj = prompt.GameObject;
+        end.playEndText = result;
+        end.touchText = touch;
+        end.resultRibbon = ribbonImage;
+        end.successDecor = rays.GameObject;
+        end.successParticles = celebration;
+        end.cameraTrans = camera.Transform;
+        end.sFXAudioSource = jingle;
+        root.GameObject.SetActive(false);
+        return end;
+    }
+
+    /// <summary>The success jingle's resource path.</summary>
+    public const string JinglePath = "Sounds/SuccessJingle";
+
+    // ---- the error panel ----
+
+    private static PlayErrorPanel BuildErrorPanel(RectTransform canvas, Parts parts)
+    {
+        var root = RectTransform.Create("ErrorPanel", canvas).SetStretch();
+        var error = root.GameObject.AddComponent<PlayErrorPanel>();
+        var panel = RectTransform.Create("Panel", root).SetStretch();
+        Shield(panel, 0.7f);
+        var card = RectTransform.Create("Card", panel).Place(0.5f, 0.5f, Vector2.Zero, new Vector2(1800f, 820f));
+        Image(card, PlayUiArt.Card, Color.White, sliced: true);
+        var icon = RectTransform.Create("Icon", card).Place(0.5f, 1f, new Vector2(0f, -60f), new Vector2(170f, 170f));
+        Image(icon, PlayUiArt.WarningIcon, Color.White);
+        var messageBox = RectTransform.Create("Message", card).SetStretch(left: 110f, bottom: 250f, right: 110f, top: 250f);
+        var message = Label(messageBox, "", FontFace.Latin, 46f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        message.Wrap = true;
+        message.BestFit = true;
+        message.MinFontSize = 24f;
+        var home = RoundButton(card, "HomeButton", 0.5f, 0f, new Vector2(0f, 130f), new Vector2(190f, 190f), PlayUiArt.RoundButton, PlayUiArt.HomeIcon, out _);
+        home.OnClick.Add(error.HomeButtonClick);
+        panel.GameObject.SetActive(false);
+        error.panel = panel.GameObject;
+        error.messageText = message;
+        parts.ErrorHomeButton = home;
+        return error;
+    }
+
+    // ---- helpers ----
+
+    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+
+    private static Image Image(RectTransform box, Sprite? sprite, Color color, bool sliced = false)
+    {
+        var image = box.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(RectTransform box, string value, FontFace font, float size, TextAnchor alignment, Color color)
+    {
+        var text = box.GameObject.AddComponent<Text>();
+        text.Value = value;
+        text.Font = font;
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Wrap = false;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A shade over the whole screen that takes every press, so nothing behind it is touched.</summary>
+    private static void Shield(RectTransform box, float alpha)
+    {
+        var shade = box.GameObject.AddComponent<Image>();
+        shade.Color = PlayUiArt.Ink.WithAlpha(alpha);
+        shade.RaycastTarget = true;
+        var swallow = box.GameObject.AddComponent<Button>();
+        swallow.TintTarget = false;
+    }
+
+    private static Button RoundButton(RectTransform parent, string name, float anchorX, float anchorY, Vector2 position, Vector2 size, Sprite disc, Sprite icon, out Image iconImage)
+    {
+        var box = RectTransform.Create(name, parent).Place(anchorX, anchorY, position, size);
+        box.Pivot = new Vector2(0.5f, 0.5f);
+        box.AnchoredPosition = position + new Vector2((0.5f - anchorX) * size.X, (0.5f - anchorY) * size.Y);
+        var background = box.GameObject.AddComponent<Image>();
+        background.Sprite = disc;
+        background.RaycastTarget = true;
+        var button = box.GameObject.AddComponent<Button>();
+        button.TargetGraphic = background;
+        var iconBox = RectTransform.Create("Icon", box).SetStretch(size.X * 0.26f, size.Y * 0.28f, size.X * 0.26f, size.Y * 0.24f);
+        iconImage = Image(iconBox, icon, Color.White);
+        return button;
+    }
+}

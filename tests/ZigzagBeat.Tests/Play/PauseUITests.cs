@@ -1,0 +1,174 @@
+using ZigzagBeat.Engine;
+using ZigzagBeat.Play;
+
+namespace ZigzagBeat.Tests.Play;
+
+public class PauseUITests
+{
+    public static TheoryData<int, int, int, bool, bool, bool> Dimming => new()
+    {
+        // step, speed, cleared record → before, next, auto dimmed
+        { 0, 10, -1, true, true, false },
+        { 4, 10, 4, false, true, false },
+        { 2, 9, 4, true, true, true },
+        { 2, 11, 4, false, false, true },
+        { 2, 10, 1, false, true, false },  // playable step 2: nothing after it yet
+        { 1, 10, 3, false, false, false },
+        { 3, 8, 2, true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dimming))]
+    public void ButtonsAreDimmedFromTheSelectionAndTheWorldsPlayableStep(int step, int speed, int cleared, bool before, bool next, bool auto)
+    {
+        using var g = new PlaySceneGame();
+        g.Progress.Data.data[6] = cleared;
+        var pause = g.Start(6, step, speed, retry: 2).Pause;
+        g.Step();
+        Assert.Equal((before, next, auto), (pause.BeforeDimmed, pause.NextDimmed, pause.AutoPlayDimmed));
+        Check(pause.beforeButton!, pause.beforeIcon!, pause.beforeText!, before);
+        Check(pause.nextButton!, pause.nextIcon!, pause.nextText!, next);
+        Check(pause.autoPlayButton!, pause.guideIcon!, pause.guideText!, auto);
+
+        static void Check(Button b, Image icon, ZigzagBeat.Engine.Text caption, bool dimmed)
+        {
+            Assert.Equal(!dimmed, b.Interactable);
+            Assert.Equal(dimmed ? 0.25f : 1f, icon.Color.A, 4);
+            Assert.Equal(dimmed ? 0.25f : 1f, caption.Color.A, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ClearingTheHighestPlayableStepUnlocksTheStepAfterUnlessInGuidePlay(bool auto, bool staysDimmed)
+    {
+        using var g = new PlaySceneGame();
+        g.Progress.Data.data[6] = 1; // playable step 2
+        var pause = g.Start(6, 2, auto: auto, retry: 2).Pause;
+        g.Step();
+        Assert.True(pause.NextDimmed);
+        g.Player.successEvent.Invoke();
+        Assert.Equal(staysDimmed, pause.NextDimmed);
+        Assert.Equal(!staysDimmed, pause.nextButton!.Interactable);
+    }
+
+    public static TheoryData<string, int, int, int, bool, int, int, bool, string> WaysOut => new()
+    {
+        // button, step, speed, retry, auto → step, retry, auto, scene
+        { "before", 2, 10, 3, true, 1, 1, false, PlayScenes.Play },
+        { "next", 1, 12, 1000, false, 2, 1000, false, PlayScenes.Play },
+        { "next", 1, 10, 4, false, 2, 1, false, PlayScenes.Play },
+        { "retry", 2, 10, 1, false, 2, 2, false, PlayScenes.Play },
+        { "retry", 2, 10, 1, true, 2, 1, false, PlayScenes.Play },
+        { "retry", 2, 9, 1, false, 2, 1, false, PlayScenes.Play },
+        { "auto", 2, 10, 1, false, 2, 2, true, PlayScenes.Play },
+        { "auto", 2, 10, 2, true, 2, 2, true, PlayScenes.Play },
+        { "home", 2, 10, 1, false, 2, 1, false, PlayScenes.World },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void EveryWayOutWritesTheSelectionAndLoadsItsScene(string button, int step, int speed, int retry, bool auto,
+        int newStep, int newRetry, bool newAuto, string scene)
+    {
+        using var g = new PlaySceneGame();
+        g.Progress.Data.data[6] = 4;
+        g.Settings.SkipDialogue = true; // a cleared step with dialogues skipped: no talk before the count-in
+        var parts = g.Start(6, step, speed, auto, retry: retry);
+        g.Step(2);
+        g.Click(parts.PauseButton);
+        Assert.True(parts.Pause.IsShown);
+        var target = button switch
+        {
+            "before" => parts.Pause.beforeButton!,
+            "next" => parts.Pause.nextButton!,
+            "retry" => parts.RetryButton,
+            "auto" => parts.Pause.autoPlayButton!,
+            _ => parts.HomeButton,
+        };
+        int loads = g.Loaded.Count;
+        g.Click(target);
+        Assert.Equal(loads + 1, g.Loaded.Count);
+        Assert.Equal(scene, g.Loaded[^1]);
+        Assert.Equal((newStep, newRetry, newAuto), (g.Info.stepNumber, g.Info.retryCount, g.Info.isAutoMode));
+    }
+
+    [Fact]
+    public void HomeFromABonusWorldGoesToTheBonusMap()
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(27, 0, auto: true);
+        g.Step();
+        g.PressEscape();
+        g.PressEscape();
+        Assert.Equal(PlayScenes.Multiverse, g.Loaded[^1]);
+    }
+
+    [Fact]
+    public void PauseFreezesTheGameAndTheSongAndCloseResumesAtTheSongSpeed()
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(6, 1, 12, retry: 1000);
+        Assert.True(g.StepUntil(() => g.Player.IsMusicStart && g.Music.SongModifiedTime > 0.5f));
+        g.PressEscape();
+        Assert.True(parts.Pause.IsShown);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(g.Music.IsPlaying);
+        float frozen = g.Music.SongModifiedDistance;
+        g.Step(30);
+        Assert.Equal(frozen, g.Music.SongModifiedDistance);
+        g.Click(parts.CloseButton);
+        Assert.False(parts.Pause.IsShown);
+        Assert.Equal(1.2f, Time.TimeScale, 5);
+        Assert.True(g.Music.IsPlaying);
+        g.Step(10);
+        Assert.True(g.Music.SongModifiedDistance > frozen);
+    }
+
+    [Fact]
+    public void ClosingBeforeTheCountInStartedTheSongDoesNotStartIt()
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(6, 1, retry: 2);
+        g.Step(5);
+        g.Click(parts.PauseButton);
+        g.Step(60); // frozen: the count-in's waits stand still
+        Assert.False(g.Player.IsMusicStart);
+        g.Click(parts.CloseButton);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(g.Music.IsPlaying);
+        Assert.True(g.StepUntil(() => g.Music.IsPlaying, 5f)); // the count-in goes on and starts it itself
+    }
+
+    [Fact]
+    public void AfterTheEndPanelIsUpPausingNeitherFreezesNorResumes()
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(6, 1, retry: 2);
+        Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
+        g.Music.Stop();
+        parts.Player.isPlayEndUIPopUp = true;
+        parts.Player.PlayEndUI!.SetActive(true);
+        g.Step();
+        g.PressEscape();
+        Assert.True(parts.Pause.IsShown);
+        Assert.True(parts.Pause.isPlayEnd);
+        Assert.Equal(1f, Time.TimeScale);
+        g.Click(parts.CloseButton);
+        Assert.False(g.Music.IsPlaying);
+        Assert.False(parts.Pause.IsShown);
+    }
+
+    [Fact]
+    public void EscapeDuringADialogueLeavesThePanelShut()
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(0, 0, retry: 1); // a first attempt talks first
+        g.Step(10);
+        Assert.True(g.Talk.IsTalking());
+        g.PressEscape();
+        Assert.False(parts.Pause.IsShown);
+        Assert.Equal(PlayScenes.Play, g.Loaded[^1]);
+    }
+}

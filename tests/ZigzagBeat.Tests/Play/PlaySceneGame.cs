@@ -1,0 +1,157 @@
+using System.Numerics;
+using ZigzagBeat.Art.Notes;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Layouts;
+using ZigzagBeat.Map;
+using ZigzagBeat.Play;
+using ZigzagBeat.Players;
+using ZigzagBeat.Save;
+
+namespace ZigzagBeat.Tests.Play;
+
+/// <summary>
+/// The whole play scene on the headless backend, over the shipped charts, lyrics charts and language
+/// table, with a save folder of its own. Songs are silent clips as long as the real ones (their
+/// scores are read for the length only), so a stage runs exactly as in the window without the
+/// synthesizer. The backgrounds are a plain stand-in with the default note set. The maps are
+/// scenes that only record that they were asked for.
+/// </summary>
+public sealed class PlaySceneGame : IDisposable
+{
+    public string Root { get; }
+    public HeadlessGame Game { get; }
+    public GameHost Host => Game.Host;
+    public StringWriter LogText { get; } = new();
+    /// <summary>Every scene built, in order.</summary>
+    public List<string> Loaded { get; } = new();
+    /// <summary>Song length in seconds for every song loaded; null: the real song's length.</summary>
+    public float? SongSeconds { get; set; }
+
+    public PlaySceneGame(int width = 1280, int height = 720, string language = "en")
+    {
+        SystemInfo.LanguageOverride = language == "ko" ? SystemLanguage.Korean : SystemLanguage.English;
+        Root = Path.Combine(Path.GetTempPath(), "zigzag-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        Game = new HeadlessGame(null, width, height);
+        Host.Log.Writer = LogText;
+        Host.Storage.PersistentDataPath = Root;
+        Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
+        Host.Resources.AudioLoader = SilentClip;
+        TestBackgrounds.Register(Host.Resources);
+        PlayScene.Register(Host);
+        Host.Scenes.Register(PlayScenes.World, () => { });
+        Host.Scenes.Register(PlayScenes.Multiverse, () => { });
+        Host.Scenes.SceneLoaded += Loaded.Add;
+        PersistentManagers.EnsureCreated();
+        Info.cameraAspect = (float)width / height;
+    }
+
+    private AudioClip SilentClip(string path, string file)
+    {
+        float seconds = SongSeconds ?? 1f;
+        if (SongSeconds == null && file.EndsWith(".song.mid", StringComparison.Ordinal))
+            seconds = (float)Score.ReadLength(File.ReadAllBytes(file), path).LengthSeconds;
+        return AudioClip.FromSamples(path, new float[(int)(seconds * AudioClip.SampleRate) * 2]);
+    }
+
+    public StageInfo Info => StageInfo.Instance!;
+    public GameDataControl Progress => GameDataControl.Instance!;
+    public SettingControl Settings => SettingControl.Instance!;
+    public TalkControl Talk => TalkControl.Instance!;
+    public PlayScene.Parts Parts => PlayScene.Last!;
+    public Player Player => Player.Instance!;
+    public MusicManager Music => MusicManager.Instance!;
+
+    /// <summary>Writes the selection as a map's play button would and loads the play scene.</summary>
+    public PlayScene.Parts Start(int world, int step, int speed = 10, bool auto = false, bool easy = false, int? retry = null)
+    {
+        GameSetup.WriteStage(Info, new GameSetup.StageLaunch(world, step, speed, easy, auto));
+        if (retry is { } r) Info.retryCount = r;
+        return Load();
+    }
+
+    /// <summary>Loads the play scene from the selection as it stands.</summary>
+    public PlayScene.Parts Load()
+    {
+        Host.Scenes.LoadNow(PlayScenes.Play);
+        return Parts;
+    }
+
+    public void Step(int frames = 1) => Game.Step(frames);
+    public void Seconds(float s) => Game.StepSeconds(s);
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f) => Game.StepUntil(condition, maxSeconds);
+
+    /// <summary>Presses and releases a control in two frames.</summary>
+    public void Click(Selectable control) => Game.Tap(UiSystem.ScreenPointOf(control.RectTransform));
+
+    /// <summary>A touch in the middle of the screen, away from every control.</summary>
+    public void TouchScreen() => Game.Tap(new Vector2(Host.ScreenSize.X * 0.5f, Host.ScreenSize.Y * 0.45f));
+
+    /// <summary>Touches through a running dialogue until it has ended.</summary>
+    public void TalkThrough(float maxSeconds = 60f)
+    {
+        var until = Host.Time.UnscaledTime + maxSeconds;
+        while (Talk.IsTalking() && Host.Time.UnscaledTime < until)
+        {
+            TouchScreen();
+            Step(3);
+        }
+        Assert.False(Talk.IsTalking(), "the dialogue did not end");
+    }
+
+    /// <summary>Steps until the play end panel waits for a touch.</summary>
+    public void UntilPrompt(float maxSeconds = 200f) =>
+        Assert.True(StepUntil(() => Parts.End.GameObject.ActiveSelf && Parts.End.IsWaitingForTouch, maxSeconds), "the prompt never came");
+
+    public void PressEscape() => Game.PressKey(Keys.Escape);
+
+    public void Dispose()
+    {
+        Time.TimeScale = 1f;
+        Game.Dispose();
+        SystemInfo.LanguageOverride = null;
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A plain stand-in for every world's background: two canvases with one piece each and the default note set.</summary>
+public static class TestBackgrounds
+{
+    public static readonly Color Red = Color.Hex("#FF0000"), Blue = Color.Hex("#0000FF"), Yellow = Color.Hex("#FFFF00");
+
+    public static void Register(ResourceStore store)
+    {
+        for (int w = 0; w <= 30; w++) store.RegisterTemplate(PlaySetter.BackgroundPath(w), () => Template);
+    }
+
+    private static readonly Template Template = new("TestBackground", () =>
+    {
+        var root = new GameObject("TestBackground");
+        var holder = root.AddComponent<BGObjHolder>();
+        holder.canvasBG = Canvas.Create("CanvasBG", CanvasRenderMode.CameraSpace);
+        holder.canvasBG.Transform.SetParent(root.Transform, false);
+        RectTransform.Create("Picture", holder.canvasBG.RectTransform).SetStretch();
+        holder.canvasObjs = Canvas.Create("CanvasObjs", CanvasRenderMode.CameraSpace);
+        holder.canvasObjs.Transform.SetParent(root.Transform, false);
+        RectTransform.Create("Objects", holder.canvasObjs.RectTransform).SetStretch();
+        var n = NoteSet.Default;
+        holder.kickPrefab = n.KickPrefab;
+        holder.snarePrefab = n.SnarePrefab;
+        holder.start = n.Start;
+        holder.startSynco = n.StartSynco;
+        holder.connectLine = n.ConnectLine;
+        holder.kick_Corner = n.Kick_Corner;
+        holder.snare_Corner = n.Snare_Corner;
+        holder.endNote = n.EndNote;
+        holder.connectLine_Snare = n.ConnectLine_Snare;
+        holder.hold_GuideK = n.Hold_GuideK;
+        holder.hold_GuideS = n.Hold_GuideS;
+        holder.hold_PointFin = n.Hold_PointFin;
+        holder.hold_ConnectLine = n.Hold_ConnectLine;
+        holder.redColor = Red;
+        holder.blueColor = Blue;
+        holder.yellowColor = Yellow;
+        return root;
+    });
+}
