@@ -40,6 +40,8 @@ public sealed class GameHost : IDisposable
     public bool QuitRequested { get; private set; }
     /// <summary>Runs on each frame's raw input before it is interpreted: bots and replays put their own pointer state here.</summary>
     public Action<RawInput>? InputOverride { get; set; }
+    /// <summary>With this off a frame builds and presents no draw list (headless runs that need only the game's state).</summary>
+    public bool RenderEnabled { get; set; } = true;
 
     /// <summary>Per-frame hooks the engine's subsystems install (the interface system, animation, rendering).</summary>
     internal event Action? AfterInput;
@@ -74,7 +76,7 @@ public sealed class GameHost : IDisposable
         Routines.ResumeAll();
         DelayedCalls.RunDue();
         Scenes.ApplyPending();
-        Render();
+        if (RenderEnabled) Render();
     }
 
     public void Render()

@@ -105,7 +105,7 @@ public sealed partial class Player
     {
         if (songEndReported) return;
         songEndReported = true;
-        GameObject.Host.Log.Warn($"Player: the song of {midi?.ResourcePath} ended at distance {SongDistance:0.##} before the note at {nextNoteParams?.noteDistance:0.##} ({allNoteCountDown} note(s) left)");
+        GameObject.Host.Log.Error($"Player: the song of {midi?.ResourcePath} ended at distance {SongDistance:0.##} before the note at {nextNoteParams?.noteDistance:0.##} ({allNoteCountDown} note(s) left)");
         isNotMissPerYet = false;
         defenceCount = -1;
         if (judgeImage != null) judgeImage.Sprite = tSlowSp;

@@ -79,4 +79,17 @@ public class BotTests
         g.Step();
         Assert.False(g.Host.Input.PointerHeld); // during the play the bot owns it
     }
+
+    [Fact]
+    public void AChartLongerThanItsSongEndsAsAFailureInsteadOfHanging()
+    {
+        using var g = new PlayerTestGame();
+        // 20 notes half a second apart after a two-second intro: the last lies near 12 s, the song lasts 8
+        g.Start(new ChartBytes().Notes(960, Enumerable.Range(0, 20).Select(i => i % 2 == 0 ? 36 : 38).ToArray()).Build(),
+                auto: true, songSeconds: 8f, realAudio: true);
+        Assert.True(g.PlayToEnd(20f));
+        Assert.False(g.Player.IsNoteEnd);
+        Assert.False(g.Player.IsAllPerfect);
+        Assert.Contains(g.Host.Log.Errors, e => e.Contains("World3/Stage3-0_mid") && e.Contains("ended at distance"));
+    }
 }

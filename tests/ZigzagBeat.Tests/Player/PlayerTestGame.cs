@@ -192,11 +192,12 @@ internal static class StandInNotes
     private static readonly Sprite Blank = new("standIn", Texture.White);
     private static readonly AnimationClip Vanish = new AnimationClip("Disappear", 0.3f).Alpha("Guide", (0f, 1f), (0.3f, 0f));
 
-    public static void ApplyTo(MidiManager midi)
+    /// <param name="light">Notes without a disappear animation: the fewest components per note (long content runs).</param>
+    public static void ApplyTo(MidiManager midi, bool light = false)
     {
         midi.SetPrefabsAndSprites(
-            Note("Kick", Vector3.Zero), Note("Snare", Vector3.Zero),
-            Note("Start", new Vector3(0, 13.5f, 0)), Note("StartSynco", new Vector3(0, -13.5f, 0)),
+            Note("Kick", Vector3.Zero, light), Note("Snare", Vector3.Zero, light),
+            Note("Start", new Vector3(0, 13.5f, 0), light), Note("StartSynco", new Vector3(0, -13.5f, 0), light),
             new Template("ConnectLine", () =>
             {
                 var o = new GameObject("ConnectLine");
@@ -216,7 +217,7 @@ internal static class StandInNotes
         midi.speedDown = Blank;
     }
 
-    private static Template Note(string name, Vector3 at) => new(name, () =>
+    private static Template Note(string name, Vector3 at, bool light) => new(name, () =>
     {
         var root = new GameObject(name);
         root.Transform.LocalPosition = at;
@@ -227,6 +228,7 @@ internal static class StandInNotes
         var p = new GameObject("Point", root.Transform);
         p.AddComponent<SpriteRenderer>();
         rec.pointObj = p;
+        if (light) return root;
         rec.wgDisAnim = root.AddComponent<ClipPlayer>();
         rec.wgDisAnim.Clip = Vanish;
         return root;

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Players;
+using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Save;
+using Xunit.Abstractions;
+
+namespace ZigzagBeat.Tests.Players;
+
+/// <summary>
+/// Every shipped chart must be playable to its end: in guide play at normal speed, and by the touch
+/// bot touching every note on time at each song speed the maps offer (8 to 14), all perfect. Each
+/// run plays the real chart against a silent song of its real length on the virtual audio output,
+/// so a chart whose last note lies beyond its song's end fails here. One host serves every run; a
+/// run is a bare play scene (chart reader in stand-in notes, music clock, player) without drawing.
+/// The bot plays at 60 frames per second; guide play, whose passes are automatic and exact at any
+/// frame rate, at 30.
+/// </summary>
+public class ContentPlayabilityTests(ITestOutputHelper output)
+{
+    public static readonly int[] Speeds = [8, 9, 10, 11, 12, 13, 14];
+
+    private sealed record Chart(int World, int Step, bool Easy)
+    {
+        public override string ToString() => $"{(Easy ? "easy " : "")}world {World} step {Step}";
+    }
+
+    private static List<Chart> ShippedCharts()
+    {
+        var assets = HeadlessGame.FindAssets();
+        var charts = new List<Chart>();
+        for (int world = 0; world <= 30; world++)
+            for (int step = 0; step <= 4; step++)
+                foreach (bool easy in new[] { false, true })
+                {
+                    string path = Path.Combine(assets, $"World{world}", $"{(easy ? "Easy_" : "")}Stage{world}-{step}.mid");
+                    if (File.Exists(path)) charts.Add(new Chart(world, step, easy));
+                }
+        return charts;
+    }
+
+    /// <summary>Plays charts one after another on one host.</summary>
+    private sealed class Runner : IDisposable
+    {
+        private readonly string dataDir = Path.Combine(Path.GetTempPath(), "zigzag-content-" + Guid.NewGuid().ToString("N"));
+        private readonly Dictionary<int, float[]> silence = new();
+        public HeadlessGame Game { get; }
+        public TouchBot Bot { get; }
+        public StageInfo Stage { get; }
+        public long Frames { get; private set; }
+
+        public Runner()
+        {
+            Game = new HeadlessGame(rethrow: true);
+            Game.Host.RenderEnabled = false;
+            Game.Host.Log.Quiet = true;
+            Game.Host.Log.Writer = TextWriter.Null;
+            Game.Host.Storage.PersistentDataPath = dataDir;
+            Game.Host.Storage.ApplicationDataPath = Path.Combine(dataDir, "backups");
+            // The songs' real lengths, in silence: rendering 200 songs would only cost time here.
+            Game.Host.Resources.AudioLoader = (path, file) =>
+            {
+                var score = Score.ReadLength(File.ReadAllBytes(file), file);
+                int frames = (int)ScoreSynth.FrameCount(score);
+                if (!silence.TryGetValue(frames, out var samples))
+                {
+                    if (silence.Count > 8) silence.Clear();
+                    silence[frames] = samples = new float[frames * 2];
+                }
+                return AudioClip.FromSamples(path, samples);
+            };
+            new GameObject("SettingControl").AddComponent<SettingControl>();
+            Stage = new GameObject("StageInfo").AddComponent<StageInfo>();
+            Bot = TouchBot.Attach(Game.Host, TouchBotMode.Idle, 0f);
+        }
+
+        /// <summary>Plays a chart; null when it was cleared all perfect, else what went wrong.</summary>
+        public string? Play(Chart chart, int speed, bool auto)
+        {
+            var host = Game.Host;
+            Stage.worldNumber = chart.World;
+            Stage.stepNumber = chart.Step;
+            Stage.songSpeed = speed;
+            Stage.isAutoMode = auto;
+            Stage.isEasyMode = chart.Easy;
+            Stage.retryCount = 2;
+            Bot.Mode = auto ? TouchBotMode.Idle : TouchBotMode.Offset;
+            float latency = SettingControl.Instance!.Latency;
+
+            var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+            StandInNotes.ApplyTo(midi, light: true);
+            midi.Initialize(chart.World, chart.Step, latency, out float speedFactor, chart.Easy);
+            var musicObj = new GameObject("MusicManager");
+            musicObj.AddComponent<AudioSource>();
+            var music = musicObj.AddComponent<MusicManager>();
+            music.Initialize(chart.World, chart.Step, speed, speedFactor);
+            var player = new GameObject("Player").AddComponent<Player>();
+            int notes = midi.noteQueue.Count - 1;
+
+            float fps = auto ? 30f : 60f;
+            float limit = (music.TotalSongLength + 5f) / (speed * 0.1f);
+            int maxFrames = (int)(limit * fps);
+            int frame = 0;
+            for (; frame < maxFrames && !player.IsPlayEndUIPopUp; frame++) host.Step(1f / fps);
+            Frames += frame;
+
+            string? fault = null;
+            if (!player.IsNoteEnd)
+            {
+                var next = player.nextNoteParams;
+                int index = notes - player.allNoteCountDown;
+                fault = $"{chart} at speed {speed} ({(auto ? "guide play" : "touch bot")}): not cleared; stopped at note {index + 1} of {notes} "
+                        + $"(distance {next?.noteDistance:0.##}, the music at {music.SongModifiedDistance:0.##}, the song ends at {music.TotalSongLength * speedFactor:0.##}), "
+                        + $"charges left {player.defenceCount}, sign {player.judgeImage?.Sprite?.Name ?? "-"}";
+            }
+            else if (!player.IsAllPerfect)
+                fault = $"{chart} at speed {speed} ({(auto ? "guide play" : "touch bot")}): cleared but not all perfect (charges left {player.defenceCount})";
+            else if (player.touchingNoteCountUp != midi.TouchingNoteCount)
+                fault = $"{chart} at speed {speed}: counted {player.touchingNoteCountUp} of {midi.TouchingNoteCount} notes";
+
+            foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
+            host.Time.TimeScale = 1f;
+            return fault;
+        }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void EveryShippedChartIsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed()
+    {
+        var charts = ShippedCharts();
+        Assert.True(charts.Count >= 155, $"only {charts.Count} charts found under {HeadlessGame.FindAssets()}");
+        var faults = new List<string>();
+        var clock = Stopwatch.StartNew();
+        using var runner = new Runner();
+        foreach (var chart in charts)
+        {
+            if (runner.Play(chart, 10, auto: true) is { } guideFault) faults.Add(guideFault);
+            foreach (int speed in Speeds)
+                if (runner.Play(chart, speed, auto: false) is { } botFault) faults.Add(botFault);
+        }
+        output.WriteLine($"{charts.Count} charts, {charts.Count * (Speeds.Length + 1)} runs, {runner.Frames} frames in {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(faults.Count == 0, $"{faults.Count} run(s) failed:\n" + string.Join("\n", faults));
+    }
+}
