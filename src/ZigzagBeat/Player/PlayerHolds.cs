@@ -91,11 +91,17 @@ public sealed partial class Player
         }
     }
 
+    private static readonly string[] countTexts = new string[4096];
+
+    /// <summary>The text of a count, made once per number so that counting allocates nothing.</summary>
+    public static string CountText(int n) =>
+        (uint)n < (uint)countTexts.Length ? countTexts[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture) : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Counts one note: the count, the gauge's growth and its pulse.</summary>
     public void TouchingNoteCountUp()
     {
         touchingNoteCountUp++;
-        if (touchingNoteText != null) touchingNoteText.Value = touchingNoteCountUp.ToString();
+        if (touchingNoteText != null) touchingNoteText.Value = CountText(touchingNoteCountUp);
         if (guageRect != null) guageRect.SizeDelta += guageUpVector2;
         if (guageAnim != null)
         {

@@ -79,8 +79,8 @@ public sealed partial class Player
         allNoteCountDown = midi.noteQueue.Count;
         touchingNoteCountUp = 0;
         touchingNoteCountAll = midi.TouchingNoteCount;
-        if (touchingNoteText != null) touchingNoteText.Value = "0";
-        if (touchingNoteMaxText != null) touchingNoteMaxText.Value = touchingNoteCountAll.ToString();
+        if (touchingNoteText != null) touchingNoteText.Value = CountText(0);
+        if (touchingNoteMaxText != null) touchingNoteMaxText.Value = CountText(touchingNoteCountAll);
         guageUpVector2 = touchingNoteCountAll > 0 ? new Vector2(GaugeLength / touchingNoteCountAll, 0f) : Vector2.Zero;
 
         // 9
@@ -202,7 +202,7 @@ public sealed partial class Player
         float waitUntil = latency - HalfFrameSeconds;
         yield return Wait.While(() => m.SongModifiedTime < waitUntil);
 
-        ShowStartText(readyCountDown.ToString());
+        ShowStartText(CountText(readyCountDown));
         int k = 1;
         float lastDistance = 0f;
         int max = readyCountDown;
@@ -215,7 +215,7 @@ public sealed partial class Player
             {
                 isMovingPositiveY = !isMovingPositiveY;
                 readyCountDown--;
-                ShowStartText(readyCountDown.ToString());
+                ShowStartText(CountText(readyCountDown));
                 k++;
                 LightAction.Instance?.PlayAnim();
             }

@@ -1,0 +1,143 @@
+using BenchmarkDotNet.Attributes;
+using ZigzagBeat.Art.Notes;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Layouts;
+using ZigzagBeat.Players;
+using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Save;
+
+namespace ZigzagBeat.Bench.Players;
+
+/// <summary>
+/// The player's own work per frame while it plays the shipped chart with the most notes: the input
+/// step (a judged touch or the movement), the pass of each note with its effects and the note
+/// vanishing, placing the character, the camera, and the hold routines. The track is the default
+/// note set's, the display the real one. The music clock is moved on by one frame of distance before
+/// each frame, as the clock would be. In "Guide" every note is passed automatically; in "Bot" the
+/// touch bot presses and releases the mouse on time and the frame's input snapshot is built from
+/// it, so the touch judgement runs (building that snapshot is the engine's input step, counted here
+/// too). Each operation is one frame (an average over the first
+/// <see cref="Frames"/> frames of play). Run with
+/// <c>dotnet run -c Release --project bench/ZigzagBeat.Bench -- --filter *PlayerFrameBenchmarks*</c>.
+/// </summary>
+[MemoryDiagnoser]
+[WarmupCount(8)]
+[IterationCount(20)]
+public class PlayerFrameBenchmarks
+{
+    /// <summary>Frames played per iteration: a bit over a minute at 60 frames per second.</summary>
+    public const int Frames = 4000;
+    private const float FrameTime = 1f / 60f;
+
+    private HeadlessGame game = null!;
+    private string dataDir = "";
+    private (int world, int step) chart;
+    private Player player = null!;
+    private MusicManager music = null!;
+    private readonly RawInput raw = new();
+    private float songTime;
+
+    [Params("Guide", "Bot")]
+    public string Mode { get; set; } = "Guide";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var assets = HeadlessGame.FindAssets();
+        var file = Directory.EnumerateFiles(assets, "Stage*.mid", SearchOption.AllDirectories)
+            .Where(f => !f.EndsWith(".song.mid", StringComparison.Ordinal))
+            .MaxBy(f => new FileInfo(f).Length)!;
+        var name = Path.GetFileNameWithoutExtension(file)["Stage".Length..].Split('-');
+        chart = (int.Parse(name[0]), int.Parse(name[1]));
+
+        game = new HeadlessGame(assets, rethrow: true);
+        game.Host.Log.Quiet = true;
+        game.Host.RenderEnabled = false;
+        dataDir = Path.Combine(Path.GetTempPath(), "zigzag-bench-player-" + Guid.NewGuid().ToString("N"));
+        game.Host.Storage.PersistentDataPath = dataDir;
+        game.Host.Storage.ApplicationDataPath = Path.Combine(dataDir, "backups");
+        game.Host.Resources.AudioLoader = (path, f) =>
+            AudioClip.FromSamples(path, new float[ScoreSynth.FrameCount(Score.ReadLength(File.ReadAllBytes(f), f)) * 2]);
+        new GameObject("SettingControl").AddComponent<SettingControl>();
+        new GameObject("StageInfo").AddComponent<StageInfo>();
+        _ = NoteSet.Default;
+        TouchBot.Attach(game.Host, TouchBotMode.Offset, 0f);
+        BuildScene();
+        Console.WriteLine($"// World{chart.world}/Stage{chart.world}-{chart.step}: {MidiManager.Instance!.ChartNoteCount} notes, {music.TotalSongLength:0.0} s");
+    }
+
+    [IterationSetup]
+    public void BuildScene()
+    {
+        var host = game.Host;
+        foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
+        var stage = StageInfo.Instance!;
+        stage.worldNumber = chart.world;
+        stage.stepNumber = chart.step;
+        stage.songSpeed = 10;
+        stage.retryCount = 2;
+        stage.isAutoMode = Mode == "Guide";
+
+        var camera = new GameObject("PlayCamera").AddComponent<Camera>();
+        var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+        NoteSet.Default.ApplyTo(midi);
+        midi.Initialize(chart.world, chart.step, SettingControl.Instance!.Latency, out float speedFactor);
+        var musicObj = new GameObject("MusicManager");
+        musicObj.AddComponent<AudioSource>();
+        music = musicObj.AddComponent<MusicManager>();
+        music.Initialize(chart.world, chart.step, 10, speedFactor);
+        songTime = 0f;
+        music.PositionSource = () => songTime;
+        var canvas = Canvas.Create("MainCanvas");
+        player = PlayerLayout.Create(canvas.RectTransform);
+        player.mainCamera = camera;
+
+        // set-up and count-in in whole frames
+        for (int i = 0; i < 60 * 10 && !player.isStart; i++)
+        {
+            if (music.IsPlaying) songTime += FrameTime;
+            host.Step(FrameTime);
+        }
+        if (!player.isStart) throw new InvalidOperationException("the count-in did not end");
+        if (music.TotalSongLength - music.SongModifiedTime < Frames * FrameTime + 1f)
+            throw new InvalidOperationException($"the chart plays for less than {Frames} frames");
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public int PlayerFrame()
+    {
+        var host = game.Host;
+        var p = player;
+        var m = music;
+        var input = host.Input;
+        var screen = host.ScreenSize;
+        var feed = host.InputOverride!;
+        bool touches = Mode == "Bot";
+        for (int i = 0; i < Frames; i++)
+        {
+            host.Time.Advance(FrameTime);
+            if (touches)
+            {
+                raw.Clear();
+                feed(raw);
+                input.Update(raw, screen);
+            }
+            songTime += FrameTime;
+            m.songAudioTime = songTime;
+            m.SetModifiedTime();
+            p.TouchCheckAndAct();
+            p.PlayerPosSet();
+            p.CameraMove();
+            host.Routines.ResumeAll();
+        }
+        return p.touchingNoteCountUp;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        game.Dispose();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+}
