@@ -38,6 +38,8 @@ public sealed class Renderer
         public int Order;
         public float Z;
         public long Serial;
+        /// <summary>Where this key stood in the frame's scan (a reused order takes the fresh transforms from there).</summary>
+        public int ScanIndex;
     }
 
     private sealed class KeyComparer : IComparer<DrawKey>
@@ -161,6 +163,7 @@ public sealed class Renderer
                     if (!sr.IsActiveAndEnabled || sr.Sprite == null) continue;
                     if (scanCount == scan.Length) Array.Resize(ref scan, scan.Length * 2);
                     ref var key = ref scan[scanCount++];
+                    key.ScanIndex = scanCount - 1;
                     var t = sr.Transform;
                     key.Drawable = sr;
                     key.Sprite = sr;
@@ -174,6 +177,7 @@ public sealed class Renderer
                     if (!c.IsActiveAndEnabled || (failed.Count > 0 && failed.Contains(d))) continue;
                     if (scanCount == scan.Length) Array.Resize(ref scan, scan.Length * 2);
                     ref var key = ref scan[scanCount++];
+                    key.ScanIndex = scanCount - 1;
                     key.Drawable = d;
                     key.Sprite = null;
                     key.Order = d.SortingOrder;
@@ -194,7 +198,12 @@ public sealed class Renderer
             same = ReferenceEquals(a.Drawable, b.Drawable) && a.Order == b.Order && a.Z == b.Z;
         }
         LastFrameSorted = !same;
-        if (same) return;
+        if (same)
+        {
+            // The same drawables in the same order: only their transforms may have moved.
+            for (int i = 0; i < sortedCount; i++) sorted[i].World = scan[sorted[i].ScanIndex].World;
+            return;
+        }
 
         if (sorted.Length < scanCount) sorted = new DrawKey[scan.Length];
         Array.Clear(sorted, 0, sortedCount);
