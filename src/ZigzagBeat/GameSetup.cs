@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZigzagBeat.Art.Backgrounds;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Layouts;
@@ -77,7 +78,8 @@ public static class GameSetup
     /// <summary>Registers the scenes and the background templates; maps that are not built yet end the run with one line.</summary>
     public static void RegisterScenes(GameHost host, TextWriter output)
     {
-        // BACKGROUNDS: BackgroundTemplates.Register(host.Resources);
+        BackgroundTemplates.Register(host.Resources);
+        BackgroundPreview.Register(host.Scenes); // "BG{world}" and "BG{world}-{step}": a world's background on its own
         PlayScene.Register(host);
         RegisterPlaceholder(host, PlayScenes.World, "world map", output);
         RegisterPlaceholder(host, PlayScenes.Multiverse, "bonus map", output);

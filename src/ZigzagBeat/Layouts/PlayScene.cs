@@ -2,6 +2,7 @@ namespace ZigzagBeat.Layouts;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Numerics;
+using ZigzagBeat.Art.Backgrounds;
 using ZigzagBeat.Art.Notes;
 using ZigzagBeat.Art.PlayUi;
 using ZigzagBeat.Core;
@@ -157,14 +158,15 @@ public static class PlayScene
         parts.Traces = traces;
 
         // ---- pause panel and play end panel ----
+        // the pause panel after the end panel, so it covers it when opened after the end
         var popup = Canvas.Create("PopupCanvas", CanvasRenderMode.ScreenSpace, null, PopupOrder);
-        var pause = BuildPausePanel(popup.RectTransform, parts);
-        pauseButton.OnClick.Add(pause.PauseButtonClick);
-        parts.Pause = pause;
-
         var end = BuildEndPanel(popup.RectTransform, camera, celebration, host);
         player.PlayEndUI = end.GameObject;
         parts.End = end;
+
+        var pause = BuildPausePanel(popup.RectTransform, parts);
+        pauseButton.OnClick.Add(pause.PauseButtonClick);
+        parts.Pause = pause;
 
         // ---- the error panel ----
         var errorCanvas = Canvas.Create("ErrorCanvas", CanvasRenderMode.ScreenSpace, null, ErrorOrder);
@@ -185,8 +187,10 @@ public static class PlayScene
     /// <summary>The overlay of the ordinary steps and its two hit animations, when the background art provides them.</summary>
     private static void BuildPreStageOverlay(BGManager bg)
     {
-        // (the background art's overlay goes here once it is painted)
-        _ = bg;
+        var overlay = BackgroundLayout.BuildPreStageOverlay(bg.Transform);
+        bg.preStageCanvasObjt = overlay.Overlay;
+        bg.preStageKickAnim = overlay.KickAnim;
+        bg.preStageSnareAnim = overlay.SnareAnim;
     }
 
     // ---- the heading card and signs ----
@@ -294,31 +298,39 @@ public static class PlayScene
         var panel = RectTransform.Create("PausePanel", root).SetStretch();
         Shield(panel, 0.62f);
 
-        var card = RectTransform.Create("Card", panel).Place(0.5f, 0.5f, new Vector2(0f, 10f), new Vector2(1640f, 860f));
+        var card = RectTransform.Create("Card", panel).Place(0.5f, 0.5f, new Vector2(0f, 0f), new Vector2(1640f, 960f));
         Image(card, PlayUiArt.Card, Color.White, sliced: true);
         var pop = card.GameObject.AddComponent<ClipPlayer>();
         pop.Clip = PlayUiClips.PanelPop;
         pop.UseUnscaledTime = true;
         pop.PlayAutomatically = true;
 
+        // the stage being played, on top
+        var info = StageInfo.Instance;
+        int world = info?.worldNumber ?? 0, step = info?.stepNumber ?? 0;
+        var titleBox = RectTransform.Create("Title", card).Place(0.5f, 1f, new Vector2(0f, -56f), new Vector2(1200f, 110f));
+        var title = Label(titleBox, StepCaption(world, step), PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 80f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        title.BestFit = true;
+        title.MinFontSize = 40f;
+        var rule = RectTransform.Create("Rule", card).Place(0.5f, 1f, new Vector2(0f, -182f), new Vector2(1300f, 6f));
+        Image(rule, null, PlayUiArt.Ink.WithAlpha(0.12f));
+
         // the big resume button in the middle, the steps either side of it
-        var close = RoundButton(card, "CloseButton", 0.5f, 0.5f, new Vector2(0f, 110f), new Vector2(300f, 300f), PlayUiArt.AccentButton, PlayUiArt.ResumeIcon, out _);
+        var close = RoundButton(card, "CloseButton", 0.5f, 0.5f, new Vector2(0f, 100f), new Vector2(280f, 280f), PlayUiArt.AccentButton, PlayUiArt.ResumeIcon, out _);
         close.OnClick.Add(pause.CloseButtonClick);
-        var before = CaptionedButton(card, "BeforeButton", new Vector2(-520f, 110f), PlayUiArt.BeforeIcon, out var beforeIcon, out var beforeText);
+        var before = CaptionedButton(card, "BeforeButton", new Vector2(-520f, 100f), PlayUiArt.BeforeIcon, out var beforeIcon, out var beforeText);
         before.OnClick.Add(pause.BeforeButtonClick);
-        var next = CaptionedButton(card, "NextButton", new Vector2(520f, 110f), PlayUiArt.NextIcon, out var nextIcon, out var nextText);
+        var next = CaptionedButton(card, "NextButton", new Vector2(520f, 100f), PlayUiArt.NextIcon, out var nextIcon, out var nextText);
         next.OnClick.Add(pause.NextButtonClick);
 
-        var retry = CaptionedButton(card, "RetryButton", new Vector2(-420f, -250f), PlayUiArt.RetryIcon, out _, out _, caption: false);
+        var retry = CaptionedButton(card, "RetryButton", new Vector2(-420f, -230f), PlayUiArt.RetryIcon, out _, out _, caption: false);
         retry.OnClick.Add(pause.RetryButtonClick);
-        var auto = CaptionedButton(card, "AutoPlayButton", new Vector2(0f, -250f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
+        var auto = CaptionedButton(card, "AutoPlayButton", new Vector2(0f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
         auto.OnClick.Add(pause.AutoPlayButtonClick);
-        var home = CaptionedButton(card, "HomeButton", new Vector2(420f, -250f), PlayUiArt.HomeIcon, out _, out _, caption: false);
+        var home = CaptionedButton(card, "HomeButton", new Vector2(420f, -230f), PlayUiArt.HomeIcon, out _, out _, caption: false);
         home.OnClick.Add(pause.HomeButtonClick);
 
         // captions: the stage each step button leads to, and guide play
-        var info = StageInfo.Instance;
-        int world = info?.worldNumber ?? 0, step = info?.stepNumber ?? 0;
         beforeText.Value = StepCaption(world, step - 1);
         nextText.Value = StepCaption(world, step + 1);
         guideText.Value = Localized("P_Guide");
@@ -355,8 +367,8 @@ public static class PlayScene
     /// <summary>A round button with its icon and, below it, a caption.</summary>
     private static Button CaptionedButton(RectTransform parent, string name, Vector2 position, Sprite icon, out Image iconImage, out Text captionText, bool caption = true)
     {
-        var button = RoundButton(parent, name, 0.5f, 0.5f, position, new Vector2(220f, 220f), PlayUiArt.RoundButton, icon, out iconImage);
-        var box = RectTransform.Create("Caption", parent).Place(0.5f, 0.5f, position + new Vector2(0f, -158f), new Vector2(440f, 76f));
+        var button = RoundButton(parent, name, 0.5f, 0.5f, position, new Vector2(210f, 210f), PlayUiArt.RoundButton, icon, out iconImage);
+        var box = RectTransform.Create("Caption", parent).Place(0.5f, 0.5f, position + new Vector2(0f, -150f), new Vector2(440f, 72f));
         captionText = Label(box, "", PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 50f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
         captionText.BestFit = true;
         captionText.MinFontSize = 26f;
@@ -372,7 +384,7 @@ public static class PlayScene
         Image(root, null, PlayUiArt.Ink.WithAlpha(0.3f));
         var end = root.GameObject.AddComponent<PlayEndUI>();
 
-        var rays = RectTransform.Create("Rays", root).Place(0.5f, 0.5f, new Vector2(0f, 170f), new Vector2(1300f, 1300f));
+        var rays = RectTransform.Create("Rays", root).Place(0.5f, 0.5f, new Vector2(0f, ResultHeight), new Vector2(1300f, 1300f));
         Image(rays, PlayUiArt.Rays, PlayUiArt.GoldLight.WithAlpha(0.8f));
         var turn = rays.GameObject.AddComponent<ClipPlayer>();
         turn.Clip = PlayUiClips.RaysTurn;
@@ -380,7 +392,7 @@ public static class PlayScene
         turn.PlayAutomatically = true;
         rays.GameObject.SetActive(false);
 
-        var ribbon = RectTransform.Create("PlayEndText", root).Place(0.5f, 0.5f, new Vector2(0f, 170f), new Vector2(1500f, 375f));
+        var ribbon = RectTransform.Create("PlayEndText", root).Place(0.5f, 0.5f, new Vector2(0f, ResultHeight), new Vector2(1500f, 375f));
         var ribbonImage = Image(ribbon, PlayUiArt.Ribbon, Color.White);
         var pop = ribbon.GameObject.AddComponent<ClipPlayer>();
         pop.Clip = PlayUiClips.ResultPop;
@@ -392,14 +404,14 @@ public static class PlayScene
         result.MinFontSize = 60f;
         ribbon.GameObject.SetActive(false);
 
-        var prompt = RectTransform.Create("TouchText", root).Place(0.5f, 0.5f, new Vector2(0f, -250f), new Vector2(1400f, 150f));
-        Image(prompt, PlayUiArt.DarkPill, Color.White, sliced: true);
+        var prompt = RectTransform.Create("TouchText", root).Place(0.5f, 0.5f, new Vector2(0f, -280f), new Vector2(1400f, 150f));
+        Image(prompt, PlayUiArt.LightPill, Color.White, sliced: true);
         var breath = prompt.GameObject.AddComponent<ClipPlayer>();
         breath.Clip = PlayUiClips.PromptBreath;
         breath.UseUnscaledTime = true;
         breath.PlayAutomatically = true;
         var promptBox = RectTransform.Create("Text", prompt).SetStretch(left: 70f, bottom: 16f, right: 70f, top: 16f);
-        var touch = Label(promptBox, "", PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 66f, TextAnchor.MiddleCenter, Color.White);
+        var touch = Label(promptBox, "", PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 66f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
         touch.BestFit = true;
         touch.MinFontSize = 30f;
         prompt.GameObject.SetActive(false);
@@ -429,6 +441,9 @@ public static class PlayScene
         root.GameObject.SetActive(false);
         return end;
     }
+
+    /// <summary>The result ribbon stands where the judgement sign is, above the character, and covers it.</summary>
+    public const float ResultHeight = 310f;
 
     /// <summary>The success jingle's resource path.</summary>
     public const string JinglePath = "Sounds/SuccessJingle";

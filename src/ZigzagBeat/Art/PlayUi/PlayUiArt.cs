@@ -79,6 +79,16 @@ public static class PlayUiArt
         p.Stroke(pill, 6f, Ink);
     }, border: new Vector4(PillBorder, 58f, PillBorder, 58f));
 
+    /// <summary>The prompt's pill: cream, outlined in ink, with a shadow, so it reads over any picture and over the shade.</summary>
+    public static Sprite LightPill => F.Get("PlayUi/LightPill", 192, 128, p =>
+    {
+        var pill = Shape.RoundedRect(10, 8, 172, 104, 52);
+        p.Shadow(pill, new Vector2(0, 7), 8f, Ink.WithAlpha(0.4f));
+        p.Fill(pill, Paint.Linear(new Vector2(0, 8), new Vector2(0, 112), Cream, CreamShade));
+        p.Stroke(Shape.RoundedRect(18, 16, 156, 88, 44), 3f, Color.White.WithAlpha(0.9f));
+        p.Stroke(pill, 6f, Ink);
+    }, border: new Vector4(PillBorder, 58f, PillBorder, 58f));
+
     /// <summary>The dark pill under the prompt and the lyrics: ink, half see-through, with a light rim.</summary>
     public static Sprite DarkPill => F.Get("PlayUi/DarkPill", 192, 128, p =>
     {
