@@ -178,6 +178,31 @@ internal sealed class BackgroundBuilder
     public RectTransform PieceBox(RectTransform layer, string name, float x, float anchorY, float y, Vector2 size, Vector2? pivot = null) =>
         Box(name, layer, new Vector2(0.5f, anchorY), new Vector2(Wrap(x), y), size, pivot ?? new Vector2(0.5f, 0f));
 
+    /// <summary>
+    /// A piece of a layer whose picture sits in a child "Picture" (pivot at its foot), so the picture
+    /// can sway, bob or pop while the layer moves the piece.
+    /// </summary>
+    public (RectTransform piece, Image picture) Prop(RectTransform layer, string name, BgSprite sprite, float x, float anchorY, float y,
+                                                    Vector2 size, Vector2? pivot = null, Color? tint = null)
+    {
+        var pv = pivot ?? new Vector2(0.5f, 0f);
+        var piece = PieceBox(layer, name, x, anchorY, y, size, pv);
+        var picture = Attach(Box("Picture", piece, pv, Vector2.Zero, size, pv), sprite, tint);
+        return (piece, picture);
+    }
+
+    /// <summary>
+    /// An image that moves about a resting place: a box placed on an anchor of its parent, and the
+    /// picture in it at local (0, 0), so position clips on the picture move it relative to its place
+    /// whatever the window's shape.
+    /// </summary>
+    public Image Mover(string name, RectTransform parent, BgSprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null, Color? tint = null)
+    {
+        var pv = pivot ?? new Vector2(0.5f, 0.5f);
+        var box = Box(name, parent, anchor, position, size, pv);
+        return Attach(Box("Picture", box, pv, Vector2.Zero, size, pv), sprite, tint);
+    }
+
     public static float Wrap(float x)
     {
         while (x < -StripWidth * 0.5f) x += StripWidth;

@@ -54,6 +54,17 @@ internal static class Motion
     public static AnimationClip Spin(string path, float period, bool clockwise = true, float start = 0f) =>
         new AnimationClip("Spin", period, WrapMode.Loop).Rotation(path, (0f, start), (period, start + (clockwise ? -360f : 360f)));
 
+    /// <summary>A ring that grows from <paramref name="from"/> to <paramref name="to"/> times its size and fades, again and again; <paramref name="phase"/> 0..1 starts it part of the way.</summary>
+    public static AnimationClip Ripple(string path, float period, float phase, float from, float to)
+    {
+        phase = Math.Clamp(phase, 0f, 0.999f);
+        float jump = period * (1f - phase);
+        float s0 = from + (to - from) * phase, a0 = 1f - phase;
+        return new AnimationClip("Ripple", period, WrapMode.Loop)
+            .Scale(path, (0f, s0), (jump, to), (jump, from), (period, s0))
+            .Alpha(path, (0f, a0), (jump, 0f), (jump, 1f), (period, a0));
+    }
+
     // ---- hit reactions (played once per hit) ----
 
     /// <summary>A squash that springs back: the vertical scale jumps to <paramref name="peak"/> and eases back to 1.</summary>

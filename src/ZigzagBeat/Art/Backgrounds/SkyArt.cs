@@ -29,6 +29,13 @@ internal static class SkyArt
         new(name, 8, 512, 0.5f, p => p.FillRect(0, 0, 8, 512, Paint.Linear(new Vector2(0, fromTop ? 512 : 0), new Vector2(0, fromTop ? 0 : 512),
             (0f, color), (0.45f, color.WithAlpha(color.A * 0.35f)), (1f, color.WithAlpha(0f)))));
 
+    /// <summary>A long soft band of mist or haze (fades out at every edge).</summary>
+    public static BgSprite Mist(string name, Color color) =>
+        new(name, 1024, 200, 0.25f, p =>
+        {
+            p.FillEllipse(512, 100, 512, 100, Paint.Radial(new Vector2(512, 100), new Vector2(512, 100), (0f, color), (0.55f, color.WithAlpha(color.A * 0.6f)), (1f, color.WithAlpha(0f))));
+        });
+
     /// <summary>A sun with a halo; rays are a separate sprite so they can turn.</summary>
     public static BgSprite Sun(string name, Color core, Color rim, Color halo) =>
         new(name, 512, 512, 0.6f, p =>
@@ -73,11 +80,46 @@ internal static class SkyArt
             }
             else
             {
-                var bite = Shape.Circle(256 + 118 * phase * 1.1f, 256 + 30 * phase, 112).Reversed();
-                var crescent = Shape.Circle(256, 256, 118).Add(bite);
+                var crescent = Crescent(new Vector2(256, 256), 118, new Vector2(256 + 118 * phase * 1.1f, 256 + 30 * phase), 112);
                 p.Fill(crescent, Paint.Radial(c + new Vector2(-40, 20), 160, Col.Lighter(face, 0.3f), face));
             }
         });
+
+    /// <summary>The part of one disc outside another (the second must cut the first's edge twice).</summary>
+    public static Shape Crescent(Vector2 c1, float r1, Vector2 c2, float r2)
+    {
+        var d = c2 - c1;
+        float dist = d.Length();
+        float a = (r1 * r1 - r2 * r2 + dist * dist) / (2 * dist);
+        float h = MathF.Sqrt(MathF.Max(0f, r1 * r1 - a * a));
+        var u = d / dist;
+        var mid = c1 + u * a;
+        var perp = new Vector2(-u.Y, u.X);
+        var i1 = mid + perp * h;
+        var i2 = mid - perp * h;
+        float Angle(Vector2 c, Vector2 q) => MathF.Atan2(q.Y - c.Y, q.X - c.X) * 180f / MathF.PI;
+        // outer edge: from i1 round the far side of the first disc to i2
+        float s1 = Angle(c1, i1), e1 = Angle(c1, i2);
+        float sweep1 = e1 - s1;
+        float away = Angle(c1, c1 - u);
+        if (!Between(s1, sweep1, away)) sweep1 = sweep1 > 0 ? sweep1 - 360f : sweep1 + 360f;
+        // inner edge: back from i2 to i1 along the second disc, through its side facing the first disc's centre
+        float s2 = Angle(c2, i2), e2 = Angle(c2, i1);
+        float sweep2 = e2 - s2;
+        float toward = Angle(c2, c1);
+        if (!Between(s2, sweep2, toward)) sweep2 = sweep2 > 0 ? sweep2 - 360f : sweep2 + 360f;
+        var shape = new Shape().ArcTo(c1, new Vector2(r1), s1, sweep1);
+        shape.ArcTo(c2, new Vector2(r2), s2, sweep2);
+        return shape.Close();
+    }
+
+    private static bool Between(float start, float sweep, float angle)
+    {
+        float rel = angle - start;
+        if (sweep >= 0) { rel = ((rel % 360f) + 360f) % 360f; return rel <= sweep; }
+        rel = ((-rel % 360f) + 360f) % 360f;
+        return rel <= -sweep;
+    }
 
     /// <summary>A planet with bands and an optional ring tilted across it.</summary>
     public static BgSprite Planet(string name, Color light, Color dark, Color band, Color? ring = null, float tilt = -18f) =>
@@ -161,6 +203,14 @@ internal static class SkyArt
         {
             var c = new Vector2(24, 24);
             p.FillCircle(24, 24, 24, Paint.Radial(c, 24, (0f, Col.Lighter(color, 0.6f)), (core, color), (core + 0.08f, color.WithAlpha(color.A * 0.45f)), (1f, color.WithAlpha(0f))));
+        });
+
+    /// <summary>A thin glowing ring (signals, ripples).</summary>
+    public static BgSprite Ring(string name, Color color) =>
+        new(name, 128, 128, 1f, p =>
+        {
+            p.Glow(Shape.Ring(64, 64, 52, 44), 6, color.WithAlpha(0.5f));
+            p.FillRing(64, 64, 52, 46, color);
         });
 
     /// <summary>A field of small stars over a whole sky (transparent between them).</summary>
