@@ -21,7 +21,7 @@ public static class PlayerLayout
     public const int CharacterOrder = 100;
 
     public static readonly Vector2 SignSize = new(560f, 156f);
-    public static readonly Vector2 SignPosition = new(0f, 300f);
+    public static readonly Vector2 SignPosition = new(0f, 520f);
     public static readonly Vector2 StartTextSize = new(1040f, 230f);
     public static readonly Vector2 StartTextPosition = new(0f, 120f);
     public static readonly Vector2 GaugeSize = new(640f, 56f);

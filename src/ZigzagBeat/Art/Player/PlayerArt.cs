@@ -210,8 +210,8 @@ public static class PlayerArt
     public static Sprite GuideFrame => F.Get("Player/GuideFrame", 160, 160, p =>
     {
         var r = Shape.RoundedRect(10, 10, 140, 140, 36);
-        p.Fill(r, Color.White.WithAlpha(0.16f));
-        p.Stroke(Shape.RoundedRect(14, 14, 132, 132, 32), 8f, Color.White.WithAlpha(0.9f));
+        p.Fill(r, Color.White.WithAlpha(0.28f));
+        p.Stroke(Shape.RoundedRect(15, 15, 130, 130, 31), 10f, Color.White);
     }, null, 100f, new Vector4(60, 60, 60, 60));
 
     /// <summary>A finger tap: a dot with two rings.</summary>
