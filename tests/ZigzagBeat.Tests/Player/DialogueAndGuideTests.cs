@@ -1,4 +1,5 @@
 using ZigzagBeat.Tests.Core;
+using ZigzagBeat.Players.Bots;
 
 namespace ZigzagBeat.Tests.Players;
 
@@ -139,5 +140,19 @@ public class DialogueAndGuideTests
         g.Player.GameObject.Destroy();
         Assert.Equal(0, g.Talk!.guideBoxEvent.Count);
         Assert.Equal(0, g.Talk.talkSeriesEndEvent.Count);
+    }
+
+    [Fact]
+    public void TheTouchBotTapsThroughTheOpeningTalkAndPlaysTheStage()
+    {
+        using var g = new PlayerTestGame(Talks, withDialogue: true);
+        g.Start(Chart, world: 3, step: 0, realAudio: true);
+        var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
+        g.Step();
+        Assert.True(g.Talk!.IsTalking());
+        Assert.True(g.PlayToEnd(30f));
+        Assert.True(g.Player.IsNoteEnd);
+        Assert.True(g.Player.IsAllPerfect);
+        Assert.Equal(3, bot.Presses);
     }
 }

@@ -3,6 +3,7 @@ namespace ZigzagBeat.Players.Bots;
 using System.Numerics;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Map;
 
 /// <summary>How the touch bot plays.</summary>
 public enum TouchBotMode
@@ -25,7 +26,8 @@ public enum TouchBotMode
 ///
 /// While the play loop runs it owns the pointer (the real mouse is ignored, and the playing keys
 /// too); before the count-in ends, while paused and once the attempt is over, the real input goes
-/// through, so menus and panels can be used.
+/// through, so menus and panels can be used. A stage's opening talk it taps through by itself
+/// (<see cref="AdvanceTalks"/>), so that a bot run does not wait for a hand at the first attempt.
 /// </summary>
 public sealed class TouchBot
 {
@@ -48,6 +50,11 @@ public sealed class TouchBot
     public TouchBotMode Mode { get; set; }
     /// <summary>Milliseconds of real time after the note (negative: before it) at which the bot touches and lets go.</summary>
     public float OffsetMs { get; set; }
+    /// <summary>Taps through the dialogue of the play scene, one tap every few frames.</summary>
+    public bool AdvanceTalks { get; set; } = true;
+    /// <summary>Frames between the taps that advance a talk.</summary>
+    public const int TalkTapFrames = 8;
+    private int talkFrames;
     /// <summary>Presses made so far.</summary>
     public int Presses { get; private set; }
     /// <summary>Where the last press went (pixels from the bottom-left).</summary>
@@ -99,6 +106,20 @@ public sealed class TouchBot
         };
     }
 
+    /// <summary>While the opening talk runs: a one-frame tap in the middle of the screen every few frames.</summary>
+    private void TapThroughTalk(GameHost h, RawInput raw)
+    {
+        if (!AdvanceTalks || TalkControl.Instance is not { } talk || !talk.IsTalking())
+        {
+            talkFrames = 0;
+            return;
+        }
+        talkFrames++;
+        if (talkFrames % TalkTapFrames != 0) return;
+        raw.MouseDown = true;
+        raw.MousePosition = new Vector2(h.ScreenSize.X * 0.5f, h.ScreenSize.Y * 0.55f);
+    }
+
     private void Feed(RawInput raw)
     {
         var h = host;
@@ -115,6 +136,7 @@ public sealed class TouchBot
             }
             owned = down = releasePending = holding = false;
             holdStop = float.NaN;
+            if (h != null && player != null && player.GameObject.Host == h && !player.isStart) TapThroughTalk(h, raw);
             return;
         }
         owned = true;
