@@ -51,9 +51,13 @@ public sealed class InputState
         PointerHeld = current.Count > 0;
         PointerPressed = touches.Exists(t => t.Phase == TouchPhase.Began) && !wasHeld;
         PointerReleased = wasHeld && !PointerHeld;
-        if (current.Count > 0) PointerPosition = current.OrderBy(kv => kv.Key).First().Value;
-        else if (raw.MouseDown || wasHeld) { }
-        else PointerPosition = raw.MousePosition;
+        if (current.Count > 0)
+        {
+            int lowest = int.MaxValue;
+            foreach (var (id, pos) in current)
+                if (id < lowest) { lowest = id; PointerPosition = pos; }
+        }
+        else if (!wasHeld) PointerPosition = raw.MousePosition;
 
         KeysDown = raw.KeysDown;
         KeysPressed = raw.KeysDown & ~previousKeys;

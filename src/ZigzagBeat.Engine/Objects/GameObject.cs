@@ -53,8 +53,11 @@ public sealed class GameObject
 
     internal void OnHierarchyActiveChanged(bool nowActive)
     {
-        foreach (var c in components.ToArray())
+        // Handlers may add or remove components; walk by index over the ones present now.
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Destroyed) continue;
             if (nowActive)
             {

@@ -152,8 +152,12 @@ public sealed class Transform
     internal void PropagateActive(bool nowActive)
     {
         GameObject.OnHierarchyActiveChanged(nowActive);
-        foreach (var child in children.ToArray())
+        int count = children.Count;
+        for (int i = 0; i < count && i < children.Count; i++)
+        {
+            var child = children[i];
             if (child.GameObject.ActiveSelf) child.PropagateActive(nowActive);
+        }
     }
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
