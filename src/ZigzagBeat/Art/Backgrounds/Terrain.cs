@@ -216,4 +216,21 @@ internal static class Terrain
             }
             p.Stroke(ridge.Line(4f, -2f), 4f, crest);
         });
+
+    /// <summary>Paper-cut hills: a flat sheet with a soft drop shadow above the layer behind, and a dashed stitch along the top.</summary>
+    public static BgSprite PaperHills(string name, int seed, int variant, float height, float baseH, float amp, Color sheet, Color shadow, Color stitch,
+                                      Action<Painter, Ridge>? details = null, float res = 0.55f) =>
+        new(name, W, height, res, p =>
+        {
+            var ridge = new Ridge(seed, variant, baseH, amp, amp * 0.8f, 1, 3);
+            p.Shadow(ridge.Ground(), new Vector2(0, 10), 12, shadow);
+            p.Fill(ridge.Ground(), Paint.Linear(new Vector2(0, baseH + amp), new Vector2(0, 0), Col.Lighter(sheet, 0.08f), Col.Darker(sheet, 0.06f)));
+            for (float x = 4; x < W; x += 28)
+            {
+                var a = new Vector2(x, ridge.At(x) - 18);
+                var bq = new Vector2(x + 14, ridge.At(x + 14) - 18);
+                p.Stroke(Shape.Line(a, bq), 3.5f, stitch);
+            }
+            details?.Invoke(p, ridge);
+        });
 }
