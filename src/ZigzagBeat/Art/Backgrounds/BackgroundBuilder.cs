@@ -21,7 +21,7 @@ namespace ZigzagBeat.Art.Backgrounds;
 /// </code>
 /// Pieces are laid out in interface units of the 2560 × 1440 reference picture, x from the
 /// middle. Sprites are collected while building and painted together (on all cores) by
-/// <see cref="Finish"/>, once per name for the whole run.
+/// <see cref="Finish"/>, once per name while the world's pictures are kept (<see cref="BackgroundArt"/>).
 /// </summary>
 internal sealed class BackgroundBuilder
 {
@@ -305,10 +305,10 @@ internal sealed class BackgroundBuilder
 
     // ---- finishing ----
 
-    /// <summary>Paints the sprites not painted yet (all cores), hands them to their images, and adds the world's note set and colours.</summary>
+    /// <summary>Paints the sprites the world has not painted yet (all cores), hands them to their images, and adds the world's note set and colours.</summary>
     public GameObject Finish()
     {
-        var factory = SpriteFactory.Shared;
+        var factory = BackgroundArt.Shared.For(World);
         factory.Prepare(sprites.Values.Where(s => !factory.TryGet(s.Name, out _)).Select(s => s.Recipe));
         foreach (var (image, name) in uses) image.Sprite = factory[name];
 
