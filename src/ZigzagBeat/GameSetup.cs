@@ -104,7 +104,7 @@ public static class GameSetup
         info.songSpeed = stage.Speed;
         info.isEasyMode = stage.Easy;
         info.isAutoMode = stage.Auto;
-        info.isDay = stage.World is < 10 or 20;
+        info.isDay = stage.World is < 10 or >= 20; // the night side holds worlds 10 to 19
         info.retryCount = stage.Speed <= 10 ? 1 : 1000;
     }
 

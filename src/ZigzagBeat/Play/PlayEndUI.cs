@@ -125,8 +125,11 @@ public sealed class PlayEndUI : Component
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
             player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0);
-        AttemptEnded?.Invoke(Result);
+        Report(Result);
     }
+
+    /// <summary>Tells every listener how an attempt ended.</summary>
+    internal static void Report(AttemptResult result) => AttemptEnded?.Invoke(result);
 
     protected override void OnDestroy()
     {

@@ -1,0 +1,117 @@
+using ZigzagBeat.App;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Play;
+using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Text;
+
+namespace ZigzagBeat.Tests.Play;
+
+public class GameSetupTests
+{
+    private sealed class SetupGame : IDisposable
+    {
+        public readonly string Root = Path.Combine(Path.GetTempPath(), "zigzag-setup-" + Guid.NewGuid().ToString("N"));
+        public readonly HeadlessGame Game = new();
+        public readonly StringWriter Output = new();
+
+        public SetupGame()
+        {
+            SystemInfo.LanguageOverride = SystemLanguage.English;
+            Game.Host.Log.Writer = TextWriter.Null;
+            Game.Host.Storage.PersistentDataPath = Root;
+            Game.Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
+        }
+
+        public string? Register(GameSetup.StageLaunch? stage = null, string? scene = null, string? bot = null, string? language = null) =>
+            GameSetup.Register(Game.Host, new GameSetup.Options { Stage = stage, Scene = scene, Bot = bot, Language = language, Output = Output });
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            SystemInfo.LanguageOverride = null;
+            try { Directory.Delete(Root, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 2, 10, false, 1, true)]
+    [InlineData(14, 4, 12, false, 1000, false)]
+    [InlineData(25, 1, 8, true, 1, true)]
+    public void AStageFromTheCommandLineIsWrittenAsAMapsPlayButtonWould(int world, int step, int speed, bool easy, int retry, bool day)
+    {
+        using var g = new SetupGame();
+        Assert.Equal(PlayScenes.Play, g.Register(new GameSetup.StageLaunch(world, step, speed, easy, Auto: false)));
+        var info = StageInfo.Instance!;
+        Assert.Equal((world, step, speed, easy, false, retry, day),
+            (info.worldNumber, info.stepNumber, info.songSpeed, info.isEasyMode, info.isAutoMode, info.retryCount, info.isDay));
+        Assert.Equal(1280f / 720f, info.CameraAspect, 4);
+        Assert.True(PersistentManagers.AreCreated);
+        Assert.True(g.Game.Host.Scenes.IsRegistered(PlayScenes.Play));
+    }
+
+    [Fact]
+    public void MapsThatAreNotBuiltYetEndTheRunWithOneLine()
+    {
+        using var g = new SetupGame();
+        Assert.Null(g.Register()); // no opening scene of the game's own yet
+        g.Game.Host.Scenes.LoadNow(PlayScenes.Multiverse);
+        Assert.True(g.Game.Host.QuitRequested);
+        Assert.Equal("leaving for the bonus map (MultiverseScene)" + Environment.NewLine, g.Output.ToString());
+    }
+
+    [Fact]
+    public void EveryAttemptIsPrintedOnOneLineAndTheLanguageIsChosenForTheRun()
+    {
+        using var g = new SetupGame();
+        g.Register(language: "ko");
+        Assert.Equal(1, LocalizationManager.Instance!.CurrentLanguage);
+        Assert.Equal(2, ZigzagBeat.Save.SettingControl.Instance!.Language); // the saved setting stays
+        g.Register(); // registering again does not print twice
+        PlayEndUI.Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160));
+        Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=false counted=150/160" + Environment.NewLine, g.Output.ToString());
+    }
+
+    [Theory]
+    [InlineData("wrong", TouchBotMode.Wrong, 0f)]
+    [InlineData("idle", TouchBotMode.Idle, 0f)]
+    [InlineData("-35", TouchBotMode.Offset, -35f)]
+    [InlineData("12.5", TouchBotMode.Offset, 12.5f)]
+    public void BotChoices(string choice, TouchBotMode mode, float offset)
+    {
+        Assert.Equal((mode, offset), GameSetup.ParseBot(choice));
+        using var g = new SetupGame();
+        g.Register(bot: choice);
+        Assert.NotNull(GameSetup.Bot);
+        Assert.Equal(mode, GameSetup.Bot!.Mode);
+        GameSetup.Bot.Detach();
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "Demo" }, "Demo")]
+    [InlineData(new string[0], "Demo")]
+    [InlineData(new[] { "--stage", "2", "3", "--auto" }, "PlayScene")]
+    [InlineData(new[] { "--scene", "BG4" }, "BG4")]
+    public void TheAppStartsTheGameForAGameSceneAndKeepsTheDemo(string[] args, string first)
+    {
+        using var g = new SetupGame();
+        Assert.Equal(first, GameHookup.Setup(g.Game.Host, LaunchOptionsParser.Parse(args)));
+        Assert.True(g.Game.Host.Scenes.IsRegistered(first));
+    }
+
+    [Theory]
+    [InlineData("-20", null)]
+    [InlineData("wrong", null)]
+    [InlineData("fast", "--bot: expected a touch offset in milliseconds from -1000 to 1000, 'wrong' or 'idle', not 'fast'")]
+    [InlineData("5000", "--bot: expected a touch offset in milliseconds from -1000 to 1000, 'wrong' or 'idle', not '5000'")]
+    public void TheBotOptionTakesAnOffsetOrAMode(string value, string? error)
+    {
+        if (error == null)
+        {
+            Assert.Equal(value, LaunchOptionsParser.Parse(["--stage", "0", "0", "--bot", value]).Bot);
+            return;
+        }
+        var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(["--bot", value]));
+        Assert.Equal(error, e.Message);
+    }
+}
