@@ -30,6 +30,7 @@ public static class AppMain
             error.WriteLine($"{Name}: run with --help to see the options");
             return LaunchOptionsParser.UsageExitCode;
         }
+        if (options.MeasureClock is { } clockSeconds) return ClockProbe.Run(options, assets, clockSeconds, output, error);
         return GameRunner.Run(options, assets, output, error);
     }
 
