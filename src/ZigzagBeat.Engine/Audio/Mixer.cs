@@ -9,9 +9,21 @@ namespace ZigzagBeat.Engine;
 /// An output pulls audio with <see cref="Render"/> from its own thread (a device callback, the
 /// silent output's pacing thread, or a test's virtual clock). Each pull is stamped with the
 /// output's <see cref="Clock"/>; a source's reported position is the clip position at the start of
-/// the last block handed to the output plus the output time elapsed since, capped at the end of
-/// that block. So the position follows the audio actually consumed, moves smoothly between pulls,
-/// never runs ahead of the consumed audio and never goes backwards while playing.
+/// the last block handed to the output plus the output time elapsed since that block's stamp
+/// (below), capped at the end of that block. So the position follows the audio actually consumed,
+/// moves smoothly between pulls, never runs ahead of the consumed audio and never goes backwards
+/// while playing.
+///
+/// Devices often take one period of audio in several pulls at once (a sound server asking for
+/// 19 ms gets it as 512 + 314 frames), and the audio thread wakes up a few milliseconds late now and
+/// then. So a block's stamp is not the moment it was pulled but the moment it starts to play on a
+/// steady line through the pulls: the previous block's stamp plus its length. A pull later than the
+/// line pushes the line to it (the position must not pass audio that has not been pulled). Once a
+/// second the line's slope is corrected, in proportion to the error and its sum over time: it slides
+/// later after a push, earlier when it has stayed more than <see cref="LineGap"/> above every pull.
+/// So it follows a device clock that runs a little fast or slow without following every late
+/// wake-up, and the position runs a few milliseconds behind the pulls instead of jittering with
+/// them. With pulls that are exactly on time (a virtual output) the stamps are the pull times.
 ///
 /// The game thread changes voices under the mixer's lock; the audio thread holds the same lock
 /// while it mixes one block. Nothing in the mixing path allocates.
@@ -29,6 +41,11 @@ public sealed class Mixer : IDisposable
     private long consumedFrames;
     private long renderCalls;
     private double lastRenderTime = double.NaN;
+    // The steady line: a block's stamp is lineOrigin + (frames consumed before it) / rate, and the
+    // line slides earlier by lineDrift + lineNudge seconds per second.
+    private double lineOrigin = double.NaN;
+    private double lineDrift, lineNudge;
+    private double windowStart, windowMinLead, windowPush;
     private long serial;
     private float masterVolume = 1f;
     private float masterGain = 1f;
@@ -39,6 +56,16 @@ public sealed class Mixer : IDisposable
     /// <summary>Most voices sounding at once; beyond it a new one-shot replaces the oldest one.</summary>
     public int MaxVoices { get; set; } = 64;
 
+    /// <summary>Seconds the stamp line may stay above the latest pull of a second before it is slid earlier.</summary>
+    public const double LineGap = 0.005;
+    /// <summary>Furthest ahead of its pull a block may be stamped, in seconds.</summary>
+    public const double MaxLead = 0.25;
+    private const double LineWindow = 1.0;         // seconds between slope corrections
+    private const double LineProportional = 0.15;  // per second
+    private const double LineIntegral = 0.005;     // per second per correction
+    private const double MaxLineError = 0.01;      // a stall or a jump counts as no more than this
+    private const double MaxLineDrift = 0.01;      // 1 %: no device clock is further off
+
     /// <summary>
     /// The output's clock in seconds, read at every pull and whenever a position is asked for. An
     /// output with a clock of its own (a test's virtual time) installs it when it starts; the default
@@ -47,7 +74,11 @@ public sealed class Mixer : IDisposable
     public Func<double> Clock
     {
         get => clock;
-        set => clock = value ?? WallClock;
+        set
+        {
+            clock = value ?? WallClock;
+            lock (sync) lineOrigin = double.NaN;
+        }
     }
 
     /// <summary>The output currently pulling from this mixer, if any.</summary>
@@ -100,9 +131,10 @@ public sealed class Mixer : IDisposable
         double now = clock();
         lock (sync)
         {
+            double stamp = StampBlock(now);
             for (int i = voices.Count - 1; i >= 0; i--)
             {
-                if (voices[i].Mix(mix, frames, now)) continue;
+                if (voices[i].Mix(mix, frames, stamp, now)) continue;
                 int last = voices.Count - 1;
                 voices[i] = voices[last];
                 voices.RemoveAt(last);
@@ -114,6 +146,41 @@ public sealed class Mixer : IDisposable
         float start = masterGain, end = masterVolume;
         masterGain = end;
         SoftClip.Apply(mix, start, end);
+    }
+
+    /// <summary>When the block pulled at <paramref name="now"/> starts to play: see the class notes. Under the lock.</summary>
+    private double StampBlock(double now)
+    {
+        double before = consumedFrames / (double)SampleRate;
+        if (double.IsNaN(lineOrigin))
+        {
+            lineOrigin = now - before;
+            lineDrift = lineNudge = windowPush = 0;
+            windowStart = now;
+            windowMinLead = double.MaxValue;
+            return now;
+        }
+        double sincePull = Math.Max(0, now - lastRenderTime);
+        double stamp = lineOrigin + before - (lineDrift + lineNudge) * sincePull;
+        if (stamp < now)
+        {
+            windowPush += now - stamp;
+            stamp = now;
+        }
+        stamp = Math.Min(stamp, now + MaxLead);
+        windowMinLead = Math.Min(windowMinLead, stamp - now);
+        if (now - windowStart >= LineWindow)
+        {
+            double error = windowPush > 1e-6 ? -(windowPush + LineGap) : Math.Max(0, windowMinLead - LineGap);
+            error = Math.Clamp(error, -MaxLineError, MaxLineError);
+            lineDrift = Math.Clamp(lineDrift + LineIntegral * error, -MaxLineDrift, MaxLineDrift);
+            lineNudge = LineProportional * error;
+            windowStart = now;
+            windowMinLead = double.MaxValue;
+            windowPush = 0;
+        }
+        lineOrigin = stamp - before;
+        return stamp;
     }
 
     // ---- voices (game thread) ----

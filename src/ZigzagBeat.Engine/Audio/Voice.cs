@@ -25,11 +25,14 @@ internal sealed class Voice
     public float Gain = -1f;
 
     // What the output has consumed: the clip position at the start of the last block, how far that
-    // block advanced it, at which output time it was taken, and the pitch it was played at.
+    // block advanced it, at which output time it starts to play, and the pitch it was played at.
+    // A block can be stamped a little after its pull (several pulls in one device period); until
+    // then the position is still in the audio before it, at most ReportBack frames before its start.
     public double ReportBase;
     public double ReportAdvance;
     public double ReportStamp;
     public float ReportPitch = 1f;
+    public double ReportBack;
 
     public Voice(AudioSource? owner, AudioClip clip, bool oneShot, long serial)
     {
@@ -42,9 +45,12 @@ internal sealed class Voice
     /// <summary>The consumed position at output time <paramref name="now"/>, unwrapped (may exceed the clip when looping).</summary>
     public double ConsumedPosition(double now, out bool heardToTheEnd)
     {
-        double elapsed = Math.Max(0.0, now - ReportStamp) * AudioClip.SampleRate * ReportPitch;
+        double elapsed = (now - ReportStamp) * AudioClip.SampleRate * ReportPitch;
         heardToTheEnd = elapsed >= ReportAdvance;
-        return ReportBase + Math.Min(elapsed, ReportAdvance);
+        double position = ReportBase + Math.Clamp(elapsed, -ReportBack, ReportAdvance);
+        // Still in the last lap of a loop whose next lap has been pulled.
+        if (position < 0 && Loop && Clip.FrameCount > 0) position += Clip.FrameCount;
+        return Math.Max(0.0, position);
     }
 
     public void ResetReport(double position, double now)
@@ -53,6 +59,22 @@ internal sealed class Voice
         ReportAdvance = 0;
         ReportStamp = now;
         ReportPitch = Pitch;
+        ReportBack = 0;
+    }
+
+    /// <summary>
+    /// Reports a new block that starts to play at <paramref name="stamp"/>, pulled at output time
+    /// <paramref name="now"/>: the position goes on from where the previous report has it at the pull.
+    /// </summary>
+    private void Report(double start, double advance, double stamp, double now, float pitch)
+    {
+        // How far the position at the pull is from the end of the previous block (which is where this one starts).
+        double elapsed = (now - ReportStamp) * AudioClip.SampleRate * ReportPitch;
+        ReportBack = ReportAdvance - Math.Clamp(elapsed, -ReportBack, ReportAdvance);
+        ReportBase = start;
+        ReportAdvance = advance;
+        ReportStamp = stamp;
+        ReportPitch = pitch;
     }
 
     /// <summary>
@@ -60,7 +82,7 @@ internal sealed class Voice
     /// with linear interpolation for pitch. False when the voice is finished and leaves the mixer.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public unsafe bool Mix(Span<float> output, int frames, double now)
+    public unsafe bool Mix(Span<float> output, int frames, double stamp, double now)
     {
         if (State == VoiceState.Paused) return true;
         if (State == VoiceState.Stopped || State == VoiceState.Ended) return false;
@@ -73,7 +95,7 @@ internal sealed class Voice
         }
         float[] data = Clip.Samples;
         long clipFrames = data.Length / 2;
-        if (clipState != AudioLoadState.Loaded || clipFrames == 0) return Finish(now);
+        if (clipState != AudioLoadState.Loaded || clipFrames == 0) return Finish(stamp, now);
 
         bool releasing = State == VoiceState.Releasing;
         float target = releasing ? 0f : Math.Clamp(Volume * VolumeScale, 0f, 4f);
@@ -86,7 +108,7 @@ internal sealed class Voice
         if (Position < 0) Position = 0;
         if (Position >= clipFrames)
         {
-            if (!Loop) return Finish(now);
+            if (!Loop) return Finish(stamp, now);
             Position %= clipFrames;
         }
 
@@ -193,10 +215,7 @@ internal sealed class Voice
         if (ended) advanced = clipFrames - start; // the block ends exactly at the clip's end
         Position = pos;
         Gain = target;
-        ReportBase = start;
-        ReportAdvance = advanced;
-        ReportStamp = now;
-        ReportPitch = (float)step;
+        Report(start, advanced, stamp, now, (float)step);
 
         if (releasing)
         {
@@ -211,12 +230,10 @@ internal sealed class Voice
         return true;
     }
 
-    private bool Finish(double now)
+    private bool Finish(double stamp, double now)
     {
         if (State == VoiceState.Releasing) { State = VoiceState.Stopped; return false; }
-        ReportBase = Math.Min(Position, Clip.FrameCount);
-        ReportAdvance = 0;
-        ReportStamp = now;
+        Report(Math.Min(Position, Clip.FrameCount), 0, stamp, now, ReportPitch);
         State = VoiceState.Ended;
         return false;
     }
