@@ -108,6 +108,7 @@ public class PlaySetterTests
     [InlineData("chart")]
     [InlineData("background")]
     [InlineData("song")]
+    [InlineData("song file")]
     public void AStageThatCannotBeLoadedShowsWhyAndTheWayHome(string broken)
     {
         using var g = new PlaySceneGame();
@@ -117,6 +118,11 @@ public class PlaySetterTests
             case "chart": g.Host.Resources.Root = CopyAssetsWith(g, "World2/Stage2-1.mid", [0x4D, 0x54, 0x68, 0x64, 0, 0]); break;
             case "background": g.Host.Resources.RegisterTemplate(PlaySetter.BackgroundPath(2), () => new Template("Broken", () => new GameObject("NoHolder"))); break;
             case "song": g.Host.Resources.AudioLoader = (path, file) => throw new ResourceException($"audio resource '{path}' could not be decoded"); break;
+            case "song file":
+                g.Host.Resources.Root = CopyAssetsWith(g, "World2/Stage2-1.song.mid", [0x4D, 0x54, 0x68, 0x64, 0x00, 0x01]);
+                g.Host.Resources.AudioLoader = AudioLoading.LoaderFor(null);
+                world = "World2/Stage2-1.song.mid";
+                break;
         }
         var parts = g.Start(2, 1);
         g.Step(3);
