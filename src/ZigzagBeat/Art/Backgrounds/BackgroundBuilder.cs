@@ -31,10 +31,12 @@ internal sealed class BackgroundBuilder
 
     private readonly Dictionary<string, BgSprite> sprites = new();
     private readonly List<(Image image, string name)> uses = new();
+    private readonly BackgroundArt art;
 
-    public BackgroundBuilder(int world)
+    public BackgroundBuilder(int world, BackgroundArt? art = null)
     {
         World = world;
+        this.art = art ?? BackgroundArt.Shared;
         Random = new Random(7919 * (world + 1));
         Root = new GameObject($"World{world}_BG");
         Holder = Root.AddComponent<BGObjHolder>();
@@ -308,7 +310,7 @@ internal sealed class BackgroundBuilder
     /// <summary>Paints the sprites the world has not painted yet (all cores), hands them to their images, and adds the world's note set and colours.</summary>
     public GameObject Finish()
     {
-        var factory = BackgroundArt.Shared.For(World);
+        var factory = art.For(World);
         factory.Prepare(sprites.Values.Where(s => !factory.TryGet(s.Name, out _)).Select(s => s.Recipe));
         foreach (var (image, name) in uses) image.Sprite = factory[name];
 

@@ -26,12 +26,15 @@ public static class BackgroundTemplates
     }
 
     /// <summary>The background template of a world: each instance is a fresh tree with a filled <c>BGObjHolder</c>.</summary>
-    public static Template Create(int world)
+    public static Template Create(int world) => Create(world, BackgroundArt.Shared);
+
+    /// <summary>A world's template painting into a given set of sprite caches (benchmarks paint from nothing with a fresh one).</summary>
+    internal static Template Create(int world, BackgroundArt art)
     {
         var compose = WorldCatalog.For(world);
         return new Template(PathOf(world), () =>
         {
-            var b = new BackgroundBuilder(world);
+            var b = new BackgroundBuilder(world, art);
             compose(b);
             return b.Finish();
         });

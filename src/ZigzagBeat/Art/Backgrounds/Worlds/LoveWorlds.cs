@@ -251,7 +251,7 @@ internal static class LoveWorlds
             Cottage(n + "HouseB", 2, Col.H("#FFE6C8"), Col.H("#B5523E"), Col.H("#9ED1F0"), Col.H("#7A4E3A")),
             Cottage(n + "Bakery", 3, Col.H("#FFF6E6"), Col.H("#E88A3C"), Col.H("#FFE19A"), Col.H("#8A5A44"), awning: true, Col.H("#E8A03C")),
         };
-        var puff = Bits.Puff(n + "Smoke", Col.H("#FFFFFFB0"));
+        var puff = Bits.Puff(n + "Smoke", Col.H("#D8CCD8D0"));
         float[] xs = { -1900f, -1350f, -300f, 250f, 1150f, 1700f };
         for (int i = 0; i < xs.Length; i++)
         {

@@ -514,22 +514,20 @@ internal static class WitWorlds
         b.Shower("Bit", new[] { Fallers.Bit(n + "One", true, Col.H("#3DE0FF")), Fallers.Bit(n + "Zero", false, Col.H("#3DE0FF")), Fallers.Bit(n + "OneW", true, Col.H("#CFF6FF")) },
             26, (36f, 60f), (70f, 140f), FallStyle.Twinkle);
 
-        var sheep = new BgSprite(n + "Sheep", 200, 160, 0.8f, p =>
+        var sheep = new BgSprite(n + "Sheep", 240, 190, 0.8f, p =>
         {
-            const float c = 16;
-            string[] rows = { "...####...", "..######..", ".########k", "##########", "##########", ".########.", "..k....k..", "..k....k.." };
-            for (int j = 0; j < rows.Length; j++)
-                for (int i = 0; i < rows[j].Length; i++)
-                {
-                    char ch = rows[j][i];
-                    if (ch == '.') continue;
-                    p.FillRect(20 + i * c, 150 - (j + 1) * c, c + 0.4f, c + 0.4f, ch == 'k' ? Col.H("#1A2A4A") : Col.H("#F0FAFF"));
-                }
-            p.FillRect(20 + 9 * c, 150 - 4 * c, c, c * 1.5f, Col.H("#1A2A4A"));
+            var wool = Shape.Circle(110, 100, 52).Add(Shape.Circle(66, 92, 40)).Add(Shape.Circle(150, 90, 40)).Add(Shape.Circle(90, 130, 38)).Add(Shape.Circle(134, 128, 36));
+            foreach (float x in new[] { 70f, 100f, 130f, 155f }) p.FillRoundedRect(x - 7, 0, 14, 70, 7, Col.H("#1A2A4A"));
+            p.Glow(wool, 10, Col.H("#8AF8FF80"));
+            p.Fill(wool, Paint.Linear(new Vector2(0, 170), new Vector2(0, 50), Col.H("#FFFFFF"), Col.H("#CFEAF8")));
+            p.FillEllipse(196, 104, 30, 24, Col.H("#1A2A4A"));
+            p.FillEllipse(178, 122, 14, 8, Col.H("#1A2A4A"));
+            p.FillCircle(204, 110, 5, Col.H("#8AF8FF"));
+            p.Stroke(Shape.Line(new Vector2(192, 90), new Vector2(214, 92)), 3, Col.H("#3A4A6A"));
         });
         for (int i = 0; i < 3; i++)
         {
-            var s = b.Final(b.Mover($"Sheep{i}", b.Front, sheep, new Vector2(0.2f + i * 0.3f, 0f), new Vector2(0, 150), new Vector2(150, 120), new Vector2(0.5f, 0f)));
+            var s = b.Final(b.Mover($"Sheep{i}", b.Front, sheep, new Vector2(0.2f + i * 0.3f, 0f), new Vector2(0, 100), new Vector2(210, 166), new Vector2(0.5f, 0f)));
             b.Constant(s, new AnimationClip("Jump", 1.8f, WrapMode.Loop).PositionY("", Interpolation.Smooth, (0f, 0f), (0.3f + i * 0.1f, 0f), (0.8f + i * 0.1f, 180f), (1.3f + i * 0.1f, 0f), (1.8f, 0f)));
         }
 
