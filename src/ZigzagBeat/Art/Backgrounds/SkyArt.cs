@@ -213,6 +213,18 @@ internal static class SkyArt
             p.FillRing(64, 64, 52, 46, color);
         });
 
+    /// <summary>A constellation: stars at points of a 400-unit square joined by faint lines, in order.</summary>
+    public static BgSprite Constellation(string name, Color color, params Vector2[] stars) =>
+        new(name, 400, 400, 0.8f, p =>
+        {
+            p.StrokePolyline(2.5f, color.WithAlpha(color.A * 0.35f), stars);
+            foreach (var q in stars)
+            {
+                p.FillCircle(q.X, q.Y, 16, Paint.Radial(q, 16, color.WithAlpha(color.A * 0.5f), color.WithAlpha(0f)));
+                p.Fill(Shape.Star(q.X, q.Y, 4, 11, 2.5f, 90), color);
+            }
+        });
+
     /// <summary>A field of small stars over a whole sky (transparent between them).</summary>
     public static BgSprite StarField(string name, int seed, int count, Color color, float minR = 1.2f, float maxR = 3.2f, float bottom = 0.25f) =>
         new(name, 2560, 1440, 0.5f, p =>

@@ -427,6 +427,13 @@ internal static class LoveWorlds
         b.Fill("Stars", b.Sky, SkyArt.StarField(n + "Stars", 11, 180, Col.H("#F4F0FF"), 1f, 2.6f, 0.35f));
         b.Twinkles(SkyArt.Sparkle(n + "Twinkle", Col.H("#FFFFFF")), 10, 0.5f, (22f, 40f));
         b.Body(SkyArt.Moon(n + "Moon", Col.H("#FFF8E6"), Col.H("#E8DCC4"), Col.H("#CFD8FF70")), new Vector2(0.27f, 0.74f), 620f, 1.06f);
+        // a heart drawn in stars, for the letter never sent
+        var heart = SkyArt.Constellation(n + "HeartStars", Col.H("#FFE8F4"),
+            new Vector2(200, 70), new Vector2(110, 170), new Vector2(80, 270), new Vector2(140, 330), new Vector2(200, 280),
+            new Vector2(260, 330), new Vector2(320, 270), new Vector2(290, 170), new Vector2(200, 70));
+        var hs = b.Image("HeartStars", b.Sky, heart, new Vector2(0.8f, 0.8f), Vector2.Zero, new Vector2(360, 360));
+        b.Constant(hs, Motion.Twinkle("", 3f, 0f, 0.55f, 1f));
+        b.OnSnare(hs, Motion.Pop("", 1.08f));
         var mist = SkyArt.Mist(n + "Mist", Col.H("#A8A4E070"));
         b.Clouds(b.Slow, new[] { mist }, 5, 0.42f, 0.6f, (900f, 1100f));
 

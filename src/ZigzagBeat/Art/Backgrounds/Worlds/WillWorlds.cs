@@ -387,6 +387,17 @@ internal static class WillWorlds
         b.SkyGradient((0f, Col.H("#08142C")), (0.5f, Col.H("#142C54")), (0.85f, Col.H("#2A4A76")), (1f, Col.H("#3E628A")));
         b.Fill("Stars", b.Sky, SkyArt.StarField(n + "Stars", 14, 200, Col.H("#EAF4FF"), 1f, 2.6f, 0.45f));
         b.Body(SkyArt.Moon(n + "Moon", Col.H("#FFFBEA"), Col.H("#E4DEC8"), Col.H("#BFE0FF60")), new Vector2(0.3f, 0.78f), 560f, 1.06f);
+        b.Twinkles(SkyArt.Sparkle(n + "Twinkle", Col.H("#EAF4FF")), 10, 0.55f, (20f, 38f));
+        // the runner's stars: a long stride across the sky
+        var runner = SkyArt.Constellation(n + "Runner", Col.H("#EAF4FF"),
+            new Vector2(40, 120), new Vector2(120, 180), new Vector2(200, 170), new Vector2(250, 240), new Vector2(330, 260), new Vector2(370, 340));
+        var rs = b.Image("Runner", b.Sky, runner, new Vector2(0.78f, 0.82f), Vector2.Zero, new Vector2(420, 420));
+        b.Constant(rs, Motion.Twinkle("", 3.6f, 0.3f, 0.5f, 1f));
+        var shooting = b.Mover("Shooting", b.Sky, SkyArt.Comet(n + "Shooting", Col.H("#FFFFFF"), Col.H("#BFE0FFA0"), 360), new Vector2(0.62f, 0.9f), Vector2.Zero, new Vector2(300, 86));
+        shooting.Transform.LocalRotation = 25f;
+        b.Constant(shooting, new AnimationClip("Streak", 7f, WrapMode.Loop)
+            .PositionX("", (0f, 400f), (0.8f, -300f), (7f, -300f)).PositionY("", (0f, 180f), (0.8f, -150f), (7f, -150f))
+            .Alpha("", (0f, 0f), (0.1f, 1f), (0.7f, 1f), (0.8f, 0f), (7f, 0f)));
         var mist = new[] { SkyArt.Mist(n + "Mist", Col.H("#8FB4E060")) };
         b.Clouds(b.Slow, mist, 5, 0.36f, 0.48f, (900f, 1100f));
 
