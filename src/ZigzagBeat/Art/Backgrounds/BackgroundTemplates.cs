@@ -39,12 +39,4 @@ public static class BackgroundTemplates
             return b.Finish();
         });
     }
-
-    /// <summary>Paints a world's sprites now (they are otherwise painted when its background is first built).</summary>
-    public static void Prepare(int world)
-    {
-        var host = GameHost.Current;
-        var root = host.Objects.Build(() => Create(world).Instantiate());
-        root.Destroy();
-    }
 }

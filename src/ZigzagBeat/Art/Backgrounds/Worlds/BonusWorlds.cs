@@ -64,9 +64,8 @@ internal static class BonusWorlds
         var palm = Palm(n + "Palm", Col.H("#1A0830"), Col.H("#2A0C44"));
         for (int i = 0; i < 6; i++)
         {
-            var (piece, pic) = b.Prop(b.Midd, $"Palm{i}", palm, -2100f + i * 780f + b.Range(-120, 120), 0f, 150f, new Vector2(340, 527) * (0.8f + 0.25f * (i % 2)));
+            var (_, pic) = b.Prop(b.Midd, $"Palm{i}", palm, -2100f + i * 780f + b.Range(-120, 120), 0f, 150f, new Vector2(340, 527) * (0.8f + 0.25f * (i % 2)));
             b.Constant(pic, Motion.Sway("", 2f, b.Range(3f, 4.5f), b.Range(0f, 1f)));
-            _ = piece;
         }
         BgSprite Sea(int v) => new(n + "Sea" + v, Terrain.W, 300, 0.55f, p =>
         {
@@ -90,7 +89,6 @@ internal static class BonusWorlds
             for (int i = 0; i < 7; i++) { float y = 200 - i * i * 5f; p.Stroke(Shape.Line(new Vector2(-2, y), new Vector2(Terrain.W + 2, y)), 3, Col.H("#FF4FD8C0")); }
             for (float x = 0; x < Terrain.W; x += 96) p.StrokeLine(new Vector2(x, 200), new Vector2(x + (x - 576) * 0.35f, 0), 3, Col.H("#FF4FD8A0"));
             p.Glow(Shape.Line(new Vector2(-2, 200), new Vector2(Terrain.W + 2, 200)), 8, Col.H("#FF8AE8"));
-            _ = v;
         });
         b.Strip(b.Fast, "Grid", 240, 0, Grid(0), Grid(1));
 
@@ -213,9 +211,8 @@ internal static class BonusWorlds
         var kelp = Kelp(n + "Kelp", Col.H("#2A9A6A"));
         for (int i = 0; i < 8; i++)
         {
-            var (piece, pic) = b.Prop(b.Midd, $"Kelp{i}", kelp, -2200f + i * 580f + b.Range(-80, 80), 0f, 120f, new Vector2(130, 570) * (0.7f + 0.3f * (i % 3) / 2f));
+            var (_, pic) = b.Prop(b.Midd, $"Kelp{i}", kelp, -2200f + i * 580f + b.Range(-80, 80), 0f, 120f, new Vector2(130, 570) * (0.7f + 0.3f * (i % 3) / 2f));
             b.Constant(pic, Motion.Sway("", 4f, b.Range(3.5f, 5f), b.Range(0f, 1f)));
-            _ = piece;
         }
         var midColors = new[] { Col.H("#FF7A8A"), Col.H("#FFB05A"), Col.H("#B88AFF"), Col.H("#FF9AC8") };
         var mid = new[] { 0, 1 }.Select(v => Terrain.Hills(n + "Mid" + v, 631, v, 420, 220, 40, Col.H("#E8C890"), Col.H("#C8A870"), Col.H("#FFE8B8"), reef(22, midColors))).ToArray();
@@ -291,17 +288,15 @@ internal static class BonusWorlds
         var balloons = colors.Select((c, i) => Bits.Balloon(n + "Balloon" + i, c)).ToArray();
         for (int i = 0; i < 10; i++)
         {
-            var (piece, pic) = b.Prop(b.Fast, $"Balloon{i}", balloons[i % 5], -2200f + i * 460f, 0f, 120f + (i % 3) * 30f, new Vector2(110, 238));
+            var (_, pic) = b.Prop(b.Fast, $"Balloon{i}", balloons[i % 5], -2200f + i * 460f, 0f, 120f + (i % 3) * 30f, new Vector2(110, 238));
             b.Constant(pic, Motion.Sway("", 5f, b.Range(2.4f, 3.4f), b.Range(0f, 1f)));
             b.OnKick(pic, Motion.Hop("", 26f));
-            _ = piece;
         }
         BgSprite Road(int v) => new(n + "Road" + v, Terrain.W, 180, 0.7f, p =>
         {
             p.FillRect(-2, 0, Terrain.W + 4, 130, Paint.Linear(new Vector2(0, 130), new Vector2(0, 0), Col.H("#B8A8C8"), Col.H("#8A7AA0")));
             for (float x = 0; x < Terrain.W; x += 96) p.FillRoundedRect(x + 10, 60, 60, 10, 5, Col.H("#FFFFFF"));
             p.FillRect(-2, 126, Terrain.W + 4, 12, Col.H("#E8E0F0"));
-            _ = v;
         });
         b.Strip(b.Fast, "Road", 180, 0, Road(0), Road(1));
 
@@ -383,10 +378,9 @@ internal static class BonusWorlds
         var pops = new[] { Lollipop(n + "PopA", Col.H("#FF6FB5"), Col.H("#FFFFFF")), Lollipop(n + "PopB", Col.H("#5AC8FA"), Col.H("#FFF6A0")), CandyCane(n + "Cane") };
         for (int i = 0; i < 8; i++)
         {
-            var (piece, pic) = b.Prop(b.Midd, $"Candy{i}", pops[i % 3], -2200f + i * 580f + b.Range(-80, 80), 0f, 170f, new Vector2(170, 430) * (0.8f + 0.25f * (i % 2)));
+            var (_, pic) = b.Prop(b.Midd, $"Candy{i}", pops[i % 3], -2200f + i * 580f + b.Range(-80, 80), 0f, 170f, new Vector2(170, 430) * (0.8f + 0.25f * (i % 2)));
             b.Constant(pic, Motion.Sway("", 2.5f, b.Range(3f, 4f), b.Range(0f, 1f)));
             if (i % 2 == 0) b.OnSnare(pic, Motion.Wiggle("", 5f));
-            _ = piece;
         }
         var mid = new[] { 0, 1 }.Select(v => Terrain.Hills(n + "Mid" + v, 701, v, 420, 230, 40, Col.H("#FFB8D8"), Col.H("#F090B8"), null, drips(Col.H("#FFFFFF")))).ToArray();
         b.Strip(b.Midd, "Frosting", 420, 0, mid);
@@ -510,9 +504,8 @@ internal static class BonusWorlds
             p.FillRect(20, 250, 520, 26, Col.H("#B8862E"));
             for (int i = 0; i < 13; i++) p.FillCircle(30 + i * 41.6f, 263, 7, Col.H("#FFF8D0"));
         });
-        var (caro, caroPic) = b.Prop(b.Midd, "Carousel", carousel, 1300f, 0f, 150f, new Vector2(520, 427));
+        var (_, caroPic) = b.Prop(b.Midd, "Carousel", carousel, 1300f, 0f, 150f, new Vector2(520, 427));
         b.OnSnare(caroPic, Motion.Thump("", 1.05f));
-        _ = caro;
         var mid = new[] { 0, 1 }.Select(v => Terrain.Hills(n + "Mid" + v, 731, v, 380, 200, 24, Col.H("#C8A060"), Col.H("#A87E40"), Col.H("#F0D090"))).ToArray();
         b.Strip(b.Midd, "Ground", 380, 0, mid);
 
@@ -522,7 +515,6 @@ internal static class BonusWorlds
             p.FillRect(-2, 116, Terrain.W + 4, 20, Col.H("#E8C07A"));
             for (float x = 24; x < Terrain.W; x += 48) p.FillCircle(x, 126, 8, Col.H("#FFF8D0"));
             for (float x = 0; x < Terrain.W; x += 144) { p.FillRect(x + 60, 136, 12, 60, Col.H("#B8862E")); p.FillCircle(x + 66, 200, 12, Col.H("#E8C07A")); }
-            _ = v;
         });
         var rails = b.Strip(b.Fast, "Rail", 220, 0, Rail(0), Rail(1));
         foreach (var r in rails) b.Constant(r, Motion.Twinkle("", 0.8f, 0f, 0.85f, 1f));

@@ -56,9 +56,8 @@ internal static class BonusWorlds2
         var cactus = Cactus(n + "Cactus", Col.H("#2A1238"));
         for (int i = 0; i < 6; i++)
         {
-            var (piece, pic) = b.Prop(b.Midd, $"Cactus{i}", cactus, -2100f + i * 780f + b.Range(-150, 150), 0f, 150f, new Vector2(180, 295) * (0.75f + 0.3f * (i % 2)));
+            var (_, pic) = b.Prop(b.Midd, $"Cactus{i}", cactus, -2100f + i * 780f + b.Range(-150, 150), 0f, 150f, new Vector2(180, 295) * (0.75f + 0.3f * (i % 2)));
             b.OnKick(pic, Motion.Thump("", 1.06f));
-            _ = piece;
         }
         var mid = new[] { 0, 1 }.Select(v => Terrain.Dunes(n + "Mid" + v, 761, v, 420, 150, 180, Col.H("#6A2A64"), Col.H("#3E1646"), Col.H("#4A1A50"))).ToArray();
         b.Strip(b.Midd, "Dunes", 420, 0, mid);
@@ -123,9 +122,8 @@ internal static class BonusWorlds2
         var far = new[] { Island(n + "FarA", 1, false, true), Island(n + "FarB", 2, true, false) };
         for (int i = 0; i < 5; i++)
         {
-            var (piece, pic) = b.Prop(b.Slow, $"FarIsland{i}", far[i % 2], -2000f + i * 920f + b.Range(-100, 100), 0.5f, b.Range(-40f, 260f), new Vector2(300, 242), new Vector2(0.5f, 0.5f), Col.H("#D8ECFF"));
+            var (_, pic) = b.Prop(b.Slow, $"FarIsland{i}", far[i % 2], -2000f + i * 920f + b.Range(-100, 100), 0.5f, b.Range(-40f, 260f), new Vector2(300, 242), new Vector2(0.5f, 0.5f), Col.H("#D8ECFF"));
             b.Constant(pic, Motion.Bob("", 18f, b.Range(5f, 7f), b.Range(0f, 1f)));
-            _ = piece;
         }
         var clouds = new[] { Props.Cloud(n + "Cloud", 271, Color.White, Col.H("#D8E8F8"), 420, 180, 5) };
         b.Clouds(b.Slow, clouds, 6, 0.55f, 0.92f, (260f, 420f), snarePop: 1.07f);
@@ -133,10 +131,9 @@ internal static class BonusWorlds2
         var near = new[] { Island(n + "NearA", 3, true, true), Island(n + "NearB", 4, true, false), Island(n + "NearC", 5, false, true) };
         for (int i = 0; i < 4; i++)
         {
-            var (piece, pic) = b.Prop(b.Midd, $"Island{i}", near[i % 3], -1800f + i * 1150f, 0.3f, b.Range(-60f, 60f), new Vector2(520, 420), new Vector2(0.5f, 0.5f));
+            var (_, pic) = b.Prop(b.Midd, $"Island{i}", near[i % 3], -1800f + i * 1150f, 0.3f, b.Range(-60f, 60f), new Vector2(520, 420), new Vector2(0.5f, 0.5f));
             b.Constant(pic, Motion.Bob("", 24f, b.Range(4f, 6f), b.Range(0f, 1f)));
             b.OnKick(pic, Motion.Hop("", 18f));
-            _ = piece;
         }
         var sea = new[] { 0, 1 }.Select(v => new BgSprite(n + "Sea" + v, Terrain.W, 300, 0.55f, p =>
         {
@@ -233,10 +230,9 @@ internal static class BonusWorlds2
         });
         for (int i = 0; i < 6; i++)
         {
-            var (piece, pic) = b.Prop(b.Midd, $"Mirror{i}", mirror, -2000f + i * 780f, 0f, 170f, new Vector2(170, 355));
+            var (_, pic) = b.Prop(b.Midd, $"Mirror{i}", mirror, -2000f + i * 780f, 0f, 170f, new Vector2(170, 355));
             pic.Transform.LocalRotation = (i % 2 == 0 ? 4f : -4f);
             b.OnSnare(pic, Motion.Flash("", 0.4f, 0.3f, 1f));
-            _ = piece;
         }
         var mid = new[] { 0, 1 }.Select(v => Terrain.Hills(n + "Mid" + v, 821, v, 420, 220, 40, Col.H("#1E1A4A"), Col.H("#14103A"), Col.H("#5CE1E6"), crystals(31, 150, Col.H("#FF6EC7"), Col.H("#5CE1E6")))).ToArray();
         b.Strip(b.Midd, "Mid", 420, 0, mid);
@@ -357,14 +353,12 @@ internal static class BonusWorlds2
                 for (int i = 0; i < 24; i++)
                     p.FillRect(i * cell, j * cell, cell, cell, (i + j) % 2 == 0 ? Col.H("#2A0A4A") : Col.H("#14062A"));
             p.FillRect(-2, 190, Terrain.W + 4, 8, Col.H("#FF3D6E"));
-            _ = v;
         });
         b.Strip(b.Midd, "Floor", 260, 0, Floor(0), Floor(1));
         BgSprite Near(int v) => new(n + "Near" + v, Terrain.W, 140, 0.6f, p =>
         {
             p.FillRect(-2, 0, Terrain.W + 4, 100, Col.H("#0A0420"));
             for (float x = 24; x < Terrain.W; x += 48) p.FillRect(x - 6, 96, 12, 12, Col.H("#FFEA00"));
-            _ = v;
         });
         b.Strip(b.Fast, "Lights", 140, 0, Near(0), Near(1));
 
@@ -431,10 +425,9 @@ internal static class BonusWorlds2
             var back = ZigRibbon(n + "Ribbon" + row + "B", cb, ca, amp, 4);
             for (int i = 0; i < 4; i++)
             {
-                var (piece, pic) = b.Prop(b.Slow, $"Ribbon{row}{i}", i % 2 == 0 ? there : back, -1728f + i * 1152f, ay, 0f, new Vector2(1153.5f, 400), new Vector2(0.5f, 0.5f));
+                var (_, pic) = b.Prop(b.Slow, $"Ribbon{row}{i}", i % 2 == 0 ? there : back, -1728f + i * 1152f, ay, 0f, new Vector2(1153.5f, 400), new Vector2(0.5f, 0.5f));
                 if (row == 0) b.OnSnare(pic, Motion.Flash("", 1f, 0.3f, 0.85f));
                 pic.Color = Color.White.WithAlpha(0.85f);
-                _ = piece;
             }
         }
 
@@ -463,7 +456,6 @@ internal static class BonusWorlds2
             p.Glow(Shape.Polyline(zig.ToArray()), 10, Col.H("#FFFFFF60"));
             p.Stroke(Shape.Polyline(zig.ToArray()), 14, Paint.Linear(new Vector2(0, 0), new Vector2(Terrain.W, 0), (0f, Col.H("#FF5470")), (0.5f, Col.H("#FFC83D")), (1f, Col.H("#FF5470"))));
             p.FillRect(-2, 146, Terrain.W + 4, 6, Col.H("#8A7AFF"));
-            _ = v;
         });
         b.Strip(b.Fast, "Road", 220, 0, Road(0), Road(1));
 

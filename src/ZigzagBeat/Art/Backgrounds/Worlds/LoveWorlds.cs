@@ -106,9 +106,8 @@ internal static class LoveWorlds
         b.Strip(b.Slow, "Mesas", 560, 0, far);
 
         // the crashed rocket, half sunk in a crater, smoking
-        var (rocket, rocketPicture) = b.Prop(b.Midd, "Rocket", Rocket(n + "Rocket", Col.H("#FDF7FF"), Col.H("#FF5C8F"), Col.H("#8FD8FF")), -520f, 0f, 170f, new Vector2(260, 537));
+        var (rocket, _) = b.Prop(b.Midd, "Rocket", Rocket(n + "Rocket", Col.H("#FDF7FF"), Col.H("#FF5C8F"), Col.H("#8FD8FF")), -520f, 0f, 170f, new Vector2(260, 537));
         rocket.Transform.LocalRotation = -24f;
-        _ = rocketPicture;
         // smoke curling up from where it came down
         var puff = Bits.Puff(n + "Puff", Col.H("#F6DCEAD0"));
         var smokeBox = b.PieceBox(b.Midd, "Smoke", -640f, 0f, 200f, new Vector2(200, 400));
@@ -206,9 +205,8 @@ internal static class LoveWorlds
         var bigTulip2 = new BgSprite(n + "BigTulip2", 120, 300, 0.8f, p => Bits.Tulip(p, 60, 0, 290, Col.H("#FFC94F"), Col.H("#3A9A55")));
         for (int i = 0; i < 6; i++)
         {
-            var (piece, pic) = b.Prop(b.Fast, $"Tulip{i}", i % 2 == 0 ? bigTulip : bigTulip2, -2000f + i * 760f + b.Range(-80, 80), 0f, -30f, new Vector2(110, 275));
+            var (_, pic) = b.Prop(b.Fast, $"Tulip{i}", i % 2 == 0 ? bigTulip : bigTulip2, -2000f + i * 760f + b.Range(-80, 80), 0f, -30f, new Vector2(110, 275));
             b.Constant(pic, Motion.Sway("", 4f, b.Range(2.6f, 3.6f), b.Range(0f, 1f)));
-            _ = piece;
         }
 
         b.Shower("Petal", new[] { Fallers.Petal(n + "PetalP", Col.H("#FFB7CF"), Col.H("#FFE4EE")), Fallers.Petal(n + "PetalW", Col.H("#FFFFFF"), Col.H("#FFE0EA")), Fallers.Petal(n + "PetalD", Col.H("#FF8FB5"), Col.H("#FFC9DA")) },
@@ -287,10 +285,9 @@ internal static class LoveWorlds
         });
         for (int i = 0; i < 5; i++)
         {
-            var (piece, pic) = b.Prop(b.Fast, $"Sunflower{i}", sunflower, -1800f + i * 920f + b.Range(-100, 100), 0f, -20f, new Vector2(130, 316));
+            var (_, pic) = b.Prop(b.Fast, $"Sunflower{i}", sunflower, -1800f + i * 920f + b.Range(-100, 100), 0f, -20f, new Vector2(130, 316));
             b.Constant(pic, Motion.Sway("", 3f, b.Range(3f, 4f), b.Range(0f, 1f)));
             b.OnKick(pic, Motion.Wiggle("", 5f));
-            _ = piece;
         }
 
         b.Shower("Seed", new[] { Fallers.Seed(n + "Seed", Col.H("#FFFFFFE0"), Col.H("#C9A46A")) }, 14, (50f, 80f), (25f, 55f), FallStyle.Drift);
@@ -465,9 +462,8 @@ internal static class LoveWorlds
             p.Fill(WorldNotes.NoteMarks.EmblemShape(WorldNotes.NoteEmblem.Heart, 80, 248, 10), Col.H("#FF6F9A"));
             p.FillRect(138, 200, 8, 50, Col.H("#FFD15C"));
         });
-        var (box, boxPic) = b.Prop(b.Midd, "Mailbox", mailbox, 200f, 0f, 190f, new Vector2(150, 281));
+        var (_, boxPic) = b.Prop(b.Midd, "Mailbox", mailbox, 200f, 0f, 190f, new Vector2(150, 281));
         b.OnSnare(boxPic, Motion.Wiggle("", 4f));
-        _ = box;
         b.Strip(b.Midd, "Garden", 420, 0, mid);
 
         Action<Painter, Ridge> grass(int seed) => (p, ridge) =>
@@ -537,7 +533,7 @@ internal static class LoveWorlds
         float[] xs = { -1950f, -1300f, -450f, 350f, 1100f, 1800f };
         for (int i = 0; i < xs.Length; i++)
         {
-            var (house, pic) = b.Prop(b.Midd, $"House{i}", houses[i % 3], xs[i], 0f, 180f + (i % 2) * 20f, new Vector2(300, 330));
+            var (house, _) = b.Prop(b.Midd, $"House{i}", houses[i % 3], xs[i], 0f, 180f + (i % 2) * 20f, new Vector2(300, 330));
             var glow = b.Image("Glow", house, windowGlow, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(360, 300), tint: Color.White.WithAlpha(0.35f));
             b.OnSnare(glow, Motion.Flash("", 0.8f, 0.35f, 0.35f));
             for (int k = 0; k < 2; k++)
@@ -546,7 +542,6 @@ internal static class LoveWorlds
                 b.Constant(spark, new AnimationClip("Rise", 2.2f + k * 0.6f, WrapMode.Loop).PositionY("", (0f, 0f), (2.2f + k * 0.6f, 150f))
                     .Alpha("", (0f, 1f), (2.2f + k * 0.6f, 0f)));
             }
-            _ = pic;
         }
         var mid = new[] { 0, 1 }.Select(v => Terrain.Hills(n + "Mid" + v, 201, v, 420, 240, 40, Col.H("#2E1E44"), Col.H("#1C1230"), Col.H("#6E4A7A"))).ToArray();
         b.Strip(b.Midd, "Mid", 420, 0, mid);

@@ -102,9 +102,8 @@ internal static class TowerWorlds
             p.FillPolygon(Paint.Linear(new Vector2(0, 0), new Vector2(1600, 0), Col.H("#FFF2C090"), Col.H("#FFF2C000")),
                 new Vector2(0, 110), new Vector2(1600, 0), new Vector2(1600, 240), new Vector2(0, 130)));
         var beamBox = BackgroundBuilder.Box("Beam", towerBox, new Vector2(0.5f, 0f), new Vector2(0, 795), new Vector2(10, 10));
-        var beamImg = b.Attach(BackgroundBuilder.Box("Light", beamBox, new Vector2(0.5f, 0.5f), new Vector2(800, 0), new Vector2(1600, 240)), beam);
+        b.Attach(BackgroundBuilder.Box("Light", beamBox, new Vector2(0.5f, 0.5f), new Vector2(800, 0), new Vector2(1600, 240)), beam);
         b.Constant(beamBox.GameObject, Motion.Spin("", 16f));
-        _ = beamImg;
 
         Action<Painter, Ridge> houses(int seed) => (p, ridge) =>
         {

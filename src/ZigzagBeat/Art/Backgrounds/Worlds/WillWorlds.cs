@@ -68,8 +68,7 @@ internal static class WillWorlds
         b.Clouds(b.Slow, clouds, 5, 0.62f, 0.9f, (300f, 480f), snarePop: 1.06f);
 
         var castle = Buildings.Castle(n + "Castle", Col.H("#D9CFC2"), Col.H("#A89C92"), Col.H("#3F6FB8"), Col.H("#FFE4A0"), Col.H("#E8553E"));
-        var (keep, _) = b.Prop(b.Slow, "Castle", castle, 350f, 0f, 360f, new Vector2(560, 496));
-        _ = keep;
+        b.Prop(b.Slow, "Castle", castle, 350f, 0f, 360f, new Vector2(560, 496));
         Action<Painter, Ridge> treeLine(int seed, Color[] crowns) => (p, ridge) =>
         {
             foreach (var s in TileFeatures.Spots(seed, 0, 48, 60, 0.8f))
@@ -109,9 +108,8 @@ internal static class WillWorlds
         });
         for (int i = 0; i < 4; i++)
         {
-            var (piece, pic) = b.Prop(b.Fast, $"Oak{i}", oak, -1900f + i * 1150f + b.Range(-120, 120), 0f, 60f, new Vector2(380, 470));
+            var (_, pic) = b.Prop(b.Fast, $"Oak{i}", oak, -1900f + i * 1150f + b.Range(-120, 120), 0f, 60f, new Vector2(380, 470));
             b.Constant(pic, Motion.Sway("", 1.5f, b.Range(4f, 5f), b.Range(0f, 1f)));
-            _ = piece;
         }
         Action<Painter, Ridge> bushes(int seed) => (p, ridge) =>
         {
@@ -189,7 +187,6 @@ internal static class WillWorlds
             for (int j = 0; j < 3; j++) for (int i = 0; i < 4; i++) p.FillCircle(30 + i * 33, 762 + j * 32, 12, Col.H("#FFFBE0"));
         });
         foreach (float x in new[] { -1700f, -550f, 600f, 1750f }) b.Piece(b.Slow, "Light", lights, x, 0f, 300f, new Vector2(150, 844));
-        _ = stands;
 
         BgSprite Track(int v) => new(n + "Track" + v, Terrain.W, 380, 0.6f, p =>
         {
@@ -329,10 +326,9 @@ internal static class WillWorlds
         b.Strip(b.Slow, "Far", 640, 0, far);
 
         var castle = Buildings.Castle(n + "Castle", Col.H("#3E4A78"), Col.H("#28325A"), Col.H("#1E2448"), Col.H("#FFD27A"), Col.H("#E8553E"));
-        var (keep, keepPic) = b.Prop(b.Midd, "Castle", castle, -250f, 0f, 200f, new Vector2(700, 620));
+        var (keep, _) = b.Prop(b.Midd, "Castle", castle, -250f, 0f, 200f, new Vector2(700, 620));
         var windows = b.Image("Glow", keep, SkyArt.Glow(n + "Windows", Col.H("#FFC86A")), new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(700, 500), tint: Color.White.WithAlpha(0.25f));
         b.OnSnare(windows, Motion.Flash("", 0.6f, 0.35f, 0.25f));
-        _ = keepPic;
         var mid = new[] { 0, 1 }.Select(v => Terrain.Hills(n + "Mid" + v, 311, v, 420, 230, 40, Col.H("#1E2850"), Col.H("#141C3A"), Col.H("#5A6AA8"))).ToArray();
         b.Strip(b.Midd, "Hill", 420, 0, mid);
 
@@ -346,7 +342,6 @@ internal static class WillWorlds
             for (int row = 0; row < 5; row++)
                 for (float x = (row % 2) * 40; x < Terrain.W; x += 80)
                     p.FillRect(x + 2, 14 + row * 38, 76, 3, Col.H("#1A2044"));
-            _ = r;
         });
         b.Strip(b.Fast, "Wall", 300, -40, Wall(0), Wall(1));
         var torch = Torch(n + "Torch");
@@ -443,10 +438,8 @@ internal static class WillWorlds
             }
             foreach (var s in TileFeatures.Spots(seed + 1, 0, 160, 60, 0.8f))
             {
-                float y = ridge.At(s.X) + 10;
                 p.FillEllipse(s.X + 140, 40 + 30 * s.Rank, 50, 14, Col.H("#1E4A3A"));
                 if (s.Seed % 2 == 0) Props.Flower(p, s.X + 140, 52 + 30 * s.Rank, 12, Col.H("#FFD8E8"), Col.H("#FFF2A0"), 6);
-                _ = y;
             }
         };
         var near = new[] { 0, 1 }.Select(v => Terrain.Hills(n + "Reeds" + v, 341, v, 300, 70, 20, Col.H("#102038"), Col.H("#081426"), null, reeds(4), 0.7f)).ToArray();
@@ -477,10 +470,9 @@ internal static class WillWorlds
         var auroraB = SkyArt.Aurora(n + "AuroraB", 2, Col.H("#B0FF7AA0"), Col.H("#FF7ACC90"));
         for (int i = 0; i < 4; i++)
         {
-            var (piece, pic) = b.Prop(b.Slow, $"Aurora{i}", i % 2 == 0 ? auroraA : auroraB, -1728f + i * 1152f, 0.35f, 0f, new Vector2(1500, 900));
+            var (_, pic) = b.Prop(b.Slow, $"Aurora{i}", i % 2 == 0 ? auroraA : auroraB, -1728f + i * 1152f, 0.35f, 0f, new Vector2(1500, 900));
             b.Constant(pic, Motion.Wave("Dance", "", AnimatedProperty.ScaleY, 1f, 0.08f, 4f + i * 0.7f, i * 0.25f).AndWave("", AnimatedProperty.ColorA, 0.8f, 0.2f, i * 0.3f));
             b.OnKick(pic, Motion.Flash("", 1f, 0.35f, 0.8f));
-            _ = piece;
         }
 
         var peaks = new[] { 0, 1 }.Select(v => Terrain.Mountains(n + "Peaks" + v, 351, v, 760, 380, 700, Col.H("#4A6A88"), Col.H("#2E4A66"), Col.H("#D8ECFF"), Col.H("#1E3A4C80"), 280f)).ToArray();

@@ -147,10 +147,9 @@ internal static class WitWorlds
 
         var tent = BigTop(n + "Tent", Col.H("#7A4CE0"), Col.H("#FFD15C"), Col.H("#FF5C8A"));
         var tent2 = BigTop(n + "Tent2", Col.H("#26B8A8"), Col.H("#FFFFFF"), Col.H("#FF8FC8"));
-        var (big, bigPic) = b.Prop(b.Midd, "BigTop", tent, -200f, 0f, 170f, new Vector2(600, 560));
+        var (_, bigPic) = b.Prop(b.Midd, "BigTop", tent, -200f, 0f, 170f, new Vector2(600, 560));
         b.OnSnare(bigPic, Motion.Thump("", 1.04f));
         b.Prop(b.Midd, "SmallTop", tent2, 1500f, 0f, 190f, new Vector2(400, 373));
-        _ = big;
         var mid = new[] { 0, 1 }.Select(v => Terrain.Hills(n + "Mid" + v, 391, v, 420, 230, 36, Col.H("#8ED8B8"), Col.H("#5AB098"), Col.H("#C8F4DC"))).ToArray();
         b.Strip(b.Midd, "Mid", 420, 0, mid);
 
@@ -241,10 +240,9 @@ internal static class WitWorlds
         var cog = Gear(n + "Cog", Col.H("#FFC84A"), 10);
         for (int i = 0; i < 4; i++)
         {
-            var (piece, pic) = b.Prop(b.Fast, $"Cog{i}", cog, -1700f + i * 1150f, 0f, 110f, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
+            var (_, pic) = b.Prop(b.Fast, $"Cog{i}", cog, -1700f + i * 1150f, 0f, 110f, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
             b.Constant(pic, Motion.Spin("", 6f, i % 2 == 0));
             b.OnKick(pic, Motion.Pop("", 1.12f));
-            _ = piece;
         }
 
         b.Shower("Bolt", new[] { Fallers.Bolt(n + "Bolt", Col.H("#B8C8D8")), Fallers.Gear(n + "Gearlet", Col.H("#FFC84A")), Fallers.Gear(n + "GearletB", Col.H("#8ADAF0"), 6) },
@@ -394,15 +392,13 @@ internal static class WitWorlds
                 p.FillCircle(x, 270, 30, Paint.Radial(new Vector2(x, 270), 30, Col.H("#FFE8A0C0"), Col.H("#FFE8A000")));
                 p.FillEllipse(x, 262, 14, 8, Col.H("#FFF6D0"));
             }
-            _ = v;
         });
         b.Strip(b.Midd, "Stage", 340, 0, Stage(0), Stage(1));
         var hat = TopHat(n + "Hat", Col.H("#1A1030"), Col.H("#B84C9A"));
         for (int i = 0; i < 3; i++)
         {
-            var (piece, pic) = b.Prop(b.Midd, $"Hat{i}", hat, -1500f + i * 1500f, 0f, 250f, new Vector2(180, 204));
+            var (_, pic) = b.Prop(b.Midd, $"Hat{i}", hat, -1500f + i * 1500f, 0f, 250f, new Vector2(180, 204));
             b.OnSnare(pic, Motion.Hop("", 30f));
-            _ = piece;
         }
 
         var curtain = new BgSprite(n + "Curtain", 500, 1500, 0.35f, p =>
@@ -425,7 +421,6 @@ internal static class WitWorlds
         {
             p.FillRect(-2, 0, Terrain.W + 4, 120, Paint.Linear(new Vector2(0, 120), new Vector2(0, 0), Col.H("#2A1440"), Col.H("#140A24")));
             for (float x = 0; x < Terrain.W; x += 64) p.FillCircle(x + 32, 120, 30, Col.H("#2A1440"));
-            _ = v;
         });
         b.Strip(b.Fast, "Seats", 180, 0, Floor(0), Floor(1));
 
@@ -507,7 +502,6 @@ internal static class WitWorlds
             for (int i = 0; i < 6; i++) { float y = 200 - i * i * 6.5f; p.FillRect(-2, y - 2, Terrain.W + 4, 3, Col.H("#3DE0FF90")); }
             for (float x = 0; x < Terrain.W; x += 96) p.StrokeLine(new Vector2(x, 200), new Vector2(x + (x - 576) * 0.3f, 0), 3, Col.H("#3DE0FF70"));
             p.FillRect(-2, 196, Terrain.W + 4, 6, Col.H("#8AF8FF"));
-            _ = v;
         });
         b.Strip(b.Fast, "Floor", 240, 0, GridFloor(0), GridFloor(1));
 
@@ -580,9 +574,8 @@ internal static class WitWorlds
         var lampSprite = StreetLamp(n + "Lamp", Col.H("#1A1030"), Col.H("#FFD27A"));
         for (int i = 0; i < 4; i++)
         {
-            var (piece, pic) = b.Prop(b.Fast, $"Lamp{i}", lampSprite, -1800f + i * 1150f, 0f, 120f, new Vector2(150, 390));
+            var (_, pic) = b.Prop(b.Fast, $"Lamp{i}", lampSprite, -1800f + i * 1150f, 0f, 120f, new Vector2(150, 390));
             b.OnKick(pic, Motion.Pop("", 1.04f));
-            _ = piece;
         }
 
         b.Shower("Rain", new[] { Fallers.RainDrop(n + "Drop", Col.H("#A8C8FF")), Fallers.RainDrop(n + "DropP", Col.H("#FFA8E0")) }, 36, (60f, 100f), (420f, 620f), FallStyle.None, aspect: 1.4f);
