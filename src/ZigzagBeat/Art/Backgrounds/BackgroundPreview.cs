@@ -10,6 +10,7 @@ namespace ZigzagBeat.Art.Backgrounds;
 /// Scenes for looking at the backgrounds without playing: "BG{world}" shows a world's final step,
 /// "BG{world}-{step}" one of its ordinary steps. The camera travels along a short zigzag of the
 /// world's notes, the layers scroll with it, and a steady beat alternates kick and snare hits.
+/// In the window: <c>--scene BG5-2</c>; with <c>--screenshot-at</c> for pictures.
 /// </summary>
 public static class BackgroundPreview
 {
