@@ -259,18 +259,25 @@ internal static class BonusWorlds
         const string n = "BG/W23/";
         b.SkyGradient((0f, Col.H("#8ED8C8")), (0.35f, Col.H("#FFF0C8")), (0.5f, Col.H("#FFD8E8")), (0.65f, Col.H("#FFF0C8")), (1f, Col.H("#8EC8F0")));
         // the twin town hangs upside down from the top of the sky
-        BgSprite Town(string name, int seed, int v, Color wall, Color roof, Color window) => new(name + v, Terrain.W, 420, 0.55f, p =>
+        BgSprite Town(string name, int seed, int v, Color[] walls, Color[] roofs, Color window, Color ground) => new(name + v, Terrain.W, 420, 0.55f, p =>
         {
             var ridge = new Ridge(seed, v, 120, 20, 16, 1, 3);
-            p.Fill(ridge.Ground(), Paint.Linear(new Vector2(0, 140), new Vector2(0, 0), Col.H("#8ED88A"), Col.H("#5AB86A")));
+            p.Fill(ridge.Ground(), Paint.Linear(new Vector2(0, 140), new Vector2(0, 0), Col.Lighter(ground, 0.15f), ground));
             foreach (var s in TileFeatures.Spots(seed, v, 150, 90, 0.5f))
             {
                 var r = new Random(s.Seed);
-                var w = Col.Mix(wall, Color.White, (float)r.NextDouble() * 0.4f);
-                Buildings.House(p, s.X, ridge.At(s.X) - 10, 110 + 40 * s.Rank, 190 + 90 * s.Rank, w, roof, window, Col.Darker(roof, 0.3f), s.Seed % 2 == 0, r);
+                float y = ridge.At(s.X) - 10;
+                if (s.Seed % 4 == 0)
+                {
+                    Props.RoundTree(p, s.X, y, 150 + 40 * s.Rank, Col.Lighter(ground, 0.1f), Col.Darker(ground, 0.15f), Col.H("#8A6A5A"), r);
+                    continue;
+                }
+                var roof = roofs[s.Seed % roofs.Length];
+                Buildings.House(p, s.X, y, 110 + 40 * s.Rank, 190 + 90 * s.Rank, walls[(s.Seed / 3) % walls.Length], roof, window, Col.Darker(roof, 0.3f), s.Seed % 2 == 0, r);
             }
         });
-        var top = new[] { 0, 1 }.Select(v => Town(n + "Twin", 651, v, Col.H("#C8B8FF"), Col.H("#7A5AD8"), Col.H("#FFF2A0"))).ToArray();
+        var walls = new[] { Col.H("#FFE8D0"), Col.H("#D8F4E8"), Col.H("#E8E0FF"), Col.H("#FFF4C8"), Col.H("#D8ECFF") };
+        var top = new[] { 0, 1 }.Select(v => Town(n + "Twin", 651, v, walls, new[] { Col.H("#8A6AE0"), Col.H("#4F9DFF"), Col.H("#3FB8A0") }, Col.H("#FFF2A0"), Col.H("#9AD8B0"))).ToArray();
         // its strip hangs from the top edge, flipped, and scrolls with the slow layer
         for (int i = 0; i < 4; i++)
         {
@@ -278,7 +285,7 @@ internal static class BonusWorlds
             var img = b.Image($"Twin{i}", b.Slow, top[i % 2], new Vector2(0.5f, 1f), new Vector2(x, 0), new Vector2(BackgroundBuilder.TileWidth + 1.5f, 420), new Vector2(0.5f, 0f));
             img.Transform.LocalScale = new Vector3(1f, -1f, 1f);
         }
-        var bottom = new[] { 0, 1 }.Select(v => Town(n + "Town", 661, v, Col.H("#FFD0B0"), Col.H("#E8553E"), Col.H("#9ED8FF"))).ToArray();
+        var bottom = new[] { 0, 1 }.Select(v => Town(n + "Town", 661, v, walls, new[] { Col.H("#E8553E"), Col.H("#FF8A5A"), Col.H("#D8485A") }, Col.H("#9ED8FF"), Col.H("#7AD08A"))).ToArray();
         b.Strip(b.Slow, "Town", 420, 120, bottom);
         var hills = new[] { 0, 1 }.Select(v => Terrain.Hills(n + "Hills" + v, 671, v, 300, 170, 30, Col.H("#6FD08A"), Col.H("#4AB070"), Col.H("#B8F0B0"))).ToArray();
         b.Strip(b.Midd, "Hills", 300, 0, hills);
