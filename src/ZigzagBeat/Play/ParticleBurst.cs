@@ -19,10 +19,15 @@ public sealed class ParticleBurst : Component
     public Color blueColor = Color.Hex("#4FA8FF");
     public Color yellowColor = Color.Hex("#FFD23F");
 
+    // the burst's own systems below it (a white glint), played with it as one
+    private List<ParticleSystem> children = new();
+
     protected override void Awake()
     {
         Instance = this;
         particle ??= GetComponent<ParticleSystem>();
+        children = GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        children.Remove(particle!);
     }
 
     /// <summary>Takes the world's three colours and stops the burst.</summary>
@@ -32,6 +37,7 @@ public sealed class ParticleBurst : Component
         blueColor = _blueColor;
         yellowColor = _yellowColor;
         particle?.Stop();
+        foreach (var child in children) child.Stop();
     }
 
     /// <summary>
@@ -49,6 +55,7 @@ public sealed class ParticleBurst : Component
         if (p == null) return;
         p.StartColor = isYellow ? yellowColor : isKick ? redColor : blueColor;
         p.Play();
+        foreach (var child in children) child.Play();
     }
 
     protected override void OnDestroy()

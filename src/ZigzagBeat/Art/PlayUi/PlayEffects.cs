@@ -6,8 +6,8 @@ namespace ZigzagBeat.Art.PlayUi;
 /// <summary>The play scene's particle pieces on the plane: the hit burst and the celebration of a final clear.</summary>
 public static class PlayEffects
 {
-    /// <summary>Drawn above the track and the character.</summary>
-    public const int EffectOrder = 40;
+    /// <summary>Drawn above the track and the character (the runner draws at 100).</summary>
+    public const int EffectOrder = 110;
 
     /// <summary>
     /// The hit burst: a quick fan of sparks that opens up the object's local y (the burst is turned
@@ -20,21 +20,45 @@ public static class PlayEffects
         p.Looping = false;
         p.Duration = 0.1f;
         p.EmissionRate = 0f;
-        p.Bursts.Add(new EmissionBurst(0f, 14));
+        p.Bursts.Add(new EmissionBurst(0f, 16));
         p.Shape = EmitShape.Cone;
         p.ShapeAngle = 70f;
-        p.ShapeRadius = 2f;
-        p.StartLifetime = new MinMax(0.22f, 0.42f);
-        p.StartSpeed = new MinMax(28f, 62f);
-        p.StartSize = new MinMax(2.2f, 4.6f);
-        p.Drag = 4f;
-        p.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
+        p.ShapeRadius = 3f;
+        p.StartLifetime = new MinMax(0.35f, 0.6f);
+        p.StartSpeed = new MinMax(50f, 110f);
+        p.StartSize = new MinMax(5f, 9f);
+        p.Drag = 5f;
+        p.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.35f);
         p.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.6f, Color.White.WithAlpha(0.8f)), (1f, Color.White.WithAlpha(0f)));
         p.SimulationSpace = SimulationSpace.World;
         p.MaxParticles = 96;
         p.Sprite = PlayUiArt.Spark;
         p.SortingOrder = EffectOrder;
         p.Seed = 7u;
+
+        // a white glint in the middle of the coloured sparks, so the burst reads on any picture
+        var glintObj = new GameObject("Glint", obj.Transform);
+        var g = glintObj.AddComponent<ParticleSystem>();
+        g.PlayOnAwake = false;
+        g.Looping = false;
+        g.Duration = 0.1f;
+        g.EmissionRate = 0f;
+        g.Bursts.Add(new EmissionBurst(0f, 5));
+        g.Shape = EmitShape.Cone;
+        g.ShapeAngle = 60f;
+        g.StartLifetime = new MinMax(0.2f, 0.32f);
+        g.StartSpeed = new MinMax(15f, 45f);
+        g.StartSize = new MinMax(6f, 11f);
+        g.StartRotation = new MinMax(0f, 45f);
+        g.Drag = 6f;
+        g.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.6f, Interpolation.Smooth), new Keyframe(0.3f, 1f, Interpolation.Smooth), new Keyframe(1f, 0f));
+        g.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
+        g.SimulationSpace = SimulationSpace.World;
+        g.ScalingMode = ParticleScaling.Hierarchy; // turned over with the burst for snares
+        g.MaxParticles = 30;
+        g.Sprite = PlayUiArt.Twinkle;
+        g.SortingOrder = EffectOrder + 1;
+        g.Seed = 13u;
         return p;
     }
 
