@@ -62,11 +62,17 @@ public sealed unsafe class RaylibPlatform : IPlatform
         log = settings.Log;
         if (!HasDisplay) throw new NoDisplayException(NoDisplayException.Advice);
         // raylib crashes rather than failing when its window system cannot reach the display, so look first.
-        if (DisplayProbe.X11Failure() is { } why) throw new NoDisplayException($"{NoDisplayException.Advice} ({why})");
-
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        // The probe's connection stays open until the window is up: an X server with no client left
+        // resets itself, and a window opened during that reset fails (and raylib then crashes).
+        var probe = DisplayProbe.Open(out var why);
+        if (why != null) throw new NoDisplayException($"{NoDisplayException.Advice} ({why})");
+        try
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally { probe.Dispose(); }
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new NoDisplayException(NoDisplayException.Advice + " (the window could not be opened)");
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
@@ -225,19 +231,37 @@ public sealed unsafe class RaylibPlatform : IPlatform
 /// <summary>Checks that the X display named by DISPLAY can be opened, before raylib tries.</summary>
 internal static unsafe class DisplayProbe
 {
-    /// <summary>Why the display cannot be opened, or null when it can (or when only Wayland is named).</summary>
-    public static string? X11Failure()
+    /// <summary>
+    /// Opens the display named by DISPLAY and keeps the connection until the returned handle is
+    /// disposed; <paramref name="failure"/> says why it cannot be opened (null when it can, or when
+    /// only Wayland is named).
+    /// </summary>
+    public static IDisposable Open(out string? failure)
     {
+        failure = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display) || !OperatingSystem.IsLinux()) return null;
+        if (string.IsNullOrEmpty(display) || !OperatingSystem.IsLinux()) return new Connection(0, null);
         if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11))
-            return "libX11.so.6 is not installed";
+        {
+            failure = "libX11.so.6 is not installed";
+            return new Connection(0, null);
+        }
         // The library stays loaded: the window system loads it again right after.
         var open = (delegate* unmanaged<byte*, nint>)System.Runtime.InteropServices.NativeLibrary.GetExport(x11, "XOpenDisplay");
         var close = (delegate* unmanaged<nint, int>)System.Runtime.InteropServices.NativeLibrary.GetExport(x11, "XCloseDisplay");
         nint handle = open(null);
-        if (handle == 0) return $"the display {display} cannot be opened";
-        close(handle);
-        return null;
+        if (handle == 0) failure = $"the display {display} cannot be opened";
+        return new Connection(handle, handle == 0 ? null : h => close(h));
+    }
+
+    private sealed class Connection(nint handle, Func<nint, int>? close) : IDisposable
+    {
+        private nint handle = handle;
+
+        public void Dispose()
+        {
+            if (handle != 0 && close != null) close(handle);
+            handle = 0;
+        }
     }
 }
