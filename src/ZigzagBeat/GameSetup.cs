@@ -12,8 +12,7 @@ namespace ZigzagBeat;
 /// <summary>
 /// The game's entry: registers its scenes and resource templates on a new host, makes the managers
 /// that live for the whole run, and applies the launch choices (a stage to jump into, a bot to play
-/// it, the language). Returns the scene to load first, or null when the game has none to offer for
-/// the choices (the App then shows its own).
+/// it, the language). Returns the scene to load first.
 /// </summary>
 public static class GameSetup
 {
@@ -72,7 +71,24 @@ public static class GameSetup
         }
         if (options.Scene == PlayScene.Name && info.worldNumber < 0) WriteStage(info, new StageLaunch(0, 0));
         if (options.Scene != null) return options.Scene;
-        return host.Scenes.IsRegistered(OpeningScene) ? OpeningScene : null;
+        if (host.Scenes.IsRegistered(OpeningScene)) return OpeningScene;
+        // Until the opening and the world map exist, a plain start goes straight to the first story
+        // stage the player has not cleared yet, so the game picks up where it was left.
+        WriteStage(info, NextStoryStage());
+        return PlayScene.Name;
+    }
+
+    /// <summary>The first step of the story worlds (0 to 19, in order) that is not cleared yet; the last one when all are.</summary>
+    public static StageLaunch NextStoryStage()
+    {
+        var progress = ZigzagBeat.Save.GameDataControl.Instance;
+        if (progress == null) return new StageLaunch(0, 0);
+        for (int world = 0; world < 20; world++)
+        {
+            int cleared = progress.GetClearedStep(world);
+            if (cleared < 4) return new StageLaunch(world, cleared + 1);
+        }
+        return new StageLaunch(19, 4);
     }
 
     /// <summary>Registers the scenes and the background templates; maps that are not built yet end the run with one line.</summary>

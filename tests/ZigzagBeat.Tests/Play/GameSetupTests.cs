@@ -51,10 +51,24 @@ public class GameSetupTests
     }
 
     [Fact]
+    public void APlainStartGoesToTheFirstStoryStageNotYetCleared()
+    {
+        using var g = new SetupGame();
+        Assert.Equal(PlayScenes.Play, g.Register());
+        var info = StageInfo.Instance!;
+        Assert.Equal((0, 0, 10), (info.WorldNumber, info.StepNumber, info.SongSpeed));
+
+        var progress = ZigzagBeat.Save.GameDataControl.Instance!;
+        for (int step = 0; step <= 4; step++) progress.SetStageProgress(0, step, 10, false);
+        progress.SetStageProgress(1, 0, 10, false);
+        Assert.Equal(new GameSetup.StageLaunch(1, 1), GameSetup.NextStoryStage());
+    }
+
+    [Fact]
     public void MapsThatAreNotBuiltYetEndTheRunWithOneLine()
     {
         using var g = new SetupGame();
-        Assert.Null(g.Register()); // no opening scene of the game's own yet
+        g.Register();
         g.Game.Host.Scenes.LoadNow(PlayScenes.Multiverse);
         Assert.True(g.Game.Host.QuitRequested);
         Assert.Equal("leaving for the bonus map (MultiverseScene)" + Environment.NewLine, g.Output.ToString());
@@ -89,7 +103,7 @@ public class GameSetupTests
 
     [Theory]
     [InlineData(new[] { "--scene", "Demo" }, "Demo")]
-    [InlineData(new string[0], "Demo")]
+    [InlineData(new string[0], "PlayScene")]
     [InlineData(new[] { "--stage", "2", "3", "--auto" }, "PlayScene")]
     [InlineData(new[] { "--scene", "BG4" }, "BG4")]
     public void TheAppStartsTheGameForAGameSceneAndKeepsTheDemo(string[] args, string first)
