@@ -109,11 +109,7 @@ internal struct Svf
         float s1 = ic1, s2 = ic2, c1 = a1, c2 = a2, c3 = a3;
         for (int i = 0; i < x.Length; i++)
         {
-            float v3 = x[i] - s2;
-            float v1 = c1 * s1 + c2 * v3;
-            float v2 = s2 + c2 * s1 + c3 * v3;
-            s1 = 2f * v1 - s1;
-            s2 = 2f * v2 - s2;
+            Step(x[i], ref s1, ref s2, c1, c2, c3, out _, out float v2);
             x[i] = v2;
         }
         ic1 = Flush(s1); ic2 = Flush(s2);
@@ -127,11 +123,7 @@ internal struct Svf
         for (int i = 0; i < x.Length; i++)
         {
             float v0 = x[i];
-            float v3 = v0 - s2;
-            float v1 = c1 * s1 + c2 * v3;
-            float v2 = s2 + c2 * s1 + c3 * v3;
-            s1 = 2f * v1 - s1;
-            s2 = 2f * v2 - s2;
+            Step(v0, ref s1, ref s2, c1, c2, c3, out float v1, out float v2);
             x[i] = v0 - kk * v1 - v2;
         }
         ic1 = Flush(s1); ic2 = Flush(s2);
@@ -144,11 +136,7 @@ internal struct Svf
         float s1 = ic1, s2 = ic2, c1 = a1, c2 = a2, c3 = a3;
         for (int i = 0; i < x.Length; i++)
         {
-            float v3 = x[i] - s2;
-            float v1 = c1 * s1 + c2 * v3;
-            float v2 = s2 + c2 * s1 + c3 * v3;
-            s1 = 2f * v1 - s1;
-            s2 = 2f * v2 - s2;
+            Step(x[i], ref s1, ref s2, c1, c2, c3, out float v1, out _);
             x[i] = v1;
         }
         ic1 = Flush(s1); ic2 = Flush(s2);
@@ -156,36 +144,35 @@ internal struct Svf
 
     private static float Flush(float v) => MathF.Abs(v) < 1e-15f ? 0f : v;
 
+    /// <summary>One sample through the filter: band output <paramref name="v1"/>, low output <paramref name="v2"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Step(float v0, ref float s1, ref float s2, float c1, float c2, float c3, out float v1, out float v2)
+    {
+        float v3 = v0 - s2;
+        v1 = c1 * s1 + c2 * v3;
+        v2 = s2 + c2 * s1 + c3 * v3;
+        s1 = 2f * v1 - s1;
+        s2 = 2f * v2 - s2;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Low(float v0)
     {
-        float v3 = v0 - ic2;
-        float v1 = a1 * ic1 + a2 * v3;
-        float v2 = ic2 + a2 * ic1 + a3 * v3;
-        ic1 = 2f * v1 - ic1;
-        ic2 = 2f * v2 - ic2;
+        Step(v0, ref ic1, ref ic2, a1, a2, a3, out _, out float v2);
         return v2;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Band(float v0)
     {
-        float v3 = v0 - ic2;
-        float v1 = a1 * ic1 + a2 * v3;
-        float v2 = ic2 + a2 * ic1 + a3 * v3;
-        ic1 = 2f * v1 - ic1;
-        ic2 = 2f * v2 - ic2;
+        Step(v0, ref ic1, ref ic2, a1, a2, a3, out float v1, out _);
         return v1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float High(float v0)
     {
-        float v3 = v0 - ic2;
-        float v1 = a1 * ic1 + a2 * v3;
-        float v2 = ic2 + a2 * ic1 + a3 * v3;
-        ic1 = 2f * v1 - ic1;
-        ic2 = 2f * v2 - ic2;
+        Step(v0, ref ic1, ref ic2, a1, a2, a3, out float v1, out float v2);
         return v0 - k * v1 - v2;
     }
 }
@@ -228,21 +215,7 @@ internal struct Adsr
         bool stereo = r.Length == l.Length;
         for (int i = 0; i < l.Length; i++)
         {
-            switch (st)
-            {
-                case 0:
-                    lv += attackStep;
-                    if (lv >= 1f) { lv = 1f; st = 1; }
-                    break;
-                case 1:
-                    lv = sustain + (lv - sustain) * decayCoef;
-                    if (sustain <= 0f && lv < 1e-4f) { lv = 0f; st = 3; }
-                    break;
-                case 2:
-                    lv *= releaseCoef;
-                    if (lv < 1e-4f) { lv = 0f; st = 3; }
-                    break;
-            }
+            Advance(ref lv, ref st);
             l[i] *= lv;
             if (stereo) r[i] *= lv;
         }
@@ -253,21 +226,28 @@ internal struct Adsr
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
-        switch (stage)
+        Advance(ref level, ref stage);
+        return level;
+    }
+
+    /// <summary>Moves the envelope on by one sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly void Advance(ref float lv, ref int st)
+    {
+        switch (st)
         {
             case 0:
-                level += attackStep;
-                if (level >= 1f) { level = 1f; stage = 1; }
+                lv += attackStep;
+                if (lv >= 1f) { lv = 1f; st = 1; }
                 break;
             case 1:
-                level = sustain + (level - sustain) * decayCoef;
-                if (sustain <= 0f && level < 1e-4f) { level = 0f; stage = 3; }
+                lv = sustain + (lv - sustain) * decayCoef;
+                if (sustain <= 0f && lv < 1e-4f) { lv = 0f; st = 3; }
                 break;
             case 2:
-                level *= releaseCoef;
-                if (level < 1e-4f) { level = 0f; stage = 3; }
+                lv *= releaseCoef;
+                if (lv < 1e-4f) { lv = 0f; st = 3; }
                 break;
         }
-        return level;
     }
 }
