@@ -27,8 +27,8 @@ public class PlaySceneFrameBenchmarks
     public const int Frames = 1500;
     private const float FrameTime = 1f / 60f;
 
+    private BenchStage stage = null!;
     private HeadlessGame game = null!;
-    private string dataDir = "";
     private (int world, int step) chart;
 
     [Params("Guide", "Bot")]
@@ -37,20 +37,10 @@ public class PlaySceneFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var assets = HeadlessGame.FindAssets();
-        var file = Directory.EnumerateFiles(assets, "Stage*.mid", SearchOption.AllDirectories)
-            .Where(f => !f.EndsWith(".song.mid", StringComparison.Ordinal))
-            .MaxBy(f => new FileInfo(f).Length)!;
-        var name = Path.GetFileNameWithoutExtension(file)["Stage".Length..].Split('-');
-        chart = (int.Parse(name[0]), int.Parse(name[1]));
-
-        game = new HeadlessGame(assets, 1280, 720, rethrow: true);
-        game.Host.Log.Quiet = true;
-        dataDir = Path.Combine(Path.GetTempPath(), "zigzag-bench-play-" + Guid.NewGuid().ToString("N"));
-        game.Host.Storage.PersistentDataPath = dataDir;
-        game.Host.Storage.ApplicationDataPath = Path.Combine(dataDir, "backups");
-        game.Host.Resources.AudioLoader = (path, f) => AudioClip.FromSamples(path,
-            new float[f.EndsWith(".song.mid", StringComparison.Ordinal) ? ScoreSynth.FrameCount(Score.ReadLength(File.ReadAllBytes(f), f)) * 2 : 2048]);
+        stage = new BenchStage("zigzag-bench-play-", (path, f) => AudioClip.FromSamples(path,
+            new float[f.EndsWith(".song.mid", StringComparison.Ordinal) ? ScoreSynth.FrameCount(Score.ReadLength(File.ReadAllBytes(f), f)) * 2 : 2048]));
+        game = stage.Game;
+        chart = stage.Chart;
         GameSetup.RegisterScenes(game.Host, TextWriter.Null);
         PersistentManagers.EnsureCreated();
         StageInfo.Instance!.cameraAspect = 16f / 9f;
@@ -83,7 +73,6 @@ public class PlaySceneFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        game.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        stage.Dispose();
     }
 }

@@ -5,6 +5,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Layouts;
 using ZigzagBeat.Players;
 using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Bench.Play;
 using ZigzagBeat.Save;
 
 namespace ZigzagBeat.Bench.Players;
@@ -30,8 +31,8 @@ public class PlayerFrameBenchmarks
     public const int Frames = 4000;
     private const float FrameTime = 1f / 60f;
 
+    private BenchStage bench = null!;
     private HeadlessGame game = null!;
-    private string dataDir = "";
     private (int world, int step) chart;
     private Player player = null!;
     private MusicManager music = null!;
@@ -44,21 +45,11 @@ public class PlayerFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var assets = HeadlessGame.FindAssets();
-        var file = Directory.EnumerateFiles(assets, "Stage*.mid", SearchOption.AllDirectories)
-            .Where(f => !f.EndsWith(".song.mid", StringComparison.Ordinal))
-            .MaxBy(f => new FileInfo(f).Length)!;
-        var name = Path.GetFileNameWithoutExtension(file)["Stage".Length..].Split('-');
-        chart = (int.Parse(name[0]), int.Parse(name[1]));
-
-        game = new HeadlessGame(assets, rethrow: true);
-        game.Host.Log.Quiet = true;
+        bench = new BenchStage("zigzag-bench-player-", (path, f) =>
+            AudioClip.FromSamples(path, new float[ScoreSynth.FrameCount(Score.ReadLength(File.ReadAllBytes(f), f)) * 2]));
+        game = bench.Game;
+        chart = bench.Chart;
         game.Host.RenderEnabled = false;
-        dataDir = Path.Combine(Path.GetTempPath(), "zigzag-bench-player-" + Guid.NewGuid().ToString("N"));
-        game.Host.Storage.PersistentDataPath = dataDir;
-        game.Host.Storage.ApplicationDataPath = Path.Combine(dataDir, "backups");
-        game.Host.Resources.AudioLoader = (path, f) =>
-            AudioClip.FromSamples(path, new float[ScoreSynth.FrameCount(Score.ReadLength(File.ReadAllBytes(f), f)) * 2]);
         new GameObject("SettingControl").AddComponent<SettingControl>();
         new GameObject("StageInfo").AddComponent<StageInfo>();
         _ = NoteSet.Default;
@@ -137,7 +128,6 @@ public class PlayerFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        game.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        bench.Dispose();
     }
 }
