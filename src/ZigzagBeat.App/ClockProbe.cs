@@ -26,27 +26,9 @@ public static class ClockProbe
             error.WriteLine($"{AppMain.Name}: --measure-clock needs more than 0 seconds");
             return LaunchOptionsParser.UsageExitCode;
         }
-        RaylibPlatform platform;
-        try
-        {
-            platform = new RaylibPlatform(new RaylibWindowSettings
-            {
-                Width = options.WindowWidth,
-                Height = options.WindowHeight,
-                FontsDirectory = Path.Combine(assets, "Fonts"),
-                TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
-                Log = new Log { Writer = error },
-            });
-        }
-        catch (NoDisplayException e)
-        {
-            error.WriteLine(e.Message);
-            return 2;
-        }
-
-        using var host = new GameHost(platform, assets);
-        host.Log.Writer = error;
-        host.Time.TargetFrameRate = options.Fps;
+        using var host = GameRunner.OpenWindow(options, assets, error);
+        if (host == null) return 2;
+        var platform = (RaylibPlatform)host.Platform;
         var device = RaylibAudioOutput.TryOpen();
         if (device == null)
         {

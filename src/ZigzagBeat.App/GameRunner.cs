@@ -22,29 +22,9 @@ public static class GameRunner
     public static int Run(LaunchOptions options, string assets, TextWriter output, TextWriter error)
     {
         AppMain.ApplyLanguage(options.Language);
-        var log = new Log { Writer = error };
-
-        RaylibPlatform platform;
-        try
-        {
-            platform = new RaylibPlatform(new RaylibWindowSettings
-            {
-                Width = options.WindowWidth,
-                Height = options.WindowHeight,
-                FontsDirectory = Path.Combine(assets, "Fonts"),
-                TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
-                Log = log,
-            });
-        }
-        catch (NoDisplayException e)
-        {
-            error.WriteLine(e.Message);
-            return 2;
-        }
-
-        using var host = new GameHost(platform, assets);
-        host.Log.Writer = error;
-        host.Time.TargetFrameRate = options.Fps;
+        using var host = OpenWindow(options, assets, error);
+        if (host == null) return 2;
+        var platform = (RaylibPlatform)host.Platform;
         AppMain.ApplyDataDir(host.Storage, options.DataDir);
         StartAudio(host, error);
 
@@ -80,6 +60,37 @@ public static class GameRunner
             code = 1;
         }
         return code;
+    }
+
+    /// <summary>
+    /// Opens the window at the options' size with the game's fonts and texts and builds a host on it
+    /// that logs to <paramref name="error"/> and runs at the options' frame rate. Null, with the
+    /// reason written to <paramref name="error"/>, when there is no display.
+    /// </summary>
+    internal static GameHost? OpenWindow(LaunchOptions options, string assets, TextWriter error)
+    {
+        RaylibPlatform platform;
+        try
+        {
+            platform = new RaylibPlatform(new RaylibWindowSettings
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                FontsDirectory = Path.Combine(assets, "Fonts"),
+                TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
+                Log = new Log { Writer = error },
+            });
+        }
+        catch (NoDisplayException e)
+        {
+            error.WriteLine(e.Message);
+            return null;
+        }
+
+        var host = new GameHost(platform, assets);
+        host.Log.Writer = error;
+        host.Time.TargetFrameRate = options.Fps;
+        return host;
     }
 
     private static void StartAudio(GameHost host, TextWriter error)
