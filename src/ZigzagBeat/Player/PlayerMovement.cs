@@ -41,16 +41,7 @@ public sealed partial class Player
         if (D < cur.noteDistance)
         {
             float k = cur.isSpeedUp ? step * 0.5f : cur.isSpeedDown ? step * 2f : step;
-            if (cur.angleZ is 0 or 180)
-            {
-                MoveX(k);
-                posY = curPos.Y;
-            }
-            else
-            {
-                MoveY(k);
-                posX = curPos.X;
-            }
+            RunOnLine(cur.angleZ, curPos, k);
             return;
         }
 
@@ -125,20 +116,26 @@ public sealed partial class Player
                 float w = o * m;
                 k = next.isSpeedUp ? w + (step - w) * 2f : next.isSpeedDown ? w + (step - w) * 0.5f : step;
             }
-            if (next.angleZ is 0 or 180)
-            {
-                MoveX(k);
-                posY = nextPos.Y;
-            }
-            else
-            {
-                MoveY(k);
-                posX = nextPos.X;
-            }
+            RunOnLine(next.angleZ, nextPos, k);
         }
     }
 
     private static float ArcHeight(float u, float r) => r > 0f ? MathF.Max(r - u * u / r, 0f) : 0f;
+
+    /// <summary>Moves <paramref name="k"/> along a note's direction, held on the line through the note at <paramref name="at"/>.</summary>
+    private void RunOnLine(int angleZ, Vector2 at, float k)
+    {
+        if (angleZ is 0 or 180)
+        {
+            MoveX(k);
+            posY = at.Y;
+        }
+        else
+        {
+            MoveY(k);
+            posX = at.X;
+        }
+    }
 
     private void MoveX(float v) => posX = isMovingPositiveX ? posX + v : posX - v;
     private void MoveY(float v) => posY = isMovingPositiveY ? posY + v : posY - v;
