@@ -181,43 +181,9 @@ public static class ScoreSynth
 
         private void Accumulate(SynthVoice v, int from, int to)
         {
-            float gl = v.Gain * v.PanL, gr = v.Gain * v.PanR, rs = v.Gain * v.ReverbSend, ds = v.Gain * v.DelaySend;
-            var sl = scratchL; var sr = scratchR;
-            if (v.Stereo)
-            {
-                float g = v.Gain;
-                float wl = g * MathF.Min(1f, v.PanL), wr = g * MathF.Min(1f, v.PanR);
-                for (int i = from; i < to; i++)
-                {
-                    float a = sl[i], b = sr[i];
-                    dryL[i] += a * wl;
-                    dryR[i] += b * wr;
-                    float m = (a + b) * 0.5f;
-                    reverbIn[i] += m * rs;
-                    delayIn[i] += m * ds;
-                }
-            }
-            else if (ds != 0f)
-            {
-                for (int i = from; i < to; i++)
-                {
-                    float a = sl[i];
-                    dryL[i] += a * gl;
-                    dryR[i] += a * gr;
-                    reverbIn[i] += a * rs;
-                    delayIn[i] += a * ds;
-                }
-            }
-            else
-            {
-                for (int i = from; i < to; i++)
-                {
-                    float a = sl[i];
-                    dryL[i] += a * gl;
-                    dryR[i] += a * gr;
-                    reverbIn[i] += a * rs;
-                }
-            }
+            int n = to - from;
+            Dsp.MixInto(scratchL.AsSpan(from, n), v.Stereo ? scratchR.AsSpan(from, n) : default, v.Gain, v.PanL, v.PanR, v.ReverbSend, v.DelaySend,
+                dryL.AsSpan(from, n), dryR.AsSpan(from, n), reverbIn.AsSpan(from, n), delayIn.AsSpan(from, n));
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -166,51 +166,8 @@ internal sealed class SampleVoice : SynthVoice
     {
         int n = Math.Clamp(left.Length - pos, 0, count);
         var sl = left.AsSpan(pos, n);
-        var dl = dryL.AsSpan(offset, n);
-        var dr = dryR.AsSpan(offset, n);
-        var rv = reverb.AsSpan(offset, n);
-        float g = Gain, rs = g * ReverbSend, ds = g * DelaySend;
-        if (right != null)
-        {
-            var sr = right.AsSpan(pos, n);
-            var dd = delay.AsSpan(offset, n);
-            float wl = g * MathF.Min(1f, PanL), wr = g * MathF.Min(1f, PanR);
-            for (int i = 0; i < sl.Length; i++)
-            {
-                float a = sl[i], b = sr[i];
-                dl[i] += a * wl;
-                dr[i] += b * wr;
-                float m = (a + b) * 0.5f;
-                rv[i] += m * rs;
-                dd[i] += m * ds;
-            }
-        }
-        else
-        {
-            float gl = g * PanL, gr = g * PanR;
-            if (ds != 0f)
-            {
-                var dd = delay.AsSpan(offset, n);
-                for (int i = 0; i < sl.Length; i++)
-                {
-                    float a = sl[i];
-                    dl[i] += a * gl;
-                    dr[i] += a * gr;
-                    rv[i] += a * rs;
-                    dd[i] += a * ds;
-                }
-            }
-            else
-            {
-                for (int i = 0; i < sl.Length; i++)
-                {
-                    float a = sl[i];
-                    dl[i] += a * gl;
-                    dr[i] += a * gr;
-                    rv[i] += a * rs;
-                }
-            }
-        }
+        Dsp.MixInto(sl, right != null ? right.AsSpan(pos, n) : default, Gain, PanL, PanR, ReverbSend, DelaySend,
+            dryL.AsSpan(offset, n), dryR.AsSpan(offset, n), reverb.AsSpan(offset, n), delay.AsSpan(offset, n));
         pos += n;
         Age += count;
         return pos < left.Length;

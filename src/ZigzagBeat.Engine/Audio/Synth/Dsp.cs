@@ -60,6 +60,54 @@ internal static class Dsp
         return x * (1.5f - 0.5f * x * x);
     }
 
+    /// <summary>
+    /// Adds a voice's block into the mix buses: the dry pair at the voice's pan and gain, and the
+    /// reverb and delay sends (a stereo voice sends the middle of its two sides). A mono voice
+    /// passes an empty <paramref name="right"/>; with no delay send the delay bus is left alone.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void MixInto(ReadOnlySpan<float> left, ReadOnlySpan<float> right, float gain, float panL, float panR, float reverbSend, float delaySend,
+        Span<float> dryL, Span<float> dryR, Span<float> reverb, Span<float> delay)
+    {
+        float rs = gain * reverbSend, ds = gain * delaySend;
+        if (!right.IsEmpty)
+        {
+            float wl = gain * MathF.Min(1f, panL), wr = gain * MathF.Min(1f, panR);
+            for (int i = 0; i < left.Length; i++)
+            {
+                float a = left[i], b = right[i];
+                dryL[i] += a * wl;
+                dryR[i] += b * wr;
+                float m = (a + b) * 0.5f;
+                reverb[i] += m * rs;
+                delay[i] += m * ds;
+            }
+            return;
+        }
+        float gl = gain * panL, gr = gain * panR;
+        if (ds != 0f)
+        {
+            for (int i = 0; i < left.Length; i++)
+            {
+                float a = left[i];
+                dryL[i] += a * gl;
+                dryR[i] += a * gr;
+                reverb[i] += a * rs;
+                delay[i] += a * ds;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < left.Length; i++)
+            {
+                float a = left[i];
+                dryL[i] += a * gl;
+                dryR[i] += a * gr;
+                reverb[i] += a * rs;
+            }
+        }
+    }
+
     /// <summary>Equal-power panning, −1 left .. +1 right.</summary>
     public static (float left, float right) Pan(float pan)
     {
