@@ -45,11 +45,7 @@ public sealed class AudioSource : Component
         set
         {
             volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
-            lock (Mixer.Sync)
-            {
-                if (main != null) main.Volume = volume;
-                foreach (var v in oneShots) v.Volume = volume;
-            }
+            lock (Mixer.Sync) ForEachVoice(volume, static (v, x) => v.Volume = x);
         }
     }
 
@@ -60,11 +56,7 @@ public sealed class AudioSource : Component
         set
         {
             pitch = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 8f);
-            lock (Mixer.Sync)
-            {
-                if (main != null) main.Pitch = pitch;
-                foreach (var v in oneShots) v.Pitch = pitch;
-            }
+            lock (Mixer.Sync) ForEachVoice(pitch, static (v, x) => v.Pitch = x);
         }
     }
 
@@ -212,12 +204,7 @@ public sealed class AudioSource : Component
     public void Pause()
     {
         var m = Mixer;
-        lock (m.Sync)
-        {
-            double now = m.Now;
-            if (main != null) PauseVoice(main, now);
-            foreach (var v in oneShots) PauseVoice(v, now);
-        }
+        lock (m.Sync) ForEachVoice(m.Now, PauseVoice);
     }
 
     /// <summary>Resumes after <see cref="Pause"/>.</summary>
@@ -262,10 +249,13 @@ public sealed class AudioSource : Component
         }
     }
 
-    private void ResumeLocked(double now)
+    private void ResumeLocked(double now) => ForEachVoice(now, ResumeVoice);
+
+    /// <summary>Calls <paramref name="action"/> on the clip's voice, then on every one-shot; the caller holds the mixer's lock.</summary>
+    private void ForEachVoice<T>(T arg, Action<Voice, T> action)
     {
-        if (main != null) ResumeVoice(main, now);
-        foreach (var v in oneShots) ResumeVoice(v, now);
+        if (main != null) action(main, arg);
+        foreach (var v in oneShots) action(v, arg);
     }
 
     private static void PauseVoice(Voice v, double now)
