@@ -215,37 +215,27 @@ internal sealed class BackgroundBuilder
     // ---- motion ----
 
     /// <summary>An endless animation of <paramref name="target"/>, started with the play.</summary>
-    public ClipPlayer Constant(GameObject target, AnimationClip clip)
-    {
-        var player = target.AddComponent<ClipPlayer>();
-        player.Clip = clip;
-        Holder.constantMove_Anim.Add(player);
-        return player;
-    }
+    public ClipPlayer Constant(GameObject target, AnimationClip clip) => Animate(target, clip, Holder.constantMove_Anim);
 
     public ClipPlayer Constant(Component target, AnimationClip clip) => Constant(target.GameObject, clip);
 
     /// <summary>Played on every kick hit of the final step.</summary>
-    public ClipPlayer OnKick(GameObject target, AnimationClip clip)
-    {
-        var player = target.AddComponent<ClipPlayer>();
-        player.Clip = clip;
-        Holder.layerCanvas_Anim_K.Add(player);
-        return player;
-    }
+    public ClipPlayer OnKick(GameObject target, AnimationClip clip) => Animate(target, clip, Holder.layerCanvas_Anim_K);
 
     public ClipPlayer OnKick(Component target, AnimationClip clip) => OnKick(target.GameObject, clip);
 
     /// <summary>Played on every snare hit of the final step.</summary>
-    public ClipPlayer OnSnare(GameObject target, AnimationClip clip)
+    public ClipPlayer OnSnare(GameObject target, AnimationClip clip) => Animate(target, clip, Holder.layerCanvas_Anim_S);
+
+    public ClipPlayer OnSnare(Component target, AnimationClip clip) => OnSnare(target.GameObject, clip);
+
+    private static ClipPlayer Animate(GameObject target, AnimationClip clip, List<ClipPlayer> list)
     {
         var player = target.AddComponent<ClipPlayer>();
         player.Clip = clip;
-        Holder.layerCanvas_Anim_S.Add(player);
+        list.Add(player);
         return player;
     }
-
-    public ClipPlayer OnSnare(Component target, AnimationClip clip) => OnSnare(target.GameObject, clip);
 
     /// <summary>Shown on the final step only.</summary>
     public T Final<T>(T piece) where T : Component
