@@ -97,6 +97,7 @@ public static class GameSetup
         BackgroundTemplates.Register(host.Resources);
         BackgroundPreview.Register(host.Scenes); // "BG{world}" and "BG{world}-{step}": a world's background on its own
         PlayScene.Register(host);
+        ZigzagBeat.Scenes.SideScenes.Register(host);
         RegisterPlaceholder(host, PlayScenes.World, "world map", output);
         RegisterPlaceholder(host, PlayScenes.Multiverse, "bonus map", output);
     }

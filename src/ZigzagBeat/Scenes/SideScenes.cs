@@ -1,0 +1,16 @@
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.Scenes;
+
+/// <summary>The scenes reached from the world map besides the stages: calibration, bonus map, ending.</summary>
+public static class SideScenes
+{
+    public const string Latency = "LatencyScene";
+    public const string Multiverse = "MultiverseScene";
+    public const string Ending = "EndingScene";
+
+    /// <summary>Registers the side scenes on <paramref name="host"/>.</summary>
+    public static void Register(GameHost host)
+    {
+    }
+}
