@@ -10,11 +10,16 @@ using ZigzagBeat.Save;
 using ZigzagBeat.Text;
 
 /// <summary>How one attempt ended, as the play end panel saw it when it came up.</summary>
-public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount)
+/// <param name="MeanOffsetMs">The mean offset of the judged touches and hold releases in milliseconds of real time (negative: early); NaN when none was judged.</param>
+public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount,
+                                            float MeanOffsetMs = float.NaN)
 {
-    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y".</summary>
+    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y mean_offset=M".</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-        $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}");
+        $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount} mean_offset={MeanOffset}");
+
+    private string MeanOffset => float.IsNaN(MeanOffsetMs) ? "none"
+        : (MathF.Round(MeanOffsetMs, 1) + 0f).ToString("0.0", CultureInfo.InvariantCulture); // + 0 turns −0 into 0
 }
 
 /// <summary>
@@ -124,7 +129,7 @@ public sealed class PlayEndUI : Component
             resultRibbon.Color = !isSuccess ? failureColor : speed >= 10 && isPerfect ? perfectColor : successColor;
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
-            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0);
+            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.MeanOffsetMs ?? float.NaN);
         Report(Result);
     }
 

@@ -82,8 +82,12 @@ public class GameSetupTests
         Assert.Equal(1, LocalizationManager.Instance!.CurrentLanguage);
         Assert.Equal(2, ZigzagBeat.Save.SettingControl.Instance!.Language); // the saved setting stays
         g.Register(); // registering again does not print twice
-        PlayEndUI.Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160));
-        Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=false counted=150/160" + Environment.NewLine, g.Output.ToString());
+        PlayEndUI.Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160, -12.345f));
+        PlayEndUI.Report(new AttemptResult(3, 4, 10, false, true, true, 160, 160, -0.04f));
+        PlayEndUI.Report(new AttemptResult(3, 4, 10, true, true, true, 160, 160));
+        Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=false counted=150/160 mean_offset=-12.3" + Environment.NewLine +
+                     "attempt world=3 step=4 speed=10 auto=false result=success perfect=true counted=160/160 mean_offset=0.0" + Environment.NewLine +
+                     "attempt world=3 step=4 speed=10 auto=true result=success perfect=true counted=160/160 mean_offset=none" + Environment.NewLine, g.Output.ToString());
     }
 
     [Theory]

@@ -209,6 +209,6 @@ public class PlayEndUITests
         }
         finally { PlayEndUI.AttemptEnded -= record; }
         int count = g.Player.touchingNoteCountAll;
-        Assert.Equal([$"attempt world=7 step=2 speed=12 auto=false result=success perfect=false counted=0/{count}"], lines);
+        Assert.Equal([$"attempt world=7 step=2 speed=12 auto=false result=success perfect=false counted=0/{count} mean_offset=none"], lines);
     }
 }

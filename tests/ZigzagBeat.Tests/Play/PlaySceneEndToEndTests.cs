@@ -78,7 +78,7 @@ public class PlaySceneEndToEndTests
         Assert.Equal(PlayScenes.Play, g.Loaded[^1]);
         Assert.Equal(1.3f, g.Music.Pitch, 5);
         Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=true counted=" +
-                     $"{attempts.Results[0].ToCount}/{attempts.Results[0].ToCount}", attempts.Results[0].ToLine());
+                     $"{attempts.Results[0].ToCount}/{attempts.Results[0].ToCount} mean_offset=0.0", attempts.Results[0].ToLine());
     }
 
     [Fact]
