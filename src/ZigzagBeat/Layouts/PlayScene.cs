@@ -356,7 +356,7 @@ public static class PlayScene
     public static string StepCaption(int world, int step)
     {
         if (step < 0 || step > 4) return "";
-        if (world == 20 && step < 4)
+        if (Worlds.IsCollaboration(world) && step < 4)
             return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1);
         string format = Localized("P_Stage");
         return step == 4
