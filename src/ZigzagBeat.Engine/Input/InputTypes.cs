@@ -11,7 +11,7 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
     public bool IsFromKeyboard => FingerId >= Input.KeyboardFingerBase;
 }
 
-/// <summary>Keys the game reads. The arrow keys and W A S D play; Escape and Backspace go back.</summary>
+/// <summary>Keys the game reads. The arrow keys and W A S D play; Escape and Backspace go back; R retries a stage.</summary>
 [Flags]
 public enum Keys
 {
@@ -19,6 +19,7 @@ public enum Keys
     Up = 1 << 0, Down = 1 << 1, Left = 1 << 2, Right = 1 << 3,
     W = 1 << 4, A = 1 << 5, S = 1 << 6, D = 1 << 7,
     Escape = 1 << 8, Backspace = 1 << 9, Enter = 1 << 10, Space = 1 << 11, F11 = 1 << 12,
+    R = 1 << 13,
 }
 
 /// <summary>A pointer that is down this frame, as the backend saw it.</summary>

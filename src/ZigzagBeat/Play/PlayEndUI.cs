@@ -10,11 +10,17 @@ using ZigzagBeat.Save;
 using ZigzagBeat.Text;
 
 /// <summary>How one attempt ended, as the play end panel saw it when it came up.</summary>
-public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount)
+public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount,
+    JudgementCounts Counts = default)
 {
-    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y".</summary>
+    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y", then the counts.</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-        $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}");
+        $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}")
+        + CountFields();
+
+    /// <summary>" n_perfect=N n_early=N n_late=N n_too_early=N n_wrong=N n_missed=N".</summary>
+    public string CountFields() => string.Create(CultureInfo.InvariantCulture,
+        $" n_perfect={Counts.Perfect} n_early={Counts.Early} n_late={Counts.Late} n_too_early={Counts.TooEarly} n_wrong={Counts.Wrong} n_missed={Counts.Missed}");
 }
 
 /// <summary>
@@ -74,6 +80,10 @@ public sealed class PlayEndUI : Component
     public bool IsWaitingForTouch => waitRoutine is { IsRunning: true };
     /// <summary>How the attempt ended.</summary>
     public AttemptResult Result { get; private set; }
+    /// <summary>Whatever this attempt records has been recorded (true at once when it records nothing).</summary>
+    public bool HasRecorded => started && (!(isSuccess && !isAutoMode && speed >= 10) || Recorded != null);
+
+    private bool started;
 
     protected override void Start()
     {
@@ -117,7 +127,8 @@ public sealed class PlayEndUI : Component
             resultRibbon.Color = !isSuccess ? failureColor : speed >= 10 && isPerfect ? perfectColor : successColor;
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
-            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0);
+            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default);
+        started = true;
         Report(Result);
     }
 
