@@ -12,8 +12,8 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 }
 
 /// <summary>
-/// Keys the game reads. The arrow keys and W A S D play; Escape and Backspace go back; the other
-/// letters are there for shortcuts and for scripted runs.
+/// Keys the game reads. The arrow keys and W A S D play; Escape and Backspace go back; R retries a
+/// stage; the other letters are there for shortcuts and for scripted runs.
 /// </summary>
 [Flags]
 public enum Keys : long
