@@ -235,14 +235,7 @@ public static class PlayerLayout
     private static Text CountText(RectTransform parent, string name, Vector2 leftMiddle, Vector2 size, float fontSize, TextAnchor alignment, Color color)
     {
         var box = RectTransform.Create(name, parent).Place(0f, 0.5f, leftMiddle, size);
-        var text = box.GameObject.AddComponent<Text>();
-        text.Font = FontFace.LatinBold;
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Wrap = false;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
+        return UiKit.Label(box, "", FontFace.LatinBold, fontSize, alignment, color);
     }
 
     private static void CreateCharges(Player player, RectTransform hud)
