@@ -65,6 +65,7 @@ public static class PlayScene
         public TouchTraceManager Traces = null!;
         public LightAction Light = null!;
         public ParticleBurst Burst = null!;
+        public QuickRetry QuickRetry = null!;
     }
 
     /// <summary>The parts of the scene built last (tests and tools look at them).</summary>
@@ -175,6 +176,12 @@ public static class PlayScene
         error.pauseMenu = pause;
         setter.errorPanel = error;
         parts.Error = error;
+
+        var retry = popup.GameObject.AddComponent<QuickRetry>();
+        retry.pause = pause;
+        retry.end = end;
+        retry.error = error;
+        parts.QuickRetry = retry;
 
         // ---- the set-up, last ----
         new GameObject("PlaySetter").AddComponent(setter);
@@ -356,7 +363,7 @@ public static class PlayScene
     public static string StepCaption(int world, int step)
     {
         if (step < 0 || step > 4) return "";
-        if (world == 20 && step < 4)
+        if (Worlds.IsCollaboration(world) && step < 4)
             return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1);
         string format = Localized("P_Stage");
         return step == 4
