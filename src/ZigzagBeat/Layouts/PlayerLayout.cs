@@ -57,7 +57,16 @@ public static class PlayerLayout
     /// <summary>The round runner on the plane with its <see cref="Player"/>, stride, face and trails.</summary>
     public static Player CreateCharacter()
     {
-        var root = new GameObject("Player");
+        var root = CreateRunner("Player", out var particles);
+        var player = root.AddComponent<Player>();
+        player.particles = particles;
+        return player;
+    }
+
+    /// <summary>The runner alone (stride, face, halo and its two trails, not yet playing): the play scene's character and the calibration's.</summary>
+    public static GameObject CreateRunner(string name, out ParticleSystem[] particles)
+    {
+        var root = new GameObject(name);
         var halo = new GameObject("Halo", root.Transform);
         Sprite(halo, PlayerArt.Halo, CharacterOrder - 3);
         var haloClip = halo.AddComponent<ClipPlayer>();
@@ -83,9 +92,8 @@ public static class PlayerLayout
         look.face = face.Transform;
         look.body = body.Transform;
 
-        var player = root.AddComponent<Player>();
-        player.particles = [Trail(root), Sparkles(root)];
-        return player;
+        particles = [Trail(root), Sparkles(root)];
+        return root;
     }
 
     private static SpriteRenderer Sprite(GameObject obj, Sprite sprite, int order)
