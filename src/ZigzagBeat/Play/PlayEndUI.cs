@@ -98,27 +98,20 @@ public sealed class PlayEndUI : Component
 
         StartRoutine(DelayedRestart());
 
-        if (speed < 10)
+        var next = StageFlow.AfterAttempt(Choice(info), isSuccess);
+        if (next == NextStage.Faster) SetPrompt("P_Faster", (speed + 1) * 0.1f);
+        else SetPrompt(next switch { NextStage.Retry => "P_Retry", NextStage.NextStep => "P_Next", NextStage.Home => "P_Home", _ => "P_Try" });
+
+        // Guide play at a counted speed shows no result line; a practice run shows only its miss.
+        bool watched = isAutoMode && StageFlow.Counts(speed);
+        if (!isSuccess)
         {
-            if (isSuccess) SetPrompt("P_Try");
-            else { SetResult("P_Fail"); SetPrompt("P_Retry"); }
+            if (!watched) SetResult("P_Fail");
         }
-        else if (isAutoMode)
-        {
-            SetPrompt("P_Try");
-        }
-        else if (!isSuccess)
-        {
-            SetResult("P_Fail");
-            SetPrompt("P_Retry");
-        }
-        else
+        else if (!watched && StageFlow.Counts(speed))
         {
             isPerfect = player?.IsAllPerfect ?? false;
             SetResult(isPerfect ? "P_PSuc" : "P_Suc");
-            if (step < 4) SetPrompt("P_Next");
-            else if (speed == 10) SetPrompt("P_Home");
-            else SetPrompt("P_Faster", (speed + 1) * 0.1f);
 
             var music = MusicManager.Instance;
             if (music != null)
@@ -181,7 +174,7 @@ public sealed class PlayEndUI : Component
         {
             playEndTextObj?.SetActive(true);
             if (isSuccess) successDecor?.SetActive(true);
-            if (isSuccess && step == 4 && speed >= 10 && successParticles != null)
+            if (isSuccess && step == StageFlow.FinalStep && StageFlow.Counts(speed) && successParticles != null)
             {
                 var cam = cameraTrans?.LocalPosition ?? default;
                 successParticles.Transform.LocalPosition = new System.Numerics.Vector3(cam.X, cam.Y + ParticleHeight, 0f);
@@ -190,10 +183,10 @@ public sealed class PlayEndUI : Component
         }
         yield return Wait.Seconds(StepSeconds);
 
-        if (isSuccess && !isAutoMode && speed >= 10)
+        if (isSuccess && !isAutoMode && StageFlow.Counts(speed))
         {
             var progress = GameDataControl.Instance;
-            bool raised = progress != null && (world > 20
+            bool raised = progress != null && (Worlds.IsBonus(world)
                 ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
                 : progress.SetStageProgress(world, step, speed, isPerfect));
             Recorded = raised;
@@ -256,36 +249,13 @@ public sealed class PlayEndUI : Component
     {
         var info = StageInfo.Instance;
         if (info == null) return;
-        if (info.songSpeed >= 10)
-        {
-            if (isAutoMode)
-            {
-                info.isAutoMode = false;
-            }
-            else if (!isSuccess)
-            {
-                info.retryCount++;
-            }
-            else if (step == 4)
-            {
-                if (info.songSpeed == 10)
-                {
-                    Scenes.Load(PlayScenes.HomeOf(info.worldNumber));
-                    return;
-                }
-                info.songSpeed++;
-                info.retryCount++;
-            }
-            else
-            {
-                info.retryCount = 1;
-                info.stepNumber++;
-            }
-        }
-        else if (isSuccess)
-        {
-            info.songSpeed = 10;
-        }
-        Scenes.Load(PlayScenes.Play);
+        var choice = Choice(info);
+        var next = StageFlow.AfterAttempt(choice, isSuccess);
+        StageFlow.Apply(choice, next).WriteTo(info);
+        Scenes.Load(StageFlow.SceneOf(choice, next));
     }
+
+    /// <summary>The selection this attempt was played with: the step and the guide flag as the panel took them.</summary>
+    private StageChoice Choice(StageInfo? info) =>
+        (info != null ? StageChoice.Of(info) : new StageChoice(world, step, speed, isEasy)) with { Step = step, Auto = isAutoMode };
 }
