@@ -129,7 +129,6 @@ public sealed partial class Player : Component
     // The moment being judged (distance units), or NaN for the frame's; the presses judged as one touch.
     private float judgeAt = float.NaN;
     private int momentStart, momentEnd;
-    private readonly List<float> judgedOffsetsMs = new();
     // The hold being watched waits for its release; the first one seen, at its music distance.
     private bool holdWaiting;
     private float holdReleaseAt = float.NaN;
@@ -156,20 +155,6 @@ public sealed partial class Player : Component
     /// <summary>The music clock's modified distance now.</summary>
     public float SongDistance => music?.SongModifiedDistance ?? 0f;
     public int WorldNumber => worldNumber;
-    /// <summary>The offsets of the hits and hold releases judged so far, in milliseconds of real time (negative: early).</summary>
-    public IReadOnlyList<float> JudgedOffsetsMs => judgedOffsetsMs;
-    /// <summary>The mean of <see cref="JudgedOffsetsMs"/>, or NaN when nothing was judged.</summary>
-    public float MeanOffsetMs
-    {
-        get
-        {
-            if (judgedOffsetsMs.Count == 0) return float.NaN;
-            double sum = 0;
-            foreach (var o in judgedOffsetsMs) sum += o;
-            return (float)(sum / judgedOffsetsMs.Count);
-        }
-    }
-    public int StepNumber => stepNumber;
 
     protected override void Awake()
     {

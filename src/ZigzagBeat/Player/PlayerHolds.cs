@@ -54,7 +54,6 @@ public sealed partial class Player
                 }
                 else
                 {
-                    RecordOffset(d - stop);
                     TimePerfectionAnim(d - stop);
                     TouchingNoteCountUp();
                 }

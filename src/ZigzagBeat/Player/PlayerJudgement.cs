@@ -195,7 +195,6 @@ public sealed partial class Player
         else
         {
             TouchingNoteCountUp();
-            RecordOffset(c);
             TimePerfectionAnim(c);
         }
 
@@ -208,6 +207,7 @@ public sealed partial class Player
     /// </summary>
     public void MissNote(MissFactor factor)
     {
+        TallyMiss(factor);
         if (isDefensing) return;
         isNotMissPerYet = false;
         defenceCount--;
@@ -239,16 +239,10 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Keeps a hit's offset in milliseconds of real time (the correction is in distance units of song time).</summary>
-    private void RecordOffset(float correction)
-    {
-        float pitch = music?.Pitch ?? 1f;
-        if (speedFactor > 0f && pitch > 0f) judgedOffsetsMs.Add(correction / speedFactor / pitch * 1000f);
-    }
-
     /// <summary>Shows the sign of a hit: perfect within half the window, early or late beyond it.</summary>
     public void TimePerfectionAnim(float correctionFactor)
     {
+        TallyHit(correctionFactor);
         if (isDefensing) return;
         Sprite? sign;
         if (correctionFactor > judgementFactor * 0.5f)

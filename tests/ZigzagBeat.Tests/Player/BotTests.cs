@@ -65,8 +65,8 @@ public class BotTests
         Assert.True(g.PlayToEnd());
         Assert.True(g.Player.IsNoteEnd);
         // every note pressed, and the hold's end released, at the bot's offset in real time
-        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.JudgedOffsetsMs.Count);
-        Assert.All(g.Player.JudgedOffsetsMs, o => Assert.InRange(o, offsetMs - 1f, offsetMs + 1f));
+        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.tally.Offsets.Count);
+        Assert.All(g.Player.tally.Offsets, o => Assert.InRange(o, offsetMs - 1f, offsetMs + 1f));
     }
 
     [Theory]

@@ -194,8 +194,8 @@ public class JudgementTests
         Assert.Same(first, p.currentNoteParams); // passed, by the touch or after the miss
         Assert.Equal("Player/Sign" + sign, p.judgeImage!.Sprite!.Name);
         Assert.Equal(charges, p.defenceCount);
-        if (byTouch) Assert.Equal(at / g.SpeedFactor * 1000f, Assert.Single(p.JudgedOffsetsMs), 2);
-        else Assert.Empty(p.JudgedOffsetsMs);
+        if (byTouch) Assert.Equal(at / g.SpeedFactor * 1000f, Assert.Single(p.tally.Offsets), 2);
+        else Assert.Empty(p.tally.Offsets);
     }
 
     [Fact]
