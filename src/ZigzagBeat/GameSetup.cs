@@ -122,7 +122,7 @@ public static class GameSetup
         info.isEasyMode = stage.Easy;
         info.isAutoMode = stage.Auto;
         info.isDay = stage.World is < 10 or >= 20; // the night side holds worlds 10 to 19
-        info.retryCount = stage.Speed <= 10 ? 1 : 1000;
+        info.retryCount = StageInfo.FirstAttempt(stage.Speed);
     }
 
     /// <summary>Reads a bot choice: a touch offset in milliseconds, "wrong" (every touch on the wrong side) or "idle" (never touches).</summary>

@@ -64,7 +64,7 @@ public sealed class PlayEndUI : Component
     private TalkControl? talkSubscribed;
     private Routine? waitRoutine;
 
-    /// <summary>The step record or speed record rose with this attempt (known once it is recorded).</summary>
+    /// <summary>The step record or speed record rose with this attempt; null when nothing was recorded.</summary>
     public bool? Recorded { get; private set; }
     /// <summary>The dialogue key started after this attempt, or null.</summary>
     public string? DialogueKey { get; private set; }
@@ -123,6 +123,10 @@ public sealed class PlayEndUI : Component
         if (resultRibbon != null)
             resultRibbon.Color = !isSuccess ? failureColor : speed >= 10 && isPerfect ? perfectColor : successColor;
 
+        // The record is written at once, so that leaving before the panel's waits are over (Escape,
+        // home or the next step from the pause panel) never loses a clear.
+        if (isSuccess && !isAutoMode && speed >= 10) Record();
+
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
             player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0);
         Report(Result);
@@ -179,13 +183,8 @@ public sealed class PlayEndUI : Component
         }
         yield return Wait.Seconds(StepSeconds);
 
-        if (isSuccess && !isAutoMode && speed >= 10)
+        if (Recorded is { } raised)
         {
-            var progress = GameDataControl.Instance;
-            bool raised = progress != null && (world > 20
-                ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
-                : progress.SetStageProgress(world, step, speed, isPerfect));
-            Recorded = raised;
             var talk = TalkControl.Instance;
             bool skipDialogue = SettingControl.Instance?.SkipDialogue ?? false;
             if (speed == 10 && (raised || !skipDialogue) && talk != null)
@@ -200,6 +199,15 @@ public sealed class PlayEndUI : Component
             }
         }
         waitRoutine = StartRoutine(WaitForTouch(fromDialogue: false));
+    }
+
+    /// <summary>Records the clear in the progress store (bonus worlds by chart kind).</summary>
+    private void Record()
+    {
+        var progress = GameDataControl.Instance;
+        Recorded = progress != null && (world > 20
+            ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
+            : progress.SetStageProgress(world, step, speed, isPerfect));
     }
 
     /// <summary>The stage's dialogue has ended: the prompt comes, and this handler leaves the list.</summary>
@@ -267,7 +275,7 @@ public sealed class PlayEndUI : Component
             }
             else
             {
-                info.retryCount = 1;
+                info.retryCount = StageInfo.FirstAttempt(info.songSpeed);
                 info.stepNumber++;
             }
         }

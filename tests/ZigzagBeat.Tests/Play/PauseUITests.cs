@@ -1,3 +1,5 @@
+using ZigzagBeat.Layouts;
+using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Players;
@@ -37,6 +39,18 @@ public class PauseUITests
             Assert.Equal(dimmed ? 0.25f : 1f, icon.Color.A, 4);
             Assert.Equal(dimmed ? 0.25f : 1f, caption.Color.A, 4);
         }
+    }
+
+    [Theory]
+    [InlineData(3, 3, "WORLD 4-4", "WORLD 4-FINAL")]
+    [InlineData(20, 2, "SPECIAL 21-3", "SPECIAL 21-4")]
+    [InlineData(20, 3, "SPECIAL 21-4", SongTitles.CollaborationTitleLine)] // not "WORLD 21-FINAL"
+    public void TheStepCaptionsNameTheStages(int world, int step, string title, string next)
+    {
+        using var g = new PlaySceneGame();
+        var pause = g.Start(world, step, auto: true).Pause;
+        Assert.Equal(title, PlayScene.StepCaption(world, step));
+        Assert.Equal(next, pause.nextText!.Value);
     }
 
     [Theory]
