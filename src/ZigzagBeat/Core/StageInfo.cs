@@ -47,12 +47,6 @@ public sealed class StageInfo : Component
     public float CameraAspect { get => cameraAspect; set => cameraAspect = value; }
     public float ScrollValue { get => scrollValue; set => scrollValue = value; }
 
-    /// <summary>
-    /// The retry count of a stage's first attempt: 1 at practice and normal speed (its pre-stage
-    /// talk may come), 1000 above normal speed, where that talk never shows.
-    /// </summary>
-    public static int FirstAttempt(int songSpeed) => songSpeed <= 10 ? 1 : 1000;
-
     protected override void Awake()
     {
         Instance = this;

@@ -65,6 +65,7 @@ public static class PlayScene
         public TouchTraceManager Traces = null!;
         public LightAction Light = null!;
         public ParticleBurst Burst = null!;
+        public QuickRetry QuickRetry = null!;
     }
 
     /// <summary>The parts of the scene built last (tests and tools look at them).</summary>
@@ -175,6 +176,12 @@ public static class PlayScene
         error.pauseMenu = pause;
         setter.errorPanel = error;
         parts.Error = error;
+
+        var retry = popup.GameObject.AddComponent<QuickRetry>();
+        retry.pause = pause;
+        retry.end = end;
+        retry.error = error;
+        parts.QuickRetry = retry;
 
         // ---- the set-up, last ----
         new GameObject("PlaySetter").AddComponent(setter);

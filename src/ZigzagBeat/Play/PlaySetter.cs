@@ -89,7 +89,7 @@ public sealed class PlaySetter : Component
         stepNumber = info?.stepNumber ?? 0;
         songSpeed = info?.songSpeed ?? 10;
         isAutoMode = info?.isAutoMode ?? false;
-        bool easy = worldNumber > 20 && (info?.isEasyMode ?? false);
+        bool easy = Worlds.IsBonus(worldNumber) && (info?.isEasyMode ?? false);
 
         try
         {
@@ -97,7 +97,7 @@ public sealed class PlaySetter : Component
             MakeBGInstance(worldNumber);
             var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
             midi.Initialize(worldNumber, stepNumber, latency, out float speedFactor, easy);
-            if (worldNumber > 20) easyModeSign?.SetActive(easy);
+            if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
             var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
             music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
             if (music.LoadError != null) Fail(music.LoadError);
@@ -130,7 +130,7 @@ public sealed class PlaySetter : Component
         {
             songInfoTextObj?.SetActive(true);
             string title = info?.SongName(worldNumber) ?? StageInfo.UnknownSongName;
-            if (worldNumber == 20)
+            if (Worlds.IsCollaboration(worldNumber))
             {
                 SetText(songInfoText, string.Format(CultureInfo.InvariantCulture, "{0}", title), FontFace.Latin);
                 if (stageInfoText != null)
@@ -158,7 +158,7 @@ public sealed class PlaySetter : Component
         else
         {
             if (upperUIBoxTrans != null) upperUIBoxTrans.SizeDelta -= new Vector2(0f, SongLineHeight);
-            if (worldNumber == 20)
+            if (Worlds.IsCollaboration(worldNumber))
                 SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, Localized("P_CStage"), stepNumber + 1), HeadingFont);
             else
                 SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, stageFormat, worldNumber + 1, "", stepNumber + 1), HeadingFont);

@@ -154,6 +154,7 @@ public sealed partial class Player
     /// </summary>
     public void MissNote(MissFactor factor)
     {
+        TallyMiss(factor);
         if (isDefensing) return;
         isNotMissPerYet = false;
         defenceCount--;
@@ -188,6 +189,7 @@ public sealed partial class Player
     /// <summary>Shows the sign of a hit: perfect within half the window, early or late beyond it.</summary>
     public void TimePerfectionAnim(float correctionFactor)
     {
+        TallyHit(correctionFactor);
         if (isDefensing) return;
         Sprite? sign;
         if (correctionFactor > judgementFactor * 0.5f)

@@ -82,8 +82,9 @@ public class GameSetupTests
         Assert.Equal(1, LocalizationManager.Instance!.CurrentLanguage);
         Assert.Equal(2, ZigzagBeat.Save.SettingControl.Instance!.Language); // the saved setting stays
         g.Register(); // registering again does not print twice
-        PlayEndUI.Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160));
-        Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=false counted=150/160" + Environment.NewLine, g.Output.ToString());
+        PlayEndUI.Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160, new JudgementCounts(120, 14, 10, 2, 4, 2)));
+        Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=false counted=150/160"
+                     + " n_perfect=120 n_early=14 n_late=10 n_too_early=2 n_wrong=4 n_missed=2" + Environment.NewLine, g.Output.ToString());
     }
 
     [Theory]
