@@ -10,6 +10,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Players;
 using ZigzagBeat.Text;
+using static ZigzagBeat.Layouts.UiKit;
 
 /// <summary>
 /// The layout of "PlayScene": which objects a stage holds, where, and wired to what.
@@ -488,53 +489,6 @@ public static class PlayScene
 
     // ---- helpers ----
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
-
-    private static Image Image(RectTransform box, Sprite? sprite, Color color, bool sliced = false)
-    {
-        var image = box.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(RectTransform box, string value, FontFace font, float size, TextAnchor alignment, Color color)
-    {
-        var text = box.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.Font = font;
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Wrap = false;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    /// <summary>A shade over the whole screen that takes every press, so nothing behind it is touched.</summary>
-    private static void Shield(RectTransform box, float alpha)
-    {
-        var shade = box.GameObject.AddComponent<Image>();
-        shade.Color = PlayUiArt.Ink.WithAlpha(alpha);
-        shade.RaycastTarget = true;
-        var swallow = box.GameObject.AddComponent<Button>();
-        swallow.TintTarget = false;
-    }
-
-    private static Button RoundButton(RectTransform parent, string name, float anchorX, float anchorY, Vector2 position, Vector2 size, Sprite disc, Sprite icon, out Image iconImage)
-    {
-        var box = RectTransform.Create(name, parent).Place(anchorX, anchorY, position, size);
-        box.Pivot = new Vector2(0.5f, 0.5f);
-        box.AnchoredPosition = position + new Vector2((0.5f - anchorX) * size.X, (0.5f - anchorY) * size.Y);
-        var background = box.GameObject.AddComponent<Image>();
-        background.Sprite = disc;
-        background.RaycastTarget = true;
-        var button = box.GameObject.AddComponent<Button>();
-        button.TargetGraphic = background;
-        var iconBox = RectTransform.Create("Icon", box).SetStretch(size.X * 0.26f, size.Y * 0.28f, size.X * 0.26f, size.Y * 0.24f);
-        iconImage = Image(iconBox, icon, Color.White);
-        return button;
-    }
+    /// <summary>A shade of the play screen's ink over the box that takes every press.</summary>
+    private static void Shield(RectTransform box, float alpha) => UiKit.Shield(box, PlayUiArt.Ink.WithAlpha(alpha));
 }

@@ -57,7 +57,16 @@ public static class PlayerLayout
     /// <summary>The round runner on the plane with its <see cref="Player"/>, stride, face and trails.</summary>
     public static Player CreateCharacter()
     {
-        var root = new GameObject("Player");
+        var root = CreateRunner("Player", out var particles);
+        var player = root.AddComponent<Player>();
+        player.particles = particles;
+        return player;
+    }
+
+    /// <summary>The runner alone (stride, face, halo and its two trails, not yet playing): the play scene's character and the calibration's.</summary>
+    public static GameObject CreateRunner(string name, out ParticleSystem[] particles)
+    {
+        var root = new GameObject(name);
         var halo = new GameObject("Halo", root.Transform);
         Sprite(halo, PlayerArt.Halo, CharacterOrder - 3);
         var haloClip = halo.AddComponent<ClipPlayer>();
@@ -83,9 +92,8 @@ public static class PlayerLayout
         look.face = face.Transform;
         look.body = body.Transform;
 
-        var player = root.AddComponent<Player>();
-        player.particles = [Trail(root), Sparkles(root)];
-        return player;
+        particles = [Trail(root), Sparkles(root)];
+        return root;
     }
 
     private static SpriteRenderer Sprite(GameObject obj, Sprite sprite, int order)
@@ -235,14 +243,7 @@ public static class PlayerLayout
     private static Text CountText(RectTransform parent, string name, Vector2 leftMiddle, Vector2 size, float fontSize, TextAnchor alignment, Color color)
     {
         var box = RectTransform.Create(name, parent).Place(0f, 0.5f, leftMiddle, size);
-        var text = box.GameObject.AddComponent<Text>();
-        text.Font = FontFace.LatinBold;
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Wrap = false;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
+        return UiKit.Label(box, "", FontFace.LatinBold, fontSize, alignment, color);
     }
 
     private static void CreateCharges(Player player, RectTransform hud)
