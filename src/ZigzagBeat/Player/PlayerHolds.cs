@@ -38,9 +38,39 @@ public sealed partial class Player
             yield break;
         }
 
+        var input = GameObject.Host.Input;
+        var time = GameObject.Host.Time;
+        // A pause takes the finger off the hold: lifting it to reach the panel, and the release that
+        // closes the panel, are not the hold's. After resuming, a finger put down again is watched as
+        // usual; with none, the closing note is counted when the music reaches it, without a sign.
+        bool lifted = false, wasPaused = false;
         while (true)
         {
+            if (isPlayEndUIPopUp) break;
             float d = m.SongModifiedDistance;
+            bool paused = time.TimeScale == 0f;
+            if (paused || wasPaused)
+            {
+                wasPaused = paused;
+                lifted = true;
+                holdReleaseAt = float.NaN;
+                yield return null;
+                continue;
+            }
+            if (lifted)
+            {
+                if (input.PointerHeld) lifted = false;
+                else if (d >= stop)
+                {
+                    TouchingNoteCountUp();
+                    break;
+                }
+                else
+                {
+                    yield return null;
+                    continue;
+                }
+            }
             if (!float.IsNaN(holdReleaseAt))
             {
                 // Judged at the release's own moment, which may lie anywhere inside the frame.
