@@ -4,6 +4,7 @@ namespace ZigzagBeat.Layouts;
 using System.Numerics;
 using ZigzagBeat.Art.PlayerArt;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Play;
 using ZigzagBeat.Players;
 
 /// <summary>
@@ -195,6 +196,35 @@ public static class PlayerLayout
         clips.AddClip(PlayerClips.ScaleOnly);
         player.judgeImage = image;
         player.judgeAnim = clips;
+
+        // the word, over the badge and scaled with it, in the player's language
+        var words = holder.GameObject.AddComponent<JudgementWords>();
+        words.sign = image;
+        words.shadow = SignWord(sign, "Shadow", new Vector2(0f, -7f), PlayerArt.Ink);
+        words.word = SignWord(sign, "Word", Vector2.Zero, Color.White);
+        // dark on the golden perfect badge, white on the others
+        words.keys[PlayerArt.Perfect] = ("P_JPerfect", Color.Hex("#5A2E00"));
+        words.keys[PlayerArt.Early] = ("P_JEarly", Color.White);
+        words.keys[PlayerArt.Late] = ("P_JLate", Color.White);
+        words.keys[PlayerArt.TooEarly] = ("P_JTooEarly", Color.White);
+        words.keys[PlayerArt.Wrong] = ("P_JWrong", Color.White);
+        words.keys[PlayerArt.TooLate] = ("P_JTooLate", Color.White);
+    }
+
+    private static Text SignWord(RectTransform sign, string name, Vector2 offset, Color color)
+    {
+        var box = RectTransform.Create(name, sign).SetStretch(70f, 36f - offset.Y, 70f, 30f + offset.Y);
+        box.AnchoredPosition += new Vector2(offset.X, 0f);
+        var text = box.GameObject.AddComponent<Text>();
+        text.Font = FontFace.LatinBold;
+        text.FontSize = 86f;
+        text.BestFit = true;
+        text.MinFontSize = 30f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Wrap = false;
+        text.Color = color.WithAlpha(0f);
+        text.RaycastTarget = false;
+        return text;
     }
 
     private static void CreateGauge(Player player, RectTransform hud)
