@@ -13,5 +13,7 @@ public static class SideScenes
     /// <summary>Registers the side scenes on <paramref name="host"/>.</summary>
     public static void Register(GameHost host)
     {
+        ZigzagBeat.Layouts.LatencyScene.Register(host);
+        ZigzagBeat.Layouts.SettingsPanelPreview.Register(host);
     }
 }

@@ -131,12 +131,40 @@ public class AttemptResultsTests
         g.Player.GameSuccess();
         g.Step();
         int loads = g.Loaded.Count;
-        g.Game.PressKey(Keys.R);
-        Assert.Equal(loads, g.Loaded.Count);
-        Assert.True(parts.QuickRetry.IsPending);
+        g.Game.PressKey(Keys.R); // the panel recorded the clear as it came up: the retry need not wait
         Assert.True(g.StepUntil(() => g.Loaded.Count > loads, 3f));
+        Assert.False(parts.QuickRetry.IsPending);
         Assert.Equal(12, g.Progress.GetSpeedProgress(7));
         Assert.Equal((4, 12, 6), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount));
+    }
+
+    [Theory]
+    [InlineData("en", "PERFECT", "MISSED", "This stage could not be loaded")]
+    [InlineData("ko", "퍼펙트", "놓쳤어요", "이 스테이지를 불러오지 못했어요")]
+    public void TheSignsWordsAndTheErrorCaptionAreInThePlayersLanguageAndTheSignGoesWhenTheResultComes(
+        string language, string perfect, string missed, string errorCaption)
+    {
+        using var g = new PlaySceneGame(language: language);
+        g.Settings.SkipDialogue = true;
+        g.Settings.ItemNonUse = true; // the first miss ends the attempt
+        var parts = g.Start(0, 1, retry: 2);
+        Assert.Equal(errorCaption, parts.ErrorCaption.Value);
+        var words = g.Player.judgeImage!.Transform.Parent!.GameObject.GetComponent<JudgementWords>()!;
+        var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
+        Assert.True(g.StepUntil(() => g.Player.touchingNoteCountUp >= 2, 30f));
+        g.Step();
+        Assert.Equal(perfect, words.word!.Value);
+        Assert.True(words.word.Color.A > 0.5f);
+
+        bot.Mode = TouchBotMode.Idle;
+        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 30f));
+        g.Step();
+        Assert.Equal(missed, words.word.Value);
+        Assert.True(g.StepUntil(() => parts.End.playEndTextObj!.ActiveSelf, 3f));
+        g.Step();
+        bot.Detach();
+        Assert.True(words.IsCleared);
+        Assert.False(g.Player.judgeImage.GameObject.ActiveInHierarchy);
     }
 
     private sealed class ToleranceComparer : IEqualityComparer<(float, float)>

@@ -55,6 +55,7 @@ public sealed class TouchBot
     /// <summary>Frames between the taps that advance a talk.</summary>
     public const int TalkTapFrames = 8;
     private int talkFrames;
+    private CalibrationTouches? calibration;
     /// <summary>Presses made so far.</summary>
     public int Presses { get; private set; }
     /// <summary>Where the last press went (pixels from the bottom-left).</summary>
@@ -123,6 +124,7 @@ public sealed class TouchBot
     private void Feed(RawInput raw)
     {
         var h = host;
+        if (h != null && (calibration ??= new CalibrationTouches(this)).Feed(h, raw)) return;
         var player = Player.Instance;
         var music = MusicManager.Instance;
         if (h == null || player == null || music == null || player.GameObject.Host != h
