@@ -44,11 +44,14 @@ public static class GameRunner
             return LaunchOptionsParser.UsageExitCode;
         }
 
+        var script = new InputScript(options.Inputs);
+        if (options.Inputs.Count > 0) host.InputOverride += raw => script.Apply(raw, host.ScreenSize);
+
         int code;
         try
         {
             host.Scenes.LoadNow(first);
-            code = Loop(host, options, output, error);
+            code = Loop(host, options, script, output, error);
         }
         catch (Exception e)
         {
@@ -128,7 +131,7 @@ public static class GameRunner
     /// the last; headless, each lasts 1/--fps seconds of game time (1/60 for --fps 0) and the next
     /// follows at once. --screenshot-at and --quit-after count the game's own time either way.
     /// </summary>
-    private static int Loop(GameHost host, LaunchOptions options, TextWriter output, TextWriter error)
+    private static int Loop(GameHost host, LaunchOptions options, InputScript script, TextWriter output, TextWriter error)
     {
         var platform = host.Platform;
         bool headless = options.Headless;
@@ -150,6 +153,7 @@ public static class GameRunner
                 pacer.Wait(host.Time.TargetFrameRate);
                 now = clock.Elapsed.TotalSeconds;
             }
+            script.Now = now;
             host.Step((float)(now - last));
             last = now;
             if (frames == 1) firstFrameDone = headless ? now : clock.Elapsed.TotalSeconds;
