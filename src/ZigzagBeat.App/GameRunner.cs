@@ -25,6 +25,7 @@ public static class GameRunner
         AppMain.ApplyLanguage(options.Language);
         using var host = options.Headless ? OpenHeadless(options, assets, error) : OpenWindow(options, assets, error);
         if (host == null) return 2;
+        host.Storage.Location = ZigzagBeat.Save.SaveLocation.Location;
         AppMain.ApplyDataDir(host.Storage, options.DataDir);
         // The headless host plays into a virtual output that follows its frames (installed with it).
         if (!options.Headless) StartAudio(host, error);
@@ -81,6 +82,8 @@ public static class GameRunner
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
+                Title = AppMain.Title,
+                StartCommand = AppMain.StartCommand,
                 FontsDirectory = Path.Combine(assets, "Fonts"),
                 TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
                 Log = new Log { Writer = error },
