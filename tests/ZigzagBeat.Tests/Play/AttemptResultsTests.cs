@@ -76,6 +76,18 @@ public class AttemptResultsTests
             Assert.InRange(tally.SpreadMs, 20f, 60f);
             g.Step();
             Assert.EndsWith($" n_perfect={n - 9} n_early=3 n_late=4 n_too_early=0 n_wrong=1 n_missed=1", Assert.Single(lines));
+
+            // the end panel shows the same counts, the timing and a histogram with the late hits to the right
+            var results = parts.End.GetComponent<PlayResultsUI>()!;
+            Assert.True(g.StepUntil(() => results.IsShown, 2f));
+            Assert.Equal([$"{n - 9}", "3", "4", "0", "1", "1"], results.counts.Select(t => t!.Value));
+            Assert.Equal(["Perfect", "Early", "Late", "Too early", "Wrong side", "Missed"], results.countCaptions.Select(t => t!.Value));
+            Assert.Equal(PlayResultsUI.SignedMs(tally.MeanMs), results.meanText!.Value);
+            Assert.StartsWith($"{tally.SpreadMs:0} ms", results.spreadText!.Value);
+            var heights = results.bars.Select(b => b.SizeDelta.Y).ToArray();
+            int middle = heights.Length / 2;
+            Assert.Equal(heights.Max(), heights[middle]);
+            Assert.True(heights[^2..].Max() > results.barMinHeight && heights[..2].Max() > results.barMinHeight);
         }
         finally { PlayEndUI.AttemptEnded -= record; }
     }
@@ -130,6 +142,7 @@ public class AttemptResultsTests
         g.Player.isNoteEnd = true;
         g.Player.GameSuccess();
         g.Step();
+        var results = parts.End.GetComponent<PlayResultsUI>()!;
         int loads = g.Loaded.Count;
         g.Game.PressKey(Keys.R);
         Assert.Equal(loads, g.Loaded.Count);
@@ -137,6 +150,20 @@ public class AttemptResultsTests
         Assert.True(g.StepUntil(() => g.Loaded.Count > loads, 3f));
         Assert.Equal(12, g.Progress.GetSpeedProgress(7));
         Assert.Equal((4, 12, 6), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount));
+        // the records were named on the panel before it went
+        Assert.Equal(["P_RNewSpeed", "P_RPerfectMark"], results.RecordKeys);
+        Assert.Equal("New speed record!   /   Perfect mark!", results.recordText!.Value);
+    }
+
+    [Fact]
+    public void GuidePlayEndsWithoutResults()
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(0, 1, auto: true);
+        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f));
+        g.UntilPrompt(5f);
+        var results = parts.End.GetComponent<PlayResultsUI>()!;
+        Assert.False(results.IsShown || results.card!.ActiveSelf || results.recordBadge!.ActiveSelf);
     }
 
     [Theory]
