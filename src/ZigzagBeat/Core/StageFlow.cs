@@ -55,7 +55,10 @@ public static class StageFlow
 
     /// <summary>The selection a map's play button writes.</summary>
     public static StageChoice Start(int world, int step, int speed, bool easy = false, bool auto = false) =>
-        new(world, step, speed, easy, auto, speed <= NormalSpeed ? 1 : RaisedSpeedRetryCount);
+        new(world, step, speed, easy, auto, FirstRetryCount(speed));
+
+    /// <summary>The attempt counter of a stage's first attempt: 1 up to normal speed (its talk may come), else never a talk.</summary>
+    public static int FirstRetryCount(int speed) => speed <= NormalSpeed ? 1 : RaisedSpeedRetryCount;
 
     /// <summary>The map side a world is shown on: the night side for worlds 10 to 19, the day side for all else.</summary>
     public static bool IsDayOf(int world) => !Worlds.IsNightSide(world);
@@ -85,7 +88,7 @@ public static class StageFlow
         NextStage.ByHand => c with { Auto = false },
         // A practice run that missed is played again as it was; a counted miss is one more attempt.
         NextStage.Retry => Counts(c.Speed) ? c with { RetryCount = c.RetryCount + 1 } : c,
-        NextStage.NextStep => c with { Step = c.Step + 1, RetryCount = 1 },
+        NextStage.NextStep => c with { Step = c.Step + 1, RetryCount = FirstRetryCount(c.Speed) },
         NextStage.Faster => c with { Speed = c.Speed + 1, RetryCount = c.RetryCount + 1 },
         _ => c,
     };

@@ -364,12 +364,17 @@ public static class PlayScene
         return pause;
     }
 
-    /// <summary>"WORLD 4-3" for a step (the final step's label on step 4), nothing outside 0 to 4.</summary>
+    /// <summary>
+    /// "WORLD 4-3" for a step (the final step's label on step 4), nothing outside 0 to 4. The
+    /// collaboration world has its own: "SPECIAL 21-2", and its title on the final step.
+    /// </summary>
     public static string StepCaption(int world, int step)
     {
         if (step < 0 || step > 4) return "";
-        if (Worlds.IsCollaboration(world) && step < 4)
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1);
+        if (Worlds.IsCollaboration(world))
+            return step < 4
+                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1)
+                : SongTitles.CollaborationTitleLine;
         string format = Localized("P_Stage");
         return step == 4
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, format, world + 1, Localized("P_Final"), "")

@@ -113,8 +113,11 @@ public sealed class PauseUI : Component
         if (!isPlayEnd)
         {
             var music = MusicManager.Instance;
+            var player = Player.Instance;
             Time.TimeScale = music?.Pitch ?? 1f;
-            if ((Player.Instance?.IsMusicStart ?? false) && music != null) music.Play();
+            // An attempt that ended while the panel was open stays over: the end panel's waits run
+            // again, the song does not.
+            if (player != null && player.IsMusicStart && !player.IsPlayEndUIPopUp && music != null) music.Play();
         }
         pauseUI?.SetActive(false);
     }

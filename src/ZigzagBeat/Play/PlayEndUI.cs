@@ -70,7 +70,7 @@ public sealed class PlayEndUI : Component
     private TalkControl? talkSubscribed;
     private Routine? waitRoutine;
 
-    /// <summary>The step record or speed record rose with this attempt (known once it is recorded).</summary>
+    /// <summary>The step record or speed record rose with this attempt; null when nothing was recorded.</summary>
     public bool? Recorded { get; private set; }
     /// <summary>The dialogue key started after this attempt, or null.</summary>
     public string? DialogueKey { get; private set; }
@@ -125,6 +125,10 @@ public sealed class PlayEndUI : Component
 
         if (resultRibbon != null)
             resultRibbon.Color = !isSuccess ? failureColor : speed >= 10 && isPerfect ? perfectColor : successColor;
+
+        // The record is written at once, so that leaving before the panel's waits are over (Escape,
+        // home or the next step from the pause panel) never loses a clear.
+        if (isSuccess && !isAutoMode && StageFlow.Counts(speed)) Record();
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
             player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default);
@@ -183,13 +187,8 @@ public sealed class PlayEndUI : Component
         }
         yield return Wait.Seconds(StepSeconds);
 
-        if (isSuccess && !isAutoMode && StageFlow.Counts(speed))
+        if (Recorded is { } raised)
         {
-            var progress = GameDataControl.Instance;
-            bool raised = progress != null && (Worlds.IsBonus(world)
-                ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
-                : progress.SetStageProgress(world, step, speed, isPerfect));
-            Recorded = raised;
             var talk = TalkControl.Instance;
             bool skipDialogue = SettingControl.Instance?.SkipDialogue ?? false;
             if (speed == 10 && (raised || !skipDialogue) && talk != null)
@@ -204,6 +203,15 @@ public sealed class PlayEndUI : Component
             }
         }
         waitRoutine = StartRoutine(WaitForTouch(fromDialogue: false));
+    }
+
+    /// <summary>Records the clear in the progress store (bonus worlds by chart kind).</summary>
+    private void Record()
+    {
+        var progress = GameDataControl.Instance;
+        Recorded = progress != null && (Worlds.IsBonus(world)
+            ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
+            : progress.SetStageProgress(world, step, speed, isPerfect));
     }
 
     /// <summary>The stage's dialogue has ended: the prompt comes, and this handler leaves the list.</summary>

@@ -7,8 +7,8 @@ using ZigzagBeat.Players;
 /// <summary>
 /// The R key: starts the stage again at once, the same as the pause panel's retry, while playing,
 /// while paused and on the end panel. It does nothing while a dialogue is running or the error panel
-/// is up. On the end panel of a clear the press waits until the clear has been recorded (half a
-/// second or so), so that a quick retry never loses a new record.
+/// is up. On the end panel of a clear the press waits until the clear has been recorded (the panel
+/// records it as it comes up), so that a quick retry never loses a new record.
 /// </summary>
 public sealed class QuickRetry : Component
 {

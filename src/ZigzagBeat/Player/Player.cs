@@ -161,7 +161,8 @@ public sealed partial class Player : Component
     /// <summary>Each frame of play: judge the touches (or move), place the character, follow with the camera.</summary>
     protected override void Update()
     {
-        if (!setUp || !isStart || isNoteEnd) return;
+        // An attempt that has ended stays over, even if something starts the song again.
+        if (!setUp || !isStart || isNoteEnd || isPlayEndUIPopUp) return;
         var m = music;
         if (m == null || m.GameObject.IsDestroyed) return;
         if (!m.IsPlaying)

@@ -34,9 +34,37 @@ public sealed partial class Player
         }
 
         var input = GameObject.Host.Input;
+        var time = GameObject.Host.Time;
+        // A pause takes the finger off the hold: lifting it to reach the panel, and the release that
+        // closes the panel, are not the hold's. After resuming, a finger put down again is watched as
+        // usual; with none, the closing note is counted when the music reaches it, without a sign.
+        bool lifted = false, wasPaused = false;
         while (true)
         {
+            if (isPlayEndUIPopUp) break;
             float d = m.SongModifiedDistance;
+            bool paused = time.TimeScale == 0f;
+            if (paused || wasPaused)
+            {
+                wasPaused = paused;
+                lifted = true;
+                yield return null;
+                continue;
+            }
+            if (lifted)
+            {
+                if (input.PointerHeld) lifted = false;
+                else if (d >= stop)
+                {
+                    TouchingNoteCountUp();
+                    break;
+                }
+                else
+                {
+                    yield return null;
+                    continue;
+                }
+            }
             if (input.PointerReleased)
             {
                 TouchEndTrace();

@@ -207,9 +207,12 @@ public sealed class GameDataControl : Component
         var speeds = Writable(ref (isEasyMode ? ref gameData.easySpeed : ref gameData.speed), world, NormalSpeed);
         bool raised = false, write = false;
 
-        if (steps[world] < justClearedStep)
+        // Raised from the record as it reads (a stored value out of range reads as −1 or 4), so that
+        // a rise is always a rise the player can see.
+        int stepRecord = Math.Clamp(steps[world], -1, FinalStep);
+        if (stepRecord < justClearedStep)
         {
-            steps[world]++;
+            steps[world] = stepRecord + 1;
             raised = write = true;
         }
 
@@ -222,9 +225,10 @@ public sealed class GameDataControl : Component
                 mask |= bit;
                 write = true;
             }
-            if (justClearedSongSpeed > NormalSpeed && justClearedSongSpeed > speeds[world])
+            int speedRecord = Math.Max(NormalSpeed, speeds[world]);
+            if (justClearedSongSpeed > NormalSpeed && justClearedSongSpeed > speedRecord)
             {
-                speeds[world] = justClearedSongSpeed == NormalSpeed + 1 ? NormalSpeed + 1 : speeds[world] + 1;
+                speeds[world] = speedRecord + 1;
                 raised = write = true;
             }
         }

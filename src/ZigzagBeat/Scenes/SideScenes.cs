@@ -14,5 +14,6 @@ public static class SideScenes
     public static void Register(GameHost host)
     {
         ZigzagBeat.Layouts.LatencyScene.Register(host);
+        ZigzagBeat.Layouts.SettingsPanelPreview.Register(host);
     }
 }

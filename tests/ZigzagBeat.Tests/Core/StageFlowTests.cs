@@ -11,6 +11,7 @@ public class StageFlowTests
     {
         // played (world, step, speed, auto, retry), success → next, the selection it plays, the scene
         { C(7, 2, 10), true, NextStage.NextStep, C(7, 3, 10, retry: 1), SceneNames.Play },
+        { C(7, 2, 11, retry: 1000), true, NextStage.NextStep, C(7, 3, 11, retry: 1000), SceneNames.Play }, // no talk at a raised speed
         { C(7, 2, 10), false, NextStage.Retry, C(7, 2, 10, retry: 6), SceneNames.Play },
         { C(7, 2, 10, auto: true), false, NextStage.ByHand, C(7, 2, 10), SceneNames.Play },
         { C(7, 4, 10), true, NextStage.Home, C(7, 4, 10), SceneNames.World },

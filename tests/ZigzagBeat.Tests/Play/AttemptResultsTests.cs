@@ -144,10 +144,9 @@ public class AttemptResultsTests
         g.Step();
         var results = parts.End.GetComponent<PlayResultsUI>()!;
         int loads = g.Loaded.Count;
-        g.Game.PressKey(Keys.R);
-        Assert.Equal(loads, g.Loaded.Count);
-        Assert.True(parts.QuickRetry.IsPending);
+        g.Game.PressKey(Keys.R); // the panel recorded the clear as it came up: the retry need not wait
         Assert.True(g.StepUntil(() => g.Loaded.Count > loads, 3f));
+        Assert.False(parts.QuickRetry.IsPending);
         Assert.Equal(12, g.Progress.GetSpeedProgress(7));
         Assert.Equal((4, 12, 6), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount));
         // the records were named on the panel before it went

@@ -160,7 +160,9 @@ public class GameDataControlTests
     [InlineData(4, 10, false, 4, 11, false, 4, 11, false, true, true)]
     [InlineData(4, 10, false, 4, 13, false, 4, 11, false, true, true)]     // a record moves by one only
     [InlineData(4, 8, false, 4, 11, false, 4, 11, false, true, true)]      // 11 is taken as it is
-    [InlineData(4, 8, false, 4, 12, false, 4, 9, false, true, true)]
+    [InlineData(4, 8, false, 4, 12, false, 4, 11, false, true, true)]     // a record below 10 reads as 10 and rises from there
+    [InlineData(-5, 10, false, 0, 10, false, 0, 10, false, true, true)]    // a record below −1 reads as −1 and rises from there
+    [InlineData(-5, 10, false, 1, 10, false, 0, 10, false, true, true)]
     [InlineData(3, 10, false, 4, 12, true, 4, 11, true, true, true)]
     [InlineData(4, 14, false, 4, 9, false, 4, 14, false, false, false)]    // practice speed never counts
     public void SetStageProgressMovesRecordsByOneAndWritesOnlyOnChange(

@@ -45,6 +45,17 @@ public sealed class SideSceneGame : IDisposable
         beforeManagers?.Invoke(this);
         PersistentManagers.EnsureCreated();
         Info.cameraAspect = (float)width / height;
+        // interface sounds that ring long enough to be counted as voices of the mixer
+        var sfx = SFXManager.Instance!.sFXClips;
+        for (int i = 0; i < sfx.Count; i++) sfx[i] = AudioClip.FromSamples("SFX" + i, new float[AudioClip.SampleRate * 10 * 2]);
+    }
+
+    /// <summary>Interface sounds started by <paramref name="act"/> (each is a voice of the mixer for ten seconds).</summary>
+    public int Sounds(Action act)
+    {
+        int before = Host.Mixer.VoiceCount;
+        act();
+        return Host.Mixer.VoiceCount - before;
     }
 
     private AudioClip SilentClip(string path, string file)
