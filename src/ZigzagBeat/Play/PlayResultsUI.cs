@@ -49,10 +49,9 @@ public sealed class PlayResultsUI : Component
     public IReadOnlyList<string> RecordKeys => records;
     private readonly List<string> records = new();
 
-    protected override void Start()
+    // Woken when the panel comes up, before the panel's own start records the clear.
+    protected override void Awake()
     {
-        card?.SetActive(false);
-        recordBadge?.SetActive(false);
         // the progress before the panel records the clear
         var info = StageInfo.Instance;
         var progress = GameDataControl.Instance;
@@ -64,6 +63,12 @@ public sealed class PlayResultsUI : Component
             perfectBefore = progress.GetIsPerfect(info.worldNumber, easy);
             snapshot = true;
         }
+    }
+
+    protected override void Start()
+    {
+        if (!IsShown) card?.SetActive(false);
+        if (!recordChecked) recordBadge?.SetActive(false);
     }
 
     protected override void Update()

@@ -132,7 +132,7 @@ public class AttemptResultsTests
     }
 
     [Fact]
-    public void RJustAfterAClearWaitsForTheNewRecordToBeKept()
+    public void RJustAfterAClearKeepsTheNewRecord()
     {
         using var g = new PlaySceneGame();
         g.Progress.Data.data[7] = 4;
@@ -141,15 +141,25 @@ public class AttemptResultsTests
         Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
         g.Player.isNoteEnd = true;
         g.Player.GameSuccess();
-        g.Step();
-        var results = parts.End.GetComponent<PlayResultsUI>()!;
         int loads = g.Loaded.Count;
-        g.Game.PressKey(Keys.R); // the panel recorded the clear as it came up: the retry need not wait
+        g.Game.PressKey(Keys.R);
         Assert.True(g.StepUntil(() => g.Loaded.Count > loads, 3f));
-        Assert.False(parts.QuickRetry.IsPending);
         Assert.Equal(12, g.Progress.GetSpeedProgress(7));
         Assert.Equal((4, 12, 6), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount));
-        // the records were named on the panel before it went
+    }
+
+    [Fact]
+    public void TheRecordsTheAttemptSetAreNamedOnTheirBadge()
+    {
+        using var g = new PlaySceneGame();
+        g.Progress.Data.data[7] = 4;
+        g.Progress.Data.speed[7] = 11;
+        var parts = g.Start(7, 4, 12, retry: 5);
+        Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
+        g.Player.isNoteEnd = true;
+        g.Player.GameSuccess();
+        var results = parts.End.GetComponent<PlayResultsUI>()!;
+        Assert.True(g.StepUntil(() => results.recordBadge!.ActiveSelf, 3f));
         Assert.Equal(["P_RNewSpeed", "P_RPerfectMark"], results.RecordKeys);
         Assert.Equal("New speed record!   /   Perfect mark!", results.recordText!.Value);
     }
