@@ -79,9 +79,13 @@ public sealed class PlaySetter : Component
         var info = StageInfo.Instance;
         var settings = SettingControl.Instance;
 
-        // 2-3: the camera.
+        // 2-3: the camera, for the window's shape now (it may have been resized or gone fullscreen
+        // since the start); the shared aspect follows it.
+        var screen = GameObject.Host.ScreenSize;
+        float aspect = screen.X > 0f && screen.Y > 0f ? screen.X / screen.Y : info?.cameraAspect ?? 0f;
+        if (info != null) info.cameraAspect = aspect;
         if (mainCamera != null)
-            mainCamera.OrthographicSize = CameraSize(mainCamera.OrthographicSize, info?.cameraAspect ?? 0f, settings?.SightFactor ?? 1);
+            mainCamera.OrthographicSize = CameraSize(mainCamera.OrthographicSize, aspect, settings?.SightFactor ?? 1);
 
         // 4-5
         latency = settings?.Latency ?? SettingControl.defaultLatency;

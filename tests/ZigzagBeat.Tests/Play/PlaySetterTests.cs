@@ -15,10 +15,21 @@ public class PlaySetterTests
     [InlineData(1200, 800, 2, 150.0125f)]    // 1.5: the narrow size first, then the view setting
     [InlineData(1024, 768, 1, 120.01f)]      // 4:3
     [InlineData(1680, 720, 2, 112.5f)]       // 21:9 is wide
-    public void CameraSizeFollowsTheAspectRecordedAtStartAndTheViewSetting(int width, int height, int sight, float size)
+    public void CameraSizeFollowsTheWindowsAspectAndTheViewSetting(int width, int height, int sight, float size)
     {
         using var g = new PlaySceneGame(width, height);
         g.Settings.SightFactor = sight;
+        var parts = g.Start(3, 1, auto: true);
+        Assert.Equal(size, parts.MainCamera.OrthographicSize, 3);
+    }
+
+    [Theory]
+    [InlineData(1280, 1024, 120.01f)] // resized to 5:4 after the start: the narrow camera
+    [InlineData(1680, 720, 90f)]
+    public void CameraSizeFollowsTheWindowAsItIsWhenTheStageIsSetUp(int width, int height, float size)
+    {
+        using var g = new PlaySceneGame(1280, 720);
+        g.Game.Platform.ScreenSize = new Vector2(width, height);
         var parts = g.Start(3, 1, auto: true);
         Assert.Equal(size, parts.MainCamera.OrthographicSize, 3);
     }
