@@ -42,6 +42,8 @@ public sealed class PlayErrorPanel : Component
         if (IsShown) return;
         IsShown = true;
         Message = message;
+        var info = StageInfo.Instance;
+        GameObject.Host.Log.Error($"the stage of world {info?.worldNumber ?? 0}, step {info?.stepNumber ?? 0} cannot be played: {message}");
         if (messageText != null) messageText.Value = message;
         panel?.SetActive(true);
         foreach (var o in hideWhenShown) o.SetActive(false);

@@ -118,8 +118,9 @@ public sealed class PlaySetter : Component
     private void Fail(string message)
     {
         LoadError ??= message;
-        GameObject.Host.Log.Warn($"PlaySetter: world {worldNumber}, step {stepNumber}: {message}");
-        errorPanel?.Show(message);
+        // The panel reports it (as an error: the run ends with exit code 1); without one, say it here.
+        if (errorPanel != null) errorPanel.Show(message);
+        else GameObject.Host.Log.Error($"the stage of world {worldNumber}, step {stepNumber} cannot be played: {message}");
     }
 
     private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";

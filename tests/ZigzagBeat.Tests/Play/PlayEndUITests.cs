@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
+using ZigzagBeat.Players.Bots;
 
 namespace ZigzagBeat.Tests.Play;
 
@@ -131,6 +132,22 @@ public class PlayEndUITests
         g.TouchScreen();
         Assert.Equal(loads + 1, g.Loaded.Count);
         Assert.Equal((3, 1), (g.Info.stepNumber, g.Info.retryCount));
+    }
+
+    [Fact]
+    public void ABotTapsThroughTheTalkAfterAFirstClearUpToThePrompt()
+    {
+        using var g = new PlaySceneGame();
+        g.Progress.Data.data[5] = 1;
+        var parts = g.Start(5, 2, retry: 3);
+        TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
+        End(g, success: true);
+        Assert.True(g.StepUntil(() => g.Talk.IsTalking(), 3f));
+        Assert.False(parts.End.DialogueCanSkip);
+        Assert.True(g.StepUntil(() => parts.End.IsWaitingForTouch, 60f), "the bot did not get through the talk");
+        int loads = g.Loaded.Count;
+        g.Seconds(1f);
+        Assert.Equal(loads, g.Loaded.Count); // the prompt is the player's
     }
 
     public static TheoryData<int, int, int, bool, bool, string, int, int, int, bool> Touches => new()

@@ -142,6 +142,10 @@ public class PlaySetterTests
         Assert.Contains(broken == "background" ? "BGPrefabs/World2_prefab" : world, message);
         Assert.False(parts.Player.GameObject.ActiveSelf);
         Assert.False(parts.PauseButton.GameObject.ActiveSelf);
+        Assert.False(parts.Player.guageRect!.Transform.Parent!.GameObject.ActiveInHierarchy); // no "0 /" counter
+        var error = Assert.Single(g.Host.Log.Errors); // an error, so that the run ends with exit code 1
+        Assert.Contains("world 2, step 1", error);
+        Assert.Contains(message, error);
         g.Click(parts.ErrorHomeButton);
         g.Step();
         Assert.Equal(PlayScenes.World, g.Loaded[^1]);
