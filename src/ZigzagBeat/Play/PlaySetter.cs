@@ -105,6 +105,7 @@ public sealed class PlaySetter : Component
             var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
             music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
             if (music.LoadError != null) Fail(music.LoadError);
+            else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
         }
         catch (ChartException e) { Fail(e.Message); }
         catch (ResourceException e) { Fail(e.Message); }
@@ -113,6 +114,22 @@ public sealed class PlaySetter : Component
         // 9-10
         FillHeadings();
         ShowSigns();
+    }
+
+    /// <summary>
+    /// Why the song cannot carry its chart, or null: the music clock stops at the song's end, so a
+    /// count-in or a note beyond it would wait for ever. Null while the song's length is not known.
+    /// </summary>
+    public static string? SongLengthFault(MidiManager midi, MusicManager music, float latency)
+    {
+        float length = music.audioClip?.Length ?? 0f;
+        if (length <= 0f || midi.ChartNoteCount == 0 || midi.SpeedFactor <= 0f) return null;
+        // The longest count-in: three beats from the latency-shifted start.
+        float countIn = 3f * Players.Player.BeatDistance + latency * midi.SpeedFactor;
+        float needed = MathF.Max(midi.LastNoteDistance, countIn);
+        if (needed <= length * midi.SpeedFactor) return null;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"the chart {midi.ResourcePath} runs to {needed / midi.SpeedFactor:0.0} s, past the end of its song {music.audioClip!.Name} ({length:0.0} s)");
     }
 
     private void Fail(string message)

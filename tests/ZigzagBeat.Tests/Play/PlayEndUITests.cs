@@ -26,6 +26,14 @@ public class PlayEndUITests
         }
     }
 
+    /// <summary>Moves the song on to <paramref name="left"/> seconds of song time before its end (the attempt is over: only the song plays on).</summary>
+    private static void NearTheSongsEnd(PlaySceneGame g, float left)
+    {
+        var music = g.Music;
+        float from = music.TotalSongLength - left, start = (float)g.Host.Time.UnscaledTime;
+        music.PositionSource = () => from + ((float)g.Host.Time.UnscaledTime - start) * music.Pitch;
+    }
+
     public static TheoryData<int, int, bool, bool, bool, string?, string, bool, bool> Rows => new()
     {
         // speed, step, auto, success, perfect → result line (null: hidden), prompt, recorded, celebration
@@ -208,12 +216,13 @@ public class PlayEndUITests
     [Fact]
     public void TheJingleWaitsForTheSongToFinishAndTakesItsSpeed()
     {
-        using var g = new PlaySceneGame { SongSeconds = 6f };
+        using var g = new PlaySceneGame();
         g.Progress.Data.data[7] = 4;
         g.Progress.Data.speed[7] = 11;
         g.Settings.SkipDialogue = true;
         var parts = g.Start(7, 4, 12, retry: 1000);
         End(g, success: true);
+        NearTheSongsEnd(g, 5f);
         var jingle = parts.End.sFXAudioSource!;
         g.Seconds(1.2f);
         Assert.Equal(1.2f, jingle.Pitch, 5);
@@ -228,9 +237,10 @@ public class PlayEndUITests
     [Fact]
     public void NoJingleAfterAFailureOrGuidePlay()
     {
-        using var g = new PlaySceneGame { SongSeconds = 5f };
+        using var g = new PlaySceneGame();
         var parts = g.Start(7, 1, auto: true);
         End(g, success: true);
+        NearTheSongsEnd(g, 4f);
         Assert.True(g.StepUntil(() => !g.Music.IsPlaying, 10f));
         g.Step(2);
         Assert.False(parts.End.sFXAudioSource!.IsPlaying);

@@ -120,6 +120,7 @@ public class PlaySetterTests
     [InlineData("background")]
     [InlineData("song")]
     [InlineData("song file")]
+    [InlineData("song shorter than its chart")] // the clock stops at the song's end: the notes after it would wait for ever
     public void AStageThatCannotBeLoadedShowsWhyAndTheWayHome(string broken)
     {
         using var g = new PlaySceneGame();
@@ -134,6 +135,7 @@ public class PlaySetterTests
                 g.Host.Resources.AudioLoader = AudioLoading.LoaderFor(null);
                 world = "World2/Stage2-1.song.mid";
                 break;
+            case "song shorter than its chart": g.SongSeconds = 4f; world = "the chart World2/Stage2-1_mid runs to"; break;
         }
         var parts = g.Start(2, 1);
         g.Step(3);
