@@ -23,7 +23,8 @@ public static class GameHookup
                 Stage = options.Stage is { } s ? new Game.StageLaunch(s.World, s.Step, s.Speed, s.Easy, s.Auto) : null,
                 Bot = options.Bot,
                 Language = options.Language,
-                Output = Console.Out,
+                FrameRate = options.Fps,
+                Output = options.Output ?? Console.Out,
             });
         }
         catch (ArgumentException e)

@@ -129,7 +129,7 @@ public sealed partial class MidiManager : Component
 
     /// <summary>
     /// Reads the chart of a stage (the easy one when asked) and builds its note track; gives back
-    /// the speed factor. <paramref name="_latency"/> (seconds) shifts every note later by its worth
+    /// the speed factor. <paramref name="_latency"/> (seconds of song time, <see cref="MusicManager.SongLatency"/>) shifts every note later by its worth
     /// of distance. Throws <see cref="ChartException"/> for a chart that is missing or unreadable;
     /// the objects made before the fault are removed again.
     /// </summary>
