@@ -15,6 +15,7 @@ public static class SideScenes
     {
         ZigzagBeat.Layouts.LatencyScene.Register(host);
         ZigzagBeat.Layouts.MultiverseScene.Register(host);
+        ZigzagBeat.Layouts.EndingScene.Register(host);
         ZigzagBeat.Layouts.SettingsPanelPreview.Register(host);
     }
 }
