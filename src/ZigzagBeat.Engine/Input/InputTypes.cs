@@ -45,21 +45,58 @@ public static class LetterKeys
     }
 }
 
+public enum InputEventKind { Press, Release }
+
+/// <summary>
+/// One press or release of a finger (the mouse is finger 0, a playing key its keyboard finger), at
+/// its own <see cref="Time"/> in seconds on the input clock (<see cref="InputState.Time"/> is the
+/// frame's moment on the same clock). <see cref="Primary"/> marks the press that put the first
+/// finger down and the release that lifted the last one: the primary pointer's press and release.
+/// </summary>
+public readonly record struct InputEvent(InputEventKind Kind, int FingerId, Vector2 Position, double Time, bool Primary)
+{
+    public bool IsPress => Kind == InputEventKind.Press;
+    public bool IsFromKeyboard => FingerId >= Input.KeyboardFingerBase;
+}
+
 /// <summary>A pointer that is down this frame, as the backend saw it.</summary>
 public readonly record struct RawPointer(int Id, Vector2 Position);
 
-/// <summary>What a backend reports each frame: the mouse, the touch points, and the keys held.</summary>
+/// <summary>
+/// A press or release as the backend saw it between two frames: of the mouse's button, of a touch
+/// point (by its id), or of a key; with its time on the backend's input clock.
+/// </summary>
+public readonly record struct RawInputEvent(InputEventKind Kind, RawInputSource Source, int TouchId, Keys Key, Vector2 Position, double Time)
+{
+    public static RawInputEvent Mouse(InputEventKind kind, Vector2 position, double time) => new(kind, RawInputSource.Mouse, 0, Keys.None, position, time);
+    public static RawInputEvent Touch(InputEventKind kind, int id, Vector2 position, double time) => new(kind, RawInputSource.Touch, id, Keys.None, position, time);
+    public static RawInputEvent KeyChange(InputEventKind kind, Keys key, double time) => new(kind, RawInputSource.Key, 0, key, default, time);
+}
+
+public enum RawInputSource { Mouse, Touch, Key }
+
+/// <summary>
+/// What a backend reports each frame: the mouse, the touch points and the keys held at the moment of
+/// the poll (<see cref="Time"/>), and the presses and releases since the previous poll in the order
+/// they happened, each with its own time. A backend that reads state only leaves the events empty
+/// (every change then counts at the poll) and may leave the time unset (NaN: the host's own clock).
+/// </summary>
 public sealed class RawInput
 {
     public Vector2 MousePosition;
     public bool MouseDown;
     public readonly List<RawPointer> TouchPoints = new();
     public Keys KeysDown;
+    public readonly List<RawInputEvent> Events = new();
+    /// <summary>The moment of the poll, in seconds on the same clock as the events' times.</summary>
+    public double Time = double.NaN;
 
     public void Clear()
     {
         MouseDown = false;
         TouchPoints.Clear();
         KeysDown = Keys.None;
+        Events.Clear();
+        Time = double.NaN;
     }
 }

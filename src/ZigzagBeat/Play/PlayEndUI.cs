@@ -10,17 +10,22 @@ using ZigzagBeat.Save;
 using ZigzagBeat.Text;
 
 /// <summary>How one attempt ended, as the play end panel saw it when it came up.</summary>
+/// <param name="MeanOffsetMs">The mean offset of the hits (touches and hold releases) in milliseconds of real time (negative: early); NaN when none was judged.</param>
 public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount,
-    JudgementCounts Counts = default)
+    JudgementCounts Counts = default, float MeanOffsetMs = float.NaN)
 {
-    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y", then the counts.</summary>
+    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y", then the counts and the mean offset.</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
         $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}")
-        + CountFields();
+        + CountFields() + " mean_offset=" + MeanOffset;
 
     /// <summary>" n_perfect=N n_early=N n_late=N n_too_early=N n_wrong=N n_missed=N".</summary>
     public string CountFields() => string.Create(CultureInfo.InvariantCulture,
         $" n_perfect={Counts.Perfect} n_early={Counts.Early} n_late={Counts.Late} n_too_early={Counts.TooEarly} n_wrong={Counts.Wrong} n_missed={Counts.Missed}");
+
+    /// <summary>One decimal, "none" without a hit; + 0 turns −0 into 0.</summary>
+    private string MeanOffset => float.IsNaN(MeanOffsetMs) ? "none"
+        : (MathF.Round(MeanOffsetMs, 1) + 0f).ToString("0.0", CultureInfo.InvariantCulture);
 }
 
 /// <summary>
@@ -131,7 +136,7 @@ public sealed class PlayEndUI : Component
         if (isSuccess && !isAutoMode && StageFlow.Counts(speed)) Record();
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
-            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default);
+            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
         started = true;
         Report(Result);
     }

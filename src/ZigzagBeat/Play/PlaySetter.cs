@@ -96,7 +96,7 @@ public sealed class PlaySetter : Component
             // 6-8
             MakeBGInstance(worldNumber);
             var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
-            midi.Initialize(worldNumber, stepNumber, latency, out float speedFactor, easy);
+            midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);
             if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
             var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
             music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
@@ -152,7 +152,7 @@ public sealed class PlaySetter : Component
                 var line = lyricsTextPrefab.Instantiate(canvasTrans);
                 line.Transform.SetAsFirstSibling();
                 Lyrics = line.GetComponent<LyricsManager>();
-                Lyrics?.Initialize(worldNumber, latency);
+                Lyrics?.Initialize(worldNumber, MusicManager.SongLatency(latency, songSpeed));
             }
         }
         else

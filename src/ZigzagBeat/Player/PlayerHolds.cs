@@ -1,5 +1,6 @@
 namespace ZigzagBeat.Players;
 
+using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 
@@ -23,10 +24,14 @@ public sealed partial class Player
             yield break;
         }
         holdingStopDistance = stop;
+        // From here on the input step keeps the first release of the primary pointer for this hold.
+        holdReleaseAt = float.NaN;
+        holdWaiting = true;
         yield return null;
 
         if (isGuidePlay)
         {
+            holdWaiting = false;
             while (m.SongModifiedDistance < stop) yield return null;
             TouchingNoteCountUp();
             holdingStopDistance = float.NaN;
@@ -48,6 +53,7 @@ public sealed partial class Player
             {
                 wasPaused = paused;
                 lifted = true;
+                holdReleaseAt = float.NaN;
                 yield return null;
                 continue;
             }
@@ -65,9 +71,11 @@ public sealed partial class Player
                     continue;
                 }
             }
-            if (input.PointerReleased)
+            if (!float.IsNaN(holdReleaseAt))
             {
-                TouchEndTrace();
+                // Judged at the release's own moment, which may lie anywhere inside the frame.
+                d = holdReleaseAt;
+                TouchTraceManager.Instance?.touchTraceAction.Invoke(holdReleasePosition);
                 if (stop - d > judgementFactor)
                 {
                     // Let go more than the window before the end.
@@ -91,7 +99,16 @@ public sealed partial class Player
             }
             yield return null;
         }
+        holdWaiting = false;
         holdingStopDistance = float.NaN;
+    }
+
+    /// <summary>The input step saw the primary pointer lifted at music distance <paramref name="at"/>: the watched hold takes the first one.</summary>
+    private void NoteHoldRelease(float at, Vector2 position)
+    {
+        if (!holdWaiting || !float.IsNaN(holdReleaseAt)) return;
+        holdReleaseAt = at;
+        holdReleasePosition = position;
     }
 
     /// <summary>Shows a touch trace marker where a finger has just left the screen; false when none has.</summary>

@@ -21,7 +21,7 @@ public sealed partial class Player
     {
         var cur = currentNoteParams!;
         var next = nextNoteParams!;
-        float D = music!.SongModifiedDistance;
+        float D = Now;
         float P = beforeSongDistance;
         float m = movementFactor;
         beforeSongDistance = D;
@@ -151,7 +151,7 @@ public sealed partial class Player
     /// </summary>
     private void PassNote()
     {
-        float D = music!.SongModifiedDistance;
+        float D = Now;
         touchedEventForDisAnim.Invoke();
         beforeSongDistance = D;
 

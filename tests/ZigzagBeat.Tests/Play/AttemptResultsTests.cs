@@ -75,7 +75,7 @@ public class AttemptResultsTests
             Assert.InRange(tally.MeanMs, (4 * 90f - 3 * 90f) / (n - 2) - 3f, (4 * 90f - 3 * 90f) / (n - 2) + 3f);
             Assert.InRange(tally.SpreadMs, 20f, 60f);
             g.Step();
-            Assert.EndsWith($" n_perfect={n - 9} n_early=3 n_late=4 n_too_early=0 n_wrong=1 n_missed=1", Assert.Single(lines));
+            Assert.Contains($" n_perfect={n - 9} n_early=3 n_late=4 n_too_early=0 n_wrong=1 n_missed=1 mean_offset=", Assert.Single(lines));
         }
         finally { PlayEndUI.AttemptEnded -= record; }
     }

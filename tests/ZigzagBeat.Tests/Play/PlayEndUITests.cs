@@ -235,6 +235,6 @@ public class PlayEndUITests
         finally { PlayEndUI.AttemptEnded -= record; }
         int count = g.Player.touchingNoteCountAll;
         Assert.Equal([$"attempt world=7 step=2 speed=12 auto=false result=success perfect=false counted=0/{count}"
-                      + " n_perfect=0 n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0"], lines);
+                      + " n_perfect=0 n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0 mean_offset=none"], lines);
     }
 }

@@ -79,7 +79,7 @@ public class PlaySceneEndToEndTests
         Assert.Equal(1.3f, g.Music.Pitch, 5);
         int n = attempts.Results[0].ToCount;
         Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=true counted=" +
-                     $"{n}/{n} n_perfect={n} n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0", attempts.Results[0].ToLine());
+                     $"{n}/{n} n_perfect={n} n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0 mean_offset=0.0", attempts.Results[0].ToLine());
     }
 
     [Fact]
