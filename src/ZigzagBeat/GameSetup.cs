@@ -99,7 +99,6 @@ public static class GameSetup
         PlayScene.Register(host);
         ZigzagBeat.Scenes.SideScenes.Register(host);
         RegisterPlaceholder(host, SceneNames.World, "world map", output);
-        RegisterPlaceholder(host, SceneNames.Multiverse, "bonus map", output);
     }
 
     private static void RegisterPlaceholder(GameHost host, string scene, string what, TextWriter output)

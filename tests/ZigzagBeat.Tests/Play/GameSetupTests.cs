@@ -69,9 +69,9 @@ public class GameSetupTests
     {
         using var g = new SetupGame();
         g.Register();
-        g.Game.Host.Scenes.LoadNow(PlayScenes.Multiverse);
+        g.Game.Host.Scenes.LoadNow(PlayScenes.World);
         Assert.True(g.Game.Host.QuitRequested);
-        Assert.Equal("leaving for the bonus map (MultiverseScene)" + Environment.NewLine, g.Output.ToString());
+        Assert.Equal("leaving for the world map (WorldScene)" + Environment.NewLine, g.Output.ToString());
     }
 
     [Fact]
