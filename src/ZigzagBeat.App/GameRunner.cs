@@ -25,6 +25,7 @@ public static class GameRunner
         using var host = OpenWindow(options, assets, error);
         if (host == null) return 2;
         var platform = (RaylibPlatform)host.Platform;
+        host.Storage.Location = ZigzagBeat.Save.SaveLocation.Location;
         AppMain.ApplyDataDir(host.Storage, options.DataDir);
         StartAudio(host, error);
 
@@ -79,6 +80,8 @@ public static class GameRunner
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
+                Title = AppMain.Title,
+                StartCommand = AppMain.StartCommand,
                 FontsDirectory = Path.Combine(assets, "Fonts"),
                 TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
                 Log = new Log { Writer = error },

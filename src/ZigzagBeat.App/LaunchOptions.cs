@@ -152,7 +152,7 @@ public static class LaunchOptionsParser
         int width = Options.Max(o => Usage(o).Length);
         foreach (var o in Options) sb.AppendLine("  " + Usage(o).PadRight(width) + "  " + o.Help);
         sb.AppendLine();
-        sb.AppendLine("Without a display, run under a virtual screen: xvfb-run -a dotnet run --project src/ZigzagBeat.App");
+        sb.AppendLine($"Without a display, run under a virtual screen: xvfb-run -a {AppMain.StartCommand}");
         return sb.ToString();
     }
 
