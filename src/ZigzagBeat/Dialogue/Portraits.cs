@@ -1,7 +1,8 @@
 using System.Numerics;
+using ZigzagBeat.Art;
 using ZigzagBeat.Engine;
 
-namespace ZigzagBeat.Art.Dialogue;
+namespace ZigzagBeat.Dialogue;
 
 /// <summary>What a character wears on (or has for) a head.</summary>
 public enum PortraitHead

@@ -1,7 +1,8 @@
 using System.Numerics;
+using ZigzagBeat.Art;
 using ZigzagBeat.Engine;
 
-namespace ZigzagBeat.Art.Dialogue;
+namespace ZigzagBeat.Dialogue;
 
 /// <summary>The heads of the portraits: what each kind of head wears in front of the face, one painter a head.</summary>
 public static partial class Portraits
