@@ -45,6 +45,8 @@ public static class GameSetup
 
     /// <summary>The bot attached by the last <see cref="Register"/>, if one was asked for.</summary>
     public static TouchBot? Bot { get; private set; }
+    /// <summary>The story bot, when the whole story is to be played from the opening.</summary>
+    public static StoryBot? StoryBot { get; private set; }
 
     public static string? Register(GameHost host, Options options)
     {
@@ -61,7 +63,11 @@ public static class GameSetup
         host.Scenes.SceneLoaded += print;
         scenePrinter = (host, print);
 
-        Bot = options.Bot is { } bot ? AttachBot(host, bot) : null;
+        StoryBot?.Detach();
+        StoryBot = null;
+        Bot = null;
+        if (options.Bot == "story") StoryBot = Players.Bots.StoryBot.Attach(host, output);
+        else if (options.Bot is { } bot) Bot = AttachBot(host, bot);
 
         if (options.Stage is { } stage)
         {
