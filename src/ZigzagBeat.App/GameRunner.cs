@@ -85,6 +85,7 @@ public static class GameRunner
                 Title = AppMain.Title,
                 StartCommand = AppMain.StartCommand,
                 FontsDirectory = Path.Combine(assets, "Fonts"),
+                FontFiles = FontFaces.Files,
                 TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
                 Log = new Log { Writer = error },
             });

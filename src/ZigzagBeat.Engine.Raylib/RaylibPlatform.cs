@@ -21,8 +21,10 @@ public sealed record RaylibWindowSettings
     public string Title { get; init; } = "";
     /// <summary>The command that starts the game, for the advice when there is no display.</summary>
     public string StartCommand { get; init; } = "the game";
-    /// <summary>The folder holding Korean.ttf, KoreanBold.ttf, Latin.ttf and LatinBold.ttf.</summary>
+    /// <summary>The folder holding the font files.</summary>
     public string? FontsDirectory { get; init; }
+    /// <summary>The font file of each face, in the order of <see cref="FontFace"/>.</summary>
+    public IReadOnlyList<string> FontFiles { get; init; } = ["Primary.ttf", "PrimaryBold.ttf", "Secondary.ttf", "SecondaryBold.ttf"];
     /// <summary>Text files whose letters the fonts must hold (the language table).</summary>
     public IReadOnlyList<string> TextFiles { get; init; } = Array.Empty<string>();
     public Log? Log { get; init; }
@@ -89,7 +91,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var codepoints = new HashSet<int>();
         lock (RegisteredCodepoints) codepoints.UnionWith(RegisteredCodepoints);
         foreach (var file in settings.TextFiles) codepoints.UnionWith(RaylibFonts.CodepointsOfFile(file));
-        fonts = new RaylibFonts(settings.FontsDirectory, codepoints, log);
+        fonts = new RaylibFonts(settings.FontsDirectory, settings.FontFiles, codepoints, log);
         open = this;
     }
 
