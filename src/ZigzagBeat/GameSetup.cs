@@ -32,6 +32,8 @@ public static class GameSetup
         public string? Bot { get; init; }
         /// <summary>"ko" or "en" for this run, whatever the settings say.</summary>
         public string? Language { get; init; }
+        /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
+        public string? SongsFolder { get; init; }
         /// <summary>Where the game's one-line reports go (attempts, leaving for a map that is not built yet).</summary>
         public TextWriter Output { get; init; } = Console.Out;
     }
@@ -44,6 +46,7 @@ public static class GameSetup
     public static string? Register(GameHost host, Options options)
     {
         RegisterScenes(host, options.Output);
+        ZigzagBeat.Songs.SongLibrary.FolderOverride = options.SongsFolder;
         PersistentManagers.EnsureCreated();
 
         var info = StageInfo.Instance!;

@@ -19,6 +19,8 @@ public static class PersistentManagers
     {
         var host = GameHost.Current;
         if (!Alive(GameDataControl.Instance, host)) Make<GameDataControl>("GameDataControl");
+        // the players' own songs, whose records the progress store hands on
+        if (!Alive(ZigzagBeat.Songs.SongLibrary.Instance, host)) Make<ZigzagBeat.Songs.SongLibrary>("SongLibrary");
         if (!Alive(SettingControl.Instance, host)) Make<SettingControl>("SettingControl");
         if (!Alive(StageInfo.Instance, host)) Make<StageInfo>("StageInfo");
         if (!Alive(LocalizationManager.Instance, host)) Make<LocalizationManager>("LocalizationManager");
