@@ -107,7 +107,7 @@ public class LanguageTableTests
         "L_Touch", "L_Long", "L_NConst", "L_Fin", "L_BackPre",
         "P_Home", "P_Retry", "P_Fail", "P_Suc", "P_PSuc", "P_Faster", "P_Next", "P_Try",
         "P_Guide", "P_Ready", "P_Pract", "P_Start",
-        "P_Stage", "P_CStage", "P_Final", "M_SpeN",
+        "P_Stage", "P_CStage", "P_OwnStage", "P_Final", "M_SpeN",
         "M_Love", "M_Will", "M_Wit", "M_Love2", "M_Will2", "M_Wit2",
         "M_World", "M_Collab", "M_ReSure", "M_ReReal",
     ];
@@ -196,6 +196,7 @@ public class LanguageTableTests
         ("M_SpeN", [0.8f], "0.8"),
         ("P_Stage", [4, "", 3], "4-3"),
         ("P_CStage", [2], "2"),
+        ("P_OwnStage", [3], "3"),
         ("M_World", [6], "6"),
         ("M_Collab", [21], "21"),
         ("M_ReSure", [""], ""),
