@@ -1,8 +1,17 @@
 using BenchmarkDotNet.Running;
+using ZigzagBeat.Bench.Audio;
 
 namespace ZigzagBeat.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["--loudness"])
+        {
+            LoudnessTable.Print();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

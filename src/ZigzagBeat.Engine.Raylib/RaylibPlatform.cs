@@ -116,11 +116,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
         void Key(KeyboardKey k, Keys flag) { if (Raylib_cs.Raylib.IsKeyDown(k)) keys |= flag; }
         Key(KeyboardKey.Up, Keys.Up); Key(KeyboardKey.Down, Keys.Down);
         Key(KeyboardKey.Left, Keys.Left); Key(KeyboardKey.Right, Keys.Right);
-        Key(KeyboardKey.W, Keys.W); Key(KeyboardKey.A, Keys.A);
-        Key(KeyboardKey.S, Keys.S); Key(KeyboardKey.D, Keys.D);
+        for (char c = 'a'; c <= 'z'; c++) Key(KeyboardKey.A + (c - 'a'), LetterKeys.Of(c));
         Key(KeyboardKey.Escape, Keys.Escape); Key(KeyboardKey.Backspace, Keys.Backspace);
         Key(KeyboardKey.Enter, Keys.Enter); Key(KeyboardKey.Space, Keys.Space);
         Key(KeyboardKey.F11, Keys.F11);
+        Key(KeyboardKey.R, Keys.R);
         into.KeysDown = keys;
 
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();

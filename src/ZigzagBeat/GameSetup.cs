@@ -86,12 +86,12 @@ public static class GameSetup
     {
         var progress = ZigzagBeat.Save.GameDataControl.Instance;
         if (progress == null) return new StageLaunch(0, 0);
-        for (int world = 0; world < 20; world++)
+        for (int world = 0; world <= Worlds.LastStory; world++)
         {
             int cleared = progress.GetClearedStep(world);
             if (cleared < 4) return new StageLaunch(world, cleared + 1);
         }
-        return new StageLaunch(19, 4);
+        return new StageLaunch(Worlds.LastStory, StageFlow.FinalStep);
     }
 
     /// <summary>Registers the scenes and the background templates; maps that are not built yet end the run with one line.</summary>
@@ -101,8 +101,8 @@ public static class GameSetup
         BackgroundPreview.Register(host.Scenes); // "BG{world}" and "BG{world}-{step}": a world's background on its own
         PlayScene.Register(host);
         ZigzagBeat.Scenes.SideScenes.Register(host);
-        RegisterPlaceholder(host, PlayScenes.World, "world map", output);
-        RegisterPlaceholder(host, PlayScenes.Multiverse, "bonus map", output);
+        RegisterPlaceholder(host, SceneNames.World, "world map", output);
+        RegisterPlaceholder(host, SceneNames.Multiverse, "bonus map", output);
     }
 
     private static void RegisterPlaceholder(GameHost host, string scene, string what, TextWriter output)
@@ -119,13 +119,8 @@ public static class GameSetup
     /// <summary>The selection a map's play button would write for this stage.</summary>
     public static void WriteStage(StageInfo info, StageLaunch stage)
     {
-        info.worldNumber = stage.World;
-        info.stepNumber = stage.Step;
-        info.songSpeed = stage.Speed;
-        info.isEasyMode = stage.Easy;
-        info.isAutoMode = stage.Auto;
-        info.isDay = stage.World is < 10 or >= 20; // the night side holds worlds 10 to 19
-        info.retryCount = stage.Speed <= 10 ? 1 : 1000;
+        StageFlow.Start(stage.World, stage.Step, stage.Speed, stage.Easy, stage.Auto).WriteTo(info);
+        info.isDay = StageFlow.IsDayOf(stage.World);
     }
 
     /// <summary>Reads a bot choice: a touch offset in milliseconds, "wrong" (every touch on the wrong side) or "idle" (never touches).</summary>

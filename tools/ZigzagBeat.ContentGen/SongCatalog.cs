@@ -1,3 +1,4 @@
+using ZigzagBeat.ContentGen.Content;
 using ZigzagBeat.ContentGen.Music;
 
 namespace ZigzagBeat.ContentGen;
@@ -26,6 +27,14 @@ public static class SongCatalog
 
     /// <summary>4 or 3: the chart's time signature numerator.</summary>
     public static int BeatsPerBar(int world) => WorldStyles.Of(world).BeatsPerBar;
+
+    /// <summary>Where the intro, the verse, the build and the chorus start in the final step's score, in ticks.</summary>
+    public static int[] SectionStarts(int world)
+    {
+        var plan = Composer.Compose(world);
+        int shift = SongFiles.Shift(plan, FinalStep);
+        return Enumerable.Range(0, SongPlan.SectionCount).Select(s => plan.SectionStart(s) + shift).ToArray();
+    }
 
     public static bool HasEasyCharts(int world) => world >= FirstBonusWorld && world < WorldCount;
 

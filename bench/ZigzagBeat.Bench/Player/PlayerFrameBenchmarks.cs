@@ -112,7 +112,7 @@ public class PlayerFrameBenchmarks
             {
                 raw.Clear();
                 feed(raw);
-                input.Update(raw, screen);
+                input.Update(raw, screen, host.Time.UnscaledTime);
             }
             songTime += FrameTime;
             m.songAudioTime = songTime;

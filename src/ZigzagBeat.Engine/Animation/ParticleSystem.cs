@@ -322,10 +322,14 @@ public sealed class ParticleSystem : Component, IWorldDrawable
         if (SimulationSpace == SimulationSpace.World && EmissionPerDistance > 0f && hasLastPosition)
         {
             distanceCarry += Vector3.Distance(from, to) * EmissionPerDistance;
+            // A jump across the world (a clock or a setting gone wrong) would ask for billions: a
+            // frame never emits more than the system can hold, and the rest is dropped, not carried.
+            if (!(distanceCarry < MaxParticles)) distanceCarry = MaxParticles;
             int byDistance = (int)distanceCarry;
             distanceCarry -= byDistance;
             count += byDistance;
         }
+        if (!(count < MaxParticles)) count = MaxParticles;
         int whole = (int)count;
         rateCarry = count - whole;
         for (int k = 0; k < whole; k++)

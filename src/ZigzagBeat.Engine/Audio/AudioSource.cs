@@ -20,6 +20,7 @@ public sealed class AudioSource : Component
     private readonly List<Voice> oneShots = new();
     private float volume = 1f;
     private float pitch = 1f;
+    private AudioBus bus = AudioBus.Music;
     private bool loop;
     private double pendingStart; // seconds: where the next Play starts
 
@@ -46,6 +47,17 @@ public sealed class AudioSource : Component
         {
             volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
             lock (Mixer.Sync) ForEachVoice(volume, static (v, x) => v.Volume = x);
+        }
+    }
+
+    /// <summary>The mix group whose volume the source follows (music unless it says otherwise).</summary>
+    public AudioBus Bus
+    {
+        get => bus;
+        set
+        {
+            bus = value;
+            lock (Mixer.Sync) ForEachVoice(value, static (v, b) => v.Bus = b);
         }
     }
 

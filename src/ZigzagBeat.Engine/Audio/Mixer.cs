@@ -48,6 +48,7 @@ public sealed class Mixer : IDisposable
     private double windowStart, windowMinLead, windowPush;
     private long serial;
     private float masterVolume = 1f;
+    private readonly float[] busVolumes = [1f, 1f];
     private float masterGain = 1f;
     private IAudioOutput? output;
 
@@ -99,6 +100,12 @@ public sealed class Mixer : IDisposable
         set => masterVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
     }
 
+    /// <summary>The volume of one mix group (0..1): the player's music or effects volume. It reaches the voices smoothly from the next block.</summary>
+    public float GetBusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) =>
+        busVolumes[(int)bus] = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+
     /// <summary>Voices in the mix right now (playing, paused or fading out).</summary>
     public int VoiceCount { get { lock (sync) return voices.Count; } }
 
@@ -134,7 +141,9 @@ public sealed class Mixer : IDisposable
             double stamp = StampBlock(now);
             for (int i = voices.Count - 1; i >= 0; i--)
             {
-                if (voices[i].Mix(mix, frames, stamp, now)) continue;
+                var v = voices[i];
+                v.BusGain = busVolumes[(int)v.Bus];
+                if (v.Mix(mix, frames, stamp, now)) continue;
                 int last = voices.Count - 1;
                 voices[i] = voices[last];
                 voices.RemoveAt(last);
@@ -199,6 +208,8 @@ public sealed class Mixer : IDisposable
             Volume = volume,
             VolumeScale = volumeScale,
             Loop = loop,
+            Bus = owner?.Bus ?? AudioBus.Music,
+            BusGain = busVolumes[(int)(owner?.Bus ?? AudioBus.Music)],
         };
         v.ResetReport(startFrame, clock());
         voices.Add(v);
@@ -240,6 +251,13 @@ public sealed class Mixer : IDisposable
 }
 
 /// <summary>Where mixed audio goes: a device, a silent wall-clock sink, or a test's virtual output.</summary>
+/// <summary>The two groups a player sets the volume of: songs, and every other sound.</summary>
+public enum AudioBus
+{
+    Music,
+    Effects,
+}
+
 public interface IAudioOutput : IDisposable
 {
     string Description { get; }

@@ -33,6 +33,11 @@ public sealed class Score
     public IReadOnlyList<ScoreNote> Notes { get; }
     /// <summary>Seconds per quarter note at the start of the song.</summary>
     public double FirstBeatSeconds { get; }
+    /// <summary>
+    /// 0..1 from the score's Master Volume message (universal real-time system exclusive), 1 when it
+    /// has none: how far under the music a sound is mastered (0.5 is 6 dB under).
+    /// </summary>
+    public double MasterVolume { get; private init; } = 1;
 
     private Score(int format, int division, int tracks, long lengthTicks, List<(long tick, double spt)> tempo, List<ScoreNote>? notes)
     {
@@ -70,6 +75,7 @@ public sealed class Score
         tempoSecondsPerTick = other.tempoSecondsPerTick;
         FirstBeatSeconds = other.FirstBeatSeconds;
         LengthSeconds = other.LengthSeconds;
+        MasterVolume = other.MasterVolume;
         Notes = notes;
     }
 
@@ -128,6 +134,7 @@ public sealed class Score
         }
 
         var tempo = new List<(long tick, int order, int usPerQuarter)>();
+        double? masterVolume = null;
         var events = withNotes ? new List<Event>(4096) : null;
         long songEnd = 0;
         int tracks = 0;
@@ -140,7 +147,7 @@ public sealed class Score
             long bodyEnd = Math.Min(data.Length, bodyStart + length);
             if (id.SequenceEqual("MTrk"u8))
             {
-                long end = ReadTrack(data[(int)bodyStart..(int)bodyEnd], (int)bodyStart, tracks, name, tempo, events);
+                long end = ReadTrack(data[(int)bodyStart..(int)bodyEnd], (int)bodyStart, tracks, name, tempo, events, ref masterVolume);
                 songEnd = Math.Max(songEnd, end);
                 tracks++;
             }
@@ -163,14 +170,15 @@ public sealed class Score
             }
         }
 
-        var score = new Score(format, division, tracks, songEnd, tempoMap, null);
+        double volume = masterVolume ?? 1;
+        var score = new Score(format, division, tracks, songEnd, tempoMap, null) { MasterVolume = volume };
         if (events == null) return score;
-        return new Score(format, division, tracks, songEnd, tempoMap, BuildNotes(score, events, songEnd));
+        return new Score(format, division, tracks, songEnd, tempoMap, BuildNotes(score, events, songEnd)) { MasterVolume = volume };
     }
 
     /// <summary>Reads one track's events; returns its end tick.</summary>
     private static long ReadTrack(ReadOnlySpan<byte> t, int baseOffset, int track, string name,
-        List<(long tick, int order, int usPerQuarter)> tempo, List<Event>? events)
+        List<(long tick, int order, int usPerQuarter)> tempo, List<Event>? events, ref double? masterVolume)
     {
         int p = 0;
         long tick = 0;
@@ -204,6 +212,9 @@ public sealed class Score
             {
                 int len = ReadVarLen(t, ref p, baseOffset, name);
                 Need(t, p, len, baseOffset, name);
+                // Master Volume: F0 7F <device> 04 01 <lsb> <msb> F7; the first one counts.
+                if (b == 0xF0 && len >= 6 && t[p] == 0x7F && t[p + 2] == 0x04 && t[p + 3] == 0x01 && masterVolume == null)
+                    masterVolume = ((t[p + 5] & 0x7F) << 7 | (t[p + 4] & 0x7F)) / 16383.0;
                 p += len;
                 status = 0;
             }

@@ -10,8 +10,10 @@ namespace ZigzagBeat.Engine;
 /// Channels: 0 bass, 1 chords/pad, 2 lead, 3 arpeggio/pluck, 9 drums (General MIDI numbers);
 /// other channels play the instrument of their number modulo 4. A program change 0..7 picks the
 /// instrument's variant (the drum kit on channel 9). Velocity is loudness, controller 7 the channel
-/// volume (11 expression, 10 panning). The mix gets a hall reverb, a beat-timed echo on the lead
-/// and the plucks, and a soft limiter. The result is exactly as long as the score.
+/// volume (11 expression, 10 panning). The mix gets a hall reverb and a beat-timed echo on the lead
+/// and the plucks, and is mastered (<see cref="Mastering"/>): every song comes out at the same
+/// loudness with its true peak under −1 dBTP; the score's master volume sets a sound under the
+/// songs. The result is exactly as long as the score.
 /// </summary>
 public static class ScoreSynth
 {
@@ -31,7 +33,23 @@ public static class ScoreSynth
         if (total * 2 > Array.MaxLength) throw new InvalidOperationException("score too long to render");
         var output = new float[total * 2];
         new Renderer(score).Run(output, (int)total, cancel);
+        if (score.MasterVolume <= 0) Array.Clear(output);
+        else Mastering.Apply(output, Mastering.TargetLufs + 20 * Math.Log10(score.MasterVolume));
+        FadeOut(output, (int)total);
         return output;
+    }
+
+    /// <summary>The score ends at its End of Track even if sound still rings: a short fade keeps the cut from clicking.</summary>
+    private static void FadeOut(float[] output, int total)
+    {
+        int n = Math.Min(total, AudioClip.SampleRate / 200); // 5 ms
+        for (int i = 0; i < n; i++)
+        {
+            float g = (n - i) / (float)(n + 1);
+            int f = total - n + i;
+            output[2 * f] *= g;
+            output[2 * f + 1] *= g;
+        }
     }
 
     private sealed class Renderer
@@ -97,20 +115,6 @@ public static class ScoreSynth
                 delay.Process(delayIn, dryL, dryR, reverbIn, n);
                 reverb.Process(reverbIn, dryL, dryR, n);
                 Master(output, start, n);
-            }
-            FadeOut(output, total);
-        }
-
-        /// <summary>The score ends at its End of Track even if sound still rings: a short fade keeps the cut from clicking.</summary>
-        private static void FadeOut(float[] output, int total)
-        {
-            int n = Math.Min(total, AudioClip.SampleRate / 200); // 5 ms
-            for (int i = 0; i < n; i++)
-            {
-                float g = (n - i) / (float)(n + 1);
-                int f = total - n + i;
-                output[2 * f] *= g;
-                output[2 * f + 1] *= g;
             }
         }
 
@@ -188,6 +192,7 @@ public static class ScoreSynth
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
+        /// <summary>The mix bus: a gentle gain and a DC blocker; levels and peaks are the mastering's job.</summary>
         private void Master(float[] output, int start, int n)
         {
             const float Gain = 0.72f;
@@ -199,8 +204,8 @@ public static class ScoreSynth
                 float l = dryL[i] * Gain, r = dryR[i] * Gain;
                 yl = l - xl + DcPole * yl; xl = l;
                 yr = r - xr + DcPole * yr; xr = r;
-                output[o++] = yl > 0.8f || yl < -0.8f ? SoftClip.Curve(yl) : yl;
-                output[o++] = yr > 0.8f || yr < -0.8f ? SoftClip.Curve(yr) : yr;
+                output[o++] = yl;
+                output[o++] = yr;
             }
             dcInL = xl; dcInR = xr; dcL = yl; dcR = yr;
         }

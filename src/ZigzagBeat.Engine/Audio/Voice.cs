@@ -20,6 +20,9 @@ internal sealed class Voice
     public float Pitch = 1f;
     public float Volume = 1f;
     public float VolumeScale = 1f;
+    /// <summary>The mix group the voice sounds in, and that group's volume, set by the mixer before each block.</summary>
+    public AudioBus Bus;
+    public float BusGain = 1f;
     public bool Loop;
     /// <summary>Gain reached at the end of the last block (ramped toward the target each block).</summary>
     public float Gain = -1f;
@@ -98,7 +101,7 @@ internal sealed class Voice
         if (clipState != AudioLoadState.Loaded || clipFrames == 0) return Finish(stamp, now);
 
         bool releasing = State == VoiceState.Releasing;
-        float target = releasing ? 0f : Math.Clamp(Volume * VolumeScale, 0f, 4f);
+        float target = releasing ? 0f : Math.Clamp(Volume * VolumeScale * BusGain, 0f, 4f);
         if (Gain < 0f) Gain = target;
         float gain = Gain;
         float gainStep = (target - gain) / frames;

@@ -9,6 +9,7 @@ namespace ZigzagBeat.Engine;
 public sealed class HeadlessPlatform : IPlatform
 {
     private readonly RawInput scripted = new();
+    private readonly List<RawInputEvent> scheduled = new();
 
     public HeadlessPlatform(int width = 1280, int height = 720)
     {
@@ -24,13 +25,61 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>The raw state the next frames will report; change it between steps.</summary>
     public RawInput Scripted => scripted;
 
+    /// <summary>
+    /// The input clock in seconds (the host's unscaled time when made by <see cref="HeadlessGame"/>).
+    /// Without one, scheduled events come at the next poll and the host stamps the frame itself.
+    /// </summary>
+    public Func<double>? Clock { get; set; }
+
+    /// <summary>
+    /// A press or release at a moment of the input clock: it arrives with the first poll at or after
+    /// that moment and changes the scripted state as it goes (a mouse press holds the mouse down).
+    /// </summary>
+    public void Schedule(RawInputEvent e)
+    {
+        int i = scheduled.Count;
+        while (i > 0 && scheduled[i - 1].Time > e.Time) i--;
+        scheduled.Insert(i, e);
+    }
+
     public void PollInput(RawInput into)
     {
         into.Clear();
+        double now = Clock?.Invoke() ?? double.PositiveInfinity;
+        int due = 0;
+        // A nanosecond of slack, so an event scheduled for the frame's own moment is not a frame late.
+        while (due < scheduled.Count && scheduled[due].Time <= now + 1e-9)
+        {
+            var e = scheduled[due++];
+            into.Events.Add(e);
+            ApplyToScript(e);
+        }
+        scheduled.RemoveRange(0, due);
+        if (Clock != null) into.Time = now;
         into.MousePosition = scripted.MousePosition;
         into.MouseDown = scripted.MouseDown;
         into.TouchPoints.AddRange(scripted.TouchPoints);
         into.KeysDown = scripted.KeysDown;
+    }
+
+    private void ApplyToScript(in RawInputEvent e)
+    {
+        bool press = e.Kind == InputEventKind.Press;
+        switch (e.Source)
+        {
+            case RawInputSource.Mouse:
+                scripted.MouseDown = press;
+                scripted.MousePosition = e.Position;
+                break;
+            case RawInputSource.Touch:
+                int id = e.TouchId;
+                scripted.TouchPoints.RemoveAll(p => p.Id == id);
+                if (press) scripted.TouchPoints.Add(new RawPointer(id, e.Position));
+                break;
+            default:
+                scripted.KeysDown = press ? scripted.KeysDown | e.Key : scripted.KeysDown & ~e.Key;
+                break;
+        }
     }
 
     public void Present(DrawList list)
@@ -59,7 +108,12 @@ public sealed class HeadlessGame : IDisposable
     {
         Platform = new HeadlessPlatform(width, height);
         Host = new GameHost(Platform, assetsRoot ?? FindAssets()) { RethrowHandlerErrors = rethrow };
+        var time = Host.Time;
+        Platform.Clock = () => time.UnscaledTime;
     }
+
+    /// <summary>The moment of the next frame on the input clock (after one more <see cref="FrameTime"/>).</summary>
+    public double NextFrameTime => Host.Time.UnscaledTime + FrameTime;
 
     /// <summary>The repository's assets folder, found upwards from the test's directory.</summary>
     public static string FindAssets()
@@ -107,6 +161,18 @@ public sealed class HeadlessGame : IDisposable
         Step();
         Release();
         Step();
+    }
+
+    /// <summary>
+    /// A mouse press <paramref name="pressAt"/> seconds into the next frame (0 just after the frame
+    /// before, 1 at the next frame's moment), and its release <paramref name="releaseAt"/> seconds
+    /// in (beyond one frame: in a later frame; null: held).
+    /// </summary>
+    public void ClickInNextFrame(Vector2 pixel, double pressAt, double? releaseAt)
+    {
+        double start = Host.Time.UnscaledTime;
+        Platform.Schedule(RawInputEvent.Mouse(InputEventKind.Press, pixel, start + pressAt * FrameTime));
+        if (releaseAt is { } r) Platform.Schedule(RawInputEvent.Mouse(InputEventKind.Release, pixel, start + r * FrameTime));
     }
 
     public void HoldKeys(Keys keys) => Platform.Scripted.KeysDown = keys;

@@ -3,18 +3,39 @@ using System.Numerics;
 namespace ZigzagBeat.Engine;
 
 /// <summary>
-/// The input snapshot of one frame, built from the backend's raw state by comparing it with the
-/// previous frame. The mouse is touch 0 and the primary pointer; each playing key presses the
-/// centre of one half of the screen (up: the upper half, left: the left half, and so on).
+/// The input snapshot of one frame. The mouse is touch 0 and the primary pointer; each playing key
+/// presses the centre of one half of the screen (up: the upper half, left: the left half, and so on).
+///
+/// Two views of the same input. <see cref="Events"/>: every press and release since the previous
+/// frame, in order, each with its own time, so the game can judge a touch at the moment it
+/// happened. The per-frame view (<see cref="Touches"/> with their phases, pressed / held / released)
+/// for the interface: a finger pressed and lifted between two frames shows as began in this frame
+/// and ended in the next, so no click is lost.
+///
+/// The backend's events come first; the state it saw at the poll then settles what they left out
+/// (a backend that reads state only, a test's scripted state): such a change counts at the poll.
 /// </summary>
 public sealed class InputState
 {
+    private static readonly Keys[] KeyFingers = { Keys.Up | Keys.W, Keys.Left | Keys.A, Keys.Down | Keys.S, Keys.Right | Keys.D };
+
     private readonly List<Touch> touches = new();
+    private readonly List<InputEvent> events = new();
+    // The per-frame view: what was shown down last frame and this frame.
     private readonly Dictionary<int, Vector2> previous = new();
     private readonly Dictionary<int, Vector2> current = new();
-    private Keys previousKeys;
+    // What the events say is down now (the view may still show a finger lifted within the frame).
+    private readonly Dictionary<int, Vector2> down = new();
+    private readonly Dictionary<int, Vector2> pressedThisFrame = new();
+    private readonly List<int> scratch = new();
+    private Keys previousKeys, eventKeys;
+    private Vector2 screen;
 
     public IReadOnlyList<Touch> Touches => touches;
+    /// <summary>The presses and releases since the previous frame, in the order they happened.</summary>
+    public IReadOnlyList<InputEvent> Events => events;
+    /// <summary>The frame's moment on the input clock (seconds), the same clock as the events' times.</summary>
+    public double Time { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -26,20 +47,45 @@ public sealed class InputState
     /// <summary>The interface control that holds the selection; touches count for the game only while this is null.</summary>
     public object? SelectedControl { get; set; }
 
-    internal void Update(RawInput raw, Vector2 screenSize)
-    {
-        touches.Clear();
-        current.Clear();
-        if (raw.MouseDown) current[0] = raw.MousePosition;
-        foreach (var p in raw.TouchPoints) current[p.Id + 1] = p.Position;
-        AddKey(raw.KeysDown, Keys.Up | Keys.W, 0, new Vector2(screenSize.X * 0.5f, screenSize.Y * 0.75f));
-        AddKey(raw.KeysDown, Keys.Left | Keys.A, 1, new Vector2(screenSize.X * 0.25f, screenSize.Y * 0.5f));
-        AddKey(raw.KeysDown, Keys.Down | Keys.S, 2, new Vector2(screenSize.X * 0.5f, screenSize.Y * 0.25f));
-        AddKey(raw.KeysDown, Keys.Right | Keys.D, 3, new Vector2(screenSize.X * 0.75f, screenSize.Y * 0.5f));
+    /// <summary>Seconds from an event to this frame's moment (0 for a change seen at the poll).</summary>
+    public double AgeOf(in InputEvent e) => Math.Max(0.0, Time - e.Time);
 
+    /// <summary>Builds this frame's snapshot; <paramref name="hostTime"/> is the frame's moment when the backend gave none.</summary>
+    internal void Update(RawInput raw, Vector2 screenSize, double hostTime)
+    {
+        screen = screenSize;
+        Time = double.IsNaN(raw.Time) ? hostTime : raw.Time;
+        events.Clear();
+        pressedThisFrame.Clear();
+        Keys keysSeen = Keys.None;
+
+        // Several sources (the backend, a bot) may have added events: put them in time order,
+        // keeping the order of events at the same moment.
+        SortByTime(raw.Events);
+        foreach (var e in raw.Events)
+        {
+            double t = Math.Min(e.Time, Time);
+            switch (e.Source)
+            {
+                case RawInputSource.Mouse: Apply(e.Kind, 0, e.Position, t); break;
+                case RawInputSource.Touch: Apply(e.Kind, e.TouchId + 1, e.Position, t); break;
+                default:
+                    var keys = e.Kind == InputEventKind.Press ? eventKeys | e.Key : eventKeys & ~e.Key;
+                    if (e.Kind == InputEventKind.Press) keysSeen |= e.Key;
+                    ApplyKeys(keys, t);
+                    break;
+            }
+        }
+        Settle(raw);
+
+        // The per-frame view: everything down now, and what was pressed and lifted within the frame.
+        current.Clear();
+        foreach (var (id, pos) in down) current[id] = pos;
+        foreach (var (id, pos) in pressedThisFrame) current.TryAdd(id, pos);
+        touches.Clear();
         foreach (var (id, pos) in current)
         {
-            TouchPhase phase = !previous.TryGetValue(id, out var before) ? TouchPhase.Began
+            TouchPhase phase = !previous.TryGetValue(id, out var before) || pressedThisFrame.ContainsKey(id) ? TouchPhase.Began
                 : before == pos ? TouchPhase.Stationary : TouchPhase.Moved;
             touches.Add(new Touch(id, phase, pos));
         }
@@ -59,25 +105,99 @@ public sealed class InputState
         }
         else if (!wasHeld) PointerPosition = raw.MousePosition;
 
-        KeysDown = raw.KeysDown;
-        KeysPressed = raw.KeysDown & ~previousKeys;
+        KeysDown = raw.KeysDown | keysSeen;
+        KeysPressed = (KeysDown & ~previousKeys) | keysSeen;
         EscapePressed = (KeysPressed & (Keys.Escape | Keys.Backspace)) != 0;
-        previousKeys = raw.KeysDown;
+        previousKeys = KeysDown;
 
         previous.Clear();
         foreach (var kv in current) previous[kv.Key] = kv.Value;
     }
 
-    private void AddKey(Keys down, Keys mask, int index, Vector2 at)
+    private static void SortByTime(List<RawInputEvent> list)
     {
-        if ((down & mask) != 0) current[Input.KeyboardFingerBase + index] = at;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var e = list[i];
+            int j = i - 1;
+            if (list[j].Time <= e.Time) continue;
+            while (j >= 0 && list[j].Time > e.Time) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = e;
+        }
+    }
+
+    /// <summary>A finger goes down or up; a press of a finger already down, or a release of one that is up, changes nothing.</summary>
+    private void Apply(InputEventKind kind, int id, Vector2 position, double time)
+    {
+        if (kind == InputEventKind.Press)
+        {
+            if (down.ContainsKey(id)) return;
+            bool first = down.Count == 0;
+            down[id] = position;
+            pressedThisFrame[id] = position;
+            events.Add(new InputEvent(kind, id, position, time, first));
+        }
+        else
+        {
+            if (!down.Remove(id, out var at)) return;
+            events.Add(new InputEvent(kind, id, position == default ? at : position, time, down.Count == 0));
+        }
+    }
+
+    /// <summary>The playing keys held change: each keyboard finger whose keys went down or up presses or lifts.</summary>
+    private void ApplyKeys(Keys keys, double time)
+    {
+        for (int i = 0; i < KeyFingers.Length; i++)
+        {
+            bool was = (eventKeys & KeyFingers[i]) != 0, now = (keys & KeyFingers[i]) != 0;
+            if (was != now) Apply(now ? InputEventKind.Press : InputEventKind.Release, Input.KeyboardFingerBase + i, KeyPoint(i), time);
+        }
+        eventKeys = keys;
+    }
+
+    private Vector2 KeyPoint(int index) => index switch
+    {
+        0 => new Vector2(screen.X * 0.5f, screen.Y * 0.75f),
+        1 => new Vector2(screen.X * 0.25f, screen.Y * 0.5f),
+        2 => new Vector2(screen.X * 0.5f, screen.Y * 0.25f),
+        _ => new Vector2(screen.X * 0.75f, screen.Y * 0.5f),
+    };
+
+    /// <summary>The state seen at the poll settles what the events left out; positions follow the fingers that moved.</summary>
+    private void Settle(RawInput raw)
+    {
+        scratch.Clear();
+        foreach (var id in down.Keys)
+        {
+            if (id >= Input.KeyboardFingerBase) continue;
+            bool held = id == 0 ? raw.MouseDown : raw.TouchPoints.Exists(p => p.Id + 1 == id);
+            if (!held) scratch.Add(id);
+        }
+        foreach (var id in scratch) Apply(InputEventKind.Release, id, default, Time);
+
+        if (raw.MouseDown)
+        {
+            if (!down.ContainsKey(0)) Apply(InputEventKind.Press, 0, raw.MousePosition, Time);
+            down[0] = raw.MousePosition;
+        }
+        foreach (var p in raw.TouchPoints)
+        {
+            if (!down.ContainsKey(p.Id + 1)) Apply(InputEventKind.Press, p.Id + 1, p.Position, Time);
+            down[p.Id + 1] = p.Position;
+        }
+        ApplyKeys(raw.KeysDown, Time);
+        for (int i = 0; i < KeyFingers.Length; i++)
+            if (down.ContainsKey(Input.KeyboardFingerBase + i)) down[Input.KeyboardFingerBase + i] = KeyPoint(i);
     }
 
     /// <summary>Forgets every held pointer, so the next frame starts clean (after a scene load in tests).</summary>
     internal void Reset()
     {
         previous.Clear();
+        down.Clear();
         touches.Clear();
+        events.Clear();
+        eventKeys = Keys.None;
         PointerHeld = PointerPressed = PointerReleased = EscapePressed = false;
     }
 }
@@ -90,6 +210,8 @@ public static class Input
     public static IReadOnlyList<Touch> Touches => S.Touches;
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int i) => S.Touches[i];
+    /// <summary>The presses and releases since the previous frame, in order, each with its own time.</summary>
+    public static IReadOnlyList<InputEvent> Events => S.Events;
     public static bool PointerPressed => S.PointerPressed;
     public static bool PointerReleased => S.PointerReleased;
     public static bool PointerHeld => S.PointerHeld;

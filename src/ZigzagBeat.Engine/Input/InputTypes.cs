@@ -11,31 +11,92 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
     public bool IsFromKeyboard => FingerId >= Input.KeyboardFingerBase;
 }
 
-/// <summary>Keys the game reads. The arrow keys and W A S D play; Escape and Backspace go back.</summary>
+/// <summary>
+/// Keys the game reads. The arrow keys and W A S D play; Escape and Backspace go back; R retries a
+/// stage; the other letters are there for shortcuts and for scripted runs.
+/// </summary>
 [Flags]
-public enum Keys
+public enum Keys : long
 {
     None = 0,
-    Up = 1 << 0, Down = 1 << 1, Left = 1 << 2, Right = 1 << 3,
-    W = 1 << 4, A = 1 << 5, S = 1 << 6, D = 1 << 7,
-    Escape = 1 << 8, Backspace = 1 << 9, Enter = 1 << 10, Space = 1 << 11, F11 = 1 << 12,
+    Up = 1L << 0, Down = 1L << 1, Left = 1L << 2, Right = 1L << 3,
+    W = 1L << 4, A = 1L << 5, S = 1L << 6, D = 1L << 7,
+    Escape = 1L << 8, Backspace = 1L << 9, Enter = 1L << 10, Space = 1L << 11, F11 = 1L << 12,
+    B = 1L << 13, C = 1L << 14, E = 1L << 15, F = 1L << 16, G = 1L << 17, H = 1L << 18, I = 1L << 19,
+    J = 1L << 20, K = 1L << 21, L = 1L << 22, M = 1L << 23, N = 1L << 24, O = 1L << 25, P = 1L << 26,
+    Q = 1L << 27, R = 1L << 28, T = 1L << 29, U = 1L << 30, V = 1L << 31, X = 1L << 32, Y = 1L << 33,
+    Z = 1L << 34,
+}
+
+/// <summary>The letter keys by letter, for the window backend and for scripts.</summary>
+public static class LetterKeys
+{
+    private static readonly Keys[] Letters =
+    [
+        Keys.A, Keys.B, Keys.C, Keys.D, Keys.E, Keys.F, Keys.G, Keys.H, Keys.I, Keys.J, Keys.K, Keys.L, Keys.M,
+        Keys.N, Keys.O, Keys.P, Keys.Q, Keys.R, Keys.S, Keys.T, Keys.U, Keys.V, Keys.W, Keys.X, Keys.Y, Keys.Z,
+    ];
+
+    /// <summary>The key of a letter a to z (either case), or <see cref="Keys.None"/>.</summary>
+    public static Keys Of(char letter)
+    {
+        char c = char.ToLowerInvariant(letter);
+        return c is >= 'a' and <= 'z' ? Letters[c - 'a'] : Keys.None;
+    }
+}
+
+public enum InputEventKind { Press, Release }
+
+/// <summary>
+/// One press or release of a finger (the mouse is finger 0, a playing key its keyboard finger), at
+/// its own <see cref="Time"/> in seconds on the input clock (<see cref="InputState.Time"/> is the
+/// frame's moment on the same clock). <see cref="Primary"/> marks the press that put the first
+/// finger down and the release that lifted the last one: the primary pointer's press and release.
+/// </summary>
+public readonly record struct InputEvent(InputEventKind Kind, int FingerId, Vector2 Position, double Time, bool Primary)
+{
+    public bool IsPress => Kind == InputEventKind.Press;
+    public bool IsFromKeyboard => FingerId >= Input.KeyboardFingerBase;
 }
 
 /// <summary>A pointer that is down this frame, as the backend saw it.</summary>
 public readonly record struct RawPointer(int Id, Vector2 Position);
 
-/// <summary>What a backend reports each frame: the mouse, the touch points, and the keys held.</summary>
+/// <summary>
+/// A press or release as the backend saw it between two frames: of the mouse's button, of a touch
+/// point (by its id), or of a key; with its time on the backend's input clock.
+/// </summary>
+public readonly record struct RawInputEvent(InputEventKind Kind, RawInputSource Source, int TouchId, Keys Key, Vector2 Position, double Time)
+{
+    public static RawInputEvent Mouse(InputEventKind kind, Vector2 position, double time) => new(kind, RawInputSource.Mouse, 0, Keys.None, position, time);
+    public static RawInputEvent Touch(InputEventKind kind, int id, Vector2 position, double time) => new(kind, RawInputSource.Touch, id, Keys.None, position, time);
+    public static RawInputEvent KeyChange(InputEventKind kind, Keys key, double time) => new(kind, RawInputSource.Key, 0, key, default, time);
+}
+
+public enum RawInputSource { Mouse, Touch, Key }
+
+/// <summary>
+/// What a backend reports each frame: the mouse, the touch points and the keys held at the moment of
+/// the poll (<see cref="Time"/>), and the presses and releases since the previous poll in the order
+/// they happened, each with its own time. A backend that reads state only leaves the events empty
+/// (every change then counts at the poll) and may leave the time unset (NaN: the host's own clock).
+/// </summary>
 public sealed class RawInput
 {
     public Vector2 MousePosition;
     public bool MouseDown;
     public readonly List<RawPointer> TouchPoints = new();
     public Keys KeysDown;
+    public readonly List<RawInputEvent> Events = new();
+    /// <summary>The moment of the poll, in seconds on the same clock as the events' times.</summary>
+    public double Time = double.NaN;
 
     public void Clear()
     {
         MouseDown = false;
         TouchPoints.Clear();
         KeysDown = Keys.None;
+        Events.Clear();
+        Time = double.NaN;
     }
 }

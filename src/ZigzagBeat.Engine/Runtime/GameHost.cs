@@ -7,7 +7,8 @@ namespace ZigzagBeat.Engine;
 /// and the frame that drives them. The latest host created is <see cref="Current"/>; game code
 /// reaches it through the static views (<see cref="Time"/>, <see cref="Input"/>, <see cref="Scenes"/>, <see cref="Resources"/>).
 ///
-/// A frame: time advances; input is read and interface controls take their touches; newcomers get
+/// A frame: time advances; input is read (the presses and releases since the last frame, each with
+/// its own time, and the state at the poll) and interface controls take their touches; newcomers get
 /// their first-frame call, then every component its per-frame calls; routines resume; due delayed
 /// calls run; a scene load asked for during the frame happens; the draw list is built and presented.
 /// </summary>
@@ -70,7 +71,7 @@ public sealed class GameHost : IDisposable
         Time.Advance(unscaledDelta);
         Platform.PollInput(raw);
         InputOverride?.Invoke(raw);
-        Input.Update(raw, ScreenSize);
+        Input.Update(raw, ScreenSize, Time.UnscaledTime);
         AfterInput?.Invoke();
         Objects.RunFrame();
         Routines.ResumeAll();

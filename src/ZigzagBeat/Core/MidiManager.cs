@@ -5,25 +5,23 @@ namespace ZigzagBeat.Core;
 
 /// <summary>
 /// The play scene's chart reader. Reads the stage's chart (a Standard MIDI File with one track of
-/// note events) in one pass over its bytes and lays out the note track as it goes: one object per
-/// note, queued in play order, plus the distances at which holds end. While reading it fixes the
-/// tempo, the speed factor (distance units per second of song time), the kind of count-in, whether
-/// the track turns corners and how many notes the player must touch.
+/// note events) with <see cref="ChartReader"/>, in one pass over its bytes, and lays out the note
+/// track from it: one object per note, queued in play order, plus the distances at which holds end.
+/// While laying out it fixes the tempo, the speed factor (distance units per second of song time),
+/// the kind of count-in, whether the track turns corners and how many notes the player must touch.
 ///
 /// Chart time is 960 ticks to the quarter note and distance is 27 units to the quarter note, so
-/// one tick is 0.028125 distance units. The scan relies on the few event patterns our charts use
-/// (time signature, tempo, running-status notes with velocity-0 note-offs, end of track) and does
-/// not parse chunk headers. A chart it cannot read is rejected with a <see cref="ChartException"/>
-/// naming the chart and the byte; reading never runs past the end of the data.
+/// one tick is 0.028125 distance units (<see cref="ChartCode"/>). A chart that cannot be read is
+/// rejected with a <see cref="ChartException"/> naming the chart and the byte, before any note is made.
 /// </summary>
 public sealed partial class MidiManager : Component
 {
     /// <summary>Distance units per tick (27 per quarter note of 960 ticks).</summary>
-    public const double TickDistance = 0.028125;
+    public const double TickDistance = ChartCode.TickDistance;
     /// <summary>An intro of three and a half quarter notes starts the track on the off-beat.</summary>
-    public const int SyncopatedIntroTicks = 3360;
+    public const int SyncopatedIntroTicks = ChartCode.SyncopatedIntroTicks;
     /// <summary>Distance units per second at a tempo of one microsecond per quarter note.</summary>
-    public const float SpeedFactorNumerator = 27_000_000f;
+    public const float SpeedFactorNumerator = ChartCode.SpeedFactorNumerator;
 
     public static MidiManager? Instance { get; private set; }
 
@@ -77,7 +75,6 @@ public sealed partial class MidiManager : Component
     public Stream? midiStream;
 
     private string resourcePath = "(chart)";
-    private int eventStart;
     private int chartNotes;
 
     public bool IsFourBeats => isFourBeats;
@@ -88,8 +85,10 @@ public sealed partial class MidiManager : Component
     public float MicroSecond => microSecond;
     /// <summary>The resource path of the chart being (or last) read.</summary>
     public string ResourcePath => resourcePath;
-    /// <summary>Chart notes read (the start note not counted).</summary>
+    /// <summary>Chart notes laid out (the start note not counted).</summary>
     public int ChartNoteCount => chartNotes;
+    /// <summary>The chart as it was read, or null before a chart is read.</summary>
+    public Chart? Chart { get; private set; }
 
     protected override void Awake() => Instance = this;
 
@@ -128,7 +127,7 @@ public sealed partial class MidiManager : Component
 
     /// <summary>
     /// Reads the chart of a stage (the easy one when asked) and builds its note track; gives back
-    /// the speed factor. <paramref name="_latency"/> (seconds) shifts every note later by its worth
+    /// the speed factor. <paramref name="_latency"/> (seconds of song time, <see cref="MusicManager.SongLatency"/>) shifts every note later by its worth
     /// of distance. Throws <see cref="ChartException"/> for a chart that is missing or unreadable;
     /// the objects made before the fault are removed again.
     /// </summary>
@@ -184,10 +183,10 @@ public sealed partial class MidiManager : Component
     }
 
     // =====================================================================================
-    // The scan
+    // Reading and laying out
     // =====================================================================================
 
-    /// <summary>Copies the chart into memory and walks its bytes once, building the track.</summary>
+    /// <summary>Copies the chart into memory, reads it in one pass and lays the track out.</summary>
     public void MakeNote()
     {
         var stream = midiStream ?? throw new InvalidOperationException("MidiManager: no chart stream to read");
@@ -197,83 +196,34 @@ public sealed partial class MidiManager : Component
             stream.ReadExactly(readBytes);
         }
         midiStream = null;
-
-        var data = readBytes;
-        bool notesStarted = false;
-        bool ended = false;
-        int p = 0;
-        while (p < data.Length)
-        {
-            eventStart = p;
-            if (data[p] == 0xFF)
-            {
-                int type = At(p + 1);
-                if (type == 0x58)
-                {
-                    isFourBeats = At(p + 3) == 4;
-                    p += 7;
-                }
-                else if (type == 0x51)
-                {
-                    int n = At(p + 2);
-                    if (n < 1 || n > 4) throw Fault(p, $"the tempo event has {n} data bytes (3 expected)");
-                    int tempo = Integerize(p + 2, n);
-                    if (tempo <= 0) throw Fault(p, $"the tempo event gives {tempo} microseconds per quarter note");
-                    microSecond = tempo;
-                    speedFactor = SpeedFactorNumerator / tempo;
-                    int q = p + n + 3;
-                    int intro = GetDeltaTicks(q, out int amount);
-                    IntroQuiet(intro);
-                    notesStarted = true;
-                    p = q + amount;
-                    // The first note event carries its status byte; the step below passes over it.
-                    int status = At(p + 1);
-                    if (status >= 0x80 && status != 0xFF) p++;
-                }
-                else if (type == 0x2F)
-                {
-                    ended = true;
-                    break;
-                }
-            }
-            else if (notesStarted)
-            {
-                p += GetMidiNotes(p);
-            }
-            p++;
-        }
-
-        if (!ended) throw Fault(data.Length, "the chart has no end of track (0xFF 0x2F) before the end of the data");
-        if (!notesStarted) throw Fault(p, "the chart has no tempo event (0xFF 0x51) before its end of track");
-        if (chartNotes == 0) throw Fault(p, "the chart has no notes before its end of track");
-    }
-
-    /// <summary>The value of the bytes point+1 to point+count, big-endian.</summary>
-    public int Integerize(int point, int count)
-    {
-        int value = 0;
-        for (int i = 1; i <= count; i++) value = (value << 8) | At(point + i);
-        return value;
+        var chart = ChartReader.Read(readBytes, resourcePath);
+        Chart = chart;
+        LayOut(chart);
     }
 
     /// <summary>
-    /// Reads the variable-length delta time at <paramref name="pointer"/>: seven bits a byte, most
-    /// significant first, the last byte below 0x80. <paramref name="amount"/> is its byte count minus one.
+    /// Lays out the track of a chart: a start note at every tempo event (the shipped charts have
+    /// one, before the first note), then each note in file order.
     /// </summary>
-    public int GetDeltaTicks(int pointer, out int amount)
+    public void LayOut(Chart chart)
     {
-        int value = 0;
-        for (int i = 0; ; i++)
+        isFourBeats = chart.IsFourBeats;
+        var tempos = chart.Tempos;
+        var notes = chart.Notes;
+        int t = 0;
+        for (int i = 0; i < notes.Count; i++)
         {
-            if (i == 4) throw Fault(pointer, "a delta time runs over more than four bytes");
-            int b = At(pointer + i);
-            value = (value << 7) | (b & 0x7F);
-            if (b < 0x80)
-            {
-                amount = i;
-                return value;
-            }
+            while (t < tempos.Count && tempos[t].FirstNote == i) StartAt(tempos[t++]);
+            PlaceNote(notes[i]);
         }
+        while (t < tempos.Count) StartAt(tempos[t++]);
+    }
+
+    private void StartAt(ChartTempo tempo)
+    {
+        microSecond = tempo.MicroSecond;
+        speedFactor = tempo.SpeedFactor;
+        IntroQuiet(tempo.IntroTicks);
     }
 
     /// <summary>
@@ -304,54 +254,28 @@ public sealed partial class MidiManager : Component
         globalDistance = globalDistance + latency * speedFactor + (float)(introTicks * TickDistance);
     }
 
-    /// <summary>
-    /// Reads the note whose number stands at <paramref name="p"/> (running status: number, velocity,
-    /// then the delta time to the next event, and a velocity-0 note-off with its own delta when one
-    /// follows), lays it out and queues it. Returns how far it read: to the last byte of the last
-    /// delta time, so that the walk goes on at the next event.
-    /// </summary>
-    public int GetMidiNotes(int p)
+    /// <summary>Lays out one chart note after the previous one and queues it.</summary>
+    public void PlaceNote(ChartNote note)
     {
-        int noteNumber = At(p);
-        int octave = noteNumber / 12;
-        int pitchClass = noteNumber % 12;
+        var code = note.Code;
         bool holdOnEntry = holdingOnOff;
-        if (At(p + 1) == 0) return 1;
 
-        // Length: ticks to the next event, plus the note-off's own delta when a note-off follows.
-        int length = GetDeltaTicks(p + 2, out int amount);
-        int last = p + 2 + amount;
-        int next = last + 1;
-        if (At(next) != 0xFF && At(next + 1) == 0)
-        {
-            length += GetDeltaTicks(next + 2, out int offAmount);
-            last = next + 2 + offAmount;
-            next = last + 1;
-        }
-        bool isLast = At(next) == 0xFF && At(next + 1) == 0x2F;
-
-        var before = Record(beforeNoteObject ?? throw Fault(p, "a note before the start note"), null);
-        bool isKick = pitchClass is 0 or 1 or 7 or 8;
+        var before = Record(beforeNoteObject ?? throw new InvalidOperationException("MidiManager: a note before the start note"), null);
+        bool isKick = code.IsKick;
         var template = isKick ? Require(kickPrefab, nameof(kickPrefab)) : Require(snarePrefab, nameof(snarePrefab));
         var noteObj = template.Instantiate();
         var rec = Record(noteObj, template);
         rec.isKick = isKick;
         chartNotes++;
 
-        if (pitchClass is >= 7 and <= 10) HoldingSet(rec);
-        bool turnMark = pitchClass is 1 or 3 or 8 or 10;
+        // A note with both hold toggles (a hold pitch class in octave 1) toggles twice.
+        for (int i = 0; i < code.HoldToggles; i++) HoldingSet(rec);
 
         GameObject? marker = null;
-        if (octave == 3)
+        if (!code.HasMarker)
         {
             rec.isSpeedUp = false;
             rec.isSpeedDown = false;
-        }
-        else if (octave == 1)
-        {
-            rec.isSpeedUp = false;
-            rec.isSpeedDown = false;
-            HoldingSet(rec);
         }
         else
         {
@@ -362,13 +286,13 @@ public sealed partial class MidiManager : Component
                           ?? throw new InvalidOperationException($"MidiManager: the speed marker template '{markerTemplate.Name}' has no SpecialParam");
             rec.spDisAnim = special.disappearAnim;
             if (special.speedRenderer != null) special.speedRenderer.SortingOrder = orderInLayer + 5;
-            if (octave == 2)
+            if (code.Speed == SpeedMark.Down)
             {
                 rec.isSpeedDown = true;
                 sizeChangeFactor *= 0.5f;
                 if (special.speedRenderer != null) special.speedRenderer.Sprite = speedDown;
             }
-            else if (octave == 4)
+            else if (code.Speed == SpeedMark.Up)
             {
                 rec.isSpeedUp = true;
                 sizeChangeFactor *= 2f;
@@ -400,8 +324,8 @@ public sealed partial class MidiManager : Component
         if (point != null) point.SortingOrder = orderInLayer + 3;
         orderInLayer -= 2;
 
-        if (isLast) EndNoteSpriteAndSize(rec, before);
-        else SetSize(rec, length);
+        if (note.IsLast) EndNoteSpriteAndSize(rec, before);
+        else SetSize(rec, note.Length);
 
         rec.isDoubleStraight = false;
         rec.noteDistance = globalDistance;
@@ -415,10 +339,9 @@ public sealed partial class MidiManager : Component
 
         noteQueue.Enqueue(noteObj);
         beforeNoteObject = noteObj;
-        isBeforeDC = turnMark;
+        isBeforeDC = code.Turn;
         isBeforeKick = isKick;
-        globalDistance += (float)(length * TickDistance);
-        return last - p;
+        globalDistance += (float)(note.Length * TickDistance);
     }
 
     /// <summary>
@@ -444,15 +367,6 @@ public sealed partial class MidiManager : Component
     // =====================================================================================
     // Helpers
     // =====================================================================================
-
-    private int At(int index)
-    {
-        var data = readBytes;
-        if ((uint)index < (uint)data.Length) return data[index];
-        throw Fault(eventStart, $"the data ends inside the event that starts here (byte {index} is needed, the chart has {data.Length} bytes)");
-    }
-
-    private ChartException Fault(int offset, string problem) => new(resourcePath, offset, problem);
 
     private static Template Require(Template? template, string name) =>
         template ?? throw new InvalidOperationException($"MidiManager: the note template '{name}' is not set (SetPrefabsAndSprites and the scene's inputs give them)");

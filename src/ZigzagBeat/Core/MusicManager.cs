@@ -47,6 +47,13 @@ public sealed class MusicManager : Component
     /// <summary>Why the song cannot be played (missing or undecodable file), or null. The play scene shows it.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>
+    /// The user's latency (seconds of real time, measured at normal speed) in seconds of song time
+    /// at <paramref name="songSpeed"/>: the notes shift by it, so that the shift stays the same real
+    /// time at every speed (at speed 14 a second of real time is 1.4 s of song time).
+    /// </summary>
+    public static float SongLatency(float latencySeconds, int songSpeed) => latencySeconds * songSpeed * 0.1f;
+
     /// <summary>The song's resource path: "World{0}/Stage{0}-{1}_wav" (the easy chart plays the same song).</summary>
     public static string SongPath(int worldNumber, int stepNumber) => $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_wav";
 

@@ -9,7 +9,7 @@ namespace ZigzagBeat.Core;
 
 /// <summary>
 /// Creates the managers that live for the whole run, each on its own persistent root object, in the
-/// order they need each other: the progress store, the settings store, the stage selection, the
+/// order they need each other: the progress store, the settings store, the volume store, the stage selection, the
 /// language table (which reads the language from the settings), the interface sounds and the
 /// dialogue box. Calling it again does nothing; a manager that is gone (a new game host) is made anew.
 /// </summary>
@@ -22,6 +22,7 @@ public static class PersistentManagers
         // the players' own songs, whose records the progress store hands on
         if (!Alive(ZigzagBeat.Songs.SongLibrary.Instance, host)) Make<ZigzagBeat.Songs.SongLibrary>("SongLibrary");
         if (!Alive(SettingControl.Instance, host)) Make<SettingControl>("SettingControl");
+        if (!Alive(VolumeControl.Instance, host)) Make<VolumeControl>("VolumeControl");
         if (!Alive(StageInfo.Instance, host)) Make<StageInfo>("StageInfo");
         if (!Alive(LocalizationManager.Instance, host)) Make<LocalizationManager>("LocalizationManager");
         // the interface sounds, after the language table and before the dialogue box
@@ -35,7 +36,7 @@ public static class PersistentManagers
         get
         {
             var host = GameHost.Current;
-            return Alive(GameDataControl.Instance, host) && Alive(SettingControl.Instance, host) && Alive(StageInfo.Instance, host)
+            return Alive(GameDataControl.Instance, host) && Alive(SettingControl.Instance, host) && Alive(VolumeControl.Instance, host) && Alive(StageInfo.Instance, host)
                    && Alive(LocalizationManager.Instance, host) && Alive(SFXManager.Instance, host) && Alive(TalkControl.Instance, host);
         }
     }

@@ -88,14 +88,7 @@ public static class DialogueBox
             button.TargetGraphic = pill;
             button.OnClick.Add(talk.SkipButtonClick);
             var label = RectTransform.Create("Label", skip).SetStretch(left: 56f, bottom: 14f, right: 120f, top: 10f);
-            var labelText = label.GameObject.AddComponent<Text>();
-            labelText.Value = "SKIP";
-            labelText.Font = FontFace.LatinBold;
-            labelText.FontSize = 50f;
-            labelText.Alignment = TextAnchor.MiddleCenter;
-            labelText.Wrap = false;
-            labelText.Color = Color.White;
-            labelText.RaycastTarget = false;
+            UiKit.Label(label, "SKIP", FontFace.LatinBold, 50f, TextAnchor.MiddleCenter, Color.White);
 
             talk.talkPanel = panel.GameObject;
             talk.talkBox = box.GameObject;

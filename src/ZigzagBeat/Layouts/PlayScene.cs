@@ -10,6 +10,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Players;
 using ZigzagBeat.Text;
+using static ZigzagBeat.Layouts.UiKit;
 
 /// <summary>
 /// The layout of "PlayScene": which objects a stage holds, where, and wired to what.
@@ -62,9 +63,11 @@ public static class PlayScene
         public Button PauseButton = null!;
         public Button CloseButton = null!, RetryButton = null!, HomeButton = null!;
         public Button ErrorHomeButton = null!;
+        public Text ErrorCaption = null!;
         public TouchTraceManager Traces = null!;
         public LightAction Light = null!;
         public ParticleBurst Burst = null!;
+        public QuickRetry QuickRetry = null!;
     }
 
     /// <summary>The parts of the scene built last (tests and tools look at them).</summary>
@@ -163,6 +166,8 @@ public static class PlayScene
         var end = BuildEndPanel(popup.RectTransform, camera, celebration, host);
         player.PlayEndUI = end.GameObject;
         parts.End = end;
+        var words = player.judgeImage?.Transform.Parent?.GameObject.GetComponent<JudgementWords>();
+        if (words != null) words.resultRibbon = end.playEndTextObj;
 
         var pause = BuildPausePanel(popup.RectTransform, parts);
         pauseButton.OnClick.Add(pause.PauseButtonClick);
@@ -175,6 +180,12 @@ public static class PlayScene
         error.pauseMenu = pause;
         setter.errorPanel = error;
         parts.Error = error;
+
+        var retry = popup.GameObject.AddComponent<QuickRetry>();
+        retry.pause = pause;
+        retry.end = end;
+        retry.error = error;
+        parts.QuickRetry = retry;
 
         // ---- the set-up, last ----
         new GameObject("PlaySetter").AddComponent(setter);
@@ -352,12 +363,17 @@ public static class PlayScene
         return pause;
     }
 
-    /// <summary>"WORLD 4-3" for a step (the final step's label on step 4), nothing outside 0 to 4.</summary>
+    /// <summary>
+    /// "WORLD 4-3" for a step (the final step's label on step 4), nothing outside 0 to 4. The
+    /// collaboration world has its own: "SPECIAL 21-2", and its title on the final step.
+    /// </summary>
     public static string StepCaption(int world, int step)
     {
         if (step < 0 || step > 4) return "";
-        if (world == 20 && step < 4)
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1);
+        if (Worlds.IsCollaboration(world))
+            return step < 4
+                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1)
+                : SongTitles.CollaborationTitleLine;
         string format = Localized("P_Stage");
         return step == 4
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, format, world + 1, Localized("P_Final"), "")
@@ -417,6 +433,7 @@ public static class PlayScene
         prompt.GameObject.SetActive(false);
 
         var jingle = root.GameObject.AddComponent<AudioSource>();
+        jingle.Bus = AudioBus.Effects;
         try
         {
             var clip = host.Resources.LoadAudioClip(JinglePath);
@@ -460,8 +477,13 @@ public static class PlayScene
         Image(card, PlayUiArt.Card, Color.White, sliced: true);
         var icon = RectTransform.Create("Icon", card).Place(0.5f, 1f, new Vector2(0f, -60f), new Vector2(170f, 170f));
         Image(icon, PlayUiArt.WarningIcon, Color.White);
-        var messageBox = RectTransform.Create("Message", card).SetStretch(left: 110f, bottom: 250f, right: 110f, top: 250f);
-        var message = Label(messageBox, "", FontFace.Latin, 46f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        // what happened in the player's language, the technical detail below it as it stands
+        var captionBox = RectTransform.Create("Caption", card).Place(0.5f, 1f, new Vector2(0f, -250f), new Vector2(1600f, 100f));
+        var caption = Label(captionBox, Localized("P_Error"), PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 70f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        caption.BestFit = true;
+        caption.MinFontSize = 36f;
+        var messageBox = RectTransform.Create("Message", card).SetStretch(left: 110f, bottom: 250f, right: 110f, top: 370f);
+        var message = Label(messageBox, "", FontFace.Latin, 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink.WithAlpha(0.8f));
         message.Wrap = true;
         message.BestFit = true;
         message.MinFontSize = 24f;
@@ -470,59 +492,13 @@ public static class PlayScene
         panel.GameObject.SetActive(false);
         error.panel = panel.GameObject;
         error.messageText = message;
+        parts.ErrorCaption = caption;
         parts.ErrorHomeButton = home;
         return error;
     }
 
     // ---- helpers ----
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
-
-    private static Image Image(RectTransform box, Sprite? sprite, Color color, bool sliced = false)
-    {
-        var image = box.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(RectTransform box, string value, FontFace font, float size, TextAnchor alignment, Color color)
-    {
-        var text = box.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.Font = font;
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Wrap = false;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    /// <summary>A shade over the whole screen that takes every press, so nothing behind it is touched.</summary>
-    private static void Shield(RectTransform box, float alpha)
-    {
-        var shade = box.GameObject.AddComponent<Image>();
-        shade.Color = PlayUiArt.Ink.WithAlpha(alpha);
-        shade.RaycastTarget = true;
-        var swallow = box.GameObject.AddComponent<Button>();
-        swallow.TintTarget = false;
-    }
-
-    private static Button RoundButton(RectTransform parent, string name, float anchorX, float anchorY, Vector2 position, Vector2 size, Sprite disc, Sprite icon, out Image iconImage)
-    {
-        var box = RectTransform.Create(name, parent).Place(anchorX, anchorY, position, size);
-        box.Pivot = new Vector2(0.5f, 0.5f);
-        box.AnchoredPosition = position + new Vector2((0.5f - anchorX) * size.X, (0.5f - anchorY) * size.Y);
-        var background = box.GameObject.AddComponent<Image>();
-        background.Sprite = disc;
-        background.RaycastTarget = true;
-        var button = box.GameObject.AddComponent<Button>();
-        button.TargetGraphic = background;
-        var iconBox = RectTransform.Create("Icon", box).SetStretch(size.X * 0.26f, size.Y * 0.28f, size.X * 0.26f, size.Y * 0.24f);
-        iconImage = Image(iconBox, icon, Color.White);
-        return button;
-    }
+    /// <summary>A shade of the play screen's ink over the box that takes every press.</summary>
+    private static void Shield(RectTransform box, float alpha) => UiKit.Shield(box, PlayUiArt.Ink.WithAlpha(alpha));
 }

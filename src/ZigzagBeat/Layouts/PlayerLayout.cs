@@ -4,6 +4,7 @@ namespace ZigzagBeat.Layouts;
 using System.Numerics;
 using ZigzagBeat.Art.PlayerArt;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Play;
 using ZigzagBeat.Players;
 
 /// <summary>
@@ -57,7 +58,16 @@ public static class PlayerLayout
     /// <summary>The round runner on the plane with its <see cref="Player"/>, stride, face and trails.</summary>
     public static Player CreateCharacter()
     {
-        var root = new GameObject("Player");
+        var root = CreateRunner("Player", out var particles);
+        var player = root.AddComponent<Player>();
+        player.particles = particles;
+        return player;
+    }
+
+    /// <summary>The runner alone (stride, face, halo and its two trails, not yet playing): the play scene's character and the calibration's.</summary>
+    public static GameObject CreateRunner(string name, out ParticleSystem[] particles)
+    {
+        var root = new GameObject(name);
         var halo = new GameObject("Halo", root.Transform);
         Sprite(halo, PlayerArt.Halo, CharacterOrder - 3);
         var haloClip = halo.AddComponent<ClipPlayer>();
@@ -83,9 +93,8 @@ public static class PlayerLayout
         look.face = face.Transform;
         look.body = body.Transform;
 
-        var player = root.AddComponent<Player>();
-        player.particles = [Trail(root), Sparkles(root)];
-        return player;
+        particles = [Trail(root), Sparkles(root)];
+        return root;
     }
 
     private static SpriteRenderer Sprite(GameObject obj, Sprite sprite, int order)
@@ -187,6 +196,35 @@ public static class PlayerLayout
         clips.AddClip(PlayerClips.ScaleOnly);
         player.judgeImage = image;
         player.judgeAnim = clips;
+
+        // the word, over the badge and scaled with it, in the player's language
+        var words = holder.GameObject.AddComponent<JudgementWords>();
+        words.sign = image;
+        words.shadow = SignWord(sign, "Shadow", new Vector2(0f, -7f), PlayerArt.Ink);
+        words.word = SignWord(sign, "Word", Vector2.Zero, Color.White);
+        // dark on the golden perfect badge, white on the others
+        words.keys[PlayerArt.Perfect] = ("P_JPerfect", Color.Hex("#5A2E00"));
+        words.keys[PlayerArt.Early] = ("P_JEarly", Color.White);
+        words.keys[PlayerArt.Late] = ("P_JLate", Color.White);
+        words.keys[PlayerArt.TooEarly] = ("P_JTooEarly", Color.White);
+        words.keys[PlayerArt.Wrong] = ("P_JWrong", Color.White);
+        words.keys[PlayerArt.TooLate] = ("P_JTooLate", Color.White);
+    }
+
+    private static Text SignWord(RectTransform sign, string name, Vector2 offset, Color color)
+    {
+        var box = RectTransform.Create(name, sign).SetStretch(70f, 36f - offset.Y, 70f, 30f + offset.Y);
+        box.AnchoredPosition += new Vector2(offset.X, 0f);
+        var text = box.GameObject.AddComponent<Text>();
+        text.Font = FontFace.LatinBold;
+        text.FontSize = 86f;
+        text.BestFit = true;
+        text.MinFontSize = 30f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Wrap = false;
+        text.Color = color.WithAlpha(0f);
+        text.RaycastTarget = false;
+        return text;
     }
 
     private static void CreateGauge(Player player, RectTransform hud)
@@ -235,14 +273,7 @@ public static class PlayerLayout
     private static Text CountText(RectTransform parent, string name, Vector2 leftMiddle, Vector2 size, float fontSize, TextAnchor alignment, Color color)
     {
         var box = RectTransform.Create(name, parent).Place(0f, 0.5f, leftMiddle, size);
-        var text = box.GameObject.AddComponent<Text>();
-        text.Font = FontFace.LatinBold;
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Wrap = false;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
+        return UiKit.Label(box, "", FontFace.LatinBold, fontSize, alignment, color);
     }
 
     private static void CreateCharges(Player player, RectTransform hud)

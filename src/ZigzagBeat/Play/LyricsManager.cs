@@ -17,18 +17,14 @@ public readonly record struct LyricsDistance(bool isOn, float distance);
 /// Times are distances on the track's axis (27 units to the quarter note, shifted by the player's
 /// latency like the notes), and a line changes when the music clock's modified distance reaches it.
 ///
-/// The chart is read by a byte scan rather than a MIDI parser: header and meta events before the
-/// tempo are passed over, the tempo event gives the speed factor and is followed by the intro's
-/// delta time and one status byte, then come running-status notes (note, velocity, delta), each
-/// sounding note optionally followed by its velocity-0 end, until End of Track. Reading never goes
-/// past the end of the data; a file without a tempo event gives no lines.
+/// The chart is read by the same one-pass scan as the stage charts (<see cref="ChartReader"/>): the
+/// tempo gives the speed factor, each note one entry, and a note's length (over its note-off) the
+/// distance to the next. A chart that cannot be read gives no lines, and the fault is named once.
 /// </summary>
 public sealed class LyricsManager : Component
 {
-    /// <summary>Note number of a "next line" mark.</summary>
-    public const int NextLineNote = 36;
-    /// <summary>Track distance units per tick (27 per quarter note of 960 ticks).</summary>
-    public const float TickDistance = 0.028125f;
+    /// <summary>Track distance units per tick (27 per quarter note of 960 ticks), in the single precision the lyrics have always been timed in.</summary>
+    public const float TickDistance = (float)ChartCode.TickDistance;
     public const string KeyFormat = "R{0}_{1}";
 
     public int worldNumber;
@@ -83,80 +79,49 @@ public sealed class LyricsManager : Component
         screenRoutine = StartRoutine(LyricsOnScreen());
     }
 
-    /// <summary>Scans <see cref="readBytes"/> into the queue of timing entries.</summary>
+    /// <summary>Reads <see cref="readBytes"/> into the queue of timing entries; an unreadable chart gives none.</summary>
     public void MakeLyricsTiming()
     {
-        var b = readBytes;
-        bool tempoSeen = false;
-        for (int p = 0; p < b.Length; p++)
+        if (readBytes.Length == 0) return;
+        Chart chart;
+        try
         {
-            if (b[p] == 0xFF)
-            {
-                byte next = At(b, p + 1);
-                if (next == 0x51)
-                {
-                    int length = At(b, p + 2);
-                    int tempo = 0;
-                    for (int i = 0; i < length; i++) tempo = (tempo << 8) | At(b, p + 3 + i);
-                    if (tempo <= 0) return; // a tempo of zero would make every distance infinite
-                    quaterNoteTimeUS = tempo;
-                    speedFactor = 27_000_000f / tempo;
-                    p += length + 3;
-                    int delta = ReadDelta(b, p, out int n);
-                    globalDistance += latency * speedFactor + delta * TickDistance;
-                    p += n;
-                    tempoSeen = true;
-                }
-                else if (next == 0x2F)
-                {
-                    return;
-                }
-            }
-            else if (tempoSeen)
-            {
-                p += ReadEntry(b, p);
-            }
+            chart = ChartReader.Read(readBytes, ChartPath(worldNumber));
         }
+        catch (ChartException e)
+        {
+            GameObject.Host.Log.Warn($"LyricsManager: {e.Message}; the song is shown without lyrics");
+            return;
+        }
+        MakeLyricsTiming(chart);
     }
 
-    /// <summary>Reads one note at <paramref name="p"/> and gives the number of bytes to move on by.</summary>
-    private int ReadEntry(byte[] b, int p)
+    /// <summary>
+    /// The timing entries of a lyrics chart: every tempo event adds the latency's worth of distance
+    /// and its intro, every note is an entry at the distance reached, and its length leads to the next.
+    /// </summary>
+    public void MakeLyricsTiming(Chart chart)
     {
-        byte note = At(b, p);
-        byte velocity = At(b, p + 1);
-        if (velocity == 0) return 1;
-
-        lyricsDistanceQueue.Enqueue(new LyricsDistance(note == NextLineNote, globalDistance));
-        lyricsCount++;
-        int ticks = ReadDelta(b, p + 2, out int n);
-        int last = p + 2 + n - 1;
-        if (last + 2 < b.Length && b[last + 2] == 0)
+        var tempos = chart.Tempos;
+        var notes = chart.Notes;
+        int t = 0;
+        for (int i = 0; i < notes.Count; i++)
         {
-            // The next event is this note's end: its delta time counts too.
-            ticks += ReadDelta(b, last + 3, out int n2);
-            last = last + 3 + n2 - 1;
+            while (t < tempos.Count && tempos[t].FirstNote == i) Tempo(tempos[t++]);
+            var note = notes[i];
+            lyricsDistanceQueue.Enqueue(new LyricsDistance(note.IsLyricsLine, globalDistance));
+            lyricsCount++;
+            globalDistance += note.Length * TickDistance;
         }
-        globalDistance += ticks * TickDistance;
-        return Math.Max(0, last - p);
-    }
+        while (t < tempos.Count) Tempo(tempos[t++]);
 
-    /// <summary>A variable-length quantity at <paramref name="p"/> (at most four bytes, never past the data); <paramref name="count"/> bytes read, at least one.</summary>
-    private static int ReadDelta(byte[] b, int p, out int count)
-    {
-        int value = 0;
-        count = 0;
-        while (count < 4)
+        void Tempo(ChartTempo tempo)
         {
-            if (p + count >= b.Length) { count = Math.Max(count, 1); return value; }
-            byte v = b[p + count];
-            count++;
-            value = (value << 7) | (v & 0x7F);
-            if ((v & 0x80) == 0) break;
+            quaterNoteTimeUS = tempo.MicroSecond;
+            speedFactor = tempo.SpeedFactor;
+            globalDistance += latency * speedFactor + tempo.IntroTicks * TickDistance;
         }
-        return value;
     }
-
-    private static byte At(byte[] b, int i) => i >= 0 && i < b.Length ? b[i] : (byte)0;
 
     /// <summary>Shows or clears the line at each entry's distance, in order, once the music has started.</summary>
     public IEnumerator<object?> LyricsOnScreen()

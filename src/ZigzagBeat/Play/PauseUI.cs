@@ -53,15 +53,13 @@ public sealed class PauseUI : Component
         }
 
         var info = StageInfo.Instance;
-        int world = info?.worldNumber ?? 0;
-        int speed = info?.songSpeed ?? 10;
-        bool easy = world > 20 && (info?.isEasyMode ?? false);
-        playableStep = GameDataControl.Instance?.GetPlayableStep(world, easy) ?? 0;
-        currentStep = info?.stepNumber ?? 0;
+        var choice = info != null ? StageChoice.Of(info) : new StageChoice(0, 0, StageFlow.NormalSpeed);
+        playableStep = GameDataControl.Instance?.GetPlayableStep(choice.World, StageFlow.UsesEasyChart(choice)) ?? 0;
+        currentStep = choice.Step;
 
-        if (!(currentStep >= 1 && speed >= 10)) Dim(ref beforeDimmed, beforeButton, beforeIcon, beforeText);
-        if (!(currentStep <= 3 && playableStep > currentStep && speed >= 10)) Dim(ref nextDimmed, nextButton, nextIcon, nextText);
-        if (speed != 10) Dim(ref autoDimmed, autoPlayButton, guideIcon, guideText);
+        if (!StageFlow.CanStepBack(choice)) Dim(ref beforeDimmed, beforeButton, beforeIcon, beforeText);
+        if (!StageFlow.CanStepOn(choice, playableStep)) Dim(ref nextDimmed, nextButton, nextIcon, nextText);
+        if (!StageFlow.CanWatch(choice)) Dim(ref autoDimmed, autoPlayButton, guideIcon, guideText);
     }
 
     protected override void Update()
@@ -115,8 +113,11 @@ public sealed class PauseUI : Component
         if (!isPlayEnd)
         {
             var music = MusicManager.Instance;
+            var player = Player.Instance;
             Time.TimeScale = music?.Pitch ?? 1f;
-            if ((Player.Instance?.IsMusicStart ?? false) && music != null) music.Play();
+            // An attempt that ended while the panel was open stays over: the end panel's waits run
+            // again, the song does not.
+            if (player != null && player.IsMusicStart && !player.IsPlayEndUIPopUp && music != null) music.Play();
         }
         pauseUI?.SetActive(false);
     }
@@ -128,48 +129,35 @@ public sealed class PauseUI : Component
     private void ChangeStep(int by)
     {
         var info = StageInfo.Instance;
-        if (info != null)
-        {
-            if (info.songSpeed == 10) info.retryCount = 1;
-            info.isAutoMode = false;
-            info.stepNumber += by;
-        }
+        if (info != null) StageFlow.StepBy(StageChoice.Of(info), by).WriteTo(info);
         MusicManager.Instance?.Stop();
-        Scenes.Load(PlayScenes.Play);
+        Scenes.Load(SceneNames.Play);
     }
 
     public void RetryButtonClick()
     {
         var info = StageInfo.Instance;
-        if (info != null)
-        {
-            if (!info.isAutoMode && info.songSpeed >= 10) info.retryCount++;
-            info.isAutoMode = false;
-        }
-        Scenes.Load(PlayScenes.Play);
+        if (info != null) StageFlow.Retry(StageChoice.Of(info)).WriteTo(info);
+        Scenes.Load(SceneNames.Play);
     }
 
     public void AutoPlayButtonClick()
     {
         var info = StageInfo.Instance;
-        if (info != null)
-        {
-            if (!info.isAutoMode) info.retryCount++;
-            info.isAutoMode = true;
-        }
-        Scenes.Load(PlayScenes.Play);
+        if (info != null) StageFlow.GuidePlay(StageChoice.Of(info)).WriteTo(info);
+        Scenes.Load(SceneNames.Play);
     }
 
     public void HomeButtonClick()
     {
         MusicManager.Instance?.Stop();
-        Scenes.Load(PlayScenes.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
+        Scenes.Load(StageFlow.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
     }
 
     /// <summary>The attempt succeeded: a first clear of the highest playable step unlocks the step after.</summary>
     public void SuccessEvent()
     {
         if (StageInfo.Instance?.isAutoMode ?? false) return;
-        if (playableStep <= 3 && playableStep == currentStep) Undim(ref nextDimmed, nextButton, nextIcon, nextText);
+        if (StageFlow.ClearOpensNextStep(currentStep, playableStep)) Undim(ref nextDimmed, nextButton, nextIcon, nextText);
     }
 }

@@ -10,11 +10,22 @@ using ZigzagBeat.Save;
 using ZigzagBeat.Text;
 
 /// <summary>How one attempt ended, as the play end panel saw it when it came up.</summary>
-public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount)
+/// <param name="MeanOffsetMs">The mean offset of the hits (touches and hold releases) in milliseconds of real time (negative: early); NaN when none was judged.</param>
+public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount,
+    JudgementCounts Counts = default, float MeanOffsetMs = float.NaN)
 {
-    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y".</summary>
+    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y", then the counts and the mean offset.</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-        $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}");
+        $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}")
+        + CountFields() + " mean_offset=" + MeanOffset;
+
+    /// <summary>" n_perfect=N n_early=N n_late=N n_too_early=N n_wrong=N n_missed=N".</summary>
+    public string CountFields() => string.Create(CultureInfo.InvariantCulture,
+        $" n_perfect={Counts.Perfect} n_early={Counts.Early} n_late={Counts.Late} n_too_early={Counts.TooEarly} n_wrong={Counts.Wrong} n_missed={Counts.Missed}");
+
+    /// <summary>One decimal, "none" without a hit; + 0 turns −0 into 0.</summary>
+    private string MeanOffset => float.IsNaN(MeanOffsetMs) ? "none"
+        : (MathF.Round(MeanOffsetMs, 1) + 0f).ToString("0.0", CultureInfo.InvariantCulture);
 }
 
 /// <summary>
@@ -64,7 +75,7 @@ public sealed class PlayEndUI : Component
     private TalkControl? talkSubscribed;
     private Routine? waitRoutine;
 
-    /// <summary>The step record or speed record rose with this attempt (known once it is recorded).</summary>
+    /// <summary>The step record or speed record rose with this attempt; null when nothing was recorded.</summary>
     public bool? Recorded { get; private set; }
     /// <summary>The dialogue key started after this attempt, or null.</summary>
     public string? DialogueKey { get; private set; }
@@ -74,6 +85,10 @@ public sealed class PlayEndUI : Component
     public bool IsWaitingForTouch => waitRoutine is { IsRunning: true };
     /// <summary>How the attempt ended.</summary>
     public AttemptResult Result { get; private set; }
+    /// <summary>Whatever this attempt records has been recorded (true at once when it records nothing).</summary>
+    public bool HasRecorded => started && (!(isSuccess && !isAutoMode && speed >= 10) || Recorded != null);
+
+    private bool started;
 
     protected override void Start()
     {
@@ -88,27 +103,20 @@ public sealed class PlayEndUI : Component
 
         StartRoutine(DelayedRestart());
 
-        if (speed < 10)
+        var next = StageFlow.AfterAttempt(Choice(info), isSuccess);
+        if (next == NextStage.Faster) SetPrompt("P_Faster", (speed + 1) * 0.1f);
+        else SetPrompt(next switch { NextStage.Retry => "P_Retry", NextStage.NextStep => "P_Next", NextStage.Home => "P_Home", _ => "P_Try" });
+
+        // Guide play at a counted speed shows no result line; a practice run shows only its miss.
+        bool watched = isAutoMode && StageFlow.Counts(speed);
+        if (!isSuccess)
         {
-            if (isSuccess) SetPrompt("P_Try");
-            else { SetResult("P_Fail"); SetPrompt("P_Retry"); }
+            if (!watched) SetResult("P_Fail");
         }
-        else if (isAutoMode)
-        {
-            SetPrompt("P_Try");
-        }
-        else if (!isSuccess)
-        {
-            SetResult("P_Fail");
-            SetPrompt("P_Retry");
-        }
-        else
+        else if (!watched && StageFlow.Counts(speed))
         {
             isPerfect = player?.IsAllPerfect ?? false;
             SetResult(isPerfect ? "P_PSuc" : "P_Suc");
-            if (step < 4) SetPrompt("P_Next");
-            else if (speed == 10) SetPrompt("P_Home");
-            else SetPrompt("P_Faster", (speed + 1) * 0.1f);
 
             var music = MusicManager.Instance;
             if (music != null)
@@ -123,8 +131,13 @@ public sealed class PlayEndUI : Component
         if (resultRibbon != null)
             resultRibbon.Color = !isSuccess ? failureColor : speed >= 10 && isPerfect ? perfectColor : successColor;
 
+        // The record is written at once, so that leaving before the panel's waits are over (Escape,
+        // home or the next step from the pause panel) never loses a clear.
+        if (isSuccess && !isAutoMode && StageFlow.Counts(speed)) Record();
+
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
-            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0);
+            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
+        started = true;
         Report(Result);
     }
 
@@ -170,7 +183,7 @@ public sealed class PlayEndUI : Component
         {
             playEndTextObj?.SetActive(true);
             if (isSuccess) successDecor?.SetActive(true);
-            if (isSuccess && step == 4 && speed >= 10 && successParticles != null)
+            if (isSuccess && step == StageFlow.FinalStep && StageFlow.Counts(speed) && successParticles != null)
             {
                 var cam = cameraTrans?.LocalPosition ?? default;
                 successParticles.Transform.LocalPosition = new System.Numerics.Vector3(cam.X, cam.Y + ParticleHeight, 0f);
@@ -179,13 +192,8 @@ public sealed class PlayEndUI : Component
         }
         yield return Wait.Seconds(StepSeconds);
 
-        if (isSuccess && !isAutoMode && speed >= 10)
+        if (Recorded is { } raised)
         {
-            var progress = GameDataControl.Instance;
-            bool raised = progress != null && (world > 20
-                ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
-                : progress.SetStageProgress(world, step, speed, isPerfect));
-            Recorded = raised;
             var talk = TalkControl.Instance;
             bool skipDialogue = SettingControl.Instance?.SkipDialogue ?? false;
             if (speed == 10 && (raised || !skipDialogue) && talk != null)
@@ -200,6 +208,15 @@ public sealed class PlayEndUI : Component
             }
         }
         waitRoutine = StartRoutine(WaitForTouch(fromDialogue: false));
+    }
+
+    /// <summary>Records the clear in the progress store (bonus worlds by chart kind).</summary>
+    private void Record()
+    {
+        var progress = GameDataControl.Instance;
+        Recorded = progress != null && (Worlds.IsBonus(world)
+            ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
+            : progress.SetStageProgress(world, step, speed, isPerfect));
     }
 
     /// <summary>The stage's dialogue has ended: the prompt comes, and this handler leaves the list.</summary>
@@ -245,36 +262,13 @@ public sealed class PlayEndUI : Component
     {
         var info = StageInfo.Instance;
         if (info == null) return;
-        if (info.songSpeed >= 10)
-        {
-            if (isAutoMode)
-            {
-                info.isAutoMode = false;
-            }
-            else if (!isSuccess)
-            {
-                info.retryCount++;
-            }
-            else if (step == 4)
-            {
-                if (info.songSpeed == 10)
-                {
-                    Scenes.Load(PlayScenes.HomeOf(info.worldNumber));
-                    return;
-                }
-                info.songSpeed++;
-                info.retryCount++;
-            }
-            else
-            {
-                info.retryCount = 1;
-                info.stepNumber++;
-            }
-        }
-        else if (isSuccess)
-        {
-            info.songSpeed = 10;
-        }
-        Scenes.Load(PlayScenes.Play);
+        var choice = Choice(info);
+        var next = StageFlow.AfterAttempt(choice, isSuccess);
+        StageFlow.Apply(choice, next).WriteTo(info);
+        Scenes.Load(StageFlow.SceneOf(choice, next));
     }
+
+    /// <summary>The selection this attempt was played with: the step and the guide flag as the panel took them.</summary>
+    private StageChoice Choice(StageInfo? info) =>
+        (info != null ? StageChoice.Of(info) : new StageChoice(world, step, speed, isEasy)) with { Step = step, Auto = isAutoMode };
 }

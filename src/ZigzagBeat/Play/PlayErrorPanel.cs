@@ -60,6 +60,6 @@ public sealed class PlayErrorPanel : Component
     public void HomeButtonClick()
     {
         MusicManager.Instance?.Stop();
-        Scenes.Load(PlayScenes.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
+        Scenes.Load(StageFlow.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
     }
 }

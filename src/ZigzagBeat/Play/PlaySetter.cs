@@ -92,7 +92,7 @@ public sealed class PlaySetter : Component
         stepNumber = info?.stepNumber ?? 0;
         songSpeed = info?.songSpeed ?? 10;
         isAutoMode = info?.isAutoMode ?? false;
-        bool easy = worldNumber > 20 && (info?.isEasyMode ?? false);
+        bool easy = Worlds.IsBonus(worldNumber) && (info?.isEasyMode ?? false);
 
         try
         {
@@ -114,8 +114,8 @@ public sealed class PlaySetter : Component
         // 6-8
         MakeBGInstance(worldNumber);
         var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
-        midi.Initialize(worldNumber, stepNumber, latency, out float speedFactor, easy);
-        if (worldNumber > 20) easyModeSign?.SetActive(easy);
+        midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);
+        if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
         var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
         music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
         if (music.LoadError != null) Fail(music.LoadError);
@@ -131,7 +131,7 @@ public sealed class PlaySetter : Component
         var stage = ownStage = library.StageFor(worldNumber, stepNumber, easy);
         MakeBGInstance(stage.BackgroundWorld);
         var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
-        midi.InitializeFromFile(stage.ChartFile, latency + (float)stage.Song.Offset, out float speedFactor);
+        midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);
         easyModeSign?.SetActive(easy);
         var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
         var clip = AudioLoading.LoadPart(stage.Song.Title, stage.AudioFile, stage.Audio.Start, stage.Audio.Length, GameObject.Host.Log);
@@ -165,7 +165,7 @@ public sealed class PlaySetter : Component
         {
             songInfoTextObj?.SetActive(true);
             string title = info?.SongName(worldNumber) ?? StageInfo.UnknownSongName;
-            if (worldNumber == 20)
+            if (Worlds.IsCollaboration(worldNumber))
             {
                 SetText(songInfoText, string.Format(CultureInfo.InvariantCulture, "{0}", title), FontFace.Latin);
                 if (stageInfoText != null)
@@ -187,13 +187,13 @@ public sealed class PlaySetter : Component
                 var line = lyricsTextPrefab.Instantiate(canvasTrans);
                 line.Transform.SetAsFirstSibling();
                 Lyrics = line.GetComponent<LyricsManager>();
-                Lyrics?.Initialize(worldNumber, latency);
+                Lyrics?.Initialize(worldNumber, MusicManager.SongLatency(latency, songSpeed));
             }
         }
         else
         {
             if (upperUIBoxTrans != null) upperUIBoxTrans.SizeDelta -= new Vector2(0f, SongLineHeight);
-            if (worldNumber == 20)
+            if (Worlds.IsCollaboration(worldNumber))
                 SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, Localized("P_CStage"), stepNumber + 1), HeadingFont);
             else
                 SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, stageFormat, worldNumber + 1, "", stepNumber + 1), HeadingFont);

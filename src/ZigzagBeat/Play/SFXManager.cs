@@ -35,6 +35,7 @@ public sealed class SFXManager : Component
         Instance = this;
         source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         source.Volume = DefaultVolume;
+        source.Bus = AudioBus.Effects;
         if (sFXClips.Count == 0) LoadDefaultClips();
     }
 

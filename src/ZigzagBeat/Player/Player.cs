@@ -126,6 +126,13 @@ public sealed partial class Player : Component
     private Vector2 curPos, nextPos;
     private float holdingStopDistance = float.NaN;
     private bool setUp;
+    // The moment being judged (distance units), or NaN for the frame's; the presses judged as one touch.
+    private float judgeAt = float.NaN;
+    private int momentStart, momentEnd;
+    // The hold being watched waits for its release; the first one seen, at its music distance.
+    private bool holdWaiting;
+    private float holdReleaseAt = float.NaN;
+    private Vector2 holdReleasePosition;
     private bool songEndReported;
 
     // Handlers kept once, so that adding and removing them never allocates and always matches.
@@ -148,7 +155,6 @@ public sealed partial class Player : Component
     /// <summary>The music clock's modified distance now.</summary>
     public float SongDistance => music?.SongModifiedDistance ?? 0f;
     public int WorldNumber => worldNumber;
-    public int StepNumber => stepNumber;
 
     protected override void Awake()
     {
@@ -161,7 +167,8 @@ public sealed partial class Player : Component
     /// <summary>Each frame of play: judge the touches (or move), place the character, follow with the camera.</summary>
     protected override void Update()
     {
-        if (!setUp || !isStart || isNoteEnd) return;
+        // An attempt that has ended stays over, even if something starts the song again.
+        if (!setUp || !isStart || isNoteEnd || isPlayEndUIPopUp) return;
         var m = music;
         if (m == null || m.GameObject.IsDestroyed) return;
         if (!m.IsPlaying)

@@ -1,5 +1,6 @@
 namespace ZigzagBeat.Players;
 
+using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 
@@ -23,10 +24,14 @@ public sealed partial class Player
             yield break;
         }
         holdingStopDistance = stop;
+        // From here on the input step keeps the first release of the primary pointer for this hold.
+        holdReleaseAt = float.NaN;
+        holdWaiting = true;
         yield return null;
 
         if (isGuidePlay)
         {
+            holdWaiting = false;
             while (m.SongModifiedDistance < stop) yield return null;
             TouchingNoteCountUp();
             holdingStopDistance = float.NaN;
@@ -34,12 +39,43 @@ public sealed partial class Player
         }
 
         var input = GameObject.Host.Input;
+        var time = GameObject.Host.Time;
+        // A pause takes the finger off the hold: lifting it to reach the panel, and the release that
+        // closes the panel, are not the hold's. After resuming, a finger put down again is watched as
+        // usual; with none, the closing note is counted when the music reaches it, without a sign.
+        bool lifted = false, wasPaused = false;
         while (true)
         {
+            if (isPlayEndUIPopUp) break;
             float d = m.SongModifiedDistance;
-            if (input.PointerReleased)
+            bool paused = time.TimeScale == 0f;
+            if (paused || wasPaused)
             {
-                TouchEndTrace();
+                wasPaused = paused;
+                lifted = true;
+                holdReleaseAt = float.NaN;
+                yield return null;
+                continue;
+            }
+            if (lifted)
+            {
+                if (input.PointerHeld) lifted = false;
+                else if (d >= stop)
+                {
+                    TouchingNoteCountUp();
+                    break;
+                }
+                else
+                {
+                    yield return null;
+                    continue;
+                }
+            }
+            if (!float.IsNaN(holdReleaseAt))
+            {
+                // Judged at the release's own moment, which may lie anywhere inside the frame.
+                d = holdReleaseAt;
+                TouchTraceManager.Instance?.touchTraceAction.Invoke(holdReleasePosition);
                 if (stop - d > judgementFactor)
                 {
                     // Let go more than the window before the end.
@@ -63,7 +99,16 @@ public sealed partial class Player
             }
             yield return null;
         }
+        holdWaiting = false;
         holdingStopDistance = float.NaN;
+    }
+
+    /// <summary>The input step saw the primary pointer lifted at music distance <paramref name="at"/>: the watched hold takes the first one.</summary>
+    private void NoteHoldRelease(float at, Vector2 position)
+    {
+        if (!holdWaiting || !float.IsNaN(holdReleaseAt)) return;
+        holdReleaseAt = at;
+        holdReleasePosition = position;
     }
 
     /// <summary>Shows a touch trace marker where a finger has just left the screen; false when none has.</summary>

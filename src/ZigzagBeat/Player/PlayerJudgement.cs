@@ -20,51 +20,104 @@ public sealed partial class Player
     public const float DefenceSeconds = 0.5f;
 
     /// <summary>
-    /// The per-frame input step: a new touch is judged (and, if the note is passed, the pass sets
-    /// the position); without one, or in guide play, or while an interface control holds the
-    /// selection, the character just moves.
+    /// The per-frame input step. The frame's presses and releases are taken in the order they
+    /// happened, each at its own moment on the music clock: the character is first moved on to that
+    /// moment (passing or missing every note due before it, as frames at that moment would have),
+    /// then the presses of that moment are judged, and a release may end the hold being watched.
+    /// Without a press, or in guide play, or while an interface control holds the selection, the
+    /// character just moves on to the frame's moment.
     /// </summary>
     public void TouchCheckAndAct()
     {
         var input = GameObject.Host.Input;
-        var touches = input.Touches;
-        if (input.SelectedControl != null || isGuidePlay || touches.Count == 0)
+        var events = input.Events;
+        float frameDistance = music!.SongModifiedDistance;
+        if (input.SelectedControl != null || isGuidePlay || !HasPress(events))
         {
-            PlayerMove();
-            return;
-        }
-
-        int began = 0;
-        Vector2 last = default;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var touch = touches[i];
-            if (touch.Phase != TouchPhase.Began) continue;
-            TouchTraceManager.Instance?.touchTraceAction.Invoke(touch.Position);
-            began++;
-            last = touch.Position;
-        }
-
-        if (began == 0)
-        {
-            PlayerMove();
+            // A hold still ends with its release while a control holds the selection.
+            foreach (var e in events)
+                if (!e.IsPress && e.Primary) NoteHoldRelease(DistanceAt(input, e), e.Position);
+            MoveTo(frameDistance);
             return;
         }
         // The window may have been resized since the set-up.
         RefreshScreenHalves();
-        if (began == 1 || DoubleTouchSameCheck()) TouchNote(last);
-        else TouchNote(Vector2.Zero, false, true, false);
+
+        for (int i = 0; i < events.Count && !AttemptOver;)
+        {
+            var e = events[i];
+            float at = DistanceAt(input, e);
+            if (!e.IsPress)
+            {
+                if (e.Primary) NoteHoldRelease(at, e.Position);
+                i++;
+                continue;
+            }
+            // Presses at the same moment are one touch (two fingers landing together).
+            int end = i + 1;
+            while (end < events.Count && events[end].IsPress && events[end].Time == e.Time) end++;
+            MoveTo(at);
+            if (AttemptOver) break;
+            momentStart = i;
+            momentEnd = end;
+            for (int k = i; k < end; k++) TouchTraceManager.Instance?.touchTraceAction.Invoke(events[k].Position);
+            judgeAt = at;
+            if (end - i == 1 || DoubleTouchSameCheck()) TouchNote(events[end - 1].Position);
+            else TouchNote(Vector2.Zero, false, true, false);
+            judgeAt = float.NaN;
+            i = end;
+        }
+        if (!AttemptOver) MoveTo(frameDistance);
     }
 
-    /// <summary>True when every touch that began in this frame lies in the same quarter of the screen.</summary>
+    private static bool HasPress(IReadOnlyList<InputEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].IsPress) return true;
+        return false;
+    }
+
+    /// <summary>The music clock's modified distance at an input event: the frame's, less the event's age in song time.</summary>
+    private float DistanceAt(InputState input, in InputEvent e)
+    {
+        float frame = music!.SongModifiedDistance;
+        float at = frame - (float)input.AgeOf(e) * music.Pitch * speedFactor;
+        // Never before the last movement step: the character does not run backwards.
+        return Math.Clamp(at, MathF.Min(beforeSongDistance, frame), frame);
+    }
+
+    /// <summary>
+    /// Movement steps up to the music distance <paramref name="distance"/>: one step, then as many
+    /// more as there are notes due by then (a long frame may pass or miss several, each in order).
+    /// </summary>
+    private void MoveTo(float distance)
+    {
+        judgeAt = distance;
+        // Every pass takes a note off the queue, so this ends; the bound is a guard.
+        for (int guard = allNoteCountDown; guard >= 0; guard--)
+        {
+            var next = nextNoteParams;
+            PlayerMove();
+            if (AttemptOver || nextNoteParams == next) break;
+        }
+        judgeAt = float.NaN;
+    }
+
+    /// <summary>The attempt has been decided: the last note passed, or a miss with no defence left.</summary>
+    private bool AttemptOver => isNoteEnd || defenceCount < 0;
+
+    /// <summary>The moment being judged on the music clock: an input event's, else the frame's.</summary>
+    private float Now => float.IsNaN(judgeAt) ? music!.SongModifiedDistance : judgeAt;
+
+    /// <summary>True when every touch that began at this moment lies in the same quarter of the screen.</summary>
     public bool DoubleTouchSameCheck()
     {
-        var touches = GameObject.Host.Input.Touches;
+        var events = GameObject.Host.Input.Events;
         bool found = false, left = false, lower = false;
-        for (int i = 0; i < touches.Count; i++)
+        for (int i = momentStart; i < momentEnd && i < events.Count; i++)
         {
-            var touch = touches[i];
-            if (touch.Phase != TouchPhase.Began) continue;
+            var touch = events[i];
+            if (!touch.IsPress) continue;
             bool l = touch.Position.X < pixelWidthHalf;
             bool d = touch.Position.Y < pixelHeightHalf;
             if (!found)
@@ -114,7 +167,7 @@ public sealed partial class Player
     {
         var next = nextNoteParams;
         if (next == null || isNoteEnd) return;
-        float c = music!.SongModifiedDistance - next.noteDistance;
+        float c = Now - next.noteDistance;
 
         if (isAutoClick)
         {
@@ -154,6 +207,7 @@ public sealed partial class Player
     /// </summary>
     public void MissNote(MissFactor factor)
     {
+        TallyMiss(factor);
         if (isDefensing) return;
         isNotMissPerYet = false;
         defenceCount--;
@@ -188,6 +242,7 @@ public sealed partial class Player
     /// <summary>Shows the sign of a hit: perfect within half the window, early or late beyond it.</summary>
     public void TimePerfectionAnim(float correctionFactor)
     {
+        TallyHit(correctionFactor);
         if (isDefensing) return;
         Sprite? sign;
         if (correctionFactor > judgementFactor * 0.5f)

@@ -21,7 +21,7 @@ public sealed partial class Player
     {
         var cur = currentNoteParams!;
         var next = nextNoteParams!;
-        float D = music!.SongModifiedDistance;
+        float D = Now;
         float P = beforeSongDistance;
         float m = movementFactor;
         beforeSongDistance = D;
@@ -83,7 +83,11 @@ public sealed partial class Player
                     posX = isMovingPositiveX ? curPos.X + h : curPos.X - h;
                 }
             }
-            else if (next.angleZ is 0 or 180)
+            // The step to the next note runs in the current note's frame (the next note is placed
+            // from it by its direction): x or y along it, the other across. The next note's own
+            // direction differs after a corner, and the part of the frame spent before the current
+            // note would otherwise go across the track.
+            else if (cur.angleZ is 0 or 180)
             {
                 MoveX(t);
                 posY = isMovingPositiveY ? MathF.Min(posY + a, nextPos.Y) : MathF.Max(posY - a, nextPos.Y);
@@ -147,7 +151,7 @@ public sealed partial class Player
     /// </summary>
     private void PassNote()
     {
-        float D = music!.SongModifiedDistance;
+        float D = Now;
         touchedEventForDisAnim.Invoke();
         beforeSongDistance = D;
 

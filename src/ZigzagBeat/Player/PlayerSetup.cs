@@ -46,7 +46,8 @@ public sealed partial class Player
         latency = SettingControl.Instance?.Latency ?? SettingControl.defaultLatency;
         speedFactor = midi.SpeedFactor;
         halfFrameDistance = speedFactor * HalfFrameSeconds;
-        latencyDistance = speedFactor * latency;
+        // The latency is real time: in song time it grows with the song speed, as the notes' shift does.
+        latencyDistance = speedFactor * MusicManager.SongLatency(latency, songSpeed);
         quaterSecond = midi.MicroSecond * 0.000001f;
 
         // 3: on tracks that cross themselves the note being left vanishes at each pass.
@@ -140,7 +141,7 @@ public sealed partial class Player
     {
         var talk = TalkControl.Instance;
         int retryCount = StageInfo.Instance?.retryCount ?? 0;
-        if (isGuidePlay || retryCount > 1 || songSpeed <= 9 || worldNumber >= 20 || talk == null) return false;
+        if (isGuidePlay || retryCount > 1 || !StageFlow.Counts(songSpeed) || worldNumber >= Worlds.Collaboration || talk == null) return false;
 
         bool canSkip = false;
         var progress = GameDataControl.Instance;
@@ -199,7 +200,7 @@ public sealed partial class Player
 
         m.Play();
         isMusicStart = true;
-        float waitUntil = latency - HalfFrameSeconds;
+        float waitUntil = MusicManager.SongLatency(latency, songSpeed) - HalfFrameSeconds;
         yield return Wait.While(() => m.SongModifiedTime < waitUntil);
 
         ShowStartText(CountText(readyCountDown));

@@ -7,7 +7,8 @@ namespace ZigzagBeat.Save;
 /// speed and the perfect marks, for normal and easy charts, plus the story events already shown.
 /// One persistent object holds the live record and mirrors it in "GameData.json"; every change is
 /// written through at once. A damaged file is copied aside as a numbered backup and replaced by a
-/// fresh record; an older, shorter file is repaired and rewritten.
+/// fresh record; an older, shorter file is repaired and rewritten. A file that cannot be read, or
+/// a damaged one that cannot be backed up, is left alone and the run keeps a fresh record in memory.
 /// </summary>
 public sealed class GameDataControl : Component
 {
@@ -21,6 +22,8 @@ public sealed class GameDataControl : Component
     private const int NormalSpeed = 10;
 
     private GameData gameData = GameData.Fresh(songSlotCount);
+    /// <summary>The file on disk could not be read, or was damaged and could not be backed up: it is never written this run.</summary>
+    private bool inMemoryOnly;
 
     public static GameDataControl? Instance { get; private set; }
 
@@ -59,20 +62,40 @@ public sealed class GameDataControl : Component
     private void Load()
     {
         var host = GameObject.Host;
+        SaveFiles.RemoveStaleTemporaries(FilePath);
         if (!SaveFiles.Exists(host.Storage, FilePath))
         {
             MakeNewFile();
             return;
         }
-        var text = SaveFiles.TryRead(host.Storage, FilePath);
-        if (text != null
-            && JsonText.TryRead(text, SaveJsonContext.Default.GameData, out var parsed)
+        var text = SaveFiles.TryRead(host.Storage, FilePath, out var readError);
+        if (text == null)
+        {
+            // Not damaged, only out of reach (permissions): the player's progress may be whole.
+            KeepInMemory($"the progress file {FilePath} cannot be read ({readError})");
+            return;
+        }
+        if (JsonText.TryRead(text, SaveJsonContext.Default.GameData, out var parsed)
             && parsed != null
             && GameDataValidation(parsed))
             return;
 
-        BackUpDamagedFile();
+        if (!BackUpDamagedFile(out var backup, out var copyError))
+        {
+            // Without a copy, replacing the file would leave nothing of the player's progress.
+            KeepInMemory($"the progress file {FilePath} is damaged and could not be backed up as {backup} ({copyError})");
+            return;
+        }
         MakeNewFile();
+    }
+
+    /// <summary>Runs on a fresh record that is never written, leaving the file on disk as it is.</summary>
+    private void KeepInMemory(string why)
+    {
+        GameObject.Host.Log.Once($"zigzag-beat: {why}; it is left as it is and this run starts from a fresh record kept only in memory");
+        gameData = GameData.Fresh(songSlotCount);
+        inMemoryOnly = true;
+        LastSaveSucceeded = false;
     }
 
     /// <summary>
@@ -129,19 +152,19 @@ public sealed class GameDataControl : Component
         return result;
     }
 
-    /// <summary>Copies the damaged file into the lowest free backup number; number 9 is overwritten once all are taken.</summary>
-    private void BackUpDamagedFile()
+    /// <summary>
+    /// Copies the damaged file into the lowest free backup number; number 9 is overwritten once all
+    /// are taken. False when the copy could not be made.
+    /// </summary>
+    private bool BackUpDamagedFile(out string backup, out string? error)
     {
         var host = GameObject.Host;
         string dir = host.Storage.ApplicationDataPath;
-        for (int n = 0; n < BackupCount; n++)
+        for (int n = 0; ; n++)
         {
-            var backup = Path.Combine(dir, string.Format(BackupFormat, n));
+            backup = Path.Combine(dir, string.Format(BackupFormat, n));
             if (!SaveFiles.Exists(host.Storage, backup) || n == BackupCount - 1)
-            {
-                SaveFiles.TryCopy(host, FilePath, backup);
-                return;
-            }
+                return SaveFiles.TryCopy(host, FilePath, backup, out error);
         }
     }
 
@@ -218,9 +241,12 @@ public sealed class GameDataControl : Component
         var speeds = Writable(ref (isEasyMode ? ref gameData.easySpeed : ref gameData.speed), world, NormalSpeed);
         bool raised = false, write = false;
 
-        if (steps[world] < justClearedStep)
+        // Raised from the record as it reads (a stored value out of range reads as −1 or 4), so that
+        // a rise is always a rise the player can see.
+        int stepRecord = Math.Clamp(steps[world], -1, FinalStep);
+        if (stepRecord < justClearedStep)
         {
-            steps[world]++;
+            steps[world] = stepRecord + 1;
             raised = write = true;
         }
 
@@ -233,9 +259,10 @@ public sealed class GameDataControl : Component
                 mask |= bit;
                 write = true;
             }
-            if (justClearedSongSpeed > NormalSpeed && justClearedSongSpeed > speeds[world])
+            int speedRecord = Math.Max(NormalSpeed, speeds[world]);
+            if (justClearedSongSpeed > NormalSpeed && justClearedSongSpeed > speedRecord)
             {
-                speeds[world] = justClearedSongSpeed == NormalSpeed + 1 ? NormalSpeed + 1 : speeds[world] + 1;
+                speeds[world] = speedRecord + 1;
                 raised = write = true;
             }
         }
@@ -256,6 +283,7 @@ public sealed class GameDataControl : Component
     /// <summary>Writes the whole live record to the progress file, indented, keys in field order.</summary>
     public void SaveGameData()
     {
+        if (inMemoryOnly) return;
         var text = JsonText.Write(gameData, SaveJsonContext.Default.GameData);
         LastSaveSucceeded = SaveFiles.TryWrite(GameObject.Host, FilePath, text, "progress");
     }

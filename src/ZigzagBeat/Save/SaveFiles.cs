@@ -10,10 +10,53 @@ namespace ZigzagBeat.Save;
 internal static class SaveFiles
 {
     /// <summary>Reads a whole file, or gives null when it cannot be read.</summary>
-    public static string? TryRead(Storage storage, string path)
+    public static string? TryRead(Storage storage, string path) => TryRead(storage, path, out _);
+
+    /// <summary>Reads a whole file, or gives null and why when it cannot be read.</summary>
+    public static string? TryRead(Storage storage, string path, out string? error)
     {
+        error = null;
         try { return storage.ReadAllText(path); }
-        catch (Exception e) when (IsFileFault(e)) { return null; }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporary files a write of <paramref name="path"/> left behind when its process
+    /// was killed between writing and moving (".{name}.{pid}.tmp" beside it). A file of a process
+    /// that is still running is its write in progress and stays.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir == null || !Directory.Exists(dir)) return;
+            string prefix = "." + Path.GetFileName(path) + ".";
+            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var name = Path.GetFileName(temp);
+                var pid = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
+                if (!int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) continue;
+                if (id != Environment.ProcessId && IsRunning(id)) continue;
+                File.Delete(temp);
+            }
+        }
+        catch (Exception e) when (IsFileFault(e)) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>Replaces the whole file (temporary file + move). False when the disk refused.</summary>
@@ -31,9 +74,10 @@ internal static class SaveFiles
         }
     }
 
-    /// <summary>Copies a file; false (and one line on standard error) when the copy failed.</summary>
-    public static bool TryCopy(GameHost host, string source, string destination)
+    /// <summary>Copies a file; false and why when the copy failed.</summary>
+    public static bool TryCopy(GameHost host, string source, string destination, out string? error)
     {
+        error = null;
         try
         {
             host.Storage.Copy(source, destination, overwrite: true);
@@ -41,7 +85,7 @@ internal static class SaveFiles
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            host.Log.Once($"zigzag-beat: the damaged progress file {source} could not be kept as {destination} ({e.Message})");
+            error = e.Message;
             return false;
         }
     }

@@ -7,7 +7,8 @@ namespace ZigzagBeat.Save;
 /// The settings store: latency, four switches, language, render resolution and play view size.
 /// One persistent object holds the live record and mirrors it in "SettingData.json"; every change
 /// through a property is written at once. The integer settings are corrected whenever they are
-/// read; a damaged file is replaced by the defaults, without a backup.
+/// read, and a latency no calibration can give is read as the default; a damaged file is replaced
+/// by the defaults, without a backup, and said so in one line.
 /// </summary>
 public sealed class SettingControl : Component
 {
@@ -36,16 +37,39 @@ public sealed class SettingControl : Component
         var host = GameObject.Host;
         FilePath = Path.Combine(host.Storage.PersistentDataPath, FileName);
         userSetting = new UserSetting();
-        if (SaveFiles.Exists(host.Storage, FilePath)
-            && SaveFiles.TryRead(host.Storage, FilePath) is { } text
-            && JsonText.TryRead(text, SaveJsonContext.Default.UserSetting, out var parsed)
-            && parsed != null)
+        SaveFiles.RemoveStaleTemporaries(FilePath);
+        if (!SaveFiles.Exists(host.Storage, FilePath))
         {
-            userSetting = parsed;
+            MakeNewFile();
             return;
         }
-        MakeNewFile();
+        if (SaveFiles.TryRead(host.Storage, FilePath, out var readError) is not { } text)
+        {
+            host.Log.Once($"zigzag-beat: the settings file {FilePath} cannot be read ({readError}); the default settings are used and written in its place");
+            MakeNewFile();
+            return;
+        }
+        if (!JsonText.TryRead(text, SaveJsonContext.Default.UserSetting, out var parsed) || parsed == null)
+        {
+            host.Log.Once($"zigzag-beat: the settings file {FilePath} is damaged; the default settings are used and written in its place");
+            MakeNewFile();
+            return;
+        }
+        userSetting = parsed;
+        if (!IsPlausibleLatency(parsed.latency))
+        {
+            // Such a value would put every note out of reach (or leave every note to an idle player),
+            // and a non-finite one could not even be written back. The file keeps it until a setting is written.
+            host.Log.Once($"zigzag-beat: the latency {parsed.latency.ToString(System.Globalization.CultureInfo.InvariantCulture)} s in {FilePath} is outside -1 to +1 s; the default {defaultLatency.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is used");
+            userSetting.latency = defaultLatency;
+        }
     }
+
+    /// <summary>The most a latency can be either way, in seconds: no calibration gives more.</summary>
+    public const float MaxLatency = 1f;
+
+    /// <summary>A latency the game can play with: finite and within ±<see cref="MaxLatency"/> seconds.</summary>
+    public static bool IsPlausibleLatency(float seconds) => float.IsFinite(seconds) && MathF.Abs(seconds) <= MaxLatency;
 
     protected override void OnDestroy()
     {
@@ -73,11 +97,23 @@ public sealed class SettingControl : Component
 
     // ---- properties ----
 
-    /// <summary>Seconds between the sound and the player's touch; stored as given.</summary>
+    /// <summary>
+    /// Seconds between the sound and the player's touch; stored as given within ±1 s. A value no
+    /// calibration can give (outside that, or not finite) is never stored: the setting keeps its value.
+    /// </summary>
     public float Latency
     {
         get => userSetting.latency;
-        set { userSetting.latency = value; SaveUserSetting(); }
+        set
+        {
+            if (!IsPlausibleLatency(value))
+            {
+                GameObject.Host.Log.Once($"zigzag-beat: a latency of {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is outside -1 to +1 s and is not kept");
+                return;
+            }
+            userSetting.latency = value;
+            SaveUserSetting();
+        }
     }
 
     public bool SkipDialogue

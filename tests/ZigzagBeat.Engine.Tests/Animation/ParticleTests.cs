@@ -45,6 +45,31 @@ public class ParticleTests
     }
 
     [Fact]
+    public void ATrailEmitsByDistanceAndAJumpAcrossTheWorldAtMostFillsTheSystem()
+    {
+        using var game = new HeadlessGame(Path.GetTempPath()) { FrameTime = 0.1f };
+        var obj = new GameObject("trail");
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.EmissionRate = 0f;
+        ps.EmissionPerDistance = 2f;
+        ps.StartLifetime = 0.1f; // each lives out the frame it is born in
+        ps.MaxParticles = 50;
+        game.Step();
+        obj.Transform.Position = new Vector3(10f, 0f, 0f);
+        game.Step();
+        Assert.Equal(20, ps.ParticleCount);
+        obj.Transform.Position = new Vector3(1e30f, 0f, 0f);
+        game.Step();
+        Assert.Equal(50, ps.ParticleCount);
+        game.Step(); // standing still: nothing is left over from the jump
+        Assert.Equal(0, ps.ParticleCount);
+        obj.Transform.Position += new Vector3(0f, 1f, 0f);
+        game.Step();
+        Assert.Equal(2, ps.ParticleCount);
+    }
+
+    [Fact]
     public void StopEndsEmissionAndLetsLivingParticlesLiveOut()
     {
         using var game = new HeadlessGame(Path.GetTempPath()) { FrameTime = 0.1f };

@@ -279,6 +279,38 @@ public class MixerTests
     }
 
     [Fact]
+    public void EachGroupFollowsItsOwnVolumeAlsoForVoicesAlreadySounding()
+    {
+        var (game, output, music) = Game();
+        using var _ = game;
+        var effects = new GameObject("effects").AddComponent<AudioSource>();
+        effects.Bus = AudioBus.Effects;
+        music.Clip = Constant(2, 0.2f);
+        music.Play();
+        effects.PlayOneShot(Constant(2, 0.1f));
+        output.Advance(0.1);
+        Assert.Equal(0.3f, output.LastBlock[0], 1e-4f);
+
+        var mixer = game.Host.Mixer;
+        mixer.SetBusVolume(AudioBus.Music, 0.5f);
+        mixer.SetBusVolume(AudioBus.Effects, 0f);
+        output.Advance(0.1);
+        Assert.Equal(0.1f, output.LastBlock[0], 1e-4f);
+
+        // a source moved to the other group follows it; nonsense is clamped
+        music.Bus = AudioBus.Effects;
+        mixer.SetBusVolume(AudioBus.Effects, 7f);
+        output.Advance(0.1);
+        Assert.Equal((1f, 0.3f), (mixer.GetBusVolume(AudioBus.Effects), output.LastBlock[0]), new ApproxPair());
+    }
+
+    private sealed class ApproxPair : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
+    [Fact]
     public void AClipStillLoadingWaitsSilentlyAtItsStart()
     {
         var (game, output, source) = Game();

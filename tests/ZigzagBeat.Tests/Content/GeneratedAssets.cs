@@ -144,16 +144,13 @@ internal static class ChartLayout
     }
 }
 
-/// <summary>What a chart note number means to the chart reader.</summary>
+/// <summary>What a chart note number means to the chart reader, with the speed change as +1, −1 or 0.</summary>
 internal readonly record struct NoteMeaning(bool Kick, bool Turn, int HoldToggles, int Speed)
 {
     public static NoteMeaning Of(int note)
     {
-        int pc = note % 12, octave = note / 12;
-        bool kick = pc is 0 or 1 or 7 or 8;
-        bool turn = pc is 1 or 3 or 8 or 10;
-        int toggles = (pc is >= 7 and <= 10 ? 1 : 0) + (octave == 1 ? 1 : 0);
-        int speed = octave switch { 4 => 1, 2 => -1, _ => 0 };
-        return new NoteMeaning(kick, turn, toggles, speed);
+        var code = ZigzagBeat.Core.ChartCode.Of(note);
+        int speed = code.Speed switch { ZigzagBeat.Core.SpeedMark.Up => 1, ZigzagBeat.Core.SpeedMark.Down => -1, _ => 0 };
+        return new NoteMeaning(code.IsKick, code.Turn, code.HoldToggles, speed);
     }
 }

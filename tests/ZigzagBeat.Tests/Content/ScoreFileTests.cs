@@ -20,7 +20,10 @@ public class ScoreFileTests
         var conductor = score.Events[0];
         Assert.Single(conductor.OfType<TimeSignatureEvent>());
         Assert.Single(conductor.OfType<TempoEvent>());
-        Assert.Equal(3, conductor.Count);
+        // Sounds that sit under the music carry a Master Volume message (universal real-time system exclusive).
+        var master = conductor.OfType<SysexEvent>().ToList();
+        Assert.True(master.Count <= 1, $"{file}: more than one system exclusive message");
+        Assert.Equal(3 + master.Count, conductor.Count);
         long end = conductor.Last().AbsoluteTime;
         Assert.True(MidiEvent.IsEndTrack(conductor.Last()));
         Assert.True(score.Tracks >= 2);

@@ -33,6 +33,13 @@ internal sealed class ChartBytes
         return this;
     }
 
+    /// <summary>A further tempo event here, followed by its own intro delta (no status byte: running status goes on).</summary>
+    public ChartBytes Tempo(int microseconds, int intro)
+    {
+        notes.Add((-microseconds, intro, 0));
+        return this;
+    }
+
     public ChartBytes Notes(int ticks, params int[] numbers)
     {
         foreach (var n in numbers) Note(n, ticks);
@@ -64,6 +71,13 @@ internal sealed class ChartBytes
         track.Add(0x90);
         foreach (var (number, ticks, offAfter) in notes)
         {
+            if (number < 0)
+            {
+                int us = -number;
+                track.AddRange([0xFF, 0x51, 0x03, (byte)(us >> 16), (byte)(us >> 8), (byte)us]);
+                VarLen(track, ticks);
+                continue;
+            }
             track.Add((byte)number);
             track.Add(100);
             if (offAfter > 0)

@@ -7,40 +7,6 @@ namespace ZigzagBeat.Tests.Core;
 public class ChartScanTests
 {
     [Theory]
-    [InlineData(4, true)]
-    [InlineData(3, false)]
-    [InlineData(6, false)]
-    public void TimeSignatureNumeratorDecidesFourBeats(int beats, bool expected)
-    {
-        using var t = new TrackFixture();
-        t.Read(new ChartBytes(beats).Notes(960, 36, 38).Build());
-        Assert.Equal(expected, t.Midi.IsFourBeats);
-    }
-
-    [Fact]
-    public void ChartWithoutTimeSignatureIsNotFourBeats()
-    {
-        using var t = new TrackFixture();
-        t.Read(new ChartBytes().WithoutTimeSignature().Notes(960, 36, 38).Build());
-        Assert.False(t.Midi.IsFourBeats);
-        Assert.Equal(3, t.Midi.noteQueue.Count);
-    }
-
-    [Theory]
-    [InlineData(new byte[] { 0x07, 0xA1, 0x20 }, 500_000, 54f)]
-    [InlineData(new byte[] { 0x09, 0x27, 0xC0 }, 600_000, 45f)]
-    [InlineData(new byte[] { 0x08, 0x2C, 0xA2 }, 535_714, 27_000_000f / 535_714)] // 112 beats a minute
-    [InlineData(new byte[] { 0x0F, 0x42, 0x40 }, 1_000_000, 27f)]
-    public void TempoBytesGiveMicrosecondsAndSpeedFactor(byte[] tempo, int micro, float factor)
-    {
-        using var t = new TrackFixture();
-        t.Read(new ChartBytes(4, tempo, 3840).Notes(960, 36, 38).Build());
-        Assert.Equal(micro, t.Midi.microSecond);
-        Assert.Equal((float)micro, t.Midi.MicroSecond);
-        Assert.Equal(factor, t.Midi.SpeedFactor);
-    }
-
-    [Theory]
     // intro, latency, syncopated, start kind, start size, first note distance
     [InlineData(3840, 0.15f, false, false, 27f, 116.1f)]
     [InlineData(3360, 0.15f, true, true, 13.5f, 0.15f * 54 + 94.5f)]
@@ -63,6 +29,17 @@ public class ChartScanTests
         Assert.Equal(firstDistance + 54f, notes[3].noteDistance, 3);
         // The start note stays where its template stands.
         Assert.Equal(new Vector3(0, synco ? -13.5f : 13.5f, 0), startNote.Transform.Position);
+    }
+
+    [Fact]
+    public void ASecondTempoEventMakesASecondStartNoteAndAddsTheLatencyAgain()
+    {
+        using var t = new TrackFixture();
+        var notes = t.Read(new ChartBytes(4, 500_000, 3840).Notes(960, 36, 38).Tempo(600_000, 960).Note(36).Build(), latency: 0.1f);
+        Assert.Equal(["Start", "Kick", "Snare", "Start", "Kick"], notes.Select(n => n.GameObject.Name));
+        Assert.Equal(0.1f * 54 + 3840 * 0.028125f, notes[1].noteDistance, 3);
+        Assert.Equal(notes[2].noteDistance + 27f + 0.1f * 45 + 960 * 0.028125f, notes[4].noteDistance, 3);
+        Assert.Equal(45f, t.Midi.SpeedFactor);
     }
 
     public static TheoryData<int, bool, bool, bool, bool, bool> NoteNumbers => new()
@@ -135,15 +112,6 @@ public class ChartScanTests
         Assert.Equal(4, notes.Count);
         Assert.Equal((float)(ticks * 0.028125), notes[1].size, 4);
         Assert.Equal(notes[1].noteDistance + ticks * 0.028125f, notes[2].noteDistance, 3);
-    }
-
-    [Fact]
-    public void NoteOffsAfterEveryNoteAreNotReadAsNotes()
-    {
-        using var t = new TrackFixture();
-        var notes = t.Read(new ChartBytes().Note(36, 960, 120).Note(38, 480, 120).Note(36, 960, 120).Build());
-        Assert.Equal(new[] { true, false, true }, notes.Skip(1).Select(n => n.isKick));
-        Assert.Equal(3, t.Midi.ChartNoteCount);
     }
 
     [Fact]

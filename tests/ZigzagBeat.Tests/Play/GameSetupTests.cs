@@ -82,8 +82,15 @@ public class GameSetupTests
         Assert.Equal(1, LocalizationManager.Instance!.CurrentLanguage);
         Assert.Equal(2, ZigzagBeat.Save.SettingControl.Instance!.Language); // the saved setting stays
         g.Register(); // registering again does not print twice
-        PlayEndUI.Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160));
-        Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=false counted=150/160" + Environment.NewLine, g.Output.ToString());
+        PlayEndUI.Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160, new JudgementCounts(120, 14, 10, 2, 4, 2), -12.345f));
+        PlayEndUI.Report(new AttemptResult(3, 4, 10, false, true, true, 160, 160, new JudgementCounts(160, 0, 0, 0, 0, 0), -0.04f));
+        PlayEndUI.Report(new AttemptResult(3, 4, 10, true, true, true, 160, 160));
+        Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=false counted=150/160"
+                     + " n_perfect=120 n_early=14 n_late=10 n_too_early=2 n_wrong=4 n_missed=2 mean_offset=-12.3" + Environment.NewLine
+                     + "attempt world=3 step=4 speed=10 auto=false result=success perfect=true counted=160/160"
+                     + " n_perfect=160 n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0 mean_offset=0.0" + Environment.NewLine
+                     + "attempt world=3 step=4 speed=10 auto=true result=success perfect=true counted=160/160"
+                     + " n_perfect=0 n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0 mean_offset=none" + Environment.NewLine, g.Output.ToString());
     }
 
     [Theory]

@@ -1,5 +1,8 @@
+using ZigzagBeat.Layouts;
+using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
+using ZigzagBeat.Players;
 
 namespace ZigzagBeat.Tests.Play;
 
@@ -36,6 +39,18 @@ public class PauseUITests
             Assert.Equal(dimmed ? 0.25f : 1f, icon.Color.A, 4);
             Assert.Equal(dimmed ? 0.25f : 1f, caption.Color.A, 4);
         }
+    }
+
+    [Theory]
+    [InlineData(3, 3, "WORLD 4-4", "WORLD 4-FINAL")]
+    [InlineData(20, 2, "SPECIAL 21-3", "SPECIAL 21-4")]
+    [InlineData(20, 3, "SPECIAL 21-4", SongTitles.CollaborationTitleLine)] // not "WORLD 21-FINAL"
+    public void TheStepCaptionsNameTheStages(int world, int step, string title, string next)
+    {
+        using var g = new PlaySceneGame();
+        var pause = g.Start(world, step, auto: true).Pause;
+        Assert.Equal(title, PlayScene.StepCaption(world, step));
+        Assert.Equal(next, pause.nextText!.Value);
     }
 
     [Theory]
@@ -158,6 +173,32 @@ public class PauseUITests
         g.Click(parts.CloseButton);
         Assert.False(g.Music.IsPlaying);
         Assert.False(parts.Pause.IsShown);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the attempt fails while the panel is open
+    [InlineData(false)] // the panel is opened after the failure
+    public void AFailedAttemptStaysOverWhenThePanelCloses(bool failWhileOpen)
+    {
+        using var g = new PlaySceneGame();
+        g.Settings.ItemNonUse = true;
+        var parts = g.Start(6, 1, retry: 2);
+        Assert.True(g.StepUntil(() => g.Player.isStart));
+        g.Step(10);
+        if (!failWhileOpen) g.Player.MissNote(MissFactor.WrongButton);
+        g.PressEscape();
+        Assert.True(parts.Pause.IsShown);
+        if (failWhileOpen) g.Player.MissNote(MissFactor.WrongButton);
+        Assert.True(g.Player.IsPlayEndUIPopUp);
+        float distance = g.Music.SongModifiedDistance;
+        g.Click(parts.CloseButton);
+        Assert.Equal(1f, Time.TimeScale);
+        g.Seconds(3f);
+        Assert.False(g.Music.IsPlaying);
+        Assert.Equal(distance, g.Music.SongModifiedDistance);
+        Assert.False(g.Player.IsNoteEnd);
+        Assert.Equal(-1, g.Player.defenceCount); // no second failure
+        Assert.True(parts.End.IsWaitingForTouch); // the end panel's waits ran on
     }
 
     [Fact]

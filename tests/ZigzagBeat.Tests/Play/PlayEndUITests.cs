@@ -80,6 +80,30 @@ public class PlayEndUITests
     }
 
     [Theory]
+    [InlineData("home")] // Escape opens the pause panel, Escape again goes home
+    [InlineData("next")] // the pause panel's step after, unlocked by the clear
+    public void AClearIsRecordedEvenWhenThePlayerLeavesAtOnce(string way)
+    {
+        using var g = new PlaySceneGame();
+        g.Progress.Data.data[7] = 1; // step 2 is the highest playable step
+        var parts = g.Start(7, 2, retry: 3);
+        End(g, success: true);
+        g.Step();
+        g.PressEscape();
+        if (way == "home") g.PressEscape();
+        else g.Click(parts.Pause.nextButton!);
+        Assert.Equal(way == "home" ? PlayScenes.World : PlayScenes.Play, g.Loaded[^1]);
+        Assert.Equal(2, g.Progress.GetClearedStep(7));
+        Assert.Equal(2, System.Text.Json.JsonDocument.Parse(File.ReadAllText(g.Progress.FilePath)).RootElement.GetProperty("data")[7].GetInt32());
+        if (way == "next")
+        {
+            g.Step();
+            Assert.Equal(3, g.Info.stepNumber);
+            Assert.Equal(3, g.Parts.Pause.playableStep); // the record does not lag behind the step
+        }
+    }
+
+    [Theory]
     [InlineData(1, false, true, false)]  // a first clear: a dialogue that cannot be skipped
     [InlineData(2, false, true, true)]   // a replay with dialogues on: it can be skipped
     [InlineData(2, true, false, false)]  // a replay with SkipDialogue: none, the prompt a second after the panel
@@ -118,6 +142,7 @@ public class PlayEndUITests
         { 27, 4, 10, false, true, PlayScenes.Multiverse, 4, 10, 5, false },
         { 7, 4, 12, false, true, PlayScenes.Play, 4, 13, 6, false },
         { 7, 1, 10, false, true, PlayScenes.Play, 2, 10, 1, false },
+        { 7, 1, 11, false, true, PlayScenes.Play, 2, 11, 1000, false }, // no pre-stage talk at a raised speed
         { 7, 1, 8, false, true, PlayScenes.Play, 1, 10, 5, false },
         { 7, 1, 9, false, false, PlayScenes.Play, 1, 9, 5, false },
     };
@@ -209,6 +234,7 @@ public class PlayEndUITests
         }
         finally { PlayEndUI.AttemptEnded -= record; }
         int count = g.Player.touchingNoteCountAll;
-        Assert.Equal([$"attempt world=7 step=2 speed=12 auto=false result=success perfect=false counted=0/{count}"], lines);
+        Assert.Equal([$"attempt world=7 step=2 speed=12 auto=false result=success perfect=false counted=0/{count}"
+                      + " n_perfect=0 n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0 mean_offset=none"], lines);
     }
 }

@@ -77,8 +77,9 @@ public class PlaySceneEndToEndTests
         Assert.Equal((4, 13, 1001), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount));
         Assert.Equal(PlayScenes.Play, g.Loaded[^1]);
         Assert.Equal(1.3f, g.Music.Pitch, 5);
+        int n = attempts.Results[0].ToCount;
         Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=true counted=" +
-                     $"{attempts.Results[0].ToCount}/{attempts.Results[0].ToCount}", attempts.Results[0].ToLine());
+                     $"{n}/{n} n_perfect={n} n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0 mean_offset=0.0", attempts.Results[0].ToLine());
     }
 
     [Fact]

@@ -48,6 +48,28 @@ public class BotTests
     }
 
     [Theory]
+    [InlineData(20, 0f)]
+    [InlineData(20, 37f)]
+    [InlineData(30, -45f)]
+    [InlineData(30, 37f)]
+    [InlineData(60, 37f)]
+    [InlineData(60, -20f)]
+    [InlineData(144, 37f)]
+    [InlineData(144, 55f)]
+    public void EveryTouchAndReleaseIsJudgedAtItsTrueOffsetAtAnyFrameRate(int fps, float offsetMs)
+    {
+        using var g = new PlayerTestGame();
+        g.Game.FrameTime = 1f / fps;
+        g.Start(Mixed, speed: 14, realAudio: true);
+        TouchBot.Attach(g.Host, TouchBotMode.Offset, offsetMs);
+        Assert.True(g.PlayToEnd());
+        Assert.True(g.Player.IsNoteEnd);
+        // every note pressed, and the hold's end released, at the bot's offset in real time
+        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.tally.Offsets.Count);
+        Assert.All(g.Player.tally.Offsets, o => Assert.InRange(o, offsetMs - 1f, offsetMs + 1f));
+    }
+
+    [Theory]
     [InlineData(TouchBotMode.Wrong, 0f, "Player/SignWrong")]
     [InlineData(TouchBotMode.Idle, 0f, "Player/SignTooLate")]
     [InlineData(TouchBotMode.Offset, -200f, "Player/SignTooEarly")] // too early; the note going by late falls in the grace

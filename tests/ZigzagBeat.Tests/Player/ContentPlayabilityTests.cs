@@ -90,7 +90,7 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
 
             var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
             StandInNotes.ApplyTo(midi, light: true);
-            midi.Initialize(chart.World, chart.Step, latency, out float speedFactor, chart.Easy);
+            midi.Initialize(chart.World, chart.Step, MusicManager.SongLatency(latency, speed), out float speedFactor, chart.Easy);
             var musicObj = new GameObject("MusicManager");
             musicObj.AddComponent<AudioSource>();
             var music = musicObj.AddComponent<MusicManager>();

@@ -53,6 +53,64 @@ public class HoldAndDefenceTests
         Assert.True(float.IsNaN(g.Player.HoldingStopDistance));
     }
 
+    public static TheoryData<bool, float?, string?, int> PausedHolds => new()
+    {
+        // item off, release after resuming relative to S (null: the finger stays up) → sign, charges left
+        { false, null, null, 3 },
+        { true, null, null, 0 },
+        { false, 0f, "Perfect", 3 },
+        { false, -7f, "TooEarly", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PausedHolds))]
+    public void LiftingTheFingerToCloseThePausePanelIsNotTheHoldsRelease(bool itemOff, float? releaseAt, string? sign, int charges)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(HoldChart, itemOff: itemOff);
+        var pause = new GameObject("Pause").AddComponent<PauseUI>();
+        pause.pauseUI = new GameObject("PausePanel");
+        pause.pauseUI.SetActive(false);
+        g.RunCountIn();
+        float stop = g.Notes[3].noteDistance;
+        var open = g.Notes[1];
+        g.StepBefore(open.noteDistance);
+        g.Press(g.Lower);
+        g.StepAt(open.noteDistance);
+        g.Step(3);
+        g.Game.PressKey(Keys.Escape); // paused with the finger still down
+        Assert.Equal(0f, g.Host.Time.TimeScale);
+        g.Release(); // the finger goes to the close button
+        g.Step(5);
+        g.Press(g.Upper);
+        g.Step(2);
+        g.Release();
+        pause.CloseButtonClick(); // the close button fires with this release
+        g.Step();
+        Assert.True(g.Music.IsPlaying);
+        Assert.False(g.Player.IsPlayEndUIPopUp);
+        Assert.Equal(1, g.Player.touchingNoteCountUp);
+        if (releaseAt is { } at)
+        {
+            g.Press(g.Lower); // a finger put back on the hold
+            g.Step();
+            g.StepBefore(stop + at);
+            g.Release();
+            g.StepAt(stop + at);
+            Assert.Equal("Player/Sign" + sign, g.Player.judgeImage!.Sprite!.Name);
+        }
+        else
+        {
+            g.StepAt(stop - 1f);
+            Assert.Equal(1, g.Player.touchingNoteCountUp);
+            g.StepAt(stop);
+        }
+        Assert.Equal(2, g.Player.touchingNoteCountUp);
+        Assert.Equal(charges, g.Player.defenceCount);
+        Assert.False(g.Player.IsPlayEndUIPopUp);
+        Assert.True(float.IsNaN(g.Player.HoldingStopDistance));
+    }
+
     [Fact]
     public void HoldingPastTheEndIsATooLateMissAndTheMarkerComesWithTheRelease()
     {

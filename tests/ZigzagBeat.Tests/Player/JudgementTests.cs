@@ -168,20 +168,34 @@ public class JudgementTests
         Assert.Equal(1, g.Player.touchingNoteCountUp); // inner notes are not counted
     }
 
-    [Fact]
-    public void LateTouchAfterTheWindowIsStillJudgedWithoutAFrameBetween()
+    public static TheoryData<float, string, bool, int> LongFrame => new()
+    {
+        // one frame from 2 units before the note to 9 after it (J = 6.75); the touch's moment inside
+        // it (units from the note), the sign, the note passed by the touch, charges left
+        { -1f, "Perfect", true, 3 },
+        { 3.3f, "Perfect", true, 3 },
+        { 5f, "Late", true, 3 },
+        // the window had closed at the touch's moment: the note is missed as late and goes by; the
+        // touch then comes far too early for the next note, within the grace of the first miss
+        { 9f, "TooLate", false, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongFrame))]
+    public void ATouchIsJudgedAtItsOwnMomentInsideALongFrame(float at, string sign, bool byTouch, int charges)
     {
         using var g = new PlayerTestGame();
         g.Start(new ChartBytes().Notes(960, 36, 38, 36).Build());
         g.RunCountIn();
         var first = g.Notes[1];
-        g.StepBefore(first.noteDistance - 2f);
-        g.Press(g.Lower);
-        g.StepAt(first.noteDistance + 9f); // the frame jumps past the window: judged as late
-        g.Release();
-        Assert.Same(first, g.Player.currentNoteParams);
-        Assert.Equal(PlayerArt.Late, g.Player.judgeImage!.Sprite);
-        Assert.Equal(3, g.Player.defenceCount);
+        g.StepAt(first.noteDistance - 2f);
+        g.StepWithPress(first.noteDistance + 9f, first.noteDistance + at, g.Lower);
+        var p = g.Player;
+        Assert.Same(first, p.currentNoteParams); // passed, by the touch or after the miss
+        Assert.Equal("Player/Sign" + sign, p.judgeImage!.Sprite!.Name);
+        Assert.Equal(charges, p.defenceCount);
+        if (byTouch) Assert.Equal(at / g.SpeedFactor * 1000f, Assert.Single(p.tally.Offsets), 2);
+        else Assert.Empty(p.tally.Offsets);
     }
 
     [Fact]

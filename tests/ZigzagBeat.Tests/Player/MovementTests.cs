@@ -62,6 +62,24 @@ public class MovementTests
     }
 
     [Theory]
+    [InlineData(new[] { 37, 36, 38 }, 1f)]  // a kick corner: the step to the next note goes +x and +y
+    [InlineData(new[] { 39, 38, 36 }, -1f)] // a snare corner: +x and −y
+    public void TheFrameThatReachesACornerPassedEarlyStaysOnTheTrack(int[] notes, float side)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(new ChartBytes().Notes(960, [.. notes, 36, 38]).Build());
+        g.RunCountIn();
+        var corner = PlayUpTo(g, 1);
+        Assert.NotEqual(corner.angleZ, g.Notes[2].angleZ);
+        TouchAt(g, corner.noteDistance - 3f, TouchBot.TouchPoint(new Vector2(1280, 720), corner.isKick, corner.angleZ, false));
+        g.StepAt(corner.noteDistance - 1f);
+        Near(At(corner) + new Vector2(-1f, 0f), Pos(g.Player)); // on the corner's line, before it
+        // this frame runs 1 unit up to the corner along its line, then 1 unit on the diagonal beyond it
+        g.StepAt(corner.noteDistance + 1f);
+        Near(At(corner) + new Vector2(1f, side), Pos(g.Player));
+    }
+
+    [Theory]
     [InlineData(36, 1f)]   // a kick at 0 hops over the straight run on the left (+y)
     [InlineData(38, -1f)]  // a snare on the right (−y)
     public void StraightRunsAreArcsOfHalfTheStepsHeight(int number, float side)

@@ -97,7 +97,7 @@ internal sealed class PlayerTestGame : IDisposable
 
         Midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         StandInNotes.ApplyTo(Midi);
-        Midi.latency = latency;
+        Midi.latency = MusicManager.SongLatency(latency, speed);
         Midi.ReadChart(chart, MidiManager.ChartPath(world, step, false));
 
         var musicObj = new GameObject("MusicManager");
@@ -138,10 +138,24 @@ internal sealed class PlayerTestGame : IDisposable
         Host.Step(Game.FrameTime);
     }
 
+    /// <summary>
+    /// One frame in which the music clock reads <paramref name="frameDistance"/>, with a mouse press
+    /// inside it at the moment the music was at <paramref name="pressDistance"/> (and, if given, the
+    /// release at <paramref name="releaseDistance"/>).
+    /// </summary>
+    public void StepWithPress(float frameDistance, float pressDistance, Vector2 pixel, float? releaseDistance = null)
+    {
+        double moment = Game.NextFrameTime;
+        double rate = SpeedFactor * Music.Pitch; // distance units per second of real time
+        Game.Platform.Schedule(RawInputEvent.Mouse(InputEventKind.Press, pixel, moment - (frameDistance - pressDistance) / rate));
+        if (releaseDistance is { } r) Game.Platform.Schedule(RawInputEvent.Mouse(InputEventKind.Release, pixel, moment - (frameDistance - r) / rate));
+        StepAt(frameDistance);
+    }
+
     /// <summary>Steps until the attempt has ended (or <paramref name="maxSeconds"/> have passed).</summary>
     public bool PlayToEnd(float maxSeconds = 120f)
     {
-        for (int i = 0; i < maxSeconds * 60 && !Player.IsPlayEndUIPopUp; i++) Step();
+        for (int i = 0; i < maxSeconds / Game.FrameTime && !Player.IsPlayEndUIPopUp; i++) Step();
         return Player.IsPlayEndUIPopUp;
     }
 

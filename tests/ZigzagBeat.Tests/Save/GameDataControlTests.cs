@@ -104,6 +104,59 @@ public class GameDataControlTests
     }
 
     [Fact]
+    public void ADamagedFileThatCannotBeBackedUpIsLeftInPlaceAndTheRunKeepsItsRecordInMemory()
+    {
+        using var t = new SaveTestGame();
+        File.WriteAllText(t.ProgressPath, "{\"data\":[4,4,4");
+        File.WriteAllText(t.BackupDir, "a file where the backup folder should be");
+        var store = t.StartProgress();
+
+        Assert.Equal(-1, store.GetClearedStep(0));
+        Assert.True(store.SetStageProgress(0, 0, 10, false));
+        Assert.Equal(0, store.GetClearedStep(0));
+        Assert.Equal("{\"data\":[4,4,4", File.ReadAllText(t.ProgressPath)); // the only copy of the player's progress
+        var line = Assert.Single(t.LogText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(t.ProgressPath, line);
+        Assert.Contains("memory", line);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNotTakenForDamagedAndIsLeftAlone()
+    {
+        using var t = new SaveTestGame();
+        string whole = $"{{\"data\":{Ints(31, 4)},\"speed\":{Ints(31, 12)},\"perfect\":0,\"easyData\":{Ints(31, -1)},\"easySpeed\":{Ints(31, 10)},\"easyPerfect\":0,\"didEvent\":0}}";
+        File.WriteAllText(t.ProgressPath, whole);
+        GameDataControl store;
+        using (new FileStream(t.ProgressPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) // held by another program
+            store = t.StartProgress();
+
+        Assert.Equal(-1, store.GetClearedStep(0));
+        store.SetStageProgress(0, 0, 10, false);
+        store.DidEvent = GameEvent.Latency;
+        Assert.Equal(whole, File.ReadAllText(t.ProgressPath));
+        Assert.False(Directory.Exists(t.BackupDir) && Directory.EnumerateFiles(t.BackupDir).Any());
+        var line = Assert.Single(t.LogText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot be read", line);
+
+        t.Restart();
+        Assert.Equal(4, t.StartProgress().GetClearedStep(0)); // readable again: all there
+    }
+
+    [Fact]
+    public void TemporaryFilesOfKilledWritesAreRemovedAtStart()
+    {
+        using var t = new SaveTestGame();
+        string Temp(string file, int pid) => Path.Combine(t.DataDir, $".{file}.{pid}.tmp");
+        var dead = new[] { Temp(GameDataControl.FileName, 99999999), Temp(SettingControl.FileName, 99999998) };
+        var running = Temp(GameDataControl.FileName, 1); // a write in progress elsewhere
+        foreach (var f in dead.Append(running)) File.WriteAllText(f, "{\"half");
+        t.StartProgress();
+        t.StartSettings();
+        Assert.All(dead, f => Assert.False(File.Exists(f)));
+        Assert.True(File.Exists(running));
+    }
+
+    [Fact]
     public void EachDamagedStartTakesTheLowestFreeBackupAndNumberNineIsOverwrittenOnceAllAreTaken()
     {
         using var t = new SaveTestGame();
@@ -160,7 +213,9 @@ public class GameDataControlTests
     [InlineData(4, 10, false, 4, 11, false, 4, 11, false, true, true)]
     [InlineData(4, 10, false, 4, 13, false, 4, 11, false, true, true)]     // a record moves by one only
     [InlineData(4, 8, false, 4, 11, false, 4, 11, false, true, true)]      // 11 is taken as it is
-    [InlineData(4, 8, false, 4, 12, false, 4, 9, false, true, true)]
+    [InlineData(4, 8, false, 4, 12, false, 4, 11, false, true, true)]     // a record below 10 reads as 10 and rises from there
+    [InlineData(-5, 10, false, 0, 10, false, 0, 10, false, true, true)]    // a record below −1 reads as −1 and rises from there
+    [InlineData(-5, 10, false, 1, 10, false, 0, 10, false, true, true)]
     [InlineData(3, 10, false, 4, 12, true, 4, 11, true, true, true)]
     [InlineData(4, 14, false, 4, 9, false, 4, 14, false, false, false)]    // practice speed never counts
     public void SetStageProgressMovesRecordsByOneAndWritesOnlyOnChange(

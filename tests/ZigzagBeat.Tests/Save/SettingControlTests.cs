@@ -151,6 +151,52 @@ public class SettingControlTests
         Assert.Equal(3, ReadFile(t.SettingsPath).GetProperty("resFactor").GetInt32());
         Assert.Equal(new[] { t.SettingsPath }, Directory.GetFiles(t.DataDir));
         Assert.False(Directory.Exists(t.BackupDir));
+        var line = Assert.Single(t.LogText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(t.SettingsPath + " is damaged", line);
+    }
+
+    [Theory]
+    [InlineData("1e39", true)]   // read as infinity: it could not even be written back
+    [InlineData("-1e30", true)]
+    [InlineData("-1000", true)]
+    [InlineData("1000", true)]
+    [InlineData("1.0001", true)]
+    [InlineData("1", false)]
+    [InlineData("-1", false)]
+    [InlineData("0.42", false)]
+    public void ALatencyNoCalibrationCanGiveIsReadAsTheDefault(string stored, bool absurd)
+    {
+        using var t = new SaveTestGame();
+        string text = $"{{\"latency\":{stored},\"skipDialogue\":true,\"language\":2,\"resFactor\":3,\"sightFactor\":1}}";
+        File.WriteAllText(t.SettingsPath, text);
+        var s = t.StartSettings();
+
+        float expected = absurd ? SettingControl.defaultLatency : float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, s.Latency);
+        var lines = t.LogText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(absurd ? 1 : 0, lines.Length);
+        if (absurd) Assert.Contains("latency", lines[0]);
+        Assert.Equal(text, File.ReadAllText(t.SettingsPath)); // left as it is until a setting is written
+
+        s.HitAnimOff = true;
+        Assert.True(s.LastSaveSucceeded);
+        Assert.Equal(expected, ReadFile(t.SettingsPath).GetProperty("latency").GetSingle());
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-3f)]
+    public void ALatencyNoCalibrationCanGiveIsNeverWritten(float absurd)
+    {
+        using var t = new SaveTestGame();
+        var s = t.StartSettings();
+        s.Latency = 0.2f;
+        s.Latency = absurd;
+        Assert.Equal(0.2f, s.Latency);
+        s.SkipDialogue = true; // later writes still work
+        Assert.True(s.LastSaveSucceeded);
+        Assert.Equal(0.2f, ReadFile(t.SettingsPath).GetProperty("latency").GetSingle());
     }
 
     [Fact]

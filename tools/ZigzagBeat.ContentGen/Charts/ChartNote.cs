@@ -3,9 +3,8 @@ namespace ZigzagBeat.ContentGen.Charts;
 internal enum SpeedChange { None, Up, Down }
 
 /// <summary>
-/// One note of a chart. Its note number encodes everything the chart reader needs:
-/// the pitch class gives kick or snare, the turn mark and the hold toggle; the octave gives
-/// speed-up (4), speed-down (2) or a plain note (3).
+/// One note of a chart. Its note number, in the game's chart encoding, says everything the chart
+/// reader needs: kick or snare, the turn mark, the hold toggle and the speed change.
 /// </summary>
 internal sealed class ChartNote
 {
@@ -27,18 +26,12 @@ internal sealed class ChartNote
     public bool HoldToggle { get; set; }
     public SpeedChange Speed { get; set; }
 
-    public int PitchClass => IsKick
-        ? (HoldToggle ? (Turn ? 8 : 7) : (Turn ? 1 : 0))
-        : (HoldToggle ? (Turn ? 10 : 9) : (Turn ? 3 : 2));
-
-    public int Octave => Speed switch
+    public int NoteNumber => ZigzagBeat.Core.ChartCode.NoteNumber(IsKick, Turn, HoldToggle, Speed switch
     {
-        SpeedChange.Up => 4,
-        SpeedChange.Down => 2,
-        _ => 3,
-    };
-
-    public int NoteNumber => Octave * 12 + PitchClass;
+        SpeedChange.Up => ZigzagBeat.Core.SpeedMark.Up,
+        SpeedChange.Down => ZigzagBeat.Core.SpeedMark.Down,
+        _ => ZigzagBeat.Core.SpeedMark.None,
+    });
 
     public ChartNote Copy() => new(Tick, IsKick, Section) { Turn = Turn, HoldToggle = HoldToggle, Speed = Speed };
 

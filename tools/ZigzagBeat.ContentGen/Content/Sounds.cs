@@ -8,6 +8,9 @@ internal static class Sounds
 {
     private const int Beat = MidiBytes.Division;
 
+    /// <summary>Interface sounds are mastered 8 dB under the songs, the jingle 4 dB under.</summary>
+    public static readonly double EffectVolume = Math.Pow(10, -8 / 20.0), JingleVolume = Math.Pow(10, -4 / 20.0);
+
     /// <summary>Beats of the calibration song; the scene needs 17 ahead of each touch, and sixteen touches.</summary>
     public const int CalibrationBeats = 68;
 
@@ -60,20 +63,20 @@ internal static class Sounds
             [
                 new(3, 2, 100, [new(0, 110, 76, 92), new(110, 280, 83, 104)]),
                 new(2, 1, 60, [new(110, 240, 95, 50)]),
-            ]),
+            ], EffectVolume),
             1 => ScoreWriter.Write(4, us, 480,
             [
                 new(3, 2, 100, [new(0, 110, 83, 92), new(110, 280, 74, 96)]),
-            ]),
+            ], EffectVolume),
             2 => ScoreWriter.Write(4, us, 1440,
             [
                 new(3, 4, 100, new[] { 60, 64, 67, 72, 76, 79, 84 }.Select((k, i) => new ScoreNote(i * 90, 200, k, 70 + 4 * i)).ToList()),
                 new(1, 2, 90, new[] { 60, 64, 67, 72 }.Select(k => new ScoreNote(0, 1300, k, 58)).ToList()),
-            ]),
+            ], EffectVolume),
             3 => ScoreWriter.Write(4, us, 200,
             [
                 new(3, 0, 100, [new(0, 70, 88, 84)]),
-            ]),
+            ], EffectVolume),
             _ => throw new ArgumentOutOfRangeException(nameof(number), number, "sound effects are 0..3"),
         };
     }
@@ -120,6 +123,6 @@ internal static class Sounds
         return ScoreWriter.Write(4, us, end,
         [
             new(0, 1, 96, bass), new(1, 3, 80, pad), new(2, 5, 104, lead), new(3, 2, 76, arp), new(9, 0, 110, drums),
-        ]);
+        ], JingleVolume);
     }
 }

@@ -8,11 +8,12 @@ internal sealed record ScorePart(int Channel, int Program, int Volume, IReadOnly
 
 /// <summary>
 /// Writes a song score for the engine's synthesizer: format 1, a conductor track with the time
-/// signature, the tempo and an end of track at the song's end, then one track per channel.
+/// signature, the tempo (and a master volume below 1 for a sound that sits under the music) and an
+/// end of track at the song's end, then one track per channel.
 /// </summary>
 internal static class ScoreWriter
 {
-    public static byte[] Write(int beatsPerBar, int microsecondsPerQuarter, int endTick, IReadOnlyList<ScorePart> parts)
+    public static byte[] Write(int beatsPerBar, int microsecondsPerQuarter, int endTick, IReadOnlyList<ScorePart> parts, double masterVolume = 1)
     {
         var tracks = new List<List<byte>>();
         var conductor = new List<byte>();
@@ -20,6 +21,12 @@ internal static class ScoreWriter
         MidiBytes.TimeSignature(conductor, beatsPerBar);
         conductor.Add(0);
         MidiBytes.Tempo(conductor, microsecondsPerQuarter);
+        if (masterVolume < 1)
+        {
+            // Universal real-time system exclusive: Master Volume, 14 bits, least significant first.
+            int level = (int)Math.Round(Math.Clamp(masterVolume, 0, 1) * 16383);
+            conductor.AddRange([0, 0xF0, 7, 0x7F, 0x7F, 0x04, 0x01, (byte)(level & 0x7F), (byte)(level >> 7), 0xF7]);
+        }
         MidiBytes.WriteVarLen(conductor, endTick);
         MidiBytes.EndOfTrack(conductor);
         tracks.Add(conductor);

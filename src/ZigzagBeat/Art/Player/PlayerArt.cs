@@ -98,17 +98,19 @@ public static class PlayerArt
 
     public const int SignWidth = 720, SignHeight = 200;
 
-    public static Sprite Perfect => Badge("Perfect", "PERFECT", Color.Hex("#FFF27A"), Color.Hex("#FFB21E"), Color.Hex("#B8560E"), stars: true);
-    public static Sprite Early => Badge("Early", "EARLY", Color.Hex("#8FE3FF"), Color.Hex("#2F86FF"), Color.Hex("#17357A"), stars: false);
-    public static Sprite Late => Badge("Late", "LATE", Color.Hex("#FFC48A"), Color.Hex("#FF6B3D"), Color.Hex("#8A2A12"), stars: false);
-    public static Sprite TooEarly => Badge("TooEarly", "TOO EARLY", Color.Hex("#B9A8FF"), Color.Hex("#5B47D6"), Color.Hex("#231A66"), stars: false, miss: true);
-    public static Sprite Wrong => Badge("Wrong", "WRONG", Color.Hex("#FF9AB8"), Color.Hex("#E0245E"), Color.Hex("#6A0F2E"), stars: false, miss: true);
-    public static Sprite TooLate => Badge("TooLate", "TOO LATE", Color.Hex("#C9B3E0"), Color.Hex("#7A5AA6"), Color.Hex("#33204F"), stars: false, miss: true);
+    // The badges carry no word: the sign puts the judgement's word over them in the player's
+    // language. Misses are cooler and darker than hits, and the perfect badge has stars.
+    public static Sprite Perfect => Badge("Perfect", Color.Hex("#FFF27A"), Color.Hex("#FFB21E"), stars: true);
+    public static Sprite Early => Badge("Early", Color.Hex("#8FE3FF"), Color.Hex("#2F86FF"), stars: false);
+    public static Sprite Late => Badge("Late", Color.Hex("#FFC48A"), Color.Hex("#FF6B3D"), stars: false);
+    public static Sprite TooEarly => Badge("TooEarly", Color.Hex("#9C8AF0"), Color.Hex("#4A36C0"), stars: false);
+    public static Sprite Wrong => Badge("Wrong", Color.Hex("#FF7FA6"), Color.Hex("#C81B52"), stars: false);
+    public static Sprite TooLate => Badge("TooLate", Color.Hex("#A98CC8"), Color.Hex("#5E4288"), stars: false);
 
-    private static Sprite Badge(string name, string word, Color top, Color bottom, Color edge, bool stars, bool miss = false) =>
-        F.Get("Player/Sign" + name, SignWidth, SignHeight, p => PaintBadge(p, word, top, bottom, edge, stars, miss));
+    private static Sprite Badge(string name, Color top, Color bottom, bool stars) =>
+        F.Get("Player/Sign" + name, SignWidth, SignHeight, p => PaintBadge(p, top, bottom, stars));
 
-    private static void PaintBadge(Painter p, string word, Color top, Color bottom, Color edge, bool stars, bool miss)
+    private static void PaintBadge(Painter p, Color top, Color bottom, bool stars)
     {
         const float x = 40, y = 34, w = SignWidth - 80, h = SignHeight - 70;
         var pill = Shape.RoundedRect(x, y, w, h, h * 0.5f);
@@ -117,22 +119,12 @@ public static class PlayerArt
         p.Fill(pill, Paint.Linear(new Vector2(0, y), new Vector2(0, y + h), top, bottom));
         // gloss over the upper half
         p.Fill(Shape.RoundedRect(x + 18, y + 8, w - 36, h * 0.38f, h * 0.19f), Color.White.WithAlpha(0.32f));
-        if (miss)
-        {
-            // a little cross on the left: a miss
-            p.StrokeLine(new Vector2(x + 38, y + 44), new Vector2(x + 74, y + 84), 12f, Color.White);
-            p.StrokeLine(new Vector2(x + 74, y + 44), new Vector2(x + 38, y + 84), 12f, Color.White);
-        }
         if (stars)
         {
             p.FillStar(x + 30, y + 20, 5, 24, 10, Color.White);
             p.FillStar(x + w - 34, y + h - 24, 5, 20, 8, Color.White.WithAlpha(0.9f));
             p.FillStar(x + w - 70, y + 8, 4, 12, 4, Color.White.WithAlpha(0.85f), -90f);
         }
-        float textLeft = miss ? x + 96 : x + 40;
-        float maxWidth = x + w - 40 - textLeft;
-        SignLetters.Paint(p, word, new Vector2((textLeft + x + w - 40) * 0.5f, y + h * 0.5f), 66f, maxWidth,
-            Paint.Linear(new Vector2(0, y + 30), new Vector2(0, y + h - 30), Color.White, Color.Hex("#FFF6DA")), edge, Ink.WithAlpha(0.5f));
     }
 
     // ---- start banner ----

@@ -17,12 +17,14 @@ public enum TouchBotMode
 }
 
 /// <summary>
-/// Plays a stage by feeding the frame's raw input exactly as a mouse would: it presses the centre
-/// of the half of the screen that the next note asks for (a kick to the right of the direction of
-/// travel, a snare to the left) in the frame nearest the note's distance plus an offset, lets go
-/// in the following frame, keeps the button down through a hold and lets go at the hold's end.
-/// It predicts this frame's modified distance from the music clock's last value and the scaled
-/// frame time, since the input is read before the clock advances.
+/// Plays a stage by feeding the frame's input exactly as a mouse would, each press and release with
+/// its own time inside the frame: it presses the centre of the half of the screen that the next
+/// note asks for (a kick to the right of the direction of travel, a snare to the left) at the
+/// moment the music reaches the note's distance plus an offset, lets go a moment later (before the
+/// next press at the latest), keeps the button down through a hold and lets go at the hold's end
+/// plus the offset. A long frame gets every press and release that fell inside it, in order.
+/// It predicts this frame's modified distance from the music clock's last value and the frame's
+/// real time, since the input is read before the clock advances.
 ///
 /// While the play loop runs it owns the pointer (the real mouse is ignored, and the playing keys
 /// too); before the count-in ends, while paused and once the attempt is over, the real input goes
@@ -32,13 +34,17 @@ public enum TouchBotMode
 public sealed class TouchBot
 {
     private const Keys PlayingKeys = Keys.Up | Keys.Down | Keys.Left | Keys.Right | Keys.W | Keys.A | Keys.S | Keys.D;
+    /// <summary>Seconds a tap stays down, unless the next press comes sooner.</summary>
+    public const double TapSeconds = 0.03;
 
     private GameHost? host;
     private Action<RawInput>? previousOverride;
     private Action<RawInput>? feed;
-    private bool down, releasePending, holding, owned;
-    private float holdStop = float.NaN;
-    private NoteParams? pressedFor;
+    private bool down, owned;
+    // The pending release: at a music distance (a hold's end) or at a time (a tap), or neither.
+    private float releaseDistance = float.NaN;
+    private double releaseTime = double.NaN;
+    private float lastPressed = float.NegativeInfinity;
     private Vector2 position;
 
     public TouchBot(TouchBotMode mode, float offsetMs)
@@ -55,6 +61,7 @@ public sealed class TouchBot
     /// <summary>Frames between the taps that advance a talk.</summary>
     public const int TalkTapFrames = 8;
     private int talkFrames;
+    private CalibrationTouches? calibration;
     /// <summary>Presses made so far.</summary>
     public int Presses { get; private set; }
     /// <summary>Where the last press went (pixels from the bottom-left).</summary>
@@ -123,9 +130,11 @@ public sealed class TouchBot
     private void Feed(RawInput raw)
     {
         var h = host;
+        if (h != null && (calibration ??= new CalibrationTouches(this)).Feed(h, raw)) return;
         var player = Player.Instance;
         var music = MusicManager.Instance;
-        if (h == null || player == null || music == null || player.GameObject.Host != h
+        var midi = MidiManager.Instance;
+        if (h == null || player == null || music == null || midi == null || player.GameObject.Host != h
             || !player.isStart || player.isNoteEnd || player.isPlayEndUIPopUp || !music.IsPlaying)
         {
             // Not playing: give the pointer back (let go first if the bot held it).
@@ -134,50 +143,86 @@ public sealed class TouchBot
                 raw.MouseDown = false;
                 raw.MousePosition = position;
             }
-            owned = down = releasePending = holding = false;
-            holdStop = float.NaN;
+            owned = down = false;
+            releaseDistance = float.NaN;
+            releaseTime = double.NaN;
+            lastPressed = float.NegativeInfinity;
             if (h != null && player != null && player.GameObject.Host == h && !player.isStart) TapThroughTalk(h, raw);
             return;
         }
         owned = true;
+        raw.Events.RemoveAll(e => e.Source != RawInputSource.Key || (e.Key & PlayingKeys) != 0);
+        raw.TouchPoints.Clear();
+        raw.KeysDown &= ~PlayingKeys;
 
-        float frameAdvance = h.Time.DeltaTime * music.speedFactor;
-        float predicted = music.SongModifiedDistance + frameAdvance;
-        float offset = OffsetMs * 0.001f * music.speedFactor * music.Pitch;
-        float early = frameAdvance * 0.5f; // act in the frame nearest the moment
+        // This frame on two clocks: the input clock's (start, end] and the music distance it brings.
+        double end = double.IsNaN(raw.Time) ? h.Time.UnscaledTime : raw.Time;
+        double start = end - h.Time.UnscaledDeltaTime;
+        float rate = music.speedFactor * music.Pitch; // distance units per second of real time
+        float predicted = music.SongModifiedDistance + h.Time.UnscaledDeltaTime * rate;
+        float offset = OffsetMs * 0.001f * rate;
+        double TimeOf(float distance) => Math.Clamp(end - (predicted - distance) / (double)rate, start, end);
 
-        if (releasePending)
+        while (true)
         {
-            down = releasePending = false;
-        }
-        else if (holding)
-        {
-            if (!float.IsNaN(player.HoldingStopDistance)) holdStop = player.HoldingStopDistance;
-            if (!float.IsNaN(holdStop) && predicted >= holdStop + offset - early)
+            double release = double.PositiveInfinity;
+            if (down && !float.IsNaN(releaseDistance) && releaseDistance <= predicted) release = TimeOf(releaseDistance);
+            else if (down && releaseTime <= end) release = Math.Max(releaseTime, start);
+
+            double press = double.PositiveInfinity;
+            NoteParams? note = null;
+            float holdEnd = float.NaN;
+            if (Mode != TouchBotMode.Idle && NextToPress(midi, out note, out holdEnd) && note!.noteDistance + offset <= predicted)
+                press = TimeOf(note.noteDistance + offset);
+
+            if (double.IsPositiveInfinity(release) && double.IsPositiveInfinity(press)) break;
+            if (release <= press || down)
             {
-                down = holding = false;
-                holdStop = float.NaN;
+                // Let go (at the latest just before the next press, or the press would change nothing).
+                Emit(raw, InputEventKind.Release, Math.Min(release, press));
+                down = false;
+                releaseDistance = float.NaN;
+                releaseTime = double.NaN;
+                continue;
             }
-        }
-        else
-        {
-            var next = player.nextNoteParams;
-            if (Mode != TouchBotMode.Idle && next != null && !next.isAutoNote && next != pressedFor
-                && predicted >= next.noteDistance + offset - early)
-            {
-                position = TouchPoint(h.ScreenSize, next.isKick, next.angleZ, Mode == TouchBotMode.Wrong);
-                down = true;
-                pressedFor = next;
-                Presses++;
-                LastPress = position;
-                if (next.isHoldingOn) holding = true;
-                else releasePending = true;
-            }
+            position = TouchPoint(h.ScreenSize, note!.isKick, note.angleZ, Mode == TouchBotMode.Wrong);
+            Emit(raw, InputEventKind.Press, press);
+            down = true;
+            lastPressed = note.noteDistance;
+            Presses++;
+            LastPress = position;
+            if (note.isHoldingOn && !float.IsNaN(holdEnd)) releaseDistance = holdEnd + offset;
+            else releaseTime = press + TapSeconds;
         }
 
         raw.MouseDown = down;
         raw.MousePosition = position;
-        raw.TouchPoints.Clear();
-        raw.KeysDown &= ~PlayingKeys;
+    }
+
+    private void Emit(RawInput raw, InputEventKind kind, double time) => raw.Events.Add(RawInputEvent.Mouse(kind, position, time));
+
+    /// <summary>
+    /// The first note still to be pressed (the notes inside a hold and its end pass by themselves);
+    /// for a hold's opening note, also the hold's end: the last of the auto notes after it.
+    /// </summary>
+    private bool NextToPress(MidiManager midi, out NoteParams? note, out float holdEnd)
+    {
+        note = null;
+        holdEnd = float.NaN;
+        foreach (var obj in midi.noteQueue)
+        {
+            var rec = obj.GetComponent<NoteParams>();
+            if (rec == null) continue;
+            if (note == null)
+            {
+                if (rec.isAutoNote || rec.noteDistance <= lastPressed) continue;
+                note = rec;
+                if (!rec.isHoldingOn) return true;
+                continue;
+            }
+            if (!rec.isAutoNote) break;
+            holdEnd = rec.noteDistance;
+        }
+        return note != null;
     }
 }

@@ -1,3 +1,5 @@
+using ZigzagBeat.Core;
+
 namespace ZigzagBeat.Songs.Charts;
 
 /// <summary>
@@ -8,11 +10,11 @@ namespace ZigzagBeat.Songs.Charts;
 /// </summary>
 public static class ChartFile
 {
-    public const int Division = 960;
+    public const int Division = ChartCode.TicksPerQuarter;
     /// <summary>Ticks between a note and its note-off, shortened when the next note comes sooner.</summary>
     public const int NoteOffTicks = 120;
     /// <summary>The intro the reader takes for the syncopated start; a made chart never lands on it.</summary>
-    public const int SyncopatedIntro = 3360;
+    public const int SyncopatedIntro = ChartCode.SyncopatedIntroTicks;
 
     /// <summary>A chart of notes at the given ticks (ascending, at least two ticks apart).</summary>
     public static byte[] Write(int beatsPerBar, int microsecondsPerQuarter, IReadOnlyList<(int Tick, int Note)> notes)

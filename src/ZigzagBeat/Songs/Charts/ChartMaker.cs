@@ -1,3 +1,4 @@
+using ZigzagBeat.Core;
 using ZigzagBeat.Songs.Analysis;
 
 namespace ZigzagBeat.Songs.Charts;

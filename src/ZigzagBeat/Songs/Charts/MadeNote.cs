@@ -1,7 +1,6 @@
-namespace ZigzagBeat.Songs.Charts;
+using ZigzagBeat.Core;
 
-/// <summary>A speed mark on a note: the track's drawing stretches (up) or shrinks (down) from there on.</summary>
-public enum SpeedMark { None, Up, Down }
+namespace ZigzagBeat.Songs.Charts;
 
 /// <summary>
 /// One note of a made chart, at a time of the song (seconds from the start of the audio file).
@@ -20,16 +19,8 @@ public sealed class MadeNote(double time, bool isKick, int section)
     public bool HoldToggle { get; set; }
     public SpeedMark Speed { get; set; }
 
-    /// <summary>Kick 0, snare 2; +1 for the turn mark; +7 for the hold toggle; octave 4 speeds up, 2 slows down, 3 is plain.</summary>
-    public int NoteNumber
-    {
-        get
-        {
-            int pitch = (IsKick ? 0 : 2) + (Turn ? 1 : 0) + (HoldToggle ? 7 : 0);
-            int octave = Speed switch { SpeedMark.Up => 4, SpeedMark.Down => 2, _ => 3 };
-            return octave * 12 + pitch;
-        }
-    }
+    /// <summary>Up or Down on the notes where the track's drawing stretches or shrinks; None elsewhere.</summary>
+    public int NoteNumber => ChartCode.NoteNumber(IsKick, Turn, HoldToggle, Speed);
 
     public override string ToString() =>
         $"{Time:F3}:{(IsKick ? "K" : "S")}{(Turn ? "^" : "")}{(HoldToggle ? "H" : "")}{Speed switch { SpeedMark.Up => "+", SpeedMark.Down => "-", _ => "" }}";

@@ -1,0 +1,175 @@
+using ZigzagBeat.Engine;
+using ZigzagBeat.Play;
+using ZigzagBeat.Players;
+using ZigzagBeat.Players.Bots;
+
+namespace ZigzagBeat.Tests.Play;
+
+/// <summary>The results of an attempt: the counts, the offsets' mean and spread, the histogram, and the R key's quick retry.</summary>
+public class AttemptResultsTests
+{
+    [Fact]
+    public void TheTallyCountsEveryKindAndSumsUpTheHitsOffsets()
+    {
+        var tally = new AttemptTally();
+        tally.SetWindow(6.75f, 125f / 6.75f); // a 125 ms window
+        Assert.Equal((125f, 62.5f), (tally.WindowMs, tally.PerfectMs), new ToleranceComparer());
+        foreach (var ms in new[] { -100f, -40f, 0f, 20f, 62.5f, 63f, 140f }) tally.Hit(ms, 0f);
+        tally.Miss(MissFactor.TooFast, 0f);
+        tally.Miss(MissFactor.WrongButton, 0f);
+        tally.Miss(MissFactor.WrongButton, 0f);
+        tally.Miss(MissFactor.TooSlow, 0f);
+
+        Assert.Equal(new JudgementCounts(Perfect: 4, Early: 1, Late: 2, TooEarly: 1, Wrong: 2, Missed: 1), tally.Counts);
+        float mean = (-100f - 40f + 0f + 20f + 62.5f + 63f + 140f) / 7f;
+        Assert.Equal(mean, tally.MeanMs, 3);
+        double variance = new[] { -100.0, -40, 0, 20, 62.5, 63, 140 }.Select(o => (o - mean) * (o - mean)).Average();
+        Assert.Equal(Math.Sqrt(variance), tally.SpreadMs, 3);
+        // five bins of 50 ms from −125 to +125; 140 ms (a late touch the frame let through) lands in the last
+        Assert.Equal([1, 1, 2, 2, 1], tally.Histogram(5));
+        // misses have no offset
+        Assert.Equal(7, tally.Offsets.Count);
+    }
+
+    [Fact]
+    public void WithoutAHitThereIsNoMeanOrSpread()
+    {
+        var tally = new AttemptTally();
+        tally.Miss(MissFactor.TooSlow, 0f);
+        Assert.True(float.IsNaN(tally.MeanMs) && float.IsNaN(tally.SpreadMs));
+        Assert.Equal([0, 0, 0], tally.Histogram(3));
+    }
+
+    [Fact]
+    public void ABotsScriptedMixOfOffsetsAndMissesComesOutInTheCountsAndOnTheAttemptLine()
+    {
+        using var g = new PlaySceneGame();
+        g.Settings.SkipDialogue = true;
+        g.Progress.Data.data[0] = 4;
+        var lines = new List<string>();
+        Action<AttemptResult> record = r => lines.Add(r.ToLine());
+        PlayEndUI.AttemptEnded += record;
+        try
+        {
+            var parts = g.Start(0, 0, retry: 2);
+            var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
+            // the next note to be touched is the one after the notes counted so far
+            Assert.True(g.StepUntil(() =>
+            {
+                int next = g.Player.touchingNoteCountUp;
+                (bot.Mode, bot.OffsetMs) = next switch
+                {
+                    3 => (TouchBotMode.Wrong, 0f),
+                    8 => (TouchBotMode.Idle, 0f),
+                    >= 10 and < 14 => (TouchBotMode.Offset, 90f),
+                    >= 14 and < 17 => (TouchBotMode.Offset, -90f),
+                    _ => (TouchBotMode.Offset, 0f),
+                };
+                return parts.End.GameObject.ActiveSelf;
+            }, 90f), "the stage did not end");
+            bot.Detach();
+            Assert.True(g.Player.IsNoteEnd);
+            int n = g.Player.touchingNoteCountAll;
+            var tally = g.Player.tally;
+            Assert.Equal(new JudgementCounts(n - 9, 3, 4, 0, 1, 1), tally.Counts);
+            Assert.InRange(tally.MeanMs, (4 * 90f - 3 * 90f) / (n - 2) - 3f, (4 * 90f - 3 * 90f) / (n - 2) + 3f);
+            Assert.InRange(tally.SpreadMs, 20f, 60f);
+            g.Step();
+            Assert.Contains($" n_perfect={n - 9} n_early=3 n_late=4 n_too_early=0 n_wrong=1 n_missed=1 mean_offset=", Assert.Single(lines));
+        }
+        finally { PlayEndUI.AttemptEnded -= record; }
+    }
+
+    public static TheoryData<string, bool, int> RetryStates => new()
+    {
+        // state → restarts, retry count after (from 2)
+        { "count-in", true, 3 },
+        { "playing", true, 3 },
+        { "paused", true, 3 },
+        { "failed", true, 3 },
+        { "talk", false, 1 },
+        { "error", false, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RetryStates))]
+    public void TheRKeyRestartsTheStageLikeThePausePanelsRetry(string state, bool restarts, int retryAfter)
+    {
+        using var g = new PlaySceneGame();
+        if (state != "talk") g.Settings.SkipDialogue = true;
+        var parts = g.Start(0, 1, retry: state == "talk" ? 1 : 2);
+        switch (state)
+        {
+            case "count-in": g.Step(5); break;
+            case "playing": Assert.True(g.StepUntil(() => g.Player.IsMusicStart)); g.Seconds(1f); break;
+            case "paused": Assert.True(g.StepUntil(() => g.Player.IsMusicStart)); g.Click(parts.PauseButton); Assert.True(parts.Pause.IsShown); break;
+            case "failed":
+                var bot = TouchBot.Attach(g.Host, TouchBotMode.Idle, 0f);
+                Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f));
+                bot.Detach();
+                g.Step();
+                break;
+            case "talk": g.Step(10); Assert.True(g.Talk.IsTalking()); break;
+            case "error": g.Step(2); parts.Error.Show("chart 'x' is broken"); break;
+        }
+        int loads = g.Loaded.Count;
+        g.Game.PressKey(Keys.R);
+        Assert.Equal(restarts ? loads + 1 : loads, g.Loaded.Count);
+        Assert.Equal(retryAfter, g.Info.retryCount);
+        if (restarts) Assert.Equal((PlayScenes.Play, 1, false), (g.Loaded[^1], g.Info.stepNumber, g.Info.isAutoMode));
+    }
+
+    [Fact]
+    public void RJustAfterAClearWaitsForTheNewRecordToBeKept()
+    {
+        using var g = new PlaySceneGame();
+        g.Progress.Data.data[7] = 4;
+        g.Progress.Data.speed[7] = 11;
+        var parts = g.Start(7, 4, 12, retry: 5);
+        Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
+        g.Player.isNoteEnd = true;
+        g.Player.GameSuccess();
+        g.Step();
+        int loads = g.Loaded.Count;
+        g.Game.PressKey(Keys.R); // the panel recorded the clear as it came up: the retry need not wait
+        Assert.True(g.StepUntil(() => g.Loaded.Count > loads, 3f));
+        Assert.False(parts.QuickRetry.IsPending);
+        Assert.Equal(12, g.Progress.GetSpeedProgress(7));
+        Assert.Equal((4, 12, 6), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount));
+    }
+
+    [Theory]
+    [InlineData("en", "PERFECT", "MISSED", "This stage could not be loaded")]
+    [InlineData("ko", "퍼펙트", "놓쳤어요", "이 스테이지를 불러오지 못했어요")]
+    public void TheSignsWordsAndTheErrorCaptionAreInThePlayersLanguageAndTheSignGoesWhenTheResultComes(
+        string language, string perfect, string missed, string errorCaption)
+    {
+        using var g = new PlaySceneGame(language: language);
+        g.Settings.SkipDialogue = true;
+        g.Settings.ItemNonUse = true; // the first miss ends the attempt
+        var parts = g.Start(0, 1, retry: 2);
+        Assert.Equal(errorCaption, parts.ErrorCaption.Value);
+        var words = g.Player.judgeImage!.Transform.Parent!.GameObject.GetComponent<JudgementWords>()!;
+        var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
+        Assert.True(g.StepUntil(() => g.Player.touchingNoteCountUp >= 2, 30f));
+        g.Step();
+        Assert.Equal(perfect, words.word!.Value);
+        Assert.True(words.word.Color.A > 0.5f);
+
+        bot.Mode = TouchBotMode.Idle;
+        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 30f));
+        g.Step();
+        Assert.Equal(missed, words.word.Value);
+        Assert.True(g.StepUntil(() => parts.End.playEndTextObj!.ActiveSelf, 3f));
+        g.Step();
+        bot.Detach();
+        Assert.True(words.IsCleared);
+        Assert.False(g.Player.judgeImage.GameObject.ActiveInHierarchy);
+    }
+
+    private sealed class ToleranceComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-3f && MathF.Abs(a.Item2 - b.Item2) < 1e-3f;
+        public int GetHashCode((float, float) v) => 0;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Text.Json;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Save;
+
+namespace ZigzagBeat.Tests.Save;
+
+public class VolumeControlTests
+{
+    private static VolumeControl Start(SaveTestGame t) => new GameObject("VolumeControl").AddComponent<VolumeControl>();
+    private static string PathOf(SaveTestGame t) => Path.Combine(t.DataDir, VolumeControl.FileName);
+
+    [Theory]
+    [InlineData(null)]                       // no file
+    [InlineData("{\"musicVolume\":")]        // broken JSON
+    [InlineData("[1, 2]")]                   // not a record
+    [InlineData("{\"musicVolume\":\"loud\"}")] // a wrong type
+    public void AMissingOrBrokenFileGivesTheDefaultsAndIsWrittenAnew(string? content)
+    {
+        using var t = new SaveTestGame();
+        if (content != null) File.WriteAllText(PathOf(t), content);
+        var v = Start(t);
+        Assert.Equal((100, 100, true), (v.MusicVolume, v.EffectsVolume, v.HitErrorMeter));
+        var file = JsonDocument.Parse(File.ReadAllText(PathOf(t))).RootElement;
+        Assert.Equal(["musicVolume", "effectsVolume", "hitErrorMeter"], file.EnumerateObject().Select(p => p.Name));
+        Assert.False(File.Exists(Path.Combine(t.DataDir, SettingControl.FileName))); // the settings file is not touched
+    }
+
+    [Fact]
+    public void VolumesAreClampedSavedAppliedToTheMixerAndReadBack()
+    {
+        using var t = new SaveTestGame();
+        var v = Start(t);
+        v.MusicVolume = 140;
+        v.EffectsVolume = -5;
+        v.HitErrorMeter = false;
+        Assert.Equal((100, 0), (v.MusicVolume, v.EffectsVolume));
+        Assert.Equal((1f, 0f), (t.Host.Mixer.GetBusVolume(AudioBus.Music), t.Host.Mixer.GetBusVolume(AudioBus.Effects)));
+        v.MusicVolume = 35;
+        Assert.Equal(0.35f, t.Host.Mixer.GetBusVolume(AudioBus.Music), 5);
+
+        t.Restart();
+        var again = Start(t);
+        Assert.Equal((35, 0, false), (again.MusicVolume, again.EffectsVolume, again.HitErrorMeter));
+        Assert.Equal((0.35f, 0f), (t.Host.Mixer.GetBusVolume(AudioBus.Music), t.Host.Mixer.GetBusVolume(AudioBus.Effects)));
+    }
+
+    [Fact]
+    public void OutOfRangeAndMissingKeysInAFileAreMadeGood()
+    {
+        using var t = new SaveTestGame();
+        File.WriteAllText(PathOf(t), "{\"musicVolume\":250,\"effectsVolume\":-3}");
+        var v = Start(t);
+        Assert.Equal((100, 0, true), (v.MusicVolume, v.EffectsVolume, v.HitErrorMeter));
+    }
+}
