@@ -13,23 +13,26 @@ namespace ZigzagBeat.Tests.Songs;
 /// Every made chart, the five steps and the five easy ones, is read by the game's chart reader and
 /// cleared all perfect by the touch bot at normal speed, against silence as long as the step's audio:
 /// a note past the audio's end, two notes the reader runs together or a hold the player cannot
-/// follow fail here. A fast song with speed marks and a made-up one with holds.
+/// follow fail here. A shipped song, a made-up one with holds and one whose busy second half has speed marks.
 /// </summary>
 public class MadeChartPlayTests
 {
-    public static TheoryData<string> Songs => new() { "world 9", "signal 128" };
+    public static TheoryData<string> Songs => new() { "world 9", "holds", "speed marks" };
 
-    private static MadeCharts Charts(string name) => name.StartsWith("world", StringComparison.Ordinal)
-        ? ChartMaker.Make(SongAnalysis.Run(RenderedSongs.Get(int.Parse(name[6..])).Stereo), 1)
-        : ChartMaker.Make(SongAnalysis.Run(SignalSongs.Make(double.Parse(name[7..])).Stereo), 1);
+    private static MadeCharts Charts(string name) => ChartMaker.Make(SongAnalysis.Run(name switch
+    {
+        "holds" => SignalSongs.Make(128).Stereo,
+        "speed marks" => SignalSongs.Make(150, busyFrom: 16).Stereo,
+        _ => RenderedSongs.Get(int.Parse(name[6..])).Stereo,
+    }), 1);
 
     [Theory]
     [MemberData(nameof(Songs))]
     public void EveryMadeChartIsReadAndClearedAllPerfectByTheTouchBot(string name)
     {
         var charts = Charts(name);
-        if (name == "world 9") Assert.Contains(charts.Normal, n => n.Speed != SpeedMark.None);
-        else Assert.Contains(charts.Normal, n => n.HoldToggle);
+        if (name == "holds") Assert.Contains(charts.Normal, n => n.HoldToggle);
+        if (name == "speed marks") Assert.Contains(charts.Normal, n => n.Speed != SpeedMark.None);
 
         using var game = new HeadlessGame(rethrow: true);
         var host = game.Host;

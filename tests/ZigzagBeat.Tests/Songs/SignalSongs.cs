@@ -12,7 +12,8 @@ public static class SignalSongs
 
     public sealed record Song(double Bpm, int BeatsPerBar, float[] Stereo, IReadOnlyList<(double Time, bool IsKick)> Drums);
 
-    public static Song Make(double bpm, int bars = 32, int beatsPerBar = 4, double lead = 2.0, int seed = 1)
+    /// <param name="busyFrom">from this bar on, a snare on every off-beat eighth too</param>
+    public static Song Make(double bpm, int bars = 32, int beatsPerBar = 4, double lead = 2.0, int seed = 1, int busyFrom = int.MaxValue)
     {
         double beat = 60 / bpm;
         double seconds = lead + bars * beatsPerBar * beat + 3;
@@ -30,7 +31,8 @@ public static class SignalSongs
                 bool kick = beatsPerBar == 3 ? b == 0 : b % 2 == 0;
                 if (kick) { Kick(mono, t); drums.Add((t, true)); }
                 else { Snare(mono, t, rng); drums.Add((t, false)); }
-                Hat(mono, t + beat / 2, rng);
+                if (bar >= busyFrom && !rest) { Snare(mono, t + beat / 2, rng); drums.Add((t + beat / 2, false)); }
+                else Hat(mono, t + beat / 2, rng);
                 if (b > 0) Hat(mono, t, rng);
             }
             if (beatsPerBar == 4 && bar % 2 == 1 && !rest) { double t = start + 2.5 * beat; Kick(mono, t); drums.Add((t, true)); }
