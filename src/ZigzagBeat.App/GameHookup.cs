@@ -24,6 +24,7 @@ public static class GameHookup
                 Bot = options.Bot,
                 Language = options.Language,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
+                FrameRate = options.Fps,
                 Output = Console.Out,
             });
         }

@@ -42,11 +42,14 @@ public static class GameRunner
             return LaunchOptionsParser.UsageExitCode;
         }
 
+        var script = new InputScript(options.Inputs);
+        if (options.Inputs.Count > 0) host.InputOverride += raw => script.Apply(raw, host.ScreenSize);
+
         int code;
         try
         {
             host.Scenes.LoadNow(first);
-            code = Loop(host, platform, options, output, error);
+            code = Loop(host, platform, options, script, output, error);
         }
         catch (Exception e)
         {
@@ -105,7 +108,7 @@ public static class GameRunner
         host.Mixer.Attach(new SilentAudioOutput());
     }
 
-    private static int Loop(GameHost host, RaylibPlatform platform, LaunchOptions options, TextWriter output, TextWriter error)
+    private static int Loop(GameHost host, RaylibPlatform platform, LaunchOptions options, InputScript script, TextWriter output, TextWriter error)
     {
         var shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToList();
         int nextShot = 0, failures = 0;
@@ -119,6 +122,7 @@ public static class GameRunner
             frames++;
             pacer.Wait(host.Time.TargetFrameRate);
             double now = clock.Elapsed.TotalSeconds;
+            script.Now = now;
             host.Step((float)(now - last));
             last = now;
             if (frames == 1) firstFrameDone = clock.Elapsed.TotalSeconds;

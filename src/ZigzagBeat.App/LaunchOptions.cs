@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public int WindowHeight { get; set; } = DefaultHeight;
     public int Fps { get; set; } = 60;
     public List<ScreenshotRequest> Screenshots { get; } = new();
+    /// <summary>Clicks and key presses to play into the game at given times (--click-at, --key-at).</summary>
+    public List<ScriptedInput> Inputs { get; } = new();
     public double? QuitAfter { get; set; }
     /// <summary>"ko" or "en"; null follows the system language.</summary>
     public string? Language { get; set; }
@@ -79,6 +81,10 @@ public static class LaunchOptionsParser
         new("--fps", ["N"], "target frame rate (default 60; 0 = as fast as possible)", (o, v) => o.Fps = Int("--fps", "N", v[0], 0, 1000)),
         new("--screenshot-at", ["SECONDS", "FILE"], "save a PNG of the window after SECONDS (repeatable)", (o, v) =>
             o.Screenshots.Add(new ScreenshotRequest(Seconds("--screenshot-at", v[0]), NonEmpty("--screenshot-at", v[1])))),
+        new("--click-at", ["SECONDS", "X", "Y"], "press and release at X, Y of the 2560x1440 reference canvas (origin top-left) after SECONDS (repeatable)", (o, v) =>
+            o.Inputs.Add(new ScriptedInput(Seconds("--click-at", v[0]), new System.Numerics.Vector2(Coordinate("--click-at", "X", v[1], 2560), Coordinate("--click-at", "Y", v[2], 1440)), ZigzagBeat.Engine.Keys.None))),
+        new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, up, down, left, right or a letter (repeatable)", (o, v) =>
+            o.Inputs.Add(new ScriptedInput(Seconds("--key-at", v[0]), null, Key("--key-at", v[1])))),
         new("--quit-after", ["SECONDS"], "close the game after SECONDS", (o, v) => o.QuitAfter = Seconds("--quit-after", v[0])),
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
         new("--check-screenshot", ["FILE"], "check that a PNG shows a picture: exit 0, or 1 when it is blank or unreadable", (o, v) =>
@@ -126,6 +132,8 @@ public static class LaunchOptionsParser
     {
         if (o.QuitAfter is { } quit && o.Screenshots.FirstOrDefault(s => s.AtSeconds > quit) is { } late)
             throw new LaunchOptionsException($"--screenshot-at {late.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {quit.ToString(CultureInfo.InvariantCulture)}: that screenshot would never be taken");
+        if (o.QuitAfter is { } end && o.Inputs.FirstOrDefault(i => i.AtSeconds > end) is { } lateInput)
+            throw new LaunchOptionsException($"{(lateInput.Point == null ? "--key-at" : "--click-at")} {lateInput.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: that press would never happen");
         if (o.Stage == null)
         {
             if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");
@@ -180,6 +188,22 @@ public static class LaunchOptionsParser
             throw new LaunchOptionsException($"{option}: SECONDS must be a number, not '{value}'");
         if (s < 0) throw new LaunchOptionsException($"{option}: SECONDS cannot be negative ({value})");
         return s;
+    }
+
+    private static float Coordinate(string option, string what, string value, float max)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x))
+            throw new LaunchOptionsException($"{option}: {what} must be a number, not '{value}'");
+        if (x < 0 || x > max)
+            throw new LaunchOptionsException($"{option}: {what} must be from 0 to {max.ToString(CultureInfo.InvariantCulture)} (the 2560x1440 reference canvas), not {value}");
+        return x;
+    }
+
+    private static ZigzagBeat.Engine.Keys Key(string option, string value)
+    {
+        var key = ScriptedInput.KeyOf(value);
+        return key != ZigzagBeat.Engine.Keys.None ? key
+            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, up, down, left, right or a letter, not '{value}'");
     }
 
     private static (int, int) Size(string option, string value)

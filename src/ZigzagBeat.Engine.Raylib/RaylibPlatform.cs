@@ -120,7 +120,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
         Key(KeyboardKey.Escape, Keys.Escape); Key(KeyboardKey.Backspace, Keys.Backspace);
         Key(KeyboardKey.Enter, Keys.Enter); Key(KeyboardKey.Space, Keys.Space);
         Key(KeyboardKey.F11, Keys.F11);
-        Key(KeyboardKey.R, Keys.R);
         into.KeysDown = keys;
 
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();

@@ -10,14 +10,15 @@ using ZigzagBeat.Text;
 namespace ZigzagBeat;
 
 /// <summary>
-/// The game's entry: registers its scenes and resource templates on a new host, makes the managers
-/// that live for the whole run, and applies the launch choices (a stage to jump into, a bot to play
-/// it, the language). Returns the scene to load first.
+/// The game's entry: registers its scenes and resource templates on a new host and applies the
+/// launch choices (a stage or scene to jump into, a bot to play, the language, the frame rate).
+/// Returns the scene to load first: the opening on a plain start, which makes the managers that
+/// live for the whole run; a jump straight into a stage or a scene makes them here instead.
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The first scene of a normal start, once it exists.</summary>
-    public const string OpeningScene = "OpeningScene";
+    /// <summary>The first scene of a plain start.</summary>
+    public const string OpeningScene = Layouts.OpeningScene.Name;
 
     /// <summary>A stage to jump straight into.</summary>
     public sealed record StageLaunch(int World, int Step, int Speed = 10, bool Easy = false, bool Auto = false);
@@ -34,11 +35,15 @@ public static class GameSetup
         public string? Language { get; init; }
         /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
         public string? SongsFolder { get; init; }
-        /// <summary>Where the game's one-line reports go (attempts, leaving for a map that is not built yet).</summary>
+        /// <summary>The frame rate the opening sets for the run.</summary>
+        public int FrameRate { get; init; } = 60;
+        /// <summary>Where the game's one-line reports go: each scene loaded and each attempt.</summary>
         public TextWriter Output { get; init; } = Console.Out;
     }
 
     private static Action<AttemptResult>? attemptPrinter;
+    private static (GameHost Host, Action<string> Print)? scenePrinter;
+    private static string? runLanguage;
 
     /// <summary>The bot attached by the last <see cref="Register"/>, if one was asked for.</summary>
     public static TouchBot? Bot { get; private set; }
@@ -46,74 +51,66 @@ public static class GameSetup
     public static string? Register(GameHost host, Options options)
     {
         RegisterScenes(host, options.Output);
+        runLanguage = options.Language;
+        Layouts.OpeningScene.FrameRate = options.FrameRate;
+        // Before the managers are made: the song library reads its folder when it starts.
         ZigzagBeat.Songs.SongLibrary.FolderOverride = options.SongsFolder;
-        PersistentManagers.EnsureCreated();
-
-        var info = StageInfo.Instance!;
-        var screen = host.ScreenSize;
-        info.CameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
-
-        if (options.Language is { } lang)
-        {
-            int language = lang == "ko" ? 1 : 2;
-            // For this run only: the saved setting stays as it is.
-            LocalizationManager.Instance?.LocalizationChange(language);
-        }
 
         var output = options.Output;
         if (attemptPrinter != null) PlayEndUI.AttemptEnded -= attemptPrinter;
         attemptPrinter = r => output.WriteLine(r.ToLine());
         PlayEndUI.AttemptEnded += attemptPrinter;
+        if (scenePrinter is { } old) old.Host.Scenes.SceneLoaded -= old.Print;
+        Action<string> print = name => { output.WriteLine($"scene {name}"); output.Flush(); };
+        host.Scenes.SceneLoaded += print;
+        scenePrinter = (host, print);
 
         Bot = options.Bot is { } bot ? AttachBot(host, bot) : null;
 
         if (options.Stage is { } stage)
         {
-            WriteStage(info, stage);
+            Bootstrap(host);
+            WriteStage(StageInfo.Instance!, stage);
             return PlayScene.Name;
         }
-        if (options.Scene == PlayScene.Name && info.worldNumber < 0) WriteStage(info, new StageLaunch(0, 0));
-        if (options.Scene != null) return options.Scene;
-        if (host.Scenes.IsRegistered(OpeningScene)) return OpeningScene;
-        // Until the opening and the world map exist, a plain start goes straight to the first story
-        // stage the player has not cleared yet, so the game picks up where it was left.
-        WriteStage(info, NextStoryStage());
-        return PlayScene.Name;
-    }
-
-    /// <summary>The first step of the story worlds (0 to 19, in order) that is not cleared yet; the last one when all are.</summary>
-    public static StageLaunch NextStoryStage()
-    {
-        var progress = ZigzagBeat.Save.GameDataControl.Instance;
-        if (progress == null) return new StageLaunch(0, 0);
-        for (int world = 0; world <= Worlds.LastStory; world++)
+        if (options.Scene != null)
         {
-            int cleared = progress.GetClearedStep(world);
-            if (cleared < 4) return new StageLaunch(world, cleared + 1);
+            Bootstrap(host);
+            var info = StageInfo.Instance!;
+            if (options.Scene == PlayScene.Name && info.worldNumber < 0) WriteStage(info, new StageLaunch(0, 0));
+            return options.Scene;
         }
-        return new StageLaunch(Worlds.LastStory, StageFlow.FinalStep);
+        return OpeningScene;
     }
 
-    /// <summary>Registers the scenes and the background templates; maps that are not built yet end the run with one line.</summary>
+    /// <summary>
+    /// Makes the managers that live for the whole run (once; again on a new host), records the
+    /// screen's shape and applies the run's language. The opening calls it as it is built.
+    /// </summary>
+    public static void Bootstrap(GameHost host)
+    {
+        PersistentManagers.EnsureCreated();
+        var info = StageInfo.Instance!;
+        var screen = host.ScreenSize;
+        info.CameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        if (runLanguage is { } lang)
+        {
+            int language = lang == "ko" ? 1 : 2;
+            // For this run only: the saved setting stays as it is.
+            LocalizationManager.Instance?.LocalizationChange(language);
+        }
+    }
+
+    /// <summary>Registers the scenes and the background templates; a scene the map leads to that is not built yet gets a stand-in.</summary>
     public static void RegisterScenes(GameHost host, TextWriter output)
     {
         BackgroundTemplates.Register(host.Resources);
         BackgroundPreview.Register(host.Scenes); // "BG{world}" and "BG{world}-{step}": a world's background on its own
         PlayScene.Register(host);
+        Layouts.OpeningScene.Register(host);
+        WorldScene.Register(host);
         ZigzagBeat.Scenes.SideScenes.Register(host);
-        RegisterPlaceholder(host, SceneNames.World, "world map", output);
-        RegisterPlaceholder(host, SceneNames.Multiverse, "bonus map", output);
-    }
-
-    private static void RegisterPlaceholder(GameHost host, string scene, string what, TextWriter output)
-    {
-        if (host.Scenes.IsRegistered(scene)) return;
-        host.Scenes.Register(scene, () =>
-        {
-            output.WriteLine($"leaving for the {what} ({scene})");
-            output.Flush();
-            Application.Quit();
-        });
+        ZigzagBeat.Scenes.PlaceholderScenes.RegisterMissing(host);
     }
 
     /// <summary>The selection a map's play button would write for this stage.</summary>

@@ -51,27 +51,29 @@ public class GameSetupTests
     }
 
     [Fact]
-    public void APlainStartGoesToTheFirstStoryStageNotYetCleared()
+    public void APlainStartOpensTheOpeningWhichMakesTheManagersAndEveryLoadIsPrinted()
     {
         using var g = new SetupGame();
-        Assert.Equal(PlayScenes.Play, g.Register());
-        var info = StageInfo.Instance!;
-        Assert.Equal((0, 0, 10), (info.WorldNumber, info.StepNumber, info.SongSpeed));
-
-        var progress = ZigzagBeat.Save.GameDataControl.Instance!;
-        for (int step = 0; step <= 4; step++) progress.SetStageProgress(0, step, 10, false);
-        progress.SetStageProgress(1, 0, 10, false);
-        Assert.Equal(new GameSetup.StageLaunch(1, 1), GameSetup.NextStoryStage());
+        Assert.Equal(GameSetup.OpeningScene, g.Register());
+        Assert.False(PersistentManagers.AreCreated);
+        g.Game.Host.Scenes.LoadNow(GameSetup.OpeningScene);
+        Assert.True(PersistentManagers.AreCreated);
+        Assert.Equal(1280f / 720f, StageInfo.Instance!.CameraAspect, 4);
+        Assert.Equal("scene OpeningScene" + Environment.NewLine, g.Output.ToString());
     }
 
     [Fact]
-    public void MapsThatAreNotBuiltYetEndTheRunWithOneLine()
+    public void ScenesTheMapLeadsToThatAreNotBuiltYetStandInWithAWayBackToTheMap()
     {
         using var g = new SetupGame();
-        g.Register();
-        g.Game.Host.Scenes.LoadNow(PlayScenes.Multiverse);
-        Assert.True(g.Game.Host.QuitRequested);
-        Assert.Equal("leaving for the bonus map (MultiverseScene)" + Environment.NewLine, g.Output.ToString());
+        g.Register(scene: SceneNames.World);
+        var host = g.Game.Host;
+        StageInfo.Instance!.isDay = false;
+        host.Scenes.LoadNow(SceneNames.Multiverse);
+        g.Game.PressKey(Keys.Escape);
+        Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
+        Assert.Equal(-2, StageInfo.Instance!.worldNumber); // back on the night side, nothing open
+        Assert.False(host.QuitRequested);
     }
 
     [Fact]
@@ -79,9 +81,11 @@ public class GameSetupTests
     {
         using var g = new SetupGame();
         g.Register(language: "ko");
+        g.Game.Host.Scenes.LoadNow(GameSetup.OpeningScene);
         Assert.Equal(1, LocalizationManager.Instance!.CurrentLanguage);
         Assert.Equal(2, ZigzagBeat.Save.SettingControl.Instance!.Language); // the saved setting stays
         g.Register(); // registering again does not print twice
+        g.Output.GetStringBuilder().Clear();
         PlayEndUI.Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160, new JudgementCounts(120, 14, 10, 2, 4, 2), -12.345f));
         PlayEndUI.Report(new AttemptResult(3, 4, 10, false, true, true, 160, 160, new JudgementCounts(160, 0, 0, 0, 0, 0), -0.04f));
         PlayEndUI.Report(new AttemptResult(3, 4, 10, true, true, true, 160, 160));
@@ -110,7 +114,7 @@ public class GameSetupTests
 
     [Theory]
     [InlineData(new[] { "--scene", "Demo" }, "Demo")]
-    [InlineData(new string[0], "PlayScene")]
+    [InlineData(new string[0], "OpeningScene")]
     [InlineData(new[] { "--stage", "2", "3", "--auto" }, "PlayScene")]
     [InlineData(new[] { "--scene", "BG4" }, "BG4")]
     public void TheAppStartsTheGameForAGameSceneAndKeepsTheDemo(string[] args, string first)

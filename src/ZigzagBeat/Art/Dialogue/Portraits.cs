@@ -122,6 +122,25 @@ public static class Portraits
         PaintFrontHair(p, s);
     }
 
+    /// <summary>
+    /// Paints only the head of portrait <paramref name="index"/> (hair, hat or gear with the face) in
+    /// the same 100 × 100 design space, the head's centre at (50, 48): full figures (the map's
+    /// characters) wear the same faces as the dialogue.
+    /// </summary>
+    public static void PaintHeadAlone(Painter p, int index)
+    {
+        var s = Style(index);
+        switch (s.Head)
+        {
+            case PortraitHead.Owl: PaintOwlHead(p, s); return;
+            case PortraitHead.Robot: PaintRobotHead(p, s); return;
+        }
+        PaintBackHair(p, s);
+        PaintHead(p, s);
+        PaintFace(p, s, index);
+        PaintFrontHair(p, s);
+    }
+
     // ---- the common parts ----
 
     private static void PaintBust(Painter p, PortraitStyle s)

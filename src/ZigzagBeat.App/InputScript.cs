@@ -1,0 +1,83 @@
+using System.Numerics;
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.App;
+
+/// <summary>A press the command line asked for: a click at a point of the reference canvas, or a key.</summary>
+public sealed record ScriptedInput(double AtSeconds, Vector2? Point, Keys Key)
+{
+    /// <summary>The reference canvas the points are given on, origin top-left.</summary>
+    public static readonly Vector2 Reference = new(2560f, 1440f);
+
+    /// <summary>The key a name stands for: escape, enter, space, backspace, the arrows, or a letter; none when unknown.</summary>
+    public static Keys KeyOf(string name) => name.ToLowerInvariant() switch
+    {
+        "escape" or "esc" => Keys.Escape,
+        "enter" or "return" => Keys.Enter,
+        "space" => Keys.Space,
+        "backspace" => Keys.Backspace,
+        "up" => Keys.Up,
+        "down" => Keys.Down,
+        "left" => Keys.Left,
+        "right" => Keys.Right,
+        { Length: 1 } one => LetterKeys.Of(one[0]),
+        _ => Keys.None,
+    };
+
+    /// <summary>The window pixel (from the bottom-left) of a reference point, by the interface's own scaling rule.</summary>
+    public static Vector2 ToScreen(Vector2 reference, Vector2 screen)
+    {
+        float s = MathF.Min(screen.X / Reference.X, screen.Y / Reference.Y);
+        return new Vector2((reference.X - Reference.X * 0.5f) * s + screen.X * 0.5f, screen.Y * 0.5f - (reference.Y - Reference.Y * 0.5f) * s);
+    }
+}
+
+/// <summary>
+/// Plays the command line's --click-at and --key-at presses into the frames' input: a click is the
+/// mouse down at its point for one frame and up there the next; a key is down for one frame. Two
+/// presses due together come one after the other, so each is seen as a press of its own.
+/// </summary>
+public sealed class InputScript(IEnumerable<ScriptedInput> inputs)
+{
+    private readonly List<ScriptedInput> queue = inputs.OrderBy(i => i.AtSeconds).ToList();
+    private int next;
+    private Vector2? releaseAt;
+    private Keys lastKeys;
+
+    /// <summary>Seconds since the run began, as the frame loop counts them.</summary>
+    public double Now { get; set; }
+
+    public bool IsDone => next >= queue.Count && releaseAt == null;
+
+    public void Apply(RawInput raw, Vector2 screen)
+    {
+        if (releaseAt is { } up)
+        {
+            raw.MouseDown = false;
+            raw.MousePosition = up;
+            releaseAt = null;
+            lastKeys = Keys.None;
+            return;
+        }
+        Keys keysNow = Keys.None;
+        while (next < queue.Count && queue[next].AtSeconds <= Now)
+        {
+            var input = queue[next];
+            if (input.Point is { } point)
+            {
+                if (keysNow != Keys.None) break; // a click waits for the keys of this frame to be let go
+                var at = ScriptedInput.ToScreen(point, screen);
+                raw.MouseDown = true;
+                raw.MousePosition = at;
+                releaseAt = at;
+                next++;
+                break;
+            }
+            if ((lastKeys & input.Key) != 0 || (keysNow & input.Key) != 0) break; // the same key again: let it go up first
+            keysNow |= input.Key;
+            next++;
+        }
+        raw.KeysDown |= keysNow;
+        lastKeys = keysNow;
+    }
+}

@@ -1,0 +1,57 @@
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.Map;
+
+/// <summary>
+/// The map at a desk: the left and right arrow keys walk from character to character on the open
+/// planet (or between Lucy and the guest in the full view), Enter starts the selected stage.
+/// Every key goes through the same handlers as the buttons, so nothing a key does differs from a click.
+/// </summary>
+public sealed partial class WorldSelect
+{
+    private void KeyboardShortcuts()
+    {
+        var input = GameObject.Host.Input;
+        var pressed = input.KeysPressed;
+        if (pressed == Keys.None || (TalkControl.Instance?.IsTalking() ?? false)) return;
+        if (settingUI.ActiveSelf || quitUI.ActiveSelf || fadePanel.ActiveSelf) return;
+        if ((pressed & Keys.Enter) != 0)
+        {
+            if (selectedWorld >= 0 && startButton.IsInteractable()) startButton.Press();
+            return;
+        }
+        int step = (pressed & Keys.Right) != 0 ? 1 : (pressed & Keys.Left) != 0 ? -1 : 0;
+        if (step != 0) SelectNeighbour(step);
+    }
+
+    /// <summary>Selects the next (or previous) character of the open place, wrapping around.</summary>
+    public void SelectNeighbour(int direction)
+    {
+        if (isViewFull)
+        {
+            // the tower's character and the guest's world take turns
+            if (selectedWorld == Worlds.Collaboration) CharacterSelected(0, false);
+            else if (selectedWorld < 0 && direction < 0) CollaboButtonClick(false);
+            else if (selectedWorld < 0) CharacterSelected(0, false);
+            else CollaboButtonClick(false);
+            return;
+        }
+        int planet = PlanetOfView();
+        if (planet == 0) return;
+        int first = planet * 3 - 2;
+        int current = selectedWorld >= 0 ? WorldToCharNumber(selectedWorld) : -1;
+        int next = current < first || current > first + 2
+            ? (direction > 0 ? first : first + 2)
+            : first + ((current - first + direction + 3) % 3);
+        if (characterButtons[next].IsInteractable()) CharacterSelected(next, false);
+    }
+
+    /// <summary>The planet the camera is on or moving to (1 to 3), from the characters that react; 0 in the full view.</summary>
+    private int PlanetOfView()
+    {
+        for (int p = 1; p <= 3; p++)
+            if (characterButtons.Length > p * 3 && characterButtons[p * 3 - 2].Enabled) return p;
+        return 0;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Layouts;
+using ZigzagBeat.Map;
+using ZigzagBeat.Save;
+
+namespace ZigzagBeat.Tests.Map;
+
+/// <summary>
+/// The world map on the headless backend, registered by the game's own setup, with a save folder of
+/// its own. Songs are silent clips of a chosen length, so previews run without the synthesizer; the
+/// story's flags can be set before the map starts so no event is due.
+/// </summary>
+public sealed class MapGame : IDisposable
+{
+    public string Root { get; }
+    public HeadlessGame Game { get; }
+    public GameHost Host => Game.Host;
+    public StringWriter Output { get; } = new();
+    public StringWriter LogText { get; } = new();
+    /// <summary>Seconds of every song loaded.</summary>
+    public float SongSeconds { get; set; } = 40f;
+
+    /// <summary>Every story event shown up to the free play (no event is due until a planet is finished).</summary>
+    public const GameEvent StoryUpToFreePlay = GameEvent.Latency | GameEvent.StartFirstWorld | GameEvent.StartSecondWorld | GameEvent.ClearSecondWorld;
+
+    public MapGame(int width = 1280, int height = 720, string language = "en", GameEvent story = StoryUpToFreePlay)
+    {
+        SystemInfo.LanguageOverride = language == "ko" ? SystemLanguage.Korean : SystemLanguage.English;
+        Root = Path.Combine(Path.GetTempPath(), "zigzag-map-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        Game = new HeadlessGame(null, width, height);
+        Host.Log.Writer = LogText;
+        Host.Storage.PersistentDataPath = Root;
+        Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
+        Host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[(int)(SongSeconds * AudioClip.SampleRate) * 2]);
+        VirtualAudioOutput.AttachTo(Host);
+        GameSetup.Register(Host, new GameSetup.Options { Scene = SceneNames.World, Output = Output });
+        Progress.DidEvent = story;
+    }
+
+    public StageInfo Info => StageInfo.Instance!;
+    public GameDataControl Progress => GameDataControl.Instance!;
+    public WorldSelect Map => WorldSelect.Instance!;
+    public WorldScene.Parts Parts => WorldScene.Last!;
+
+    /// <summary>Starts the map as a visit from <paramref name="world"/> would (−1 and −2: no world open) and runs its first frame.</summary>
+    public WorldSelect Open(int world = -1, bool day = true)
+    {
+        Info.worldNumber = world;
+        Info.isDay = day;
+        Host.Scenes.LoadNow(SceneNames.World);
+        Step();
+        return Map;
+    }
+
+    public void Step(int frames = 1) => Game.Step(frames);
+    public void Seconds(float s) => Game.StepSeconds(s);
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f) => Game.StepUntil(condition, maxSeconds);
+
+    /// <summary>Presses and releases a control where it is drawn, in two frames.</summary>
+    public void Click(Selectable control) => Game.Tap(UiSystem.ScreenPointOf(control.RectTransform));
+
+    /// <summary>The control a press at the centre of <paramref name="control"/> would reach.</summary>
+    public Selectable? ControlAt(Selectable control) => UiSystem.Current.ControlAt(UiSystem.ScreenPointOf(control.RectTransform));
+
+    public void PressKey(Keys key) => Game.PressKey(key);
+
+    /// <summary>Lets every camera move and slide come to rest.</summary>
+    public void Settle() => Seconds(1.5f);
+
+    public void Dispose()
+    {
+        Time.TimeScale = 1f;
+        Game.Dispose();
+        SystemInfo.LanguageOverride = null;
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}
