@@ -18,6 +18,13 @@ public sealed class SongAnalysis
     /// low band the kick stands above the bass, in the snare band the snare above leads and hats.
     /// </summary>
     public const float QuietBelowLoud = 6f;
+    /// <summary>The same for the snare's mean of snare-band and high-band loudness.</summary>
+    public const float QuietSnare = 4.5f;
+    /// <summary>
+    /// How much more a snare attack must stand out than a kick at the same moment to name the hit: a
+    /// kick under a hat, a shaker or a cymbal also lights the snare band, a snare hardly the low band.
+    /// </summary>
+    public const double KickFavour = 0.3;
 
     public required double Seconds { get; init; }
     public required BeatGrid Grid { get; init; }
@@ -49,50 +56,68 @@ public sealed class SongAnalysis
 
         var all = low.Concat(snare).Concat(high).OrderBy(o => o.Time).ToList();
         if (all.Count < 4) throw new SongAnalysisException("no beat could be heard in the song (fewer than four attacks)");
-        var hits = MergeHits(low, refLow, snare, refSnare);
+        var hits = MergeHits(Deficits(low, null), Deficits(snare, bands.High));
         var grid = TempoFinder.Find(strength, all, kickStrength, hits.Select(h => h.Time).ToList());
         progress?.Invoke(1);
         return new SongAnalysis { Seconds = bands.Seconds, Grid = grid, Hits = hits, Tonal = bands.Tonal };
     }
 
-    /// <summary>The loudness (dB) of a band's loud hits: its top tenth of attack peaks.</summary>
-    private static float LoudLevel(List<Onset> onsets) => Onsets.Quantile(onsets.Select(o => o.Peak), 0.9);
+    /// <summary>
+    /// Each attack with how far (dB) its peak stays below its band's loud hits (the top tenth of
+    /// peaks). A snare is bright as well as loud: its deficit is the mean of the snare band's and the
+    /// high band's, which sets it apart from hats, shakers and bells, quieter in one or the other.
+    /// </summary>
+    private static List<(Onset Onset, double Deficit)> Deficits(List<Onset> onsets, float[]? high)
+    {
+        float loud = Onsets.Quantile(onsets.Select(o => o.Peak), 0.9);
+        if (high == null) return onsets.Select(o => (o, (double)(o.Peak - loud))).ToList();
+        var highPeaks = onsets.Select(o => PeakAt(high, o.Frame)).ToList();
+        float loudHigh = Onsets.Quantile(highPeaks, 0.9);
+        return onsets.Select((o, i) => (o, 0.5 * (o.Peak - loud + highPeaks[i] - loudHigh))).ToList();
+    }
+
+    private static float PeakAt(float[] level, int frame)
+    {
+        float peak = float.MinValue;
+        for (int j = Math.Max(0, frame); j < Math.Min(level.Length, frame + 4); j++) peak = Math.Max(peak, level[j]);
+        return peak;
+    }
 
     /// <summary>
-    /// Pairs low and snare attacks into hits. Each attack is weighed by how close its peak comes to
-    /// its band's loud hits (a kick reaches the kicks' loudness, a bass note under a snare does not);
-    /// of a pair, the closer one names the hit. The strength is 1 at the loud level, less below it.
+    /// Pairs low and snare attacks into hits, each weighed by how close it comes to its band's loud
+    /// hits (a kick reaches the kicks' loudness, a bass note under a snare does not); of a pair, the
+    /// closer one names the hit (the kick unless the snare stands out clearly more). The strength is
+    /// 1 at the loud level, less below it.
     /// </summary>
-    private static List<DrumHit> MergeHits(List<Onset> low, float refLow, List<Onset> snare, float refSnare)
+    private static List<DrumHit> MergeHits(List<(Onset Onset, double Deficit)> low, List<(Onset Onset, double Deficit)> snare)
     {
-        float loudLow = LoudLevel(low), loudSnare = LoudLevel(snare);
-        var lows = low.Where(o => o.Peak >= loudLow - QuietBelowLoud).ToList();
-        var snares = snare.Where(o => o.Peak >= loudSnare - QuietBelowLoud).ToList();
-        double Weight(Onset o, float loud) => 1 + (o.Peak - loud) / QuietBelowLoud;
+        var lows = low.Where(o => o.Deficit >= -QuietBelowLoud).ToList();
+        var snares = snare.Where(o => o.Deficit >= -QuietSnare).ToList();
+        static double Weight(double deficit) => 1 + deficit / QuietBelowLoud;
         var hits = new List<DrumHit>();
         int s = 0;
         var usedSnare = new bool[snares.Count];
-        foreach (var k in lows)
+        foreach (var (k, kickDeficit) in lows)
         {
-            while (s < snares.Count && snares[s].Time < k.Time - SameHit) s++;
+            while (s < snares.Count && snares[s].Onset.Time < k.Time - SameHit) s++;
             int match = -1;
-            for (int j = s; j < snares.Count && snares[j].Time <= k.Time + SameHit; j++)
-                if (!usedSnare[j] && (match < 0 || Math.Abs(snares[j].Time - k.Time) < Math.Abs(snares[match].Time - k.Time))) match = j;
-            double kickWeight = Weight(k, loudLow);
+            for (int j = s; j < snares.Count && snares[j].Onset.Time <= k.Time + SameHit; j++)
+                if (!usedSnare[j] && (match < 0 || Math.Abs(snares[j].Onset.Time - k.Time) < Math.Abs(snares[match].Onset.Time - k.Time))) match = j;
+            double kickWeight = Weight(kickDeficit);
             if (match >= 0)
             {
                 usedSnare[match] = true;
-                double snareWeight = Weight(snares[match], loudSnare);
-                if (snareWeight > kickWeight)
+                double snareWeight = Weight(snares[match].Deficit);
+                if (snareWeight > kickWeight + KickFavour)
                 {
-                    hits.Add(new DrumHit(snares[match].Time, false, snareWeight));
+                    hits.Add(new DrumHit(snares[match].Onset.Time, false, snareWeight));
                     continue;
                 }
             }
             hits.Add(new DrumHit(k.Time, true, kickWeight));
         }
         for (int j = 0; j < snares.Count; j++)
-            if (!usedSnare[j]) hits.Add(new DrumHit(snares[j].Time, false, Weight(snares[j], loudSnare)));
+            if (!usedSnare[j]) hits.Add(new DrumHit(snares[j].Onset.Time, false, Weight(snares[j].Deficit)));
         hits.Sort((a, b) => a.Time.CompareTo(b.Time));
         return hits;
     }
