@@ -25,7 +25,7 @@ public static class GameHookup
                 Language = options.Language,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
                 FrameRate = options.Fps,
-                Output = Console.Out,
+                Output = options.Output ?? Console.Out,
             });
         }
         catch (ArgumentException e)

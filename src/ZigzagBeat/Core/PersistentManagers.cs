@@ -18,6 +18,7 @@ public static class PersistentManagers
     public static void EnsureCreated()
     {
         var host = GameHost.Current;
+        host.Storage.Location = SaveLocation.Location;
         if (!Alive(GameDataControl.Instance, host)) Make<GameDataControl>("GameDataControl");
         // the players' own songs, whose records the progress store hands on
         if (!Alive(ZigzagBeat.Songs.SongLibrary.Instance, host)) Make<ZigzagBeat.Songs.SongLibrary>("SongLibrary");
