@@ -118,11 +118,13 @@ public static class AudioLoading
     /// </summary>
     public static AudioClip LoadPart(string name, string file, double startSeconds, double lengthSeconds, Log? log = null)
     {
+        // The whole file: its length is read at once from its header.
+        if (startSeconds <= 0 && !double.IsFinite(lengthSeconds)) return Load(name, file, log);
         var clip = new AudioClip(name);
         try
         {
             long first = (long)Math.Round(Math.Max(0, startSeconds) * AudioClip.SampleRate);
-            long count = (long)Math.Round(Math.Max(0, lengthSeconds) * AudioClip.SampleRate);
+            long count = (long)Math.Round(Math.Clamp(lengthSeconds, 0, int.MaxValue / (double)AudioClip.SampleRate) * AudioClip.SampleRate);
             var token = clip.SetLoading((float)(count / (double)AudioClip.SampleRate));
             clip.LoadTask = Task.Run(() => Finish(clip, file, log, () =>
             {

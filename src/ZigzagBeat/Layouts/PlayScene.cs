@@ -177,6 +177,8 @@ public static class PlayScene
         var errorCanvas = Canvas.Create("ErrorCanvas", CanvasRenderMode.ScreenSpace, null, ErrorOrder);
         var error = BuildErrorPanel(errorCanvas.RectTransform, parts);
         error.hideWhenShown.Add(pauseButton.GameObject);
+        // the gauge and its counter: with no chart there is nothing to count ("0 /")
+        if (player.guageRect?.Transform.Parent is { } gauge) error.hideWhenShown.Add(gauge.GameObject);
         error.pauseMenu = pause;
         setter.errorPanel = error;
         parts.Error = error;
@@ -281,10 +283,11 @@ public static class PlayScene
 
     // ---- the lyrics line ----
 
-    /// <summary>The lyrics line: a dark band along the bottom of the screen, above the gauge, with the words.</summary>
+    /// <summary>The lyrics line: a dark band along the bottom of the screen, above the gauge and the meter, with the words.</summary>
     public static readonly Template LyricsLine = new("LyricsLine", () =>
     {
-        var band = RectTransform.Create("LyricsLine").Place(0.5f, 0f, new Vector2(0f, 200f), new Vector2(2200f, 118f));
+        // above the hit-error meter and the gauge
+        var band = RectTransform.Create("LyricsLine").Place(0.5f, 0f, new Vector2(0f, 228f), new Vector2(2200f, 118f));
         var bandImage = Image(band, PlayUiArt.LyricsBand, Color.White.WithAlpha(0f));
         var textBox = RectTransform.Create("Words", band).SetStretch(left: 260f, bottom: 4f, right: 260f, top: 4f);
         var text = Label(textBox, "", FontFace.KoreanBold, 64f, TextAnchor.MiddleCenter, Color.White);
@@ -455,6 +458,7 @@ public static class PlayScene
         end.successParticles = celebration;
         end.cameraTrans = camera.Transform;
         end.sFXAudioSource = jingle;
+        PlayResults.Build(root, end);
         root.GameObject.SetActive(false);
         return end;
     }
