@@ -12,15 +12,18 @@ namespace ZigzagBeat.Tests.Songs;
 /// </summary>
 public class OwnSongPlayTests
 {
+    // A made final step, a made section (its stretch of the song) and a supplied chart (the whole song).
     [Theory]
-    [InlineData(4)]
-    [InlineData(1)]
-    public void AnOwnSongIsPlayedToTheEndAndItsRecordGoesToItsOwnFile(int step)
+    [InlineData(4, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void AnOwnSongIsPlayedToTheEndAndItsRecordGoesToItsOwnFile(int step, bool supplied)
     {
         using var g = new PlaySceneGame();
         string dir = Path.Combine(g.Root, SongLibrary.DefaultFolderName, "Night Drive");
         Directory.CreateDirectory(dir);
         SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bpm: 140, bars: 16);
+        if (supplied) File.WriteAllBytes(Path.Combine(dir, "step0.mid"), ZigzagBeat.Songs.Charts.ChartFile.Write(4, 428_571, [(3840, 36), (4800, 38), (5760, 36), (6720, 38)]));
         File.WriteAllText(Path.Combine(dir, "song.json"), """{ "title": "Night Drive", "artist": "Me" }""");
         var library = SongLibrary.Instance!;
         library.Rescan();
@@ -35,6 +38,7 @@ public class OwnSongPlayTests
         var parts = g.Start(song.World, step, retry: 2);
         Assert.Null(parts.Setter.LoadError);
         if (step == 4) Assert.Equal("Night Drive - Me", parts.Setter.songInfoText!.Value);
+        if (supplied) Assert.InRange(g.Music.TotalSongLength, 30f, 40f);
         g.UntilPrompt();
 
         Assert.True(g.Player.IsNoteEnd && g.Player.IsAllPerfect);
