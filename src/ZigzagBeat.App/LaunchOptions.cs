@@ -41,6 +41,8 @@ public sealed class LaunchOptions
     public double? MeasureClock { get; set; }
     /// <summary>No window and no sound device: frames of 1/<see cref="Fps"/> seconds stepped as fast as the machine allows.</summary>
     public bool Headless { get; set; }
+    /// <summary>Print a line for every press and release the game receives, with its time (latency measurements).</summary>
+    public bool TraceInput { get; set; }
     /// <summary>Where the game's one-line reports go (the runner sets it to the App's standard output).</summary>
     public TextWriter? Output { get; set; }
 
@@ -95,6 +97,8 @@ public static class LaunchOptionsParser
             o.CheckScreenshot = NonEmpty("--check-screenshot", v[0])),
         new("--headless", [], "run without a window or sound device, frames of 1/--fps seconds as fast as the machine allows (for bots and scripts; --quit-after counts game time)",
             (o, _) => o.Headless = true),
+        new("--trace-input", [], "print a line for every press and release: its finger, its own time and its frame's, in seconds (in the window: the system's monotonic clock)",
+            (o, _) => o.TraceInput = true),
         new("--measure-clock", ["SECONDS"], "play a long clip for SECONDS (after 3 s of settling) and print how smoothly its position follows the wall clock", (o, v) =>
             o.MeasureClock = Seconds("--measure-clock", v[0])),
     };

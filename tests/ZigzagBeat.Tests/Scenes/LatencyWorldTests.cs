@@ -149,6 +149,25 @@ public sealed class LatencyWorldTests
     }
 
     [Fact]
+    public void A_touch_between_two_frames_is_measured_at_its_own_moment()
+    {
+        using var game = new SideSceneGame();
+        game.Load(LatencyScene.Name);
+        var world = LatencyScene.Last!.World;
+        game.Step();
+        game.TouchScreen();
+        game.StepUntil(() => world.songModifiedTime > Beat + 0.05f);
+
+        // pressed a quarter of the way into the next frame: three quarters of a frame before its clock
+        game.Game.ClickInNextFrame(new System.Numerics.Vector2(640f, 300f), 0.25, 0.5);
+        game.Step();
+
+        Assert.Equal(1, world.checkCount);
+        float expected = (world.songModifiedTime - 0.75f * game.Game.FrameTime) % Beat;
+        Assert.Equal(expected, world.eachCheck[0], 0.0005f);
+    }
+
+    [Fact]
     public void Escape_at_the_prompt_leaves_for_the_map_and_keeps_the_stored_latency()
     {
         using var game = new SideSceneGame { SongSeconds = 18 * Beat };
