@@ -33,6 +33,10 @@ public sealed class LaunchOptions
     public string? Bot { get; set; }
     /// <summary>A PNG to check for a visible picture instead of running the game (smoke runs).</summary>
     public string? CheckScreenshot { get; set; }
+    /// <summary>A folder for the players' own songs instead of "songs" beside the saves.</summary>
+    public string? SongsDir { get; set; }
+    /// <summary>A song file to copy into the songs folder and make charts for, instead of running the game.</summary>
+    public string? Import { get; set; }
     /// <summary>Seconds to measure how smoothly a playing sound's position moves, instead of running the game.</summary>
     public double? MeasureClock { get; set; }
     /// <summary>No window and no sound device: frames of 1/<see cref="Fps"/> seconds stepped as fast as the machine allows.</summary>
@@ -75,6 +79,9 @@ public static class LaunchOptionsParser
         new("--bot", ["MS|wrong|idle|story"], "let a bot play: touch every note MS milliseconds off (negative: early), on the wrong side, or never; 'story' plays the whole story from the opening to the ending through the screens' own buttons", (o, v) =>
             o.Bot = Bot("--bot", v[0])),
         new("--data-dir", ["DIR"], "keep saves in DIR (backups in DIR/backups)", (o, v) => o.DataDir = NonEmpty("--data-dir", v[0])),
+        new("--songs", ["DIR"], "keep your own songs in DIR (default: the songs folder beside the saves)", (o, v) => o.SongsDir = NonEmpty("--songs", v[0])),
+        new("--import", ["FILE"], "copy a song (.ogg, .wav or .mp3) into the songs folder, make its charts, print 'imported DIR tempo=BPM notes=N' and exit", (o, v) =>
+            o.Import = NonEmpty("--import", v[0])),
         new("--assets", ["DIR"], "read the game's resources from DIR", (o, v) => o.AssetsDir = NonEmpty("--assets", v[0])),
         new("--windowed", ["WxH"], "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = Size("--windowed", v[0])),
         new("--fps", ["N"], "target frame rate (default 60; 0 = as fast as possible)", (o, v) => o.Fps = Int("--fps", "N", v[0], 0, 1000)),

@@ -33,6 +33,8 @@ public static class GameSetup
         public string? Bot { get; init; }
         /// <summary>"ko" or "en" for this run, whatever the settings say.</summary>
         public string? Language { get; init; }
+        /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
+        public string? SongsFolder { get; init; }
         /// <summary>The frame rate the opening sets for the run.</summary>
         public int FrameRate { get; init; } = 60;
         /// <summary>Where the game's one-line reports go: each scene loaded and each attempt.</summary>
@@ -53,6 +55,8 @@ public static class GameSetup
         RegisterScenes(host, options.Output);
         runLanguage = options.Language;
         Layouts.OpeningScene.FrameRate = options.FrameRate;
+        // Before the managers are made: the song library reads its folder when it starts.
+        ZigzagBeat.Songs.SongLibrary.FolderOverride = options.SongsFolder;
 
         var output = options.Output;
         if (attemptPrinter != null) PlayEndUI.AttemptEnded -= attemptPrinter;
