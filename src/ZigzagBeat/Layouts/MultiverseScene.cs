@@ -3,7 +3,6 @@ namespace ZigzagBeat.Layouts;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
 using System.Numerics;
-using ZigzagBeat.Art.Dialogue;
 using ZigzagBeat.Art.PlayUi;
 using ZigzagBeat.Art.Side;
 using ZigzagBeat.Core;
@@ -180,7 +179,7 @@ public static class MultiverseScene
     }
 
     /// <summary>The portrait of a bonus world's traveller (the dialogue's portraits 12 to 21).</summary>
-    private static int TalkControlPortrait(int world) => ZigzagBeat.Map.TalkControl.PortraitIndex(world);
+    private static int TalkControlPortrait(int world) => TalkControl.PortraitIndex(world);
 
     private static GameObject ModeFace(RectTransform mode, string name, Sprite pill, Sprite icon, string key)
     {

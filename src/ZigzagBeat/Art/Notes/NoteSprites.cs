@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
+using static ZigzagBeat.Art.Col;
 
 namespace ZigzagBeat.Art.Notes;
 
@@ -94,8 +95,6 @@ public sealed class NoteSprites
     public Sprite SpeedUp { get; }
     public Sprite SpeedDown { get; }
 
-    private static Color Lighter(Color c, float t) => Color.Lerp(c, Color.White, t).WithAlpha(c.A);
-    private static Color Darker(Color c, float t) => Color.Lerp(c, Color.Black, t).WithAlpha(c.A);
 
     // ---- guides ----
 
