@@ -1,10 +1,9 @@
-namespace ZigzagBeat.Layouts;
+namespace ZigzagBeat.Dialogue;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Numerics;
-using ZigzagBeat.Art.Dialogue;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Map;
+using ZigzagBeat.Layouts;
 using ZigzagBeat.Text;
 
 /// <summary>

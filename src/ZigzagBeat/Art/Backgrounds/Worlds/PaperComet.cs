@@ -3,8 +3,8 @@ using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Art.Backgrounds.Worlds;
 
-/// <summary>World 20, "Paper Comet": the guest world of Pastel Orbit, a paper-craft sky in pastels with a paper comet going round.</summary>
-internal static class GuestWorld
+/// <summary>PaperComet.</summary>
+internal static class PaperComet
 {
     private static BgSprite PaperPlanet(string name, Color sheet, Color band, Color shadow, bool ring) => new(name, 360, 360, 0.7f, p =>
     {
@@ -30,7 +30,7 @@ internal static class GuestWorld
         p.Fill(Shape.Star(60, 66, 5, 50, 22, 90).Transformed(Matrix3x2.Identity), Paint.Linear(new Vector2(10, 116), new Vector2(110, 16), Color.White.WithAlpha(0.3f), Color.Black.WithAlpha(0.1f)));
     });
 
-    private static BgSprite PaperComet(string name) => new(name, 900, 300, 0.6f, p =>
+    private static BgSprite CometSprite(string name) => new(name, 900, 300, 0.6f, p =>
     {
         var colors = new[] { Col.H("#FF9EC4"), Col.H("#FFD98E"), Col.H("#9FE0C8"), Col.H("#A8B8FF") };
         for (int i = 0; i < 4; i++)
@@ -51,7 +51,8 @@ internal static class GuestWorld
         p.FillEllipse(210, 140, 12, 7, Col.H("#FF9EC480"));
     });
 
-    public static void PaperComet(BackgroundBuilder b)
+    /// <summary>Builds the world's background.</summary>
+    public static void Build(BackgroundBuilder b)
     {
         const string n = "BG/W20/";
         var shadow = Col.H("#6A5A9A40");
@@ -73,7 +74,7 @@ internal static class GuestWorld
         b.Constant(planet2, Motion.Sway("", 6f, 5f));
 
         // the comet sails round behind the hills
-        var comet = b.Image("Comet", b.Sky, PaperComet(n + "Comet"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 200));
+        var comet = b.Image("Comet", b.Sky, CometSprite(n + "Comet"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 200));
         b.Constant(comet, new AnimationClip("Orbit", 18f, WrapMode.Loop)
             .PositionX("", (0f, -1600f), (18f, 1700f)).PositionY("", Interpolation.Smooth, (0f, 120f), (9f, 420f), (18f, 120f)).Rotation("", (0f, -8f), (9f, 0f), (18f, 8f)));
 

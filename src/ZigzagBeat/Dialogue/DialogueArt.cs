@@ -1,7 +1,8 @@
 using System.Numerics;
+using ZigzagBeat.Art;
 using ZigzagBeat.Engine;
 
-namespace ZigzagBeat.Art.Dialogue;
+namespace ZigzagBeat.Dialogue;
 
 /// <summary>
 /// The dialogue box's own pictures, painted once: the rounded text panel with its soft shadow and

@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Map;
+namespace ZigzagBeat.Dialogue;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Numerics;
