@@ -372,7 +372,7 @@ public static class WorldScene
             float r = PlanetRadius * FullViewScale;
             var at = centre - new Vector2(0f, r + 58f); // under the planet: its people stand on top
             var pill = RectTransform.Create($"PlanetName{p}", panel);
-            pill.SizeDelta = new Vector2(440f, 84f);
+            pill.SizeDelta = new Vector2(390f, 84f);
             pill.AnchoredPosition = at;
             var bg = pill.GameObject.AddComponent<Image>();
             bg.Sprite = MapArt.NamePill;
@@ -493,7 +493,7 @@ public static class WorldScene
         panel.AnchoredPosition = Vector2.Zero;
         map.maelRect = panel;
 
-        var switchBox = RectTransform.Create("NightSwitch", panel).Place(1f, 0.5f, new Vector2(-110f, 120f), new Vector2(300f, 300f));
+        var switchBox = RectTransform.Create("NightSwitch", panel).Place(1f, 0.5f, new Vector2(-96f, 130f), new Vector2(290f, 290f));
         var switchImage = switchBox.GameObject.AddComponent<Image>();
         switchImage.Sprite = MapArt.NightSwitch;
         var nightSwitch = switchBox.GameObject.AddComponent<Button>();
@@ -612,7 +612,7 @@ public static class WorldScene
         {
             var c = RectTransform.Create($"StageCircle{s}", stepBox).Place(0.5f, 0f, Vector2.Zero, new Vector2(76f, 76f));
             c.Pivot = new Vector2(0.5f, 0.5f);
-            c.AnchoredPosition = new Vector2((s - 2) * 90f, 110f);
+            c.AnchoredPosition = new Vector2((s - 2) * 86f, 110f);
             var ci = c.GameObject.AddComponent<Image>();
             ci.Sprite = MapArt.StepCircle;
             ci.Color = WorldSelect.StepLocked;
@@ -620,8 +620,8 @@ public static class WorldScene
             circles[s] = c;
         }
         map.stageCircleRects = circles;
-        map.stageDownButton = SmallButton(stepBox, "StageDownButton", new Vector2(-250f, 110f), MapArt.SlowIcon, map.StageDownButtonClick, 0f);
-        map.stageUpButton = SmallButton(stepBox, "StageUpButton", new Vector2(250f, 110f), MapArt.FastIcon, map.StageUpButtonClick, 0f);
+        map.stageDownButton = SmallButton(stepBox, "StageDownButton", new Vector2(-285f, 110f), MapArt.SlowIcon, map.StageDownButtonClick, 0f);
+        map.stageUpButton = SmallButton(stepBox, "StageUpButton", new Vector2(285f, 110f), MapArt.FastIcon, map.StageUpButtonClick, 0f);
 
         // the speed: "Speed 1.0x" over its four buttons
         var speedBox = RectTransform.Create("Speed", panel).Place(0f, 0f, new Vector2(1190f, 20f), new Vector2(440f, 310f));
@@ -840,13 +840,15 @@ public static class WorldScene
         button.PressedColor = new Color(0.82f, 0.78f, 0.72f, 1f);
     }
 
-    /// <summary>A glow that shows only under the pointer (the planets' rings, the characters' halos).</summary>
+    /// <summary>A glow that shows only while the pointer is over a control that reacts (the planets' rings, the characters' halos).</summary>
     private static void HoverGlow(Button button, float alpha)
     {
-        button.NormalColor = Color.White.WithAlpha(0f);
-        button.HighlightedColor = Color.White.WithAlpha(alpha);
-        button.PressedColor = Color.White;
-        button.DisabledColor = Color.White.WithAlpha(0f);
+        button.TintTarget = false;
+        var glow = button.GameObject.AddComponent<HoverHalo>();
+        glow.button = button;
+        glow.halo = (Image)button.TargetGraphic!;
+        glow.peak = alpha;
+        glow.halo.Color = glow.halo.Color.WithAlpha(0f);
     }
 
     private static AnimationClip Twinkle(float period, float phase)
@@ -938,5 +940,25 @@ public sealed class Sway : Component
         if (rect == null) return;
         float a = MathF.PI * 2f * ((float)(GameObject.Host.Time.Time / period) + phase);
         rect.AnchoredPosition = rest + new Vector2(amplitude.X * MathF.Sin(a), amplitude.Y * MathF.Sin(a * 1f + 0.7f));
+    }
+}
+
+/// <summary>Fades a button's halo in while the pointer is over it (or presses it) and the button reacts, and out otherwise.</summary>
+public sealed class HoverHalo : Component
+{
+    public Button button = null!;
+    public Image halo = null!;
+    public float peak = 0.8f;
+    /// <summary>Alpha per second.</summary>
+    public float speed = 6f;
+
+    protected override void Update()
+    {
+        var state = button.State;
+        bool lit = button.IsInteractable() && state is SelectionState.Highlighted or SelectionState.Pressed;
+        float target = lit ? (state == SelectionState.Pressed ? 1f : peak) : 0f;
+        var c = halo.Color;
+        float a = c.A + Math.Clamp(target - c.A, -speed * GameObject.Host.Time.UnscaledDeltaTime, speed * GameObject.Host.Time.UnscaledDeltaTime);
+        if (a != c.A) halo.Color = c.WithAlpha(a);
     }
 }
