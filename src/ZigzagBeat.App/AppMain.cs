@@ -6,6 +6,10 @@ namespace ZigzagBeat.App;
 public static class AppMain
 {
     public const string Name = "zigzag-beat";
+    /// <summary>The window's title.</summary>
+    public const string Title = "Zigzag Beat";
+    /// <summary>How the game is started from the repository (said when there is no display).</summary>
+    public const string StartCommand = "dotnet run --project src/ZigzagBeat.App";
 
     /// <summary>Runs the App and returns its exit code: 0 fine, 1 a failure while running, 2 a bad command line or no display.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -57,12 +61,12 @@ public static class AppMain
         if (dir != null && File.Exists(dir)) throw new LaunchOptionsException($"--data-dir: {Path.GetFullPath(dir)} is a file, not a folder");
     }
 
-    /// <summary>Points the host's storage at --data-dir: saves there, backups in its "backups" folder unless ZIGZAG_APPDATA_DIR says otherwise.</summary>
+    /// <summary>Points the host's storage at --data-dir: saves there, backups in its "backups" folder unless the backups variable (ZIGZAG_APPDATA_DIR) says otherwise.</summary>
     public static void ApplyDataDir(Storage storage, string? dir)
     {
         if (dir == null) return;
         storage.PersistentDataPath = Path.GetFullPath(dir);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Storage.AppDataDirVariable)))
+        if (storage.Location.AppDataDirVariable is not { } variable || string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable)))
             storage.ApplicationDataPath = Path.Combine(storage.PersistentDataPath, "backups");
     }
 

@@ -24,7 +24,7 @@ public static class GameHookup
                 Bot = options.Bot,
                 Language = options.Language,
                 FrameRate = options.Fps,
-                Output = Console.Out,
+                Output = options.Output ?? Console.Out,
             });
         }
         catch (ArgumentException e)

@@ -11,8 +11,9 @@ namespace ZigzagBeat.App;
 public delegate string GameSetup(GameHost host, LaunchOptions options);
 
 /// <summary>
-/// Opens the window and the sound, builds the host, and runs frames until the window closes, the
-/// game quits or --quit-after is reached; takes the --screenshot-at pictures on the way.
+/// Opens the window and the sound (or, with --headless, neither: the headless backend and the
+/// virtual audio output), builds the host, and runs frames until the window closes, the game quits
+/// or --quit-after is reached; takes the --screenshot-at pictures on the way.
 /// </summary>
 public static class GameRunner
 {
@@ -22,11 +23,13 @@ public static class GameRunner
     public static int Run(LaunchOptions options, string assets, TextWriter output, TextWriter error)
     {
         AppMain.ApplyLanguage(options.Language);
-        using var host = OpenWindow(options, assets, error);
+        using var host = options.Headless ? OpenHeadless(options, assets, error) : OpenWindow(options, assets, error);
         if (host == null) return 2;
-        var platform = (RaylibPlatform)host.Platform;
+        host.Storage.Location = ZigzagBeat.Save.SaveLocation.Location;
         AppMain.ApplyDataDir(host.Storage, options.DataDir);
-        StartAudio(host, error);
+        // The headless host plays into a virtual output that follows its frames (installed with it).
+        if (!options.Headless) StartAudio(host, error);
+        options.Output ??= output;
 
         string first;
         try
@@ -49,7 +52,7 @@ public static class GameRunner
         try
         {
             host.Scenes.LoadNow(first);
-            code = Loop(host, platform, options, script, output, error);
+            code = Loop(host, options, script, output, error);
         }
         catch (Exception e)
         {
@@ -79,6 +82,8 @@ public static class GameRunner
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
+                Title = AppMain.Title,
+                StartCommand = AppMain.StartCommand,
                 FontsDirectory = Path.Combine(assets, "Fonts"),
                 TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
                 Log = new Log { Writer = error },
@@ -96,6 +101,22 @@ public static class GameRunner
         return host;
     }
 
+    /// <summary>A host without a window: the headless backend at the options' size, drawing nothing, the input clock on game time.</summary>
+    internal static GameHost OpenHeadless(LaunchOptions options, string assets, TextWriter error)
+    {
+        var platform = new HeadlessPlatform(options.WindowWidth, options.WindowHeight);
+        var host = new GameHost(platform, assets) { RenderEnabled = false };
+        var time = host.Time;
+        platform.Clock = () => time.UnscaledTime;
+        host.Log.Writer = error;
+        host.Time.TargetFrameRate = options.Fps;
+        if (options.Screenshots.Count > 0)
+            error.WriteLine($"{AppMain.Name}: --screenshot-at is ignored with --headless: there is no window to take a picture of");
+        if (options.QuitAfter == null)
+            error.WriteLine($"{AppMain.Name}: --headless without --quit-after runs until the game quits by itself");
+        return host;
+    }
+
     private static void StartAudio(GameHost host, TextWriter error)
     {
         var device = RaylibAudioOutput.TryOpen();
@@ -108,9 +129,17 @@ public static class GameRunner
         host.Mixer.Attach(new SilentAudioOutput());
     }
 
-    private static int Loop(GameHost host, RaylibPlatform platform, LaunchOptions options, InputScript script, TextWriter output, TextWriter error)
+    /// <summary>
+    /// The frames. In the window each frame is paced to the target rate and lasts the wall time since
+    /// the last; headless, each lasts 1/--fps seconds of game time (1/60 for --fps 0) and the next
+    /// follows at once. --screenshot-at and --quit-after count the game's own time either way.
+    /// </summary>
+    private static int Loop(GameHost host, LaunchOptions options, InputScript script, TextWriter output, TextWriter error)
     {
-        var shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToList();
+        var platform = host.Platform;
+        bool headless = options.Headless;
+        double frameTime = 1.0 / (options.Fps > 0 ? options.Fps : 60);
+        var shots = headless ? new List<ScreenshotRequest>() : options.Screenshots.OrderBy(s => s.AtSeconds).ToList();
         int nextShot = 0, failures = 0;
         long frames = 0;
         double firstFrameDone = 0;
@@ -120,12 +149,17 @@ public static class GameRunner
         while (true)
         {
             frames++;
-            pacer.Wait(host.Time.TargetFrameRate);
-            double now = clock.Elapsed.TotalSeconds;
+            double now;
+            if (headless) now = frames * frameTime; // counted, not summed, so no rounding creeps in
+            else
+            {
+                pacer.Wait(host.Time.TargetFrameRate);
+                now = clock.Elapsed.TotalSeconds;
+            }
             script.Now = now;
             host.Step((float)(now - last));
             last = now;
-            if (frames == 1) firstFrameDone = clock.Elapsed.TotalSeconds;
+            if (frames == 1) firstFrameDone = headless ? now : clock.Elapsed.TotalSeconds;
 
             for (; nextShot < shots.Count && now >= shots[nextShot].AtSeconds; nextShot++)
             {
@@ -135,12 +169,16 @@ public static class GameRunner
             }
 
             if (platform.CloseRequested || host.QuitRequested) break;
-            if (options.QuitAfter is { } q && now >= q) break;
+            if (options.QuitAfter is { } q && now >= q - 1e-9) break;
         }
-        double seconds = clock.Elapsed.TotalSeconds;
+        double wall = clock.Elapsed.TotalSeconds;
+        double seconds = headless ? last : wall;
         double rate = frames > 1 ? (frames - 1) / Math.Max(1e-6, seconds - firstFrameDone) : 0;
-        output.WriteLine($"{frames} frames in {seconds:0.0} s (first frame {firstFrameDone:0.00} s, then {rate:0} per second); " +
-                         $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played");
+        output.WriteLine(headless
+            ? $"{frames} frames of {frameTime * 1000:0.###} ms in {seconds:0.0} s of game time ({wall:0.0} s of wall time); " +
+              $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played"
+            : $"{frames} frames in {seconds:0.0} s (first frame {firstFrameDone:0.00} s, then {rate:0} per second); " +
+              $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played");
         return failures == 0 ? 0 : 1;
     }
 }

@@ -35,6 +35,10 @@ public sealed class LaunchOptions
     public string? CheckScreenshot { get; set; }
     /// <summary>Seconds to measure how smoothly a playing sound's position moves, instead of running the game.</summary>
     public double? MeasureClock { get; set; }
+    /// <summary>No window and no sound device: frames of 1/<see cref="Fps"/> seconds stepped as fast as the machine allows.</summary>
+    public bool Headless { get; set; }
+    /// <summary>Where the game's one-line reports go (the runner sets it to the App's standard output).</summary>
+    public TextWriter? Output { get; set; }
 
     // Stage modifiers are collected while parsing and checked once the whole line is read.
     internal int? PendingSpeed;
@@ -82,6 +86,8 @@ public static class LaunchOptionsParser
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
         new("--check-screenshot", ["FILE"], "check that a PNG shows a picture: exit 0, or 1 when it is blank or unreadable", (o, v) =>
             o.CheckScreenshot = NonEmpty("--check-screenshot", v[0])),
+        new("--headless", [], "run without a window or sound device, frames of 1/--fps seconds as fast as the machine allows (for bots and scripts; --quit-after counts game time)",
+            (o, _) => o.Headless = true),
         new("--measure-clock", ["SECONDS"], "play a long clip for SECONDS (after 3 s of settling) and print how smoothly its position follows the wall clock", (o, v) =>
             o.MeasureClock = Seconds("--measure-clock", v[0])),
     };
@@ -123,6 +129,7 @@ public static class LaunchOptionsParser
 
     private static LaunchOptions Finish(LaunchOptions o)
     {
+        if (o.Headless && o.MeasureClock != null) throw new LaunchOptionsException("--measure-clock needs the window and the sound device: drop --headless");
         if (o.QuitAfter is { } quit && o.Screenshots.FirstOrDefault(s => s.AtSeconds > quit) is { } late)
             throw new LaunchOptionsException($"--screenshot-at {late.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {quit.ToString(CultureInfo.InvariantCulture)}: that screenshot would never be taken");
         if (o.QuitAfter is { } end && o.Inputs.FirstOrDefault(i => i.AtSeconds > end) is { } lateInput)
@@ -152,7 +159,7 @@ public static class LaunchOptionsParser
         int width = Options.Max(o => Usage(o).Length);
         foreach (var o in Options) sb.AppendLine("  " + Usage(o).PadRight(width) + "  " + o.Help);
         sb.AppendLine();
-        sb.AppendLine("Without a display, run under a virtual screen: xvfb-run -a dotnet run --project src/ZigzagBeat.App");
+        sb.AppendLine($"Without a display, run under a virtual screen: xvfb-run -a {AppMain.StartCommand}");
         return sb.ToString();
     }
 

@@ -8,7 +8,8 @@ namespace ZigzagBeat.Engine.Raylib;
 /// <summary>There is no screen to open a window on; the message says how to run the game anyway.</summary>
 public sealed class NoDisplayException(string message) : Exception(message)
 {
-    public const string Advice = "no display: run under a virtual screen, e.g. xvfb-run -a dotnet run --project src/ZigzagBeat.App";
+    /// <summary>The advice, with the command that starts the game.</summary>
+    public static string Advice(string startCommand) => $"no display: run under a virtual screen, e.g. xvfb-run -a {startCommand}";
 }
 
 /// <summary>How the window opens.</summary>
@@ -16,7 +17,10 @@ public sealed record RaylibWindowSettings
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Zigzag Beat";
+    /// <summary>The window's title; the game gives its name.</summary>
+    public string Title { get; init; } = "";
+    /// <summary>The command that starts the game, for the advice when there is no display.</summary>
+    public string StartCommand { get; init; } = "the game";
     /// <summary>The folder holding Korean.ttf, KoreanBold.ttf, Latin.ttf and LatinBold.ttf.</summary>
     public string? FontsDirectory { get; init; }
     /// <summary>Text files whose letters the fonts must hold (the language table).</summary>
@@ -60,12 +64,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public RaylibPlatform(RaylibWindowSettings settings)
     {
         log = settings.Log;
-        if (!HasDisplay) throw new NoDisplayException(NoDisplayException.Advice);
+        string advice = NoDisplayException.Advice(settings.StartCommand);
+        if (!HasDisplay) throw new NoDisplayException(advice);
         // raylib crashes rather than failing when its window system cannot reach the display, so look first.
         // The probe's connection stays open until the window is up: an X server with no client left
         // resets itself, and a window opened during that reset fails (and raylib then crashes).
         var probe = DisplayProbe.Open(out var why);
-        if (why != null) throw new NoDisplayException($"{NoDisplayException.Advice} ({why})");
+        if (why != null) throw new NoDisplayException($"{advice} ({why})");
         try
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -74,7 +79,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         finally { probe.Dispose(); }
         if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new NoDisplayException(NoDisplayException.Advice + " (the window could not be opened)");
+            throw new NoDisplayException(advice + " (the window could not be opened)");
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, never a way out of the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);

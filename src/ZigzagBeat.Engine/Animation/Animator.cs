@@ -59,12 +59,9 @@ public sealed class Animator : Component
     public void ResetTrigger(string name) => Set(name, 0f, AnimatorParameterType.Trigger);
 
     public float GetFloat(string name) => Get(name);
-    public int GetInteger(string name) => (int)MathF.Round(Get(name));
     public bool GetBool(string name) => Get(name) != 0f;
     /// <summary>Whether the trigger is set and not yet consumed.</summary>
     public bool IsTriggerSet(string name) => Get(name) != 0f;
-
-    public bool HasParameter(string name) => controller != null && controller.IndexOf(name) >= 0;
 
     private void Set(string name, float value, AnimatorParameterType type)
     {

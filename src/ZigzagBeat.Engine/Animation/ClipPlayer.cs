@@ -119,14 +119,6 @@ public sealed class ClipPlayer : Component
         if (IsPlayingClip(name)) StopSampling();
     }
 
-    /// <summary>Shows a clip at a time without playing it (e.g. to put an object back to a clip's first frame).</summary>
-    public void SampleAt(string name, float seconds)
-    {
-        var c = GetClip(name);
-        if (c == null) return;
-        BindingFor(c).Sample(c.WrapTime(seconds));
-    }
-
     private void StopSampling()
     {
         autoPlayPending = false;

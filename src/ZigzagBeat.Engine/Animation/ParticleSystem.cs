@@ -164,8 +164,6 @@ public sealed class ParticleSystem : Component, IWorldDrawable
     /// <summary>Emitting or still showing particles.</summary>
     public bool IsAlive => emitting || live > 0;
     public int ParticleCount => live;
-    /// <summary>Seconds into the current emission cycle.</summary>
-    public float CycleTime => cycleTime;
 
     public ParticleSystem() { rng = Mix(seed); }
 

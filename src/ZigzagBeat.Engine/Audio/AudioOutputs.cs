@@ -29,7 +29,6 @@ public sealed class VirtualAudioOutput : IAudioOutput
     public double BlockSeconds => BlockFrames / (double)AudioClip.SampleRate;
     /// <summary>Output time in seconds since <see cref="Start"/>.</summary>
     public double Now => now;
-    public long BlocksConsumed => blocks;
     /// <summary>When set, every block taken from the mixer is appended here (interleaved stereo).</summary>
     public List<float>? Recording { get; set; }
     /// <summary>The last block taken from the mixer.</summary>

@@ -90,8 +90,6 @@ public sealed class Mixer : IDisposable
     public double ConsumedSeconds => ConsumedFrames / (double)SampleRate;
     /// <summary>Number of pulls so far.</summary>
     public long RenderCalls => Interlocked.Read(ref renderCalls);
-    /// <summary>Output time of the last pull (NaN before the first).</summary>
-    public double LastRenderTime { get { lock (sync) return lastRenderTime; } }
 
     /// <summary>Gain applied to the whole mix before the soft limiter (0..1).</summary>
     public float MasterVolume

@@ -115,13 +115,13 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The moment of the next frame on the input clock (after one more <see cref="FrameTime"/>).</summary>
     public double NextFrameTime => Host.Time.UnscaledTime + FrameTime;
 
-    /// <summary>The repository's assets folder, found upwards from the test's directory.</summary>
+    /// <summary>The first "assets" folder upwards from the program's directory (a test's: the repository's), as the App finds it.</summary>
     public static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "ZigzagBeat.sln"))) return candidate;
+            if (Directory.Exists(candidate)) return candidate;
         }
         return Path.Combine(AppContext.BaseDirectory, "assets");
     }

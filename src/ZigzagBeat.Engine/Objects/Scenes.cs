@@ -13,7 +13,6 @@ public sealed class SceneManager
     internal SceneManager(GameHost host) { this.host = host; }
 
     public string? ActiveScene { get; private set; }
-    public string? PendingScene => pending;
     /// <summary>Called with the scene name after a scene has been built.</summary>
     public event Action<string>? SceneLoaded;
     /// <summary>Asked before a load; returning false stops it (the App uses this for scenes that are not built yet).</summary>

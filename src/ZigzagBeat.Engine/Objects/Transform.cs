@@ -36,9 +36,6 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped whenever a transform or the order of children changes; renderers cache on it.</summary>
-    public static long ChangeEpoch => Interlocked.Read(ref changeEpoch);
-
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
     /// <summary>Degrees about the viewer axis, counter-clockwise.</summary>
     public float LocalRotation { get => localRotation; set { localRotation = value; Changed(); } }

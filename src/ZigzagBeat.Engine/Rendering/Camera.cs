@@ -33,9 +33,6 @@ public sealed class Camera : Component
     public int PixelWidth => (int)ScreenSize.X;
     public int PixelHeight => (int)ScreenSize.Y;
 
-    /// <summary>World units per screen pixel at depth <paramref name="z"/> (the plane by default).</summary>
-    public float UnitsPerPixel(float z = 0f) => VisibleHalfHeight(z) * 2f / MathF.Max(1f, ScreenSize.Y);
-
     /// <summary>Half the visible height in world units at depth z.</summary>
     public float VisibleHalfHeight(float z = 0f)
     {

@@ -66,8 +66,6 @@ public sealed class Renderer
     public static Renderer For(GameHost host) =>
         renderers.TryGetValue(host, out var r) ? r : throw new InvalidOperationException("the renderer is not installed on this host");
 
-    /// <summary>World drawables drawn (before culling) in the last frame.</summary>
-    public int DrawableCount => sortedCount;
     /// <summary>Whether the last frame had to sort its drawables again.</summary>
     public bool LastFrameSorted { get; private set; }
 

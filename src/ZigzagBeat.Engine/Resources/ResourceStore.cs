@@ -124,8 +124,6 @@ public sealed class ResourceStore
             loaded.Remove(key);
         }
     }
-
-    public int LoadedCount => loaded.Count;
 }
 
 /// <summary>Static access to the current host's resources, for game code.</summary>

@@ -3,39 +3,66 @@ using System.Text;
 namespace ZigzagBeat.Engine;
 
 /// <summary>
+/// Where a game keeps its files unless told otherwise: a folder of <see cref="FolderName"/> in the
+/// user's data directory, and the environment variables (if any) that name the data directory and
+/// the backups directory instead.
+/// </summary>
+public sealed record StorageLocation(string FolderName, string? DataDirVariable = null, string? AppDataDirVariable = null);
+
+/// <summary>
 /// The two data directories and whole-file access. Writes go to a temporary file that is then
-/// moved over the old one, so a crash mid-write never leaves half a file.
+/// moved over the old one, so a crash mid-write never leaves half a file. The game says where its
+/// files live through <see cref="Location"/>; a directory set outright stays as set.
 /// </summary>
 public sealed class Storage
 {
-    public const string DataDirVariable = "ZIGZAG_DATA_DIR";
-    public const string AppDataDirVariable = "ZIGZAG_APPDATA_DIR";
-
+    private StorageLocation location;
     private string? persistent;
     private string? application;
+    private bool persistentSet, applicationSet;
 
-    /// <summary>Where the progress and settings files live: $ZIGZAG_DATA_DIR, else $XDG_DATA_HOME/zigzag-beat, else ~/.local/share/zigzag-beat.</summary>
+    /// <summary>A storage whose game has not said yet where its files live (a folder "game").</summary>
+    public Storage() : this(new StorageLocation("game")) { }
+
+    public Storage(StorageLocation location) => this.location = location;
+
+    /// <summary>Where the directories are when they are not set outright; changing it forgets the defaults worked out so far.</summary>
+    public StorageLocation Location
+    {
+        get => location;
+        set
+        {
+            location = value;
+            if (!persistentSet) persistent = null;
+            if (!applicationSet) application = null;
+        }
+    }
+
+    /// <summary>Where the saved files live: the location's data variable, else $XDG_DATA_HOME/FOLDER, else ~/.local/share/FOLDER.</summary>
     public string PersistentDataPath
     {
         get => persistent ??= DefaultPersistent();
-        set => persistent = value;
+        set { persistent = value; persistentSet = true; }
     }
 
-    /// <summary>Where backups go: $ZIGZAG_APPDATA_DIR, else a "backups" folder in the persistent directory.</summary>
+    /// <summary>Where backups go: the location's backups variable, else a "backups" folder in the persistent directory.</summary>
     public string ApplicationDataPath
     {
-        get => application ??= Environment.GetEnvironmentVariable(AppDataDirVariable) is { Length: > 0 } a ? a : Path.Combine(PersistentDataPath, "backups");
-        set => application = value;
+        get => application ??= Variable(location.AppDataDirVariable) ?? Path.Combine(PersistentDataPath, "backups");
+        set { application = value; applicationSet = true; }
     }
 
-    private static string DefaultPersistent()
+    private string DefaultPersistent()
     {
-        if (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } d) return d;
+        if (Variable(location.DataDirVariable) is { } d) return d;
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(xdg))
             xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "zigzag-beat");
+        return Path.Combine(xdg, location.FolderName);
     }
+
+    private static string? Variable(string? name) =>
+        name != null && Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
 
     public bool Exists(string path) => File.Exists(path);
 

@@ -31,13 +31,6 @@ public sealed class Image : Graphic
     /// <summary>Divides the sliced border size: 2 draws the border half as wide.</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1f;
 
-    /// <summary>Sizes the box to the sprite's pixel size.</summary>
-    public void SetNativeSize()
-    {
-        if (Sprite == null) return;
-        RectTransform.SizeDelta = new Vector2(Sprite.Rect.Width, Sprite.Rect.Height) * (100f / Sprite.PixelsPerUnit);
-    }
-
     protected internal override void Draw(in UiDrawContext context)
     {
         var color = DrawnColor;

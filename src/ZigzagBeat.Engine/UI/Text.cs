@@ -62,9 +62,6 @@ public sealed class Text : Graphic
     public bool BestFit { get => bestFit; set { if (bestFit != value) { bestFit = value; laidOut = false; } } }
     public float MinFontSize { get => minFontSize; set { if (minFontSize != value) { minFontSize = value; laidOut = false; } } }
 
-    /// <summary>The text as shown, without tags.</summary>
-    public string VisibleText { get { Parse(); return plain; } }
-
     /// <summary>Width of the widest line when nothing wraps (interface units).</summary>
     public float PreferredWidth
     {

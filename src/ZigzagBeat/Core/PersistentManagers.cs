@@ -18,6 +18,7 @@ public static class PersistentManagers
     public static void EnsureCreated()
     {
         var host = GameHost.Current;
+        host.Storage.Location = SaveLocation.Location;
         if (!Alive(GameDataControl.Instance, host)) Make<GameDataControl>("GameDataControl");
         if (!Alive(SettingControl.Instance, host)) Make<SettingControl>("SettingControl");
         if (!Alive(VolumeControl.Instance, host)) Make<VolumeControl>("VolumeControl");

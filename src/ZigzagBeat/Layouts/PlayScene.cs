@@ -281,10 +281,11 @@ public static class PlayScene
 
     // ---- the lyrics line ----
 
-    /// <summary>The lyrics line: a dark band along the bottom of the screen, above the gauge, with the words.</summary>
+    /// <summary>The lyrics line: a dark band along the bottom of the screen, above the gauge and the meter, with the words.</summary>
     public static readonly Template LyricsLine = new("LyricsLine", () =>
     {
-        var band = RectTransform.Create("LyricsLine").Place(0.5f, 0f, new Vector2(0f, 200f), new Vector2(2200f, 118f));
+        // above the hit-error meter and the gauge
+        var band = RectTransform.Create("LyricsLine").Place(0.5f, 0f, new Vector2(0f, 228f), new Vector2(2200f, 118f));
         var bandImage = Image(band, PlayUiArt.LyricsBand, Color.White.WithAlpha(0f));
         var textBox = RectTransform.Create("Words", band).SetStretch(left: 260f, bottom: 4f, right: 260f, top: 4f);
         var text = Label(textBox, "", FontFace.KoreanBold, 64f, TextAnchor.MiddleCenter, Color.White);
@@ -455,6 +456,7 @@ public static class PlayScene
         end.successParticles = celebration;
         end.cameraTrans = camera.Transform;
         end.sFXAudioSource = jingle;
+        PlayResults.Build(root, end);
         root.GameObject.SetActive(false);
         return end;
     }

@@ -2,6 +2,7 @@ namespace ZigzagBeat.Layouts;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Numerics;
+using ZigzagBeat.Art.PlayUi;
 using ZigzagBeat.Art.PlayerArt;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
@@ -18,13 +19,16 @@ using ZigzagBeat.Players;
 /// </summary>
 public static class PlayerLayout
 {
-    /// <summary>The runner draws above the whole track (notes draw at orders 5 and below).</summary>
-    public const int CharacterOrder = 100;
+    /// <summary>The runner draws above the whole track (notes draw at orders 5 and below) and above the hit bursts (110 to 112).</summary>
+    public const int CharacterOrder = 120;
+    /// <summary>The play scene's runner is drawn this much larger than its painted size, so it reads at speed.</summary>
+    public const float RunnerScale = 1.3f;
 
     public static readonly Vector2 SignSize = new(560f, 156f);
     public static readonly Vector2 SignPosition = new(0f, 520f);
-    public static readonly Vector2 StartTextSize = new(1040f, 230f);
-    public static readonly Vector2 StartTextPosition = new(0f, 120f);
+    /// <summary>The count-in and start sign stands high above the runner, clear of it and of the first notes on its lane.</summary>
+    public static readonly Vector2 StartTextSize = new(860f, 196f);
+    public static readonly Vector2 StartTextPosition = new(0f, 430f);
     public static readonly Vector2 GaugeSize = new(640f, 56f);
     public static readonly Vector2 GaugePosition = new(-60f, 64f);
     public static readonly Vector2 ChargeSize = new(104f, 114f);
@@ -42,6 +46,7 @@ public static class PlayerLayout
             CreateStartText(player, hud);
             CreateJudgeSign(player, hud);
             CreateGauge(player, hud);
+            CreateMeter(hud);
             CreateCharges(player, hud);
 
             player.perfSp = PlayerArt.Perfect;
@@ -59,6 +64,7 @@ public static class PlayerLayout
     public static Player CreateCharacter()
     {
         var root = CreateRunner("Player", out var particles);
+        root.Transform.LocalScale = new Vector3(RunnerScale, RunnerScale, 1f);
         var player = root.AddComponent<Player>();
         player.particles = particles;
         return player;
@@ -178,6 +184,8 @@ public static class PlayerLayout
         text.MinFontSize = 48f;
         text.Color = Color.White;
         text.RaycastTarget = false;
+        var fade = holder.GameObject.AddComponent<StartTextFade>();
+        fade.group = holder.GameObject.AddComponent<CanvasGroup>();
         holder.GameObject.SetActive(false);
         player.startTextObj = holder.GameObject;
         player.startText = text;
@@ -227,8 +235,16 @@ public static class PlayerLayout
         return text;
     }
 
+    /// <summary>The dark pill behind the gauge and its counts, so they read on snow, flowers and neon alike.</summary>
+    public static readonly Vector2 GaugeBackingSize = new(1216f, 118f);
+
     private static void CreateGauge(Player player, RectTransform hud)
     {
+        var backing = RectTransform.Create("GaugeBacking", hud).Place(0.5f, 0f, new Vector2(100f, 92f), GaugeBackingSize);
+        backing.Pivot = new Vector2(0.5f, 0.5f);
+        backing.AnchoredPosition = new Vector2(100f, 92f);
+        Img(backing, PlayUiArt.HudBacking, Color.White, sliced: true);
+
         var gauge = RectTransform.Create("Gauge", hud).Place(0.5f, 0f, GaugePosition, GaugeSize);
         gauge.Pivot = new Vector2(0.5f, 0.5f);
         gauge.AnchoredPosition = GaugePosition + new Vector2(0f, GaugeSize.Y * 0.5f);
@@ -268,6 +284,49 @@ public static class PlayerLayout
         player.guageAnim = pulse;
         player.touchingNoteText = count;
         player.touchingNoteMaxText = max;
+    }
+
+    /// <summary>The hit-error meter's size and place: a thin bar above the gauge, in the middle of the bottom edge.</summary>
+    public static readonly Vector2 MeterSize = new(900f, 30f);
+    public static readonly Vector2 MeterPosition = new(0f, 176f);
+    public const int MeterTicks = 24;
+
+    private static void CreateMeter(RectTransform hud)
+    {
+        var root = RectTransform.Create("HitErrorMeter", hud).Place(0.5f, 0f, MeterPosition, MeterSize);
+        root.Pivot = new Vector2(0.5f, 0.5f);
+        root.AnchoredPosition = MeterPosition;
+        var backing = RectTransform.Create("Backing", root).SetStretch(-34f, -20f, -34f, -20f);
+        Img(backing, PlayUiArt.HudBacking, Color.White, sliced: true);
+
+        var bar = RectTransform.Create("Bar", root).SetStretch();
+        Img(RectTransform.Create("Early", bar).SetStretch(0f, 6f, MeterSize.X * 0.5f, 6f), null, Color.Hex("#5AB0FF").WithAlpha(0.5f));
+        Img(RectTransform.Create("Late", bar).SetStretch(MeterSize.X * 0.5f, 6f, 0f, 6f), null, Color.Hex("#FF8A4D").WithAlpha(0.5f));
+        Img(RectTransform.Create("Perfect", bar).SetStretch(MeterSize.X * 0.25f, 3f, MeterSize.X * 0.25f, 3f), null, Color.Hex("#FFD23F").WithAlpha(0.8f));
+        var centre = RectTransform.Create("Centre", bar).Place(0.5f, 0.5f, Vector2.Zero, new Vector2(5f, MeterSize.Y + 14f));
+        Img(centre, null, Color.White);
+
+        var meter = root.GameObject.AddComponent<HitErrorMeter>();
+        meter.bar = bar;
+        meter.width = MeterSize.X;
+        for (int i = 0; i < MeterTicks; i++)
+        {
+            var tick = RectTransform.Create("Tick" + i, bar).Place(0.5f, 0.5f, Vector2.Zero, new Vector2(7f, MeterSize.Y + 26f));
+            meter.ticks.Add(Img(tick, null, Color.White.WithAlpha(0f)));
+        }
+        var arrow = RectTransform.Create("Mean", bar).Place(0.5f, 0.5f, new Vector2(0f, MeterSize.Y * 0.5f + 28f), new Vector2(36f, 30f));
+        Img(arrow, PlayUiArt.MeterArrow, Color.White);
+        meter.meanArrow = arrow;
+    }
+
+    private static Image Img(RectTransform box, Sprite? sprite, Color color, bool sliced = false)
+    {
+        var image = box.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        image.RaycastTarget = false;
+        return image;
     }
 
     private static Text CountText(RectTransform parent, string name, Vector2 leftMiddle, Vector2 size, float fontSize, TextAnchor alignment, Color color)

@@ -69,6 +69,31 @@ public class HelperTests
     }
 
     [Fact]
+    public void StorageFollowsTheLocationTheGameGivesUnlessAFolderIsSetOutright()
+    {
+        string variable = "ENGINE_TEST_DATA_" + Guid.NewGuid().ToString("N");
+        var dir = Path.Combine(Path.GetTempPath(), "engine-storage-" + Guid.NewGuid().ToString("N"));
+        Environment.SetEnvironmentVariable(variable, dir);
+        try
+        {
+            var storage = new Storage();
+            Assert.Equal("game", Path.GetFileName(storage.PersistentDataPath));
+            storage.Location = new StorageLocation("some-game", variable);
+            Assert.Equal(dir, storage.PersistentDataPath);
+            Assert.Equal(Path.Combine(dir, "backups"), storage.ApplicationDataPath);
+
+            storage.PersistentDataPath = "/elsewhere";
+            storage.Location = new StorageLocation("other-game");
+            Assert.Equal("/elsewhere", storage.PersistentDataPath);
+            Assert.Equal(Path.Combine("/elsewhere", "backups"), storage.ApplicationDataPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, null);
+        }
+    }
+
+    [Fact]
     public void KeyboardPressesTheCentresOfTheHalvesAndEscapeComesFromTwoKeys()
     {
         using var game = new HeadlessGame(Path.GetTempPath(), 1000, 500);

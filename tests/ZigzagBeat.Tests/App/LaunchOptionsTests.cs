@@ -133,11 +133,11 @@ public class LaunchOptionsTests
     [Fact]
     public void Data_dir_holds_the_saves_and_its_backups_folder_the_backups()
     {
-        var storage = new Storage();
+        var storage = new Storage(ZigzagBeat.Save.SaveLocation.Location);
         var dir = Path.Combine(Path.GetTempPath(), "zigzag-data");
         AppMain.ApplyDataDir(storage, dir);
         Assert.Equal(Path.GetFullPath(dir), storage.PersistentDataPath);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Storage.AppDataDirVariable)))
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(storage.Location.AppDataDirVariable!)))
             Assert.Equal(Path.Combine(Path.GetFullPath(dir), "backups"), storage.ApplicationDataPath);
     }
 

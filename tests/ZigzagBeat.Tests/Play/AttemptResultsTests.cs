@@ -76,6 +76,18 @@ public class AttemptResultsTests
             Assert.InRange(tally.SpreadMs, 20f, 60f);
             g.Step();
             Assert.Contains($" n_perfect={n - 9} n_early=3 n_late=4 n_too_early=0 n_wrong=1 n_missed=1 mean_offset=", Assert.Single(lines));
+
+            // the end panel shows the same counts, the timing and a histogram with the late hits to the right
+            var results = parts.End.GetComponent<PlayResultsUI>()!;
+            Assert.True(g.StepUntil(() => results.IsShown, 2f));
+            Assert.Equal([$"{n - 9}", "3", "4", "0", "1", "1"], results.counts.Select(t => t!.Value));
+            Assert.Equal(["Perfect", "Early", "Late", "Too early", "Wrong side", "Missed"], results.countCaptions.Select(t => t!.Value));
+            Assert.Equal(PlayResultsUI.SignedMs(tally.MeanMs), results.meanText!.Value);
+            Assert.StartsWith($"{tally.SpreadMs:0} ms", results.spreadText!.Value);
+            var heights = results.bars.Select(b => b.SizeDelta.Y).ToArray();
+            int middle = heights.Length / 2;
+            Assert.Equal(heights.Max(), heights[middle]);
+            Assert.True(heights[^2..].Max() > results.barMinHeight && heights[..2].Max() > results.barMinHeight);
         }
         finally { PlayEndUI.AttemptEnded -= record; }
     }
@@ -120,7 +132,7 @@ public class AttemptResultsTests
     }
 
     [Fact]
-    public void RJustAfterAClearWaitsForTheNewRecordToBeKept()
+    public void RJustAfterAClearKeepsTheNewRecord()
     {
         using var g = new PlaySceneGame();
         g.Progress.Data.data[7] = 4;
@@ -129,13 +141,38 @@ public class AttemptResultsTests
         Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
         g.Player.isNoteEnd = true;
         g.Player.GameSuccess();
-        g.Step();
         int loads = g.Loaded.Count;
-        g.Game.PressKey(Keys.R); // the panel recorded the clear as it came up: the retry need not wait
+        g.Game.PressKey(Keys.R);
         Assert.True(g.StepUntil(() => g.Loaded.Count > loads, 3f));
-        Assert.False(parts.QuickRetry.IsPending);
         Assert.Equal(12, g.Progress.GetSpeedProgress(7));
         Assert.Equal((4, 12, 6), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount));
+    }
+
+    [Fact]
+    public void TheRecordsTheAttemptSetAreNamedOnTheirBadge()
+    {
+        using var g = new PlaySceneGame();
+        g.Progress.Data.data[7] = 4;
+        g.Progress.Data.speed[7] = 11;
+        var parts = g.Start(7, 4, 12, retry: 5);
+        Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
+        g.Player.isNoteEnd = true;
+        g.Player.GameSuccess();
+        var results = parts.End.GetComponent<PlayResultsUI>()!;
+        Assert.True(g.StepUntil(() => results.recordBadge!.ActiveSelf, 3f));
+        Assert.Equal(["P_RNewSpeed", "P_RPerfectMark"], results.RecordKeys);
+        Assert.Equal("New speed record!   /   Perfect mark!", results.recordText!.Value);
+    }
+
+    [Fact]
+    public void GuidePlayEndsWithoutResults()
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(0, 1, auto: true);
+        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f));
+        g.UntilPrompt(5f);
+        var results = parts.End.GetComponent<PlayResultsUI>()!;
+        Assert.False(results.IsShown || results.card!.ActiveSelf || results.recordBadge!.ActiveSelf);
     }
 
     [Theory]

@@ -70,6 +70,32 @@ public class BotTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FramesSpanningSeveralNotesPassEachInOrder(bool auto)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(Mixed, speed: auto ? 10 : 14, auto: auto, realAudio: true);
+        if (!auto) TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
+        int passedInOneFrame = 0;
+        for (int frame = 0; frame < 60 * 60 && !g.Player.IsPlayEndUIPopUp; frame++)
+        {
+            // every 40th frame stands still for 0.4 s: two to four notes go by inside it
+            bool hitch = g.Player.isStart && frame % 40 == 0;
+            g.Game.FrameTime = hitch ? 0.4f : 1f / 60f;
+            int before = g.Player.allNoteCountDown;
+            g.Step();
+            if (hitch) passedInOneFrame = Math.Max(passedInOneFrame, before - g.Player.allNoteCountDown);
+        }
+        Assert.True(passedInOneFrame >= 2, $"no long frame spanned two notes ({passedInOneFrame})");
+        Assert.True(g.Player.IsNoteEnd);
+        Assert.True(g.Player.IsAllPerfect);
+        Assert.Equal(3, g.Player.defenceCount);
+        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.touchingNoteCountUp);
+        if (!auto) Assert.All(g.Player.tally.Offsets, o => Assert.InRange(o, -1f, 1f));
+    }
+
+    [Theory]
     [InlineData(TouchBotMode.Wrong, 0f, "Player/SignWrong")]
     [InlineData(TouchBotMode.Idle, 0f, "Player/SignTooLate")]
     [InlineData(TouchBotMode.Offset, -200f, "Player/SignTooEarly")] // too early; the note going by late falls in the grace

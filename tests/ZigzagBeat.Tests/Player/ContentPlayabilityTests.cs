@@ -75,8 +75,11 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             Bot = TouchBot.Attach(Game.Host, TouchBotMode.Idle, 0f);
         }
 
-        /// <summary>Plays a chart; null when it was cleared all perfect, else what went wrong.</summary>
-        public string? Play(Chart chart, int speed, bool auto)
+        /// <summary>
+        /// Plays a chart; null when it was cleared all perfect, else what went wrong. With
+        /// <paramref name="hitchEvery"/> seconds, one frame in each such stretch lasts <see cref="HitchSeconds"/>.
+        /// </summary>
+        public string? Play(Chart chart, int speed, bool auto, float hitchEvery = 0f)
         {
             var host = Game.Host;
             Stage.worldNumber = chart.World;
@@ -102,7 +105,9 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             float limit = (music.TotalSongLength + 5f) / (speed * 0.1f);
             int maxFrames = (int)(limit * fps);
             int frame = 0;
-            for (; frame < maxFrames && !player.IsPlayEndUIPopUp; frame++) host.Step(1f / fps);
+            int hitchFrames = (int)(hitchEvery * fps);
+            for (; frame < maxFrames && !player.IsPlayEndUIPopUp; frame++)
+                host.Step(hitchFrames > 0 && frame % hitchFrames == hitchFrames - 1 ? HitchSeconds : 1f / fps);
             Frames += frame;
 
             string? fault = null;
@@ -122,6 +127,21 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
             host.Time.TimeScale = 1f;
             return fault;
+        }
+
+        public const float HitchSeconds = 0.2f;
+
+        /// <summary>Notes to touch per second of song time.</summary>
+        public float Density(Chart chart)
+        {
+            var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+            StandInNotes.ApplyTo(midi, light: true);
+            midi.Initialize(chart.World, chart.Step, 0f, out float speedFactor, chart.Easy);
+            float last = midi.noteQueue.Max(o => o.GetComponent<NoteParams>()!.noteDistance);
+            float first = midi.noteQueue.Skip(1).First().GetComponent<NoteParams>()!.noteDistance;
+            int count = midi.TouchingNoteCount;
+            foreach (var root in Game.Host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
+            return count / MathF.Max(1e-3f, (last - first) / speedFactor);
         }
 
         public void Dispose()
@@ -147,5 +167,20 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
         }
         output.WriteLine($"{charts.Count} charts, {charts.Count * (Speeds.Length + 1)} runs, {runner.Frames} frames in {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.True(faults.Count == 0, $"{faults.Count} run(s) failed:\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void TheDensestChartsAreClearedAllPerfectAtTheHighestSpeedThroughLongFrames()
+    {
+        // A frame of 0.2 s every 3 s spans several notes at speed 14: each is judged at its own time.
+        using var runner = new Runner();
+        var densest = ShippedCharts().OrderByDescending(runner.Density).Take(3).ToList();
+        var faults = new List<string>();
+        foreach (var chart in densest)
+        {
+            output.WriteLine($"{chart}: {runner.Density(chart):0.0} notes per second of song time");
+            if (runner.Play(chart, 14, auto: false, hitchEvery: 3f) is { } fault) faults.Add(fault);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

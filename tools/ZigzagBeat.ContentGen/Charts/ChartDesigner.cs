@@ -63,14 +63,14 @@ internal sealed class ChartDesigner
         {
             if (!plan.Synco[section]) continue;
             // Clear the end of the bar before the pickup so that it stands alone, an eighth from either side.
-            int last = section * plan.SectionBars - 1;
+            int last = plan.FirstBar(section) - 1;
             bars[last] = bars[last].Where(h => h.Slot <= slots - 2 - Math.Max(2, spacing)).ToList();
         }
         for (int bar = 0; bar < bars.Length; bar++)
         {
-            int section = bar / plan.SectionBars;
+            int section = plan.SectionOf(bar);
             int barStart = plan.BarStart(bar);
-            if (bar % plan.SectionBars == 0 && plan.Synco[section])
+            if (bar == plan.FirstBar(section) && plan.Synco[section])
                 plan.Notes.Add(new ChartNote(barStart - 2 * SongPlan.SlotTicks, true, section));
             foreach (var h in bars[bar])
                 plan.Notes.Add(new ChartNote(barStart + h.Slot * SongPlan.SlotTicks, h.Kick, section));
@@ -97,7 +97,7 @@ internal sealed class ChartDesigner
 
     private void BuildSection(int section, List<Hit>[] bars)
     {
-        int first = section * plan.SectionBars;
+        int first = plan.FirstBar(section);
         if (plan.World == 0 && section < 2)
         {
             FirstLessons(section, first, bars);
@@ -120,7 +120,7 @@ internal sealed class ChartDesigner
         var a = BarPatterns.Groove(slots, spacing, count, sync, runs, rng);
         var b = BarPatterns.Groove(slots, spacing, Math.Min(most, count + rng.Between(0, 1)), Math.Min(0.95, sync + 0.1), runs, rng);
         var holdBars = ChooseHoldBars(section);
-        int p = plan.PhraseBars;
+        int p = plan.PhraseBarsOf(section);
         for (int phrase = 0; phrase < SongPlan.PhrasesPerSection; phrase++)
         {
             for (int bar = 0; bar < p; bar++)
@@ -161,10 +161,10 @@ internal sealed class ChartDesigner
             ? ["K.......K.......", "K.......K.......", "K...K...K...K...", "K...K...K...K..."]
             : ["K.......S.......", "K.......S.......", "K...S...K...S...", "K...S...K...S..."];
         string phraseEnd = section == 0 ? "K...K...K......." : "K...S...S...S...";
-        for (int i = 0; i < plan.SectionBars; i++)
+        for (int i = 0; i < plan.SectionBarsOf(section); i++)
         {
-            int phrase = i / plan.PhraseBars;
-            bool sectionEnd = i == plan.SectionBars - 1;
+            int phrase = i / plan.PhraseBarsOf(section);
+            bool sectionEnd = i == plan.SectionBarsOf(section) - 1;
             bars[first + i] = BarPatterns.Parse(sectionEnd ? phraseEnd : perPhrase[phrase]);
         }
     }
@@ -172,13 +172,13 @@ internal sealed class ChartDesigner
     /// <summary>The first corners: runs of two kicks and two snares, turning left and right in turn.</summary>
     private void CornerLesson(int first, List<Hit>[] bars)
     {
-        for (int i = 0; i < plan.SectionBars; i++)
+        for (int i = 0; i < plan.SectionBarsOf(0); i++)
         {
-            int phrase = i / plan.PhraseBars;
+            int phrase = i / plan.PhraseBarsOf(0);
             string pattern = phrase switch
             {
                 0 => "K.......S.......",
-                3 => i == plan.SectionBars - 1 ? "K...S...S...S..." : "K...K...S...S...",
+                3 => i == plan.SectionBarsOf(0) - 1 ? "K...S...S...S..." : "K...K...S...S...",
                 _ => i % 2 == 0 ? "K...K...S......." : "K.......S...S...",
             };
             bars[first + i] = BarPatterns.Parse(pattern);
@@ -193,11 +193,11 @@ internal sealed class ChartDesigner
         if (plan.World == 2) wanted = section >= 2 ? 1 : 0;
         else if (section == 0) wanted = x >= 0.35 ? 1 : 0;
         else wanted = (int)Math.Round(0.5 + 1.5 * x + rng.Unit() - 0.5);
-        if (plan.PhraseBars == 4) wanted = (int)Math.Round(wanted * 1.5);
+        if (plan.PhraseBarsOf(section) == 4) wanted = (int)Math.Round(wanted * 1.5);
         // Candidates: bars that end a two-bar half-phrase, but never the section's last bar.
-        int first = section * plan.SectionBars;
+        int first = plan.FirstBar(section);
         var candidates = new List<int>();
-        for (int i = 1; i < plan.SectionBars - 1; i += 2) candidates.Add(first + i);
+        for (int i = 1; i < plan.SectionBarsOf(section) - 1; i += 2) candidates.Add(first + i);
         while (chosen.Count < wanted && candidates.Count > 0)
         {
             int pick = rng.Pick(candidates);
@@ -222,8 +222,8 @@ internal sealed class ChartDesigner
         var secondChange = upFirst ? SpeedChange.Down : SpeedChange.Up;
         speedMarks.Add((plan.PhraseStart(section, phrase), firstChange));
         speedMarks.Add((plan.PhraseStart(section, phrase + 1), secondChange));
-        int firstBar = section * plan.SectionBars + phrase * plan.PhraseBars;
-        for (int bar = firstBar; bar < firstBar + plan.PhraseBars; bar++)
+        int firstBar = plan.FirstBar(section) + phrase * plan.PhraseBarsOf(section);
+        for (int bar = firstBar; bar < firstBar + plan.PhraseBarsOf(section); bar++)
             plan.SpeedState[bar] = upFirst ? 1 : -1;
     }
 

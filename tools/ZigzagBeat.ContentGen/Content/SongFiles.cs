@@ -21,10 +21,11 @@ internal static class SongFiles
     /// <summary>Music tick + shift = file tick.</summary>
     public static int Shift(SongPlan plan, int step) => plan.BarTicks - Span(plan, step).Start;
 
+    /// <summary>Bars after the music: at least 2.5 s for the last chord, and the form's own coda.</summary>
     public static int OutroBars(SongPlan plan)
     {
         double barSeconds = plan.BarTicks * plan.SecondsPerTick;
-        return (int)Math.Ceiling(2.5 / barSeconds - 1e-9);
+        return (int)Math.Ceiling(2.5 / barSeconds - 1e-9) + plan.Form.CodaBars;
     }
 
     public static int EndTick(SongPlan plan, int step)
@@ -84,7 +85,6 @@ internal static class SongFiles
             int last = lead.MaxBy(n => n.Tick).Key;
             lead.Add(new ScoreNote(musicEnd, ring * 3 / 4, Theory.Nearest(tonic.Root, last), 86));
         }
-        if (plan.Style.Arp != ArpStyle.None)
         {
             int t = musicEnd;
             foreach (int key in Theory.Voice(tonic, null).Select(k => k + 12))

@@ -17,7 +17,7 @@ internal static class Composer
 
     public static SongPlan Compose(int world)
     {
-        var plan = new SongPlan(WorldStyles.Of(world));
+        var plan = new SongPlan(WorldStyles.Of(world), SongForms.Of(world));
         ChartDesigner.Design(plan);
         Drums(plan);
         Hats(plan);
@@ -49,82 +49,59 @@ internal static class Composer
         }
     }
 
+    /// <summary>
+    /// The groove around the chart's kicks and snares: the intro lane in the intro and in slowed
+    /// stretches, the first lane in the verse, every lane in the build and the chorus; the chorus
+    /// opens a hat at the end of each phrase.
+    /// </summary>
     private static void Hats(SongPlan plan)
     {
-        var style = plan.Style;
+        var form = plan.Form;
         for (int bar = 0; bar < plan.BarChords.Length; bar++)
         {
-            int section = bar / plan.SectionBars;
+            int section = plan.SectionOf(bar);
             int start = plan.BarStart(bar);
-            bool phraseEnd = bar % plan.PhraseBars == plan.PhraseBars - 1;
-            void Hat(int offset, int key, int velocity, int length = 120) =>
-                plan.Add(Part.Drums, section, start + offset, length, key, velocity);
-
-            if (section == 0 || plan.SpeedState[bar] < 0)
+            var lanes = section == 0 || plan.SpeedState[bar] < 0 ? [form.Intro]
+                : section == 1 && plan.SpeedState[bar] == 0 ? form.Groove.Take(1) : form.Groove;
+            bool openEnd = section == 3 && plan.EndsPhrase(bar);
+            foreach (string lane in lanes)
             {
-                int key = style.Hats == HatStyle.Ride ? PedalHat : ClosedHat;
-                for (int b = 0; b < plan.BeatsPerBar; b++) Hat(b * Beat, key, b == 0 ? 54 : 46);
-                continue;
-            }
-            var hats = style.Hats;
-            if (hats == HatStyle.Sixteenths && style.Bpm >= 130) hats = HatStyle.Eighths;
-            if (plan.SpeedState[bar] > 0 && hats == HatStyle.Eighths)
-                hats = style.Bpm < 130 ? HatStyle.Sixteenths : HatStyle.OffbeatOpen;
-            bool openEnd = section == 3 && phraseEnd && hats != HatStyle.Ride;
-            int lastEighth = plan.BarTicks - Eighth;
-            switch (hats)
-            {
-                case HatStyle.Eighths:
-                    for (int t = 0; t < plan.BarTicks; t += Eighth)
+                int key = SongForm.GrooveKeys[lane[0]];
+                bool hat = key is ClosedHat or PedalHat;
+                for (int slot = 0; slot < plan.SlotsPerBar; slot++)
+                {
+                    char c = lane[2 + slot];
+                    if (c == '.') continue;
+                    bool last = slot >= plan.SlotsPerBar - 2;
+                    if (openEnd && hat && last)
                     {
-                        if (openEnd && t == lastEighth) Hat(t, OpenHat, 70, 240);
-                        else Hat(t, ClosedHat, t % Beat == 0 ? (t == 0 ? 72 : 66) : 52);
+                        if (slot == plan.SlotsPerBar - 2) plan.Add(Part.Drums, section, start + slot * SongPlan.SlotTicks, Eighth, OpenHat, 72);
+                        continue;
                     }
-                    break;
-                case HatStyle.Sixteenths:
-                    for (int t = 0; t < plan.BarTicks; t += SongPlan.SlotTicks)
-                    {
-                        if (openEnd && t == lastEighth) Hat(t, OpenHat, 70, 240);
-                        else if (!(openEnd && t > lastEighth)) Hat(t, ClosedHat, (t % Beat) switch { 0 => 66, Eighth => 54, _ => 40 });
-                    }
-                    break;
-                case HatStyle.OffbeatOpen:
-                    for (int t = 0; t < plan.BarTicks; t += Eighth)
-                    {
-                        if (t % Beat == 0) Hat(t, ClosedHat, 58);
-                        else Hat(t, OpenHat, openEnd && t == lastEighth ? 74 : 62, 240);
-                    }
-                    break;
-                case HatStyle.Ride:
-                    for (int b = 0; b < plan.BeatsPerBar; b++)
-                    {
-                        Hat(b * Beat, Ride, b == 0 ? 74 : 66, 480);
-                        if (b % 2 == 1)
-                        {
-                            Hat(b * Beat + Eighth, Ride, 52, 240);
-                            Hat(b * Beat, PedalHat, 50);
-                        }
-                    }
-                    break;
+                    int velocity = c switch { 'X' => 80, 'g' => 40, _ => 60 } + (slot == 0 ? 6 : 0);
+                    int length = key is Ride or 53 ? 480 : key == OpenHat ? 240 : 120;
+                    plan.Add(Part.Drums, section, start + slot * SongPlan.SlotTicks, length, key, velocity);
+                }
             }
         }
     }
 
     private static void Bass(SongPlan plan)
     {
-        var style = plan.Style;
+        var form = plan.Form;
         var rng = Rng.For(plan.World, "bass");
         var kicksByBar = plan.Notes.Where(n => n.IsKick && n.Tick >= 0).GroupBy(n => plan.BarOf(n.Tick))
             .ToDictionary(g => g.Key, g => g.Select(n => n.Tick).ToList());
         for (int bar = 0; bar < plan.BarChords.Length; bar++)
         {
-            int section = bar / plan.SectionBars;
+            int section = plan.SectionOf(bar);
             int start = plan.BarStart(bar);
             int end = start + plan.BarTicks;
             var chord = plan.BarChords[bar];
             var next = bar + 1 < plan.BarChords.Length ? plan.BarChords[bar + 1] : plan.Tonic;
             int root = Theory.BassNote(chord.Root);
             int fifth = Theory.Nearest(chord.Tones[2], root + 7);
+            int third = Theory.Nearest(chord.Tones[1], root + 4);
             int nextRoot = Theory.BassNote(next.Root);
             int approach = next.Root == chord.Root ? fifth : nextRoot + (nextRoot > root ? -1 : 1);
             void Note(int tick, int length, int key, int velocity) => plan.Add(Part.Bass, section, tick, length, key, velocity);
@@ -134,11 +111,10 @@ internal static class Composer
                 Note(start, plan.BarTicks - 60, root, 84);
                 continue;
             }
-            var bass = style.Bass;
-            if (bass == BassStyle.Walking && plan.BeatsPerBar == 3) bass = BassStyle.Waltz;
+            string bass = form.Bass == SongForm.Walking && plan.BeatsPerBar == 3 ? "r-------f---" : form.Bass;
             switch (bass)
             {
-                case BassStyle.Kick:
+                case SongForm.FollowKicks:
                 {
                     var kicks = kicksByBar.TryGetValue(bar, out var k) ? new List<int>(k) : [];
                     if (!kicks.Contains(start)) kicks.Insert(0, start);
@@ -154,29 +130,40 @@ internal static class Composer
                     }
                     break;
                 }
-                case BassStyle.Eighths:
-                    for (int t = 0; t < plan.BarTicks; t += Eighth)
-                    {
-                        int key = t == plan.BarTicks - Eighth && next.Root != chord.Root ? approach : root;
-                        Note(start + t, 420, key, t % Beat == 0 ? 100 : 86);
-                    }
-                    break;
-                case BassStyle.Octaves:
-                    for (int t = 0; t < plan.BarTicks; t += Eighth)
-                        Note(start + t, 400, t % Beat == 0 ? root : root + 12, t % Beat == 0 ? 98 : 84);
-                    break;
-                case BassStyle.Walking:
+                case SongForm.Walking:
                 {
-                    int third = Theory.Nearest(chord.Tones[1], root + 4);
                     int[] line = [root, third, fifth, approach];
                     for (int b = 0; b < plan.BeatsPerBar; b++) Note(start + b * Beat, Beat - 60, line[b], b == 0 ? 100 : 90);
                     break;
                 }
-                case BassStyle.Waltz:
-                    Note(start, 2 * Beat - 60, root, 100);
-                    Note(start + 2 * Beat, plan.BarTicks - 2 * Beat - 60, plan.BeatsPerBar == 3 ? fifth : approach, 88);
+                default:
+                    foreach (var (slot, length, c) in Strikes(bass))
+                    {
+                        int key = c switch
+                        {
+                            'o' => root + 12,
+                            'f' => fifth,
+                            't' => third,
+                            'a' => approach,
+                            _ => root,
+                        };
+                        int tick = slot * SongPlan.SlotTicks;
+                        Note(start + tick, length * SongPlan.SlotTicks - 40, key, tick % Beat == 0 ? 100 : 88);
+                    }
                     break;
             }
+        }
+    }
+
+    /// <summary>The strikes of a one-bar rhythm: slot, length in slots (up to the next strike or rest) and letter.</summary>
+    private static IEnumerable<(int Slot, int Length, char Letter)> Strikes(string rhythm)
+    {
+        for (int i = 0; i < rhythm.Length; i++)
+        {
+            if (rhythm[i] is '.' or '-') continue;
+            int length = 1;
+            while (i + length < rhythm.Length && rhythm[i + length] == '-') length++;
+            yield return (i, length, rhythm[i]);
         }
     }
 
@@ -186,41 +173,32 @@ internal static class Composer
         int[] sectionVelocity = [50, 58, 62, 66];
         for (int bar = 0; bar < plan.BarChords.Length; bar++)
         {
-            int section = bar / plan.SectionBars;
+            int section = plan.SectionOf(bar);
             int start = plan.BarStart(bar);
             var voicing = Theory.Voice(plan.BarChords[bar], previous);
             previous = voicing;
-            var style = section == 0 ? PadStyle.Sustain : plan.Style.Pad;
             int velocity = sectionVelocity[section];
-            foreach (int key in voicing)
+            // The intro holds its chords; the band's own rhythm starts with the verse.
+            var strikes = section == 0 ? [(0, plan.SlotsPerBar, 'x')] : Strikes(plan.Form.Chords).ToList();
+            foreach (var (slot, length, c) in strikes)
             {
-                switch (style)
-                {
-                    case PadStyle.Sustain:
-                        plan.Add(Part.Pad, section, start, plan.BarTicks - 30, key, velocity);
-                        break;
-                    case PadStyle.Pulse:
-                        for (int b = 0; b < plan.BeatsPerBar; b++)
-                            plan.Add(Part.Pad, section, start + b * Beat, 560, key, velocity + (b == 0 ? 6 : 0));
-                        break;
-                    case PadStyle.Offbeat:
-                        for (int b = 0; b < plan.BeatsPerBar; b++)
-                            plan.Add(Part.Pad, section, start + b * Beat + Eighth, 260, key, velocity + 2);
-                        break;
-                }
+                int tick = slot * SongPlan.SlotTicks;
+                int ticks = Math.Max(200, length * SongPlan.SlotTicks - (length >= plan.SlotsPerBar ? 30 : 60));
+                foreach (int key in voicing)
+                    plan.Add(Part.Pad, section, start + tick, ticks, key, velocity + (c == 'X' || tick == 0 ? 6 : 0));
             }
         }
     }
 
     private static void Arpeggio(SongPlan plan)
     {
-        var style = plan.Style.Arp;
-        if (style == ArpStyle.None) return;
-        int unit = plan.Style.Bpm >= 110 ? Eighth : SongPlan.SlotTicks;
+        var order = plan.Form.ArpOrder;
+        var strikes = Strikes(plan.Form.Arp).ToList();
         int[] broken = [0, 2, 3, 2, 1, 2, 3, 2];
+        int[] alberti = [0, 2, 1, 2];
         for (int bar = 0; bar < plan.BarChords.Length; bar++)
         {
-            int section = bar / plan.SectionBars;
+            int section = plan.SectionOf(bar);
             if (section == 1) continue;
             var chord = plan.BarChords[bar];
             var tones = new List<int>();
@@ -228,19 +206,23 @@ internal static class Composer
                 if (chord.Contains(m)) tones.Add(m);
             int rootIndex = tones.FindIndex(m => Theory.Pc(m) == chord.Root);
             if (rootIndex > 0) tones = tones.Skip(rootIndex).Concat(tones.Take(rootIndex).Select(m => m + 12)).Where(m => m < 90).ToList();
+            if (order == ArpOrder.Spread) tones = [tones[0] - 12, tones[Math.Min(2, tones.Count - 1)] - 12, tones[0], tones[1], tones[Math.Min(2, tones.Count - 1)]];
             int start = plan.BarStart(bar);
-            int steps = plan.BarTicks / unit;
-            for (int i = 0; i < steps; i++)
+            for (int i = 0; i < strikes.Count; i++)
             {
-                int index = style switch
+                var (slot, length, c) = strikes[i];
+                int n = tones.Count;
+                int index = order switch
                 {
-                    ArpStyle.Up => i % tones.Count,
-                    ArpStyle.UpDown => PingPong(i, tones.Count),
-                    _ => Math.Min(broken[i % broken.Length], tones.Count - 1),
+                    ArpOrder.Up or ArpOrder.Spread => i % n,
+                    ArpOrder.Down => n - 1 - i % n,
+                    ArpOrder.UpDown => PingPong(i, n),
+                    ArpOrder.Alberti => Math.Min(alberti[i % alberti.Length], n - 1),
+                    _ => Math.Min(broken[i % broken.Length], n - 1),
                 };
-                int t = i * unit;
-                int velocity = (section == 0 ? 50 : 56) + (t % Beat == 0 ? 10 : 0);
-                plan.Add(Part.Arp, section, start + t, unit - 60, tones[index], velocity);
+                int t = slot * SongPlan.SlotTicks;
+                int velocity = (section == 0 ? 50 : 56) + (t % Beat == 0 || c == 'X' ? 10 : 0);
+                plan.Add(Part.Arp, section, start + t, Math.Max(180, length * SongPlan.SlotTicks - 60), tones[index], velocity);
             }
         }
     }

@@ -115,8 +115,8 @@ internal sealed class MelodyWriter
 
     private void WriteSection(int section, Theme theme, int velocity)
     {
-        int first = section * plan.SectionBars;
-        int halves = plan.SectionBars / 2;
+        int first = plan.FirstBar(section);
+        int halves = plan.SectionBarsOf(section) / 2;
         for (int j = 0; j < halves; j++)
         {
             if (section == 0 && j % 2 == 0) continue; // the intro answers the arpeggio every other half

@@ -7,8 +7,14 @@ namespace ZigzagBeat.Art.Notes;
 /// The colours of a note set: kick marks and rails, snare marks and rails, holds, and the lane
 /// between the rails. A world can bring its own; each style paints its sprites once.
 /// </summary>
-public sealed record NoteStyle(string Name, Color Kick, Color Snare, Color Hold, Color Lane, Color Outline)
+public sealed record NoteStyle(string Name, Color Kick, Color Snare, Color Hold, Color Lane, Color Outline, Color? Rim = null)
 {
+    /// <summary>
+    /// The rim around the rails and lines: the dark outline on light pictures, a light one where
+    /// the picture is dark enough that a dark rim would vanish into it.
+    /// </summary>
+    public Color RailRim => Rim ?? Outline;
+
     /// <summary>Coral kicks, sky-blue snares, golden holds on a pale lane.</summary>
     public static NoteStyle Default { get; } = new("Default",
         Color.Hex("#FF5470"), Color.Hex("#3BA7FF"), Color.Hex("#FFC83D"), Color.Hex("#FFFFFF"), Color.Hex("#1E1B3A"));
@@ -29,7 +35,7 @@ public sealed class NoteSprites
 {
     public const float PixelsPerUnit = 16f;
     private const int Rail = 24;       // 1.5 units
-    private const int RailBody = 18;   // the visible bar inside the 1.5-unit band
+    private const int RailBody = 19;   // the bar inside the 1.5-unit band, its dark rim filling the rest
     private const int Mark = 160;      // touch marks: 10 units across
     private const int Badge = 112;     // speed badges: 7 units across
 
@@ -101,7 +107,7 @@ public sealed class NoteSprites
         float farY = railAtBottom ? h - Rail * 0.5f : Rail * 0.5f;    // the other line
 
         // The lane between the lines: tinted by the rail's colour next to it, fading across.
-        var near = rail.WithAlpha(hold ? 0.42f : 0.22f);
+        var near = rail.WithAlpha(hold ? 0.45f : 0.28f);
         var far = Color.Lerp(style.Lane, rail, hold ? 0.5f : 0.15f).WithAlpha(hold ? 0.30f : 0.04f);
         p.FillRect(0, MathF.Min(railY, farY), w, MathF.Abs(farY - railY),
             Paint.Linear(new Vector2(0, railY), new Vector2(0, farY), near, far));
@@ -111,7 +117,8 @@ public sealed class NoteSprites
 
         // The rail: dark rim, body, highlight on the lane side.
         float y0 = railY - RailBody * 0.5f;
-        p.FillRect(0, y0 - 2f, w, RailBody + 4f, style.Outline.WithAlpha(0.55f));
+        // a solid dark rim, so the rail reads on white snow and on a bright sky alike
+        p.FillRect(0, y0 - 2.5f, w, RailBody + 5f, style.RailRim.WithAlpha(0.92f));
         p.FillRect(0, y0, w, RailBody, Paint.Linear(new Vector2(0, y0), new Vector2(0, y0 + RailBody), Darker(rail, 0.18f), Lighter(rail, 0.22f)));
         float hy = railAtBottom ? y0 + RailBody - 5f : y0 + 2f;
         p.FillRect(0, hy, w, 3f, Lighter(rail, 0.65f).WithAlpha(0.9f));
@@ -130,7 +137,7 @@ public sealed class NoteSprites
         float b = Rail * 0.5f;          // centre of the bottom rail
         p.FillRect(0, b, c, s - b, Paint.Radial(new Vector2(c, b), s, rail.WithAlpha(0.3f), Color.Lerp(style.Lane, rail, 0.15f).WithAlpha(0.07f)));
         var path = Shape.Polyline(new Vector2(0, b), new Vector2(c, b), new Vector2(c, s));
-        p.Stroke(path, RailBody + 4f, style.Outline.WithAlpha(0.55f));
+        p.Stroke(path, RailBody + 5f, style.RailRim.WithAlpha(0.92f));
         p.Stroke(path, RailBody, rail);
         var inner = Shape.Polyline(new Vector2(0, b + 4f), new Vector2(c - 4f, b + 4f), new Vector2(c - 4f, s));
         p.Stroke(inner, 3f, Lighter(rail, 0.65f).WithAlpha(0.9f));
@@ -158,7 +165,7 @@ public sealed class NoteSprites
     {
         p.UseYUp();
         int w = p.Width, h = p.Height;
-        p.FillRoundedRect(0, 0, w, h, w * 0.5f, style.Outline.WithAlpha(0.55f));
+        p.FillRoundedRect(0, 0, w, h, w * 0.5f, style.RailRim.WithAlpha(0.92f));
         p.FillRoundedRect(3, 3, w - 6, h - 6, (w - 6) * 0.5f,
             Paint.Linear(new Vector2(3, 0), new Vector2(w - 3, 0), Darker(color, 0.15f), Lighter(color, 0.25f)));
         p.FillRect(w * 0.5f + 2, 10, 3, h - 20, Lighter(color, 0.7f).WithAlpha(0.8f));

@@ -258,6 +258,23 @@ public static class PlayUiArt
         p.Fill(Shape.Circle(80, 80, 46), Paint.Radial(new Vector2(80, 80), 46, Color.White.WithAlpha(0f), Color.White.WithAlpha(0.35f)));
     });
 
+    /// <summary>A plain round dot (white: tinted where it is used).</summary>
+    public static Sprite Dot => F.Get("PlayUi/Dot", 64, 64, p => p.Fill(Shape.Circle(32, 32, 30), Color.White));
+
+    /// <summary>The hit-error meter's arrow: a small downward triangle with a dark rim.</summary>
+    public static Sprite MeterArrow => F.Get("PlayUi/MeterArrow", 48, 40, p =>
+    {
+        p.FillPolygon(Ink, new Vector2(2, 2), new Vector2(46, 2), new Vector2(24, 38));
+        p.FillPolygon(Color.White, new Vector2(9, 6), new Vector2(39, 6), new Vector2(24, 31));
+    });
+
+    /// <summary>A soft dark pill that text and gauges sit on over any picture (nine-sliced).</summary>
+    public static Sprite HudBacking => F.Get("PlayUi/HudBacking", 128, 96, p =>
+    {
+        p.Fill(Shape.RoundedRect(2, 2, 124, 92, 46), Ink.WithAlpha(0.62f));
+        p.Outline(Shape.RoundedRect(4, 4, 120, 88, 44), 3f, Color.White.WithAlpha(0.35f));
+    }, border: new Vector4(48f, 46f, 48f, 46f));
+
     /// <summary>The light flash: clear in the middle, bright towards the edges of the screen.</summary>
     public static Sprite Vignette => F.Get("PlayUi/Vignette", 256, 144, p =>
         p.FillRect(0, 0, 256, 144, Paint.Radial(new Vector2(128, 72), new Vector2(170, 110),

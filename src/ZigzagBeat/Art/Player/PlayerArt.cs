@@ -32,6 +32,8 @@ public static class PlayerArt
     private static void PaintBody(Painter p)
     {
         var c = new Vector2(128f, 136f);
+        // a light rim outside the dark outline: the runner stands out on dark skies and bright suns alike
+        p.FillCircle(c.X, c.Y, 114f, Color.White.WithAlpha(0.92f));
         // a little sprout on top
         p.StrokeBezier(new Vector2(128, 44), new Vector2(126, 30), new Vector2(134, 20), new Vector2(146, 14), 12f, Ink);
         var leaf = Shape.Ellipse(0, 0, 22, 11).Transformed(Matrix3x2.CreateRotation(-0.5f) * Matrix3x2.CreateTranslation(158, 12));
