@@ -21,6 +21,9 @@ public readonly record struct ScoreNote(int Channel, int Key, int Velocity, doub
 /// </summary>
 public sealed class Score
 {
+    /// <summary>The longest song a score may give: twenty minutes.</summary>
+    public const double MaxLengthSeconds = 20 * 60;
+
     private readonly long[] tempoTicks;
     private readonly double[] tempoSeconds;
     private readonly double[] tempoSecondsPerTick;
@@ -172,6 +175,10 @@ public sealed class Score
 
         double volume = masterVolume ?? 1;
         var score = new Score(format, division, tracks, songEnd, tempoMap, null) { MasterVolume = volume };
+        // A song is rendered whole into memory: an end hours away would ask for gigabytes.
+        if (!(score.LengthSeconds <= MaxLengthSeconds))
+            throw new ScoreFormatException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{name}: the score lasts {score.LengthSeconds / 60:0.#} minutes; a song may last at most {MaxLengthSeconds / 60:0} minutes"));
         if (events == null) return score;
         return new Score(format, division, tracks, songEnd, tempoMap, BuildNotes(score, events, songEnd)) { MasterVolume = volume };
     }

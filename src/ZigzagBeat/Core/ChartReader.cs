@@ -10,11 +10,16 @@ namespace ZigzagBeat.Core;
 /// (0xFF 0x2F). A note lasts from its start to the next note, over its note-off.
 ///
 /// A chart it cannot read is rejected with a <see cref="ChartException"/> naming the chart and the
-/// byte: no end of track, no tempo before it, no note, a tempo of zero, a delta time over more than
+/// byte: no end of track, no tempo before it, no note, a tempo outside 10 to 1000 beats per minute, a delta time over more than
 /// four bytes, or data that ends inside an event. Reading never runs past the end of the data.
 /// </summary>
 public sealed class ChartReader
 {
+    /// <summary>The fastest tempo a chart may have, in microseconds per quarter note: 1000 beats per minute.</summary>
+    public const int MinTempo = 60_000;
+    /// <summary>The slowest: 10 beats per minute (a beat of six seconds).</summary>
+    public const int MaxTempo = 6_000_000;
+
     private readonly byte[] data;
     private readonly string path;
     private readonly List<ChartNote> notes = new();
@@ -53,7 +58,9 @@ public sealed class ChartReader
                     int n = At(p + 2);
                     if (n < 1 || n > 4) throw Fault(p, $"the tempo event has {n} data bytes (3 expected)");
                     int tempo = Integerize(p + 2, n);
-                    if (tempo <= 0) throw Fault(p, $"the tempo event gives {tempo} microseconds per quarter note");
+                    if (tempo < MinTempo || tempo > MaxTempo)
+                        throw Fault(p, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                            $"the tempo event gives {tempo} microseconds per quarter note ({(tempo > 0 ? 60_000_000.0 / tempo : 0):0.##} beats per minute; 10 to 1000 can be played)"));
                     int q = p + n + 3;
                     int intro = GetDeltaTicks(q, out int amount);
                     tempos.Add(new ChartTempo(tempo, intro, notes.Count));

@@ -87,6 +87,8 @@ public sealed partial class MidiManager : Component
     public string ResourcePath => resourcePath;
     /// <summary>Chart notes laid out (the start note not counted).</summary>
     public int ChartNoteCount => chartNotes;
+    /// <summary>The distance of the last chart note laid out (the latency included).</summary>
+    public float LastNoteDistance { get; private set; }
     /// <summary>The chart as it was read, or null before a chart is read.</summary>
     public Chart? Chart { get; private set; }
 
@@ -315,6 +317,7 @@ public sealed partial class MidiManager : Component
 
         rec.isDoubleStraight = false;
         rec.noteDistance = globalDistance;
+        LastNoteDistance = globalDistance;
         SetRotation(noteObj, rec, before, isKick);
         SetPosition(noteObj, before);
         if (marker != null) marker.Transform.Rotation = 0f;

@@ -12,8 +12,8 @@ using static ZigzagBeat.Layouts.SideUi;
 /// What the settings panel holds, built into a panel object the world map gives: a shade over the
 /// map, and a cream card with the title and the close button on top, two columns of rows, and the
 /// progress reset at the bottom. The left column holds the latency (minus, value, plus), the
-/// language button and the two choice rows (play view, render resolution); the right column the
-/// four switches. Every caption follows the language. A row is one call of <see cref="Rows"/>, so a
+/// language button, the two choice rows (play view, render resolution) and the music and effects
+/// volumes; the right column the four switches and the hit-error meter's. Every caption follows the language. A row is one call of <see cref="Rows"/>, so a
 /// setting is added with one more line in <see cref="Fill"/> (each column has room for six rows).
 ///
 /// The reset confirmation is a template made anew, under the panel, by every press of the reset button.
@@ -32,6 +32,18 @@ public static class SettingsPanelContents
         public SettingUI Controller = null!;
         public Button CloseButton = null!, ResetButton = null!, LanguageButton = null!;
         public Text LanguageCaption = null!;
+        public VolumeUI Volume = null!;
+    }
+
+    /// <summary>Minus, the value and plus, across a row's controls box (the latency's look).</summary>
+    private static (Button smaller, Text value, Button larger) Stepper(RectTransform controls, string name, Action smaller, Action larger)
+    {
+        var minus = RoundButton(controls, name + "Smaller", 0f, 0.5f, new Vector2(60f, 0f), 110f, PlayUiArt.RoundButton, SettingsArt.MinusIcon);
+        minus.OnClick.Add(smaller);
+        var plus = RoundButton(controls, name + "Larger", 1f, 0.5f, new Vector2(-60f, 0f), 110f, PlayUiArt.RoundButton, SettingsArt.PlusIcon);
+        plus.OnClick.Add(larger);
+        var value = Label(Box(controls, name + "Text", 0.5f, 0.5f, Vector2.Zero, new Vector2(260f, 100f)), "", FontFace.LatinBold, 60f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        return (minus, value, plus);
     }
 
     public static Parts? Last { get; private set; }
@@ -138,6 +150,10 @@ public static class SettingsPanelContents
         var res = left.Choices("ST_Res", ["540", "720", "1080", "1440"],
             [ui.Res540ToggleChange, ui.Res720ToggleChange, ui.Res1080ToggleChange, ui.Res1440ToggleChange]);
         ui.resToggles = res;
+        var volume = panel.GameObject.AddComponent<VolumeUI>();
+        (volume.musicSmaller, volume.musicText, volume.musicLarger) = Stepper(left.Add("ST_Music"), "Music", volume.MusicSmallerButtonClick, volume.MusicLargerButtonClick);
+        (volume.effectsSmaller, volume.effectsText, volume.effectsLarger) = Stepper(left.Add("ST_Effects"), "Effects", volume.EffectsSmallerButtonClick, volume.EffectsLargerButtonClick);
+        parts.Volume = volume;
 
         // ---- right column ----
         var right = new Rows(card, ColumnWidth * 0.5f + 30f);
@@ -145,6 +161,7 @@ public static class SettingsPanelContents
         ui.itemToggle = right.Switch("ST_Item", ui.ItemToggleChange);
         ui.hitToggle = right.Switch("ST_Hit", ui.HitAnimToggleChange);
         ui.touchToggle = right.Switch("ST_Trace", ui.TouchTraceToggleChange);
+        volume.meterToggle = right.Switch("ST_Meter", volume.MeterToggleChange);
 
         // ---- the progress reset, at the bottom ----
         var reset = PillButton(card, "ResetButton", 0.5f, 0f, new Vector2(0f, 120f), new Vector2(640f, 120f), PlayUiArt.LightPill, out var resetCaption, PlayUiArt.Coral);

@@ -4,6 +4,7 @@ namespace ZigzagBeat.Play;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Players;
+using ZigzagBeat.Save;
 
 /// <summary>
 /// The plain panel a stage shows when a piece of it cannot be loaded (its chart, its song, its
@@ -34,7 +35,17 @@ public sealed class PlayErrorPanel : Component
         var music = MusicManager.Instance;
         if (music != null && music.audioClip is { LoadState: AudioLoadState.Failed } clip)
             Show(music.LoadError ?? clip.Error ?? $"song '{clip.Name}' could not be loaded");
+        else if (!lengthChecked && music != null && music.audioClip is { LoadState: AudioLoadState.Loaded })
+        {
+            // A song whose length was not known at the set-up is measured against its chart once loaded.
+            lengthChecked = true;
+            var midi = MidiManager.Instance;
+            if (midi != null && PlaySetter.SongLengthFault(midi, music, SettingControl.Instance?.Latency ?? SettingControl.defaultLatency) is { } tooShort)
+                Show(tooShort);
+        }
     }
+
+    private bool lengthChecked;
 
     /// <summary>Shows <paramref name="message"/> and stops the play.</summary>
     public void Show(string message)
@@ -42,6 +53,8 @@ public sealed class PlayErrorPanel : Component
         if (IsShown) return;
         IsShown = true;
         Message = message;
+        var info = StageInfo.Instance;
+        GameObject.Host.Log.Error($"the stage of world {info?.worldNumber ?? 0}, step {info?.stepNumber ?? 0} cannot be played: {message}");
         if (messageText != null) messageText.Value = message;
         panel?.SetActive(true);
         foreach (var o in hideWhenShown) o.SetActive(false);

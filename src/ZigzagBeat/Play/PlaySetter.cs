@@ -79,9 +79,13 @@ public sealed class PlaySetter : Component
         var info = StageInfo.Instance;
         var settings = SettingControl.Instance;
 
-        // 2-3: the camera.
+        // 2-3: the camera, for the window's shape now (it may have been resized or gone fullscreen
+        // since the start); the shared aspect follows it.
+        var screen = GameObject.Host.ScreenSize;
+        float aspect = screen.X > 0f && screen.Y > 0f ? screen.X / screen.Y : info?.cameraAspect ?? 0f;
+        if (info != null) info.cameraAspect = aspect;
         if (mainCamera != null)
-            mainCamera.OrthographicSize = CameraSize(mainCamera.OrthographicSize, info?.cameraAspect ?? 0f, settings?.SightFactor ?? 1);
+            mainCamera.OrthographicSize = CameraSize(mainCamera.OrthographicSize, aspect, settings?.SightFactor ?? 1);
 
         // 4-5
         latency = settings?.Latency ?? SettingControl.defaultLatency;
@@ -101,6 +105,7 @@ public sealed class PlaySetter : Component
             var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
             music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
             if (music.LoadError != null) Fail(music.LoadError);
+            else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
         }
         catch (ChartException e) { Fail(e.Message); }
         catch (ResourceException e) { Fail(e.Message); }
@@ -111,11 +116,28 @@ public sealed class PlaySetter : Component
         ShowSigns();
     }
 
+    /// <summary>
+    /// Why the song cannot carry its chart, or null: the music clock stops at the song's end, so a
+    /// count-in or a note beyond it would wait for ever. Null while the song's length is not known.
+    /// </summary>
+    public static string? SongLengthFault(MidiManager midi, MusicManager music, float latency)
+    {
+        float length = music.audioClip?.Length ?? 0f;
+        if (length <= 0f || midi.ChartNoteCount == 0 || midi.SpeedFactor <= 0f) return null;
+        // The longest count-in: three beats from the latency-shifted start.
+        float countIn = 3f * Players.Player.BeatDistance + latency * midi.SpeedFactor;
+        float needed = MathF.Max(midi.LastNoteDistance, countIn);
+        if (needed <= length * midi.SpeedFactor) return null;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"the chart {midi.ResourcePath} runs to {needed / midi.SpeedFactor:0.0} s, past the end of its song {music.audioClip!.Name} ({length:0.0} s)");
+    }
+
     private void Fail(string message)
     {
         LoadError ??= message;
-        GameObject.Host.Log.Warn($"PlaySetter: world {worldNumber}, step {stepNumber}: {message}");
-        errorPanel?.Show(message);
+        // The panel reports it (as an error: the run ends with exit code 1); without one, say it here.
+        if (errorPanel != null) errorPanel.Show(message);
+        else GameObject.Host.Log.Error($"the stage of world {worldNumber}, step {stepNumber} cannot be played: {message}");
     }
 
     private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";

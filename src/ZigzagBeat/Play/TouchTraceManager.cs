@@ -1,5 +1,4 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Save;
 
@@ -49,11 +48,16 @@ public sealed class TouchTraceManager : Component
         traceAnims.Clear();
         foreach (var rect in traceRects) traceAnims.Add(rect.GetComponent<ClipPlayer>());
 
+        posFactor = PosFactorNow();
+    }
+
+    /// <summary>Interface units per screen pixel for the window as it is now (it may have been resized or gone fullscreen).</summary>
+    private float PosFactorNow()
+    {
         var reference = canvasScaler?.ReferenceResolution ?? Canvas.DefaultReferenceResolution;
         var screen = GameObject.Host.ScreenSize;
-        float aspect = StageInfo.Instance?.CameraAspect ?? 0f;
-        if (aspect <= 0f) aspect = screen.Y > 0 ? screen.X / screen.Y : 1f;
-        posFactor = aspect < WideAspect
+        float aspect = screen.Y > 0 ? screen.X / screen.Y : 1f;
+        return aspect < WideAspect
             ? reference.X / MathF.Max(1f, screen.X)
             : reference.Y / MathF.Max(1f, screen.Y);
     }
@@ -65,6 +69,7 @@ public sealed class TouchTraceManager : Component
     {
         if (traceMax == 0) return;
         var rect = traceRects[traceCount];
+        posFactor = PosFactorNow();
         rect.AnchoredPosition = touchPos * posFactor;
         var anim = traceAnims[traceCount];
         if (anim != null)

@@ -14,6 +14,8 @@ public static class SideScenes
     public static void Register(GameHost host)
     {
         ZigzagBeat.Layouts.LatencyScene.Register(host);
+        ZigzagBeat.Layouts.MultiverseScene.Register(host);
+        ZigzagBeat.Layouts.EndingScene.Register(host);
         ZigzagBeat.Layouts.SettingsPanelPreview.Register(host);
     }
 }

@@ -13,13 +13,31 @@ public static partial class LocalizationCsv
     [GeneratedRegex("\r\n|\n\r|\n|\r")]
     private static partial Regex LineBreak();
 
-    /// <summary>A comma followed, up to the end of the line, by an even number of double quotes.</summary>
-    [GeneratedRegex(",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))")]
-    private static partial Regex FieldSeparator();
-
     public static string[] SplitLines(string text) => LineBreak().Split(text);
 
-    public static string[] SplitFields(string line) => FieldSeparator().Split(line);
+    /// <summary>
+    /// Cuts a line at every comma followed, up to the end of the line, by an even number of double
+    /// quotes. One pass counts the quotes, a second cuts, so a long quoted line costs its length.
+    /// </summary>
+    public static string[] SplitFields(string line)
+    {
+        int after = 0;
+        foreach (char c in line) if (c == '"') after++;
+        var fields = new List<string>();
+        int start = 0;
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (c == '"') after--;
+            else if (c == ',' && (after & 1) == 0)
+            {
+                fields.Add(line[start..i]);
+                start = i + 1;
+            }
+        }
+        fields.Add(line[start..]);
+        return fields.ToArray();
+    }
 
     /// <summary>A field as text: every leading and trailing double quote removed, then "\n" made a line feed.</summary>
     public static string CleanText(string field) => field.Trim('"').Replace("\\n", "\n");

@@ -69,6 +69,8 @@ public sealed class LocalizationManager : Component
         {
             var problems = new LocalizationCsv.Problems();
             LocalizationCsv.Read(text, language, localizedTextDict, problems);
+            if (localizedTextDict.Count == 0)
+                host.Log.Error($"language table {TablePath}: {(text.Length == 0 ? "the file is empty" : "no line after the header holds a text")}; every text will be empty");
             if (problems.ShortLines > 0)
                 host.Log.Warn($"language table {TablePath}: {problems.ShortLines} line(s) have no column {language} (first: line {problems.FirstShortLine}, key '{problems.FirstShortKey}')");
             if (problems.RepeatedKeys > 0)

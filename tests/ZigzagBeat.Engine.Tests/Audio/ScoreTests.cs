@@ -65,6 +65,8 @@ public class ScoreTests
         FixTrackLength(longNumber);
         var noStatus = new SmfBuilder().Track().Event(0, 0x40, 0x40).EndOfTrack(0).Build();
         var badData = new SmfBuilder().Track().Event(0, 0x90, 0x40, 0x90).EndOfTrack(0).Build();
+        // 20 minutes and a beat at 120 bpm: the end of the track 2401 quarters (of 960 ticks) away
+        var hoursAway = SmfBuilder.Song(4, out _).Track().Note(0, 0, 40, 100, 960).EndOfTrack(2401 * 960).Build();
         return new TheoryData<string, byte[], string>
         {
             { "not a score", "RIFF....WAVEfmt "u8.ToArray(), "no 'MThd' header at offset 0" },
@@ -73,6 +75,7 @@ public class ScoreTests
             { "number too long", longNumber, "longer than 4 bytes at offset 22" },
             { "data without status", noStatus, "without a status at offset 23" },
             { "bad data byte", badData, "bad data byte in the event at offset 22" },
+            { "longer than 20 minutes", hoursAway, "at most 20 minutes" },
         };
     }
 

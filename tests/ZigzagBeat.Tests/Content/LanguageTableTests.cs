@@ -110,18 +110,24 @@ public class LanguageTableTests
         "P_Stage", "P_CStage", "P_Final", "M_SpeN",
         "M_Love", "M_Will", "M_Wit", "M_Love2", "M_Will2", "M_Wit2",
         "M_World", "M_Collab", "M_ReSure", "M_ReReal",
+        "L_Start", "L_Each", "L_Mean", "L_Count", "L_LegendMean", "L_LegendTouch",
+        "ST_Title", "ST_Latency", "ST_Language", "ST_LangName", "ST_Sight", "ST_Res", "ST_Skip", "ST_Item", "ST_Hit", "ST_Trace", "ST_Reset", "ST_Yes", "ST_No",
+        "B_Title", "B_Main", "B_Normal", "B_Easy", "B_Step", "B_Speed", "B_Min", "B_Max",
+        "C_Thanks", "C_Made", "C_MadeLines", "C_Libs", "C_LibLines", "C_Fonts", "C_FontLines", "C_End", "C_EndLines",
     ];
 
     /// <summary>Story events E0 to E12, the night arrival, the morning, the locked place and the bonus tip.</summary>
     private static IEnumerable<string> StorySeries() =>
         Enumerable.Range(0, 13).Select(n => $"E{n}").Concat(["EA7", "EA12", "EB3", "BTip"]);
 
-    /// <summary>The talk before each stage of the story worlds and the talk after its first clear.</summary>
+    /// <summary>The talk before each stage of the story worlds, and the talk after the first clear of every step of every world.</summary>
     private static IEnumerable<string> StageSeries() =>
-        from world in Enumerable.Range(0, 20)
-        from step in Enumerable.Range(0, 5)
-        from prefix in new[] { "S", "SA" }
-        select $"{prefix}{world}{step}";
+        (from world in Enumerable.Range(0, 20)
+         from step in Enumerable.Range(0, 5)
+         select $"S{world}{step}")
+        .Concat(from world in Enumerable.Range(0, 31)
+                from step in Enumerable.Range(0, 5)
+                select $"SA{world}{step}");
 
     private const int LyricsLines = 12;
     private const int LyricsWorlds = 21; // the story worlds and the collaboration

@@ -15,6 +15,15 @@ public class ChartRejectTests
         return -1;
     }
 
+    private static byte[] WithTempo(byte[] good, int tempo, int microseconds)
+    {
+        var d = (byte[])good.Clone();
+        d[tempo + 3] = (byte)(microseconds >> 16);
+        d[tempo + 4] = (byte)(microseconds >> 8);
+        d[tempo + 5] = (byte)microseconds;
+        return d;
+    }
+
     private static byte[] Cut(byte[] data, int from, int count) => data[..from].Concat(data[(from + count)..]).ToArray();
 
     public static TheoryData<string, string> Broken => new()
@@ -25,6 +34,8 @@ public class ChartRejectTests
         { "cut in a note", "ends inside the event" },
         { "cut in the tempo", "ends inside the event" },
         { "tempo of zero", "microseconds" },
+        { "tempo of 12 s a beat", "10 to 1000" },     // 5 beats per minute: the count-in outlasts any song
+        { "tempo of 1001 beats a minute", "10 to 1000" },
         { "tempo without bytes", "data bytes" },
         { "endless delta", "more than four bytes" },
         { "no notes", "no notes" },
@@ -43,6 +54,8 @@ public class ChartRejectTests
             case "cut in a note": return (good[..(tempo + 30)], -2);
             case "cut in the tempo": return (good[..(tempo + 4)], tempo);
             case "tempo of zero": { var d = (byte[])good.Clone(); d[tempo + 3] = d[tempo + 4] = d[tempo + 5] = 0; return (d, tempo); }
+            case "tempo of 12 s a beat": return (WithTempo(good, tempo, 12_000_000), tempo);
+            case "tempo of 1001 beats a minute": return (WithTempo(good, tempo, 59_940), tempo);
             case "tempo without bytes": { var d = (byte[])good.Clone(); d[tempo + 2] = 0; return (d, tempo); }
             case "endless delta":
             {

@@ -32,6 +32,22 @@ public class EffectTests
         Assert.Equal([.. Enumerable.Range(0, markers), 0, 1], used);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 2520, 1080)] // 16:9 to 21:9 (F11 on a wide screen): the height decides now
+    [InlineData(1680, 720, 1280, 1024)] // 21:9 to 5:4: the width decides now
+    public void MarkersFollowTheWindowWhenItIsResized(int startWidth, int startHeight, int width, int height)
+    {
+        using var g = new PlaySceneGame(startWidth, startHeight);
+        var traces = g.Start(3, 1, auto: true).Traces;
+        g.Step();
+        g.Game.Platform.ScreenSize = new Vector2(width, height);
+        g.Step();
+        var at = new Vector2(width * 0.8f, height * 0.7f);
+        traces.touchTraceAction.Invoke(at);
+        var onScreen = UiSystem.ScreenPointOf(traces.traceRects[0]);
+        Assert.True(Vector2.Distance(at, onScreen) < 0.5f, $"marker at {onScreen}, touch at {at}");
+    }
+
     [Fact]
     public void WithTouchTracesOffNoMarkerMoves()
     {

@@ -63,7 +63,7 @@ public class GameSetupTests
     }
 
     [Fact]
-    public void ScenesTheMapLeadsToThatAreNotBuiltYetStandInWithAWayBackToTheMap()
+    public void TheBonusMapLeadsBackToTheMapOnTheSideItCameFrom()
     {
         using var g = new SetupGame();
         g.Register(scene: SceneNames.World);
@@ -71,7 +71,7 @@ public class GameSetupTests
         StageInfo.Instance!.isDay = false;
         host.Scenes.LoadNow(SceneNames.Multiverse);
         g.Game.PressKey(Keys.Escape);
-        Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
+        Assert.True(g.Game.StepUntil(() => host.Scenes.ActiveScene == SceneNames.World, 2f)); // after the fade
         Assert.Equal(-2, StageInfo.Instance!.worldNumber); // back on the night side, nothing open
         Assert.False(host.QuitRequested);
     }

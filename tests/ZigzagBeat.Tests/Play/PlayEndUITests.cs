@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
+using ZigzagBeat.Players.Bots;
 
 namespace ZigzagBeat.Tests.Play;
 
@@ -23,6 +24,14 @@ public class PlayEndUITests
             player.isPlayEndUIPopUp = true;
             player.PlayEndUI!.SetActive(true);
         }
+    }
+
+    /// <summary>Moves the song on to <paramref name="left"/> seconds of song time before its end (the attempt is over: only the song plays on).</summary>
+    private static void NearTheSongsEnd(PlaySceneGame g, float left)
+    {
+        var music = g.Music;
+        float from = music.TotalSongLength - left, start = (float)g.Host.Time.UnscaledTime;
+        music.PositionSource = () => from + ((float)g.Host.Time.UnscaledTime - start) * music.Pitch;
     }
 
     public static TheoryData<int, int, bool, bool, bool, string?, string, bool, bool> Rows => new()
@@ -133,6 +142,22 @@ public class PlayEndUITests
         Assert.Equal((3, 1), (g.Info.stepNumber, g.Info.retryCount));
     }
 
+    [Fact]
+    public void ABotTapsThroughTheTalkAfterAFirstClearUpToThePrompt()
+    {
+        using var g = new PlaySceneGame();
+        g.Progress.Data.data[5] = 1;
+        var parts = g.Start(5, 2, retry: 3);
+        TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
+        End(g, success: true);
+        Assert.True(g.StepUntil(() => g.Talk.IsTalking(), 3f));
+        Assert.False(parts.End.DialogueCanSkip);
+        Assert.True(g.StepUntil(() => parts.End.IsWaitingForTouch, 60f), "the bot did not get through the talk");
+        int loads = g.Loaded.Count;
+        g.Seconds(1f);
+        Assert.Equal(loads, g.Loaded.Count); // the prompt is the player's
+    }
+
     public static TheoryData<int, int, int, bool, bool, string, int, int, int, bool> Touches => new()
     {
         // world, step, speed, auto, success → scene, step, speed, retry, auto (retry 5 before)
@@ -191,12 +216,13 @@ public class PlayEndUITests
     [Fact]
     public void TheJingleWaitsForTheSongToFinishAndTakesItsSpeed()
     {
-        using var g = new PlaySceneGame { SongSeconds = 6f };
+        using var g = new PlaySceneGame();
         g.Progress.Data.data[7] = 4;
         g.Progress.Data.speed[7] = 11;
         g.Settings.SkipDialogue = true;
         var parts = g.Start(7, 4, 12, retry: 1000);
         End(g, success: true);
+        NearTheSongsEnd(g, 5f);
         var jingle = parts.End.sFXAudioSource!;
         g.Seconds(1.2f);
         Assert.Equal(1.2f, jingle.Pitch, 5);
@@ -211,9 +237,10 @@ public class PlayEndUITests
     [Fact]
     public void NoJingleAfterAFailureOrGuidePlay()
     {
-        using var g = new PlaySceneGame { SongSeconds = 5f };
+        using var g = new PlaySceneGame();
         var parts = g.Start(7, 1, auto: true);
         End(g, success: true);
+        NearTheSongsEnd(g, 4f);
         Assert.True(g.StepUntil(() => !g.Music.IsPlaying, 10f));
         g.Step(2);
         Assert.False(parts.End.sFXAudioSource!.IsPlaying);

@@ -15,10 +15,21 @@ public class PlaySetterTests
     [InlineData(1200, 800, 2, 150.0125f)]    // 1.5: the narrow size first, then the view setting
     [InlineData(1024, 768, 1, 120.01f)]      // 4:3
     [InlineData(1680, 720, 2, 112.5f)]       // 21:9 is wide
-    public void CameraSizeFollowsTheAspectRecordedAtStartAndTheViewSetting(int width, int height, int sight, float size)
+    public void CameraSizeFollowsTheWindowsAspectAndTheViewSetting(int width, int height, int sight, float size)
     {
         using var g = new PlaySceneGame(width, height);
         g.Settings.SightFactor = sight;
+        var parts = g.Start(3, 1, auto: true);
+        Assert.Equal(size, parts.MainCamera.OrthographicSize, 3);
+    }
+
+    [Theory]
+    [InlineData(1280, 1024, 120.01f)] // resized to 5:4 after the start: the narrow camera
+    [InlineData(1680, 720, 90f)]
+    public void CameraSizeFollowsTheWindowAsItIsWhenTheStageIsSetUp(int width, int height, float size)
+    {
+        using var g = new PlaySceneGame(1280, 720);
+        g.Game.Platform.ScreenSize = new Vector2(width, height);
         var parts = g.Start(3, 1, auto: true);
         Assert.Equal(size, parts.MainCamera.OrthographicSize, 3);
     }
@@ -109,6 +120,7 @@ public class PlaySetterTests
     [InlineData("background")]
     [InlineData("song")]
     [InlineData("song file")]
+    [InlineData("song shorter than its chart")] // the clock stops at the song's end: the notes after it would wait for ever
     public void AStageThatCannotBeLoadedShowsWhyAndTheWayHome(string broken)
     {
         using var g = new PlaySceneGame();
@@ -123,6 +135,7 @@ public class PlaySetterTests
                 g.Host.Resources.AudioLoader = AudioLoading.LoaderFor(null);
                 world = "World2/Stage2-1.song.mid";
                 break;
+            case "song shorter than its chart": g.SongSeconds = 4f; world = "the chart World2/Stage2-1_mid runs to"; break;
         }
         var parts = g.Start(2, 1);
         g.Step(3);
@@ -131,6 +144,10 @@ public class PlaySetterTests
         Assert.Contains(broken == "background" ? "BGPrefabs/World2_prefab" : world, message);
         Assert.False(parts.Player.GameObject.ActiveSelf);
         Assert.False(parts.PauseButton.GameObject.ActiveSelf);
+        Assert.False(parts.Player.guageRect!.Transform.Parent!.GameObject.ActiveInHierarchy); // no "0 /" counter
+        var error = Assert.Single(g.Host.Log.Errors); // an error, so that the run ends with exit code 1
+        Assert.Contains("world 2, step 1", error);
+        Assert.Contains(message, error);
         g.Click(parts.ErrorHomeButton);
         g.Step();
         Assert.Equal(PlayScenes.World, g.Loaded[^1]);

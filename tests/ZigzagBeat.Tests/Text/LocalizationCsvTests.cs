@@ -13,8 +13,21 @@ public class LocalizationCsvTests
     [InlineData("\"q,k\",a,b", new[] { "\"q,k\"", "a", "b" })]
     [InlineData("k,\"open, never closed", new[] { "k,\"open", " never closed" })] // an odd quote hides the commas before it
     [InlineData("no separator", new[] { "no separator" })]
+    [InlineData(",\",\",", new[] { "", "\",\"", "" })]
+    [InlineData("\"\"", new[] { "\"\"" })]
     public void FieldsAreCutAtCommasOutsideQuotes(string line, string[] fields) =>
         Assert.Equal(fields, LocalizationCsv.SplitFields(line));
+
+    [Fact]
+    public void ALongLineOfQuotedCommasIsCutLikeAShortOne()
+    {
+        // 32 KB of ,"  : every comma is followed by an even number of quotes exactly when its own index is even
+        var line = string.Concat(Enumerable.Repeat(",\"", 16384));
+        var fields = LocalizationCsv.SplitFields(line);
+        Assert.Equal(8193, fields.Length);
+        Assert.Equal("", fields[0]);
+        Assert.All(fields[1..], f => Assert.Equal("\",\"", f));
+    }
 
     [Theory]
     [InlineData("\"a, b\"", "a, b")]

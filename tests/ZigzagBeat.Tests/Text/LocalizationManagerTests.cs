@@ -77,6 +77,22 @@ public class LocalizationManagerTests
         Assert.Contains("Texts/Localization_csv", error);
     }
 
+    [Theory]
+    [InlineData("", "empty")]
+    [InlineData("key,Korean,English\n", "no line after the header")]
+    [InlineData("key,Korean,English", "no line after the header")]
+    public void AnEmptyOrHeaderOnlyTableIsReportedLikeAMissingOne(string table, string problem)
+    {
+        using var t = new SaveTestGame(table);
+        t.StartSettings();
+        var loc = t.StartLocalization();
+
+        Assert.Equal(0, loc.Count);
+        var error = Assert.Single(t.Host.Log.Errors);
+        Assert.Contains("Texts/Localization_csv", error);
+        Assert.Contains(problem, error);
+    }
+
     [Fact]
     public void ThePackagedTableReadsCleanlyInBothLanguages()
     {

@@ -28,8 +28,9 @@ public enum TouchBotMode
 ///
 /// While the play loop runs it owns the pointer (the real mouse is ignored, and the playing keys
 /// too); before the count-in ends, while paused and once the attempt is over, the real input goes
-/// through, so menus and panels can be used. A stage's opening talk it taps through by itself
-/// (<see cref="AdvanceTalks"/>), so that a bot run does not wait for a hand at the first attempt.
+/// through, so menus and panels can be used. A stage's opening talk and the talk after a clear it
+/// taps through by itself (<see cref="AdvanceTalks"/>), so that a bot run does not wait for a hand
+/// there; the end panel's prompt it leaves to the player.
 /// </summary>
 public sealed class TouchBot
 {
@@ -113,7 +114,7 @@ public sealed class TouchBot
         };
     }
 
-    /// <summary>While the opening talk runs: a one-frame tap in the middle of the screen every few frames.</summary>
+    /// <summary>While a talk runs: a one-frame tap in the middle of the screen every few frames.</summary>
     private void TapThroughTalk(GameHost h, RawInput raw)
     {
         if (!AdvanceTalks || TalkControl.Instance is not { } talk || !talk.IsTalking())
@@ -147,7 +148,8 @@ public sealed class TouchBot
             releaseDistance = float.NaN;
             releaseTime = double.NaN;
             lastPressed = float.NegativeInfinity;
-            if (h != null && player != null && player.GameObject.Host == h && !player.isStart) TapThroughTalk(h, raw);
+            // The stage's opening talk, and the talk after a clear on the end panel.
+            if (h != null && player != null && player.GameObject.Host == h && (!player.isStart || player.isPlayEndUIPopUp)) TapThroughTalk(h, raw);
             return;
         }
         owned = true;

@@ -1,0 +1,538 @@
+namespace ZigzagBeat.Scenes;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using System.Globalization;
+using System.Numerics;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Map;
+using ZigzagBeat.Play;
+using ZigzagBeat.Save;
+
+/// <summary>
+/// The bonus map: one card per bonus world in a scrolled row. Picking a card selects its world
+/// (its final song plays as a looping preview and the stage panel slides in); the panel offers the
+/// steps up to the playable one, the speeds from 0.8x up to one above the best cleared speed of a
+/// fully cleared world (1.0x otherwise; auto play only at 1.0x), and play or auto play. The mode
+/// button switches normal and easy charts, which keep separate records; stamps on the cards show
+/// the worlds fully cleared (perfectly, or not) in the current mode. Back deselects, then returns
+/// to the world map on the side it came from; coming back from a bonus stage shows that world
+/// selected with the row scrolled where it was.
+/// </summary>
+public sealed class MultiverseManager : Component
+{
+    public const string speedFacterText = "{0:F1}x";
+    /// <summary>Interface units between two cards; the first card's highlight stands at x 420.</summary>
+    public const float CardSpacing = 860f;
+    public const float FirstCardX = 420f;
+    public const float PreviewSeconds = 24f;
+
+    public static readonly Color ClearedColor = new(1f, 0.4313726f, 0.3647059f, 1f);
+    public static readonly Color PlayableColor = new(0.3803922f, 0.4235294f, 0.682353f, 1f);
+    public static readonly Color LockedColor = new(0.9529412f, 0.8980393f, 0.8588236f, 1f);
+
+    // ---- set with the scene ----
+    public Text? speedFactorText, stageNumberText;
+    public Button? speedDownButton, speedUpButton, minSpeedButton, maxSpeedButton, autoPlayButton, stageDownButton, stageUpButton;
+    public Scrollbar? scrollbar;
+    public RectTransform? stageUIRect;
+    public GameObject? clearMainTextObj, lineObj, fadePanel, perfectStar, selectYellow;
+    public Sprite? cardNormalSprite, cardEasySprite, successStampSprite, perfectStampSprite;
+    public Image?[] trackImages = [];
+    /// <summary>Exactly two sound sources, used in turn by the previews.</summary>
+    public AudioSource?[] audioPlayers = new AudioSource?[2];
+    /// <summary>The five step circles, steps 0 to 4.</summary>
+    public RectTransform?[] stageCircleRects = new RectTransform?[5];
+    public GameObject?[] normalObjs = [], easyObjs = [];
+    /// <summary>Stamp i belongs to world 21 + i.</summary>
+    public GameObject?[] stampObjs = [];
+
+    // ---- state ----
+    public int selectedWorld = -1;
+    public int selectedStep = -1;
+    public int songSpeed = 10;
+    public bool isEasyMode;
+    public bool isOrderOfFirstAudioPlayer = true;
+    public Color panelColor = new(0f, 0f, 0f, 0f);
+    public Vector2[] stageUIOnOff = new Vector2[2];
+
+    private Routine? slideRoutine, moveRoutine;
+    private readonly Routine?[] musicRoutines = new Routine?[2];
+    private readonly AudioClip?[] heldClips = new AudioClip?[2];
+    private Vector2 slideVelocity;
+
+    /// <summary>Number of bonus worlds: one per stamp.</summary>
+    public int WorldCount => stampObjs.Length;
+    /// <summary>The scene move has begun (it cannot be cancelled).</summary>
+    public bool IsLeaving => moveRoutine != null;
+
+    private static GameDataControl? Progress => GameDataControl.Instance;
+
+    protected override void Start()
+    {
+        isOrderOfFirstAudioPlayer = true;
+        selectedWorld = -1;
+        selectedStep = -1;
+        songSpeed = 10;
+        Time.TimeScale = 1f;
+        panelColor = new Color(0f, 0f, 0f, 0f);
+        float x0 = stageUIRect?.AnchoredPosition.X ?? 0f;
+        stageUIOnOff = [new Vector2(x0, -292f), new Vector2(x0, 0f)];
+
+        var info = StageInfo.Instance;
+        isEasyMode = info?.IsEasyMode ?? false;
+        if (info != null && info.WorldNumber > Worlds.Collaboration)
+        {
+            // back from a bonus stage: that world stays chosen, without its preview
+            OnWorldButtonClick(info.WorldNumber, false, true);
+            if (scrollbar != null) scrollbar.Value = info.ScrollValue;
+        }
+        if (Progress != null && (Progress.DidEvent & GameEvent.Ending) != 0)
+        {
+            clearMainTextObj?.SetActive(false);
+            lineObj?.SetActive(false);
+        }
+        SuccessStamping(isEasyMode);
+        if (isEasyMode) ModeSpriteChange(true);
+    }
+
+    protected override void Update()
+    {
+        // the tip's dialogue takes Escape for itself while it is up
+        if (Input.EscapePressed && !(TalkControl.Instance?.IsTalking() ?? false)) OnBackButtonClick();
+    }
+
+    // ---- world selection ----
+
+    public void OnWorldButtonClick(int worldNumber) => OnWorldButtonClick(worldNumber, true, true);
+
+    public void OnWorldButtonClick(int worldNumber, bool isMusicPlay) => OnWorldButtonClick(worldNumber, isMusicPlay, true);
+
+    public void OnWorldButtonClick(int worldNumber, bool isMusicPlay, bool isSFXPlay)
+    {
+        if (worldNumber == selectedWorld) return;
+        selectedWorld = worldNumber;
+        StepButtonReset(worldNumber);
+        SpeedButtonReset(worldNumber);
+        perfectStar?.SetActive(Progress?.GetIsPerfect(worldNumber, StageInfo.Instance?.IsEasyMode ?? isEasyMode) ?? false);
+        if (selectYellow != null)
+        {
+            selectYellow.SetActive(true);
+            if (selectYellow.GetComponent<RectTransform>() is { } highlight)
+                highlight.AnchoredPosition = new Vector2(FirstCardX + (worldNumber - Worlds.FirstBonus) * CardSpacing, 0f);
+        }
+        StartSlide(1);
+        if (isSFXPlay) Sound(0);
+        if (isMusicPlay) MusicPlay(worldNumber);
+    }
+
+    private void StepButtonReset(int world)
+    {
+        int playable = Progress?.GetPlayableStep(world, isEasyMode) ?? 0;
+        int cleared = Progress?.GetClearedStep(world, isEasyMode) ?? -1;
+        for (int i = 0; i <= cleared && i < stageCircleRects.Length; i++) CircleColor(i, ClearedColor);
+        if (cleared <= 3) CircleColor(playable, PlayableColor);
+        for (int i = playable + 1; i < stageCircleRects.Length; i++) CircleColor(i, LockedColor);
+        if (selectedStep != playable)
+        {
+            if (selectedStep >= 0) CircleScale(selectedStep, 1f);
+            CircleScale(playable, 1.2f);
+        }
+        SetInteractable(stageDownButton, playable > 0);
+        SetInteractable(stageUpButton, false);
+        SetStepText(playable);
+        selectedStep = playable;
+    }
+
+    // ---- steps ----
+
+    public void StageUpButtonClick()
+    {
+        if (selectedStep > 3) return;
+        CircleScale(selectedStep, 1f);
+        selectedStep++;
+        CircleScale(selectedStep, 1.3f);
+        SetStepText(selectedStep);
+        Sound(3);
+        SetInteractable(stageDownButton, true);
+        if (selectedStep >= (Progress?.GetPlayableStep(selectedWorld, isEasyMode) ?? 0)) SetInteractable(stageUpButton, false);
+    }
+
+    public void StageDownButtonClick()
+    {
+        if (selectedStep <= 0) return;
+        CircleScale(selectedStep, 1f);
+        selectedStep--;
+        CircleScale(selectedStep, 1.3f);
+        SetStepText(selectedStep);
+        Sound(3);
+        SetInteractable(stageUpButton, true);
+        if (selectedStep <= 0) SetInteractable(stageDownButton, false);
+    }
+
+    // ---- speeds ----
+
+    private int SpeedProgress(int world) => Progress?.GetSpeedProgress(world, isEasyMode) ?? 0;
+
+    private void SpeedButtonReset(int world)
+    {
+        if (songSpeed != 10)
+        {
+            songSpeed = 10;
+            SetSpeedText();
+            SetInteractable(autoPlayButton, true);
+        }
+        bool cleared = SpeedProgress(world) >= 10;
+        SetInteractable(speedUpButton, cleared);
+        SetInteractable(maxSpeedButton, cleared);
+        SetInteractable(speedDownButton, true);
+        SetInteractable(minSpeedButton, true);
+    }
+
+    public void SpeedUpButtonClick()
+    {
+        switch (songSpeed)
+        {
+            case 8:
+                SetInteractable(speedDownButton, true);
+                SetInteractable(minSpeedButton, true);
+                break;
+            case 9: SetInteractable(autoPlayButton, true); break;
+            case 10: SetInteractable(autoPlayButton, false); break;
+        }
+        songSpeed++;
+        SetSpeedText();
+        if (SpeedProgress(selectedWorld) < songSpeed && songSpeed >= 10)
+        {
+            SetInteractable(speedUpButton, false);
+            SetInteractable(maxSpeedButton, false);
+        }
+        Sound(3);
+    }
+
+    public void SpeedDownButtonClick()
+    {
+        songSpeed--;
+        SetSpeedText();
+        if (speedUpButton != null && !speedUpButton.Interactable)
+        {
+            SetInteractable(speedUpButton, true);
+            SetInteractable(maxSpeedButton, true);
+        }
+        switch (songSpeed)
+        {
+            case 8:
+                SetInteractable(speedDownButton, false);
+                SetInteractable(minSpeedButton, false);
+                break;
+            case 9: SetInteractable(autoPlayButton, false); break;
+            case 10: SetInteractable(autoPlayButton, true); break;
+        }
+        Sound(3);
+    }
+
+    public void MaxSpeedButtonClick()
+    {
+        songSpeed = SpeedProgress(selectedWorld) + 1;
+        if (songSpeed == 1)
+        {
+            // not fully cleared: the top speed is the normal one
+            songSpeed = 10;
+            SetInteractable(autoPlayButton, true);
+        }
+        else SetInteractable(autoPlayButton, false);
+        SetSpeedText();
+        SetInteractable(speedUpButton, false);
+        SetInteractable(maxSpeedButton, false);
+        SetInteractable(speedDownButton, true);
+        SetInteractable(minSpeedButton, true);
+        Sound(3);
+    }
+
+    public void MinSpeedButtonClick()
+    {
+        songSpeed = 8;
+        SetSpeedText();
+        SetInteractable(speedDownButton, false);
+        SetInteractable(minSpeedButton, false);
+        SetInteractable(speedUpButton, true);
+        SetInteractable(maxSpeedButton, true);
+        SetInteractable(autoPlayButton, false);
+        Sound(3);
+    }
+
+    // ---- mode and stamps ----
+
+    public void ModeChangeButtonClick()
+    {
+        isEasyMode = !isEasyMode;
+        if (StageInfo.Instance != null) StageInfo.Instance.IsEasyMode = isEasyMode;
+        ModeSpriteChange(isEasyMode);
+        SuccessStamping(isEasyMode);
+        if (selectedWorld >= 0)
+        {
+            int world = selectedWorld;
+            selectedWorld = -1;
+            OnWorldButtonClick(world, false, false);
+        }
+        Sound(3);
+    }
+
+    private void ModeSpriteChange(bool easy)
+    {
+        foreach (var image in trackImages)
+            if (image != null) image.Sprite = easy ? cardEasySprite : cardNormalSprite;
+        foreach (var o in easyObjs) o?.SetActive(easy);
+        foreach (var o in normalObjs) o?.SetActive(!easy);
+    }
+
+    private void SuccessStamping(bool easy)
+    {
+        for (int i = 0; i < stampObjs.Length; i++)
+        {
+            var stamp = stampObjs[i];
+            if (stamp == null) continue;
+            int world = Worlds.FirstBonus + i;
+            bool done = (Progress?.GetClearedStep(world, easy) ?? -1) == 4;
+            stamp.SetActive(done);
+            if (done && stamp.GetComponent<Image>() is { } image)
+                image.Sprite = (Progress?.GetIsPerfect(world, easy) ?? false) ? perfectStampSprite : successStampSprite;
+        }
+    }
+
+    // ---- play, back, tip ----
+
+    public void SelectedButtonPlay(bool isAutoPlay)
+    {
+        if (selectedWorld < 0 || IsLeaving) return;
+        var info = StageInfo.Instance;
+        if (info != null)
+        {
+            info.WorldNumber = selectedWorld;
+            info.StepNumber = selectedStep;
+            info.SongSpeed = songSpeed;
+            info.IsAutoMode = isAutoPlay;
+            info.ScrollValue = scrollbar?.Value ?? 0f;
+            info.RetryCount = songSpeed <= 10 ? 1 : 1000;
+        }
+        Sound(0);
+        moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.Play));
+    }
+
+    public void OnBackButtonClick()
+    {
+        if (selectedWorld < 0)
+        {
+            if (IsLeaving) return;
+            var info = StageInfo.Instance;
+            if (info != null)
+            {
+                info.ScrollValue = 0f;
+                info.WorldNumber = info.IsDay ? -1 : -2;
+            }
+            AllMusicSmoothStop(2.1f);
+            Sound(2);
+            moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.World));
+            return;
+        }
+        Deselect();
+        Sound(1);
+    }
+
+    private void Deselect()
+    {
+        selectedWorld = -1;
+        selectYellow?.SetActive(false);
+        AllMusicSmoothStop(0.75f);
+        StartSlide(0);
+    }
+
+    public void OnTipButtonClick()
+    {
+        if (selectedWorld >= 0) Deselect();
+        Sound(3);
+        TalkControl.Instance?.StartTalkSeries("BTip", false, -1);
+    }
+
+    // ---- stage panel slide ----
+
+    private void StartSlide(int activeFactor)
+    {
+        StopRoutine(slideRoutine);
+        slideRoutine = StartRoutine(StageUILerpMove(activeFactor));
+    }
+
+    private IEnumerator<object?> StageUILerpMove(int activeFactor)
+    {
+        if (stageUIRect == null) yield break;
+        if (activeFactor == 1) stageUIRect.AnchoredPosition = stageUIOnOff[0];
+        var target = stageUIOnOff[activeFactor];
+        slideVelocity = Vector2.Zero;
+        while (true)
+        {
+            var at = stageUIRect.AnchoredPosition;
+            if (MathF.Abs(target.X - at.X + (target.Y - at.Y)) < 0.05f)
+            {
+                stageUIRect.AnchoredPosition = target;
+                yield break;
+            }
+            stageUIRect.AnchoredPosition = SmoothDamp.Step(at, target, ref slideVelocity, 0.15f, Time.DeltaTime);
+            yield return null;
+        }
+    }
+
+    // ---- previews ----
+
+    /// <summary>The path of a world's preview: its final step's song.</summary>
+    public static string PreviewPath(int world) => string.Format(CultureInfo.InvariantCulture, "World{0}/Stage{0}-4_wav", world);
+
+    private void MusicPlay(int world)
+    {
+        int n = isOrderOfFirstAudioPlayer ? 0 : 1, s = 1 - n;
+        isOrderOfFirstAudioPlayer = !isOrderOfFirstAudioPlayer;
+        var next = audioPlayers[n];
+        var other = audioPlayers[s];
+        if (next != null && next.IsPlaying)
+        {
+            StopRoutine(musicRoutines[n]);
+            musicRoutines[n] = null;
+            next.Stop();
+        }
+        if (other != null && other.IsPlaying)
+        {
+            StopRoutine(musicRoutines[s]);
+            musicRoutines[s] = StartRoutine(MusicSmoothStop(s, 0.75f, false));
+        }
+        if (next == null) return;
+        AudioClip clip;
+        try { clip = GameObject.Host.Resources.LoadAudioClip(PreviewPath(world)); }
+        catch (ResourceException e)
+        {
+            GameObject.Host.Log.Once($"MultiverseManager: no preview for world {world} ({e.Message})");
+            return;
+        }
+        if (heldClips[n] != null) Resources.Release(heldClips[n]!); // every load takes a hold of its own
+        heldClips[n] = clip;
+        next.Clip = clip;
+        next.Volume = 1f;
+        next.Stop();
+        next.Play();
+        musicRoutines[n] = StartRoutine(WaitMusicTime(n));
+    }
+
+    private IEnumerator<object?> WaitMusicTime(int selector)
+    {
+        var source = audioPlayers[selector];
+        if (source == null) yield break;
+        while (source.Time < PreviewSeconds) yield return null;
+        musicRoutines[selector] = StartRoutine(MusicSmoothStop(selector, 0.75f, true));
+    }
+
+    private IEnumerator<object?> MusicSmoothStop(int selector, float fallingFactor, bool isRestart)
+    {
+        var source = audioPlayers[selector];
+        if (source == null) yield break;
+        float volume = source.Volume;
+        while (true)
+        {
+            yield return null;
+            volume -= fallingFactor * Time.DeltaTime;
+            if (volume < 0f) break;
+            source.Volume = volume;
+        }
+        source.Stop();
+        if (isRestart)
+        {
+            // the preview begins again
+            source.Volume = 1f;
+            source.Play();
+            musicRoutines[selector] = StartRoutine(WaitMusicTime(selector));
+        }
+        else musicRoutines[selector] = null;
+    }
+
+    private void AllMusicSmoothStop(float rate)
+    {
+        for (int i = 0; i < audioPlayers.Length; i++)
+        {
+            var source = audioPlayers[i];
+            if (source == null || !source.IsPlaying) continue;
+            StopRoutine(musicRoutines[i]);
+            musicRoutines[i] = StartRoutine(MusicSmoothStop(i, rate, false));
+        }
+    }
+
+    // ---- leaving ----
+
+    private IEnumerator<object?> SmoothMoveScene(string sceneName)
+    {
+        AllMusicSmoothStop(2.1f);
+        fadePanel?.SetActive(true);
+        var image = fadePanel?.GetComponent<Image>();
+        float t = 0f;
+        while (panelColor.A < 1f)
+        {
+            if (image != null) image.Color = panelColor;
+            yield return null;
+            t += Time.DeltaTime;
+            panelColor = new Color(0f, 0f, 0f, Math.Clamp(t * 2f, 0f, 1f));
+        }
+        if (image != null) image.Color = panelColor;
+        UnloadAssets();
+        Scenes.Load(sceneName);
+    }
+
+    /// <summary>Both sources drop their clips; what nothing holds any more is released.</summary>
+    private void UnloadAssets()
+    {
+        for (int i = 0; i < audioPlayers.Length; i++)
+        {
+            if (audioPlayers[i] is { } source)
+            {
+                source.Stop();
+                source.Clip = null;
+            }
+            if (heldClips[i] != null) Resources.Release(heldClips[i]!);
+            heldClips[i] = null;
+        }
+        Resources.UnloadUnusedAndCollect();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!GameHost.HasCurrent) return;
+        for (int i = 0; i < heldClips.Length; i++)
+            if (heldClips[i] != null) Resources.Release(heldClips[i]!);
+    }
+
+    // ---- helpers ----
+
+    private void CircleColor(int step, Color color)
+    {
+        if (step < 0 || step >= stageCircleRects.Length) return;
+        if (stageCircleRects[step]?.GetComponent<Image>() is { } image) image.Color = color;
+    }
+
+    private void CircleScale(int step, float scale)
+    {
+        if (step < 0 || step >= stageCircleRects.Length || stageCircleRects[step] is not { } circle) return;
+        circle.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    private void SetStepText(int step)
+    {
+        if (stageNumberText != null) stageNumberText.Value = (step + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SetSpeedText()
+    {
+        if (speedFactorText != null) speedFactorText.Value = string.Format(CultureInfo.InvariantCulture, speedFacterText, songSpeed * 0.1f);
+    }
+
+    private static void SetInteractable(Button? button, bool value)
+    {
+        if (button != null) button.Interactable = value;
+    }
+
+    private static void Sound(int number) => SFXManager.Instance?.SFXPlayOneShot(number);
+}

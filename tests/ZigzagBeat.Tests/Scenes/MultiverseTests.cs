@@ -1,0 +1,241 @@
+using ZigzagBeat.Engine;
+using ZigzagBeat.Layouts;
+using ZigzagBeat.Play;
+using ZigzagBeat.Scenes;
+
+namespace ZigzagBeat.Tests.Scenes;
+
+public sealed class MultiverseTests
+{
+    private static (SideSceneGame game, MultiverseManager m) Open(Action<SideSceneGame>? before = null)
+    {
+        var game = new SideSceneGame();
+        before?.Invoke(game);
+        game.Load(MultiverseScene.Name);
+        game.Step();
+        return (game, MultiverseScene.Last!.Manager);
+    }
+
+    /// <summary>Clears the steps of a world up to <paramref name="upTo"/>, then the final step at each faster speed up to <paramref name="speed"/>.</summary>
+    private static void Clear(SideSceneGame game, int world, int upTo, int speed = 10, bool easy = false, bool perfect = false)
+    {
+        for (int s = 0; s <= upTo; s++) game.Progress.SetStageProgress(world, s, 10, perfect && s == 4, easy);
+        for (int v = 11; v <= speed; v++) game.Progress.SetStageProgress(world, 4, v, false, easy);
+    }
+
+    private static Color CircleColor(MultiverseManager m, int step) => m.stageCircleRects[step]!.GetComponent<Image>()!.Color;
+
+    [Fact]
+    public void A_world_with_nothing_cleared_offers_step_1_at_1x_and_no_faster()
+    {
+        var (game, m) = Open();
+        using var _ = game;
+        game.Click(MultiverseScene.Last!.Cards[1]);
+
+        Assert.Equal(22, m.selectedWorld);
+        Assert.Equal(MultiverseManager.PlayableColor, CircleColor(m, 0));
+        for (int s = 1; s < 5; s++) Assert.Equal(MultiverseManager.LockedColor, CircleColor(m, s));
+        Assert.Equal("1", m.stageNumberText!.Value);
+        Assert.False(m.stageDownButton!.Interactable);
+        Assert.False(m.stageUpButton!.Interactable);
+        Assert.Equal("1.0x", m.speedFactorText!.Value);
+        Assert.False(m.speedUpButton!.Interactable);
+        Assert.False(m.maxSpeedButton!.Interactable);
+
+        game.Click(m.speedDownButton!);
+        Assert.Equal("0.9x", m.speedFactorText.Value);
+        Assert.True(m.speedUpButton.Interactable);
+        Assert.True(m.maxSpeedButton.Interactable);
+        Assert.False(m.autoPlayButton!.Interactable);
+        game.Click(m.speedDownButton!);
+        Assert.Equal("0.8x", m.speedFactorText.Value);
+        Assert.False(m.speedDownButton!.Interactable);
+        Assert.False(m.minSpeedButton!.Interactable);
+
+        game.Click(m.maxSpeedButton);
+        Assert.Equal("1.0x", m.speedFactorText.Value);
+        Assert.True(m.autoPlayButton.Interactable);
+        Assert.False(m.maxSpeedButton.Interactable);
+    }
+
+    [Fact]
+    public void A_world_cleared_up_to_1_2x_goes_up_to_1_3x_and_auto_play_only_at_1x()
+    {
+        var (game, m) = Open(g => Clear(g, 25, 4, speed: 12));
+        using var _ = game;
+        game.Click(MultiverseScene.Last!.Cards[4]);
+        for (int s = 0; s < 5; s++) Assert.Equal(MultiverseManager.ClearedColor, CircleColor(m, s));
+        Assert.Equal("5", m.stageNumberText!.Value);
+        Assert.True(m.speedUpButton!.Interactable);
+
+        game.Click(m.maxSpeedButton!);
+        Assert.Equal(13, m.songSpeed);
+        Assert.Equal("1.3x", m.speedFactorText!.Value);
+        Assert.False(m.autoPlayButton!.Interactable);
+
+        game.Click(m.speedDownButton!);
+        game.Click(m.speedUpButton);
+        Assert.Equal(13, m.songSpeed);
+        Assert.False(m.speedUpButton.Interactable);
+        Assert.False(m.maxSpeedButton!.Interactable);
+
+        // the step buttons walk down and back up to the playable step, enlarging the chosen circle
+        game.Click(m.stageDownButton!);
+        game.Click(m.stageDownButton!);
+        Assert.Equal(2, m.selectedStep);
+        Assert.Equal(1.3f, m.stageCircleRects[2]!.Transform.LocalScale.X);
+        Assert.Equal(1f, m.stageCircleRects[4]!.Transform.LocalScale.X);
+        game.Click(m.stageUpButton!);
+        game.Click(m.stageUpButton!);
+        Assert.Equal(4, m.selectedStep);
+        Assert.False(m.stageUpButton!.Interactable);
+
+        game.Click(MultiverseScene.Last!.PlayButton);
+        Assert.Equal(25, game.Info.WorldNumber);
+        Assert.Equal(4, game.Info.StepNumber);
+        Assert.Equal(13, game.Info.SongSpeed);
+        Assert.Equal(1000, game.Info.RetryCount);
+        Assert.False(game.Info.IsAutoMode);
+        Assert.True(game.StepUntil(() => game.Loaded.Count > 1 && game.Loaded[^1] == PlayScenes.Play, 1f));
+        Assert.True(game.Host.Time.UnscaledTime > 0.5f);
+    }
+
+    [Fact]
+    public void Easy_mode_keeps_the_world_but_shows_the_easy_records_stamps_and_cards()
+    {
+        var (game, m) = Open(g =>
+        {
+            Clear(g, 21, 4, perfect: true);
+            Clear(g, 22, 1, easy: true);
+            Clear(g, 23, 4, easy: true);
+        });
+        using var _ = game;
+        Assert.True(m.stampObjs[0]!.ActiveSelf);
+        Assert.Equal(MultiverseScene.Last!.Manager.perfectStampSprite, m.stampObjs[0]!.GetComponent<Image>()!.Sprite);
+        Assert.False(m.stampObjs[2]!.ActiveSelf);
+        game.Click(MultiverseScene.Last!.Cards[1]);
+        Assert.Equal("1", m.stageNumberText!.Value);
+
+        int sounds = game.Sounds(() => game.Click(MultiverseScene.Last!.ModeButton));
+
+        Assert.Equal(1, sounds); // the mode button's own, none for the selection again
+        Assert.True(game.Info.IsEasyMode);
+        Assert.Equal(22, m.selectedWorld);
+        Assert.Equal("3", m.stageNumberText.Value);
+        Assert.Equal(MultiverseManager.ClearedColor, CircleColor(m, 1));
+        Assert.Equal(MultiverseManager.PlayableColor, CircleColor(m, 2));
+        Assert.False(m.stampObjs[0]!.ActiveSelf);
+        Assert.True(m.stampObjs[2]!.ActiveSelf);
+        Assert.Equal(m.successStampSprite, m.stampObjs[2]!.GetComponent<Image>()!.Sprite);
+        Assert.All(m.trackImages, image => Assert.Equal(m.cardEasySprite, image!.Sprite));
+        Assert.True(m.easyObjs[0]!.ActiveSelf);
+        Assert.False(m.normalObjs[0]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Previews_take_the_two_sources_in_turn_and_the_selected_card_again_does_nothing()
+    {
+        var (game, m) = Open();
+        using var _ = game;
+        var cards = MultiverseScene.Last!.Cards;
+        var a = m.audioPlayers[0]!;
+        var b = m.audioPlayers[1]!;
+
+        game.Click(cards[0]);
+        Assert.True(a.IsPlaying);
+        Assert.Equal(MultiverseManager.PreviewPath(21), game.ClipsLoaded[^1]);
+        int loads = game.ClipsLoaded.Count;
+        game.Seconds(0.3f);
+        float at = a.Time;
+        Assert.Equal(0, game.Sounds(() => game.Click(cards[0])));
+        Assert.Equal(loads, game.ClipsLoaded.Count);
+        Assert.True(a.Time > at);
+
+        // three cards in quick succession: the first is cut off at once for the third, the second fades
+        game.Click(cards[1]);
+        Assert.True(b.IsPlaying);
+        float fading = a.Volume;
+        game.Step(2);
+        Assert.True(a.Volume < fading);
+        game.Click(cards[2]);
+        Assert.True(a.IsPlaying);
+        Assert.Equal(1f, a.Volume);
+        Assert.Equal(MultiverseManager.PreviewPath(23), a.Clip!.Name);
+        Assert.True(b.IsPlaying);
+        Assert.True(game.StepUntil(() => !b.IsPlaying, 2f));
+        Assert.True(a.IsPlaying);
+    }
+
+    [Fact]
+    public void A_preview_plays_24_seconds_then_fades_and_starts_again()
+    {
+        var (game, m) = Open();
+        using var _ = game;
+        game.Click(MultiverseScene.Last!.Cards[3]);
+        var a = m.audioPlayers[0]!;
+        Assert.True(game.StepUntil(() => a.Volume < 1f, 30f));
+        Assert.InRange(a.Time, 24f, 24.2f);
+        Assert.True(game.StepUntil(() => a.Volume == 1f && a.Time < 0.5f, 3f));
+        Assert.True(a.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true, -1)]
+    [InlineData(false, -2)]
+    public void Back_deselects_first_then_returns_to_the_side_of_the_map_it_came_from(bool day, int world)
+    {
+        var (game, m) = Open(g => { g.Info.IsDay = day; g.Info.ScrollValue = 0.7f; });
+        using var _ = game;
+        game.Click(MultiverseScene.Last!.Cards[0]);
+        Assert.Equal(1, game.Sounds(() => game.Click(MultiverseScene.Last!.BackButton)));
+        Assert.Equal(-1, m.selectedWorld);
+        Assert.False(m.selectYellow!.ActiveSelf);
+        Assert.True(game.StepUntil(() => m.stageUIRect!.AnchoredPosition.Y == -292f, 2f));
+
+        game.PressEscape();
+        Assert.Equal(world, game.Info.WorldNumber);
+        Assert.Equal(0f, game.Info.ScrollValue);
+        Assert.True(game.StepUntil(() => game.Loaded[^1] == PlayScenes.World, 1f));
+    }
+
+    [Fact]
+    public void Back_from_a_bonus_stage_shows_its_world_chosen_where_the_row_was_without_a_preview()
+    {
+        var (game, m) = Open(g => { g.Info.WorldNumber = 27; g.Info.ScrollValue = 0.6f; });
+        using var _ = game;
+        var cards = MultiverseScene.Last!.Cards;
+        Assert.Equal(27, m.selectedWorld);
+        Assert.Equal(0.6f, m.scrollbar!.Value, 0.001f);
+        Assert.Equal(0.6f, MultiverseScene.Last!.Row.HorizontalNormalizedPosition, 0.01f);
+        Assert.True(m.selectYellow!.ActiveSelf);
+        Assert.False(m.audioPlayers[0]!.IsPlaying || m.audioPlayers[1]!.IsPlaying);
+
+        game.Click(cards[6]);
+        Assert.False(m.audioPlayers[0]!.IsPlaying || m.audioPlayers[1]!.IsPlaying);
+        game.Click(MultiverseScene.Last!.BackButton);
+        game.Click(cards[6]);
+        Assert.True(m.audioPlayers[0]!.IsPlaying);
+
+        // the scroll position goes into the selection with the play button
+        m.scrollbar.Value = 0.25f;
+        game.Click(MultiverseScene.Last!.PlayButton);
+        Assert.Equal(0.25f, game.Info.ScrollValue, 0.001f);
+        Assert.Equal(1, game.Info.RetryCount);
+    }
+
+    [Fact]
+    public void The_tip_deselects_and_opens_the_unskippable_tip_talk()
+    {
+        var (game, m) = Open();
+        using var _ = game;
+        game.Click(MultiverseScene.Last!.Cards[0]);
+        game.Click(MultiverseScene.Last!.TipButton);
+        Assert.Equal(-1, m.selectedWorld);
+        Assert.True(game.Talk.IsTalking());
+        Assert.Equal("BTip", game.Talk.CurrentKey);
+        Assert.Equal(0, game.Talk.CurrentLineNumber);
+        // Escape belongs to the talk while it is up
+        game.PressEscape();
+        Assert.DoesNotContain(PlayScenes.World, game.Loaded);
+    }
+}
