@@ -125,7 +125,7 @@ public static class WorldScene
         map.uICanvasRect = ui;
 
         map.planetNameTexts = BuildPlanetNames(ui, map);
-        var towerUi = BuildTowerPanel(ui, map, characterButtons, anims, unavailable, out images[0], out var dayTower, out var nightTower);
+        BuildTowerPanel(ui, map, characterButtons, anims, unavailable, out images[0], out var dayTower, out var nightTower);
         BuildMaelPanel(ui, map, parts);
         BuildIcons(ui, map, parts, progress);
         BuildBackButton(ui, map, parts);
@@ -141,7 +141,6 @@ public static class WorldScene
         fadeImage.RaycastTarget = true; // nothing under a fade or the story's darkening can be pressed
         fade.GameObject.SetActive(false);
         map.fadePanel = fade.GameObject;
-        _ = towerUi;
 
         map.characterButtons = characterButtons;
         map.unAvailableCharButtons = unavailable;
@@ -204,9 +203,8 @@ public static class WorldScene
                 twinkle.Clip = Twinkle(1.6f + (float)rnd.NextDouble() * 2.4f, (float)rnd.NextDouble());
                 twinkle.PlayAutomatically = true;
             }
-            var glowA = Img("NebulaA", far, MapArt.Glow, new Vector2(-3000f, 1800f), new Vector2(7000f, 4200f), Color.Hex("#FF7FD0").WithAlpha(0.16f));
-            var glowB = Img("NebulaB", far, MapArt.Glow, new Vector2(3600f, -1600f), new Vector2(8000f, 5200f), Color.Hex("#6FB7FF").WithAlpha(0.14f));
-            _ = glowA; _ = glowB;
+            Img("NebulaA", far, MapArt.Glow, new Vector2(-3000f, 1800f), new Vector2(7000f, 4200f), Color.Hex("#FF7FD0").WithAlpha(0.16f));
+            Img("NebulaB", far, MapArt.Glow, new Vector2(3600f, -1600f), new Vector2(8000f, 5200f), Color.Hex("#6FB7FF").WithAlpha(0.14f));
         }
         return sky.GameObject;
     }
@@ -548,8 +546,7 @@ public static class WorldScene
         var button = box.GameObject.AddComponent<Button>();
         HoverTint(button);
         button.OnClick.Add(click);
-        var glyph = Img("Icon", box, icon, new Vector2(0f, 4f), new Vector2(80f, 80f), Color.White);
-        _ = glyph;
+        Img("Icon", box, icon, new Vector2(0f, 4f), new Vector2(80f, 80f), Color.White);
         return button;
     }
 
@@ -735,8 +732,6 @@ public static class WorldScene
         var image = hand.GameObject.AddComponent<Image>();
         image.Sprite = MapArt.FocusHand;
         image.RaycastTarget = false;
-        var art = RectTransform.Create("Art", hand);
-        _ = art;
         var bob = hand.GameObject.AddComponent<ClipPlayer>();
         bob.Clip = new AnimationClip("Point", 0.8f, WrapMode.Loop).Scale("", Interpolation.Smooth, (0f, 1f), (0.4f, 0.86f), (0.8f, 1f));
         bob.PlayAutomatically = true;
