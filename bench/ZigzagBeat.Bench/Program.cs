@@ -12,6 +12,11 @@ public static class Program
             LoudnessTable.Print();
             return;
         }
+        if (args is ["--judged-offsets"])
+        {
+            Input.JudgedOffsetTable.Print();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -85,6 +85,7 @@ public static class GameRunner
                 Title = AppMain.Title,
                 StartCommand = AppMain.StartCommand,
                 FontsDirectory = Path.Combine(assets, "Fonts"),
+                FontFiles = FontFaces.Files,
                 TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
                 Log = new Log { Writer = error },
             });
@@ -99,6 +100,14 @@ public static class GameRunner
         host.Log.Writer = error;
         host.Time.TargetFrameRate = options.Fps;
         return host;
+    }
+
+    /// <summary>One line per press and release of the frame: "input press finger=F at=T frame=T".</summary>
+    private static void TraceInput(InputState input, TextWriter output)
+    {
+        foreach (var e in input.Events)
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"input {(e.IsPress ? "press" : "release")} finger={e.FingerId} at={e.Time:0.000000} frame={input.Time:0.000000}"));
     }
 
     /// <summary>A host without a window: the headless backend at the options' size, drawing nothing, the input clock on game time.</summary>
@@ -145,6 +154,7 @@ public static class GameRunner
         double firstFrameDone = 0;
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer(clock);
+        Action? readInput = platform is RaylibPlatform window ? window.ReadInputNow : null;
         double last = 0;
         while (true)
         {
@@ -153,12 +163,13 @@ public static class GameRunner
             if (headless) now = frames * frameTime; // counted, not summed, so no rounding creeps in
             else
             {
-                pacer.Wait(host.Time.TargetFrameRate);
+                pacer.Wait(host.Time.TargetFrameRate, readInput);
                 now = clock.Elapsed.TotalSeconds;
             }
             script.Now = now;
             host.Step((float)(now - last));
             last = now;
+            if (options.TraceInput) TraceInput(host.Input, output);
             if (frames == 1) firstFrameDone = headless ? now : clock.Elapsed.TotalSeconds;
 
             for (; nextShot < shots.Count && now >= shots[nextShot].AtSeconds; nextShot++)
@@ -178,28 +189,51 @@ public static class GameRunner
             ? $"{frames} frames of {frameTime * 1000:0.###} ms in {seconds:0.0} s of game time ({wall:0.0} s of wall time); " +
               $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played"
             : $"{frames} frames in {seconds:0.0} s (first frame {firstFrameDone:0.00} s, then {rate:0} per second); " +
-              $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played");
+              $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played" +
+              (platform is RaylibPlatform w ? $"; mouse button: {w.InputSource}" : ""));
         return failures == 0 ? 0 : 1;
     }
 }
 
 /// <summary>
 /// Holds the loop to the target frame rate: sleeps most of the gap, then spins the last moment for
-/// an even beat. A frame that ran late starts a new beat instead of rushing to catch up.
+/// an even beat. A frame that ran late starts a new beat instead of rushing to catch up. While it
+/// waits it calls <c>idle</c> about every millisecond (the window reads its input then).
 /// </summary>
 public sealed class FramePacer(Stopwatch clock)
 {
+    /// <summary>Seconds between the calls of the idle work while waiting.</summary>
+    public const double IdleInterval = 0.001;
+
     private double next = double.NaN;
 
-    public void Wait(int framesPerSecond)
+    public void Wait(int framesPerSecond, Action? idle = null)
     {
         double now = clock.Elapsed.TotalSeconds;
         if (framesPerSecond <= 0) { next = now; return; }
         double period = 1.0 / framesPerSecond;
         next = double.IsNaN(next) ? now : next + period;
         if (now > next) next = now;
-        double remaining;
-        while ((remaining = next - clock.Elapsed.TotalSeconds) > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
-        while (clock.Elapsed.TotalSeconds < next) Thread.SpinWait(64);
+        double remaining, lastIdle = now;
+        while ((remaining = next - clock.Elapsed.TotalSeconds) > 0.002)
+        {
+            if (idle == null) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
+            else
+            {
+                // Sleep(1) wakes after about a millisecond on Linux; the reads keep that beat.
+                Thread.Sleep(1);
+                idle();
+                lastIdle = clock.Elapsed.TotalSeconds;
+            }
+        }
+        while (clock.Elapsed.TotalSeconds < next)
+        {
+            Thread.SpinWait(64);
+            if (idle != null && clock.Elapsed.TotalSeconds - lastIdle >= IdleInterval)
+            {
+                idle();
+                lastIdle = clock.Elapsed.TotalSeconds;
+            }
+        }
     }
 }

@@ -17,8 +17,6 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>Pixel sizes the atlases are rasterised at; each draw picks the nearest one at or above.</summary>
     internal static readonly int[] BaseSizes = { 32, 64, 128 };
 
-    private static readonly string[] FileNames = { "Korean.ttf", "KoreanBold.ttf", "Latin.ttf", "LatinBold.ttf" };
-
     private readonly Log? log;
     private readonly FontFile?[] files = new FontFile?[4];
     private readonly Atlas?[,] atlases = new Atlas?[4, BaseSizes.Length];
@@ -27,8 +25,10 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     private int activeVersion;
     private bool useDefault;
 
-    public RaylibFonts(string? fontsDir, IEnumerable<int> codepoints, Log? log)
+    /// <summary>Loads the faces from <paramref name="fileNames"/> (one per <see cref="FontFace"/>, in its order) in <paramref name="fontsDir"/>.</summary>
+    public RaylibFonts(string? fontsDir, IReadOnlyList<string> fileNames, IEnumerable<int> codepoints, Log? log)
     {
+        if (fileNames.Count != 4) throw new ArgumentException("one font file per face: primary, primary bold, secondary, secondary bold", nameof(fileNames));
         this.log = log;
         wanted = new HashSet<int>(codepoints);
         for (int c = 32; c <= 126; c++) wanted.Add(c);
@@ -36,25 +36,25 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         var missing = new List<string>();
         for (int i = 0; i < 4; i++)
         {
-            var path = fontsDir == null ? null : Path.Combine(fontsDir, FileNames[i]);
-            if (path == null || !File.Exists(path)) { missing.Add(FileNames[i]); continue; }
+            var path = fontsDir == null ? null : Path.Combine(fontsDir, fileNames[i]);
+            if (path == null || !File.Exists(path)) { missing.Add(fileNames[i]); continue; }
             try { files[i] = FontFile.Read(path); }
-            catch (Exception e) when (e is InvalidDataException or IOException) { missing.Add(FileNames[i]); log?.Warn(e.Message); }
+            catch (Exception e) when (e is InvalidDataException or IOException) { missing.Add(fileNames[i]); log?.Warn(e.Message); }
         }
-        // Bold faces fall back to their regular face, then everything to the Korean face.
-        files[(int)FontFace.KoreanBold] ??= files[(int)FontFace.Korean];
-        files[(int)FontFace.Latin] ??= files[(int)FontFace.Korean];
-        files[(int)FontFace.LatinBold] ??= files[(int)FontFace.Latin];
-        for (int i = 0; i < 4; i++) files[i] ??= files[(int)FontFace.Korean];
+        // Bold faces fall back to their regular face, then everything to the primary face.
+        files[(int)FontFace.PrimaryBold] ??= files[(int)FontFace.Primary];
+        files[(int)FontFace.Secondary] ??= files[(int)FontFace.Primary];
+        files[(int)FontFace.SecondaryBold] ??= files[(int)FontFace.Secondary];
+        for (int i = 0; i < 4; i++) files[i] ??= files[(int)FontFace.Primary];
 
-        if (files[(int)FontFace.Korean] == null)
+        if (files[(int)FontFace.Primary] == null)
         {
             useDefault = true;
-            log?.Warn($"fonts: {FileNames[0]} not found in {fontsDir ?? "(no fonts folder)"}; text is drawn with the built-in font and shows Latin letters only");
+            log?.Warn($"fonts: {fileNames[0]} not found in {fontsDir ?? "(no fonts folder)"}; text is drawn with the built-in font and shows Latin letters only");
         }
         else if (missing.Count > 0)
         {
-            log?.Warn($"fonts: {string.Join(", ", missing)} not found in {fontsDir}; drawn with the Korean face instead");
+            log?.Warn($"fonts: {string.Join(", ", missing)} not found in {fontsDir}; drawn with the {fileNames[0]} face instead");
         }
     }
 
@@ -137,7 +137,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             wantedVersion++;
             log?.Once($"fonts: letters outside the language table were asked for (first: U+{codepoint:X4}); the font atlases are rebuilt to include them");
         }
-        var korean = Pick(face is FontFace.KoreanBold or FontFace.LatinBold ? FontFace.KoreanBold : FontFace.Korean, size);
+        var korean = Pick(face is FontFace.PrimaryBold or FontFace.SecondaryBold ? FontFace.PrimaryBold : FontFace.Primary, size);
         if (korean.Index.TryGetValue(codepoint, out i)) return (korean, i);
         if (atlas.Index.TryGetValue('?', out i)) return (atlas, i);
         return (atlas, -1);

@@ -21,8 +21,10 @@ public sealed record RaylibWindowSettings
     public string Title { get; init; } = "";
     /// <summary>The command that starts the game, for the advice when there is no display.</summary>
     public string StartCommand { get; init; } = "the game";
-    /// <summary>The folder holding Korean.ttf, KoreanBold.ttf, Latin.ttf and LatinBold.ttf.</summary>
+    /// <summary>The folder holding the font files.</summary>
     public string? FontsDirectory { get; init; }
+    /// <summary>The font file of each face, in the order of <see cref="FontFace"/>.</summary>
+    public IReadOnlyList<string> FontFiles { get; init; } = ["Primary.ttf", "PrimaryBold.ttf", "Secondary.ttf", "SecondaryBold.ttf"];
     /// <summary>Text files whose letters the fonts must hold (the language table).</summary>
     public IReadOnlyList<string> TextFiles { get; init; } = Array.Empty<string>();
     public Log? Log { get; init; }
@@ -30,7 +32,7 @@ public sealed record RaylibWindowSettings
 
 /// <summary>
 /// The game's window on raylib: a resizable window (F11 toggles fullscreen), mouse, touch and
-/// keyboard input, and the draw list rendered into an off-screen target at the render scale,
+/// keyboard input read between frames as well as at them (<see cref="RaylibInput"/>), and the draw list rendered into an off-screen target at the render scale,
 /// then stretched over the window.
 /// </summary>
 public sealed unsafe class RaylibPlatform : IPlatform
@@ -41,6 +43,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private static RaylibPlatform? open;
 
     private readonly RaylibFonts fonts;
+    private readonly RaylibInput input;
     private readonly GpuTextures textures = new();
     private readonly Log? log;
     private RenderTexture2D target;
@@ -89,7 +92,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var codepoints = new HashSet<int>();
         lock (RegisteredCodepoints) codepoints.UnionWith(RegisteredCodepoints);
         foreach (var file in settings.TextFiles) codepoints.UnionWith(RaylibFonts.CodepointsOfFile(file));
-        fonts = new RaylibFonts(settings.FontsDirectory, codepoints, log);
+        fonts = new RaylibFonts(settings.FontsDirectory, settings.FontFiles, codepoints, log);
+        input = new RaylibInput(X11ButtonReader.TryStart());
         open = this;
     }
 
@@ -100,35 +104,19 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>Letters held by the font atlases (tests and diagnostics).</summary>
     public int FontLetterCount => fonts.WantedCount;
 
-    public void PollInput(RawInput into)
-    {
-        into.Clear();
-        float height = Raylib_cs.Raylib.GetScreenHeight();
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
-        into.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        into.MouseDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+    public void PollInput(RawInput into) => input.Fill(into);
 
-        int count = Raylib_cs.Raylib.GetTouchPointCount();
-        for (int i = 0; i < count; i++)
-        {
-            var p = Raylib_cs.Raylib.GetTouchPosition(i);
-            // On desktop raylib reports the pressed mouse as touch point 0 as well; it is already the mouse.
-            if (into.MouseDown && Vector2.DistanceSquared(p, mouse) < 0.25f) continue;
-            into.TouchPoints.Add(new RawPointer(Raylib_cs.Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y)));
-        }
+    /// <summary>
+    /// Reads the input now, between frames: the App's loop calls it about every millisecond while it
+    /// waits, so each press and release is timed to the millisecond and no click is lost.
+    /// </summary>
+    public void ReadInputNow() => input.ReadNow();
 
-        Keys keys = Keys.None;
-        void Key(KeyboardKey k, Keys flag) { if (Raylib_cs.Raylib.IsKeyDown(k)) keys |= flag; }
-        Key(KeyboardKey.Up, Keys.Up); Key(KeyboardKey.Down, Keys.Down);
-        Key(KeyboardKey.Left, Keys.Left); Key(KeyboardKey.Right, Keys.Right);
-        for (char c = 'a'; c <= 'z'; c++) Key(KeyboardKey.A + (c - 'a'), LetterKeys.Of(c));
-        Key(KeyboardKey.Escape, Keys.Escape); Key(KeyboardKey.Backspace, Keys.Backspace);
-        Key(KeyboardKey.Enter, Keys.Enter); Key(KeyboardKey.Space, Keys.Space);
-        Key(KeyboardKey.F11, Keys.F11);
-        into.KeysDown = keys;
+    /// <summary>How the mouse button is read: the X server's events on a thread of their own, or raylib between frames.</summary>
+    public string InputSource => input.ButtonSource;
 
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-    }
+    /// <summary>Reads of the input in the frame being prepared so far (diagnostics).</summary>
+    public int InputReadsThisFrame => input.ReadsSinceFrame;
 
     public void Present(DrawList list)
     {
@@ -178,6 +166,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         textures.EndFrame();
         hasFrame = true;
+        // The end of the drawing let the window system deliver its events: time them now, not at the next read.
+        input.Sample();
     }
 
     private static void BeginClip(RectF c, int tw, int th)
@@ -225,6 +215,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (disposed) return;
         disposed = true;
         if (open == this) open = null;
+        input.Dispose();
         fonts.Dispose();
         textures.Dispose();
         if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);

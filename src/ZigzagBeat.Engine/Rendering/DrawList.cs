@@ -4,8 +4,12 @@ namespace ZigzagBeat.Engine;
 
 public enum DrawKind : byte { Quad, Text }
 
-/// <summary>The fonts the game draws with; the backend maps each to a loaded font file.</summary>
-public enum FontFace : byte { Korean, KoreanBold, Latin, LatinBold }
+/// <summary>
+/// The four font faces a game draws with, two families in two weights; the backend maps each to a
+/// font file the game names. The primary family holds every letter the game shows and stands in
+/// for any letter another face lacks.
+/// </summary>
+public enum FontFace : byte { Primary, PrimaryBold, Secondary, SecondaryBold }
 
 /// <summary>
 /// One thing to draw, already in render-target pixels with the origin at the top-left.

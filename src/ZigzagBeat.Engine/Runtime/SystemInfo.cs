@@ -2,29 +2,28 @@ using System.Globalization;
 
 namespace ZigzagBeat.Engine;
 
-public enum SystemLanguage { Korean, English, Other }
-
 /// <summary>Facts about the machine and a few general services.</summary>
 public static class SystemInfo
 {
-    /// <summary>Overrides the detected language (tests, --lang).</summary>
-    public static SystemLanguage? LanguageOverride { get; set; }
+    /// <summary>Overrides the detected language code (tests, a command line), or null.</summary>
+    public static string? LanguageCodeOverride { get; set; }
 
-    /// <summary>From LANG / LC_ALL first, then the process culture.</summary>
-    public static SystemLanguage Language
+    /// <summary>
+    /// The user's language as a lower-case two-letter code ("ko", "en", …): from LC_ALL, LC_MESSAGES
+    /// or LANG first (C and POSIX say nothing), then the process culture.
+    /// </summary>
+    public static string LanguageCode
     {
         get
         {
-            if (LanguageOverride is { } forced) return forced;
+            if (LanguageCodeOverride is { } forced) return forced;
             foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
             {
                 var v = Environment.GetEnvironmentVariable(name);
                 if (string.IsNullOrEmpty(v) || v == "C" || v == "POSIX") continue;
-                return v.StartsWith("ko", StringComparison.OrdinalIgnoreCase) ? SystemLanguage.Korean
-                    : v.StartsWith("en", StringComparison.OrdinalIgnoreCase) ? SystemLanguage.English : SystemLanguage.Other;
+                return (v.Length > 2 ? v[..2] : v).ToLowerInvariant();
             }
-            var culture = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-            return culture == "ko" ? SystemLanguage.Korean : culture == "en" ? SystemLanguage.English : SystemLanguage.Other;
+            return CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
         }
     }
 }

@@ -27,7 +27,7 @@ public enum TextOverflow
 public sealed class Text : Graphic
 {
     private string content = "";
-    private FontFace font = FontFace.Korean;
+    private FontFace font = FontFace.Primary;
     private float fontSize = 48f;
     private TextAnchor alignment = TextAnchor.UpperLeft;
     private bool wrap = true;

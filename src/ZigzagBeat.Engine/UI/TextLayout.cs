@@ -125,8 +125,8 @@ public sealed class TextLayout
 
     internal static FontFace Bold(FontFace f) => f switch
     {
-        FontFace.Korean => FontFace.KoreanBold,
-        FontFace.Latin => FontFace.LatinBold,
+        FontFace.Primary => FontFace.PrimaryBold,
+        FontFace.Secondary => FontFace.SecondaryBold,
         _ => f,
     };
 

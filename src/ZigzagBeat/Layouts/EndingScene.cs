@@ -2,7 +2,6 @@ namespace ZigzagBeat.Layouts;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Numerics;
-using ZigzagBeat.Art.Dialogue;
 using ZigzagBeat.Art.PlayUi;
 using ZigzagBeat.Art.Side;
 using ZigzagBeat.Engine;

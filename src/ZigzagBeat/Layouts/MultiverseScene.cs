@@ -3,7 +3,6 @@ namespace ZigzagBeat.Layouts;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
 using System.Numerics;
-using ZigzagBeat.Art.Dialogue;
 using ZigzagBeat.Art.PlayUi;
 using ZigzagBeat.Art.Side;
 using ZigzagBeat.Core;
@@ -49,7 +48,8 @@ public static class MultiverseScene
 
         var canvas = Canvas.Create("MainCanvas", CanvasRenderMode.ScreenSpace, null, 10);
         var main = canvas.RectTransform;
-        Image(RectTransform.Create("Space", main).SetStretch(), MultiverseArt.Space, Color.White);
+        // 16:9 and large enough to cover the screen from 4:3 to 21:9, so the planets stay round
+        Image(Box(main, "Space", 0.5f, 0.5f, Vector2.Zero, new Vector2(3414f, 1920f)), MultiverseArt.Space, Color.White);
 
         var managerObj = new GameObject("MultiverseManager");
         var manager = managerObj.AddComponent<MultiverseManager>();
@@ -179,7 +179,7 @@ public static class MultiverseScene
     }
 
     /// <summary>The portrait of a bonus world's traveller (the dialogue's portraits 12 to 21).</summary>
-    private static int TalkControlPortrait(int world) => ZigzagBeat.Map.TalkControl.PortraitIndex(world);
+    private static int TalkControlPortrait(int world) => TalkControl.PortraitIndex(world);
 
     private static GameObject ModeFace(RectTransform mode, string name, Sprite pill, Sprite icon, string key)
     {

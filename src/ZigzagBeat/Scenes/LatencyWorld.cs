@@ -108,7 +108,7 @@ public sealed class LatencyWorld : Component
 
         if (Input.PointerPressed && Input.IsFreeForGame)
         {
-            EachLatencyCheck();
+            EachLatencyCheck(PressAge());
             LightAction.Instance?.PlayAnim();
             if (checkCount >= HowManyCheck)
             {
@@ -204,11 +204,24 @@ public sealed class LatencyWorld : Component
         }
     }
 
-    /// <summary>Measures a touch at the song clock's present value against the beat grid.</summary>
-    public void EachLatencyCheck()
+    /// <summary>
+    /// Seconds from this frame's first press to the frame: a touch between two frames is measured at
+    /// its own moment, not at the frame that reports it.
+    /// </summary>
+    private static float PressAge()
+    {
+        var input = GameHost.Current.Input;
+        foreach (var e in input.Events)
+            if (e.IsPress) return (float)input.AgeOf(e);
+        return 0f;
+    }
+
+    /// <summary>Measures a touch made <paramref name="age"/> seconds before the song clock's present value against the beat grid.</summary>
+    public void EachLatencyCheck(float age = 0f)
     {
         if (checkCount >= HowManyCheck) return;
-        float c = songModifiedTime % quaterNoteTime;
+        float at = MathF.Max(0f, songModifiedTime - MathF.Min(age, Time.DeltaTime));
+        float c = at % quaterNoteTime;
         if (c > LateLimit) c -= quaterNoteTime;
 
         eachCheck[checkCount] = c;

@@ -63,7 +63,7 @@ public class TextTests
         var runs = new List<StyleRun>();
         var plain = RichText.Parse(text, runs);
         var layout = new TextLayout();
-        layout.Build(plain, runs, FontFace.Korean, 10, 1, width, new ApproximateTextMeasurer());
+        layout.Build(plain, runs, FontFace.Primary, 10, 1, width, new ApproximateTextMeasurer());
         var lines = layout.Lines.Select(l => string.Concat(Enumerable.Range(l.FirstPiece, l.PieceCount).Select(i => layout.Pieces[i].Text))).ToArray();
         Assert.Equal(expected, lines);
     }
@@ -74,7 +74,7 @@ public class TextTests
         var t = rt.GameObject.AddComponent<Text>();
         t.Value = value;
         t.FontSize = 40;
-        t.Font = FontFace.Latin;
+        t.Font = FontFace.Secondary;
         t.Alignment = alignment;
         return t;
     }
@@ -91,7 +91,7 @@ public class TextTests
         var item = Assert.Single(ui.Texts());
         Assert.Equal(new Vector2(x, y), item.P0);
         Assert.Equal(20f, item.FontSize, 3);
-        Assert.Equal(FontFace.Latin, item.Font);
+        Assert.Equal(FontFace.Secondary, item.Font);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class TextTests
         Assert.Equal(310f + 50f, items[3].P0.Y); // two line heights of 25 px further down
         Assert.Equal(new Color(0, 0, 1), items[0].Color);
         Assert.Equal(Color.Red, items[1].Color);
-        Assert.Equal(FontFace.LatinBold, items[3].Font);
+        Assert.Equal(FontFace.SecondaryBold, items[3].Font);
 
         // the dialogue reveal: hidden letters are laid out but not drawn
         t.Value = "abc de";

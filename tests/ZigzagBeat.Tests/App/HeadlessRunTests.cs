@@ -19,12 +19,121 @@ public class HeadlessRunTests : IDisposable
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
-    private (int Code, string Output, string Error) Run(string line)
+    private (int Code, string Output, string Error) Run(string line, string? assets = null)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = AppMain.Run([.. line.Split(' '), "--data-dir", dataDir, "--assets", ZigzagBeat.Engine.HeadlessGame.FindAssets()], output, error);
+        int code = AppMain.Run([.. line.Split(' '), "--data-dir", dataDir, "--assets", assets ?? ZigzagBeat.Engine.HeadlessGame.FindAssets()], output, error);
         return (code, output.ToString(), error.ToString());
+    }
+
+    /// <summary>The game's assets with some files replaced: links to the real ones for everything else.</summary>
+    private string AssetsWith(params (string Relative, byte[] Content)[] replaced)
+    {
+        string root = Path.Combine(dataDir, "assets");
+        void Mirror(string from, string to, string prefix)
+        {
+            Directory.CreateDirectory(to);
+            foreach (var entry in Directory.EnumerateFileSystemEntries(from))
+            {
+                string rel = prefix + Path.GetFileName(entry);
+                string dest = Path.Combine(to, Path.GetFileName(entry));
+                if (replaced.Any(r => r.Relative == rel)) continue;
+                if (Directory.Exists(entry) && replaced.Any(r => r.Relative.StartsWith(rel + "/", StringComparison.Ordinal))) Mirror(entry, dest, rel + "/");
+                else if (Directory.Exists(entry)) Directory.CreateSymbolicLink(dest, entry);
+                else File.CreateSymbolicLink(dest, entry);
+            }
+        }
+        Mirror(ZigzagBeat.Engine.HeadlessGame.FindAssets(), root, "");
+        foreach (var (rel, content) in replaced) File.WriteAllBytes(Path.Combine(root, rel), content);
+        return root;
+    }
+
+    private static byte[] RealAsset(string relative) => File.ReadAllBytes(Path.Combine(ZigzagBeat.Engine.HeadlessGame.FindAssets(), relative));
+
+    private string DataFile(string name)
+    {
+        Directory.CreateDirectory(dataDir);
+        return Path.Combine(dataDir, name);
+    }
+
+    [Theory]
+    [InlineData("-1e30")]  // once about one frame a second, the trail asking for billions of particles
+    [InlineData("-1000")]  // once let an idle bot clear the stage, and the clear was saved
+    [InlineData("1000")]   // once left the stage waiting for ever
+    public void ALatencyNoCalibrationCanGiveIsPlayedAsTheDefault(string latency)
+    {
+        string settings = $"{{\"latency\":{latency},\"language\":2,\"resFactor\":3,\"sightFactor\":1}}";
+        File.WriteAllText(DataFile("SettingData.json"), settings);
+        var (code, output, error) = Run("--headless --stage 1 1 --bot idle --quit-after 20");
+        Assert.True(code == 0, error);
+        Assert.Contains("attempt world=1 step=1 speed=10 auto=false result=failure", output);
+        Assert.Single(error.Split('\n'), l => l.Contains("outside -1 to +1 s"));
+        Assert.Equal(settings, File.ReadAllText(DataFile("SettingData.json")));
+        var data = System.Text.Json.JsonDocument.Parse(File.ReadAllText(DataFile("GameData.json"))).RootElement.GetProperty("data");
+        Assert.Equal(-1, data[1].GetInt32()); // nothing cleared
+    }
+
+    public static TheoryData<string, string, string> UnplayableStages => new()
+    {
+        // what is broken, file, what the error says
+        { "chart", "World2/Stage2-1.mid", "World2/Stage2-1_mid" },
+        { "tempo of 12 s a beat", "World2/Stage2-1.mid", "10 to 1000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableStages))]
+    public void AStageThatCannotBePlayedEndsTheRunWithAnError(string broken, string file, string says)
+    {
+        byte[] content = RealAsset(file);
+        if (broken == "chart") content = content[..20];
+        else
+        {
+            int tempo = content.AsSpan().IndexOf([(byte)0xFF, (byte)0x51, (byte)0x03]);
+            content[tempo + 3] = 0xB7; content[tempo + 4] = 0x1B; content[tempo + 5] = 0x00; // 12,000,000 microseconds a beat
+        }
+        var (code, _, error) = Run("--headless --stage 2 1 --quit-after 3", AssetsWith((file, content)));
+        Assert.Equal(1, code);
+        Assert.Contains("error: the stage of world 2, step 1 cannot be played", error);
+        Assert.Contains(says, error);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("key,Korean,English\n")]
+    public void AnEmptyLanguageTableIsAnError(string table)
+    {
+        var (code, _, error) = Run("--headless --stage 0 0 --auto --quit-after 1", AssetsWith(("Texts/Localization.csv", System.Text.Encoding.UTF8.GetBytes(table))));
+        Assert.Equal(1, code);
+        Assert.Contains("language table", error);
+    }
+
+    [Fact]
+    public void ADamagedSettingsFileIsSaidAndLeftoverTemporaryFilesGo()
+    {
+        File.WriteAllText(DataFile("SettingData.json"), "{\"latency\":");
+        string[] leftovers = [DataFile(".GameData.json.99999999.tmp"), DataFile(".SettingData.json.99999999.tmp")];
+        foreach (var f in leftovers) File.WriteAllText(f, "{\"half");
+        var (code, _, error) = Run("--headless --stage 0 0 --auto --quit-after 1");
+        Assert.True(code == 0, error);
+        Assert.Single(error.Split('\n'), l => l.Contains("SettingData.json is damaged"));
+        Assert.All(leftovers, f => Assert.False(File.Exists(f)));
+    }
+
+    [Fact]
+    public void AProgressFileThatCannotBeReadIsLeftAsItIs()
+    {
+        string progress = DataFile("GameData.json");
+        File.WriteAllText(progress, "{\"data\":[4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}");
+        var before = File.ReadAllBytes(progress);
+        int code;
+        string error;
+        using (new FileStream(progress, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) // held by another program
+            (code, _, error) = Run("--headless --stage 0 0 --bot 0 --quit-after 40");
+        Assert.True(code == 0, error);
+        Assert.Contains("cannot be read", error);
+        Assert.Equal(before, File.ReadAllBytes(progress));
+        Assert.False(Directory.Exists(Path.Combine(dataDir, "backups")));
     }
 
     [Theory]

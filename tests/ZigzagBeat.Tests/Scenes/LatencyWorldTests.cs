@@ -120,7 +120,7 @@ public sealed class LatencyWorldTests
         game.StepUntil(() => world.songModifiedTime > 0.6f);
         game.TouchScreen();
         game.StepUntil(() => world.songModifiedTime > 1.15f);
-        game.TouchScreen();
+        game.Game.PressKey(ZigzagBeat.Engine.Keys.Right); // a playing key is a touch too
         Assert.Equal(2, world.checkCount);
 
         // with two touches made the run needs 15 beats of song: it ends once less than that remains
@@ -146,6 +146,25 @@ public sealed class LatencyWorldTests
             Assert.False(line.GetChild(1).GameObject.ActiveSelf);
         }
         Assert.Equal(SettingControl.defaultLatency, game.Settings.Latency);
+    }
+
+    [Fact]
+    public void A_touch_between_two_frames_is_measured_at_its_own_moment()
+    {
+        using var game = new SideSceneGame();
+        game.Load(LatencyScene.Name);
+        var world = LatencyScene.Last!.World;
+        game.Step();
+        game.TouchScreen();
+        game.StepUntil(() => world.songModifiedTime > Beat + 0.05f);
+
+        // pressed a quarter of the way into the next frame: three quarters of a frame before its clock
+        game.Game.ClickInNextFrame(new System.Numerics.Vector2(640f, 300f), 0.25, 0.5);
+        game.Step();
+
+        Assert.Equal(1, world.checkCount);
+        float expected = (world.songModifiedTime - 0.75f * game.Game.FrameTime) % Beat;
+        Assert.Equal(expected, world.eachCheck[0], 0.0005f);
     }
 
     [Fact]

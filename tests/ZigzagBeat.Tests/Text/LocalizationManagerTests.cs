@@ -7,8 +7,8 @@ namespace ZigzagBeat.Tests.Text;
 public class LocalizationManagerTests
 {
     [Theory]
-    [InlineData(SystemLanguage.Korean, 1, "안녕", FontFace.Korean)]
-    [InlineData(SystemLanguage.English, 2, "Hello", FontFace.Latin)]
+    [InlineData(SystemLanguage.Korean, 1, "안녕", FontFace.Primary)]  // the Korean face
+    [InlineData(SystemLanguage.English, 2, "Hello", FontFace.Secondary)] // the Latin face
     public void StartsInTheStoredLanguageWithItsFont(SystemLanguage system, int language, string hello, FontFace font)
     {
         using var t = new SaveTestGame(SaveTestGame.SmallTable);

@@ -84,8 +84,8 @@ public class TextLocalizingTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Korean, FontFace.Korean)]
-    [InlineData(SystemLanguage.English, FontFace.LatinBold)]
+    [InlineData(SystemLanguage.Korean, FontFace.Primary)]  // the Korean face
+    [InlineData(SystemLanguage.English, FontFace.SecondaryBold)] // the Latin bold face
     public void SimpleBindingSetsTheFontOnceAndNeverTheText(SystemLanguage system, FontFace font)
     {
         using var f = new Fixture(system);

@@ -22,13 +22,3 @@ internal sealed record BgSprite(string Name, float Width, float Height, float Re
 
     public long Bytes => (long)PixelWidth * PixelHeight * 4;
 }
-
-/// <summary>Colour helpers for the painted backgrounds.</summary>
-internal static class Col
-{
-    public static Color H(string hex) => Color.Hex(hex);
-    public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
-    public static Color Lighter(Color c, float t) => Color.Lerp(c, Color.White, t).WithAlpha(c.A);
-    public static Color Darker(Color c, float t) => Color.Lerp(c, Color.Black, t).WithAlpha(c.A);
-    public static Color A(Color c, float alpha) => c.WithAlpha(alpha);
-}

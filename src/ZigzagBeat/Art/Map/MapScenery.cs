@@ -1,5 +1,4 @@
 using System.Numerics;
-using ZigzagBeat.Art.Dialogue;
 using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Art.Map;

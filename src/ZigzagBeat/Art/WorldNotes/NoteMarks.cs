@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Art.Notes;
 using ZigzagBeat.Engine;
+using static ZigzagBeat.Art.Col;
 
 namespace ZigzagBeat.Art.WorldNotes;
 
@@ -40,8 +41,6 @@ internal sealed class NoteMarks
         return p;
     }
 
-    private static Color Lighter(Color c, float t) => Color.Lerp(c, Color.White, t).WithAlpha(c.A);
-    private static Color Darker(Color c, float t) => Color.Lerp(c, Color.Black, t).WithAlpha(c.A);
 
     private static void PaintKick(Painter p, NoteStyle style, NoteEmblem emblem)
     {
