@@ -36,12 +36,17 @@ public class ChartMakerTests
         AssertHeard(bpm, charts, song.Drums.Select(d => (d.Time, (bool?)d.IsKick)).ToList(), $"{bpm} bpm in {meter}");
     }
 
-    // Slow, middle and fast songs, one in three-four time. (Some slow songs with busy eighths are
+    // Slow, middle and fast songs, one in three-four time; slow songs with busy eighths (14, 17, 22)
+    // and a fast one with sparse drums (21), once heard at double or half tempo. (World 6 is still
     // heard at double tempo; the benchmark reports every shipped song.)
     [Theory]
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(12)]
+    [InlineData(14)]
+    [InlineData(17)]
+    [InlineData(21)]
+    [InlineData(22)]
     [InlineData(26)]
     [InlineData(28)]
     public void ShippedSongsRenderedByTheSynthesizerGetChartsOnTheirDrums(int world)

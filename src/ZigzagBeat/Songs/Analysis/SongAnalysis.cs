@@ -57,7 +57,7 @@ public sealed class SongAnalysis
         var all = low.Concat(snare).Concat(high).OrderBy(o => o.Time).ToList();
         if (all.Count < 4) throw new SongAnalysisException("no beat could be heard in the song (fewer than four attacks)");
         var hits = MergeHits(Deficits(low, null), Deficits(snare, bands.High));
-        var grid = TempoFinder.Find(strength, all, kickStrength, hits.Select(h => h.Time).ToList());
+        var grid = TempoFinder.Find(strength, all, kickStrength, hits);
         progress?.Invoke(1);
         return new SongAnalysis { Seconds = bands.Seconds, Grid = grid, Hits = hits, Tonal = bands.Tonal };
     }

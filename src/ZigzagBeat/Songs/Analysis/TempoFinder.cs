@@ -16,9 +16,10 @@ public static class TempoFinder
     /// <param name="strength">attack strength per frame of <see cref="DrumBands.FrameSeconds"/></param>
     /// <param name="onsets">the attacks found, for the fit</param>
     /// <param name="kickStrength">the low band's attack strength per frame, which marks the bars' first beats</param>
-    /// <param name="hits">the kick and snare times, which decide between double, half and two-thirds tempo</param>
-    public static BeatGrid Find(float[] strength, IReadOnlyList<Onset> onsets, float[] kickStrength, IReadOnlyList<double> hits)
+    /// <param name="drums">the kicks and snares, which decide between double, half and two-thirds tempo</param>
+    public static BeatGrid Find(float[] strength, IReadOnlyList<Onset> onsets, float[] kickStrength, IReadOnlyList<DrumHit> drums)
     {
+        var hits = drums.Select(h => h.Time).ToList();
         double frame = DrumBands.FrameSeconds;
         int maxLag = (int)Math.Ceiling(8 * 60 / MinBpm / frame) + 2;
         var acf = Autocorrelation(strength, Math.Min(maxLag, strength.Length - 1));
@@ -46,6 +47,7 @@ public static class TempoFinder
             double fit = BeatFit(hits, p1, ph) * (ratio == 1.0 ? 1.05 : 1.0);
             if (fit > bestFit) { bestFit = fit; period = p1; phase = ph; }
         }
+        (period, phase) = Octave(drums, hits, onsets, period, phase);
 
         var kickAcf = Autocorrelation(kickStrength, Math.Min(maxLag, kickStrength.Length - 1));
         double lagBeat = period / frame;
@@ -72,10 +74,93 @@ public static class TempoFinder
         return on / (double)hits.Count * Math.Min(1.0, beats.Count / span);
     }
 
+    /// <summary>
+    /// Busy eighths make a slow song look twice as fast, a sparse fast one half as fast; the kicks and
+    /// snares tell the octave. At a song's own tempo the snares keep to every other beat (the
+    /// backbeat) and the kicks to the beats between; at double tempo kicks and snares share the even
+    /// beats, at half tempo the snares fall between the beats. And at its own tempo a song's beats
+    /// carry about even drums while the half-beats carry less: at double tempo every other beat is a
+    /// weak half-beat, at half tempo the half-beats hold the snares. Those two, with a broad
+    /// preference for the usual tempos, pick the grid, its double or its half.
+    /// </summary>
+    private static (double Period, double Phase) Octave(IReadOnlyList<DrumHit> drums, IReadOnlyList<double> hits, IReadOnlyList<Onset> onsets, double period, double phase)
+    {
+        if (drums.Count(h => h.IsKick) < MinOctaveHits || drums.Count(h => !h.IsKick) < MinOctaveHits) return (period, phase);
+        double bestScore = double.MinValue, bestPeriod = period, bestPhase = phase;
+        foreach (double ratio in new[] { 1.0, 0.5, 2.0 })
+        {
+            double p = period * ratio;
+            if (60 / p < MinBpm - 1 || 60 / p > MaxBpm + 1) continue;
+            double ph = ratio == 1.0 ? phase : HitPhase(hits, p);
+            if (ratio != 1.0) for (int round = 0; round < 4; round++) (p, ph) = Fit(onsets, p, ph);
+            double score = BackbeatWeight * Backbeat(drums, p, ph) + Pulse(drums, p, ph) + OctavePriorWeight * Math.Log(Prior(60 / p));
+            if (score > bestScore) { bestScore = score; bestPeriod = p; bestPhase = ph; }
+        }
+        return (bestPeriod, bestPhase);
+    }
+
+    /// <summary>Below this many kicks or snares the drums do not overrule the strongest period.</summary>
+    public const int MinOctaveHits = 16;
+    /// <summary>How much the turns of kicks and snares weigh against the beats' even strength.</summary>
+    public const double BackbeatWeight = 1.5;
+    /// <summary>How much the usual tempos weigh against the backbeat when choosing the octave.</summary>
+    public const double OctavePriorWeight = 0.5;
+
+    /// <summary>
+    /// How clearly kicks and snares take turns on alternate beats (or on the first and the other beats
+    /// of three), times the share of snares on a beat: about 1 at a song's own tempo, less at its
+    /// double (kicks and snares on the same beats) or half (snares between the beats).
+    /// </summary>
+    public static double Backbeat(IReadOnlyList<DrumHit> drums, double period, double phase)
+    {
+        int snares = 0, snaresOn = 0;
+        double best = 0;
+        foreach (int turn in new[] { 2, 3 })
+        {
+            var kicks = new double[turn];
+            var snaresAt = new double[turn];
+            double kickSum = 0, snareSum = 0;
+            snares = snaresOn = 0;
+            foreach (var h in drums)
+            {
+                if (!h.IsKick) snares++;
+                double b = (h.Time - phase) / period;
+                long n = (long)Math.Round(b);
+                if (Math.Abs(b - n) * period > FitWindow) continue;
+                int r = (int)(((n % turn) + turn) % turn);
+                if (h.IsKick) { kicks[r]++; kickSum++; }
+                else { snaresAt[r]++; snareSum++; snaresOn++; }
+            }
+            if (kickSum == 0 || snareSum == 0) continue;
+            for (int r = 0; r < turn; r++) best = Math.Max(best, kicks[r] / kickSum - snaresAt[r] / snareSum);
+        }
+        return snares == 0 ? 0 : best * snaresOn / snares;
+    }
+
+    /// <summary>
+    /// How evenly the drums' strength falls on odd and even beats (1 = evenly) less how much of it
+    /// falls on the half-beats between, against on the beats.
+    /// </summary>
+    public static double Pulse(IReadOnlyList<DrumHit> drums, double period, double phase)
+    {
+        double even = 0, odd = 0, half = 0;
+        foreach (var h in drums)
+        {
+            double b = (h.Time - phase) / period;
+            long n = (long)Math.Round(b);
+            if (Math.Abs(b - n) * period <= FitWindow) { if ((n & 1) == 0) even += h.Strength; else odd += h.Strength; continue; }
+            double b2 = b - 0.5;
+            if (Math.Abs(b2 - Math.Round(b2)) * period <= FitWindow) half += h.Strength;
+        }
+        double beat = even + odd;
+        if (beat <= 0) return 0;
+        return Math.Min(even, odd) / Math.Max(even, odd) - half / beat;
+    }
+
     /// <summary>A gentle preference for the tempos songs are mostly written at, against double and half tempo.</summary>
     public static double Prior(double bpm)
     {
-        double octaves = Math.Log2(bpm / 118.0);
+        double octaves = Math.Log2(bpm / 120.0);
         return Math.Exp(-0.5 * octaves * octaves / (0.7 * 0.7));
     }
 
