@@ -2,12 +2,12 @@
 # Whole-process figures of the game beside a bare Raylib-cs window, under a virtual screen:
 # start to first frame, frames per second (uncapped) and peak resident memory (/usr/bin/time -v).
 #   bench/Whole/measure.sh RUNS SIZE -- GAME OPTIONS...     e.g. measure.sh 5 1920x1080 -- --stage 30 4 --auto
-# Build first: dotnet build -c Release src/ZigzagBeat.App bench/BareWindow
+# Build first: dotnet build -c Release src/ZigzagBeat.App; dotnet build -c Release bench/BareWindow
 # Prints one line per run and the machine's load before the first.
 set -e
 runs=$1; size=$2; shift 3
 root=$(cd "$(dirname "$0")/../.." && pwd)
-app="$root/src/ZigzagBeat.App/bin/Release/net10.0/ZigzagBeat.App.dll"
+app="${APP:-$root/src/ZigzagBeat.App/bin/Release/net10.0/ZigzagBeat.App.dll}"  # APP=... measures another build
 bare="$root/bench/BareWindow/bin/Release/net10.0/BareWindow.dll"
 log=$(mktemp)
 echo "load: $(uptime)"
