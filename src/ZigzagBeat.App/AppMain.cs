@@ -34,8 +34,32 @@ public static class AppMain
             error.WriteLine($"{Name}: run with --help to see the options");
             return LaunchOptionsParser.UsageExitCode;
         }
+        if (options.Import != null) return ImportSong(options, output, error);
         if (options.MeasureClock is { } clockSeconds) return ClockProbe.Run(options, assets, clockSeconds, output, error);
         return GameRunner.Run(options, assets, output, error);
+    }
+
+    /// <summary>--import: the song is copied and charted without opening the game. 0 done, 1 it could not be.</summary>
+    private static int ImportSong(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        var storage = new Storage();
+        ApplyDataDir(storage, options.DataDir);
+        string folder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : ZigzagBeat.Songs.SongLibrary.FolderFor(storage);
+        try
+        {
+            output.WriteLine(ZigzagBeat.Songs.SongImport.Run(options.Import!, folder).ToLine());
+            return 0;
+        }
+        catch (ZigzagBeat.Songs.SongProblem e)
+        {
+            error.WriteLine($"{Name}: --import: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{Name}: --import: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>The assets folder: the one given, else the first "assets" folder upwards from the program or the current directory.</summary>

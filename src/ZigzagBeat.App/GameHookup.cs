@@ -23,6 +23,7 @@ public static class GameHookup
                 Stage = options.Stage is { } s ? new Game.StageLaunch(s.World, s.Step, s.Speed, s.Easy, s.Auto) : null,
                 Bot = options.Bot,
                 Language = options.Language,
+                SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
                 FrameRate = options.Fps,
                 Output = options.Output ?? Console.Out,
             });

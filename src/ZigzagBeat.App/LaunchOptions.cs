@@ -29,10 +29,14 @@ public sealed class LaunchOptions
     public double? QuitAfter { get; set; }
     /// <summary>"ko" or "en"; null follows the system language.</summary>
     public string? Language { get; set; }
-    /// <summary>A bot that plays the stages: a touch offset in milliseconds, "wrong" or "idle".</summary>
+    /// <summary>A bot that plays the stages: a touch offset in milliseconds, "wrong" or "idle"; or "story", the whole story.</summary>
     public string? Bot { get; set; }
     /// <summary>A PNG to check for a visible picture instead of running the game (smoke runs).</summary>
     public string? CheckScreenshot { get; set; }
+    /// <summary>A folder for the players' own songs instead of "songs" beside the saves.</summary>
+    public string? SongsDir { get; set; }
+    /// <summary>A song file to copy into the songs folder and make charts for, instead of running the game.</summary>
+    public string? Import { get; set; }
     /// <summary>Seconds to measure how smoothly a playing sound's position moves, instead of running the game.</summary>
     public double? MeasureClock { get; set; }
     /// <summary>No window and no sound device: frames of 1/<see cref="Fps"/> seconds stepped as fast as the machine allows.</summary>
@@ -72,9 +76,12 @@ public static class LaunchOptionsParser
         new("--speed", ["N"], "song speed of --stage in tenths of the tempo (8-20, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, 20)),
         new("--easy", [], "play the easy chart of --stage", (o, _) => o.PendingEasy = true),
         new("--auto", [], "watch --stage in auto play", (o, _) => o.PendingAuto = true),
-        new("--bot", ["MS|wrong|idle"], "let a bot play: touch every note MS milliseconds off (negative: early), on the wrong side, or never", (o, v) =>
+        new("--bot", ["MS|wrong|idle|story"], "let a bot play: touch every note MS milliseconds off (negative: early), on the wrong side, or never; 'story' plays the whole story from the opening to the ending through the screens' own buttons", (o, v) =>
             o.Bot = Bot("--bot", v[0])),
         new("--data-dir", ["DIR"], "keep saves in DIR (backups in DIR/backups)", (o, v) => o.DataDir = NonEmpty("--data-dir", v[0])),
+        new("--songs", ["DIR"], "keep your own songs in DIR (default: the songs folder beside the saves)", (o, v) => o.SongsDir = NonEmpty("--songs", v[0])),
+        new("--import", ["FILE"], "copy a song (.ogg, .wav or .mp3) into the songs folder, make its charts, print 'imported DIR tempo=BPM notes=N' and exit", (o, v) =>
+            o.Import = NonEmpty("--import", v[0])),
         new("--assets", ["DIR"], "read the game's resources from DIR", (o, v) => o.AssetsDir = NonEmpty("--assets", v[0])),
         new("--windowed", ["WxH"], "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = Size("--windowed", v[0])),
         new("--fps", ["N"], "target frame rate (default 60; 0 = as fast as possible)", (o, v) => o.Fps = Int("--fps", "N", v[0], 0, 1000)),
@@ -224,9 +231,9 @@ public static class LaunchOptionsParser
 
     private static string Bot(string option, string value)
     {
-        if (value is "wrong" or "idle") return value;
+        if (value is "wrong" or "idle" or "story") return value;
         if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) && ms >= -1000 && ms <= 1000) return value;
-        throw new LaunchOptionsException($"{option}: expected a touch offset in milliseconds from -1000 to 1000, 'wrong' or 'idle', not '{value}'");
+        throw new LaunchOptionsException($"{option}: expected a touch offset in milliseconds from -1000 to 1000, 'wrong', 'idle' or 'story', not '{value}'");
     }
 
     private static string OneOf(string option, string value, params string[] allowed) =>

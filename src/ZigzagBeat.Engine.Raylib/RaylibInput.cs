@@ -62,6 +62,7 @@ internal sealed class RaylibInput : IDisposable
         float height = Raylib_cs.Raylib.GetScreenHeight();
         var m = Raylib_cs.Raylib.GetMousePosition();
         var position = new Vector2(m.X, height - m.Y);
+        bool raylibDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         bool down;
         if (buttons != null)
         {
@@ -76,7 +77,7 @@ internal sealed class RaylibInput : IDisposable
         }
         else
         {
-            down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+            down = raylibDown;
             if (down != mouseDown) pending.Add(RawInputEvent.Mouse(down ? InputEventKind.Press : InputEventKind.Release, position, at));
         }
         mouseDown = down;
@@ -87,8 +88,9 @@ internal sealed class RaylibInput : IDisposable
         for (int i = 0; i < count; i++)
         {
             var p = Raylib_cs.Raylib.GetTouchPosition(i);
-            // On desktop raylib reports the pressed mouse as touch point 0 as well; it is already the mouse.
-            if (down && Vector2.DistanceSquared(p, m) < 0.25f) continue;
+            // On desktop raylib reports the pressed mouse as touch point 0 as well; it is already the
+            // mouse (by raylib's own view of the button, which may lag the X server's by a read).
+            if (raylibDown && Vector2.DistanceSquared(p, m) < 0.25f) continue;
             seenTouches[Raylib_cs.Raylib.GetTouchPointId(i)] = new Vector2(p.X, height - p.Y);
         }
         scratch.Clear();

@@ -33,6 +33,8 @@ public static class GameSetup
         public string? Bot { get; init; }
         /// <summary>"ko" or "en" for this run, whatever the settings say.</summary>
         public string? Language { get; init; }
+        /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
+        public string? SongsFolder { get; init; }
         /// <summary>The frame rate the opening sets for the run.</summary>
         public int FrameRate { get; init; } = 60;
         /// <summary>Where the game's one-line reports go: each scene loaded and each attempt.</summary>
@@ -45,12 +47,16 @@ public static class GameSetup
 
     /// <summary>The bot attached by the last <see cref="Register"/>, if one was asked for.</summary>
     public static TouchBot? Bot { get; private set; }
+    /// <summary>The story bot, when the whole story is to be played from the opening.</summary>
+    public static StoryBot? StoryBot { get; private set; }
 
     public static string? Register(GameHost host, Options options)
     {
         RegisterScenes(host, options.Output);
         runLanguage = options.Language;
         Layouts.OpeningScene.FrameRate = options.FrameRate;
+        // Before the managers are made: the song library reads its folder when it starts.
+        ZigzagBeat.Songs.SongLibrary.FolderOverride = options.SongsFolder;
 
         var output = options.Output;
         if (attemptPrinter != null) PlayEndUI.AttemptEnded -= attemptPrinter;
@@ -61,7 +67,11 @@ public static class GameSetup
         host.Scenes.SceneLoaded += print;
         scenePrinter = (host, print);
 
-        Bot = options.Bot is { } bot ? AttachBot(host, bot) : null;
+        StoryBot?.Detach();
+        StoryBot = null;
+        Bot = null;
+        if (options.Bot == "story") StoryBot = Players.Bots.StoryBot.Attach(host, output);
+        else if (options.Bot is { } bot) Bot = AttachBot(host, bot);
 
         if (options.Stage is { } stage)
         {

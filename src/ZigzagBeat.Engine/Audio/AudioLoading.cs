@@ -1,9 +1,10 @@
+using NLayer;
 using NVorbis;
 
 namespace ZigzagBeat.Engine;
 
 /// <summary>
-/// Turns sound files into clips: WAV, Ogg Vorbis and song scores (rendered by <see cref="ScoreSynth"/>).
+/// Turns sound files into clips: WAV, Ogg Vorbis, MP3 and song scores (rendered by <see cref="ScoreSynth"/>).
 /// The kind is told by the file's first bytes. The length is read at once, from the header or the
 /// score's End of Track; decoding or rendering runs in the background. A file that cannot be read
 /// gives a clip in <see cref="AudioLoadState.Failed"/> whose <see cref="AudioClip.Error"/> names the
@@ -69,8 +70,15 @@ public static class AudioLoading
                     clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => DecodeOgg(file, token)));
                     break;
                 }
+                case FileKind.Mp3:
+                {
+                    double seconds = Mp3Seconds(file);
+                    var token = clip.SetLoading((float)seconds);
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => DecodeMp3(file, token)));
+                    break;
+                }
                 default:
-                    throw new AudioFormatException($"{file}: not a sound file this game can play (expected WAV, Ogg Vorbis or a MIDI score)");
+                    throw new AudioFormatException($"{file}: not a sound file this game can play (expected WAV, Ogg Vorbis, MP3 or a MIDI score)");
             }
         }
         catch (Exception e)
@@ -80,7 +88,63 @@ public static class AudioLoading
         return clip;
     }
 
-    private enum FileKind { Unknown, Wav, Ogg, Score }
+    /// <summary>
+    /// Decodes a whole sound file (WAV, Ogg Vorbis or MP3) on the calling thread into interleaved
+    /// stereo at <see cref="AudioClip.SampleRate"/>; players' own songs are read this way for their
+    /// analysis. Throws <see cref="AudioFormatException"/> naming the file and the fault.
+    /// </summary>
+    public static float[] DecodeFile(string file, CancellationToken cancel = default)
+    {
+        try
+        {
+            return Sniff(file) switch
+            {
+                FileKind.Wav => WavFile.Decode(File.ReadAllBytes(file), file),
+                FileKind.Ogg => DecodeOgg(file, cancel),
+                FileKind.Mp3 => DecodeMp3(file, cancel),
+                _ => throw new AudioFormatException($"{file}: not a sound file this game can read (expected WAV, Ogg Vorbis or MP3)"),
+            };
+        }
+        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException)
+        {
+            throw new AudioFormatException(Describe(file, e));
+        }
+    }
+
+    /// <summary>
+    /// A clip holding <paramref name="lengthSeconds"/> of a sound file from <paramref name="startSeconds"/>
+    /// on (cut short at the file's end), decoded in the background like <see cref="Load"/>: a section
+    /// of a long song played as a stage of its own. Nothing is thrown; a fault gives a failed clip.
+    /// </summary>
+    public static AudioClip LoadPart(string name, string file, double startSeconds, double lengthSeconds, Log? log = null)
+    {
+        // The whole file: its length is read at once from its header.
+        if (startSeconds <= 0 && !double.IsFinite(lengthSeconds)) return Load(name, file, log);
+        var clip = new AudioClip(name);
+        try
+        {
+            long first = (long)Math.Round(Math.Max(0, startSeconds) * AudioClip.SampleRate);
+            long count = (long)Math.Round(Math.Clamp(lengthSeconds, 0, int.MaxValue / (double)AudioClip.SampleRate) * AudioClip.SampleRate);
+            var token = clip.SetLoading((float)(count / (double)AudioClip.SampleRate));
+            clip.LoadTask = Task.Run(() => Finish(clip, file, log, () =>
+            {
+                var all = DecodeFile(file, token);
+                long frames = all.Length / 2;
+                long from = Math.Min(first, frames);
+                long n = Math.Min(count, frames - from);
+                var part = new float[n * 2];
+                Array.Copy(all, from * 2, part, 0, n * 2);
+                return part;
+            }));
+        }
+        catch (Exception e)
+        {
+            Fail(clip, Describe(file, e), log);
+        }
+        return clip;
+    }
+
+    private enum FileKind { Unknown, Wav, Ogg, Score, Mp3 }
 
     private static FileKind Sniff(string file)
     {
@@ -92,12 +156,15 @@ public static class AudioLoading
             if (head.SequenceEqual("RIFF"u8)) return FileKind.Wav;
             if (head.SequenceEqual("OggS"u8)) return FileKind.Ogg;
             if (head.SequenceEqual("MThd"u8)) return FileKind.Score;
+            // An ID3 tag, or an MPEG audio frame's sync bits.
+            if (head[..3].SequenceEqual("ID3"u8) || (head[0] == 0xFF && (head[1] & 0xE0) == 0xE0)) return FileKind.Mp3;
         }
         // Go by the name when the first bytes say nothing; the decoder then says what is wrong.
         string lower = file.ToLowerInvariant();
         if (lower.EndsWith(".wav")) return FileKind.Wav;
         if (lower.EndsWith(".ogg")) return FileKind.Ogg;
         if (lower.EndsWith(".mid") || lower.EndsWith(".midi")) return FileKind.Score;
+        if (lower.EndsWith(".mp3")) return FileKind.Mp3;
         return FileKind.Unknown;
     }
 
@@ -131,6 +198,62 @@ public static class AudioLoading
         OutOfMemoryException => $"{file}: too large to load",
         _ => $"{file}: could not be loaded ({e.GetType().Name}: {e.Message})",
     };
+
+    private static double Mp3Seconds(string file)
+    {
+        try
+        {
+            using var probe = new MpegFile(file);
+            if (probe.Channels < 1 || probe.SampleRate < 1000) throw new AudioFormatException($"{file}: MP3 stream without audio");
+            return probe.Duration.TotalSeconds;
+        }
+        catch (Exception e) when (e is not AudioFormatException and not FileNotFoundException and not UnauthorizedAccessException)
+        {
+            throw new AudioFormatException($"{file}: not a readable MP3 file ({e.Message})");
+        }
+    }
+
+    private static float[] DecodeMp3(string file, CancellationToken cancel)
+    {
+        try
+        {
+            using var reader = new MpegFile(file);
+            return ToStereo(reader.Channels, reader.SampleRate, 0, (chunk) => reader.ReadSamples(chunk, 0, chunk.Length), cancel, file, "MP3");
+        }
+        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not FileNotFoundException and not UnauthorizedAccessException)
+        {
+            throw new AudioFormatException($"{file}: damaged MP3 data ({e.Message})");
+        }
+    }
+
+    /// <summary>Reads a decoder's interleaved chunks into stereo at the clip rate, replacing non-finite samples by silence.</summary>
+    private static float[] ToStereo(int channels, int rate, long expected, Func<float[], int> read, CancellationToken cancel, string file, string kind)
+    {
+        if (channels < 1 || rate < 1000) throw new AudioFormatException($"{file}: {kind} stream without audio");
+        var stereo = new float[Math.Min(Math.Max(expected, 4096), Array.MaxLength / 2 - 1) * 2];
+        var chunk = new float[4096 * channels];
+        long frames = 0;
+        int reads = 0;
+        while (true)
+        {
+            if ((++reads & 63) == 0) cancel.ThrowIfCancellationRequested();
+            int got = read(chunk);
+            if (got <= 0) break;
+            int n = got / channels;
+            if ((frames + n) * 2 > stereo.Length) Array.Resize(ref stereo, (int)Math.Min(Array.MaxLength, Math.Max(stereo.Length * 2L, (frames + n) * 2)));
+            for (int i = 0; i < n; i++)
+            {
+                float l = chunk[i * channels];
+                float r = channels > 1 ? chunk[i * channels + 1] : l;
+                stereo[2 * (frames + i)] = float.IsFinite(l) ? l : 0f;
+                stereo[2 * (frames + i) + 1] = float.IsFinite(r) ? r : 0f;
+            }
+            frames += n;
+        }
+        if (frames * 2 != stereo.Length) Array.Resize(ref stereo, (int)(frames * 2));
+        if (frames == 0) throw new AudioFormatException($"{file}: {kind} file without any audio");
+        return rate == AudioClip.SampleRate ? stereo : Resampler.Stereo(stereo, rate, AudioClip.SampleRate);
+    }
 
     private static float[] DecodeOgg(string file, CancellationToken cancel)
     {

@@ -144,6 +144,20 @@ public sealed partial class MidiManager : Component
         _speedFactor = speedFactor;
     }
 
+    /// <summary>
+    /// Reads a chart file that is not a packaged resource (a player's own song) and builds its note
+    /// track, as <see cref="Initialize(int,int,float,out float,bool)"/> does for a shipped stage.
+    /// </summary>
+    public void InitializeFromFile(string file, float _latency, out float _speedFactor)
+    {
+        latency = _latency;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ChartException(file, -1, e.Message, e); }
+        ReadChart(bytes, file);
+        _speedFactor = speedFactor;
+    }
+
     /// <summary>Reads chart bytes that did not come from the resources (tests, tools).</summary>
     internal void ReadChart(byte[] bytes, string path)
     {

@@ -33,6 +33,7 @@ public sealed class MusicManager : Component
     public AudioSource? backgroundAudio;
 
     private Routine? smoothStopRoutine;
+    private bool ownClip;
 
     /// <summary>Where the clock reads the playback position from; tests put a scripted one here.</summary>
     internal Func<float>? PositionSource { get; set; }
@@ -61,23 +62,41 @@ public sealed class MusicManager : Component
     /// <summary>Loads the stage's song onto this object's sound source and sets the pitch and the time scale.</summary>
     public void Initialize(int stageNumber, int stepNumber, int songSpeed, float _speedFactor)
     {
+        string path = SongPath(stageNumber, stepNumber);
+        AudioClip? clip = null;
+        string? error = null;
+        try { clip = Resources.LoadAudioClip(path); }
+        catch (ResourceException e) { error = e.Message; }
+        Initialize(clip, error, songSpeed, _speedFactor);
+    }
+
+    /// <summary>
+    /// Plays a clip that is not a packaged resource (a player's own song, or a part of it): the same
+    /// as the other form once the clip is there. The clip is not released through the resources.
+    /// </summary>
+    public void Initialize(AudioClip clip, int songSpeed, float _speedFactor)
+    {
+        ownClip = true;
+        Initialize(clip, null, songSpeed, _speedFactor);
+    }
+
+    private void Initialize(AudioClip? clip, string? error, int songSpeed, float _speedFactor)
+    {
         pitch = songSpeed * 0.1f;
         speedFactor = _speedFactor;
 
         backgroundAudio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-        string path = SongPath(stageNumber, stepNumber);
-        try
+        audioClip = clip;
+        if (clip != null)
         {
-            audioClip = Resources.LoadAudioClip(path);
-            backgroundAudio.Clip = audioClip;
-            totalSongLength = audioClip.Length;
-            LoadError = audioClip.LoadState == AudioLoadState.Failed ? audioClip.Error ?? $"song '{path}' could not be loaded" : null;
+            backgroundAudio.Clip = clip;
+            totalSongLength = clip.Length;
+            LoadError = clip.LoadState == AudioLoadState.Failed ? clip.Error ?? $"song '{clip.Name}' could not be loaded" : null;
         }
-        catch (ResourceException e)
+        else
         {
-            audioClip = null;
             totalSongLength = 0f;
-            LoadError = e.Message;
+            LoadError = error;
         }
 
         if (songSpeed == 10)
@@ -186,7 +205,7 @@ public sealed class MusicManager : Component
     protected override void OnDestroy()
     {
         if (backgroundAudio != null) backgroundAudio.Clip = null;
-        if (audioClip != null && GameHost.HasCurrent) Resources.Release(audioClip);
+        if (audioClip != null && !ownClip && GameHost.HasCurrent) Resources.Release(audioClip);
         audioClip = null;
         if (Instance == this) Instance = null;
     }

@@ -20,6 +20,8 @@ public static class PersistentManagers
         var host = GameHost.Current;
         host.Storage.Location = SaveLocation.Location;
         if (!Alive(GameDataControl.Instance, host)) Make<GameDataControl>("GameDataControl");
+        // the players' own songs, whose records the progress store hands on
+        if (!Alive(ZigzagBeat.Songs.SongLibrary.Instance, host)) Make<ZigzagBeat.Songs.SongLibrary>("SongLibrary");
         if (!Alive(SettingControl.Instance, host)) Make<SettingControl>("SettingControl");
         if (!Alive(VolumeControl.Instance, host)) Make<VolumeControl>("VolumeControl");
         if (!Alive(StageInfo.Instance, host)) Make<StageInfo>("StageInfo");

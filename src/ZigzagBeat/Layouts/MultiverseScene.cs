@@ -48,7 +48,8 @@ public static class MultiverseScene
 
         var canvas = Canvas.Create("MainCanvas", CanvasRenderMode.ScreenSpace, null, 10);
         var main = canvas.RectTransform;
-        Image(RectTransform.Create("Space", main).SetStretch(), MultiverseArt.Space, Color.White);
+        // 16:9 and large enough to cover the screen from 4:3 to 21:9, so the planets stay round
+        Image(Box(main, "Space", 0.5f, 0.5f, Vector2.Zero, new Vector2(3414f, 1920f)), MultiverseArt.Space, Color.White);
 
         var managerObj = new GameObject("MultiverseManager");
         var manager = managerObj.AddComponent<MultiverseManager>();

@@ -59,7 +59,8 @@ public static class PlayResults
             results.countCaptions[i]!.BestFit = true;
             results.countCaptions[i]!.MinFontSize = 20f;
             var count = RectTransform.Create("Value", chip).Place(0f, 1f, new Vector2(0f, 0f), new Vector2(236f, 64f));
-            results.counts[i] = Label(count, "0", FontFace.LatinBold, 62f, TextAnchor.MiddleLeft, KindColors[i]);
+            // the figure a shade darker than its dot, so the light colours read on the cream card
+            results.counts[i] = Label(count, "0", FontFace.LatinBold, 62f, TextAnchor.MiddleLeft, Color.Lerp(KindColors[i], PlayUiArt.Ink, 0.25f));
         }
 
         // a thin rule between the counts and the timing
@@ -98,9 +99,9 @@ public static class PlayResults
         var centreTick = RectTransform.Create("Centre", card).Place(0f, 0f, new Vector2(left + width * 0.5f - 2f, baseY - 16f), new Vector2(4f, 16f));
         Image(centreTick, null, PlayUiArt.Ink.WithAlpha(0.5f));
         results.earlyEdge = Label(RectTransform.Create("EarlyEdge", card).Place(0f, 0f, new Vector2(left, 30f), new Vector2(240f, 40f)),
-            "", FontFace.LatinBold, 30f, TextAnchor.MiddleLeft, KindColors[1]);
+            "", FontFace.LatinBold, 30f, TextAnchor.MiddleLeft, Color.Lerp(KindColors[1], PlayUiArt.Ink, 0.2f));
         results.lateEdge = Label(RectTransform.Create("LateEdge", card).Place(0f, 0f, new Vector2(left + width - 240f, 30f), new Vector2(240f, 40f)),
-            "", FontFace.LatinBold, 30f, TextAnchor.MiddleRight, KindColors[2]);
+            "", FontFace.LatinBold, 30f, TextAnchor.MiddleRight, Color.Lerp(KindColors[2], PlayUiArt.Ink, 0.2f));
         var noHits = RectTransform.Create("NoHits", card).Place(0f, 0f, new Vector2(left, baseY + 20f), new Vector2(width, 100f));
         results.noHitsText = Label(noHits, "", FontFace.LatinBold, 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink.WithAlpha(0.6f));
         card.GameObject.SetActive(false);

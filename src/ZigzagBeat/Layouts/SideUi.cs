@@ -14,7 +14,7 @@ using ZigzagBeat.Text;
 public static class SideUi
 {
     /// <summary>The text of a key in the current language (empty when the table lacks it).</summary>
-    public static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    public static string Localized(string key) => UiKit.Localized(key);
 
     /// <summary>The current language's font, regular or bold.</summary>
     public static FontFace Font(bool bold = false)
@@ -23,15 +23,8 @@ public static class SideUi
         return bold ? PlayFonts.Bold(font) : font;
     }
 
-    public static Image Image(RectTransform box, Sprite? sprite, Color color, bool sliced = false, bool raycast = false)
-    {
-        var image = box.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image Image(RectTransform box, Sprite? sprite, Color color, bool sliced = false, bool raycast = false) =>
+        UiKit.Image(box, sprite, color, sliced, raycast);
 
     /// <summary>A box placed on an anchor point with the pivot in its middle.</summary>
     public static RectTransform Box(RectTransform parent, string name, float anchorX, float anchorY, Vector2 centre, Vector2 size)
@@ -47,16 +40,9 @@ public static class SideUi
     /// <summary>A one-line label that shrinks to fit its box.</summary>
     public static Text Label(RectTransform box, string value, FontFace font, float size, TextAnchor alignment, Color color, bool wrap = false)
     {
-        var text = box.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.Font = font;
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Wrap = wrap;
-        text.Color = color;
+        var text = UiKit.Label(box, value, font, size, alignment, color, wrap);
         text.BestFit = true;
         text.MinFontSize = MathF.Min(size, MathF.Max(18f, size * 0.45f));
-        text.RaycastTarget = false;
         return text;
     }
 
@@ -75,12 +61,7 @@ public static class SideUi
     public static Button RoundButton(RectTransform parent, string name, float anchorX, float anchorY, Vector2 centre, float diameter, Sprite disc, Sprite icon)
     {
         var box = Box(parent, name, anchorX, anchorY, centre, new Vector2(diameter, diameter));
-        var background = Image(box, disc, Color.White, raycast: true);
-        var button = box.GameObject.AddComponent<Button>();
-        button.TargetGraphic = background;
-        var iconBox = RectTransform.Create("Icon", box).SetStretch(diameter * 0.26f, diameter * 0.28f, diameter * 0.26f, diameter * 0.24f);
-        Image(iconBox, icon, Color.White);
-        return button;
+        return UiKit.RoundButtonOn(box, disc, icon, out _);
     }
 
     /// <summary>A pill-shaped button with a caption (sliced, so it takes any width).</summary>
@@ -98,10 +79,6 @@ public static class SideUi
     /// <summary>A shade over the whole of its box that takes every press, so nothing behind it is touched.</summary>
     public static void Shield(RectTransform box, float alpha)
     {
-        var shade = box.GameObject.AddComponent<Image>();
-        shade.Color = PlayUiArt.Ink.WithAlpha(alpha);
-        shade.RaycastTarget = true;
-        var swallow = box.GameObject.AddComponent<Button>();
-        swallow.TintTarget = false;
+        UiKit.Shield(box, PlayUiArt.Ink.WithAlpha(alpha));
     }
 }

@@ -16,14 +16,14 @@ public static class UiKit
     /// <summary>The current language's text of a key, or nothing.</summary>
     public static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
 
-    /// <summary>An image on the box that ignores presses; nine-sliced when asked.</summary>
-    public static Image Image(RectTransform box, Sprite? sprite, Color color, bool sliced = false)
+    /// <summary>An image on the box that ignores presses unless <paramref name="raycast"/>; nine-sliced when asked.</summary>
+    public static Image Image(RectTransform box, Sprite? sprite, Color color, bool sliced = false, bool raycast = false)
     {
         var image = box.GameObject.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = color;
         image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = false;
+        image.RaycastTarget = raycast;
         return image;
     }
 
@@ -61,6 +61,13 @@ public static class UiKit
         var box = RectTransform.Create(name, parent).Place(anchorX, anchorY, position, size);
         box.Pivot = new Vector2(0.5f, 0.5f);
         box.AnchoredPosition = position + new Vector2((0.5f - anchorX) * size.X, (0.5f - anchorY) * size.Y);
+        return RoundButtonOn(box, disc, icon, out iconImage);
+    }
+
+    /// <summary>Makes <paramref name="box"/> a round button: the disc takes the presses, the icon sits inset on it.</summary>
+    public static Button RoundButtonOn(RectTransform box, Sprite disc, Sprite icon, out Image iconImage)
+    {
+        var size = box.SizeDelta;
         var background = box.GameObject.AddComponent<Image>();
         background.Sprite = disc;
         background.RaycastTarget = true;

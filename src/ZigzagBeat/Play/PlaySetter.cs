@@ -6,6 +6,7 @@ using System.Numerics;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Save;
+using ZigzagBeat.Songs;
 using ZigzagBeat.Text;
 
 /// <summary>
@@ -49,6 +50,8 @@ public sealed class PlaySetter : Component
 
     private int worldNumber, stepNumber, songSpeed;
     private bool isAutoMode;
+    /// <summary>The player's own song being played, or null for a shipped world.</summary>
+    private OwnStage? ownStage;
 
     /// <summary>The lyrics line made for this attempt, if any.</summary>
     public LyricsManager? Lyrics { get; private set; }
@@ -97,23 +100,51 @@ public sealed class PlaySetter : Component
 
         try
         {
-            // 6-8
-            MakeBGInstance(worldNumber);
-            var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
-            midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);
-            if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
-            var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
-            music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
-            if (music.LoadError != null) Fail(music.LoadError);
-            else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
+            if (SongLibrary.IsOwnSong(worldNumber)) LoadOwnSong(latency, easy);
+            else LoadStage(latency, easy);
         }
         catch (ChartException e) { Fail(e.Message); }
         catch (ResourceException e) { Fail(e.Message); }
         catch (PlayLoadException e) { Fail(e.Message); }
+        catch (SongProblem e) { Fail(e.Message); }
 
         // 9-10
         FillHeadings();
         ShowSigns();
+    }
+
+    private void LoadStage(float latency, bool easy)
+    {
+        // 6-8
+        MakeBGInstance(worldNumber);
+        var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
+        midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);
+        if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
+        var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
+        if (music.LoadError != null) Fail(music.LoadError);
+        else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
+    }
+
+    /// <summary>
+    /// A player's own song: the chart and audio come from its folder (a made section chart plays its
+    /// stretch of the song), the scenery from a bonus world. The song's offset moves its notes like latency.
+    /// </summary>
+    private void LoadOwnSong(float latency, bool easy)
+    {
+        var library = SongLibrary.Instance ?? throw new PlayLoadException("the players' songs are not read in this game");
+        var stage = ownStage = library.StageFor(worldNumber, stepNumber, easy);
+        MakeBGInstance(stage.BackgroundWorld);
+        var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
+        midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);
+        easyModeSign?.SetActive(easy);
+        var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        var clip = AudioLoading.LoadPart(stage.Song.Title, stage.AudioFile, stage.Audio.Start, stage.Audio.Length, GameObject.Host.Log);
+        // A headless game steps frames faster than real time: decode before the first one, as its resources do.
+        if (GameObject.Host.Platform is HeadlessPlatform) clip.WaitLoaded();
+        music.Initialize(clip, songSpeed, speedFactor);
+        if (music.LoadError != null) Fail(music.LoadError);
+        else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
     }
 
     /// <summary>
@@ -148,6 +179,11 @@ public sealed class PlaySetter : Component
     {
         var info = StageInfo.Instance;
         string stageFormat = Localized("P_Stage");
+        if (ownStage != null)
+        {
+            FillOwnSongHeadings(ownStage.Song);
+            return;
+        }
         if (stepNumber == 4)
         {
             songInfoTextObj?.SetActive(true);
@@ -184,6 +220,22 @@ public sealed class PlaySetter : Component
                 SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, Localized("P_CStage"), stepNumber + 1), HeadingFont);
             else
                 SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, stageFormat, worldNumber + 1, "", stepNumber + 1), HeadingFont);
+        }
+    }
+
+    /// <summary>A player's song: its title and artist on the final step, "MY SONG" and the step above.</summary>
+    private void FillOwnSongHeadings(OwnSong song)
+    {
+        string step = stepNumber == 4 ? Localized("P_Final") : (stepNumber + 1).ToString(CultureInfo.InvariantCulture);
+        SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, Localized("P_OwnStage"), step), HeadingFont);
+        if (stepNumber == 4)
+        {
+            songInfoTextObj?.SetActive(true);
+            SetText(songInfoText, song.Artist.Length > 0 ? $"{song.Title} - {song.Artist}" : song.Title, FontFace.Latin);
+        }
+        else if (upperUIBoxTrans != null)
+        {
+            upperUIBoxTrans.SizeDelta -= new Vector2(0f, SongLineHeight);
         }
     }
 

@@ -33,6 +33,13 @@ public sealed class GameDataControl : Component
     /// <summary>The live record. Change it only through the operations below, which write it through.</summary>
     public GameData Data => gameData;
 
+    /// <summary>
+    /// Where the records of worlds beyond the file's slots go (the players' own songs, kept in a
+    /// file of their own so that this one never changes shape). Without it those worlds read as
+    /// never cleared and record nothing.
+    /// </summary>
+    public IStageRecords? OwnSongRecords { get; set; }
+
     /// <summary>True when the last write reached the disk.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
 
@@ -173,7 +180,8 @@ public sealed class GameDataControl : Component
 
     /// <summary>The step record, -1 to 4 (a stored value above 4 reads as 4).</summary>
     public int GetClearedStep(int world, bool isEasyMode) =>
-        Math.Clamp(Slot(isEasyMode ? gameData.easyData : gameData.data, world, -1), -1, FinalStep);
+        world >= songSlotCount ? Math.Clamp(OwnSongRecords?.GetClearedStep(world, isEasyMode) ?? -1, -1, FinalStep)
+            : Math.Clamp(Slot(isEasyMode ? gameData.easyData : gameData.data, world, -1), -1, FinalStep);
 
     public int GetPlayableStep(int world) => GetPlayableStep(world, false);
 
@@ -190,6 +198,7 @@ public sealed class GameDataControl : Component
     public int GetSpeedProgress(int world, bool isEasyMode)
     {
         if (GetClearedStep(world, isEasyMode) < FinalStep) return 0;
+        if (world >= songSlotCount) return Math.Max(NormalSpeed, OwnSongRecords?.GetSpeedProgress(world, isEasyMode) ?? NormalSpeed);
         return Math.Max(NormalSpeed, Slot(isEasyMode ? gameData.easySpeed : gameData.speed, world, NormalSpeed));
     }
 
@@ -197,6 +206,7 @@ public sealed class GameDataControl : Component
 
     public bool GetIsPerfect(int world, bool isEasyMode)
     {
+        if (world >= songSlotCount) return OwnSongRecords?.GetIsPerfect(world, isEasyMode) ?? false;
         int mask = isEasyMode ? gameData.easyPerfect : gameData.perfect;
         int bit = Bit(world);
         return bit != 0 && (mask & bit) == bit;
@@ -226,6 +236,7 @@ public sealed class GameDataControl : Component
     public bool SetStageProgress(int world, int justClearedStep, int justClearedSongSpeed, bool isPerfect, bool isEasyMode)
     {
         if (world < 0) return false;
+        if (world >= songSlotCount) return OwnSongRecords?.SetStageProgress(world, justClearedStep, justClearedSongSpeed, isPerfect, isEasyMode) ?? false;
         var steps = Writable(ref (isEasyMode ? ref gameData.easyData : ref gameData.data), world, -1);
         var speeds = Writable(ref (isEasyMode ? ref gameData.easySpeed : ref gameData.speed), world, NormalSpeed);
         bool raised = false, write = false;

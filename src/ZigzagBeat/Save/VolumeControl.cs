@@ -48,6 +48,7 @@ public sealed class VolumeControl : Component
         Instance = this;
         var host = GameObject.Host;
         FilePath = Path.Combine(host.Storage.PersistentDataPath, FileName);
+        SaveFiles.RemoveStaleTemporaries(FilePath);
         if (SaveFiles.Exists(host.Storage, FilePath)
             && SaveFiles.TryRead(host.Storage, FilePath) is { } text
             && JsonText.TryRead(text, VolumeJsonContext.Default.VolumeSetting, out var parsed)

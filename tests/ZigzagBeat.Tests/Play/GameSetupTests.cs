@@ -127,8 +127,9 @@ public class GameSetupTests
     [Theory]
     [InlineData("-20", null)]
     [InlineData("wrong", null)]
-    [InlineData("fast", "--bot: expected a touch offset in milliseconds from -1000 to 1000, 'wrong' or 'idle', not 'fast'")]
-    [InlineData("5000", "--bot: expected a touch offset in milliseconds from -1000 to 1000, 'wrong' or 'idle', not '5000'")]
+    [InlineData("story", null)]
+    [InlineData("fast", "--bot: expected a touch offset in milliseconds from -1000 to 1000, 'wrong', 'idle' or 'story', not 'fast'")]
+    [InlineData("5000", "--bot: expected a touch offset in milliseconds from -1000 to 1000, 'wrong', 'idle' or 'story', not '5000'")]
     public void TheBotOptionTakesAnOffsetOrAMode(string value, string? error)
     {
         if (error == null)

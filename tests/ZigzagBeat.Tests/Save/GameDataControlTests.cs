@@ -147,11 +147,12 @@ public class GameDataControlTests
     {
         using var t = new SaveTestGame();
         string Temp(string file, int pid) => Path.Combine(t.DataDir, $".{file}.{pid}.tmp");
-        var dead = new[] { Temp(GameDataControl.FileName, 99999999), Temp(SettingControl.FileName, 99999998) };
+        var dead = new[] { Temp(GameDataControl.FileName, 99999999), Temp(SettingControl.FileName, 99999998), Temp(VolumeControl.FileName, 99999997) };
         var running = Temp(GameDataControl.FileName, 1); // a write in progress elsewhere
         foreach (var f in dead.Append(running)) File.WriteAllText(f, "{\"half");
         t.StartProgress();
         t.StartSettings();
+        new ZigzagBeat.Engine.GameObject("VolumeControl").AddComponent<VolumeControl>();
         Assert.All(dead, f => Assert.False(File.Exists(f)));
         Assert.True(File.Exists(running));
     }

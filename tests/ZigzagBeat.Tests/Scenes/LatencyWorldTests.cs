@@ -120,7 +120,7 @@ public sealed class LatencyWorldTests
         game.StepUntil(() => world.songModifiedTime > 0.6f);
         game.TouchScreen();
         game.StepUntil(() => world.songModifiedTime > 1.15f);
-        game.TouchScreen();
+        game.Game.PressKey(ZigzagBeat.Engine.Keys.Right); // a playing key is a touch too
         Assert.Equal(2, world.checkCount);
 
         // with two touches made the run needs 15 beats of song: it ends once less than that remains

@@ -106,7 +106,7 @@ public sealed class NoteSprites
         float farY = railAtBottom ? h - Rail * 0.5f : Rail * 0.5f;    // the other line
 
         // The lane between the lines: tinted by the rail's colour next to it, fading across.
-        var near = rail.WithAlpha(hold ? 0.45f : 0.28f);
+        var near = rail.WithAlpha(hold ? 0.45f : 0.22f);
         var far = Color.Lerp(style.Lane, rail, hold ? 0.5f : 0.15f).WithAlpha(hold ? 0.30f : 0.04f);
         p.FillRect(0, MathF.Min(railY, farY), w, MathF.Abs(farY - railY),
             Paint.Linear(new Vector2(0, railY), new Vector2(0, farY), near, far));

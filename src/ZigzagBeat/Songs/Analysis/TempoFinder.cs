@@ -1,0 +1,191 @@
+namespace ZigzagBeat.Songs.Analysis;
+
+/// <summary>
+/// Finds a song's tempo, beat and bars from its onsets. The strength of every frame's attacks is
+/// compared with itself shifted by each candidate beat length (and two, three and four of them),
+/// which points to the beat; a least-squares line through the onsets that fall near the beat's
+/// grid of eighths then pins the tempo to a small fraction of a percent over the whole song.
+/// </summary>
+public static class TempoFinder
+{
+    public const double MinBpm = 60;
+    public const double MaxBpm = 200;
+    /// <summary>Onsets further than this from the nearest eighth do not steer the fitted line.</summary>
+    public const double FitWindow = 0.035;
+
+    /// <param name="strength">attack strength per frame of <see cref="DrumBands.FrameSeconds"/></param>
+    /// <param name="onsets">the attacks found, for the fit</param>
+    /// <param name="kickStrength">the low band's attack strength per frame, which marks the bars' first beats</param>
+    /// <param name="hits">the kick and snare times, which decide between double, half and two-thirds tempo</param>
+    public static BeatGrid Find(float[] strength, IReadOnlyList<Onset> onsets, float[] kickStrength, IReadOnlyList<double> hits)
+    {
+        double frame = DrumBands.FrameSeconds;
+        int maxLag = (int)Math.Ceiling(8 * 60 / MinBpm / frame) + 2;
+        var acf = Autocorrelation(strength, Math.Min(maxLag, strength.Length - 1));
+
+        double bestScore = double.MinValue, bestPeriod = 0.5;
+        for (double bpm = MinBpm; bpm <= MaxBpm; bpm += 0.05)
+        {
+            double lag = 60 / bpm / frame;
+            double score = At(acf, lag) + 0.5 * At(acf, 2 * lag) + 0.25 * At(acf, 4 * lag);
+            score *= Prior(bpm);
+            if (score > bestScore) { bestScore = score; bestPeriod = 60 / bpm; }
+        }
+
+        // The strongest period may be a whole bar's half or a beat's half: the drums decide. At the
+        // song's own tempo most kicks and snares fall on beats and most beats carry one.
+        double period = bestPeriod, phase = 0, bestFit = double.MinValue;
+        foreach (double ratio in new[] { 1.0, 2.0, 0.5, 1.5, 2.0 / 3.0, 0.75, 4.0 / 3.0, 3.0, 1.0 / 3.0 })
+        {
+            double p0 = bestPeriod * ratio;
+            if (60 / p0 < MinBpm - 1 || 60 / p0 > MaxBpm + 1) continue;
+            double ph = HitPhase(hits, p0);
+            // Each fit sees more of the song's onsets near the grid; a few rounds settle it.
+            double p1 = p0;
+            for (int round = 0; round < 4; round++) (p1, ph) = Fit(onsets, p1, ph);
+            double fit = BeatFit(hits, p1, ph) * (ratio == 1.0 ? 1.05 : 1.0);
+            if (fit > bestFit) { bestFit = fit; period = p1; phase = ph; }
+        }
+
+        var kickAcf = Autocorrelation(kickStrength, Math.Min(maxLag, kickStrength.Length - 1));
+        double lagBeat = period / frame;
+        double three = At(kickAcf, 3 * lagBeat) + At(kickAcf, 6 * lagBeat);
+        double four = At(kickAcf, 4 * lagBeat) + At(kickAcf, 8 * lagBeat);
+        int meter = three > 1.15 * four ? 3 : 4;
+        int downbeat = Downbeat(kickStrength, period, phase, meter);
+        return new BeatGrid(period, phase, meter, downbeat);
+    }
+
+    /// <summary>How well hits sit on a beat: the share of hits on a beat times the share of beats (between the first and the last hit) with a hit.</summary>
+    public static double BeatFit(IReadOnlyList<double> hits, double period, double phase)
+    {
+        if (hits.Count == 0) return 0;
+        int on = 0;
+        var beats = new HashSet<long>();
+        foreach (double t in hits)
+        {
+            double b = (t - phase) / period;
+            long nearest = (long)Math.Round(b);
+            if (Math.Abs(b - nearest) * period <= FitWindow) { on++; beats.Add(nearest); }
+        }
+        double span = (hits[^1] - hits[0]) / period + 1;
+        return on / (double)hits.Count * Math.Min(1.0, beats.Count / span);
+    }
+
+    /// <summary>A gentle preference for the tempos songs are mostly written at, against double and half tempo.</summary>
+    public static double Prior(double bpm)
+    {
+        double octaves = Math.Log2(bpm / 118.0);
+        return Math.Exp(-0.5 * octaves * octaves / (0.7 * 0.7));
+    }
+
+    private static double[] Autocorrelation(float[] x, int maxLag)
+    {
+        double mean = 0;
+        foreach (float v in x) mean += v;
+        mean /= Math.Max(1, x.Length);
+        var c = new float[x.Length];
+        for (int i = 0; i < x.Length; i++) c[i] = (float)(x[i] - mean);
+        var acf = new double[maxLag + 1];
+        for (int lag = 0; lag <= maxLag; lag++)
+        {
+            double sum = 0;
+            int n = c.Length - lag;
+            for (int i = 0; i < n; i++) sum += c[i] * c[i + lag];
+            acf[lag] = n > 0 ? sum / n : 0;
+        }
+        return acf;
+    }
+
+    private static double At(double[] values, double index)
+    {
+        if (index < 0 || index >= values.Length - 1) return 0;
+        int i = (int)index;
+        double f = index - i;
+        return values[i] * (1 - f) + values[i + 1] * f;
+    }
+
+    private static double At(float[] values, double index)
+    {
+        if (index < 0 || index >= values.Length - 1) return 0;
+        int i = (int)index;
+        double f = index - i;
+        return values[i] * (1 - f) + values[i + 1] * f;
+    }
+
+    /// <summary>The offset of the beat grid on which the most hits fall.</summary>
+    private static double HitPhase(IReadOnlyList<double> hits, double period)
+    {
+        double best = -1, bestPhase = 0;
+        for (double phase = 0; phase < period; phase += 0.004)
+        {
+            int on = 0;
+            foreach (double t in hits)
+            {
+                double b = (t - phase) / period;
+                if (Math.Abs(b - Math.Round(b)) * period <= FitWindow) on++;
+            }
+            if (on > best) { best = on; bestPhase = phase; }
+        }
+        return bestPhase;
+    }
+
+    /// <summary>The offset of the beat grid that catches the most attack strength.</summary>
+    private static double BestPhase(float[] strength, double period)
+    {
+        double frame = DrumBands.FrameSeconds;
+        double best = double.MinValue, bestPhase = 0;
+        int steps = Math.Max(8, (int)(period / frame));
+        for (int s = 0; s < steps; s++)
+        {
+            double phase = period * s / steps;
+            double sum = 0;
+            for (double t = phase; t < strength.Length * frame; t += period)
+                sum += At(strength, t / frame - 0.5);
+            if (sum > best) { best = sum; bestPhase = phase; }
+        }
+        return bestPhase;
+    }
+
+    /// <summary>The least-squares line of onset time over eighth number, through the onsets near the grid.</summary>
+    private static (double Period, double Phase) Fit(IReadOnlyList<Onset> onsets, double period, double phase)
+    {
+        double half = period / 2;
+        double sw = 0, sk = 0, st = 0, skk = 0, skt = 0;
+        foreach (var o in onsets)
+        {
+            double k = Math.Round((o.Time - phase) / half);
+            double residual = o.Time - phase - k * half;
+            if (Math.Abs(residual) > FitWindow) continue;
+            double w = o.Rise;
+            sw += w; sk += w * k; st += w * o.Time; skk += w * k * k; skt += w * k * o.Time;
+        }
+        double det = sw * skk - sk * sk;
+        if (sw <= 0 || Math.Abs(det) < 1e-9) return (period, phase);
+        double slope = (sw * skt - sk * st) / det;
+        double intercept = (st - slope * sk) / sw;
+        if (!(slope > 0) || Math.Abs(2 * slope / period - 1) > 0.03) return (period, phase);
+        double newPeriod = 2 * slope;
+        // Keep the phase the first beat at or after time 0.
+        double newPhase = intercept - Math.Floor(intercept / newPeriod) * newPeriod;
+        return (newPeriod, newPhase);
+    }
+
+    /// <summary>Which beat of the bar carries the most kick: the bars' first beat.</summary>
+    private static int Downbeat(float[] kick, double period, double phase, int meter)
+    {
+        double frame = DrumBands.FrameSeconds;
+        var sums = new double[meter];
+        int b = 0;
+        for (double t = phase; t < kick.Length * frame; t += period, b++)
+        {
+            int i = (int)Math.Round(t / frame - 0.5);
+            double peak = 0;
+            for (int j = Math.Max(0, i - 3); j <= Math.Min(kick.Length - 1, i + 3); j++) peak = Math.Max(peak, kick[j]);
+            sums[b % meter] += peak;
+        }
+        int best = 0;
+        for (int j = 1; j < meter; j++) if (sums[j] > sums[best]) best = j;
+        return best;
+    }
+}

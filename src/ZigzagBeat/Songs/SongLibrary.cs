@@ -1,0 +1,137 @@
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Save;
+using ZigzagBeat.Songs.Charts;
+
+namespace ZigzagBeat.Songs;
+
+/// <summary>What the play scene needs to play a step of a player's song.</summary>
+public sealed record OwnStage(OwnSong Song, string ChartFile, string AudioFile, StepAudio Audio, int BackgroundWorld);
+
+/// <summary>
+/// The players' own songs: the songs folder ("songs" beside the save files, or the folder given with
+/// --songs), read at start, each song under a world number from <see cref="FirstWorld"/> on (after
+/// the shipped worlds), with its records in a file of their own. Songs whose charts are missing are
+/// heard one at a time on a thread of their own from the start; their state and progress can be
+/// read every frame. Kept for the whole run.
+/// </summary>
+public sealed class SongLibrary : Component
+{
+    public const string DefaultFolderName = "songs";
+    /// <summary>The first world number of a player's song: the shipped worlds take the file's slots.</summary>
+    public const int FirstWorld = Worlds.Count;
+
+    /// <summary>The songs folder chosen on the command line; null for the default beside the saves.</summary>
+    public static string? FolderOverride { get; set; }
+
+    public static SongLibrary? Instance { get; private set; }
+
+    private readonly CancellationTokenSource stop = new();
+    private List<OwnSong> songs = [];
+    private Task? worker;
+
+    public string Folder { get; private set; } = "";
+    public IReadOnlyList<OwnSong> Songs => songs;
+    public SongRecords? Records { get; private set; }
+
+    /// <summary>The folder a host keeps its players' songs in.</summary>
+    public static string FolderFor(Storage storage) => FolderOverride ?? Path.Combine(storage.PersistentDataPath, DefaultFolderName);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        GameObject.MarkPersistent();
+        Folder = FolderFor(GameObject.Host.Storage);
+        Rescan();
+        Records = new SongRecords(GameObject.Host, world => SongOfWorld(world)?.Id);
+        if (GameDataControl.Instance != null) GameDataControl.Instance.OwnSongRecords = Records;
+        StartAnalysis();
+    }
+
+    protected override void OnDestroy()
+    {
+        stop.Cancel();
+        if (GameDataControl.Instance?.OwnSongRecords == Records && GameDataControl.Instance != null) GameDataControl.Instance.OwnSongRecords = null;
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Reads the songs folder again (songs added or removed); not while songs are being heard.</summary>
+    public void Rescan()
+    {
+        if (worker is { IsCompleted: false }) return;
+        songs = SongScanner.Scan(Folder);
+        for (int i = 0; i < songs.Count; i++) songs[i].World = FirstWorld + i;
+        foreach (var s in songs.Where(s => s.State == OwnSongState.Failed))
+            GameObject.Host.Log.Warn($"songs: {s.Id}: {s.Problem}");
+    }
+
+    /// <summary>The song playing under a world number, or null.</summary>
+    public OwnSong? SongOfWorld(int world)
+    {
+        int i = world - FirstWorld;
+        var list = songs;
+        return i >= 0 && i < list.Count ? list[i] : null;
+    }
+
+    public static bool IsOwnSong(int world) => world >= FirstWorld;
+
+    /// <summary>Starts hearing the songs that wait for charts, one after another, off the game thread.</summary>
+    public void StartAnalysis()
+    {
+        if (worker is { IsCompleted: false }) return;
+        var waiting = songs.Where(s => s.State == OwnSongState.Waiting).ToList();
+        if (waiting.Count == 0) return;
+        var token = stop.Token;
+        worker = Task.Run(() =>
+        {
+            foreach (var song in waiting)
+            {
+                if (token.IsCancellationRequested) return;
+                Analyse(song, token);
+            }
+        }, token);
+    }
+
+    /// <summary>Blocks until the songs being heard are done (tools and tests).</summary>
+    public void WaitForAnalysis()
+    {
+        try { worker?.Wait(); }
+        catch (AggregateException) { }
+    }
+
+    /// <summary>Hears one song and leaves its charts beside it; the song ends Ready or Failed with its line.</summary>
+    public static void Analyse(OwnSong song, CancellationToken cancel = default)
+    {
+        song.SetState(OwnSongState.Analysing);
+        song.SetProgress(0);
+        try
+        {
+            var result = SongChartWriter.Make(song, song.SetProgress, cancel);
+            song.Cache = result.Cache;
+            song.SetState(OwnSongState.Ready);
+        }
+        catch (SongProblem e) { song.Fail(e.Message); }
+        catch (OperationCanceledException) { song.SetState(OwnSongState.Waiting); }
+        catch (Exception e) when (e is not OutOfMemoryException) { song.Fail($"the song could not be heard ({e.GetType().Name}: {e.Message})"); }
+        catch (OutOfMemoryException) { song.Fail("the song is too large to be heard"); }
+    }
+
+    /// <summary>
+    /// Where a step of a player's song comes from: its chart, its audio and the stretch it plays,
+    /// and the bonus world whose scenery it runs through. Throws <see cref="SongProblem"/> with a
+    /// plain line for a song that is not ready.
+    /// </summary>
+    public OwnStage StageFor(int world, int step, bool easy)
+    {
+        var song = SongOfWorld(world) ?? throw new SongProblem($"there is no song of your own under world {world}");
+        switch (song.State)
+        {
+            case OwnSongState.Failed: throw new SongProblem(song.Problem ?? "the song cannot be played");
+            case OwnSongState.Waiting or OwnSongState.Analysing: throw new SongProblem("the song's charts are still being made");
+        }
+        return new OwnStage(song, song.ChartPath(step, easy), song.AudioFile!, song.AudioOf(step, easy), BackgroundWorldOf(song));
+    }
+
+    /// <summary>A bonus world's scenery for a song, the same on every run.</summary>
+    public static int BackgroundWorldOf(OwnSong song) => Worlds.FirstBonus + SongChartWriter.StableHash(song.Id) % (Worlds.Count - Worlds.FirstBonus);
+}

@@ -1,0 +1,83 @@
+using ZigzagBeat.Songs.Analysis;
+using ZigzagBeat.Songs.Charts;
+
+namespace ZigzagBeat.Tests.Songs;
+
+/// <summary>
+/// The chart maker heard against songs whose drums are known: made-up signals at several tempos and
+/// meters, and shipped songs rendered by the game's synthesizer (their scores give the drum times).
+/// The tempo must be found within 1 %, at least 95 % of the made notes must lie within 30 ms of a
+/// drum, and at least 85 % of the notes on a kick or a snare must be of that side.
+/// </summary>
+public class ChartMakerTests
+{
+    private static void AssertHeard(double trueBpm, MadeCharts charts, IReadOnlyList<(double Time, bool? IsKick)> truth, string what)
+    {
+        Assert.InRange(charts.Grid.Bpm, trueBpm * 0.99, trueBpm * 1.01);
+        foreach (bool easy in new[] { false, true })
+        {
+            var notes = easy ? charts.Easy : charts.Normal;
+            var accuracy = ChartAccuracy.Of(notes.Select(n => (n.Time, n.IsKick)), truth);
+            Assert.True(accuracy.NearShare >= 0.95 && accuracy.SideShare >= 0.85, $"{what}, {(easy ? "easy" : "normal")} chart: {accuracy}");
+        }
+    }
+
+    public static TheoryData<double, int> Signals => new()
+    {
+        { 72, 4 }, { 100, 4 }, { 128, 3 }, { 150, 4 }, { 175, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public void MadeUpDrumsAreFoundOnTheirBeatAndSide(double bpm, int meter)
+    {
+        var song = SignalSongs.Make(bpm, beatsPerBar: meter);
+        var charts = ChartMaker.Make(SongAnalysis.Run(song.Stereo), 1);
+        AssertHeard(bpm, charts, song.Drums.Select(d => (d.Time, (bool?)d.IsKick)).ToList(), $"{bpm} bpm in {meter}");
+    }
+
+    // Slow, middle and fast songs, one in three-four time. (Some slow songs with busy eighths are
+    // heard at double tempo; the benchmark reports every shipped song.)
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(12)]
+    [InlineData(26)]
+    [InlineData(28)]
+    public void ShippedSongsRenderedByTheSynthesizerGetChartsOnTheirDrums(int world)
+    {
+        var song = RenderedSongs.Get(world);
+        var charts = ChartMaker.Make(SongAnalysis.Run(song.Stereo), 1);
+        AssertHeard(song.Bpm, charts, song.Truth, $"world {world}");
+    }
+
+    [Fact]
+    public void SectionsRiseInDensityTheEasyChartIsThinnerAndBreaksOverAHeldChordBecomeHolds()
+    {
+        var song = SignalSongs.Make(128, bars: 48);
+        var charts = ChartMaker.Make(SongAnalysis.Run(song.Stereo), 1);
+        double Density(bool easy, int section)
+        {
+            var notes = charts.NotesOf(section, easy).ToList();
+            return notes.Count / (notes[^1].Time - notes[0].Time);
+        }
+        Assert.True(Density(false, 0) < Density(false, 3), $"section 1 {Density(false, 0):F2} vs section 4 {Density(false, 3):F2} notes a second");
+        for (int section = 0; section < 4; section++) Assert.True(Density(true, section) <= Density(false, section));
+        // The fourth bar of every eight is one kick under the held chord: a hold from it to the next bar's kick.
+        var holds = charts.Normal.Where(n => n.HoldToggle).ToList();
+        Assert.NotEmpty(holds);
+        Assert.Equal(0, holds.Count % 2);
+        double bar = 4 * 60 / 128.0;
+        Assert.All(holds.Where((_, i) => i % 2 == 0), open => Assert.Equal(3, (int)Math.Round((open.Time - 2.0) / bar) % 8));
+        // A made hold has no notes inside it: every note is touched.
+        Assert.Equal(charts.Normal.Count, charts.TouchingNotes(ChartMaker.WholeSong, easy: false));
+    }
+
+    [Fact]
+    public void SilenceAndNoiseWithoutABeatGiveAPlainReason()
+    {
+        var silence = new float[44100 * 2 * 10];
+        var e = Assert.Throws<SongAnalysisException>(() => ChartMaker.Make(SongAnalysis.Run(silence), 1));
+        Assert.Contains("beat", e.Message + " ", StringComparison.OrdinalIgnoreCase);
+    }
+}

@@ -1,0 +1,81 @@
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Players;
+using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Save;
+using ZigzagBeat.Songs.Analysis;
+using ZigzagBeat.Songs.Charts;
+using ZigzagBeat.Tests.Players;
+
+namespace ZigzagBeat.Tests.Songs;
+
+/// <summary>
+/// Every made chart, the five steps and the five easy ones, is read by the game's chart reader and
+/// cleared all perfect by the touch bot at normal speed, against silence as long as the step's audio:
+/// a note past the audio's end, two notes the reader runs together or a hold the player cannot
+/// follow fail here. A shipped song, a made-up one with holds and one whose busy second half has speed marks.
+/// </summary>
+public class MadeChartPlayTests
+{
+    public static TheoryData<string> Songs => new() { "world 9", "holds", "speed marks" };
+
+    private static MadeCharts Charts(string name) => ChartMaker.Make(SongAnalysis.Run(name switch
+    {
+        "holds" => SignalSongs.Make(128).Stereo,
+        "speed marks" => SignalSongs.Make(150, busyFrom: 16).Stereo,
+        _ => RenderedSongs.Get(int.Parse(name[6..])).Stereo,
+    }), 1);
+
+    [Theory]
+    [MemberData(nameof(Songs))]
+    public void EveryMadeChartIsReadAndClearedAllPerfectByTheTouchBot(string name)
+    {
+        var charts = Charts(name);
+        if (name == "holds") Assert.Contains(charts.Normal, n => n.HoldToggle);
+        if (name == "speed marks") Assert.Contains(charts.Normal, n => n.Speed != SpeedMark.None);
+
+        using var game = new HeadlessGame(rethrow: true);
+        var host = game.Host;
+        host.RenderEnabled = false;
+        host.Log.Quiet = true;
+        string data = Path.Combine(Path.GetTempPath(), "zigzag-made-" + Guid.NewGuid().ToString("N"));
+        host.Storage.PersistentDataPath = data;
+        host.Storage.ApplicationDataPath = Path.Combine(data, "backups");
+        new GameObject("SettingControl").AddComponent<SettingControl>();
+        var stage = new GameObject("StageInfo").AddComponent<StageInfo>();
+        TouchBot.Attach(host, TouchBotMode.Offset, 0f);
+        var faults = new List<string>();
+        try
+        {
+            for (int step = 0; step <= ChartMaker.WholeSong; step++)
+                foreach (bool easy in new[] { false, true })
+                {
+                    stage.worldNumber = 31;
+                    stage.stepNumber = step;
+                    stage.songSpeed = 10;
+                    stage.retryCount = 2;
+                    var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+                    StandInNotes.ApplyTo(midi, light: true);
+                    midi.ReadChart(charts.Chart(step, easy), $"{name} step {step}{(easy ? " easy" : "")}");
+                    Assert.Equal(charts.TouchingNotes(step, easy), midi.TouchingNoteCount);
+                    var musicObj = new GameObject("MusicManager");
+                    musicObj.AddComponent<AudioSource>();
+                    var music = musicObj.AddComponent<MusicManager>();
+                    double seconds = charts.Steps[step].Length;
+                    music.Initialize(AudioClip.FromSamples("silence", new float[(int)(seconds * AudioClip.SampleRate) * 2]), 10, midi.SpeedFactor);
+                    var player = new GameObject("Player").AddComponent<Player>();
+                    int frames = (int)((seconds + 5) * 60);
+                    for (int f = 0; f < frames && !player.IsPlayEndUIPopUp; f++) host.Step(1f / 60f);
+                    if (!player.IsNoteEnd || !player.IsAllPerfect)
+                        faults.Add($"step {step}{(easy ? " easy" : "")}: {(player.IsNoteEnd ? "cleared but not all perfect" : $"not cleared, {player.allNoteCountDown} notes left")}");
+                    foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
+                    host.Time.TimeScale = 1f;
+                }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        Assert.True(faults.Count == 0, $"{name}: " + string.Join("; ", faults));
+    }
+}
