@@ -36,15 +36,17 @@ public static class OpeningScene
         skyImage.Sprite = MapArt.SkyNight;
         skyImage.RaycastTarget = false;
         var rnd = new Random(3);
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < 90; i++)
         {
+            var at = new Vector2((float)rnd.NextDouble(), 0.25f + 0.75f * (float)rnd.NextDouble());
+            if (at.X is > 0.3f and < 0.85f && at.Y is > 0.4f and < 0.8f) continue; // the title stays clear
             var star = RectTransform.Create($"Star{i}", sky);
-            star.AnchorMin = star.AnchorMax = new Vector2((float)rnd.NextDouble(), 0.3f + 0.7f * (float)rnd.NextDouble());
-            float k = i % 6 == 0 ? 60f : 18f + rnd.Next(0, 14);
+            star.AnchorMin = star.AnchorMax = at;
+            float k = i % 6 == 0 ? 56f : 10f + rnd.Next(0, 10);
             star.SizeDelta = new Vector2(k, k);
             var si = star.GameObject.AddComponent<Image>();
             si.Sprite = i % 6 == 0 ? MapArt.Star : MapArt.Dot;
-            si.Color = Color.White.WithAlpha(0.5f + 0.5f * (float)rnd.NextDouble());
+            si.Color = Color.White.WithAlpha(0.35f + 0.5f * (float)rnd.NextDouble());
             si.RaycastTarget = false;
         }
 
@@ -85,6 +87,8 @@ public static class OpeningScene
         var waitText = WorldScene.Label(wait, "", 76f, Color.White, bold: true);
         var breathe = wait.GameObject.AddComponent<ClipPlayer>();
         breathe.Clip = new AnimationClip("Breathe", 1.8f, WrapMode.Loop).Alpha("", Interpolation.Smooth, (0f, 1f), (0.9f, 0.35f), (1.8f, 1f));
+
+        RectTransform.Create("PictureWarmer", root).SetStretch().GameObject.AddComponent<PictureWarmer>();
 
         var manager = new GameObject("OpeningManager").AddComponent<OpeningManager>();
         manager.cogWheel = cog.GameObject;

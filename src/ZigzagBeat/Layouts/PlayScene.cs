@@ -106,7 +106,7 @@ public static class PlayScene
 
         var musicObj = new GameObject("MusicManager");
         musicObj.AddComponent<AudioSource>();
-        musicObj.AddComponent<MusicManager>();
+        var music = musicObj.AddComponent<MusicManager>();
 
         var bgObj = new GameObject("BGManager");
         var bg = bgObj.AddComponent<BGManager>();
@@ -137,6 +137,8 @@ public static class PlayScene
         var main = mainCanvas.RectTransform;
         var player = PlayerLayout.Create(main);
         player.mainCamera = camera;
+        player.musicClock = music;
+        player.noteTrack = midi;
         parts.Player = player;
 
         var setter = new PlaySetter { mainCamera = camera, canvasTrans = main.Transform, lyricsTextPrefab = LyricsLine };

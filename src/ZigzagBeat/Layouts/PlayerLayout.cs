@@ -208,20 +208,21 @@ public static class PlayerLayout
         // the word, over the badge and scaled with it, in the player's language
         var words = holder.GameObject.AddComponent<JudgementWords>();
         words.sign = image;
-        words.shadow = SignWord(sign, "Shadow", new Vector2(0f, -7f), PlayerArt.Ink);
+        // white letters with a dark edge in the badge's own colour family, as painted signs have
+        foreach (var offset in new[] { new Vector2(-5f, 0f), new Vector2(5f, 0f), new Vector2(0f, 5f), new Vector2(0f, -5f), new Vector2(0f, -9f) })
+            words.edge.Add(SignWord(sign, "Edge", offset, Color.Black));
         words.word = SignWord(sign, "Word", Vector2.Zero, Color.White);
-        // dark on the golden perfect badge, white on the others
-        words.keys[PlayerArt.Perfect] = ("P_JPerfect", Color.Hex("#5A2E00"));
-        words.keys[PlayerArt.Early] = ("P_JEarly", Color.White);
-        words.keys[PlayerArt.Late] = ("P_JLate", Color.White);
-        words.keys[PlayerArt.TooEarly] = ("P_JTooEarly", Color.White);
-        words.keys[PlayerArt.Wrong] = ("P_JWrong", Color.White);
-        words.keys[PlayerArt.TooLate] = ("P_JTooLate", Color.White);
+        words.keys[PlayerArt.Perfect] = ("P_JPerfect", Color.Hex("#9A4C00"));
+        words.keys[PlayerArt.Early] = ("P_JEarly", Color.Hex("#17357A"));
+        words.keys[PlayerArt.Late] = ("P_JLate", Color.Hex("#8A2A12"));
+        words.keys[PlayerArt.TooEarly] = ("P_JTooEarly", Color.Hex("#231A66"));
+        words.keys[PlayerArt.Wrong] = ("P_JWrong", Color.Hex("#6A0F2E"));
+        words.keys[PlayerArt.TooLate] = ("P_JTooLate", Color.Hex("#33204F"));
     }
 
     private static Text SignWord(RectTransform sign, string name, Vector2 offset, Color color)
     {
-        var box = RectTransform.Create(name, sign).SetStretch(70f, 36f - offset.Y, 70f, 30f + offset.Y);
+        var box = RectTransform.Create(name, sign).SetStretch(70f, 36f + offset.Y, 70f, 30f - offset.Y);
         box.AnchoredPosition += new Vector2(offset.X, 0f);
         var text = box.GameObject.AddComponent<Text>();
         text.Font = FontFace.LatinBold;

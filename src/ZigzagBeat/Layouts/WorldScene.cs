@@ -125,7 +125,7 @@ public static class WorldScene
         map.uICanvasRect = ui;
 
         map.planetNameTexts = BuildPlanetNames(ui, map);
-        var towerUi = BuildTowerPanel(ui, map, characterButtons, anims, unavailable, out images[0], out var dayTower, out var nightTower);
+        BuildTowerPanel(ui, map, characterButtons, anims, unavailable, out images[0], out var dayTower, out var nightTower);
         BuildMaelPanel(ui, map, parts);
         BuildIcons(ui, map, parts, progress);
         BuildBackButton(ui, map, parts);
@@ -141,7 +141,6 @@ public static class WorldScene
         fadeImage.RaycastTarget = true; // nothing under a fade or the story's darkening can be pressed
         fade.GameObject.SetActive(false);
         map.fadePanel = fade.GameObject;
-        _ = towerUi;
 
         map.characterButtons = characterButtons;
         map.unAvailableCharButtons = unavailable;
@@ -204,9 +203,8 @@ public static class WorldScene
                 twinkle.Clip = Twinkle(1.6f + (float)rnd.NextDouble() * 2.4f, (float)rnd.NextDouble());
                 twinkle.PlayAutomatically = true;
             }
-            var glowA = Img("NebulaA", far, MapArt.Glow, new Vector2(-3000f, 1800f), new Vector2(7000f, 4200f), Color.Hex("#FF7FD0").WithAlpha(0.16f));
-            var glowB = Img("NebulaB", far, MapArt.Glow, new Vector2(3600f, -1600f), new Vector2(8000f, 5200f), Color.Hex("#6FB7FF").WithAlpha(0.14f));
-            _ = glowA; _ = glowB;
+            Img("NebulaA", far, MapArt.Glow, new Vector2(-3000f, 1800f), new Vector2(7000f, 4200f), Color.Hex("#FF7FD0").WithAlpha(0.16f));
+            Img("NebulaB", far, MapArt.Glow, new Vector2(3600f, -1600f), new Vector2(8000f, 5200f), Color.Hex("#6FB7FF").WithAlpha(0.14f));
         }
         return sky.GameObject;
     }
@@ -372,7 +370,7 @@ public static class WorldScene
             float r = PlanetRadius * FullViewScale;
             var at = centre - new Vector2(0f, r + 58f); // under the planet: its people stand on top
             var pill = RectTransform.Create($"PlanetName{p}", panel);
-            pill.SizeDelta = new Vector2(440f, 84f);
+            pill.SizeDelta = new Vector2(390f, 84f);
             pill.AnchoredPosition = at;
             var bg = pill.GameObject.AddComponent<Image>();
             bg.Sprite = MapArt.NamePill;
@@ -493,7 +491,7 @@ public static class WorldScene
         panel.AnchoredPosition = Vector2.Zero;
         map.maelRect = panel;
 
-        var switchBox = RectTransform.Create("NightSwitch", panel).Place(1f, 0.5f, new Vector2(-110f, 120f), new Vector2(300f, 300f));
+        var switchBox = RectTransform.Create("NightSwitch", panel).Place(1f, 0.5f, new Vector2(-96f, 130f), new Vector2(290f, 290f));
         var switchImage = switchBox.GameObject.AddComponent<Image>();
         switchImage.Sprite = MapArt.NightSwitch;
         var nightSwitch = switchBox.GameObject.AddComponent<Button>();
@@ -548,8 +546,7 @@ public static class WorldScene
         var button = box.GameObject.AddComponent<Button>();
         HoverTint(button);
         button.OnClick.Add(click);
-        var glyph = Img("Icon", box, icon, new Vector2(0f, 4f), new Vector2(80f, 80f), Color.White);
-        _ = glyph;
+        Img("Icon", box, icon, new Vector2(0f, 4f), new Vector2(80f, 80f), Color.White);
         return button;
     }
 
@@ -612,7 +609,7 @@ public static class WorldScene
         {
             var c = RectTransform.Create($"StageCircle{s}", stepBox).Place(0.5f, 0f, Vector2.Zero, new Vector2(76f, 76f));
             c.Pivot = new Vector2(0.5f, 0.5f);
-            c.AnchoredPosition = new Vector2((s - 2) * 90f, 110f);
+            c.AnchoredPosition = new Vector2((s - 2) * 86f, 110f);
             var ci = c.GameObject.AddComponent<Image>();
             ci.Sprite = MapArt.StepCircle;
             ci.Color = WorldSelect.StepLocked;
@@ -620,8 +617,8 @@ public static class WorldScene
             circles[s] = c;
         }
         map.stageCircleRects = circles;
-        map.stageDownButton = SmallButton(stepBox, "StageDownButton", new Vector2(-250f, 110f), MapArt.SlowIcon, map.StageDownButtonClick, 0f);
-        map.stageUpButton = SmallButton(stepBox, "StageUpButton", new Vector2(250f, 110f), MapArt.FastIcon, map.StageUpButtonClick, 0f);
+        map.stageDownButton = SmallButton(stepBox, "StageDownButton", new Vector2(-285f, 110f), MapArt.SlowIcon, map.StageDownButtonClick, 0f);
+        map.stageUpButton = SmallButton(stepBox, "StageUpButton", new Vector2(285f, 110f), MapArt.FastIcon, map.StageUpButtonClick, 0f);
 
         // the speed: "Speed 1.0x" over its four buttons
         var speedBox = RectTransform.Create("Speed", panel).Place(0f, 0f, new Vector2(1190f, 20f), new Vector2(440f, 310f));
@@ -735,8 +732,6 @@ public static class WorldScene
         var image = hand.GameObject.AddComponent<Image>();
         image.Sprite = MapArt.FocusHand;
         image.RaycastTarget = false;
-        var art = RectTransform.Create("Art", hand);
-        _ = art;
         var bob = hand.GameObject.AddComponent<ClipPlayer>();
         bob.Clip = new AnimationClip("Point", 0.8f, WrapMode.Loop).Scale("", Interpolation.Smooth, (0f, 1f), (0.4f, 0.86f), (0.8f, 1f));
         bob.PlayAutomatically = true;
@@ -840,13 +835,15 @@ public static class WorldScene
         button.PressedColor = new Color(0.82f, 0.78f, 0.72f, 1f);
     }
 
-    /// <summary>A glow that shows only under the pointer (the planets' rings, the characters' halos).</summary>
+    /// <summary>A glow that shows only while the pointer is over a control that reacts (the planets' rings, the characters' halos).</summary>
     private static void HoverGlow(Button button, float alpha)
     {
-        button.NormalColor = Color.White.WithAlpha(0f);
-        button.HighlightedColor = Color.White.WithAlpha(alpha);
-        button.PressedColor = Color.White;
-        button.DisabledColor = Color.White.WithAlpha(0f);
+        button.TintTarget = false;
+        var glow = button.GameObject.AddComponent<HoverHalo>();
+        glow.button = button;
+        glow.halo = (Image)button.TargetGraphic!;
+        glow.peak = alpha;
+        glow.halo.Color = glow.halo.Color.WithAlpha(0f);
     }
 
     private static AnimationClip Twinkle(float period, float phase)
@@ -938,5 +935,25 @@ public sealed class Sway : Component
         if (rect == null) return;
         float a = MathF.PI * 2f * ((float)(GameObject.Host.Time.Time / period) + phase);
         rect.AnchoredPosition = rest + new Vector2(amplitude.X * MathF.Sin(a), amplitude.Y * MathF.Sin(a * 1f + 0.7f));
+    }
+}
+
+/// <summary>Fades a button's halo in while the pointer is over it (or presses it) and the button reacts, and out otherwise.</summary>
+public sealed class HoverHalo : Component
+{
+    public Button button = null!;
+    public Image halo = null!;
+    public float peak = 0.8f;
+    /// <summary>Alpha per second.</summary>
+    public float speed = 6f;
+
+    protected override void Update()
+    {
+        var state = button.State;
+        bool lit = button.IsInteractable() && state is SelectionState.Highlighted or SelectionState.Pressed;
+        float target = lit ? (state == SelectionState.Pressed ? 1f : peak) : 0f;
+        var c = halo.Color;
+        float a = c.A + Math.Clamp(target - c.A, -speed * GameObject.Host.Time.UnscaledDeltaTime, speed * GameObject.Host.Time.UnscaledDeltaTime);
+        if (a != c.A) halo.Color = c.WithAlpha(a);
     }
 }

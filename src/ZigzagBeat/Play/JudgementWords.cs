@@ -14,11 +14,11 @@ public sealed class JudgementWords : Component
     // ---- set with the scene ----
     /// <summary>The sign's badge, animated by the player.</summary>
     public Image? sign;
-    /// <summary>The word and its shadow, drawn over the badge.</summary>
+    /// <summary>The word, drawn over the badge in white, and the copies around it that give it its dark edge.</summary>
     public Text? word;
-    public Text? shadow;
-    /// <summary>The key of the word for each badge, and the word's colour on it.</summary>
-    public readonly Dictionary<Sprite, (string key, Color color)> keys = new();
+    public List<Text> edge = new();
+    /// <summary>The key of the word for each badge, and the colour of the word's edge on it.</summary>
+    public readonly Dictionary<Sprite, (string key, Color edge)> keys = new();
     /// <summary>The result ribbon; while it shows, the sign is cleared.</summary>
     public GameObject? resultRibbon;
 
@@ -44,22 +44,22 @@ public sealed class JudgementWords : Component
         {
             shownFor = sign.Sprite;
             shownLanguage = current;
-            var (key, color) = shownFor != null && keys.TryGetValue(shownFor, out var k) ? k : ("", Color.White);
+            var (key, edgeColor) = shownFor != null && keys.TryGetValue(shownFor, out var k) ? k : ("", Color.Black);
             string text = key.Length > 0 ? language?.GetLocalizedString(key) ?? "" : "";
             var font = PlayFonts.Bold(language?.CurrentFont ?? FontFace.Latin);
             word.Value = text;
-            word.Color = color;
             word.Font = font;
-            if (shadow != null)
+            foreach (var e in edge)
             {
-                shadow.Value = text;
-                shadow.Font = font;
-                // a light word gets a dark shadow, a dark word a light one
-                shadow.Color = color.R + color.G + color.B > 1.5f ? Color.Hex("#1E1B3A") : Color.White;
+                e.Value = text;
+                e.Font = font;
+                e.Color = edgeColor;
             }
         }
         float a = sign.Color.A;
-        word.Color = word.Color with { A = a };
-        if (shadow != null) shadow.Color = shadow.Color with { A = a * 0.55f };
+        // the word and its edge stay whole while the badge fades in, and fade with it
+        float w = Math.Clamp(a * 1.5f, 0f, 1f);
+        word.Color = word.Color with { A = w };
+        foreach (var e in edge) e.Color = e.Color with { A = w };
     }
 }

@@ -118,6 +118,10 @@ public sealed partial class Player : Component
     /// <summary>The hold whose end is being watched.</summary>
     public NoteParams? holdingCheckParams;
 
+    /// <summary>The play's one clock and its note track, handed over by the scene's layout.</summary>
+    public MusicManager? musicClock;
+    public MidiManager? noteTrack;
+
     // ---- held references and cached values ----
     private MusicManager? music;
     private MidiManager? midi;

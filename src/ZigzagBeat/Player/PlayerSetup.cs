@@ -24,8 +24,9 @@ public sealed partial class Player
 
     protected override void Start()
     {
-        music = MusicManager.Instance;
-        midi = MidiManager.Instance;
+        // A player built on its own (a test's bare object) finds the scene's managers by their slots.
+        music = musicClock ?? MusicManager.Instance;
+        midi = noteTrack ?? MidiManager.Instance;
         if (music == null || midi == null)
         {
             GameObject.Host.Log.Error($"Player: the play scene has no {(music == null ? "music clock (MusicManager)" : "chart reader (MidiManager)")}; the character stays where it is");

@@ -48,13 +48,14 @@ public sealed class OpeningManager : Component
         StartRoutine(TouchToStart());
     }
 
-    /// <summary>Asks for a touch; any release of the pointer, anywhere, opens the map.</summary>
+    /// <summary>Asks for a touch; any release of the pointer, anywhere, opens the map (at a desk Enter and Space do too).</summary>
     public IEnumerator<object?> TouchToStart()
     {
         cogWheel.SetActive(false);
         waitText.Value = Localized(TouchKey);
         waitText.GetComponent<ClipPlayer>()?.Play();
-        while (!Input.PointerReleased) yield return null;
+        var input = GameObject.Host.Input;
+        while (!input.PointerReleased && (input.KeysPressed & (Keys.Enter | Keys.Space)) == 0) yield return null;
         SFXManager.Instance?.SFXPlayOneShot(3);
         GameObject.Host.Scenes.Load(SceneNames.World);
     }

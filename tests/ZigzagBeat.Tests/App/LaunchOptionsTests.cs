@@ -21,6 +21,8 @@ public class LaunchOptionsTests
         if (o.QuitAfter is { } q) parts.Add("quit=" + q.ToString(CultureInfo.InvariantCulture));
         if (o.Language != null) parts.Add("lang=" + o.Language);
         if (o.CheckScreenshot != null) parts.Add("check=" + o.CheckScreenshot);
+        foreach (var i in o.Inputs)
+            parts.Add(i.Point is { } pt ? $"click={i.AtSeconds.ToString(CultureInfo.InvariantCulture)}:{pt.X.ToString(CultureInfo.InvariantCulture)},{pt.Y.ToString(CultureInfo.InvariantCulture)}" : $"key={i.AtSeconds.ToString(CultureInfo.InvariantCulture)}:{i.Key}");
         if (o.Help) parts.Add("help");
         return string.Join(' ', parts);
     }
@@ -41,6 +43,9 @@ public class LaunchOptionsTests
         "window=1280x720 fps=60 shot=3:out/a.png shot=0.5:b.png quit=4")]
     [InlineData("--screenshot-at 2 a.png --quit-after 2", "window=1280x720 fps=60 shot=2:a.png quit=2")]
     [InlineData("--lang ko", "window=1280x720 fps=60 lang=ko")]
+    [InlineData("--click-at 2 1280 720 --key-at 3.5 escape --key-at 4 R --click-at 1 0 1440",
+        "window=1280x720 fps=60 click=2:1280,720 key=3.5:Escape key=4:R click=1:0,1440")]
+    [InlineData("--key-at 0 enter --key-at 0 space --key-at 1 left", "window=1280x720 fps=60 key=0:Enter key=0:Space key=1:Left")]
     [InlineData("--lang=en --check-screenshot s.png", "window=1280x720 fps=60 lang=en check=s.png")]
     public void Good_command_lines(string line, string expected)
     {
@@ -78,6 +83,11 @@ public class LaunchOptionsTests
     [InlineData("--quit-after NaN", "--quit-after: SECONDS must be a number, not 'NaN'")]
     [InlineData("--screenshot-at 5 a.png --quit-after 3", "--screenshot-at 5 comes after --quit-after 3")]
     [InlineData("--lang fr", "--lang: expected ko or en, not 'fr'")]
+    [InlineData("--click-at 1 2561 0", "--click-at: X must be from 0 to 2560 (the 2560x1440 reference canvas), not 2561")]
+    [InlineData("--click-at 1 10 -3", "--click-at: Y must be from 0 to 1440")]
+    [InlineData("--click-at 1 10", "--click-at needs 3 values: --click-at SECONDS X Y")]
+    [InlineData("--key-at 1 f12", "--key-at: KEY must be escape, enter, space, backspace, up, down, left, right or a letter, not 'f12'")]
+    [InlineData("--key-at 5 escape --quit-after 4", "--key-at 5 comes after --quit-after 4")]
     [InlineData("--data-dir ", "--data-dir: the value is empty")]
     public void Bad_command_lines_exit_with_2_and_say_why(string line, string message)
     {

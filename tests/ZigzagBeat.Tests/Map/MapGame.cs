@@ -9,8 +9,9 @@ namespace ZigzagBeat.Tests.Map;
 
 /// <summary>
 /// The world map on the headless backend, registered by the game's own setup, with a save folder of
-/// its own. Songs are silent clips of a chosen length, so previews run without the synthesizer; the
-/// story's flags can be set before the map starts so no event is due.
+/// its own. Songs are silent clips of a chosen length, so previews run without the synthesizer, and
+/// the stages it starts show a plain stand-in background; the story's flags are set before the map
+/// starts, so by default no event is due.
 /// </summary>
 public sealed class MapGame : IDisposable
 {
@@ -37,6 +38,7 @@ public sealed class MapGame : IDisposable
         Host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[(int)(SongSeconds * AudioClip.SampleRate) * 2]);
         VirtualAudioOutput.AttachTo(Host);
         GameSetup.Register(Host, new GameSetup.Options { Scene = SceneNames.World, Output = Output });
+        Play.TestBackgrounds.Register(Host.Resources); // stages open on a plain stand-in instead of the painted worlds
         Progress.DidEvent = story;
     }
 

@@ -33,6 +33,17 @@ public static class MapArt
 
     private static SpriteFactory F => SpriteFactory.Shared;
 
+    // The map's smaller pictures share one sheet, so the window draws the map with few texture
+    // changes; painting into it is one picture at a time, from any thread.
+    private static readonly SpriteSheet SharedSheet = new("Map/Sheet", 2048, 2048);
+    private static readonly object SheetGate = new();
+
+    /// <summary>A picture of the map's sheet, painted into it on first use.</summary>
+    internal static Sprite Sheet(string name, int width, int height, Action<Painter> paint, Vector4 border = default)
+    {
+        lock (SheetGate) return SharedSheet.Add(name, width, height, paint, border: border);
+    }
+
     // ---- skies ----
 
     public static Sprite SkyDay => F.Get("Map/SkyDay", 64, 512, p =>
@@ -43,7 +54,7 @@ public static class MapArt
         p.FillRect(0, 0, 64, 512, Paint.Linear(new Vector2(0, 0), new Vector2(0, 512),
             (0f, Color.Hex("#0E0B2E")), (0.5f, Color.Hex("#231A5C")), (0.85f, Color.Hex("#3D2A7A")), (1f, Color.Hex("#6A3C8C")))));
 
-    public static Sprite Cloud => F.Get("Map/Cloud", 320, 160, p =>
+    public static Sprite Cloud => Sheet("Map/Cloud", 320, 160, p =>
     {
         var c = Color.White;
         var shape = Shape.Ellipse(110, 100, 80, 44).Add(Shape.Ellipse(180, 84, 80, 60)).Add(Shape.Ellipse(240, 106, 60, 38)).Add(Shape.Ellipse(70, 112, 52, 32));
@@ -51,17 +62,17 @@ public static class MapArt
         p.Fill(shape, Paint.Linear(new Vector2(0, 30), new Vector2(0, 150), c, Color.Hex("#E3F0FF")));
     });
 
-    public static Sprite Star => F.Get("Map/Star", 64, 64, p =>
+    public static Sprite Star => Sheet("Map/Star", 64, 64, p =>
     {
         p.Glow(Shape.Circle(32, 32, 6), 14f, Color.Hex("#FFF6C8").WithAlpha(0.6f));
         p.FillStar(32, 32, 4, 26, 5, Color.Hex("#FFF8DA"));
         p.FillCircle(32, 32, 5, Color.White);
     });
 
-    public static Sprite Dot => F.Get("Map/Dot", 32, 32, p => p.FillCircle(16, 16, 14, Color.White));
+    public static Sprite Dot => Sheet("Map/Dot", 32, 32, p => p.FillCircle(16, 16, 14, Color.White));
 
     /// <summary>A soft round glow, tinted by the image colour.</summary>
-    public static Sprite Glow => F.Get("Map/Glow", 128, 128, p =>
+    public static Sprite Glow => Sheet("Map/Glow", 128, 128, p =>
         p.FillCircle(64, 64, 62, Paint.Radial(new Vector2(64, 64), 62, (0f, Color.White), (0.4f, Color.White.WithAlpha(0.45f)), (1f, Color.White.WithAlpha(0f)))));
 
     // ---- the tower ----
@@ -265,7 +276,7 @@ public static class MapArt
     // ---- sky toys and buttons ----
 
     /// <summary>The sun by day, the moon by night (the fourth picture on the map).</summary>
-    public static Sprite SunMoon(bool night) => F.Get(night ? "Map/Moon" : "Map/Sun", 320, 320, p =>
+    public static Sprite SunMoon(bool night) => Sheet(night ? "Map/Moon" : "Map/Sun", 320, 320, p =>
     {
         if (night)
         {
@@ -299,7 +310,7 @@ public static class MapArt
     });
 
     /// <summary>The night switch: a round dial, half sun and half moon.</summary>
-    public static Sprite NightSwitch => F.Get("Map/NightSwitch", 256, 256, p =>
+    public static Sprite NightSwitch => Sheet("Map/NightSwitch", 256, 256, p =>
     {
         var disc = Shape.Circle(128, 122, 104);
         p.Shadow(disc, new Vector2(0, 10), 12, Ink.WithAlpha(0.4f));
@@ -319,7 +330,7 @@ public static class MapArt
     });
 
     /// <summary>The door to the bonus map: a swirling portal of many colours in a round frame.</summary>
-    public static Sprite BonusPortal => F.Get("Map/BonusPortal", 256, 256, p =>
+    public static Sprite BonusPortal => Sheet("Map/BonusPortal", 256, 256, p =>
     {
         var frame = Shape.Circle(128, 122, 104);
         p.Shadow(frame, new Vector2(0, 10), 12, Ink.WithAlpha(0.4f));
@@ -343,7 +354,7 @@ public static class MapArt
     });
 
     /// <summary>The guest's paper comet, which opens the collaboration world.</summary>
-    public static Sprite Comet => F.Get("Map/Comet", 400, 240, p =>
+    public static Sprite Comet => Sheet("Map/Comet", 400, 240, p =>
     {
         var tail = new Shape().MoveTo(250, 80).CubicTo(new Vector2(160, 40), new Vector2(60, 60), new Vector2(10, 30))
             .CubicTo(new Vector2(70, 110), new Vector2(150, 150), new Vector2(250, 160)).Close();
@@ -362,7 +373,7 @@ public static class MapArt
     });
 
     /// <summary>A planet far away that cannot be reached yet, asleep under a nightcap of clouds.</summary>
-    public static Sprite SleepingPlanet => F.Get("Map/SleepingPlanet", 256, 256, p =>
+    public static Sprite SleepingPlanet => Sheet("Map/SleepingPlanet", 256, 256, p =>
     {
         var sphere = Shape.Circle(128, 132, 92);
         p.Fill(sphere, Paint.Radial(new Vector2(100, 100), 150, Color.Hex("#C9D3E8"), Color.Hex("#7D8FB3")));
@@ -376,7 +387,7 @@ public static class MapArt
     });
 
     /// <summary>A small round hut with a locked door, for the places on a planet that stay closed.</summary>
-    public static Sprite ClosedHut => F.Get("Map/ClosedHut", 200, 200, p =>
+    public static Sprite ClosedHut => Sheet("Map/ClosedHut", 200, 200, p =>
     {
         var hut = Shape.RoundedRect(30, 70, 140, 120, 60, 60, 10, 10);
         p.Fill(hut, Paint.Linear(new Vector2(0, 70), new Vector2(0, 190), Color.Hex("#FFE3C2"), Color.Hex("#E6B98C")));
@@ -387,7 +398,7 @@ public static class MapArt
         PaintPadlock(p, 100, 150, 0.45f);
     });
 
-    public static Sprite Lock => F.Get("Map/Lock", 160, 160, p => PaintPadlock(p, 80, 92, 1f));
+    public static Sprite Lock => Sheet("Map/Lock", 160, 160, p => PaintPadlock(p, 80, 92, 1f));
 
     private static void PaintPadlock(Painter p, float x, float y, float k)
     {
@@ -403,7 +414,7 @@ public static class MapArt
     }
 
     /// <summary>A jewel of the tower: 0 to 2 the day planets, 3 to 5 the night planets, 6 and 7 the ending's gold.</summary>
-    public static Sprite Jewel(int index) => F.Get($"Map/Jewel{index}", 128, 128, p =>
+    public static Sprite Jewel(int index) => Sheet($"Map/Jewel{index}", 128, 128, p =>
     {
         Color[] colours =
         [
@@ -421,7 +432,7 @@ public static class MapArt
         p.FillStar(44, 34, 4, 10, 3, Color.White);
     });
 
-    public static Sprite Socket => F.Get("Map/Socket", 128, 128, p =>
+    public static Sprite Socket => Sheet("Map/Socket", 128, 128, p =>
     {
         var gem = Shape.Polygon(new Vector2(64, 16), new Vector2(104, 50), new Vector2(64, 112), new Vector2(24, 50));
         p.Fill(gem, Ink.WithAlpha(0.35f));
@@ -429,7 +440,7 @@ public static class MapArt
     });
 
     /// <summary>The perfect star by the stage panel's title.</summary>
-    public static Sprite PerfectStar => F.Get("Map/PerfectStar", 160, 160, p =>
+    public static Sprite PerfectStar => Sheet("Map/PerfectStar", 160, 160, p =>
     {
         var star = Shape.Star(80, 84, 5, 70, 32);
         p.Glow(star, 16, Gold.WithAlpha(0.7f));
@@ -439,7 +450,7 @@ public static class MapArt
     });
 
     /// <summary>A step circle: white, tinted by its step's state.</summary>
-    public static Sprite StepCircle => F.Get("Map/StepCircle", 128, 128, p =>
+    public static Sprite StepCircle => Sheet("Map/StepCircle", 128, 128, p =>
     {
         var disc = Shape.Circle(64, 62, 50);
         p.Shadow(disc, new Vector2(0, 5), 6, Ink.WithAlpha(0.35f));
@@ -449,7 +460,7 @@ public static class MapArt
     });
 
     /// <summary>The pointing hand of the story's guided steps.</summary>
-    public static Sprite FocusHand => F.Get("Map/FocusHand", 192, 192, p =>
+    public static Sprite FocusHand => Sheet("Map/FocusHand", 192, 192, p =>
     {
         var hand = new Shape().MoveTo(70, 20).CubicTo(new Vector2(70, 6), new Vector2(96, 6), new Vector2(96, 20))
             .LineTo(96, 84).CubicTo(new Vector2(120, 74), new Vector2(150, 82), new Vector2(156, 100))
@@ -466,7 +477,7 @@ public static class MapArt
     // ---- panel pieces and icons ----
 
     /// <summary>The stage panel's card: a tall rounded card, cream with a coral top edge, nine-sliced.</summary>
-    public static Sprite PanelCard => F.Get("Map/PanelCard", 256, 256, p =>
+    public static Sprite PanelCard => Sheet("Map/PanelCard", 256, 256, p =>
     {
         var card = Shape.RoundedRect(16, 16, 224, 232, 60, 60, 0, 0);
         p.Shadow(card, new Vector2(0, -4), 14, Ink.WithAlpha(0.4f));
@@ -476,14 +487,14 @@ public static class MapArt
     }, border: new Vector4(90, 20, 90, 90));
 
     /// <summary>A pill for names on the map: dark, see-through, rounded.</summary>
-    public static Sprite NamePill => F.Get("Map/NamePill", 192, 96, p =>
+    public static Sprite NamePill => Sheet("Map/NamePill", 192, 96, p =>
     {
         var pill = Shape.RoundedRect(6, 6, 180, 84, 42);
         p.Fill(pill, Ink.WithAlpha(0.72f));
         p.Stroke(pill, 4, Color.White.WithAlpha(0.85f));
     }, border: new Vector4(46, 46, 46, 46));
 
-    private static Sprite Icon(string name, Action<Painter> paint) => F.Get(name, 96, 96, paint);
+    private static Sprite Icon(string name, Action<Painter> paint) => Sheet(name, 96, 96, paint);
 
     public static Sprite GearIcon => Icon("Map/IconGear", p =>
     {
@@ -546,39 +557,41 @@ public static class MapArt
     /// Paints every picture of the map, the characters and their props on all cores (the ones
     /// already painted are skipped). The opening runs it in the background, so the map opens at once.
     /// </summary>
-    public static void PaintAll()
+    public static void PaintAll() => Parallel.Invoke(new ParallelOptions(), Pictures().Select(get => (Action)(() => get())).ToArray());
+
+    /// <summary>Every picture of the map, the characters and their props, as getters that paint on first use.</summary>
+    public static List<Func<Sprite>> Pictures()
     {
-        var jobs = new List<Action>
+        var jobs = new List<Func<Sprite>>
         {
-            () => _ = SkyDay, () => _ = SkyNight, () => _ = Cloud, () => _ = Star, () => _ = Dot, () => _ = Glow,
-            () => _ = Tower(false), () => _ = Tower(true), () => _ = SunMoon(false), () => _ = SunMoon(true),
-            () => _ = NightSwitch, () => _ = BonusPortal, () => _ = Comet, () => _ = SleepingPlanet, () => _ = ClosedHut,
-            () => _ = Lock, () => _ = Socket, () => _ = PerfectStar, () => _ = StepCircle, () => _ = FocusHand,
-            () => _ = PanelCard, () => _ = NamePill, () => _ = GearIcon, () => _ = MetronomeIcon, () => _ = CreditsIcon,
-            () => _ = ChevronUp, () => _ = ChevronDown, () => _ = PlusIcon, () => _ = MinusIcon, () => _ = FastIcon,
-            () => _ = SlowIcon, () => _ = PlayIcon, () => _ = MapCharacters.Foot, () => _ = MapCharacters.Shadow,
-            () => _ = PlayUi.PlayUiArt.RoundButton, () => _ = PlayUi.PlayUiArt.AccentButton, () => _ = PlayUi.PlayUiArt.Card,
-            () => _ = PlayUi.PlayUiArt.BeforeIcon, () => _ = PlayUi.PlayUiArt.GuideIcon, () => _ = PlayUi.PlayUiArt.GoldPill,
-            () => _ = PlayUi.PlayUiArt.LightPill, () => _ = PlayUi.PlayUiArt.CloseIcon,
+            () => SkyDay, () => SkyNight, () => Cloud, () => Star, () => Dot, () => Glow,
+            () => Tower(false), () => Tower(true), () => SunMoon(false), () => SunMoon(true),
+            () => NightSwitch, () => BonusPortal, () => Comet, () => SleepingPlanet, () => ClosedHut,
+            () => Lock, () => Socket, () => PerfectStar, () => StepCircle, () => FocusHand,
+            () => PanelCard, () => NamePill, () => GearIcon, () => MetronomeIcon, () => CreditsIcon,
+            () => ChevronUp, () => ChevronDown, () => PlusIcon, () => MinusIcon, () => FastIcon,
+            () => SlowIcon, () => PlayIcon, () => MapCharacters.Foot, () => MapCharacters.Shadow,
+            () => PlayUi.PlayUiArt.RoundButton, () => PlayUi.PlayUiArt.AccentButton, () => PlayUi.PlayUiArt.Card,
+            () => PlayUi.PlayUiArt.BeforeIcon, () => PlayUi.PlayUiArt.GuideIcon, () => PlayUi.PlayUiArt.GoldPill,
+            () => PlayUi.PlayUiArt.LightPill, () => PlayUi.PlayUiArt.CloseIcon,
         };
         for (int p = 1; p <= 3; p++)
         {
             int planet = p;
-            jobs.Add(() => _ = Planet(planet, false));
-            jobs.Add(() => _ = Planet(planet, true));
+            jobs.Add(() => Planet(planet, false));
+            jobs.Add(() => Planet(planet, true));
         }
-        for (int j = 0; j < 8; j++) { int jewel = j; jobs.Add(() => _ = Jewel(jewel)); }
+        for (int j = 0; j < 8; j++) { int jewel = j; jobs.Add(() => Jewel(jewel)); }
         for (int c = 0; c < MapCharacters.Count; c++)
         {
             int character = c;
-            jobs.Add(() => _ = MapCharacters.Head(character));
-            jobs.Add(() => _ = MapCharacters.Body(character));
-            jobs.Add(() => _ = MapScenery.Prop(character));
+            jobs.Add(() => MapCharacters.Head(character));
+            jobs.Add(() => MapCharacters.Body(character));
+            jobs.Add(() => MapScenery.Prop(character));
         }
-        jobs.Add(() => _ = MapScenery.Note(0));
-        jobs.Add(() => _ = MapScenery.Note(1));
-        // the largest first, so the cores finish together
-        Parallel.Invoke(new ParallelOptions(), jobs.ToArray());
+        jobs.Add(() => MapScenery.Note(0));
+        jobs.Add(() => MapScenery.Note(1));
+        return jobs;
     }
 
     // ---- colour helpers ----

@@ -21,13 +21,13 @@ public static class MapCharacters
 
     private static SpriteFactory F => SpriteFactory.Shared;
 
-    public static Sprite Head(int index) => F.Get($"MapChar/Head{index}", 256, 256, p =>
+    public static Sprite Head(int index) => MapArt.Sheet($"MapChar/Head{index}", 256, 256, p =>
     {
         p.Transform = Matrix3x2.CreateScale(2.56f);
         Portraits.PaintHeadAlone(p, index);
     });
 
-    public static Sprite Body(int index) => F.Get($"MapChar/Body{index}", 160, 160, p =>
+    public static Sprite Body(int index) => MapArt.Sheet($"MapChar/Body{index}", 160, 160, p =>
     {
         var s = Portraits.Style(index);
         var ink = Portraits.Ink;
@@ -50,7 +50,7 @@ public static class MapCharacters
         p.FillCircle(80, 128, 7, s.Accent);
     });
 
-    public static Sprite Foot => F.Get("MapChar/Foot", 96, 64, p =>
+    public static Sprite Foot => MapArt.Sheet("MapChar/Foot", 96, 64, p =>
     {
         var shoe = Shape.Ellipse(48, 34, 40, 24);
         p.Fill(shoe, Color.White);
@@ -58,7 +58,7 @@ public static class MapCharacters
         p.Fill(Shape.Ellipse(38, 24, 14, 6), Color.White.WithAlpha(0.7f));
     });
 
-    public static Sprite Shadow => F.Get("MapChar/Shadow", 128, 48, p =>
+    public static Sprite Shadow => MapArt.Sheet("MapChar/Shadow", 128, 48, p =>
         p.FillEllipse(64, 24, 62, 22, Paint.Radial(new Vector2(64, 24), new Vector2(62, 22), (0f, Color.Black.WithAlpha(0.4f)), (1f, Color.Black.WithAlpha(0f)))));
 
     /// <summary>The shoe colour of a character: its accent, a little darker.</summary>

@@ -15,9 +15,9 @@ public static class MapScenery
     private static SpriteFactory F => SpriteFactory.Shared;
     private static Color Ink => Portraits.Ink;
 
-    public static Sprite Prop(int character) => F.Get($"MapProp/{character}", 192, 192, p => PaintProp(p, character));
+    public static Sprite Prop(int character) => MapArt.Sheet($"MapProp/{character}", 192, 192, p => PaintProp(p, character));
 
-    public static Sprite Note(int kind) => F.Get($"MapProp/Note{kind}", 96, 96, p =>
+    public static Sprite Note(int kind) => MapArt.Sheet($"MapProp/Note{kind}", 96, 96, p =>
     {
         var c = kind == 0 ? Color.Hex("#FF6F91") : Color.Hex("#5CB8FF");
         p.FillEllipse(34, 70, 16, 12, c);

@@ -1,0 +1,107 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using ZigzagBeat.Bench.Play;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Layouts;
+using ZigzagBeat.Map;
+
+namespace ZigzagBeat.Bench.Map;
+
+/// <summary>
+/// The world map on the headless backend. "Frame" is one whole frame (input, every component's
+/// frame calls with the characters' and props' animators and the drifting sky, routines, the draw
+/// list of the three canvases) while a world's preview plays on its source and the camera zooms
+/// between the full view and planet 1 (a new move every <see cref="FramesPerMove"/> frames, so
+/// the camera is always on its way).
+/// Run with <c>dotnet run -c Release --project bench/ZigzagBeat.Bench -- --filter *MapFrame*</c>.
+/// </summary>
+[MemoryDiagnoser]
+[WarmupCount(3)]
+[IterationCount(12)]
+public class MapFrameBenchmarks
+{
+    public const int FramesPerMove = 40;
+    private const float FrameTime = 1f / 60f;
+
+    private BenchStage stage = null!;
+    private HeadlessGame game = null!;
+    private WorldSelect map = null!;
+    private int moves;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        stage = new BenchStage("zigzag-bench-map-", (path, _) => AudioClip.FromSamples(path, new float[30 * AudioClip.SampleRate * 2]));
+        game = stage.Game;
+        VirtualAudioOutput.AttachTo(game.Host);
+        GameSetup.Register(game.Host, new GameSetup.Options { Scene = SceneNames.World, Output = TextWriter.Null });
+        ZigzagBeat.Save.GameDataControl.Instance!.DidEvent = (ZigzagBeat.Save.GameEvent)15;
+        StageInfo.Instance!.cameraAspect = 16f / 9f;
+        ZigzagBeat.Art.Map.MapArt.PaintAll();
+        game.Host.Scenes.LoadNow(SceneNames.World);
+        game.Host.Step(FrameTime);
+        map = WorldSelect.Instance!;
+        map.MusicPlay(1);
+    }
+
+    [Benchmark(OperationsPerInvoke = FramesPerMove)]
+    public void Frame()
+    {
+        // keep the preview going past its loop and the camera always moving
+        if (!map.audioPlayers[map.CurrentSource].IsPlaying || map.audioPlayers[map.CurrentSource].Time > 20f) map.MusicPlay(1 + moves % 3);
+        map.StartRoutine(map.CameraMove(moves++ % 2 == 0 ? 1 : 0));
+        for (int i = 0; i < FramesPerMove; i++) game.Host.Step(FrameTime);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => stage.Dispose();
+}
+
+/// <summary>
+/// From the opening's touch to the map's first frame on the headless backend: the frame in which
+/// the touch is released (the map is built at its end) and the map's first frame, with the map's
+/// pictures already painted, as the opening has them painted behind it in a real run.
+/// Run with <c>dotnet run -c Release --project bench/ZigzagBeat.Bench -- --filter *MapStart*</c>.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+[WarmupCount(3)]
+[IterationCount(30)]
+public class MapStartBenchmarks
+{
+    private const float FrameTime = 1f / 60f;
+    private BenchStage stage = null!;
+    private HeadlessGame game = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        stage = new BenchStage("zigzag-bench-start-", (path, _) => AudioClip.FromSamples(path, new float[2048]));
+        game = stage.Game;
+        VirtualAudioOutput.AttachTo(game.Host);
+        GameSetup.Register(game.Host, new GameSetup.Options { Output = TextWriter.Null });
+        ZigzagBeat.Art.Map.MapArt.PaintAll();
+    }
+
+    [IterationSetup]
+    public void OpenTheOpening()
+    {
+        game.Host.Scenes.LoadNow(GameSetup.OpeningScene);
+        game.Host.Step(FrameTime);
+        game.Press(game.Host.ScreenSize * 0.5f);
+        game.Host.Step(FrameTime);
+        game.Release();
+    }
+
+    [Benchmark]
+    public void TouchToFirstFrame()
+    {
+        game.Host.Step(FrameTime); // the release: the map is built at the end of this frame
+        game.Host.Step(FrameTime); // the map's first frame
+        if (game.Host.Scenes.ActiveScene != SceneNames.World) throw new InvalidOperationException("the touch did not open the map");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => stage.Dispose();
+}

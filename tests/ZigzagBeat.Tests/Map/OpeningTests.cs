@@ -1,0 +1,75 @@
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Save;
+using ZigzagBeat.Scenes;
+
+namespace ZigzagBeat.Tests.Map;
+
+/// <summary>The opening: the managers made with it, the stored render scale, and the touch (or key) that opens the map.</summary>
+public class OpeningTests
+{
+    private sealed class OpeningGame : IDisposable
+    {
+        public readonly string Root = Path.Combine(Path.GetTempPath(), "zigzag-opening-" + Guid.NewGuid().ToString("N"));
+        public readonly HeadlessGame Game = new(width: 1024, height: 768);
+
+        public OpeningGame(int? resFactor = null)
+        {
+            SystemInfo.LanguageOverride = SystemLanguage.English;
+            Directory.CreateDirectory(Root);
+            if (resFactor is { } f)
+                File.WriteAllText(Path.Combine(Root, SettingControl.FileName),
+                    $"{{\"latency\": 0.15, \"skipDialogue\": false, \"itemNonUse\": false, \"hitAnimOff\": false, \"touchTraceOff\": false, \"language\": 2, \"resFactor\": {f}, \"sightFactor\": 1}}");
+            Game.Host.Log.Writer = TextWriter.Null;
+            Game.Host.Storage.PersistentDataPath = Root;
+            Game.Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
+            Game.Host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[2048]);
+            var first = GameSetup.Register(Game.Host, new GameSetup.Options { Output = TextWriter.Null });
+            Game.Host.Scenes.LoadNow(first!);
+        }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            SystemInfo.LanguageOverride = null;
+            try { Directory.Delete(Root, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(1, true)]
+    [InlineData(0, true)]
+    public void TheStoredRenderScaleIsAppliedBeforeTheFirstFrameAndTheFullScaleLeftAlone(int factor, bool applied)
+    {
+        using var g = new OpeningGame(factor);
+        g.Game.Host.RenderScale = 0.7f; // whatever the window had
+        g.Game.Step();
+        Assert.Equal(applied ? SettingControl.RenderScaleOf(factor) : 0.7f, g.Game.Host.RenderScale);
+        Assert.Equal(1024f / 768f, StageInfo.Instance!.CameraAspect, 4);
+    }
+
+    [Theory]
+    [InlineData("release")]
+    [InlineData("enter")]
+    [InlineData("space")]
+    public void TheTouchPromptShowsAtOnceAndATouchOrAKeyOpensTheMap(string how)
+    {
+        using var g = new OpeningGame();
+        g.Game.Step();
+        var manager = g.Game.Host.Objects.FindFirst<OpeningManager>()!;
+        Assert.Equal("Touch to start", manager.waitText.Value);
+        Assert.False(manager.cogWheel.ActiveSelf);
+        Assert.True(PersistentManagers.AreCreated);
+        g.Game.Step(30);
+        Assert.Equal(GameSetup.OpeningScene, g.Game.Host.Scenes.ActiveScene); // it waits for the player
+        switch (how)
+        {
+            case "release": g.Game.Tap(new System.Numerics.Vector2(100f, 100f)); break;
+            case "enter": g.Game.PressKey(Keys.Enter); break;
+            default: g.Game.PressKey(Keys.Space); break;
+        }
+        g.Game.Step();
+        Assert.Equal(SceneNames.World, g.Game.Host.Scenes.ActiveScene);
+    }
+}

@@ -1,0 +1,127 @@
+using ZigzagBeat.Engine;
+using ZigzagBeat.Map;
+
+namespace ZigzagBeat.Tests.Map;
+
+/// <summary>The song previews on their two sources, their 24-second loop, and the characters walking after the latency.</summary>
+public class PreviewTests
+{
+    private static Animator Walker(WorldSelect map, int character) => map.characterButtons[character].GetComponent<Animator>()!;
+
+    [Fact]
+    public void ANewCharacterSingsOnTheOtherSourceWhileTheLastOneFadesOut()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.SelectedLove();
+        g.Settle();
+        map.SelectedCharacter2();
+        g.Seconds(0.5f);
+        var first = map.audioPlayers[map.CurrentSource];
+        Assert.Equal("World2/Stage2-4_wav", first.Clip!.Name);
+        map.SelectedCharacter3();
+        var second = map.audioPlayers[map.CurrentSource];
+        Assert.NotSame(first, second);
+        Assert.Equal("World3/Stage3-4_wav", second.Clip!.Name);
+        Assert.Equal(1f, second.Volume);
+        Assert.False(Walker(map, 2).GetBool(WorldSelect.isSelected)); // the old one stops at once
+        g.Seconds(0.5f);
+        Assert.True(first.IsPlaying);
+        Assert.InRange(first.Volume, 0.5f, 0.7f); // 0.75 a second
+        g.Seconds(1f);
+        Assert.False(first.IsPlaying);
+        Assert.Null(map.PreviewRoutine(1 - map.CurrentSource));
+        Assert.True(second.IsPlaying);
+        Assert.True(Walker(map, 3).GetBool(WorldSelect.isSelected));
+    }
+
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.4f)]
+    public void TheCharacterStartsWalkingOnceTheSongHasPlayedTheLatency(float latency)
+    {
+        using var g = new MapGame();
+        g.Game.FrameTime = 1f / 120f;
+        ZigzagBeat.Save.SettingControl.Instance!.Latency = latency;
+        var map = g.Open(-1);
+        map.SelectedCharacter0();
+        var walker = Walker(map, 0);
+        var source = map.audioPlayers[map.CurrentSource];
+        float heard = -1f;
+        for (int i = 0; i < 240 && heard < 0; i++)
+        {
+            g.Step();
+            if (walker.GetBool(WorldSelect.isSelected)) heard = source.Time;
+        }
+        Assert.InRange(heard, latency - WorldSelect.WalkLead, latency - WorldSelect.WalkLead + 0.03f);
+        Assert.Equal(1.12f, walker.GetFloat(WorldSelect.bPMFactor));
+        Assert.True(map.worldAnimArrays[0].animators[0].GetBool(WorldSelect.isSelected));
+    }
+
+    [Fact]
+    public void After24SecondsThePreviewFadesTheCharacterRestsAndBothStartAgain()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.SelectedWit();
+        g.Settle();
+        map.SelectedCharacter9();
+        var source = map.audioPlayers[map.CurrentSource];
+        var walker = Walker(map, 9);
+        Assert.True(g.StepUntil(() => source.Time >= 24f, 30f));
+        g.Step(2);
+        Assert.False(walker.GetBool(WorldSelect.isSelected));
+        Assert.True(source.Volume < 1f);
+        Assert.True(g.StepUntil(() => walker.IsInState(WorldSelect.idle), 1f), "the character did not rest");
+        // the fade takes about 1.33 s; the song then starts again once the character rests
+        Assert.False(g.StepUntil(() => source.Time < 1f, 0.9f));
+        Assert.True(g.StepUntil(() => source.IsPlaying && source.Time < 1f, 0.5f), "the preview did not start again");
+        Assert.Equal(1f, source.Volume);
+        Assert.True(g.StepUntil(() => walker.GetBool(WorldSelect.isSelected), 2f), "the character did not walk again");
+        Assert.False(walker.IsTriggerSet(WorldSelect.buttonTrigger)); // a replay starts without the hop
+    }
+
+    [Fact]
+    public void TheGuestsSongStartsAgainRightAfterItsFade()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.CollaboButtonClick();
+        var source = map.audioPlayers[map.CurrentSource];
+        Assert.True(g.StepUntil(() => source.Time >= 24f, 30f));
+        Assert.True(g.StepUntil(() => source.Time < 1f, 1.5f), "the guest's song did not start again after its fade");
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1f, source.Volume);
+        Assert.False(map.IsWalkStartPending);
+    }
+
+    [Fact]
+    public void APlanetOrTheBackActionFadesThePreviewWithoutARestart()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.SelectedCharacter0();
+        g.Seconds(0.5f);
+        var source = map.audioPlayers[map.CurrentSource];
+        map.SelectedLove();
+        Assert.Equal(-1, map.selectedWorld);
+        g.Seconds(1.5f);
+        Assert.False(source.IsPlaying);
+        g.Seconds(1f);
+        Assert.False(source.IsPlaying);
+        Assert.All(map.audioPlayers, s => Assert.False(s.IsPlaying));
+    }
+
+    [Fact]
+    public void LeavingTheMapReleasesBothPreviewClips()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.SelectedCharacter0();
+        map.CollaboButtonClick();
+        g.Step(3);
+        map.StartButtonClick();
+        g.Seconds(0.7f);
+        Assert.All(map.audioPlayers, s => Assert.Null(s.Clip));
+    }
+}

@@ -1,0 +1,166 @@
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Map;
+
+namespace ZigzagBeat.Tests.Map;
+
+/// <summary>The stage panel's step and speed limits, pressed through its buttons, and what the start writes.</summary>
+public class StagePanelTests
+{
+    private static string Circles(WorldSelect map) => string.Concat(map.stageCircleRects.Select(c =>
+    {
+        var color = c.GetComponent<Image>()!.Color;
+        return color == WorldSelect.StepCleared ? "c" : color == WorldSelect.StepNext ? "b" : color == WorldSelect.StepLocked ? "-" : "?";
+    }));
+
+    private static float Scale(WorldSelect map, int step) => map.stageCircleRects[step].Transform.LocalScale.X;
+
+    [Theory]
+    [InlineData(-1, "b----", 0)]
+    [InlineData(0, "cb---", 1)]
+    [InlineData(2, "cccb-", 3)]
+    [InlineData(4, "ccccc", 4)]
+    public void AWorldOpensOnItsHighestPlayableStep(int cleared, string circles, int opened)
+    {
+        using var g = new MapGame();
+        for (int s = 0; s <= cleared; s++) g.Progress.SetStageProgress(7, s, 10, false);
+        var map = g.Open(7);
+        Assert.Equal(circles, Circles(map));
+        Assert.Equal(opened, map.selectedStep);
+        Assert.Equal(WorldSelect.OpenedScale, Scale(map, opened));
+        Assert.Equal(opened > 0, map.stageDownButton.Interactable);
+        Assert.False(map.stageUpButton.Interactable);
+        Assert.Equal((opened + 1).ToString(), map.stageNumberText.Value);
+    }
+
+    [Fact]
+    public void TheArrowsGoDownToStepOneAndBackUpToThePlayableStepOnly()
+    {
+        using var g = new MapGame();
+        for (int s = 0; s <= 2; s++) g.Progress.SetStageProgress(7, s, 10, false);
+        var map = g.Open(7);
+        g.Settle();
+        for (int i = 0; i < 3; i++) g.Click(map.stageDownButton);
+        Assert.Equal(0, map.selectedStep);
+        Assert.Equal(WorldSelect.ChosenScale, Scale(map, 0));
+        Assert.Equal(1f, Scale(map, 3));
+        Assert.False(map.stageDownButton.Interactable);
+        map.StageDownButtonClick(); // beyond the limit: nothing
+        Assert.Equal(0, map.selectedStep);
+        for (int i = 0; i < 4; i++) g.Click(map.stageUpButton);
+        Assert.Equal(3, map.selectedStep);
+        Assert.Equal("4", map.stageNumberText.Value);
+        Assert.False(map.stageUpButton.Interactable);
+    }
+
+    [Fact]
+    public void BeforeTheFinalStepIsClearedTheSpeedGoesFrom8To10AndAutoPlayOnlyAt10()
+    {
+        using var g = new MapGame();
+        var map = g.Open(3);
+        g.Settle();
+        Assert.False(map.speedUpButton.Interactable);
+        Assert.False(map.maxSpeedButton.Interactable);
+        g.Click(map.speedDownButton);
+        Assert.Equal((9, "0.9x", false), (map.songSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable));
+        Assert.True(map.speedUpButton.Interactable); // back up to 10 is allowed
+        g.Click(map.speedDownButton);
+        Assert.Equal((8, false, false), (map.songSpeed, map.speedDownButton.Interactable, map.minSpeedButton.Interactable));
+        g.Click(map.maxSpeedButton);
+        Assert.Equal((10, "1.0x", true), (map.songSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable));
+        Assert.False(map.speedUpButton.Interactable);
+        g.Click(map.minSpeedButton);
+        Assert.Equal((8, "0.8x", false), (map.songSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable));
+    }
+
+    [Fact]
+    public void AfterAClearAt12TheSpeedGoesUpTo13()
+    {
+        using var g = new MapGame();
+        for (int s = 0; s <= 4; s++) g.Progress.SetStageProgress(3, s, 10, false);
+        g.Progress.SetStageProgress(3, 4, 11, false);
+        g.Progress.SetStageProgress(3, 4, 12, false);
+        Assert.Equal(12, g.Progress.GetSpeedProgress(3));
+        var map = g.Open(3);
+        g.Settle();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(map.speedUpButton.Interactable);
+            g.Click(map.speedUpButton);
+            Assert.False(map.autoPlayButton.Interactable);
+        }
+        Assert.Equal((13, "1.3x"), (map.songSpeed, map.speedFactorText.Value));
+        Assert.False(map.speedUpButton.Interactable);
+        Assert.False(map.maxSpeedButton.Interactable);
+        g.Click(map.minSpeedButton);
+        g.Click(map.maxSpeedButton);
+        Assert.Equal(13, map.songSpeed);
+        // another world resets the speed to 10 and its own limits
+        map.SelectedCharacter2();
+        Assert.Equal((10, "1.0x", true, false), (map.songSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable, map.speedUpButton.Interactable));
+    }
+
+    [Theory]
+    [InlineData(11, false, 1000)]
+    [InlineData(10, true, 1)]
+    [InlineData(9, false, 1)]
+    public void TheStartWritesTheSelectionAndFadesIntoTheStage(int speed, bool auto, int retry)
+    {
+        using var g = new MapGame();
+        for (int s = 0; s <= 4; s++) g.Progress.SetStageProgress(13, s, 10, false);
+        g.Progress.SetStageProgress(13, 4, 11, false);
+        var map = g.Open(13, day: false);
+        g.Settle();
+        map.StageDownButtonClick();
+        map.songSpeed = speed;
+        int played = 0;
+        map.playEvent.Add(() => played++);
+        if (auto) g.Click(map.autoPlayButton); else g.Click(g.Parts.StartButton);
+        var info = g.Info;
+        Assert.Equal((13, 3, speed, auto, false, retry), (info.worldNumber, info.stepNumber, info.songSpeed, info.isAutoMode, info.isDay, info.retryCount));
+        Assert.Equal(1, played);
+        Assert.True(map.fadePanel.ActiveSelf);
+        g.Seconds(0.3f);
+        Assert.Equal(SceneNames.World, g.Host.Scenes.ActiveScene);
+        g.Seconds(0.4f);
+        Assert.Equal(SceneNames.Play, g.Host.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void WithNoWorldOpenTheStartAndEnterDoNothing()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.StartButtonClick();
+        g.PressKey(Keys.Enter);
+        g.Seconds(1f);
+        Assert.Equal(SceneNames.World, g.Host.Scenes.ActiveScene);
+        Assert.False(map.fadePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheArrowKeysWalkAlongThePlanetsPeopleAndEnterStarts()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        g.PressKey(Keys.Right);
+        Assert.Equal(0, map.selectedWorld); // the full view: Lucy and the guest take turns
+        g.PressKey(Keys.Right);
+        Assert.Equal(20, map.selectedWorld);
+        map.BackButtonClick(true);
+        map.SelectedWill();
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            g.PressKey(Keys.Right);
+            seen.Add(map.selectedWorld);
+        }
+        g.PressKey(Keys.Left);
+        seen.Add(map.selectedWorld);
+        Assert.Equal([4, 5, 6, 4, 6], seen);
+        g.PressKey(Keys.Enter);
+        Assert.Equal(6, g.Info.worldNumber);
+        g.Seconds(0.7f);
+        Assert.Equal(SceneNames.Play, g.Host.Scenes.ActiveScene);
+    }
+}

@@ -1,0 +1,336 @@
+using System.Numerics;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Map;
+using ZigzagBeat.Save;
+
+namespace ZigzagBeat.Tests.Map;
+
+/// <summary>How the map opens from each kind of world number, and what back, Escape and the other buttons do in each view.</summary>
+public class WorldMapStateTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(9, 9)]
+    [InlineData(10, 1)]
+    [InlineData(18, 9)]
+    [InlineData(19, 0)]
+    public void AWorldIsItsCharacterOnItsSide(int world, int character)
+    {
+        Assert.Equal(character, WorldSelect.WorldToCharNumber(world));
+        Assert.Equal(world, WorldSelect.CharToWorldNumber(character, day: world < 10));
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 3, 10, 11, 12 }, 1)]
+    [InlineData(new[] { 4, 5, 6, 13, 14, 15 }, 2)]
+    [InlineData(new[] { 7, 8, 9, 16, 17, 18 }, 3)]
+    [InlineData(new[] { -2, -1, 0, 19, 20, 21, 30 }, 0)]
+    public void ThePlanetOfAWorld(int[] worlds, int planet)
+    {
+        foreach (var w in worlds) Assert.Equal(planet, WorldSelect.PlanetOf(w));
+    }
+
+    public static TheoryData<int, bool, bool, bool, bool, int, int> StartStates => new()
+    {
+        // world, day flag, story event due -> day side, full view, camera view, open world
+        { -1, true, false, true, true, 0, -1 },
+        { -2, true, false, false, true, 0, -1 },
+        { 0, true, false, true, true, 0, 0 },
+        { 5, true, false, true, false, 2, 5 },
+        { 12, true, false, false, false, 1, 12 },
+        { 19, true, false, false, true, 0, 19 },
+        { 20, false, false, false, true, 0, 20 },
+        { 20, true, false, true, true, 0, 20 },
+        // with an event due the panel stays closed, the place is kept
+        { 5, true, true, true, false, 2, -1 },
+        { 19, true, true, false, true, 0, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartStates))]
+    public void TheMapOpensWhereTheStageWasLeft(int world, bool dayFlag, bool eventDue, bool day, bool full, int view, int open)
+    {
+        using var g = new MapGame(story: eventDue ? GameEvent.None : MapGame.StoryUpToFreePlay);
+        var map = g.Open(world, dayFlag);
+        Assert.Equal((day, full, open), (map.isDay, map.isViewFull, map.selectedWorld));
+        Assert.Equal(map.view[view], g.Parts.Camera.Transform.Position);
+        g.Settle();
+        var (panel, places) = map.Panel(LerpObj.StageUILerp);
+        Assert.Equal(places[open >= 0 ? 1 : 0], panel.AnchoredPosition);
+        // the back button shows on a planet and over an open full-view panel
+        Assert.Equal(map.buttonOnOff[!full || open >= 0 ? 1 : 0], map.backButtonRect.AnchoredPosition);
+        Assert.All(map.audioPlayers, s => Assert.False(s.IsPlaying)); // coming back plays no preview
+        Assert.Equal(!day, map.nightObjsParent[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void BackFromAStageOpensTheWorldOnItsHighestPlayableStep()
+    {
+        using var g = new MapGame();
+        for (int step = 0; step <= 1; step++) g.Progress.SetStageProgress(5, step, 10, false);
+        var map = g.Open(5);
+        Assert.Equal(2, map.selectedStep);
+        Assert.Equal("3", map.stageNumberText.Value);
+        Assert.Equal("World 6", map.worldText.Value);
+        Assert.Equal(g.Info.SongName(5), map.songNameText.Value);
+    }
+
+    [Fact]
+    public void ChoosingThePlanetAndTheCharacterThroughTheirControls()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        // on the full view a press on a planet's people picks their planet
+        Assert.Same(g.Parts.Planets[1], g.ControlAt(map.characterButtons[5]));
+        g.Click(g.Parts.Planets[1]);
+        Assert.False(map.isViewFull);
+        g.Settle();
+        Assert.Equal(map.view[2], g.Parts.Camera.Transform.Position);
+        Assert.Null(g.ControlAt(g.Parts.Planets[0]));
+        Assert.Same(map.characterButtons[5], g.ControlAt(map.characterButtons[5]));
+        g.Click(map.characterButtons[5]);
+        Assert.Equal(5, map.selectedWorld);
+        bool source = map.isOrderOfFirstAudioPlayer;
+        g.Click(map.characterButtons[5]); // the same one again changes nothing
+        Assert.Equal(source, map.isOrderOfFirstAudioPlayer);
+        Assert.Equal(5, map.selectedWorld);
+    }
+
+    [Fact]
+    public void AtNightTheSameCharactersOpenTheNightWorlds()
+    {
+        using var g = new MapGame();
+        var map = g.Open(-2, day: false);
+        map.CharacterSelected(0, false);
+        Assert.Equal(19, map.selectedWorld);
+        map.BackButtonClick(true);
+        map.SelectedWill();
+        map.CharacterSelected(4, false);
+        Assert.Equal(13, map.selectedWorld);
+    }
+
+    public enum Press { Back, Escape }
+
+    public static TheoryData<string, Press, int, bool, bool> BackAndEscape => new()
+    {
+        // the view the map is in, the key, then the world open, the full view and the quit question after it
+        { "full", Press.Back, -1, true, false },
+        { "full", Press.Escape, -1, true, true },
+        { "tower", Press.Back, -1, true, false },
+        { "tower", Press.Escape, -1, true, false },
+        { "guest", Press.Back, -1, true, false },
+        { "guest", Press.Escape, 20, true, true },
+        { "planet", Press.Back, -1, true, false },
+        { "planet", Press.Escape, -1, true, false },
+        { "planet+world", Press.Back, -1, false, false },
+        { "planet+world", Press.Escape, -1, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackAndEscape))]
+    public void BackAndEscapeInEachView(string state, Press press, int open, bool full, bool quit)
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        switch (state)
+        {
+            case "tower": map.SelectedCharacter0(); break;
+            case "guest": map.CollaboButtonClick(); break;
+            case "planet": map.SelectedWit(); break;
+            case "planet+world": map.SelectedWit(); map.SelectedCharacter8(); map.SelectedCharacter7(); break;
+        }
+        g.Settle();
+        if (press == Press.Back) g.Click(g.Parts.BackButton);
+        else g.PressKey(Keys.Escape);
+        g.Settle();
+        Assert.Equal((open, full, quit), (map.selectedWorld, map.isViewFull, map.quitUI.ActiveSelf));
+        var expected = full ? map.view[0] : map.view[3];
+        Assert.Equal(expected, g.Parts.Camera.Transform.Position);
+    }
+
+    [Fact]
+    public void APlanetsSecondBackZoomsOutAndBackInTheFullViewDoesNothing()
+    {
+        using var g = new MapGame();
+        var map = g.Open(8);
+        map.BackButtonClick(true);
+        Assert.Equal((-1, false), (map.selectedWorld, map.isViewFull));
+        map.BackButtonClick(true);
+        Assert.True(map.isViewFull);
+        g.Settle();
+        map.BackButtonClick(true);
+        Assert.Equal((-1, true), (map.selectedWorld, map.isViewFull));
+        Assert.Equal(map.towerOnOff[1], map.towerRect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void EscapeOpensTheQuitQuestionFadingThePreviewFastAndClosesItAgain()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.CollaboButtonClick();
+        g.Step(5);
+        var playing = map.audioPlayers[map.CurrentSource];
+        Assert.True(playing.IsPlaying);
+        g.PressKey(Keys.Escape);
+        Assert.True(map.quitUI.ActiveSelf);
+        g.Seconds(0.6f); // at 2 volume a second the preview is gone within half a second
+        Assert.False(playing.IsPlaying);
+        g.PressKey(Keys.Escape);
+        Assert.False(map.quitUI.ActiveSelf);
+        map.EscapePressed();
+        g.Click(g.Parts.QuitYes);
+        Assert.True(g.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void EscapeClosesTheSettingsPanelAndEscapeDuringATalkIsIgnored()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        g.Click(g.Parts.SettingsButton);
+        Assert.True(map.settingUI.ActiveSelf);
+        g.PressKey(Keys.Escape);
+        Assert.False(map.settingUI.ActiveSelf);
+        Assert.False(map.quitUI.ActiveSelf);
+
+        map.CantGoThereYet();
+        g.Step(10);
+        Assert.True(TalkControl.Instance!.IsTalking());
+        g.PressKey(Keys.Escape);
+        Assert.False(map.quitUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSideScenesAreLeftOnTheSameSide()
+    {
+        using var g = new MapGame();
+        var map = g.Open(-2, day: false);
+        g.Click(g.Parts.LatencyButton);
+        g.Step();
+        Assert.Equal((-2, false, SceneNames.Latency), (g.Info.worldNumber, g.Info.isDay, g.Host.Scenes.ActiveScene));
+    }
+
+    [Fact]
+    public void TheEndingCreditsAreThereOnlyOnceTheEndingWasReached()
+    {
+        using (var g = new MapGame())
+        {
+            g.Open();
+            Assert.False(g.Parts.CreditsButton.GameObject.ActiveSelf);
+            g.Map.EndingCreditButtonClick();
+            g.Step();
+            Assert.Equal(SceneNames.World, g.Host.Scenes.ActiveScene);
+        }
+        using (var g = new MapGame(story: (GameEvent)8191))
+        {
+            g.Open();
+            Assert.All(g.Map.jewelObjs, j => Assert.True(j.ActiveSelf));
+            g.Click(g.Parts.CreditsButton);
+            g.Step();
+            Assert.Equal(SceneNames.Ending, g.Host.Scenes.ActiveScene);
+        }
+    }
+
+    [Fact]
+    public void TheNightSwitchWorksOnlyInTheFullViewAndTheFinalLockShowsAtNightUntilTheLastWorldOpens()
+    {
+        using var g = new MapGame(story: NightSideOpen);
+        var map = g.Open(4);
+        map.ChangeDayNight();
+        g.Seconds(1f);
+        Assert.True(map.isDay);
+        map.BackButtonClick(true);
+        map.BackButtonClick(true);
+        g.Settle();
+        g.Click(g.Parts.NightSwitch);
+        Assert.True(map.isDay); // the screen goes black first
+        g.Seconds(1f);
+        Assert.False(map.isDay);
+        Assert.False(map.fadePanel.ActiveSelf);
+        Assert.True(map.finalLocks[0].ActiveSelf);
+        Assert.Equal("Planet Longing", map.planetNameTexts[0].Value);
+        map.ChangeDayNight();
+        g.Seconds(1f);
+        Assert.False(map.finalLocks[0].ActiveSelf);
+        Assert.Equal("Planet Love", map.planetNameTexts[0].Value);
+    }
+
+    private const GameEvent NightSideOpen = MapGame.StoryUpToFreePlay | GameEvent.PlanetLove | GameEvent.PlanetWill | GameEvent.PlanetWit | GameEvent.OpenMael;
+
+    [Fact]
+    public void UntilTheDayPlanetsAreFinishedTheNightSwitchIsLocked()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        Assert.True(map.maelLocks[0].ActiveSelf);
+        Assert.NotSame(g.Parts.NightSwitch, g.ControlAt(g.Parts.NightSwitch));
+        g.Click(g.Parts.NightSwitch);
+        g.Seconds(1f);
+        Assert.True(map.isDay);
+        Assert.True(TalkControl.Instance!.IsTalking()); // the owl says the road is asleep
+    }
+
+    [Fact]
+    public void TheNightChangeFadesFromTheStoredAlphaNotFromTheStorysDarkening()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.Darken();
+        Assert.Equal(0f, map.panelColor.A);
+        map.ChangeDayNight();
+        Assert.True(map.fadePanelImage.Color.A < 0.1f); // the darkening's 0.75 is gone: the fade starts from black at 0
+    }
+
+    [Fact]
+    public void APlanetFollowedAtOnceByBackReturnsTheCameraFromWhereverItWas()
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.SelectedLove();
+        g.Step(4);
+        var halfway = g.Parts.Camera.Transform.Position;
+        Assert.NotEqual(map.view[0], halfway);
+        map.BackButtonClick(true);
+        g.Settle();
+        Assert.Equal(map.view[0], g.Parts.Camera.Transform.Position);
+        Assert.False(map.IsCameraMoving);
+    }
+
+    [Fact]
+    public void AnotherCharacterMakesThePanelDropAndRiseAgain()
+    {
+        using var g = new MapGame();
+        var map = g.Open(4);
+        g.Settle();
+        map.SelectedCharacter5();
+        Assert.True(map.stageUIRect.AnchoredPosition.Y < map.stageUIOnOff[0].Y + 20f, "the panel did not drop to its hidden place");
+        g.Settle();
+        Assert.Equal(map.stageUIOnOff[1], map.stageUIRect.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, -2160f)]
+    [InlineData(1024, 768, -2880f)]
+    [InlineData(1680, 720, -2160f)]
+    public void TheCameraStandsFurtherBackOnNarrowScreensAndThePlanetsKeepTheirPlace(int width, int height, float fullZ)
+    {
+        using var g = new MapGame(width, height);
+        g.Info.cameraAspect = (float)width / height;
+        var map = g.Open();
+        Assert.Equal(fullZ, map.cameraFullZ, 1);
+        Assert.Equal(fullZ / 3f, map.cameraZoomZ, 1);
+        // planet 2 sits at the same place of the interface on every screen shape
+        var planet = g.Parts.Planets[1].RectTransform;
+        var centre = g.Parts.UiCanvas.ScreenToCanvas(UiSystem.ScreenPointOf(planet));
+        Assert.Equal(new Vector2(2426f, 934f - 150f) * 0.32f, centre, new Vector2Comparer(2f));
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
