@@ -12,6 +12,11 @@ public static class Program
             LoudnessTable.Print();
             return;
         }
+        if (args is ["--charts"])
+        {
+            Songs.ChartMakerTable.Print();
+            return;
+        }
         if (args is ["--judged-offsets"])
         {
             Input.JudgedOffsetTable.Print();

@@ -116,7 +116,6 @@ public static class GameSetup
         Layouts.OpeningScene.Register(host);
         WorldScene.Register(host);
         ZigzagBeat.Scenes.SideScenes.Register(host);
-        ZigzagBeat.Scenes.PlaceholderScenes.RegisterMissing(host);
     }
 
     /// <summary>The selection a map's play button would write for this stage.</summary>

@@ -8,6 +8,7 @@ using ZigzagBeat.Art.Side;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Scenes;
+using ZigzagBeat.Songs;
 using ZigzagBeat.Text;
 using static ZigzagBeat.Layouts.SideUi;
 
@@ -33,6 +34,8 @@ public static class MultiverseScene
         public MultiverseManager Manager = null!;
         public Button BackButton = null!, ModeButton = null!, TipButton = null!, PlayButton = null!;
         public Button[] Cards = [];
+        /// <summary>The cards of the players' own songs, after the bonus worlds'.</summary>
+        public List<Button> OwnSongCards = [];
         public ScrollRect Row = null!;
     }
 
@@ -60,6 +63,12 @@ public static class MultiverseScene
         manager.successStampSprite = MultiverseArt.SuccessStamp;
         manager.perfectStampSprite = MultiverseArt.PerfectStamp;
 
+        // The players' songs: read again, so that a song dropped in meanwhile shows up, and heard in the background.
+        var library = SongLibrary.Instance;
+        library?.Rescan();
+        library?.StartAnalysis();
+        var ownSongs = library?.Songs ?? [];
+
         // ---- the card row ----
         var view = RectTransform.Create("CardRow", main).SetStretch(0f, 400f, 0f, 300f);
         var row = view.GameObject.AddComponent<ScrollRect>();
@@ -69,7 +78,7 @@ public static class MultiverseScene
         content.AnchorMin = new Vector2(0f, 0f);
         content.AnchorMax = new Vector2(0f, 1f);
         content.Pivot = new Vector2(0f, 0.5f);
-        content.SizeDelta = new Vector2(MultiverseManager.FirstCardX * 2f + (BonusWorlds - 1) * MultiverseManager.CardSpacing, 0f);
+        content.SizeDelta = new Vector2(MultiverseManager.FirstCardX * 2f + (BonusWorlds + ownSongs.Count - 1) * MultiverseManager.CardSpacing, 0f);
         content.AnchoredPosition = Vector2.Zero;
         row.Content = content;
         row.Viewport = view;
@@ -115,6 +124,7 @@ public static class MultiverseScene
         manager.trackImages = trackImages;
         manager.stampObjs = stamps;
         parts.Cards = cards;
+        parts.OwnSongCards = ZigzagBeat.Layouts.OwnSongCards.Add(content, manager, ownSongs, BonusWorlds);
 
         var barBox = Box(main, "Scrollbar", 0.5f, 0f, new Vector2(0f, 372f), new Vector2(1400f, 26f));
         var barImage = Image(barBox, PlayUiArt.DarkPill, Color.White.WithAlpha(0.6f), sliced: true, raycast: true);

@@ -386,6 +386,12 @@ public sealed class MultiverseManager : Component
     /// <summary>The path of a world's preview: its final step's song.</summary>
     public static string PreviewPath(int world) => string.Format(CultureInfo.InvariantCulture, "World{0}/Stage{0}-4_wav", world);
 
+    /// <summary>A bonus world's final song from the resources; a player's own song from its folder.</summary>
+    private AudioClip LoadPreview(int world) =>
+        ZigzagBeat.Songs.SongLibrary.Instance?.SongOfWorld(world) is { AudioFile: { } file } own
+            ? AudioLoading.Load(own.Title, file, GameObject.Host.Log)
+            : GameObject.Host.Resources.LoadAudioClip(PreviewPath(world));
+
     private void MusicPlay(int world)
     {
         int n = isOrderOfFirstAudioPlayer ? 0 : 1, s = 1 - n;
@@ -405,7 +411,7 @@ public sealed class MultiverseManager : Component
         }
         if (next == null) return;
         AudioClip clip;
-        try { clip = GameObject.Host.Resources.LoadAudioClip(PreviewPath(world)); }
+        try { clip = LoadPreview(world); }
         catch (ResourceException e)
         {
             GameObject.Host.Log.Once($"MultiverseManager: no preview for world {world} ({e.Message})");

@@ -113,6 +113,7 @@ public class LanguageTableTests
         "L_Start", "L_Each", "L_Mean", "L_Count", "L_LegendMean", "L_LegendTouch",
         "ST_Title", "ST_Latency", "ST_Language", "ST_LangName", "ST_Sight", "ST_Res", "ST_Skip", "ST_Item", "ST_Hit", "ST_Trace", "ST_Reset", "ST_Yes", "ST_No",
         "B_Title", "B_Main", "B_Normal", "B_Easy", "B_Step", "B_Speed", "B_Min", "B_Max",
+        "B_OwnSong", "B_OwnWait", "B_OwnBusy", "B_OwnFail",
         "C_Thanks", "C_Made", "C_MadeLines", "C_Libs", "C_LibLines", "C_Fonts", "C_FontLines", "C_End", "C_EndLines",
     ];
 
@@ -203,6 +204,7 @@ public class LanguageTableTests
         ("P_Stage", [4, "", 3], "4-3"),
         ("P_CStage", [2], "2"),
         ("P_OwnStage", [3], "3"),
+        ("B_OwnBusy", [42], "42"),
         ("M_World", [6], "6"),
         ("M_Collab", [21], "21"),
         ("M_ReSure", [""], ""),

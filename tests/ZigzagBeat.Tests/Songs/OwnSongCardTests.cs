@@ -1,0 +1,78 @@
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Layouts;
+using ZigzagBeat.Songs;
+using ZigzagBeat.Tests.Scenes;
+
+namespace ZigzagBeat.Tests.Songs;
+
+/// <summary>
+/// The players' songs on the bonus map: a card each after the ten bonus worlds, a bar while a song
+/// is heard, its line when it cannot be played (and no way to choose it), and a ready song chosen
+/// and started like a bonus world, under its own world number.
+/// </summary>
+public class OwnSongCardTests
+{
+    private static SideSceneGame Open()
+    {
+        var game = new SideSceneGame(beforeManagers: g =>
+        {
+            string songs = Path.Combine(g.Root, SongLibrary.DefaultFolderName);
+            string ready = Path.Combine(songs, "A Ready Song");
+            Directory.CreateDirectory(ready);
+            SongFolder.WriteWav(Path.Combine(ready, "song.wav"), bars: 8);
+            SongLibrary.Analyse(SongScanner.Scan(songs).Single());
+            string broken = Path.Combine(songs, "B Broken");
+            Directory.CreateDirectory(broken);
+            File.WriteAllText(Path.Combine(broken, "song.mp3"), "no audio here");
+        });
+        game.Load(MultiverseScene.Name);
+        game.Step();
+        return game;
+    }
+
+    private static string StateLine(Button card) =>
+        card.GameObject.GetComponent<OwnSongCard>()!.state!.Value;
+
+    [Fact]
+    public void OwnSongsFollowTheBonusWorldsAndAReadyOneStartsLikeThem()
+    {
+        using var game = Open();
+        var parts = MultiverseScene.Last!;
+        Assert.Equal(2, parts.OwnSongCards.Count);
+        var library = SongLibrary.Instance!;
+        library.WaitForAnalysis();
+        game.Step();
+
+        var ready = parts.OwnSongCards[0];
+        var broken = parts.OwnSongCards[1];
+        Assert.True(ready.Interactable);
+        Assert.Equal("", StateLine(ready));
+        Assert.False(broken.Interactable);
+        Assert.Contains("This song cannot be played", StateLine(broken));
+        Assert.Contains("cannot be decoded", StateLine(broken));
+
+        game.Click(ready);
+        Assert.Equal(SongLibrary.FirstWorld, parts.Manager.selectedWorld);
+        Assert.Equal("1", parts.Manager.stageNumberText!.Value);
+        game.Click(parts.PlayButton);
+        Assert.True(game.Game.StepUntil(() => game.Loaded.Contains(SceneNames.Play), 3f));
+        Assert.Equal((SongLibrary.FirstWorld, 0), (StageInfo.Instance!.WorldNumber, StageInfo.Instance.StepNumber));
+    }
+
+    [Fact]
+    public void ASongBeingHeardShowsHowFarItHasGot()
+    {
+        using var game = Open();
+        var song = SongLibrary.Instance!.Songs[0];
+        SongLibrary.Instance.WaitForAnalysis();
+        song.SetState(OwnSongState.Analysing);
+        song.SetProgress(0.4);
+        game.Step();
+        var card = MultiverseScene.Last!.OwnSongCards[0].GameObject.GetComponent<OwnSongCard>()!;
+        Assert.True(card.bar!.ActiveSelf);
+        Assert.Equal("Listening… 40%", card.state!.Value);
+        Assert.False(card.button!.Interactable);
+        Assert.Equal(0.4f * 520f, card.fill!.SizeDelta.X, 1f);
+    }
+}
