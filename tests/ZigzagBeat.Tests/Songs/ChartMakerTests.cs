@@ -74,6 +74,23 @@ public class ChartMakerTests
     }
 
     [Fact]
+    public void ASongThatStraysFromOneSteadyBeatStillGetsEveryChart()
+    {
+        // One take played four times over with a gap of silence that is no whole number of beats:
+        // the later takes miss the grid of the whole, so some sections have no hit on its beats and
+        // eighths for the easy charts; they take the hits as they are.
+        var take = SignalSongs.Make(128, bars: 24, lead: 2.0).Stereo;
+        var song = Enumerable.Repeat(take, 4).SelectMany(t => t).ToArray();
+        var charts = ChartMaker.Make(SongAnalysis.Run(song), 1);
+        for (int step = 0; step <= ChartMaker.WholeSong; step++)
+            foreach (bool easy in new[] { false, true })
+            {
+                Assert.NotEmpty(charts.NotesOf(step, easy));
+                Assert.NotEmpty(charts.Chart(step, easy));
+            }
+    }
+
+    [Fact]
     public void SilenceAndNoiseWithoutABeatGiveAPlainReason()
     {
         var silence = new float[44100 * 2 * 10];

@@ -101,4 +101,20 @@ public class SongLibraryTests
         SongFolder.WriteWav(Path.Combine(dir, "track.wav"), bpm: 120);
         Assert.Equal(OwnSongState.Waiting, Single(folder).State);
     }
+
+    // A made-up song (kick and snare, 128 bpm) encoded as a 32 kbit/s mono MP3 at 22.05 kHz with LAME.
+    [Fact]
+    public void AnMp3SongIsDecodedAtTheClipRateAndHeard()
+    {
+        using var folder = new SongFolder();
+        string dir = folder.Song("mp3");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Songs", "Fixtures", "signal-128bpm.mp3"), Path.Combine(dir, "song.mp3"));
+        var stereo = ZigzagBeat.Engine.AudioLoading.DecodeFile(Path.Combine(dir, "song.mp3"));
+        Assert.InRange(stereo.Length / 2.0 / ZigzagBeat.Engine.AudioClip.SampleRate, 22.0, 23.5);
+
+        var song = Single(folder);
+        SongLibrary.Analyse(song);
+        Assert.Equal(OwnSongState.Ready, song.State);
+        Assert.InRange(song.Cache!.bpm, 126.7, 129.3);
+    }
 }

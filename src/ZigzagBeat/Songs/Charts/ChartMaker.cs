@@ -104,6 +104,15 @@ public static class ChartMaker
 
         var normal = Thin(candidates, SectionOf, NormalGap, grid, maxLevel: 3);
         var easy = Thin(candidates, SectionOf, EasyGap, grid, maxLevel: 1);
+        // Where the song strays from one steady beat (a tempo change, a live take), a section may have
+        // no hit on the grid's beats and eighths: its easy notes then come from the hits as they are.
+        var offGrid = Thin(candidates, SectionOf, EasyGap, grid, maxLevel: 3);
+        for (int k = 0; k < SectionCount; k++)
+            if (!easy.Any(n => n.Section == k)) easy.AddRange(offGrid.Where(n => n.Section == k));
+        easy.Sort((a, b) => a.Time.CompareTo(b.Time));
+        for (int k = 0; k < SectionCount; k++)
+            if (!normal.Any(n => n.Section == k))
+                throw new SongAnalysisException($"section {k + 1} of the song has no drum hits to chart");
         foreach (var notes in new[] { normal, easy })
         {
             MarkHolds(notes, song);
@@ -115,7 +124,6 @@ public static class ChartMaker
         for (int k = 0; k < SectionCount; k++)
         {
             var inSection = normal.Where(n => n.Section == k).Concat(easy.Where(n => n.Section == k)).ToList();
-            if (inSection.Count == 0) throw new SongAnalysisException($"section {k + 1} of the song has no drum hits to chart");
             double first = inSection.Min(n => n.Time), last = inSection.Max(n => n.Time);
             // A bar of music before the first note, as in the shipped songs' count-in bar.
             double start = Math.Max(0, grid.BarStart(grid.BarOf(first)) - grid.BarSeconds);
