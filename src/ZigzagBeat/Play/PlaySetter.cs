@@ -76,13 +76,13 @@ public sealed class PlaySetter : Component
 
     protected override void Awake()
     {
-        // 1: the previous scene's leftovers go before the stage is built.
+        // The previous scene's leftovers go before the stage is built.
         Resources.UnloadUnusedAndCollect();
 
         var info = StageInfo.Instance;
         var settings = SettingControl.Instance;
 
-        // 2-3: the camera, for the window's shape now (it may have been resized or gone fullscreen
+        // The camera, for the window's shape now (it may have been resized or gone fullscreen
         // since the start); the shared aspect follows it.
         var screen = GameObject.Host.ScreenSize;
         float aspect = screen.X > 0f && screen.Y > 0f ? screen.X / screen.Y : info?.cameraAspect ?? 0f;
@@ -90,7 +90,7 @@ public sealed class PlaySetter : Component
         if (mainCamera != null)
             mainCamera.OrthographicSize = CameraSize(mainCamera.OrthographicSize, aspect, settings?.SightFactor ?? 1);
 
-        // 4-5
+        // The selection and the settings.
         latency = settings?.Latency ?? SettingControl.defaultLatency;
         worldNumber = info?.worldNumber ?? 0;
         stepNumber = info?.stepNumber ?? 0;
@@ -108,14 +108,14 @@ public sealed class PlaySetter : Component
         catch (PlayLoadException e) { Fail(e.Message); }
         catch (SongProblem e) { Fail(e.Message); }
 
-        // 9-10
+        // The headings and the signs.
         FillHeadings();
         ShowSigns();
     }
 
     private void LoadStage(float latency, bool easy)
     {
-        // 6-8
+        // The background, the note track and the song.
         MakeBGInstance(worldNumber);
         var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
         midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);

@@ -41,7 +41,7 @@ public sealed partial class Player
         worldNumber = info?.worldNumber ?? 0;
         stepNumber = info?.stepNumber ?? 0;
 
-        // 1-2: the selection, the settings and the chart's timing.
+        // The selection, the settings and the chart's timing.
         songSpeed = info?.songSpeed ?? 10;
         isGuidePlay = info?.isAutoMode ?? false;
         latency = SettingControl.Instance?.Latency ?? SettingControl.defaultLatency;
@@ -51,24 +51,24 @@ public sealed partial class Player
         latencyDistance = speedFactor * MusicManager.SongLatency(latency, songSpeed);
         quaterSecond = midi.MicroSecond * 0.000001f;
 
-        // 3: on tracks that cross themselves the note being left vanishes at each pass.
+        // On tracks that cross themselves the note being left vanishes at each pass.
         if (midi.HasCorner) touchedEventForDisAnim.Add(disappearAnimPlay!);
 
-        // 4: 0.125 s of song time, kept at 0.125 s of real time at raised speeds.
+        // The judgement window: 0.125 s of song time, kept at 0.125 s of real time at raised speeds.
         movementFactor = 1f;
         posX = 0f;
         judgementFactor = 0.125f / quaterSecond * BeatDistance;
         if (songSpeed > 10) judgementFactor *= songSpeed * 0.1f;
 
-        // 5
+        // The screen's halves for the touches, for the window's shape now.
         RefreshScreenHalves();
 
-        // 6
+        // A fresh attempt: nothing passed, nothing missed, moving along +x.
         isDefensing = isNoteEnd = isStart = isPlayEndUIPopUp = isMusicStart = false;
         isMovingPositiveX = true;
         isNotMissPerYet = true;
 
-        // 7: the start note is the current note; the first chart note is looked at.
+        // The start note is the current note; the first chart note is looked at.
         currentNote = midi.noteQueue.Dequeue();
         currentNoteParams = Params(currentNote);
         curPos = PlanePosition(currentNote);
@@ -77,7 +77,7 @@ public sealed partial class Player
         nextPos = PlanePosition(nextNote);
         isCircleX = isMovingCircle = !nextNoteParams.isKick;
 
-        // 8: the counts and the gauge.
+        // The counts and the gauge.
         allNoteCountDown = midi.noteQueue.Count;
         touchingNoteCountUp = 0;
         touchingNoteCountAll = midi.TouchingNoteCount;
@@ -85,10 +85,10 @@ public sealed partial class Player
         if (touchingNoteMaxText != null) touchingNoteMaxText.Value = CountText(touchingNoteCountAll);
         guageUpVector2 = touchingNoteCountAll > 0 ? new Vector2(GaugeLength / touchingNoteCountAll, 0f) : Vector2.Zero;
 
-        // 9
+        // Three defence charges, unless the player has switched them off.
         DefenceItemInit();
 
-        // 10: where the count-in starts and how long it is.
+        // Where the count-in starts and how long it is.
         if (midi.IsSyncoStart)
         {
             isMovingPositiveY = false;
@@ -111,13 +111,13 @@ public sealed partial class Player
         }
         Transform.Position = new Vector3(0f, posY, 0f);
 
-        // 11
+        // The runner's trail and sparkles.
         foreach (var p in particles) p?.Play();
 
         startText ??= startTextObj?.GetComponent<Text>();
         setUp = true;
 
-        // 12-13: a first attempt at normal speed on the story map talks first.
+        // A first attempt at normal speed on the story map talks first.
         if (!TryStartPreStageDialogue()) readyRoutine = StartRoutine(ReadyCount());
     }
 
