@@ -151,7 +151,7 @@ public static class GameRunner
         var shots = headless ? new List<ScreenshotRequest>() : options.Screenshots.OrderBy(s => s.AtSeconds).ToList();
         int nextShot = 0, failures = 0;
         long frames = 0;
-        double firstFrameDone = 0;
+        double firstFrameDone = 0, firstFromStart = 0;
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer(clock);
         Action? readInput = platform is RaylibPlatform window ? window.ReadInputNow : null;
@@ -170,7 +170,11 @@ public static class GameRunner
             host.Step((float)(now - last));
             last = now;
             if (options.TraceInput) TraceInput(host.Input, output);
-            if (frames == 1) firstFrameDone = headless ? now : clock.Elapsed.TotalSeconds;
+            if (frames == 1)
+            {
+                firstFrameDone = headless ? now : clock.Elapsed.TotalSeconds;
+                firstFromStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            }
 
             for (; nextShot < shots.Count && now >= shots[nextShot].AtSeconds; nextShot++)
             {
@@ -188,7 +192,7 @@ public static class GameRunner
         output.WriteLine(headless
             ? $"{frames} frames of {frameTime * 1000:0.###} ms in {seconds:0.0} s of game time ({wall:0.0} s of wall time); " +
               $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played"
-            : $"{frames} frames in {seconds:0.0} s (first frame {firstFrameDone:0.00} s, then {rate:0} per second); " +
+            : $"{frames} frames in {seconds:0.0} s (first frame {firstFrameDone:0.00} s, {firstFromStart:0.00} s from process start, then {rate:0} per second); " +
               $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played" +
               (platform is RaylibPlatform w ? $"; mouse button: {w.InputSource}" : ""));
         return failures == 0 ? 0 : 1;

@@ -9,18 +9,24 @@ namespace ZigzagBeat.Engine.Raylib;
 /// The four faces loaded from the fonts folder, each with exactly the letters the game uses, at a
 /// few pixel sizes (the nearest one is scaled to the wanted size). A letter a face lacks is drawn
 /// with the Korean face. Letters met at draw time that were not asked for are added and the
-/// atlases rebuilt on the next frame, so no text ever shows holes.
+/// atlases rebuilt on the next frame, so no text ever shows holes. The largest size holds only
+/// the letters drawn at it (titles and big numbers, a few dozen): the whole table at that size
+/// would take tens of megabytes per face and most of the first frame to rasterise.
 /// Measuring goes through the same glyph advances as drawing, so layout matches what is shown.
 /// </summary>
 internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 {
     /// <summary>Pixel sizes the atlases are rasterised at; each draw picks the nearest one at or above.</summary>
     internal static readonly int[] BaseSizes = { 32, 64, 128 };
+    /// <summary>Sizes from this one up are built with the letters drawn at them only, growing as new ones are met.</summary>
+    internal const int OnDemandSize = 128;
 
     private readonly Log? log;
     private readonly FontFile?[] files = new FontFile?[4];
     private readonly Atlas?[,] atlases = new Atlas?[4, BaseSizes.Length];
     private readonly HashSet<int> wanted;
+    /// <summary>Per face and size: the letters an on-demand atlas holds (null for the sizes holding the whole table).</summary>
+    private readonly HashSet<int>?[,] drawn = new HashSet<int>?[4, BaseSizes.Length];
     private int wantedVersion;
     private int activeVersion;
     private bool useDefault;
@@ -77,6 +83,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, FontFace font, float size)
     {
         if (size <= 0) return 0;
+        EnsureDrawn(font, size, text);
         float width = 0;
         int count = 0;
         foreach (var rune in text.EnumerateRunes())
@@ -100,6 +107,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     public void Draw(string text, FontFace font, float size, Vector2 topLeft, float rotation, RlColor tint)
     {
         if (size <= 0 || text.Length == 0) return;
+        EnsureDrawn(font, size, text);
         bool rotated = MathF.Abs(rotation) > 0.001f;
         if (rotated)
         {
@@ -143,12 +151,54 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         return (atlas, -1);
     }
 
+    private static int Slot(float size)
+    {
+        for (int s = 0; s < BaseSizes.Length; s++)
+            if (BaseSizes[s] >= size * 0.95f) return s;
+        return BaseSizes.Length - 1;
+    }
+
+    /// <summary>
+    /// At an on-demand size, adds the text's new letters to the atlas of the face that draws them
+    /// (the face itself, or the Korean face it falls back to); that atlas is rebuilt once for all of them.
+    /// </summary>
+    private void EnsureDrawn(FontFace face, float size, ReadOnlySpan<char> text)
+    {
+        int slot = Slot(size);
+        if (useDefault || BaseSizes[slot] < OnDemandSize) return;
+        int f = (int)face, fallback = (int)(face is FontFace.PrimaryBold or FontFace.SecondaryBold ? FontFace.PrimaryBold : FontFace.Primary);
+        bool grewFace = false, grewFallback = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (c < 32) continue;
+            if (files[f]!.Has(c)) grewFace |= Drawn(f, slot).Add(c);
+            else if (files[fallback]!.Has(c)) grewFallback |= Drawn(fallback, slot).Add(c);
+        }
+        if (grewFace) Rebuild(f, slot);
+        if (grewFallback) Rebuild(fallback, slot);
+    }
+
+    private HashSet<int> Drawn(int face, int slot)
+    {
+        if (drawn[face, slot] is { } set) return set;
+        set = new HashSet<int>();
+        for (int c = 32; c <= 126; c++) set.Add(c);
+        set.Add('?');
+        return drawn[face, slot] = set;
+    }
+
+    private void Rebuild(int face, int slot)
+    {
+        if (atlases[face, slot] is not { } atlas) return; // built with the letters when first picked
+        Rlgl.DrawRenderBatchActive();
+        atlas.Dispose();
+        atlases[face, slot] = null;
+    }
+
     private Atlas Pick(FontFace face, float size)
     {
-        int slot = BaseSizes.Length - 1;
-        for (int s = 0; s < BaseSizes.Length; s++)
-            if (BaseSizes[s] >= size * 0.95f) { slot = s; break; }
-        if (useDefault) slot = 0;
+        int slot = useDefault ? 0 : Slot(size);
         int f = useDefault ? 0 : (int)face;
         var atlas = atlases[f, slot];
         if (atlas != null && atlas.Version == activeVersion) return atlas;
@@ -158,19 +208,25 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             Rlgl.DrawRenderBatchActive();
             atlas.Dispose();
         }
-        atlas = useDefault ? Atlas.Default(activeVersion) : Load(files[f]!, BaseSizes[slot]);
+        atlas = useDefault ? Atlas.Default(activeVersion) : Load(files[f]!, BaseSizes[slot], drawn[f, slot] ?? (IEnumerable<int>)wanted);
         atlases[f, slot] = atlas;
         return atlas;
     }
 
-    private Atlas Load(FontFile file, int baseSize)
+    private Atlas Load(FontFile file, int baseSize, IEnumerable<int> letters)
     {
-        var codepoints = wanted.Where(file.Has).OrderBy(c => c).ToArray();
+        var codepoints = letters.Where(file.Has).OrderBy(c => c).ToArray();
         var font = Raylib_cs.Raylib.LoadFontEx(file.Path, baseSize, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             log?.Warn($"fonts: {file.Path} could not be loaded at {baseSize} px; using the built-in font");
             return Atlas.Default(activeVersion);
+        }
+        // Drawing needs the atlas and the glyphs' metrics; raylib's copy of every glyph's picture is spare.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
         }
         Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

@@ -40,6 +40,16 @@ public enum BlendMode : byte
 public sealed class Painter : IDisposable
 {
     private const int SubRows = 16;
+    /// <summary>
+    /// Working buffers of the painters. Not the shared pool: it keeps large arrays per thread and
+    /// per core for good, and pictures painted on every core at start-up would leave hundreds of
+    /// megabytes held. Buffers up to a 1024 × 1024 picture's are kept (a few of each size); larger
+    /// ones are allocated for the picture and freed with it.
+    /// </summary>
+    private const int MostPooled = 1 << 22, PooledPerSize = 4;
+    private static readonly ArrayPool<float> FloatBuffers = ArrayPool<float>.Create(MostPooled, PooledPerSize);
+    private static readonly ArrayPool<bool> BoolBuffers = ArrayPool<bool>.Create(MostPooled, PooledPerSize);
+    private static readonly ArrayPool<int> IntBuffers = ArrayPool<int>.Create(MostPooled, PooledPerSize);
 
     private float[] pixels;   // premultiplied RGBA
     private float[] mask;     // coverage of the shape being painted
@@ -67,8 +77,8 @@ public sealed class Painter : IDisposable
             throw new ArgumentOutOfRangeException(nameof(width), $"painter size {width}x{height} is outside 1..8192");
         Width = width;
         Height = height;
-        pixels = ArrayPool<float>.Shared.Rent(width * height * 4);
-        mask = ArrayPool<float>.Shared.Rent(width * height);
+        pixels = FloatBuffers.Rent(width * height * 4);
+        mask = FloatBuffers.Rent(width * height);
         Array.Clear(pixels, 0, width * height * 4);
         Array.Clear(mask, 0, width * height);
         ResetMaskBox();
@@ -143,7 +153,7 @@ public sealed class Painter : IDisposable
         const float empty = 0.5f / 255f;
         // Transparent pixels next to painted ones take their neighbour's colour (alpha stays 0), so
         // smooth sampling shows no dark fringe: along each row here, then along columns below.
-        var coloured = ArrayPool<bool>.Shared.Rent(Width * Height);
+        var coloured = BoolBuffers.Rent(Width * Height);
         bool anyBare = false;
         try
         {
@@ -183,7 +193,7 @@ public sealed class Painter : IDisposable
                 }
             }
         }
-        finally { ArrayPool<bool>.Shared.Return(coloured); }
+        finally { BoolBuffers.Return(coloured); }
         texture.MarkChanged();
     }
 
@@ -369,8 +379,8 @@ public sealed class Painter : IDisposable
         int stride = Width + 2;
         if (acc.Length < stride * Height)
         {
-            if (acc.Length > 0) ArrayPool<float>.Shared.Return(acc);
-            acc = ArrayPool<float>.Shared.Rent(stride * Height);
+            if (acc.Length > 0) FloatBuffers.Return(acc);
+            acc = FloatBuffers.Rent(stride * Height);
             Array.Clear(acc, 0, stride * Height);
         }
         float w = Width;
@@ -558,9 +568,9 @@ public sealed class Painter : IDisposable
         int w = x1 - x0, h = y1 - y0;
         int lw = (w + f - 1) / f, lh = (h + f - 1) / f;
         int lk = Math.Max(1, (int)MathF.Round(sigma / f - 0.5f));
-        var a = ArrayPool<float>.Shared.Rent(lw * lh);
-        var b = ArrayPool<float>.Shared.Rent(lw * lh);
-        var sums = ArrayPool<float>.Shared.Rent(lw);
+        var a = FloatBuffers.Rent(lw * lh);
+        var b = FloatBuffers.Rent(lw * lh);
+        var sums = FloatBuffers.Rent(lw);
         try
         {
             // Down: each low cell is the mean of its f × f pixels.
@@ -584,8 +594,8 @@ public sealed class Painter : IDisposable
             else
             {
                 // Up: bilinear between the low cells' centres; the column weights are the same on every row.
-                var cols = ArrayPool<int>.Shared.Rent(w);
-                var weights = ArrayPool<float>.Shared.Rent(w);
+                var cols = IntBuffers.Rent(w);
+                var weights = FloatBuffers.Rent(w);
                 try
                 {
                     for (int x = 0; x < w; x++)
@@ -615,16 +625,16 @@ public sealed class Painter : IDisposable
                 }
                 finally
                 {
-                    ArrayPool<int>.Shared.Return(cols);
-                    ArrayPool<float>.Shared.Return(weights);
+                    IntBuffers.Return(cols);
+                    FloatBuffers.Return(weights);
                 }
             }
         }
         finally
         {
-            ArrayPool<float>.Shared.Return(a);
-            ArrayPool<float>.Shared.Return(b);
-            ArrayPool<float>.Shared.Return(sums);
+            FloatBuffers.Return(a);
+            FloatBuffers.Return(b);
+            FloatBuffers.Return(sums);
         }
         Grow(x0, y0, x1, y1);
     }
@@ -733,9 +743,9 @@ public sealed class Painter : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        ArrayPool<float>.Shared.Return(pixels);
-        ArrayPool<float>.Shared.Return(mask);
-        if (acc.Length > 0) ArrayPool<float>.Shared.Return(acc);
+        FloatBuffers.Return(pixels);
+        FloatBuffers.Return(mask);
+        if (acc.Length > 0) FloatBuffers.Return(acc);
         acc = Array.Empty<float>();
         pixels = Array.Empty<float>();
         mask = Array.Empty<float>();
