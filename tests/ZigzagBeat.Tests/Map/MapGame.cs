@@ -15,11 +15,12 @@ namespace ZigzagBeat.Tests.Map;
 /// </summary>
 public sealed class MapGame : IDisposable
 {
-    public string Root { get; }
-    public HeadlessGame Game { get; }
+    private readonly TestSandbox sandbox;
+    public string Root => sandbox.Root;
+    public HeadlessGame Game => sandbox.Game;
     public GameHost Host => Game.Host;
     public StringWriter Output { get; } = new();
-    public StringWriter LogText { get; } = new();
+    public StringWriter LogText => sandbox.LogText;
     /// <summary>Seconds of every song loaded.</summary>
     public float SongSeconds { get; set; } = 40f;
 
@@ -28,13 +29,7 @@ public sealed class MapGame : IDisposable
 
     public MapGame(int width = 1280, int height = 720, string language = "en", GameEvent story = StoryUpToFreePlay)
     {
-        SystemInfo.LanguageOverride = language == "ko" ? SystemLanguage.Korean : SystemLanguage.English;
-        Root = Path.Combine(Path.GetTempPath(), "zigzag-map-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Game = new HeadlessGame(null, width, height);
-        Host.Log.Writer = LogText;
-        Host.Storage.PersistentDataPath = Root;
-        Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
+        sandbox = new TestSandbox("map", width, height, language);
         Host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[(int)(SongSeconds * AudioClip.SampleRate) * 2]);
         VirtualAudioOutput.AttachTo(Host);
         GameSetup.Register(Host, new GameSetup.Options { Scene = SceneNames.World, Output = Output });
@@ -74,9 +69,6 @@ public sealed class MapGame : IDisposable
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
-        Game.Dispose();
-        SystemInfo.LanguageOverride = null;
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        sandbox.Dispose();
     }
 }

@@ -16,40 +16,29 @@ public class WholeStoryTests
     [Fact]
     public void A_fresh_save_is_led_through_every_story_event_to_the_ending()
     {
-        SystemInfo.LanguageOverride = SystemLanguage.English;
-        string root = Path.Combine(Path.GetTempPath(), "zigzag-story-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        try
-        {
-            using var game = new HeadlessGame(null, 1280, 720) { FrameTime = 1f / 30f };
-            var host = game.Host;
-            host.RenderEnabled = false;
-            host.Storage.PersistentDataPath = root;
-            host.Storage.ApplicationDataPath = Path.Combine(root, "backups");
-            host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[120 * AudioClip.SampleRate * 2]);
-            VirtualAudioOutput.AttachTo(host);
-            var output = new StringWriter();
-            var first = GameSetup.Register(host, new GameSetup.Options { Bot = "story", Output = output });
-            host.Scenes.LoadNow(first!);
-            var bot = GameSetup.StoryBot!;
+        using var sandbox = new TestSandbox("story");
+        var game = sandbox.Game;
+        game.FrameTime = 1f / 30f;
+        var host = sandbox.Host;
+        host.RenderEnabled = false;
+        host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[120 * AudioClip.SampleRate * 2]);
+        VirtualAudioOutput.AttachTo(host);
+        var output = new StringWriter();
+        var first = GameSetup.Register(host, new GameSetup.Options { Bot = "story", Output = output });
+        host.Scenes.LoadNow(first!);
+        var bot = GameSetup.StoryBot!;
 
-            // about an hour and a quarter of play, at most
-            bool finished = game.StepUntil(() => bot.Finished || host.QuitRequested, 5400f);
+        // about an hour and a quarter of play, at most
+        bool finished = game.StepUntil(() => bot.Finished || host.QuitRequested, 5400f);
 
-            Assert.True(finished, $"the story stopped at: {bot.Doing}; events {string.Join(", ", bot.Events)}; last lines:\n"
-                                  + string.Join("\n", output.ToString().Split('\n').TakeLast(8)));
-            Assert.Equal((GameEvent)8191, GameDataControl.Instance!.DidEvent);
-            Assert.Equal(Enum.GetValues<GameEvent>().Where(e => e != GameEvent.None).Order(), bot.Events.Order());
-            var attempts = output.ToString().Split('\n').Where(l => l.StartsWith("attempt ", StringComparison.Ordinal)).ToList();
-            Assert.DoesNotContain(attempts, a => a.Contains("result=failure"));
-            for (int w = 0; w <= Worlds.LastStory; w++)
-                for (int s = 0; s <= 4; s++)
-                    Assert.Contains(attempts, a => a.StartsWith($"attempt world={w} step={s} speed=10 auto=false result=success", StringComparison.Ordinal));
-        }
-        finally
-        {
-            SystemInfo.LanguageOverride = null;
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-        }
+        Assert.True(finished, $"the story stopped at: {bot.Doing}; events {string.Join(", ", bot.Events)}; last lines:\n"
+                              + string.Join("\n", output.ToString().Split('\n').TakeLast(8)));
+        Assert.Equal((GameEvent)8191, GameDataControl.Instance!.DidEvent);
+        Assert.Equal(Enum.GetValues<GameEvent>().Where(e => e != GameEvent.None).Order(), bot.Events.Order());
+        var attempts = output.ToString().Split('\n').Where(l => l.StartsWith("attempt ", StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain(attempts, a => a.Contains("result=failure"));
+        for (int w = 0; w <= Worlds.LastStory; w++)
+            for (int s = 0; s <= 4; s++)
+                Assert.Contains(attempts, a => a.StartsWith($"attempt world={w} step={s} speed=10 auto=false result=success", StringComparison.Ordinal));
     }
 }

@@ -19,10 +19,11 @@ namespace ZigzagBeat.Tests.Play;
 /// </summary>
 public sealed class PlaySceneGame : IDisposable
 {
-    public string Root { get; }
-    public HeadlessGame Game { get; }
+    private readonly TestSandbox sandbox;
+    public string Root => sandbox.Root;
+    public HeadlessGame Game => sandbox.Game;
     public GameHost Host => Game.Host;
-    public StringWriter LogText { get; } = new();
+    public StringWriter LogText => sandbox.LogText;
     /// <summary>Every scene built, in order.</summary>
     public List<string> Loaded { get; } = new();
     /// <summary>Song length in seconds for every song loaded; null: the real song's length.</summary>
@@ -30,13 +31,7 @@ public sealed class PlaySceneGame : IDisposable
 
     public PlaySceneGame(int width = 1280, int height = 720, string language = "en")
     {
-        SystemInfo.LanguageOverride = language == "ko" ? SystemLanguage.Korean : SystemLanguage.English;
-        Root = Path.Combine(Path.GetTempPath(), "zigzag-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Game = new HeadlessGame(null, width, height);
-        Host.Log.Writer = LogText;
-        Host.Storage.PersistentDataPath = Root;
-        Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
+        sandbox = new TestSandbox("play", width, height, language);
         Host.Resources.AudioLoader = SilentClip;
         TestBackgrounds.Register(Host.Resources);
         PlayScene.Register(Host);
@@ -47,13 +42,7 @@ public sealed class PlaySceneGame : IDisposable
         Info.cameraAspect = (float)width / height;
     }
 
-    private AudioClip SilentClip(string path, string file)
-    {
-        float seconds = SongSeconds ?? 1f;
-        if (SongSeconds == null && file.EndsWith(".song.mid", StringComparison.Ordinal))
-            seconds = (float)Score.ReadLength(File.ReadAllBytes(file), path).LengthSeconds;
-        return AudioClip.FromSamples(path, new float[(int)(seconds * AudioClip.SampleRate) * 2]);
-    }
+    private AudioClip SilentClip(string path, string file) => TestSandbox.SilentClip(path, file, SongSeconds);
 
     public StageInfo Info => StageInfo.Instance!;
     public GameDataControl Progress => GameDataControl.Instance!;
@@ -108,10 +97,7 @@ public sealed class PlaySceneGame : IDisposable
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
-        Game.Dispose();
-        SystemInfo.LanguageOverride = null;
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        sandbox.Dispose();
     }
 }
 

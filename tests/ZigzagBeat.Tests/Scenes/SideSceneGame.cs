@@ -17,10 +17,11 @@ namespace ZigzagBeat.Tests.Scenes;
 /// </summary>
 public sealed class SideSceneGame : IDisposable
 {
-    public string Root { get; }
-    public HeadlessGame Game { get; }
+    private readonly TestSandbox sandbox;
+    public string Root => sandbox.Root;
+    public HeadlessGame Game => sandbox.Game;
     public GameHost Host => Game.Host;
-    public StringWriter LogText { get; } = new();
+    public StringWriter LogText => sandbox.LogText;
     /// <summary>Every scene built, in order.</summary>
     public List<string> Loaded { get; } = new();
     /// <summary>Every clip path loaded, in order.</summary>
@@ -30,13 +31,7 @@ public sealed class SideSceneGame : IDisposable
 
     public SideSceneGame(int width = 1280, int height = 720, string language = "en", Action<SideSceneGame>? beforeManagers = null)
     {
-        SystemInfo.LanguageOverride = language == "ko" ? SystemLanguage.Korean : SystemLanguage.English;
-        Root = Path.Combine(Path.GetTempPath(), "zigzag-side-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Game = new HeadlessGame(null, width, height);
-        Host.Log.Writer = LogText;
-        Host.Storage.PersistentDataPath = Root;
-        Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
+        sandbox = new TestSandbox("side", width, height, language);
         Host.Resources.AudioLoader = SilentClip;
         SideScenes.Register(Host);
         if (!Host.Scenes.IsRegistered(PlayScenes.World)) Host.Scenes.Register(PlayScenes.World, () => { });
@@ -61,10 +56,7 @@ public sealed class SideSceneGame : IDisposable
     private AudioClip SilentClip(string path, string file)
     {
         ClipsLoaded.Add(path);
-        float seconds = SongSeconds ?? 1f;
-        if (SongSeconds == null && file.EndsWith(".song.mid", StringComparison.Ordinal))
-            seconds = (float)Score.ReadLength(File.ReadAllBytes(file), path).LengthSeconds;
-        return AudioClip.FromSamples(path, new float[(int)(seconds * AudioClip.SampleRate) * 2]);
+        return TestSandbox.SilentClip(path, file, SongSeconds);
     }
 
     public StageInfo Info => StageInfo.Instance!;
@@ -91,9 +83,6 @@ public sealed class SideSceneGame : IDisposable
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
-        Game.Dispose();
-        SystemInfo.LanguageOverride = null;
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        sandbox.Dispose();
     }
 }
