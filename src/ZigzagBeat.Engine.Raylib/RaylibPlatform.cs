@@ -32,8 +32,8 @@ public sealed record RaylibWindowSettings
 
 /// <summary>
 /// The game's window on raylib: a resizable window (F11 toggles fullscreen), mouse, touch and
-/// keyboard input read between frames as well as at them (<see cref="RaylibInput"/>), and the draw list rendered into an off-screen target at the render scale,
-/// then stretched over the window.
+/// keyboard input read between frames as well as at them (<see cref="RaylibInput"/>), and the draw list rendered straight into the window at full
+/// render scale, or into an off-screen target at a smaller one, then stretched over the window.
 /// </summary>
 public sealed unsafe class RaylibPlatform : IPlatform
 {
@@ -48,6 +48,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private readonly Log? log;
     private RenderTexture2D target;
     private bool hasFrame;
+    /// <summary>The last presented list, kept for a screenshot of a frame drawn straight into the window.</summary>
+    private DrawList? lastList;
     private bool disposed;
 
     /// <summary>Letters the fonts must hold besides the language table: fixed texts of the game. Call before the window opens, or at any time to add more.</summary>
@@ -122,17 +124,56 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         fonts.BeginFrame();
         int tw = Math.Max(1, (int)list.TargetSize.X), th = Math.Max(1, (int)list.TargetSize.Y);
+        bool direct = tw == Raylib_cs.Raylib.GetScreenWidth() && th == Raylib_cs.Raylib.GetScreenHeight();
+        if (direct)
+        {
+            // At full scale an off-screen picture copied 1:1 over the window would only cost a screenful of pixels more.
+            if (target.Id != 0) { Raylib_cs.Raylib.UnloadRenderTexture(target); target = default; }
+            Raylib_cs.Raylib.BeginDrawing();
+            DrawItems(list, tw, th);
+        }
+        else
+        {
+            RenderToTarget(list, tw, th);
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            var source = new RlRectangle(0, 0, tw, -th);
+            var dest = new RlRectangle(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            Raylib_cs.Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Raylib_cs.Raylib.EndDrawing();
+
+        textures.EndFrame();
+        lastList = list;
+        hasFrame = true;
+        // The end of the drawing let the window system deliver its events: time them now, not at the next read.
+        input.Sample();
+    }
+
+    /// <summary>Draws the list into the off-screen target, made or remade at its size.</summary>
+    private void RenderToTarget(DrawList list, int tw, int th)
+    {
         if (target.Id == 0 || target.Texture.Width != tw || target.Texture.Height != th)
         {
             if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
             target = Raylib_cs.Raylib.LoadRenderTexture(tw, th);
             Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
-
         Raylib_cs.Raylib.BeginTextureMode(target);
+        DrawItems(list, tw, th);
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>Clears the current frame buffer and draws the list's items into it.</summary>
+    private void DrawItems(DrawList list, int tw, int th)
+    {
         Raylib_cs.Raylib.ClearBackground(QuadBatch.ToRaylib(list.ClearColor.WithAlpha(1f)));
         Rlgl.DisableBackfaceCulling();
-        // Colour blends as usual; alpha accumulates towards opaque, so the target stays opaque.
+        // Colour blends as usual; alpha accumulates towards opaque, so the picture stays opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
 
@@ -151,23 +192,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         if (clip != null) Raylib_cs.Raylib.EndScissorMode();
         Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
-
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        var source = new RlRectangle(0, 0, tw, -th);
-        var dest = new RlRectangle(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        Raylib_cs.Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib_cs.Raylib.EndDrawing();
-
-        textures.EndFrame();
-        hasFrame = true;
-        // The end of the drawing let the window system deliver its events: time them now, not at the next read.
-        input.Sample();
     }
 
     private static void BeginClip(RectF c, int tw, int th)
@@ -197,7 +221,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>Writes the last presented frame, at render resolution, as a PNG.</summary>
     public bool SaveScreenshot(string path)
     {
-        if (!hasFrame || target.Id == 0) return false;
+        if (!hasFrame || lastList == null) return false;
+        int tw = Math.Max(1, (int)lastList.TargetSize.X), th = Math.Max(1, (int)lastList.TargetSize.Y);
+        // A frame drawn straight into the window is drawn again off screen for the picture.
+        if (target.Id == 0 || target.Texture.Width != tw || target.Texture.Height != th)
+        {
+            RenderToTarget(lastList, tw, th);
+            Rlgl.DrawRenderBatchActive();
+        }
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
