@@ -260,32 +260,8 @@ public static class AudioLoading
         try
         {
             using var reader = new VorbisReader(file);
-            int channels = reader.Channels;
-            int rate = reader.SampleRate;
-            long expected = Math.Max(0, reader.TotalSamples);
-            var stereo = new float[Math.Min(expected, Array.MaxLength / 2 - 1) * 2 + 2];
-            var chunk = new float[4096 * channels];
-            long frames = 0;
-            int reads = 0;
-            while (true)
-            {
-                if ((++reads & 63) == 0) cancel.ThrowIfCancellationRequested();
-                int got = reader.ReadSamples(chunk, 0, chunk.Length);
-                if (got <= 0) break;
-                int n = got / channels;
-                if ((frames + n) * 2 > stereo.Length) Array.Resize(ref stereo, (int)Math.Min(Array.MaxLength, Math.Max(stereo.Length * 2L, (frames + n) * 2)));
-                for (int i = 0; i < n; i++)
-                {
-                    float l = chunk[i * channels];
-                    float r = channels > 1 ? chunk[i * channels + 1] : l;
-                    stereo[2 * (frames + i)] = float.IsFinite(l) ? l : 0f;
-                    stereo[2 * (frames + i) + 1] = float.IsFinite(r) ? r : 0f;
-                }
-                frames += n;
-            }
-            if (frames * 2 != stereo.Length) Array.Resize(ref stereo, (int)(frames * 2));
-            if (frames == 0) throw new AudioFormatException($"{file}: Ogg Vorbis file without any audio");
-            return rate == AudioClip.SampleRate ? stereo : Resampler.Stereo(stereo, rate, AudioClip.SampleRate);
+            return ToStereo(reader.Channels, reader.SampleRate, Math.Max(0, reader.TotalSamples),
+                chunk => reader.ReadSamples(chunk, 0, chunk.Length), cancel, file, "Ogg Vorbis");
         }
         catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not FileNotFoundException and not UnauthorizedAccessException)
         {
