@@ -6,6 +6,8 @@ namespace ZigzagBeat.Engine.Raylib;
 /// <summary>
 /// GPU copies of the engine's textures, keyed by texture id: uploaded on first use, uploaded again
 /// when the texture's version changes, and freed once a texture has not been drawn for a while.
+/// A frozen texture's pixels are dropped from memory once uploaded (the driver holds its own copy)
+/// and read back from the GPU before its copy there is freed, so it can be drawn again later.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -17,6 +19,8 @@ internal sealed unsafe class GpuTextures : IDisposable
         public Texture2D Gpu;
         public int Version;
         public long LastUsed;
+        /// <summary>Set when the texture's pixels were dropped: they are read back into it before the GPU copy goes.</summary>
+        public WeakReference<Texture>? Holder;
     }
 
     private readonly Dictionary<int, Entry> entries = new();
@@ -30,6 +34,11 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             e = new Entry { Gpu = Upload(texture), Version = texture.Version };
             entries[texture.Id] = e;
+            if (texture.Frozen)
+            {
+                texture.DropPixels();
+                e.Holder = new WeakReference<Texture>(texture);
+            }
         }
         else if (e.Version != texture.Version)
         {
@@ -80,11 +89,24 @@ internal sealed unsafe class GpuTextures : IDisposable
         foreach (var (id, e) in entries)
             if (frame - e.LastUsed > IdleFrames) (stale ??= new()).Add(id);
         if (stale == null) return;
-        foreach (var id in stale)
+        foreach (var id in stale) Free(id);
+    }
+
+    /// <summary>Frees a GPU copy, first reading a dropped texture's pixels back if the texture is still in use (if they cannot be read, the copy stays).</summary>
+    private void Free(int id)
+    {
+        var e = entries[id];
+        if (e.Holder != null && e.Holder.TryGetTarget(out var texture) && !texture.HasPixels)
         {
-            Raylib_cs.Raylib.UnloadTexture(entries[id].Gpu);
-            entries.Remove(id);
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(e.Gpu);
+            bool read = image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8
+                        && image.Width == texture.Width && image.Height == texture.Height;
+            if (read) texture.RestorePixels(new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4));
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (!read) return;
         }
+        Raylib_cs.Raylib.UnloadTexture(e.Gpu);
+        entries.Remove(id);
     }
 
     public void Dispose()
