@@ -34,4 +34,8 @@ public static class GameHookup
         }
         return first ?? DemoGame.Register(host, options);
     }
+
+    /// <summary>The colour the first scene is first seen in: the game's choice, black for the demo.</summary>
+    public static Color FirstLook(LaunchOptions options) =>
+        options.Scene == DemoGame.SceneName ? Color.Black : Game.FirstLook(options.Scene, options.Stage != null);
 }

@@ -20,11 +20,30 @@ public static class GameRunner
     /// <summary>The game's entry point. Until the game's own scenes exist this is the demo.</summary>
     public static GameSetup Setup { get; set; } = Demo.DemoGame.Register;
 
+    /// <summary>
+    /// The colour of the first scene's first look (its background, or black where it fades in from
+    /// black), shown the moment the window is open; the game sets it.
+    /// </summary>
+    public static Func<LaunchOptions, Color> FirstLook { get; set; } = _ => Color.Black;
+
     public static int Run(LaunchOptions options, string assets, TextWriter output, TextWriter error)
     {
         AppMain.ApplyLanguage(options.Language);
         using var host = options.Headless ? OpenHeadless(options, assets, error) : OpenWindow(options, assets, error);
         if (host == null) return 2;
+        return RunOn(host, options, output, error);
+    }
+
+    /// <summary>
+    /// Runs the game on an open host: with drawing on, the first scene's first look is shown at once
+    /// (before the sound, the game's setup and the scene, with their painting and fonts, are made)
+    /// and laid over the scene's first frames as a curtain that then fades out.
+    /// </summary>
+    internal static int RunOn(GameHost host, LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        firstShown = 0;
+        var look = host.RenderEnabled ? FirstLook(options) : (Color?)null;
+        if (look is { } colour) ShowFirstLook(host, colour);
         host.Storage.Location = ZigzagBeat.Save.SaveLocation.Location;
         AppMain.ApplyDataDir(host.Storage, options.DataDir);
         // The headless host plays into a virtual output that follows its frames (installed with it).
@@ -51,6 +70,7 @@ public static class GameRunner
         int code;
         try
         {
+            if (look is { } c) StartCurtain.Create(c);
             host.Scenes.LoadNow(first);
             code = Loop(host, options, script, output, error);
         }
@@ -67,6 +87,20 @@ public static class GameRunner
         }
         return code;
     }
+
+    /// <summary>When the first frame was shown, in seconds from the process's start (0 while none is).</summary>
+    private static double firstShown;
+
+    /// <summary>Shows one frame of a plain colour: the first scene's look before anything of it is made.</summary>
+    private static void ShowFirstLook(GameHost host, Color colour)
+    {
+        var size = host.ScreenSize;
+        var list = new DrawList { ClearColor = colour, ScreenSize = size, TargetSize = size };
+        host.Platform.Present(list);
+        firstShown = SinceProcessStart();
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     /// <summary>
     /// Opens the window at the options' size with the game's fonts and texts and builds a host on it
@@ -173,7 +207,7 @@ public static class GameRunner
             if (frames == 1)
             {
                 firstFrameDone = headless ? now : clock.Elapsed.TotalSeconds;
-                firstFromStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                firstFromStart = SinceProcessStart();
             }
 
             for (; nextShot < shots.Count && now >= shots[nextShot].AtSeconds; nextShot++)
@@ -192,7 +226,7 @@ public static class GameRunner
         output.WriteLine(headless
             ? $"{frames} frames of {frameTime * 1000:0.###} ms in {seconds:0.0} s of game time ({wall:0.0} s of wall time); " +
               $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played"
-            : $"{frames} frames in {seconds:0.0} s (first frame {firstFrameDone:0.00} s, {firstFromStart:0.00} s from process start, then {rate:0} per second); " +
+            : $"{frames} frames in {seconds:0.0} s (first frame {(firstShown > 0 ? firstShown : firstFromStart):0.00} s from process start, the scene's {firstFromStart:0.00} s, then {rate:0} per second); " +
               $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played" +
               (platform is RaylibPlatform w ? $"; mouse button: {w.InputSource}" : ""));
         return failures == 0 ? 0 : 1;

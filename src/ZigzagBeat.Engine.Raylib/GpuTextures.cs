@@ -68,30 +68,29 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static TextureCover Measure(Texture texture) => TextureCover.Measure(texture.Pixels, texture.Width, texture.Height);
 
-    private static Texture2D Upload(Texture texture)
+    /// <summary>Room for one texture's mipmaps while it is uploaded; let go at the end of the frame.</summary>
+    private byte[]? chain;
+
+    private Texture2D Upload(Texture texture)
     {
+        bool mipmapped = texture.Smooth && texture.Width > 1 && texture.Height > 1;
+        int size = mipmapped ? MipChain.Size(texture.Width, texture.Height) : 0;
+        if (mipmapped && (chain == null || chain.Length < size)) chain = GC.AllocateUninitializedArray<byte>(size);
+        if (mipmapped) MipChain.Build(texture.Pixels, texture.Width, texture.Height, chain);
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = mipmapped ? chain : texture.Pixels)
         {
             var image = new RlImage
             {
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = mipmapped ? MipChain.Levels(texture.Width, texture.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Smooth && texture.Width > 1 && texture.Height > 1)
-        {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
-            Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib_cs.Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        }
+        Raylib_cs.Raylib.SetTextureFilter(gpu, mipmapped ? TextureFilter.Trilinear : texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }
@@ -99,6 +98,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Called once per presented frame, after drawing: frees copies that have not been drawn lately.</summary>
     public void EndFrame()
     {
+        chain = null;
         frame++;
         if (frame % 120 != 0) return;
         List<int>? stale = null;

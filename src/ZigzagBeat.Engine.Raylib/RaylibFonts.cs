@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
 
 namespace ZigzagBeat.Engine.Raylib;
 
@@ -12,7 +13,9 @@ namespace ZigzagBeat.Engine.Raylib;
 /// atlases rebuilt on the next frame, so no text ever shows holes. The largest size holds only
 /// the letters drawn at it (titles and big numbers, a few dozen): the whole table at that size
 /// would take tens of megabytes per face and most of the first frame to rasterise.
-/// Measuring goes through the same glyph advances as drawing, so layout matches what is shown.
+/// Measuring goes through the same glyph advances as drawing, so layout matches what is shown; a
+/// letter not yet in its on-demand atlas is measured from the font file (the same whole pixels), so
+/// the atlas is rebuilt once when the text is drawn rather than once per letter as it is laid out.
 /// </summary>
 internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 {
@@ -27,6 +30,8 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     private readonly HashSet<int> wanted;
     /// <summary>Per face and size: the letters an on-demand atlas holds (null for the sizes holding the whole table).</summary>
     private readonly HashSet<int>?[,] drawn = new HashSet<int>?[4, BaseSizes.Length];
+    /// <summary>Per face and size: an on-demand atlas lacks letters noted since it was built.</summary>
+    private readonly bool[,] stale = new bool[4, BaseSizes.Length];
     private int wantedVersion;
     private int activeVersion;
     private bool useDefault;
@@ -83,20 +88,46 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, FontFace font, float size)
     {
         if (size <= 0) return 0;
-        EnsureDrawn(font, size, text);
-        float width = 0;
-        int count = 0;
+        EnsureDrawn(font, size, text, rebuild: false);
+        float width = 0, gap = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value < 32) continue;
+            if (PendingAdvance(font, size, rune.Value) is { } pending)
+            {
+                width += pending;
+                gap = 0;
+                continue;
+            }
             var (atlas, index) = Glyph(font, size, rune.Value);
             if (index < 0) continue;
-            width += Advance(atlas, index, size) + atlas.Spacing(size);
-            count++;
+            gap = atlas.Spacing(size);
+            width += Advance(atlas, index, size) + gap;
         }
-        if (count > 0) width -= Pick(font, size).Spacing(size);
-        return width;
+        // no gap after the last letter
+        return width - gap;
     }
+
+    /// <summary>
+    /// At an on-demand size, the advance of a letter its atlas does not hold yet, read from the font
+    /// file (the same whole pixels the atlas will have), so laying out a title letter by letter does
+    /// not rebuild the atlas for each one: it is rebuilt once, when the text is drawn. Null where the
+    /// atlas holds the letter or the file cannot say.
+    /// </summary>
+    private float? PendingAdvance(FontFace face, float size, int codepoint)
+    {
+        int slot = Slot(size);
+        if (useDefault || BaseSizes[slot] < OnDemandSize) return null;
+        int f = (int)face;
+        if (atlases[f, slot] is { } atlas && atlas.Index.ContainsKey(codepoint)) return null;
+        var file = files[f]!.Has(codepoint) ? files[f]! : files[(int)KoreanOf(face)]!;
+        if (!file.Has(codepoint)) return null;
+        if (file != files[f] && atlases[(int)KoreanOf(face), slot] is { } korean && korean.Index.ContainsKey(codepoint)) return null;
+        int advance = file.Advance(codepoint, BaseSizes[slot]);
+        return advance > 0 ? advance * (size / BaseSizes[slot]) : null;
+    }
+
+    private static FontFace KoreanOf(FontFace face) => face is FontFace.PrimaryBold or FontFace.SecondaryBold ? FontFace.PrimaryBold : FontFace.Primary;
 
     public float LineHeight(FontFace font, float size) =>
         useDefault ? size : size * (files[(int)font]?.LineHeightFactor ?? 1f);
@@ -107,7 +138,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     public void Draw(string text, FontFace font, float size, Vector2 topLeft, float rotation, RlColor tint)
     {
         if (size <= 0 || text.Length == 0) return;
-        EnsureDrawn(font, size, text);
+        EnsureDrawn(font, size, text, rebuild: true);
         bool rotated = MathF.Abs(rotation) > 0.001f;
         if (rotated)
         {
@@ -145,7 +176,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             wantedVersion++;
             log?.Once($"fonts: letters outside the language table were asked for (first: U+{codepoint:X4}); the font atlases are rebuilt to include them");
         }
-        var korean = Pick(face is FontFace.PrimaryBold or FontFace.SecondaryBold ? FontFace.PrimaryBold : FontFace.Primary, size);
+        var korean = Pick(KoreanOf(face), size);
         if (korean.Index.TryGetValue(codepoint, out i)) return (korean, i);
         if (atlas.Index.TryGetValue('?', out i)) return (atlas, i);
         return (atlas, -1);
@@ -160,23 +191,24 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 
     /// <summary>
     /// At an on-demand size, adds the text's new letters to the atlas of the face that draws them
-    /// (the face itself, or the Korean face it falls back to); that atlas is rebuilt once for all of them.
+    /// (the face itself, or the Korean face it falls back to). Measuring only notes them; drawing
+    /// rebuilds each atlas that is behind once, for all the letters noted since.
     /// </summary>
-    private void EnsureDrawn(FontFace face, float size, ReadOnlySpan<char> text)
+    private void EnsureDrawn(FontFace face, float size, ReadOnlySpan<char> text, bool rebuild)
     {
         int slot = Slot(size);
         if (useDefault || BaseSizes[slot] < OnDemandSize) return;
-        int f = (int)face, fallback = (int)(face is FontFace.PrimaryBold or FontFace.SecondaryBold ? FontFace.PrimaryBold : FontFace.Primary);
-        bool grewFace = false, grewFallback = false;
+        int f = (int)face, fallback = (int)KoreanOf(face);
         foreach (var rune in text.EnumerateRunes())
         {
             int c = rune.Value;
             if (c < 32) continue;
-            if (files[f]!.Has(c)) grewFace |= Drawn(f, slot).Add(c);
-            else if (files[fallback]!.Has(c)) grewFallback |= Drawn(fallback, slot).Add(c);
+            if (files[f]!.Has(c)) stale[f, slot] |= Drawn(f, slot).Add(c);
+            else if (files[fallback]!.Has(c)) stale[fallback, slot] |= Drawn(fallback, slot).Add(c);
         }
-        if (grewFace) Rebuild(f, slot);
-        if (grewFallback) Rebuild(fallback, slot);
+        if (!rebuild) return;
+        if (stale[f, slot]) Rebuild(f, slot);
+        if (stale[fallback, slot]) Rebuild(fallback, slot);
     }
 
     private HashSet<int> Drawn(int face, int slot)
@@ -190,6 +222,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 
     private void Rebuild(int face, int slot)
     {
+        stale[face, slot] = false;
         if (atlases[face, slot] is not { } atlas) return; // built with the letters when first picked
         Rlgl.DrawRenderBatchActive();
         atlas.Dispose();
@@ -216,21 +249,66 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     private Atlas Load(FontFile file, int baseSize, IEnumerable<int> letters)
     {
         var codepoints = letters.Where(file.Has).OrderBy(c => c).ToArray();
-        var font = Raylib_cs.Raylib.LoadFontEx(file.Path, baseSize, codepoints, codepoints.Length);
+        var font = LoadAtlas(file.Path, baseSize, codepoints);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             log?.Warn($"fonts: {file.Path} could not be loaded at {baseSize} px; using the built-in font");
             return Atlas.Default(activeVersion);
         }
-        // Drawing needs the atlas and the glyphs' metrics; raylib's copy of every glyph's picture is spare.
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new Atlas(font, owned: true, activeVersion);
+    }
+
+    /// <summary>
+    /// The letters of a font file at a pixel size, packed into one atlas as raylib's font loader
+    /// packs them (the same glyphs, padding and places), with its mipmaps made on the CPU: the
+    /// software renderer's own take up to a tenth of a second for an atlas. Drawing needs only the
+    /// atlas and the glyphs' metrics, so no glyph keeps a picture of its own.
+    /// </summary>
+    private static Font LoadAtlas(string path, int baseSize, int[] codepoints)
+    {
+        const int Padding = 4; // raylib's own for outline fonts
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return default; }
+        if (codepoints.Length == 0) return default;
+        var font = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding };
+        fixed (byte* bytes = data)
+        fixed (int* letters = codepoints)
+            font.Glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, baseSize, letters, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        RlRectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, baseSize, Padding, 0);
+        font.Recs = recs;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new Atlas(font, owned: true, activeVersion);
+        int channels = atlas.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (channels == 0 || atlas.Mipmaps != 1)
+        {
+            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+        else
+        {
+            var chain = GC.AllocateUninitializedArray<byte>(MipChain.Size(atlas.Width, atlas.Height, channels));
+            MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, chain, channels);
+            fixed (byte* pixels = chain)
+            {
+                var image = atlas with { Data = pixels, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height) };
+                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            }
+        }
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return font;
     }
 
     public void Dispose()

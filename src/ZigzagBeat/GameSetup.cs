@@ -90,6 +90,16 @@ public static class GameSetup
     }
 
     /// <summary>
+    /// The colour a start is first seen in, before anything of its first scene is made: the night
+    /// sky behind the opening and the map; a stage and the other scenes fade in from black.
+    /// </summary>
+    public static Color FirstLook(string? scene, bool stage)
+    {
+        if (stage) return Color.Black;
+        return scene is null or Layouts.OpeningScene.Name or WorldScene.Name ? WorldScene.ClearColor : Color.Black;
+    }
+
+    /// <summary>
     /// Makes the managers that live for the whole run (once; again on a new host), records the
     /// screen's shape and applies the run's language. The opening calls it as it is built.
     /// </summary>

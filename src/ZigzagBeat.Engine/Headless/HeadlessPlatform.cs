@@ -82,10 +82,14 @@ public sealed class HeadlessPlatform : IPlatform
         }
     }
 
+    /// <summary>Called with each frame as it is presented (tests follow the order of frames with it).</summary>
+    public Action<DrawList>? Presented { get; set; }
+
     public void Present(DrawList list)
     {
         LastFrame = list;
         FramesPresented++;
+        Presented?.Invoke(list);
     }
 
     public bool SaveScreenshot(string path) => false;

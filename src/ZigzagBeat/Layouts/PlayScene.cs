@@ -179,8 +179,9 @@ public static class PlayScene
         var errorCanvas = Canvas.Create("ErrorCanvas", CanvasRenderMode.ScreenSpace, null, ErrorOrder);
         var error = BuildErrorPanel(errorCanvas.RectTransform, parts);
         error.hideWhenShown.Add(pauseButton.GameObject);
-        // the gauge and its counter: with no chart there is nothing to count ("0 /")
-        if (player.guageRect?.Transform.Parent is { } gauge) error.hideWhenShown.Add(gauge.GameObject);
+        // the whole display of the play (gauge and its counter, hit-error meter, defence charges):
+        // with no chart there is nothing to count ("0 /") or to measure
+        if (main.Transform.Find("PlayerHud") is { } hud) error.hideWhenShown.Add(hud.GameObject);
         error.pauseMenu = pause;
         setter.errorPanel = error;
         parts.Error = error;

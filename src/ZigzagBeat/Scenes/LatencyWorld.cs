@@ -82,8 +82,8 @@ public sealed class LatencyWorld : Component
 
     protected override void Start()
     {
-        if ((StageInfo.Instance?.CameraAspect ?? 16f / 9f) < 1.6f && mainCamera != null)
-            mainCamera.OrthographicSize = NarrowCameraSize;
+        wideCameraSize = mainCamera?.OrthographicSize ?? 0f;
+        FitCameraToWindow();
         audioSource = GetComponent<AudioSource>();
         touchProcessText = touchProcessTextObj?.GetComponentInChildren<Text>(true);
         touchProcessAnim = touchProcessTextObj?.GetComponent<ClipPlayer>();
@@ -94,8 +94,17 @@ public sealed class LatencyWorld : Component
         startRoutine = StartRoutine(LatencyCheckStart());
     }
 
+    private float wideCameraSize;
+
+    /// <summary>A narrow window (under 16:10) sees more of the track from further back; follows a resized window.</summary>
+    private void FitCameraToWindow()
+    {
+        if (mainCamera != null) mainCamera.OrthographicSize = mainCamera.Aspect < 1.6f ? NarrowCameraSize : wideCameraSize;
+    }
+
     protected override void Update()
     {
+        FitCameraToWindow();
         if (Input.EscapePressed)
         {
             OnBackButtonClick();

@@ -37,4 +37,18 @@ public class FontFileTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void Reads_each_letters_advance_in_whole_pixels()
+    {
+        var korean = FontFile.Read(Path.Combine(Fonts, "Korean.ttf"));
+        var latin = FontFile.Read(Path.Combine(Fonts, "Latin.ttf"));
+        // Hangul syllables share one width; a narrow Latin letter is narrower than a wide one.
+        Assert.Equal(korean.Advance('가', 128), korean.Advance('힣', 128));
+        Assert.InRange(korean.Advance('가', 128), 90, 140);
+        Assert.True(latin.Advance('i', 64) < latin.Advance('W', 64));
+        // Cut to whole pixels at each size, as the atlas has them: twice the size is about twice as wide.
+        Assert.InRange(latin.Advance('W', 128) - 2 * latin.Advance('W', 64), 0, 1);
+        Assert.Equal(0, latin.Advance('가', 64)); // not in the file
+    }
 }

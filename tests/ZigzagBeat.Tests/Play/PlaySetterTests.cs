@@ -145,6 +145,8 @@ public class PlaySetterTests
         Assert.False(parts.Player.GameObject.ActiveSelf);
         Assert.False(parts.PauseButton.GameObject.ActiveSelf);
         Assert.False(parts.Player.guageRect!.Transform.Parent!.GameObject.ActiveInHierarchy); // no "0 /" counter
+        Assert.False(parts.Player.defenceIconImages[0]!.GameObject.ActiveInHierarchy); // nor the play's other display
+        Assert.False(parts.MainCanvas.RectTransform.Transform.Find("PlayerHud/HitErrorMeter")!.GameObject.ActiveInHierarchy);
         var error = Assert.Single(g.Host.Log.Errors); // an error, so that the run ends with exit code 1
         Assert.Contains("world 2, step 1", error);
         Assert.Contains(message, error);

@@ -184,6 +184,25 @@ public sealed class LatencyWorldTests
         Assert.Equal(before, File.ReadAllText(game.SettingsFile));
     }
 
+    [Fact]
+    public void The_camera_follows_the_window_between_wide_and_narrow()
+    {
+        using var game = new SideSceneGame();
+        game.Load(LatencyScene.Name);
+        var world = LatencyScene.Last!.World;
+        game.Step();
+        float wide = world.mainCamera!.OrthographicSize;
+        Assert.NotEqual(LatencyWorld.NarrowCameraSize, wide);
+
+        game.Game.Platform.ScreenSize = new System.Numerics.Vector2(1024, 768);
+        game.Step();
+        Assert.Equal(LatencyWorld.NarrowCameraSize, world.mainCamera.OrthographicSize);
+
+        game.Game.Platform.ScreenSize = new System.Numerics.Vector2(1280, 720);
+        game.Step();
+        Assert.Equal(wide, world.mainCamera.OrthographicSize);
+    }
+
     private static float SettingFromFile(SideSceneGame game)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.SettingsFile));

@@ -1,0 +1,81 @@
+using ZigzagBeat.App;
+using ZigzagBeat.Core;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Layouts;
+
+namespace ZigzagBeat.Tests.App;
+
+/// <summary>
+/// The order of a start's first frames, on a headless screen that draws: the first look comes
+/// before anything of the first scene is made, the scene's first frame is drawn fully under the
+/// curtain, and a stage's song waits until the curtain has gone.
+/// </summary>
+public class StartOrderTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "zigzag-start-" + Guid.NewGuid().ToString("N"));
+    private readonly ZigzagBeat.App.GameSetup previousSetup = GameRunner.Setup;
+    private readonly Func<LaunchOptions, Color> previousLook = GameRunner.FirstLook;
+
+    public StartOrderTests()
+    {
+        GameRunner.Setup = GameHookup.Setup;
+        GameRunner.FirstLook = GameHookup.FirstLook;
+    }
+
+    public void Dispose()
+    {
+        GameRunner.Setup = previousSetup;
+        GameRunner.FirstLook = previousLook;
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>What one presented frame showed.</summary>
+    private sealed record Shown(string? Scene, int Items, Color Clear, float? Curtain, bool SongPlaying);
+
+    private List<Shown> Start(string line)
+    {
+        var options = LaunchOptionsParser.Parse([.. line.Split(' '), "--headless", "--data-dir", dataDir, "--lang", "en"]);
+        var screen = new HeadlessPlatform(1280, 720);
+        var frames = new List<Shown>();
+        screen.Presented = list => frames.Add(new Shown(GameHost.Current.Scenes.ActiveScene, list.Count, list.ClearColor,
+                                                        StartCurtain.Current?.Alpha, MusicManager.Instance is { IsPlaying: true }));
+        using var host = new GameHost(screen, HeadlessGame.FindAssets());
+        var time = host.Time;
+        screen.Clock = () => time.UnscaledTime;
+        host.Time.TargetFrameRate = 60;
+        int code = GameRunner.RunOn(host, options, new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        return frames;
+    }
+
+    [Theory]
+    [InlineData("--stage 0 0 --auto --quit-after 5", PlayScene.Name, false)]
+    [InlineData("--quit-after 2", OpeningScene.Name, true)]
+    public void TheFirstLookComesBeforeTheSceneWhichFadesInFromIt(string line, string scene, bool nightSky)
+    {
+        var frames = Start(line);
+
+        // The first frame is the plain colour, shown before the scene (and its painting) exists.
+        var first = frames[0];
+        Assert.Null(first.Scene);
+        Assert.Equal(0, first.Items);
+        Assert.Equal(nightSky ? WorldScene.ClearColor : Color.Black, first.Clear);
+
+        // The scene's first frame is drawn whole under the curtain; then the curtain fades and goes.
+        Assert.Equal(scene, frames[1].Scene);
+        Assert.True(frames[1].Items > 0);
+        Assert.Equal(1f, frames[1].Curtain);
+        var fading = frames.Skip(2).TakeWhile(f => f.Curtain != null).Select(f => f.Curtain!.Value).ToList();
+        Assert.True(fading.Count >= (int)(StartCurtain.FadeSeconds * 60) - 1, $"the fade took {fading.Count} frames");
+        Assert.Equal(fading.OrderByDescending(a => a), fading);
+        Assert.Contains(frames, f => f.Curtain == null);
+    }
+
+    [Fact]
+    public void AStageSongWaitsUntilTheCurtainHasGone()
+    {
+        var frames = Start("--stage 0 0 --auto --quit-after 5");
+        Assert.DoesNotContain(frames, f => f.SongPlaying && f.Curtain != null);
+        Assert.Contains(frames, f => f.SongPlaying);
+    }
+}
