@@ -6,6 +6,9 @@ namespace ZigzagBeat.Engine.Raylib;
 /// <summary>
 /// GPU copies of the engine's textures, keyed by texture id: uploaded on first use, uploaded again
 /// when the texture's version changes, and freed once a texture has not been drawn for a while.
+/// A smooth texture has mipmaps for drawing it smaller than its pixels; drawn at its size or larger
+/// it is sampled without them (<see cref="Get"/>), which gives the same picture (the
+/// larger view only ever reads the full-size level) at a fraction of the software renderer's cost.
 /// A frozen texture's pixels are dropped from memory once uploaded (the driver holds its own copy)
 /// and read back from the GPU before its copy there is freed, so it can be drawn again later.
 /// </summary>
@@ -19,20 +22,31 @@ internal sealed unsafe class GpuTextures : IDisposable
         public Texture2D Gpu;
         public int Version;
         public long LastUsed;
+        /// <summary>Whether the minifying filter reads the mipmaps now (only textures that have them).</summary>
+        public bool MipsOn;
+        /// <summary>Where the pixels uploaded hold anything visible.</summary>
+        public TextureCover Cover = null!;
         /// <summary>Set when the texture's pixels were dropped: they are read back into it before the GPU copy goes.</summary>
         public WeakReference<Texture>? Holder;
     }
+
+    private const int GlTextureMinFilter = 0x2801, GlLinear = 0x2601, GlLinearMipmapLinear = 0x2703;
 
     private readonly Dictionary<int, Entry> entries = new();
     private long frame;
 
     public int Count => entries.Count;
 
-    public Texture2D Get(Texture texture)
+    /// <summary>
+    /// The GPU copy of a texture, its minifying filter set for a draw that makes it smaller
+    /// (<paramref name="shrinks"/>: trilinear through the mipmaps) or not (plain bilinear).
+    /// </summary>
+    public Texture2D Get(Texture texture, bool shrinks, out TextureCover cover)
     {
         if (!entries.TryGetValue(texture.Id, out var e))
         {
-            e = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            var gpu = Upload(texture);
+            e = new Entry { Gpu = gpu, Version = texture.Version, MipsOn = gpu.Mipmaps > 1, Cover = Measure(texture) };
             entries[texture.Id] = e;
             if (texture.Frozen)
             {
@@ -47,10 +61,21 @@ internal sealed unsafe class GpuTextures : IDisposable
             Raylib_cs.Raylib.UpdateTexture(e.Gpu, texture.Pixels);
             if (e.Gpu.Mipmaps > 1) Raylib_cs.Raylib.GenTextureMipmaps(ref e.Gpu);
             e.Version = texture.Version;
+            e.Cover = Measure(texture);
+        }
+        if (e.Gpu.Mipmaps > 1 && e.MipsOn != shrinks)
+        {
+            // The filter is the texture's own state: quads batched before the change must be drawn with the old one.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.TextureParameters(e.Gpu.Id, GlTextureMinFilter, shrinks ? GlLinearMipmapLinear : GlLinear);
+            e.MipsOn = shrinks;
         }
         e.LastUsed = frame;
+        cover = e.Cover;
         return e.Gpu;
     }
+
+    private static TextureCover Measure(Texture texture) => TextureCover.Measure(texture.Pixels, texture.Width, texture.Height);
 
     /// <summary>Room for one texture's mipmaps while it is uploaded; let go at the end of the frame.</summary>
     private byte[]? chain;

@@ -204,18 +204,43 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private void DrawQuad(in DrawItem item)
     {
         var texture = item.Texture ?? Texture.White;
-        var gpu = textures.Get(texture);
         float w = texture.Width, h = texture.Height;
         var tint = QuadBatch.ToRaylib(item.Color);
         if (item.HasCornerUv)
         {
+            var uvSampling = TextureSampling.Of(item.P0, item.P1, item.P3, item.Uv0, item.Uv1, item.Uv3);
+            var gpuUv = textures.Get(texture, uvSampling.Shrinks, out _);
             var scale = new Vector2(1f / w, 1f / h);
-            QuadBatch.Quad(gpu.Id, item.P0, item.P1, item.P2, item.P3, item.Uv0 * scale, item.Uv1 * scale, item.Uv2 * scale, item.Uv3 * scale, tint);
+            QuadBatch.Quad(gpuUv.Id, item.P0, item.P1, item.P2, item.P3, item.Uv0 * scale, item.Uv1 * scale, item.Uv2 * scale, item.Uv3 * scale, tint);
             return;
         }
         var s = item.Source;
         if (s.Width == 0 && s.Height == 0) s = new RectF(0, 0, w, h);
-        QuadBatch.Quad(gpu.Id, item.P0, item.P1, item.P2, item.P3, s.X / w, s.Y / h, s.XMax / w, s.YMax / h, tint);
+        var sampling = TextureSampling.Of(item.P0, item.P1, item.P3, s.Width, s.Height);
+        var gpu = textures.Get(texture, sampling.Shrinks, out var cover);
+        // Only the parts of the source that hold anything are drawn: clear texels cost the software renderer as much as any.
+        switch (CoverSplit.Plan(cover, s, item.P0, item.P1, item.P2, item.P3, sampling, out var box))
+        {
+            case CoverUse.Nothing:
+                return;
+            case CoverUse.Box:
+                DrawPart(gpu.Id, in item, s, box, w, h, tint);
+                return;
+            case CoverUse.Pieces:
+                foreach (var piece in cover.Pieces)
+                    if (CoverSplit.Clip(s, piece, out var part)) DrawPart(gpu.Id, in item, s, part, w, h, tint);
+                return;
+            default:
+                QuadBatch.Quad(gpu.Id, item.P0, item.P1, item.P2, item.P3, s.X / w, s.Y / h, s.XMax / w, s.YMax / h, tint);
+                return;
+        }
+    }
+
+    /// <summary>Draws the part <paramref name="part"/> of a quad's source where the whole quad would put it.</summary>
+    private static void DrawPart(uint textureId, in DrawItem item, RectF source, RectF part, float w, float h, Raylib_cs.Color tint)
+    {
+        CoverSplit.Corners(item.P0, item.P1, item.P3, source, part, out var q0, out var q1, out var q2, out var q3);
+        QuadBatch.Quad(textureId, q0, q1, q2, q3, part.X / w, part.Y / h, part.XMax / w, part.YMax / h, tint);
     }
 
     /// <summary>Writes the last presented frame, at render resolution, as a PNG.</summary>
