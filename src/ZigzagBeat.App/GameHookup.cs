@@ -35,6 +35,10 @@ public static class GameHookup
         return first ?? DemoGame.Register(host, options);
     }
 
+    /// <summary>The game's pictures for the first scene, painted while the window opens (none for the demo).</summary>
+    public static Task? PaintAhead(LaunchOptions options) =>
+        options.Scene == DemoGame.SceneName ? null : Game.PaintAhead(options.Scene, options.Stage != null);
+
     /// <summary>The colour the first scene is first seen in: the game's choice, black for the demo.</summary>
     public static Color FirstLook(LaunchOptions options) =>
         options.Scene == DemoGame.SceneName ? Color.Black : Game.FirstLook(options.Scene, options.Stage != null);

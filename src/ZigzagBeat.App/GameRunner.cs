@@ -26,12 +26,20 @@ public static class GameRunner
     /// </summary>
     public static Func<LaunchOptions, Color> FirstLook { get; set; } = _ => Color.Black;
 
+    /// <summary>
+    /// Painting the game can start before the window is open (on worker threads, while the main
+    /// thread waits for the window system); it is waited for before the game's setup. The game sets it.
+    /// </summary>
+    public static Func<LaunchOptions, Task?> PaintAhead { get; set; } = _ => null;
+
     public static int Run(LaunchOptions options, string assets, TextWriter output, TextWriter error)
     {
         AppMain.ApplyLanguage(options.Language);
+        // Headless there is no window to wait for: the scene paints as it is built.
+        var painting = options.Headless ? null : PaintAhead(options);
         using var host = options.Headless ? OpenHeadless(options, assets, error) : OpenWindow(options, assets, error);
         if (host == null) return 2;
-        return RunOn(host, options, output, error);
+        return RunOn(host, options, output, error, painting);
     }
 
     /// <summary>
@@ -39,7 +47,7 @@ public static class GameRunner
     /// (before the sound, the game's setup and the scene, with their painting and fonts, are made)
     /// and laid over the scene's first frames as a curtain that then fades out.
     /// </summary>
-    internal static int RunOn(GameHost host, LaunchOptions options, TextWriter output, TextWriter error)
+    internal static int RunOn(GameHost host, LaunchOptions options, TextWriter output, TextWriter error, Task? painting = null)
     {
         firstShown = 0;
         var look = host.RenderEnabled ? FirstLook(options) : (Color?)null;
@@ -53,6 +61,9 @@ public static class GameRunner
         string first;
         try
         {
+            // A picture that failed here is painted again by its scene, which reports what is wrong.
+            try { painting?.Wait(); }
+            catch (AggregateException) { }
             first = Setup(host, options);
             if (!host.Scenes.IsRegistered(first))
                 throw new LaunchOptionsException($"--scene: no scene named '{first}'; the scenes are {string.Join(", ", host.Scenes.Names.Order())}");

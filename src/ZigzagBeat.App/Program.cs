@@ -3,4 +3,5 @@ using ZigzagBeat.App;
 // The game's setup registers its scenes and picks the first; the demo scene stays reachable with --scene Demo.
 GameRunner.Setup = GameHookup.Setup;
 GameRunner.FirstLook = GameHookup.FirstLook;
+GameRunner.PaintAhead = GameHookup.PaintAhead;
 return AppMain.Run(args, Console.Out, Console.Error);

@@ -100,6 +100,13 @@ public static class GameSetup
     }
 
     /// <summary>
+    /// Starts painting what a start shows first, on worker threads, before the window is even open;
+    /// wait for it before the first scene is built. Null where nothing is painted ahead.
+    /// </summary>
+    public static Task? PaintAhead(string? scene, bool stage) =>
+        Art.FirstPictures.Start(opening: scene is null or Layouts.OpeningScene.Name && !stage, stage: stage || scene == PlayScene.Name);
+
+    /// <summary>
     /// Makes the managers that live for the whole run (once; again on a new host), records the
     /// screen's shape and applies the run's language. The opening calls it as it is built.
     /// </summary>

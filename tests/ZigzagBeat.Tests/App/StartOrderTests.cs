@@ -78,4 +78,17 @@ public class StartOrderTests : IDisposable
         Assert.DoesNotContain(frames, f => f.SongPlaying && f.Curtain != null);
         Assert.Contains(frames, f => f.SongPlaying);
     }
+
+    [Theory]
+    [InlineData(null, false, "Portrait/0", "Dialogue/Panel", "Map/TowerNight", "Opening/Cog")]
+    [InlineData(null, true, "Portrait/21", "Dialogue/Skip", "PlayUi/Ribbon", "Player/SignPerfect")]
+    public async Task PaintingAheadPaintsWhatTheFirstSceneShowsFirst(string? scene, bool stage, params string[] painted)
+    {
+        SpriteFactory.Shared.Clear();
+        var painting = ZigzagBeat.GameSetup.PaintAhead(scene, stage);
+        Assert.NotNull(painting);
+        await painting;
+        foreach (var name in painted) Assert.True(SpriteFactory.Shared.TryGet(name, out _), $"{name} was not painted ahead");
+        Assert.Null(ZigzagBeat.GameSetup.PaintAhead(ZigzagBeat.Layouts.WorldScene.Name, false));
+    }
 }

@@ -1,0 +1,63 @@
+using System.Reflection;
+using ZigzagBeat.Art.Map;
+using ZigzagBeat.Art.Opening;
+using ZigzagBeat.Art.PlayerArt;
+using ZigzagBeat.Art.PlayUi;
+using ZigzagBeat.Dialogue;
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat.Art;
+
+/// <summary>
+/// The pictures a start needs first, painted on worker threads while the window opens: the
+/// dialogue box's (made with the managers of the run), and the opening's or a stage's own. The
+/// window takes a good part of a second of the main thread to open and show its first frame, so
+/// by the time the first scene is built they are waiting in the sprite cache. Half the cores
+/// paint, so the window's own start-up is not held up.
+/// </summary>
+public static class FirstPictures
+{
+    /// <summary>Starts painting for a plain start (the opening) or a stage; null for other scenes, which paint as they are built.</summary>
+    public static Task? Start(bool opening, bool stage)
+    {
+        if (!opening && !stage) return null;
+        var jobs = Jobs(opening, stage);
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        return Task.Run(() => Parallel.ForEach(jobs, options, paint => paint()));
+    }
+
+    /// <summary>The getters that paint each picture on first use.</summary>
+    public static List<Func<Sprite>> Jobs(bool opening, bool stage)
+    {
+        var jobs = new List<Func<Sprite>>();
+        for (int i = 0; i < Portraits.Count; i++)
+        {
+            int index = i;
+            jobs.Add(() => Portraits.Get(index));
+        }
+        AddAll(jobs, typeof(DialogueArt));
+        if (opening)
+        {
+            jobs.Add(() => MapArt.Tower(true));
+            jobs.Add(() => MapArt.Planet(3, true));
+            jobs.Add(() => MapArt.SkyNight);
+            jobs.Add(() => MapArt.Star);
+            jobs.Add(() => MapArt.Dot);
+            AddAll(jobs, typeof(OpeningArt));
+        }
+        if (stage)
+        {
+            AddAll(jobs, typeof(PlayUiArt));
+            AddAll(jobs, typeof(Art.PlayerArt.PlayerArt));
+        }
+        return jobs;
+    }
+
+    /// <summary>Every picture a class of art offers as a property.</summary>
+    private static void AddAll(List<Func<Sprite>> jobs, Type art)
+    {
+        foreach (var property in art.GetProperties(BindingFlags.Public | BindingFlags.Static))
+            if (property.PropertyType == typeof(Sprite) && property.GetIndexParameters().Length == 0 && property.GetMethod is { } get)
+                jobs.Add(() => (Sprite)get.Invoke(null, null)!);
+    }
+}
