@@ -10,6 +10,8 @@ namespace ZigzagBeat.Engine.Raylib;
 /// A smooth texture has mipmaps for drawing it smaller than its pixels; drawn at its size or larger
 /// it is sampled without them (<see cref="Get"/>), which gives the same picture (the
 /// larger view only ever reads the full-size level) at a fraction of the software renderer's cost.
+/// A frozen texture's pixels are dropped from memory once uploaded (the driver holds its own copy)
+/// and read back from the GPU before its copy there is freed, so it can be drawn again later.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -25,6 +27,8 @@ internal sealed unsafe class GpuTextures : IDisposable
         public bool MipsOn;
         /// <summary>Where the pixels uploaded hold anything visible.</summary>
         public TextureCover Cover = null!;
+        /// <summary>Set when the texture's pixels were dropped: they are read back into it before the GPU copy goes.</summary>
+        public WeakReference<Texture>? Holder;
     }
 
     private const int GlTextureMinFilter = 0x2801, GlLinear = 0x2601, GlLinearMipmapLinear = 0x2703;
@@ -45,6 +49,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             var gpu = Upload(texture);
             e = new Entry { Gpu = gpu, Version = texture.Version, MipsOn = gpu.Mipmaps > 1, Cover = Measure(texture) };
             entries[texture.Id] = e;
+            if (texture.Frozen)
+            {
+                texture.DropPixels();
+                e.Holder = new WeakReference<Texture>(texture);
+            }
         }
         else if (e.Version != texture.Version)
         {
@@ -107,11 +116,24 @@ internal sealed unsafe class GpuTextures : IDisposable
         foreach (var (id, e) in entries)
             if (frame - e.LastUsed > IdleFrames) (stale ??= new()).Add(id);
         if (stale == null) return;
-        foreach (var id in stale)
+        foreach (var id in stale) Free(id);
+    }
+
+    /// <summary>Frees a GPU copy, first reading a dropped texture's pixels back if the texture is still in use (if they cannot be read, the copy stays).</summary>
+    private void Free(int id)
+    {
+        var e = entries[id];
+        if (e.Holder != null && e.Holder.TryGetTarget(out var texture) && !texture.HasPixels)
         {
-            Raylib_cs.Raylib.UnloadTexture(entries[id].Gpu);
-            entries.Remove(id);
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(e.Gpu);
+            bool read = image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8
+                        && image.Width == texture.Width && image.Height == texture.Height;
+            if (read) texture.RestorePixels(new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4));
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (!read) return;
         }
+        Raylib_cs.Raylib.UnloadTexture(e.Gpu);
+        entries.Remove(id);
     }
 
     public void Dispose()

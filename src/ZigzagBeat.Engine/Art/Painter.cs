@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -42,14 +41,12 @@ public sealed class Painter : IDisposable
     private const int SubRows = 16;
     /// <summary>
     /// Working buffers of the painters. Not the shared pool: it keeps large arrays per thread and
-    /// per core for good, and pictures painted on every core at start-up would leave hundreds of
-    /// megabytes held. Buffers up to a 1024 × 1024 picture's are kept (a few of each size); larger
-    /// ones are allocated for the picture and freed with it.
+    /// per core for good, and pictures painted on every core at start-up would leave a hundred
+    /// megabytes held. A few megabytes are kept between pictures; the rest go with their picture.
     /// </summary>
-    private const int MostPooled = 1 << 22, PooledPerSize = 4;
-    private static readonly ArrayPool<float> FloatBuffers = ArrayPool<float>.Create(MostPooled, PooledPerSize);
-    private static readonly ArrayPool<bool> BoolBuffers = ArrayPool<bool>.Create(MostPooled, PooledPerSize);
-    private static readonly ArrayPool<int> IntBuffers = ArrayPool<int>.Create(MostPooled, PooledPerSize);
+    private static readonly PaintBuffers<float> FloatBuffers = new(8 << 20);
+    private static readonly PaintBuffers<bool> BoolBuffers = new(2 << 20);
+    private static readonly PaintBuffers<int> IntBuffers = new(256 << 10);
 
     private float[] pixels;   // premultiplied RGBA
     private float[] mask;     // coverage of the shape being painted
@@ -145,6 +142,7 @@ public sealed class Painter : IDisposable
     /// </summary>
     public void CopyTo(Texture texture, int x, int y)
     {
+        if (texture.Frozen) throw new InvalidOperationException($"texture {texture.Name} is frozen: nothing more can be painted into it");
         if (x < 0 || y < 0 || x + Width > texture.Width || y + Height > texture.Height)
             throw new ArgumentException($"texture {texture.Name} ({texture.Width}x{texture.Height}) has no room for {Width}x{Height} at ({x}, {y})");
         var px = Pixels;

@@ -3,16 +3,21 @@ namespace ZigzagBeat.Engine;
 public enum AudioLoadState { Unloaded, Loading, Loaded, Failed }
 
 /// <summary>
-/// Decoded audio: interleaved stereo float samples at <see cref="SampleRate"/>. Loading (decoding a
+/// Decoded audio: interleaved stereo at <see cref="SampleRate"/>, kept as 16-bit samples (what a
+/// sound card plays, in half the memory of floats: 18 MB for the longest song). Loading (decoding a
 /// file or rendering a score) may run in the background; <see cref="LoadState"/> says when it is done.
 /// </summary>
 public sealed class AudioClip
 {
     public const int SampleRate = 44100;
+    /// <summary>Full scale of the 16-bit samples: ±1 is stored as ±32767.</summary>
+    public const float PcmScale = 32767f;
+    /// <summary>Turns a stored sample into its float value.</summary>
+    public const float FromPcm = 1f / PcmScale;
 
     private readonly object sync = new();
     private volatile AudioLoadState state;
-    private volatile float[] samples = Array.Empty<float>();
+    private volatile short[] samples = Array.Empty<short>();
     private CancellationTokenSource? loading;
 
     public string Name { get; }
@@ -23,9 +28,24 @@ public sealed class AudioClip
     /// <summary>Length in seconds; known as soon as loading starts (a score knows it before rendering).</summary>
     public float Length { get; private set; }
     public int FrameCount => samples.Length / 2;
-    /// <summary>The decoded samples, interleaved stereo (empty until loaded).</summary>
-    public ReadOnlyMemory<float> Data => samples;
-    internal float[] Samples => samples;
+    /// <summary>The decoded samples, interleaved stereo, 16-bit (empty until loaded); <see cref="Sample"/> gives one as a float.</summary>
+    public ReadOnlyMemory<short> Data => samples;
+    internal short[] Samples => samples;
+
+    /// <summary>Sample <paramref name="index"/> of the interleaved stereo data, from −1 to 1.</summary>
+    public float Sample(int index) => samples[index] * FromPcm;
+
+    /// <summary>Float samples to 16-bit, rounded to the nearest step (beyond ±1 clipped).</summary>
+    public static short[] ToPcm(ReadOnlySpan<float> samples)
+    {
+        var pcm = GC.AllocateUninitializedArray<short>(samples.Length);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float x = samples[i] * PcmScale;
+            pcm[i] = x >= PcmScale ? (short)32767 : x <= -PcmScale ? (short)-32767 : (short)MathF.Round(x);
+        }
+        return pcm;
+    }
     internal Task? LoadTask { get; set; }
 
     public AudioClip(string name) { Name = name; }
@@ -53,7 +73,9 @@ public sealed class AudioClip
         }
     }
 
-    internal void SetLoaded(float[] interleavedStereo)
+    internal void SetLoaded(float[] interleavedStereo) => SetLoaded(ToPcm(interleavedStereo));
+
+    internal void SetLoaded(short[] interleavedStereo)
     {
         lock (sync)
         {
@@ -66,10 +88,11 @@ public sealed class AudioClip
     /// <summary>Finishes a background load unless the clip was unloaded while it ran.</summary>
     internal bool CompleteLoad(float[] interleavedStereo)
     {
+        var pcm = ToPcm(interleavedStereo);
         lock (sync)
         {
             if (state != AudioLoadState.Loading) return false;
-            SetLoaded(interleavedStereo);
+            SetLoaded(pcm);
             return true;
         }
     }
@@ -80,7 +103,7 @@ public sealed class AudioClip
         {
             if (state == AudioLoadState.Unloaded && loading != null) return; // unloaded while loading: stays unloaded
             Error = error;
-            samples = Array.Empty<float>();
+            samples = Array.Empty<short>();
             state = AudioLoadState.Failed;
         }
     }
@@ -91,7 +114,7 @@ public sealed class AudioClip
         lock (sync)
         {
             loading?.Cancel();
-            samples = Array.Empty<float>();
+            samples = Array.Empty<short>();
             state = AudioLoadState.Unloaded;
         }
     }

@@ -96,15 +96,16 @@ internal sealed class Voice
             ResetReport(Position, now); // waits for its clip, silently, at its start position
             return State != VoiceState.Releasing;
         }
-        float[] data = Clip.Samples;
+        short[] data = Clip.Samples;
         long clipFrames = data.Length / 2;
         if (clipState != AudioLoadState.Loaded || clipFrames == 0) return Finish(stamp, now);
 
         bool releasing = State == VoiceState.Releasing;
         float target = releasing ? 0f : Math.Clamp(Volume * VolumeScale * BusGain, 0f, 4f);
         if (Gain < 0f) Gain = target;
-        float gain = Gain;
-        float gainStep = (target - gain) / frames;
+        // The clip's samples are 16-bit: the gain carries their scale, so they become floats as they are mixed.
+        float gain = Gain * AudioClip.FromPcm;
+        float gainStep = (target - Gain) / frames * AudioClip.FromPcm;
 
         double step = Pitch;
         if (!(step > 0)) step = 0; // pitch 0 (or nonsense) holds the voice still and silent
@@ -127,7 +128,7 @@ internal sealed class Voice
         }
         else
         {
-            fixed (float* src = data)
+            fixed (short* src = data)
             fixed (float* dstBase = output)
             {
                 float* dst = dstBase;
@@ -145,7 +146,7 @@ internal sealed class Voice
                     {
                         if (step == 1.0 && pos == Math.Floor(pos))
                         {
-                            float* s = src + 2 * (long)pos;
+                            short* s = src + 2 * (long)pos;
                             if (gainStep == 0f)
                             {
                                 for (int k = 0; k < safe; k++)
@@ -173,11 +174,11 @@ internal sealed class Voice
                             long whole = (long)pos;
                             ulong fp = (ulong)((pos - whole) * 4294967296.0);
                             ulong fstep = (ulong)(step * 4294967296.0);
-                            float* baseSrc = src + 2 * whole;
+                            short* baseSrc = src + 2 * whole;
                             float g0 = gain;
                             for (int k = 0; k < safe; k++)
                             {
-                                float* s = baseSrc + 2 * (long)(fp >> 32);
+                                short* s = baseSrc + 2 * (long)(fp >> 32);
                                 float frac = (uint)fp * (1f / 4294967296f);
                                 float g = g0 + k * gainStep; // no running sum: keeps the frames independent
                                 float l = s[0] + (s[2] - s[0]) * frac;
@@ -198,7 +199,7 @@ internal sealed class Voice
                     {
                         long i = (long)pos;
                         float frac = (float)(pos - i);
-                        float* s = src + 2 * i;
+                        short* s = src + 2 * i;
                         float nl, nr;
                         if (i + 1 < clipFrames) { nl = s[2]; nr = s[3]; }
                         else if (Loop) { nl = src[0]; nr = src[1]; }

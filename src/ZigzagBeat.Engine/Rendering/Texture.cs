@@ -5,20 +5,28 @@ namespace ZigzagBeat.Engine;
 /// <summary>
 /// An RGBA image in memory (rows top to bottom, straight alpha). Art code paints into it once;
 /// the window backend uploads it to the GPU on first use and again whenever <see cref="Version"/> changes.
+/// A <see cref="Frozen"/> texture never changes again, so once the GPU holds it the backend may drop
+/// the copy in memory (<see cref="DropPixels"/>) and give it back before it frees the GPU's
+/// (<see cref="RestorePixels"/>): a painted picture is then held once, not twice.
 /// </summary>
 public sealed class Texture
 {
     private static int nextId;
+    private byte[]? pixels;
 
     public int Id { get; } = Interlocked.Increment(ref nextId);
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    /// <summary>The pixels, R G B A bytes per pixel; not there while only the GPU holds them (<see cref="HasPixels"/>).</summary>
+    public byte[] Pixels => pixels ?? throw new InvalidOperationException($"texture {Name}: its pixels are held by the GPU only");
+    public bool HasPixels => pixels != null;
     /// <summary>Bumped by <see cref="MarkChanged"/> after painting.</summary>
     public int Version { get; private set; }
     /// <summary>Smooth (bilinear) sampling; false for crisp pixel art.</summary>
     public bool Smooth { get; set; } = true;
+    /// <summary>Painted for good (<see cref="Freeze"/>): its pixels will not change again.</summary>
+    public bool Frozen { get; private set; }
 
     public Texture(string name, int width, int height)
     {
@@ -26,10 +34,35 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
     }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        if (Frozen) throw new InvalidOperationException($"texture {Name} is frozen: its pixels cannot change");
+        Version++;
+    }
+
+    /// <summary>Says the picture is finished: it will not change again, and its copy in memory may be dropped once uploaded.</summary>
+    public Texture Freeze()
+    {
+        Frozen = true;
+        return this;
+    }
+
+    /// <summary>Lets go of the pixels of a frozen texture (the backend calls it once the GPU holds them).</summary>
+    public void DropPixels()
+    {
+        if (!Frozen) throw new InvalidOperationException($"texture {Name}: only a frozen texture's pixels can be dropped");
+        pixels = null;
+    }
+
+    /// <summary>Gives a frozen texture its pixels back (the backend reads them from the GPU before freeing its copy).</summary>
+    public void RestorePixels(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != Width * Height * 4) throw new ArgumentException($"texture {Name}: {rgba.Length} bytes for {Width}x{Height} pixels", nameof(rgba));
+        pixels = rgba.ToArray();
+    }
 
     /// <summary>A 1×1 white texture: solid rectangles are drawn with it.</summary>
     public static Texture White { get; } = CreateWhite();

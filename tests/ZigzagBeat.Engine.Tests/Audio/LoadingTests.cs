@@ -54,8 +54,8 @@ public sealed class LoadingTests : IDisposable
         clip.WaitLoaded();
         Assert.Equal(AudioLoadState.Loaded, clip.LoadState);
         Assert.Equal(0.5f, clip.Length, 1e-4f);
-        Assert.Equal(tone[100], clip.Data.Span[200], 1e-4f); // mono is copied to both sides
-        Assert.Equal(tone[100], clip.Data.Span[201], 1e-4f);
+        Assert.Equal(tone[123], clip.Sample(246), 1e-4f); // mono is copied to both sides
+        Assert.Equal(tone[123], clip.Sample(247), 1e-4f);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class LoadingTests : IDisposable
         clip.WaitLoaded();
         Assert.Equal(AudioLoadState.Loaded, clip.LoadState);
         Assert.Equal(Rate / 4, clip.FrameCount, 2.0);
-        var s = clip.Data.Span;
+        var s = Enumerable.Range(0, clip.FrameCount * 2).Select(clip.Sample).ToArray();
         double peakL = 0, peakR = 0, crossingsL = 0, crossingsR = 0;
         for (int f = 1000; f < clip.FrameCount - 1000; f++)
         {

@@ -32,6 +32,32 @@ public class SynthTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void ARenderedSongIsPlayedWithinOneStepOfSixteenBitsOfItsRender(float volume)
+    {
+        // Clips keep 16-bit samples: what the mixer plays is the float render, off by at most one step.
+        var render = ScoreSynth.Render(TinySong(), "tiny.song.mid");
+        var (game, _, source) = AudioTestKit.Game();
+        using var _ = game;
+        var mixer = game.Host.Mixer;
+        mixer.Detach();
+        source.Clip = AudioClip.FromSamples("tiny", render);
+        source.Volume = volume;
+        source.Play();
+        var block = new float[1024 * 2];
+        double worst = 0;
+        for (int at = 0; at + block.Length <= render.Length; at += block.Length)
+        {
+            mixer.Render(block);
+            for (int i = 0; i < block.Length; i++)
+                worst = Math.Max(worst, Math.Abs(block[i] - SoftClip.Curve(render[at + i] * volume)));
+        }
+        Assert.InRange(worst, 0, 1 / 32767.0);
+        Assert.True(render.Max() > 0.3f, "the song is loud enough for the check to mean something");
+    }
+
+    [Theory]
     [InlineData(0, 40)]   // bass
     [InlineData(1, 60)]   // chords
     [InlineData(2, 72)]   // lead
