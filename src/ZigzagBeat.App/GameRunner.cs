@@ -35,6 +35,7 @@ public static class GameRunner
     public static int Run(LaunchOptions options, string assets, TextWriter output, TextWriter error)
     {
         AppMain.ApplyLanguage(options.Language);
+        AudioLoading.CollectAroundSongs = true;
         // Headless there is no window to wait for: the scene paints as it is built.
         var painting = options.Headless ? null : PaintAhead(options);
         using var host = options.Headless ? OpenHeadless(options, assets, error) : OpenWindow(options, assets, error);

@@ -68,14 +68,24 @@ public sealed class Painter : IDisposable
         public int Dir;
     }
 
+    /// <summary>A transparent picture; waits until its pixels fit the <see cref="PaintBudget"/>. Dispose it on the thread that made it.</summary>
     public Painter(int width, int height)
     {
         if (width <= 0 || height <= 0 || width > 8192 || height > 8192)
             throw new ArgumentOutOfRangeException(nameof(width), $"painter size {width}x{height} is outside 1..8192");
         Width = width;
         Height = height;
-        pixels = FloatBuffers.Rent(width * height * 4);
-        mask = FloatBuffers.Rent(width * height);
+        PaintBudget.Enter((long)width * height);
+        try
+        {
+            pixels = FloatBuffers.Rent(width * height * 4);
+            mask = FloatBuffers.Rent(width * height);
+        }
+        catch
+        {
+            PaintBudget.Leave((long)width * height);
+            throw;
+        }
         Array.Clear(pixels, 0, width * height * 4);
         Array.Clear(mask, 0, width * height);
         ResetMaskBox();
@@ -741,6 +751,7 @@ public sealed class Painter : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        PaintBudget.Leave((long)Width * Height);
         FloatBuffers.Return(pixels);
         FloatBuffers.Return(mask);
         if (acc.Length > 0) FloatBuffers.Return(acc);

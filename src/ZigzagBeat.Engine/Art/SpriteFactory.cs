@@ -47,80 +47,23 @@ public sealed class SpriteFactory
     }
 
     /// <summary>
-    /// Pixels <see cref="Prepare"/> paints at once across its threads. A painter works in floats and
-    /// holds about 30 bytes per pixel until its picture is done, so painting everything on every
-    /// core at once would pass a hundred megabytes for a moment; within this budget the big
-    /// pictures take turns and the small ones fill the cores beside them.
-    /// </summary>
-    public const long PixelsInFlight = 1 << 20;
-
-    /// <summary>
-    /// Paints many sprites at once on several cores (the ones already made are skipped), never more
-    /// than <see cref="PixelsInFlight"/> pixels at a time (a bigger picture alone). Each recipe's
+    /// Paints many sprites at once on several cores (the ones already made are skipped), the
+    /// largest first, as many at a time as <see cref="PaintBudget"/> lets paint. Each recipe's
     /// painting must only use its own painter.
     /// </summary>
     public void Prepare(IEnumerable<SpriteRecipe> recipes)
     {
-        var pending = recipes.Where(r => !TryGet(r.Name, out _)).OrderByDescending(Area).ToList();
+        var pending = recipes.Where(r => !TryGet(r.Name, out _)).OrderByDescending(r => (long)r.Width * r.Height).ToList();
         if (pending.Count == 0) return;
-        var queue = new PaintQueue(pending);
-        Parallel.For(0, Math.Min(Environment.ProcessorCount, pending.Count), _ =>
+        int next = -1;
+        Parallel.For(0, Math.Min(Environment.ProcessorCount, pending.Count), (_, loop) =>
         {
-            while (queue.Take() is { } r)
+            for (int i; !loop.ShouldExitCurrentIteration && (i = Interlocked.Increment(ref next)) < pending.Count;)
             {
-                try { Get(r.Name, r.Width, r.Height, r.Paint, r.Pivot, r.PixelsPerUnit, r.Border, r.Smooth); }
-                catch { queue.Stop(); throw; }
-                finally { queue.Done(r); }
+                var r = pending[i];
+                Get(r.Name, r.Width, r.Height, r.Paint, r.Pivot, r.PixelsPerUnit, r.Border, r.Smooth);
             }
         });
-    }
-
-    private static long Area(SpriteRecipe r) => (long)r.Width * r.Height;
-
-    /// <summary>The recipes still to paint, largest first, handed out within the pixel budget.</summary>
-    private sealed class PaintQueue(List<SpriteRecipe> pending)
-    {
-        private long inFlight;
-        private bool stopped;
-
-        /// <summary>The largest recipe that fits the budget now, waiting until one does; null when all are taken (or painting failed).</summary>
-        public SpriteRecipe? Take()
-        {
-            lock (pending)
-            {
-                while (true)
-                {
-                    if (stopped || pending.Count == 0) return null;
-                    int i = inFlight == 0 ? 0 : pending.FindIndex(r => inFlight + Area(r) <= PixelsInFlight);
-                    if (i >= 0)
-                    {
-                        var r = pending[i];
-                        pending.RemoveAt(i);
-                        inFlight += Area(r);
-                        return r;
-                    }
-                    Monitor.Wait(pending);
-                }
-            }
-        }
-
-        public void Done(SpriteRecipe r)
-        {
-            lock (pending)
-            {
-                inFlight -= Area(r);
-                Monitor.PulseAll(pending);
-            }
-        }
-
-        public void Stop()
-        {
-            lock (pending)
-            {
-                stopped = true;
-                Monitor.PulseAll(pending);
-            }
-        }
     }
 
     /// <summary>Keeps a sprite made elsewhere under a name.</summary>

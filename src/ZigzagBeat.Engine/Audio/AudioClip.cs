@@ -35,16 +35,23 @@ public sealed class AudioClip
     /// <summary>Sample <paramref name="index"/> of the interleaved stereo data, from −1 to 1.</summary>
     public float Sample(int index) => samples[index] * FromPcm;
 
-    /// <summary>Float samples to 16-bit, rounded to the nearest step (beyond ±1 clipped).</summary>
+    /// <summary>Float samples to 16-bit, rounded to the nearest step (beyond ±1 clipped, NaN silent).</summary>
     public static short[] ToPcm(ReadOnlySpan<float> samples)
     {
         var pcm = GC.AllocateUninitializedArray<short>(samples.Length);
+        ToPcm(samples, pcm);
+        return pcm;
+    }
+
+    /// <summary>Float samples to 16-bit into <paramref name="pcm"/> (as long as <paramref name="samples"/>).</summary>
+    public static void ToPcm(ReadOnlySpan<float> samples, Span<short> pcm)
+    {
+        if (pcm.Length != samples.Length) throw new ArgumentException($"{samples.Length} samples into {pcm.Length}", nameof(pcm));
         for (int i = 0; i < samples.Length; i++)
         {
             float x = samples[i] * PcmScale;
-            pcm[i] = x >= PcmScale ? (short)32767 : x <= -PcmScale ? (short)-32767 : (short)MathF.Round(x);
+            pcm[i] = x >= PcmScale ? (short)32767 : x <= -PcmScale ? (short)-32767 : float.IsNaN(x) ? (short)0 : (short)MathF.Round(x);
         }
-        return pcm;
     }
     internal Task? LoadTask { get; set; }
 
@@ -86,9 +93,8 @@ public sealed class AudioClip
     }
 
     /// <summary>Finishes a background load unless the clip was unloaded while it ran.</summary>
-    internal bool CompleteLoad(float[] interleavedStereo)
+    internal bool CompleteLoad(short[] pcm)
     {
-        var pcm = ToPcm(interleavedStereo);
         lock (sync)
         {
             if (state != AudioLoadState.Loading) return false;

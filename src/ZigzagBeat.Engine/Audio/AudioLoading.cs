@@ -37,7 +37,7 @@ public static class AudioLoading
                 {
                     var header = Score.ReadLength(File.ReadAllBytes(file), file);
                     var token = clip.SetLoading(ScoreSynth.FrameCount(header) / (float)AudioClip.SampleRate);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => ScoreSynth.Render(File.ReadAllBytes(file), file, token)));
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => ScoreSynth.RenderPcm(File.ReadAllBytes(file), file, token)));
                     break;
                 }
                 case FileKind.Wav:
@@ -49,7 +49,7 @@ public static class AudioLoading
                     clip.LoadTask = Task.Run(() => Finish(clip, file, log, () =>
                     {
                         token.ThrowIfCancellationRequested();
-                        return WavFile.Decode(File.ReadAllBytes(file), file);
+                        return AudioClip.ToPcm(WavFile.Decode(File.ReadAllBytes(file), file));
                     }));
                     break;
                 }
@@ -67,14 +67,14 @@ public static class AudioLoading
                         throw new AudioFormatException($"{file}: not a readable Ogg Vorbis file ({e.Message})");
                     }
                     var token = clip.SetLoading((float)seconds);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => DecodeOgg(file, token)));
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => AudioClip.ToPcm(DecodeOgg(file, token))));
                     break;
                 }
                 case FileKind.Mp3:
                 {
                     double seconds = Mp3Seconds(file);
                     var token = clip.SetLoading((float)seconds);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => DecodeMp3(file, token)));
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => AudioClip.ToPcm(DecodeMp3(file, token))));
                     break;
                 }
                 default:
@@ -132,9 +132,7 @@ public static class AudioLoading
                 long frames = all.Length / 2;
                 long from = Math.Min(first, frames);
                 long n = Math.Min(count, frames - from);
-                var part = new float[n * 2];
-                Array.Copy(all, from * 2, part, 0, n * 2);
-                return part;
+                return AudioClip.ToPcm(all.AsSpan((int)(from * 2), (int)(n * 2)));
             }));
         }
         catch (Exception e)
@@ -168,11 +166,28 @@ public static class AudioLoading
         return FileKind.Unknown;
     }
 
-    private static void Finish(AudioClip clip, string file, Log? log, Func<float[]> decode)
+    /// <summary>
+    /// Whether loading a song collects the heap around it (the game's window and headless runs turn
+    /// it on). Steady frames allocate nothing, so no collection would come on its own, while a song
+    /// is loaded just after a scene's pictures were painted (their working memory is garbage by
+    /// then) and its render leaves tens of megabytes more behind (its note cache, the decoder's
+    /// floats). A collection in the background as the song starts keeps the render from stacking on
+    /// the painting's garbage; a compacting one when it is done gives the memory back to the system
+    /// before the song plays (a pause of tens of milliseconds).
+    /// </summary>
+    public static bool CollectAroundSongs { get; set; }
+
+    /// <summary>Clips at least this long count as songs for <see cref="CollectAroundSongs"/>.</summary>
+    public const float SongSeconds = 10;
+
+    private static void Finish(AudioClip clip, string file, Log? log, Func<short[]> decode)
     {
+        bool song = CollectAroundSongs && clip.Length >= SongSeconds;
         try
         {
-            clip.CompleteLoad(decode());
+            if (song) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            bool kept = clip.CompleteLoad(decode());
+            if (song && kept) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch (OperationCanceledException)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
 using ZigzagBeat.Engine.Synthesis;
 
@@ -29,18 +30,56 @@ public static class ScoreSynth
 
     public static float[] Render(Score score, CancellationToken cancel = default)
     {
-        long total = FrameCount(score);
-        if (total * 2 > Array.MaxLength) throw new InvalidOperationException("score too long to render");
-        var output = new float[total * 2];
-        new Renderer(score).Run(output, (int)total, cancel);
-        if (score.MasterVolume <= 0) Array.Clear(output);
-        else Mastering.Apply(output, Mastering.TargetLufs + 20 * Math.Log10(score.MasterVolume));
-        FadeOut(output, (int)total);
+        var output = new float[CheckedLength(score)];
+        Render(score, output, default, cancel);
         return output;
     }
 
+    /// <summary>Reads and renders a score file's bytes to 16-bit samples (<see cref="RenderPcm(Score, CancellationToken)"/>).</summary>
+    public static short[] RenderPcm(ReadOnlySpan<byte> scoreFile, string name, CancellationToken cancel = default) =>
+        RenderPcm(Score.Parse(scoreFile, name), cancel);
+
+    /// <summary>
+    /// Renders to the 16-bit samples a clip keeps, the same as <see cref="AudioClip.ToPcm(ReadOnlySpan{float})"/>
+    /// of <see cref="Render(Score, CancellationToken)"/>. The float mix is made outside the managed heap
+    /// and freed the moment it is converted, and the 16-bit result's memory serves the limiter until
+    /// then: a long song takes its float size and its 16-bit size while it renders, and nothing is
+    /// left behind for the garbage collector.
+    /// </summary>
+    public static unsafe short[] RenderPcm(Score score, CancellationToken cancel = default)
+    {
+        int length = CheckedLength(score);
+        var pcm = GC.AllocateUninitializedArray<short>(length);
+        float* mix = (float*)NativeMemory.Alloc((nuint)Math.Max(1, length), sizeof(float));
+        try
+        {
+            var output = new Span<float>(mix, length);
+            Render(score, output, MemoryMarshal.Cast<short, float>(pcm.AsSpan()), cancel);
+            AudioClip.ToPcm(output, pcm);
+        }
+        finally { NativeMemory.Free(mix); }
+        return pcm;
+    }
+
+    private static int CheckedLength(Score score)
+    {
+        long total = FrameCount(score);
+        if (total * 2 > Array.MaxLength) throw new InvalidOperationException("score too long to render");
+        return (int)(total * 2);
+    }
+
+    /// <summary>Renders and masters into <paramref name="output"/> (every sample is written); <paramref name="scratch"/> is lent to the limiter.</summary>
+    private static void Render(Score score, Span<float> output, Span<float> scratch, CancellationToken cancel)
+    {
+        int total = output.Length / 2;
+        new Renderer(score).Run(output, total, cancel);
+        if (score.MasterVolume <= 0) output.Clear();
+        else Mastering.Apply(output, Mastering.TargetLufs + 20 * Math.Log10(score.MasterVolume), scratch);
+        FadeOut(output, total);
+    }
+
     /// <summary>The score ends at its End of Track even if sound still rings: a short fade keeps the cut from clicking.</summary>
-    private static void FadeOut(float[] output, int total)
+    private static void FadeOut(Span<float> output, int total)
     {
         int n = Math.Min(total, AudioClip.SampleRate / 200); // 5 ms
         for (int i = 0; i < n; i++)
@@ -74,7 +113,7 @@ public static class ScoreSynth
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
-        public void Run(float[] output, int total, CancellationToken cancel)
+        public void Run(Span<float> output, int total, CancellationToken cancel)
         {
             var notes = score.Notes;
             int next = 0;
@@ -193,7 +232,7 @@ public static class ScoreSynth
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         /// <summary>The mix bus: a gentle gain and a DC blocker; levels and peaks are the mastering's job.</summary>
-        private void Master(float[] output, int start, int n)
+        private void Master(Span<float> output, int start, int n)
         {
             const float Gain = 0.72f;
             const float DcPole = 0.9995f; // about 3.5 Hz

@@ -15,7 +15,7 @@ public class SpriteFactoryTests
         void Add(string name, int w, int h) => recipes.Add(new SpriteRecipe(name, w, h, p =>
         {
             long now = Interlocked.Add(ref inFlight, (long)w * h);
-            if ((long)w * h > SpriteFactory.PixelsInFlight) lock (alone) alone.Add(now == (long)w * h);
+            if ((long)w * h > PaintBudget.Pixels) lock (alone) alone.Add(now == (long)w * h);
             else InterlockedMax(ref most, now);
             p.Clear(Red);
             Thread.Sleep(2); // gives the other threads a chance to overlap
@@ -29,11 +29,24 @@ public class SpriteFactoryTests
         factory.Prepare(recipes);
 
         Assert.Equal(recipes.Count, factory.Count);
-        Assert.InRange(most, 700 * 700, SpriteFactory.PixelsInFlight);
+        Assert.InRange(most, 700 * 700, PaintBudget.Pixels);
         Assert.Equal([true], alone);
         var texture = factory["Small7"].Texture;
         Assert.True(texture.Frozen);
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, texture.Pixels[..4]);
+    }
+
+    [Fact]
+    public void APictureMadeWhilePaintingAnotherDoesNotWaitForTheBudget()
+    {
+        var factory = new SpriteFactory();
+        var outer = factory.Get("Outer", 1100, 1000, p =>
+        {
+            var inner = factory.Get("Inner", 1000, 1000, q => q.Clear(Red)); // the outer one holds more than the budget
+            Assert.True(inner.Texture.Frozen);
+        });
+        Assert.NotNull(outer);
+        Assert.Equal(0, PaintBudget.InFlight);
     }
 
     [Fact]

@@ -31,6 +31,14 @@ public class SynthTests
         AssertMusical(first, "tiny song");
     }
 
+    [Fact]
+    public void RenderingStraightTo16BitGivesTheFloatRenderRounded()
+    {
+        // The 16-bit render masters its mix outside the managed heap and lends its result's memory to the limiter.
+        var score = Score.Parse(TinySong(), "tiny.song.mid");
+        Assert.Equal(AudioClip.ToPcm(ScoreSynth.Render(score)), ScoreSynth.RenderPcm(score));
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]

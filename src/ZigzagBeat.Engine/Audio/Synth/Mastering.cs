@@ -20,16 +20,17 @@ internal static class Mastering
     private const double MostGainDb = 24;
     private const double AttackSeconds = 0.0015, ReleaseSeconds = 0.06;
 
-    public static void Apply(float[] stereo, double targetLufs)
+    /// <summary>Masters <paramref name="stereo"/> in place; <paramref name="scratch"/> (a float per frame, if given) is the limiter's working memory.</summary>
+    public static void Apply(Span<float> stereo, double targetLufs, Span<float> scratch = default)
     {
         double measured = Loudness.Integrated(stereo);
         if (double.IsNegativeInfinity(measured)) return;
         double gainDb = Math.Min(MostGainDb, targetLufs - measured);
         float ceiling = (float)Gain(CeilingDb);
-        double taken = Limit(stereo, (float)Gain(gainDb), ceiling);
+        double taken = Limit(stereo, (float)Gain(gainDb), ceiling, scratch);
         // Where the limiter worked hard it took some loudness away: one more, smaller round.
         double shortfall = taken < 0.1 ? 0 : targetLufs - Loudness.Integrated(stereo);
-        if (shortfall > 0.2 && gainDb + shortfall <= MostGainDb) Limit(stereo, (float)Gain(shortfall), ceiling);
+        if (shortfall > 0.2 && gainDb + shortfall <= MostGainDb) Limit(stereo, (float)Gain(shortfall), ceiling, scratch);
 
         // The limiter's gain moves within the interpolator's reach of a peak: check what it left.
         float most = (float)Gain(MaxTruePeakDb);
@@ -46,7 +47,7 @@ internal static class Mastering
     /// limiting took away, in dB (from the plain power of the signal).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static double Limit(float[] stereo, float gain, float ceiling)
+    private static double Limit(Span<float> stereo, float gain, float ceiling, Span<float> scratch)
     {
         int frames = stereo.Length / 2;
         float threshold = ceiling / gain;
@@ -58,8 +59,8 @@ internal static class Mastering
         }
 
         // The gain each frame needs for its own sample and the points on either side of it.
-        var need = new float[frames];
-        Array.Fill(need, 1f);
+        var need = scratch.Length >= frames ? scratch[..frames] : new float[frames];
+        need.Fill(1f);
         Span<float> between = stackalloc float[Oversampler.BlockFrames];
         for (int ch = 0; ch < 2; ch++)
         {
@@ -105,7 +106,7 @@ internal static class Mastering
         return before > 0 ? 10 * Math.Log10(before / Math.Max(after, 1e-30)) : 0;
     }
 
-    private static void Scale(float[] stereo, float gain)
+    private static void Scale(Span<float> stereo, float gain)
     {
         for (int i = 0; i < stereo.Length; i++) stereo[i] *= gain;
     }
