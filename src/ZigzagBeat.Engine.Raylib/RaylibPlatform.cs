@@ -48,6 +48,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private readonly Log? log;
     private RenderTexture2D target;
     private bool hasFrame;
+    /// <summary>Whether the frame being drawn blends (off only while opaque pictures are drawn).</summary>
+    private bool blending = true;
     /// <summary>The last presented list, kept for a screenshot of a frame drawn straight into the window.</summary>
     private DrawList? lastList;
     private bool disposed;
@@ -188,9 +190,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
             }
             if (item.Color.A <= 0f) continue;
             if (item.Kind == DrawKind.Quad) DrawQuad(in item);
-            else if (item.Text != null) fonts.Draw(item.Text, item.Font, item.FontSize, item.P0, item.Rotation, QuadBatch.ToRaylib(item.Color));
+            else if (item.Text != null)
+            {
+                Blend(true);
+                fonts.Draw(item.Text, item.Font, item.FontSize, item.P0, item.Rotation, QuadBatch.ToRaylib(item.Color));
+            }
         }
         if (clip != null) Raylib_cs.Raylib.EndScissorMode();
+        Blend(true);
         Raylib_cs.Raylib.EndBlendMode();
     }
 
@@ -210,6 +217,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         {
             var uvSampling = TextureSampling.Of(item.P0, item.P1, item.P3, item.Uv0, item.Uv1, item.Uv3);
             var gpuUv = textures.Get(texture, uvSampling.Shrinks, out _);
+            Blend(true);
             var scale = new Vector2(1f / w, 1f / h);
             QuadBatch.Quad(gpuUv.Id, item.P0, item.P1, item.P2, item.P3, item.Uv0 * scale, item.Uv1 * scale, item.Uv2 * scale, item.Uv3 * scale, tint);
             return;
@@ -218,6 +226,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (s.Width == 0 && s.Height == 0) s = new RectF(0, 0, w, h);
         var sampling = TextureSampling.Of(item.P0, item.P1, item.P3, s.Width, s.Height);
         var gpu = textures.Get(texture, sampling.Shrinks, out var cover);
+        // An opaque picture drawn untinted replaces what is under it: blending would read the frame for nothing.
+        Blend(!cover.Opaque || tint.A < 255);
         // Only the parts of the source that hold anything are drawn: clear texels cost the software renderer as much as any.
         switch (CoverSplit.Plan(cover, s, item.P0, item.P1, item.P2, item.P3, sampling, out var box))
         {
@@ -234,6 +244,16 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 QuadBatch.Quad(gpu.Id, item.P0, item.P1, item.P2, item.P3, s.X / w, s.Y / h, s.XMax / w, s.YMax / h, tint);
                 return;
         }
+    }
+
+    /// <summary>Turns blending on or off for what is drawn next (the batch so far is drawn first).</summary>
+    private void Blend(bool on)
+    {
+        if (on == blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     /// <summary>Draws the part <paramref name="part"/> of a quad's source where the whole quad would put it.</summary>

@@ -30,13 +30,17 @@ public sealed class TextureCover
 
     private readonly TexelRect[] pieces;
 
-    private TextureCover(int width, int height, TexelRect bounds, TexelRect[] pieces)
+    private TextureCover(int width, int height, TexelRect bounds, TexelRect[] pieces, bool opaque)
     {
         Width = width;
         Height = height;
         Bounds = bounds;
         this.pieces = pieces;
+        Opaque = opaque;
     }
+
+    /// <summary>Every texel is fully opaque: drawn untinted, the texture hides what is under it and needs no blending.</summary>
+    public bool Opaque { get; }
 
     public int Width { get; }
     public int Height { get; }
@@ -76,7 +80,7 @@ public sealed class TextureCover
             minY = Math.Min(minY, y);
             maxY = y;
         }
-        if (maxY < 0) return new TextureCover(width, height, default, []);
+        if (maxY < 0) return new TextureCover(width, height, default, [], false);
         var bounds = new TexelRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
 
         TexelRect[]? best = null;
@@ -85,7 +89,21 @@ public sealed class TextureCover
             best = PiecesOnGrid(texels, width, height, first, last, cell);
             if (best.Length <= MaxPieces) break;
         }
-        return new TextureCover(width, height, bounds, best!);
+        return new TextureCover(width, height, bounds, best!, AllOpaque(texels));
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<uint> texels)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var mask = new Vector<uint>(0xFF000000u);
+            for (; i + Vector<uint>.Count <= texels.Length; i += Vector<uint>.Count)
+                if (!Vector.EqualsAll(new Vector<uint>(texels.Slice(i, Vector<uint>.Count)) & mask, mask)) return false;
+        }
+        for (; i < texels.Length; i++)
+            if ((texels[i] & 0xFF000000u) != 0xFF000000u) return false;
+        return true;
     }
 
     private static int FirstVisible(ReadOnlySpan<uint> row)

@@ -86,7 +86,8 @@ public class WorldBackgroundTests
             var h = root.GetComponent<BGObjHolder>()!;
             var names = root.GetComponentsInChildren<Image>(true).Select(i => i.Sprite!.Name).ToList();
             Assert.All(names.Where(s => s.StartsWith("BG/")), s => Assert.StartsWith($"BG/W{w}/", s));
-            skies.Add(names.First(s => s.EndsWith("/Sky")));
+            // the sky gradient, alone or painted together with the soft layers over it ("…/Sky+Nebula")
+            skies.Add(names.First(s => s.EndsWith("/Sky") || s.Contains("/Sky+")));
             kicks.Add(h.redColor);
             root.Destroy();
         }

@@ -297,9 +297,70 @@ internal sealed class BackgroundBuilder
 
     // ---- finishing ----
 
+    /// <summary>Resolution (pixels per unit) up to which a layer over the sky gradient counts as soft enough to paint into it.</summary>
+    public const float SoftRes = 0.25f;
+
+    /// <summary>
+    /// Paints the sky gradient and the still, soft layers that fill the sky right over it (a nebula,
+    /// a faint grid) as one picture, at the layers' resolution: each frame then fills the screen
+    /// once for all of them, where a software renderer would pay a whole screen for each. Only
+    /// layers that cover the whole sky and never move, flash or change colour are merged; sharper
+    /// ones (star fields) stay separate and keep their own resolution.
+    /// </summary>
+    private void FlattenSky()
+    {
+        var layers = new List<(Image image, BgSprite sprite)>();
+        foreach (var child in Sky.Transform.Children)
+        {
+            if (!StillFill(child, out var image, out var sprite)) break;
+            if (layers.Count > 0 && sprite.Res > SoftRes) break;
+            layers.Add((image, sprite));
+        }
+        if (layers.Count < 2) return;
+
+        var parts = layers.Select(l => l.sprite).ToArray();
+        // in the units of the largest layer (the gradient is a narrow strip stretched across)
+        var largest = parts.MaxBy(p => p.Width * p.Height)!;
+        float width = largest.Width, height = largest.Height;
+        var flat = new BgSprite(parts[0].Name + string.Concat(parts.Skip(1).Select(p => "+" + p.Name[(p.Name.LastIndexOf('/') + 1)..])), width, height, parts.Skip(1).Max(p => p.Res), p =>
+        {
+            // every layer is stretched over the same sky, so each is scaled from its own units to these
+            foreach (var part in parts)
+                p.With(Matrix3x2.CreateScale(width / part.Width, height / part.Height), part.Paint);
+        });
+        var merged = layers.Select(l => l.image).ToHashSet();
+        uses.RemoveAll(u => merged.Contains(u.image));
+        var bottom = layers[0].image;
+        Use(bottom, flat);
+        foreach (var (image, _) in layers.Skip(1)) image.GameObject.Destroy();
+        // a sprite no other image uses is not painted at all
+        var used = uses.Select(u => u.name).ToHashSet();
+        foreach (var part in parts)
+            if (!used.Contains(part.Name)) sprites.Remove(part.Name);
+    }
+
+    /// <summary>A plain picture over the whole sky: one image, untinted, stretched edge to edge, with nothing that moves or shows it.</summary>
+    private bool StillFill(Transform t, out Image image, out BgSprite sprite)
+    {
+        image = null!;
+        sprite = null!;
+        var go = t.GameObject;
+        if (!go.ActiveSelf || t.ChildCount > 0 || go.Components.Count != 2 || Holder.finalObjs.Contains(go)) return false;
+        if (go.GetComponent<Image>() is not { } img || go.GetComponent<RectTransform>() is not { } rt) return false;
+        if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.One || rt.OffsetMin != Vector2.Zero || rt.OffsetMax != Vector2.Zero) return false;
+        if (img.Color != Color.White || img.Type != ImageType.Simple || img.PreserveAspect) return false;
+        int use = uses.FindIndex(u => u.image == img);
+        if (use < 0 || !sprites.TryGetValue(uses[use].name, out var s)) return false;
+        image = img;
+        sprite = s;
+        return true;
+    }
+
+
     /// <summary>Paints the sprites the world has not painted yet (all cores), hands them to their images, and adds the world's note set and colours.</summary>
     public GameObject Finish()
     {
+        FlattenSky();
         var factory = art.For(World);
         factory.Prepare(sprites.Values.Where(s => !factory.TryGet(s.Name, out _)).Select(s => s.Recipe));
         foreach (var (image, name) in uses) image.Sprite = factory[name];
