@@ -58,6 +58,9 @@ public static class GameRunner
         // The headless host plays into a virtual output that follows its frames (installed with it).
         if (!options.Headless) StartAudio(host, error);
         options.Output ??= output;
+        // A scene is built from pictures painted just before (their working memory is garbage by
+        // then) and its first frame uploads them: the heap is compacted in between.
+        host.Scenes.SceneLoaded += _ => HeapRelief.Collect();
 
         string first;
         try
