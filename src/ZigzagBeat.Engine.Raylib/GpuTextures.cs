@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
@@ -77,28 +78,30 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static TextureCover Measure(Texture texture) => TextureCover.Measure(texture.Pixels, texture.Width, texture.Height);
 
-    /// <summary>Room for one texture's mipmaps while it is uploaded; let go at the end of the frame.</summary>
-    private byte[]? chain;
-
-    private Texture2D Upload(Texture texture)
+    private static Texture2D Upload(Texture texture)
     {
         bool mipmapped = texture.Smooth && texture.Width > 1 && texture.Height > 1;
+        // The mipmaps live only while they are uploaded, outside the managed heap, so no copy lingers.
         int size = mipmapped ? MipChain.Size(texture.Width, texture.Height) : 0;
-        if (mipmapped && (chain == null || chain.Length < size)) chain = GC.AllocateUninitializedArray<byte>(size);
-        if (mipmapped) MipChain.Build(texture.Pixels, texture.Width, texture.Height, chain);
+        byte* chain = mipmapped ? (byte*)NativeMemory.Alloc((nuint)size) : null;
         Texture2D gpu;
-        fixed (byte* pixels = mipmapped ? chain : texture.Pixels)
+        try
         {
-            var image = new RlImage
+            if (mipmapped) MipChain.Build(texture.Pixels, texture.Width, texture.Height, new Span<byte>(chain, size));
+            fixed (byte* pixels = texture.Pixels)
             {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = mipmapped ? MipChain.Levels(texture.Width, texture.Height) : 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                var image = new RlImage
+                {
+                    Data = mipmapped ? chain : pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = mipmapped ? MipChain.Levels(texture.Width, texture.Height) : 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            }
         }
+        finally { NativeMemory.Free(chain); }
         Raylib_cs.Raylib.SetTextureFilter(gpu, mipmapped ? TextureFilter.Trilinear : texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
@@ -107,7 +110,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Called once per presented frame, after drawing: frees copies that have not been drawn lately.</summary>
     public void EndFrame()
     {
-        chain = null;
         frame++;
         if (frame % 120 != 0) return;
         List<int>? stale = null;

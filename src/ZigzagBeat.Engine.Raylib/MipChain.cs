@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace ZigzagBeat.Engine.Raylib;
 
 /// <summary>
@@ -43,6 +46,11 @@ public static class MipChain
     /// </summary>
     private static void Halve(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh, int channels)
     {
+        if (w == nw * 2 && h == nh * 2)
+        {
+            HalveEven(src, w, dst, nw, nh, channels);
+            return;
+        }
             var cols = new (int A, int B, float F)[nw];
         for (int x = 0; x < nw; x++) cols[x] = Tap(x, w, nw);
         for (int y = 0; y < nh; y++)
@@ -60,6 +68,30 @@ public static class MipChain
                     dst[o + c] = (byte)(top + (bottom - top) * fy + 0.5f);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Both sides even: every new pixel sits exactly between four old ones, so it is their rounded
+    /// mean (what the bilinear read gives there), worked out in whole numbers.
+    /// </summary>
+    private static void HalveEven(ReadOnlySpan<byte> src, int w, Span<byte> dst, int nw, int nh, int channels)
+    {
+        int stride = w * channels, step = 2 * channels, row = nw * channels;
+        ref byte s0 = ref MemoryMarshal.GetReference(src);
+        ref byte d0 = ref MemoryMarshal.GetReference(dst);
+        for (int y = 0; y < nh; y++)
+        {
+            ref byte top = ref Unsafe.Add(ref s0, 2 * y * stride);
+            ref byte bottom = ref Unsafe.Add(ref top, stride);
+            ref byte output = ref Unsafe.Add(ref d0, y * row);
+            for (int x = 0, i = 0; x < row; x += channels, i += step)
+                for (int c = 0; c < channels; c++)
+                {
+                    int sum = Unsafe.Add(ref top, i + c) + Unsafe.Add(ref top, i + channels + c)
+                            + Unsafe.Add(ref bottom, i + c) + Unsafe.Add(ref bottom, i + channels + c);
+                    Unsafe.Add(ref output, x + c) = (byte)((sum + 2) >> 2);
+                }
         }
     }
 

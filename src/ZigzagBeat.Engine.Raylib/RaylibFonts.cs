@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -299,13 +300,15 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         }
         else
         {
-            var chain = GC.AllocateUninitializedArray<byte>(MipChain.Size(atlas.Width, atlas.Height, channels));
-            MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, chain, channels);
-            fixed (byte* pixels = chain)
+            // Outside the managed heap, and let go as soon as it is uploaded.
+            int size = MipChain.Size(atlas.Width, atlas.Height, channels);
+            byte* chain = (byte*)NativeMemory.Alloc((nuint)size);
+            try
             {
-                var image = atlas with { Data = pixels, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height) };
-                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, new Span<byte>(chain, size), channels);
+                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas with { Data = chain, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height) });
             }
+            finally { NativeMemory.Free(chain); }
         }
         Raylib_cs.Raylib.UnloadImage(atlas);
         return font;

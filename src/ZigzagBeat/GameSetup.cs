@@ -104,7 +104,8 @@ public static class GameSetup
     /// wait for it before the first scene is built. Null where nothing is painted ahead.
     /// </summary>
     public static Task? PaintAhead(string? scene, bool stage) =>
-        Art.FirstPictures.Start(opening: scene is null or Layouts.OpeningScene.Name && !stage, stage: stage || scene == PlayScene.Name);
+        Art.FirstPictures.Start(opening: scene is null or Layouts.OpeningScene.Name && !stage, stage: stage || scene == PlayScene.Name,
+                                map: scene == WorldScene.Name && !stage);
 
     /// <summary>
     /// Makes the managers that live for the whole run (once; again on a new host), records the

@@ -44,6 +44,16 @@ internal sealed class PaintBuffers<T>(long keptBytes)
         return GC.AllocateUninitializedArray<T>(length);
     }
 
+    /// <summary>Lets go of every array kept for later.</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            free.Clear();
+            freeBytes = 0;
+        }
+    }
+
     /// <summary>Gives an array back; kept for reuse while the pool holds less than <see cref="KeptBytes"/>, otherwise let go.</summary>
     public void Return(T[] array)
     {

@@ -48,6 +48,13 @@ public sealed class Painter : IDisposable
     private static readonly PaintBuffers<bool> BoolBuffers = new(2 << 20);
     private static readonly PaintBuffers<int> IntBuffers = new(256 << 10);
 
+    static Painter() => HeapRelief.OnCollect(() =>
+    {
+        FloatBuffers.Clear();
+        BoolBuffers.Clear();
+        IntBuffers.Clear();
+    });
+
     private float[] pixels;   // premultiplied RGBA
     private float[] mask;     // coverage of the shape being painted
     private int mx0, my0, mx1, my1; // the mask's dirty box, max exclusive

@@ -167,13 +167,13 @@ public static class AudioLoading
     }
 
     /// <summary>
-    /// Whether loading a song collects the heap around it (the game's window and headless runs turn
-    /// it on). Steady frames allocate nothing, so no collection would come on its own, while a song
-    /// is loaded just after a scene's pictures were painted (their working memory is garbage by
-    /// then) and its render leaves tens of megabytes more behind (its note cache, the decoder's
-    /// floats). A collection in the background as the song starts keeps the render from stacking on
-    /// the painting's garbage; a compacting one when it is done gives the memory back to the system
-    /// before the song plays (a pause of tens of milliseconds).
+    /// Whether loading a song collects the heap around it (<see cref="HeapRelief"/>; the game's
+    /// window and headless runs turn it on). Steady frames allocate nothing, so no collection would
+    /// come on its own, while a song is loaded just after a scene's pictures were painted (their
+    /// working memory is garbage by then) and its render leaves more behind (the decoder's floats,
+    /// spare memory). Collecting as the song starts keeps the render from stacking on the
+    /// painting's garbage, and collecting when it is done gives the memory back before the song
+    /// plays; each is a pause of some tens of milliseconds, while the scene is still loading.
     /// </summary>
     public static bool CollectAroundSongs { get; set; }
 
@@ -185,9 +185,9 @@ public static class AudioLoading
         bool song = CollectAroundSongs && clip.Length >= SongSeconds;
         try
         {
-            if (song) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            if (song) HeapRelief.Collect();
             bool kept = clip.CompleteLoad(decode());
-            if (song && kept) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            if (song && kept) HeapRelief.Collect();
         }
         catch (OperationCanceledException)
         {

@@ -122,6 +122,7 @@ public static class ScoreSynth
                 if ((blockIndex & 63) == 0) cancel.ThrowIfCancellationRequested();
                 int n = Math.Min(Block, total - start);
                 int end = start + n;
+                cache.Now = start;
                 while (next < notes.Count)
                 {
                     var note = notes[next];
@@ -167,7 +168,7 @@ public static class ScoreSynth
             int choke = 0;
             if (note.Channel == 9)
             {
-                voice = cache.Get(NoteCache.Drums, note.Program, note.Key, 0, 0);
+                voice = cache.Get(NoteCache.Drums, note.Program, note.Key, 0, 0, startFrame);
                 (pan, level, reverbSend, choke) = DrumKit.Placement(note.Key);
                 if (note.Key is 42 or 44) ChokeGroup(42, note.Channel);
                 else if (choke != 0 && choke != 42) ChokeGroup(choke, note.Channel);
@@ -175,7 +176,7 @@ public static class ScoreSynth
             else
             {
                 int instrument = note.Channel % 4;
-                voice = cache.Get(instrument, note.Program, note.Key, note.Velocity, length);
+                voice = cache.Get(instrument, note.Program, note.Key, note.Velocity, length, startFrame);
                 switch (instrument)
                 {
                     case 0: pan = 0f; level = 0.36f; reverbSend = 0.02f; break;

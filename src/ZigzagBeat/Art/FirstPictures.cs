@@ -10,24 +10,24 @@ namespace ZigzagBeat.Art;
 
 /// <summary>
 /// The pictures a start needs first, painted on worker threads while the window opens: the
-/// dialogue box's (made with the managers of the run), and the opening's or a stage's own. The
+/// dialogue box's (made with the managers of the run), and the opening's, the map's or a stage's own. The
 /// window takes a good part of a second of the main thread to open and show its first frame, so
 /// by the time the first scene is built they are waiting in the sprite cache. Half the cores
 /// paint, so the window's own start-up is not held up.
 /// </summary>
 public static class FirstPictures
 {
-    /// <summary>Starts painting for a plain start (the opening) or a stage; null for other scenes, which paint as they are built.</summary>
-    public static Task? Start(bool opening, bool stage)
+    /// <summary>Starts painting for a plain start (the opening), the map or a stage; null for other scenes, which paint as they are built.</summary>
+    public static Task? Start(bool opening, bool stage, bool map = false)
     {
-        if (!opening && !stage) return null;
-        var jobs = Jobs(opening, stage);
+        if (!opening && !stage && !map) return null;
+        var jobs = Jobs(opening, stage, map);
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         return Task.Run(() => Parallel.ForEach(jobs, options, paint => paint()));
     }
 
     /// <summary>The getters that paint each picture on first use.</summary>
-    public static List<Func<Sprite>> Jobs(bool opening, bool stage)
+    public static List<Func<Sprite>> Jobs(bool opening, bool stage, bool map = false)
     {
         var jobs = new List<Func<Sprite>>();
         for (int i = 0; i < Portraits.Count; i++)
@@ -45,6 +45,7 @@ public static class FirstPictures
             jobs.Add(() => MapArt.Dot);
             AddAll(jobs, typeof(OpeningArt));
         }
+        if (map) jobs.AddRange(MapArt.Pictures());
         if (stage)
         {
             AddAll(jobs, typeof(PlayUiArt));

@@ -41,4 +41,16 @@ public class MipChainTests
         // Level 2 is the one pixel: the mean of the two.
         Assert.Equal(new byte[] { 120, 0, 0, 100 }, chain[^4..]);
     }
+
+    [Fact]
+    public void EvenSidesTakeTheRoundedMeanOfEachTwoByTwo()
+    {
+        // 4 × 2 grey and alpha: the two blocks average to 2.5 (rounds up) and 201.
+        byte[] pixels = [1, 1, 2, 2, 200, 200, 202, 202,
+                         3, 3, 4, 4, 200, 200, 202, 202];
+        var chain = new byte[MipChain.Size(4, 2, channels: 2)];
+        MipChain.Build(pixels, 4, 2, chain, channels: 2);
+        Assert.Equal(new byte[] { 3, 3, 201, 201 }, chain[16..20]);
+        Assert.Equal(new byte[] { 102, 102 }, chain[^2..]);
+    }
 }

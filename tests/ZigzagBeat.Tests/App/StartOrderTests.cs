@@ -82,6 +82,7 @@ public class StartOrderTests : IDisposable
     [Theory]
     [InlineData(null, false, "Portrait/0", "Dialogue/Panel", "Map/TowerNight", "Opening/Cog")]
     [InlineData(null, true, "Portrait/21", "Dialogue/Skip", "PlayUi/Ribbon", "Player/SignPerfect")]
+    [InlineData("WorldScene", false, "Portrait/5", "Map/TowerDay", "Map/SkyDay")]
     public async Task PaintingAheadPaintsWhatTheFirstSceneShowsFirst(string? scene, bool stage, params string[] painted)
     {
         SpriteFactory.Shared.Clear();
@@ -89,6 +90,6 @@ public class StartOrderTests : IDisposable
         Assert.NotNull(painting);
         await painting;
         foreach (var name in painted) Assert.True(SpriteFactory.Shared.TryGet(name, out _), $"{name} was not painted ahead");
-        Assert.Null(ZigzagBeat.GameSetup.PaintAhead(ZigzagBeat.Layouts.WorldScene.Name, false));
+        Assert.Null(ZigzagBeat.GameSetup.PaintAhead(ZigzagBeat.Layouts.EndingScene.Name, false));
     }
 }

@@ -105,25 +105,27 @@ internal static class DrumKit
     };
 }
 
-/// <summary>Replays a rendered note; a choke fades it out within 10 ms.</summary>
+/// <summary>Replays a rendered note (the first <c>length</c> samples of its arrays); a choke fades it out within 10 ms.</summary>
 internal sealed class SampleVoice : SynthVoice
 {
     private readonly float[] left;
     private readonly float[]? right;
+    private readonly int length;
     private int pos;
     private float fade = 1f, fadeStep;
 
-    public SampleVoice(float[] left, float[]? right)
+    public SampleVoice(float[] left, float[]? right, int length)
     {
         this.left = left;
         this.right = right;
+        this.length = length;
         Stereo = right != null;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override bool Generate(float[] l, float[] r, int offset, int count)
     {
-        int n = Math.Clamp(left.Length - pos, 0, count);
+        int n = Math.Clamp(length - pos, 0, count);
         var dl = l.AsSpan(offset, count);
         var dr = Stereo ? r.AsSpan(offset, count) : default;
         if (fadeStep == 0f)
@@ -144,12 +146,12 @@ internal sealed class SampleVoice : SynthVoice
                 if (f <= 0f) { f = 0f; n = i + 1; break; }
             }
             fade = f;
-            if (f <= 0f) pos = left.Length;
+            if (f <= 0f) pos = length;
         }
         dl[n..].Clear();
         if (Stereo) dr[n..].Clear();
-        pos = Math.Min(left.Length, pos + n);
-        return pos < left.Length;
+        pos = Math.Min(length, pos + n);
+        return pos < length;
     }
 
     public override void Choke()
@@ -164,13 +166,13 @@ internal sealed class SampleVoice : SynthVoice
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool MixDirect(float[] dryL, float[] dryR, float[] reverb, float[] delay, int offset, int count)
     {
-        int n = Math.Clamp(left.Length - pos, 0, count);
+        int n = Math.Clamp(length - pos, 0, count);
         var sl = left.AsSpan(pos, n);
         Dsp.MixInto(sl, right != null ? right.AsSpan(pos, n) : default, Gain, PanL, PanR, ReverbSend, DelaySend,
             dryL.AsSpan(offset, n), dryR.AsSpan(offset, n), reverb.AsSpan(offset, n), delay.AsSpan(offset, n));
         pos += n;
         Age += count;
-        return pos < left.Length;
+        return pos < length;
     }
 }
 
