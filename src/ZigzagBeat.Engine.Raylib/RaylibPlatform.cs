@@ -240,6 +240,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 foreach (var piece in cover.Pieces)
                     if (CoverSplit.Clip(s, piece, out var part)) DrawPart(gpu.Id, in item, s, part, w, h, tint);
                 return;
+            case CoverUse.Cells:
+                foreach (var cell in cover.Cells)
+                    if (CoverSplit.Clip(s, cell, out var part)) DrawPart(gpu.Id, in item, s, part, w, h, tint);
+                return;
             default:
                 QuadBatch.Quad(gpu.Id, item.P0, item.P1, item.P2, item.P3, s.X / w, s.Y / h, s.XMax / w, s.YMax / h, tint);
                 return;

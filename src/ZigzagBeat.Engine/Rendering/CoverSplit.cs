@@ -13,6 +13,8 @@ public enum CoverUse : byte
     Box,
     /// <summary>Each of the cover's pieces within the source.</summary>
     Pieces,
+    /// <summary>Each of the cover's cells within the source (a turned quad).</summary>
+    Cells,
 }
 
 /// <summary>
@@ -53,6 +55,8 @@ public static class CoverSplit
         var b = cover.Bounds;
         var grown = new TexelRect(b.X - margin, b.Y - margin, b.Width + 2 * margin, b.Height + 2 * margin);
         if (!Clip(source, grown, out box)) return CoverUse.Nothing;
+        // A turned quad at full size or larger: whole cells, when they leave out a good part of the box.
+        if (!sampling.Shrinks && cover.Cells.Length > 1 && cover.CellArea < 0.8f * box.Width * box.Height) return CoverUse.Cells;
         return box == source ? CoverUse.Whole : CoverUse.Box;
     }
 

@@ -28,14 +28,19 @@ public sealed class TextureCover
     /// <summary>Upper bound on pieces: past it a coarser grid is used (more clear pixels, fewer quads).</summary>
     public const int MaxPieces = 384;
 
-    private readonly TexelRect[] pieces;
+    /// <summary>Upper bound on <see cref="Cells"/>: a texture with more offers none.</summary>
+    public const int MaxCells = 2048;
 
-    private TextureCover(int width, int height, TexelRect bounds, TexelRect[] pieces, bool opaque)
+    private readonly TexelRect[] pieces;
+    private readonly TexelRect[] cells;
+
+    private TextureCover(int width, int height, TexelRect bounds, TexelRect[] pieces, TexelRect[] cells, bool opaque)
     {
         Width = width;
         Height = height;
         Bounds = bounds;
         this.pieces = pieces;
+        this.cells = cells;
         Opaque = opaque;
     }
 
@@ -48,6 +53,23 @@ public sealed class TextureCover
     public TexelRect Bounds { get; }
     /// <summary>Rectangles, disjoint, that hold every texel within one texel of a visible one.</summary>
     public ReadOnlySpan<TexelRect> Pieces => pieces;
+    /// <summary>
+    /// The same texels as <see cref="Pieces"/> in whole cells of the grid, row by row (empty when
+    /// there would be more than <see cref="MaxCells"/>). Neighbouring cells share whole edges, so
+    /// they join without a seam however the quad is turned; the larger pieces meet at T-junctions,
+    /// which only stay seamless along the screen's axes.
+    /// </summary>
+    public ReadOnlySpan<TexelRect> Cells => cells;
+    /// <summary>Texels inside the cells.</summary>
+    public long CellArea
+    {
+        get
+        {
+            long a = 0;
+            foreach (var c in cells) a += (long)c.Width * c.Height;
+            return a;
+        }
+    }
     /// <summary>Texels inside the pieces (a measure of what drawing the whole texture would waste).</summary>
     public long PieceArea
     {
@@ -80,16 +102,16 @@ public sealed class TextureCover
             minY = Math.Min(minY, y);
             maxY = y;
         }
-        if (maxY < 0) return new TextureCover(width, height, default, [], false);
+        if (maxY < 0) return new TextureCover(width, height, default, [], [], false);
         var bounds = new TexelRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
 
-        TexelRect[]? best = null;
+        TexelRect[]? best = null, cells = null;
         foreach (int cell in CellSizes)
         {
-            best = PiecesOnGrid(texels, width, height, first, last, cell);
+            best = PiecesOnGrid(texels, width, height, first, last, cell, out cells);
             if (best.Length <= MaxPieces) break;
         }
-        return new TextureCover(width, height, bounds, best!, AllOpaque(texels));
+        return new TextureCover(width, height, bounds, best!, cells!.Length <= MaxCells ? cells : [], AllOpaque(texels));
     }
 
     private static bool AllOpaque(ReadOnlySpan<uint> texels)
@@ -131,7 +153,8 @@ public sealed class TextureCover
     /// Marks the cells any visible texel reaches (with one texel round it), then joins each row of
     /// cells into runs and stacks runs that repeat in the row below into taller rectangles.
     /// </summary>
-    private static TexelRect[] PiecesOnGrid(ReadOnlySpan<uint> texels, int width, int height, int[] first, int[] last, int cell)
+    private static TexelRect[] PiecesOnGrid(ReadOnlySpan<uint> texels, int width, int height, int[] first, int[] last, int cell,
+                                            out TexelRect[] cells)
     {
         int cols = (width + cell - 1) / cell, rows = (height + cell - 1) / cell;
         var marked = new bool[cols * rows];
@@ -152,6 +175,13 @@ public sealed class TextureCover
                     marked.AsSpan(cy * cols + cx0, cx1 - cx0 + 1).Fill(true);
             }
         }
+
+        var each = new List<TexelRect>();
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+                if (marked[r * cols + c])
+                    each.Add(new TexelRect(c * cell, r * cell, Math.Min(width, (c + 1) * cell) - c * cell, Math.Min(height, (r + 1) * cell) - r * cell));
+        cells = each.ToArray();
 
         var done = new List<TexelRect>();
         // Runs still open for stacking: (first column, last column, first cell row).

@@ -61,7 +61,8 @@ public class TextureCoverTests : IDisposable
         { "mirrored: pieces", 2.5f, 0f, true, false, CoverUse.Pieces },
         { "turned a right angle: pieces", 2f, 90f, false, false, CoverUse.Pieces },
         { "atlas region: pieces", 2f, 0f, false, true, CoverUse.Pieces },
-        { "turned: the visible box", 1.5f, 30f, false, false, CoverUse.Box },
+        { "turned: whole cells", 1.5f, 30f, false, false, CoverUse.Cells },
+        { "turned and mirrored: whole cells", 2f, -70f, true, false, CoverUse.Cells },
         { "shrunk: the visible box with room for the mipmaps", 0.5f, 0f, false, false, CoverUse.Box },
     };
 
@@ -83,9 +84,9 @@ public class TextureCoverTests : IDisposable
         Blend(whole, texture, item.P0, item.P1, item.P3, item.Source, item.Source);
         var parts = Background();
         int drawn = 0;
-        if (use == CoverUse.Pieces)
+        if (use is CoverUse.Pieces or CoverUse.Cells)
         {
-            foreach (var piece in cover.Pieces)
+            foreach (var piece in use == CoverUse.Pieces ? cover.Pieces : cover.Cells)
                 if (CoverSplit.Clip(item.Source, piece, out var part)) drawn += Blend(parts, texture, item.P0, item.P1, item.P3, item.Source, part);
         }
         else drawn = Blend(parts, texture, item.P0, item.P1, item.P3, item.Source, use == CoverUse.Box ? box : item.Source);

@@ -74,6 +74,29 @@ public class WorldBackgroundTests
         Assert.Empty(t.Host.Log.Errors);
     }
 
+    // world, the sky's first pictures in drawing order
+    public static TheoryData<int, string[]> Skies => new()
+    {
+        // a nebula over the gradient is painted into it; the sharper star field stays apart
+        { 30, ["BG/W30/Sky+Nebula", "BG/W30/Stars"] },
+        // a faint grid likewise
+        { 17, ["BG/W17/Sky+Grid", "BG/W17/Stars"] },
+        // nothing soft over the gradient: it stays alone
+        { 0, ["BG/W0/Sky"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skies))]
+    public void StillSoftLayersArePaintedIntoTheSkyGradient(int world, string[] first)
+    {
+        using var t = new BackgroundTestGame();
+        var root = BackgroundTemplates.Create(world).Instantiate();
+        var sky = root.GetComponent<BGObjHolder>()!.canvasBG!.GameObject.Find("Picture/Sky")!;
+        var names = sky.Transform.Children.Select(c => c.GameObject.GetComponent<Image>()?.Sprite?.Name).ToArray();
+        Assert.Equal(first, names.Take(first.Length));
+        root.Destroy();
+    }
+
     [Fact]
     public void WorldsDoNotShareTheirPicturesOrColours()
     {

@@ -322,7 +322,9 @@ internal sealed class BackgroundBuilder
         // in the units of the largest layer (the gradient is a narrow strip stretched across)
         var largest = parts.MaxBy(p => p.Width * p.Height)!;
         float width = largest.Width, height = largest.Height;
-        var flat = new BgSprite(parts[0].Name + string.Concat(parts.Skip(1).Select(p => "+" + p.Name[(p.Name.LastIndexOf('/') + 1)..])), width, height, parts.Skip(1).Max(p => p.Res), p =>
+        // named after the sky and what is painted into it: "BG/W30/Sky+Nebula"
+        string name = parts[0].Name + string.Concat(parts.Skip(1).Select(p => "+" + p.Name[(p.Name.LastIndexOf('/') + 1)..]));
+        var flat = new BgSprite(name, width, height, parts.Skip(1).Max(p => p.Res), p =>
         {
             // every layer is stretched over the same sky, so each is scaled from its own units to these
             foreach (var part in parts)
@@ -355,7 +357,6 @@ internal sealed class BackgroundBuilder
         sprite = s;
         return true;
     }
-
 
     /// <summary>Paints the sprites the world has not painted yet (all cores), hands them to their images, and adds the world's note set and colours.</summary>
     public GameObject Finish()
