@@ -81,27 +81,19 @@ internal sealed unsafe class GpuTextures : IDisposable
     private static Texture2D Upload(Texture texture)
     {
         bool mipmapped = texture.Smooth && texture.Width > 1 && texture.Height > 1;
-        // The mipmaps live only while they are uploaded, outside the managed heap, so no copy lingers.
-        int size = mipmapped ? MipChain.Size(texture.Width, texture.Height) : 0;
-        byte* chain = mipmapped ? (byte*)NativeMemory.Alloc((nuint)size) : null;
         Texture2D gpu;
-        try
+        fixed (byte* pixels = texture.Pixels)
         {
-            if (mipmapped) MipChain.Build(texture.Pixels, texture.Width, texture.Height, new Span<byte>(chain, size));
-            fixed (byte* pixels = texture.Pixels)
+            var image = new RlImage
             {
-                var image = new RlImage
-                {
-                    Data = mipmapped ? chain : pixels,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = mipmapped ? MipChain.Levels(texture.Width, texture.Height) : 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            }
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = mipmapped ? MipChain.Upload(image, 4) : Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
-        finally { NativeMemory.Free(chain); }
         Raylib_cs.Raylib.SetTextureFilter(gpu, mipmapped ? TextureFilter.Trilinear : texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace ZigzagBeat.Engine.Raylib;
 
@@ -20,6 +22,22 @@ public static class MipChain
         for (int i = 0, w = width, h = height; i < Levels(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             size += w * h * channels;
         return size;
+    }
+
+    /// <summary>
+    /// Uploads <paramref name="image"/> (one level of pixels of <paramref name="channels"/> bytes) with
+    /// its whole chain, which is built outside the managed heap and let go as soon as it is uploaded.
+    /// </summary>
+    public static unsafe Texture2D Upload(RlImage image, int channels)
+    {
+        int size = Size(image.Width, image.Height, channels);
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)size);
+        try
+        {
+            Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, new Span<byte>(chain, size), channels);
+            return Raylib_cs.Raylib.LoadTextureFromImage(image with { Data = chain, Mipmaps = Levels(image.Width, image.Height) });
+        }
+        finally { NativeMemory.Free(chain); }
     }
 
     /// <summary>Writes the chain of <paramref name="pixels"/> (<paramref name="width"/> × <paramref name="height"/>, <paramref name="channels"/> bytes each) into <paramref name="into"/>, level 0 first.</summary>

@@ -298,18 +298,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
             Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
         }
-        else
-        {
-            // Outside the managed heap, and let go as soon as it is uploaded.
-            int size = MipChain.Size(atlas.Width, atlas.Height, channels);
-            byte* chain = (byte*)NativeMemory.Alloc((nuint)size);
-            try
-            {
-                MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, new Span<byte>(chain, size), channels);
-                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas with { Data = chain, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height) });
-            }
-            finally { NativeMemory.Free(chain); }
-        }
+        else font.Texture = MipChain.Upload(atlas, channels);
         Raylib_cs.Raylib.UnloadImage(atlas);
         return font;
     }
