@@ -29,36 +29,11 @@ public static class Loudness
     /// 100 ms. A sound shorter than one block is measured as a single block over its whole length,
     /// so that a short cue still has a loudness.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double[] BlockPowers(ReadOnlySpan<float> stereo, int sampleRate = AudioClip.SampleRate)
     {
-        int frames = stereo.Length / 2;
-        if (frames == 0) return [];
-        int step = sampleRate / 10;
-        int blockFrames = 4 * step;
-        var left = KWeighting.For(sampleRate);
-        var right = KWeighting.For(sampleRate);
-        // Mean squares per 100 ms segment (z_L + z_R); a block is four segments.
-        int segments = frames / step;
-        var segment = new double[Math.Max(1, segments)];
-        double total = 0;
-        for (int s = 0, f = 0; f < frames; s++)
-        {
-            int end = Math.Min(frames, f + step);
-            double sum = 0;
-            for (; f < end; f++)
-            {
-                double l = left.Next(stereo[2 * f]), r = right.Next(stereo[2 * f + 1]);
-                sum += l * l + r * r;
-            }
-            total += sum;
-            if (s < segments) segment[s] = sum;
-        }
-        if (frames < blockFrames) return [total / frames];
-        var blocks = new double[segments - 3];
-        for (int b = 0; b < blocks.Length; b++)
-            blocks[b] = (segment[b] + segment[b + 1] + segment[b + 2] + segment[b + 3]) / blockFrames;
-        return blocks;
+        var meter = new LoudnessMeter(sampleRate);
+        meter.Add(stereo);
+        return meter.BlockPowers();
     }
 
     /// <summary>The gated loudness of block powers (see <see cref="BlockPowers"/>).</summary>
@@ -89,28 +64,136 @@ public static class Loudness
     /// The largest absolute value of the 4× oversampled signal, on either channel; with a
     /// <paramref name="floor"/>, the larger of the two (stretches that cannot reach it are skipped).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float TruePeak(ReadOnlySpan<float> stereo, float floor = 0)
     {
-        float peak = floor;
-        for (int i = 0; i < stereo.Length; i++) peak = MathF.Max(peak, MathF.Abs(stereo[i]));
-        Span<float> between = stackalloc float[Oversampler.BlockFrames];
-        for (int ch = 0; ch < 2; ch++)
-        {
-            var bounds = Oversampler.Bounds(stereo, ch);
-            for (int b = 0; b < bounds.Length; b++)
-            {
-                if (bounds[b] <= peak) continue;
-                Oversampler.PeaksBetween(stereo, ch, b, between);
-                foreach (float v in between) peak = MathF.Max(peak, v);
-            }
-        }
-        return peak;
+        var meter = new PeakMeter(floor);
+        meter.Add(stereo);
+        return meter.Finish();
     }
 
     internal static double Lufs(double power) => -0.691 + 10 * Math.Log10(power);
 
     internal static double Power(double lufs) => Math.Pow(10, (lufs + 0.691) / 10);
+}
+
+/// <summary>
+/// Integrated loudness measured as the sound goes by, a piece at a time (see <see cref="Loudness"/>):
+/// it keeps one number per 100 ms, so a whole song is measured without being held.
+/// </summary>
+public sealed class LoudnessMeter
+{
+    private readonly int step;
+    private KWeighting left, right;
+    private readonly List<double> segments = new();
+    private double sum, total;
+    private int inSegment;
+    private long frames;
+
+    public LoudnessMeter(int sampleRate = AudioClip.SampleRate)
+    {
+        step = sampleRate / 10;
+        left = KWeighting.For(sampleRate);
+        right = KWeighting.For(sampleRate);
+    }
+
+    /// <summary>Measures the next frames (interleaved stereo).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Add(ReadOnlySpan<float> stereo)
+    {
+        int n = stereo.Length / 2;
+        double s = sum;
+        for (int f = 0; f < n; f++)
+        {
+            double l = left.Next(stereo[2 * f]), r = right.Next(stereo[2 * f + 1]);
+            s += l * l + r * r;
+            if (++inSegment == step)
+            {
+                total += s;
+                segments.Add(s);
+                s = 0;
+                inSegment = 0;
+            }
+        }
+        sum = s;
+        frames += n;
+    }
+
+    /// <summary>The power of every 400 ms block so far, a block every 100 ms (see <see cref="Loudness.BlockPowers"/>).</summary>
+    public double[] BlockPowers()
+    {
+        if (frames == 0) return [];
+        int blockFrames = 4 * step;
+        if (frames < blockFrames) return [(total + sum) / frames];
+        var blocks = new double[segments.Count - 3];
+        for (int b = 0; b < blocks.Length; b++)
+            blocks[b] = (segments[b] + segments[b + 1] + segments[b + 2] + segments[b + 3]) / blockFrames;
+        return blocks;
+    }
+
+    /// <summary>The integrated loudness so far in LUFS; <see cref="Loudness.Silence"/> when nothing passes the gates.</summary>
+    public double Integrated() => Loudness.GatedLoudness(BlockPowers());
+}
+
+/// <summary>
+/// The true peak measured as the sound goes by (see <see cref="Loudness.TruePeak"/>): it holds only
+/// the few blocks the interpolator reaches across.
+/// </summary>
+public sealed class PeakMeter(float floor = 0)
+{
+    private const int B = Oversampler.BlockFrames;
+    private float[] held = new float[8 * B * 2];
+    private int heldFirst, heldEnd; // frames held: [heldFirst, heldEnd), heldFirst a whole block
+    private int done;               // blocks measured
+    private float peak = floor;
+    private Oversampler.Neighbours maxima;
+
+    /// <summary>Measures the next frames (interleaved stereo).</summary>
+    public void Add(ReadOnlySpan<float> stereo)
+    {
+        int n = stereo.Length / 2;
+        for (int at = 0; at < n;)
+        {
+            // Keep the block before the next one to measure: its samples reach into it.
+            int keep = Math.Max(0, done - 1) * B;
+            if (keep > heldFirst)
+            {
+                held.AsSpan(2 * (keep - heldFirst), 2 * (heldEnd - keep)).CopyTo(held);
+                heldFirst = keep;
+            }
+            int room = held.Length / 2 - (heldEnd - heldFirst);
+            if (room < B) Array.Resize(ref held, held.Length * 2);
+            int take = Math.Min(n - at, held.Length / 2 - (heldEnd - heldFirst));
+            stereo.Slice(2 * at, 2 * take).CopyTo(held.AsSpan(2 * (heldEnd - heldFirst)));
+            heldEnd += take;
+            at += take;
+            // A block is measured once the block after it is in: its bound looks at both neighbours.
+            while ((done + 2) * B <= heldEnd) Measure(done++, last: false);
+        }
+    }
+
+    /// <summary>The true peak of everything measured (at least the floor); the meter is done.</summary>
+    public float Finish()
+    {
+        while (done * B < heldEnd) Measure(done++, last: true);
+        return peak;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Measure(int block, bool last)
+    {
+        var window = held.AsSpan(0, 2 * (heldEnd - heldFirst));
+        int end = Math.Min(heldEnd, block * B + B);
+        bool hasNext = !last || end < heldEnd;
+        Span<float> around = [maxima.Around(window, heldFirst, block, 0, hasNext), maxima.Around(window, heldFirst, block, 1, hasNext)];
+        peak = MathF.Max(peak, MathF.Max(maxima.Own(0), maxima.Own(1)));
+        Span<float> between = stackalloc float[B];
+        for (int ch = 0; ch < 2; ch++)
+        {
+            if (around[ch] * Oversampler.Gain <= peak) continue;
+            Oversampler.PeaksBetween(window, heldFirst, heldEnd, ch, block, between);
+            foreach (float v in between) peak = MathF.Max(peak, v);
+        }
+    }
 }
 
 /// <summary>
@@ -168,16 +251,16 @@ internal struct KWeighting
 /// Reconstructs the signal at the quarter, half and three-quarter points between two samples with a
 /// 48-tap windowed-sinc interpolator (12 taps per point), as a 4× oversampling peak meter does.
 /// Loud stretches are worked out a block at a time with vector arithmetic; quiet ones are skipped
-/// by <see cref="Bounds"/>.
+/// by the largest sample around them (<see cref="BlockMax"/> times <see cref="Gain"/>).
 /// </summary>
 internal static class Oversampler
 {
-    /// <summary>Frames per block of <see cref="Bounds"/> and <see cref="PeaksBetween"/>.</summary>
+    /// <summary>Frames per block of <see cref="BlockMax"/> and <see cref="PeaksBetween"/>.</summary>
     public const int BlockFrames = 64;
     private const int Half = 6; // taps on each side
     private static readonly float[][] Phases = BuildPhases();
-    /// <summary>The most any point between samples can exceed the largest of its 12 neighbours.</summary>
-    private static readonly float Gain = Phases.Max(p => p.Sum(MathF.Abs));
+    /// <summary>The most any point between samples can exceed the largest of its 12 neighbours (a block's bound is its and its neighbours' largest sample times this).</summary>
+    public static readonly float Gain = Phases.Max(p => p.Sum(MathF.Abs));
 
     private static float[][] BuildPhases()
     {
@@ -201,49 +284,62 @@ internal static class Oversampler
     }
 
     /// <summary>
-    /// Per block of <see cref="BlockFrames"/> frames of one channel: a level that no point between
-    /// two of its frames can exceed (the largest sample of the block and its neighbours times the
-    /// interpolator's gain).
+    /// The largest absolute sample of block <paramref name="block"/> of one channel; <paramref name="window"/>
+    /// holds the sound's frames from <paramref name="windowFirst"/> on (the block is cut at the window's end).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Bounds(ReadOnlySpan<float> stereo, int channel)
+    public static float BlockMax(ReadOnlySpan<float> window, int windowFirst, int block, int channel)
     {
-        int frames = stereo.Length / 2;
-        int count = (frames + BlockFrames - 1) / BlockFrames;
-        var max = new float[count];
-        for (int b = 0; b < count; b++)
+        int from = block * BlockFrames - windowFirst, end = Math.Min(window.Length / 2, from + BlockFrames);
+        float m = 0;
+        for (int f = from; f < end; f++) m = MathF.Max(m, MathF.Abs(window[2 * f + channel]));
+        return m;
+    }
+
+    /// <summary>
+    /// The largest samples of the blocks around the one being measured, for blocks measured in
+    /// order: each block's is worked out once.
+    /// </summary>
+    public struct Neighbours
+    {
+        private float before0, before1, at0, at1, after0, after1;
+        private int next; // the block whose largest samples are in after0, after1
+
+        /// <summary>The largest sample of the block and of its neighbours (the one after it only if the sound has it).</summary>
+        public float Around(ReadOnlySpan<float> window, int windowFirst, int block, int channel, bool hasNext)
         {
-            float m = 0;
-            int end = Math.Min(frames, (b + 1) * BlockFrames);
-            for (int f = b * BlockFrames; f < end; f++) m = MathF.Max(m, MathF.Abs(stereo[2 * f + channel]));
-            max[b] = m;
+            if (channel == 0)
+            {
+                if (block == 0) { at0 = BlockMax(window, windowFirst, 0, 0); at1 = BlockMax(window, windowFirst, 0, 1); before0 = before1 = 0; }
+                else if (block == next) { before0 = at0; before1 = at1; at0 = after0; at1 = after1; }
+                else throw new InvalidOperationException("blocks are measured in order");
+                after0 = hasNext ? BlockMax(window, windowFirst, block + 1, 0) : 0;
+                after1 = hasNext ? BlockMax(window, windowFirst, block + 1, 1) : 0;
+                next = block + 1;
+            }
+            return channel == 0 ? MathF.Max(MathF.Max(at0, before0), after0) : MathF.Max(MathF.Max(at1, before1), after1);
         }
-        var bounds = new float[count];
-        for (int b = 0; b < count; b++)
-        {
-            float m = max[b];
-            if (b > 0) m = MathF.Max(m, max[b - 1]);
-            if (b + 1 < count) m = MathF.Max(m, max[b + 1]);
-            bounds[b] = m * Gain;
-        }
-        return bounds;
+
+        /// <summary>The largest sample of the block last asked about.</summary>
+        public readonly float Own(int channel) => channel == 0 ? at0 : at1;
     }
 
     /// <summary>
     /// For each frame of block <paramref name="block"/> of one channel, the largest absolute value at the
-    /// three points between it and the next frame (0 after the last frame).
+    /// three points between it and the next frame (0 after the sound's last frame). <paramref name="window"/>
+    /// holds frames from <paramref name="windowFirst"/> on, at least the block and the six frames on either
+    /// side of it that the sound has; <paramref name="frames"/> is where the sound ends.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void PeaksBetween(ReadOnlySpan<float> stereo, int channel, int block, Span<float> peaks)
+    public static void PeaksBetween(ReadOnlySpan<float> window, int windowFirst, int frames, int channel, int block, Span<float> peaks)
     {
-        int frames = stereo.Length / 2;
         int first = block * BlockFrames;
         // The block's samples with five before and six after, zero beyond the ends of the sound.
         Span<float> x = stackalloc float[BlockFrames + 2 * Half];
         for (int i = 0; i < x.Length; i++)
         {
             int f = first + i - (Half - 1);
-            x[i] = f >= 0 && f < frames ? stereo[2 * f + channel] : 0f;
+            x[i] = f >= 0 && f < frames ? window[2 * (f - windowFirst) + channel] : 0f;
         }
         peaks[..BlockFrames].Clear();
         int lanes = Vector<float>.Count;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
 using ZigzagBeat.Engine.Synthesis;
 
@@ -31,7 +30,7 @@ public static class ScoreSynth
     public static float[] Render(Score score, CancellationToken cancel = default)
     {
         var output = new float[CheckedLength(score)];
-        Render(score, output, default, cancel);
+        Render(score, new FloatMix(output), cancel);
         return output;
     }
 
@@ -40,24 +39,15 @@ public static class ScoreSynth
         RenderPcm(Score.Parse(scoreFile, name), cancel);
 
     /// <summary>
-    /// Renders to the 16-bit samples a clip keeps, the same as <see cref="AudioClip.ToPcm(ReadOnlySpan{float})"/>
-    /// of <see cref="Render(Score, CancellationToken)"/>. The float mix is made outside the managed heap
-    /// and freed the moment it is converted, and the 16-bit result's memory serves the limiter until
-    /// then: a long song takes its float size and its 16-bit size while it renders, and nothing is
-    /// left behind for the garbage collector.
+    /// Renders to the 16-bit samples a clip keeps: the mix waits in the result's own memory (each
+    /// short block of samples in 16 bits under its own loudest one, see <see cref="PackedMix"/>) and
+    /// is mastered back into it a piece at a time, so a long song takes little more than its
+    /// 16-bit size while it renders. The samples are within a step of the float render's.
     /// </summary>
-    public static unsafe short[] RenderPcm(Score score, CancellationToken cancel = default)
+    public static short[] RenderPcm(Score score, CancellationToken cancel = default)
     {
-        int length = CheckedLength(score);
-        var pcm = GC.AllocateUninitializedArray<short>(length);
-        float* mix = (float*)NativeMemory.Alloc((nuint)Math.Max(1, length), sizeof(float));
-        try
-        {
-            var output = new Span<float>(mix, length);
-            Render(score, output, MemoryMarshal.Cast<short, float>(pcm.AsSpan()), cancel);
-            AudioClip.ToPcm(output, pcm);
-        }
-        finally { NativeMemory.Free(mix); }
+        var pcm = GC.AllocateUninitializedArray<short>(CheckedLength(score));
+        Render(score, new PackedMix(pcm), cancel);
         return pcm;
     }
 
@@ -68,26 +58,41 @@ public static class ScoreSynth
         return (int)(total * 2);
     }
 
-    /// <summary>Renders and masters into <paramref name="output"/> (every sample is written); <paramref name="scratch"/> is lent to the limiter.</summary>
-    private static void Render(Score score, Span<float> output, Span<float> scratch, CancellationToken cancel)
+    /// <summary>Renders into <paramref name="mix"/>, masters it and stores the finished song over it (every frame is written).</summary>
+    private static void Render(Score score, Mix mix, CancellationToken cancel)
     {
-        int total = output.Length / 2;
-        new Renderer(score).Run(output, total, cancel);
-        if (score.MasterVolume <= 0) output.Clear();
-        else Mastering.Apply(output, Mastering.TargetLufs + 20 * Math.Log10(score.MasterVolume), scratch);
-        FadeOut(output, total);
+        int total = mix.Frames;
+        var loudness = new LoudnessMeter();
+        new Renderer(score).Run(mix, loudness, total, cancel);
+        var piece = new float[2 * Mastering.Piece];
+        if (score.MasterVolume <= 0)
+        {
+            for (int at = 0; at < total; at += Mastering.Piece)
+                mix.Finish(at, piece.AsSpan(0, 2 * Math.Min(Mastering.Piece, total - at)));
+            return;
+        }
+        var song = Mastering.Apply(mix, loudness.Integrated(), Mastering.TargetLufs + 20 * Math.Log10(score.MasterVolume), cancel);
+        int fade = Math.Min(total, AudioClip.SampleRate / 200); // 5 ms
+        for (int at = 0; at < total; at += Mastering.Piece)
+        {
+            if (((at / Mastering.Piece) & 15) == 0) cancel.ThrowIfCancellationRequested();
+            var part = piece.AsSpan(0, 2 * Math.Min(Mastering.Piece, total - at));
+            song.Read(part);
+            FadeOut(part, at, total, fade);
+            mix.Finish(at, part);
+        }
     }
 
-    /// <summary>The score ends at its End of Track even if sound still rings: a short fade keeps the cut from clicking.</summary>
-    private static void FadeOut(Span<float> output, int total)
+    /// <summary>The score ends at its End of Track even if sound still rings: a short fade over its last <paramref name="n"/> frames keeps the cut from clicking.</summary>
+    private static void FadeOut(Span<float> part, int first, int total, int n)
     {
-        int n = Math.Min(total, AudioClip.SampleRate / 200); // 5 ms
-        for (int i = 0; i < n; i++)
+        int frames = part.Length / 2;
+        for (int f = Math.Max(first, total - n); f < first + frames; f++)
         {
+            int i = f - (total - n);
             float g = (n - i) / (float)(n + 1);
-            int f = total - n + i;
-            output[2 * f] *= g;
-            output[2 * f + 1] *= g;
+            part[2 * (f - first)] *= g;
+            part[2 * (f - first) + 1] *= g;
         }
     }
 
@@ -113,8 +118,9 @@ public static class ScoreSynth
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
-        public void Run(Span<float> output, int total, CancellationToken cancel)
+        public void Run(Mix output, LoudnessMeter loudness, int total, CancellationToken cancel)
         {
+            var mixed = new float[2 * Block];
             var notes = score.Notes;
             int next = 0;
             for (int start = 0, blockIndex = 0; start < total; start += Block, blockIndex++)
@@ -154,7 +160,10 @@ public static class ScoreSynth
 
                 delay.Process(delayIn, dryL, dryR, reverbIn, n);
                 reverb.Process(reverbIn, dryL, dryR, n);
-                Master(output, start, n);
+                Master(mixed, n);
+                var part = mixed.AsSpan(0, 2 * n);
+                loudness.Add(part);
+                output.Write(part);
             }
         }
 
@@ -233,12 +242,12 @@ public static class ScoreSynth
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         /// <summary>The mix bus: a gentle gain and a DC blocker; levels and peaks are the mastering's job.</summary>
-        private void Master(Span<float> output, int start, int n)
+        private void Master(float[] output, int n)
         {
             const float Gain = 0.72f;
             const float DcPole = 0.9995f; // about 3.5 Hz
             float xl = dcInL, xr = dcInR, yl = dcL, yr = dcR;
-            int o = start * 2;
+            int o = 0;
             for (int i = 0; i < n; i++)
             {
                 float l = dryL[i] * Gain, r = dryR[i] * Gain;

@@ -82,6 +82,33 @@ public class LoudnessTests
         Assert.Equal(20 * Math.Log10(0.5), Loudness.TruePeakDb(audio), 0.2);
     }
 
+    [Fact]
+    public void MetersFedInPiecesReadWhatTheWholeSoundReads()
+    {
+        // Songs are measured as they render: pieces of every size, cut anywhere, read the same.
+        // The song's crests between samples are sharpened by a quarter-rate sine at the end.
+        var song = ScoreSynth.Render(Groove(127, 127), "groove.mid");
+        var audio = new float[song.Length + Rate];
+        song.CopyTo(audio, 0);
+        for (int f = song.Length / 2; f < audio.Length / 2; f++)
+            audio[2 * f] = audio[2 * f + 1] = (float)(0.99 * Math.Sin(Math.PI / 2 * f + Math.PI / 4));
+        var loudness = new LoudnessMeter();
+        var peaks = new PeakMeter();
+        var random = new Random(5);
+        for (int at = 0; at < audio.Length / 2;)
+        {
+            int n = Math.Min(audio.Length / 2 - at, random.Next(3) switch { 0 => random.Next(1, 70), 1 => random.Next(1, 5000), _ => 64 });
+            var piece = audio.AsSpan(2 * at, 2 * n);
+            loudness.Add(piece);
+            peaks.Add(piece);
+            at += n;
+        }
+        Assert.Equal(Loudness.BlockPowers(audio), loudness.BlockPowers());
+        float peak = peaks.Finish();
+        Assert.Equal(Loudness.TruePeak(audio), peak);
+        Assert.InRange(peak, 0.98f, 1.05f); // found between the samples, 3 dB over them
+    }
+
     /// <summary>Four bars at 120 bpm of drums, bass and chords, at a velocity and channel volume.</summary>
     private static byte[] Groove(int velocity, int volume, byte[]? masterVolume = null)
     {

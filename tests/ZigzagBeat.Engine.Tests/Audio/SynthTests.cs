@@ -32,11 +32,29 @@ public class SynthTests
     }
 
     [Fact]
-    public void RenderingStraightTo16BitGivesTheFloatRenderRounded()
+    public void RenderingStraightTo16BitIsWithinAStepOfTheFloatRender()
     {
-        // The 16-bit render masters its mix outside the managed heap and lends its result's memory to the limiter.
-        var score = Score.Parse(TinySong(), "tiny.song.mid");
-        Assert.Equal(AudioClip.ToPcm(ScoreSynth.Render(score)), ScoreSynth.RenderPcm(score));
+        // The 16-bit render keeps its mix in its own memory, a block at a time in 16 bits under the
+        // block's loudest sample, and masters it from there: a quiet bar after a loud one stays as fine.
+        var b = SmfBuilder.Song(16, out _);
+        b.Track();
+        for (int q = 0; q < 8; q++) b.Note(q == 0 ? 0 : 480, 9, q % 2 == 0 ? 36 : 38, 127, 240).Note(0, 9, 49, 127, 240);
+        b.EndOfTrack(0);
+        b.Track().Note(3840, 1, 60, 8, 3840).Note(0, 1, 64, 8, 3840).EndOfTrack(0);
+        var score = Score.Parse(b.Build(), "loud then quiet.mid");
+        var pcm = ScoreSynth.RenderPcm(score);
+        var exact = AudioClip.ToPcm(ScoreSynth.Render(score));
+        Assert.Equal(exact.Length, pcm.Length);
+        int worst = 0, off = 0;
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            int d = Math.Abs(pcm[i] - exact[i]);
+            worst = Math.Max(worst, d);
+            if (d > 0) off++;
+        }
+        Assert.InRange(worst, 0, 1);
+        Assert.True(off < pcm.Length / 5, $"{off} of {pcm.Length} samples a step off");
+        Assert.Contains(exact.Skip(exact.Length / 2 + 44100 * 2), x => x != 0); // the quiet half does sound
     }
 
     [Theory]

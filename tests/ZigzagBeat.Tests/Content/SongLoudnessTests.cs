@@ -10,12 +10,12 @@ public class SongLoudnessTests
     [Fact]
     public void EverySongIsMasteredToTheLoudnessTargetWithHeadroom()
     {
-        // About a third of a second each on one core; rendered a few at a time.
+        // As the game plays them: rendered to 16 bits. About a third of a second each on one core; a few at a time.
         var measured = new (double Lufs, double Peak)[SongCatalog.WorldCount];
         Parallel.For(0, SongCatalog.WorldCount, new ParallelOptions { MaxDegreeOfParallelism = 4 }, w =>
         {
             string file = SongCatalog.SongFile(w, SongCatalog.FinalStep);
-            var audio = ScoreSynth.Render(Bytes(file), file);
+            var audio = Array.ConvertAll(ScoreSynth.RenderPcm(Bytes(file), file), x => x * AudioClip.FromPcm);
             measured[w] = (Loudness.Integrated(audio), Loudness.TruePeakDb(audio));
         });
         var off = Enumerable.Range(0, SongCatalog.WorldCount)

@@ -8,6 +8,10 @@ namespace ZigzagBeat.Engine.Synthesis;
 /// limiter keeps the true peak under −1 dBTP, so nothing clips on the way to the speakers, not even
 /// between the samples. A score's master volume places it under the music (interface sounds, the
 /// jingle): its target is that much below the songs'.
+///
+/// The song is never held as a whole in floats: the mix is read from where it waits
+/// (<see cref="Mix"/>) a piece at a time, once to measure what the limiting leaves and once more
+/// to finish it, and the finished pieces are stored back over it.
 /// </summary>
 internal static class Mastering
 {
@@ -19,95 +23,192 @@ internal static class Mastering
     /// <summary>A nearly silent score is not pumped up into noise.</summary>
     private const double MostGainDb = 24;
     private const double AttackSeconds = 0.0015, ReleaseSeconds = 0.06;
+    /// <summary>Frames handed on at a time.</summary>
+    public const int Piece = Limiter.MostRead;
 
-    /// <summary>Masters <paramref name="stereo"/> in place; <paramref name="scratch"/> (a float per frame, if given) is the limiter's working memory.</summary>
-    public static void Apply(Span<float> stereo, double targetLufs, Span<float> scratch = default)
+    /// <summary>
+    /// The mastered song, read from <paramref name="mix"/> whose integrated loudness is
+    /// <paramref name="measuredLufs"/> (measured while it was rendered); the mix is read again
+    /// here while the limiting is measured, and the stream returned reads it once more.
+    /// </summary>
+    public static FrameStream Apply(Mix mix, double measuredLufs, double targetLufs, CancellationToken cancel = default)
     {
-        double measured = Loudness.Integrated(stereo);
-        if (double.IsNegativeInfinity(measured)) return;
-        double gainDb = Math.Min(MostGainDb, targetLufs - measured);
+        if (double.IsNegativeInfinity(measuredLufs)) return mix.Read();
+        double gainDb = Math.Min(MostGainDb, targetLufs - measuredLufs);
         float ceiling = (float)Gain(CeilingDb);
-        double taken = Limit(stereo, (float)Gain(gainDb), ceiling, scratch);
-        // Where the limiter worked hard it took some loudness away: one more, smaller round.
-        double shortfall = taken < 0.1 ? 0 : targetLufs - Loudness.Integrated(stereo);
-        if (shortfall > 0.2 && gainDb + shortfall <= MostGainDb) Limit(stereo, (float)Gain(shortfall), ceiling, scratch);
-
-        // The limiter's gain moves within the interpolator's reach of a peak: check what it left.
         float most = (float)Gain(MaxTruePeakDb);
-        float peak = Loudness.TruePeak(stereo, most);
-        if (peak > most) Scale(stereo, most / peak);
+
+        // Limit once, measuring what it leaves: its loudness and its true peak.
+        var first = new Limiter(mix.Read(), (float)Gain(gainDb), ceiling);
+        var loudness = new LoudnessMeter();
+        var peaks = new PeakMeter(most);
+        Drain(first, cancel, loudness, peaks);
+        // Where the limiter worked hard it took some loudness away: one more, smaller round.
+        double shortfall = first.Taken < 0.1 ? 0 : targetLufs - loudness.Integrated();
+        bool again = shortfall > 0.2 && gainDb + shortfall <= MostGainDb;
+        FrameStream Limited()
+        {
+            var once = new Limiter(mix.Read(), (float)Gain(gainDb), ceiling);
+            return again ? new Limiter(once, (float)Gain(shortfall), ceiling) : once;
+        }
+        float peak = peaks.Finish();
+        if (again)
+        {
+            peaks = new PeakMeter(most);
+            Drain(Limited(), cancel, null, peaks);
+            peak = peaks.Finish();
+        }
+        // The limiter's gain moves within the interpolator's reach of a peak: what it left is brought under.
+        return peak > most ? new Scaled(Limited(), most / peak) : Limited();
     }
 
     public static double Gain(double db) => Math.Pow(10, db / 20);
 
-    /// <summary>
-    /// Multiplies by <paramref name="gain"/> and limits: every sample and every point between
-    /// samples ends at or under <paramref name="ceiling"/>. The gain comes down smoothly before a
-    /// peak (the limiter looks ahead) and recovers after it. Returns about how much loudness the
-    /// limiting took away, in dB (from the plain power of the signal).
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static double Limit(Span<float> stereo, float gain, float ceiling, Span<float> scratch)
+    private static void Drain(FrameStream stream, CancellationToken cancel, LoudnessMeter? loudness, PeakMeter? peaks)
     {
-        int frames = stereo.Length / 2;
-        float threshold = ceiling / gain;
-        float[][] bounds = [Oversampler.Bounds(stereo, 0), Oversampler.Bounds(stereo, 1)];
-        if (bounds.All(channel => channel.All(b => b <= threshold)))
+        var piece = new float[2 * Piece];
+        while (stream.Position < stream.Frames)
         {
-            Scale(stereo, gain);
-            return 0;
+            cancel.ThrowIfCancellationRequested();
+            var part = piece.AsSpan(0, 2 * Math.Min(Piece, stream.Frames - stream.Position));
+            stream.Read(part);
+            loudness?.Add(part);
+            peaks?.Add(part);
+        }
+    }
+
+    private sealed class Scaled(FrameStream input, float gain) : FrameStream(input.Frames)
+    {
+        public override void Read(Span<float> stereo)
+        {
+            input.Read(stereo);
+            for (int i = 0; i < stereo.Length; i++) stereo[i] *= gain;
+            Position = input.Position;
+        }
+    }
+
+    /// <summary>
+    /// Multiplies by a gain and limits: every sample and every point between samples ends at or
+    /// under the ceiling. The gain comes down smoothly before a peak (the limiter looks ahead) and
+    /// recovers after it. It holds only a few thousand frames of what it reads.
+    /// </summary>
+    internal sealed class Limiter : FrameStream
+    {
+        /// <summary>The most frames one <see cref="Read"/> may ask for.</summary>
+        public const int MostRead = 4096;
+        /// <summary>
+        /// How far ahead a peak is looked for: the attack's fade has fallen under a float's resolution
+        /// long before, so the limiter does exactly what one that saw the whole song would.
+        /// </summary>
+        private const int Ahead = 4096;
+        private const int B = Oversampler.BlockFrames;
+        private const int Capacity = 4 * MostRead;
+
+        private readonly FrameStream input;
+        private readonly float gain, threshold, attack, release;
+        private readonly float[] held = new float[2 * Capacity];
+        /// <summary>The gain each held frame needs for its own sample and the points on either side of it.</summary>
+        private readonly float[] need = new float[Capacity];
+        private int heldFirst, heldEnd; // frames held: [heldFirst, heldEnd), heldFirst a whole block
+        private int measured;           // blocks whose peaks are in need
+        private Oversampler.Neighbours maxima;
+        private float reduction;
+        private double before, after;
+
+        public Limiter(FrameStream input, float gain, float ceiling) : base(input.Frames)
+        {
+            this.input = input;
+            this.gain = gain;
+            threshold = ceiling / gain;
+            attack = (float)Math.Exp(-1.0 / (AttackSeconds * AudioClip.SampleRate));
+            release = (float)Math.Exp(-1.0 / (ReleaseSeconds * AudioClip.SampleRate));
         }
 
-        // The gain each frame needs for its own sample and the points on either side of it.
-        var need = scratch.Length >= frames ? scratch[..frames] : new float[frames];
-        need.Fill(1f);
-        Span<float> between = stackalloc float[Oversampler.BlockFrames];
-        for (int ch = 0; ch < 2; ch++)
+        /// <summary>About how much loudness the limiting took away so far, in dB (from the plain power of the signal).</summary>
+        public double Taken => before > 0 ? 10 * Math.Log10(before / Math.Max(after, 1e-30)) : 0;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override void Read(Span<float> stereo)
         {
-            for (int b = 0; b < bounds[ch].Length; b++)
+            int n = stereo.Length / 2, from = Position;
+            if (n > MostRead || from + n > Frames) throw new ArgumentOutOfRangeException(nameof(stereo));
+            int ahead = Math.Min(Frames, from + n + Ahead);
+            int blocks = (ahead + B - 1) / B;
+            Hold(from, Math.Min(Frames, (blocks + 1) * B));
+            for (; measured < blocks; measured++) Measure(measured);
+
+            // Look ahead: the reduction fades in over the attack time before each peak...
+            float r = 0;
+            for (int f = ahead - 1; f >= from; f--)
             {
-                if (bounds[ch][b] <= threshold) continue;
-                Oversampler.PeaksBetween(stereo, ch, b, between);
-                int first = b * Oversampler.BlockFrames, end = Math.Min(frames, first + Oversampler.BlockFrames);
-                for (int f = first; f < end; f++)
-                {
-                    float a = MathF.Max(MathF.Abs(stereo[2 * f + ch]), between[f - first]);
-                    if (a <= threshold) continue;
-                    float g = threshold / a;
-                    need[f] = MathF.Min(need[f], g);
-                    if (f + 1 < frames) need[f + 1] = MathF.Min(need[f + 1], g);
-                }
+                int i = f - heldFirst;
+                r = MathF.Max(1f - need[i], r * attack);
+                if (f < from + n) need[i] = 1f - r;
+            }
+            // ...and fades out over the release time after it.
+            float red = reduction;
+            double b = before, a = after;
+            for (int f = from, o = 0; f < from + n; f++, o += 2)
+            {
+                int i = f - heldFirst;
+                red = MathF.Max(1f - need[i], red * release);
+                float g = 1f - red;
+                float l = held[2 * i], rr = held[2 * i + 1];
+                float power = l * l + rr * rr;
+                b += power;
+                a += power * g * g;
+                stereo[o] = l * g * gain;
+                stereo[o + 1] = rr * g * gain;
+            }
+            reduction = red;
+            before = b;
+            after = a;
+            Position += n;
+        }
+
+        /// <summary>Reads ahead until frames up to <paramref name="end"/> are held, letting go of what lies before <paramref name="from"/> and the block being measured.</summary>
+        private void Hold(int from, int end)
+        {
+            if (end <= heldEnd) return;
+            if (end - heldFirst > Capacity)
+            {
+                int keep = Math.Min(from, Math.Max(0, measured - 1) * B) / B * B;
+                int count = heldEnd - keep;
+                held.AsSpan(2 * (keep - heldFirst), 2 * count).CopyTo(held);
+                need.AsSpan(keep - heldFirst, count).CopyTo(need);
+                heldFirst = keep;
+            }
+            while (heldEnd < end)
+            {
+                int more = Math.Min(MostRead, end - heldEnd);
+                input.Read(held.AsSpan(2 * (heldEnd - heldFirst), 2 * more));
+                need.AsSpan(heldEnd - heldFirst, more).Fill(1f);
+                heldEnd += more;
             }
         }
 
-        // Look ahead: the reduction fades in over the attack time before each peak...
-        float attack = (float)Math.Exp(-1.0 / (AttackSeconds * AudioClip.SampleRate));
-        float reduction = 0;
-        for (int f = frames - 1; f >= 0; f--)
+        /// <summary>Takes one block's peaks into the gains its frames (and the frame after each) need.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Measure(int block)
         {
-            reduction = MathF.Max(1f - need[f], reduction * attack);
-            need[f] = 1f - reduction;
+            var window = held.AsSpan(0, 2 * (heldEnd - heldFirst));
+            int first = block * B, end = Math.Min(Frames, first + B);
+            Span<float> between = stackalloc float[B];
+            for (int ch = 0; ch < 2; ch++)
+            {
+                float m = maxima.Around(window, heldFirst, block, ch, end < Frames);
+                if (m * Oversampler.Gain <= threshold) continue;
+                Oversampler.PeaksBetween(window, heldFirst, Frames, ch, block, between);
+                for (int f = first; f < end; f++)
+                {
+                    float s = MathF.Max(MathF.Abs(window[2 * (f - heldFirst) + ch]), between[f - first]);
+                    if (s <= threshold) continue;
+                    float g = threshold / s;
+                    int i = f - heldFirst;
+                    need[i] = MathF.Min(need[i], g);
+                    if (f + 1 < Frames) need[i + 1] = MathF.Min(need[i + 1], g);
+                }
+            }
         }
-        // ...and fades out over the release time after it.
-        float release = (float)Math.Exp(-1.0 / (ReleaseSeconds * AudioClip.SampleRate));
-        reduction = 0;
-        double before = 0, after = 0;
-        for (int f = 0; f < frames; f++)
-        {
-            reduction = MathF.Max(1f - need[f], reduction * release);
-            float g = 1f - reduction;
-            float l = stereo[2 * f], r = stereo[2 * f + 1];
-            float power = l * l + r * r;
-            before += power;
-            after += power * g * g;
-            stereo[2 * f] = l * g * gain;
-            stereo[2 * f + 1] = r * g * gain;
-        }
-        return before > 0 ? 10 * Math.Log10(before / Math.Max(after, 1e-30)) : 0;
-    }
-
-    private static void Scale(Span<float> stereo, float gain)
-    {
-        for (int i = 0; i < stereo.Length; i++) stereo[i] *= gain;
     }
 }
