@@ -59,7 +59,7 @@ public sealed class OpeningManager : Component
         while (!input.PointerReleased && (input.KeysPressed & (Keys.Enter | Keys.Space)) == 0) yield return null;
         SFXManager.Instance?.SFXPlayOneShot(3);
         // The map is built once its pictures are painted (a fraction of a second on every core, the cog turning meanwhile), so it opens whole.
-        MapWarmUp ??= Task.Run(Art.Map.MapArt.PaintAll);
+        MapWarmUp ??= Task.Run(() => Art.Map.MapArt.PaintAll());
         if (!MapWarmUp.IsCompleted) cogWheel.SetActive(true);
         while (!MapWarmUp.IsCompleted) yield return null;
         GameObject.Host.Scenes.Load(SceneNames.World);
