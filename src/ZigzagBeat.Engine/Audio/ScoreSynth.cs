@@ -109,9 +109,24 @@ public static class ScoreSynth
         private readonly PingPongDelay delay;
         private float dcL, dcR, dcInL, dcInR;
 
+        /// <summary>Per note of the score, the frame at which the same note comes again (the cache keeps what is wanted soonest).</summary>
+        private readonly long[] nextUse;
+
         public Renderer(Score score)
         {
             this.score = score;
+            var notes = score.Notes;
+            nextUse = new long[notes.Count];
+            var seen = new Dictionary<(int, int, int, int, int), long>();
+            for (int i = notes.Count - 1; i >= 0; i--)
+            {
+                var note = notes[i];
+                var id = note.Channel == 9
+                    ? NoteCache.IdOf(NoteCache.Drums, note.Program, note.Key, 0, 0)
+                    : NoteCache.IdOf(note.Channel % 4, note.Program, note.Key, note.Velocity, LengthOf(note));
+                nextUse[i] = seen.TryGetValue(id, out long at) ? at : NoteCache.Never;
+                seen[id] = (long)Math.Round(note.Start * AudioClip.SampleRate);
+            }
             double beat = Math.Clamp(score.FirstBeatSeconds, 0.2, 1.5);
             delay = new PingPongDelay((float)(beat * 0.75)); // a dotted eighth
         }
@@ -171,13 +186,13 @@ public static class ScoreSynth
         {
             float velocity = Math.Clamp(note.Velocity / 127f, 0f, 1f);
             float loudness = MathF.Pow(velocity, 1.4f) * note.Volume * note.Volume * 1.55f; // controller 7 at 100 ≈ unity
-            int length = Math.Max((int)Math.Round(note.Duration * AudioClip.SampleRate), (int)(0.012f * AudioClip.SampleRate));
+            int length = LengthOf(note);
             SynthVoice voice;
             float pan, level, reverbSend, delaySend = 0f;
             int choke = 0;
             if (note.Channel == 9)
             {
-                voice = cache.Get(NoteCache.Drums, note.Program, note.Key, 0, 0, startFrame);
+                voice = cache.Get(NoteCache.Drums, note.Program, note.Key, 0, 0, startFrame, nextUse[index]);
                 (pan, level, reverbSend, choke) = DrumKit.Placement(note.Key);
                 if (note.Key is 42 or 44) ChokeGroup(42, note.Channel);
                 else if (choke != 0 && choke != 42) ChokeGroup(choke, note.Channel);
@@ -185,7 +200,7 @@ public static class ScoreSynth
             else
             {
                 int instrument = note.Channel % 4;
-                voice = cache.Get(instrument, note.Program, note.Key, note.Velocity, length, startFrame);
+                voice = cache.Get(instrument, note.Program, note.Key, note.Velocity, length, startFrame, nextUse[index]);
                 switch (instrument)
                 {
                     case 0: pan = 0f; level = 0.36f; reverbSend = 0.02f; break;
@@ -212,6 +227,9 @@ public static class ScoreSynth
             perChannel[voice.Channel]++;
             active.Add(voice);
         }
+
+        private static int LengthOf(ScoreNote note) =>
+            Math.Max((int)Math.Round(note.Duration * AudioClip.SampleRate), (int)(0.012f * AudioClip.SampleRate));
 
         private void ChokeGroup(int group, int channel)
         {

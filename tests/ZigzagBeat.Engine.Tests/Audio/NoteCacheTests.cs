@@ -57,4 +57,20 @@ public class NoteCacheTests
         Assert.Equal(before, Play(kick));
         Assert.Equal(0, cache.Rerendered);
     }
+
+    [Fact]
+    public void TheNoteWantedAgainSoonestIsKept()
+    {
+        // Room for nothing beyond the notes sounding: the second bass note is not wanted again, so it
+        // is the one whose memory goes to the third, though the first was used longer ago.
+        var cache = new NoteCache(keptSamples: 1);
+        long later = 20 * 44100;
+        cache.Get(0, 0, 40, 100, 20000, startFrame: 0, nextUse: later);
+        cache.Get(0, 0, 41, 100, 20000, startFrame: 1, nextUse: NoteCache.Never);
+        cache.Now = 10 * 44100; // both have finished
+        cache.Get(0, 0, 42, 100, 20000, startFrame: cache.Now, nextUse: NoteCache.Never);
+        cache.Now = later;
+        cache.Get(0, 0, 40, 100, 20000, startFrame: later, nextUse: NoteCache.Never);
+        Assert.Equal(0, cache.Rerendered);
+    }
 }

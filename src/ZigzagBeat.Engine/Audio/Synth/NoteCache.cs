@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace ZigzagBeat.Engine.Synthesis;
 
 /// <summary>
@@ -6,9 +9,10 @@ namespace ZigzagBeat.Engine.Synthesis;
 /// (drums without regard to velocity, which only scales them). Notes held very long, and any new
 /// one once the cache has taken in <see cref="MaxStoredSamples"/>, are synthesized live instead.
 ///
-/// A long song's distinct notes come to some forty megabytes, so only about <see cref="DefaultKeptSamples"/>
-/// are held: when a note is rendered and the cache is full, the note used longest ago that no voice
-/// is playing any more gives up its memory to it, and if that note comes again it is rendered
+/// A long song's distinct notes come to some forty megabytes of floats; they are kept in 16 bits
+/// (<see cref="NoteSamples"/>), and only about <see cref="DefaultKeptSamples"/> are held. The song is known in advance, so each note is told when it comes next: when a note is
+/// rendered and the cache is full, the note that comes again last (or never) and that no voice is
+/// playing any more gives up its memory to it, and if that note does come again it is rendered
 /// again from the same seed, to the same samples. Which notes are cached is decided as if every
 /// note were held, so the song sounds exactly the same whatever is kept; and memory is passed from
 /// note to note rather than let go, so rendering leaves nothing for the garbage collector.
@@ -16,7 +20,10 @@ namespace ZigzagBeat.Engine.Synthesis;
 internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
 {
     public const int Drums = 9;
-    /// <summary>Samples held, about (16 MB of floats): notes still playing are never let go, so it can be a little more.</summary>
+    /// <summary>
+    /// Samples held, about (8 MB): notes still playing are never let go, so it can be more (a long
+    /// song's notes sounding at once, with their tails, come to about that much again).
+    /// </summary>
     public const long DefaultKeptSamples = 4_000_000;
     private const int LongestCachedNote = 4 * AudioClip.SampleRate;
     private const int LongestTail = 8 * AudioClip.SampleRate;
@@ -24,23 +31,26 @@ internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
     /// <summary>Arrays are made in steps of this many samples, so a note's memory fits the next ones.</summary>
     private const int Step = 1 << 14;
 
-    private sealed class Note((int, int, int, int, int) id, float[] left, float[]? right, int length)
+    private sealed class Note((int, int, int, int, int) id, NoteSamples left, NoteSamples? right, int length)
     {
         public readonly (int, int, int, int, int) Id = id;
-        public readonly float[] Left = left;
-        public readonly float[]? Right = right;
+        public readonly NoteSamples Left = left;
+        public readonly NoteSamples? Right = right;
         public readonly int Length = length;
         /// <summary>The frame by which every voice replaying it has finished.</summary>
         public long BusyUntil;
+        /// <summary>The frame at which the note is wanted next (<see cref="Never"/>: not again).</summary>
+        public long NextUse;
     }
 
-    private readonly Dictionary<(int instrument, int program, int key, int velocity, int length), LinkedListNode<Note>> notes = new();
-    private readonly LinkedList<Note> recent = new(); // most recently used first
+    private readonly Dictionary<(int instrument, int program, int key, int velocity, int length), Note> notes = new();
     /// <summary>Every note ever cached, with the program it was first made with (programs past 7 share a note with their variant).</summary>
     private readonly Dictionary<(int, int, int, int, int), int> cachedOnce = new();
-    private readonly List<float[]> spare = new(); // memory of notes let go, for the next ones
+    private readonly List<NoteSamples> spare = new(); // memory of notes let go, for the next ones
     private readonly float[] blockL = new float[256], blockR = new float[256];
     private float[] workL = new float[1 << 16], workR = new float[1 << 16];
+    /// <summary>Where replaying voices unpack their samples (one render mixes one voice at a time).</summary>
+    private readonly float[] unpackL = new float[256], unpackR = new float[256];
     private long stored, kept;
 
     /// <summary>The first frame of the block being mixed: voices that ended before it are done with their notes.</summary>
@@ -51,51 +61,64 @@ internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
     /// <summary>The most samples held at once (notes and spare memory).</summary>
     public long MostKept { get; private set; }
 
-    /// <summary>A voice for the note starting at <paramref name="startFrame"/>; <paramref name="instrument"/> is 0..3 for the pitched instruments or <see cref="Drums"/>.</summary>
-    public SynthVoice Get(int instrument, int program, int key, int velocity, int length, long startFrame)
+    /// <summary>A note that is not wanted again.</summary>
+    public const long Never = long.MaxValue;
+
+    /// <summary>What tells one cached note from another (see <see cref="Get"/>).</summary>
+    public static (int, int, int, int, int) IdOf(int instrument, int program, int key, int velocity, int length)
     {
         // Loudness is applied when mixing; the timbre follows the velocity in eight steps.
         int timbre = Math.Clamp(velocity, 0, 127) / 16 * 16 + 8;
-        var id = instrument == Drums ? (Drums, program & 7, key, 0, 0) : (instrument, program & 7, key, timbre, length);
+        return instrument == Drums ? (Drums, program & 7, key, 0, 0) : (instrument, program & 7, key, timbre, length);
+    }
+
+    /// <summary>
+    /// A voice for the note starting at <paramref name="startFrame"/>; <paramref name="instrument"/> is 0..3 for the
+    /// pitched instruments or <see cref="Drums"/>. <paramref name="nextUse"/> is the frame at which the same note
+    /// comes again (<see cref="Never"/>); when it is not known, notes used longest ago are let go first.
+    /// </summary>
+    public SynthVoice Get(int instrument, int program, int key, int velocity, int length, long startFrame, long? nextUse = null)
+    {
+        var id = IdOf(instrument, program, key, velocity, length);
+        long next = nextUse ?? Never - startFrame;
         if (notes.TryGetValue(id, out var hit))
         {
-            recent.Remove(hit);
-            recent.AddFirst(hit);
-            return Replay(hit.Value, startFrame);
+            hit.NextUse = next;
+            return Replay(hit, startFrame);
         }
 
         bool again = cachedOnce.TryGetValue(id, out int firstProgram);
-        var live = Create(id, instrument, again ? firstProgram : program, key, timbre, length);
+        var live = Create(id, instrument, again ? firstProgram : program, key, id.Item4, length);
         if (!again && ((instrument != Drums && length > LongestCachedNote) || stored > MaxStoredSamples)) return live;
 
         int frames = RenderWhole(live, instrument == Drums ? 5 * AudioClip.SampleRate : length + LongestTail);
-        var note = new Note(id, Take(frames), live.Stereo ? Take(frames) : null, frames);
-        workL.AsSpan(0, frames).CopyTo(note.Left);
-        if (note.Right != null) workR.AsSpan(0, frames).CopyTo(note.Right);
+        var note = new Note(id, Take(frames), live.Stereo ? Take(frames) : null, frames) { NextUse = next };
+        note.Left.Pack(workL.AsSpan(0, frames));
+        note.Right?.Pack(workR.AsSpan(0, frames));
         if (again) Rerendered++;
         else
         {
             cachedOnce.Add(id, program);
             stored += frames * (note.Right != null ? 2 : 1);
         }
-        notes[id] = recent.AddFirst(note);
+        notes[id] = note;
         return Replay(note, startFrame);
     }
 
-    private static SampleVoice Replay(Note note, long startFrame)
+    private SampleVoice Replay(Note note, long startFrame)
     {
         note.BusyUntil = Math.Max(note.BusyUntil, startFrame + note.Length);
-        return new SampleVoice(note.Left, note.Right, note.Length);
+        return new SampleVoice(note.Left, note.Right, note.Length, unpackL, unpackR);
     }
 
-    /// <summary>Memory for <paramref name="frames"/> samples: a spare array that fits, or one let go by a note no voice plays, or a new one.</summary>
-    private float[] Take(int frames)
+    /// <summary>Memory for <paramref name="frames"/> samples: a spare one that fits, or one let go by a note no voice plays, or a new one.</summary>
+    private NoteSamples Take(int frames)
     {
         while (true)
         {
             int best = -1;
             for (int i = 0; i < spare.Count; i++)
-                if (spare[i].Length >= frames && spare[i].Length <= 2L * frames + Step && (best < 0 || spare[i].Length < spare[best].Length)) best = i;
+                if (spare[i].Capacity >= frames && spare[i].Capacity <= 2L * frames + Step && (best < 0 || spare[i].Capacity < spare[best].Capacity)) best = i;
             if (best >= 0)
             {
                 var found = spare[best];
@@ -105,26 +128,23 @@ internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
             }
             if (kept + frames <= keptSamples || !LetOneGo()) break;
         }
-        var made = new float[(frames + Step - 1) / Step * Step];
-        kept += made.Length;
+        var made = new NoteSamples((frames + Step - 1) / Step * Step);
+        kept += made.Capacity;
         MostKept = Math.Max(MostKept, kept);
         return made;
     }
 
-    /// <summary>Moves the memory of the note used longest ago that no voice is playing into the spare arrays; false if there is none.</summary>
+    /// <summary>Moves the memory of the note wanted again last (or never) that no voice is playing into the spare arrays; false if there is none.</summary>
     private bool LetOneGo()
     {
-        for (var node = recent.Last; node != null; node = node.Previous)
-        {
-            var note = node.Value;
-            if (note.BusyUntil > Now) continue;
-            recent.Remove(node);
-            notes.Remove(note.Id);
-            spare.Add(note.Left);
-            if (note.Right != null) spare.Add(note.Right);
-            return true;
-        }
-        return false;
+        Note? last = null;
+        foreach (var note in notes.Values)
+            if (note.BusyUntil <= Now && (last == null || note.NextUse > last.NextUse)) last = note;
+        if (last == null) return false;
+        notes.Remove(last.Id);
+        spare.Add(last.Left);
+        if (last.Right != null) spare.Add(last.Right);
+        return true;
     }
 
     /// <summary>The note's synthesizer voice, seeded by the note alone: the same note always sounds the same.</summary>
@@ -161,5 +181,63 @@ internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
     private static void Grow(ref float[] buffer, int size)
     {
         if (buffer.Length < size) Array.Resize(ref buffer, Math.Max(size, buffer.Length * 2));
+    }
+}
+
+/// <summary>
+/// One channel of a cached note, in 16 bits: each run of <see cref="RunFrames"/> samples is stored
+/// under its own loudest one (a float per run), so a fading tail keeps its detail, at half the
+/// memory of floats.
+/// </summary>
+internal sealed class NoteSamples(int capacity)
+{
+    public const int RunFrames = 256;
+    private readonly short[] samples = new short[capacity];
+    private readonly float[] steps = new float[(capacity + RunFrames - 1) / RunFrames];
+
+    public int Capacity => samples.Length;
+
+    /// <summary>Stores <paramref name="source"/> from the first sample on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Pack(ReadOnlySpan<float> source)
+    {
+        for (int run = 0; run * RunFrames < source.Length; run++)
+        {
+            var part = source.Slice(run * RunFrames, Math.Min(RunFrames, source.Length - run * RunFrames));
+            float most = 0;
+            foreach (float x in part) most = MathF.Max(most, MathF.Abs(x));
+            steps[run] = most / AudioClip.PcmScale;
+            float scale = most > 0 ? AudioClip.PcmScale / most : 0;
+            var into = samples.AsSpan(run * RunFrames, part.Length);
+            for (int i = 0; i < part.Length; i++) into[i] = (short)Math.Clamp(MathF.Round(part[i] * scale), -32767, 32767);
+        }
+    }
+
+    /// <summary>The samples from <paramref name="first"/> on, as many as <paramref name="into"/> holds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Unpack(int first, Span<float> into)
+    {
+        for (int i = 0; i < into.Length;)
+        {
+            int at = first + i, run = at / RunFrames;
+            int n = Math.Min(into.Length - i, (run + 1) * RunFrames - at);
+            float step = steps[run];
+            var from = samples.AsSpan(at, n);
+            var to = into.Slice(i, n);
+            int k = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                int lanes = Vector<short>.Count;
+                var scale = new Vector<float>(step);
+                for (; k + lanes <= n; k += lanes)
+                {
+                    Vector.Widen(new Vector<short>(from.Slice(k, lanes)), out var low, out var high);
+                    (Vector.ConvertToSingle(low) * scale).CopyTo(to.Slice(k));
+                    (Vector.ConvertToSingle(high) * scale).CopyTo(to.Slice(k + lanes / 2));
+                }
+            }
+            for (; k < n; k++) to[k] = from[k] * step;
+            i += n;
+        }
     }
 }
