@@ -44,9 +44,19 @@ public static class ScoreSynth
     /// is mastered back into it a piece at a time, so a long song takes little more than its
     /// 16-bit size while it renders. The samples are within a step of the float render's.
     /// </summary>
-    public static short[] RenderPcm(Score score, CancellationToken cancel = default)
+    public static short[] RenderPcm(Score score, CancellationToken cancel = default) =>
+        RenderPcm(score, double.PositiveInfinity, cancel);
+
+    /// <summary>
+    /// The first <paramref name="seconds"/> of the song (all of it if it is shorter), as they sound in
+    /// the whole song: its loudness is measured over all of it, and only the part is kept (a preview
+    /// costs its own length, not the song's). The part ends with the same short fade as the song.
+    /// </summary>
+    public static short[] RenderPcm(Score score, double seconds, CancellationToken cancel = default)
     {
-        var pcm = GC.AllocateUninitializedArray<short>(CheckedLength(score));
+        int length = CheckedLength(score);
+        if (seconds < length / 2.0 / AudioClip.SampleRate) length = 2 * (int)Math.Round(Math.Max(0, seconds) * AudioClip.SampleRate);
+        var pcm = GC.AllocateUninitializedArray<short>(length);
         Render(score, new PackedMix(pcm), cancel);
         return pcm;
     }
@@ -58,12 +68,15 @@ public static class ScoreSynth
         return (int)(total * 2);
     }
 
-    /// <summary>Renders into <paramref name="mix"/>, masters it and stores the finished song over it (every frame is written).</summary>
+    /// <summary>
+    /// Renders the song, keeping its first frames in <paramref name="mix"/> (as many as it has), masters
+    /// them and stores the finished song over them (every frame is written).
+    /// </summary>
     private static void Render(Score score, Mix mix, CancellationToken cancel)
     {
         int total = mix.Frames;
         var loudness = new LoudnessMeter();
-        new Renderer(score).Run(mix, loudness, total, cancel);
+        new Renderer(score).Run(mix, loudness, (int)FrameCount(score), cancel);
         var piece = new float[2 * Mastering.Piece];
         if (score.MasterVolume <= 0)
         {
@@ -133,6 +146,7 @@ public static class ScoreSynth
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
+        /// <summary>Mixes the song's <paramref name="total"/> frames, measuring them all and keeping those <paramref name="output"/> has room for.</summary>
         public void Run(Mix output, LoudnessMeter loudness, int total, CancellationToken cancel)
         {
             var mixed = new float[2 * Block];
@@ -178,7 +192,7 @@ public static class ScoreSynth
                 Master(mixed, n);
                 var part = mixed.AsSpan(0, 2 * n);
                 loudness.Add(part);
-                output.Write(part);
+                if (start < output.Frames) output.Write(part[..(2 * Math.Min(n, output.Frames - start))]);
             }
         }
 
