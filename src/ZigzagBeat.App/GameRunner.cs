@@ -36,6 +36,7 @@ public static class GameRunner
     {
         AppMain.ApplyLanguage(options.Language);
         AudioLoading.CollectAroundSongs = true;
+        if (options.TraceTextures && !options.Headless) RaylibPlatform.TraceTextures(output);
         // Headless there is no window to wait for: the scene paints as it is built.
         var painting = options.Headless ? null : PaintAhead(options);
         using var host = options.Headless ? OpenHeadless(options, assets, error) : OpenWindow(options, assets, error);
@@ -61,6 +62,16 @@ public static class GameRunner
         // A scene is built from pictures painted just before (their working memory is garbage by
         // then) and its first frame uploads them: the heap is compacted in between.
         host.Scenes.SceneLoaded += _ => HeapRelief.Collect();
+        var window = host.Platform as RaylibPlatform;
+        if (options.TraceTextures && window != null)
+        {
+            string? shown = null;
+            host.Scenes.SceneLoaded += name =>
+            {
+                if (shown != null) window.ReportTextures($"on leaving {shown}");
+                shown = name;
+            };
+        }
 
         string first;
         try
@@ -94,6 +105,7 @@ public static class GameRunner
             error.WriteLine($"{AppMain.Name}: the game stopped on an error: {e}");
             code = 1;
         }
+        if (options.TraceTextures) window?.ReportTextures("at exit");
         host.Mixer.Detach();
         if (code == 0 && host.Log.Errors.Count > 0)
         {

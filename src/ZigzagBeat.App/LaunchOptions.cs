@@ -43,6 +43,8 @@ public sealed class LaunchOptions
     public bool Headless { get; set; }
     /// <summary>Print a line for every press and release the game receives, with its time (latency measurements).</summary>
     public bool TraceInput { get; set; }
+    /// <summary>Print a line for every picture and font atlas the window uploads or frees, and what is held at each scene change (memory measurements).</summary>
+    public bool TraceTextures { get; set; }
     /// <summary>Where the game's one-line reports go (the runner sets it to the App's standard output).</summary>
     public TextWriter? Output { get; set; }
 
@@ -99,6 +101,8 @@ public static class LaunchOptionsParser
             (o, _) => o.Headless = true),
         new("--trace-input", [], "print a line for every press and release: its finger, its own time and its frame's, in seconds (in the window: the system's monotonic clock)",
             (o, _) => o.TraceInput = true),
+        new("--trace-textures", [], "print a line for every picture and font atlas the window uploads or frees (size, mipmaps, bytes), and the pictures held when a scene is left and at exit",
+            (o, _) => o.TraceTextures = true),
         new("--measure-clock", ["SECONDS"], "play a long clip for SECONDS (after 3 s of settling) and print how smoothly its position follows the wall clock", (o, v) =>
             o.MeasureClock = Seconds("--measure-clock", v[0])),
     };

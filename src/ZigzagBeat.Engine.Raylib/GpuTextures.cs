@@ -29,6 +29,9 @@ internal sealed unsafe class GpuTextures : IDisposable
         public TextureCover Cover = null!;
         /// <summary>Set when the texture's pixels were dropped: they are read back into it before the GPU copy goes.</summary>
         public WeakReference<Texture>? Holder;
+        public string Name = "";
+        /// <summary>Drawn smaller than its pixels at least once (traced only).</summary>
+        public bool Shrunk;
     }
 
     private const int GlTextureMinFilter = 0x2801, GlLinear = 0x2601, GlLinearMipmapLinear = 0x2703;
@@ -44,25 +47,42 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// </summary>
     public Texture2D Get(Texture texture, bool shrinks, out TextureCover cover)
     {
+        // Read before the pixels: a picture painted into the texture meanwhile (on another thread) bumps it again and is uploaded next time.
+        int version = texture.Version;
         if (!entries.TryGetValue(texture.Id, out var e))
         {
             var gpu = Upload(texture);
-            e = new Entry { Gpu = gpu, Version = texture.Version, MipsOn = gpu.Mipmaps > 1, Cover = Measure(texture) };
+            e = new Entry { Gpu = gpu, Version = version, MipsOn = gpu.Mipmaps > 1, Cover = Measure(texture), Name = texture.Name };
             entries[texture.Id] = e;
             if (texture.Frozen)
             {
                 texture.DropPixels();
                 e.Holder = new WeakReference<Texture>(texture);
             }
+            TextureTrace.Uploaded(texture.Name, gpu.Width, gpu.Height, 4, gpu.Mipmaps, texture.Frozen ? "pixels dropped" : "pixels kept");
         }
-        else if (e.Version != texture.Version)
+        else if (e.Version != version)
         {
             // The batch may still hold quads drawn with the old pixels.
             Rlgl.DrawRenderBatchActive();
+            if (e.Gpu.Width != texture.Width || e.Gpu.Height != texture.Height)
+            {
+                // Cropped: a new copy at the new size, then the pixels go as for any first upload.
+                TextureTrace.Freed(e.Name, e.Gpu.Width, e.Gpu.Height, 4, e.Gpu.Mipmaps, "resized");
+                Raylib_cs.Raylib.UnloadTexture(e.Gpu);
+                entries.Remove(texture.Id);
+                return Get(texture, shrinks, out cover);
+            }
             Raylib_cs.Raylib.UpdateTexture(e.Gpu, texture.Pixels);
             if (e.Gpu.Mipmaps > 1) Raylib_cs.Raylib.GenTextureMipmaps(ref e.Gpu);
-            e.Version = texture.Version;
+            e.Version = version;
             e.Cover = Measure(texture);
+        }
+        if (e.Holder == null && texture.Frozen)
+        {
+            // Frozen since it was uploaded (a sheet painted into while drawn): from now on only the GPU holds it.
+            texture.DropPixels();
+            e.Holder = new WeakReference<Texture>(texture);
         }
         if (e.Gpu.Mipmaps > 1 && e.MipsOn != shrinks)
         {
@@ -72,6 +92,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             e.MipsOn = shrinks;
         }
         e.LastUsed = frame;
+        e.Shrunk |= shrinks;
         cover = e.Cover;
         return e.Gpu;
     }
@@ -126,6 +147,37 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         Raylib_cs.Raylib.UnloadTexture(e.Gpu);
         entries.Remove(id);
+        TextureTrace.Freed(e.Name, e.Gpu.Width, e.Gpu.Height, 4, e.Gpu.Mipmaps, $"idle {frame - e.LastUsed} frames");
+    }
+
+    /// <summary>
+    /// Traces every picture the GPU holds (name, size, mipmaps, bytes, whether it was ever drawn
+    /// smaller than its pixels, whether its pixels stay in the heap too), then the pictures alive
+    /// in the heap that the GPU does not hold.
+    /// </summary>
+    public void Report(string label)
+    {
+        if (TextureTrace.Writer == null) return;
+        var onGpu = new HashSet<int>(entries.Keys);
+        long gpuBytes = 0, heapBytes = 0;
+        TextureTrace.Say($"textures held {label}: {entries.Count} on the GPU");
+        foreach (var (id, e) in entries.OrderByDescending(p => (long)p.Value.Gpu.Width * p.Value.Gpu.Height))
+        {
+            long bytes = TextureTrace.Bytes(e.Gpu.Width, e.Gpu.Height, 4, e.Gpu.Mipmaps);
+            gpuBytes += bytes;
+            TextureTrace.Say(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"  gpu {e.Name} {e.Gpu.Width}x{e.Gpu.Height} {(e.Gpu.Mipmaps > 1 ? $"mips{e.Gpu.Mipmaps}" : "plain")} {bytes / 1048576.0:0.00} MB{(e.Shrunk ? " drawn-smaller" : "")}{(e.Holder == null ? " pixels-kept" : "")} idle {frame - e.LastUsed}"));
+        }
+        foreach (var t in Texture.Census)
+        {
+            if (!t.HasPixels) continue;
+            long bytes = (long)t.Width * t.Height * 4;
+            heapBytes += bytes;
+            if (!onGpu.Contains(t.Id) && bytes >= 65536)
+                TextureTrace.Say(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  heap-only {t.Name} {t.Width}x{t.Height} {bytes / 1048576.0:0.00} MB"));
+        }
+        TextureTrace.Say(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"textures held {label}: GPU {gpuBytes / 1048576.0:0.0} MB, pixels in the heap {heapBytes / 1048576.0:0.0} MB (heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB committed)"));
     }
 
     public void Dispose()

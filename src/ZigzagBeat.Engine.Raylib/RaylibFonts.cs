@@ -300,6 +300,8 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         }
         else font.Texture = MipChain.Upload(atlas, channels);
         Raylib_cs.Raylib.UnloadImage(atlas);
+        TextureTrace.Uploaded($"font {Path.GetFileName(path)} {baseSize}px", font.Texture.Width, font.Texture.Height, Channels(font.Texture.Format),
+            font.Texture.Mipmaps, $"{codepoints.Length} letters");
         return font;
     }
 
@@ -348,9 +350,19 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 
         public void Dispose()
         {
-            if (owned) Raylib_cs.Raylib.UnloadFont(Font);
+            if (!owned) return;
+            TextureTrace.Freed($"font {Font.BaseSize}px", Font.Texture.Width, Font.Texture.Height, Channels(Font.Texture.Format), Font.Texture.Mipmaps, "rebuilt or closed");
+            Raylib_cs.Raylib.UnloadFont(Font);
         }
     }
+
+    private static int Channels(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        PixelFormat.UncompressedR8G8B8 => 3,
+        _ => 4,
+    };
 
     /// <summary>The code points of the language table: every letter of its text.</summary>
     public static IEnumerable<int> CodepointsOfFile(string path)

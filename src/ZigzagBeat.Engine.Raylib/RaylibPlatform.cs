@@ -110,6 +110,16 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public void PollInput(RawInput into) => input.Fill(into);
 
+    /// <summary>Traces every upload and free of a picture or font atlas to <paramref name="writer"/> (null: none), for memory measurements.</summary>
+    public static void TraceTextures(TextWriter? writer)
+    {
+        TextureTrace.Writer = writer;
+        if (writer != null) Texture.StartCensus();
+    }
+
+    /// <summary>Traces the pictures held now, on the GPU and in the heap (with <see cref="TraceTextures"/> on).</summary>
+    public void ReportTextures(string label) => textures.Report(label);
+
     /// <summary>
     /// Reads the input now, between frames: the App's loop calls it about every millisecond while it
     /// waits, so each press and release is timed to the millisecond and no click is lost.

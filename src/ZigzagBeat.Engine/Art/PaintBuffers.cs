@@ -2,10 +2,11 @@ namespace ZigzagBeat.Engine;
 
 /// <summary>
 /// Working arrays of the painters, lent and given back. Painting comes in bursts (a scene's
-/// pictures when it loads), so only a few megabytes are kept between them: returned arrays beyond
-/// <see cref="KeptBytes"/> are let go, and the pool never holds on to a burst's worth of pictures.
-/// Arrays are lent at the size asked (not rounded up) and only reused for a request that fits them
-/// closely, so a big picture does not pin a bigger array than it needs. Lent arrays are not cleared.
+/// pictures when it loads, the map's behind the opening), painted side by side on every core: the
+/// pool keeps what a burst gives back, up to <see cref="KeptBytes"/>, so the next pictures of the
+/// burst paint in the same arrays instead of leaving a heap of garbage behind them, and
+/// <see cref="Trim"/> lets most of it go when the burst ends. An array is lent for a request of at
+/// least half its length, so a big one is not pinned by a small picture. Lent arrays are not cleared.
 /// </summary>
 internal sealed class PaintBuffers<T>(long keptBytes)
 {
@@ -20,7 +21,7 @@ internal sealed class PaintBuffers<T>(long keptBytes)
 
     private static long BytesOf(int length) => (long)length * System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
 
-    /// <summary>An array of at least <paramref name="length"/> elements, at most a quarter longer (its contents are left over).</summary>
+    /// <summary>An array of at least <paramref name="length"/> elements, at most twice as long (its contents are left over).</summary>
     public T[] Rent(int length)
     {
         if (length <= 0) return Array.Empty<T>();
@@ -30,7 +31,7 @@ internal sealed class PaintBuffers<T>(long keptBytes)
             for (int i = 0; i < free.Count; i++)
             {
                 int n = free[i].Length;
-                if (n >= length && n - length <= length / 4 && (best < 0 || n < free[best].Length)) best = i;
+                if (n >= length && n <= 2L * length && (best < 0 || n < free[best].Length)) best = i;
             }
             if (best >= 0)
             {
@@ -42,6 +43,21 @@ internal sealed class PaintBuffers<T>(long keptBytes)
             }
         }
         return GC.AllocateUninitializedArray<T>(length);
+    }
+
+    /// <summary>Lets go of the largest arrays kept until at most <paramref name="keepBytes"/> are held.</summary>
+    public void Trim(long keepBytes)
+    {
+        lock (gate)
+        {
+            if (freeBytes <= keepBytes) return;
+            free.Sort((a, b) => a.Length.CompareTo(b.Length));
+            while (freeBytes > keepBytes && free.Count > 0)
+            {
+                freeBytes -= BytesOf(free[^1].Length);
+                free.RemoveAt(free.Count - 1);
+            }
+        }
     }
 
     /// <summary>Lets go of every array kept for later.</summary>

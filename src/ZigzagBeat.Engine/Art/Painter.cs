@@ -41,12 +41,17 @@ public sealed class Painter : IDisposable
     private const int SubRows = 16;
     /// <summary>
     /// Working buffers of the painters. Not the shared pool: it keeps large arrays per thread and
-    /// per core for good, and pictures painted on every core at start-up would leave a hundred
-    /// megabytes held. A few megabytes are kept between pictures; the rest go with their picture.
+    /// per core for good. While pictures are being painted the arrays of a whole budget's worth of
+    /// pictures (<see cref="PaintBudget"/>) are kept for the next ones, so a burst of painting on
+    /// every core reuses them rather than leaving a hundred megabytes of garbage; once no picture is
+    /// being painted, a few megabytes stay.
     /// </summary>
-    private static readonly PaintBuffers<float> FloatBuffers = new(8 << 20);
-    private static readonly PaintBuffers<bool> BoolBuffers = new(2 << 20);
+    private static readonly PaintBuffers<float> FloatBuffers = new(PaintBudget.Pixels * 12 * sizeof(float));
+    private static readonly PaintBuffers<bool> BoolBuffers = new(PaintBudget.Pixels * 2);
     private static readonly PaintBuffers<int> IntBuffers = new(256 << 10);
+    private const long IdleFloatBytes = 8 << 20, IdleBoolBytes = 2 << 20;
+    /// <summary>Painters made and not yet disposed (waiting for the budget or painting).</summary>
+    private static int live;
 
     static Painter() => HeapRelief.OnCollect(() =>
     {
@@ -82,6 +87,7 @@ public sealed class Painter : IDisposable
             throw new ArgumentOutOfRangeException(nameof(width), $"painter size {width}x{height} is outside 1..8192");
         Width = width;
         Height = height;
+        Interlocked.Increment(ref live);
         PaintBudget.Enter((long)width * height);
         try
         {
@@ -91,6 +97,7 @@ public sealed class Painter : IDisposable
         catch
         {
             PaintBudget.Leave((long)width * height);
+            LeaveLive();
             throw;
         }
         Array.Clear(pixels, 0, width * height * 4);
@@ -765,5 +772,14 @@ public sealed class Painter : IDisposable
         acc = Array.Empty<float>();
         pixels = Array.Empty<float>();
         mask = Array.Empty<float>();
+        LeaveLive();
+    }
+
+    /// <summary>The last painter at work is done: the arrays kept for a burst go, but for a few megabytes.</summary>
+    private static void LeaveLive()
+    {
+        if (Interlocked.Decrement(ref live) != 0) return;
+        FloatBuffers.Trim(IdleFloatBytes);
+        BoolBuffers.Trim(IdleBoolBytes);
     }
 }

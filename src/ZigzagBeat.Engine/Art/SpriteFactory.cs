@@ -103,26 +103,86 @@ public sealed record SpriteRecipe(string Name, int Width, int Height, Action<Pai
 public sealed class SpriteSheet
 {
     private readonly Dictionary<string, Sprite> sprites = new();
+    private readonly int width, height;
+    private readonly bool smooth;
+    private Texture? texture;
     private int cursorX, cursorY, rowHeight;
+    private bool finished;
 
     public SpriteSheet(string name, int width = 2048, int height = 2048, int padding = 2, bool smooth = true)
     {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"sprite sheet {name}: size {width}x{height}");
         Name = name;
         Padding = Math.Max(0, padding);
-        Texture = new Texture(name, width, height) { Smooth = smooth };
+        this.width = width;
+        this.height = height;
+        this.smooth = smooth;
         cursorX = cursorY = Padding;
     }
 
     public string Name { get; }
-    public Texture Texture { get; }
+    /// <summary>The sheet's texture, made with the first sprite (a sheet nobody paints into holds no pixels).</summary>
+    public Texture Texture => texture ??= new Texture(Name, width, height) { Smooth = smooth };
     public int Padding { get; }
     public int Count => sprites.Count;
+    /// <summary>Rows from the top that hold sprites (with the gap under the last row).</summary>
+    public int UsedHeight => sprites.Count == 0 ? 0 : cursorY + rowHeight + Padding;
+    /// <summary>Whether <see cref="Finish"/> was called: no sprite can be added any more.</summary>
+    public bool Finished => finished;
+
+    /// <summary>
+    /// Says every sprite is in: the sprites are packed again, tallest first (they came in whatever
+    /// order they were painted), the texture is cut to the rows they fill and frozen, so once
+    /// uploaded only the GPU holds it. Sprites handed out keep working: their rectangles move with them.
+    /// </summary>
+    public void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        if (texture == null) return;
+        var order = sprites.Values.OrderByDescending(s => s.Rect.Height).ThenByDescending(s => s.Rect.Width)
+            .ThenBy(s => s.Name, StringComparer.Ordinal).ToList();
+        var places = new List<(Sprite sprite, int x, int y)>(order.Count);
+        int x = Padding, y = Padding, row = 0;
+        foreach (var s in order)
+        {
+            int w = (int)s.Rect.Width, h = (int)s.Rect.Height;
+            if (x + w + Padding > Texture.Width)
+            {
+                x = Padding;
+                y += row + Padding;
+                row = 0;
+            }
+            places.Add((s, x, y));
+            x += w + Padding;
+            row = Math.Max(row, h);
+        }
+        int rows = order.Count == 0 ? 1 : y + row + Padding;
+        if (rows < UsedHeight)
+        {
+            var old = Texture.Pixels;
+            var packed = new byte[Texture.Width * rows * 4];
+            int stride = Texture.Width * 4;
+            foreach (var (s, nx, ny) in places)
+            {
+                int ox = (int)s.Rect.X, oy = (int)s.Rect.Y, w = (int)s.Rect.Width, h = (int)s.Rect.Height;
+                for (int j = 0; j < h; j++)
+                    old.AsSpan((oy + j) * stride + ox * 4, w * 4).CopyTo(packed.AsSpan((ny + j) * stride + nx * 4));
+                s.Rect = new RectF(nx, ny, w, h);
+            }
+            Texture.Reshape(rows, packed);
+        }
+        else if (UsedHeight < Texture.Height)
+            Texture.Reshape(UsedHeight, Texture.Pixels.AsSpan(0, Texture.Width * UsedHeight * 4).ToArray());
+        Texture.Freeze();
+    }
 
     /// <summary>The sprite of this name, painting it into a free region first if it is new.</summary>
     public Sprite Add(string name, int width, int height, Action<Painter> paint, Vector2? pivot = null,
                       float pixelsPerUnit = 100f, Vector4 border = default)
     {
         if (sprites.TryGetValue(name, out var cached)) return cached;
+        if (Finished) throw new InvalidOperationException($"sprite sheet {Name} is finished: {name} cannot be added");
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"sprite sheet {Name}: sprite {name} has size {width}x{height}");
         if (cursorX + width + Padding > Texture.Width)
         {

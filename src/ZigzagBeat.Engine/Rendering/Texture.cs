@@ -12,12 +12,13 @@ namespace ZigzagBeat.Engine;
 public sealed class Texture
 {
     private static int nextId;
+    private static System.Runtime.CompilerServices.ConditionalWeakTable<Texture, object>? census;
     private byte[]? pixels;
 
     public int Id { get; } = Interlocked.Increment(ref nextId);
     public string Name { get; }
     public int Width { get; }
-    public int Height { get; }
+    public int Height { get; private set; }
     /// <summary>The pixels, R G B A bytes per pixel; not there while only the GPU holds them (<see cref="HasPixels"/>).</summary>
     public byte[] Pixels => pixels ?? throw new InvalidOperationException($"texture {Name}: its pixels are held by the GPU only");
     public bool HasPixels => pixels != null;
@@ -35,11 +36,31 @@ public sealed class Texture
         Width = width;
         Height = height;
         pixels = new byte[width * height * 4];
+        census?.AddOrUpdate(this, nameof(census));
     }
+
+    /// <summary>Starts listing every texture made from now on (held weakly), for reports of what holds memory.</summary>
+    public static void StartCensus() => census ??= new();
+
+    /// <summary>The textures made since <see cref="StartCensus"/> that are still alive (none without it).</summary>
+    public static IEnumerable<Texture> Census => census?.Select(entry => entry.Key) ?? Enumerable.Empty<Texture>();
 
     public void MarkChanged()
     {
         if (Frozen) throw new InvalidOperationException($"texture {Name} is frozen: its pixels cannot change");
+        Version++;
+    }
+
+    /// <summary>
+    /// Takes new pixels at a new height (an atlas packed again, tighter, before it is uploaded);
+    /// the width stays. Not once frozen.
+    /// </summary>
+    internal void Reshape(int height, byte[] rgba)
+    {
+        if (Frozen) throw new InvalidOperationException($"texture {Name} is frozen: it cannot be reshaped");
+        if (height <= 0 || rgba.Length != Width * height * 4) throw new ArgumentException($"texture {Name}: {rgba.Length} bytes for {Width}x{height} pixels", nameof(rgba));
+        pixels = rgba;
+        Height = height;
         Version++;
     }
 
@@ -92,8 +113,8 @@ public sealed class Sprite
 {
     public string Name { get; }
     public Texture Texture { get; }
-    /// <summary>Pixel rectangle in the texture, origin top-left.</summary>
-    public RectF Rect { get; }
+    /// <summary>Pixel rectangle in the texture, origin top-left (moved only when its sheet packs its sprites again).</summary>
+    public RectF Rect { get; internal set; }
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
     public Vector4 Border { get; }

@@ -41,8 +41,6 @@ public static class FirstPictures
             jobs.Add(() => MapArt.Tower(true));
             jobs.Add(() => MapArt.Planet(3, true));
             jobs.Add(() => MapArt.SkyNight);
-            jobs.Add(() => MapArt.Star);
-            jobs.Add(() => MapArt.Dot);
             AddAll(jobs, typeof(OpeningArt));
         }
         if (map) jobs.AddRange(MapArt.Pictures());

@@ -45,7 +45,7 @@ public static class OpeningScene
             float k = i % 6 == 0 ? 56f : 10f + rnd.Next(0, 10);
             star.SizeDelta = new Vector2(k, k);
             var si = star.GameObject.AddComponent<Image>();
-            si.Sprite = i % 6 == 0 ? MapArt.Star : MapArt.Dot;
+            si.Sprite = i % 6 == 0 ? OpeningArt.Star : OpeningArt.Dot;
             si.Color = Color.White.WithAlpha(0.35f + 0.5f * (float)rnd.NextDouble());
             si.RaycastTarget = false;
         }

@@ -9,6 +9,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Map;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
+using ZigzagBeat.Scenes;
 using ZigzagBeat.Text;
 
 /// <summary>
@@ -85,6 +86,7 @@ public static class WorldScene
         map.mainCamera = camera;
 
         new GameObject("GameEventManager").AddComponent<GameEventManager>();
+        new GameObject("SheetFinisher").AddComponent<SheetFinisher>();
 
         // ---- the sky ----
         var skyCanvas = Canvas.Create("SkyCanvas", CanvasRenderMode.CameraSpace, camera, SkyOrder);

@@ -5,7 +5,8 @@ using ZigzagBeat.Engine;
 namespace ZigzagBeat.Scenes;
 
 /// <summary>
-/// Once the map's pictures are painted (behind the opening), shows each of them as a speck too
+/// Once the map's pictures are painted (behind the opening), finishes the map's sheet, gives the
+/// painting's working memory back, and shows each of the pictures as a speck too
 /// faint to see in a corner of the opening, a few more every frame, and keeps them there: the
 /// window then has them all at hand before the touch, so the map's first frame does not wait for them.
 /// </summary>
@@ -20,7 +21,13 @@ public sealed class PictureWarmer : Component
     protected override void Update()
     {
         if (OpeningManager.MapWarmUp is not { IsCompleted: true }) return;
-        pictures ??= MapArt.Pictures();
+        if (pictures == null)
+        {
+            MapArt.FinishSheet();
+            // The painting's working memory is garbage now: given back before the pictures go up.
+            HeapRelief.Collect();
+            pictures = MapArt.Pictures();
+        }
         var parent = GetComponent<RectTransform>();
         if (parent == null) return;
         for (int i = 0; i < PerFrame && next < pictures.Count; i++, next++)

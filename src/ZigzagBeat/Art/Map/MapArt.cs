@@ -34,14 +34,35 @@ public static class MapArt
     private static SpriteFactory F => SpriteFactory.Shared;
 
     // The map's smaller pictures share one sheet, so the window draws the map with few texture
-    // changes; painting into it is one picture at a time, from any thread.
+    // changes; painting into it is one picture at a time, from any thread. Once the map's pictures
+    // are all in, it is cut to the rows they fill and frozen (FinishSheet): the GPU then holds it alone.
     private static readonly SpriteSheet SharedSheet = new("Map/Sheet", 2048, 2048);
     private static readonly object SheetGate = new();
 
-    /// <summary>A picture of the map's sheet, painted into it on first use.</summary>
+    /// <summary>A picture of the map's sheet, painted into it on first use (into a texture of its own once the sheet is finished).</summary>
     internal static Sprite Sheet(string name, int width, int height, Action<Painter> paint, Vector4 border = default)
     {
-        lock (SheetGate) return SharedSheet.Add(name, width, height, paint, border: border);
+        lock (SheetGate)
+        {
+            if (SharedSheet.TryGet(name, out var held)) return held;
+            if (!SharedSheet.Finished) return SharedSheet.Add(name, width, height, paint, border: border);
+        }
+        return F.Get(name, width, height, paint, border: border);
+    }
+
+    /// <summary>
+    /// Cuts the map's sheet to the rows its pictures fill and freezes it. Call it on the main thread
+    /// (the window may be drawing the sheet) once the map's pictures are painted; later ones get textures of their own.
+    /// </summary>
+    public static void FinishSheet()
+    {
+        lock (SheetGate) SharedSheet.Finish();
+    }
+
+    /// <summary>Rows of the map's sheet its pictures fill so far (diagnostics and tests).</summary>
+    internal static int SheetRows
+    {
+        get { lock (SheetGate) return SharedSheet.UsedHeight; }
     }
 
     // ---- skies ----
@@ -62,14 +83,20 @@ public static class MapArt
         p.Fill(shape, Paint.Linear(new Vector2(0, 30), new Vector2(0, 150), c, Color.Hex("#E3F0FF")));
     });
 
-    public static Sprite Star => Sheet("Map/Star", 64, 64, p =>
+    public static Sprite Star => Sheet("Map/Star", 64, 64, PaintStar);
+
+    public static Sprite Dot => Sheet("Map/Dot", 32, 32, PaintDot);
+
+    /// <summary>A four-pointed twinkle with a soft glow, 64 pixels square.</summary>
+    internal static void PaintStar(Painter p)
     {
         p.Glow(Shape.Circle(32, 32, 6), 14f, Color.Hex("#FFF6C8").WithAlpha(0.6f));
         p.FillStar(32, 32, 4, 26, 5, Color.Hex("#FFF8DA"));
         p.FillCircle(32, 32, 5, Color.White);
-    });
+    }
 
-    public static Sprite Dot => Sheet("Map/Dot", 32, 32, p => p.FillCircle(16, 16, 14, Color.White));
+    /// <summary>A plain white dot, 32 pixels square.</summary>
+    internal static void PaintDot(Painter p) => p.FillCircle(16, 16, 14, Color.White);
 
     /// <summary>A soft round glow, tinted by the image colour.</summary>
     public static Sprite Glow => Sheet("Map/Glow", 128, 128, p =>

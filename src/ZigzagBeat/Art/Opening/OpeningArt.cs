@@ -4,7 +4,7 @@ using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Art.Opening;
 
-/// <summary>The opening's pictures: the title's zigzag badge, the cog that turns while loading, the earphones.</summary>
+/// <summary>The opening's pictures: the title's zigzag badge, its stars, the cog that turns while loading, the earphones.</summary>
 public static class OpeningArt
 {
     private static SpriteFactory F => SpriteFactory.Shared;
@@ -26,6 +26,12 @@ public static class OpeningArt
             p.FillCircle(at.X - 6, at.Y - 6, 6, Color.White.WithAlpha(0.8f));
         }
     });
+
+    // The opening's stars are the map's, in textures of their own: the map's sheet is large and
+    // still being painted while the opening is up.
+    public static Sprite Star => F.Get("Opening/Star", 64, 64, MapArt.PaintStar);
+
+    public static Sprite Dot => F.Get("Opening/Dot", 32, 32, MapArt.PaintDot);
 
     public static Sprite Cog => F.Get("Opening/Cog", 192, 192, p =>
     {
