@@ -24,8 +24,21 @@ public sealed class ResourceStore
 
     public string Root { get; set; }
 
-    /// <summary>How audio clips are loaded; the audio system installs it.</summary>
-    public Func<string, string, AudioClip>? AudioLoader { get; set; }
+    /// <summary>
+    /// How audio clips are loaded; the audio system installs it. Setting it drops the <see cref="AudioPartLoader"/>
+    /// made to go with the one before, so that another loader (a test's) loads every clip.
+    /// </summary>
+    public Func<string, string, AudioClip>? AudioLoader
+    {
+        get => audioLoader;
+        set
+        {
+            audioLoader = value;
+            AudioPartLoader = null;
+        }
+    }
+    private Func<string, string, AudioClip>? audioLoader;
+
     /// <summary>How the first seconds of a sound are loaded as a clip of their own; without it the whole sound is.</summary>
     public Func<string, string, double, AudioClip>? AudioPartLoader { get; set; }
 

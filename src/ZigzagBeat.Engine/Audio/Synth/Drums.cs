@@ -112,12 +112,15 @@ internal sealed class SampleVoice : SynthVoice
     private readonly NoteSamples? right;
     private readonly int length;
     private readonly float[] unpackL, unpackR;
+    /// <summary>The cache the note's memory goes back to as it is played, when this is its last voice.</summary>
+    private readonly NoteCache? giveBack;
     private int pos;
     private float fade = 1f, fadeStep;
 
     /// <summary><paramref name="unpackL"/> and <paramref name="unpackR"/> (a block each) are where the samples are unpacked to be mixed.</summary>
-    public SampleVoice(NoteSamples left, NoteSamples? right, int length, float[] unpackL, float[] unpackR)
+    public SampleVoice(NoteSamples left, NoteSamples? right, int length, float[] unpackL, float[] unpackR, NoteCache? giveBack = null)
     {
+        this.giveBack = giveBack;
         this.left = left;
         this.right = right;
         this.length = length;
@@ -150,7 +153,20 @@ internal sealed class SampleVoice : SynthVoice
         dl[n..].Clear();
         if (Stereo) dr[n..].Clear();
         pos = Math.Min(length, pos + n);
-        return pos < length;
+        return Played();
+    }
+
+    /// <summary>Whether the note goes on; a last voice gives back what it has played past.</summary>
+    private bool Played()
+    {
+        bool more = pos < length;
+        if (giveBack != null)
+        {
+            int past = more ? pos : int.MaxValue;
+            left.GiveBackBefore(past, giveBack);
+            right?.GiveBackBefore(past, giveBack);
+        }
+        return more;
     }
 
     public override void Choke()
@@ -178,7 +194,7 @@ internal sealed class SampleVoice : SynthVoice
             dryL.AsSpan(offset, n), dryR.AsSpan(offset, n), reverb.AsSpan(offset, n), delay.AsSpan(offset, n));
         pos += n;
         Age += count;
-        return pos < length;
+        return Played();
     }
 }
 

@@ -10,26 +10,27 @@ namespace ZigzagBeat.Engine.Synthesis;
 /// one once the cache has taken in <see cref="MaxStoredSamples"/>, are synthesized live instead.
 ///
 /// A long song's distinct notes come to some forty megabytes of floats; they are kept in 16 bits
-/// (<see cref="NoteSamples"/>), and only about <see cref="DefaultKeptSamples"/> are held. The song is known in advance, so each note is told when it comes next: when a note is
-/// rendered and the cache is full, the note that comes again last (or never) and that no voice is
-/// playing any more gives up its memory to it, and if that note does come again it is rendered
-/// again from the same seed, to the same samples. Which notes are cached is decided as if every
-/// note were held, so the song sounds exactly the same whatever is kept; and memory is passed from
-/// note to note rather than let go, so rendering leaves nothing for the garbage collector.
+/// (<see cref="NoteSamples"/>), and only about <see cref="DefaultKeptSamples"/> are held. The song
+/// is known in advance, so each note is told when it comes next: when a note is rendered and the
+/// cache is full, the note that comes again last (or never) and that no voice is playing any more
+/// gives up its memory to it, and if that note does come again it is rendered again from the same
+/// seed, to the same samples. A note's last voice gives its memory back as it plays. Which notes
+/// are cached is decided as if every note were held, so the song sounds exactly the same whatever
+/// is kept; and memory is passed from note to note rather than let go, so rendering leaves nothing
+/// for the garbage collector.
 /// </summary>
 internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
 {
     public const int Drums = 9;
     /// <summary>
-    /// Samples held, about (8 MB): notes still playing are never let go, so it can be more (a long
-    /// song's notes sounding at once, with their tails, come to about that much again).
+    /// Samples held, about (6 MB): notes still playing are never let go, so it can be a little more.
+    /// A long song's notes all fit in some 9 MB, since a note wanted for the last time gives its
+    /// memory back as it plays; at this size a few of them are rendered twice.
     /// </summary>
-    public const long DefaultKeptSamples = 4_000_000;
+    public const long DefaultKeptSamples = 3_000_000;
     private const int LongestCachedNote = 4 * AudioClip.SampleRate;
     private const int LongestTail = 8 * AudioClip.SampleRate;
     private const long MaxStoredSamples = 24_000_000;
-    /// <summary>Arrays are made in steps of this many samples, so a note's memory fits the next ones.</summary>
-    private const int Step = 1 << 14;
 
     private sealed class Note((int, int, int, int, int) id, NoteSamples left, NoteSamples? right, int length)
     {
@@ -46,7 +47,7 @@ internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
     private readonly Dictionary<(int instrument, int program, int key, int velocity, int length), Note> notes = new();
     /// <summary>Every note ever cached, with the program it was first made with (programs past 7 share a note with their variant).</summary>
     private readonly Dictionary<(int, int, int, int, int), int> cachedOnce = new();
-    private readonly List<NoteSamples> spare = new(); // memory of notes let go, for the next ones
+    private readonly Stack<NoteSamples.Page> spare = new(); // memory of notes let go, for the next ones
     private readonly float[] blockL = new float[256], blockR = new float[256];
     private float[] workL = new float[1 << 16], workR = new float[1 << 16];
     /// <summary>Where replaying voices unpack their samples (one render mixes one voice at a time).</summary>
@@ -80,12 +81,13 @@ internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
     public SynthVoice Get(int instrument, int program, int key, int velocity, int length, long startFrame, long? nextUse = null)
     {
         var id = IdOf(instrument, program, key, velocity, length);
-        long next = nextUse ?? Never - startFrame;
+        long next = nextUse ?? Never - 1 - startFrame;
         if (notes.TryGetValue(id, out var hit))
         {
             hit.NextUse = next;
             return Replay(hit, startFrame);
         }
+
 
         bool again = cachedOnce.TryGetValue(id, out int firstProgram);
         var live = Create(id, instrument, again ? firstProgram : program, key, id.Item4, length);
@@ -105,34 +107,39 @@ internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
         return Replay(note, startFrame);
     }
 
+    /// <summary>
+    /// A voice replaying the note. The last time a note is wanted, its voice (the one started last, so
+    /// behind every other still playing it) gives its memory back as it plays past it.
+    /// </summary>
     private SampleVoice Replay(Note note, long startFrame)
     {
         note.BusyUntil = Math.Max(note.BusyUntil, startFrame + note.Length);
-        return new SampleVoice(note.Left, note.Right, note.Length, unpackL, unpackR);
+        bool last = note.NextUse == Never;
+        if (last) notes.Remove(note.Id);
+        return new SampleVoice(note.Left, note.Right, note.Length, unpackL, unpackR, last ? this : null);
     }
 
-    /// <summary>Memory for <paramref name="frames"/> samples: a spare one that fits, or one let go by a note no voice plays, or a new one.</summary>
+    /// <summary>Memory for <paramref name="frames"/> samples: spare pages, pages let go by notes no voice plays, or new ones.</summary>
     private NoteSamples Take(int frames)
     {
-        while (true)
+        int count = (frames + NoteSamples.PageFrames - 1) / NoteSamples.PageFrames;
+        while (spare.Count < count && kept + (long)(count - spare.Count) * NoteSamples.PageFrames > keptSamples && LetOneGo()) { }
+        var pages = new NoteSamples.Page[count];
+        for (int i = 0; i < count; i++)
         {
-            int best = -1;
-            for (int i = 0; i < spare.Count; i++)
-                if (spare[i].Capacity >= frames && spare[i].Capacity <= 2L * frames + Step && (best < 0 || spare[i].Capacity < spare[best].Capacity)) best = i;
-            if (best >= 0)
+            if (spare.TryPop(out var page)) pages[i] = page;
+            else
             {
-                var found = spare[best];
-                spare[best] = spare[^1];
-                spare.RemoveAt(spare.Count - 1);
-                return found;
+                pages[i] = new NoteSamples.Page();
+                kept += NoteSamples.PageFrames;
             }
-            if (kept + frames <= keptSamples || !LetOneGo()) break;
         }
-        var made = new NoteSamples((frames + Step - 1) / Step * Step);
-        kept += made.Capacity;
         MostKept = Math.Max(MostKept, kept);
-        return made;
+        return new NoteSamples(pages);
     }
+
+    /// <summary>Takes back pages a voice has played past for the last time.</summary>
+    internal void GiveBack(NoteSamples.Page page) => spare.Push(page);
 
     /// <summary>Moves the memory of the note wanted again last (or never) that no voice is playing into the spare arrays; false if there is none.</summary>
     private bool LetOneGo()
@@ -142,8 +149,8 @@ internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
             if (note.BusyUntil <= Now && (last == null || note.NextUse > last.NextUse)) last = note;
         if (last == null) return false;
         notes.Remove(last.Id);
-        spare.Add(last.Left);
-        if (last.Right != null) spare.Add(last.Right);
+        last.Left.GiveBackAll(this);
+        last.Right?.GiveBackAll(this);
         return true;
     }
 
@@ -187,15 +194,23 @@ internal sealed class NoteCache(long keptSamples = NoteCache.DefaultKeptSamples)
 /// <summary>
 /// One channel of a cached note, in 16 bits: each run of <see cref="RunFrames"/> samples is stored
 /// under its own loudest one (a float per run), so a fading tail keeps its detail, at half the
-/// memory of floats.
+/// memory of floats. It is kept in pages of <see cref="PageFrames"/> samples, all alike, so any
+/// note's memory serves the next one, and a note played for the last time gives back what it has
+/// played.
 /// </summary>
-internal sealed class NoteSamples(int capacity)
+internal sealed class NoteSamples(NoteSamples.Page[] pages)
 {
     public const int RunFrames = 256;
-    private readonly short[] samples = new short[capacity];
-    private readonly float[] steps = new float[(capacity + RunFrames - 1) / RunFrames];
+    public const int PageFrames = 16 * RunFrames;
+    private int givenBack; // pages before this one are no longer held
 
-    public int Capacity => samples.Length;
+    public sealed class Page
+    {
+        public readonly short[] Samples = new short[PageFrames];
+        public readonly float[] Steps = new float[PageFrames / RunFrames];
+    }
+
+    public int Capacity => pages.Length * PageFrames;
 
     /// <summary>Stores <paramref name="source"/> from the first sample on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -206,9 +221,11 @@ internal sealed class NoteSamples(int capacity)
             var part = source.Slice(run * RunFrames, Math.Min(RunFrames, source.Length - run * RunFrames));
             float most = 0;
             foreach (float x in part) most = MathF.Max(most, MathF.Abs(x));
-            steps[run] = most / AudioClip.PcmScale;
+            var page = pages[run * RunFrames / PageFrames];
+            int within = run * RunFrames % PageFrames;
+            page.Steps[within / RunFrames] = most / AudioClip.PcmScale;
             float scale = most > 0 ? AudioClip.PcmScale / most : 0;
-            var into = samples.AsSpan(run * RunFrames, part.Length);
+            var into = page.Samples.AsSpan(within, part.Length);
             for (int i = 0; i < part.Length; i++) into[i] = (short)Math.Clamp(MathF.Round(part[i] * scale), -32767, 32767);
         }
     }
@@ -219,10 +236,11 @@ internal sealed class NoteSamples(int capacity)
     {
         for (int i = 0; i < into.Length;)
         {
-            int at = first + i, run = at / RunFrames;
-            int n = Math.Min(into.Length - i, (run + 1) * RunFrames - at);
-            float step = steps[run];
-            var from = samples.AsSpan(at, n);
+            int at = first + i, within = at % PageFrames;
+            var page = pages[at / PageFrames];
+            int n = Math.Min(into.Length - i, RunFrames - within % RunFrames);
+            float step = page.Steps[within / RunFrames];
+            var from = page.Samples.AsSpan(within, n);
             var to = into.Slice(i, n);
             int k = 0;
             if (Vector.IsHardwareAccelerated)
@@ -240,4 +258,12 @@ internal sealed class NoteSamples(int capacity)
             i += n;
         }
     }
+
+    /// <summary>Gives back the pages wholly before <paramref name="frame"/> (nothing will read them again).</summary>
+    public void GiveBackBefore(int frame, NoteCache cache)
+    {
+        for (int end = Math.Min(pages.Length, frame / PageFrames); givenBack < end; givenBack++) cache.GiveBack(pages[givenBack]);
+    }
+
+    public void GiveBackAll(NoteCache cache) => GiveBackBefore(Capacity, cache);
 }
