@@ -10,6 +10,8 @@ namespace ZigzagBeat.Engine.Raylib;
 /// A smooth texture has mipmaps for drawing it smaller than its pixels; drawn at its size or larger
 /// it is sampled without them (<see cref="Get"/>), which gives the same picture (the
 /// larger view only ever reads the full-size level) at a fraction of the software renderer's cost.
+/// A texture is uploaded with its mipmaps only once it is drawn smaller: a background layer drawn
+/// at its size or larger never has them, and the driver holds a quarter less for it.
 /// A frozen texture's pixels are dropped from memory once uploaded (the driver holds its own copy)
 /// and read back from the GPU before its copy there is freed, so it can be drawn again later.
 /// </summary>
@@ -51,7 +53,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         int version = texture.Version;
         if (!entries.TryGetValue(texture.Id, out var e))
         {
-            var gpu = Upload(texture);
+            var gpu = Upload(texture, mipmapped: shrinks && CanHaveMips(texture));
             e = new Entry { Gpu = gpu, Version = version, MipsOn = gpu.Mipmaps > 1, Cover = Measure(texture), Name = texture.Name };
             entries[texture.Id] = e;
             if (texture.Frozen)
@@ -84,6 +86,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             texture.DropPixels();
             e.Holder = new WeakReference<Texture>(texture);
         }
+        if (shrinks && e.Gpu.Mipmaps == 1 && CanHaveMips(texture)) AddMips(texture, e);
         if (e.Gpu.Mipmaps > 1 && e.MipsOn != shrinks)
         {
             // The filter is the texture's own state: quads batched before the change must be drawn with the old one.
@@ -99,25 +102,54 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static TextureCover Measure(Texture texture) => TextureCover.Measure(texture.Pixels, texture.Width, texture.Height);
 
-    private static Texture2D Upload(Texture texture)
+    /// <summary>Smooth pictures larger than a pixel get mipmaps once they are drawn smaller than their pixels.</summary>
+    private static bool CanHaveMips(Texture texture) => texture.Smooth && texture.Width > 1 && texture.Height > 1;
+
+    private static Texture2D Upload(Texture texture, bool mipmapped)
     {
-        bool mipmapped = texture.Smooth && texture.Width > 1 && texture.Height > 1;
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = texture.Pixels) return Upload(pixels, texture.Width, texture.Height, mipmapped, texture.Smooth);
+    }
+
+    private static Texture2D Upload(byte* pixels, int width, int height, bool mipmapped, bool smooth)
+    {
+        var image = new RlImage
         {
-            var image = new RlImage
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = mipmapped ? MipChain.Upload(image, 4) : Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-        Raylib_cs.Raylib.SetTextureFilter(gpu, mipmapped ? TextureFilter.Trilinear : texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var gpu = mipmapped ? MipChain.Upload(image, 4) : Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(gpu, mipmapped ? TextureFilter.Trilinear : smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
+    }
+
+    /// <summary>
+    /// A picture first drawn at its size or larger went up without mipmaps (a third less for the
+    /// driver to hold); drawn smaller now, it goes up again with them, from its pixels or, where
+    /// only the GPU holds them, from the GPU's copy.
+    /// </summary>
+    private static void AddMips(Texture texture, Entry e)
+    {
+        // Quads batched so far still sample the old copy.
+        Rlgl.DrawRenderBatchActive();
+        Texture2D gpu;
+        if (texture.HasPixels) gpu = Upload(texture, mipmapped: true);
+        else
+        {
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(e.Gpu);
+            bool read = image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == e.Gpu.Width && image.Height == e.Gpu.Height;
+            gpu = read ? Upload((byte*)image.Data, image.Width, image.Height, mipmapped: true, texture.Smooth) : default;
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (!read) return; // it stays as it is: sampled from its full size only
+        }
+        Raylib_cs.Raylib.UnloadTexture(e.Gpu);
+        TextureTrace.Freed(e.Name, e.Gpu.Width, e.Gpu.Height, 4, e.Gpu.Mipmaps, "mipmaps to add");
+        e.Gpu = gpu;
+        e.MipsOn = true;
+        TextureTrace.Uploaded(e.Name, gpu.Width, gpu.Height, 4, gpu.Mipmaps, "drawn smaller");
     }
 
     /// <summary>Called once per presented frame, after drawing: frees copies that have not been drawn lately.</summary>

@@ -10,7 +10,7 @@ namespace ZigzagBeat.Art;
 
 /// <summary>
 /// The pictures a start needs first, painted on worker threads while the window opens: the
-/// dialogue box's (made with the managers of the run), and the opening's, the map's or a stage's own. The
+/// dialogue box's frame (made with the managers of the run), and the opening's, the map's or a stage's own. The
 /// window takes a good part of a second of the main thread to open and show its first frame, so
 /// by the time the first scene is built they are waiting in the sprite cache. Half the cores
 /// paint, so the window's own start-up is not held up.
@@ -29,12 +29,8 @@ public static class FirstPictures
     /// <summary>The getters that paint each picture on first use.</summary>
     public static List<Func<Sprite>> Jobs(bool opening, bool stage, bool map = false)
     {
+        // The portraits are not among them: each is painted when a talk first shows it.
         var jobs = new List<Func<Sprite>>();
-        for (int i = 0; i < Portraits.Count; i++)
-        {
-            int index = i;
-            jobs.Add(() => Portraits.Get(index));
-        }
         AddAll(jobs, typeof(DialogueArt));
         if (opening)
         {

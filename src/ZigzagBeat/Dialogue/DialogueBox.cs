@@ -97,7 +97,6 @@ public static class DialogueBox
             talk.nextTalkIcon = next.GameObject;
             talk.talkText = text;
             talk.characterImage = portraitImage;
-            talk.characterSprites = Portraits.All();
 
             panel.GameObject.SetActive(false);
             box.GameObject.SetActive(false);

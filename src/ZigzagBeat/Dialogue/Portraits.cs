@@ -80,14 +80,6 @@ public static partial class Portraits
         });
     }
 
-    /// <summary>Every portrait, by index (painted in parallel the first time).</summary>
-    public static Sprite[] All()
-    {
-        var sprites = new Sprite[Count];
-        Parallel.For(0, Count, i => sprites[i] = Get(i));
-        return sprites;
-    }
-
     /// <summary>Paints portrait <paramref name="index"/> in a 100 × 100 design space under the painter's transform.</summary>
     public static void Paint(Painter p, int index)
     {

@@ -36,7 +36,11 @@ public sealed class TalkControl : Component
     public GameObject nextTalkIcon = null!;
     public Text talkText = null!;
     public Image characterImage = null!;
-    /// <summary>Portraits by index: 0 to 9 the story characters, 10 the narrator (world -1), 11 the guest world, 12 on the bonus worlds.</summary>
+    /// <summary>
+    /// Portraits by index: 0 to 9 the story characters, 10 the narrator (world -1), 11 the guest
+    /// world, 12 on the bonus worlds. Where none is given, the portrait is painted when it is first
+    /// shown (<see cref="Portraits.Get"/>): a run with no talk, or a talk of two speakers, does not hold all of them.
+    /// </summary>
     public Sprite[] characterSprites = [];
 
     /// <summary>Runs once each time a series ends.</summary>
@@ -138,8 +142,8 @@ public sealed class TalkControl : Component
     public void CharacterChange(int world)
     {
         int index = PortraitIndex(world);
-        if (characterImage == null || index < 0 || index >= characterSprites.Length) return;
-        var sprite = characterSprites[index];
+        if (characterImage == null || index < 0 || index >= Portraits.Count) return;
+        var sprite = index < characterSprites.Length ? characterSprites[index] : Portraits.Get(index);
         if (characterImage.Sprite != sprite) characterImage.Sprite = sprite;
     }
 

@@ -80,9 +80,9 @@ public class StartOrderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, false, "Portrait/0", "Dialogue/Panel", "Map/TowerNight", "Opening/Cog")]
-    [InlineData(null, true, "Portrait/21", "Dialogue/Skip", "PlayUi/Ribbon", "Player/SignPerfect")]
-    [InlineData("WorldScene", false, "Portrait/5", "Map/TowerDay", "Map/SkyDay")]
+    [InlineData(null, false, "Dialogue/Panel", "Map/TowerNight", "Opening/Cog", "Opening/Star")]
+    [InlineData(null, true, "Dialogue/Skip", "PlayUi/Ribbon", "Player/SignPerfect")]
+    [InlineData("WorldScene", false, "Map/TowerDay", "Map/SkyDay")]
     public async Task PaintingAheadPaintsWhatTheFirstSceneShowsFirst(string? scene, bool stage, params string[] painted)
     {
         SpriteFactory.Shared.Clear();
@@ -90,6 +90,7 @@ public class StartOrderTests : IDisposable
         Assert.NotNull(painting);
         await painting;
         foreach (var name in painted) Assert.True(SpriteFactory.Shared.TryGet(name, out _), $"{name} was not painted ahead");
+        Assert.False(SpriteFactory.Shared.TryGet("Portrait/0", out _), "the portraits wait for a talk to show them");
         Assert.Null(ZigzagBeat.GameSetup.PaintAhead(ZigzagBeat.Layouts.EndingScene.Name, false));
     }
 }

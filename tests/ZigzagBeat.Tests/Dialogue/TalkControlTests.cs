@@ -215,7 +215,7 @@ public class TalkControlTests
         using var f = new Fixture();
         Assert.Equal(index, TalkControl.PortraitIndex(world));
         f.Talk.StartTalkSeries("One", false, world);
-        Assert.Same(f.Talk.characterSprites[index], f.Talk.characterImage.Sprite);
+        Assert.Same(Portraits.Get(index), f.Talk.characterImage.Sprite);
     }
 
     [Theory]
