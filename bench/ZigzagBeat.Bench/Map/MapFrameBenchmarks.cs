@@ -32,7 +32,9 @@ public class MapFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        stage = new BenchStage("zigzag-bench-map-", (path, _) => AudioClip.FromSamples(path, new float[30 * AudioClip.SampleRate * 2]));
+        // Every preview is the same silence: loading one costs no conversion and no memory in the frames measured.
+        var silence = new short[30 * AudioClip.SampleRate * 2];
+        stage = new BenchStage("zigzag-bench-map-", (path, _) => AudioClip.FromSamples(path, silence));
         game = stage.Game;
         VirtualAudioOutput.AttachTo(game.Host);
         GameSetup.Register(game.Host, new GameSetup.Options { Scene = SceneNames.World, Output = TextWriter.Null });

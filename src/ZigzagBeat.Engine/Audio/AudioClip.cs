@@ -66,6 +66,15 @@ public sealed class AudioClip
         return clip;
     }
 
+    /// <summary>A loaded clip from interleaved stereo 16-bit samples, kept as they are (not copied).</summary>
+    public static AudioClip FromSamples(string name, short[] interleavedStereo)
+    {
+        if (interleavedStereo.Length % 2 != 0) throw new ArgumentException("interleaved stereo needs an even number of samples", nameof(interleavedStereo));
+        var clip = new AudioClip(name);
+        clip.SetLoaded(interleavedStereo);
+        return clip;
+    }
+
     /// <summary>Marks the clip as loading with its length already known; the token is cancelled if the clip is unloaded meanwhile.</summary>
     internal CancellationToken SetLoading(float knownLength)
     {

@@ -17,27 +17,41 @@ public static class AudioLoading
     /// <paramref name="background"/> false a clip is decoded before the load returns (headless hosts:
     /// tests step frames far faster than real time, so they should not race a background render).
     /// </summary>
-    public static Func<string, string, AudioClip> LoaderFor(Log? log, bool background = true) =>
-        (path, file) =>
+    public static Func<string, string, AudioClip> LoaderFor(Log? log, bool background = true)
+    {
+        var part = PartLoaderFor(log, background);
+        return (path, file) => part(path, file, double.PositiveInfinity);
+    }
+
+    /// <summary>The loader of a sound's beginning (<see cref="Load(string, string, Log?, double)"/>), as <see cref="LoaderFor"/>.</summary>
+    public static Func<string, string, double, AudioClip> PartLoaderFor(Log? log, bool background = true) =>
+        (path, file, keep) =>
         {
-            var clip = Load(path, file, log);
+            var clip = Load(path, file, log, keep);
             if (!background) clip.WaitLoaded();
             return clip;
         };
 
-    /// <summary>Starts loading <paramref name="file"/> as the clip named <paramref name="name"/>.</summary>
-    public static AudioClip Load(string name, string file, Log? log = null)
+    /// <summary>
+    /// Starts loading <paramref name="file"/> as the clip named <paramref name="name"/>; with
+    /// <paramref name="keep"/>, only its first seconds (a song's preview: a score's beginning is
+    /// rendered as it sounds in the whole song, and only that much is kept).
+    /// </summary>
+    public static AudioClip Load(string name, string file, Log? log = null, double keep = double.PositiveInfinity)
     {
         var clip = new AudioClip(name);
         try
         {
-            switch (Sniff(file))
+            var kind = Sniff(file);
+            if (kind != FileKind.Score && double.IsFinite(keep)) return LoadPart(name, file, 0, keep, log);
+            switch (kind)
             {
                 case FileKind.Score:
                 {
                     var header = Score.ReadLength(File.ReadAllBytes(file), file);
-                    var token = clip.SetLoading(ScoreSynth.FrameCount(header) / (float)AudioClip.SampleRate);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => ScoreSynth.RenderPcm(File.ReadAllBytes(file), file, token)));
+                    double length = Math.Min(ScoreSynth.FrameCount(header) / (double)AudioClip.SampleRate, Math.Max(0, keep));
+                    var token = clip.SetLoading((float)length);
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => ScoreSynth.RenderPcm(Score.Parse(File.ReadAllBytes(file), file), keep, token)));
                     break;
                 }
                 case FileKind.Wav:
@@ -294,6 +308,7 @@ internal static class AudioSystem
         // A headless host decodes clips before the load returns, so that a test stepping frames
         // faster than real time finds a song loaded when its frames say it would be.
         host.Resources.AudioLoader = AudioLoading.LoaderFor(host.Log, background: !headless);
+        host.Resources.AudioPartLoader = AudioLoading.PartLoaderFor(host.Log, background: !headless);
         // It also plays into a virtual output that follows its frames, so that clip positions
         // advance in tests and tools exactly as they would with a sound card.
         if (headless) VirtualAudioOutput.AttachTo(host);

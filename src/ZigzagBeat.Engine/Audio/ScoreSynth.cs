@@ -44,9 +44,19 @@ public static class ScoreSynth
     /// is mastered back into it a piece at a time, so a long song takes little more than its
     /// 16-bit size while it renders. The samples are within a step of the float render's.
     /// </summary>
-    public static short[] RenderPcm(Score score, CancellationToken cancel = default)
+    public static short[] RenderPcm(Score score, CancellationToken cancel = default) =>
+        RenderPcm(score, double.PositiveInfinity, cancel);
+
+    /// <summary>
+    /// The first <paramref name="seconds"/> of the song (all of it if it is shorter), as they sound in
+    /// the whole song: its loudness is measured over all of it, and only the part is kept (a preview
+    /// costs its own length, not the song's). The part ends with the same short fade as the song.
+    /// </summary>
+    public static short[] RenderPcm(Score score, double seconds, CancellationToken cancel = default)
     {
-        var pcm = GC.AllocateUninitializedArray<short>(CheckedLength(score));
+        int length = CheckedLength(score);
+        if (seconds < length / 2.0 / AudioClip.SampleRate) length = 2 * (int)Math.Round(Math.Max(0, seconds) * AudioClip.SampleRate);
+        var pcm = GC.AllocateUninitializedArray<short>(length);
         Render(score, new PackedMix(pcm), cancel);
         return pcm;
     }
@@ -58,12 +68,15 @@ public static class ScoreSynth
         return (int)(total * 2);
     }
 
-    /// <summary>Renders into <paramref name="mix"/>, masters it and stores the finished song over it (every frame is written).</summary>
+    /// <summary>
+    /// Renders the song, keeping its first frames in <paramref name="mix"/> (as many as it has), masters
+    /// them and stores the finished song over them (every frame is written).
+    /// </summary>
     private static void Render(Score score, Mix mix, CancellationToken cancel)
     {
         int total = mix.Frames;
         var loudness = new LoudnessMeter();
-        new Renderer(score).Run(mix, loudness, total, cancel);
+        new Renderer(score).Run(mix, loudness, (int)FrameCount(score), cancel);
         var piece = new float[2 * Mastering.Piece];
         if (score.MasterVolume <= 0)
         {
@@ -109,15 +122,31 @@ public static class ScoreSynth
         private readonly PingPongDelay delay;
         private float dcL, dcR, dcInL, dcInR;
 
+        /// <summary>Per note of the score, the frame at which the same note comes again (the cache keeps what is wanted soonest).</summary>
+        private readonly long[] nextUse;
+
         public Renderer(Score score)
         {
             this.score = score;
+            var notes = score.Notes;
+            nextUse = new long[notes.Count];
+            var seen = new Dictionary<(int, int, int, int, int), long>();
+            for (int i = notes.Count - 1; i >= 0; i--)
+            {
+                var note = notes[i];
+                var id = note.Channel == 9
+                    ? NoteCache.IdOf(NoteCache.Drums, note.Program, note.Key, 0, 0)
+                    : NoteCache.IdOf(note.Channel % 4, note.Program, note.Key, note.Velocity, LengthOf(note));
+                nextUse[i] = seen.TryGetValue(id, out long at) ? at : NoteCache.Never;
+                seen[id] = (long)Math.Round(note.Start * AudioClip.SampleRate);
+            }
             double beat = Math.Clamp(score.FirstBeatSeconds, 0.2, 1.5);
             delay = new PingPongDelay((float)(beat * 0.75)); // a dotted eighth
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
+        /// <summary>Mixes the song's <paramref name="total"/> frames, measuring them all and keeping those <paramref name="output"/> has room for.</summary>
         public void Run(Mix output, LoudnessMeter loudness, int total, CancellationToken cancel)
         {
             var mixed = new float[2 * Block];
@@ -163,7 +192,7 @@ public static class ScoreSynth
                 Master(mixed, n);
                 var part = mixed.AsSpan(0, 2 * n);
                 loudness.Add(part);
-                output.Write(part);
+                if (start < output.Frames) output.Write(part[..(2 * Math.Min(n, output.Frames - start))]);
             }
         }
 
@@ -171,13 +200,13 @@ public static class ScoreSynth
         {
             float velocity = Math.Clamp(note.Velocity / 127f, 0f, 1f);
             float loudness = MathF.Pow(velocity, 1.4f) * note.Volume * note.Volume * 1.55f; // controller 7 at 100 ≈ unity
-            int length = Math.Max((int)Math.Round(note.Duration * AudioClip.SampleRate), (int)(0.012f * AudioClip.SampleRate));
+            int length = LengthOf(note);
             SynthVoice voice;
             float pan, level, reverbSend, delaySend = 0f;
             int choke = 0;
             if (note.Channel == 9)
             {
-                voice = cache.Get(NoteCache.Drums, note.Program, note.Key, 0, 0, startFrame);
+                voice = cache.Get(NoteCache.Drums, note.Program, note.Key, 0, 0, startFrame, nextUse[index]);
                 (pan, level, reverbSend, choke) = DrumKit.Placement(note.Key);
                 if (note.Key is 42 or 44) ChokeGroup(42, note.Channel);
                 else if (choke != 0 && choke != 42) ChokeGroup(choke, note.Channel);
@@ -185,7 +214,7 @@ public static class ScoreSynth
             else
             {
                 int instrument = note.Channel % 4;
-                voice = cache.Get(instrument, note.Program, note.Key, note.Velocity, length, startFrame);
+                voice = cache.Get(instrument, note.Program, note.Key, note.Velocity, length, startFrame, nextUse[index]);
                 switch (instrument)
                 {
                     case 0: pan = 0f; level = 0.36f; reverbSend = 0.02f; break;
@@ -212,6 +241,9 @@ public static class ScoreSynth
             perChannel[voice.Channel]++;
             active.Add(voice);
         }
+
+        private static int LengthOf(ScoreNote note) =>
+            Math.Max((int)Math.Round(note.Duration * AudioClip.SampleRate), (int)(0.012f * AudioClip.SampleRate));
 
         private void ChokeGroup(int group, int channel)
         {

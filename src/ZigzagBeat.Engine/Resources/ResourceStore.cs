@@ -24,8 +24,23 @@ public sealed class ResourceStore
 
     public string Root { get; set; }
 
-    /// <summary>How audio clips are loaded; the audio system installs it.</summary>
-    public Func<string, string, AudioClip>? AudioLoader { get; set; }
+    /// <summary>
+    /// How audio clips are loaded; the audio system installs it. Setting it drops the <see cref="AudioPartLoader"/>
+    /// made to go with the one before, so that another loader (a test's) loads every clip.
+    /// </summary>
+    public Func<string, string, AudioClip>? AudioLoader
+    {
+        get => audioLoader;
+        set
+        {
+            audioLoader = value;
+            AudioPartLoader = null;
+        }
+    }
+    private Func<string, string, AudioClip>? audioLoader;
+
+    /// <summary>How the first seconds of a sound are loaded as a clip of their own; without it the whole sound is.</summary>
+    public Func<string, string, double, AudioClip>? AudioPartLoader { get; set; }
 
     /// <summary>The candidate file paths of a resource path, in the order they are tried.</summary>
     public IEnumerable<string> Candidates(string path, params string[] extensions)
@@ -69,11 +84,19 @@ public sealed class ResourceStore
     }
 
     /// <summary>Starts loading an audio clip (in the background) or returns the one already held.</summary>
-    public AudioClip LoadAudioClip(string path)
+    public AudioClip LoadAudioClip(string path) => LoadAudioClip(path, double.PositiveInfinity);
+
+    /// <summary>
+    /// Like <see cref="LoadAudioClip(string)"/>, but only the sound's first <paramref name="seconds"/>
+    /// (a preview of a song): a clip of its own, apart from the whole sound's.
+    /// </summary>
+    public AudioClip LoadAudioClip(string path, double seconds)
     {
-        if (loaded.TryGetValue("audio:" + path, out var entry) && entry.resource is AudioClip held && held.LoadState != AudioLoadState.Unloaded)
+        bool part = double.IsFinite(seconds) && AudioPartLoader != null;
+        string key = part ? FormattableString.Invariant($"audio:{path}@{seconds}") : "audio:" + path;
+        if (loaded.TryGetValue(key, out var entry) && entry.resource is AudioClip held && held.LoadState != AudioLoadState.Unloaded)
         {
-            loaded["audio:" + path] = (held, entry.holds + 1);
+            loaded[key] = (held, entry.holds + 1);
             return held;
         }
         var loader = AudioLoader ?? throw new ResourceException($"resource '{path}': no audio loader is installed");
@@ -81,8 +104,8 @@ public sealed class ResourceStore
         var file = Candidates(stem, ".wav", ".ogg", ".song.mid").Skip(1).FirstOrDefault(File.Exists)
                    ?? (File.Exists(Path.Combine(Root, path)) ? Path.Combine(Root, path) : null)
                    ?? throw new ResourceException($"audio resource '{path}' not found under {Root} (looked for .wav, .ogg, .song.mid)");
-        var clip = loader(path, file);
-        loaded["audio:" + path] = (clip, 1);
+        var clip = part ? AudioPartLoader!(path, file, seconds) : loader(path, file);
+        loaded[key] = (clip, 1);
         return clip;
     }
 
@@ -133,6 +156,7 @@ public static class Resources
     public static byte[] LoadBytes(string path) => R.LoadBytes(path);
     public static string LoadText(string path) => R.LoadText(path);
     public static AudioClip LoadAudioClip(string path) => R.LoadAudioClip(path);
+    public static AudioClip LoadAudioClip(string path, double seconds) => R.LoadAudioClip(path, seconds);
     public static Template LoadTemplate(string path) => R.LoadTemplate(path);
     public static void Release(object resource) => R.Release(resource);
     public static void UnloadUnused() => R.UnloadUnused();

@@ -17,6 +17,12 @@ public sealed partial class WorldSelect
     /// <summary>The walk starts this much before the latency: half a frame at 60 frames per second.</summary>
     public const float WalkLead = 0.008333333f;
 
+    /// <summary>
+    /// Seconds of song a preview keeps: what it plays and the fade after it (1.3 s). Only that much is
+    /// rendered and held, a few megabytes where the whole song would take four times as much.
+    /// </summary>
+    public const float PreviewClipSeconds = PreviewSeconds + 2f;
+
     /// <summary>The preview song of a world: the song of its final step.</summary>
     public static string PreviewPath(int worldNumber) => $"World{worldNumber}/Stage{worldNumber}-4_wav";
 
@@ -49,7 +55,7 @@ public sealed partial class WorldSelect
 
         var source = audioPlayers[next];
         AudioClip? clip = null;
-        try { clip = Resources.LoadAudioClip(PreviewPath(w)); }
+        try { clip = Resources.LoadAudioClip(PreviewPath(w), PreviewClipSeconds); }
         catch (ResourceException e) { GameObject.Host.Log.Once($"WorldSelect: no preview for world {w} ({e.Message})"); }
         // Each source holds the one clip it plays: the clip it played before is let go.
         if (source.Clip is { } previous)

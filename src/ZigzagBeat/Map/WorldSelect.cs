@@ -554,6 +554,14 @@ public sealed partial class WorldSelect : Component
     {
         LocalizationManager.Instance?.onLocalizationChangeEvent.Remove(LanguageChangeForActiveText);
         if (Instance == this) Instance = null;
+        // Left without the fade that releases them (back to the map, on to the ending): the previews go too.
+        if (!GameHost.HasCurrent) return;
+        foreach (var source in audioPlayers)
+        {
+            if (source?.Clip is not { } clip) continue;
+            source.Clip = null;
+            Resources.Release(clip);
+        }
     }
 
     // ---- helpers ----

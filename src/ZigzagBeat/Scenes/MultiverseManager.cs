@@ -390,7 +390,7 @@ public sealed class MultiverseManager : Component
     private AudioClip LoadPreview(int world) =>
         ZigzagBeat.Songs.SongLibrary.Instance?.SongOfWorld(world) is { AudioFile: { } file } own
             ? AudioLoading.Load(own.Title, file, GameObject.Host.Log)
-            : GameObject.Host.Resources.LoadAudioClip(PreviewPath(world));
+            : GameObject.Host.Resources.LoadAudioClip(PreviewPath(world), WorldSelect.PreviewClipSeconds);
 
     private void MusicPlay(int world)
     {

@@ -44,6 +44,29 @@ public sealed class LoadingTests : IDisposable
     }
 
     [Fact]
+    public void APreviewIsTheSongsBeginningAsAClipOfItsOwn()
+    {
+        game.Host.Resources.AudioPartLoader = AudioLoading.PartLoaderFor(game.Host.Log, background: true);
+        var b = SmfBuilder.Song(10, out _).Track();
+        for (int i = 0; i < 10; i++) b.Note(i == 0 ? 0 : 240, 0, 36 + i % 3 * 7, 110, 240);
+        Put("World9/Stage9-4.song.mid", b.EndOfTrack(0).Build());
+        var part = Resources.LoadAudioClip("World9/Stage9-4_wav", 2.0);
+        Assert.Equal(2f, part.Length, 1e-4f);                   // known at once
+        var whole = Resources.LoadAudioClip("World9/Stage9-4_wav");
+        Assert.NotSame(part, whole);
+        Assert.Same(part, Resources.LoadAudioClip("World9/Stage9-4_wav", 2.0));
+        part.WaitLoaded();
+        whole.WaitLoaded();
+        Assert.Equal(2 * Rate, part.FrameCount);
+        Assert.Equal(5 * Rate, whole.FrameCount);
+        // As loud as in the whole song, up to the short fade that ends it.
+        int worst = 0;
+        for (int i = 0; i < 2 * (2 * Rate - Rate / 200); i++) worst = Math.Max(worst, Math.Abs(part.Samples[i] - whole.Samples[i]));
+        Assert.InRange(worst, 0, 2);
+        Assert.True(whole.Samples.Take(2 * 2 * Rate).Max() > 8000, "the song's beginning sounds");
+    }
+
+    [Fact]
     public void AWavBesideTheScoreIsPlayedInstead()
     {
         Put("World9/Stage9-0.song.mid", SmfBuilder.Song(10, out _).Build());

@@ -57,4 +57,22 @@ public class NoteCacheTests
         Assert.Equal(before, Play(kick));
         Assert.Equal(0, cache.Rerendered);
     }
+
+    [Fact]
+    public void TheNoteWantedAgainSoonestIsKeptAndALastOneGivesItsMemoryBack()
+    {
+        // Room for nothing beyond the notes sounding: the second bass note is not wanted again, so its
+        // memory goes to the third as soon as it has been played, though the first was used longer ago.
+        var cache = new NoteCache(keptSamples: 1);
+        long later = 20 * 44100;
+        var first = Play(cache.Get(0, 0, 40, 100, 20000, startFrame: 0, nextUse: later));
+        Play(cache.Get(0, 0, 41, 100, 20000, startFrame: 1, nextUse: NoteCache.Never));
+        long once = cache.MostKept;
+        cache.Now = 10 * 44100; // both have finished
+        Play(cache.Get(0, 0, 42, 100, 20000, startFrame: cache.Now, nextUse: NoteCache.Never));
+        Assert.Equal(once, cache.MostKept);
+        cache.Now = later;
+        Assert.Equal(first, Play(cache.Get(0, 0, 40, 100, 20000, startFrame: later, nextUse: NoteCache.Never)));
+        Assert.Equal(0, cache.Rerendered);
+    }
 }

@@ -105,20 +105,27 @@ internal static class DrumKit
     };
 }
 
-/// <summary>Replays a rendered note (the first <c>length</c> samples of its arrays); a choke fades it out within 10 ms.</summary>
+/// <summary>Replays a rendered note (the first <c>length</c> samples it keeps); a choke fades it out within 10 ms.</summary>
 internal sealed class SampleVoice : SynthVoice
 {
-    private readonly float[] left;
-    private readonly float[]? right;
+    private readonly NoteSamples left;
+    private readonly NoteSamples? right;
     private readonly int length;
+    private readonly float[] unpackL, unpackR;
+    /// <summary>The cache the note's memory goes back to as it is played, when this is its last voice.</summary>
+    private readonly NoteCache? giveBack;
     private int pos;
     private float fade = 1f, fadeStep;
 
-    public SampleVoice(float[] left, float[]? right, int length)
+    /// <summary><paramref name="unpackL"/> and <paramref name="unpackR"/> (a block each) are where the samples are unpacked to be mixed.</summary>
+    public SampleVoice(NoteSamples left, NoteSamples? right, int length, float[] unpackL, float[] unpackR, NoteCache? giveBack = null)
     {
+        this.giveBack = giveBack;
         this.left = left;
         this.right = right;
         this.length = length;
+        this.unpackL = unpackL;
+        this.unpackR = unpackR;
         Stereo = right != null;
     }
 
@@ -128,20 +135,15 @@ internal sealed class SampleVoice : SynthVoice
         int n = Math.Clamp(length - pos, 0, count);
         var dl = l.AsSpan(offset, count);
         var dr = Stereo ? r.AsSpan(offset, count) : default;
-        if (fadeStep == 0f)
-        {
-            left.AsSpan(pos, n).CopyTo(dl);
-            if (right != null) right.AsSpan(pos, n).CopyTo(dr);
-        }
-        else
+        left.Unpack(pos, dl[..n]);
+        right?.Unpack(pos, dr[..n]);
+        if (fadeStep != 0f)
         {
             float f = fade, st = fadeStep;
-            var sl = left.AsSpan(pos, n);
-            var sr = right != null ? right.AsSpan(pos, n) : default;
             for (int i = 0; i < n; i++)
             {
-                dl[i] = sl[i] * f;
-                if (right != null) dr[i] = sr[i] * f;
+                dl[i] *= f;
+                if (right != null) dr[i] *= f;
                 f -= st;
                 if (f <= 0f) { f = 0f; n = i + 1; break; }
             }
@@ -151,7 +153,20 @@ internal sealed class SampleVoice : SynthVoice
         dl[n..].Clear();
         if (Stereo) dr[n..].Clear();
         pos = Math.Min(length, pos + n);
-        return pos < length;
+        return Played();
+    }
+
+    /// <summary>Whether the note goes on; a last voice gives back what it has played past.</summary>
+    private bool Played()
+    {
+        bool more = pos < length;
+        if (giveBack != null)
+        {
+            int past = more ? pos : int.MaxValue;
+            left.GiveBackBefore(past, giveBack);
+            right?.GiveBackBefore(past, giveBack);
+        }
+        return more;
     }
 
     public override void Choke()
@@ -159,7 +174,7 @@ internal sealed class SampleVoice : SynthVoice
         if (fadeStep == 0f) fadeStep = 1f / (0.01f * Dsp.Rate);
     }
 
-    /// <summary>While not fading, the samples go straight into the mix buses (no copy).</summary>
+    /// <summary>While not fading, the samples go straight into the mix buses.</summary>
     public bool CanMixDirect => fadeStep == 0f;
 
     /// <summary>Adds the next <paramref name="count"/> frames into the buses at <paramref name="offset"/>; false when finished.</summary>
@@ -167,12 +182,19 @@ internal sealed class SampleVoice : SynthVoice
     public bool MixDirect(float[] dryL, float[] dryR, float[] reverb, float[] delay, int offset, int count)
     {
         int n = Math.Clamp(length - pos, 0, count);
-        var sl = left.AsSpan(pos, n);
-        Dsp.MixInto(sl, right != null ? right.AsSpan(pos, n) : default, Gain, PanL, PanR, ReverbSend, DelaySend,
+        var sl = unpackL.AsSpan(0, n);
+        left.Unpack(pos, sl);
+        Span<float> sr = default;
+        if (right != null)
+        {
+            sr = unpackR.AsSpan(0, n);
+            right.Unpack(pos, sr);
+        }
+        Dsp.MixInto(sl, sr, Gain, PanL, PanR, ReverbSend, DelaySend,
             dryL.AsSpan(offset, n), dryR.AsSpan(offset, n), reverb.AsSpan(offset, n), delay.AsSpan(offset, n));
         pos += n;
         Age += count;
-        return pos < length;
+        return Played();
     }
 }
 
