@@ -41,6 +41,8 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private readonly Dictionary<int, Entry> entries = new();
     private long frame;
+    /// <summary>Frozen pictures put up without mipmaps this frame: their pixels go at its end.</summary>
+    private List<Texture>? dropAtFrameEnd;
     /// <summary>Bytes of pixels let go since the last collection (uploaded frozen pictures).</summary>
     private long dropped;
     /// <summary>Pixels let go beyond which the heap is compacted at once (mid-frame), or at the end of a frame that let go of any.</summary>
@@ -73,13 +75,21 @@ internal sealed unsafe class GpuTextures : IDisposable
             var gpu = Upload(texture, mipmapped: shrinks && CanHaveMips(texture));
             e = new Entry { Gpu = gpu, Version = version, MipsOn = gpu.Mipmaps > 1, Cover = Measure(texture), Name = texture.Name };
             entries[texture.Id] = e;
-            if (texture.Frozen)
+            if (texture.Frozen && gpu.Mipmaps == 1 && CanHaveMips(texture))
+            {
+                // Up without mipmaps: another quad of the same frame may draw it smaller (a sheet's
+                // pictures), and its mipmaps are then made from these pixels, so they go at the frame's end.
+                e.Holder = new WeakReference<Texture>(texture);
+                (dropAtFrameEnd ??= new()).Add(texture);
+            }
+            else if (texture.Frozen)
             {
                 texture.DropPixels();
                 dropped += (long)texture.Width * texture.Height * 4;
                 e.Holder = new WeakReference<Texture>(texture);
             }
-            TextureTrace.Uploaded(texture.Name, gpu.Width, gpu.Height, 4, gpu.Mipmaps, texture.Frozen ? "pixels dropped" : "pixels kept");
+            TextureTrace.Uploaded(texture.Name, gpu.Width, gpu.Height, 4, gpu.Mipmaps,
+                !texture.HasPixels ? "pixels dropped" : texture.Frozen ? "pixels dropped at the frame's end" : "pixels kept");
             CollectDropped(CollectAfterBytes);
         }
         else if (e.Version != version)
@@ -176,6 +186,16 @@ internal sealed unsafe class GpuTextures : IDisposable
     public void EndFrame()
     {
         frame++;
+        if (dropAtFrameEnd is { Count: > 0 })
+        {
+            foreach (var t in dropAtFrameEnd)
+                if (t.HasPixels)
+                {
+                    t.DropPixels();
+                    dropped += (long)t.Width * t.Height * 4;
+                }
+            dropAtFrameEnd.Clear();
+        }
         if (dropped > 0) CollectDropped(0);
         if (frame % 120 != 0) return;
         List<int>? stale = null;
@@ -219,7 +239,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             long bytes = TextureTrace.Bytes(e.Gpu.Width, e.Gpu.Height, 4, e.Gpu.Mipmaps);
             gpuBytes += bytes;
             TextureTrace.Say(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"  gpu {e.Name} {e.Gpu.Width}x{e.Gpu.Height} {(e.Gpu.Mipmaps > 1 ? $"mips{e.Gpu.Mipmaps}" : "plain")} {bytes / 1048576.0:0.00} MB{(e.Shrunk ? " drawn-smaller" : "")}{(e.Holder == null ? " pixels-kept" : "")} idle {frame - e.LastUsed}"));
+                $"  gpu {e.Name}#{id} {e.Gpu.Width}x{e.Gpu.Height} {(e.Gpu.Mipmaps > 1 ? $"mips{e.Gpu.Mipmaps}" : "plain")} {bytes / 1048576.0:0.00} MB{(e.Shrunk ? " drawn-smaller" : "")}{(e.Holder == null ? " pixels-kept" : "")} idle {frame - e.LastUsed}"));
         }
         foreach (var t in Texture.Census)
         {
@@ -227,7 +247,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             long bytes = (long)t.Width * t.Height * 4;
             heapBytes += bytes;
             if (!onGpu.Contains(t.Id) && bytes >= 65536)
-                TextureTrace.Say(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  heap-only {t.Name} {t.Width}x{t.Height} {bytes / 1048576.0:0.00} MB"));
+                TextureTrace.Say(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  heap-only {t.Name}#{t.Id} {t.Width}x{t.Height} {bytes / 1048576.0:0.00} MB"));
         }
         TextureTrace.Say(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"textures held {label}: GPU {gpuBytes / 1048576.0:0.0} MB, pixels in the heap {heapBytes / 1048576.0:0.0} MB (heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB committed)"));
