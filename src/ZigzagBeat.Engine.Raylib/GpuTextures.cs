@@ -12,8 +12,9 @@ namespace ZigzagBeat.Engine.Raylib;
 /// larger view only ever reads the full-size level) at a fraction of the software renderer's cost.
 /// A texture is uploaded with its mipmaps only once it is drawn smaller: a background layer drawn
 /// at its size or larger never has them, and the driver holds a quarter less for it.
-/// A frozen texture's pixels are dropped from memory once uploaded (the driver holds its own copy)
-/// and read back from the GPU before its copy there is freed, so it can be drawn again later.
+/// A frozen texture's pixels are dropped from memory once uploaded (the driver holds its own copy),
+/// the heap compacted after a frame that dropped many, and read back from the GPU before its copy
+/// there is freed, so it can be drawn again later.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -40,6 +41,22 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private readonly Dictionary<int, Entry> entries = new();
     private long frame;
+    /// <summary>Bytes of pixels let go since the last collection (uploaded frozen pictures).</summary>
+    private long dropped;
+    /// <summary>Pixels let go beyond which the heap is compacted at once (mid-frame), or at the end of a frame that let go of any.</summary>
+    private const long CollectAfterBytes = 12 << 20, CollectAtFrameEndBytes = 4 << 20;
+
+    /// <summary>
+    /// A scene's first frame puts its pictures up: their copies in the heap are garbage as soon as
+    /// each is up, and would stay beside the GPU's until the next collection. The heap is compacted
+    /// every <see cref="CollectAfterBytes"/> of them, so a scene's pictures are never held twice.
+    /// </summary>
+    private void CollectDropped(long atLeast)
+    {
+        if (dropped < Math.Max(atLeast, CollectAtFrameEndBytes)) return;
+        dropped = 0;
+        HeapRelief.Collect();
+    }
 
     public int Count => entries.Count;
 
@@ -59,9 +76,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             if (texture.Frozen)
             {
                 texture.DropPixels();
+                dropped += (long)texture.Width * texture.Height * 4;
                 e.Holder = new WeakReference<Texture>(texture);
             }
             TextureTrace.Uploaded(texture.Name, gpu.Width, gpu.Height, 4, gpu.Mipmaps, texture.Frozen ? "pixels dropped" : "pixels kept");
+            CollectDropped(CollectAfterBytes);
         }
         else if (e.Version != version)
         {
@@ -84,6 +103,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             // Frozen since it was uploaded (a sheet painted into while drawn): from now on only the GPU holds it.
             texture.DropPixels();
+            dropped += (long)texture.Width * texture.Height * 4;
             e.Holder = new WeakReference<Texture>(texture);
         }
         if (shrinks && e.Gpu.Mipmaps == 1 && CanHaveMips(texture)) AddMips(texture, e);
@@ -156,6 +176,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     public void EndFrame()
     {
         frame++;
+        if (dropped > 0) CollectDropped(0);
         if (frame % 120 != 0) return;
         List<int>? stale = null;
         foreach (var (id, e) in entries)

@@ -88,8 +88,6 @@ public static class OpeningScene
         var breathe = wait.GameObject.AddComponent<ClipPlayer>();
         breathe.Clip = new AnimationClip("Breathe", 1.8f, WrapMode.Loop).Alpha("", Interpolation.Smooth, (0f, 1f), (0.9f, 0.35f), (1.8f, 1f));
 
-        RectTransform.Create("PictureWarmer", root).SetStretch().GameObject.AddComponent<PictureWarmer>();
-
         var manager = new GameObject("OpeningManager").AddComponent<OpeningManager>();
         manager.cogWheel = cog.GameObject;
         manager.earphoneTextObj = ear.GameObject;

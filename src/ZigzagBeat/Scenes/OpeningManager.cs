@@ -10,7 +10,7 @@ using ZigzagBeat.Text;
 /// <summary>
 /// The first scene of the game: it shows the loading text with the turning cog and the earphone
 /// notice, applies the stored render resolution, records the screen's shape for the scenes that
-/// follow, and then waits for a touch to open the world map. It is never loaded again.
+/// follow, and then waits for a touch to open the world map, whose pictures it then paints. It is never loaded again.
 /// </summary>
 public sealed class OpeningManager : Component
 {
@@ -29,11 +29,12 @@ public sealed class OpeningManager : Component
     protected override void Awake()
     {
         GameSetup.Bootstrap(GameObject.Host);
-        // the map's pictures are painted while the player reads the opening, so the map opens at once
-        MapWarmUp ??= Task.Run(Art.Map.MapArt.PaintAll);
     }
 
-    /// <summary>The background painting of the map's pictures, started by the first opening of the run.</summary>
+    /// <summary>
+    /// The painting of the map's pictures on every core, started by the touch that opens the map:
+    /// painted while the opening is up, they would be held beside its own pictures all that time.
+    /// </summary>
     public static Task? MapWarmUp { get; private set; }
 
     protected override void Start()
@@ -57,6 +58,10 @@ public sealed class OpeningManager : Component
         var input = GameObject.Host.Input;
         while (!input.PointerReleased && (input.KeysPressed & (Keys.Enter | Keys.Space)) == 0) yield return null;
         SFXManager.Instance?.SFXPlayOneShot(3);
+        // The map is built once its pictures are painted (a fraction of a second on every core, the cog turning meanwhile), so it opens whole.
+        MapWarmUp ??= Task.Run(() => Art.Map.MapArt.PaintAll());
+        if (!MapWarmUp.IsCompleted) cogWheel.SetActive(true);
+        while (!MapWarmUp.IsCompleted) yield return null;
         GameObject.Host.Scenes.Load(SceneNames.World);
     }
 

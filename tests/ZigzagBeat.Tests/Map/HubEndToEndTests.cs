@@ -39,7 +39,10 @@ public class HubEndToEndTests
             // a player past the story's first steps: no story event keeps the map's panel closed
             ZigzagBeat.Save.GameDataControl.Instance!.DidEvent = MapGame.StoryUpToFreePlay;
             game.Tap(centre);
-            game.Step();
+            // the map opens once its pictures are painted, on worker threads
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            do game.Step();
+            while (host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 20 && Pause());
             Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
 
             // Lucy on the tower, then guide play of her first step
@@ -79,5 +82,11 @@ public class HubEndToEndTests
             SystemInfo.LanguageOverride = null;
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private static bool Pause()
+    {
+        Thread.Sleep(2);
+        return true;
     }
 }

@@ -69,7 +69,17 @@ public class OpeningTests
             case "enter": g.Game.PressKey(Keys.Enter); break;
             default: g.Game.PressKey(Keys.Space); break;
         }
-        g.Game.Step();
+        // the map's pictures are painted first, on worker threads
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        do g.Game.Step();
+        while (g.Game.Host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 20 && Sleep());
         Assert.Equal(SceneNames.World, g.Game.Host.Scenes.ActiveScene);
+        Assert.True(OpeningManager.MapWarmUp is { IsCompletedSuccessfully: true });
+    }
+
+    private static bool Sleep()
+    {
+        Thread.Sleep(2);
+        return true;
     }
 }

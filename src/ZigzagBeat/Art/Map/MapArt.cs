@@ -51,8 +51,9 @@ public static class MapArt
     }
 
     /// <summary>
-    /// Cuts the map's sheet to the rows its pictures fill and freezes it. Call it on the main thread
-    /// (the window may be drawing the sheet) once the map's pictures are painted; later ones get textures of their own.
+    /// Packs the map's sheet tight and freezes it, once the map's pictures are painted; later ones
+    /// get textures of their own. Call it where nothing draws the sheet meanwhile: on the main
+    /// thread, or before the map is shown.
     /// </summary>
     public static void FinishSheet()
     {
@@ -582,9 +583,22 @@ public static class MapArt
 
     /// <summary>
     /// Paints every picture of the map, the characters and their props on all cores (the ones
-    /// already painted are skipped). The opening runs it in the background, so the map opens at once.
+    /// already painted are skipped), in a few parts with the heap compacted after each, so the
+    /// working memory of one part is given back before the next is painted. The opening runs it
+    /// in the background once it is touched, and opens the map when it is done.
     /// </summary>
-    public static void PaintAll() => Parallel.Invoke(new ParallelOptions(), Pictures().Select(get => (Action)(() => get())).ToArray());
+    public static void PaintAll(int parts = 3)
+    {
+        var jobs = Pictures();
+        int each = (jobs.Count + parts - 1) / Math.Max(1, parts);
+        for (int at = 0; at < jobs.Count; at += each)
+        {
+            Parallel.Invoke(new ParallelOptions(), jobs.Skip(at).Take(each).Select(get => (Action)(() => get())).ToArray());
+            // Nothing draws the sheet while the map is painted before it opens: it is finished here, and its first copy goes with the last part's memory.
+            if (at + each >= jobs.Count) FinishSheet();
+            HeapRelief.Collect();
+        }
+    }
 
     /// <summary>Every picture of the map, the characters and their props, as getters that paint on first use.</summary>
     public static List<Func<Sprite>> Pictures()
