@@ -1,3 +1,4 @@
+using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Map;
 
@@ -123,5 +124,21 @@ public class PreviewTests
         map.StartButtonClick();
         g.Seconds(0.7f);
         Assert.All(map.audioPlayers, s => Assert.Null(s.Clip));
+    }
+
+    [Fact]
+    public void APreviewClipIsReleasedWhenTheMapIsLeftWithoutItsFade()
+    {
+        // Another scene at once (the ending, a fresh map): the planet's song goes with it.
+        using var g = new MapGame();
+        var map = g.Open();
+        map.SelectedCharacter0();
+        g.Seconds(0.5f);
+        var clip = map.audioPlayers[map.CurrentSource].Clip!;
+        Assert.True(clip.IsLoaded);
+        g.Host.Scenes.LoadNow(SceneNames.World);
+        g.Step();
+        Assert.NotSame(map, g.Map);
+        Assert.Equal(AudioLoadState.Unloaded, clip.LoadState);
     }
 }
