@@ -88,7 +88,10 @@ public static class OpeningScene
         var breathe = wait.GameObject.AddComponent<ClipPlayer>();
         breathe.Clip = new AnimationClip("Breathe", 1.8f, WrapMode.Loop).Alpha("", Interpolation.Smooth, (0f, 1f), (0.9f, 0.35f), (1.8f, 1f));
 
+        var shelf = RectTransform.Create("PictureShelf", root).SetStretch();
+
         var manager = new GameObject("OpeningManager").AddComponent<OpeningManager>();
+        manager.pictureShelf = shelf;
         manager.cogWheel = cog.GameObject;
         manager.earphoneTextObj = ear.GameObject;
         manager.waitText = waitText;

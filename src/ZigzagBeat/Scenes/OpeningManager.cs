@@ -22,6 +22,8 @@ public sealed class OpeningManager : Component
     /// <summary>The loading text, then the touch prompt; its object carries the prompt's breathing clip.</summary>
     public Text waitText = null!;
     public Camera mainCamera = null!;
+    /// <summary>Where the map's pictures are shown as specks once painted, so they are up before the map opens.</summary>
+    public RectTransform? pictureShelf;
     /// <summary>The frame rate the game runs at from here on.</summary>
     public int targetFrameRate = 60;
 
@@ -58,12 +60,49 @@ public sealed class OpeningManager : Component
         var input = GameObject.Host.Input;
         while (!input.PointerReleased && (input.KeysPressed & (Keys.Enter | Keys.Space)) == 0) yield return null;
         SFXManager.Instance?.SFXPlayOneShot(3);
-        // The map is built once its pictures are painted (a fraction of a second on every core, the cog turning meanwhile), so it opens whole.
-        MapWarmUp ??= Task.Run(() => Art.Map.MapArt.PaintAll());
-        if (!MapWarmUp.IsCompleted) cogWheel.SetActive(true);
-        while (!MapWarmUp.IsCompleted) yield return null;
+        // The map is built once its pictures are painted and up (a fraction of a second, the cog turning meanwhile), so it opens whole.
+        if (MapWarmUp == null)
+        {
+            cogWheel.SetActive(true);
+            for (int part = 0; part < MapParts; part++)
+            {
+                int p = part;
+                var painting = Task.Run(() => Art.Map.MapArt.PaintPart(p, MapParts));
+                MapWarmUp = painting;
+                while (!painting.IsCompleted) yield return null;
+                if (painting.IsCompletedSuccessfully) PutUp(painting.Result);
+                yield return null; // drawn, so up: the window lets go of their copies in memory
+            }
+        }
+        while (MapWarmUp is { IsCompleted: false }) yield return null;
         GameObject.Host.Scenes.Load(SceneNames.World);
     }
+
+    /// <summary>Parts the map's pictures are painted and put up in: a part's copies in memory are let go before the next is painted.</summary>
+    public const int MapParts = 4;
+
+    /// <summary>
+    /// Shows each finished picture of a part as a speck too faint to see in a corner, so the
+    /// window puts it up now rather than in the map's first frame (the sheet once it is finished).
+    /// </summary>
+    private void PutUp(Sprite[] pictures)
+    {
+        if (pictureShelf == null) return;
+        foreach (var sprite in pictures)
+        {
+            if (!sprite.Texture.Frozen || !shelved.Add(sprite.Texture.Id)) continue;
+            var speck = RectTransform.Create($"Speck{shelved.Count}", pictureShelf);
+            speck.AnchorMin = speck.AnchorMax = System.Numerics.Vector2.Zero;
+            speck.SizeDelta = new System.Numerics.Vector2(1f, 1f);
+            speck.AnchoredPosition = new System.Numerics.Vector2(1f, 1f);
+            var image = speck.GameObject.AddComponent<Image>();
+            image.Sprite = sprite;
+            image.Color = Color.White.WithAlpha(0.004f);
+            image.RaycastTarget = false;
+        }
+    }
+
+    private readonly HashSet<int> shelved = new();
 
     private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
 }

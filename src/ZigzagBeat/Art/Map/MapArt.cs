@@ -583,21 +583,29 @@ public static class MapArt
 
     /// <summary>
     /// Paints every picture of the map, the characters and their props on all cores (the ones
-    /// already painted are skipped), in a few parts with the heap compacted after each, so the
-    /// working memory of one part is given back before the next is painted. The opening runs it
-    /// in the background once it is touched, and opens the map when it is done.
+    /// already painted are skipped), in a few parts (<see cref="PaintPart"/>).
     /// </summary>
     public static void PaintAll(int parts = 3)
     {
+        for (int part = 0; part < parts; part++) PaintPart(part, parts);
+    }
+
+    /// <summary>
+    /// Paints part <paramref name="part"/> of <paramref name="parts"/> of the map's pictures on all
+    /// cores, finishes the sheet with the last part (nothing may draw the sheet meanwhile), and
+    /// compacts the heap, so one part's working memory is given back before the next is painted.
+    /// Returns the part's pictures. The opening paints the map this way once it is touched.
+    /// </summary>
+    public static Sprite[] PaintPart(int part, int parts)
+    {
         var jobs = Pictures();
         int each = (jobs.Count + parts - 1) / Math.Max(1, parts);
-        for (int at = 0; at < jobs.Count; at += each)
-        {
-            Parallel.Invoke(new ParallelOptions(), jobs.Skip(at).Take(each).Select(get => (Action)(() => get())).ToArray());
-            // Nothing draws the sheet while the map is painted before it opens: it is finished here, and its first copy goes with the last part's memory.
-            if (at + each >= jobs.Count) FinishSheet();
-            HeapRelief.Collect();
-        }
+        var mine = jobs.Skip(part * each).Take(each).ToArray();
+        var sprites = new Sprite[mine.Length];
+        Parallel.For(0, mine.Length, i => sprites[i] = mine[i]());
+        if (part >= parts - 1) FinishSheet();
+        HeapRelief.Collect();
+        return sprites;
     }
 
     /// <summary>Every picture of the map, the characters and their props, as getters that paint on first use.</summary>
