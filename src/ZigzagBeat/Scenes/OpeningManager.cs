@@ -10,7 +10,7 @@ using ZigzagBeat.Text;
 /// <summary>
 /// The first scene of the game: it shows the loading text with the turning cog and the earphone
 /// notice, applies the stored render resolution, records the screen's shape for the scenes that
-/// follow, and then waits for a touch to open the world map, whose pictures it then paints. It is never loaded again.
+/// follow, paints the world map's pictures, and waits for a touch to open the map. It is never loaded again.
 /// </summary>
 public sealed class OpeningManager : Component
 {
@@ -33,10 +33,7 @@ public sealed class OpeningManager : Component
         GameSetup.Bootstrap(GameObject.Host);
     }
 
-    /// <summary>
-    /// The painting of the map's pictures on every core, started by the touch that opens the map:
-    /// painted while the opening is up, they would be held beside its own pictures all that time.
-    /// </summary>
+    /// <summary>The painting of the map's pictures on every core (its latest part), started by the first opening of the run.</summary>
     public static Task? MapWarmUp { get; private set; }
 
     protected override void Start()
@@ -48,6 +45,7 @@ public sealed class OpeningManager : Component
         var settings = SettingControl.Instance;
         if (settings != null && settings.ResFactor != SettingControl.maxResFactor) settings.SetResolution();
         if (StageInfo.Instance is { } info) info.CameraAspect = mainCamera.Aspect;
+        StartRoutine(PaintMap());
         StartRoutine(TouchToStart());
     }
 
@@ -60,10 +58,21 @@ public sealed class OpeningManager : Component
         var input = GameObject.Host.Input;
         while (!input.PointerReleased && (input.KeysPressed & (Keys.Enter | Keys.Space)) == 0) yield return null;
         SFXManager.Instance?.SFXPlayOneShot(3);
-        // The map is built once its pictures are painted and up (a fraction of a second, the cog turning meanwhile), so it opens whole.
+        // The map opens whole: a touch quicker than its painting waits for the rest, the cog turning meanwhile.
+        if (!mapUp) cogWheel.SetActive(true);
+        while (!mapUp) yield return null;
+        GameObject.Host.Scenes.Load(SceneNames.World);
+    }
+
+    /// <summary>
+    /// Paints the map's pictures while the player reads the opening, so that the touch opens the
+    /// map at once: part by part on worker threads, each part put up in the window (and its copies
+    /// in memory let go) before the next is painted, so the painting never holds much at a time.
+    /// </summary>
+    private IEnumerator<object?> PaintMap()
+    {
         if (MapWarmUp == null)
         {
-            cogWheel.SetActive(true);
             for (int part = 0; part < MapParts; part++)
             {
                 int p = part;
@@ -75,8 +84,10 @@ public sealed class OpeningManager : Component
             }
         }
         while (MapWarmUp is { IsCompleted: false }) yield return null;
-        GameObject.Host.Scenes.Load(SceneNames.World);
+        mapUp = true;
     }
+
+    private bool mapUp;
 
     /// <summary>Parts the map's pictures are painted and put up in: a part's copies in memory are let go before the next is painted.</summary>
     public const int MapParts = 4;
