@@ -18,7 +18,7 @@ public sealed partial class WorldSelect
     public const float WalkLead = 0.008333333f;
 
     /// <summary>
-    /// Seconds of song a preview keeps: what it plays and the fade after it (1.3 s). Only that much is
+    /// Seconds of song a preview keeps: what it plays and the fade after it (1.3 s), with a little to spare. Only that much is
     /// rendered and held, a few megabytes where the whole song would take four times as much.
     /// </summary>
     public const float PreviewClipSeconds = PreviewSeconds + 2f;

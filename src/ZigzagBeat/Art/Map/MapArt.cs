@@ -594,7 +594,7 @@ public static class MapArt
     /// Paints part <paramref name="part"/> of <paramref name="parts"/> of the map's pictures on all
     /// cores, finishes the sheet with the last part (nothing may draw the sheet meanwhile), and
     /// compacts the heap, so one part's working memory is given back before the next is painted.
-    /// Returns the part's pictures. The opening paints the map this way once it is touched.
+    /// Returns the part's pictures. The opening paints the map this way while it waits for its touch.
     /// </summary>
     public static Sprite[] PaintPart(int part, int parts)
     {
