@@ -26,16 +26,31 @@ public static class MipChain
 
     /// <summary>
     /// Uploads <paramref name="image"/> (one level of pixels of <paramref name="channels"/> bytes) with
-    /// its whole chain, which is built outside the managed heap and let go as soon as it is uploaded.
+    /// its whole chain. Level 0 goes up straight from the picture's own pixels and only the smaller
+    /// levels are built, outside the managed heap, and let go as soon as they are uploaded: a copy of
+    /// level 0 would be the largest thing held while a big sheet goes up.
     /// </summary>
     public static unsafe Texture2D Upload(RlImage image, int channels)
     {
-        int size = Size(image.Width, image.Height, channels);
-        byte* chain = (byte*)NativeMemory.Alloc((nuint)size);
+        int levels = Levels(image.Width, image.Height);
+        int top = image.Width * image.Height * channels, below = Size(image.Width, image.Height, channels) - top;
+        bool byLevel = levels > 1 && GlLevels.Ready;
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)(byLevel ? below : top + below));
         try
         {
-            Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, new Span<byte>(chain, size), channels);
-            return Raylib_cs.Raylib.LoadTextureFromImage(image with { Data = chain, Mipmaps = Levels(image.Width, image.Height) });
+            var pixels = new ReadOnlySpan<byte>(image.Data, top);
+            if (!byLevel)
+            {
+                // raylib puts a chain up only from one buffer holding every level.
+                Build(pixels, image.Width, image.Height, new Span<byte>(chain, top + below), channels);
+                return Raylib_cs.Raylib.LoadTextureFromImage(image with { Data = chain, Mipmaps = levels });
+            }
+            BuildBelow(pixels, image.Width, image.Height, new Span<byte>(chain, below), channels);
+            var gpu = Raylib_cs.Raylib.LoadTextureFromImage(image with { Mipmaps = 1 });
+            if (gpu.Id == 0) return gpu;
+            GlLevels.UploadBelow(gpu.Id, image.Format, image.Width, image.Height, levels, channels, chain);
+            gpu.Mipmaps = levels;
+            return gpu;
         }
         finally { NativeMemory.Free(chain); }
     }
@@ -43,15 +58,23 @@ public static class MipChain
     /// <summary>Writes the chain of <paramref name="pixels"/> (<paramref name="width"/> × <paramref name="height"/>, <paramref name="channels"/> bytes each) into <paramref name="into"/>, level 0 first.</summary>
     public static void Build(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> into, int channels = 4)
     {
-        pixels[..(width * height * channels)].CopyTo(into);
+        int top = width * height * channels;
+        pixels[..top].CopyTo(into);
+        BuildBelow(pixels, width, height, into[top..], channels);
+    }
+
+    /// <summary>Writes every level after level 0 (<paramref name="pixels"/> itself) into <paramref name="into"/>, level 1 first.</summary>
+    public static void BuildBelow(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> into, int channels = 4)
+    {
+        ReadOnlySpan<byte> src = pixels[..(width * height * channels)];
         int at = 0, w = width, h = height;
         for (int level = 1; level < Levels(width, height); level++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var src = into.Slice(at, w * h * channels);
-            var dst = into.Slice(at + w * h * channels, nw * nh * channels);
+            var dst = into.Slice(at, nw * nh * channels);
             Halve(src, w, h, dst, nw, nh, channels);
-            at += w * h * channels;
+            src = dst;
+            at += nw * nh * channels;
             w = nw;
             h = nh;
         }
@@ -69,7 +92,7 @@ public static class MipChain
             HalveEven(src, w, dst, nw, nh, channels);
             return;
         }
-            var cols = new (int A, int B, float F)[nw];
+        var cols = new (int A, int B, float F)[nw];
         for (int x = 0; x < nw; x++) cols[x] = Tap(x, w, nw);
         for (int y = 0; y < nh; y++)
         {

@@ -73,10 +73,10 @@ public sealed class OpeningManager : Component
     {
         if (MapWarmUp == null)
         {
-            for (int part = 0; part < MapParts; part++)
+            for (int part = 0; part < Art.Map.MapArt.PartCount; part++)
             {
                 int p = part;
-                var painting = Task.Run(() => Art.Map.MapArt.PaintPart(p, MapParts));
+                var painting = Task.Run(() => Art.Map.MapArt.PaintPart(p));
                 MapWarmUp = painting;
                 while (!painting.IsCompleted) yield return null;
                 if (painting.IsCompletedSuccessfully) PutUp(painting.Result);
@@ -88,9 +88,6 @@ public sealed class OpeningManager : Component
     }
 
     private bool mapUp;
-
-    /// <summary>Parts the map's pictures are painted and put up in: a part's copies in memory are let go before the next is painted.</summary>
-    public const int MapParts = 4;
 
     /// <summary>
     /// Shows each finished picture of a part as a speck too faint to see in a corner, so the

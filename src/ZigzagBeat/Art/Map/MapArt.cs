@@ -46,8 +46,17 @@ public static class MapArt
         {
             if (SharedSheet.TryGet(name, out var held)) return held;
             if (!SharedSheet.Finished) return SharedSheet.Add(name, width, height, paint, border: border);
+            LateForSheet.Add(name);
         }
         return F.Get(name, width, height, paint, border: border);
+    }
+
+    private static readonly HashSet<string> LateForSheet = new();
+
+    /// <summary>Whether a picture meant for the sheet was first asked for after the sheet was finished, and so has a texture of its own (tests).</summary>
+    internal static bool CameLate(string name)
+    {
+        lock (SheetGate) return LateForSheet.Contains(name);
     }
 
     /// <summary>
@@ -581,67 +590,75 @@ public static class MapArt
         p.Stroke(tri, 6, Color.White);
     });
 
-    /// <summary>
-    /// Paints every picture of the map, the characters and their props on all cores (the ones
-    /// already painted are skipped), in a few parts (<see cref="PaintPart"/>).
-    /// </summary>
-    public static void PaintAll(int parts = 3)
+    /// <summary>Paints every picture of the map, the characters and their props, part by part (<see cref="PaintPart"/>).</summary>
+    public static void PaintAll()
     {
-        for (int part = 0; part < parts; part++) PaintPart(part, parts);
+        for (int part = 0; part < PartCount; part++) PaintPart(part);
     }
 
     /// <summary>
-    /// Paints part <paramref name="part"/> of <paramref name="parts"/> of the map's pictures on all
-    /// cores, finishes the sheet with the last part (nothing may draw the sheet meanwhile), and
+    /// Paints part <paramref name="part"/> of the map's pictures (<see cref="PictureParts"/>) on all
+    /// cores, finishes the sheet with its first part (nothing may draw the sheet meanwhile), and
     /// compacts the heap, so one part's working memory is given back before the next is painted.
     /// Returns the part's pictures. The opening paints the map this way while it waits for its touch.
     /// </summary>
-    public static Sprite[] PaintPart(int part, int parts)
+    public static Sprite[] PaintPart(int part)
     {
-        var jobs = Pictures();
-        int each = (jobs.Count + parts - 1) / Math.Max(1, parts);
-        var mine = jobs.Skip(part * each).Take(each).ToArray();
+        var mine = PictureParts()[part];
         var sprites = new Sprite[mine.Length];
         Parallel.For(0, mine.Length, i => sprites[i] = mine[i]());
-        if (part >= parts - 1) FinishSheet();
+        if (part == 0) FinishSheet();
         HeapRelief.Collect();
         return sprites;
     }
 
-    /// <summary>Every picture of the map, the characters and their props, as getters that paint on first use.</summary>
-    public static List<Func<Sprite>> Pictures()
+    /// <summary>Parts the map's pictures are painted and put up in (<see cref="PictureParts"/>).</summary>
+    public const int PartCount = 5;
+
+    /// <summary>
+    /// The map's pictures in the parts they are painted and put up in, as getters that paint on
+    /// first use. The sheet's small pictures come first, so the sheet goes up while the window holds
+    /// little else; then the large pictures of their own, a planet at a time, as each one's painting
+    /// and its copies on the way up are what a part holds for a moment.
+    /// </summary>
+    public static Func<Sprite>[][] PictureParts()
     {
-        var jobs = new List<Func<Sprite>>
+        var sheet = new List<Func<Sprite>>
         {
-            () => SkyDay, () => SkyNight, () => Cloud, () => Star, () => Dot, () => Glow,
-            () => Tower(false), () => Tower(true), () => SunMoon(false), () => SunMoon(true),
+            () => Cloud, () => Star, () => Dot, () => Glow, () => SunMoon(false), () => SunMoon(true),
             () => NightSwitch, () => BonusPortal, () => Comet, () => SleepingPlanet, () => ClosedHut,
             () => Lock, () => Socket, () => PerfectStar, () => StepCircle, () => FocusHand,
             () => PanelCard, () => NamePill, () => GearIcon, () => MetronomeIcon, () => CreditsIcon,
             () => ChevronUp, () => ChevronDown, () => PlusIcon, () => MinusIcon, () => FastIcon,
             () => SlowIcon, () => PlayIcon, () => MapCharacters.Foot, () => MapCharacters.Shadow,
+            () => MapScenery.Note(0), () => MapScenery.Note(1),
+        };
+        for (int j = 0; j < 8; j++) { int jewel = j; sheet.Add(() => Jewel(jewel)); }
+        for (int c = 0; c < MapCharacters.Count; c++)
+        {
+            int character = c;
+            sheet.Add(() => MapCharacters.Head(character));
+            sheet.Add(() => MapCharacters.Body(character));
+            sheet.Add(() => MapScenery.Prop(character));
+        }
+        var own = new Func<Sprite>[]
+        {
+            () => SkyDay, () => SkyNight, () => Tower(false), () => Tower(true),
             () => PlayUi.PlayUiArt.RoundButton, () => PlayUi.PlayUiArt.AccentButton, () => PlayUi.PlayUiArt.Card,
             () => PlayUi.PlayUiArt.BeforeIcon, () => PlayUi.PlayUiArt.GuideIcon, () => PlayUi.PlayUiArt.GoldPill,
             () => PlayUi.PlayUiArt.LightPill, () => PlayUi.PlayUiArt.CloseIcon,
         };
+        var parts = new List<Func<Sprite>[]> { sheet.ToArray(), own };
         for (int p = 1; p <= 3; p++)
         {
             int planet = p;
-            jobs.Add(() => Planet(planet, false));
-            jobs.Add(() => Planet(planet, true));
+            parts.Add([() => Planet(planet, false), () => Planet(planet, true)]);
         }
-        for (int j = 0; j < 8; j++) { int jewel = j; jobs.Add(() => Jewel(jewel)); }
-        for (int c = 0; c < MapCharacters.Count; c++)
-        {
-            int character = c;
-            jobs.Add(() => MapCharacters.Head(character));
-            jobs.Add(() => MapCharacters.Body(character));
-            jobs.Add(() => MapScenery.Prop(character));
-        }
-        jobs.Add(() => MapScenery.Note(0));
-        jobs.Add(() => MapScenery.Note(1));
-        return jobs;
+        return parts.ToArray();
     }
+
+    /// <summary>Every picture of the map, the characters and their props, as getters that paint on first use.</summary>
+    public static List<Func<Sprite>> Pictures() => PictureParts().SelectMany(part => part).ToList();
 
     // ---- colour helpers ----
 
