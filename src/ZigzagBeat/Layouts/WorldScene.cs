@@ -493,7 +493,8 @@ public static class WorldScene
         panel.AnchoredPosition = Vector2.Zero;
         map.maelRect = panel;
 
-        var switchBox = RectTransform.Create("NightSwitch", panel).Place(1f, 0.5f, new Vector2(-96f, 130f), new Vector2(290f, 290f));
+        // Clear of Planet Will's name plate on its left, at every screen shape (the interface scales with the map).
+        var switchBox = RectTransform.Create("NightSwitch", panel).Place(1f, 0.5f, new Vector2(-44f, 130f), new Vector2(250f, 250f));
         var switchImage = switchBox.GameObject.AddComponent<Image>();
         switchImage.Sprite = MapArt.NightSwitch;
         var nightSwitch = switchBox.GameObject.AddComponent<Button>();
@@ -501,9 +502,9 @@ public static class WorldScene
         nightSwitch.OnClick.Add(map.ChangeDayNight);
         map.maelButtonRect = switchBox;
         parts.NightSwitch = nightSwitch;
-        Caption(switchBox, "M_DayNight");
+        Caption(switchBox, "M_DayNight", width: 340f, shift: -24f);
 
-        var lockBox = Img("MaelLock", switchBox, MapArt.Lock, new Vector2(0f, 0f), new Vector2(200f, 200f), Color.White);
+        var lockBox = Img("MaelLock", switchBox, MapArt.Lock, new Vector2(0f, 0f), new Vector2(172f, 172f), Color.White);
         lockBox.GetComponent<Image>()!.RaycastTarget = true;
         var lockButton = lockBox.GameObject.AddComponent<Button>();
         HoverTint(lockButton);
@@ -819,9 +820,9 @@ public static class WorldScene
         return text;
     }
 
-    private static void Caption(RectTransform under, string key)
+    private static void Caption(RectTransform under, string key, float width = 420f, float shift = 0f)
     {
-        var box = RectTransform.Create("Caption", under).Place(0.5f, 0f, new Vector2(0f, -70f), new Vector2(420f, 70f));
+        var box = RectTransform.Create("Caption", under).Place(0.5f, 0f, new Vector2(shift, -70f), new Vector2(width, 70f));
         var pill = box.GameObject.AddComponent<Image>();
         pill.Sprite = MapArt.NamePill;
         pill.Type = ImageType.Sliced;
