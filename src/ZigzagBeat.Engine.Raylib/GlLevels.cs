@@ -4,16 +4,19 @@ using Raylib_cs;
 namespace ZigzagBeat.Engine.Raylib;
 
 /// <summary>
-/// The two OpenGL calls that put a texture's smaller levels up one by one, taken from the system's
-/// OpenGL library: raylib itself uploads a chain only from one buffer holding every level. Where the
-/// library or its calls are not found, <see cref="Ready"/> is false and textures go up raylib's way.
+/// The few OpenGL calls raylib does not offer, taken from the system's OpenGL library: putting a
+/// texture's smaller levels up one by one (raylib uploads a chain only from one buffer holding every
+/// level) and reading a one-channel texture as alpha. Where the library or its calls are not found,
+/// <see cref="Ready"/> is false and textures go up raylib's way.
 /// </summary>
 internal static unsafe class GlLevels
 {
     private const int GlTexture2D = 0x0DE1, GlUnpackAlignment = 0x0CF5;
+    private const int GlSwizzleR = 0x8E42, GlSwizzleG = 0x8E43, GlSwizzleB = 0x8E44, GlSwizzleA = 0x8E45, GlOne = 1, GlRed = 0x1903;
 
     private static readonly delegate* unmanaged<int, uint, void> bindTexture;
     private static readonly delegate* unmanaged<int, int, void> pixelStore;
+    private static readonly delegate* unmanaged<int, int, int, void> texParameter;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
 
     public static bool Ready => texImage2D != null;
@@ -25,8 +28,10 @@ internal static unsafe class GlLevels
             if (!NativeLibrary.TryLoad(name, out var gl)) continue;
             if (NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)
                 && NativeLibrary.TryGetExport(gl, "glPixelStorei", out var store)
+                && NativeLibrary.TryGetExport(gl, "glTexParameteri", out var parameter)
                 && NativeLibrary.TryGetExport(gl, "glTexImage2D", out var image))
             {
+                texParameter = (delegate* unmanaged<int, int, int, void>)parameter;
                 bindTexture = (delegate* unmanaged<int, uint, void>)bind;
                 pixelStore = (delegate* unmanaged<int, int, void>)store;
                 texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image;
@@ -58,6 +63,17 @@ internal static unsafe class GlLevels
             texImage2D(GlTexture2D, level, (int)internalFormat, w, h, 0, (int)glFormat, (int)glType, below);
             below += w * h * channels;
         }
+        bindTexture(GlTexture2D, 0);
+    }
+
+    /// <summary>A one-channel texture is sampled as white with its channel as alpha (a font's coverage), not as grey.</summary>
+    public static void ReadAsAlpha(uint id)
+    {
+        bindTexture(GlTexture2D, id);
+        texParameter(GlTexture2D, GlSwizzleR, GlOne);
+        texParameter(GlTexture2D, GlSwizzleG, GlOne);
+        texParameter(GlTexture2D, GlSwizzleB, GlOne);
+        texParameter(GlTexture2D, GlSwizzleA, GlRed);
         bindTexture(GlTexture2D, 0);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 using RlRectangle = Raylib_cs.Rectangle;
 
 namespace ZigzagBeat.Engine.Raylib;
@@ -293,16 +294,52 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             PixelFormat.UncompressedR8G8B8A8 => 4,
             _ => 0,
         };
-        if (channels == 0 || atlas.Mipmaps != 1)
+        if (channels == 2 && atlas.Mipmaps == 1 && GlLevels.Ready) font.Texture = UploadCoverage(atlas, UsedRows(recs, font.GlyphCount, Padding, atlas.Height));
+        else
         {
-            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-            Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+            if (channels == 0 || atlas.Mipmaps != 1)
+            {
+                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+                Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+            }
+            else font.Texture = MipChain.Upload(atlas, channels);
+            Raylib_cs.Raylib.UnloadImage(atlas);
         }
-        else font.Texture = MipChain.Upload(atlas, channels);
-        Raylib_cs.Raylib.UnloadImage(atlas);
         TextureTrace.Uploaded($"font {Path.GetFileName(path)} {baseSize}px", font.Texture.Width, font.Texture.Height, Channels(font.Texture.Format),
             font.Texture.Mipmaps, $"{codepoints.Length} letters");
         return font;
+    }
+
+    /// <summary>
+    /// raylib's atlas is white everywhere with each letter's coverage as its alpha. Only the
+    /// coverage goes up, one byte a pixel read as white with that alpha: half what the GPU holds,
+    /// which for the Korean faces' whole-table atlases is some fifteen megabytes. Only the
+    /// <paramref name="rows"/> the letters fill go up (raylib's atlas is a power of two), and the
+    /// atlas is let go before the upload.
+    /// </summary>
+    private static Texture2D UploadCoverage(RlImage grayAlpha, int rows)
+    {
+        int pixels = grayAlpha.Width * rows;
+        byte* coverage = (byte*)NativeMemory.Alloc((nuint)pixels);
+        try
+        {
+            var from = new ReadOnlySpan<byte>(grayAlpha.Data, pixels * 2);
+            var into = new Span<byte>(coverage, pixels);
+            for (int i = 0; i < pixels; i++) into[i] = from[2 * i + 1];
+            Raylib_cs.Raylib.UnloadImage(grayAlpha);
+            var texture = MipChain.Upload(grayAlpha with { Data = coverage, Height = rows, Format = PixelFormat.UncompressedGrayscale }, 1);
+            if (texture.Id != 0) GlLevels.ReadAsAlpha(texture.Id);
+            return texture;
+        }
+        finally { NativeMemory.Free(coverage); }
+    }
+
+    /// <summary>Rows of an atlas from the top down to the lowest letter and its padding.</summary>
+    internal static int UsedRows(RlRectangle* recs, int count, int padding, int height)
+    {
+        int rows = 1;
+        for (int i = 0; i < count; i++) rows = Math.Max(rows, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + padding);
+        return Math.Min(rows, height);
     }
 
     public void Dispose()
