@@ -335,7 +335,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>Rows of an atlas from the top down to the lowest letter and its padding.</summary>
-    internal static int UsedRows(RlRectangle* recs, int count, int padding, int height)
+    private static int UsedRows(RlRectangle* recs, int count, int padding, int height)
     {
         int rows = 1;
         for (int i = 0; i < count; i++) rows = Math.Max(rows, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + padding);
