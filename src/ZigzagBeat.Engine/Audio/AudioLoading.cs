@@ -63,7 +63,7 @@ public static class AudioLoading
                     clip.LoadTask = Task.Run(() => Finish(clip, file, log, () =>
                     {
                         token.ThrowIfCancellationRequested();
-                        return AudioClip.ToPcm(WavFile.Decode(File.ReadAllBytes(file), file));
+                        return DecodePcm(file, 0, long.MaxValue, token) ?? AudioClip.ToPcm(WavFile.Decode(File.ReadAllBytes(file), file));
                     }));
                     break;
                 }
@@ -81,14 +81,14 @@ public static class AudioLoading
                         throw new AudioFormatException($"{file}: not a readable Ogg Vorbis file ({e.Message})");
                     }
                     var token = clip.SetLoading((float)seconds);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => AudioClip.ToPcm(DecodeOgg(file, token))));
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => DecodePcm(file, 0, long.MaxValue, token) ?? AudioClip.ToPcm(DecodeOgg(file, token))));
                     break;
                 }
                 case FileKind.Mp3:
                 {
                     double seconds = Mp3Seconds(file);
                     var token = clip.SetLoading((float)seconds);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => AudioClip.ToPcm(DecodeMp3(file, token))));
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => DecodePcm(file, 0, long.MaxValue, token) ?? AudioClip.ToPcm(DecodeMp3(file, token))));
                     break;
                 }
                 default:
@@ -142,6 +142,7 @@ public static class AudioLoading
             var token = clip.SetLoading((float)(count / (double)AudioClip.SampleRate));
             clip.LoadTask = Task.Run(() => Finish(clip, file, log, () =>
             {
+                if (DecodePcm(file, first, count, token) is { } part) return part;
                 var all = DecodeFile(file, token);
                 long frames = all.Length / 2;
                 long from = Math.Min(first, frames);
@@ -154,6 +155,94 @@ public static class AudioLoading
             Fail(clip, Describe(file, e), log);
         }
         return clip;
+    }
+
+    /// <summary>
+    /// Frames [<paramref name="first"/>, <paramref name="first"/> + <paramref name="count"/>) of a
+    /// sound file (cut short at its end), read piece by piece straight into 16 bits, so neither the
+    /// whole file nor its float samples are ever held: a player's own song of four minutes would
+    /// take some 130 MB that way. Null where the file is not at the mixer's rate, as resampling it
+    /// filters the whole file, and for scores.
+    /// </summary>
+    private static short[]? DecodePcm(string file, long first, long count, CancellationToken cancel)
+    {
+        var kind = Sniff(file);
+        string label = kind switch { FileKind.Wav => "WAV", FileKind.Ogg => "Ogg Vorbis", _ => "MP3" };
+        try
+        {
+            switch (kind)
+            {
+                case FileKind.Wav:
+                {
+                    using var stream = File.OpenRead(file);
+                    var info = WavFile.ReadInfo(stream, file);
+                    if (info.SampleRate != AudioClip.SampleRate) return null;
+                    return StreamPcm(info.Channels, info.FrameCount, WavFile.SampleReader(stream, info), first, count, cancel, file, label);
+                }
+                case FileKind.Ogg:
+                {
+                    using var reader = new VorbisReader(file);
+                    if (reader.SampleRate != AudioClip.SampleRate) return null;
+                    return StreamPcm(reader.Channels, Math.Max(0, reader.TotalSamples), chunk => reader.ReadSamples(chunk, 0, chunk.Length), first, count, cancel, file, label);
+                }
+                case FileKind.Mp3:
+                {
+                    using var reader = new MpegFile(file);
+                    if (reader.SampleRate != AudioClip.SampleRate) return null;
+                    // The length an MP3 gives is an estimate: room for a little more, grown if need be.
+                    long estimate = (long)(reader.Duration.TotalSeconds * AudioClip.SampleRate * 1.01) + 4096;
+                    return StreamPcm(reader.Channels, -estimate, chunk => reader.ReadSamples(chunk, 0, chunk.Length), first, count, cancel, file, label);
+                }
+                default:
+                    return null;
+            }
+        }
+        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not FileNotFoundException and not UnauthorizedAccessException)
+        {
+            throw new AudioFormatException($"{file}: damaged {label} data ({e.Message})");
+        }
+    }
+
+    /// <summary>
+    /// Reads a decoder's interleaved chunks at the mixer's rate, keeping frames [first, first + count)
+    /// as 16-bit stereo (non-finite samples as silence). <paramref name="frames"/> is the stream's
+    /// length, or minus an estimate of it where it is not known exactly.
+    /// </summary>
+    private static short[] StreamPcm(int channels, long frames, Func<float[], int> read, long first, long count, CancellationToken cancel, string file, string kind)
+    {
+        if (channels < 1) throw new AudioFormatException($"{file}: {kind} stream without audio");
+        long end = first + Math.Min(count, long.MaxValue - first);
+        long room = Math.Clamp(Math.Min(end, Math.Abs(frames)) - first, 0, Array.MaxLength / 2 - 1);
+        var pcm = GC.AllocateUninitializedArray<short>((int)room * 2);
+        var chunk = new float[4096 * channels];
+        var stereo = new float[4096 * 2];
+        long at = 0, kept = 0;
+        int reads = 0;
+        while (at < end)
+        {
+            if ((++reads & 63) == 0) cancel.ThrowIfCancellationRequested();
+            int got = read(chunk);
+            if (got <= 0) break;
+            int n = got / channels;
+            int from = (int)Math.Clamp(first - at, 0, n), to = (int)Math.Clamp(end - at, 0, n);
+            for (int i = from; i < to; i++)
+            {
+                float l = chunk[i * channels];
+                float r = channels > 1 ? chunk[i * channels + 1] : l;
+                stereo[2 * (i - from)] = float.IsFinite(l) ? l : 0f;
+                stereo[2 * (i - from) + 1] = float.IsFinite(r) ? r : 0f;
+            }
+            if (to > from)
+            {
+                if ((kept + to - from) * 2 > pcm.Length) Array.Resize(ref pcm, (int)Math.Min(Array.MaxLength, Math.Max(pcm.Length * 2L, (kept + to - from) * 2)));
+                AudioClip.ToPcm(stereo.AsSpan(0, 2 * (to - from)), pcm.AsSpan((int)(2 * kept), 2 * (to - from)));
+                kept += to - from;
+            }
+            at += n;
+        }
+        if (at == 0) throw new AudioFormatException($"{file}: {kind} file without any audio");
+        if (kept * 2 != pcm.Length) Array.Resize(ref pcm, (int)(kept * 2));
+        return pcm;
     }
 
     private enum FileKind { Unknown, Wav, Ogg, Score, Mp3 }

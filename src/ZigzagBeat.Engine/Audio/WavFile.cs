@@ -102,6 +102,29 @@ public static class WavFile
         return info.SampleRate == AudioClip.SampleRate ? stereo : Resampler.Stereo(stereo, info.SampleRate, AudioClip.SampleRate);
     }
 
+    /// <summary>
+    /// Reads the audio of an open WAV file piece by piece from its data (the stream placed at
+    /// <see cref="WavInfo.DataOffset"/>, as <see cref="ReadInfo"/> leaves it): each call fills a
+    /// buffer with whole frames of <see cref="WavInfo.Channels"/> samples and returns how many
+    /// samples it wrote, 0 at the end.
+    /// </summary>
+    public static Func<float[], int> SampleReader(Stream stream, WavInfo info)
+    {
+        long left = info.FrameCount * info.BlockAlign;
+        int bytes = info.BitsPerSample / 8, align = info.BlockAlign;
+        byte[] raw = [];
+        return samples =>
+        {
+            int frames = (int)Math.Min(samples.Length / info.Channels, left / align);
+            if (frames <= 0) return 0;
+            if (raw.Length < frames * align) raw = new byte[frames * align];
+            int got = ReadFully(stream, raw.AsSpan(0, frames * align)) / align;
+            left = got < frames ? 0 : left - got * align;
+            for (int i = 0; i < got * info.Channels; i++) samples[i] = ReadSample(raw.AsSpan(i * bytes, bytes), bytes, info.IsFloat);
+            return got * info.Channels;
+        };
+    }
+
     private static float ReadSample(ReadOnlySpan<byte> b, int bytes, bool isFloat)
     {
         float v = bytes switch

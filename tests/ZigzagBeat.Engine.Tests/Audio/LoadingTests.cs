@@ -81,6 +81,27 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(tone[123], clip.Sample(247), 1e-4f);
     }
 
+    [Theory]
+    [InlineData(WavSampleFormat.Pcm16, 1)]
+    [InlineData(WavSampleFormat.Pcm24, 3)]
+    [InlineData(WavSampleFormat.Float32, 2)]
+    public void AFileReadPieceByPieceGivesTheSamplesOfTheWholeDecode(WavSampleFormat format, int channels)
+    {
+        // 1.5 s with a different tone on each channel, loud enough that the float samples clip.
+        var samples = new float[Rate * 3 / 2 * channels];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 1.2f * MathF.Sin(2 * MathF.PI * (300 + 200 * (i % channels)) * (i / channels) / Rate);
+        var file = Put("World9/Long.wav", WavFile.Encode(samples, channels, Rate, format));
+        var whole = AudioClip.ToPcm(AudioLoading.DecodeFile(file));
+
+        var all = AudioLoading.Load("all", file);
+        var part = AudioLoading.LoadPart("part", file, 0.4, 0.5);
+        var tail = AudioLoading.LoadPart("tail", file, 1.2, 10); // cut short at the file's end
+        foreach (var clip in new[] { all, part, tail }) clip.WaitLoaded();
+        Assert.Equal(whole, all.Samples);
+        Assert.Equal(whole.AsSpan(2 * (int)(0.4 * Rate), 2 * (int)(0.5 * Rate)).ToArray(), part.Samples);
+        Assert.Equal(whole.AsSpan(2 * (int)(1.2 * Rate)).ToArray(), tail.Samples);
+    }
+
     [Fact]
     public void AnOggVorbisFileIsDecodedAndResampled()
     {
