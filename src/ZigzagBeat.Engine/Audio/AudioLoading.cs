@@ -60,11 +60,7 @@ public static class AudioLoading
                     using (var fs = File.OpenRead(file)) info = WavFile.ReadInfo(fs, file);
                     double frames = Math.Round(info.Seconds * AudioClip.SampleRate);
                     var token = clip.SetLoading((float)(frames / AudioClip.SampleRate));
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () =>
-                    {
-                        token.ThrowIfCancellationRequested();
-                        return DecodePcm(file, 0, long.MaxValue, token) ?? AudioClip.ToPcm(WavFile.Decode(File.ReadAllBytes(file), file));
-                    }));
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => WholePcm(file, token)));
                     break;
                 }
                 case FileKind.Ogg:
@@ -81,14 +77,14 @@ public static class AudioLoading
                         throw new AudioFormatException($"{file}: not a readable Ogg Vorbis file ({e.Message})");
                     }
                     var token = clip.SetLoading((float)seconds);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => DecodePcm(file, 0, long.MaxValue, token) ?? AudioClip.ToPcm(DecodeOgg(file, token))));
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => WholePcm(file, token)));
                     break;
                 }
                 case FileKind.Mp3:
                 {
                     double seconds = Mp3Seconds(file);
                     var token = clip.SetLoading((float)seconds);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => DecodePcm(file, 0, long.MaxValue, token) ?? AudioClip.ToPcm(DecodeMp3(file, token))));
+                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => WholePcm(file, token)));
                     break;
                 }
                 default:
@@ -157,6 +153,13 @@ public static class AudioLoading
         return clip;
     }
 
+    /// <summary>A whole sound file in 16 bits: read piece by piece where it is at the mixer's rate, else decoded whole and resampled.</summary>
+    private static short[] WholePcm(string file, CancellationToken cancel)
+    {
+        cancel.ThrowIfCancellationRequested();
+        return DecodePcm(file, 0, long.MaxValue, cancel) ?? AudioClip.ToPcm(DecodeFile(file, cancel));
+    }
+
     /// <summary>
     /// Frames [<paramref name="first"/>, <paramref name="first"/> + <paramref name="count"/>) of a
     /// sound file (cut short at its end), read piece by piece straight into 16 bits, so neither the
@@ -189,9 +192,9 @@ public static class AudioLoading
                 {
                     using var reader = new MpegFile(file);
                     if (reader.SampleRate != AudioClip.SampleRate) return null;
-                    // The length an MP3 gives is an estimate: room for a little more, grown if need be.
+                    // The length an MP3 gives is an estimate: room for a little more.
                     long estimate = (long)(reader.Duration.TotalSeconds * AudioClip.SampleRate * 1.01) + 4096;
-                    return StreamPcm(reader.Channels, -estimate, chunk => reader.ReadSamples(chunk, 0, chunk.Length), first, count, cancel, file, label);
+                    return StreamPcm(reader.Channels, estimate, chunk => reader.ReadSamples(chunk, 0, chunk.Length), first, count, cancel, file, label);
                 }
                 default:
                     return null;
@@ -206,13 +209,13 @@ public static class AudioLoading
     /// <summary>
     /// Reads a decoder's interleaved chunks at the mixer's rate, keeping frames [first, first + count)
     /// as 16-bit stereo (non-finite samples as silence). <paramref name="frames"/> is the stream's
-    /// length, or minus an estimate of it where it is not known exactly.
+    /// length as its header gives it, the room first made: the result grows or shrinks to what is read.
     /// </summary>
     private static short[] StreamPcm(int channels, long frames, Func<float[], int> read, long first, long count, CancellationToken cancel, string file, string kind)
     {
         if (channels < 1) throw new AudioFormatException($"{file}: {kind} stream without audio");
         long end = first + Math.Min(count, long.MaxValue - first);
-        long room = Math.Clamp(Math.Min(end, Math.Abs(frames)) - first, 0, Array.MaxLength / 2 - 1);
+        long room = Math.Clamp(Math.Min(end, frames) - first, 0, Array.MaxLength / 2 - 1);
         var pcm = GC.AllocateUninitializedArray<short>((int)room * 2);
         var chunk = new float[4096 * channels];
         var stereo = new float[4096 * 2];
