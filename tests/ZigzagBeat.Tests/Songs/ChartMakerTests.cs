@@ -103,3 +103,45 @@ public class ChartMakerTests
         Assert.Contains("beat", e.Message + " ", StringComparison.OrdinalIgnoreCase);
     }
 }
+
+/// <summary>
+/// The song analysis against the table of made-up songs with known beats and attacks: steady
+/// tempos from 60 to 190 beats a minute, a drift, a tempo change, swung and triplet feels and
+/// drumless melodies (<see cref="GrooveMeasure"/> says what each figure means).
+/// </summary>
+public class GrooveTableTests
+{
+    public static readonly GrooveSongs.Spec[] Table =
+    [
+        new("60 bpm", 60, Bars: 24),
+        new("92 bpm", 92),
+        new("120 bpm", 120),
+        new("150 bpm", 150),
+        new("190 bpm", 190, Bars: 64),
+        new("drift 116 to 124", 116, EndBpm: 124, Bars: 64),
+        new("change 100 to 130", 100, ChangeBar: 20, ChangeBpm: 130),
+        new("swing 108", 108, Feel: GrooveSongs.Feel.Swing),
+        new("triplet 84", 84, Feel: GrooveSongs.Feel.Triplet),
+        new("melody 76", 76, Drums: false, Bars: 28),
+        new("melody 132 swung", 132, Feel: GrooveSongs.Feel.Swing, Drums: false),
+    ];
+
+    public static TheoryData<string> Names => new(Table.Select(s => s.Name));
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void ChartsFollowTheBeatAndTheAttacks(string name)
+    {
+        var song = GrooveSongs.Make(Table.Single(s => s.Name == name));
+        var charts = ChartMaker.Make(SongAnalysis.Run(song.Stereo), 1);
+        var m = GrooveMeasure.Of(song, charts);
+        string what = $"{name}: heard {charts.Grid.Bpm:0.0} bpm, {m}";
+        Assert.True(m.Tempo >= 0.95, what);
+        Assert.True(m.Near >= 0.95, what);
+        Assert.True(m.Strong >= 0.8, what);
+        Assert.True(m.Side >= 0.9, what);
+        for (int k = 1; k < ChartMaker.SectionCount; k++) Assert.True(m.Normal[k] > m.Normal[k - 1], what);
+        for (int k = 0; k < ChartMaker.SectionCount; k++) Assert.InRange(m.Easy[k] / m.Normal[k], 0.3, 0.7);
+        Assert.True(m.LongestGapBars <= 2.05, what);
+    }
+}
