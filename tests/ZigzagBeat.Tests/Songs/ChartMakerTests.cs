@@ -143,5 +143,13 @@ public class GrooveTableTests
         for (int k = 1; k < ChartMaker.SectionCount; k++) Assert.True(m.Normal[k] > m.Normal[k - 1], what);
         for (int k = 0; k < ChartMaker.SectionCount; k++) Assert.InRange(m.Easy[k] / m.Normal[k], 0.3, 0.7);
         Assert.True(m.LongestGapBars <= 2.05, what);
+        // Every step leaves the count-in and one beat free, and none ends on a hold, whose end would go unjudged.
+        for (int step = 0; step <= ChartMaker.WholeSong; step++)
+            foreach (bool easy in new[] { false, true })
+            {
+                var notes = charts.NotesOf(step, easy).ToList();
+                Assert.True(charts.Grid.BeatOf(notes[0].Time) - charts.Grid.BeatOf(charts.Steps[step].Start) >= ChartMaker.LeadBeats - 0.01, $"{name} step {step}: first note too early");
+                Assert.False(notes[^1].HoldToggle, $"{name} step {step}{(easy ? " easy" : "")} ends on a hold");
+            }
     }
 }
