@@ -32,17 +32,8 @@ public sealed class TempoMap
     public int BeatsPerBar { get; }
     public int Downbeat { get; }
 
-    /// <summary>The song's usual tempo: the median beat length as beats per minute.</summary>
-    public double Bpm
-    {
-        get
-        {
-            var lengths = new double[beats.Length - 1];
-            for (int i = 0; i < lengths.Length; i++) lengths[i] = beats[i + 1] - beats[i];
-            Array.Sort(lengths);
-            return 60.0 / lengths[lengths.Length / 2];
-        }
-    }
+    /// <summary>The song's mean tempo over its beats, in beats per minute.</summary>
+    public double Bpm => 60.0 * (beats.Length - 1) / (beats[^1] - beats[0]);
 
     /// <summary>Where a time falls on the beat axis (fractional beats).</summary>
     public double BeatOf(double seconds)
