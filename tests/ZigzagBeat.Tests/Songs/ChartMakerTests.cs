@@ -111,28 +111,13 @@ public class ChartMakerTests
 /// </summary>
 public class GrooveTableTests
 {
-    public static readonly GrooveSongs.Spec[] Table =
-    [
-        new("60 bpm", 60, Bars: 24),
-        new("92 bpm", 92),
-        new("120 bpm", 120),
-        new("150 bpm", 150),
-        new("190 bpm", 190, Bars: 64),
-        new("drift 116 to 124", 116, EndBpm: 124, Bars: 64),
-        new("change 100 to 130", 100, ChangeBar: 20, ChangeBpm: 130),
-        new("swing 108", 108, Feel: GrooveSongs.Feel.Swing),
-        new("triplet 84", 84, Feel: GrooveSongs.Feel.Triplet),
-        new("melody 76", 76, Drums: false, Bars: 28),
-        new("melody 132 swung", 132, Feel: GrooveSongs.Feel.Swing, Drums: false),
-    ];
-
-    public static TheoryData<string> Names => new(Table.Select(s => s.Name));
+    public static TheoryData<string> Names => new(GrooveSongs.Table.Select(s => s.Name));
 
     [Theory]
     [MemberData(nameof(Names))]
     public void ChartsFollowTheBeatAndTheAttacks(string name)
     {
-        var song = GrooveSongs.Make(Table.Single(s => s.Name == name));
+        var song = GrooveSongs.Make(GrooveSongs.Table.Single(s => s.Name == name));
         var charts = ChartMaker.Make(SongAnalysis.Run(song.Stereo), 1);
         var m = GrooveMeasure.Of(song, charts);
         string what = $"{name}: heard {charts.Grid.Bpm:0.0} bpm, {m}";

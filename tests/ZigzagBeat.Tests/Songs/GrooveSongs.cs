@@ -27,6 +27,22 @@ public static class GrooveSongs
         public double BeatsPerBar => 4;
     }
 
+    /// <summary>The table the analysis is measured against.</summary>
+    public static readonly Spec[] Table =
+    [
+        new("60 bpm", 60, Bars: 24),
+        new("92 bpm", 92),
+        new("120 bpm", 120),
+        new("150 bpm", 150),
+        new("190 bpm", 190, Bars: 64),
+        new("drift 116 to 124", 116, EndBpm: 124, Bars: 64),
+        new("change 100 to 130", 100, ChangeBar: 20, ChangeBpm: 130),
+        new("swing 108", 108, Feel: Feel.Swing),
+        new("triplet 84", 84, Feel: Feel.Triplet),
+        new("melody 76", 76, Drums: false, Bars: 28),
+        new("melody 132 swung", 132, Feel: Feel.Swing, Drums: false),
+    ];
+
     public static Song Make(Spec spec)
     {
         const double lead = 1.5;
