@@ -32,8 +32,21 @@ public sealed class TempoMap
     public int BeatsPerBar { get; }
     public int Downbeat { get; }
 
-    /// <summary>The song's mean tempo over its beats, in beats per minute.</summary>
-    public double Bpm => 60.0 * (beats.Length - 1) / (beats[^1] - beats[0]);
+    /// <summary>
+    /// The song's usual tempo, in beats per minute: the median over every stretch of eight beats
+    /// (a short map: of its whole length), which a beat heard a frame early or late hardly moves.
+    /// </summary>
+    public double Bpm
+    {
+        get
+        {
+            int span = Math.Min(8, beats.Length - 1);
+            var lengths = new double[beats.Length - span];
+            for (int i = 0; i < lengths.Length; i++) lengths[i] = (beats[i + span] - beats[i]) / span;
+            Array.Sort(lengths);
+            return 60.0 / lengths[lengths.Length / 2];
+        }
+    }
 
     /// <summary>Where a time falls on the beat axis (fractional beats).</summary>
     public double BeatOf(double seconds)

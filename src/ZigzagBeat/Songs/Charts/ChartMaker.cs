@@ -195,10 +195,11 @@ public static class ChartMaker
         // A song with drums has kicks and snares both; a melody alone lights one band or the other.
         double beats = Math.Max(1, grid.BeatOf(to) - grid.BeatOf(from));
         bool drumless = list.Count(c => c.IsKick) < DrumsPerBeat / 2 * beats || list.Count(c => !c.IsKick) < DrumsPerBeat / 2 * beats;
+        var drummed = new HashSet<int>(list.Select(c => grid.BarOf(c.Time) >> 1));
         foreach (var a in song.Melodic)
         {
             if (a.Time < from || a.Time > to) continue;
-            if (!drumless) continue;
+            if (!drumless && (drummed.Contains(grid.BarOf(a.Time) >> 1) || a.Strength < 1)) continue;
             double beat = grid.BeatOf(a.Time);
             bool kick = ((long)Math.Round(beat) & 1) == 0;
             list.Add(new Candidate(OnGrid(grid, a.Time), kick, a.Strength * 0.9, Level(grid, a.Time)));
