@@ -89,6 +89,16 @@ public static class TempoFinder
     {
         if (drums.Count(h => h.IsKick) < MinOctaveHits || drums.Count(h => !h.IsKick) < MinOctaveHits)
             return MelodicOctave(onsets, period, phase);
+        return BestOctave(hits, onsets, period, phase, (p, ph) => BackbeatWeight * Backbeat(drums, p, ph) + Pulse(drums, p, ph));
+    }
+
+    /// <summary>
+    /// Of the grid, its double and its half (each fitted to the onsets), the one with the best
+    /// <paramref name="score"/> plus the broad preference for the usual tempos.
+    /// </summary>
+    private static (double Period, double Phase) BestOctave(IReadOnlyList<double> hits, IReadOnlyList<Onset> onsets, double period, double phase,
+        Func<double, double, double> score)
+    {
         double bestScore = double.MinValue, bestPeriod = period, bestPhase = phase;
         foreach (double ratio in new[] { 1.0, 0.5, 2.0 })
         {
@@ -96,8 +106,8 @@ public static class TempoFinder
             if (60 / p < MinBpm - 1 || 60 / p > MaxBpm + 1) continue;
             double ph = ratio == 1.0 ? phase : HitPhase(hits, p);
             if (ratio != 1.0) for (int round = 0; round < 4; round++) (p, ph) = Fit(onsets, p, ph);
-            double score = BackbeatWeight * Backbeat(drums, p, ph) + Pulse(drums, p, ph) + OctavePriorWeight * Math.Log(Prior(60 / p));
-            if (score > bestScore) { bestScore = score; bestPeriod = p; bestPhase = ph; }
+            double total = score(p, ph) + OctavePriorWeight * Math.Log(Prior(60 / p));
+            if (total > bestScore) { bestScore = total; bestPeriod = p; bestPhase = ph; }
         }
         return (bestPeriod, bestPhase);
     }
@@ -113,17 +123,7 @@ public static class TempoFinder
         if (onsets.Count < 2 * MinOctaveHits) return (period, phase);
         var hits = onsets.Select(o => o.Time).ToList();
         var notes = onsets.Select(o => new DrumHit(o.Time, true, o.Rise)).ToList();
-        double bestScore = double.MinValue, bestPeriod = period, bestPhase = phase;
-        foreach (double ratio in new[] { 1.0, 0.5, 2.0 })
-        {
-            double p = period * ratio;
-            if (60 / p < MinBpm - 1 || 60 / p > MaxBpm + 1) continue;
-            double ph = ratio == 1.0 ? phase : HitPhase(hits, p);
-            if (ratio != 1.0) for (int round = 0; round < 4; round++) (p, ph) = Fit(onsets, p, ph);
-            double score = Filled(hits, p, ph) + Pulse(notes, p, ph) + OctavePriorWeight * Math.Log(Prior(60 / p));
-            if (score > bestScore) { bestScore = score; bestPeriod = p; bestPhase = ph; }
-        }
-        return (bestPeriod, bestPhase);
+        return BestOctave(hits, onsets, period, phase, (p, ph) => Filled(hits, p, ph) + Pulse(notes, p, ph));
     }
 
     /// <summary>The share of beats, from the first attack to the last, that carry an attack.</summary>
