@@ -101,6 +101,10 @@ public class ChartMakerTests
         var silence = new float[44100 * 2 * 10];
         var e = Assert.Throws<SongAnalysisException>(() => ChartMaker.Make(SongAnalysis.Run(silence), 1));
         Assert.Contains("beat", e.Message + " ", StringComparison.OrdinalIgnoreCase);
+        // Two seconds of drums: too short for a beat to be followed.
+        var blip = SignalSongs.Make(120, bars: 1, lead: 0.1).Stereo[..(2 * 44100 * 2)];
+        e = Assert.Throws<SongAnalysisException>(() => ChartMaker.Make(SongAnalysis.Run(blip), 1));
+        Assert.Contains("too short", e.Message);
     }
 }
 

@@ -51,6 +51,7 @@ public static class TempoFinder
         (period, phase) = Octave(drums, hits, onsets, period, phase);
 
         var beats = BeatTracker.Track(strength, period, onsets);
+        if (beats.Length < 8) throw new SongAnalysisException("the song is too short to find a beat in");
         var kickAcf = Autocorrelation(kickStrength, Math.Min(maxLag, kickStrength.Length - 1));
         double lagBeat = period / frame;
         double three = At(kickAcf, 3 * lagBeat) + At(kickAcf, 6 * lagBeat);
