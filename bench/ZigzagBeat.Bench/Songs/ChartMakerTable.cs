@@ -51,8 +51,10 @@ internal static class ChartMakerTable
             if (normal.SideShare >= 0.85 && easy.SideShare >= 0.85) sideOk++;
             double Density(int k, bool e)
             {
+                // Notes a second over the section's stretch of music, from its first note to its last.
                 var notes = charts.NotesOf(k, e).ToList();
-                return notes.Count / Math.Max(1, charts.Steps[k].Length);
+                var normal = charts.NotesOf(k, false).ToList();
+                return notes.Count / Math.Max(1, normal[^1].Time - normal[0].Time);
             }
             bool rises = Enumerable.Range(1, 3).All(k => Density(k, false) > Density(k - 1, false) && Density(k, true) > Density(k - 1, true));
             if (rises) risesOk++;

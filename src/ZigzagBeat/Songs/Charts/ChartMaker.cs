@@ -315,22 +315,38 @@ public static class ChartMaker
     }
 
     /// <summary>
-    /// The easy notes: about half of the normal ones, the two-bar coverage kept, then the stronger
-    /// ones on the beats and eighths first, with a wider gap.
+    /// The easy notes: about half of the normal ones, the two-bar coverage kept, then those on the
+    /// beats and eighths first, with a wider gap, still rising from section to section.
     /// </summary>
     private static List<MadeNote> Easy(List<MadeNote> normal, TempoMap grid)
     {
-        var easy = new List<MadeNote>();
-        for (int k = 0; k < SectionCount; k++)
+        var sections = Enumerable.Range(0, SectionCount).Select(k => normal.Where(n => n.Section == k).ToList()).ToArray();
+        var seconds = sections.Select(s => Math.Max(1, s[^1].Time - s[0].Time)).ToArray();
+        var target = sections.Select(s => (int)Math.Round(EasyShare * s.Count)).ToArray();
+        var kept = new List<Candidate>[SectionCount];
+        for (int round = 0; round < 4; round++)
         {
-            var notes = normal.Where(n => n.Section == k).ToList();
-            var all = notes.Select(n => new Candidate(n.Time, n.IsKick, 1, Level(grid, n.Time))).ToList();
-            var must = all.GroupBy(c => grid.BarOf(c.Time) >> 1).Select(g => g.MinBy(c => c.Level)).ToList();
-            var kept = Thin(all.Where(c => c.Level <= 1).ToList(), must, EasyGap, (int)Math.Round(EasyShare * notes.Count));
-            if (kept.Count < EasyShare * notes.Count * 0.8) kept = Thin(all, kept, EasyGap, (int)Math.Round(EasyShare * notes.Count));
-            easy.AddRange(kept.Select(c => new MadeNote(c.Time, c.IsKick, k)));
+            for (int k = 0; k < SectionCount; k++)
+            {
+                var all = sections[k].Select(n => new Candidate(n.Time, n.IsKick, 1, Level(grid, n.Time))).ToList();
+                var must = all.GroupBy(c => grid.BarOf(c.Time) >> 1).Select(g => g.MinBy(c => c.Level)).ToList();
+                kept[k] = Thin(all.Where(c => c.Level <= 1).ToList(), must, EasyGap, target[k]);
+                if (kept[k].Count < target[k] * 0.8) kept[k] = Thin(all, kept[k], EasyGap, target[k]);
+            }
+            // The wider gap may stop a busy section short: the ones before it then give way.
+            bool changed = false;
+            for (int k = SectionCount - 1; k > 0; k--)
+            {
+                double limit = kept[k].Count / seconds[k] / Rise;
+                if (kept[k - 1].Count / seconds[k - 1] > limit)
+                {
+                    int lowered = (int)Math.Floor(limit * seconds[k - 1]);
+                    if (lowered < target[k - 1]) { target[k - 1] = lowered; changed = true; }
+                }
+            }
+            if (!changed) break;
         }
-        return easy;
+        return Enumerable.Range(0, SectionCount).SelectMany(k => kept[k].Select(c => new MadeNote(c.Time, c.IsKick, k))).ToList();
     }
 
     private static int LowerBound(IList<double> keys, double value)
