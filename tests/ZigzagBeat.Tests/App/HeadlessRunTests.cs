@@ -79,6 +79,8 @@ public class HeadlessRunTests : IDisposable
         // what is broken, file, what the error says
         { "chart", "World2/Stage2-1.mid", "World2/Stage2-1_mid" },
         { "tempo of 12 s a beat", "World2/Stage2-1.mid", "10 to 1000" },
+        { "score's first track of length 0", "World2/Stage2-1.song.mid", "Stage2-1.song" },
+        { "score's first track of length 1", "World2/Stage2-1.song.mid", "Stage2-1.song" },
     };
 
     [Theory]
@@ -87,6 +89,12 @@ public class HeadlessRunTests : IDisposable
     {
         byte[] content = RealAsset(file);
         if (broken == "chart") content = content[..20];
+        else if (broken.StartsWith("score's first track", StringComparison.Ordinal))
+        {
+            // The length of the first 'MTrk' chunk, just after the 14-byte header.
+            content[18] = content[19] = content[20] = 0;
+            content[21] = (byte)(broken.EndsWith('1') ? 1 : 0);
+        }
         else
         {
             int tempo = content.AsSpan().IndexOf([(byte)0xFF, (byte)0x51, (byte)0x03]);
