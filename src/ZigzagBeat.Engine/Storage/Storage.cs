@@ -64,6 +64,52 @@ public sealed class Storage
     private static string? Variable(string? name) =>
         name != null && Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
 
+    /// <summary>The file in the data directory that a running copy of the game holds.</summary>
+    public const string LockFileName = ".lock";
+
+    private FileStream? folderLock;
+
+    /// <summary>True when another running program holds the data directory: this run must not write there.</summary>
+    public bool HeldElsewhere { get; private set; }
+
+    /// <summary>
+    /// Holds the data directory for this run, so that a second copy of the game started on the same
+    /// folder can tell (the lock goes with the process, even when it is killed). False when another
+    /// program holds it; true when it is held here, or cannot be held at all (a folder that cannot be
+    /// made or written: the saves then say so themselves). Asking again changes nothing.
+    /// </summary>
+    public bool HoldDataFolder()
+    {
+        if (folderLock != null) return true;
+        if (HeldElsewhere) return false;
+        string path = Path.Combine(PersistentDataPath, LockFileName);
+        try
+        {
+            Directory.CreateDirectory(PersistentDataPath);
+            folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (IsHeldByAnother(e))
+        {
+            HeldElsewhere = true;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return true;
+        }
+    }
+
+    // The lock refused: EWOULDBLOCK where files are locked with flock, a sharing violation on Windows.
+    private static bool IsHeldByAnother(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) == 32;
+
+    /// <summary>Lets the data directory go (the end of the run).</summary>
+    public void ReleaseDataFolder()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
     public bool Exists(string path) => File.Exists(path);
 
     public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);

@@ -144,6 +144,34 @@ public class HeadlessRunTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(dataDir, "backups")));
     }
 
+    [Fact]
+    public void ASecondCopyOnTheSameSaveFolderSaysSoAndSavesNothing()
+    {
+        string progress = DataFile("GameData.json");
+        File.WriteAllText(progress, "{\"data\":[0,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1]}");
+        var before = File.ReadAllBytes(progress);
+        int code;
+        string output, error;
+        // The first copy's hold on the folder, as a running game keeps it.
+        using (new FileStream(DataFile(ZigzagBeat.Engine.Storage.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            (code, output, error) = Run("--headless --stage 0 1 --bot 0 --quit-after 40");
+        Assert.True(code == 0, error);
+        Assert.Contains("result=success", output); // step 1 was playable: the progress was read
+        Assert.Single(error.Split('\n'), l => l.Contains("another copy of the game"));
+        Assert.Equal(before, File.ReadAllBytes(progress)); // once the last copy to save won, the other's clears lost
+        Assert.False(File.Exists(DataFile("SettingData.json")));
+    }
+
+    [Fact]
+    public void ASaveTheDiskRefusesEndsTheRunWithAnError()
+    {
+        Directory.CreateDirectory(DataFile("GameData.json")); // the progress file cannot be written, as on a full disk
+        var (code, output, error) = Run("--headless --stage 0 0 --bot 0 --quit-after 30");
+        Assert.Equal(1, code); // once 0, with only a line on standard error
+        Assert.Contains("result=success", output);
+        Assert.Single(error.Split('\n'), l => l.Contains("progress cannot be saved"));
+    }
+
     [Theory]
     [InlineData(20)]
     [InlineData(60)]
