@@ -117,16 +117,29 @@ public sealed class Storage
     /// <summary>Writes UTF-8 text (no byte-order mark) through a temporary file and a move.</summary>
     public void WriteAllText(string path, string text) => WriteAtomically(path, text, Hooks.BeforeMove);
 
-    internal static void WriteAtomically(string path, string text, Action<string>? beforeMove)
+    internal static void WriteAtomically(string path, string text, Action<string>? beforeMove) =>
+        WriteAtomically(path, new UTF8Encoding(false).GetBytes(text), beforeMove);
+
+    /// <summary>
+    /// Writes a whole file through a temporary file beside it and a move, so that a crash never
+    /// leaves half a file. The temporary file is hidden and carries this process's id
+    /// (".NAME.PID.tmp"): no name a player would give, and one <see cref="RemoveStaleTemporaries"/> can tell.
+    /// </summary>
+    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes) => WriteAtomically(path, bytes, null);
+
+    /// <summary>The temporary file a write of <paramref name="path"/> by this process goes through.</summary>
+    public static string TemporaryOf(string path) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+
+    private static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeMove)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        var temp = TemporaryOf(path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -137,6 +150,46 @@ public sealed class Storage
         {
             if (File.Exists(temp)) File.Delete(temp);
         }
+    }
+
+    /// <summary>
+    /// Removes the temporary files a write of <paramref name="path"/> left behind when its process
+    /// was killed between writing and moving (".NAME.PID.tmp" beside it). A file of a process that
+    /// is still running is its write in progress and stays; nothing else is touched.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir == null || !Directory.Exists(dir)) return;
+            string prefix = "." + Path.GetFileName(path) + ".";
+            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var name = Path.GetFileName(temp);
+                if (!IsStale(name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length))) continue;
+                File.Delete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException) { }
+    }
+
+    /// <summary>True when <paramref name="pid"/> is a process id of this one or of a process that is no longer running.</summary>
+    public static bool IsStale(ReadOnlySpan<char> pid)
+    {
+        if (!int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) return false;
+        return id == Environment.ProcessId || !IsRunning(id);
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     public void Copy(string source, string destination, bool overwrite = true)

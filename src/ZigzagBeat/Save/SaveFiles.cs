@@ -24,40 +24,8 @@ internal static class SaveFiles
         }
     }
 
-    /// <summary>
-    /// Removes the temporary files a write of <paramref name="path"/> left behind when its process
-    /// was killed between writing and moving (".{name}.{pid}.tmp" beside it). A file of a process
-    /// that is still running is its write in progress and stays.
-    /// </summary>
-    public static void RemoveStaleTemporaries(string path)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir == null || !Directory.Exists(dir)) return;
-            string prefix = "." + Path.GetFileName(path) + ".";
-            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
-            {
-                var name = Path.GetFileName(temp);
-                var pid = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
-                if (!int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) continue;
-                if (id != Environment.ProcessId && IsRunning(id)) continue;
-                File.Delete(temp);
-            }
-        }
-        catch (Exception e) when (IsFileFault(e)) { }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
-    }
+    /// <summary>Removes the temporary files a killed write of <paramref name="path"/> left behind.</summary>
+    public static void RemoveStaleTemporaries(string path) => Storage.RemoveStaleTemporaries(path);
 
     /// <summary>
     /// Holds the save folder for this run; false when another copy of the game holds it. Then this
