@@ -157,7 +157,13 @@ public sealed class Storage
     /// was killed between writing and moving (".NAME.PID.tmp" beside it). A file of a process that
     /// is still running is its write in progress and stays; nothing else is touched.
     /// </summary>
-    public static void RemoveStaleTemporaries(string path)
+    public static void RemoveStaleTemporaries(string path) => RemoveStaleTemporaries(path, ownAreStale: true);
+
+    /// <param name="ownAreStale">
+    /// Whether this process's own files count as left over: true at start, before this run writes
+    /// anything; false where this run may be writing meanwhile (another thread's work in progress).
+    /// </param>
+    public static void RemoveStaleTemporaries(string path, bool ownAreStale)
     {
         try
         {
@@ -167,18 +173,18 @@ public sealed class Storage
             foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
             {
                 var name = Path.GetFileName(temp);
-                if (!IsStale(name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length))) continue;
+                if (!IsStale(name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length), ownAreStale)) continue;
                 File.Delete(temp);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException) { }
     }
 
-    /// <summary>True when <paramref name="pid"/> is a process id of this one or of a process that is no longer running.</summary>
-    public static bool IsStale(ReadOnlySpan<char> pid)
+    /// <summary>True when <paramref name="pid"/> is the id of a process that is no longer running (or of this one, when <paramref name="ownAreStale"/>).</summary>
+    public static bool IsStale(ReadOnlySpan<char> pid, bool ownAreStale)
     {
         if (!int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) return false;
-        return id == Environment.ProcessId || !IsRunning(id);
+        return id == Environment.ProcessId ? ownAreStale : !IsRunning(id);
     }
 
     private static bool IsRunning(int pid)

@@ -90,7 +90,8 @@ public static class SongFiles
     /// <summary>
     /// Clears what a killed run of the game left in the songs folder, and only that: the hidden
     /// folders of imports whose process has ended, and in every song folder the hidden temporary
-    /// files of chart writes whose process has ended. The player's own files are never touched.
+    /// files of chart writes whose process has ended. The player's own files are never touched, nor
+    /// this process's (an import or a hearing of this run may be under way).
     /// </summary>
     public static void RemoveLeftovers(string songsFolder)
     {
@@ -101,15 +102,15 @@ public static class SongFiles
             {
                 var parts = dir.Name.Split('.');
                 // "", NAME (maybe with dots), PID, GUID, "import"
-                if (parts.Length < 5 || dir.LinkTarget != null || !Storage.IsStale(parts[^3])) continue;
+                if (parts.Length < 5 || dir.LinkTarget != null || !Storage.IsStale(parts[^3], ownAreStale: false)) continue;
                 try { dir.Delete(recursive: true); }
                 catch (Exception e) when (SongScanner.IsFileFault(e)) { }
             }
             foreach (var dir in new DirectoryInfo(songsFolder).EnumerateDirectories())
             {
                 if (dir.Name.StartsWith('.') || dir.LinkTarget != null) continue;
-                foreach (var (step, easy) in AllCharts()) Storage.RemoveStaleTemporaries(Path.Combine(dir.FullName, Chart(step, easy)));
-                Storage.RemoveStaleTemporaries(Path.Combine(dir.FullName, Cache));
+                foreach (var (step, easy) in AllCharts()) Storage.RemoveStaleTemporaries(Path.Combine(dir.FullName, Chart(step, easy)), ownAreStale: false);
+                Storage.RemoveStaleTemporaries(Path.Combine(dir.FullName, Cache), ownAreStale: false);
             }
         }
         catch (Exception e) when (SongScanner.IsFileFault(e)) { }
