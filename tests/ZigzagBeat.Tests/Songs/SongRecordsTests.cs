@@ -90,4 +90,14 @@ public class SongRecordsTests
         Assert.Equal(content, File.ReadAllText(PathOf(t)));
         Assert.Single(t.LogText.ToString().Split('\n'), l => l.Contains(SongRecords.FileName));
     }
+
+    [Fact]
+    public void TheTemporaryFileOfAKilledWriteIsRemovedAtStart()
+    {
+        using var t = new SaveTestGame();
+        string leftover = Path.Combine(t.DataDir, "." + SongRecords.FileName + ".99999999.tmp");
+        File.WriteAllText(leftover, "{\"songs\": {");
+        Start(t);
+        Assert.False(File.Exists(leftover)); // once never removed
+    }
 }
