@@ -116,6 +116,16 @@ public static class SongFiles
         catch (Exception e) when (SongScanner.IsFileFault(e)) { }
     }
 
+    /// <summary>
+    /// The file a name finally stands for, following links (a link's own size is its target's name):
+    /// null when the link leads nowhere. A pipe or a device reports a size of 0.
+    /// </summary>
+    public static FileInfo? Target(FileInfo file)
+    {
+        if (file.LinkTarget == null) return file;
+        return file.ResolveLinkTarget(returnFinalTarget: true) is FileInfo { Exists: true } target ? target : null;
+    }
+
     /// <summary>A length as the player reads it: "15:18".</summary>
     public static string Length(double seconds)
     {

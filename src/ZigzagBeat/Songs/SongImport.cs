@@ -23,10 +23,13 @@ public static class SongImport
     /// <summary>Imports <paramref name="file"/>; throws <see cref="SongProblem"/> with a plain line when it cannot (nothing is left behind).</summary>
     public static Imported Run(string file, string songsFolder, CancellationToken cancel = default)
     {
-        var source = new FileInfo(file);
+        var given = new FileInfo(file);
         if (Directory.Exists(file)) throw new SongProblem($"{file}: a folder, not a song file");
-        if (!source.Exists) throw new SongProblem($"{file}: no such file");
-        string ext = source.Extension.ToLowerInvariant();
+        FileInfo? target;
+        try { target = given.Exists ? SongFiles.Target(given) : null; }
+        catch (IOException) { target = null; } // a loop of links
+        if (target is not { } source) throw new SongProblem($"{file}: no such file");
+        string ext = given.Extension.ToLowerInvariant();
         if (!SongFiles.AudioExtensions.Contains(ext)) throw new SongProblem($"{file}: not a song this game can read (expected .ogg, .wav or .mp3)");
         if (source.Length > SongFiles.MaxAudioBytes) throw new SongProblem($"{file}: {TooLarge(source.Length)}");
         // A pipe or a device (or a link to one) reports no size: it is never opened, as it could be read for ever.
@@ -35,7 +38,7 @@ public static class SongImport
         try { Directory.CreateDirectory(songsFolder); }
         catch (Exception e) when (SongScanner.IsFileFault(e)) { throw new SongProblem($"{songsFolder}: the songs folder cannot be made ({e.Message})"); }
         SongFiles.RemoveLeftovers(songsFolder);
-        string name = FolderName(Path.GetFileNameWithoutExtension(source.Name));
+        string name = FolderName(Path.GetFileNameWithoutExtension(given.Name));
         string work = SongFiles.ImportFolder(songsFolder, name);
         try
         {
@@ -51,7 +54,7 @@ public static class SongImport
         catch (SongProblem e) when (e.Line is { Args.Length: > 0 } line)
         {
             // The card's line, about the player's file rather than the copy of it.
-            throw new SongProblem(new SongLine(line.Key, [source.Name, .. line.Args[1..]]), e.Detail);
+            throw new SongProblem(new SongLine(line.Key, [given.Name, .. line.Args[1..]]), e.Detail);
         }
         catch (Exception e) when (SongScanner.IsFileFault(e)) { throw new SongProblem($"{file}: the song cannot be copied into {songsFolder} ({e.Message})"); }
         finally

@@ -83,13 +83,14 @@ public static class SongScanner
             return true;
         }
         if (LinkFault(audio, songPath) is { } audioLink) { song.Fail(new SongLine(audioLink, audio.Name)); return true; }
-        if (audio.Length > SongFiles.MaxAudioBytes)
+        long size = SongFiles.Target(audio)?.Length ?? 0;
+        if (size > SongFiles.MaxAudioBytes)
         {
-            song.Fail(new SongLine(SongLine.TooLarge, audio.Name, Num(audio.Length / (1024 * 1024)), Num(SongFiles.MaxAudioBytes / (1024 * 1024))));
+            song.Fail(new SongLine(SongLine.TooLarge, audio.Name, Num(size / (1024 * 1024)), Num(SongFiles.MaxAudioBytes / (1024 * 1024))));
             return true;
         }
         // A device or a pipe reports no size either: only a regular file with something in it is heard.
-        if (audio.Length == 0) { song.Fail(new SongLine(SongLine.Empty, audio.Name)); return true; }
+        if (size == 0) { song.Fail(new SongLine(SongLine.Empty, audio.Name)); return true; }
         song.AudioFile = audio.FullName;
 
         // Charts listed in the cache (at the size written) are the maker's own; the others are the player's.

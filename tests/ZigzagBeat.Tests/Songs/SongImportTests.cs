@@ -26,11 +26,12 @@ public class SongImportTests
     }
 
     [Theory]
-    [InlineData("a pipe")]              // once waited for ever and left an empty folder
-    [InlineData("a link to /dev/zero")] // once filled the disk
-    [InlineData("a link to /dev/urandom")]
-    [InlineData("a folder")]
-    public void OnlyARegularFileIsImportedAndNothingIsLeftBehind(string what)
+    [InlineData("a pipe", "empty, or not a regular file")]              // once waited for ever and left an empty folder
+    [InlineData("a link to /dev/zero", "empty, or not a regular file")] // once filled the disk
+    [InlineData("a link to /dev/urandom", "empty, or not a regular file")]
+    [InlineData("a link to nothing", "no such file")]
+    [InlineData("a folder", "a folder, not a song file")]
+    public void OnlyARegularFileIsImportedAndNothingIsLeftBehind(string what, string says)
     {
         using var songs = new SongFolder();
         using var source = new SongFolder();
@@ -40,13 +41,14 @@ public class SongImportTests
             case "a pipe": MakeFifo(file); break;
             case "a link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
             case "a link to /dev/urandom": File.CreateSymbolicLink(file, "/dev/urandom"); break;
+            case "a link to nothing": File.CreateSymbolicLink(file, Path.Combine(source.Root, "gone.wav")); break;
             case "a folder": Directory.CreateDirectory(file); break;
         }
 
         var (code, error) = Import(file, songs.Root);
 
         Assert.Equal(1, code);
-        Assert.Contains($"--import: {file}:", error);
+        Assert.Contains($"--import: {file}: {says}", error);
         Assert.Empty(Directory.GetFileSystemEntries(songs.Root));
     }
 
