@@ -83,6 +83,12 @@ public sealed class GameDataControl : Component
             && GameDataValidation(parsed))
             return;
 
+        // The copy that holds the folder backs the file up and replaces it; this one only plays on.
+        if (!SaveFiles.MayWrite(host))
+        {
+            gameData = GameData.Fresh(songSlotCount);
+            return;
+        }
         if (!SaveFiles.TryBackUp(host, FilePath, BackupFormat, BackupCount, out var backup, out var copyError))
         {
             // Without a copy, replacing the file would leave nothing of the player's progress.

@@ -68,7 +68,7 @@ public sealed class SongRecords : IStageRecords
         }
         var (read, damaged) = Parse(text);
         file = read;
-        if (damaged == 0) return;
+        if (damaged == 0 || !SaveFiles.MayWrite(host)) return; // the copy that holds the folder mends it
         string what = damaged < 0 ? "are damaged" : $"hold {damaged} damaged {(damaged == 1 ? "entry" : "entries")}";
         string kept = $"{read.songs.Count} song {(read.songs.Count == 1 ? "record is" : "records are")} kept";
         if (!SaveFiles.TryBackUp(host, FilePath, BackupFormat, BackupCount, out var backup, out var copyError))

@@ -150,6 +150,7 @@ public class HeadlessRunTests : IDisposable
         string progress = DataFile("GameData.json");
         File.WriteAllText(progress, "{\"data\":[0,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1]}");
         var before = File.ReadAllBytes(progress);
+        File.WriteAllText(DataFile("OwnSongsData.json"), "{ damaged");
         int code;
         string output, error;
         // The first copy's hold on the folder, as a running game keeps it.
@@ -160,6 +161,8 @@ public class HeadlessRunTests : IDisposable
         Assert.Single(error.Split('\n'), l => l.Contains("another copy of the game"));
         Assert.Equal(before, File.ReadAllBytes(progress)); // once the last copy to save won, the other's clears lost
         Assert.False(File.Exists(DataFile("SettingData.json")));
+        Assert.Equal("{ damaged", File.ReadAllText(DataFile("OwnSongsData.json"))); // mended by the copy that holds the folder
+        Assert.False(Directory.Exists(DataFile("backups")));
     }
 
     [Fact]
