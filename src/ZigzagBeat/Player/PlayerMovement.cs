@@ -237,8 +237,13 @@ public sealed partial class Player
             posY = cy;
             PlayerPosSet();
             if (midi.HasCorner) rec.PlayAnim();
-            isNoteEnd = true;
-            GameSuccess();
+            // A track that ends on a hold is won by that hold's release, judged as any other.
+            if (holdWaiting) lastHoldPending = true;
+            else
+            {
+                isNoteEnd = true;
+                GameSuccess();
+            }
         }
         else
         {
