@@ -70,6 +70,7 @@ public static class PlayScene
         public LightAction Light = null!;
         public ParticleBurst Burst = null!;
         public QuickRetry QuickRetry = null!;
+        public DisplaysMakeWay MakeWay = null!;
     }
 
     /// <summary>The parts of the scene built last (tests and tools look at them).</summary>
@@ -194,6 +195,15 @@ public static class PlayScene
         retry.end = end;
         retry.error = error;
         parts.QuickRetry = retry;
+
+        // ---- the displays step aside for the track ----
+        var makeWay = mainCanvas.GameObject.AddComponent<DisplaysMakeWay>();
+        makeWay.camera = camera;
+        foreach (string path in MakingWay)
+            if (main.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() is { } display) makeWay.Add(display);
+        makeWay.Add(pauseButton.RectTransform);
+        setter.makeWay = makeWay;
+        parts.MakeWay = makeWay;
 
         // ---- the set-up, last ----
         new GameObject("PlaySetter").AddComponent(setter);
@@ -495,6 +505,10 @@ public static class PlayScene
     private const float PromptHeight = -280f, PromptWidth = 1400f;
     private static readonly Vector2 EndButtonSize = new(170f, 170f);
     private const float EndButtonX = PromptWidth * 0.5f + 50f + 85f;
+
+    /// <summary>The displays of the main canvas that fade while the track runs under them (the lyrics line joins when it is made).</summary>
+    private static readonly string[] MakingWay =
+        ["UpperUIBox", "UpperUIBox/Signs", "PlayerHud/JudgeSign", "PlayerHud/GaugeBacking", "PlayerHud/Gauge", "PlayerHud/HitErrorMeter", "PlayerHud/DefenceCharges"];
 
     /// <summary>The result ribbon stands where the judgement sign is, above the character, and covers it.</summary>
     public const float ResultHeight = 310f;

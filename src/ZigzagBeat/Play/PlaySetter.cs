@@ -42,6 +42,8 @@ public sealed class PlaySetter : Component
     public Camera? mainCamera;
     /// <summary>Where a stage that cannot be loaded says why.</summary>
     public PlayErrorPanel? errorPanel;
+    /// <summary>The displays that step aside for the track; the lyrics line joins them.</summary>
+    public DisplaysMakeWay? makeWay;
 
     // ---- own state ----
     public float latency;
@@ -209,6 +211,7 @@ public sealed class PlaySetter : Component
             {
                 var line = lyricsTextPrefab.Instantiate(canvasTrans);
                 line.Transform.SetAsFirstSibling();
+                if (line.GetComponent<RectTransform>() is { } band) makeWay?.Add(band);
                 Lyrics = line.GetComponent<LyricsManager>();
                 Lyrics?.Initialize(worldNumber, MusicManager.SongLatency(latency, songSpeed));
             }

@@ -75,6 +75,8 @@ public sealed partial class Player : Component
 
     // ---- state ----
     public bool isGuidePlay;
+    /// <summary>The camera leads along the track (false: it only follows, to measure the view without the lead).</summary>
+    public bool viewLeads = true;
     public bool isStart;
     public bool isMusicStart;
     public bool isNoteEnd;
@@ -144,6 +146,8 @@ public sealed partial class Player : Component
     // The hold being watched was opened on the wrong side (its miss already taken): its end is
     // counted when the music reaches it, never judged as a hit.
     private bool holdOpenedWrong;
+    // How far ahead of the character the camera looks, in world units.
+    private Vector2 viewLead;
 
     // Handlers kept once, so that adding and removing them never allocates and always matches.
     private Action? disappearAnimPlay, startSign, defenceTimeOver;

@@ -65,6 +65,21 @@ public class PlaySetterTests
         if (collaboration) Assert.Equal(FontFace.Latin, s.stageInfoText.Font);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void TheJudgementSignStandsClearOfTheHeadingCardWithItsSongLine(int width, int height)
+    {
+        using var g = new PlaySceneGame(width, height);
+        var parts = g.Start(3, 4, auto: true);
+        g.Step(2);
+        var card = UiGeometry.ScreenRect(parts.Setter.upperUIBoxTrans!);
+        var sign = UiGeometry.ScreenRect(g.Player.judgeImage!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        float grow = sign.Width * 0.225f; // a hit pops the sign to 1.45 times its size about its centre
+        Assert.True(sign.X - grow > card.XMax || sign.YMax + grow < card.Y, $"the sign {sign} runs into the heading card {card}");
+    }
+
     [Fact]
     public void KoreanHeadingsUseTheKoreanTable()
     {
