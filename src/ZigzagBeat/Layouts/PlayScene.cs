@@ -9,6 +9,7 @@ using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Players;
+using ZigzagBeat.Songs;
 using ZigzagBeat.Text;
 using static ZigzagBeat.Layouts.UiKit;
 
@@ -393,6 +394,13 @@ public static class PlayScene
     public static string StepCaption(int world, int step)
     {
         if (step < 0 || step > 4) return "";
+        if (SongLibrary.IsOwnSong(world))
+        {
+            // a player's song: its own title, and the step
+            string stage = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_OwnStage"),
+                step == 4 ? Localized("P_Final") : (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return SongLibrary.Instance?.SongOfWorld(world) is { } song ? $"{PlaySetter.OwnSongTitle(song)} · {stage}" : stage;
+        }
         if (Worlds.IsCollaboration(world))
             return step < 4
                 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1)

@@ -80,6 +80,16 @@ public class PlaySetterTests
         Assert.True(sign.X - grow > card.XMax || sign.YMax + grow < card.Y, $"the sign {sign} runs into the heading card {card}");
     }
 
+    [Theory]
+    [InlineData("Night Drive", "song.ogg", "Night Drive")]  // from its song.json (or its tags)
+    [InlineData("  ", "Rain on Glass.mp3", "Rain on Glass")] // none: the audio file's name
+    [InlineData("", null, "folder-7")]                      // nor that: the folder's
+    public void APlayersSongIsShownUnderItsOwnTitle(string title, string? audio, string shown)
+    {
+        var song = new ZigzagBeat.Songs.OwnSong("folder-7", "/songs/folder-7") { Title = title, AudioFile = audio };
+        Assert.Equal(shown, PlaySetter.OwnSongTitle(song));
+    }
+
     [Fact]
     public void KoreanHeadingsUseTheKoreanTable()
     {
