@@ -51,7 +51,7 @@ public sealed class DisplaysMakeWay : Component
             bool under = false;
             if (box.GameObject.ActiveInHierarchy)
             {
-                var rect = UiGeometry.ScreenRect(box);
+                var rect = Reach(box);
                 for (int k = 0; k < notes.Count && !under; k++) under = rect.Contains(notes[k]);
             }
             var group = groups[i];
@@ -90,10 +90,24 @@ public sealed class DisplaysMakeWay : Component
         {
             var box = displays[i];
             if (box.GameObject.IsDestroyed || !box.GameObject.ActiveInHierarchy || groups[i].Alpha < SeeThroughAlpha) continue;
-            covers.Add(UiGeometry.ScreenRect(box));
+            covers.Add(Reach(box));
         }
         return covers;
     }
+
+    /// <summary>
+    /// A display's box on the screen, grown by half a note (a note half under a display is hidden
+    /// as much as one under it, and backings and glows reach past the boxes).
+    /// </summary>
+    private RectF Reach(RectTransform box)
+    {
+        var r = UiGeometry.ScreenRect(box);
+        float m = GameObject.Host.ScreenSize.Y * NoteReach;
+        return new RectF(r.X - m, r.Y - m, r.Width + 2f * m, r.Height + 2f * m);
+    }
+
+    /// <summary>Half a note's drawn size as a share of the screen's height.</summary>
+    private const float NoteReach = 0.025f;
 
     /// <summary>The look-ahead now: the share of the coming notes that the player sees.</summary>
     public float LookAheadShare() => LookAhead.Share(UpcomingNotePixels(), GameObject.Host.ScreenSize, Covers());
