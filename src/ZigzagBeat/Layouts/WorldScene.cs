@@ -574,7 +574,7 @@ public static class WorldScene
 
     public static readonly Vector2 StagePanelSize = new(2200f, 366f);
     /// <summary>The song title's box on the stage panel (up to the step-down button, less a gap) and its least letter size.</summary>
-    public static readonly Vector2 SongTitleBox = new(430f, 112f);
+    public static readonly Vector2 SongTitleBox = new(430f, 90f);
     public const float SongTitleFloor = 34f;
 
     private static void BuildStagePanel(RectTransform ui, WorldSelect map, Parts parts)

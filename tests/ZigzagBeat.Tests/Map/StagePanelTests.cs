@@ -51,6 +51,8 @@ public class StagePanelTests
             Assert.True(title.UsedFontSize >= Layouts.WorldScene.SongTitleFloor, $"{title.Value}: {title.UsedFontSize} below the floor");
             Assert.True(layout.Width <= box.Width + 0.01f && layout.Height <= box.Height + 0.01f, $"{title.Value}: {layout.Width}x{layout.Height} does not fit {box.Width}x{box.Height}");
         }
+        title.Value = g.Info.SongName(3);
+        Assert.Single(title.Layout.Lines); // "Honey Bread Morning" shrinks a little rather than wrap
     }
 
     [Fact]
