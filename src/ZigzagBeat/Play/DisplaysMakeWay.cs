@@ -70,8 +70,7 @@ public sealed class DisplaysMakeWay : Component
         var midi = MidiManager.Instance;
         var music = MusicManager.Instance;
         if (camera == null || midi == null || music == null || !music.IsPlaying) return upcoming;
-        float now = music.SongModifiedDistance;
-        float until = now + LookAhead.Seconds * midi.SpeedFactor * music.Pitch;
+        var (now, until) = LookAhead.Window(music.SongModifiedDistance, midi.SpeedFactor, music.Pitch);
         foreach (var obj in midi.noteQueue)
         {
             var note = obj.GetComponent<NoteParams>();

@@ -13,6 +13,14 @@ public static class LookAhead
     /// <summary>Seconds of real time ahead that a player must be able to read.</summary>
     public const float Seconds = 2f;
 
+    /// <summary>
+    /// The music distances (exclusive, inclusive] that hold the notes of the next
+    /// <see cref="Seconds"/> of real time, at <paramref name="speedFactor"/> distance units per
+    /// second of song time and the song played at <paramref name="pitch"/>.
+    /// </summary>
+    public static (float From, float Until) Window(float now, float speedFactor, float pitch) =>
+        (now, now + Seconds * speedFactor * pitch);
+
     /// <summary>True when a note at <paramref name="pixel"/> (from the bottom-left) shows on a screen of <paramref name="screen"/> pixels.</summary>
     public static bool IsSeen(Vector2 pixel, Vector2 screen, IReadOnlyList<RectF> covers)
     {

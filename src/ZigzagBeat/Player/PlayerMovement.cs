@@ -289,8 +289,7 @@ public sealed partial class Player
     {
         var m = music;
         if (m == null || midi == null || !m.IsPlaying) return;
-        float now = m.SongModifiedDistance;
-        float until = now + LookAhead.Seconds * speedFactor * m.Pitch;
+        var (now, until) = LookAhead.Window(m.SongModifiedDistance, speedFactor, m.Pitch);
         float x0 = posX, x1 = posX, y0 = posY, y1 = posY;
         foreach (var obj in midi.noteQueue)
         {

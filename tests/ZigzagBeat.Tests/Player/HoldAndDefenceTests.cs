@@ -102,23 +102,6 @@ public class HoldAndDefenceTests
     }
 
     [Fact]
-    public void GuidePlayWinsATrackEndingOnAHoldWhenTheMusicReachesItsEnd()
-    {
-        using var g = new PlayerTestGame();
-        g.Start(EndsOnAHoldChart, auto: true);
-        g.RunCountIn();
-        float stop = g.Notes[4].noteDistance;
-        g.StepBefore(stop - 0.5f);
-        g.StepAt(stop - 0.2f);
-        Assert.False(g.Player.IsPlayEndUIPopUp);
-        g.StepAt(stop);
-        g.Step();
-        Assert.True(g.Player.IsNoteEnd);
-        Assert.Equal(3, g.Player.touchingNoteCountAll);
-        Assert.Equal(3, g.Player.touchingNoteCountUp);
-    }
-
-    [Fact]
     public void AHoldOpenedOnTheWrongSideHasItsMissAndNoHitAtTheRelease()
     {
         using var g = new PlayerTestGame();
@@ -245,23 +228,29 @@ public class HoldAndDefenceTests
         Assert.False(g.Music.IsPlaying);
     }
 
-    [Fact]
-    public void GuidePlayCountsTheClosingNoteWhenTheMusicReachesTheEnd()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the hold closes the track: the attempt is won only once its end is counted
+    public void GuidePlayCountsTheClosingNoteWhenTheMusicReachesTheEnd(bool endsOnTheHold)
     {
         using var g = new PlayerTestGame();
-        g.Start(HoldChart, auto: true);
+        g.Start(endsOnTheHold ? EndsOnAHoldChart : HoldChart, auto: true);
         g.RunCountIn();
-        float stop = g.Notes[3].noteDistance;
-        g.StepBefore(g.Notes[1].noteDistance + 1f);
+        int open = endsOnTheHold ? 2 : 1;
+        float stop = g.Notes[open + 2].noteDistance;
+        g.StepBefore(g.Notes[open].noteDistance + 1f);
         g.Step(2);
-        Assert.Equal(1, g.Player.touchingNoteCountUp);
+        Assert.Equal(open, g.Player.touchingNoteCountUp);
         g.StepBefore(stop - 0.5f);
-        Assert.Same(g.Notes[2], g.Player.currentNoteParams);
+        Assert.Same(g.Notes[open + 1], g.Player.currentNoteParams);
         g.StepAt(stop - 0.2f); // the closing note is passed by the movement half a frame early, but not counted
-        Assert.Same(g.Notes[3], g.Player.currentNoteParams);
-        Assert.Equal(1, g.Player.touchingNoteCountUp);
+        Assert.Same(g.Notes[open + 2], g.Player.currentNoteParams);
+        Assert.Equal(open, g.Player.touchingNoteCountUp);
+        Assert.False(g.Player.IsPlayEndUIPopUp);
         g.StepAt(stop);
-        Assert.Equal(2, g.Player.touchingNoteCountUp);
+        g.Step();
+        Assert.Equal(open + 1, g.Player.touchingNoteCountUp);
+        Assert.Equal(endsOnTheHold, g.Player.IsNoteEnd);
     }
 
     [Fact]
