@@ -161,4 +161,22 @@ public class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("screenshot shot.png", output);
         Assert.False(File.Exists("shot.png"));
     }
+    [Fact]
+    public void EveryScenePrintsItsLineTheDemoToo()
+    {
+        var (code, output, error) = Run("--headless --scene Demo --quit-after 0.5");
+        Assert.True(code == 0, error);
+        Assert.Contains("scene Demo", output.Split('\n').Select(l => l.Trim()));
+    }
+
+    [Fact]
+    public void AHeadlessRunStopsOnTimeWhileTheOpeningWaitsForTheMapsPictures()
+    {
+        // The opening's painting once ran on the wall clock while the frames raced on: 300 s of game
+        // time went by on the opening (it shows only in a process whose first opening this is).
+        var (code, output, error) = Run("--headless --bot story --fps 30 --quit-after 6");
+        Assert.True(code == 0, error);
+        Assert.Contains("scene WorldScene", output);
+        Assert.Contains("180 frames of", output);
+    }
 }
