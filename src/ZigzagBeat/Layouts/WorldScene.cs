@@ -291,13 +291,33 @@ public static class WorldScene
         return (new Vector2(MathF.Sin(a) * radius, MathF.Cos(a) * radius), -degrees);
     }
 
+    /// <summary>Where a character takes presses, in its figure's own units from its middle: its halo.</summary>
+    private static readonly Vector2 CharacterHitAt = new(0f, 100f), CharacterHitSize = new(260f, 280f);
+
+    /// <summary>
+    /// An invisible button over the whole of a locked control (a lock's picture covers only its
+    /// middle), shown and hidden with the lock: a press anywhere on the control says "not yet", and
+    /// lights the lock as a press on the lock itself does.
+    /// </summary>
+    private static GameObject LockCover(RectTransform control, Vector2 at, Vector2 size, Button lockButton, WorldSelect map)
+    {
+        var cover = Img("LockCover", control, null, at, size, Color.White.WithAlpha(0f));
+        cover.GetComponent<Image>()!.RaycastTarget = true;
+        var button = cover.GameObject.AddComponent<Button>();
+        button.TargetGraphic = lockButton.TargetGraphic;
+        HoverTint(button);
+        button.OnClick.Add(map.CantGoThereYet);
+        cover.GameObject.SetActive(false);
+        return cover.GameObject;
+    }
+
     private static Button BuildCharacter(RectTransform parent, int index, Vector2 at, float tilt, WorldSelect map)
     {
         var figure = MapCharacters.Build($"Character{index}", parent, index);
         figure.AnchoredPosition = at;
         figure.Transform.LocalScale = new Vector3(CharacterScale, CharacterScale, 1f);
         figure.Transform.LocalRotation = tilt;
-        var halo = Img("Halo", figure, MapArt.Glow, new Vector2(0f, 100f), new Vector2(260f, 280f), Color.Hex("#FFF3C2"));
+        var halo = Img("Halo", figure, MapArt.Glow, CharacterHitAt, CharacterHitSize, Color.Hex("#FFF3C2"));
         halo.Transform.SetAsFirstSibling();
         var haloImage = halo.GetComponent<Image>()!;
         haloImage.RaycastTarget = true;
@@ -431,6 +451,7 @@ public static class WorldScene
         finalLock.GameObject.AddComponent<Sway>().Set(new Vector2(0f, 8f), 1.8f, 0f);
         finalLock.GameObject.SetActive(false);
         map.finalLocks.Add(finalLock.GameObject);
+        map.finalLocks.Add(LockCover(characters[0].RectTransform, CharacterHitAt, CharacterHitSize, lockButton, map));
 
         // the door at the tower's foot stays closed
         var door = Img("TowerDoor", tower, null, FromTop(320f, 1016f), new Vector2(110f, 130f), Color.White.WithAlpha(0f));
@@ -511,6 +532,7 @@ public static class WorldScene
         lockButton.OnClick.Add(map.CantGoThereYet);
         lockBox.GameObject.SetActive(false);
         map.maelLocks.Add(lockBox.GameObject);
+        map.maelLocks.Add(LockCover(switchBox, Vector2.Zero, switchBox.SizeDelta, lockButton, map));
 
         var bonusBox = RectTransform.Create("BonusMap", panel).Place(1f, 0.5f, new Vector2(-130f, -300f), new Vector2(260f, 260f));
         var bonusImage = bonusBox.GameObject.AddComponent<Image>();
