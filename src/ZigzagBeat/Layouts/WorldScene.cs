@@ -324,6 +324,12 @@ public static class WorldScene
         var button = figure.GameObject.AddComponent<Button>();
         button.TargetGraphic = haloImage;
         HoverGlow(button, 0.85f);
+        // the chosen one: the halo stays lit and a gold pointer bobs over the head
+        figure.GameObject.GetComponent<HoverHalo>()!.chosen = () => map.SelectedCharacter == index;
+        var pointer = Img("ChosenPointer", figure, MapArt.ChosenPointer, new Vector2(0f, 132f), new Vector2(64f, 64f), Color.White);
+        pointer.GameObject.AddComponent<Sway>().Set(new Vector2(0f, 8f), 0.9f, 0f);
+        pointer.GameObject.SetActive(false);
+        figure.GameObject.AddComponent<ChosenMark>().Set(map, index, pointer.GameObject);
         button.OnClick.Add(index switch
         {
             0 => map.SelectedCharacter0, 1 => map.SelectedCharacter1, 2 => map.SelectedCharacter2, 3 => map.SelectedCharacter3,
@@ -622,6 +628,17 @@ public static class WorldScene
         map.perfectStar = star.GameObject;
         var song = RectTransform.Create("SongNameText", panel).Place(0f, 1f, new Vector2(84f, -170f), new Vector2(560f, 80f));
         map.songNameText = Label(song, "", 48f, MapArt.Darker(Color.Hex("#8A6E9E"), 0.1f), bold: false, align: TextAnchor.MiddleLeft);
+
+        // the chosen character's name, on a tab across the panel's top edge
+        var nameTag = RectTransform.Create("CharacterName", panel).Place(0f, 1f, new Vector2(70f, 0f), new Vector2(280f, 76f));
+        nameTag.Pivot = new Vector2(0f, 0.5f);
+        var tagImage = nameTag.GameObject.AddComponent<Image>();
+        tagImage.Sprite = MapArt.NamePill;
+        tagImage.Type = ImageType.Sliced;
+        tagImage.PixelsPerUnitMultiplier = 1.6f;
+        tagImage.RaycastTarget = false;
+        var name = Label(RectTransform.Create("Text", nameTag).SetStretch(24f, 6f, 24f, 8f), "", 42f, Color.White, bold: true);
+        panel.GameObject.AddComponent<ChosenName>().Set(map, nameTag.GameObject, name);
 
         // the steps: "Step 3" over five circles between the arrows
         var stepBox = RectTransform.Create("Steps", panel).Place(0f, 0f, new Vector2(580f, 20f), new Vector2(580f, 310f));
@@ -969,6 +986,9 @@ public sealed class HoverHalo : Component
     public Button button = null!;
     public Image halo = null!;
     public float peak = 0.8f;
+    /// <summary>True while the control is the chosen one: its halo then stays lit at <see cref="chosenPeak"/> at least.</summary>
+    public Func<bool>? chosen;
+    public float chosenPeak = 0.6f;
     /// <summary>Alpha per second.</summary>
     public float speed = 6f;
 
@@ -977,8 +997,57 @@ public sealed class HoverHalo : Component
         var state = button.State;
         bool lit = button.IsInteractable() && state is SelectionState.Highlighted or SelectionState.Pressed;
         float target = lit ? (state == SelectionState.Pressed ? 1f : peak) : 0f;
+        if (chosen?.Invoke() == true) target = MathF.Max(target, chosenPeak);
         var c = halo.Color;
         float a = c.A + Math.Clamp(target - c.A, -speed * GameObject.Host.Time.UnscaledDeltaTime, speed * GameObject.Host.Time.UnscaledDeltaTime);
         if (a != c.A) halo.Color = c.WithAlpha(a);
+    }
+}
+
+/// <summary>Shows the pointer over a character's head while its world is the open one.</summary>
+public sealed class ChosenMark : Component
+{
+    private WorldSelect map = null!;
+    private int character;
+    private GameObject pointer = null!;
+
+    public void Set(WorldSelect selection, int index, GameObject mark)
+    {
+        map = selection;
+        character = index;
+        pointer = mark;
+    }
+
+    protected override void Update()
+    {
+        bool chosen = map.SelectedCharacter == character;
+        if (pointer.ActiveSelf != chosen) pointer.SetActive(chosen);
+    }
+}
+
+/// <summary>Names the character whose world is open on the stage panel's tab ("M_Char0" to "M_Char9"); no tab for the guest's world.</summary>
+public sealed class ChosenName : Component
+{
+    private WorldSelect map = null!;
+    private GameObject tag = null!;
+    private Text text = null!;
+
+    public void Set(WorldSelect selection, GameObject nameTag, Text name)
+    {
+        map = selection;
+        tag = nameTag;
+        text = name;
+    }
+
+    /// <summary>The localization key of a character's name.</summary>
+    public static string Key(int character) => "M_Char" + character.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void Update()
+    {
+        int c = map.SelectedCharacter;
+        if (tag.ActiveSelf != c >= 0) tag.SetActive(c >= 0);
+        if (c < 0) return;
+        string name = WorldScene.Localized(Key(c));
+        if (text.Value != name) text.Value = name;
     }
 }

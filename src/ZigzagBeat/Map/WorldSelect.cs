@@ -252,6 +252,9 @@ public sealed partial class WorldSelect : Component
         speedFactorText.Value = SpeedText(songSpeed);
     }
 
+    /// <summary>The character whose world is open (0 to 9); -1 when none is, or the guest's world is.</summary>
+    public int SelectedCharacter => selectedWorld is >= 0 and <= Worlds.LastStory ? WorldToCharNumber(selectedWorld) : -1;
+
     /// <summary>The planet (1 to 3) of a world 1 to 18; 0 for the tower and every other world.</summary>
     public static int PlanetOf(int world)
     {

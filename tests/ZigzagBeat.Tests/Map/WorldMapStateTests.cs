@@ -100,6 +100,46 @@ public class WorldMapStateTests
         Assert.Equal(5, map.selectedWorld);
     }
 
+    /// <summary>The characters whose pointer shows, and the name on the stage panel's tab (null: no tab).</summary>
+    private static (string Pointed, string? Name) ChosenMarks(MapGame g)
+    {
+        var pointed = string.Join(",", g.Map.characterButtons.Select((b, i) => (b, i))
+            .Where(c => c.b.GameObject.Transform.Find("ChosenPointer")!.GameObject.ActiveSelf).Select(c => c.i));
+        var tag = g.Map.stageUI.Transform.Find("CharacterName")!.GameObject;
+        return (pointed, tag.ActiveSelf ? tag.Transform.Find("Text")!.GameObject.GetComponent<ZigzagBeat.Engine.Text>()!.Value : null);
+    }
+
+    [Theory]
+    [InlineData("en", "Tori", "Lucy")]
+    [InlineData("ko", "토리", "루시")]
+    public void TheChosenCharacterIsMarkedOnThePlanetAndNamedOnThePanel(string language, string tori, string lucy)
+    {
+        using (var g = new MapGame(language: language, story: (GameEvent)4095))
+        {
+            var map = g.Open();
+            Assert.Equal(("", null), ChosenMarks(g));
+            map.SelectedWill();
+            g.PressKey(Keys.Right);
+            Assert.Equal(4, map.selectedWorld);
+            Assert.Equal(("4", tori), ChosenMarks(g));
+            g.PressKey(Keys.Right);
+            Assert.Equal("5", ChosenMarks(g).Pointed);
+            map.BackButtonClick(true);
+            g.Step();
+            Assert.Equal(("", null), ChosenMarks(g));
+            map.BackButtonClick(true);
+            map.CollaboButtonClick();
+            g.Step();
+            Assert.Equal(("", null), ChosenMarks(g)); // the guest has no one on the map
+        }
+        // by night the same people stand for the night worlds
+        using (var g = new MapGame(language: language, story: (GameEvent)4095))
+        {
+            g.Open(19, day: false);
+            Assert.Equal(("0", lucy), ChosenMarks(g));
+        }
+    }
+
     [Fact]
     public void AtNightTheSameCharactersOpenTheNightWorlds()
     {
