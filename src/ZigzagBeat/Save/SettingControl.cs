@@ -37,6 +37,7 @@ public sealed class SettingControl : Component
         var host = GameObject.Host;
         FilePath = Path.Combine(host.Storage.PersistentDataPath, FileName);
         userSetting = new UserSetting();
+        SaveFiles.HoldFolder(host);
         SaveFiles.RemoveStaleTemporaries(FilePath);
         if (!SaveFiles.Exists(host.Storage, FilePath))
         {

@@ -57,7 +57,7 @@ public class OwnSongPlayTests
         File.WriteAllBytes(Path.Combine(dir, "step0.mid"), [0]);
         SongLibrary.Instance!.Rescan();
         var parts = g.Start(SongLibrary.FirstWorld, 0);
-        Assert.Contains("no audio file", parts.Setter.LoadError);
+        Assert.Contains("no sound file", parts.Setter.LoadError);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class OwnSongPlayTests
         string broken = Path.Combine(source.Root, "broken.ogg");
         File.WriteAllText(broken, "not audio");
         Assert.Equal(1, AppMain.Run(["--import", broken, "--songs", songs.Root], output, error));
-        Assert.Contains("cannot be decoded", error.ToString());
+        Assert.Contains("--import: broken.ogg cannot be played: it is damaged", error.ToString());
         Assert.Single(Directory.GetDirectories(songs.Root));
     }
 }
