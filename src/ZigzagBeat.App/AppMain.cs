@@ -6,10 +6,20 @@ namespace ZigzagBeat.App;
 public static class AppMain
 {
     public const string Name = "zigzag-beat";
-    /// <summary>The window's title.</summary>
-    public const string Title = "Zigzag Beat";
-    /// <summary>How the game is started from the repository (said when there is no display).</summary>
-    public const string StartCommand = "dotnet run --project src/ZigzagBeat.App";
+    /// <summary>The window's title: the game's name and version.</summary>
+    public static string Title => $"Zigzag Beat {ZigzagBeat.GameVersion.Current}";
+    /// <summary>How the game is started (said when there is no display): the installed program by its path, else from the repository.</summary>
+    public static string StartCommand { get; } = InstalledProgram() ?? "dotnet run --project src/ZigzagBeat.App";
+    /// <summary>How options are passed: straight to the installed program, after "--" to dotnet run.</summary>
+    public static string Usage => InstalledProgram() is { } program ? $"{program} [options]" : $"{StartCommand} -- [options]";
+
+    /// <summary>The program's path when it is installed (its assets beside it, as a release unpacks it); null when it runs from a source checkout.</summary>
+    private static string? InstalledProgram()
+    {
+        var program = Environment.ProcessPath;
+        if (program == null || Path.GetFileNameWithoutExtension(program) == "dotnet") return null;
+        return Directory.Exists(Path.Combine(AppContext.BaseDirectory, "assets")) ? program : null;
+    }
 
     /// <summary>Runs the App and returns its exit code: 0 fine, 1 a failure while running, 2 a bad command line or no display.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -22,6 +32,11 @@ public static class AppMain
             if (options.Help)
             {
                 output.Write(LaunchOptionsParser.HelpText());
+                return 0;
+            }
+            if (options.Version)
+            {
+                output.WriteLine($"Zigzag Beat {ZigzagBeat.GameVersion.Current}");
                 return 0;
             }
             if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot, output, error);
@@ -62,7 +77,10 @@ public static class AppMain
         }
     }
 
-    /// <summary>The assets folder: the one given, else the first "assets" folder upwards from the program or the current directory.</summary>
+    /// <summary>
+    /// The assets folder: the one given, else the first "assets" folder upwards from the program (an
+    /// installed game has it right beside itself) or the current directory.
+    /// </summary>
     public static string ResolveAssets(string? given)
     {
         if (given != null)

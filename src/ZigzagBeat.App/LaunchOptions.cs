@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public const int DefaultHeight = 720;
 
     public bool Help { get; set; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; set; }
     public string? Scene { get; set; }
     public StageChoice? Stage { get; set; }
     public string? DataDir { get; set; }
@@ -72,6 +74,7 @@ public static class LaunchOptionsParser
     public static IReadOnlyList<Option> Options { get; } = new Option[]
     {
         new("--help", [], "show this help and exit", (o, _) => o.Help = true),
+        new("--version", [], "print the game's version and exit", (o, _) => o.Version = true),
         new("--scene", ["NAME"], "start in the scene NAME instead of the opening", (o, v) => o.Scene = NonEmpty("--scene", v[0])),
         new("--stage", ["WORLD", "STEP"], "jump straight into a stage (world 0-30, step 0-4)", (o, v) =>
             o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, 30), Int("--stage", "STEP", v[1], 0, 4))),
@@ -169,7 +172,7 @@ public static class LaunchOptionsParser
         var sb = new StringBuilder();
         sb.AppendLine("Zigzag Beat: touch the half of the screen the note asks for, in time with the song.");
         sb.AppendLine();
-        sb.AppendLine("usage: dotnet run --project src/ZigzagBeat.App -- [options]");
+        sb.AppendLine($"usage: {AppMain.Usage}");
         sb.AppendLine();
         int width = Options.Max(o => Usage(o).Length);
         foreach (var o in Options) sb.AppendLine("  " + Usage(o).PadRight(width) + "  " + o.Help);

@@ -113,6 +113,14 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void Version_prints_the_games_version_and_exits_0()
+    {
+        var (code, output, error) = RunApp(["--version"]);
+        Assert.Equal((0, "", $"Zigzag Beat {GameVersion.Current}"), (code, error, output.Trim()));
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Current);
+    }
+
+    [Fact]
     public void Missing_assets_folder_or_a_file_as_data_dir_is_a_usage_error()
     {
         var missing = Path.Combine(Path.GetTempPath(), "zigzag-no-such-folder-" + Guid.NewGuid().ToString("N"));
