@@ -40,6 +40,7 @@ public static class AppMain
                 return 0;
             }
             if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot, output, error);
+            if (options.WriteIcons != null) return WriteIcons(options.WriteIcons, output, error);
             assets = ResolveAssets(options.AssetsDir);
             CheckDataDir(options.DataDir);
         }
@@ -52,6 +53,22 @@ public static class AppMain
         if (options.Import != null) return ImportSong(options, output, error);
         if (options.MeasureClock is { } clockSeconds) return ClockProbe.Run(options, assets, clockSeconds, output, error);
         return GameRunner.Run(options, assets, output, error);
+    }
+
+    /// <summary>--write-icons: the icon at every size the installed program brings. 0 done, 1 a file could not be written.</summary>
+    private static int WriteIcons(string dir, TextWriter output, TextWriter error)
+    {
+        foreach (int size in ZigzagBeat.Art.GameIcon.Sizes)
+        {
+            var file = Path.Combine(Path.GetFullPath(dir), $"{Name}-{size}.png");
+            if (!ZigzagBeat.Engine.Raylib.PngFile.Write(ZigzagBeat.Art.GameIcon.Paint(size), file))
+            {
+                error.WriteLine($"{Name}: --write-icons: could not write {file}");
+                return 1;
+            }
+            output.WriteLine($"icon {file}");
+        }
+        return 0;
     }
 
     /// <summary>--import: the song is copied and charted without opening the game. 0 done, 1 it could not be.</summary>

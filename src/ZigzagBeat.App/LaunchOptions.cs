@@ -18,6 +18,8 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     /// <summary>Print the game's version and exit.</summary>
     public bool Version { get; set; }
+    /// <summary>A folder to write the game's icon into, as PNGs at the usual sizes, instead of running the game.</summary>
+    public string? WriteIcons { get; set; }
     public string? Scene { get; set; }
     public StageChoice? Stage { get; set; }
     public string? DataDir { get; set; }
@@ -75,6 +77,8 @@ public static class LaunchOptionsParser
     {
         new("--help", [], "show this help and exit", (o, _) => o.Help = true),
         new("--version", [], "print the game's version and exit", (o, _) => o.Version = true),
+        new("--write-icons", ["DIR"], "write the game's icon into DIR as zigzag-beat-SIZE.png (16 to 512 pixels) and exit", (o, v) =>
+            o.WriteIcons = NonEmpty("--write-icons", v[0])),
         new("--scene", ["NAME"], "start in the scene NAME instead of the opening", (o, v) => o.Scene = NonEmpty("--scene", v[0])),
         new("--stage", ["WORLD", "STEP"], "jump straight into a stage (world 0-30, step 0-4)", (o, v) =>
             o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, 30), Int("--stage", "STEP", v[1], 0, 4))),
