@@ -5,8 +5,8 @@
 
 Each COMMAND (a shell command line) is started RUNS times, the commands taking turns so that a
 change of the machine's load falls on all of them alike. For each it prints the medians (and the
-spread) of the wall time from start to exit and of the "first frame N s from process start" that the
-game and bench/BareWindow print, with the machine's load before and after. Give the game
+spread) of the wall time from start to exit, of the "first frame N s from process start" that the
+game and bench/BareWindow print and of the game's "the scene's N s" (its first scene's first frame), with the machine's load before and after. Give the game
 --quit-after 1 and the bare window "1280x720 1" so that every run shows its window for a second.
 Example:
     bench/Whole/startup.py 7 'release=out/release/zigzag-beat-1.0.0/ZigzagBeat --quit-after 1' \
@@ -26,6 +26,7 @@ def main():
     env.pop("WAYLAND_DISPLAY", None)
     wall = {label: [] for label, _ in commands}
     first = {label: [] for label, _ in commands}
+    scene = {label: [] for label, _ in commands}
     print("load before:", open("/proc/loadavg").read().strip())
     try:
         for _ in range(runs):
@@ -35,18 +36,25 @@ def main():
                 wall[label].append(time.perf_counter() - start)
                 if done.returncode != 0:
                     sys.exit(f"{label}: exit code {done.returncode}\n{done.stdout[-2000:]}{done.stderr[-2000:]}")
-                m = re.search(r"first frame ([0-9.]+) s from process start", done.stdout)
+                m = re.search(r"first frame ([0-9.]+) s from process start(?:, the scene's ([0-9.]+) s)?", done.stdout)
                 if m:
                     first[label].append(float(m.group(1)))
+                    if m.group(2):
+                        scene[label].append(float(m.group(2)))
     finally:
         screen.terminate()
     print("load after: ", open("/proc/loadavg").read().strip())
     for label, _ in commands:
-        w, f = wall[label], first[label]
-        line = f"{label:>14}: wall {statistics.median(w):.3f} s (min {min(w):.3f}, max {max(w):.3f})"
-        if f:
-            line += f", first frame {statistics.median(f):.3f} s (min {min(f):.3f}, max {max(f):.3f})"
+        line = f"{label:>14}: wall" + spread(wall[label])
+        if first[label]:
+            line += ", first frame" + spread(first[label])
+        if scene[label]:
+            line += ", the scene's" + spread(scene[label])
         print(line)
+
+
+def spread(values):
+    return f" {statistics.median(values):.3f} s (min {min(values):.3f}, max {max(values):.3f})"
 
 
 if __name__ == "__main__":
