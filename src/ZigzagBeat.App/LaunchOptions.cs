@@ -70,6 +70,8 @@ public static class LaunchOptionsParser
 {
     /// <summary>Exit code for an unknown option or a bad value.</summary>
     public const int UsageExitCode = 2;
+    /// <summary>The fastest song speed a stage can be started at, the top of the speed records.</summary>
+    private const int MaxSpeed = ZigzagBeat.Save.StageRecordRules.MaxSpeed;
 
     public sealed record Option(string Name, string[] Values, string Help, Action<LaunchOptions, string[]> Apply);
 
@@ -82,7 +84,7 @@ public static class LaunchOptionsParser
         new("--scene", ["NAME"], "start in the scene NAME instead of the opening", (o, v) => o.Scene = NonEmpty("--scene", v[0])),
         new("--stage", ["WORLD", "STEP"], "jump straight into a stage (world 0-30, step 0-4)", (o, v) =>
             o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, 30), Int("--stage", "STEP", v[1], 0, 4))),
-        new("--speed", ["N"], "song speed of --stage in tenths of the tempo (8-20, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, 20)),
+        new("--speed", ["N"], $"song speed of --stage in tenths of the tempo (8-{MaxSpeed}, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, MaxSpeed)),
         new("--easy", [], "play the easy chart of --stage", (o, _) => o.PendingEasy = true),
         new("--auto", [], "watch --stage in auto play", (o, _) => o.PendingAuto = true),
         new("--bot", ["MS|wrong|idle|story"], "let a bot play: touch every note MS milliseconds off (negative: early), on the wrong side, or never; 'story' plays the whole story from the opening to the ending through the screens' own buttons", (o, v) =>
@@ -98,7 +100,7 @@ public static class LaunchOptionsParser
             o.Screenshots.Add(new ScreenshotRequest(Seconds("--screenshot-at", v[0]), NonEmpty("--screenshot-at", v[1])))),
         new("--click-at", ["SECONDS", "X", "Y"], "press and release at X, Y of the 2560x1440 reference canvas (origin top-left) after SECONDS (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--click-at", v[0]), new System.Numerics.Vector2(Coordinate("--click-at", "X", v[1], 2560), Coordinate("--click-at", "Y", v[2], 1440)), ZigzagBeat.Engine.Keys.None))),
-        new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, up, down, left, right or a letter (repeatable)", (o, v) =>
+        new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, up, down, left, right, f1 to f12 (f11: fullscreen) or a letter (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--key-at", v[0]), null, Key("--key-at", v[1])))),
         new("--quit-after", ["SECONDS"], "close the game after SECONDS", (o, v) => o.QuitAfter = Seconds("--quit-after", v[0])),
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
@@ -225,7 +227,7 @@ public static class LaunchOptionsParser
     {
         var key = ScriptedInput.KeyOf(value);
         return key != ZigzagBeat.Engine.Keys.None ? key
-            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, up, down, left, right or a letter, not '{value}'");
+            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, up, down, left, right, f1 to f12 or a letter, not '{value}'");
     }
 
     private static (int, int) Size(string option, string value)

@@ -42,6 +42,7 @@ public sealed class SongLibrary : Component
         Instance = this;
         GameObject.MarkPersistent();
         Folder = FolderFor(GameObject.Host.Storage);
+        SongFiles.RemoveLeftovers(Folder);
         Rescan();
         Records = new SongRecords(GameObject.Host, world => SongOfWorld(world)?.Id);
         if (GameDataControl.Instance != null) GameDataControl.Instance.OwnSongRecords = Records;
@@ -62,7 +63,7 @@ public sealed class SongLibrary : Component
         songs = SongScanner.Scan(Folder);
         for (int i = 0; i < songs.Count; i++) songs[i].World = FirstWorld + i;
         foreach (var s in songs.Where(s => s.State == OwnSongState.Failed))
-            GameObject.Host.Log.Warn($"songs: {s.Id}: {s.Problem}");
+            GameObject.Host.Log.Warn($"songs: {s.Id}: {s.Problem}{(s.ProblemDetail is { } d ? $" ({d})" : "")}");
     }
 
     /// <summary>The song playing under a world number, or null.</summary>
@@ -110,11 +111,18 @@ public sealed class SongLibrary : Component
             song.Cache = result.Cache;
             song.SetState(OwnSongState.Ready);
         }
-        catch (SongProblem e) { song.Fail(e.Message); }
+        catch (SongProblem e) { song.Fail(e.Line ?? new SongLine(SongLine.Undecodable, AudioName(song)), e.Detail ?? e.Message); }
         catch (OperationCanceledException) { song.SetState(OwnSongState.Waiting); }
-        catch (Exception e) when (e is not OutOfMemoryException) { song.Fail($"the song could not be heard ({e.GetType().Name}: {e.Message})"); }
-        catch (OutOfMemoryException) { song.Fail("the song is too large to be heard"); }
+        catch (Exception e) when (SongScanner.IsFileFault(e)) { song.Fail(new SongLine(SongLine.Unreadable, AudioName(song)), e.Message); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A decoder's fault on a damaged file (an index out of range and the like): the file is what is wrong.
+            song.Fail(new SongLine(SongLine.Undecodable, AudioName(song)), $"{e.GetType().Name}: {e.Message}");
+        }
+        catch (OutOfMemoryException) { song.Fail(new SongLine(SongLine.TooBigToHear, AudioName(song))); }
     }
+
+    private static string AudioName(OwnSong song) => song.AudioFile is { } a ? Path.GetFileName(a) : song.Id;
 
     /// <summary>
     /// Where a step of a player's song comes from: its chart, its audio and the stretch it plays,

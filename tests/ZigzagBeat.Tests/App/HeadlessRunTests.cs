@@ -79,6 +79,8 @@ public class HeadlessRunTests : IDisposable
         // what is broken, file, what the error says
         { "chart", "World2/Stage2-1.mid", "World2/Stage2-1_mid" },
         { "tempo of 12 s a beat", "World2/Stage2-1.mid", "10 to 1000" },
+        { "score's first track of length 0", "World2/Stage2-1.song.mid", "Stage2-1.song" },
+        { "score's first track of length 1", "World2/Stage2-1.song.mid", "Stage2-1.song" },
     };
 
     [Theory]
@@ -87,6 +89,12 @@ public class HeadlessRunTests : IDisposable
     {
         byte[] content = RealAsset(file);
         if (broken == "chart") content = content[..20];
+        else if (broken.StartsWith("score's first track", StringComparison.Ordinal))
+        {
+            // The length of the first 'MTrk' chunk, just after the 14-byte header.
+            content[18] = content[19] = content[20] = 0;
+            content[21] = (byte)(broken.EndsWith('1') ? 1 : 0);
+        }
         else
         {
             int tempo = content.AsSpan().IndexOf([(byte)0xFF, (byte)0x51, (byte)0x03]);
@@ -136,6 +144,37 @@ public class HeadlessRunTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(dataDir, "backups")));
     }
 
+    [Fact]
+    public void ASecondCopyOnTheSameSaveFolderSaysSoAndSavesNothing()
+    {
+        string progress = DataFile("GameData.json");
+        File.WriteAllText(progress, "{\"data\":[0,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1]}");
+        var before = File.ReadAllBytes(progress);
+        File.WriteAllText(DataFile("OwnSongsData.json"), "{ damaged");
+        int code;
+        string output, error;
+        // The first copy's hold on the folder, as a running game keeps it.
+        using (new FileStream(DataFile(ZigzagBeat.Engine.Storage.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            (code, output, error) = Run("--headless --stage 0 1 --bot 0 --quit-after 40");
+        Assert.True(code == 0, error);
+        Assert.Contains("result=success", output); // step 1 was playable: the progress was read
+        Assert.Single(error.Split('\n'), l => l.Contains("another copy of the game"));
+        Assert.Equal(before, File.ReadAllBytes(progress)); // once the last copy to save won, the other's clears lost
+        Assert.False(File.Exists(DataFile("SettingData.json")));
+        Assert.Equal("{ damaged", File.ReadAllText(DataFile("OwnSongsData.json"))); // mended by the copy that holds the folder
+        Assert.False(Directory.Exists(DataFile("backups")));
+    }
+
+    [Fact]
+    public void ASaveTheDiskRefusesEndsTheRunWithAnError()
+    {
+        Directory.CreateDirectory(DataFile("GameData.json")); // the progress file cannot be written, as on a full disk
+        var (code, output, error) = Run("--headless --stage 0 0 --bot 0 --quit-after 30");
+        Assert.Equal(1, code); // once 0, with only a line on standard error
+        Assert.Contains("result=success", output);
+        Assert.Single(error.Split('\n'), l => l.Contains("progress cannot be saved"));
+    }
+
     [Theory]
     [InlineData(20)]
     [InlineData(60)]
@@ -160,5 +199,46 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("--screenshot-at is ignored with --headless", error);
         Assert.DoesNotContain("screenshot shot.png", output);
         Assert.False(File.Exists("shot.png"));
+    }
+    [Fact]
+    public void EveryScenePrintsItsLineTheDemoToo()
+    {
+        var (code, output, error) = Run("--headless --scene Demo --quit-after 0.5");
+        Assert.True(code == 0, error);
+        Assert.Contains("scene Demo", output.Split('\n').Select(l => l.Trim()));
+    }
+
+    [Fact]
+    public void AHeadlessRunStopsOnTimeWhileTheOpeningWaitsForTheMapsPictures()
+    {
+        // The opening's painting once ran on the wall clock while the frames raced on: 300 s of game
+        // time went by on the opening (it shows only in a process whose first opening this is).
+        var (code, output, error) = Run("--headless --bot story --fps 30 --quit-after 6");
+        Assert.True(code == 0, error);
+        Assert.Contains("scene WorldScene", output);
+        Assert.Contains("180 frames of", output);
+    }
+    public static TheoryData<string, int, string, string[]> MapPresses => new()
+    {
+        // what once went wrong, the story flags of the save, the presses (on the 2560x1440 canvas), the stages played
+        { "the night switch pressed beside its lock", 15, "--click-at 1 2271 710 --click-at 3 1099 469 --key-at 5 right --key-at 6 enter", [] },
+        { "Lucy pressed at night beside the last world's lock", 255, "--click-at 1 2391 590 --click-at 3 258 270 --key-at 4.5 enter", [] },
+        { "→ onto Lucy at night before the last world opens", 255, "--click-at 1 2391 590 --key-at 3 right --key-at 4 enter", ["20"] },
+        { "a planet's character pressed in the full view after world 21", 15,
+          "--key-at 1 left --key-at 2 enter --key-at 5 escape --key-at 5.5 escape --click-at 8 2056 284 --key-at 10 enter", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MapPresses))]
+    public void OnTheMapOnlyWhatIsOpenCanBePlayed(string fault, int story, string presses, string[] played)
+    {
+        var data = string.Join(",", Enumerable.Repeat("-1", 31));
+        var speeds = string.Join(",", Enumerable.Repeat("10", 31));
+        File.WriteAllText(DataFile("GameData.json"),
+            $"{{\"data\":[{data}],\"speed\":[{speeds}],\"perfect\":0,\"easyData\":[{data}],\"easySpeed\":[{speeds}],\"easyPerfect\":0,\"didEvent\":{story}}}");
+        var (code, output, error) = Run($"--headless --lang en --scene WorldScene {presses} --bot 0 --quit-after 120");
+        Assert.True(code == 0, error);
+        var worlds = Regex.Matches(output, @"^attempt world=(\d+) ", RegexOptions.Multiline).Select(m => m.Groups[1].Value);
+        Assert.True(played.SequenceEqual(worlds), $"{fault}: played {string.Join(", ", worlds)}");
     }
 }
