@@ -202,6 +202,9 @@ public static class GameRunner
         host.Mixer.Attach(new SilentAudioOutput());
     }
 
+    /// <summary>A frame's time at 60 frames per second: a frame whose work takes longer is late on a 60 Hz screen.</summary>
+    private const double BudgetSeconds = 1.0 / 60;
+
     /// <summary>
     /// The frames. In the window each frame is paced to the target rate and lasts the wall time since
     /// the last; headless, each lasts 1/--fps seconds of game time (1/60 for --fps 0) and the next
@@ -220,6 +223,9 @@ public static class GameRunner
         var pacer = new FramePacer(clock);
         Action? readInput = platform is RaylibPlatform window ? window.ReadInputNow : null;
         double last = 0;
+        // The frames' own work (from the wait's end to the picture shown), after the first, which builds the scene.
+        double longestWork = 0;
+        long overBudget = 0;
         while (true)
         {
             frames++;
@@ -233,6 +239,12 @@ public static class GameRunner
             script.Now = now;
             host.Step((float)(now - last));
             last = now;
+            if (!headless && frames > 1)
+            {
+                double work = clock.Elapsed.TotalSeconds - now;
+                longestWork = Math.Max(longestWork, work);
+                if (work > BudgetSeconds) overBudget++;
+            }
             if (options.TraceInput) TraceInput(host.Input, output);
             if (frames == 1)
             {
@@ -257,51 +269,9 @@ public static class GameRunner
             ? $"{frames} frames of {frameTime * 1000:0.###} ms in {seconds:0.0} s of game time ({wall:0.0} s of wall time); " +
               $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played"
             : $"{frames} frames in {seconds:0.0} s (first frame {(firstShown > 0 ? firstShown : firstFromStart):0.00} s from process start, the scene's {firstFromStart:0.00} s, then {rate:0} per second); " +
-              $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played" +
+              $"sound: {host.Mixer.Output?.Description ?? "none"}, {host.Mixer.ConsumedSeconds:0.0} s played; " +
+              $"frames' work: longest {longestWork * 1000:0.0} ms, {(frames > 1 ? 100.0 * overBudget / (frames - 1) : 0):0.0} % over {BudgetSeconds * 1000:0.0} ms" +
               (platform is RaylibPlatform w ? $"; mouse button: {w.InputSource}" : ""));
         return failures == 0 ? 0 : 1;
-    }
-}
-
-/// <summary>
-/// Holds the loop to the target frame rate: sleeps most of the gap, then spins the last moment for
-/// an even beat. A frame that ran late starts a new beat instead of rushing to catch up. While it
-/// waits it calls <c>idle</c> about every millisecond (the window reads its input then).
-/// </summary>
-public sealed class FramePacer(Stopwatch clock)
-{
-    /// <summary>Seconds between the calls of the idle work while waiting.</summary>
-    public const double IdleInterval = 0.001;
-
-    private double next = double.NaN;
-
-    public void Wait(int framesPerSecond, Action? idle = null)
-    {
-        double now = clock.Elapsed.TotalSeconds;
-        if (framesPerSecond <= 0) { next = now; return; }
-        double period = 1.0 / framesPerSecond;
-        next = double.IsNaN(next) ? now : next + period;
-        if (now > next) next = now;
-        double remaining, lastIdle = now;
-        while ((remaining = next - clock.Elapsed.TotalSeconds) > 0.002)
-        {
-            if (idle == null) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
-            else
-            {
-                // Sleep(1) wakes after about a millisecond on Linux; the reads keep that beat.
-                Thread.Sleep(1);
-                idle();
-                lastIdle = clock.Elapsed.TotalSeconds;
-            }
-        }
-        while (clock.Elapsed.TotalSeconds < next)
-        {
-            Thread.SpinWait(64);
-            if (idle != null && clock.Elapsed.TotalSeconds - lastIdle >= IdleInterval)
-            {
-                idle();
-                lastIdle = clock.Elapsed.TotalSeconds;
-            }
-        }
     }
 }

@@ -18,6 +18,8 @@ namespace ZigzagBeat.Engine.Raylib;
 /// Measuring goes through the same glyph advances as drawing, so layout matches what is shown; a
 /// letter not yet in its on-demand atlas is measured from the font file (the same whole pixels), so
 /// the atlas is rebuilt once when the text is drawn rather than once per letter as it is laid out.
+/// The atlases are rasterised ahead on worker threads (<see cref="RasterizeAhead"/>) while the window
+/// opens, so the first frame only puts them up.
 /// </summary>
 internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 {
@@ -37,6 +39,13 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     private int wantedVersion;
     private int activeVersion;
     private bool useDefault;
+    /// <summary>Atlases being rasterised ahead, by face file and size slot, until drawn or let go.</summary>
+    private readonly Dictionary<(FontFile file, int slot), Task<Rasterized>> ahead = new();
+    /// <summary>Frames presented since the atlases were rasterised ahead (those not drawn by <see cref="AheadFrames"/> are let go).</summary>
+    private int framesSinceAhead;
+
+    /// <summary>Frames after which an atlas rasterised ahead and not yet drawn is let go (the first scene has drawn its faces by then).</summary>
+    private const int AheadFrames = 30;
 
     /// <summary>Loads the faces from <paramref name="fileNames"/> (one per <see cref="FontFace"/>, in its order) in <paramref name="fontsDir"/>.</summary>
     public RaylibFonts(string? fontsDir, IReadOnlyList<string> fileNames, IEnumerable<int> codepoints, Log? log)
@@ -83,7 +92,38 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     public int WantedCount => wanted.Count;
 
     /// <summary>Letters asked for since the last frame take effect from here on.</summary>
-    public void BeginFrame() => activeVersion = wantedVersion;
+    public void BeginFrame()
+    {
+        activeVersion = wantedVersion;
+        if (ahead.Count > 0 && ++framesSinceAhead > AheadFrames) LetGoAhead();
+    }
+
+    /// <summary>
+    /// Starts rasterising every face's atlas at every size, with the letters it would be built
+    /// with now, on worker threads (no window is needed for it): a start's first frame then only
+    /// puts up the ones it draws. Those not drawn within the first frames are let go.
+    /// </summary>
+    public void RasterizeAhead()
+    {
+        if (useDefault) return;
+        foreach (var file in files.Distinct())
+        {
+            if (file == null) continue;
+            int f = Array.IndexOf(files, file);
+            for (int slot = 0; slot < BaseSizes.Length; slot++)
+            {
+                var codepoints = CodepointsOf(file, BaseSizes[slot] < OnDemandSize ? wanted : Drawn(f, slot));
+                int size = BaseSizes[slot];
+                ahead[(file, slot)] = Task.Run(() => Rasterize(file.Path, size, codepoints));
+            }
+        }
+    }
+
+    private void LetGoAhead()
+    {
+        foreach (var task in ahead.Values) task.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Free(); }, TaskScheduler.Default);
+        ahead.Clear();
+    }
 
     // ---- measuring -------------------------------------------------------------------------
 
@@ -243,15 +283,30 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             Rlgl.DrawRenderBatchActive();
             atlas.Dispose();
         }
-        atlas = useDefault ? Atlas.Default(activeVersion) : Load(files[f]!, BaseSizes[slot], drawn[f, slot] ?? (IEnumerable<int>)wanted);
+        atlas = useDefault ? Atlas.Default(activeVersion) : Load(files[f]!, slot, drawn[f, slot] ?? (IEnumerable<int>)wanted);
         atlases[f, slot] = atlas;
         return atlas;
     }
 
-    private Atlas Load(FontFile file, int baseSize, IEnumerable<int> letters)
+    private static int[] CodepointsOf(FontFile file, IEnumerable<int> letters) => letters.Where(file.Has).OrderBy(c => c).ToArray();
+
+    private Atlas Load(FontFile file, int slot, IEnumerable<int> letters)
     {
-        var codepoints = letters.Where(file.Has).OrderBy(c => c).ToArray();
-        var font = LoadAtlas(file.Path, baseSize, codepoints);
+        int baseSize = BaseSizes[slot];
+        var codepoints = CodepointsOf(file, letters);
+        // Rasterised ahead with these very letters: only the upload is left.
+        Rasterized letterImages;
+        if (ahead.Remove((file, slot), out var early))
+        {
+            letterImages = early.Result;
+            if (!letterImages.Codepoints.AsSpan().SequenceEqual(codepoints))
+            {
+                letterImages.Free();
+                letterImages = Rasterize(file.Path, baseSize, codepoints);
+            }
+        }
+        else letterImages = Rasterize(file.Path, baseSize, codepoints);
+        var font = Upload(letterImages, file.Path);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             log?.Warn($"fonts: {file.Path} could not be loaded at {baseSize} px; using the built-in font");
@@ -263,30 +318,40 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 
     /// <summary>
     /// The letters of a font file at a pixel size, packed into one atlas as raylib's font loader
-    /// packs them (the same glyphs, padding and places), with its mipmaps made on the CPU: the
-    /// software renderer's own take up to a tenth of a second for an atlas. Drawing needs only the
-    /// atlas and the glyphs' metrics, so no glyph keeps a picture of its own.
+    /// packs them (the same glyphs, padding and places), without a window: any thread may do it.
+    /// Drawing needs only the atlas and the glyphs' metrics, so no glyph keeps a picture of its own.
     /// </summary>
-    private static Font LoadAtlas(string path, int baseSize, int[] codepoints)
+    private static Rasterized Rasterize(string path, int baseSize, int[] codepoints)
     {
-        const int Padding = 4; // raylib's own for outline fonts
+        var font = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = Rasterized.Padding };
         byte[] data;
         try { data = File.ReadAllBytes(path); }
-        catch (IOException) { return default; }
-        if (codepoints.Length == 0) return default;
-        var font = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding };
+        catch (IOException) { return new Rasterized(codepoints, default, default); }
+        if (codepoints.Length == 0) return new Rasterized(codepoints, default, default);
         fixed (byte* bytes = data)
         fixed (int* letters = codepoints)
             font.Glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, baseSize, letters, codepoints.Length, FontType.Default);
-        if (font.Glyphs == null) return default;
+        if (font.Glyphs == null) return new Rasterized(codepoints, default, default);
         RlRectangle* recs = null;
-        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, baseSize, Padding, 0);
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, baseSize, Rasterized.Padding, 0);
         font.Recs = recs;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
+        return new Rasterized(codepoints, font, atlas);
+    }
+
+    /// <summary>
+    /// Puts a rasterised atlas up with its mipmaps made on the CPU (the software renderer's own
+    /// take up to a tenth of a second for an atlas) and lets go of its picture in memory.
+    /// </summary>
+    private static Font Upload(Rasterized letters, string path)
+    {
+        var font = letters.Font;
+        var atlas = letters.Atlas;
+        if (font.Glyphs == null) return default;
         int channels = atlas.Format switch
         {
             PixelFormat.UncompressedGrayscale => 1,
@@ -294,7 +359,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             PixelFormat.UncompressedR8G8B8A8 => 4,
             _ => 0,
         };
-        if (channels == 2 && atlas.Mipmaps == 1 && GlLevels.Ready) font.Texture = UploadCoverage(atlas, UsedRows(recs, font.GlyphCount, Padding, atlas.Height));
+        if (channels == 2 && atlas.Mipmaps == 1 && GlLevels.Ready) font.Texture = UploadCoverage(atlas, UsedRows(font.Recs, font.GlyphCount, Rasterized.Padding, atlas.Height));
         else
         {
             if (channels == 0 || atlas.Mipmaps != 1)
@@ -305,9 +370,24 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             else font.Texture = MipChain.Upload(atlas, channels);
             Raylib_cs.Raylib.UnloadImage(atlas);
         }
-        TextureTrace.Uploaded($"font {Path.GetFileName(path)} {baseSize}px", font.Texture.Width, font.Texture.Height, Channels(font.Texture.Format),
-            font.Texture.Mipmaps, $"{codepoints.Length} letters");
+        TextureTrace.Uploaded($"font {Path.GetFileName(path)} {font.BaseSize}px", font.Texture.Width, font.Texture.Height, Channels(font.Texture.Format),
+            font.Texture.Mipmaps, $"{font.GlyphCount} letters");
         return font;
+    }
+
+    /// <summary>The letters of one atlas rasterised, not yet put up: the glyphs' metrics and the atlas picture (raylib's memory).</summary>
+    private readonly record struct Rasterized(int[] Codepoints, Font Font, RlImage Atlas)
+    {
+        public const int Padding = 4; // raylib's own for outline fonts
+
+        /// <summary>Lets go of an atlas that will not be put up.</summary>
+        public void Free()
+        {
+            if (Font.Glyphs == null) return;
+            Raylib_cs.Raylib.UnloadImage(Atlas);
+            Raylib_cs.Raylib.UnloadFontData(Font.Glyphs, Font.GlyphCount);
+            Raylib_cs.Raylib.MemFree(Font.Recs);
+        }
     }
 
     /// <summary>
@@ -344,6 +424,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        LetGoAhead();
         foreach (var a in atlases) a?.Dispose();
         Array.Clear(atlases);
     }

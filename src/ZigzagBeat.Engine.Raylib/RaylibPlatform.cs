@@ -80,6 +80,12 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // resets itself, and a window opened during that reset fails (and raylib then crashes).
         var probe = DisplayProbe.Open(out var why);
         if (why != null) throw new NoDisplayException($"{advice} ({why})");
+        // The letters are rasterised on worker threads while the window system opens the window.
+        var codepoints = new HashSet<int>();
+        lock (RegisteredCodepoints) codepoints.UnionWith(RegisteredCodepoints);
+        foreach (var file in settings.TextFiles) codepoints.UnionWith(RaylibFonts.CodepointsOfFile(file));
+        fonts = new RaylibFonts(settings.FontsDirectory, settings.FontFiles, codepoints, log);
+        fonts.RasterizeAhead();
         try
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -88,7 +94,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         finally { probe.Dispose(); }
         if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            fonts.Dispose();
             throw new NoDisplayException(advice + " (the window could not be opened)");
+        }
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         if (settings.Icon is { } icon) PngFile.With(icon, Raylib_cs.Raylib.SetWindowIcon);
         // Escape is the game's back key, never a way out of the window.
@@ -96,10 +105,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // The game's loop keeps the frame rate itself (FramePacer); raylib never waits.
         Raylib_cs.Raylib.SetTargetFPS(0);
 
-        var codepoints = new HashSet<int>();
-        lock (RegisteredCodepoints) codepoints.UnionWith(RegisteredCodepoints);
-        foreach (var file in settings.TextFiles) codepoints.UnionWith(RaylibFonts.CodepointsOfFile(file));
-        fonts = new RaylibFonts(settings.FontsDirectory, settings.FontFiles, codepoints, log);
         input = new RaylibInput(X11ButtonReader.TryStart());
         open = this;
     }
