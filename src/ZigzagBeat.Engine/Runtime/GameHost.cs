@@ -45,6 +45,8 @@ public sealed class GameHost : IDisposable
     public Action<RawInput>? InputOverride { get; set; }
     /// <summary>With this off a frame builds and presents no draw list (headless runs that need only the game's state).</summary>
     public bool RenderEnabled { get; set; } = true;
+    /// <summary>Overrides the system's language code for this game (tests, a command line), or null.</summary>
+    public string? LanguageCodeOverride { get; set; }
 
     /// <summary>Per-frame hooks the engine's subsystems install (the interface system, animation, rendering).</summary>
     internal event Action? AfterInput;

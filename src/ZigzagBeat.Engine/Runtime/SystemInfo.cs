@@ -5,26 +5,24 @@ namespace ZigzagBeat.Engine;
 /// <summary>Facts about the machine and a few general services.</summary>
 public static class SystemInfo
 {
-    /// <summary>Overrides the detected language code (tests, a command line), or null.</summary>
-    public static string? LanguageCodeOverride { get; set; }
+    /// <summary>The language code of the current game (<see cref="LanguageCodeOf"/>).</summary>
+    public static string LanguageCode => LanguageCodeOf(GameHost.HasCurrent ? GameHost.Current : null);
 
     /// <summary>
-    /// The user's language as a lower-case two-letter code ("ko", "en", …): from LC_ALL, LC_MESSAGES
-    /// or LANG first (C and POSIX say nothing), then the process culture.
+    /// The user's language as a lower-case two-letter code ("ko", "en", …): the game's own override
+    /// (tests, a command line) if it has one, else LC_ALL, LC_MESSAGES or LANG (C and POSIX say
+    /// nothing), then the process culture.
     /// </summary>
-    public static string LanguageCode
+    public static string LanguageCodeOf(GameHost? host)
     {
-        get
+        if (host?.LanguageCodeOverride is { } forced) return forced;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
-            if (LanguageCodeOverride is { } forced) return forced;
-            foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-            {
-                var v = Environment.GetEnvironmentVariable(name);
-                if (string.IsNullOrEmpty(v) || v == "C" || v == "POSIX") continue;
-                return (v.Length > 2 ? v[..2] : v).ToLowerInvariant();
-            }
-            return CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+            var v = Environment.GetEnvironmentVariable(name);
+            if (string.IsNullOrEmpty(v) || v == "C" || v == "POSIX") continue;
+            return (v.Length > 2 ? v[..2] : v).ToLowerInvariant();
         }
+        return CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
     }
 }
 

@@ -15,7 +15,6 @@ public class HeadlessRunTests : IDisposable
     public void Dispose()
     {
         GameRunner.Setup = previousSetup;
-        ZigzagBeat.Engine.SystemInfo.LanguageOverride = null;
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 

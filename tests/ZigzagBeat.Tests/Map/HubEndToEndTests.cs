@@ -13,8 +13,8 @@ public class HubEndToEndTests
     public void FromTheOpeningThroughTheMapIntoAStageAndBackToItsWorld()
     {
         var root = Path.Combine(Path.GetTempPath(), "zigzag-hub-" + Guid.NewGuid().ToString("N"));
-        SystemInfo.LanguageOverride = SystemLanguage.English;
         using var game = new HeadlessGame();
+        game.Host.LanguageOverride = SystemLanguage.English;
         try
         {
             var host = game.Host;
@@ -79,7 +79,6 @@ public class HubEndToEndTests
         finally
         {
             Time.TimeScale = 1f;
-            SystemInfo.LanguageOverride = null;
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
     }

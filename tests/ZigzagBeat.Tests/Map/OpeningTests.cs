@@ -15,7 +15,7 @@ public class OpeningTests
 
         public OpeningGame(int? resFactor = null)
         {
-            SystemInfo.LanguageOverride = SystemLanguage.English;
+            Game.Host.LanguageOverride = SystemLanguage.English;
             Directory.CreateDirectory(Root);
             if (resFactor is { } f)
                 File.WriteAllText(Path.Combine(Root, SettingControl.FileName),
@@ -31,7 +31,6 @@ public class OpeningTests
         public void Dispose()
         {
             Game.Dispose();
-            SystemInfo.LanguageOverride = null;
             try { Directory.Delete(Root, true); } catch (IOException) { }
         }
     }

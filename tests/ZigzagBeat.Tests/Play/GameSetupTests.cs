@@ -17,7 +17,7 @@ public class GameSetupTests
 
         public SetupGame()
         {
-            SystemInfo.LanguageOverride = SystemLanguage.English;
+            Game.Host.LanguageOverride = SystemLanguage.English;
             Game.Host.Log.Writer = TextWriter.Null;
             Game.Host.Storage.PersistentDataPath = Root;
             Game.Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
@@ -29,7 +29,6 @@ public class GameSetupTests
         public void Dispose()
         {
             Game.Dispose();
-            SystemInfo.LanguageOverride = null;
             try { Directory.Delete(Root, true); } catch (IOException) { }
         }
     }
