@@ -35,6 +35,8 @@ public sealed class GameHost : IDisposable
     public Log Log { get; } = new();
     public Mixer Mixer { get; } = new();
     public DrawList DrawList { get; } = new();
+    /// <summary>The game's services: what its setup makes for the run and what its long-lived objects offer.</summary>
+    public ServiceContainer Services { get; } = new();
 
     /// <summary>Fraction of the window's resolution the scene is rendered at (0.25..1), then scaled up.</summary>
     public float RenderScale { get; set; } = 1f;
