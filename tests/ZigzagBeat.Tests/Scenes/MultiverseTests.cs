@@ -243,7 +243,7 @@ public sealed class MultiverseTests
     {
         var (game, _) = Open();
         using var _g = game;
-        var row = MultiverseScene.Last!.Row;
+        var row = game.Host.Scenes.Built<MultiverseScene.Parts>().Row;
         Assert.Equal(0f, row.HorizontalNormalizedPosition, 0.001f);
         game.Game.Platform.Scripted.Wheel = -1f; // turned towards the player: on to the right
         game.Step();
@@ -258,7 +258,7 @@ public sealed class MultiverseTests
         Assert.Equal(0f, row.HorizontalNormalizedPosition, 0.001f);
         for (int i = 0; i < 20; i++) game.Game.PressKey(Keys.Right);
         Assert.Equal(1f, row.HorizontalNormalizedPosition, 0.001f);
-        Assert.Equal(1f, MultiverseScene.Last.Manager.scrollbar!.Value, 0.001f);
+        Assert.Equal(1f, game.Host.Scenes.Built<MultiverseScene.Parts>().Manager.scrollbar!.Value, 0.001f);
     }
 
     [Theory]
@@ -281,11 +281,11 @@ public sealed class MultiverseTests
     {
         var (game, m) = Open(width: width, height: height);
         using var _ = game;
-        game.Click(MultiverseScene.Last!.Cards[1]);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[1]);
         game.Seconds(1.5f);
         var bar = UiGeometry.ScreenRect(m.scrollbar!.RectTransform);
         var ring = UiGeometry.ScreenRect(m.selectYellow!.GetComponent<RectTransform>()!);
-        var card = UiGeometry.ScreenRect(MultiverseScene.Last.Cards[1].RectTransform);
+        var card = UiGeometry.ScreenRect(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[1].RectTransform);
         var panel = UiGeometry.ScreenRect(m.stageUIRect!);
         Assert.True(bar.YMax <= ring.Y, $"the chosen card's ring ({ring.Y}) comes down over the bar ({bar.YMax})");
         Assert.True(bar.Y >= panel.YMax, $"the bar ({bar.Y}) lies under the stage panel ({panel.YMax})");
