@@ -24,7 +24,8 @@ public sealed class SongLibrary : Component
     /// <summary>The songs folder chosen on the command line; null for the default beside the saves.</summary>
     public static string? FolderOverride { get; set; }
 
-    public static SongLibrary? Instance { get; private set; }
+    /// <summary>This game's SongLibrary, while there is one (a step on the way to handing it in).</summary>
+    public static SongLibrary? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<SongLibrary>() : null;
 
     private readonly CancellationTokenSource stop = new();
     private List<OwnSong> songs = [];
@@ -39,7 +40,7 @@ public sealed class SongLibrary : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         GameObject.MarkPersistent();
         Folder = FolderFor(GameObject.Host.Storage);
         SongFiles.RemoveLeftovers(Folder);
@@ -53,7 +54,7 @@ public sealed class SongLibrary : Component
     {
         stop.Cancel();
         if (GameDataControl.Instance?.OwnSongRecords == Records && GameDataControl.Instance != null) GameDataControl.Instance.OwnSongRecords = null;
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     /// <summary>Reads the songs folder again (songs added or removed); not while songs are being heard.</summary>

@@ -74,3 +74,37 @@ public class HostIsolationTests
         Assert.Equal(8, results[1].Objects);
     }
 }
+
+public class ServiceContainerTests
+{
+    private sealed class Texts { }
+
+    [Fact]
+    public void ALaterServiceTakesThePlaceAndTheOldOneGoingAwayLeavesItsSuccessor()
+    {
+        var services = new ServiceContainer();
+        Assert.Null(services.TryGet<Texts>());
+        Assert.Contains("Texts", Assert.Throws<InvalidOperationException>(() => services.Get<Texts>()).Message);
+        Texts first = new(), second = new();
+        services.Add(first);
+        services.Add(second);
+        Assert.Same(second, services.Get<Texts>());
+        services.Remove(first);
+        Assert.Same(second, services.Get<Texts>());
+        services.Remove(second);
+        Assert.Null(services.TryGet<Texts>());
+    }
+
+    [Fact]
+    public void AScenesBuiltPartsAreWhatItsBuilderReturnedUntilTheNextLoad()
+    {
+        using var game = new HeadlessGame(Path.GetTempPath());
+        var parts = new List<int> { 7 };
+        game.Host.Scenes.Register("withParts", () => parts);
+        game.Host.Scenes.Register("plain", () => { });
+        game.Host.Scenes.LoadNow("withParts");
+        Assert.Same(parts, game.Host.Scenes.Built<List<int>>());
+        game.Host.Scenes.LoadNow("plain");
+        Assert.Contains("plain", Assert.Throws<InvalidOperationException>(() => game.Host.Scenes.Built<List<int>>()).Message);
+    }
+}
