@@ -25,6 +25,18 @@ public sealed class ServiceContainer
         lock (gate) return services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     }
 
+    /// <summary>The service of type <typeparamref name="T"/>, made by <paramref name="make"/> and added if there is none yet.</summary>
+    public T GetOrAdd<T>(Func<T> make) where T : class
+    {
+        lock (gate)
+        {
+            if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+            var made = make();
+            services[typeof(T)] = made;
+            return made;
+        }
+    }
+
     /// <summary>Removes <paramref name="service"/> if it is still the one registered for its type.</summary>
     public void Remove<T>(T service) where T : class
     {

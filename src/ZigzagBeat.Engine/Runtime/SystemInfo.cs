@@ -26,12 +26,13 @@ public static class SystemInfo
     }
 }
 
-/// <summary>Uniform random integers, seedable for tests.</summary>
+/// <summary>Uniform random integers, seedable for tests; one source per thread (a game runs its frames on one).</summary>
 public static class RandomNumbers
 {
-    private static Random random = new();
-    public static void Seed(int seed) => random = new Random(seed);
+    [ThreadStatic] private static Random? source;
+    private static Random Source => source ??= new Random();
+    public static void Seed(int seed) => source = new Random(seed);
     /// <summary>A uniform integer in [minInclusive, maxExclusive).</summary>
-    public static int Range(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
-    public static float Value => (float)random.NextDouble();
+    public static int Range(int minInclusive, int maxExclusive) => Source.Next(minInclusive, maxExclusive);
+    public static float Value => (float)Source.NextDouble();
 }

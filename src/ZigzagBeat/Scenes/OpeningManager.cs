@@ -38,7 +38,8 @@ public sealed class OpeningManager : Component
 
     protected override void Start()
     {
-        Time.TargetFrameRate = targetFrameRate;
+        // for the rest of the run: the launcher's choice, else this opening's
+        Time.TargetFrameRate = GameRun.Of(GameObject.Host)?.FrameRate ?? targetFrameRate;
         waitText.Value = Localized(LoadKey);
         waitText.GameObject.SetActive(true);
         earphoneTextObj.SetActive(true);

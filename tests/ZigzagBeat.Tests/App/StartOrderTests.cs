@@ -10,6 +10,7 @@ namespace ZigzagBeat.Tests.App;
 /// before anything of the first scene is made, the scene's first frame is drawn fully under the
 /// curtain, and a stage's song waits until the curtain has gone.
 /// </summary>
+[Collection(Launcher.Name)]
 public class StartOrderTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "zigzag-start-" + Guid.NewGuid().ToString("N"));

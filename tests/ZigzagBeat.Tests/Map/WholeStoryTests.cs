@@ -26,7 +26,7 @@ public class WholeStoryTests
         var output = new StringWriter();
         var first = GameSetup.Register(host, new GameSetup.Options { Bot = "story", Output = output });
         host.Scenes.LoadNow(first!);
-        var bot = GameSetup.StoryBot!;
+        var bot = GameRun.Of(host)!.StoryBot!;
 
         // about an hour and a quarter of play, at most
         bool finished = game.StepUntil(() => bot.Finished || host.QuitRequested, 5400f);
