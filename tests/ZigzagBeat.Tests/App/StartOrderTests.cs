@@ -79,7 +79,15 @@ public class StartOrderTests : IDisposable
         Assert.DoesNotContain(frames, f => f.SongPlaying && f.Curtain != null);
         Assert.Contains(frames, f => f.SongPlaying);
     }
+}
 
+/// <summary>
+/// What a start paints ahead, seen in the process's shared pictures: it runs on its own, so no
+/// other test paints (or lets go of) pictures meanwhile.
+/// </summary>
+[Collection(ProcessWide.Name)]
+public class PaintAheadTests
+{
     [Theory]
     [InlineData(null, false, "Dialogue/Panel", "Map/TowerNight", "Opening/Cog", "Opening/Star")]
     [InlineData(null, true, "Dialogue/Skip", "PlayUi/Ribbon", "Player/SignPerfect")]
