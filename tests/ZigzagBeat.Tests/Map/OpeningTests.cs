@@ -73,7 +73,7 @@ public class OpeningTests
         do g.Game.Step();
         while (g.Game.Host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 20 && Sleep());
         Assert.Equal(SceneNames.World, g.Game.Host.Scenes.ActiveScene);
-        Assert.True(OpeningManager.MapWarmUp is { IsCompletedSuccessfully: true });
+        Assert.True(OpeningManager.MapWarmUpOf(g.Game.Host) is { IsCompletedSuccessfully: true });
     }
 
     private static bool Sleep()
