@@ -37,7 +37,9 @@ public class OwnSongPlayTests
         TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
         var parts = g.Start(song.World, step, retry: 2);
         Assert.Null(parts.Setter.LoadError);
-        if (step == 4) Assert.Equal("Night Drive - Me", parts.Setter.songInfoText!.Value);
+        // the song plays under its own title on every step, the step and the artist below it
+        Assert.Equal("Night Drive", parts.Setter.stageInfoText!.Value);
+        Assert.Equal(step == 4 ? "MY SONG FINAL - Me" : $"MY SONG {step + 1} - Me", parts.Setter.songInfoText!.Value);
         if (supplied) Assert.InRange(g.Music.TotalSongLength, 30f, 40f);
         g.UntilPrompt();
 
