@@ -159,7 +159,7 @@ public static class LaunchOptionsParser
             return o;
         }
         if (o.Scene != null) throw new LaunchOptionsException("--scene and --stage cannot be used together");
-        if (o.PendingEasy && !ZigzagBeat.Core.Worlds.IsBonus(o.Stage.World)) throw new LaunchOptionsException($"--easy: world {o.Stage.World} has no easy chart (only the bonus worlds 21 and above)");
+        if (o.PendingEasy && !Worlds.IsBonus(o.Stage.World)) throw new LaunchOptionsException($"--easy: world {o.Stage.World} has no easy chart (only the bonus worlds 21 and above)");
         if (o.PendingAuto && o.PendingSpeed is { } s && s != 10) throw new LaunchOptionsException($"--auto plays at normal speed: drop --speed {s} or use --speed 10");
         o.Stage = o.Stage with { Speed = o.PendingSpeed ?? 10, Easy = o.PendingEasy, Auto = o.PendingAuto };
         return o;
