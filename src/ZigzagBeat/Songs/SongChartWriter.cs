@@ -20,11 +20,10 @@ public static class SongChartWriter
         var audio = song.AudioFile ?? throw new SongProblem("no audio file (.ogg, .wav or .mp3) in this folder");
         var info = new FileInfo(audio);
         progress?.Invoke(0.02);
-        float[] stereo;
-        try { stereo = AudioLoading.DecodeFile(audio, cancel); }
+        short[] stereo;
+        try { stereo = AudioLoading.DecodeFile(audio, cancel, SongFiles.MaxSeconds); }
+        catch (AudioTooLongException e) { throw new SongProblem("the song is " + e.Reason); }
         catch (AudioFormatException e) { throw new SongProblem("the audio cannot be decoded: " + Short(e.Message, audio)); }
-        double seconds = stereo.Length / 2.0 / AudioClip.SampleRate;
-        if (seconds > SongFiles.MaxSeconds) throw new SongProblem($"the song is too long ({seconds / 60:F0} minutes; at most {SongFiles.MaxSeconds / 60:F0})");
         progress?.Invoke(0.3);
 
         MadeCharts charts;

@@ -91,7 +91,7 @@ public sealed class LoadingTests : IDisposable
         var samples = new float[Rate * 3 / 2 * channels];
         for (int i = 0; i < samples.Length; i++) samples[i] = 1.2f * MathF.Sin(2 * MathF.PI * (300 + 200 * (i % channels)) * (i / channels) / Rate);
         var file = Put("World9/Long.wav", WavFile.Encode(samples, channels, Rate, format));
-        var whole = AudioClip.ToPcm(AudioLoading.DecodeFile(file));
+        var whole = AudioLoading.DecodeFile(file);
 
         var all = AudioLoading.Load("all", file);
         var part = AudioLoading.LoadPart("part", file, 0.4, 0.5);

@@ -33,9 +33,15 @@ public sealed class SongAnalysis
     public required float[] Tonal { get; init; }
 
     /// <summary>Analyses interleaved stereo at the clip rate; <paramref name="progress"/> hears 0 to 1.</summary>
-    public static SongAnalysis Run(ReadOnlySpan<float> stereo, Action<double>? progress = null, CancellationToken cancel = default)
+    public static SongAnalysis Run(ReadOnlySpan<float> stereo, Action<double>? progress = null, CancellationToken cancel = default) =>
+        Run(DrumBands.Of(stereo, p => progress?.Invoke(0.85 * p), cancel), progress, cancel);
+
+    /// <summary>Analyses interleaved 16-bit stereo at the clip rate, as a decoded song is kept.</summary>
+    public static SongAnalysis Run(ReadOnlySpan<short> stereo, Action<double>? progress = null, CancellationToken cancel = default) =>
+        Run(DrumBands.Of(stereo, p => progress?.Invoke(0.85 * p), cancel), progress, cancel);
+
+    private static SongAnalysis Run(DrumBands bands, Action<double>? progress, CancellationToken cancel)
     {
-        var bands = DrumBands.Of(stereo, p => progress?.Invoke(0.85 * p), cancel);
         if (bands.FrameCount < 8) throw new SongAnalysisException("the song is too short to find a beat in");
         var lowRise = Onsets.Rise(bands.Low);
         var snareRise = Onsets.Rise(bands.Snare);

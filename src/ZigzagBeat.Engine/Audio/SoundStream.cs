@@ -1,0 +1,287 @@
+using System.Buffers.Binary;
+using NLayer;
+using NVorbis;
+
+namespace ZigzagBeat.Engine;
+
+/// <summary>
+/// A sound file (WAV, Ogg Vorbis or MP3) opened for reading its samples in order, a piece at a time,
+/// at its own rate and channel count. Its length is known when it opens, from the header (an Ogg's
+/// last page, an MP3's frames), before anything is decoded; reading stops there, so a decoder that
+/// runs on never gives more than the file says it holds.
+/// </summary>
+internal abstract class SoundStream : IDisposable
+{
+    public abstract int Channels { get; }
+    public abstract int SampleRate { get; }
+    /// <summary>The frames the file holds, from its header.</summary>
+    public abstract long Frames { get; }
+    public double Seconds => Frames / (double)SampleRate;
+    /// <summary>"WAV", "Ogg Vorbis" or "MP3", for messages.</summary>
+    public abstract string Kind { get; }
+
+    /// <summary>Fills <paramref name="buffer"/> with whole interleaved frames; returns the samples written, 0 at the end.</summary>
+    public abstract int Read(float[] buffer);
+
+    public abstract void Dispose();
+
+    /// <summary>Opens a WAV, Ogg Vorbis or MP3 file; throws <see cref="AudioFormatException"/> naming the file and the fault.</summary>
+    public static SoundStream Open(string file, AudioFileKind kind)
+    {
+        string label = kind switch { AudioFileKind.Wav => "WAV", AudioFileKind.Ogg => "Ogg Vorbis", _ => "MP3" };
+        SoundStream stream;
+        try
+        {
+            stream = kind switch
+            {
+                AudioFileKind.Wav => new WavStream(file),
+                AudioFileKind.Ogg => new OggStream(file),
+                AudioFileKind.Mp3 => new Mp3Stream(file),
+                _ => throw new AudioFormatException($"{file}: not a sound file this game can read (expected WAV, Ogg Vorbis or MP3)"),
+            };
+        }
+        catch (Exception e) when (e is not AudioFormatException and not FileNotFoundException and not UnauthorizedAccessException and not DirectoryNotFoundException)
+        {
+            throw new AudioFormatException($"{file}: not a readable {label} file ({e.Message})");
+        }
+        if (stream.Channels < 1 || stream.SampleRate < 1000)
+        {
+            stream.Dispose();
+            throw new AudioFormatException($"{file}: {label} stream without audio");
+        }
+        return stream;
+    }
+
+    private sealed class WavStream : SoundStream
+    {
+        private readonly FileStream file;
+        private readonly WavInfo info;
+        private readonly Func<float[], int> read;
+
+        public WavStream(string path)
+        {
+            file = File.OpenRead(path);
+            try
+            {
+                info = WavFile.ReadInfo(file, path);
+                read = WavFile.SampleReader(file, info);
+            }
+            catch
+            {
+                file.Dispose();
+                throw;
+            }
+        }
+
+        public override int Channels => info.Channels;
+        public override int SampleRate => info.SampleRate;
+        public override long Frames => info.FrameCount;
+        public override string Kind => "WAV";
+        public override int Read(float[] buffer) => read(buffer);
+        public override void Dispose() => file.Dispose();
+    }
+
+    private sealed class OggStream : SoundStream
+    {
+        private readonly VorbisReader reader;
+        private readonly long frames;
+        private long read;
+
+        public OggStream(string path)
+        {
+            reader = new VorbisReader(path);
+            frames = Math.Max(0, reader.TotalSamples);
+        }
+
+        public override int Channels => reader.Channels;
+        public override int SampleRate => reader.SampleRate;
+        public override long Frames => frames;
+        public override string Kind => "Ogg Vorbis";
+
+        public override int Read(float[] buffer)
+        {
+            int want = (int)Math.Min(buffer.Length / Channels, frames - read) * Channels;
+            if (want <= 0) return 0;
+            int got = reader.ReadSamples(buffer, 0, want);
+            read += got / Channels;
+            return got;
+        }
+
+        public override void Dispose() => reader.Dispose();
+    }
+
+    /// <summary>
+    /// MP3 through NLayer, with the encoder's delay and padding taken off as its LAME (or Lavc) tag
+    /// gives them, plus the decoder's own delay of 529 samples, so the song starts where it did
+    /// before it was encoded. The tag frame itself is silence and is not given to the decoder.
+    /// </summary>
+    private sealed class Mp3Stream : SoundStream
+    {
+        /// <summary>The delay of the MP3 decoding filter bank, in samples (one granule's overlap plus one).</summary>
+        private const int DecoderDelay = 529;
+        private readonly FileStream file;
+        private readonly MpegFile reader;
+        private readonly long frames;
+        private long skip, read;
+        private float[] scratch = [];
+
+        public Mp3Stream(string path)
+        {
+            file = File.OpenRead(path);
+            try
+            {
+                var tag = Mp3Tag.Read(file);
+                file.Position = 0;
+                Stream audio = tag is { } t ? new OffsetStream(file, t.AudioOffset) : file;
+                reader = new MpegFile(audio);
+                long decoded = Math.Max(0, reader.Length / (sizeof(float) * Math.Max(1, reader.Channels)));
+                if (tag is { Delay: >= 0 } gapless)
+                {
+                    skip = gapless.Delay + DecoderDelay;
+                    long whole = gapless.Frames > 0 ? gapless.Frames * gapless.SamplesPerFrame : decoded;
+                    frames = Math.Clamp(whole - gapless.Delay - gapless.Padding, 0, Math.Max(0, decoded - skip));
+                }
+                else frames = decoded;
+            }
+            catch
+            {
+                file.Dispose();
+                throw;
+            }
+        }
+
+        public override int Channels => reader.Channels;
+        public override int SampleRate => reader.SampleRate;
+        public override long Frames => frames;
+        public override string Kind => "MP3";
+
+        public override int Read(float[] buffer)
+        {
+            int ch = Channels;
+            while (skip > 0)
+            {
+                if (scratch.Length == 0) scratch = new float[4096 * ch];
+                int n = reader.ReadSamples(scratch, 0, (int)Math.Min(scratch.Length / ch, skip) * ch);
+                if (n <= 0) return 0;
+                skip -= n / ch;
+            }
+            int want = (int)Math.Min(buffer.Length / ch, frames - read) * ch;
+            if (want <= 0) return 0;
+            int got = reader.ReadSamples(buffer, 0, want);
+            read += got / ch;
+            return got;
+        }
+
+        public override void Dispose()
+        {
+            reader.Dispose();
+            file.Dispose();
+        }
+    }
+}
+
+public enum AudioFileKind { Unknown, Wav, Ogg, Score, Mp3 }
+
+/// <summary>
+/// The Xing/Info frame an MP3 encoder puts first: the count of audio frames and, in its LAME (or
+/// Lavc) extension, the encoder's delay and padding in samples. <see cref="AudioOffset"/> is where
+/// the audio frames after it start.
+/// </summary>
+internal readonly record struct Mp3Tag(long AudioOffset, long Frames, int SamplesPerFrame, int Delay, int Padding)
+{
+    /// <summary>The tag of an MP3 file, or null where its first frame is no Xing/Info frame.</summary>
+    public static Mp3Tag? Read(Stream stream)
+    {
+        var head = new byte[10];
+        long at = 0;
+        if (ReadAt(stream, 0, head) == 10 && head.AsSpan(0, 3).SequenceEqual("ID3"u8))
+            at = 10 + ((head[6] & 0x7F) << 21 | (head[7] & 0x7F) << 14 | (head[8] & 0x7F) << 7 | (head[9] & 0x7F)) + ((head[5] & 0x10) != 0 ? 10 : 0);
+        // The first frame follows the tag, perhaps after some padding bytes.
+        var look = new byte[4096];
+        int n = ReadAt(stream, at, look);
+        int sync = -1;
+        for (int i = 0; i + 4 <= n; i++)
+            if (look[i] == 0xFF && (look[i + 1] & 0xE0) == 0xE0 && FrameLength(look.AsSpan(i, 4)) > 0) { sync = i; break; }
+        if (sync < 0) return null;
+        long frameStart = at + sync;
+        var frame = new byte[512];
+        int got = ReadAt(stream, frameStart, frame);
+        var h = frame.AsSpan(0, got);
+        int length = FrameLength(h);
+        bool mpeg1 = (h[1] >> 3 & 3) == 3;
+        bool mono = (h[3] >> 6) == 3;
+        int side = mpeg1 ? (mono ? 17 : 32) : (mono ? 9 : 17);
+        int x = 4 + side;
+        if (got < x + 8) return null;
+        var id = h.Slice(x, 4);
+        if (!id.SequenceEqual("Xing"u8) && !id.SequenceEqual("Info"u8)) return null;
+        uint flags = BinaryPrimitives.ReadUInt32BigEndian(h[(x + 4)..]);
+        int p = x + 8;
+        long frames = 0;
+        if ((flags & 1) != 0 && got >= p + 4) { frames = BinaryPrimitives.ReadUInt32BigEndian(h[p..]); p += 4; }
+        if ((flags & 2) != 0) p += 4;
+        if ((flags & 4) != 0) p += 100;
+        if ((flags & 8) != 0) p += 4;
+        int delay = -1, padding = 0;
+        // The LAME extension: 9 bytes of encoder name, then 12 more before the delay and padding.
+        if (got >= p + 24 && (h.Slice(p, 4).SequenceEqual("LAME"u8) || h.Slice(p, 4).SequenceEqual("Lavc"u8) || h.Slice(p, 4).SequenceEqual("Lavf"u8)))
+        {
+            delay = h[p + 21] << 4 | h[p + 22] >> 4;
+            padding = (h[p + 22] & 0x0F) << 8 | h[p + 23];
+        }
+        return new Mp3Tag(frameStart + length, frames, mpeg1 ? 1152 : 576, delay, padding);
+    }
+
+    /// <summary>The length in bytes of the layer III frame whose header is at the start of <paramref name="h"/>, 0 if it is none.</summary>
+    private static int FrameLength(ReadOnlySpan<byte> h)
+    {
+        if (h.Length < 4 || h[0] != 0xFF || (h[1] & 0xE0) != 0xE0) return 0;
+        int version = h[1] >> 3 & 3, layer = h[1] >> 1 & 3, bitrateIndex = h[2] >> 4, rateIndex = h[2] >> 2 & 3;
+        if (version == 1 || layer != 1 || bitrateIndex is 0 or 15 || rateIndex == 3) return 0;
+        bool mpeg1 = version == 3;
+        int[] mpeg1Rates = [0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320];
+        int[] mpeg2Rates = [0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160];
+        int bitrate = (mpeg1 ? mpeg1Rates : mpeg2Rates)[bitrateIndex] * 1000;
+        int rate = new[] { 44100, 48000, 32000 }[rateIndex] >> (version == 3 ? 0 : version == 2 ? 1 : 2);
+        int pad = h[2] >> 1 & 1;
+        return (mpeg1 ? 144 : 72) * bitrate / rate + pad;
+    }
+
+    private static int ReadAt(Stream stream, long offset, byte[] buffer)
+    {
+        if (offset >= stream.Length) return 0;
+        stream.Position = offset;
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int n = stream.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        return total;
+    }
+}
+
+/// <summary>A read-only view of a stream from an offset on.</summary>
+internal sealed class OffsetStream(Stream inner, long offset) : Stream
+{
+    public override bool CanRead => true;
+    public override bool CanSeek => true;
+    public override bool CanWrite => false;
+    public override long Length => Math.Max(0, inner.Length - offset);
+    public override long Position { get => inner.Position - offset; set => inner.Position = value + offset; }
+    public override void Flush() { }
+    public override int Read(byte[] buffer, int index, int count)
+    {
+        if (inner.Position < offset) inner.Position = offset;
+        return inner.Read(buffer, index, count);
+    }
+    public override long Seek(long where, SeekOrigin origin) => origin switch
+    {
+        SeekOrigin.Begin => inner.Seek(where + offset, SeekOrigin.Begin) - offset,
+        SeekOrigin.Current => inner.Seek(where, SeekOrigin.Current) - offset,
+        _ => inner.Seek(where, SeekOrigin.End) - offset,
+    };
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int index, int count) => throw new NotSupportedException();
+}
