@@ -198,6 +198,12 @@ public static class AudioLoading
     }
 
     /// <summary>
+    /// The backend's MP3 decoder, installed by the program at its start (window and headless alike);
+    /// without one an MP3 file fails to load with a line saying so.
+    /// </summary>
+    public static IMp3Decoder? Mp3Decoder { get; set; }
+
+    /// <summary>
     /// Whether loading a song collects the heap around it (<see cref="HeapRelief"/>; the game's
     /// window and headless runs turn it on). Steady frames allocate nothing, so no collection would
     /// come on its own, while a song is loaded just after a scene's pictures were painted (their

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using NLayer;
 using NVorbis;
 
 namespace ZigzagBeat.Engine;
@@ -111,72 +110,54 @@ internal abstract class SoundStream : IDisposable
     }
 
     /// <summary>
-    /// MP3 through NLayer, with the encoder's delay and padding taken off as its LAME (or Lavc) tag
-    /// gives them, plus the decoder's own delay of 529 samples, so the song starts where it did
-    /// before it was encoded. The tag frame itself is silence and is not given to the decoder.
+    /// MP3 through the backend's decoder (<see cref="AudioLoading.Mp3Decoder"/>), with the encoder's
+    /// delay and padding taken off as its LAME (or Lavc) tag gives them, plus the decoder's own
+    /// delay of 529 samples, so the song starts where it did before it was encoded; the tag frame
+    /// itself decodes as silence and is skipped too.
     /// </summary>
     private sealed class Mp3Stream : SoundStream
     {
         /// <summary>The delay of the MP3 decoding filter bank, in samples (one granule's overlap plus one).</summary>
         private const int DecoderDelay = 529;
-        private readonly FileStream file;
-        private readonly MpegFile reader;
-        private readonly long frames;
-        private long skip, read;
-        private float[] scratch = [];
+        private readonly DecodedSound sound;
+        private readonly long skip, frames;
+        private long read;
 
         public Mp3Stream(string path)
         {
-            file = File.OpenRead(path);
-            try
+            var decoder = AudioLoading.Mp3Decoder ?? throw new AudioFormatException($"{path}: MP3 files cannot be decoded in this build");
+            var bytes = File.ReadAllBytes(path);
+            Mp3Tag? tag;
+            using (var ms = new MemoryStream(bytes, writable: false)) tag = Mp3Tag.Read(ms);
+            // The decoder is given the audio without the ID3 tags around it: with one it loses the last frame.
+            int start = (int)Math.Min(bytes.Length, Mp3Tag.Id3Length(bytes)), end = bytes.Length;
+            if (end - start >= 128 && bytes.AsSpan(end - 128, 3).SequenceEqual("TAG"u8)) end -= 128;
+            sound = decoder.Decode(bytes.AsSpan(start, end - start)) ?? throw new AudioFormatException($"{path}: no MP3 audio in the file");
+            long decoded = sound.Frames;
+            if (tag is { } t)
             {
-                var tag = Mp3Tag.Read(file);
-                file.Position = 0;
-                Stream audio = tag is { } t ? new OffsetStream(file, t.AudioOffset) : file;
-                reader = new MpegFile(audio);
-                long decoded = Math.Max(0, reader.Length / (sizeof(float) * Math.Max(1, reader.Channels)));
-                if (tag is { Delay: >= 0 } gapless)
-                {
-                    skip = gapless.Delay + DecoderDelay;
-                    long whole = gapless.Frames > 0 ? gapless.Frames * gapless.SamplesPerFrame : decoded;
-                    frames = Math.Clamp(whole - gapless.Delay - gapless.Padding, 0, Math.Max(0, decoded - skip));
-                }
-                else frames = decoded;
+                skip = t.SamplesPerFrame + (t.Delay >= 0 ? t.Delay + DecoderDelay : 0);
+                long whole = t.Frames > 0 && t.Delay >= 0 ? t.Frames * t.SamplesPerFrame - t.Delay - t.Padding : decoded - skip;
+                frames = Math.Clamp(whole, 0, Math.Max(0, decoded - skip));
             }
-            catch
-            {
-                file.Dispose();
-                throw;
-            }
+            else frames = decoded;
         }
 
-        public override int Channels => reader.Channels;
-        public override int SampleRate => reader.SampleRate;
+        public override int Channels => sound.Channels;
+        public override int SampleRate => sound.SampleRate;
         public override long Frames => frames;
         public override string Kind => "MP3";
 
         public override int Read(float[] buffer)
         {
-            int ch = Channels;
-            while (skip > 0)
-            {
-                if (scratch.Length == 0) scratch = new float[4096 * ch];
-                int n = reader.ReadSamples(scratch, 0, (int)Math.Min(scratch.Length / ch, skip) * ch);
-                if (n <= 0) return 0;
-                skip -= n / ch;
-            }
-            int want = (int)Math.Min(buffer.Length / ch, frames - read) * ch;
+            int want = (int)Math.Min(buffer.Length / Channels, frames - read) * Channels;
             if (want <= 0) return 0;
-            int got = reader.ReadSamples(buffer, 0, want);
-            read += got / ch;
+            int got = sound.Copy(skip + read, buffer.AsSpan(0, want));
+            read += got / Channels;
             return got;
         }
 
-        public override void Dispose()
-        {
-            reader.Dispose();
-            file.Dispose();
-        }
+        public override void Dispose() => sound.Dispose();
     }
 }
 
@@ -193,9 +174,7 @@ internal readonly record struct Mp3Tag(long AudioOffset, long Frames, int Sample
     public static Mp3Tag? Read(Stream stream)
     {
         var head = new byte[10];
-        long at = 0;
-        if (ReadAt(stream, 0, head) == 10 && head.AsSpan(0, 3).SequenceEqual("ID3"u8))
-            at = 10 + ((head[6] & 0x7F) << 21 | (head[7] & 0x7F) << 14 | (head[8] & 0x7F) << 7 | (head[9] & 0x7F)) + ((head[5] & 0x10) != 0 ? 10 : 0);
+        long at = ReadAt(stream, 0, head) == 10 ? Id3Length(head) : 0;
         // The first frame follows the tag, perhaps after some padding bytes.
         var look = new byte[4096];
         int n = ReadAt(stream, at, look);
@@ -232,6 +211,12 @@ internal readonly record struct Mp3Tag(long AudioOffset, long Frames, int Sample
         return new Mp3Tag(frameStart + length, frames, mpeg1 ? 1152 : 576, delay, padding);
     }
 
+    /// <summary>The length in bytes of the ID3v2 tag a file starts with (0 if none), from its first ten bytes.</summary>
+    public static long Id3Length(ReadOnlySpan<byte> head) =>
+        head.Length >= 10 && head[..3].SequenceEqual("ID3"u8)
+            ? 10 + ((head[6] & 0x7F) << 21 | (head[7] & 0x7F) << 14 | (head[8] & 0x7F) << 7 | (head[9] & 0x7F)) + ((head[5] & 0x10) != 0 ? 10 : 0)
+            : 0;
+
     /// <summary>The length in bytes of the layer III frame whose header is at the start of <paramref name="h"/>, 0 if it is none.</summary>
     private static int FrameLength(ReadOnlySpan<byte> h)
     {
@@ -260,28 +245,4 @@ internal readonly record struct Mp3Tag(long AudioOffset, long Frames, int Sample
         }
         return total;
     }
-}
-
-/// <summary>A read-only view of a stream from an offset on.</summary>
-internal sealed class OffsetStream(Stream inner, long offset) : Stream
-{
-    public override bool CanRead => true;
-    public override bool CanSeek => true;
-    public override bool CanWrite => false;
-    public override long Length => Math.Max(0, inner.Length - offset);
-    public override long Position { get => inner.Position - offset; set => inner.Position = value + offset; }
-    public override void Flush() { }
-    public override int Read(byte[] buffer, int index, int count)
-    {
-        if (inner.Position < offset) inner.Position = offset;
-        return inner.Read(buffer, index, count);
-    }
-    public override long Seek(long where, SeekOrigin origin) => origin switch
-    {
-        SeekOrigin.Begin => inner.Seek(where + offset, SeekOrigin.Begin) - offset,
-        SeekOrigin.Current => inner.Seek(where, SeekOrigin.Current) - offset,
-        _ => inner.Seek(where, SeekOrigin.End) - offset,
-    };
-    public override void SetLength(long value) => throw new NotSupportedException();
-    public override void Write(byte[] buffer, int index, int count) => throw new NotSupportedException();
 }
