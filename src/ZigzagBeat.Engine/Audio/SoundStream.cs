@@ -110,30 +110,47 @@ internal abstract class SoundStream : IDisposable
     }
 
     /// <summary>
-    /// MP3 through the backend's decoder (<see cref="AudioLoading.Mp3Decoder"/>), with the encoder's
-    /// delay and padding taken off as its LAME (or Lavc) tag gives them, plus the decoder's own
-    /// delay of 529 samples, so the song starts where it did before it was encoded; the tag frame
-    /// itself decodes as silence and is skipped too.
+    /// MP3 through the backend's decoder (<see cref="AudioLoading.Mp3Decoder"/>), a stretch of frames
+    /// at a time so that only seconds of the song are ever held in floats. Each stretch after the
+    /// first is handed over with some frames before it, which fill the decoder's bit reservoir and
+    /// filter bank and whose sound is dropped: what it gives for the stretch itself is then what a
+    /// decode of the whole file gives. The encoder's delay and padding are taken off as the LAME (or
+    /// Lavc) tag gives them, plus the decoder's own delay of 529 samples, so the song starts where it
+    /// did before it was encoded; the tag frame itself decodes as silence and is skipped too.
     /// </summary>
     private sealed class Mp3Stream : SoundStream
     {
         /// <summary>The delay of the MP3 decoding filter bank, in samples (one granule's overlap plus one).</summary>
         private const int DecoderDelay = 529;
-        private readonly DecodedSound sound;
+        /// <summary>Frames decoded at once (some seconds), and frames handed over before them to warm the decoder up.</summary>
+        private const int StretchFrames = 256, WarmUpFrames = 12;
+
+        private readonly IMp3Decoder decoder;
+        private readonly byte[] bytes;
+        private readonly List<(int Offset, int Length)> frameSpans;
+        private readonly int samplesPerFrame, channels, rate;
         private readonly long skip, frames;
+        /// <summary>The current stretch's samples and the first frame they hold, in frames of the whole decode.</summary>
+        private float[] stretch = [];
+        private long stretchStart, stretchFrames;
         private long read;
 
         public Mp3Stream(string path)
         {
-            var decoder = AudioLoading.Mp3Decoder ?? throw new AudioFormatException($"{path}: MP3 files cannot be decoded in this build");
-            var bytes = File.ReadAllBytes(path);
+            decoder = AudioLoading.Mp3Decoder ?? throw new AudioFormatException($"{path}: MP3 files cannot be decoded in this build");
+            bytes = File.ReadAllBytes(path);
             Mp3Tag? tag;
             using (var ms = new MemoryStream(bytes, writable: false)) tag = Mp3Tag.Read(ms);
-            // The decoder is given the audio without the ID3 tags around it: with one it loses the last frame.
+            // The ID3 tags around the audio are left out: handed one, the decoder loses the last frame.
             int start = (int)Math.Min(bytes.Length, Mp3Tag.Id3Length(bytes)), end = bytes.Length;
             if (end - start >= 128 && bytes.AsSpan(end - 128, 3).SequenceEqual("TAG"u8)) end -= 128;
-            sound = decoder.Decode(bytes.AsSpan(start, end - start)) ?? throw new AudioFormatException($"{path}: no MP3 audio in the file");
-            long decoded = sound.Frames;
+            frameSpans = Mp3Tag.FrameSpans(bytes.AsSpan(0, end), start, out samplesPerFrame);
+            if (frameSpans.Count == 0) throw new AudioFormatException($"{path}: no MP3 audio in the file");
+            // The first stretch tells the rate and channels.
+            Decode(0);
+            channels = stretchChannels;
+            rate = stretchRate;
+            long decoded = (long)frameSpans.Count * samplesPerFrame;
             if (tag is { } t)
             {
                 skip = t.SamplesPerFrame + (t.Delay >= 0 ? t.Delay + DecoderDelay : 0);
@@ -143,21 +160,50 @@ internal abstract class SoundStream : IDisposable
             else frames = decoded;
         }
 
-        public override int Channels => sound.Channels;
-        public override int SampleRate => sound.SampleRate;
+        private int stretchChannels = 2, stretchRate;
+
+        public override int Channels => channels;
+        public override int SampleRate => rate;
         public override long Frames => frames;
         public override string Kind => "MP3";
 
         public override int Read(float[] buffer)
         {
-            int want = (int)Math.Min(buffer.Length / Channels, frames - read) * Channels;
+            long at = skip + read;
+            int want = (int)Math.Min(buffer.Length / channels, frames - read);
             if (want <= 0) return 0;
-            int got = sound.Copy(skip + read, buffer.AsSpan(0, want));
-            read += got / Channels;
-            return got;
+            if (at < stretchStart || at >= stretchStart + stretchFrames) Decode((int)(at / (StretchFrames * (long)samplesPerFrame)));
+            int n = (int)Math.Min(want, stretchStart + stretchFrames - at);
+            if (n <= 0) return 0;
+            stretch.AsSpan((int)(at - stretchStart) * channels, n * channels).CopyTo(buffer);
+            read += n;
+            return n * channels;
         }
 
-        public override void Dispose() => sound.Dispose();
+        /// <summary>Decodes stretch <paramref name="index"/>; one the decoder cannot read is silence, so the song keeps its time.</summary>
+        private void Decode(int index)
+        {
+            int first = index * StretchFrames, count = Math.Min(StretchFrames, frameSpans.Count - first);
+            int from = Math.Max(0, first - WarmUpFrames), last = first + count - 1;
+            int begin = frameSpans[from].Offset, stop = frameSpans[last].Offset + frameSpans[last].Length;
+            stretchStart = (long)first * samplesPerFrame;
+            stretchFrames = (long)count * samplesPerFrame;
+            using var sound = decoder.Decode(bytes.AsSpan(begin, stop - begin));
+            if (sound != null && stretchRate == 0)
+            {
+                stretchChannels = sound.Channels;
+                stretchRate = sound.SampleRate;
+            }
+            int ch = channels > 0 ? channels : stretchChannels;
+            if (stretch.Length < stretchFrames * ch) stretch = new float[stretchFrames * ch];
+            stretch.AsSpan(0, (int)stretchFrames * ch).Clear();
+            if (sound == null || sound.Channels != ch) return;
+            // The stretch's own frames are the last the decoder gave: any it dropped for want of reservoir came first.
+            long keep = Math.Min(stretchFrames, sound.Frames);
+            sound.Copy(sound.Frames - keep, stretch.AsSpan((int)(stretchFrames - keep) * ch, (int)keep * ch));
+        }
+
+        public override void Dispose() { }
     }
 }
 
@@ -209,6 +255,31 @@ internal readonly record struct Mp3Tag(long AudioOffset, long Frames, int Sample
             padding = (h[p + 22] & 0x0F) << 8 | h[p + 23];
         }
         return new Mp3Tag(frameStart + length, frames, mpeg1 ? 1152 : 576, delay, padding);
+    }
+
+    /// <summary>
+    /// Where each layer III frame of the audio from <paramref name="start"/> on lies (found by their
+    /// headers, skipping bytes that are none), and the samples a frame holds.
+    /// </summary>
+    public static List<(int Offset, int Length)> FrameSpans(ReadOnlySpan<byte> file, int start, out int samplesPerFrame)
+    {
+        var frames = new List<(int, int)>(file.Length / 300);
+        samplesPerFrame = 1152;
+        int at = start;
+        bool first = true;
+        while (at + 4 <= file.Length)
+        {
+            int length = FrameLength(file[at..]);
+            if (length < 4 || at + length > file.Length) { at++; continue; }
+            if (first)
+            {
+                samplesPerFrame = (file[at + 1] >> 3 & 3) == 3 ? 1152 : 576;
+                first = false;
+            }
+            frames.Add((at, length));
+            at += length;
+        }
+        return frames;
     }
 
     /// <summary>The length in bytes of the ID3v2 tag a file starts with (0 if none), from its first ten bytes.</summary>

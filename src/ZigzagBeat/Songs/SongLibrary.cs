@@ -99,21 +99,50 @@ public sealed class SongLibrary : Component
         catch (AggregateException) { }
     }
 
+    /// <summary>
+    /// The longest one song may take to be heard (the longest song takes some seconds): past it the
+    /// song is given up with a line saying so and the next one's turn comes, even if a decoder
+    /// never returns (its thread is then left behind).
+    /// </summary>
+    public static readonly TimeSpan HearingLimit = TimeSpan.FromMinutes(3);
+
     /// <summary>Hears one song and leaves its charts beside it; the song ends Ready or Failed with its line.</summary>
-    public static void Analyse(OwnSong song, CancellationToken cancel = default)
+    public static void Analyse(OwnSong song, CancellationToken cancel = default) => Analyse(song, HearingLimit, cancel);
+
+    /// <summary><see cref="Analyse(OwnSong, CancellationToken)"/> with a time limit of its own.</summary>
+    public static void Analyse(OwnSong song, TimeSpan limit, CancellationToken cancel = default)
     {
         song.SetState(OwnSongState.Analysing);
         song.SetProgress(0);
+        using var late = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        late.CancelAfter(limit);
+        string tooLong = $"the song could not be heard in time (more than {limit.TotalSeconds:0} s)";
         try
         {
-            var result = SongChartWriter.Make(song, song.SetProgress, cancel);
-            song.Cache = result.Cache;
+            var making = Task.Run(() => SongChartWriter.Make(song, song.SetProgress, late.Token), CancellationToken.None);
+            // A little longer than the limit, for a decoder that does not hear the cancelling.
+            if (!making.Wait(limit + TimeSpan.FromSeconds(2), cancel))
+            {
+                song.Fail(tooLong);
+                return;
+            }
+            song.Cache = making.Result.Cache;
             song.SetState(OwnSongState.Ready);
         }
-        catch (SongProblem e) { song.Fail(e.Message); }
-        catch (OperationCanceledException) { song.SetState(OwnSongState.Waiting); }
-        catch (Exception e) when (e is not OutOfMemoryException) { song.Fail($"the song could not be heard ({e.GetType().Name}: {e.Message})"); }
-        catch (OutOfMemoryException) { song.Fail("the song is too large to be heard"); }
+        catch (AggregateException e) when (e.InnerException is { } inner) { Failed(song, inner, cancel, tooLong); }
+        catch (Exception e) { Failed(song, e, cancel, tooLong); }
+    }
+
+    private static void Failed(OwnSong song, Exception e, CancellationToken cancel, string tooLong)
+    {
+        switch (e)
+        {
+            case SongProblem problem: song.Fail(problem.Message); break;
+            case OperationCanceledException when cancel.IsCancellationRequested: song.SetState(OwnSongState.Waiting); break;
+            case OperationCanceledException: song.Fail(tooLong); break;
+            case OutOfMemoryException: song.Fail("the song is too large to be heard"); break;
+            default: song.Fail($"the song could not be heard ({e.GetType().Name}: {e.Message})"); break;
+        }
     }
 
     /// <summary>
