@@ -16,6 +16,13 @@ internal sealed class Resampler
     private readonly int from, to;
     private readonly Func<float[], int> source;
     private readonly float[] kernel;
+    /// <summary>
+    /// The kernel laid out per phase where the rates share a large divisor (every common rate): an
+    /// output frame's place between input frames is then one of <see cref="phases"/> fractions, and
+    /// its taps are read straight from one row. Null for odd rates, which interpolate the kernel.
+    /// </summary>
+    private readonly float[]? rows;
+    private readonly int phases, taps, reach;
     /// <summary>Half the kernel's width in input frames, and the kernel's steps per input frame.</summary>
     private readonly double half, steps;
     private float[] input = new float[8192 * 2];
@@ -49,6 +56,26 @@ internal sealed class Resampler
             double sinc = y == 0 ? 1 : Math.Sin(Math.PI * y) / (Math.PI * y);
             kernel[k] = (float)(2 * cutoff * sinc * window);
         }
+        int divisor = (int)System.Numerics.BigInteger.GreatestCommonDivisor(fromRate, toRate);
+        phases = toRate / divisor;
+        reach = (int)Math.Ceiling(half);
+        taps = 2 * reach + 1;
+        if ((long)phases * taps <= 1 << 21)
+        {
+            rows = new float[phases * taps];
+            for (int p = 0; p < phases; p++)
+                for (int t = 0; t < taps; t++)
+                    rows[p * taps + t] = KernelAt(t - reach - p / (double)phases);
+        }
+    }
+
+    /// <summary>The kernel at <paramref name="x"/> input frames from the centre (0 beyond its reach).</summary>
+    private float KernelAt(double x)
+    {
+        double at = Math.Abs(x) * steps;
+        int k = (int)at;
+        if (k + 1 >= kernel.Length) return 0f;
+        return (float)(kernel[k] + (kernel[k + 1] - kernel[k]) * (at - k));
     }
 
     /// <summary>Resamples interleaved stereo held whole (small sounds).</summary>
@@ -88,21 +115,35 @@ internal sealed class Resampler
             long num = output * from;
             long centre = num / to;
             double fraction = (num % to) / (double)to;
-            long last = centre + (long)Math.Ceiling(half) + 1;
+            long last = centre + reach + 1;
             // Past the source's end the kernel reads silence, up to the length the rates give.
             if (!Fill(last) && output >= OutputFrames(inputStart + inputFrames, from, to)) break;
             double l = 0, r = 0;
-            long firstFrame = (long)Math.Floor(centre + fraction - half) + 1;
-            for (long i = firstFrame; i <= last; i++)
+            long j0 = centre - reach - inputStart;
+            if (rows != null && j0 >= 0 && j0 + taps <= inputFrames)
             {
-                double x = Math.Abs(i - centre - fraction) * steps;
-                int k = (int)x;
-                if (k + 1 >= kernel.Length) continue;
-                long j = i - inputStart;
-                if (j < 0 || j >= inputFrames) continue;
-                float w = (float)(kernel[k] + (kernel[k + 1] - kernel[k]) * (x - k));
-                l += w * input[2 * j];
-                r += w * input[2 * j + 1];
+                // The common case, inside the input: one row of taps, no bounds to check.
+                var row = new ReadOnlySpan<float>(rows, (int)((num % to) * phases / to) * taps, taps);
+                var near = new ReadOnlySpan<float>(input, (int)j0 * 2, taps * 2);
+                float fl = 0, fr = 0;
+                for (int t = 0; t < row.Length; t++)
+                {
+                    fl += row[t] * near[2 * t];
+                    fr += row[t] * near[2 * t + 1];
+                }
+                l = fl;
+                r = fr;
+            }
+            else
+            {
+                for (long i = centre - reach; i <= centre + reach + 1; i++)
+                {
+                    long j = i - inputStart;
+                    if (j < 0 || j >= inputFrames) continue;
+                    float w = KernelAt(i - centre - fraction);
+                    l += w * input[2 * j];
+                    r += w * input[2 * j + 1];
+                }
             }
             buffer[2 * made] = (float)l;
             buffer[2 * made + 1] = (float)r;
