@@ -88,7 +88,11 @@ internal abstract class SoundStream : IDisposable
 
         public OggStream(string path)
         {
-            reader = new VorbisReader(path);
+            // A file with other streams beside the sound (the cover picture as video that ffmpeg
+            // keeps when it converts a tagged song) is read as its Vorbis pages alone: the
+            // decoder refuses the whole file when it meets a stream it does not know.
+            var bytes = File.ReadAllBytes(path);
+            reader = new VorbisReader(new MemoryStream(OggPages.VorbisOnly(bytes), writable: false), closeOnDispose: true);
             frames = Math.Max(0, reader.TotalSamples);
         }
 
@@ -204,6 +208,47 @@ internal abstract class SoundStream : IDisposable
         }
 
         public override void Dispose() { }
+    }
+}
+
+/// <summary>The pages of an Ogg file, by their headers.</summary>
+internal static class OggPages
+{
+    /// <summary>
+    /// The file's bytes with only the pages of its first Vorbis stream (the bytes as they are when
+    /// it holds nothing else, and when its pages cannot be followed: the decoder then says why).
+    /// </summary>
+    public static byte[] VorbisOnly(byte[] file)
+    {
+        var keep = new List<(int Offset, int Length)>();
+        uint? vorbis = null;
+        bool other = false;
+        int at = 0;
+        while (at + 27 <= file.Length && file.AsSpan(at, 4).SequenceEqual("OggS"u8))
+        {
+            int segments = file[at + 26];
+            if (at + 27 + segments > file.Length) return file;
+            int body = 0;
+            for (int i = 0; i < segments; i++) body += file[at + 27 + i];
+            int length = 27 + segments + body;
+            if (at + length > file.Length) return file;
+            uint serial = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at + 14));
+            bool first = (file[at + 5] & 2) != 0;
+            int data = at + 27 + segments;
+            if (first && vorbis == null && body >= 7 && file[data] == 1 && file.AsSpan(data + 1, 6).SequenceEqual("vorbis"u8)) vorbis = serial;
+            if (serial == vorbis) keep.Add((at, length));
+            else other = true;
+            at += length;
+        }
+        if (!other || vorbis == null) return file;
+        var only = new byte[keep.Sum(p => p.Length)];
+        int to = 0;
+        foreach (var (offset, length) in keep)
+        {
+            file.AsSpan(offset, length).CopyTo(only.AsSpan(to));
+            to += length;
+        }
+        return only;
     }
 }
 

@@ -27,6 +27,8 @@ public sealed class ReferenceDecodeTests(ITestOutputHelper output) : IDisposable
         { "ffmpeg-vorbis", 48000, 2, "4" },
         { "ffmpeg-vorbis", 48000, 1, "8" },
         { "ffmpeg-vorbis", 96000, 2, "6" },
+        // a video stream beside the sound, as ffmpeg keeps a song's cover picture
+        { "ffmpeg-vorbis-with-video", 44100, 2, "3" },
         { "oggenc", 22050, 2, "5" },
         { "oggenc", 44100, 1, "-1" },
         { "oggenc", 48000, 2, "3" },
@@ -53,6 +55,9 @@ public sealed class ReferenceDecodeTests(ITestOutputHelper output) : IDisposable
         switch (encoder)
         {
             case "ffmpeg-vorbis": Run("ffmpeg", $"-v error -y -i {source} -c:a libvorbis -q:a {quality} {file}"); break;
+            case "ffmpeg-vorbis-with-video":
+                Run("ffmpeg", $"-v error -y -f lavfi -i testsrc=size=64x64:rate=5 -i {source} -shortest -c:v libtheora -c:a libvorbis -q:a {quality} {file}");
+                break;
             case "oggenc": Run("oggenc", $"-Q -q {quality} -o {file} {source}"); break;
             case "lame": Run("lame", $"--quiet {quality} {source} {file}"); break;
             default: Run("ffmpeg", $"-v error -y -i {source} -c:a libmp3lame -q:a {quality} {file}"); break;
