@@ -133,6 +133,8 @@ internal abstract class SoundStream : IDisposable
         private readonly byte[] bytes;
         private readonly List<(int Offset, int Length)> frameSpans;
         private readonly int samplesPerFrame, channels, rate;
+        /// <summary>The rate and channels the decoder gave for the first stretch.</summary>
+        private int stretchChannels = 2, stretchRate;
         private readonly long skip, frames;
         /// <summary>The current stretch's samples and the first frame they hold, in frames of the whole decode.</summary>
         private float[] stretch = [];
@@ -143,13 +145,12 @@ internal abstract class SoundStream : IDisposable
         {
             decoder = AudioLoading.Mp3Decoder ?? throw new AudioFormatException($"{path}: MP3 files cannot be decoded in this build");
             bytes = File.ReadAllBytes(path);
-            Mp3Tag? tag;
-            using (var ms = new MemoryStream(bytes, writable: false)) tag = Mp3Tag.Read(ms);
             // The ID3 tags around the audio are left out: handed one, the decoder loses the last frame.
             int start = (int)Math.Min(bytes.Length, Mp3Tag.Id3Length(bytes)), end = bytes.Length;
             if (end - start >= 128 && bytes.AsSpan(end - 128, 3).SequenceEqual("TAG"u8)) end -= 128;
             frameSpans = Mp3Tag.FrameSpans(bytes.AsSpan(0, end), start, out samplesPerFrame);
             if (frameSpans.Count == 0) throw new AudioFormatException($"{path}: no MP3 audio in the file");
+            var tag = Mp3Tag.Of(bytes.AsSpan(frameSpans[0].Offset, frameSpans[0].Length));
             // The first stretch tells the rate and channels.
             Decode(0);
             channels = stretchChannels;
@@ -163,8 +164,6 @@ internal abstract class SoundStream : IDisposable
             }
             else frames = decoded;
         }
-
-        private int stretchChannels = 2, stretchRate;
 
         public override int Channels => channels;
         public override int SampleRate => rate;
@@ -256,50 +255,36 @@ public enum AudioFileKind { Unknown, Wav, Ogg, Score, Mp3 }
 
 /// <summary>
 /// The Xing/Info frame an MP3 encoder puts first: the count of audio frames and, in its LAME (or
-/// Lavc) extension, the encoder's delay and padding in samples. <see cref="AudioOffset"/> is where
-/// the audio frames after it start.
+/// Lavc) extension, the encoder's delay and padding in samples (a delay of −1 where it has none).
 /// </summary>
-internal readonly record struct Mp3Tag(long AudioOffset, long Frames, int SamplesPerFrame, int Delay, int Padding)
+internal readonly record struct Mp3Tag(long Frames, int SamplesPerFrame, int Delay, int Padding)
 {
-    /// <summary>The tag of an MP3 file, or null where its first frame is no Xing/Info frame.</summary>
-    public static Mp3Tag? Read(Stream stream)
+    /// <summary>The tag in an MP3 file's first frame, or null where that frame is sound.</summary>
+    public static Mp3Tag? Of(ReadOnlySpan<byte> frame)
     {
-        var head = new byte[10];
-        long at = ReadAt(stream, 0, head) == 10 ? Id3Length(head) : 0;
-        // The first frame follows the tag, perhaps after some padding bytes.
-        var look = new byte[4096];
-        int n = ReadAt(stream, at, look);
-        int sync = -1;
-        for (int i = 0; i + 4 <= n; i++)
-            if (look[i] == 0xFF && (look[i + 1] & 0xE0) == 0xE0 && FrameLength(look.AsSpan(i, 4)) > 0) { sync = i; break; }
-        if (sync < 0) return null;
-        long frameStart = at + sync;
-        var frame = new byte[512];
-        int got = ReadAt(stream, frameStart, frame);
-        var h = frame.AsSpan(0, got);
-        int length = FrameLength(h);
-        bool mpeg1 = (h[1] >> 3 & 3) == 3;
-        bool mono = (h[3] >> 6) == 3;
-        int side = mpeg1 ? (mono ? 17 : 32) : (mono ? 9 : 17);
-        int x = 4 + side;
-        if (got < x + 8) return null;
-        var id = h.Slice(x, 4);
+        if (FrameLength(frame) == 0) return null;
+        bool mpeg1 = (frame[1] >> 3 & 3) == 3;
+        bool mono = (frame[3] >> 6) == 3;
+        // The tag sits where the frame's main data would start, after the header and side information.
+        int x = 4 + (mpeg1 ? (mono ? 17 : 32) : (mono ? 9 : 17));
+        if (frame.Length < x + 8) return null;
+        var id = frame.Slice(x, 4);
         if (!id.SequenceEqual("Xing"u8) && !id.SequenceEqual("Info"u8)) return null;
-        uint flags = BinaryPrimitives.ReadUInt32BigEndian(h[(x + 4)..]);
+        uint flags = BinaryPrimitives.ReadUInt32BigEndian(frame[(x + 4)..]);
         int p = x + 8;
         long frames = 0;
-        if ((flags & 1) != 0 && got >= p + 4) { frames = BinaryPrimitives.ReadUInt32BigEndian(h[p..]); p += 4; }
+        if ((flags & 1) != 0 && frame.Length >= p + 4) { frames = BinaryPrimitives.ReadUInt32BigEndian(frame[p..]); p += 4; }
         if ((flags & 2) != 0) p += 4;
         if ((flags & 4) != 0) p += 100;
         if ((flags & 8) != 0) p += 4;
         int delay = -1, padding = 0;
         // The LAME extension: 9 bytes of encoder name, then 12 more before the delay and padding.
-        if (got >= p + 24 && (h.Slice(p, 4).SequenceEqual("LAME"u8) || h.Slice(p, 4).SequenceEqual("Lavc"u8) || h.Slice(p, 4).SequenceEqual("Lavf"u8)))
+        if (frame.Length >= p + 24 && (frame.Slice(p, 4).SequenceEqual("LAME"u8) || frame.Slice(p, 4).SequenceEqual("Lavc"u8) || frame.Slice(p, 4).SequenceEqual("Lavf"u8)))
         {
-            delay = h[p + 21] << 4 | h[p + 22] >> 4;
-            padding = (h[p + 22] & 0x0F) << 8 | h[p + 23];
+            delay = frame[p + 21] << 4 | frame[p + 22] >> 4;
+            padding = (frame[p + 22] & 0x0F) << 8 | frame[p + 23];
         }
-        return new Mp3Tag(frameStart + length, frames, mpeg1 ? 1152 : 576, delay, padding);
+        return new Mp3Tag(frames, mpeg1 ? 1152 : 576, delay, padding);
     }
 
     /// <summary>
@@ -315,7 +300,10 @@ internal readonly record struct Mp3Tag(long AudioOffset, long Frames, int Sample
         while (at + 4 <= file.Length)
         {
             int length = FrameLength(file[at..]);
-            if (length < 4 || at + length > file.Length) { at++; continue; }
+            // A header counts where another follows it (or the file ends): stray bytes in tags or
+            // junk that look like one are passed over.
+            bool next = at + length == file.Length || FrameLength(file[Math.Min(file.Length, at + length)..]) > 0;
+            if (length < 4 || at + length > file.Length || !next) { at++; continue; }
             if (first)
             {
                 samplesPerFrame = (file[at + 1] >> 3 & 3) == 3 ? 1152 : 576;
@@ -346,19 +334,5 @@ internal readonly record struct Mp3Tag(long AudioOffset, long Frames, int Sample
         int rate = new[] { 44100, 48000, 32000 }[rateIndex] >> (version == 3 ? 0 : version == 2 ? 1 : 2);
         int pad = h[2] >> 1 & 1;
         return (mpeg1 ? 144 : 72) * bitrate / rate + pad;
-    }
-
-    private static int ReadAt(Stream stream, long offset, byte[] buffer)
-    {
-        if (offset >= stream.Length) return 0;
-        stream.Position = offset;
-        int total = 0;
-        while (total < buffer.Length)
-        {
-            int n = stream.Read(buffer, total, buffer.Length - total);
-            if (n == 0) break;
-            total += n;
-        }
-        return total;
     }
 }
