@@ -71,9 +71,10 @@ public static class AudioLoading
     /// <summary>
     /// A clip holding <paramref name="lengthSeconds"/> of a sound file from <paramref name="startSeconds"/>
     /// on (cut short at the file's end), decoded in the background like <see cref="Load"/>: a section
-    /// of a long song played as a stage of its own. Nothing is thrown; a fault gives a failed clip.
+    /// of a long song played as a stage of its own. Nothing is thrown; a fault gives a failed clip,
+    /// and so does a decode that takes longer than <paramref name="limit"/> (<see cref="DecodeLimit"/>).
     /// </summary>
-    public static AudioClip LoadPart(string name, string file, double startSeconds, double lengthSeconds, Log? log = null)
+    public static AudioClip LoadPart(string name, string file, double startSeconds, double lengthSeconds, Log? log = null, TimeSpan? limit = null)
     {
         var clip = new AudioClip(name);
         try
@@ -86,11 +87,20 @@ public static class AudioLoading
             using (var probe = Open(file)) frames = OutputFrames(probe);
             long kept = Math.Clamp(frames - first, 0, count);
             var token = clip.SetLoading((float)(kept / (double)AudioClip.SampleRate));
-            clip.LoadTask = Task.Run(() => Finish(clip, file, log, () =>
+            var decoding = Task.Run(() => Finish(clip, file, log, () =>
             {
                 using var stream = Open(file);
                 return ReadPcm(stream, file, first, count, token);
             }));
+            // A decoder that runs on past the limit (or never returns) leaves a failed clip, and
+            // whoever waits for the clip stops waiting.
+            var within = limit ?? DecodeLimit;
+            var late = Task.Delay(within).ContinueWith(_ =>
+            {
+                if (clip.GiveUp($"{file}: could not be decoded in time (more than {within.TotalSeconds:0.###} s)"))
+                    log?.Error("audio: " + clip.Error);
+            }, TaskScheduler.Default);
+            clip.LoadTask = Task.WhenAny(decoding, late);
         }
         catch (Exception e)
         {
@@ -196,6 +206,9 @@ public static class AudioLoading
         if (lower.EndsWith(".mp3")) return AudioFileKind.Mp3;
         return AudioFileKind.Unknown;
     }
+
+    /// <summary>The longest a sound file's decoding in the background may take (the longest song takes a few seconds).</summary>
+    public static readonly TimeSpan DecodeLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>
     /// The backend's MP3 decoder, installed by the program at its start (window and headless alike);

@@ -103,6 +103,18 @@ public sealed class LoadingTests : IDisposable
     }
 
     [Fact]
+    public void ADecodeThatTakesLongerThanItsLimitLeavesAFailedClipAndStopsTheWaiting()
+    {
+        // A minute at 48 kHz takes some tens of milliseconds to read and resample.
+        var file = Put("World9/Minute.wav", WavFile.Encode(new float[48000 * 60 * 2], 2, 48000));
+        var clip = AudioLoading.LoadPart("minute", file, 0, double.PositiveInfinity, limit: TimeSpan.FromMilliseconds(1));
+        clip.WaitLoaded();
+        Assert.Equal(AudioLoadState.Failed, clip.LoadState);
+        Assert.Contains("could not be decoded in time", clip.Error);
+        Assert.Equal(0, clip.FrameCount);
+    }
+
+    [Fact]
     public void AnOggVorbisFileIsDecodedAndResampled()
     {
         // A quarter second at 48 kHz: 441 Hz on the left, 882 Hz on the right, amplitude about 0.49.
