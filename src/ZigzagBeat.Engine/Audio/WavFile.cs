@@ -210,6 +210,6 @@ public sealed class AudioTooLongException(string file, double seconds, double li
     private static string Clock(double seconds)
     {
         long s = (long)Math.Floor(seconds);
-        return $"{s / 60}:{s % 60:00}";
+        return s >= 3600 ? $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}" : $"{s / 60}:{s % 60:00}";
     }
 }
