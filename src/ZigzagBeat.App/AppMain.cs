@@ -27,6 +27,7 @@ public static class AppMain
             if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot, output, error);
             assets = ResolveAssets(options.AssetsDir);
             CheckDataDir(options.DataDir);
+            CheckSongsDir(options.SongsDir);
         }
         catch (LaunchOptionsException e)
         {
@@ -53,7 +54,7 @@ public static class AppMain
         }
         catch (ZigzagBeat.Songs.SongProblem e)
         {
-            error.WriteLine($"{Name}: --import: {e.Message}");
+            error.WriteLine($"{Name}: --import: {e.Message}{(e.Detail is { } d ? $" ({d})" : "")}");
             return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -84,6 +85,11 @@ public static class AppMain
     private static void CheckDataDir(string? dir)
     {
         if (dir != null && File.Exists(dir)) throw new LaunchOptionsException($"--data-dir: {Path.GetFullPath(dir)} is a file, not a folder");
+    }
+
+    private static void CheckSongsDir(string? dir)
+    {
+        if (dir != null && File.Exists(dir)) throw new LaunchOptionsException($"--songs: {Path.GetFullPath(dir)} is a file, not a folder of songs");
     }
 
     /// <summary>Points the host's storage at --data-dir: saves there, backups in its "backups" folder unless the backups variable (ZIGZAG_APPDATA_DIR) says otherwise.</summary>

@@ -66,6 +66,8 @@ public static class LaunchOptionsParser
 {
     /// <summary>Exit code for an unknown option or a bad value.</summary>
     public const int UsageExitCode = 2;
+    /// <summary>The fastest song speed a stage can be started at, the top of the speed records.</summary>
+    private const int MaxSpeed = ZigzagBeat.Save.StageRecordRules.MaxSpeed;
 
     public sealed record Option(string Name, string[] Values, string Help, Action<LaunchOptions, string[]> Apply);
 
@@ -75,7 +77,7 @@ public static class LaunchOptionsParser
         new("--scene", ["NAME"], "start in the scene NAME instead of the opening", (o, v) => o.Scene = NonEmpty("--scene", v[0])),
         new("--stage", ["WORLD", "STEP"], "jump straight into a stage (world 0-30, step 0-4)", (o, v) =>
             o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, 30), Int("--stage", "STEP", v[1], 0, 4))),
-        new("--speed", ["N"], "song speed of --stage in tenths of the tempo (8-20, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, 20)),
+        new("--speed", ["N"], $"song speed of --stage in tenths of the tempo (8-{MaxSpeed}, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, MaxSpeed)),
         new("--easy", [], "play the easy chart of --stage", (o, _) => o.PendingEasy = true),
         new("--auto", [], "watch --stage in auto play", (o, _) => o.PendingAuto = true),
         new("--bot", ["MS|wrong|idle|story"], "let a bot play: touch every note MS milliseconds off (negative: early), on the wrong side, or never; 'story' plays the whole story from the opening to the ending through the screens' own buttons", (o, v) =>

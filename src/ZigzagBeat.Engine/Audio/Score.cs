@@ -145,6 +145,11 @@ public sealed class Score
         while (offset + 8 <= data.Length)
         {
             var id = data.Slice((int)offset, 4);
+            // Every chunk is named by four printable letters: anything else means the chunk before
+            // it gave a wrong length, and the tracks after it would be lost without a word.
+            foreach (byte c in id)
+                if (c is < 0x20 or > 0x7E)
+                    throw new ScoreFormatException($"{name}: no chunk name at offset {offset} (the chunk before it has a wrong length)");
             long length = BE32(data, (int)offset + 4);
             long bodyStart = offset + 8;
             long bodyEnd = Math.Min(data.Length, bodyStart + length);
@@ -176,6 +181,7 @@ public sealed class Score
         double volume = masterVolume ?? 1;
         var score = new Score(format, division, tracks, songEnd, tempoMap, null) { MasterVolume = volume };
         // A song is rendered whole into memory: an end hours away would ask for gigabytes.
+        if (songEnd == 0) throw new ScoreFormatException($"{name}: the score is empty (its tracks end where they begin)");
         if (!(score.LengthSeconds <= MaxLengthSeconds))
             throw new ScoreFormatException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{name}: the score lasts {score.LengthSeconds / 60:0.#} minutes; a song may last at most {MaxLengthSeconds / 60:0} minutes"));

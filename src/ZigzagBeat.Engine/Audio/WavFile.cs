@@ -198,8 +198,6 @@ public sealed class AudioTooLongException(string file, double seconds, double li
 {
     public double Seconds { get; } = seconds;
     public double Limit { get; } = limit;
-    /// <summary>"too long (15:18; at most 15:00)".</summary>
-    public string Reason => Words(Seconds, Limit);
 
     /// <summary>
     /// The lengths as minutes and seconds; the song's own is rounded up, so that one just over the

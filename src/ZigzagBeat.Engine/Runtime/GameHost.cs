@@ -109,6 +109,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Objects.DestroyAllForShutdown();
+        Storage.ReleaseDataFolder();
         Platform.Dispose();
         if (current == this) current = null;
     }

@@ -19,6 +19,13 @@ public sealed class Log
         Writer.WriteLine("error: " + message);
     }
 
+    /// <summary>An error said only the first time it is asked for; it counts among the errors once.</summary>
+    public void ErrorOnce(string message)
+    {
+        lock (saidOnce) if (!saidOnce.Add("error: " + message)) return;
+        Error(message);
+    }
+
     /// <summary>Says a line only the first time it is asked for (device faults, save faults).</summary>
     public void Once(string message)
     {

@@ -64,6 +64,52 @@ public sealed class Storage
     private static string? Variable(string? name) =>
         name != null && Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
 
+    /// <summary>The file in the data directory that a running copy of the game holds.</summary>
+    public const string LockFileName = ".lock";
+
+    private FileStream? folderLock;
+
+    /// <summary>True when another running program holds the data directory: this run must not write there.</summary>
+    public bool HeldElsewhere { get; private set; }
+
+    /// <summary>
+    /// Holds the data directory for this run, so that a second copy of the game started on the same
+    /// folder can tell (the lock goes with the process, even when it is killed). False when another
+    /// program holds it; true when it is held here, or cannot be held at all (a folder that cannot be
+    /// made or written: the saves then say so themselves). Asking again changes nothing.
+    /// </summary>
+    public bool HoldDataFolder()
+    {
+        if (folderLock != null) return true;
+        if (HeldElsewhere) return false;
+        string path = Path.Combine(PersistentDataPath, LockFileName);
+        try
+        {
+            Directory.CreateDirectory(PersistentDataPath);
+            folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (IsHeldByAnother(e))
+        {
+            HeldElsewhere = true;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return true;
+        }
+    }
+
+    // The lock refused: EWOULDBLOCK where files are locked with flock, a sharing violation on Windows.
+    private static bool IsHeldByAnother(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) == 32;
+
+    /// <summary>Lets the data directory go (the end of the run).</summary>
+    public void ReleaseDataFolder()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
     public bool Exists(string path) => File.Exists(path);
 
     public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
@@ -71,16 +117,29 @@ public sealed class Storage
     /// <summary>Writes UTF-8 text (no byte-order mark) through a temporary file and a move.</summary>
     public void WriteAllText(string path, string text) => WriteAtomically(path, text, Hooks.BeforeMove);
 
-    internal static void WriteAtomically(string path, string text, Action<string>? beforeMove)
+    internal static void WriteAtomically(string path, string text, Action<string>? beforeMove) =>
+        WriteAtomically(path, new UTF8Encoding(false).GetBytes(text), beforeMove);
+
+    /// <summary>
+    /// Writes a whole file through a temporary file beside it and a move, so that a crash never
+    /// leaves half a file. The temporary file is hidden and carries this process's id
+    /// (".NAME.PID.tmp"): no name a player would give, and one <see cref="RemoveStaleTemporaries"/> can tell.
+    /// </summary>
+    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes) => WriteAtomically(path, bytes, null);
+
+    /// <summary>The temporary file a write of <paramref name="path"/> by this process goes through.</summary>
+    public static string TemporaryOf(string path) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+
+    private static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeMove)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        var temp = TemporaryOf(path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -91,6 +150,52 @@ public sealed class Storage
         {
             if (File.Exists(temp)) File.Delete(temp);
         }
+    }
+
+    /// <summary>
+    /// Removes the temporary files a write of <paramref name="path"/> left behind when its process
+    /// was killed between writing and moving (".NAME.PID.tmp" beside it). A file of a process that
+    /// is still running is its write in progress and stays; nothing else is touched.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path) => RemoveStaleTemporaries(path, ownAreStale: true);
+
+    /// <param name="ownAreStale">
+    /// Whether this process's own files count as left over: true at start, before this run writes
+    /// anything; false where this run may be writing meanwhile (another thread's work in progress).
+    /// </param>
+    public static void RemoveStaleTemporaries(string path, bool ownAreStale)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir == null || !Directory.Exists(dir)) return;
+            string prefix = "." + Path.GetFileName(path) + ".";
+            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var name = Path.GetFileName(temp);
+                if (!IsStale(name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length), ownAreStale)) continue;
+                File.Delete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException) { }
+    }
+
+    /// <summary>True when <paramref name="pid"/> is the id of a process that is no longer running (or of this one, when <paramref name="ownAreStale"/>).</summary>
+    public static bool IsStale(ReadOnlySpan<char> pid, bool ownAreStale)
+    {
+        if (!int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) return false;
+        return id == Environment.ProcessId ? ownAreStale : !IsRunning(id);
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     public void Copy(string source, string destination, bool overwrite = true)

@@ -109,7 +109,8 @@ public sealed class OwnSongCard : Component
                 {
                     OwnSongState.Waiting => Localized("B_OwnWait"),
                     OwnSongState.Analysing => string.Format(CultureInfo.InvariantCulture, Localized("B_OwnBusy"), percent),
-                    OwnSongState.Failed => Localized("B_OwnFail") + "\n" + song.Problem,
+                    OwnSongState.Failed => Localized("B_OwnFail") + "\n"
+                        + song.ProblemLine?.In(ZigzagBeat.Text.LocalizationManager.Instance?.GetLocalizedString(song.ProblemLine.Key)),
                     _ => "",
                 };
                 state.Color = PlayUiArt.Ink;

@@ -9,6 +9,7 @@ using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Players;
+using ZigzagBeat.Songs;
 using ZigzagBeat.Text;
 using static ZigzagBeat.Layouts.UiKit;
 
@@ -62,12 +63,15 @@ public static class PlayScene
         public PlayErrorPanel Error = null!;
         public Button PauseButton = null!;
         public Button CloseButton = null!, RetryButton = null!, HomeButton = null!;
+        public Text RetryCaption = null!, HomeCaption = null!;
+        public Button EndRetryButton = null!, EndHomeButton = null!;
         public Button ErrorHomeButton = null!;
         public Text ErrorCaption = null!;
         public TouchTraceManager Traces = null!;
         public LightAction Light = null!;
         public ParticleBurst Burst = null!;
         public QuickRetry QuickRetry = null!;
+        public DisplaysMakeWay MakeWay = null!;
     }
 
     /// <summary>The parts of the scene built last (tests and tools look at them).</summary>
@@ -174,6 +178,7 @@ public static class PlayScene
         var pause = BuildPausePanel(popup.RectTransform, parts);
         pauseButton.OnClick.Add(pause.PauseButtonClick);
         parts.Pause = pause;
+        BuildEndButtons(end, pause, parts);
 
         // ---- the error panel ----
         var errorCanvas = Canvas.Create("ErrorCanvas", CanvasRenderMode.ScreenSpace, null, ErrorOrder);
@@ -191,6 +196,15 @@ public static class PlayScene
         retry.end = end;
         retry.error = error;
         parts.QuickRetry = retry;
+
+        // ---- the displays step aside for the track ----
+        var makeWay = mainCanvas.GameObject.AddComponent<DisplaysMakeWay>();
+        makeWay.camera = camera;
+        foreach (string path in MakingWay)
+            if (main.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() is { } display) makeWay.Add(display);
+        makeWay.Add(pauseButton.RectTransform);
+        setter.makeWay = makeWay;
+        parts.MakeWay = makeWay;
 
         // ---- the set-up, last ----
         new GameObject("PlaySetter").AddComponent(setter);
@@ -340,17 +354,21 @@ public static class PlayScene
         var next = CaptionedButton(card, "NextButton", new Vector2(520f, 100f), PlayUiArt.NextIcon, out var nextIcon, out var nextText);
         next.OnClick.Add(pause.NextButtonClick);
 
-        var retry = CaptionedButton(card, "RetryButton", new Vector2(-420f, -230f), PlayUiArt.RetryIcon, out _, out _, caption: false);
+        var retry = CaptionedButton(card, "RetryButton", new Vector2(-420f, -230f), PlayUiArt.RetryIcon, out _, out var retryText);
         retry.OnClick.Add(pause.RetryButtonClick);
         var auto = CaptionedButton(card, "AutoPlayButton", new Vector2(0f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
         auto.OnClick.Add(pause.AutoPlayButtonClick);
-        var home = CaptionedButton(card, "HomeButton", new Vector2(420f, -230f), PlayUiArt.HomeIcon, out _, out _, caption: false);
+        var home = CaptionedButton(card, "HomeButton", new Vector2(420f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
         home.OnClick.Add(pause.HomeButtonClick);
 
-        // captions: the stage each step button leads to, and guide play
+        // captions: the stage each step button leads to, retry, guide play and the way home
         beforeText.Value = StepCaption(world, step - 1);
         nextText.Value = StepCaption(world, step + 1);
+        retryText.Value = Localized("P_RetryButton");
         guideText.Value = Localized("P_Guide");
+        homeText.Value = Localized("P_HomeButton");
+        parts.RetryCaption = retryText;
+        parts.HomeCaption = homeText;
 
         panel.GameObject.SetActive(false);
         pause.pauseUI = panel.GameObject;
@@ -376,6 +394,13 @@ public static class PlayScene
     public static string StepCaption(int world, int step)
     {
         if (step < 0 || step > 4) return "";
+        if (SongLibrary.IsOwnSong(world))
+        {
+            // a player's song: its own title, and the step
+            string stage = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_OwnStage"),
+                step == 4 ? Localized("P_Final") : (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return SongLibrary.Instance?.SongOfWorld(world) is { } song ? $"{PlaySetter.OwnSongTitle(song)} · {stage}" : stage;
+        }
         if (Worlds.IsCollaboration(world))
             return step < 4
                 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1)
@@ -426,7 +451,7 @@ public static class PlayScene
         result.MinFontSize = 60f;
         ribbon.GameObject.SetActive(false);
 
-        var prompt = RectTransform.Create("TouchText", root).Place(0.5f, 0.5f, new Vector2(0f, -280f), new Vector2(1400f, 150f));
+        var prompt = RectTransform.Create("TouchText", root).Place(0.5f, 0.5f, new Vector2(0f, PromptHeight), new Vector2(PromptWidth, 150f));
         Image(prompt, PlayUiArt.LightPill, Color.White, sliced: true);
         var breath = prompt.GameObject.AddComponent<ClipPlayer>();
         breath.Clip = PlayUiClips.PromptBreath;
@@ -465,6 +490,33 @@ public static class PlayScene
         root.GameObject.SetActive(false);
         return end;
     }
+
+    /// <summary>
+    /// Retry and home either side of the end panel's prompt, shown with it, so that a mouse reaches
+    /// them without going through the pause panel. They do what the pause panel's buttons do.
+    /// </summary>
+    private static void BuildEndButtons(PlayEndUI end, PauseUI pause, Parts parts)
+    {
+        var root = end.GetComponent<RectTransform>() ?? throw new InvalidOperationException("PlayScene: the end panel has no layout box");
+        var row = RectTransform.Create("EndButtons", root).SetStretch();
+        var retry = RoundButton(row, "EndRetryButton", 0.5f, 0.5f, new Vector2(-EndButtonX, PromptHeight), EndButtonSize, PlayUiArt.RoundButton, PlayUiArt.RetryIcon, out _);
+        retry.OnClick.Add(pause.RetryButtonClick);
+        var home = RoundButton(row, "EndHomeButton", 0.5f, 0.5f, new Vector2(EndButtonX, PromptHeight), EndButtonSize, PlayUiArt.RoundButton, PlayUiArt.HomeIcon, out _);
+        home.OnClick.Add(pause.HomeButtonClick);
+        row.GameObject.SetActive(false);
+        end.endButtonsObj = row.GameObject;
+        parts.EndRetryButton = retry;
+        parts.EndHomeButton = home;
+    }
+
+    /// <summary>The end panel's prompt: its height from the centre and its width; the end buttons stand beside it.</summary>
+    private const float PromptHeight = -280f, PromptWidth = 1400f;
+    private static readonly Vector2 EndButtonSize = new(170f, 170f);
+    private const float EndButtonX = PromptWidth * 0.5f + 50f + 85f;
+
+    /// <summary>The displays of the main canvas that fade while the track runs under them (the lyrics line joins when it is made).</summary>
+    private static readonly string[] MakingWay =
+        ["UpperUIBox", "UpperUIBox/Signs", "PlayerHud/JudgeSign", "PlayerHud/GaugeBacking", "PlayerHud/Gauge", "PlayerHud/HitErrorMeter", "PlayerHud/DefenceCharges"];
 
     /// <summary>The result ribbon stands where the judgement sign is, above the character, and covers it.</summary>
     public const float ResultHeight = 310f;

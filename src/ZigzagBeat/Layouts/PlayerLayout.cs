@@ -25,7 +25,8 @@ public static class PlayerLayout
     public const float RunnerScale = 1.3f;
 
     public static readonly Vector2 SignSize = new(560f, 156f);
-    public static readonly Vector2 SignPosition = new(0f, 520f);
+    /// <summary>Above the character, moved right so that even at the top of its pop (1.45 times) it stands clear of the heading card with its song line (which reaches 1080 of 2560 from the left).</summary>
+    public static readonly Vector2 SignPosition = new(220f, 520f);
     /// <summary>The count-in and start sign stands high above the runner, clear of it and of the first notes on its lane.</summary>
     public static readonly Vector2 StartTextSize = new(860f, 196f);
     public static readonly Vector2 StartTextPosition = new(0f, 430f);

@@ -24,6 +24,10 @@ public static class SettingsPanelContents
     public const float RowHeight = 150f;
     public const float ColumnWidth = 1000f;
     public const float FirstRowY = -250f;
+    /// <summary>The size of every row's caption (a caption shrinks only if even its room cannot hold it).</summary>
+    public const float CaptionSize = 52f;
+    /// <summary>The room a switch takes at a row's right end, with a gap before the caption.</summary>
+    private const float SwitchRoom = 260f;
     public static readonly Color CaptionColor = PlayUiArt.Ink;
 
     /// <summary>Objects of the panel other code and tests reach.</summary>
@@ -53,12 +57,16 @@ public static class SettingsPanelContents
     {
         private int count;
 
-        /// <summary>A new row with its caption on the left; returns the box its controls go in (right half of the row).</summary>
-        public RectTransform Add(string captionKey)
+        /// <summary>
+        /// A new row with its caption on the left; returns the box its controls go in (right half of
+        /// the row). The caption may run up to <paramref name="controlsWidth"/> from the row's right
+        /// end (a switch needs less room than a row of choices, so its caption keeps its size).
+        /// </summary>
+        public RectTransform Add(string captionKey, float controlsWidth = ColumnWidth * 0.5f)
         {
             float y = FirstRowY - RowHeight * count++;
             var row = Box(card, "Row_" + captionKey, 0.5f, 1f, new Vector2(columnX, y), new Vector2(ColumnWidth, RowHeight));
-            KeyLabel(RectTransform.Create("Caption", row).SetStretch(10f, 20f, ColumnWidth * 0.5f, 20f), captionKey, 52f, TextAnchor.MiddleLeft, CaptionColor);
+            KeyLabel(RectTransform.Create("Caption", row).SetStretch(10f, 20f, controlsWidth, 20f), captionKey, CaptionSize, TextAnchor.MiddleLeft, CaptionColor);
             Image(Box(row, "Rule", 0.5f, 0f, new Vector2(0f, 2f), new Vector2(ColumnWidth, 6f)), SettingsArt.Rule, Color.White, sliced: true);
             return RectTransform.Create("Controls", row).SetStretch(ColumnWidth * 0.46f, 10f, 0f, 10f);
         }
@@ -66,7 +74,7 @@ public static class SettingsPanelContents
         /// <summary>A row with one on/off switch on its right.</summary>
         public Toggle Switch(string captionKey, Action<bool> onChange)
         {
-            var controls = Add(captionKey);
+            var controls = Add(captionKey, SwitchRoom);
             var box = Box(controls, "Switch", 1f, 0.5f, new Vector2(-110f, 0f), new Vector2(196f, 112f));
             var background = Image(box, SettingsArt.SwitchOff, Color.White, raycast: true);
             var on = Image(RectTransform.Create("On", box).SetStretch(), SettingsArt.SwitchOn, Color.White);
@@ -150,6 +158,9 @@ public static class SettingsPanelContents
         var res = left.Choices("ST_Res", ["540", "720", "1080", "1440"],
             [ui.Res540ToggleChange, ui.Res720ToggleChange, ui.Res1080ToggleChange, ui.Res1440ToggleChange]);
         ui.resToggles = res;
+        // captioned with the lines each draws on this window, not with the stored names
+        panel.GameObject.AddComponent<ResolutionCaptions>().captions =
+            [.. res.Select(t => t.Transform.Find("Caption")?.GameObject.GetComponent<Text>())];
         var volume = panel.GameObject.AddComponent<VolumeUI>();
         (volume.musicSmaller, volume.musicText, volume.musicLarger) = Stepper(left.Add("ST_Music"), "Music", volume.MusicSmallerButtonClick, volume.MusicLargerButtonClick);
         (volume.effectsSmaller, volume.effectsText, volume.effectsLarger) = Stepper(left.Add("ST_Effects"), "Effects", volume.EffectsSmallerButtonClick, volume.EffectsLargerButtonClick);

@@ -573,6 +573,9 @@ public static class WorldScene
     // ---- the stage panel ----
 
     public static readonly Vector2 StagePanelSize = new(2200f, 366f);
+    /// <summary>The song title's box on the stage panel (up to the step-down button, less a gap) and its least letter size.</summary>
+    public static readonly Vector2 SongTitleBox = new(430f, 90f);
+    public const float SongTitleFloor = 34f;
 
     private static void BuildStagePanel(RectTransform ui, WorldSelect map, Parts parts)
     {
@@ -598,8 +601,12 @@ public static class WorldScene
         twirl.PlayAutomatically = true;
         star.GameObject.SetActive(false);
         map.perfectStar = star.GameObject;
-        var song = RectTransform.Create("SongNameText", panel).Place(0f, 1f, new Vector2(84f, -170f), new Vector2(560f, 80f));
+        // The song's title ends before the step buttons; a long one shrinks to its floor, then
+        // takes a second line (the box holds two lines at the floor).
+        var song = RectTransform.Create("SongNameText", panel).Place(0f, 1f, new Vector2(84f, -160f), SongTitleBox);
         map.songNameText = Label(song, "", 48f, MapArt.Darker(Color.Hex("#8A6E9E"), 0.1f), bold: false, align: TextAnchor.MiddleLeft);
+        map.songNameText.Wrap = true;
+        map.songNameText.MinFontSize = SongTitleFloor;
 
         // the steps: "Step 3" over five circles between the arrows
         var stepBox = RectTransform.Create("Steps", panel).Place(0f, 0f, new Vector2(580f, 20f), new Vector2(580f, 310f));

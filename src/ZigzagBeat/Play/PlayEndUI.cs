@@ -49,6 +49,8 @@ public sealed class PlayEndUI : Component
     // ---- set with the scene ----
     public GameObject? playEndTextObj;
     public GameObject? touchTextObj;
+    /// <summary>Retry and home beside the prompt, shown with it.</summary>
+    public GameObject? endButtonsObj;
     public GameObject? successParticles;
     public Transform? cameraTrans;
     public Text? playEndText;
@@ -230,17 +232,20 @@ public sealed class PlayEndUI : Component
 
     /// <summary>
     /// Shows the prompt, then waits for the primary pointer to be released where no control holds
-    /// the selection and without Escape in the same frame. After a dialogue the frame that ended it
+    /// the selection, or for Enter or Space, without Escape in the same frame. After a dialogue the frame that ended it
     /// is not looked at: the touch that closed the last line does not also answer the prompt.
     /// </summary>
     public IEnumerator<object?> WaitForTouch(bool fromDialogue)
     {
         touchTextObj?.SetActive(true);
+        endButtonsObj?.SetActive(true);
         if (fromDialogue) yield return null;
         var input = GameObject.Host.Input;
         while (true)
         {
-            if (input.PointerReleased && input.SelectedControl == null && !input.EscapePressed)
+            // Enter and Space answer as a touch does (the arrow keys are touches already).
+            bool confirmed = (input.KeysPressed & (Keys.Enter | Keys.Space)) != 0;
+            if ((input.PointerReleased && input.SelectedControl == null || confirmed) && !input.EscapePressed)
             {
                 ScreenTouched();
                 yield break;

@@ -42,6 +42,8 @@ public sealed class PlaySetter : Component
     public Camera? mainCamera;
     /// <summary>Where a stage that cannot be loaded says why.</summary>
     public PlayErrorPanel? errorPanel;
+    /// <summary>The displays that step aside for the track; the lyrics line joins them.</summary>
+    public DisplaysMakeWay? makeWay;
 
     // ---- own state ----
     public float latency;
@@ -209,6 +211,7 @@ public sealed class PlaySetter : Component
             {
                 var line = lyricsTextPrefab.Instantiate(canvasTrans);
                 line.Transform.SetAsFirstSibling();
+                if (line.GetComponent<RectTransform>() is { } band) makeWay?.Add(band);
                 Lyrics = line.GetComponent<LyricsManager>();
                 Lyrics?.Initialize(worldNumber, MusicManager.SongLatency(latency, songSpeed));
             }
@@ -223,20 +226,35 @@ public sealed class PlaySetter : Component
         }
     }
 
-    /// <summary>A player's song: its title and artist on the final step, "MY SONG" and the step above.</summary>
+    /// <summary>
+    /// A player's song plays under its own title, on every step; the line below names the step
+    /// ("MY SONG 2", "MY SONG FINAL") and the artist, when known.
+    /// </summary>
     private void FillOwnSongHeadings(OwnSong song)
     {
         string step = stepNumber == 4 ? Localized("P_Final") : (stepNumber + 1).ToString(CultureInfo.InvariantCulture);
-        SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, Localized("P_OwnStage"), step), HeadingFont);
-        if (stepNumber == 4)
-        {
-            songInfoTextObj?.SetActive(true);
-            SetText(songInfoText, song.Artist.Length > 0 ? $"{song.Title} - {song.Artist}" : song.Title, FontFace.Latin);
-        }
-        else if (upperUIBoxTrans != null)
-        {
-            upperUIBoxTrans.SizeDelta -= new Vector2(0f, SongLineHeight);
-        }
+        string title = OwnSongTitle(song);
+        SetText(stageInfoText, title, IsLatin(title) ? FontFace.LatinBold : FontFace.KoreanBold);
+        songInfoTextObj?.SetActive(true);
+        string stage = string.Format(CultureInfo.InvariantCulture, Localized("P_OwnStage"), step);
+        string line = song.Artist.Length > 0 ? $"{stage} - {song.Artist}" : stage;
+        SetText(songInfoText, line, IsLatin(line) ? FontFace.Latin : FontFace.Korean);
+    }
+
+    /// <summary>The title a player's song is shown under: its own (from its "song.json" or its file), else its audio file's name, else its folder's.</summary>
+    public static string OwnSongTitle(OwnSong song)
+    {
+        if (!string.IsNullOrWhiteSpace(song.Title)) return song.Title.Trim();
+        string file = song.AudioFile != null ? Path.GetFileNameWithoutExtension(song.AudioFile) : "";
+        return file.Length > 0 ? file : song.Id;
+    }
+
+    /// <summary>True when the Latin face can draw every letter (the Korean face holds both languages' letters).</summary>
+    private static bool IsLatin(string text)
+    {
+        foreach (char c in text)
+            if (c > '\u024F') return false;
+        return true;
     }
 
     private void ShowSigns()

@@ -75,6 +75,8 @@ public sealed partial class Player : Component
 
     // ---- state ----
     public bool isGuidePlay;
+    /// <summary>The camera leads along the track (false: it only follows, to measure the view without the lead).</summary>
+    public bool viewLeads = true;
     public bool isStart;
     public bool isMusicStart;
     public bool isNoteEnd;
@@ -138,6 +140,14 @@ public sealed partial class Player : Component
     private float holdReleaseAt = float.NaN;
     private Vector2 holdReleasePosition;
     private bool songEndReported;
+    // The last note has been passed while the hold it closes waits for its release: the attempt is
+    // decided by that release, not by the pass.
+    private bool lastHoldPending;
+    // The hold being watched was opened on the wrong side (its miss already taken): its end is
+    // counted when the music reaches it, never judged as a hit.
+    private bool holdOpenedWrong;
+    // How far ahead of the character the camera looks, in world units.
+    private Vector2 viewLead;
 
     // Handlers kept once, so that adding and removing them never allocates and always matches.
     private Action? disappearAnimPlay, startSign, defenceTimeOver;
@@ -178,6 +188,12 @@ public sealed partial class Player : Component
         if (!m.IsPlaying)
         {
             if (!isPlayEndUIPopUp && m.TotalSongLength > 0f && m.SongModifiedTime >= m.TotalSongLength) SongEndedBeforeLastNote();
+            return;
+        }
+        if (lastHoldPending)
+        {
+            // Nothing is left to pass; only the release that ends the last hold matters.
+            TakeHoldReleases(GameObject.Host.Input);
             return;
         }
         TouchCheckAndAct();

@@ -24,17 +24,18 @@ public sealed partial class Player
             yield break;
         }
         holdingStopDistance = stop;
+        bool openedWrong = holdOpenedWrong;
+        holdOpenedWrong = false;
         // From here on the input step keeps the first release of the primary pointer for this hold.
         holdReleaseAt = float.NaN;
         holdWaiting = true;
         yield return null;
 
-        if (isGuidePlay)
+        if (isGuidePlay || openedWrong)
         {
-            holdWaiting = false;
-            while (m.SongModifiedDistance < stop) yield return null;
-            TouchingNoteCountUp();
-            holdingStopDistance = float.NaN;
+            while (m.SongModifiedDistance < stop && !isPlayEndUIPopUp) yield return null;
+            if (!isPlayEndUIPopUp) TouchingNoteCountUp();
+            HoldJudged();
             yield break;
         }
 
@@ -99,8 +100,19 @@ public sealed partial class Player
             }
             yield return null;
         }
+        HoldJudged();
+    }
+
+    /// <summary>The watched hold is over; when it closed the track, its outcome is the attempt's.</summary>
+    private void HoldJudged()
+    {
         holdWaiting = false;
         holdingStopDistance = float.NaN;
+        if (!lastHoldPending) return;
+        lastHoldPending = false;
+        if (defenceCount < 0 || isPlayEndUIPopUp) return;
+        isNoteEnd = true;
+        GameSuccess();
     }
 
     /// <summary>The input step saw the primary pointer lifted at music distance <paramref name="at"/>: the watched hold takes the first one.</summary>

@@ -35,21 +35,21 @@ public sealed partial class Player
         if (input.SelectedControl != null || isGuidePlay || !HasPress(events))
         {
             // A hold still ends with its release while a control holds the selection.
-            foreach (var e in events)
-                if (!e.IsPress && e.Primary) NoteHoldRelease(DistanceAt(input, e), e.Position);
+            TakeHoldReleases(input);
             MoveTo(frameDistance);
             return;
         }
         // The window may have been resized since the set-up.
         RefreshScreenHalves();
 
-        for (int i = 0; i < events.Count && !AttemptOver;)
+        for (int i = 0; i < events.Count && !(isNoteEnd || defenceCount < 0);)
         {
             var e = events[i];
             float at = DistanceAt(input, e);
-            if (!e.IsPress)
+            if (!e.IsPress || lastHoldPending)
             {
-                if (e.Primary) NoteHoldRelease(at, e.Position);
+                // After the last note only the release that ends its hold matters.
+                if (!e.IsPress && e.Primary) NoteHoldRelease(at, e.Position);
                 i++;
                 continue;
             }
@@ -68,6 +68,13 @@ public sealed partial class Player
             i = end;
         }
         if (!AttemptOver) MoveTo(frameDistance);
+    }
+
+    /// <summary>Hands this frame's releases of the primary pointer to the hold being watched (it keeps the first).</summary>
+    private void TakeHoldReleases(InputState input)
+    {
+        foreach (var e in input.Events)
+            if (!e.IsPress && e.Primary) NoteHoldRelease(DistanceAt(input, e), e.Position);
     }
 
     private static bool HasPress(IReadOnlyList<InputEvent> events)
@@ -103,8 +110,11 @@ public sealed partial class Player
         judgeAt = float.NaN;
     }
 
-    /// <summary>The attempt has been decided: the last note passed, or a miss with no defence left.</summary>
-    private bool AttemptOver => isNoteEnd || defenceCount < 0;
+    /// <summary>
+    /// Nothing is left to pass: the last note passed (the attempt won, or waiting for the release of
+    /// the hold it closes), or a miss with no defence left.
+    /// </summary>
+    private bool AttemptOver => isNoteEnd || lastHoldPending || defenceCount < 0;
 
     /// <summary>The moment being judged on the music clock: an input event's, else the frame's.</summary>
     private float Now => float.IsNaN(judgeAt) ? music!.SongModifiedDistance : judgeAt;
@@ -190,6 +200,8 @@ public sealed partial class Player
         {
             MissNote(MissFactor.WrongButton);
             if (defenceCount < 0) return;
+            // A hold opened on the wrong side has had its miss: its release is not a hit.
+            if (next.isHoldingOn) holdOpenedWrong = true;
             TouchingNoteCountUp();
         }
         else

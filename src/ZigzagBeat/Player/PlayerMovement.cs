@@ -237,8 +237,13 @@ public sealed partial class Player
             posY = cy;
             PlayerPosSet();
             if (midi.HasCorner) rec.PlayAnim();
-            isNoteEnd = true;
-            GameSuccess();
+            // A track that ends on a hold is won by that hold's release, judged as any other.
+            if (holdWaiting) lastHoldPending = true;
+            else
+            {
+                isNoteEnd = true;
+                GameSuccess();
+            }
         }
         else
         {
@@ -255,8 +260,8 @@ public sealed partial class Player
     }
 
     /// <summary>
-    /// Follows the character, up to 13.5 units behind it in each axis and only in the direction
-    /// of travel; the background's layers follow the camera.
+    /// Follows a point that leads the character along the track, up to 13.5 units behind it in
+    /// each axis and only in the direction of travel; the background's layers follow the camera.
     /// </summary>
     public void CameraMove()
     {
@@ -264,13 +269,47 @@ public sealed partial class Player
         var t = mainCamera.Transform;
         var p = t.Position;
         float cx = p.X, cy = p.Y;
-        if (isMovingPositiveX && posX - cx > CameraLag) cx = posX - CameraLag;
-        else if (!isMovingPositiveX && posX - cx < -CameraLag) cx = posX + CameraLag;
-        if (isMovingPositiveY && posY - cy > CameraLag) cy = posY - CameraLag;
-        else if (!isMovingPositiveY && posY - cy < -CameraLag) cy = posY + CameraLag;
+        if (viewLeads) UpdateViewLead(mainCamera);
+        float fx = posX + viewLead.X, fy = posY + viewLead.Y;
+        if (isMovingPositiveX && fx - cx > CameraLag) cx = fx - CameraLag;
+        else if (!isMovingPositiveX && fx - cx < -CameraLag) cx = fx + CameraLag;
+        if (isMovingPositiveY && fy - cy > CameraLag) cy = fy - CameraLag;
+        else if (!isMovingPositiveY && fy - cy < -CameraLag) cy = fy + CameraLag;
         t.Position = new Vector3(cx, cy, CameraZ);
         BGManager.Instance?.BGMoveByCamera(cx);
     }
+
+    /// <summary>
+    /// The view leads towards the notes of the next seconds: the point the camera follows eases to
+    /// the middle of the box that holds the character and those notes, never so far that the
+    /// character nears the screen's edge. Where the track climbs or falls, the screen shows what is
+    /// coming instead of what has been.
+    /// </summary>
+    private void UpdateViewLead(Camera camera)
+    {
+        var m = music;
+        if (m == null || midi == null || !m.IsPlaying) return;
+        var (now, until) = LookAhead.Window(m.SongModifiedDistance, speedFactor, m.Pitch);
+        float x0 = posX, x1 = posX, y0 = posY, y1 = posY;
+        foreach (var obj in midi.noteQueue)
+        {
+            var note = obj.GetComponent<NoteParams>();
+            if (note == null || note.noteDistance <= now) continue;
+            if (note.noteDistance > until) break;
+            var at = obj.Transform.Position;
+            x0 = MathF.Min(x0, at.X); x1 = MathF.Max(x1, at.X);
+            y0 = MathF.Min(y0, at.Y); y1 = MathF.Max(y1, at.Y);
+        }
+        float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
+        var target = new Vector2(
+            Math.Clamp((x0 + x1) * 0.5f - posX, -halfWidth * MaxLead, halfWidth * MaxLead),
+            Math.Clamp((y0 + y1) * 0.5f - posY, -halfHeight * MaxLead, halfHeight * MaxLead));
+        float k = 1f - MathF.Exp(-GameObject.Host.Time.DeltaTime / LeadSeconds);
+        viewLead += (target - viewLead) * k;
+    }
+
+    /// <summary>The lead's reach as a share of the half screen, and the seconds it takes to settle (time constant).</summary>
+    private const float MaxLead = 0.6f, LeadSeconds = 0.6f;
 
     /// <summary>Makes the note being left vanish (on tracks with corners, so that crossing runs stay readable).</summary>
     public void DisappearAnimPlay() => currentNoteParams?.PlayAnim();

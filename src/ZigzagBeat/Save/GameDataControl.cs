@@ -18,8 +18,8 @@ public sealed class GameDataControl : Component
     public const string BackupFormat = "GameData_BackUp_{0}.json";
     public const int BackupCount = 10;
 
-    private const int FinalStep = 4;
-    private const int NormalSpeed = 10;
+    private const int FinalStep = StageRecordRules.FinalStep;
+    private const int NormalSpeed = StageRecordRules.NormalSpeed;
 
     private GameData gameData = GameData.Fresh(songSlotCount);
     /// <summary>The file on disk could not be read, or was damaged and could not be backed up: it is never written this run.</summary>
@@ -49,7 +49,10 @@ public sealed class GameDataControl : Component
         GameObject.MarkPersistent();
         var storage = GameObject.Host.Storage;
         FilePath = Path.Combine(storage.PersistentDataPath, FileName);
+        bool mayWrite = SaveFiles.HoldFolder(GameObject.Host);
         Load();
+        // Another copy holds the folder: its progress is read here, and only ever written there.
+        if (!mayWrite) inMemoryOnly = true;
     }
 
     protected override void OnDestroy()
@@ -62,7 +65,7 @@ public sealed class GameDataControl : Component
     private void Load()
     {
         var host = GameObject.Host;
-        SaveFiles.RemoveStaleTemporaries(FilePath);
+        if (SaveFiles.MayWrite(host)) SaveFiles.RemoveStaleTemporaries(FilePath);
         if (!SaveFiles.Exists(host.Storage, FilePath))
         {
             MakeNewFile();
@@ -80,7 +83,13 @@ public sealed class GameDataControl : Component
             && GameDataValidation(parsed))
             return;
 
-        if (!BackUpDamagedFile(out var backup, out var copyError))
+        // The copy that holds the folder backs the file up and replaces it; this one only plays on.
+        if (!SaveFiles.MayWrite(host))
+        {
+            gameData = GameData.Fresh(songSlotCount);
+            return;
+        }
+        if (!SaveFiles.TryBackUp(host, FilePath, BackupFormat, BackupCount, out var backup, out var copyError))
         {
             // Without a copy, replacing the file would leave nothing of the player's progress.
             KeepInMemory($"the progress file {FilePath} is damaged and could not be backed up as {backup} ({copyError})");
@@ -109,6 +118,9 @@ public sealed class GameDataControl : Component
         temp.speed ??= [];
         temp.easyData ??= [];
         temp.easySpeed ??= [];
+        // The normal charts' step records are in every file the game ever wrote: without them the
+        // file is not a progress file (a key spelt "Data" reads as missing).
+        if (temp.data.Length == 0) return false;
 
         int e = temp.easyData.Length;
         int d = temp.data.Length;
@@ -152,22 +164,6 @@ public sealed class GameDataControl : Component
         return result;
     }
 
-    /// <summary>
-    /// Copies the damaged file into the lowest free backup number; number 9 is overwritten once all
-    /// are taken. False when the copy could not be made.
-    /// </summary>
-    private bool BackUpDamagedFile(out string backup, out string? error)
-    {
-        var host = GameObject.Host;
-        string dir = host.Storage.ApplicationDataPath;
-        for (int n = 0; ; n++)
-        {
-            backup = Path.Combine(dir, string.Format(BackupFormat, n));
-            if (!SaveFiles.Exists(host.Storage, backup) || n == BackupCount - 1)
-                return SaveFiles.TryCopy(host, FilePath, backup, out error);
-        }
-    }
-
     private void MakeNewFile()
     {
         gameData = GameData.Fresh(songSlotCount);
@@ -180,8 +176,8 @@ public sealed class GameDataControl : Component
 
     /// <summary>The step record, -1 to 4 (a stored value above 4 reads as 4).</summary>
     public int GetClearedStep(int world, bool isEasyMode) =>
-        world >= songSlotCount ? Math.Clamp(OwnSongRecords?.GetClearedStep(world, isEasyMode) ?? -1, -1, FinalStep)
-            : Math.Clamp(Slot(isEasyMode ? gameData.easyData : gameData.data, world, -1), -1, FinalStep);
+        StageRecordRules.Step(world >= songSlotCount ? OwnSongRecords?.GetClearedStep(world, isEasyMode) ?? -1
+            : Slot(isEasyMode ? gameData.easyData : gameData.data, world, -1));
 
     public int GetPlayableStep(int world) => GetPlayableStep(world, false);
 
@@ -194,12 +190,12 @@ public sealed class GameDataControl : Component
 
     public int GetSpeedProgress(int world) => GetSpeedProgress(world, false);
 
-    /// <summary>0 until the final step is cleared, then the speed record (never below 10).</summary>
+    /// <summary>0 until the final step is cleared, then the speed record (10 to the fastest speed, whatever the file holds).</summary>
     public int GetSpeedProgress(int world, bool isEasyMode)
     {
         if (GetClearedStep(world, isEasyMode) < FinalStep) return 0;
-        if (world >= songSlotCount) return Math.Max(NormalSpeed, OwnSongRecords?.GetSpeedProgress(world, isEasyMode) ?? NormalSpeed);
-        return Math.Max(NormalSpeed, Slot(isEasyMode ? gameData.easySpeed : gameData.speed, world, NormalSpeed));
+        return StageRecordRules.Speed(world >= songSlotCount ? OwnSongRecords?.GetSpeedProgress(world, isEasyMode) ?? NormalSpeed
+            : Slot(isEasyMode ? gameData.easySpeed : gameData.speed, world, NormalSpeed));
     }
 
     public bool GetIsPerfect(int world) => GetIsPerfect(world, false);
@@ -243,10 +239,10 @@ public sealed class GameDataControl : Component
 
         // Raised from the record as it reads (a stored value out of range reads as −1 or 4), so that
         // a rise is always a rise the player can see.
-        int stepRecord = Math.Clamp(steps[world], -1, FinalStep);
-        if (stepRecord < justClearedStep)
+        int step = StageRecordRules.StepAfter(steps[world], justClearedStep);
+        if (step != steps[world])
         {
-            steps[world] = stepRecord + 1;
+            steps[world] = step;
             raised = write = true;
         }
 
@@ -259,10 +255,10 @@ public sealed class GameDataControl : Component
                 mask |= bit;
                 write = true;
             }
-            int speedRecord = Math.Max(NormalSpeed, speeds[world]);
-            if (justClearedSongSpeed > NormalSpeed && justClearedSongSpeed > speedRecord)
+            int speed = StageRecordRules.SpeedAfter(speeds[world], justClearedSongSpeed);
+            if (speed != speeds[world])
             {
-                speeds[world] = speedRecord + 1;
+                speeds[world] = speed;
                 raised = write = true;
             }
         }

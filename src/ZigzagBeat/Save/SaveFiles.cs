@@ -24,44 +24,32 @@ internal static class SaveFiles
         }
     }
 
+    /// <summary>Removes the temporary files a killed write of <paramref name="path"/> left behind.</summary>
+    public static void RemoveStaleTemporaries(string path) => Storage.RemoveStaleTemporaries(path);
+
     /// <summary>
-    /// Removes the temporary files a write of <paramref name="path"/> left behind when its process
-    /// was killed between writing and moving (".{name}.{pid}.tmp" beside it). A file of a process
-    /// that is still running is its write in progress and stays.
+    /// Holds the save folder for this run; false when another copy of the game holds it. Then this
+    /// run saves nothing, which is said once on standard error and on the screen: the other copy's
+    /// saves are the ones that count, and this one must not overwrite them.
     /// </summary>
-    public static void RemoveStaleTemporaries(string path)
+    public static bool HoldFolder(GameHost host)
     {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir == null || !Directory.Exists(dir)) return;
-            string prefix = "." + Path.GetFileName(path) + ".";
-            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
-            {
-                var name = Path.GetFileName(temp);
-                var pid = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
-                if (!int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) continue;
-                if (id != Environment.ProcessId && IsRunning(id)) continue;
-                File.Delete(temp);
-            }
-        }
-        catch (Exception e) when (IsFileFault(e)) { }
+        if (host.Storage.HoldDataFolder()) return true;
+        if (SaveNotice.Say(host, SaveNotice.FolderInUse))
+            host.Log.Once($"zigzag-beat: another copy of the game is using the save folder {host.Storage.PersistentDataPath}; this one plays without saving anything");
+        return false;
     }
 
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
-    }
+    /// <summary>True when this run may write the save folder (no other copy of the game holds it).</summary>
+    public static bool MayWrite(GameHost host) => !host.Storage.HeldElsewhere;
 
-    /// <summary>Replaces the whole file (temporary file + move). False when the disk refused.</summary>
+    /// <summary>
+    /// Replaces the whole file (temporary file + move). False when the disk refused, which is an
+    /// error of the run (said once, and once on the screen), or when another copy holds the folder.
+    /// </summary>
     public static bool TryWrite(GameHost host, string path, string text, string what)
     {
+        if (!MayWrite(host)) return false;
         try
         {
             host.Storage.WriteAllText(path, text);
@@ -69,8 +57,24 @@ internal static class SaveFiles
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            host.Log.Once($"zigzag-beat: the {what} cannot be saved to {path} ({e.Message}); the game goes on, but changes are kept only until it ends");
+            host.Log.ErrorOnce($"zigzag-beat: the {what} cannot be saved to {path} ({e.Message}); the game goes on, but changes are kept only until it ends");
+            SaveNotice.Say(host, SaveNotice.SaveFailed);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Copies a damaged file into the lowest free numbered backup (<paramref name="format"/> with the
+    /// number); the last number is overwritten once all are taken. False and why when the copy failed.
+    /// </summary>
+    public static bool TryBackUp(GameHost host, string path, string format, int count, out string backup, out string? error)
+    {
+        string dir = host.Storage.ApplicationDataPath;
+        for (int n = 0; ; n++)
+        {
+            backup = Path.Combine(dir, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n));
+            if (!Exists(host.Storage, backup) || n == count - 1)
+                return TryCopy(host, path, backup, out error);
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class SettingControl : Component
     public const float defaultLatency = 0.15f;
     public const string FileName = "SettingData.json";
 
-    /// <summary>Render scale of resolution choices 0 to 3 (540, 720, 1080 and 1440 of 1440 lines).</summary>
+    /// <summary>Render scale of resolution choices 0 to 3, a fraction of the window's lines (540, 720, 1080 and 1440 of a 1440-line screen).</summary>
     private static readonly float[] ResolutionScales = [0.375f, 0.5f, 0.75f, 1f];
 
     private UserSetting userSetting = new();
@@ -37,6 +37,7 @@ public sealed class SettingControl : Component
         var host = GameObject.Host;
         FilePath = Path.Combine(host.Storage.PersistentDataPath, FileName);
         userSetting = new UserSetting();
+        SaveFiles.HoldFolder(host);
         SaveFiles.RemoveStaleTemporaries(FilePath);
         if (!SaveFiles.Exists(host.Storage, FilePath))
         {
@@ -174,6 +175,10 @@ public sealed class SettingControl : Component
     /// <summary>The render scale of a stored resolution choice (anything outside 0 to 2 is the full scale).</summary>
     public static float RenderScaleOf(int resFactor) =>
         resFactor is >= 0 and < 3 ? ResolutionScales[resFactor] : 1f;
+
+    /// <summary>The lines a stored resolution choice draws on a window <paramref name="windowHeight"/> pixels tall.</summary>
+    public static int RenderLinesOf(int resFactor, float windowHeight) =>
+        Math.Max(1, (int)MathF.Round(windowHeight * RenderScaleOf(resFactor)));
 
     /// <summary>Applies the stored resolution choice to the engine's render scale.</summary>
     public void SetResolution() => GameObject.Host.RenderScale = RenderScaleOf(userSetting.resFactor);

@@ -24,7 +24,8 @@ internal sealed partial class VolumeJsonContext : JsonSerializerContext;
 /// <summary>
 /// The player's music and effects volumes (0 to 100 each) and the hit-error meter switch. One
 /// persistent object mirrors them in "VolumeData.json" in the save folder, written at every change;
-/// a missing or broken file gives the defaults (full volume, meter on) and is written anew. The
+/// a missing file gives the defaults (full volume, meter on) and is written anew; a damaged one keeps
+/// what can be read, is said in one line and written anew; one that cannot be read is said and left alone. The
 /// volumes act at once through the mixer's music and effects groups.
 /// </summary>
 public sealed class VolumeControl : Component
@@ -34,6 +35,8 @@ public sealed class VolumeControl : Component
     public const int MaxVolume = 100;
 
     private VolumeSetting setting = new();
+    /// <summary>The file could not be read: it is never written this run.</summary>
+    private bool unreadable;
 
     public static VolumeControl? Instance { get; private set; }
 
@@ -48,22 +51,50 @@ public sealed class VolumeControl : Component
         Instance = this;
         var host = GameObject.Host;
         FilePath = Path.Combine(host.Storage.PersistentDataPath, FileName);
+        SaveFiles.HoldFolder(host);
         SaveFiles.RemoveStaleTemporaries(FilePath);
-        if (SaveFiles.Exists(host.Storage, FilePath)
-            && SaveFiles.TryRead(host.Storage, FilePath) is { } text
-            && JsonText.TryRead(text, VolumeJsonContext.Default.VolumeSetting, out var parsed)
-            && parsed != null)
+        setting = new VolumeSetting();
+        if (!SaveFiles.Exists(host.Storage, FilePath)) Save();
+        else if (SaveFiles.TryRead(host.Storage, FilePath, out var readError) is not { } text)
         {
-            setting = parsed;
-            setting.musicVolume = Clamp(setting.musicVolume);
-            setting.effectsVolume = Clamp(setting.effectsVolume);
+            // Out of reach, not damaged: it stays as it is, and the run plays at the defaults.
+            host.Log.Once($"zigzag-beat: the volume settings {FilePath} cannot be read ({readError}); full volume is used and the file is left as it is");
+            unreadable = true;
         }
-        else
+        else if (!Parse(text, setting))
         {
-            setting = new VolumeSetting();
+            host.Log.Once($"zigzag-beat: the volume settings {FilePath} are damaged; what could be read is kept (music {setting.musicVolume}, effects {setting.effectsVolume}) and written in its place");
             Save();
         }
         Apply();
+    }
+
+    /// <summary>
+    /// Reads each key on its own into <paramref name="into"/>, so that one bad value does not cost
+    /// the others; the volumes are clamped to 0 to 100. False when anything could not be read.
+    /// </summary>
+    internal static bool Parse(string text, VolumeSetting into)
+    {
+        if (JsonText.TryRead(text, VolumeJsonContext.Default.VolumeSetting, out var whole) && whole != null)
+        {
+            into.musicVolume = Clamp(whole.musicVolume);
+            into.effectsVolume = Clamp(whole.effectsVolume);
+            into.hitErrorMeter = whole.hitErrorMeter;
+            return true;
+        }
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return false;
+            var root = doc.RootElement;
+            if (root.TryGetProperty(nameof(VolumeSetting.musicVolume), out var m) && m.TryGetInt32(out int music)) into.musicVolume = Clamp(music);
+            if (root.TryGetProperty(nameof(VolumeSetting.effectsVolume), out var e) && e.TryGetInt32(out int effects)) into.effectsVolume = Clamp(effects);
+            if (root.TryGetProperty(nameof(VolumeSetting.hitErrorMeter), out var h) && h.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
+                into.hitErrorMeter = h.GetBoolean();
+        }
+        catch (System.Text.Json.JsonException) { }
+        catch (InvalidOperationException) { }
+        return false;
     }
 
     protected override void OnDestroy()
@@ -102,6 +133,8 @@ public sealed class VolumeControl : Component
         mixer.SetBusVolume(AudioBus.Effects, setting.effectsVolume / (float)MaxVolume);
     }
 
-    private void Save() =>
-        SaveFiles.TryWrite(GameObject.Host, FilePath, JsonText.Write(setting, VolumeJsonContext.Default.VolumeSetting), "volume settings");
+    private void Save()
+    {
+        if (!unreadable) SaveFiles.TryWrite(GameObject.Host, FilePath, JsonText.Write(setting, VolumeJsonContext.Default.VolumeSetting), "volume settings");
+    }
 }

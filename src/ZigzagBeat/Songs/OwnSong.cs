@@ -21,7 +21,7 @@ public enum OwnSongState
 public sealed class OwnSong
 {
     private volatile OwnSongState state;
-    private volatile string? problem;
+    private volatile SongLine? problem;
     private double progress;
 
     public OwnSong(string id, string folder)
@@ -39,14 +39,18 @@ public sealed class OwnSong
     public string Title { get; internal set; } = "";
     public string Artist { get; internal set; } = "";
     public double Offset { get; internal set; }
-    /// <summary>The charts the player put in the folder (never replaced by made ones).</summary>
+    /// <summary>The charts the player put in the folder (never replaced by made ones): those without the made charts' mark.</summary>
     public HashSet<(int Step, bool Easy)> SuppliedCharts { get; } = [];
     /// <summary>The made charts' cache, once the song has been heard.</summary>
     public ChartCache? Cache { get; internal set; }
 
     public OwnSongState State => state;
-    /// <summary>The line shown on the song's card when it cannot be played.</summary>
-    public string? Problem => problem;
+    /// <summary>Why the song cannot be played, in English (standard error, the command line).</summary>
+    public string? Problem => problem?.English;
+    /// <summary>Why the song cannot be played, as its card says it in the player's language.</summary>
+    public SongLine? ProblemLine => problem;
+    /// <summary>What the decoder or the disk said, for standard error only.</summary>
+    public string? ProblemDetail { get; private set; }
     /// <summary>Analysis progress, 0 to 1.</summary>
     public double Progress => Volatile.Read(ref progress);
 
@@ -54,8 +58,9 @@ public sealed class OwnSong
 
     internal void SetProgress(double value) => Volatile.Write(ref progress, Math.Clamp(value, 0, 1));
 
-    internal void Fail(string line)
+    internal void Fail(SongLine line, string? detail = null)
     {
+        ProblemDetail = detail;
         problem = line;
         state = OwnSongState.Failed;
     }

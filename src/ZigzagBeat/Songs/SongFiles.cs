@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using ZigzagBeat.Engine;
 using ZigzagBeat.Songs.Charts;
 
 namespace ZigzagBeat.Songs;
@@ -57,6 +58,80 @@ public static class SongFiles
     public const long MaxMetadataBytes = 64 * 1024;
     /// <summary>Longer songs are refused: their analysis and decoded audio would not fit a phone's share of memory.</summary>
     public const double MaxSeconds = 15 * 60;
+
+    /// <summary>
+    /// The chunk the game puts at the end of every chart it makes ("ZBmd", empty): MIDI readers pass
+    /// over chunks they do not know, and the chart reader stops at its track's end. It tells a made
+    /// chart from one the player supplied even when "charts.json" is lost.
+    /// </summary>
+    private static ReadOnlySpan<byte> MadeMark => "ZBmd\0\0\0\0"u8;
+
+    public static byte[] MarkMade(byte[] chart) => [.. chart, .. MadeMark];
+
+    /// <summary>True when the chart file ends with the made charts' mark (a file that cannot be read is not made).</summary>
+    public static bool IsMade(string chartFile)
+    {
+        try
+        {
+            using var stream = new FileStream(chartFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length < MadeMark.Length) return false;
+            stream.Seek(-MadeMark.Length, SeekOrigin.End);
+            Span<byte> tail = stackalloc byte[MadeMark.Length];
+            stream.ReadExactly(tail);
+            return tail.SequenceEqual(MadeMark);
+        }
+        catch (Exception e) when (SongScanner.IsFileFault(e)) { return false; }
+    }
+
+    /// <summary>The hidden folder an import builds a song in before it takes its name: ".NAME.PID.import".</summary>
+    public static string ImportFolder(string songsFolder, string name) =>
+        Path.Combine(songsFolder, $".{name}.{Environment.ProcessId}.{Guid.NewGuid():N}.import");
+
+    /// <summary>
+    /// Clears what a killed run of the game left in the songs folder, and only that: the hidden
+    /// folders of imports whose process has ended, and in every song folder the hidden temporary
+    /// files of chart writes whose process has ended. The player's own files are never touched, nor
+    /// this process's (an import or a hearing of this run may be under way).
+    /// </summary>
+    public static void RemoveLeftovers(string songsFolder)
+    {
+        try
+        {
+            if (!Directory.Exists(songsFolder)) return;
+            foreach (var dir in new DirectoryInfo(songsFolder).EnumerateDirectories(".*.import"))
+            {
+                var parts = dir.Name.Split('.');
+                // "", NAME (maybe with dots), PID, GUID, "import"
+                if (parts.Length < 5 || dir.LinkTarget != null || !Storage.IsStale(parts[^3], ownAreStale: false)) continue;
+                try { dir.Delete(recursive: true); }
+                catch (Exception e) when (SongScanner.IsFileFault(e)) { }
+            }
+            foreach (var dir in new DirectoryInfo(songsFolder).EnumerateDirectories())
+            {
+                if (dir.Name.StartsWith('.') || dir.LinkTarget != null) continue;
+                foreach (var (step, easy) in AllCharts()) Storage.RemoveStaleTemporaries(Path.Combine(dir.FullName, Chart(step, easy)), ownAreStale: false);
+                Storage.RemoveStaleTemporaries(Path.Combine(dir.FullName, Cache), ownAreStale: false);
+            }
+        }
+        catch (Exception e) when (SongScanner.IsFileFault(e)) { }
+    }
+
+    /// <summary>
+    /// The file a name finally stands for, following links (a link's own size is its target's name):
+    /// null when the link leads nowhere. A pipe or a device reports a size of 0.
+    /// </summary>
+    public static FileInfo? Target(FileInfo file)
+    {
+        if (file.LinkTarget == null) return file;
+        return file.ResolveLinkTarget(returnFinalTarget: true) is FileInfo { Exists: true } target ? target : null;
+    }
+
+    /// <summary>A length as the player reads it: "15:18".</summary>
+    public static string Length(double seconds)
+    {
+        int whole = (int)Math.Floor(seconds);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+    }
 
     /// <summary>"step0.mid" to "step4.mid", "easy0.mid" to "easy4.mid".</summary>
     public static string Chart(int step, bool easy) => (easy ? "easy" : "step") + step + ".mid";

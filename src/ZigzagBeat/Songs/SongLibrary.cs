@@ -42,6 +42,7 @@ public sealed class SongLibrary : Component
         Instance = this;
         GameObject.MarkPersistent();
         Folder = FolderFor(GameObject.Host.Storage);
+        SongFiles.RemoveLeftovers(Folder);
         Rescan();
         Records = new SongRecords(GameObject.Host, world => SongOfWorld(world)?.Id);
         if (GameDataControl.Instance != null) GameDataControl.Instance.OwnSongRecords = Records;
@@ -62,7 +63,7 @@ public sealed class SongLibrary : Component
         songs = SongScanner.Scan(Folder);
         for (int i = 0; i < songs.Count; i++) songs[i].World = FirstWorld + i;
         foreach (var s in songs.Where(s => s.State == OwnSongState.Failed))
-            GameObject.Host.Log.Warn($"songs: {s.Id}: {s.Problem}");
+            GameObject.Host.Log.Warn($"songs: {s.Id}: {s.Problem}{(s.ProblemDetail is { } d ? $" ({d})" : "")}");
     }
 
     /// <summary>The song playing under a world number, or null.</summary>
@@ -114,36 +115,40 @@ public sealed class SongLibrary : Component
     {
         song.SetState(OwnSongState.Analysing);
         song.SetProgress(0);
-        using var late = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        late.CancelAfter(limit);
-        string tooLong = $"the song could not be heard in time (more than {limit.TotalSeconds:0} s)";
+        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timer.CancelAfter(limit);
+        var late = new SongLine(SongLine.NoTime, AudioName(song), limit.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         try
         {
-            var making = Task.Run(() => SongChartWriter.Make(song, song.SetProgress, late.Token), CancellationToken.None);
+            var making = Task.Run(() => SongChartWriter.Make(song, song.SetProgress, timer.Token), CancellationToken.None);
             // A little longer than the limit, for a decoder that does not hear the cancelling.
             if (!making.Wait(limit + TimeSpan.FromSeconds(2), cancel))
             {
-                song.Fail(tooLong);
+                song.Fail(late);
                 return;
             }
             song.Cache = making.Result.Cache;
             song.SetState(OwnSongState.Ready);
         }
-        catch (AggregateException e) when (e.InnerException is { } inner) { Failed(song, inner, cancel, tooLong); }
-        catch (Exception e) { Failed(song, e, cancel, tooLong); }
+        catch (AggregateException e) when (e.InnerException is { } inner) { Failed(song, inner, cancel, late); }
+        catch (Exception e) { Failed(song, e, cancel, late); }
     }
 
-    private static void Failed(OwnSong song, Exception e, CancellationToken cancel, string tooLong)
+    private static void Failed(OwnSong song, Exception e, CancellationToken cancel, SongLine late)
     {
         switch (e)
         {
-            case SongProblem problem: song.Fail(problem.Message); break;
+            case SongProblem problem: song.Fail(problem.Line ?? new SongLine(SongLine.Undecodable, AudioName(song)), problem.Detail ?? problem.Message); break;
             case OperationCanceledException when cancel.IsCancellationRequested: song.SetState(OwnSongState.Waiting); break;
-            case OperationCanceledException: song.Fail(tooLong); break;
-            case OutOfMemoryException: song.Fail("the song is too large to be heard"); break;
-            default: song.Fail($"the song could not be heard ({e.GetType().Name}: {e.Message})"); break;
+            case OperationCanceledException: song.Fail(late); break;
+            case OutOfMemoryException: song.Fail(new SongLine(SongLine.TooBigToHear, AudioName(song))); break;
+            case var fault when SongScanner.IsFileFault(fault): song.Fail(new SongLine(SongLine.Unreadable, AudioName(song)), e.Message); break;
+            // A decoder's fault on a damaged file (an index out of range and the like): the file is what is wrong.
+            default: song.Fail(new SongLine(SongLine.Undecodable, AudioName(song)), $"{e.GetType().Name}: {e.Message}"); break;
         }
     }
+
+    private static string AudioName(OwnSong song) => song.AudioFile is { } a ? Path.GetFileName(a) : song.Id;
 
     /// <summary>
     /// Where a step of a player's song comes from: its chart, its audio and the stretch it plays,

@@ -3,9 +3,10 @@ using ZigzagBeat.Engine;
 namespace ZigzagBeat.Songs;
 
 /// <summary>
-/// Reads the songs folder: one song per sub-folder, in name order. Only reads; anything unsafe is
-/// refused with the line the song's card shows: a folder or file that is a link leading out of the
-/// songs folder, an audio file too large to load, a chart or description of absurd size.
+/// Reads the songs folder: one song per sub-folder, in name order (hidden ones, such as an import
+/// in progress, are passed over). Only reads; anything unsafe is refused with the line the song's
+/// card shows: a folder or file that is a link leading out of the songs folder or to nothing, an
+/// audio file too large to load or empty, a chart or description of absurd size.
 /// </summary>
 public static class SongScanner
 {
@@ -34,7 +35,7 @@ public static class SongScanner
             }
             catch (Exception e) when (IsFileFault(e))
             {
-                song.Fail($"the folder cannot be read ({e.Message})");
+                song.Fail(new SongLine(SongLine.FolderUnreadable));
             }
             songs.Add(song);
         }
@@ -44,9 +45,9 @@ public static class SongScanner
     /// <summary>Fills in a song from its folder; false for a folder with nothing in it (not a song).</summary>
     private static bool ReadFolder(OwnSong song, DirectoryInfo dir, string rootPath)
     {
-        if (LeadsOut(dir, rootPath))
+        if (LinkFault(dir, rootPath) != null)
         {
-            song.Fail("the folder is a link out of the songs folder; it is not followed");
+            song.Fail(new SongLine(SongLine.FolderLinkOut));
             return true;
         }
         var files = dir.GetFiles().OrderBy(f => f.Name, StringComparer.OrdinalIgnoreCase).ToList();
@@ -61,10 +62,16 @@ public static class SongScanner
         {
             var chart = files.FirstOrDefault(f => f.Name.Equals(SongFiles.Chart(step, easy), StringComparison.OrdinalIgnoreCase));
             if (chart == null) continue;
-            if (LeadsOut(chart, songPath)) { song.Fail($"{chart.Name} is a link out of the song's folder; it is not read"); return true; }
-            if (chart.Length > SongFiles.MaxChartBytes) { song.Fail($"{chart.Name} is too large for a chart ({chart.Length / 1024} KB)"); return true; }
-            var made = cache?.steps.FirstOrDefault(s => s.file.Equals(chart.Name, StringComparison.OrdinalIgnoreCase));
-            if (made == null || made.size != chart.Length) song.SuppliedCharts.Add((step, easy));
+            if (LinkFault(chart, songPath) is { } link) { song.Fail(new SongLine(link, chart.Name)); return true; }
+            if (chart.Length > SongFiles.MaxChartBytes)
+            {
+                song.Fail(new SongLine(SongLine.ChartTooLarge, chart.Name, Num(chart.Length / 1024), Num(SongFiles.MaxChartBytes / 1024)));
+                return true;
+            }
+            // A made chart carries the maker's mark; one made before the mark is in "charts.json" at its size.
+            var listed = cache?.steps.FirstOrDefault(s => s.file.Equals(chart.Name, StringComparison.OrdinalIgnoreCase));
+            bool made = SongFiles.IsMade(chart.FullName) || listed != null && listed.size == chart.Length;
+            if (!made) song.SuppliedCharts.Add((step, easy));
         }
 
         var audio = files.Where(f => SongFiles.AudioExtensions.Contains(f.Extension.ToLowerInvariant()))
@@ -72,12 +79,18 @@ public static class SongScanner
             .FirstOrDefault();
         if (audio == null)
         {
-            song.Fail("no audio file (.ogg, .wav or .mp3) in this folder");
+            song.Fail(new SongLine(SongLine.NoAudio));
             return true;
         }
-        if (LeadsOut(audio, songPath)) { song.Fail($"{audio.Name} is a link out of the song's folder; it is not played"); return true; }
-        if (audio.Length > SongFiles.MaxAudioBytes) { song.Fail($"{audio.Name} is too large ({audio.Length / (1024 * 1024)} MB; at most {SongFiles.MaxAudioBytes / (1024 * 1024)} MB)"); return true; }
-        if (audio.Length == 0) { song.Fail($"{audio.Name} is empty"); return true; }
+        if (LinkFault(audio, songPath) is { } audioLink) { song.Fail(new SongLine(audioLink, audio.Name)); return true; }
+        long size = SongFiles.Target(audio)?.Length ?? 0;
+        if (size > SongFiles.MaxAudioBytes)
+        {
+            song.Fail(new SongLine(SongLine.TooLarge, audio.Name, Num(size / (1024 * 1024)), Num(SongFiles.MaxAudioBytes / (1024 * 1024))));
+            return true;
+        }
+        // A device or a pipe reports no size either: only a regular file with something in it is heard.
+        if (size == 0) { song.Fail(new SongLine(SongLine.Empty, audio.Name)); return true; }
         song.AudioFile = audio.FullName;
 
         // Charts listed in the cache (at the size written) are the maker's own; the others are the player's.
@@ -90,10 +103,14 @@ public static class SongScanner
         return true;
     }
 
+    /// <summary>Takes the title, artist and offset a "song.json" gives; one that cannot be read is passed over (the song plays without it).</summary>
     private static void ReadMetadata(OwnSong song, FileInfo meta, string songPath)
     {
-        if (LeadsOut(meta, songPath) || meta.Length > SongFiles.MaxMetadataBytes) return;
-        if (JsonText.TryRead(File.ReadAllText(meta.FullName), SongsJsonContext.Default.SongMetadata, out var m) && m != null)
+        if (LinkFault(meta, songPath) != null || meta.Length > SongFiles.MaxMetadataBytes) return;
+        string text;
+        try { text = File.ReadAllText(meta.FullName); }
+        catch (Exception e) when (IsFileFault(e)) { return; }
+        if (JsonText.TryRead(text, SongsJsonContext.Default.SongMetadata, out var m) && m != null)
         {
             if (!string.IsNullOrWhiteSpace(m.title)) song.Title = Clip(m.title.Trim(), 80);
             if (!string.IsNullOrWhiteSpace(m.artist)) song.Artist = Clip(m.artist.Trim(), 80);
@@ -104,22 +121,33 @@ public static class SongScanner
     private static ChartCache? ReadCache(List<FileInfo> files, string songPath)
     {
         var file = files.FirstOrDefault(f => f.Name.Equals(SongFiles.Cache, StringComparison.OrdinalIgnoreCase));
-        if (file == null || LeadsOut(file, songPath) || file.Length > SongFiles.MaxMetadataBytes) return null;
-        return JsonText.TryRead(File.ReadAllText(file.FullName), SongsJsonContext.Default.ChartCache, out var cache)
+        if (file == null || LinkFault(file, songPath) != null || file.Length > SongFiles.MaxMetadataBytes) return null;
+        string text;
+        try { text = File.ReadAllText(file.FullName); }
+        catch (Exception e) when (IsFileFault(e)) { return null; }
+        return JsonText.TryRead(text, SongsJsonContext.Default.ChartCache, out var cache)
                && cache != null && cache.version == ChartCache.ChartCacheVersion ? cache : null;
     }
 
     private static string Clip(string s, int most) => s.Length <= most ? s : s[..most];
 
-    /// <summary>A link whose final target lies outside <paramref name="inside"/>.</summary>
-    internal static bool LeadsOut(FileSystemInfo entry, string inside)
+    /// <summary>
+    /// What is wrong with a link: null for no link or one to a file inside <paramref name="inside"/>,
+    /// else the line of a link that leads out of it or to nothing.
+    /// </summary>
+    internal static string? LinkFault(FileSystemInfo entry, string inside)
     {
-        if (entry.LinkTarget == null) return false;
-        var target = entry.ResolveLinkTarget(returnFinalTarget: true);
-        if (target == null) return true;
+        if (entry.LinkTarget == null) return null;
+        FileSystemInfo? target;
+        try { target = entry.ResolveLinkTarget(returnFinalTarget: true); }
+        catch (IOException) { return SongLine.LinkBroken; } // a loop of links
+        if (target == null || !target.Exists) return SongLine.LinkBroken;
         string full = Full(target.FullName);
-        return !(full + Path.DirectorySeparatorChar).StartsWith(inside + Path.DirectorySeparatorChar, StringComparison.Ordinal) || full == inside;
+        return !(full + Path.DirectorySeparatorChar).StartsWith(inside + Path.DirectorySeparatorChar, StringComparison.Ordinal) || full == inside
+            ? SongLine.LinkOut : null;
     }
+
+    private static string Num(long n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Full(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
 

@@ -79,6 +79,8 @@ public class HeadlessRunTests : IDisposable
         // what is broken, file, what the error says
         { "chart", "World2/Stage2-1.mid", "World2/Stage2-1_mid" },
         { "tempo of 12 s a beat", "World2/Stage2-1.mid", "10 to 1000" },
+        { "score's first track of length 0", "World2/Stage2-1.song.mid", "Stage2-1.song" },
+        { "score's first track of length 1", "World2/Stage2-1.song.mid", "Stage2-1.song" },
     };
 
     [Theory]
@@ -87,6 +89,12 @@ public class HeadlessRunTests : IDisposable
     {
         byte[] content = RealAsset(file);
         if (broken == "chart") content = content[..20];
+        else if (broken.StartsWith("score's first track", StringComparison.Ordinal))
+        {
+            // The length of the first 'MTrk' chunk, just after the 14-byte header.
+            content[18] = content[19] = content[20] = 0;
+            content[21] = (byte)(broken.EndsWith('1') ? 1 : 0);
+        }
         else
         {
             int tempo = content.AsSpan().IndexOf([(byte)0xFF, (byte)0x51, (byte)0x03]);
@@ -134,6 +142,37 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("cannot be read", error);
         Assert.Equal(before, File.ReadAllBytes(progress));
         Assert.False(Directory.Exists(Path.Combine(dataDir, "backups")));
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameSaveFolderSaysSoAndSavesNothing()
+    {
+        string progress = DataFile("GameData.json");
+        File.WriteAllText(progress, "{\"data\":[0,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1]}");
+        var before = File.ReadAllBytes(progress);
+        File.WriteAllText(DataFile("OwnSongsData.json"), "{ damaged");
+        int code;
+        string output, error;
+        // The first copy's hold on the folder, as a running game keeps it.
+        using (new FileStream(DataFile(ZigzagBeat.Engine.Storage.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            (code, output, error) = Run("--headless --stage 0 1 --bot 0 --quit-after 40");
+        Assert.True(code == 0, error);
+        Assert.Contains("result=success", output); // step 1 was playable: the progress was read
+        Assert.Single(error.Split('\n'), l => l.Contains("another copy of the game"));
+        Assert.Equal(before, File.ReadAllBytes(progress)); // once the last copy to save won, the other's clears lost
+        Assert.False(File.Exists(DataFile("SettingData.json")));
+        Assert.Equal("{ damaged", File.ReadAllText(DataFile("OwnSongsData.json"))); // mended by the copy that holds the folder
+        Assert.False(Directory.Exists(DataFile("backups")));
+    }
+
+    [Fact]
+    public void ASaveTheDiskRefusesEndsTheRunWithAnError()
+    {
+        Directory.CreateDirectory(DataFile("GameData.json")); // the progress file cannot be written, as on a full disk
+        var (code, output, error) = Run("--headless --stage 0 0 --bot 0 --quit-after 30");
+        Assert.Equal(1, code); // once 0, with only a line on standard error
+        Assert.Contains("result=success", output);
+        Assert.Single(error.Split('\n'), l => l.Contains("progress cannot be saved"));
     }
 
     [Theory]

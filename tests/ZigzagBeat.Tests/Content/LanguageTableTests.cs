@@ -208,7 +208,18 @@ public class LanguageTableTests
         ("M_World", [6], "6"),
         ("M_Collab", [21], "21"),
         ("M_ReSure", [""], ""),
+        .. ZigzagBeat.Songs.SongLine.EnglishLines.Keys.Select(k => (k, new object[] { "track.wav", "12", "300" }, "")),
     ];
+
+    [Fact]
+    public void TheLinesOfAPlayersSongReadTheSameOnItsCardAndOnTheCommandLine()
+    {
+        foreach (var (key, english) in ZigzagBeat.Songs.SongLine.EnglishLines)
+        {
+            Assert.Equal(english, EnglishTexts.GetValueOrDefault(key));
+            Assert.True(KoreanTexts.ContainsKey(key), key);
+        }
+    }
 
     [Fact]
     public void FormatTextsAcceptTheirArgumentsAndNoOtherTextHasBraces()

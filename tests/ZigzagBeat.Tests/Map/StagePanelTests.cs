@@ -33,6 +33,28 @@ public class StagePanelTests
         Assert.Equal((opened + 1).ToString(), map.stageNumberText.Value);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ko")]
+    public void EverySongTitleFitsItsBoxClearOfTheStepButtons(string language)
+    {
+        using var g = new MapGame(language: language);
+        var map = g.Open(3);
+        var title = map.songNameText;
+        var box = title.RectTransform.Rect;
+        var arrow = UiGeometry.ScreenRect(map.stageDownButton.RectTransform);
+        Assert.True(UiGeometry.ScreenRect(title.RectTransform).XMax < arrow.X, "the title's box runs under the step-down button");
+        for (int world = 0; world < Worlds.Count; world++)
+        {
+            title.Value = g.Info.SongName(world);
+            var layout = title.Layout;
+            Assert.True(title.UsedFontSize >= Layouts.WorldScene.SongTitleFloor, $"{title.Value}: {title.UsedFontSize} below the floor");
+            Assert.True(layout.Width <= box.Width + 0.01f && layout.Height <= box.Height + 0.01f, $"{title.Value}: {layout.Width}x{layout.Height} does not fit {box.Width}x{box.Height}");
+        }
+        title.Value = g.Info.SongName(3);
+        Assert.Single(title.Layout.Lines); // "Honey Bread Morning" shrinks a little rather than wrap
+    }
+
     [Fact]
     public void TheArrowsGoDownToStepOneAndBackUpToThePlayableStepOnly()
     {

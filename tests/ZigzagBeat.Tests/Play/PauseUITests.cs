@@ -54,6 +54,23 @@ public class PauseUITests
     }
 
     [Theory]
+    [InlineData("en", "Retry", "Guide Play", "Map")]
+    [InlineData("ko", "다시 도전", "가이드 플레이", "지도로")]
+    public void RetryGuidePlayAndHomeEachHaveACaption(string language, string retry, string guide, string home)
+    {
+        using var g = new PlaySceneGame(language: language);
+        g.Progress.Data.data[6] = 4;
+        g.Settings.SkipDialogue = true;
+        var parts = g.Start(6, 1);
+        g.Step(2);
+        g.Click(parts.PauseButton);
+        Assert.True(parts.Pause.IsShown);
+        Assert.Equal((retry, guide, home), (parts.RetryCaption.Value, parts.Pause.guideText!.Value, parts.HomeCaption.Value));
+        Assert.True(parts.RetryCaption.GameObject.ActiveInHierarchy);
+        Assert.True(parts.HomeCaption.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
     public void ClearingTheHighestPlayableStepUnlocksTheStepAfterUnlessInGuidePlay(bool auto, bool staysDimmed)

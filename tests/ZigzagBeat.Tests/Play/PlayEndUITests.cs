@@ -190,6 +190,32 @@ public class PlayEndUITests
         Assert.Equal((newStep, newSpeed, newRetry, newAuto), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount, g.Info.isAutoMode));
     }
 
+    [Theory]
+    [InlineData("enter", PlayScenes.Play, 6)]
+    [InlineData("space", PlayScenes.Play, 6)]
+    [InlineData("retry", PlayScenes.Play, 6)]
+    [InlineData("home", PlayScenes.World, 5)]
+    public void EnterSpaceAndTheEndPanelsButtonsAnswerThePrompt(string way, string scene, int retry)
+    {
+        using var g = new PlaySceneGame();
+        g.Settings.SkipDialogue = true;
+        var parts = g.Start(7, 1, retry: 5);
+        End(g, success: false);
+        Assert.False(parts.EndRetryButton.GameObject.ActiveInHierarchy); // they come with the prompt
+        g.UntilPrompt();
+        int loads = g.Loaded.Count;
+        switch (way)
+        {
+            case "enter": g.Game.PressKey(Keys.Enter); break;
+            case "space": g.Game.PressKey(Keys.Space); break;
+            case "retry": g.Click(parts.EndRetryButton); break;
+            default: g.Click(parts.EndHomeButton); break;
+        }
+        Assert.Equal(loads + 1, g.Loaded.Count);
+        Assert.Equal(scene, g.Loaded[^1]);
+        Assert.Equal(retry, g.Info.retryCount);
+    }
+
     [Fact]
     public void AReleaseOverAButtonOrWithEscapeDoesNotAnswerThePrompt()
     {

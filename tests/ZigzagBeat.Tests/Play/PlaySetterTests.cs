@@ -65,6 +65,31 @@ public class PlaySetterTests
         if (collaboration) Assert.Equal(FontFace.Latin, s.stageInfoText.Font);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void TheJudgementSignStandsClearOfTheHeadingCardWithItsSongLine(int width, int height)
+    {
+        using var g = new PlaySceneGame(width, height);
+        var parts = g.Start(3, 4, auto: true);
+        g.Step(2);
+        var card = UiGeometry.ScreenRect(parts.Setter.upperUIBoxTrans!);
+        var sign = UiGeometry.ScreenRect(g.Player.judgeImage!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        float grow = sign.Width * 0.225f; // a hit pops the sign to 1.45 times its size about its centre
+        Assert.True(sign.X - grow > card.XMax || sign.YMax + grow < card.Y, $"the sign {sign} runs into the heading card {card}");
+    }
+
+    [Theory]
+    [InlineData("Night Drive", "song.ogg", "Night Drive")]  // from its song.json (or its tags)
+    [InlineData("  ", "Rain on Glass.mp3", "Rain on Glass")] // none: the audio file's name
+    [InlineData("", null, "folder-7")]                      // nor that: the folder's
+    public void APlayersSongIsShownUnderItsOwnTitle(string title, string? audio, string shown)
+    {
+        var song = new ZigzagBeat.Songs.OwnSong("folder-7", "/songs/folder-7") { Title = title, AudioFile = audio };
+        Assert.Equal(shown, PlaySetter.OwnSongTitle(song));
+    }
+
     [Fact]
     public void KoreanHeadingsUseTheKoreanTable()
     {

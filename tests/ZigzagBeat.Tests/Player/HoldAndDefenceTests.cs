@@ -53,6 +53,77 @@ public class HoldAndDefenceTests
         Assert.True(float.IsNaN(g.Player.HoldingStopDistance));
     }
 
+    // a kick, then a hold (G, an inner snare, G) that closes the track
+    private static byte[] EndsOnAHoldChart => new ChartBytes().Notes(960, 36, 43, 38, 43).Build();
+
+    public static TheoryData<bool, float?, string, bool, int> LastHolds => new()
+    {
+        // item off, release relative to S (null: still held past the window), sign, success, charges left
+        { false, 0f, "Perfect", true, 3 },
+        { false, 5f, "Late", true, 3 },
+        { false, -7f, "TooEarly", true, 2 },
+        { false, null, "TooLate", true, 2 },
+        { true, null, "TooLate", false, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LastHolds))]
+    public void AHoldThatClosesTheTrackIsJudgedBeforeTheAttemptEnds(bool itemOff, float? releaseAt, string sign, bool success, int charges)
+    {
+        using var g = new PlayerTestGame();
+        g.Start(EndsOnAHoldChart, itemOff: itemOff);
+        int successes = 0;
+        g.Player.successEvent.Add(() => successes++);
+        g.RunCountIn();
+        TouchAt(g, g.Notes[1].noteDistance, g.Lower);
+        float stop = g.Notes[4].noteDistance;
+        g.StepBefore(g.Notes[2].noteDistance);
+        g.Press(g.Lower);
+        g.StepAt(g.Notes[2].noteDistance);
+        float end = releaseAt ?? 7f;
+        if (end >= 0f)
+        {
+            g.StepAt(stop - 0.2f); // the closing note is passed, the attempt not yet decided
+            Assert.Same(g.Notes[4], g.Player.currentNoteParams);
+            Assert.False(g.Player.IsPlayEndUIPopUp);
+        }
+        if (releaseAt != null) g.StepBefore(stop + end);
+        if (releaseAt != null) g.Release();
+        g.StepAt(stop + end);
+        g.StepAt(stop + MathF.Max(end, 0f));
+        g.Step(2);
+        Assert.Equal("Player/Sign" + sign, g.Player.judgeImage!.Sprite!.Name);
+        Assert.True(g.Player.IsPlayEndUIPopUp);
+        Assert.Equal(success, g.Player.IsNoteEnd);
+        Assert.Equal(success ? 1 : 0, successes);
+        Assert.Equal(charges, g.Player.defenceCount);
+        Assert.Equal(g.Player.touchingNoteCountAll - (success ? 0 : 1), g.Player.touchingNoteCountUp);
+        Assert.False(g.Player.IsAllPerfect && sign != "Perfect");
+    }
+
+    [Fact]
+    public void AHoldOpenedOnTheWrongSideHasItsMissAndNoHitAtTheRelease()
+    {
+        using var g = new PlayerTestGame();
+        g.Start(HoldChart);
+        g.RunCountIn();
+        var open = g.Notes[1];
+        float stop = g.Notes[3].noteDistance;
+        g.StepBefore(open.noteDistance);
+        g.Press(g.Upper); // a kick wants the lower half here
+        g.StepAt(open.noteDistance);
+        Assert.Equal(2, g.Player.defenceCount);
+        g.StepBefore(stop); // past the half second of grace
+        g.Release();
+        g.StepAt(stop);
+        g.Step(2);
+        Assert.Equal(PlayerArt.Wrong, g.Player.judgeImage!.Sprite);
+        Assert.Empty(g.Player.tally.Offsets);
+        Assert.Equal(2, g.Player.touchingNoteCountUp);
+        Assert.Equal(2, g.Player.defenceCount);
+        Assert.True(float.IsNaN(g.Player.HoldingStopDistance));
+    }
+
     public static TheoryData<bool, float?, string?, int> PausedHolds => new()
     {
         // item off, release after resuming relative to S (null: the finger stays up) → sign, charges left
@@ -157,23 +228,29 @@ public class HoldAndDefenceTests
         Assert.False(g.Music.IsPlaying);
     }
 
-    [Fact]
-    public void GuidePlayCountsTheClosingNoteWhenTheMusicReachesTheEnd()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the hold closes the track: the attempt is won only once its end is counted
+    public void GuidePlayCountsTheClosingNoteWhenTheMusicReachesTheEnd(bool endsOnTheHold)
     {
         using var g = new PlayerTestGame();
-        g.Start(HoldChart, auto: true);
+        g.Start(endsOnTheHold ? EndsOnAHoldChart : HoldChart, auto: true);
         g.RunCountIn();
-        float stop = g.Notes[3].noteDistance;
-        g.StepBefore(g.Notes[1].noteDistance + 1f);
+        int open = endsOnTheHold ? 2 : 1;
+        float stop = g.Notes[open + 2].noteDistance;
+        g.StepBefore(g.Notes[open].noteDistance + 1f);
         g.Step(2);
-        Assert.Equal(1, g.Player.touchingNoteCountUp);
+        Assert.Equal(open, g.Player.touchingNoteCountUp);
         g.StepBefore(stop - 0.5f);
-        Assert.Same(g.Notes[2], g.Player.currentNoteParams);
+        Assert.Same(g.Notes[open + 1], g.Player.currentNoteParams);
         g.StepAt(stop - 0.2f); // the closing note is passed by the movement half a frame early, but not counted
-        Assert.Same(g.Notes[3], g.Player.currentNoteParams);
-        Assert.Equal(1, g.Player.touchingNoteCountUp);
+        Assert.Same(g.Notes[open + 2], g.Player.currentNoteParams);
+        Assert.Equal(open, g.Player.touchingNoteCountUp);
+        Assert.False(g.Player.IsPlayEndUIPopUp);
         g.StepAt(stop);
-        Assert.Equal(2, g.Player.touchingNoteCountUp);
+        g.Step();
+        Assert.Equal(open + 1, g.Player.touchingNoteCountUp);
+        Assert.Equal(endsOnTheHold, g.Player.IsNoteEnd);
     }
 
     [Fact]

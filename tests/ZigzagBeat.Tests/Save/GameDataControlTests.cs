@@ -85,6 +85,8 @@ public class GameDataControlTests
         $"{{\"data\":{Ints(20, 1)},\"speed\":{Ints(10, 10)}}}",                        // speed shorter than data
         $"{{\"data\":{Ints(31, 1)},\"speed\":{Ints(31, 10)},\"easyData\":[1,1,1],\"easySpeed\":[10]}}", // easySpeed shorter than easyData
         "\uFEFF{\"data\":[1,2]",
+        // a required key missing (spelt "Data") once read as valid: the normal progress dropped, then overwritten without a backup
+        $"{{\"Data\":{Ints(31, 3)},\"speed\":{Ints(31, 10)},\"easyData\":{Ints(31, 1)},\"easySpeed\":{Ints(31, 10)}}}",
     };
 
     [Theory]
@@ -186,6 +188,8 @@ public class GameDataControlTests
     [InlineData(4, 13, 4, 4, 13)]
     [InlineData(6, 12, 4, 4, 12)]
     [InlineData(-7, 10, -1, 0, 0)]
+    [InlineData(4, int.MaxValue, 4, 4, StageRecordRules.MaxSpeed)] // once wrapped round to a negative speed and froze the stage
+    [InlineData(4, 25, 4, 4, StageRecordRules.MaxSpeed)]
     public void QueriesReadTheRecords(int stepRecord, int speedRecord, int cleared, int playable, int speedProgress)
     {
         using var t = new SaveTestGame();
@@ -219,6 +223,9 @@ public class GameDataControlTests
     [InlineData(-5, 10, false, 1, 10, false, 0, 10, false, true, true)]
     [InlineData(3, 10, false, 4, 12, true, 4, 11, true, true, true)]
     [InlineData(4, 14, false, 4, 9, false, 4, 14, false, false, false)]    // practice speed never counts
+    [InlineData(4, 19, false, 4, 20, false, 4, 20, false, true, true)]
+    [InlineData(4, 20, false, 4, 21, false, 4, 20, false, false, false)]   // the fastest speed is as far as a record goes
+    [InlineData(4, 25, false, 4, 26, false, 4, 25, false, false, false)]   // once recorded 26
     public void SetStageProgressMovesRecordsByOneAndWritesOnlyOnChange(
         int step0, int speed0, bool perfect0, int step, int speed, bool isPerfect,
         int step1, int speed1, bool perfect1, bool result, bool written)
@@ -317,5 +324,8 @@ public class GameDataControlTests
         var lines = t.LogText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains(GameDataControl.FileName, lines[0]);
+        Assert.Single(t.Host.Log.Errors); // the run ends with exit code 1
+        t.Game.Step();
+        Assert.Equal(SaveNotice.SaveFailed, SaveNotice.Of(t.Host)?.Showing); // and the player is told on the screen
     }
 }

@@ -149,7 +149,7 @@ public class SettingControlTests
         Assert.Equal(2, s.Language);
         Assert.Equal(1, s.SightFactor);
         Assert.Equal(3, ReadFile(t.SettingsPath).GetProperty("resFactor").GetInt32());
-        Assert.Equal(new[] { t.SettingsPath }, Directory.GetFiles(t.DataDir));
+        Assert.Equal(new[] { t.SettingsPath }, Directory.GetFiles(t.DataDir).Where(f => Path.GetFileName(f) != ZigzagBeat.Engine.Storage.LockFileName));
         Assert.False(Directory.Exists(t.BackupDir));
         var line = Assert.Single(t.LogText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(t.SettingsPath + " is damaged", line);

@@ -97,6 +97,38 @@ public sealed class SettingUITests
         Assert.False(ui.touchToggle!.IsOn);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ko")]
+    public void Every_row_caption_is_drawn_at_one_size_and_the_items_are_called_shields(string language)
+    {
+        var (game, ui) = Open(language: language);
+        using var _ = game;
+        var captions = ui.GameObject.GetComponentsInChildren<ZigzagBeat.Engine.Text>()
+            .Where(t => t.GameObject.Name == "Caption" && t.Transform.Parent?.GameObject.Name.StartsWith("Row_") == true).ToList();
+        Assert.True(captions.Count >= 10);
+        Assert.All(captions, c => Assert.Equal(SettingsPanelContents.CaptionSize, c.UsedFontSize));
+        var item = captions.Single(c => c.Transform.Parent!.GameObject.Name == "Row_ST_Item").Value;
+        Assert.Contains(language == "en" ? "shields" : "방패", item);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, "270 360 540 720", 2560, 1440, "540 720 1080 1440")]
+    [InlineData(1024, 768, "288 384 576 768", 2560, 1080, "405 540 810 1080")]
+    public void The_resolution_choices_say_the_lines_they_draw_on_this_window_even_after_a_resize(int w, int h, string lines, int w2, int h2, string resized)
+    {
+        var (game, ui) = Open();
+        using var _ = game;
+        string Captions() => string.Join(" ", ui.resToggles.Select(t => t!.Transform.Find("Caption")!.GameObject.GetComponent<ZigzagBeat.Engine.Text>()!.Value));
+        game.Game.Platform.ScreenSize = new System.Numerics.Vector2(w, h);
+        game.Step();
+        Assert.Equal(lines, Captions());
+        game.Game.Platform.ScreenSize = new System.Numerics.Vector2(w2, h2);
+        game.Step();
+        Assert.Equal(resized, Captions());
+        Assert.Equal(3, game.Settings.ResFactor); // the stored factor is untouched
+    }
+
     [Fact]
     public void A_choice_stores_its_factor_at_once_and_the_choice_already_on_does_nothing()
     {

@@ -50,7 +50,7 @@ public class OwnSongCardTests
         Assert.Equal("", StateLine(ready));
         Assert.False(broken.Interactable);
         Assert.Contains("This song cannot be played", StateLine(broken));
-        Assert.Contains("cannot be decoded", StateLine(broken));
+        Assert.Contains("song.mp3 cannot be played: it is damaged", StateLine(broken)); // once the decoder's own words: "Not a valid MPEG file!"
 
         game.Click(ready);
         Assert.Equal(SongLibrary.FirstWorld, parts.Manager.selectedWorld);

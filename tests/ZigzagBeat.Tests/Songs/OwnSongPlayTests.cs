@@ -37,7 +37,9 @@ public class OwnSongPlayTests
         TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
         var parts = g.Start(song.World, step, retry: 2);
         Assert.Null(parts.Setter.LoadError);
-        if (step == 4) Assert.Equal("Night Drive - Me", parts.Setter.songInfoText!.Value);
+        // the song plays under its own title on every step, the step and the artist below it
+        Assert.Equal("Night Drive", parts.Setter.stageInfoText!.Value);
+        Assert.Equal(step == 4 ? "MY SONG FINAL - Me" : $"MY SONG {step + 1} - Me", parts.Setter.songInfoText!.Value);
         if (supplied) Assert.InRange(g.Music.TotalSongLength, 30f, 40f);
         g.UntilPrompt();
 
@@ -57,7 +59,7 @@ public class OwnSongPlayTests
         File.WriteAllBytes(Path.Combine(dir, "step0.mid"), [0]);
         SongLibrary.Instance!.Rescan();
         var parts = g.Start(SongLibrary.FirstWorld, 0);
-        Assert.Contains("no audio file", parts.Setter.LoadError);
+        Assert.Contains("no sound file", parts.Setter.LoadError);
     }
 
     [Fact]
@@ -88,7 +90,7 @@ public class OwnSongPlayTests
         string broken = Path.Combine(source.Root, "broken.ogg");
         File.WriteAllText(broken, "not audio");
         Assert.Equal(1, AppMain.Run(["--import", broken, "--songs", songs.Root], output, error));
-        Assert.Contains("cannot be decoded", error.ToString());
+        Assert.Contains("--import: broken.ogg cannot be played: it is damaged", error.ToString());
         Assert.Single(Directory.GetDirectories(songs.Root));
     }
 }

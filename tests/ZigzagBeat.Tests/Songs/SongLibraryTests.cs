@@ -27,13 +27,17 @@ public class SongLibraryTests
 
     public static TheoryData<string, string> Refused => new()
     {
-        { "only charts", "no audio file" },
-        { "broken audio", "cannot be decoded" },
-        { "link out", "link out of the song's folder" },
-        { "huge audio", "too large" },
+        { "only charts", "There is no sound file (.ogg, .wav or .mp3) in this folder." },
+        { "broken audio", "song.ogg cannot be played: it is damaged" },
+        { "junk mp3", "song.mp3 cannot be played: it is damaged" },   // once the decoder's "Not a valid MPEG file!"
+        { "cut wav", "No chart can be made from song.wav" },
+        { "link out", "song.wav is a link out of the song's folder" },
+        { "dangling link", "song.wav is a link to a file that is not there" }, // once called a link out of the folder
+        { "huge audio", "song.wav is too large" },
+        { "fifo", "song.wav is empty" },                                   // a pipe is never opened: it could be read for ever
         // told from the header, before the 8-bit samples would have become 150 MB of the game's own
-        { "too long", "the song is too long (15:18; at most 15:00)" },
-        { "no time to hear it", "could not be heard in time" },
+        { "too long", "song.wav is too long (15:18; at most 15 minutes)" },
+        { "no time to hear it", "song.wav could not be heard in time" },
     };
 
     [Theory]
@@ -56,6 +60,22 @@ public class SongLibraryTests
                 SongFolder.WriteWav(target, bars: 4);
                 File.CreateSymbolicLink(Path.Combine(dir, "song.wav"), target);
                 break;
+            case "junk mp3":
+                File.WriteAllBytes(Path.Combine(dir, "song.mp3"), [0xFF, 0xFB, 0x90, 0x00, .. new byte[600]]);
+                break;
+            case "cut wav":
+                string whole = Path.Combine(outside.Root, "whole.wav");
+                SongFolder.WriteWav(whole, bars: 4);
+                var bytes = File.ReadAllBytes(whole);
+                bytes[40] = 0xFF; bytes[41] = 0xFF; bytes[42] = 0xFF; bytes[43] = 0x7F; // a data chunk claiming 2 GB
+                File.WriteAllBytes(Path.Combine(dir, "song.wav"), bytes[..200]);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(Path.Combine(dir, "song.wav"), Path.Combine(dir, "gone.wav"));
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "song.wav"))!) mkfifo.WaitForExit();
+                break;
             case "huge audio":
                 using (var fs = File.Create(Path.Combine(dir, "song.wav"))) fs.SetLength(SongFiles.MaxAudioBytes + 1);
                 break;
@@ -67,12 +87,14 @@ public class SongLibraryTests
                 break;
         }
         var before = Directory.GetFiles(dir).ToDictionary(f => f, f => new FileInfo(f).Length);
+        _ = setup;
 
         var song = Single(folder);
         if (song.State == OwnSongState.Waiting) SongLibrary.Analyse(song, setup == "no time to hear it" ? TimeSpan.FromMilliseconds(1) : SongLibrary.HearingLimit);
 
         Assert.Equal(OwnSongState.Failed, song.State);
         Assert.Contains(line, song.Problem);
+        Assert.DoesNotContain("Exception", song.Problem);
         Assert.Equal(before, Directory.GetFiles(dir).ToDictionary(f => f, f => new FileInfo(f).Length));
     }
 
@@ -126,5 +148,85 @@ public class SongLibraryTests
         SongLibrary.Analyse(song);
         Assert.Equal(OwnSongState.Ready, song.State);
         Assert.InRange(song.Cache!.bpm, 126.7, 129.3);
+    }
+
+    [Fact]
+    public void AnUnreadableDescriptionIsPassedOverAndTheSongStillPlays()
+    {
+        using var folder = new SongFolder();
+        string dir = folder.Song("Described");
+        SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bars: 8);
+        string meta = Path.Combine(dir, SongFiles.Metadata);
+        File.WriteAllText(meta, """{ "title": "Hidden" }""");
+        using (new FileStream(meta, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) // held by another program
+        {
+            var song = Single(folder); // once failed the whole song: "the folder cannot be read"
+            Assert.Equal(OwnSongState.Waiting, song.State);
+            Assert.Equal("Described", song.Title);
+        }
+    }
+
+    [Fact]
+    public void MadeChartsStayMadeWhenTheirListIsLostAndAreMadeAgain()
+    {
+        using var folder = new SongFolder();
+        string dir = folder.Song("Lost list");
+        SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bars: 16);
+        var song = Single(folder);
+        SongLibrary.Analyse(song);
+        Assert.Equal(OwnSongState.Ready, song.State);
+        var section = song.AudioOf(2, easy: false);
+
+        File.Delete(Path.Combine(dir, SongFiles.Cache)); // lost, or a kill between the chart writes
+        var again = Single(folder);
+        Assert.Empty(again.SuppliedCharts); // once taken for the player's: step 2 then played from 0 s
+        Assert.Equal(OwnSongState.Waiting, again.State);
+        SongLibrary.Analyse(again);
+        Assert.Equal(section, again.AudioOf(2, easy: false));
+        Assert.True(section.Start > 0);
+    }
+
+    [Fact]
+    public void ASongReplacedWhileItIsHeardGetsChartsOfTheNewFile()
+    {
+        using var folder = new SongFolder();
+        string dir = folder.Song("Replaced");
+        string audio = Path.Combine(dir, "song.wav");
+        SongFolder.WriteWav(audio, bpm: 150, bars: 16);
+        var song = Single(folder);
+        bool replaced = false;
+        // Just after the first decoding, the player puts another song in its place.
+        var result = SongChartWriter.Make(song, p =>
+        {
+            if (p < 0.3 || replaced) return;
+            replaced = true;
+            SongFolder.WriteWav(audio, bpm: 120, bars: 8);
+        });
+
+        Assert.True(replaced);
+        Assert.InRange(result.Cache.bpm, 118.8, 121.2); // once the old song's tempo, tied to the new file's size and time
+        var again = Single(folder);
+        Assert.Equal(OwnSongState.Ready, again.State);
+        Assert.Equal(new FileInfo(audio).Length, again.Cache!.audioSize);
+    }
+
+    [Fact]
+    public void ChartWritesNeverTouchThePlayersFilesAndTheirOwnLeftoversGoAtStart()
+    {
+        using var folder = new SongFolder();
+        string dir = folder.Song("Tidy");
+        SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bars: 8);
+        string[] players = [Path.Combine(dir, "step0.mid.tmp"), Path.Combine(dir, "charts.json.tmp"), Path.Combine(dir, ".step1.mid.tmp")];
+        foreach (var f in players) File.WriteAllText(f, "the player's own");
+        string[] leftovers = [Path.Combine(dir, ".step0.mid.99999999.tmp"), Path.Combine(dir, ".charts.json.99999999.tmp")];
+        foreach (var f in leftovers) File.WriteAllText(f, "half a write of a killed run");
+
+        SongFiles.RemoveLeftovers(folder.Root);
+        var song = Single(folder);
+        SongLibrary.Analyse(song);
+
+        Assert.Equal(OwnSongState.Ready, song.State);
+        Assert.All(players, f => Assert.Equal("the player's own", File.ReadAllText(f))); // once overwritten and moved away
+        Assert.All(leftovers, f => Assert.False(File.Exists(f)));                           // once never removed
     }
 }
