@@ -92,6 +92,8 @@ public static class GameRunner
 
         var script = new InputScript(options.Inputs);
         if (options.Inputs.Count > 0) host.InputOverride += raw => script.Apply(raw, host.ScreenSize);
+        // A scripted F11 does in the window what the key itself does there.
+        if (window != null) script.KeysPressed = keys => { if ((keys & Keys.F11) != 0) window.ToggleFullscreen(); };
 
         int code;
         try

@@ -9,7 +9,7 @@ public sealed record ScriptedInput(double AtSeconds, Vector2? Point, Keys Key)
     /// <summary>The reference canvas the points are given on, origin top-left.</summary>
     public static readonly Vector2 Reference = new(2560f, 1440f);
 
-    /// <summary>The key a name stands for: escape, enter, space, backspace, the arrows, or a letter; none when unknown.</summary>
+    /// <summary>The key a name stands for: escape, enter, space, backspace, the arrows, f1 to f12, or a letter; none when unknown.</summary>
     public static Keys KeyOf(string name) => name.ToLowerInvariant() switch
     {
         "escape" or "esc" => Keys.Escape,
@@ -21,6 +21,7 @@ public sealed record ScriptedInput(double AtSeconds, Vector2? Point, Keys Key)
         "left" => Keys.Left,
         "right" => Keys.Right,
         { Length: 1 } one => LetterKeys.Of(one[0]),
+        ['f', .. var number] when int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) => FunctionKeys.Of(n),
         _ => Keys.None,
     };
 
@@ -48,6 +49,9 @@ public sealed class InputScript(IEnumerable<ScriptedInput> inputs)
     public double Now { get; set; }
 
     public bool IsDone => next >= queue.Count && releaseAt == null;
+
+    /// <summary>Called with the keys a frame presses, for what the window does with a key itself (F11: fullscreen).</summary>
+    public Action<Keys>? KeysPressed { get; set; }
 
     public void Apply(RawInput raw, Vector2 screen)
     {
@@ -79,5 +83,6 @@ public sealed class InputScript(IEnumerable<ScriptedInput> inputs)
         }
         raw.KeysDown |= keysNow;
         lastKeys = keysNow;
+        if (keysNow != Keys.None) KeysPressed?.Invoke(keysNow);
     }
 }

@@ -93,7 +93,7 @@ public static class LaunchOptionsParser
             o.Screenshots.Add(new ScreenshotRequest(Seconds("--screenshot-at", v[0]), NonEmpty("--screenshot-at", v[1])))),
         new("--click-at", ["SECONDS", "X", "Y"], "press and release at X, Y of the 2560x1440 reference canvas (origin top-left) after SECONDS (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--click-at", v[0]), new System.Numerics.Vector2(Coordinate("--click-at", "X", v[1], 2560), Coordinate("--click-at", "Y", v[2], 1440)), ZigzagBeat.Engine.Keys.None))),
-        new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, up, down, left, right or a letter (repeatable)", (o, v) =>
+        new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, up, down, left, right, f1 to f12 (f11: fullscreen) or a letter (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--key-at", v[0]), null, Key("--key-at", v[1])))),
         new("--quit-after", ["SECONDS"], "close the game after SECONDS", (o, v) => o.QuitAfter = Seconds("--quit-after", v[0])),
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
@@ -220,7 +220,7 @@ public static class LaunchOptionsParser
     {
         var key = ScriptedInput.KeyOf(value);
         return key != ZigzagBeat.Engine.Keys.None ? key
-            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, up, down, left, right or a letter, not '{value}'");
+            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, up, down, left, right, f1 to f12 or a letter, not '{value}'");
     }
 
     private static (int, int) Size(string option, string value)

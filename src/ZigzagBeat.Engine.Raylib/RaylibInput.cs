@@ -31,6 +31,7 @@ internal sealed class RaylibInput : IDisposable
     private bool mouseDown;
     private Vector2 mouse;
     private Keys keys;
+    private float wheel;
     private readonly X11ButtonReader? buttons;
 
     /// <param name="buttonReader">Reads the mouse button on a thread of its own; null: through raylib.</param>
@@ -82,6 +83,7 @@ internal sealed class RaylibInput : IDisposable
         }
         mouseDown = down;
         mouse = position;
+        wheel += Raylib_cs.Raylib.GetMouseWheelMove(); // the turn since raylib's last poll
 
         seenTouches.Clear();
         int count = Raylib_cs.Raylib.GetTouchPointCount();
@@ -139,6 +141,8 @@ internal sealed class RaylibInput : IDisposable
         into.MouseDown = mouseDown;
         foreach (var (id, pos) in touches) into.TouchPoints.Add(new RawPointer(id, pos));
         into.KeysDown = keys;
+        into.Wheel = wheel;
+        wheel = 0f;
         ReadsSinceFrame = 0;
     }
 
@@ -157,8 +161,9 @@ internal sealed class RaylibInput : IDisposable
         {
             (KeyboardKey.Up, Keys.Up), (KeyboardKey.Down, Keys.Down), (KeyboardKey.Left, Keys.Left), (KeyboardKey.Right, Keys.Right),
             (KeyboardKey.Escape, Keys.Escape), (KeyboardKey.Backspace, Keys.Backspace), (KeyboardKey.Enter, Keys.Enter),
-            (KeyboardKey.Space, Keys.Space), (KeyboardKey.F11, Keys.F11),
+            (KeyboardKey.Space, Keys.Space),
         };
+        for (int n = 1; n <= 12; n++) table.Add((KeyboardKey.F1 + (n - 1), FunctionKeys.Of(n)));
         for (char c = 'a'; c <= 'z'; c++) table.Add((KeyboardKey.A + (c - 'a'), LetterKeys.Of(c)));
         return table.ToArray();
     }

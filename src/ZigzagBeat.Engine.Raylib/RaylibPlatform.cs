@@ -110,6 +110,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public void PollInput(RawInput into) => input.Fill(into);
 
+    /// <summary>Fullscreen on or off, as F11 does.</summary>
+    public void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
     /// <summary>Traces every upload and free of a picture or font atlas to <paramref name="writer"/> (null: none), for memory measurements.</summary>
     public static void TraceTextures(TextWriter? writer)
     {

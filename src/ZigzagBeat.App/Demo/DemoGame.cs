@@ -24,6 +24,9 @@ public static class DemoGame
             throw new LaunchOptionsException("--stage: this build has no play scene yet (only the demo scene)");
         RaylibPlatform.AddCodepoints(TitleKo + Subtitle + LineKo + ButtonText + "0123456789");
         host.Scenes.Register(SceneName, () => Build(host));
+        // As the game's scenes do: one line a scene load, for scripts.
+        var output = options.Output ?? Console.Out;
+        host.Scenes.SceneLoaded += name => { output.WriteLine($"scene {name}"); output.Flush(); };
         return options.Scene ?? SceneName;
     }
 

@@ -60,6 +60,8 @@ public sealed class HeadlessPlatform : IPlatform
         into.MouseDown = scripted.MouseDown;
         into.TouchPoints.AddRange(scripted.TouchPoints);
         into.KeysDown = scripted.KeysDown;
+        into.Wheel = scripted.Wheel; // a turn of the wheel is reported once
+        scripted.Wheel = 0f;
     }
 
     private void ApplyToScript(in RawInputEvent e)

@@ -43,6 +43,8 @@ public sealed class InputState
     public bool EscapePressed { get; private set; }
     public Keys KeysDown { get; private set; }
     public Keys KeysPressed { get; private set; }
+    /// <summary>Steps the mouse wheel turned since the last frame: positive away from the player (scrolling up).</summary>
+    public float Wheel { get; private set; }
 
     /// <summary>The interface control that holds the selection; touches count for the game only while this is null.</summary>
     public object? SelectedControl { get; set; }
@@ -106,6 +108,7 @@ public sealed class InputState
         else if (!wasHeld) PointerPosition = raw.MousePosition;
 
         KeysDown = raw.KeysDown | keysSeen;
+        Wheel = raw.Wheel;
         KeysPressed = (KeysDown & ~previousKeys) | keysSeen;
         EscapePressed = (KeysPressed & (Keys.Escape | Keys.Backspace)) != 0;
         previousKeys = KeysDown;

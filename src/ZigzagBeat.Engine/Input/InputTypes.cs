@@ -26,6 +26,18 @@ public enum Keys : long
     J = 1L << 20, K = 1L << 21, L = 1L << 22, M = 1L << 23, N = 1L << 24, O = 1L << 25, P = 1L << 26,
     Q = 1L << 27, R = 1L << 28, T = 1L << 29, U = 1L << 30, V = 1L << 31, X = 1L << 32, Y = 1L << 33,
     Z = 1L << 34,
+    F1 = 1L << 35, F2 = 1L << 36, F3 = 1L << 37, F4 = 1L << 38, F5 = 1L << 39, F6 = 1L << 40,
+    F7 = 1L << 41, F8 = 1L << 42, F9 = 1L << 43, F10 = 1L << 44, F12 = 1L << 45,
+}
+
+/// <summary>The function keys by number, for the window backend and for scripts.</summary>
+public static class FunctionKeys
+{
+    private static readonly Keys[] Numbered =
+        [Keys.F1, Keys.F2, Keys.F3, Keys.F4, Keys.F5, Keys.F6, Keys.F7, Keys.F8, Keys.F9, Keys.F10, Keys.F11, Keys.F12];
+
+    /// <summary>The key F<paramref name="number"/> (1 to 12), or <see cref="Keys.None"/>.</summary>
+    public static Keys Of(int number) => number is >= 1 and <= 12 ? Numbered[number - 1] : Keys.None;
 }
 
 /// <summary>The letter keys by letter, for the window backend and for scripts.</summary>
@@ -87,6 +99,8 @@ public sealed class RawInput
     public bool MouseDown;
     public readonly List<RawPointer> TouchPoints = new();
     public Keys KeysDown;
+    /// <summary>Steps the mouse wheel turned since the previous poll: positive away from the player (scrolling up).</summary>
+    public float Wheel;
     public readonly List<RawInputEvent> Events = new();
     /// <summary>The moment of the poll, in seconds on the same clock as the events' times.</summary>
     public double Time = double.NaN;
@@ -96,6 +110,7 @@ public sealed class RawInput
         MouseDown = false;
         TouchPoints.Clear();
         KeysDown = Keys.None;
+        Wheel = 0f;
         Events.Clear();
         Time = double.NaN;
     }

@@ -113,6 +113,13 @@ public sealed class ScrollRect : Component
         Changed();
     }
 
+    /// <summary>Moves the content at once by a delta in view units (a wheel's turn, a key), kept inside the edges; a glide stops.</summary>
+    public void ScrollBy(Vector2 delta)
+    {
+        Velocity = Vector2.Zero;
+        MoveBy(delta);
+    }
+
     /// <summary>Moves the content by a delta in view units, kept inside the edges; returns the movement that happened.</summary>
     private Vector2 MoveBy(Vector2 delta)
     {

@@ -27,6 +27,8 @@ public static class MultiverseScene
     public const int BonusWorlds = 10;
     public static readonly Vector2 CardSize = new(720f, 740f);
     public static readonly Vector2 StagePanelSize = new(2440f, 330f);
+    /// <summary>The card row's distance from the bottom and the top of the screen, and the chosen card's ring beyond its edges (interface units).</summary>
+    private const float RowBottom = 400f, RowTop = 300f, HighlightMargin = 32f, BarHeight = 20f;
 
     /// <summary>Objects of the scene other code and tests reach.</summary>
     public sealed class Parts
@@ -70,7 +72,7 @@ public static class MultiverseScene
         var ownSongs = library?.Songs ?? [];
 
         // ---- the card row ----
-        var view = RectTransform.Create("CardRow", main).SetStretch(0f, 400f, 0f, 300f);
+        var view = RectTransform.Create("CardRow", main).SetStretch(0f, RowBottom, 0f, RowTop);
         var row = view.GameObject.AddComponent<ScrollRect>();
         row.Vertical = false;
         Image(view, null, Color.White.WithAlpha(0f), raycast: true); // the row takes drags between the cards
@@ -87,8 +89,9 @@ public static class MultiverseScene
         var highlight = RectTransform.Create("SelectYellow", content);
         highlight.AnchorMin = highlight.AnchorMax = new Vector2(0f, 0.5f);
         highlight.Pivot = new Vector2(0.5f, 0.5f);
-        highlight.SizeDelta = CardSize + new Vector2(150f, 150f);
-        Image(highlight, MultiverseArt.Highlight, Color.White, sliced: true);
+        // a tight ring, so that it stays clear of the scroll bar under the row
+        highlight.SizeDelta = CardSize + new Vector2(2f * HighlightMargin, 2f * HighlightMargin);
+        Image(highlight, MultiverseArt.Highlight, Color.White, sliced: true).PixelsPerUnitMultiplier = 2f;
         highlight.GameObject.SetActive(false);
         manager.selectYellow = highlight.GameObject;
 
@@ -126,7 +129,10 @@ public static class MultiverseScene
         parts.Cards = cards;
         parts.OwnSongCards = ZigzagBeat.Layouts.OwnSongCards.Add(content, manager, ownSongs, BonusWorlds);
 
-        var barBox = Box(main, "Scrollbar", 0.5f, 0f, new Vector2(0f, 372f), new Vector2(1400f, 26f));
+        // The bar hangs just under the cards (a band that stands where the row does, and does not
+        // scroll), so it stays by them on a screen taller than 16:9 and clear of the chosen card's ring.
+        var band = RectTransform.Create("CardRowBand", main).SetStretch(0f, RowBottom, 0f, RowTop);
+        var barBox = Box(band, "Scrollbar", 0.5f, 0.5f, new Vector2(0f, -CardSize.Y * 0.5f - HighlightMargin - 8f - BarHeight * 0.5f), new Vector2(1400f, BarHeight));
         var barImage = Image(barBox, PlayUiArt.DarkPill, Color.White.WithAlpha(0.6f), sliced: true, raycast: true);
         barImage.PixelsPerUnitMultiplier = 4f;
         var handle = RectTransform.Create("Handle", barBox).SetStretch();
@@ -136,6 +142,7 @@ public static class MultiverseScene
         scrollbar.TargetGraphic = barImage;
         row.HorizontalScrollbar = scrollbar;
         manager.scrollbar = scrollbar;
+        manager.cardRow = row;
 
         // ---- the top bar ----
         var back = RoundButton(main, "BackButton", 0f, 1f, new Vector2(140f, -130f), 180f, PlayUiArt.RoundButton, PlayUiArt.BeforeIcon);
@@ -172,7 +179,7 @@ public static class MultiverseScene
         panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, 0f);
         panel.Pivot = new Vector2(0.5f, 0f);
         panel.SizeDelta = StagePanelSize;
-        panel.AnchoredPosition = new Vector2(0f, -292f);
+        panel.AnchoredPosition = new Vector2(0f, MultiverseManager.PanelHiddenY);
         Image(panel, PlayUiArt.Card, Color.White, sliced: true, raycast: true);
         manager.stageUIRect = panel;
         BuildStagePanel(panel, manager, parts);

@@ -291,19 +291,45 @@ public static class WorldScene
         return (new Vector2(MathF.Sin(a) * radius, MathF.Cos(a) * radius), -degrees);
     }
 
+    /// <summary>Where a character takes presses, in its figure's own units from its middle: its halo.</summary>
+    private static readonly Vector2 CharacterHitAt = new(0f, 100f), CharacterHitSize = new(260f, 280f);
+
+    /// <summary>
+    /// An invisible button over the whole of a locked control (a lock's picture covers only its
+    /// middle), shown and hidden with the lock: a press anywhere on the control says "not yet", and
+    /// lights the lock as a press on the lock itself does.
+    /// </summary>
+    private static GameObject LockCover(RectTransform control, Vector2 at, Vector2 size, Button lockButton, WorldSelect map)
+    {
+        var cover = Img("LockCover", control, null, at, size, Color.White.WithAlpha(0f));
+        cover.GetComponent<Image>()!.RaycastTarget = true;
+        var button = cover.GameObject.AddComponent<Button>();
+        button.TargetGraphic = lockButton.TargetGraphic;
+        HoverTint(button);
+        button.OnClick.Add(map.CantGoThereYet);
+        cover.GameObject.SetActive(false);
+        return cover.GameObject;
+    }
+
     private static Button BuildCharacter(RectTransform parent, int index, Vector2 at, float tilt, WorldSelect map)
     {
         var figure = MapCharacters.Build($"Character{index}", parent, index);
         figure.AnchoredPosition = at;
         figure.Transform.LocalScale = new Vector3(CharacterScale, CharacterScale, 1f);
         figure.Transform.LocalRotation = tilt;
-        var halo = Img("Halo", figure, MapArt.Glow, new Vector2(0f, 100f), new Vector2(260f, 280f), Color.Hex("#FFF3C2"));
+        var halo = Img("Halo", figure, MapArt.Glow, CharacterHitAt, CharacterHitSize, Color.Hex("#FFF3C2"));
         halo.Transform.SetAsFirstSibling();
         var haloImage = halo.GetComponent<Image>()!;
         haloImage.RaycastTarget = true;
         var button = figure.GameObject.AddComponent<Button>();
         button.TargetGraphic = haloImage;
         HoverGlow(button, 0.85f);
+        // the chosen one: the halo stays lit and a gold pointer bobs over the head
+        figure.GameObject.GetComponent<HoverHalo>()!.chosen = () => map.SelectedCharacter == index;
+        var pointer = Img("ChosenPointer", figure, MapArt.ChosenPointer, new Vector2(0f, 132f), new Vector2(64f, 64f), Color.White);
+        pointer.GameObject.AddComponent<Sway>().Set(new Vector2(0f, 8f), 0.9f, 0f);
+        pointer.GameObject.SetActive(false);
+        figure.GameObject.AddComponent<ChosenMark>().Set(map, index, pointer.GameObject);
         button.OnClick.Add(index switch
         {
             0 => map.SelectedCharacter0, 1 => map.SelectedCharacter1, 2 => map.SelectedCharacter2, 3 => map.SelectedCharacter3,
@@ -431,6 +457,7 @@ public static class WorldScene
         finalLock.GameObject.AddComponent<Sway>().Set(new Vector2(0f, 8f), 1.8f, 0f);
         finalLock.GameObject.SetActive(false);
         map.finalLocks.Add(finalLock.GameObject);
+        map.finalLocks.Add(LockCover(characters[0].RectTransform, CharacterHitAt, CharacterHitSize, lockButton, map));
 
         // the door at the tower's foot stays closed
         var door = Img("TowerDoor", tower, null, FromTop(320f, 1016f), new Vector2(110f, 130f), Color.White.WithAlpha(0f));
@@ -511,6 +538,7 @@ public static class WorldScene
         lockButton.OnClick.Add(map.CantGoThereYet);
         lockBox.GameObject.SetActive(false);
         map.maelLocks.Add(lockBox.GameObject);
+        map.maelLocks.Add(LockCover(switchBox, Vector2.Zero, switchBox.SizeDelta, lockButton, map));
 
         var bonusBox = RectTransform.Create("BonusMap", panel).Place(1f, 0.5f, new Vector2(-130f, -300f), new Vector2(260f, 260f));
         var bonusImage = bonusBox.GameObject.AddComponent<Image>();
@@ -607,6 +635,17 @@ public static class WorldScene
         map.songNameText = Label(song, "", 48f, MapArt.Darker(Color.Hex("#8A6E9E"), 0.1f), bold: false, align: TextAnchor.MiddleLeft);
         map.songNameText.Wrap = true;
         map.songNameText.MinFontSize = SongTitleFloor;
+
+        // the chosen character's name, on a tab across the panel's top edge
+        var nameTag = RectTransform.Create("CharacterName", panel).Place(0f, 1f, new Vector2(70f, 0f), new Vector2(280f, 76f));
+        nameTag.Pivot = new Vector2(0f, 0.5f);
+        var tagImage = nameTag.GameObject.AddComponent<Image>();
+        tagImage.Sprite = MapArt.NamePill;
+        tagImage.Type = ImageType.Sliced;
+        tagImage.PixelsPerUnitMultiplier = 1.6f;
+        tagImage.RaycastTarget = false;
+        var name = Label(RectTransform.Create("Text", nameTag).SetStretch(24f, 6f, 24f, 8f), "", 42f, Color.White, bold: true);
+        panel.GameObject.AddComponent<ChosenName>().Set(map, nameTag.GameObject, name);
 
         // the steps: "Step 3" over five circles between the arrows
         var stepBox = RectTransform.Create("Steps", panel).Place(0f, 0f, new Vector2(580f, 20f), new Vector2(580f, 310f));
@@ -954,6 +993,9 @@ public sealed class HoverHalo : Component
     public Button button = null!;
     public Image halo = null!;
     public float peak = 0.8f;
+    /// <summary>True while the control is the chosen one: its halo then stays lit at <see cref="chosenPeak"/> at least.</summary>
+    public Func<bool>? chosen;
+    public float chosenPeak = 0.6f;
     /// <summary>Alpha per second.</summary>
     public float speed = 6f;
 
@@ -962,8 +1004,57 @@ public sealed class HoverHalo : Component
         var state = button.State;
         bool lit = button.IsInteractable() && state is SelectionState.Highlighted or SelectionState.Pressed;
         float target = lit ? (state == SelectionState.Pressed ? 1f : peak) : 0f;
+        if (chosen?.Invoke() == true) target = MathF.Max(target, chosenPeak);
         var c = halo.Color;
         float a = c.A + Math.Clamp(target - c.A, -speed * GameObject.Host.Time.UnscaledDeltaTime, speed * GameObject.Host.Time.UnscaledDeltaTime);
         if (a != c.A) halo.Color = c.WithAlpha(a);
+    }
+}
+
+/// <summary>Shows the pointer over a character's head while its world is the open one.</summary>
+public sealed class ChosenMark : Component
+{
+    private WorldSelect map = null!;
+    private int character;
+    private GameObject pointer = null!;
+
+    public void Set(WorldSelect selection, int index, GameObject mark)
+    {
+        map = selection;
+        character = index;
+        pointer = mark;
+    }
+
+    protected override void Update()
+    {
+        bool chosen = map.SelectedCharacter == character;
+        if (pointer.ActiveSelf != chosen) pointer.SetActive(chosen);
+    }
+}
+
+/// <summary>Names the character whose world is open on the stage panel's tab ("M_Char0" to "M_Char9"); no tab for the guest's world.</summary>
+public sealed class ChosenName : Component
+{
+    private WorldSelect map = null!;
+    private GameObject tag = null!;
+    private Text text = null!;
+
+    public void Set(WorldSelect selection, GameObject nameTag, Text name)
+    {
+        map = selection;
+        tag = nameTag;
+        text = name;
+    }
+
+    /// <summary>The localization key of a character's name.</summary>
+    public static string Key(int character) => "M_Char" + character.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void Update()
+    {
+        int c = map.SelectedCharacter;
+        if (tag.ActiveSelf != c >= 0) tag.SetActive(c >= 0);
+        if (c < 0) return;
+        string name = WorldScene.Localized(Key(c));
+        if (text.Value != name) text.Value = name;
     }
 }

@@ -30,8 +30,9 @@ public sealed partial class WorldSelect
     {
         if (isViewFull)
         {
-            // the tower's character and the guest's world take turns
-            if (selectedWorld == Worlds.Collaboration) CharacterSelected(0, false);
+            // the tower's character and the guest's world take turns; Lucy is passed by while her night world is locked
+            if (!isDay && !isFinalOpen) CollaboButtonClick(false);
+            else if (selectedWorld == Worlds.Collaboration) CharacterSelected(0, false);
             else if (selectedWorld < 0 && direction < 0) CollaboButtonClick(false);
             else if (selectedWorld < 0) CharacterSelected(0, false);
             else CollaboButtonClick(false);

@@ -93,13 +93,29 @@ public sealed partial class WorldSelect
         }
     }
 
-    /// <summary>The night switch: changes side behind a black fade, only in the full view.</summary>
+    /// <summary>
+    /// The night switch: changes side behind a black fade, only in the full view, and not while its
+    /// lock is shown (the lock says why) or a change is still running (a second press is the same press).
+    /// </summary>
     public void ChangeDayNight()
     {
-        if (!isViewFull) return;
-        StartRoutine(DayNightChange());
+        if (!isViewFull || IsChangingSide) return;
+        if (IsNightSwitchLocked)
+        {
+            CantGoThereYet();
+            return;
+        }
+        dayNightChange = StartRoutine(DayNightChange());
         AllMusicSmoothStop(0.75f);
     }
+
+    /// <summary>True while the night switch's lock is shown: the day planets are not all finished.</summary>
+    public bool IsNightSwitchLocked => maelLocks.Exists(l => l.ActiveSelf);
+
+    /// <summary>True from a press of the night switch until the new side has faded in.</summary>
+    public bool IsChangingSide => dayNightChange is { IsRunning: true };
+
+    private Routine? dayNightChange;
 
     private IEnumerator<object?> DayNightChange()
     {

@@ -203,6 +203,7 @@ public sealed partial class WorldSelect : Component
             if (isDay) PlanetNameDay(); else DayNightSpriteChange(false);
             mainCamera.Transform.Position = view[0];
             isViewFull = true;
+            CharacterButtonInteractable(0);
             selectedWorld = -1;
             CollaboButtonClick(true);
             return;
@@ -251,6 +252,9 @@ public sealed partial class WorldSelect : Component
         speedFactorText.Value = SpeedText(songSpeed);
     }
 
+    /// <summary>The character whose world is open (0 to 9); -1 when none is, or the guest's world is.</summary>
+    public int SelectedCharacter => selectedWorld is >= 0 and <= Worlds.LastStory ? WorldToCharNumber(selectedWorld) : -1;
+
     /// <summary>The planet (1 to 3) of a world 1 to 18; 0 for the tower and every other world.</summary>
     public static int PlanetOf(int world)
     {
@@ -298,14 +302,25 @@ public sealed partial class WorldSelect : Component
         if (selectedWorld is 0 or Worlds.LastStory or Worlds.Collaboration)
         {
             AllMusicSmoothStop(0.75f);
-            if (selectedWorld != Worlds.Collaboration)
-            {
-                SetSelectedLook(0, false);
-                WorldAnimStop(0);
-            }
-            selectedWorld = -1;
-            StartSlide(LerpObj.StageUILerp, 0);
+            CloseFullViewWorld();
         }
+    }
+
+    /// <summary>
+    /// Closes the panel of the tower's or the guest's world: Lucy stops walking (and does not start
+    /// later, when her song would have reached her first step), the tower's scenery stops, the panel drops.
+    /// </summary>
+    private void CloseFullViewWorld()
+    {
+        if (selectedWorld != Worlds.Collaboration)
+        {
+            StopRoutine(walkStart);
+            walkStart = null;
+            SetSelectedLook(0, false);
+            WorldAnimStop(0);
+        }
+        selectedWorld = -1;
+        StartSlide(LerpObj.StageUILerp, 0);
     }
 
     public void SelectedCharacter0() => CharacterSelected(0, false);
@@ -327,6 +342,11 @@ public sealed partial class WorldSelect : Component
     {
         int w = isStartState ? charNumber : CharToWorldNumber(charNumber, isDay);
         if (w == selectedWorld) return;
+        if (w == Worlds.LastStory && !isFinalOpen && !isStartState)
+        {
+            CantGoThereYet(); // the lock over Lucy at night, whichever way she was reached
+            return;
+        }
         CloseSelectedWorldLook();
 
         selectedWorld = w;
@@ -424,13 +444,7 @@ public sealed partial class WorldSelect : Component
         if (selectedWorld is Worlds.Collaboration or 0 or Worlds.LastStory)
         {
             AllMusicSmoothStop(0.75f);
-            if (selectedWorld != Worlds.Collaboration)
-            {
-                SetSelectedLook(0, false);
-                WorldAnimStop(0);
-            }
-            selectedWorld = -1;
-            StartSlide(LerpObj.StageUILerp, 0);
+            CloseFullViewWorld();
             StartSlide(LerpObj.BackButtonLerp, 0);
             SetPlanetImageButton(4, true);
             if (sound) Sfx(1);
@@ -463,9 +477,20 @@ public sealed partial class WorldSelect : Component
         else KeyboardShortcuts();
     }
 
-    /// <summary>Escape: closes the settings, goes back a level, or asks whether to quit.</summary>
+    /// <summary>
+    /// True while the fade panel covers the map: a guided story step's darkening (only the control
+    /// pointed at can be pressed), a change of side, or a fade out of the map.
+    /// </summary>
+    public bool IsCovered => fadePanel.ActiveSelf;
+
+    /// <summary>
+    /// Escape: closes the settings, goes back a level, or asks whether to quit. Not while the map is
+    /// covered: under a guided step's darkening the back action would move what the step lifted
+    /// back under it, and the quit question would open where it cannot be answered.
+    /// </summary>
     public void EscapePressed()
     {
+        if (IsCovered) return;
         if (settingUI.ActiveSelf)
         {
             if (settingUIcomp.CloseResetUIIfOpened()) return;

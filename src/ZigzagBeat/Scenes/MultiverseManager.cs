@@ -25,6 +25,10 @@ public sealed class MultiverseManager : Component
     /// <summary>Interface units between two cards; the first card's highlight stands at x 420.</summary>
     public const float CardSpacing = 860f;
     public const float FirstCardX = 420f;
+    /// <summary>The stage panel's hidden place: its top edge wholly below the screen (interface units).</summary>
+    public const float PanelHiddenY = -360f;
+    /// <summary>How far one step of the mouse wheel moves the card row (interface units); an arrow key moves it a card.</summary>
+    public const float WheelStep = 320f;
     public const float PreviewSeconds = 24f;
 
     public static readonly Color ClearedColor = new(1f, 0.4313726f, 0.3647059f, 1f);
@@ -35,6 +39,8 @@ public sealed class MultiverseManager : Component
     public Text? speedFactorText, stageNumberText;
     public Button? speedDownButton, speedUpButton, minSpeedButton, maxSpeedButton, autoPlayButton, stageDownButton, stageUpButton;
     public Scrollbar? scrollbar;
+    /// <summary>The card row the wheel and the arrow keys scroll.</summary>
+    public ScrollRect? cardRow;
     public RectTransform? stageUIRect;
     public GameObject? clearMainTextObj, lineObj, fadePanel, perfectStar, selectYellow;
     public Sprite? cardNormalSprite, cardEasySprite, successStampSprite, perfectStampSprite;
@@ -77,7 +83,7 @@ public sealed class MultiverseManager : Component
         Time.TimeScale = 1f;
         panelColor = new Color(0f, 0f, 0f, 0f);
         float x0 = stageUIRect?.AnchoredPosition.X ?? 0f;
-        stageUIOnOff = [new Vector2(x0, -292f), new Vector2(x0, 0f)];
+        stageUIOnOff = [new Vector2(x0, PanelHiddenY), new Vector2(x0, 0f)];
 
         var info = StageInfo.Instance;
         isEasyMode = info?.IsEasyMode ?? false;
@@ -99,7 +105,20 @@ public sealed class MultiverseManager : Component
     protected override void Update()
     {
         // the tip's dialogue takes Escape for itself while it is up
-        if (Input.EscapePressed && !(TalkControl.Instance?.IsTalking() ?? false)) OnBackButtonClick();
+        if (TalkControl.Instance?.IsTalking() ?? false) return;
+        if (Input.EscapePressed) OnBackButtonClick();
+        else ScrollByWheelAndKeys();
+    }
+
+    /// <summary>The wheel (either way) and the left and right arrow keys scroll the card row; the wheel turned up shows the cards on the left.</summary>
+    private void ScrollByWheelAndKeys()
+    {
+        if (cardRow == null || IsLeaving) return;
+        var input = GameObject.Host.Input;
+        float move = input.Wheel * WheelStep;
+        if ((input.KeysPressed & Keys.Left) != 0) move += CardSpacing;
+        if ((input.KeysPressed & Keys.Right) != 0) move -= CardSpacing;
+        if (move != 0f) cardRow.ScrollBy(new Vector2(move, 0f));
     }
 
     // ---- world selection ----

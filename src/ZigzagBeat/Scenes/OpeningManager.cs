@@ -71,6 +71,13 @@ public sealed class OpeningManager : Component
     /// </summary>
     private IEnumerator<object?> PaintMap()
     {
+        if (MapWarmUp == null && !GameObject.Host.RenderEnabled)
+        {
+            // Nothing is drawn (a headless run): nothing to keep turning while it paints, and a run
+            // that counts game time must not see the wall clock's painting as minutes of waiting.
+            Art.Map.MapArt.PaintAll();
+            MapWarmUp = Task.CompletedTask;
+        }
         if (MapWarmUp == null)
         {
             for (int part = 0; part < Art.Map.MapArt.PartCount; part++)

@@ -200,4 +200,45 @@ public class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("screenshot shot.png", output);
         Assert.False(File.Exists("shot.png"));
     }
+    [Fact]
+    public void EveryScenePrintsItsLineTheDemoToo()
+    {
+        var (code, output, error) = Run("--headless --scene Demo --quit-after 0.5");
+        Assert.True(code == 0, error);
+        Assert.Contains("scene Demo", output.Split('\n').Select(l => l.Trim()));
+    }
+
+    [Fact]
+    public void AHeadlessRunStopsOnTimeWhileTheOpeningWaitsForTheMapsPictures()
+    {
+        // The opening's painting once ran on the wall clock while the frames raced on: 300 s of game
+        // time went by on the opening (it shows only in a process whose first opening this is).
+        var (code, output, error) = Run("--headless --bot story --fps 30 --quit-after 6");
+        Assert.True(code == 0, error);
+        Assert.Contains("scene WorldScene", output);
+        Assert.Contains("180 frames of", output);
+    }
+    public static TheoryData<string, int, string, string[]> MapPresses => new()
+    {
+        // what once went wrong, the story flags of the save, the presses (on the 2560x1440 canvas), the stages played
+        { "the night switch pressed beside its lock", 15, "--click-at 1 2271 710 --click-at 3 1099 469 --key-at 5 right --key-at 6 enter", [] },
+        { "Lucy pressed at night beside the last world's lock", 255, "--click-at 1 2391 590 --click-at 3 258 270 --key-at 4.5 enter", [] },
+        { "→ onto Lucy at night before the last world opens", 255, "--click-at 1 2391 590 --key-at 3 right --key-at 4 enter", ["20"] },
+        { "a planet's character pressed in the full view after world 21", 15,
+          "--key-at 1 left --key-at 2 enter --key-at 5 escape --key-at 5.5 escape --click-at 8 2056 284 --key-at 10 enter", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MapPresses))]
+    public void OnTheMapOnlyWhatIsOpenCanBePlayed(string fault, int story, string presses, string[] played)
+    {
+        var data = string.Join(",", Enumerable.Repeat("-1", 31));
+        var speeds = string.Join(",", Enumerable.Repeat("10", 31));
+        File.WriteAllText(DataFile("GameData.json"),
+            $"{{\"data\":[{data}],\"speed\":[{speeds}],\"perfect\":0,\"easyData\":[{data}],\"easySpeed\":[{speeds}],\"easyPerfect\":0,\"didEvent\":{story}}}");
+        var (code, output, error) = Run($"--headless --lang en --scene WorldScene {presses} --bot 0 --quit-after 120");
+        Assert.True(code == 0, error);
+        var worlds = Regex.Matches(output, @"^attempt world=(\d+) ", RegexOptions.Multiline).Select(m => m.Groups[1].Value);
+        Assert.True(played.SequenceEqual(worlds), $"{fault}: played {string.Join(", ", worlds)}");
+    }
 }

@@ -44,4 +44,17 @@ public class InputScriptTests
         Assert.Equal(["", "Escape", "", "Escape", "", "", "down", "", "Escape", ""], frames.Select(s => s.Trim()));
         Assert.True(script.IsDone);
     }
+    [Fact]
+    public void AScriptedFunctionKeyIsHandedToTheWindowOnce()
+    {
+        var script = new InputScript([new ScriptedInput(0.5, null, ScriptedInput.KeyOf("f11")), new ScriptedInput(0.5, null, ScriptedInput.KeyOf("F3"))]);
+        var handed = new List<Keys>();
+        script.KeysPressed = keys => handed.Add(keys);
+        for (int f = 0; f < 4; f++)
+        {
+            script.Now = f * 0.25;
+            script.Apply(new RawInput(), new Vector2(1280, 720));
+        }
+        Assert.Equal([Keys.F11 | Keys.F3], handed);
+    }
 }

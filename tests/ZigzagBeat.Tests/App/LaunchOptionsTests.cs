@@ -46,6 +46,7 @@ public class LaunchOptionsTests
     [InlineData("--click-at 2 1280 720 --key-at 3.5 escape --key-at 4 R --click-at 1 0 1440",
         "window=1280x720 fps=60 click=2:1280,720 key=3.5:Escape key=4:R click=1:0,1440")]
     [InlineData("--key-at 0 enter --key-at 0 space --key-at 1 left", "window=1280x720 fps=60 key=0:Enter key=0:Space key=1:Left")]
+    [InlineData("--key-at 1 f11 --key-at 2 F1 --key-at 3 f12", "window=1280x720 fps=60 key=1:F11 key=2:F1 key=3:F12")]
     [InlineData("--lang=en --check-screenshot s.png", "window=1280x720 fps=60 lang=en check=s.png")]
     public void Good_command_lines(string line, string expected)
     {
@@ -86,7 +87,8 @@ public class LaunchOptionsTests
     [InlineData("--click-at 1 2561 0", "--click-at: X must be from 0 to 2560 (the 2560x1440 reference canvas), not 2561")]
     [InlineData("--click-at 1 10 -3", "--click-at: Y must be from 0 to 1440")]
     [InlineData("--click-at 1 10", "--click-at needs 3 values: --click-at SECONDS X Y")]
-    [InlineData("--key-at 1 f12", "--key-at: KEY must be escape, enter, space, backspace, up, down, left, right or a letter, not 'f12'")]
+    [InlineData("--key-at 1 f13", "--key-at: KEY must be escape, enter, space, backspace, up, down, left, right, f1 to f12 or a letter, not 'f13'")]
+    [InlineData("--key-at 1 f0", "not 'f0'")]
     [InlineData("--key-at 5 escape --quit-after 4", "--key-at 5 comes after --quit-after 4")]
     [InlineData("--data-dir ", "--data-dir: the value is empty")]
     public void Bad_command_lines_exit_with_2_and_say_why(string line, string message)

@@ -153,10 +153,12 @@ public class StoryEventTests
             Assert.False(game.Progress.DidEvent.HasFlag(GameEvent.OpenMael));
 
             game.Click(game.Parts.NightSwitch);
+            game.Click(game.Parts.NightSwitch); // a double press is one press: the first night is not undone
             game.StepUntil(() => TalkControl.Instance!.IsTalking(), 5f);
             Assert.False(map.isDay);
             Assert.Null(map.focusInstance);
             FinishTalk(game, "EA7");
+            Assert.False(map.isDay);
             Assert.True(game.Progress.DidEvent.HasFlag(GameEvent.OpenMael));
             Assert.True(Pressable(game, game.Parts.BonusButton));
         }
@@ -200,5 +202,46 @@ public class StoryEventTests
         Assert.Equal((GameEvent)8191, game.Progress.DidEvent);
         Assert.Equal(-1, game.Info.worldNumber);
         Assert.True(game.StepUntil(() => game.Host.Scenes.ActiveScene == SceneNames.Ending, 5f));
+    }
+    public static TheoryData<string, GameEvent, string> GuidedSteps => new()
+    {
+        // the guided step, the story flags before it, its talk
+        { "the latency icon", GameEvent.None, "E0" },
+        { "Lucy", GameEvent.Latency, "E1" },
+        { "Lucy's start", GameEvent.Latency, "E1" },
+        { "planet 1", GameEvent.Latency | GameEvent.StartFirstWorld, "E2" },
+        { "planet 1's first character", GameEvent.Latency | GameEvent.StartFirstWorld, "E2" },
+        { "the first start on planet 1", GameEvent.Latency | GameEvent.StartFirstWorld, "E2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GuidedSteps))]
+    public void Escape_during_a_guided_step_does_nothing_and_the_quit_question_never_opens_under_the_darkening(string step, GameEvent flags, string talk)
+    {
+        using var game = Game(flags, 0);
+        var map = game.Open();
+        FinishTalk(game, talk);
+        Selectable pointed = step switch
+        {
+            "the latency icon" => game.Parts.LatencyButton,
+            "Lucy" => map.characterButtons[0],
+            "planet 1" => game.Parts.Planets[0],
+            _ => map.startButton,
+        };
+        if (step == "Lucy's start") game.Click(map.characterButtons[0]);
+        if (step != "planet 1" && talk == "E2") { game.Click(game.Parts.Planets[0]); game.Settle(); pointed = map.characterButtons[1]; }
+        if (step == "the first start on planet 1") { game.Click(map.characterButtons[1]); pointed = map.startButton; }
+        game.Settle();
+        var before = (map.selectedWorld, map.isViewFull);
+
+        for (int press = 1; press <= 2; press++)
+        {
+            game.PressKey(Keys.Escape);
+            game.Settle();
+            Assert.True(map.IsDarkened);
+            Assert.False(map.quitUI.ActiveSelf, $"Escape {press} opened the quit question under the darkening");
+            Assert.Equal(before, (map.selectedWorld, map.isViewFull));
+            Assert.True(Pressable(game, pointed), $"{step} cannot be pressed any more");
+        }
     }
 }

@@ -63,6 +63,8 @@ public class WorldMapStateTests
         Assert.Equal(map.buttonOnOff[!full || open >= 0 ? 1 : 0], map.backButtonRect.AnchoredPosition);
         Assert.All(map.audioPlayers, s => Assert.False(s.IsPlaying)); // coming back plays no preview
         Assert.Equal(!day, map.nightObjsParent[0].ActiveSelf);
+        // in the full view a planet's people choose their planet, never their world (once live after world 21)
+        if (full) Assert.All(map.characterButtons[1..], b => Assert.False(b.Enabled, b.GameObject.Name));
     }
 
     [Fact]
@@ -98,10 +100,50 @@ public class WorldMapStateTests
         Assert.Equal(5, map.selectedWorld);
     }
 
+    /// <summary>The characters whose pointer shows, and the name on the stage panel's tab (null: no tab).</summary>
+    private static (string Pointed, string? Name) ChosenMarks(MapGame g)
+    {
+        var pointed = string.Join(",", g.Map.characterButtons.Select((b, i) => (b, i))
+            .Where(c => c.b.GameObject.Transform.Find("ChosenPointer")!.GameObject.ActiveSelf).Select(c => c.i));
+        var tag = g.Map.stageUI.Transform.Find("CharacterName")!.GameObject;
+        return (pointed, tag.ActiveSelf ? tag.Transform.Find("Text")!.GameObject.GetComponent<ZigzagBeat.Engine.Text>()!.Value : null);
+    }
+
+    [Theory]
+    [InlineData("en", "Tori", "Lucy")]
+    [InlineData("ko", "토리", "루시")]
+    public void TheChosenCharacterIsMarkedOnThePlanetAndNamedOnThePanel(string language, string tori, string lucy)
+    {
+        using (var g = new MapGame(language: language, story: (GameEvent)4095))
+        {
+            var map = g.Open();
+            Assert.Equal(("", null), ChosenMarks(g));
+            map.SelectedWill();
+            g.PressKey(Keys.Right);
+            Assert.Equal(4, map.selectedWorld);
+            Assert.Equal(("4", tori), ChosenMarks(g));
+            g.PressKey(Keys.Right);
+            Assert.Equal("5", ChosenMarks(g).Pointed);
+            map.BackButtonClick(true);
+            g.Step();
+            Assert.Equal(("", null), ChosenMarks(g));
+            map.BackButtonClick(true);
+            map.CollaboButtonClick();
+            g.Step();
+            Assert.Equal(("", null), ChosenMarks(g)); // the guest has no one on the map
+        }
+        // by night the same people stand for the night worlds
+        using (var g = new MapGame(language: language, story: (GameEvent)4095))
+        {
+            g.Open(19, day: false);
+            Assert.Equal(("0", lucy), ChosenMarks(g));
+        }
+    }
+
     [Fact]
     public void AtNightTheSameCharactersOpenTheNightWorlds()
     {
-        using var g = new MapGame();
+        using var g = new MapGame(story: (GameEvent)4095); // every planet finished: the last world is open
         var map = g.Open(-2, day: false);
         map.CharacterSelected(0, false);
         Assert.Equal(19, map.selectedWorld);
@@ -148,6 +190,28 @@ public class WorldMapStateTests
         Assert.Equal((open, full, quit), (map.selectedWorld, map.isViewFull, map.quitUI.ActiveSelf));
         var expected = full ? map.view[0] : map.view[3];
         Assert.Equal(expected, g.Parts.Camera.Transform.Position);
+    }
+
+    public static TheoryData<string> WaysToCloseLucysWorld => new() { "back", "planet", "settings", "bonus map" };
+
+    [Theory]
+    [MemberData(nameof(WaysToCloseLucysWorld))]
+    public void LucyDoesNotWalkOnOnceHerWorldIsClosed(string way)
+    {
+        using var g = new MapGame();
+        var map = g.Open();
+        map.SelectedCharacter0();
+        g.Step();
+        switch (way)
+        {
+            case "back": map.BackButtonClick(true); break;
+            case "planet": map.SelectedWill(); break;
+            case "settings": map.SettingButtonClick(); break;
+            default: map.BonusMapClick(); break;
+        }
+        g.Seconds(0.4f); // her song would have reached her first step by now
+        Assert.Equal(-1, map.selectedWorld);
+        Assert.False(map.characterButtons[0].GetComponent<Animator>()!.GetBool(WorldSelect.isSelected), "Lucy walks with nothing chosen");
     }
 
     [Fact]
@@ -258,6 +322,31 @@ public class WorldMapStateTests
         Assert.Equal("Planet Love", map.planetNameTexts[0].Value);
     }
 
+    /// <summary>A point of a control well inside its box but outside the middle a lock's picture covers.</summary>
+    private static Vector2 NearTheEdgeOf(RectTransform control)
+    {
+        var r = UiGeometry.ScreenRect(control);
+        return new Vector2(r.X + r.Width * 0.12f, r.Y + r.Height * 0.88f);
+    }
+
+    [Fact]
+    public void AtNightLucyIsLockedOverHerWholeButtonAndForTheKeysUntilTheLastWorldOpens()
+    {
+        using var g = new MapGame(story: NightSideOpen);
+        var map = g.Open(-2, day: false);
+        Assert.True(map.finalLocks[0].ActiveSelf);
+        var lucy = map.characterButtons[0];
+        g.Game.Tap(NearTheEdgeOf(lucy.RectTransform));
+        Assert.Equal(-1, map.selectedWorld);
+        Assert.True(TalkControl.Instance!.IsTalking()); // the owl says not yet
+        map.CharacterSelected(0, false);
+        Assert.Equal(-1, map.selectedWorld);
+        map.SelectNeighbour(1);
+        Assert.Equal(20, map.selectedWorld); // → passes her by to the guest
+        map.SelectNeighbour(1);
+        Assert.Equal(20, map.selectedWorld);
+    }
+
     private const GameEvent NightSideOpen = MapGame.StoryUpToFreePlay | GameEvent.PlanetLove | GameEvent.PlanetWill | GameEvent.PlanetWit | GameEvent.OpenMael;
 
     [Fact]
@@ -274,9 +363,22 @@ public class WorldMapStateTests
     }
 
     [Fact]
-    public void TheNightChangeFadesFromTheStoredAlphaNotFromTheStorysDarkening()
+    public void TheNightSwitchIsLockedOverItsWholeBoxAndInItsHandler()
     {
         using var g = new MapGame();
+        var map = g.Open();
+        g.Game.Tap(NearTheEdgeOf(g.Parts.NightSwitch.RectTransform));
+        g.Seconds(1f);
+        Assert.True(map.isDay, "a press beside the lock changed the side");
+        map.ChangeDayNight();
+        g.Seconds(1f);
+        Assert.True(map.isDay, "the handler behind the switch ignored its lock");
+    }
+
+    [Fact]
+    public void TheNightChangeFadesFromTheStoredAlphaNotFromTheStorysDarkening()
+    {
+        using var g = new MapGame(story: NightSideOpen);
         var map = g.Open();
         map.Darken();
         Assert.Equal(0f, map.panelColor.A);

@@ -7,9 +7,9 @@ namespace ZigzagBeat.Tests.Scenes;
 
 public sealed class MultiverseTests
 {
-    private static (SideSceneGame game, MultiverseManager m) Open(Action<SideSceneGame>? before = null)
+    private static (SideSceneGame game, MultiverseManager m) Open(Action<SideSceneGame>? before = null, int width = 1280, int height = 720)
     {
-        var game = new SideSceneGame();
+        var game = new SideSceneGame(width, height);
         before?.Invoke(game);
         game.Load(MultiverseScene.Name);
         game.Step();
@@ -190,7 +190,7 @@ public sealed class MultiverseTests
         Assert.Equal(1, game.Sounds(() => game.Click(MultiverseScene.Last!.BackButton)));
         Assert.Equal(-1, m.selectedWorld);
         Assert.False(m.selectYellow!.ActiveSelf);
-        Assert.True(game.StepUntil(() => m.stageUIRect!.AnchoredPosition.Y == -292f, 2f));
+        Assert.True(game.StepUntil(() => m.stageUIRect!.AnchoredPosition.Y == MultiverseManager.PanelHiddenY, 2f));
 
         game.PressEscape();
         Assert.Equal(world, game.Info.WorldNumber);
@@ -237,5 +237,59 @@ public sealed class MultiverseTests
         // Escape belongs to the talk while it is up
         game.PressEscape();
         Assert.DoesNotContain(PlayScenes.World, game.Loaded);
+    }
+    [Fact]
+    public void The_wheel_and_the_arrow_keys_scroll_the_card_row()
+    {
+        var (game, _) = Open();
+        using var _g = game;
+        var row = MultiverseScene.Last!.Row;
+        Assert.Equal(0f, row.HorizontalNormalizedPosition, 0.001f);
+        game.Game.Platform.Scripted.Wheel = -1f; // turned towards the player: on to the right
+        game.Step();
+        float one = row.HorizontalNormalizedPosition;
+        Assert.True(one > 0.01f, $"the wheel did not scroll ({one})");
+        game.Game.PressKey(Keys.Right);
+        Assert.True(row.HorizontalNormalizedPosition > one + 0.05f, "→ did not scroll on");
+        game.Game.PressKey(Keys.Left);
+        Assert.Equal(one, row.HorizontalNormalizedPosition, 0.001f);
+        game.Game.Platform.Scripted.Wheel = 30f; // far back: held at the first card
+        game.Step();
+        Assert.Equal(0f, row.HorizontalNormalizedPosition, 0.001f);
+        for (int i = 0; i < 20; i++) game.Game.PressKey(Keys.Right);
+        Assert.Equal(1f, row.HorizontalNormalizedPosition, 0.001f);
+        Assert.Equal(1f, MultiverseScene.Last.Manager.scrollbar!.Value, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_hidden_stage_panel_lies_wholly_below_the_screen(int width, int height)
+    {
+        var (game, m) = Open(width: width, height: height);
+        using var _ = game;
+        game.Seconds(1f);
+        Assert.True(UiGeometry.ScreenRect(m.stageUIRect!).YMax <= 0.5f, $"the hidden panel peeks {UiGeometry.ScreenRect(m.stageUIRect!).YMax} px");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_scroll_bar_hangs_under_the_cards_clear_of_the_chosen_cards_ring(int width, int height)
+    {
+        var (game, m) = Open(width: width, height: height);
+        using var _ = game;
+        game.Click(MultiverseScene.Last!.Cards[1]);
+        game.Seconds(1.5f);
+        var bar = UiGeometry.ScreenRect(m.scrollbar!.RectTransform);
+        var ring = UiGeometry.ScreenRect(m.selectYellow!.GetComponent<RectTransform>()!);
+        var card = UiGeometry.ScreenRect(MultiverseScene.Last.Cards[1].RectTransform);
+        var panel = UiGeometry.ScreenRect(m.stageUIRect!);
+        Assert.True(bar.YMax <= ring.Y, $"the chosen card's ring ({ring.Y}) comes down over the bar ({bar.YMax})");
+        Assert.True(bar.Y >= panel.YMax, $"the bar ({bar.Y}) lies under the stage panel ({panel.YMax})");
+        float unit = Math.Min(width / 2560f, height / 1440f); // pixels per interface unit
+        Assert.True(card.Y - bar.YMax < 60f * unit, $"the bar floats {card.Y - bar.YMax} px under the cards");
     }
 }

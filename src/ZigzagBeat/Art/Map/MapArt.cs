@@ -533,6 +533,16 @@ public static class MapArt
 
     private static Sprite Icon(string name, Action<Painter> paint) => Sheet(name, 96, 96, paint);
 
+    /// <summary>The gold pointer that bobs over the chosen character's head, its tip at the bottom.</summary>
+    public static Sprite ChosenPointer => Sheet("Map/ChosenPointer", 96, 96, p =>
+    {
+        var arrow = Shape.Polygon(new Vector2(12, 16), new Vector2(84, 16), new Vector2(48, 80));
+        p.Shadow(arrow, new Vector2(0, 5), 6, Ink.WithAlpha(0.35f));
+        p.Fill(arrow, Paint.Linear(new Vector2(0, 16), new Vector2(0, 80), Color.Hex("#FFE680"), Color.Hex("#FFB020")));
+        p.Fill(Shape.Polygon(new Vector2(24, 24), new Vector2(50, 24), new Vector2(34, 48)), Color.White.WithAlpha(0.55f));
+        p.Stroke(arrow, 7, Ink);
+    });
+
     public static Sprite GearIcon => Icon("Map/IconGear", p =>
     {
         var gear = Backgrounds.Fallers.GearShape(48, 48, 34, 26, 8);
@@ -630,7 +640,7 @@ public static class MapArt
             () => Lock, () => Socket, () => PerfectStar, () => StepCircle, () => FocusHand,
             () => PanelCard, () => NamePill, () => GearIcon, () => MetronomeIcon, () => CreditsIcon,
             () => ChevronUp, () => ChevronDown, () => PlusIcon, () => MinusIcon, () => FastIcon,
-            () => SlowIcon, () => PlayIcon, () => MapCharacters.Foot, () => MapCharacters.Shadow,
+            () => SlowIcon, () => PlayIcon, () => ChosenPointer, () => MapCharacters.Foot, () => MapCharacters.Shadow,
             () => MapScenery.Note(0), () => MapScenery.Note(1),
         };
         for (int j = 0; j < 8; j++) { int jewel = j; sheet.Add(() => Jewel(jewel)); }
