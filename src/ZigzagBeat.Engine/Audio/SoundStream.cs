@@ -126,8 +126,14 @@ internal abstract class SoundStream : IDisposable
     {
         /// <summary>The delay of the MP3 decoding filter bank, in samples (one granule's overlap plus one).</summary>
         private const int DecoderDelay = 529;
-        /// <summary>Frames decoded at once (some seconds), and frames handed over before them to warm the decoder up.</summary>
-        private const int StretchFrames = 256, WarmUpFrames = 12;
+        /// <summary>Frames decoded at once (some seconds).</summary>
+        private const int StretchFrames = 256;
+        /// <summary>
+        /// The least handed over before a stretch to warm the decoder up: some frames for its filter
+        /// bank, and twice the bytes its bit reservoir can reach back (511), which small frames of a
+        /// low rate spread over more than a dozen frames.
+        /// </summary>
+        private const int WarmUpFrames = 8, WarmUpBytes = 2 * 511;
 
         private readonly IMp3Decoder decoder;
         private readonly byte[] bytes;
@@ -187,7 +193,8 @@ internal abstract class SoundStream : IDisposable
         private void Decode(int index)
         {
             int first = index * StretchFrames, count = Math.Min(StretchFrames, frameSpans.Count - first);
-            int from = Math.Max(0, first - WarmUpFrames), last = first + count - 1;
+            int from = first, warm = 0, last = first + count - 1;
+            while (from > 0 && (first - from < WarmUpFrames || warm < WarmUpBytes)) warm += frameSpans[--from].Length;
             int begin = frameSpans[from].Offset, stop = frameSpans[last].Offset + frameSpans[last].Length;
             stretchStart = (long)first * samplesPerFrame;
             stretchFrames = (long)count * samplesPerFrame;

@@ -48,8 +48,10 @@ public sealed class ReferenceDecodeTests(ITestOutputHelper output) : IDisposable
     {
         Directory.CreateDirectory(dir);
         string source = Path.Combine(dir, "source.wav");
-        // Seven seconds: a sweep over pink noise, a gap of digital silence, then drum-like bursts.
-        Run("sox", $"-n -r {rate} -c {channels} -b 16 {source} synth 3 sine 200-3000 synth 3 pinknoise mix vol 0.5 pad 0 1 : synth 3 square 80 tremolo 4 90 vol 0.4");
+        // Fifteen seconds (an MP3 is decoded a few seconds at a time: this crosses two of its
+        // stretches): a sweep over pink noise, a gap of digital silence, drum-like bursts, a
+        // pulsing tone.
+        Run("sox", $"-n -r {rate} -c {channels} -b 16 {source} synth 3 sine 200-3000 synth 3 pinknoise mix vol 0.5 pad 0 1 : synth 3 square 80 tremolo 4 90 vol 0.4 : synth 8 sine 440 tremolo 8 100 vol 0.5");
         bool mp3 = encoder is "lame" or "ffmpeg-mp3";
         string file = Path.Combine(dir, mp3 ? "song.mp3" : "song.ogg");
         switch (encoder)
