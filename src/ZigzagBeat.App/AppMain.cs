@@ -51,6 +51,7 @@ public static class AppMain
             error.WriteLine($"{Name}: run with --help to see the options");
             return LaunchOptionsParser.UsageExitCode;
         }
+        AudioLoading.Mp3Decoder = new ZigzagBeat.Engine.Raylib.RaylibMp3Decoder();
         if (options.Import != null) return ImportSong(options, output, error);
         if (options.MeasureClock is { } clockSeconds) return ClockProbe.Run(options, assets, clockSeconds, output, error);
         return GameRunner.Run(options, assets, output, error);
@@ -136,9 +137,9 @@ public static class AppMain
     }
 
     /// <summary>--lang overrides the system language.</summary>
-    public static void ApplyLanguage(string? lang)
+    public static void ApplyLanguage(GameHost host, string? lang)
     {
-        SystemInfo.LanguageOverride = lang switch
+        host.LanguageOverride = lang switch
         {
             "ko" => SystemLanguage.Korean,
             "en" => SystemLanguage.English,

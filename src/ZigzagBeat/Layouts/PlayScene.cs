@@ -75,7 +75,6 @@ public static class PlayScene
     }
 
     /// <summary>The parts of the scene built last (tests and tools look at them).</summary>
-    public static Parts? Last { get; private set; }
 
     /// <summary>Registers the scene on a host.</summary>
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
@@ -210,7 +209,6 @@ public static class PlayScene
         new GameObject("PlaySetter").AddComponent(setter);
         parts.Setter = setter;
 
-        Last = parts;
         return parts;
     }
 
@@ -366,7 +364,7 @@ public static class PlayScene
         nextText.Value = StepCaption(world, step + 1);
         retryText.Value = Localized("P_RetryButton");
         guideText.Value = Localized("P_Guide");
-        homeText.Value = Localized("P_HomeButton");
+        homeText.Value = Localized(Worlds.IsBonus(world) ? "P_HomeBonusButton" : "P_HomeButton");
         parts.RetryCaption = retryText;
         parts.HomeCaption = homeText;
 

@@ -21,10 +21,18 @@ public sealed class SongLibrary : Component
     /// <summary>The first world number of a player's song: the shipped worlds take the file's slots.</summary>
     public const int FirstWorld = Worlds.Count;
 
-    /// <summary>The songs folder chosen on the command line; null for the default beside the saves.</summary>
-    public static string? FolderOverride { get; set; }
+    /// <summary>The songs folder chosen on the command line for one game.</summary>
+    private sealed record FolderChoice(string Folder);
 
-    public static SongLibrary? Instance { get; private set; }
+    /// <summary>Chooses <paramref name="host"/>'s songs folder (the command line's); null for the default beside the saves.</summary>
+    public static void ChooseFolder(GameHost host, string? folder)
+    {
+        if (host.Services.TryGet<FolderChoice>() is { } old) host.Services.Remove(old);
+        if (folder != null) host.Services.Add(new FolderChoice(folder));
+    }
+
+    /// <summary>This game's SongLibrary, while there is one (a step on the way to handing it in).</summary>
+    public static SongLibrary? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<SongLibrary>() : null;
 
     private readonly CancellationTokenSource stop = new();
     private List<OwnSong> songs = [];
@@ -35,13 +43,13 @@ public sealed class SongLibrary : Component
     public SongRecords? Records { get; private set; }
 
     /// <summary>The folder a host keeps its players' songs in.</summary>
-    public static string FolderFor(Storage storage) => FolderOverride ?? Path.Combine(storage.PersistentDataPath, DefaultFolderName);
+    public static string FolderFor(Storage storage) => Path.Combine(storage.PersistentDataPath, DefaultFolderName);
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         GameObject.MarkPersistent();
-        Folder = FolderFor(GameObject.Host.Storage);
+        Folder = GameObject.Host.Services.TryGet<FolderChoice>()?.Folder ?? FolderFor(GameObject.Host.Storage);
         SongFiles.RemoveLeftovers(Folder);
         Rescan();
         Records = new SongRecords(GameObject.Host, world => SongOfWorld(world)?.Id);
@@ -53,7 +61,7 @@ public sealed class SongLibrary : Component
     {
         stop.Cancel();
         if (GameDataControl.Instance?.OwnSongRecords == Records && GameDataControl.Instance != null) GameDataControl.Instance.OwnSongRecords = null;
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     /// <summary>Reads the songs folder again (songs added or removed); not while songs are being heard.</summary>
@@ -100,26 +108,52 @@ public sealed class SongLibrary : Component
         catch (AggregateException) { }
     }
 
+    /// <summary>
+    /// The longest one song may take to be heard (the longest song takes some seconds): past it the
+    /// song is given up with a line saying so and the next one's turn comes, even if a decoder
+    /// never returns (its thread is then left behind).
+    /// </summary>
+    public static readonly TimeSpan HearingLimit = TimeSpan.FromMinutes(3);
+
     /// <summary>Hears one song and leaves its charts beside it; the song ends Ready or Failed with its line.</summary>
-    public static void Analyse(OwnSong song, CancellationToken cancel = default)
+    public static void Analyse(OwnSong song, CancellationToken cancel = default) => Analyse(song, HearingLimit, cancel);
+
+    /// <summary><see cref="Analyse(OwnSong, CancellationToken)"/> with a time limit of its own.</summary>
+    public static void Analyse(OwnSong song, TimeSpan limit, CancellationToken cancel = default)
     {
         song.SetState(OwnSongState.Analysing);
         song.SetProgress(0);
+        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timer.CancelAfter(limit);
+        var late = new SongLine(SongLine.NoTime, AudioName(song), limit.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         try
         {
-            var result = SongChartWriter.Make(song, song.SetProgress, cancel);
-            song.Cache = result.Cache;
+            var making = Task.Run(() => SongChartWriter.Make(song, song.SetProgress, timer.Token), CancellationToken.None);
+            // A little longer than the limit, for a decoder that does not hear the cancelling.
+            if (!making.Wait(limit + TimeSpan.FromSeconds(2), cancel))
+            {
+                song.Fail(late);
+                return;
+            }
+            song.Cache = making.Result.Cache;
             song.SetState(OwnSongState.Ready);
         }
-        catch (SongProblem e) { song.Fail(e.Line ?? new SongLine(SongLine.Undecodable, AudioName(song)), e.Detail ?? e.Message); }
-        catch (OperationCanceledException) { song.SetState(OwnSongState.Waiting); }
-        catch (Exception e) when (SongScanner.IsFileFault(e)) { song.Fail(new SongLine(SongLine.Unreadable, AudioName(song)), e.Message); }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (AggregateException e) when (e.InnerException is { } inner) { Failed(song, inner, cancel, late); }
+        catch (Exception e) { Failed(song, e, cancel, late); }
+    }
+
+    private static void Failed(OwnSong song, Exception e, CancellationToken cancel, SongLine late)
+    {
+        switch (e)
         {
+            case SongProblem problem: song.Fail(problem.Line ?? new SongLine(SongLine.Undecodable, AudioName(song)), problem.Detail ?? problem.Message); break;
+            case OperationCanceledException when cancel.IsCancellationRequested: song.SetState(OwnSongState.Waiting); break;
+            case OperationCanceledException: song.Fail(late); break;
+            case OutOfMemoryException: song.Fail(new SongLine(SongLine.TooBigToHear, AudioName(song))); break;
+            case var fault when SongScanner.IsFileFault(fault): song.Fail(new SongLine(SongLine.Unreadable, AudioName(song)), e.Message); break;
             // A decoder's fault on a damaged file (an index out of range and the like): the file is what is wrong.
-            song.Fail(new SongLine(SongLine.Undecodable, AudioName(song)), $"{e.GetType().Name}: {e.Message}");
+            default: song.Fail(new SongLine(SongLine.Undecodable, AudioName(song)), $"{e.GetType().Name}: {e.Message}"); break;
         }
-        catch (OutOfMemoryException) { song.Fail(new SongLine(SongLine.TooBigToHear, AudioName(song))); }
     }
 
     private static string AudioName(OwnSong song) => song.AudioFile is { } a ? Path.GetFileName(a) : song.Id;
