@@ -150,6 +150,7 @@ public static class GameRunner
                 StartCommand = AppMain.StartCommand,
                 FontsDirectory = Path.Combine(assets, "Fonts"),
                 FontFiles = FontFaces.Files,
+                FacesAhead = FacesOfLanguage(options),
                 TextFiles = new[] { Path.Combine(assets, "Texts", "Localization.csv") },
                 Log = new Log { Writer = error },
             });
@@ -165,6 +166,14 @@ public static class GameRunner
         host.Time.TargetFrameRate = options.Fps;
         return host;
     }
+
+    /// <summary>
+    /// The faces the start's texts are drawn in: the Korean ones for a Korean start (--lang, else
+    /// the system's language), the Latin ones otherwise. A saved language that differs only costs
+    /// its atlases being rasterised in the first frame instead of ahead.
+    /// </summary>
+    private static IReadOnlyList<FontFace> FacesOfLanguage(LaunchOptions options) =>
+        (options.Language ?? SystemInfo.LanguageCodeOf(null)) == "ko" ? [FontFace.Korean, FontFace.KoreanBold] : [FontFace.Latin, FontFace.LatinBold];
 
     /// <summary>One line per press and release of the frame: "input press finger=F at=T frame=T".</summary>
     private static void TraceInput(InputState input, TextWriter output)

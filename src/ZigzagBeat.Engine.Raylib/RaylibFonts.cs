@@ -99,14 +99,14 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// Starts rasterising every face's atlas at every size, with the letters it would be built
-    /// with now, on worker threads (no window is needed for it): a start's first frame then only
-    /// puts up the ones it draws. Those not drawn within the first frames are let go.
+    /// Starts rasterising the atlases of <paramref name="faces"/> at every size, with the letters
+    /// each would be built with now, on worker threads (no window is needed for it): a start's first
+    /// frame then only puts up the ones it draws. Those not drawn within the first frames are let go.
     /// </summary>
-    public void RasterizeAhead()
+    public void RasterizeAhead(IEnumerable<FontFace> faces)
     {
         if (useDefault) return;
-        foreach (var file in files.Distinct())
+        foreach (var file in faces.Select(face => files[(int)face]).Distinct())
         {
             if (file == null) continue;
             int f = Array.IndexOf(files, file);

@@ -27,6 +27,8 @@ public sealed record RaylibWindowSettings
     public string? FontsDirectory { get; init; }
     /// <summary>The font file of each face, in the order of <see cref="FontFace"/>.</summary>
     public IReadOnlyList<string> FontFiles { get; init; } = ["Primary.ttf", "PrimaryBold.ttf", "Secondary.ttf", "SecondaryBold.ttf"];
+    /// <summary>Faces whose atlases are rasterised ahead, while the window opens (the faces the first texts are drawn in).</summary>
+    public IReadOnlyList<FontFace> FacesAhead { get; init; } = [FontFace.Primary, FontFace.PrimaryBold, FontFace.Secondary, FontFace.SecondaryBold];
     /// <summary>Text files whose letters the fonts must hold (the language table).</summary>
     public IReadOnlyList<string> TextFiles { get; init; } = Array.Empty<string>();
     public Log? Log { get; init; }
@@ -85,7 +87,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         lock (RegisteredCodepoints) codepoints.UnionWith(RegisteredCodepoints);
         foreach (var file in settings.TextFiles) codepoints.UnionWith(RaylibFonts.CodepointsOfFile(file));
         fonts = new RaylibFonts(settings.FontsDirectory, settings.FontFiles, codepoints, log);
-        fonts.RasterizeAhead();
+        fonts.RasterizeAhead(settings.FacesAhead);
         try
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
