@@ -73,7 +73,7 @@ public class OwnSongCardTests
         });
         game.Load(MultiverseScene.Name);
         game.Step();
-        var text = MultiverseScene.Last!.OwnSongCards[0].GameObject.Transform.Find("SongTitle")!.GameObject.GetComponent<Engine.Text>()!;
+        var text = game.Host.Scenes.Built<MultiverseScene.Parts>().OwnSongCards[0].GameObject.Transform.Find("SongTitle")!.GameObject.GetComponent<Engine.Text>()!;
         Assert.Equal(title, text.Value);
         var box = text.RectTransform.Rect;
         var layout = text.Layout;
