@@ -42,7 +42,7 @@ public class HubEndToEndTests
             // the map opens once its pictures are painted, on worker threads
             var wall = System.Diagnostics.Stopwatch.StartNew();
             do game.Step();
-            while (host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 20 && Pause());
+            while (host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 120 && Pause()); // a bound against a hang: the painting waits its turn on a busy machine
             Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
 
             // Lucy on the tower, then guide play of her first step
