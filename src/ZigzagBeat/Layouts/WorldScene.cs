@@ -4,6 +4,7 @@ namespace ZigzagBeat.Layouts;
 using System.Numerics;
 using ZigzagBeat.Art.Map;
 using ZigzagBeat.Art.PlayUi;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Map;
@@ -355,7 +356,7 @@ public static class WorldScene
         button.OnClick.Add(() =>
         {
             spin.Play();
-            SFXManager.Instance?.SFXPlayOneShot(3);
+            SFXManager.Instance?.Play(Sound.Tick);
         });
         return button;
     }

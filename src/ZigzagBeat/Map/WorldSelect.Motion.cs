@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Core;
 
@@ -119,7 +120,7 @@ public sealed partial class WorldSelect
 
     private IEnumerator<object?> DayNightChange()
     {
-        Sfx(2);
+        Sfx(Sound.Transition);
         fadePanel.SetActive(true);
         float t = 0f;
         while (panelColor.A < 1f)

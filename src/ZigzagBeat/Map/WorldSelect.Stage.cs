@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Save;
@@ -56,7 +57,7 @@ public sealed partial class WorldSelect
         selectedStep++;
         ScaleCircle(selectedStep, ChosenScale);
         stageNumberText.Value = (selectedStep + 1).ToString(CultureInfo.InvariantCulture);
-        Sfx(3);
+        Sfx(Sound.Tick);
         stageDownButton.Interactable = true;
         if (selectedStep >= Progress.GetPlayableStep(selectedWorld)) stageUpButton.Interactable = false;
     }
@@ -68,7 +69,7 @@ public sealed partial class WorldSelect
         selectedStep--;
         ScaleCircle(selectedStep, ChosenScale);
         stageNumberText.Value = (selectedStep + 1).ToString(CultureInfo.InvariantCulture);
-        Sfx(3);
+        Sfx(Sound.Tick);
         stageUpButton.Interactable = true;
         if (selectedStep == 0) stageDownButton.Interactable = false;
     }
@@ -101,7 +102,7 @@ public sealed partial class WorldSelect
             speedUpButton.Interactable = false;
             maxSpeedButton.Interactable = false;
         }
-        Sfx(3);
+        Sfx(Sound.Tick);
     }
 
     public void SpeedDownButtonClick()
@@ -116,7 +117,7 @@ public sealed partial class WorldSelect
         if (songSpeed == 8) { speedDownButton.Interactable = false; minSpeedButton.Interactable = false; }
         else if (songSpeed == 9) autoPlayButton.Interactable = false;
         else if (songSpeed == 10) autoPlayButton.Interactable = true;
-        Sfx(3);
+        Sfx(Sound.Tick);
     }
 
     public void MaxSpeedButtonClick()
@@ -133,7 +134,7 @@ public sealed partial class WorldSelect
         maxSpeedButton.Interactable = false;
         speedDownButton.Interactable = true;
         minSpeedButton.Interactable = true;
-        Sfx(3);
+        Sfx(Sound.Tick);
     }
 
     public void MinSpeedButtonClick()
@@ -145,7 +146,7 @@ public sealed partial class WorldSelect
         autoPlayButton.Interactable = false;
         speedUpButton.Interactable = true;
         maxSpeedButton.Interactable = true;
-        Sfx(3);
+        Sfx(Sound.Tick);
     }
 
     public void StartButtonClick() => SelectedButtonPlay(false);
@@ -164,7 +165,7 @@ public sealed partial class WorldSelect
         // the stage's opening talk shows only on a first attempt; faster runs skip it
         info.retryCount = StageFlow.Start(selectedWorld, selectedStep, songSpeed).RetryCount;
         playEvent.Invoke();
-        Sfx(0);
+        Sfx(Sound.Select);
         StartRoutine(SmoothMoveScene(SceneNames.Play));
     }
 }

@@ -3,6 +3,7 @@ namespace ZigzagBeat.Map;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
@@ -296,7 +297,7 @@ public sealed partial class WorldSelect : Component
         PlanetButtonInteractable(false);
         CharacterButtonInteractable(p);
         AllMusicSmoothStop(0.75f);
-        Sfx(0);
+        Sfx(Sound.Select);
         planetSelectEvent.Invoke();
 
         if (selectedWorld is 0 or Worlds.LastStory or Worlds.Collaboration)
@@ -368,7 +369,7 @@ public sealed partial class WorldSelect : Component
             StopRoutine(walkStart);
             walkStart = StartRoutine(CharWalkAfterMusicPlay(WorldToCharNumber(w), w, false));
         }
-        Sfx(0);
+        Sfx(Sound.Select);
         characterSelectEvent.Invoke();
     }
 
@@ -391,7 +392,7 @@ public sealed partial class WorldSelect : Component
         StartSlide(LerpObj.BackButtonLerp, 1);
         SetPlanetImageButton(4, false);
         if (!isStartState) MusicPlay(Worlds.Collaboration);
-        Sfx(0);
+        Sfx(Sound.Select);
     }
 
     /// <summary>The selected story world's character stops walking and its scenery stops.</summary>
@@ -447,7 +448,7 @@ public sealed partial class WorldSelect : Component
             CloseFullViewWorld();
             StartSlide(LerpObj.BackButtonLerp, 0);
             SetPlanetImageButton(4, true);
-            if (sound) Sfx(1);
+            if (sound) Sfx(Sound.Back);
             return;
         }
         if (selectedWorld < 0)
@@ -461,14 +462,14 @@ public sealed partial class WorldSelect : Component
             StartSlide(LerpObj.PlanetTextLerp, 0);
             PlanetButtonInteractable(true);
             CharacterButtonInteractable(0);
-            if (sound) Sfx(1);
+            if (sound) Sfx(Sound.Back);
             return;
         }
         AllMusicSmoothStop(0.75f);
         CloseSelectedWorldLook();
         selectedWorld = -1;
         StartSlide(LerpObj.StageUILerp, 0);
-        if (sound) Sfx(1);
+        if (sound) Sfx(Sound.Back);
     }
 
     protected override void Update()
@@ -494,7 +495,7 @@ public sealed partial class WorldSelect : Component
         if (settingUI.ActiveSelf)
         {
             if (settingUIcomp.CloseResetUIIfOpened()) return;
-            Sfx(3);
+            Sfx(Sound.Tick);
             settingUI.SetActive(false);
             return;
         }
@@ -503,7 +504,7 @@ public sealed partial class WorldSelect : Component
             BackButtonClick(true);
             return;
         }
-        Sfx(3);
+        Sfx(Sound.Tick);
         if (quitUI.ActiveSelf) quitUI.SetActive(false);
         else
         {
@@ -515,7 +516,7 @@ public sealed partial class WorldSelect : Component
     public void SettingButtonClick()
     {
         if (selectedWorld is 0 or Worlds.LastStory) BackButtonClick(false);
-        Sfx(3);
+        Sfx(Sound.Tick);
         settingUI.SetActive(true);
     }
 
@@ -523,7 +524,7 @@ public sealed partial class WorldSelect : Component
 
     public void QuitNoButtonClick()
     {
-        Sfx(3);
+        Sfx(Sound.Tick);
         quitUI.SetActive(false);
     }
 
@@ -531,7 +532,7 @@ public sealed partial class WorldSelect : Component
     {
         if (selectedWorld is 0 or Worlds.LastStory or Worlds.Collaboration) BackButtonClick(false);
         StageInfo.Instance!.isDay = isDay;
-        Sfx(2);
+        Sfx(Sound.Transition);
         StartRoutine(SmoothMoveScene(SceneNames.Multiverse));
     }
 
@@ -549,14 +550,14 @@ public sealed partial class WorldSelect : Component
         var info = StageInfo.Instance!;
         info.worldNumber = isDay ? -1 : -2;
         info.isDay = isDay;
-        Sfx(3);
+        Sfx(Sound.Tick);
         GameObject.Host.Scenes.Load(scene);
     }
 
     /// <summary>A place that cannot be reached yet: the owl says so.</summary>
     public void CantGoThereYet()
     {
-        Sfx(3);
+        Sfx(Sound.Tick);
         TalkControl.Instance?.StartTalkSeries(eB3, false, -1);
     }
 
@@ -591,7 +592,7 @@ public sealed partial class WorldSelect : Component
 
     // ---- helpers ----
 
-    private static void Sfx(int number) => SFXManager.Instance?.SFXPlayOneShot(number);
+    private static void Sfx(Sound sound) => SFXManager.Instance?.Play(sound);
 
     private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? key;
 

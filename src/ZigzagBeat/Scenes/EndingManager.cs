@@ -2,6 +2,7 @@ namespace ZigzagBeat.Scenes;
 
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
@@ -60,7 +61,7 @@ public sealed class EndingManager : Component
 
     public void BackButtonClick()
     {
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        SFXManager.Instance?.Play(Sound.Tick);
         Scenes.Load(SceneNames.World);
     }
 

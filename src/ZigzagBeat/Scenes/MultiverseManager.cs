@@ -3,6 +3,7 @@ namespace ZigzagBeat.Scenes;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Map;
@@ -141,7 +142,7 @@ public sealed class MultiverseManager : Component
                 highlight.AnchoredPosition = new Vector2(FirstCardX + (worldNumber - Worlds.FirstBonus) * CardSpacing, 0f);
         }
         StartSlide(1);
-        if (isSFXPlay) Sound(0);
+        if (isSFXPlay) Sfx(Sound.Select);
         if (isMusicPlay) MusicPlay(worldNumber);
     }
 
@@ -172,7 +173,7 @@ public sealed class MultiverseManager : Component
         selectedStep++;
         CircleScale(selectedStep, 1.3f);
         SetStepText(selectedStep);
-        Sound(3);
+        Sfx(Sound.Tick);
         SetInteractable(stageDownButton, true);
         if (selectedStep >= (Progress?.GetPlayableStep(selectedWorld, isEasyMode) ?? 0)) SetInteractable(stageUpButton, false);
     }
@@ -184,7 +185,7 @@ public sealed class MultiverseManager : Component
         selectedStep--;
         CircleScale(selectedStep, 1.3f);
         SetStepText(selectedStep);
-        Sound(3);
+        Sfx(Sound.Tick);
         SetInteractable(stageUpButton, true);
         if (selectedStep <= 0) SetInteractable(stageDownButton, false);
     }
@@ -226,7 +227,7 @@ public sealed class MultiverseManager : Component
             SetInteractable(speedUpButton, false);
             SetInteractable(maxSpeedButton, false);
         }
-        Sound(3);
+        Sfx(Sound.Tick);
     }
 
     public void SpeedDownButtonClick()
@@ -247,7 +248,7 @@ public sealed class MultiverseManager : Component
             case 9: SetInteractable(autoPlayButton, false); break;
             case 10: SetInteractable(autoPlayButton, true); break;
         }
-        Sound(3);
+        Sfx(Sound.Tick);
     }
 
     public void MaxSpeedButtonClick()
@@ -265,7 +266,7 @@ public sealed class MultiverseManager : Component
         SetInteractable(maxSpeedButton, false);
         SetInteractable(speedDownButton, true);
         SetInteractable(minSpeedButton, true);
-        Sound(3);
+        Sfx(Sound.Tick);
     }
 
     public void MinSpeedButtonClick()
@@ -277,7 +278,7 @@ public sealed class MultiverseManager : Component
         SetInteractable(speedUpButton, true);
         SetInteractable(maxSpeedButton, true);
         SetInteractable(autoPlayButton, false);
-        Sound(3);
+        Sfx(Sound.Tick);
     }
 
     // ---- mode and stamps ----
@@ -294,7 +295,7 @@ public sealed class MultiverseManager : Component
             selectedWorld = -1;
             OnWorldButtonClick(world, false, false);
         }
-        Sound(3);
+        Sfx(Sound.Tick);
     }
 
     private void ModeSpriteChange(bool easy)
@@ -334,7 +335,7 @@ public sealed class MultiverseManager : Component
             info.ScrollValue = scrollbar?.Value ?? 0f;
             info.RetryCount = songSpeed <= 10 ? 1 : 1000;
         }
-        Sound(0);
+        Sfx(Sound.Select);
         moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.Play));
     }
 
@@ -350,12 +351,12 @@ public sealed class MultiverseManager : Component
                 info.WorldNumber = info.IsDay ? -1 : -2;
             }
             AllMusicSmoothStop(2.1f);
-            Sound(2);
+            Sfx(Sound.Transition);
             moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.World));
             return;
         }
         Deselect();
-        Sound(1);
+        Sfx(Sound.Back);
     }
 
     private void Deselect()
@@ -369,7 +370,7 @@ public sealed class MultiverseManager : Component
     public void OnTipButtonClick()
     {
         if (selectedWorld >= 0) Deselect();
-        Sound(3);
+        Sfx(Sound.Tick);
         TalkControl.Instance?.StartTalkSeries("BTip", false, -1);
     }
 
@@ -559,5 +560,5 @@ public sealed class MultiverseManager : Component
         if (button != null) button.Interactable = value;
     }
 
-    private static void Sound(int number) => SFXManager.Instance?.SFXPlayOneShot(number);
+    private static void Sfx(Sound sound) => SFXManager.Instance?.Play(sound);
 }
