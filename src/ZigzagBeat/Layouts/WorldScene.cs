@@ -7,8 +7,10 @@ using ZigzagBeat.Art.PlayUi;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Map;
 using ZigzagBeat.Play;
+using ZigzagBeat.Rules.Stages;
 using ZigzagBeat.Save;
 using ZigzagBeat.Scenes;
 using ZigzagBeat.Text;
@@ -662,24 +664,24 @@ public static class WorldScene
             c.AnchoredPosition = new Vector2((s - 2) * 86f, 110f);
             var ci = c.GameObject.AddComponent<Image>();
             ci.Sprite = MapArt.StepCircle;
-            ci.Color = WorldSelect.StepLocked;
+            ci.Color = StagePanelView.LockedColor;
             ci.RaycastTarget = false;
             circles[s] = c;
         }
         map.stageCircleRects = circles;
-        map.stageDownButton = SmallButton(stepBox, "StageDownButton", new Vector2(-285f, 110f), MapArt.SlowIcon, map.StageDownButtonClick, 0f);
-        map.stageUpButton = SmallButton(stepBox, "StageUpButton", new Vector2(285f, 110f), MapArt.FastIcon, map.StageUpButtonClick, 0f);
+        map.stageDownButton = SmallButton(stepBox, "StageDownButton", new Vector2(-285f, 110f), MapArt.SlowIcon, 0f);
+        map.stageUpButton = SmallButton(stepBox, "StageUpButton", new Vector2(285f, 110f), MapArt.FastIcon, 0f);
 
         // the speed: "Speed 1.0x" over its four buttons
         var speedBox = RectTransform.Create("Speed", panel).Place(0f, 0f, new Vector2(1190f, 20f), new Vector2(440f, 310f));
         TopLine(speedBox, "M_Speed", out var speedValue, 70f);
         map.speedFactorText = speedValue;
-        map.speedFactorText.Value = WorldSelect.SpeedText(10);
+        map.speedFactorText.Value = StagePanelView.SpeedText(StagePanel.NormalSpeed);
         map.speedFactorText.Color = Color.Hex("#616CAE");
-        map.minSpeedButton = SmallButton(speedBox, "MinSpeedButton", new Vector2(-159f, 110f), MapArt.SlowIcon, map.MinSpeedButtonClick, 0f);
-        map.speedDownButton = SmallButton(speedBox, "SpeedDownButton", new Vector2(-53f, 110f), MapArt.MinusIcon, map.SpeedDownButtonClick, 0f);
-        map.speedUpButton = SmallButton(speedBox, "SpeedUpButton", new Vector2(53f, 110f), MapArt.PlusIcon, map.SpeedUpButtonClick, 0f);
-        map.maxSpeedButton = SmallButton(speedBox, "MaxSpeedButton", new Vector2(159f, 110f), MapArt.FastIcon, map.MaxSpeedButtonClick, 0f);
+        map.minSpeedButton = SmallButton(speedBox, "MinSpeedButton", new Vector2(-159f, 110f), MapArt.SlowIcon, 0f);
+        map.speedDownButton = SmallButton(speedBox, "SpeedDownButton", new Vector2(-53f, 110f), MapArt.MinusIcon, 0f);
+        map.speedUpButton = SmallButton(speedBox, "SpeedUpButton", new Vector2(53f, 110f), MapArt.PlusIcon, 0f);
+        map.maxSpeedButton = SmallButton(speedBox, "MaxSpeedButton", new Vector2(159f, 110f), MapArt.FastIcon, 0f);
 
         // start and guide play
         var start = RectTransform.Create("StartButton", panel).Place(1f, 0f, new Vector2(-70f, 40f), new Vector2(250f, 250f));
@@ -705,6 +707,8 @@ public static class WorldScene
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized("P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
         map.autoPlayButton = autoButton;
+        map.stagePanel = new StagePanelView(new(circles, map.stageNumberText, map.speedFactorText, map.stageDownButton, map.stageUpButton,
+            map.minSpeedButton, map.speedDownButton, map.speedUpButton, map.maxSpeedButton, autoButton));
     }
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>
@@ -720,7 +724,7 @@ public static class WorldScene
         value = LatinLabel(number, "", valueSize, Ink);
     }
 
-    private static Button SmallButton(RectTransform parent, string name, Vector2 at, Sprite icon, Action click, float anchorY)
+    private static Button SmallButton(RectTransform parent, string name, Vector2 at, Sprite icon, float anchorY)
     {
         var box = RectTransform.Create(name, parent).Place(0.5f, anchorY, Vector2.Zero, new Vector2(100f, 100f));
         box.Pivot = new Vector2(0.5f, 0.5f);
@@ -729,7 +733,6 @@ public static class WorldScene
         disc.Sprite = PlayUiArt.RoundButton;
         var button = box.GameObject.AddComponent<Button>();
         HoverTint(button);
-        button.OnClick.Add(click);
         Img("Icon", box, icon, new Vector2(0f, 3f), new Vector2(56f, 56f), Color.White);
         return button;
     }

@@ -255,14 +255,7 @@ public sealed partial class WorldSelect
     }
 
     /// <summary>A first stage is played as it comes: no auto play, no other speed.</summary>
-    private void LockStagePanelExtras()
-    {
-        autoPlayButton.Interactable = false;
-        speedDownButton.Interactable = false;
-        minSpeedButton.Interactable = false;
-        speedUpButton.Interactable = false;
-        maxSpeedButton.Interactable = false;
-    }
+    private void LockStagePanelExtras() => stagePanel.LockExtras();
 
     /// <summary>
     /// After a planet's flag: when it was the last planet of its side, back to the full view and the

@@ -6,6 +6,7 @@ using System.Numerics;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
 using ZigzagBeat.Scenes;
@@ -27,7 +28,6 @@ public enum LerpObj { BackButtonLerp = 0, StageUILerp = 1, TowerLerp = 2, MaelLe
 public sealed partial class WorldSelect : Component
 {
     public const float movingFactor = 0.15f;
-    public const string speedFacterText = "{0:F1}x";
     public const string isSelected = "isSelected";
     public const string buttonTrigger = "buttonTrigger";
     public const string bPMFactor = "bPM";
@@ -56,6 +56,8 @@ public sealed partial class WorldSelect : Component
     public Text worldText = null!, songNameText = null!, speedFactorText = null!, stageNumberText = null!;
     public Button speedDownButton = null!, speedUpButton = null!, minSpeedButton = null!, maxSpeedButton = null!,
         autoPlayButton = null!, stageDownButton = null!, stageUpButton = null!;
+    /// <summary>The stage panel's steps and speeds, over the controls above.</summary>
+    public StagePanelView stagePanel = null!;
     public Button collaboButton = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
     public Button startButton = null!;
@@ -82,9 +84,7 @@ public sealed partial class WorldSelect : Component
     public bool isDay = true;
     public bool isViewFull = true;
     public bool isOrderOfFirstAudioPlayer = true;
-    public int songSpeed = 10;
     public int selectedWorld = -1;
-    public int selectedStep = -1;
     public float cameraFullZ = -2160f, cameraZoomZ = -720f;
     public Color panelColor = Color.Black.WithAlpha(0f);
     public Vector2[] buttonOnOff = new Vector2[2], stageUIOnOff = new Vector2[2], towerOnOff = new Vector2[2],
@@ -127,9 +127,7 @@ public sealed partial class WorldSelect : Component
         ComputeCameraDistances(info.cameraAspect);
 
         isOrderOfFirstAudioPlayer = true;
-        songSpeed = 10;
         selectedWorld = -1;
-        selectedStep = -1;
         Time.TimeScale = 1f;
         previews[0] = previews[1] = null;
 
@@ -250,7 +248,7 @@ public sealed partial class WorldSelect : Component
         }
         else if (w != 0 && w != Worlds.LastStory) PlaceAtOnce(LerpObj.BackButtonLerp, 1);
 
-        speedFactorText.Value = SpeedText(songSpeed);
+        speedFactorText.Value = StagePanelView.SpeedText(SongSpeed);
     }
 
     /// <summary>The character whose world is open (0 to 9); -1 when none is, or the guest's world is.</summary>
@@ -274,9 +272,6 @@ public sealed partial class WorldSelect : Component
     /// <summary>The world a character stands for on a side.</summary>
     public static int CharToWorldNumber(int charNumber, bool day) =>
         day ? charNumber : charNumber == 0 ? Worlds.LastStory : charNumber + 9;
-
-    /// <summary>A song speed in tenths as the panel shows it: 8 is "0.8x".</summary>
-    public static string SpeedText(int speed) => string.Format(CultureInfo.InvariantCulture, speedFacterText, speed * 0.1f);
 
     // ---- selection ----
 
@@ -353,8 +348,7 @@ public sealed partial class WorldSelect : Component
         selectedWorld = w;
         worldText.Value = Format(Localized("M_World"), w + 1);
         songNameText.Value = StageInfo.Instance!.SongName(w);
-        StepButtonReset(w);
-        SpeedButtonReset(w);
+        OpenStagePanel(w);
         perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(w) ?? false);
 
         StartSlide(LerpObj.StageUILerp, 1);
@@ -384,8 +378,7 @@ public sealed partial class WorldSelect : Component
         selectedWorld = Worlds.Collaboration;
         worldText.Value = Format(Localized("M_Collab"), 21);
         songNameText.Value = StageInfo.Instance!.SongName(Worlds.Collaboration);
-        StepButtonReset(Worlds.Collaboration);
-        SpeedButtonReset(Worlds.Collaboration);
+        OpenStagePanel(Worlds.Collaboration);
         perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(Worlds.Collaboration) ?? false);
 
         StartSlide(LerpObj.StageUILerp, 1);

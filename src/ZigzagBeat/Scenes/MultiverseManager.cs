@@ -6,8 +6,10 @@ using System.Numerics;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Map;
 using ZigzagBeat.Play;
+using ZigzagBeat.Rules.Stages;
 using ZigzagBeat.Save;
 
 /// <summary>
@@ -22,7 +24,6 @@ using ZigzagBeat.Save;
 /// </summary>
 public sealed class MultiverseManager : Component
 {
-    public const string speedFacterText = "{0:F1}x";
     /// <summary>Interface units between two cards; the first card's highlight stands at x 420.</summary>
     public const float CardSpacing = 860f;
     public const float FirstCardX = 420f;
@@ -31,10 +32,6 @@ public sealed class MultiverseManager : Component
     /// <summary>How far one step of the mouse wheel moves the card row (interface units); an arrow key moves it a card.</summary>
     public const float WheelStep = 320f;
     public const float PreviewSeconds = 24f;
-
-    public static readonly Color ClearedColor = new(1f, 0.4313726f, 0.3647059f, 1f);
-    public static readonly Color PlayableColor = new(0.3803922f, 0.4235294f, 0.682353f, 1f);
-    public static readonly Color LockedColor = new(0.9529412f, 0.8980393f, 0.8588236f, 1f);
 
     // ---- set with the scene ----
     public Text? speedFactorText, stageNumberText;
@@ -50,14 +47,14 @@ public sealed class MultiverseManager : Component
     public AudioSource?[] audioPlayers = new AudioSource?[2];
     /// <summary>The five step circles, steps 0 to 4.</summary>
     public RectTransform?[] stageCircleRects = new RectTransform?[5];
+    /// <summary>The stage panel's steps and speeds, over the controls above.</summary>
+    public StagePanelView? stagePanel;
     public GameObject?[] normalObjs = [], easyObjs = [];
     /// <summary>Stamp i belongs to world 21 + i.</summary>
     public GameObject?[] stampObjs = [];
 
     // ---- state ----
     public int selectedWorld = -1;
-    public int selectedStep = -1;
-    public int songSpeed = 10;
     public bool isEasyMode;
     public bool isOrderOfFirstAudioPlayer = true;
     public Color panelColor = new(0f, 0f, 0f, 0f);
@@ -67,6 +64,11 @@ public sealed class MultiverseManager : Component
     private readonly Routine?[] musicRoutines = new Routine?[2];
     private readonly AudioClip?[] heldClips = new AudioClip?[2];
     private Vector2 slideVelocity;
+
+    /// <summary>The chosen step of the world on the panel; -1 before one is chosen.</summary>
+    public int SelectedStep => stagePanel?.Panel.Step ?? -1;
+    /// <summary>The chosen song speed in tenths.</summary>
+    public int SongSpeed => stagePanel?.Panel.Speed ?? StagePanel.NormalSpeed;
 
     /// <summary>Number of bonus worlds: one per stamp.</summary>
     public int WorldCount => stampObjs.Length;
@@ -79,8 +81,6 @@ public sealed class MultiverseManager : Component
     {
         isOrderOfFirstAudioPlayer = true;
         selectedWorld = -1;
-        selectedStep = -1;
-        songSpeed = 10;
         Time.TimeScale = 1f;
         panelColor = new Color(0f, 0f, 0f, 0f);
         float x0 = stageUIRect?.AnchoredPosition.X ?? 0f;
@@ -132,8 +132,7 @@ public sealed class MultiverseManager : Component
     {
         if (worldNumber == selectedWorld) return;
         selectedWorld = worldNumber;
-        StepButtonReset(worldNumber);
-        SpeedButtonReset(worldNumber);
+        stagePanel?.Open(worldNumber, isEasyMode, Progress);
         perfectStar?.SetActive(Progress?.GetIsPerfect(worldNumber, StageInfo.Instance?.IsEasyMode ?? isEasyMode) ?? false);
         if (selectYellow != null)
         {
@@ -144,141 +143,6 @@ public sealed class MultiverseManager : Component
         StartSlide(1);
         if (isSFXPlay) Sfx(Sound.Select);
         if (isMusicPlay) MusicPlay(worldNumber);
-    }
-
-    private void StepButtonReset(int world)
-    {
-        int playable = Progress?.GetPlayableStep(world, isEasyMode) ?? 0;
-        int cleared = Progress?.GetClearedStep(world, isEasyMode) ?? -1;
-        for (int i = 0; i <= cleared && i < stageCircleRects.Length; i++) CircleColor(i, ClearedColor);
-        if (cleared <= 3) CircleColor(playable, PlayableColor);
-        for (int i = playable + 1; i < stageCircleRects.Length; i++) CircleColor(i, LockedColor);
-        if (selectedStep != playable)
-        {
-            if (selectedStep >= 0) CircleScale(selectedStep, 1f);
-            CircleScale(playable, 1.2f);
-        }
-        SetInteractable(stageDownButton, playable > 0);
-        SetInteractable(stageUpButton, false);
-        SetStepText(playable);
-        selectedStep = playable;
-    }
-
-    // ---- steps ----
-
-    public void StageUpButtonClick()
-    {
-        if (selectedStep > 3) return;
-        CircleScale(selectedStep, 1f);
-        selectedStep++;
-        CircleScale(selectedStep, 1.3f);
-        SetStepText(selectedStep);
-        Sfx(Sound.Tick);
-        SetInteractable(stageDownButton, true);
-        if (selectedStep >= (Progress?.GetPlayableStep(selectedWorld, isEasyMode) ?? 0)) SetInteractable(stageUpButton, false);
-    }
-
-    public void StageDownButtonClick()
-    {
-        if (selectedStep <= 0) return;
-        CircleScale(selectedStep, 1f);
-        selectedStep--;
-        CircleScale(selectedStep, 1.3f);
-        SetStepText(selectedStep);
-        Sfx(Sound.Tick);
-        SetInteractable(stageUpButton, true);
-        if (selectedStep <= 0) SetInteractable(stageDownButton, false);
-    }
-
-    // ---- speeds ----
-
-    private int SpeedProgress(int world) => Progress?.GetSpeedProgress(world, isEasyMode) ?? 0;
-
-    private void SpeedButtonReset(int world)
-    {
-        if (songSpeed != 10)
-        {
-            songSpeed = 10;
-            SetSpeedText();
-            SetInteractable(autoPlayButton, true);
-        }
-        bool cleared = SpeedProgress(world) >= 10;
-        SetInteractable(speedUpButton, cleared);
-        SetInteractable(maxSpeedButton, cleared);
-        SetInteractable(speedDownButton, true);
-        SetInteractable(minSpeedButton, true);
-    }
-
-    public void SpeedUpButtonClick()
-    {
-        switch (songSpeed)
-        {
-            case 8:
-                SetInteractable(speedDownButton, true);
-                SetInteractable(minSpeedButton, true);
-                break;
-            case 9: SetInteractable(autoPlayButton, true); break;
-            case 10: SetInteractable(autoPlayButton, false); break;
-        }
-        songSpeed++;
-        SetSpeedText();
-        if (SpeedProgress(selectedWorld) < songSpeed && songSpeed >= 10)
-        {
-            SetInteractable(speedUpButton, false);
-            SetInteractable(maxSpeedButton, false);
-        }
-        Sfx(Sound.Tick);
-    }
-
-    public void SpeedDownButtonClick()
-    {
-        songSpeed--;
-        SetSpeedText();
-        if (speedUpButton != null && !speedUpButton.Interactable)
-        {
-            SetInteractable(speedUpButton, true);
-            SetInteractable(maxSpeedButton, true);
-        }
-        switch (songSpeed)
-        {
-            case 8:
-                SetInteractable(speedDownButton, false);
-                SetInteractable(minSpeedButton, false);
-                break;
-            case 9: SetInteractable(autoPlayButton, false); break;
-            case 10: SetInteractable(autoPlayButton, true); break;
-        }
-        Sfx(Sound.Tick);
-    }
-
-    public void MaxSpeedButtonClick()
-    {
-        songSpeed = SpeedProgress(selectedWorld) + 1;
-        if (songSpeed == 1)
-        {
-            // not fully cleared: the top speed is the normal one
-            songSpeed = 10;
-            SetInteractable(autoPlayButton, true);
-        }
-        else SetInteractable(autoPlayButton, false);
-        SetSpeedText();
-        SetInteractable(speedUpButton, false);
-        SetInteractable(maxSpeedButton, false);
-        SetInteractable(speedDownButton, true);
-        SetInteractable(minSpeedButton, true);
-        Sfx(Sound.Tick);
-    }
-
-    public void MinSpeedButtonClick()
-    {
-        songSpeed = 8;
-        SetSpeedText();
-        SetInteractable(speedDownButton, false);
-        SetInteractable(minSpeedButton, false);
-        SetInteractable(speedUpButton, true);
-        SetInteractable(maxSpeedButton, true);
-        SetInteractable(autoPlayButton, false);
-        Sfx(Sound.Tick);
     }
 
     // ---- mode and stamps ----
@@ -326,14 +190,14 @@ public sealed class MultiverseManager : Component
     {
         if (selectedWorld < 0 || IsLeaving) return;
         var info = StageInfo.Instance;
-        if (info != null)
+        if (info != null && stagePanel?.Choice(isAutoPlay) is { } choice)
         {
             info.WorldNumber = selectedWorld;
-            info.StepNumber = selectedStep;
-            info.SongSpeed = songSpeed;
-            info.IsAutoMode = isAutoPlay;
+            info.StepNumber = choice.Step;
+            info.SongSpeed = choice.Speed;
+            info.IsAutoMode = choice.Auto;
             info.ScrollValue = scrollbar?.Value ?? 0f;
-            info.RetryCount = songSpeed <= 10 ? 1 : 1000;
+            info.RetryCount = choice.RetryCount;
         }
         Sfx(Sound.Select);
         moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.Play));
@@ -532,33 +396,6 @@ public sealed class MultiverseManager : Component
     }
 
     // ---- helpers ----
-
-    private void CircleColor(int step, Color color)
-    {
-        if (step < 0 || step >= stageCircleRects.Length) return;
-        if (stageCircleRects[step]?.GetComponent<Image>() is { } image) image.Color = color;
-    }
-
-    private void CircleScale(int step, float scale)
-    {
-        if (step < 0 || step >= stageCircleRects.Length || stageCircleRects[step] is not { } circle) return;
-        circle.Transform.LocalScale = new Vector3(scale, scale, 1f);
-    }
-
-    private void SetStepText(int step)
-    {
-        if (stageNumberText != null) stageNumberText.Value = (step + 1).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void SetSpeedText()
-    {
-        if (speedFactorText != null) speedFactorText.Value = string.Format(CultureInfo.InvariantCulture, speedFacterText, songSpeed * 0.1f);
-    }
-
-    private static void SetInteractable(Button? button, bool value)
-    {
-        if (button != null) button.Interactable = value;
-    }
 
     private static void Sfx(Sound sound) => SFXManager.Instance?.Play(sound);
 }

@@ -1,6 +1,8 @@
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Map;
+using ZigzagBeat.Rules.Stages;
 
 namespace ZigzagBeat.Tests.Map;
 
@@ -10,7 +12,7 @@ public class StagePanelTests
     private static string Circles(WorldSelect map) => string.Concat(map.stageCircleRects.Select(c =>
     {
         var color = c.GetComponent<Image>()!.Color;
-        return color == WorldSelect.StepCleared ? "c" : color == WorldSelect.StepNext ? "b" : color == WorldSelect.StepLocked ? "-" : "?";
+        return color == StagePanelView.ClearedColor ? "c" : color == StagePanelView.OpenColor ? "b" : color == StagePanelView.LockedColor ? "-" : "?";
     }));
 
     private static float Scale(WorldSelect map, int step) => map.stageCircleRects[step].Transform.LocalScale.X;
@@ -26,8 +28,8 @@ public class StagePanelTests
         for (int s = 0; s <= cleared; s++) g.Progress.SetStageProgress(7, s, 10, false);
         var map = g.Open(7);
         Assert.Equal(circles, Circles(map));
-        Assert.Equal(opened, map.selectedStep);
-        Assert.Equal(WorldSelect.OpenedScale, Scale(map, opened));
+        Assert.Equal(opened, map.SelectedStep);
+        Assert.Equal(StagePanel.OpenedScale, Scale(map, opened));
         Assert.Equal(opened > 0, map.stageDownButton.Interactable);
         Assert.False(map.stageUpButton.Interactable);
         Assert.Equal((opened + 1).ToString(), map.stageNumberText.Value);
@@ -63,14 +65,14 @@ public class StagePanelTests
         var map = g.Open(7);
         g.Settle();
         for (int i = 0; i < 3; i++) g.Click(map.stageDownButton);
-        Assert.Equal(0, map.selectedStep);
-        Assert.Equal(WorldSelect.ChosenScale, Scale(map, 0));
+        Assert.Equal(0, map.SelectedStep);
+        Assert.Equal(StagePanel.ChosenScale, Scale(map, 0));
         Assert.Equal(1f, Scale(map, 3));
         Assert.False(map.stageDownButton.Interactable);
-        map.StageDownButtonClick(); // beyond the limit: nothing
-        Assert.Equal(0, map.selectedStep);
+        g.Click(map.stageDownButton); // beyond the limit: nothing
+        Assert.Equal(0, map.SelectedStep);
         for (int i = 0; i < 4; i++) g.Click(map.stageUpButton);
-        Assert.Equal(3, map.selectedStep);
+        Assert.Equal(3, map.SelectedStep);
         Assert.Equal("4", map.stageNumberText.Value);
         Assert.False(map.stageUpButton.Interactable);
     }
@@ -84,15 +86,15 @@ public class StagePanelTests
         Assert.False(map.speedUpButton.Interactable);
         Assert.False(map.maxSpeedButton.Interactable);
         g.Click(map.speedDownButton);
-        Assert.Equal((9, "0.9x", false), (map.songSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable));
+        Assert.Equal((9, "0.9x", false), (map.SongSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable));
         Assert.True(map.speedUpButton.Interactable); // back up to 10 is allowed
         g.Click(map.speedDownButton);
-        Assert.Equal((8, false, false), (map.songSpeed, map.speedDownButton.Interactable, map.minSpeedButton.Interactable));
+        Assert.Equal((8, false, false), (map.SongSpeed, map.speedDownButton.Interactable, map.minSpeedButton.Interactable));
         g.Click(map.maxSpeedButton);
-        Assert.Equal((10, "1.0x", true), (map.songSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable));
+        Assert.Equal((10, "1.0x", true), (map.SongSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable));
         Assert.False(map.speedUpButton.Interactable);
         g.Click(map.minSpeedButton);
-        Assert.Equal((8, "0.8x", false), (map.songSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable));
+        Assert.Equal((8, "0.8x", false), (map.SongSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable));
     }
 
     [Fact]
@@ -111,15 +113,29 @@ public class StagePanelTests
             g.Click(map.speedUpButton);
             Assert.False(map.autoPlayButton.Interactable);
         }
-        Assert.Equal((13, "1.3x"), (map.songSpeed, map.speedFactorText.Value));
+        Assert.Equal((13, "1.3x"), (map.SongSpeed, map.speedFactorText.Value));
         Assert.False(map.speedUpButton.Interactable);
         Assert.False(map.maxSpeedButton.Interactable);
         g.Click(map.minSpeedButton);
         g.Click(map.maxSpeedButton);
-        Assert.Equal(13, map.songSpeed);
+        Assert.Equal(13, map.SongSpeed);
         // another world resets the speed to 10 and its own limits
         map.SelectedCharacter2();
-        Assert.Equal((10, "1.0x", true, false), (map.songSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable, map.speedUpButton.Interactable));
+        Assert.Equal((10, "1.0x", true, false), (map.SongSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable, map.speedUpButton.Interactable));
+    }
+
+    [Fact]
+    public void AfterAClearAt2xTheSpeedGoesNoFaster()
+    {
+        using var g = new MapGame();
+        for (int s = 0; s <= 4; s++) g.Progress.SetStageProgress(3, s, 10, false);
+        for (int v = 11; v <= 20; v++) g.Progress.SetStageProgress(3, 4, v, false);
+        Assert.Equal(20, g.Progress.GetSpeedProgress(3));
+        var map = g.Open(3);
+        g.Settle();
+        g.Click(map.maxSpeedButton);
+        Assert.Equal((20, "2.0x"), (map.SongSpeed, map.speedFactorText.Value));
+        Assert.False(map.speedUpButton.Interactable); // 2.1x was once offered, and a clear there went unrecorded
     }
 
     [Theory]
@@ -133,8 +149,8 @@ public class StagePanelTests
         g.Progress.SetStageProgress(13, 4, 11, false);
         var map = g.Open(13, day: false);
         g.Settle();
-        map.StageDownButtonClick();
-        map.songSpeed = speed;
+        g.Click(map.stageDownButton);
+        for (int i = 0; i < Math.Abs(speed - 10); i++) g.Click(speed > 10 ? map.speedUpButton : map.speedDownButton);
         int played = 0;
         map.playEvent.Add(() => played++);
         if (auto) g.Click(map.autoPlayButton); else g.Click(g.Parts.StartButton);

@@ -73,7 +73,7 @@ public class WorldMapStateTests
         using var g = new MapGame();
         for (int step = 0; step <= 1; step++) g.Progress.SetStageProgress(5, step, 10, false);
         var map = g.Open(5);
-        Assert.Equal(2, map.selectedStep);
+        Assert.Equal(2, map.SelectedStep);
         Assert.Equal("3", map.stageNumberText.Value);
         Assert.Equal("World 6", map.worldText.Value);
         Assert.Equal(g.Info.SongName(5), map.songNameText.Value);

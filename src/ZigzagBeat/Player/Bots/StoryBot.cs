@@ -186,7 +186,7 @@ public sealed class StoryBot
             return Click(h, map.maelButtonRect, "the night switch");
         }
         if (map.selectedWorld == goal)
-            return Click(h, map.startButtonRect, $"start world {goal} step {map.selectedStep}");
+            return Click(h, map.startButtonRect, $"start world {goal} step {map.SelectedStep}");
         if (map.selectedWorld >= 0) return Click(h, map.backButtonRect, "back from another world");
 
         int planet = WorldSelect.PlanetOf(goal);
