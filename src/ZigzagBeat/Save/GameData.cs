@@ -42,6 +42,8 @@ public sealed class GameData
     public int[] easySpeed = [];
     public int easyPerfect;
     public GameEvent didEvent;
+    /// <summary>The version of the game that last wrote the file (readers before it ignore the key).</summary>
+    public string version = "";
 
     /// <summary>The record of a first start: no step cleared, normal speed everywhere, no marks, no events.</summary>
     public static GameData Fresh(int slots)
