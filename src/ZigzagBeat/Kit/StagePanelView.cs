@@ -7,7 +7,6 @@ using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
-using ZigzagBeat.Rules.Stages;
 using ZigzagBeat.Save;
 
 /// <summary>

@@ -25,7 +25,8 @@ using static ZigzagBeat.Layouts.SideUi;
 public static class MultiverseScene
 {
     public const string Name = SideScenes.Multiverse;
-    public const int BonusWorlds = 10;
+    /// <summary>The bonus worlds' cards, before the players' own songs.</summary>
+    public static int BonusWorlds => WorldTable.Bonus.Count;
     public static readonly Vector2 CardSize = new(720f, 740f);
     public static readonly Vector2 StagePanelSize = new(2440f, 330f);
     /// <summary>The card row's distance from the bottom and the top of the screen, and the chosen card's ring beyond its edges (interface units).</summary>
@@ -101,7 +102,7 @@ public static class MultiverseScene
         var cards = new Button[BonusWorlds];
         for (int i = 0; i < BonusWorlds; i++)
         {
-            int world = Worlds.FirstBonus + i;
+            int world = WorldTable.Bonus[i].Number;
             var card = RectTransform.Create("Card" + world, content);
             card.AnchorMin = card.AnchorMax = new Vector2(0f, 0.5f);
             card.Pivot = new Vector2(0.5f, 0.5f);

@@ -10,7 +10,6 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Map;
 using ZigzagBeat.Play;
-using ZigzagBeat.Rules.Stages;
 using ZigzagBeat.Save;
 using ZigzagBeat.Scenes;
 using ZigzagBeat.Text;
@@ -104,8 +103,9 @@ public static class WorldScene
         map.movingCanvasRect = moving;
 
         var characterButtons = new Button[MapCharacters.Count];
-        var anims = new AnimatorArray[20];
-        for (int w = 0; w < 20; w++) anims[w] = new AnimatorArray();
+        // each world's scenery, by world number
+        var anims = new AnimatorArray[WorldTable.Count];
+        for (int w = 0; w < anims.Length; w++) anims[w] = new AnimatorArray();
         var images = new Image[5];
         var unavailable = new Button[4];
 
@@ -244,7 +244,7 @@ public static class WorldScene
 
     private static RectTransform BuildPlanet(RectTransform moving, int p, WorldSelect map, Button[] characters, AnimatorArray[] anims, Button[] unavailable)
     {
-        var view = p switch { 1 => new Vector2(-566f, 934f), 2 => new Vector2(2426f, 934f), _ => new Vector2(926f, -746f) };
+        var view = WorldSelect.PlanetView((Planet)p);
         var planet = Img($"Planet{p}", moving, MapArt.Planet(p, false), view - new Vector2(0f, PlanetDrop), new Vector2(PlanetBox, PlanetBox), Color.White);
         planet.GetComponent<Image>()!.RaycastTarget = true;
 
@@ -258,16 +258,14 @@ public static class WorldScene
         // the ring sits behind the sphere: draw it first
         ring.Transform.SetSiblingIndex(0);
 
-        for (int k = 0; k < 3; k++)
+        foreach (var (c, k) in WorldSelect.ButtonsOn(p).Select((c, k) => (c, k)))
         {
-            int c = p * 3 - 2 + k;
             var (at, angle) = OnSurface(CharacterAngles[k], PlanetRadius - 14f);
             characters[c] = BuildCharacter(planet, c, at, angle, map);
             var (propAt, propAngle) = OnSurface(PropAngles[k], PlanetRadius - 10f);
             var prop = MapScenery.Build(planet, c, propAt, 200f);
             prop.Transform.LocalRotation = propAngle;
-            anims[c].animators.Add(prop);
-            anims[c + 9].animators.Add(prop);
+            AddScenery(anims, c, prop);
         }
         if (p == 1)
         {
@@ -285,6 +283,13 @@ public static class WorldScene
             }
         }
         return planet;
+    }
+
+    /// <summary>A character's scenery moves with both its worlds, by day and by night.</summary>
+    private static void AddScenery(AnimatorArray[] anims, int button, Animator scenery)
+    {
+        foreach (bool night in new[] { false, true })
+            if (WorldTable.OnMap(night, button) is { } world) anims[world.Number].animators.Add(scenery);
     }
 
     /// <summary>A place on a planet's rim at <paramref name="degrees"/> from the top (clockwise), and the tilt that stands a figure upright there.</summary>
@@ -396,7 +401,7 @@ public static class WorldScene
         var names = new Text[3];
         for (int p = 1; p <= 3; p++)
         {
-            var view = p switch { 1 => new Vector2(-566f, 934f), 2 => new Vector2(2426f, 934f), _ => new Vector2(926f, -746f) };
+            var view = WorldSelect.PlanetView((Planet)p);
             var centre = (view - new Vector2(0f, PlanetDrop)) * FullViewScale;
             float r = PlanetRadius * FullViewScale;
             var at = centre - new Vector2(0f, r + 58f); // under the planet: its people stand on top
@@ -446,8 +451,7 @@ public static class WorldScene
 
         // the lamp's glow and its notes: the tower's scenery, for Lucy's two songs
         var lamp = MapScenery.Build(tower, 0, FromTop(320f, 330f), 300f);
-        anims[0].animators.Add(lamp);
-        anims[19].animators.Add(lamp);
+        AddScenery(anims, WorldSelect.TowerButton, lamp);
 
         characters[0] = BuildCharacter(tower, 0, FromTop(320f, 332f), 0f, map);
 

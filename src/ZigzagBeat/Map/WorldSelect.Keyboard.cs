@@ -40,19 +40,22 @@ public sealed partial class WorldSelect
         }
         int planet = PlanetOfView();
         if (planet == 0) return;
-        int first = planet * 3 - 2;
-        int current = selectedWorld >= 0 ? WorldToCharNumber(selectedWorld) : -1;
-        int next = current < first || current > first + 2
-            ? (direction > 0 ? first : first + 2)
-            : first + ((current - first + direction + 3) % 3);
+        var here = ButtonsOn(planet).ToArray();
+        int at = Array.IndexOf(here, WorldToCharNumber(selectedWorld));
+        int next = at < 0
+            ? (direction > 0 ? here[0] : here[^1])
+            : here[(at + direction + here.Length) % here.Length];
         if (characterButtons[next].IsInteractable()) CharacterSelected(next, false);
     }
 
     /// <summary>The planet the camera is on or moving to (1 to 3), from the characters that react; 0 in the full view.</summary>
     private int PlanetOfView()
     {
-        for (int p = 1; p <= 3; p++)
-            if (characterButtons.Length > p * 3 && characterButtons[p * 3 - 2].Enabled) return p;
+        foreach (var planet in Planets)
+        {
+            int first = ButtonsOn((int)planet).First();
+            if (first < characterButtons.Length && characterButtons[first].Enabled) return (int)planet;
+        }
         return 0;
     }
 }

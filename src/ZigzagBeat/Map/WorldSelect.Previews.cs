@@ -24,7 +24,7 @@ public sealed partial class WorldSelect
     public const float PreviewClipSeconds = PreviewSeconds + 2f;
 
     /// <summary>The preview song of a world: the song of its final step.</summary>
-    public static string PreviewPath(int worldNumber) => $"World{worldNumber}/Stage{worldNumber}-4_wav";
+    public static string PreviewPath(int worldNumber) => ContentPaths.SongResource(worldNumber, StageFlow.FinalStep);
 
     /// <summary>The index (0 or 1) of the preview source started last.</summary>
     public int CurrentSource => isOrderOfFirstAudioPlayer ? 1 : 0;
@@ -168,11 +168,8 @@ public sealed partial class WorldSelect
         walkStart = null;
     }
 
-    private static float WalkTempo(int world)
-    {
-        var speeds = StageInfo.Instance?.walkSpeed;
-        return speeds != null && world >= 0 && world < speeds.Length ? speeds[world] : 1f;
-    }
+    /// <summary>The walking tempo of a story world's character and scenery, in time with its song.</summary>
+    public static float WalkTempo(int world) => WorldTable.Find(world) is { IsStory: true } row ? row.WalkTempo : 1f;
 
     /// <summary>Sets a world's scenery moving in time with its song.</summary>
     public void WorldAnimPlay(int worldNumber)

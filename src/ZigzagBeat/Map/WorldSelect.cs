@@ -34,9 +34,6 @@ public sealed partial class WorldSelect : Component
     public const string idle = "Idle";
     public const string eB3 = "EB3";
 
-    /// <summary>Worlds of each planet by bit: planet 1 holds 1, 2, 3, 10, 11, 12 and so on.</summary>
-    public const int LoveMask = 0x1C0E, WillMask = 0xE070, WitMask = 0x70380;
-
     public static WorldSelect? Instance { get; private set; }
 
     // ---- the scene's objects ----
@@ -137,9 +134,8 @@ public sealed partial class WorldSelect : Component
 
         float x0 = stageUIRect.AnchoredPosition.X;
         view[0] = new Vector3(0f, 0f, cameraFullZ);
-        view[1] = new Vector3(-566f, 934f, cameraZoomZ);
-        view[2] = new Vector3(2426f, 934f, cameraZoomZ);
-        view[3] = new Vector3(926f, -746f, cameraZoomZ);
+        foreach (var planet in Planets)
+            view[(int)planet] = new Vector3(PlanetView(planet), cameraZoomZ);
         buttonOnOff[0] = new Vector2(0f, -44f); buttonOnOff[1] = new Vector2(244f, -44f);
         stageUIOnOff[0] = new Vector2(x0, -366f); stageUIOnOff[1] = new Vector2(x0, 0f);
         towerOnOff[0] = new Vector2(-1440f, 0f); towerOnOff[1] = Vector2.Zero;
@@ -208,7 +204,7 @@ public sealed partial class WorldSelect : Component
             return;
         }
 
-        if (w is >= -1 and <= 9)
+        if (w >= 0 ? !Worlds.IsNightSide(w) : w == -1)
         {
             isDay = true;
             PlanetNameDay();
@@ -219,7 +215,8 @@ public sealed partial class WorldSelect : Component
             DayNightSpriteChange(false);
         }
 
-        if (w < 1 || w == Worlds.LastStory)
+        int p = PlanetOf(w);
+        if (p == 0)
         {
             mainCamera.Transform.Position = view[0];
             isViewFull = true;
@@ -232,12 +229,8 @@ public sealed partial class WorldSelect : Component
             PlaceAtOnce(LerpObj.TowerLerp, 0);
             PlaceAtOnce(LerpObj.MaelLerp, 0);
             PlaceAtOnce(LerpObj.PlanetTextLerp, 1);
-            int p = PlanetOf(w);
-            if (p > 0)
-            {
-                CharacterButtonInteractable(p);
-                mainCamera.Transform.Position = view[p];
-            }
+            CharacterButtonInteractable(p);
+            mainCamera.Transform.Position = view[p];
         }
 
         if (w < 0) selectedWorld = -1;
@@ -246,32 +239,43 @@ public sealed partial class WorldSelect : Component
             PlaceAtOnce(LerpObj.BackButtonLerp, 1);
             CharacterSelected(w, true);
         }
-        else if (w != 0 && w != Worlds.LastStory) PlaceAtOnce(LerpObj.BackButtonLerp, 1);
+        else if (!AtTower(w)) PlaceAtOnce(LerpObj.BackButtonLerp, 1);
 
         speedFactorText.Value = StagePanelView.SpeedText(SongSpeed);
     }
 
-    /// <summary>The character whose world is open (0 to 9); -1 when none is, or the guest's world is.</summary>
-    public int SelectedCharacter => selectedWorld is >= 0 and <= Worlds.LastStory ? WorldToCharNumber(selectedWorld) : -1;
+    /// <summary>The character whose world is open (its button, 0 at the tower); -1 when none is, or the guest's world is.</summary>
+    public int SelectedCharacter => WorldToCharNumber(selectedWorld);
 
-    /// <summary>The planet (1 to 3) of a world 1 to 18; 0 for the tower and every other world.</summary>
-    public static int PlanetOf(int world)
+    /// <summary>The three planets, in the order of their buttons and views.</summary>
+    public static readonly Planet[] Planets = [Planet.Love, Planet.Will, Planet.Wit];
+
+    /// <summary>The centre of a planet on the map's plane, where the camera zooms to (interface units).</summary>
+    public static Vector2 PlanetView(Planet planet) => planet switch
     {
-        if (world < 0 || world > 30) return 0;
-        int bit = 1 << world;
-        if ((bit & LoveMask) != 0) return 1;
-        if ((bit & WillMask) != 0) return 2;
-        if ((bit & WitMask) != 0) return 3;
-        return 0;
-    }
+        Planet.Love => new Vector2(-566f, 934f),
+        Planet.Will => new Vector2(2426f, 934f),
+        Planet.Wit => new Vector2(926f, -746f),
+        _ => Vector2.Zero,
+    };
 
-    /// <summary>The character button of a world: the world itself below 10, 0 for world 19, the world minus 9 otherwise.</summary>
-    public static int WorldToCharNumber(int worldNumber) =>
-        worldNumber < 10 ? worldNumber : worldNumber == Worlds.LastStory ? 0 : worldNumber - 9;
+    /// <summary>The planet (1 to 3) a story world stands on; 0 for the tower and every other world.</summary>
+    public static int PlanetOf(int world) => WorldTable.Find(world) is { IsStory: true } row ? (int)row.Planet : 0;
+
+    /// <summary>The character buttons standing on a planet (1 to 3), in place order: the same on both sides.</summary>
+    public static IEnumerable<int> ButtonsOn(int planet) => WorldTable.OnPlanet(false, (Planet)planet).Select(w => w.MapButton);
+
+    /// <summary>The character button at the tower: Lucy's.</summary>
+    public const int TowerButton = 0;
+
+    /// <summary>A story world stands at the tower: Lucy's, by day or by night.</summary>
+    public static bool AtTower(int world) => WorldTable.Find(world) is { IsStory: true, Planet: Planet.Tower };
+
+    /// <summary>The character button of a story world (0 at the tower, then three a planet); -1 for any other world.</summary>
+    public static int WorldToCharNumber(int worldNumber) => WorldTable.Find(worldNumber)?.MapButton ?? -1;
 
     /// <summary>The world a character stands for on a side.</summary>
-    public static int CharToWorldNumber(int charNumber, bool day) =>
-        day ? charNumber : charNumber == 0 ? Worlds.LastStory : charNumber + 9;
+    public static int CharToWorldNumber(int charNumber, bool day) => WorldTable.OnMap(!day, charNumber)?.Number ?? -1;
 
     // ---- selection ----
 
@@ -295,7 +299,7 @@ public sealed partial class WorldSelect : Component
         Sfx(Sound.Select);
         planetSelectEvent.Invoke();
 
-        if (selectedWorld is 0 or Worlds.LastStory or Worlds.Collaboration)
+        if (AtTower(selectedWorld) || selectedWorld == Worlds.Collaboration)
         {
             AllMusicSmoothStop(0.75f);
             CloseFullViewWorld();
@@ -308,13 +312,7 @@ public sealed partial class WorldSelect : Component
     /// </summary>
     private void CloseFullViewWorld()
     {
-        if (selectedWorld != Worlds.Collaboration)
-        {
-            StopRoutine(walkStart);
-            walkStart = null;
-            SetSelectedLook(0, false);
-            WorldAnimStop(0);
-        }
+        CloseSelectedWorldLook();
         selectedWorld = -1;
         StartSlide(LerpObj.StageUILerp, 0);
     }
@@ -352,7 +350,7 @@ public sealed partial class WorldSelect : Component
         perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(w) ?? false);
 
         StartSlide(LerpObj.StageUILerp, 1);
-        if (w is 0 or Worlds.LastStory)
+        if (AtTower(w))
         {
             StartSlide(LerpObj.BackButtonLerp, 1);
             SetPlanetImageButton(4, false);
@@ -376,7 +374,7 @@ public sealed partial class WorldSelect : Component
         CloseSelectedWorldLook();
 
         selectedWorld = Worlds.Collaboration;
-        worldText.Value = Format(Localized("M_Collab"), 21);
+        worldText.Value = Format(Localized("M_Collab"), Worlds.Collaboration + 1);
         songNameText.Value = StageInfo.Instance!.SongName(Worlds.Collaboration);
         OpenStagePanel(Worlds.Collaboration);
         perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(Worlds.Collaboration) ?? false);
@@ -418,11 +416,8 @@ public sealed partial class WorldSelect : Component
     /// <summary>Lets only the characters of one place react: 0 the full view (tower, guest, its closed places), 1 to 3 a planet.</summary>
     public void CharacterButtonInteractable(int planet)
     {
-        for (int c = 0; c < characterButtons.Length; c++)
-        {
-            bool on = planet == 0 ? c == 0 : c >= planet * 3 - 2 && c <= planet * 3;
-            characterButtons[c].Enabled = on;
-        }
+        var onPlanet = planet == 0 ? [TowerButton] : ButtonsOn(planet).ToArray();
+        for (int c = 0; c < characterButtons.Length; c++) characterButtons[c].Enabled = onPlanet.Contains(c);
         collaboButton.Enabled = planet == 0;
         for (int u = 0; u < unAvailableCharButtons.Length; u++)
             unAvailableCharButtons[u].Enabled = planet == 0 ? u is 0 or 3 : planet == 1 && u is 1 or 2;
@@ -435,7 +430,7 @@ public sealed partial class WorldSelect : Component
     /// <summary>Goes back one level: closes the open panel, or zooms out of a planet.</summary>
     public void BackButtonClick(bool sound)
     {
-        if (selectedWorld is Worlds.Collaboration or 0 or Worlds.LastStory)
+        if (AtTower(selectedWorld) || selectedWorld == Worlds.Collaboration)
         {
             AllMusicSmoothStop(0.75f);
             CloseFullViewWorld();
@@ -492,7 +487,7 @@ public sealed partial class WorldSelect : Component
             settingUI.SetActive(false);
             return;
         }
-        if (selectedWorld is 0 or Worlds.LastStory || !isViewFull)
+        if (AtTower(selectedWorld) || !isViewFull)
         {
             BackButtonClick(true);
             return;
@@ -508,7 +503,7 @@ public sealed partial class WorldSelect : Component
 
     public void SettingButtonClick()
     {
-        if (selectedWorld is 0 or Worlds.LastStory) BackButtonClick(false);
+        if (AtTower(selectedWorld)) BackButtonClick(false);
         Sfx(Sound.Tick);
         settingUI.SetActive(true);
     }
@@ -523,7 +518,7 @@ public sealed partial class WorldSelect : Component
 
     public void BonusMapClick()
     {
-        if (selectedWorld is 0 or Worlds.LastStory or Worlds.Collaboration) BackButtonClick(false);
+        if (AtTower(selectedWorld) || selectedWorld == Worlds.Collaboration) BackButtonClick(false);
         StageInfo.Instance!.isDay = isDay;
         Sfx(Sound.Transition);
         StartRoutine(SmoothMoveScene(SceneNames.Multiverse));

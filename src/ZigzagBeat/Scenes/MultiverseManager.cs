@@ -9,7 +9,6 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Map;
 using ZigzagBeat.Play;
-using ZigzagBeat.Rules.Stages;
 using ZigzagBeat.Save;
 
 /// <summary>
@@ -70,6 +69,10 @@ public sealed class MultiverseManager : Component
     /// <summary>The chosen song speed in tenths.</summary>
     public int SongSpeed => stagePanel?.Panel.Speed ?? StagePanel.NormalSpeed;
 
+    /// <summary>The place of a world's card in the row: the bonus worlds in table order, then the players' own songs.</summary>
+    public static int CardOf(int world) =>
+        WorldTable.IsOwn(world) ? WorldTable.Bonus.Count + world - WorldTable.Count : WorldTable.Of(world).Place;
+
     /// <summary>Number of bonus worlds: one per stamp.</summary>
     public int WorldCount => stampObjs.Length;
     /// <summary>The scene move has begun (it cannot be cancelled).</summary>
@@ -88,7 +91,7 @@ public sealed class MultiverseManager : Component
 
         var info = StageInfo.Instance;
         isEasyMode = info?.IsEasyMode ?? false;
-        if (info != null && info.WorldNumber > Worlds.Collaboration)
+        if (info != null && Worlds.IsBonus(info.WorldNumber))
         {
             // back from a bonus stage: that world stays chosen, without its preview
             OnWorldButtonClick(info.WorldNumber, false, true);
@@ -138,7 +141,7 @@ public sealed class MultiverseManager : Component
         {
             selectYellow.SetActive(true);
             if (selectYellow.GetComponent<RectTransform>() is { } highlight)
-                highlight.AnchoredPosition = new Vector2(FirstCardX + (worldNumber - Worlds.FirstBonus) * CardSpacing, 0f);
+                highlight.AnchoredPosition = new Vector2(FirstCardX + CardOf(worldNumber) * CardSpacing, 0f);
         }
         StartSlide(1);
         if (isSFXPlay) Sfx(Sound.Select);
@@ -176,8 +179,8 @@ public sealed class MultiverseManager : Component
         {
             var stamp = stampObjs[i];
             if (stamp == null) continue;
-            int world = Worlds.FirstBonus + i;
-            bool done = (Progress?.GetClearedStep(world, easy) ?? -1) == 4;
+            int world = WorldTable.Bonus[i].Number;
+            bool done = (Progress?.GetClearedStep(world, easy) ?? -1) == StageFlow.FinalStep;
             stamp.SetActive(done);
             if (done && stamp.GetComponent<Image>() is { } image)
                 image.Sprite = (Progress?.GetIsPerfect(world, easy) ?? false) ? perfectStampSprite : successStampSprite;
@@ -268,7 +271,7 @@ public sealed class MultiverseManager : Component
     // ---- previews ----
 
     /// <summary>The path of a world's preview: its final step's song.</summary>
-    public static string PreviewPath(int world) => string.Format(CultureInfo.InvariantCulture, "World{0}/Stage{0}-4_wav", world);
+    public static string PreviewPath(int world) => ContentPaths.SongResource(world, StageFlow.FinalStep);
 
     /// <summary>A bonus world's final song from the resources; a player's own song from its folder.</summary>
     private AudioClip LoadPreview(int world) =>

@@ -204,9 +204,10 @@ public sealed class StoryBot
     /// <summary>The first story world not fully cleared that the map can open now.</summary>
     public static int NextWorld(GameDataControl progress, WorldSelect map)
     {
-        for (int w = 0; w <= Worlds.LastStory; w++)
+        foreach (var world in WorldTable.All.Where(row => row.IsStory))
         {
-            if (progress.GetClearedStep(w) > 3) continue;
+            int w = world.Number;
+            if (progress.GetClearedStep(w) >= StageFlow.FinalStep) continue;
             if (Worlds.IsNightSide(w) && map.maelLocks.Any(l => l.ActiveSelf)) return -1;
             if (w == Worlds.LastStory && !map.isFinalOpen) return -1;
             return w;
