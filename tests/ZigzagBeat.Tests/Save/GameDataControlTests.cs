@@ -35,11 +35,15 @@ public class GameDataControlTests
         Assert.False(Directory.Exists(t.BackupDir) && Directory.EnumerateFiles(t.BackupDir).Any());
     }
 
-    [Fact]
-    public void AFileFromALaterVersionIsReadWithItsUnknownKeysAndRewrittenWithThisVersion()
+    [Theory]
+    [InlineData("\"9.0.0\"")]
+    [InlineData("9")]
+    [InlineData("{\"major\":9}")]
+    [InlineData("null")]
+    public void AFileFromALaterVersionIsReadWithItsUnknownKeysAndRewrittenWithThisVersion(string storedVersion)
     {
         using var t = new SaveTestGame();
-        File.WriteAllText(t.ProgressPath, $"{{\"data\":{Ints(31, 2)},\"speed\":{Ints(31, 10)},\"perfect\":0,\"easyData\":{Ints(31, -1)},\"easySpeed\":{Ints(31, 10)},\"easyPerfect\":0,\"didEvent\":3,\"version\":\"9.0.0\",\"medals\":[1,2]}}");
+        File.WriteAllText(t.ProgressPath, $"{{\"data\":{Ints(31, 2)},\"speed\":{Ints(31, 10)},\"perfect\":0,\"easyData\":{Ints(31, -1)},\"easySpeed\":{Ints(31, 10)},\"easyPerfect\":0,\"didEvent\":3,\"version\":{storedVersion},\"medals\":[1,2]}}");
         var store = t.StartProgress();
 
         Assert.Equal(2, store.GetClearedStep(0));
