@@ -22,8 +22,6 @@ public readonly record struct StagePanel
 {
     /// <summary>The slowest practice speed, in tenths of the chart's tempo.</summary>
     public const int MinSpeed = 8;
-    /// <summary>Song speed in tenths of the chart's tempo; below it are the practice speeds.</summary>
-    public const int NormalSpeed = 10;
     /// <summary>The circle of the step a world opens on, and of a step chosen with the arrows.</summary>
     public const float OpenedScale = 1.2f, ChosenScale = 1.3f;
 
@@ -49,7 +47,7 @@ public readonly record struct StagePanel
 
     /// <summary>The panel before any world is opened; <paramref name="recordTop"/> is the fastest speed a record holds.</summary>
     public static StagePanel Closed(int recordTop) =>
-        new() { World = -1, Step = -1, Speed = NormalSpeed, Cleared = -1, Playable = 0, TopSpeed = NormalSpeed, RecordTop = recordTop };
+        new() { World = -1, Step = -1, Speed = StageFlow.NormalSpeed, Cleared = -1, Playable = 0, TopSpeed = StageFlow.NormalSpeed, RecordTop = recordTop };
 
     /// <summary>
     /// Opens a world on its highest playable step at normal speed. <paramref name="speedProgress"/>
@@ -64,8 +62,8 @@ public readonly record struct StagePanel
         Playable = playable,
         Step = playable,
         StepChosen = Step == playable && StepChosen,
-        Speed = NormalSpeed,
-        TopSpeed = speedProgress >= NormalSpeed ? Math.Min(speedProgress + 1, RecordTop) : NormalSpeed,
+        Speed = StageFlow.NormalSpeed,
+        TopSpeed = speedProgress >= StageFlow.NormalSpeed ? Math.Min(speedProgress + 1, RecordTop) : StageFlow.NormalSpeed,
         ExtrasLocked = false,
     };
 
@@ -73,7 +71,7 @@ public readonly record struct StagePanel
     public bool CanStepUp => Step < Playable;
     public bool CanSlowDown => !ExtrasLocked && Speed > MinSpeed;
     public bool CanSpeedUp => !ExtrasLocked && Speed < TopSpeed;
-    public bool CanAutoPlay => !ExtrasLocked && Speed == NormalSpeed;
+    public bool CanAutoPlay => !ExtrasLocked && Speed == StageFlow.NormalSpeed;
 
     public StagePanel StepDown() => CanStepDown ? this with { Step = Step - 1, StepChosen = true } : this;
     public StagePanel StepUp() => CanStepUp ? this with { Step = Step + 1, StepChosen = true } : this;
@@ -82,6 +80,9 @@ public readonly record struct StagePanel
     public StagePanel Slowest() => ExtrasLocked ? this : this with { Speed = MinSpeed };
     public StagePanel Fastest() => ExtrasLocked ? this : this with { Speed = TopSpeed };
     public StagePanel LockExtras() => this with { ExtrasLocked = true };
+
+    /// <summary>The selection the start (or auto play) button writes, with the first attempt's retry count.</summary>
+    public StageChoice Start(bool auto) => StageFlow.Start(World, Step, Speed, Easy, auto);
 
     /// <summary>How step <paramref name="step"/>'s circle looks.</summary>
     public StepCircle Circle(int step) =>

@@ -65,7 +65,7 @@ public sealed class StagePanelView
     public void LockExtras() => Show(Panel.LockExtras());
 
     /// <summary>The selection the start (or auto play) button writes.</summary>
-    public StageChoice Choice(bool auto) => StageFlow.Start(Panel.World, Panel.Step, Panel.Speed, Panel.Easy, auto);
+    public StageChoice Choice(bool auto) => Panel.Start(auto);
 
     private void Change(StagePanel next)
     {

@@ -680,7 +680,7 @@ public static class WorldScene
         var speedBox = RectTransform.Create("Speed", panel).Place(0f, 0f, new Vector2(1190f, 20f), new Vector2(440f, 310f));
         TopLine(speedBox, "M_Speed", out var speedValue, 70f);
         map.speedFactorText = speedValue;
-        map.speedFactorText.Value = StagePanelView.SpeedText(StagePanel.NormalSpeed);
+        map.speedFactorText.Value = StagePanelView.SpeedText(StageFlow.NormalSpeed);
         map.speedFactorText.Color = Color.Hex("#616CAE");
         map.minSpeedButton = SmallButton(speedBox, "MinSpeedButton", new Vector2(-159f, 110f), MapArt.SlowIcon, 0f);
         map.speedDownButton = SmallButton(speedBox, "SpeedDownButton", new Vector2(-53f, 110f), MapArt.MinusIcon, 0f);

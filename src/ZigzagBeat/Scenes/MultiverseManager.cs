@@ -67,7 +67,7 @@ public sealed class MultiverseManager : Component
     /// <summary>The chosen step of the world on the panel; -1 before one is chosen.</summary>
     public int SelectedStep => stagePanel?.Panel.Step ?? -1;
     /// <summary>The chosen song speed in tenths.</summary>
-    public int SongSpeed => stagePanel?.Panel.Speed ?? StagePanel.NormalSpeed;
+    public int SongSpeed => stagePanel?.Panel.Speed ?? StageFlow.NormalSpeed;
 
     /// <summary>The place of a world's card in the row: the bonus worlds in table order, then the players' own songs.</summary>
     public static int CardOf(int world) =>

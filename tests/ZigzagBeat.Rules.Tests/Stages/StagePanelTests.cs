@@ -122,4 +122,16 @@ public class StagePanelTests
         var p = Opened(2, before: before);
         Assert.Equal((3, 10, "D.-.A"), (p.Step, p.Speed, Buttons(p)));
     }
+
+    [Theory]
+    // the stage's talk may come on a first attempt up to normal speed, never above it
+    [InlineData("", false, 10, 1)]
+    [InlineData("-", false, 9, 1)]
+    [InlineData("+", false, 11, StageFlow.RaisedSpeedRetryCount)]
+    [InlineData("", true, 10, 1)]
+    public void TheStartWritesTheChosenStageWithTheFirstRetryCount(string presses, bool auto, int speed, int retry)
+    {
+        var choice = Press(Opened(4, 10), "D" + presses).Start(auto);
+        Assert.Equal(new StageChoice(3, 3, speed, false, auto, retry), choice);
+    }
 }
