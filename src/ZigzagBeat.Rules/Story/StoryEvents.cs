@@ -1,7 +1,6 @@
 using System.Numerics;
-using ZigzagBeat.Save;
 
-namespace ZigzagBeat.Map;
+namespace ZigzagBeat.Rules.Story;
 
 /// <summary>Who tells a story talk: Lucy, or Tocco the owl, who speaks for the sky.</summary>
 public enum Narrator { Lucy, Owl }

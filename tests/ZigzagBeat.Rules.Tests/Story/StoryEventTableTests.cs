@@ -1,7 +1,6 @@
-using ZigzagBeat.Map;
-using ZigzagBeat.Save;
+using ZigzagBeat.Rules.Story;
 
-namespace ZigzagBeat.Tests.Map;
+namespace ZigzagBeat.Rules.Tests.Story;
 
 /// <summary>The story's table against what the map did before it was a table: talk keys, narrators, flag timing, step cues.</summary>
 public class StoryEventTableTests
