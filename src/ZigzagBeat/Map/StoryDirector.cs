@@ -112,7 +112,7 @@ public sealed class StoryDirector
         var flags = GameDataControl.Instance?.DidEvent ?? GameEvent.None;
         if (!planets.All(p => WorldSelect.Has(flags, p))) return;
         map.BackButtonClick(true);
-        map.doGameEvent = then;
+        map.State.DueEvent = then;
         WorldSelect.RaiseStoryEventStarted(then);
         Tell(StoryEvents.Of(then));
     }

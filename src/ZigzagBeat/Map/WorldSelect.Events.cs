@@ -6,7 +6,7 @@ using ZigzagBeat.Save;
 namespace ZigzagBeat.Map;
 
 /// <summary>
-/// Where the story meets the map: the event due in this visit (<see cref="doGameEvent"/>), chosen
+/// Where the story meets the map: the event due in this visit (<see cref="MapState.DueEvent"/>), chosen
 /// by <see cref="GameEventManager"/> when the map starts, is run by a <see cref="StoryDirector"/>
 /// from its row of <see cref="StoryEvents"/>. This part of the map offers what the story's steps
 /// do: lift a control above the darkening, return it, point the hand at it, darken, unlock, and
@@ -31,10 +31,10 @@ public sealed partial class WorldSelect
         GameEvent.PlanetLove2, GameEvent.PlanetWill2, GameEvent.PlanetWit2,
     ];
 
-    /// <summary>Runs the event stored in <see cref="doGameEvent"/>.</summary>
+    /// <summary>Runs the event stored in <see cref="MapState.DueEvent"/>.</summary>
     public void DoEvent()
     {
-        if (doGameEvent != GameEvent.None) new StoryDirector(this).Begin(doGameEvent);
+        if (State.DueEvent != GameEvent.None) new StoryDirector(this).Begin(State.DueEvent);
     }
 
     /// <summary>A planet's event shows its jewel, with its sparkle.</summary>
@@ -201,7 +201,7 @@ public sealed partial class WorldSelect
         if (locks == MapControl.FinalLocks)
         {
             foreach (var l in finalLocks) l.SetActive(false);
-            isFinalOpen = true;
+            State.IsFinalOpen = true;
         }
     }
 
@@ -217,9 +217,9 @@ public sealed partial class WorldSelect
 
     private IEnumerator<object?> EndingEvent(StoryEvent ending)
     {
-        if (isDay)
+        if (State.IsDay)
         {
-            isDay = false;
+            State.IsDay = false;
             DayNightSpriteChange(false);
         }
         fadePanel.SetActive(true);
@@ -244,7 +244,7 @@ public sealed partial class WorldSelect
     /// <summary>The sun comes up over the day side, and Lucy tells of the parade.</summary>
     private IEnumerator<object?> EndingEventBrighter()
     {
-        isDay = true;
+        State.IsDay = true;
         DayNightSpriteChange(true);
         yield return Wait.Frames(5);
         float t = 0f;
@@ -262,7 +262,7 @@ public sealed partial class WorldSelect
     private void AfterBrighterEpilogueEnd()
     {
         Talk.talkSeriesEndEvent.Remove(AfterBrighterEpilogueEnd);
-        if (GameDataControl.Instance is { } progress) progress.DidEvent |= doGameEvent;
+        if (GameDataControl.Instance is { } progress) progress.DidEvent |= State.DueEvent;
         StageInfo.Instance!.worldNumber = -1;
         StartRoutine(SmoothMoveToEndingScene());
     }

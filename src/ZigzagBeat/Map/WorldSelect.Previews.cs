@@ -78,10 +78,10 @@ public sealed partial class WorldSelect
         var source = audioPlayers[selector];
         while (source.Time < PreviewSeconds) yield return null;
         previews[selector] = StartRoutine(MusicSmoothStop(selector, 0.75f, true));
-        if (selectedWorld != Worlds.Collaboration && selectedWorld >= 0)
+        if (State.SelectedWorld != Worlds.Collaboration && State.SelectedWorld >= 0)
         {
-            SetSelectedLook(WorldToCharNumber(selectedWorld), false);
-            WorldAnimStop(selectedWorld);
+            SetSelectedLook(WorldToCharNumber(State.SelectedWorld), false);
+            WorldAnimStop(State.SelectedWorld);
         }
     }
 
@@ -105,19 +105,19 @@ public sealed partial class WorldSelect
             previews[selector] = null;
             yield break;
         }
-        if (selectedWorld == Worlds.Collaboration)
+        if (State.SelectedWorld == Worlds.Collaboration)
         {
             MusicReplay(selector);
             yield break;
         }
-        int c = WorldToCharNumber(selectedWorld);
+        int c = WorldToCharNumber(State.SelectedWorld);
         var animator = c >= 0 && c < characterButtons.Length ? characterButtons[c].GetComponent<Animator>() : null;
         while (animator != null && !animator.IsInState(idle)) yield return null;
         // A world closed meanwhile (back, another place) gets no replay: only the selected world sings.
-        if (selectedWorld < 0 || selectedWorld == Worlds.Collaboration || WorldToCharNumber(selectedWorld) != c) yield break;
+        if (State.SelectedWorld < 0 || State.SelectedWorld == Worlds.Collaboration || WorldToCharNumber(State.SelectedWorld) != c) yield break;
         MusicReplay(selector);
         StopRoutine(walkStart);
-        walkStart = StartRoutine(CharWalkAfterMusicPlay(c, selectedWorld, true));
+        walkStart = StartRoutine(CharWalkAfterMusicPlay(c, State.SelectedWorld, true));
     }
 
     /// <summary>Plays one source again from the start at full volume.</summary>

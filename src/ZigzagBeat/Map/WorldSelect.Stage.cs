@@ -27,14 +27,14 @@ public sealed partial class WorldSelect
     /// <summary>Writes the chosen stage into the stage selection and fades into the play scene.</summary>
     public void SelectedButtonPlay(bool isAutoPlay)
     {
-        if (selectedWorld < 0) return;
+        if (State.SelectedWorld < 0) return;
         var choice = stagePanel.Choice(isAutoPlay);
         var info = StageInfo.Instance!;
-        info.worldNumber = selectedWorld;
+        info.worldNumber = State.SelectedWorld;
         info.stepNumber = choice.Step;
         info.isAutoMode = choice.Auto;
         info.songSpeed = choice.Speed;
-        info.isDay = isDay;
+        info.isDay = State.IsDay;
         // the stage's opening talk shows only on a first attempt; faster runs skip it
         info.retryCount = choice.RetryCount;
         playEvent.Invoke();

@@ -77,18 +77,14 @@ public sealed partial class WorldSelect : Component
     public AnimatorArray[] worldAnimArrays = [];
 
     // ---- state ----
-    public bool isFinalOpen;
-    public bool isDay = true;
-    public bool isViewFull = true;
+    /// <summary>Where the player stands on the map.</summary>
+    public MapState State { get; } = new();
     public bool isOrderOfFirstAudioPlayer = true;
-    public int selectedWorld = -1;
     public float cameraFullZ = -2160f, cameraZoomZ = -720f;
     public Color panelColor = Color.Black.WithAlpha(0f);
     public Vector2[] buttonOnOff = new Vector2[2], stageUIOnOff = new Vector2[2], towerOnOff = new Vector2[2],
         maelOnOff = new Vector2[2], planetTextPos = new Vector2[2];
     public Vector3[] view = new Vector3[4];
-    /// <summary>The story event due in this visit of the map; <see cref="GameEvent.None"/> when there is none.</summary>
-    public GameEvent doGameEvent;
     /// <summary>Copies the story's guided steps make (the pointing hand, the overlay canvas).</summary>
     public GameObject? focusInstance, eventCanvas;
     public Image fadePanelImage = null!;
@@ -124,7 +120,7 @@ public sealed partial class WorldSelect : Component
         ComputeCameraDistances(info.cameraAspect);
 
         isOrderOfFirstAudioPlayer = true;
-        selectedWorld = -1;
+        State.SelectedWorld = -1;
         Time.TimeScale = 1f;
         previews[0] = previews[1] = null;
 
@@ -145,9 +141,9 @@ public sealed partial class WorldSelect : Component
         LocalizationManager.Instance?.onLocalizationChangeEvent.Add(LanguageChangeForActiveText);
         ProgressSetting();
         fireAnim?.Play();
-        doGameEvent = GameEventManager.Instance?.CheckDidEvent() ?? GameEvent.None;
+        State.DueEvent = GameEventManager.Instance?.CheckDidEvent() ?? GameEvent.None;
         StartState();
-        if (doGameEvent != GameEvent.None) DoEvent();
+        if (State.DueEvent != GameEvent.None) DoEvent();
     }
 
     /// <summary>The camera stands further back on a screen narrower than 16:9, so the whole map still fits.</summary>
@@ -162,13 +158,13 @@ public sealed partial class WorldSelect : Component
     public void ProgressSetting()
     {
         var flags = GameDataControl.Instance?.DidEvent ?? GameEvent.None;
-        isFinalOpen = true;
+        State.IsFinalOpen = true;
         ShowJewelIf(0, flags, GameEvent.PlanetLove);
         ShowJewelIf(1, flags, GameEvent.PlanetWill);
         ShowJewelIf(2, flags, GameEvent.PlanetWit);
-        if (!ShowJewelIf(3, flags, GameEvent.PlanetLove2)) isFinalOpen = false;
-        if (!ShowJewelIf(4, flags, GameEvent.PlanetWill2)) isFinalOpen = false;
-        if (!ShowJewelIf(5, flags, GameEvent.PlanetWit2)) isFinalOpen = false;
+        if (!ShowJewelIf(3, flags, GameEvent.PlanetLove2)) State.IsFinalOpen = false;
+        if (!ShowJewelIf(4, flags, GameEvent.PlanetWill2)) State.IsFinalOpen = false;
+        if (!ShowJewelIf(5, flags, GameEvent.PlanetWit2)) State.IsFinalOpen = false;
         if (Has(flags, GameEvent.Ending))
         {
             SetActive(jewelObjs, 6, true);
@@ -194,24 +190,24 @@ public sealed partial class WorldSelect : Component
         int w = info.worldNumber;
         if (Worlds.IsCollaboration(w))
         {
-            isDay = info.isDay;
-            if (isDay) PlanetNameDay(); else DayNightSpriteChange(false);
+            State.IsDay = info.isDay;
+            if (State.IsDay) PlanetNameDay(); else DayNightSpriteChange(false);
             mainCamera.Transform.Position = view[0];
-            isViewFull = true;
+            State.IsViewFull = true;
             CharacterButtonInteractable(0);
-            selectedWorld = -1;
+            State.SelectedWorld = -1;
             CollaboButtonClick(true);
             return;
         }
 
         if (w >= 0 ? !Worlds.IsNightSide(w) : w == -1)
         {
-            isDay = true;
+            State.IsDay = true;
             PlanetNameDay();
         }
         else
         {
-            isDay = false;
+            State.IsDay = false;
             DayNightSpriteChange(false);
         }
 
@@ -219,13 +215,13 @@ public sealed partial class WorldSelect : Component
         if (p == 0)
         {
             mainCamera.Transform.Position = view[0];
-            isViewFull = true;
+            State.IsViewFull = true;
             CharacterButtonInteractable(0);
         }
         else
         {
             PlanetButtonInteractable(false);
-            isViewFull = false;
+            State.IsViewFull = false;
             PlaceAtOnce(LerpObj.TowerLerp, 0);
             PlaceAtOnce(LerpObj.MaelLerp, 0);
             PlaceAtOnce(LerpObj.PlanetTextLerp, 1);
@@ -233,8 +229,8 @@ public sealed partial class WorldSelect : Component
             mainCamera.Transform.Position = view[p];
         }
 
-        if (w < 0) selectedWorld = -1;
-        else if (doGameEvent == GameEvent.None)
+        if (w < 0) State.SelectedWorld = -1;
+        else if (State.DueEvent == GameEvent.None)
         {
             PlaceAtOnce(LerpObj.BackButtonLerp, 1);
             CharacterSelected(w, true);
@@ -245,7 +241,7 @@ public sealed partial class WorldSelect : Component
     }
 
     /// <summary>The character whose world is open (its button, 0 at the tower); -1 when none is, or the guest's world is.</summary>
-    public int SelectedCharacter => WorldToCharNumber(selectedWorld);
+    public int SelectedCharacter => WorldToCharNumber(State.SelectedWorld);
 
     /// <summary>The three planets, in the order of their buttons and views.</summary>
     public static readonly Planet[] Planets = [Planet.Love, Planet.Will, Planet.Wit];
@@ -286,8 +282,8 @@ public sealed partial class WorldSelect : Component
     /// <summary>Zooms onto planet <paramref name="p"/> (1 to 3); only from the full view.</summary>
     public void PlanetSelected(int p)
     {
-        if (!isViewFull) return;
-        isViewFull = false;
+        if (!State.IsViewFull) return;
+        State.IsViewFull = false;
         StartCameraMove(p);
         StartSlide(LerpObj.BackButtonLerp, 1);
         StartSlide(LerpObj.TowerLerp, 0);
@@ -299,7 +295,7 @@ public sealed partial class WorldSelect : Component
         Sfx(Sound.Select);
         planetSelectEvent.Invoke();
 
-        if (AtTower(selectedWorld) || selectedWorld == Worlds.Collaboration)
+        if (AtTower(State.SelectedWorld) || State.SelectedWorld == Worlds.Collaboration)
         {
             AllMusicSmoothStop(0.75f);
             CloseFullViewWorld();
@@ -313,7 +309,7 @@ public sealed partial class WorldSelect : Component
     private void CloseFullViewWorld()
     {
         CloseSelectedWorldLook();
-        selectedWorld = -1;
+        State.SelectedWorld = -1;
         StartSlide(LerpObj.StageUILerp, 0);
     }
 
@@ -334,16 +330,16 @@ public sealed partial class WorldSelect : Component
     /// </summary>
     public void CharacterSelected(int charNumber, bool isStartState)
     {
-        int w = isStartState ? charNumber : CharToWorldNumber(charNumber, isDay);
-        if (w == selectedWorld) return;
-        if (w == Worlds.LastStory && !isFinalOpen && !isStartState)
+        int w = isStartState ? charNumber : CharToWorldNumber(charNumber, State.IsDay);
+        if (w == State.SelectedWorld) return;
+        if (w == Worlds.LastStory && !State.IsFinalOpen && !isStartState)
         {
             CantGoThereYet(); // the lock over Lucy at night, whichever way she was reached
             return;
         }
         CloseSelectedWorldLook();
 
-        selectedWorld = w;
+        State.SelectedWorld = w;
         worldText.Value = Format(Localized("M_World"), w + 1);
         songNameText.Value = StageInfo.Instance!.SongName(w);
         OpenStagePanel(w);
@@ -370,10 +366,10 @@ public sealed partial class WorldSelect : Component
     /// <summary>Opens the guest's world 20, which has no character of its own on the map.</summary>
     public void CollaboButtonClick(bool isStartState)
     {
-        if (selectedWorld == Worlds.Collaboration) return;
+        if (State.SelectedWorld == Worlds.Collaboration) return;
         CloseSelectedWorldLook();
 
-        selectedWorld = Worlds.Collaboration;
+        State.SelectedWorld = Worlds.Collaboration;
         worldText.Value = Format(Localized("M_Collab"), Worlds.Collaboration + 1);
         songNameText.Value = StageInfo.Instance!.SongName(Worlds.Collaboration);
         OpenStagePanel(Worlds.Collaboration);
@@ -389,11 +385,11 @@ public sealed partial class WorldSelect : Component
     /// <summary>The selected story world's character stops walking and its scenery stops.</summary>
     private void CloseSelectedWorldLook()
     {
-        if (selectedWorld < 0 || selectedWorld == Worlds.Collaboration) return;
+        if (State.SelectedWorld < 0 || State.SelectedWorld == Worlds.Collaboration) return;
         StopRoutine(walkStart);
         walkStart = null;
-        SetSelectedLook(WorldToCharNumber(selectedWorld), false);
-        WorldAnimStop(selectedWorld);
+        SetSelectedLook(WorldToCharNumber(State.SelectedWorld), false);
+        WorldAnimStop(State.SelectedWorld);
     }
 
     private void SetSelectedLook(int charNumber, bool on)
@@ -430,7 +426,7 @@ public sealed partial class WorldSelect : Component
     /// <summary>Goes back one level: closes the open panel, or zooms out of a planet.</summary>
     public void BackButtonClick(bool sound)
     {
-        if (AtTower(selectedWorld) || selectedWorld == Worlds.Collaboration)
+        if (AtTower(State.SelectedWorld) || State.SelectedWorld == Worlds.Collaboration)
         {
             AllMusicSmoothStop(0.75f);
             CloseFullViewWorld();
@@ -439,10 +435,10 @@ public sealed partial class WorldSelect : Component
             if (sound) Sfx(Sound.Back);
             return;
         }
-        if (selectedWorld < 0)
+        if (State.SelectedWorld < 0)
         {
-            if (isViewFull) return;
-            isViewFull = true;
+            if (State.IsViewFull) return;
+            State.IsViewFull = true;
             StartCameraMove(0);
             StartSlide(LerpObj.BackButtonLerp, 0);
             StartSlide(LerpObj.TowerLerp, 1);
@@ -455,7 +451,7 @@ public sealed partial class WorldSelect : Component
         }
         AllMusicSmoothStop(0.75f);
         CloseSelectedWorldLook();
-        selectedWorld = -1;
+        State.SelectedWorld = -1;
         StartSlide(LerpObj.StageUILerp, 0);
         if (sound) Sfx(Sound.Back);
     }
@@ -487,7 +483,7 @@ public sealed partial class WorldSelect : Component
             settingUI.SetActive(false);
             return;
         }
-        if (AtTower(selectedWorld) || !isViewFull)
+        if (AtTower(State.SelectedWorld) || !State.IsViewFull)
         {
             BackButtonClick(true);
             return;
@@ -503,7 +499,7 @@ public sealed partial class WorldSelect : Component
 
     public void SettingButtonClick()
     {
-        if (AtTower(selectedWorld)) BackButtonClick(false);
+        if (AtTower(State.SelectedWorld)) BackButtonClick(false);
         Sfx(Sound.Tick);
         settingUI.SetActive(true);
     }
@@ -518,8 +514,8 @@ public sealed partial class WorldSelect : Component
 
     public void BonusMapClick()
     {
-        if (AtTower(selectedWorld) || selectedWorld == Worlds.Collaboration) BackButtonClick(false);
-        StageInfo.Instance!.isDay = isDay;
+        if (AtTower(State.SelectedWorld) || State.SelectedWorld == Worlds.Collaboration) BackButtonClick(false);
+        StageInfo.Instance!.isDay = State.IsDay;
         Sfx(Sound.Transition);
         StartRoutine(SmoothMoveScene(SceneNames.Multiverse));
     }
@@ -536,8 +532,8 @@ public sealed partial class WorldSelect : Component
     private void LeaveForSideScene(string scene)
     {
         var info = StageInfo.Instance!;
-        info.worldNumber = isDay ? -1 : -2;
-        info.isDay = isDay;
+        info.worldNumber = State.IsDay ? -1 : -2;
+        info.isDay = State.IsDay;
         Sfx(Sound.Tick);
         GameObject.Host.Scenes.Load(scene);
     }
@@ -561,7 +557,7 @@ public sealed partial class WorldSelect : Component
 
     public void LanguageChangeForActiveText()
     {
-        if (isDay) PlanetNameDay(); else PlanetNameNight();
+        if (State.IsDay) PlanetNameDay(); else PlanetNameNight();
     }
 
     protected override void OnDestroy()

@@ -105,7 +105,7 @@ public class PreviewTests
         g.Seconds(0.5f);
         var source = map.audioPlayers[map.CurrentSource];
         map.SelectedLove();
-        Assert.Equal(-1, map.selectedWorld);
+        Assert.Equal(-1, map.State.SelectedWorld);
         g.Seconds(1.5f);
         Assert.False(source.IsPlaying);
         g.Seconds(1f);

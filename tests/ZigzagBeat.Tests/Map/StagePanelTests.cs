@@ -182,19 +182,19 @@ public class StagePanelTests
         using var g = new MapGame();
         var map = g.Open();
         g.PressKey(Keys.Right);
-        Assert.Equal(0, map.selectedWorld); // the full view: Lucy and the guest take turns
+        Assert.Equal(0, map.State.SelectedWorld); // the full view: Lucy and the guest take turns
         g.PressKey(Keys.Right);
-        Assert.Equal(20, map.selectedWorld);
+        Assert.Equal(20, map.State.SelectedWorld);
         map.BackButtonClick(true);
         map.SelectedWill();
         var seen = new List<int>();
         for (int i = 0; i < 4; i++)
         {
             g.PressKey(Keys.Right);
-            seen.Add(map.selectedWorld);
+            seen.Add(map.State.SelectedWorld);
         }
         g.PressKey(Keys.Left);
-        seen.Add(map.selectedWorld);
+        seen.Add(map.State.SelectedWorld);
         Assert.Equal([4, 5, 6, 4, 6], seen);
         g.PressKey(Keys.Enter);
         Assert.Equal(6, g.Info.worldNumber);
