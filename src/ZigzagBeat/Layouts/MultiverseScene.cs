@@ -43,7 +43,6 @@ public static class MultiverseScene
         public ScrollRect Row = null!;
     }
 
-    public static Parts? Last { get; private set; }
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
 
@@ -193,7 +192,6 @@ public static class MultiverseScene
         fade.GameObject.SetActive(false);
         manager.fadePanel = fade.GameObject;
 
-        Last = parts;
         return parts;
     }
 

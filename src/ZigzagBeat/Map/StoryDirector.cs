@@ -25,7 +25,7 @@ public sealed class StoryDirector
     public void Begin(GameEvent flag)
     {
         var row = StoryEvents.Of(flag);
-        WorldSelect.RaiseStoryEventStarted(flag);
+        StoryEventReports.Of(map.GameObject.Host).Report(flag);
         map.ShowJewelOf(flag);
         if (row.BackToFullViewFirst) map.BackButtonClick(true);
         if (row.Action == StoryAction.Ending)
@@ -113,7 +113,7 @@ public sealed class StoryDirector
         if (!planets.All(p => WorldSelect.Has(flags, p))) return;
         map.BackButtonClick(true);
         map.State.DueEvent = then;
-        WorldSelect.RaiseStoryEventStarted(then);
+        StoryEventReports.Of(map.GameObject.Host).Report(then);
         Tell(StoryEvents.Of(then));
     }
 }

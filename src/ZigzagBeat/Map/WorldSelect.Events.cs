@@ -19,11 +19,6 @@ public sealed partial class WorldSelect
     /// <summary>Lucy's talk at the ending's dawn.</summary>
     public const string DawnTalkKey = "EA12";
 
-    /// <summary>Raised once for each story event that this visit of the map begins (for scripts and the story bot).</summary>
-    public static event Action<GameEvent>? StoryEventStarted;
-
-    internal static void RaiseStoryEventStarted(GameEvent e) => StoryEventStarted?.Invoke(e);
-
     /// <summary>The jewels of the planets, in the order of their events (the two of the ending after them).</summary>
     private static readonly GameEvent[] PlanetEvents =
     [

@@ -34,7 +34,8 @@ public sealed partial class WorldSelect : Component
     public const string idle = "Idle";
     public const string eB3 = "EB3";
 
-    public static WorldSelect? Instance { get; private set; }
+    /// <summary>This game's WorldSelect, while there is one (a step on the way to handing it in).</summary>
+    public static WorldSelect? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<WorldSelect>() : null;
 
     // ---- the scene's objects ----
     public Camera mainCamera = null!;
@@ -110,7 +111,7 @@ public sealed partial class WorldSelect : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         Resources.UnloadUnusedAndCollect();
     }
 
@@ -563,7 +564,7 @@ public sealed partial class WorldSelect : Component
     protected override void OnDestroy()
     {
         LocalizationManager.Instance?.onLocalizationChangeEvent.Remove(LanguageChangeForActiveText);
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
         // Left without the fade that releases them (back to the map, on to the ending): the previews go too.
         if (!GameHost.HasCurrent) return;
         foreach (var source in audioPlayers)
