@@ -101,7 +101,7 @@ public static class WorldTable
     public static World? Find(int number) => number >= 0 && number < Rows.Length ? Rows[number] : null;
 
     public static World Of(int number) =>
-        Find(number) ?? throw new ArgumentOutOfRangeException(nameof(number), number, $"worlds are 0 to {Rows.Length - 1}");
+        Find(number) ?? throw new ArgumentOutOfRangeException(nameof(number), number, $"world {number} is not one of the game's worlds (0 to {Rows.Length - 1})");
 
     /// <summary>A player's own song: numbered after the shipped worlds.</summary>
     public static bool IsOwn(int number) => number >= Rows.Length;
