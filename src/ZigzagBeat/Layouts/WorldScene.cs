@@ -336,12 +336,7 @@ public static class WorldScene
         pointer.GameObject.AddComponent<Sway>().Set(new Vector2(0f, 8f), 0.9f, 0f);
         pointer.GameObject.SetActive(false);
         figure.GameObject.AddComponent<ChosenMark>().Set(map, index, pointer.GameObject);
-        button.OnClick.Add(index switch
-        {
-            0 => map.SelectedCharacter0, 1 => map.SelectedCharacter1, 2 => map.SelectedCharacter2, 3 => map.SelectedCharacter3,
-            4 => map.SelectedCharacter4, 5 => map.SelectedCharacter5, 6 => map.SelectedCharacter6, 7 => map.SelectedCharacter7,
-            8 => map.SelectedCharacter8, _ => map.SelectedCharacter9,
-        });
+        button.OnClick.Add(() => map.CharacterSelected(index, false));
         var animator = figure.GameObject.AddComponent<Animator>();
         animator.Controller = MapCharacters.Controller;
         animator.KeepStateOnDisable = true;

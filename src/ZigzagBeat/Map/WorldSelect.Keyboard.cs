@@ -32,9 +32,9 @@ public sealed partial class WorldSelect
         {
             // the tower's character and the guest's world take turns; Lucy is passed by while her night world is locked
             if (!State.IsDay && !State.IsFinalOpen) CollaboButtonClick(false);
-            else if (State.SelectedWorld == Worlds.Collaboration) CharacterSelected(0, false);
+            else if (State.SelectedWorld == Worlds.Collaboration) CharacterSelected(TowerButton, false);
             else if (State.SelectedWorld < 0 && direction < 0) CollaboButtonClick(false);
-            else if (State.SelectedWorld < 0) CharacterSelected(0, false);
+            else if (State.SelectedWorld < 0) CharacterSelected(TowerButton, false);
             else CollaboButtonClick(false);
             return;
         }

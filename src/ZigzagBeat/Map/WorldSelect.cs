@@ -314,16 +314,6 @@ public sealed partial class WorldSelect : Component
         StartSlide(LerpObj.StageUILerp, 0);
     }
 
-    public void SelectedCharacter0() => CharacterSelected(0, false);
-    public void SelectedCharacter1() => CharacterSelected(1, false);
-    public void SelectedCharacter2() => CharacterSelected(2, false);
-    public void SelectedCharacter3() => CharacterSelected(3, false);
-    public void SelectedCharacter4() => CharacterSelected(4, false);
-    public void SelectedCharacter5() => CharacterSelected(5, false);
-    public void SelectedCharacter6() => CharacterSelected(6, false);
-    public void SelectedCharacter7() => CharacterSelected(7, false);
-    public void SelectedCharacter8() => CharacterSelected(8, false);
-    public void SelectedCharacter9() => CharacterSelected(9, false);
 
     /// <summary>
     /// Opens a character's world: from the start state <paramref name="charNumber"/> is already the

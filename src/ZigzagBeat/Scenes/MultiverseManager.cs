@@ -49,7 +49,7 @@ public sealed class MultiverseManager : Component
     /// <summary>The stage panel's steps and speeds, over the controls above.</summary>
     public StagePanelView? stagePanel;
     public GameObject?[] normalObjs = [], easyObjs = [];
-    /// <summary>Stamp i belongs to world 21 + i.</summary>
+    /// <summary>Stamp i belongs to the table's bonus world i, in card order.</summary>
     public GameObject?[] stampObjs = [];
 
     // ---- state ----

@@ -120,7 +120,7 @@ public class StagePanelTests
         g.Click(map.maxSpeedButton);
         Assert.Equal(13, map.SongSpeed);
         // another world resets the speed to 10 and its own limits
-        map.SelectedCharacter2();
+        map.CharacterSelected(2, false);
         Assert.Equal((10, "1.0x", true, false), (map.SongSpeed, map.speedFactorText.Value, map.autoPlayButton.Interactable, map.speedUpButton.Interactable));
     }
 

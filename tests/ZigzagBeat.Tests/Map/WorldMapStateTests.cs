@@ -178,10 +178,10 @@ public class WorldMapStateTests
         var map = g.Open();
         switch (state)
         {
-            case "tower": map.SelectedCharacter0(); break;
+            case "tower": map.CharacterSelected(0, false); break;
             case "guest": map.CollaboButtonClick(); break;
             case "planet": map.SelectedWit(); break;
-            case "planet+world": map.SelectedWit(); map.SelectedCharacter8(); map.SelectedCharacter7(); break;
+            case "planet+world": map.SelectedWit(); map.CharacterSelected(8, false); map.CharacterSelected(7, false); break;
         }
         g.Settle();
         if (press == Press.Back) g.Click(g.Parts.BackButton);
@@ -200,7 +200,7 @@ public class WorldMapStateTests
     {
         using var g = new MapGame();
         var map = g.Open();
-        map.SelectedCharacter0();
+        map.CharacterSelected(0, false);
         g.Step();
         switch (way)
         {
@@ -407,7 +407,7 @@ public class WorldMapStateTests
         using var g = new MapGame();
         var map = g.Open(4);
         g.Settle();
-        map.SelectedCharacter5();
+        map.CharacterSelected(5, false);
         Assert.True(map.stageUIRect.AnchoredPosition.Y < map.stageUIOnOff[0].Y + 20f, "the panel did not drop to its hidden place");
         g.Settle();
         Assert.Equal(map.stageUIOnOff[1], map.stageUIRect.AnchoredPosition);
