@@ -1,5 +1,6 @@
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Save;
 
 namespace ZigzagBeat.Map;
@@ -12,19 +13,9 @@ namespace ZigzagBeat.Map;
 /// </summary>
 public sealed partial class WorldSelect
 {
-    /// <summary>Seconds of song a preview plays before it fades and starts again.</summary>
-    public const float PreviewSeconds = 24f;
     /// <summary>The walk starts this much before the latency: half a frame at 60 frames per second.</summary>
     public const float WalkLead = 0.008333333f;
 
-    /// <summary>
-    /// Seconds of song a preview keeps: what it plays and the fade after it (1.3 s), with a little to spare. Only that much is
-    /// rendered and held, a few megabytes where the whole song would take four times as much.
-    /// </summary>
-    public const float PreviewClipSeconds = PreviewSeconds + 2f;
-
-    /// <summary>The preview song of a world: the song of its final step.</summary>
-    public static string PreviewPath(int worldNumber) => ContentPaths.SongResource(worldNumber, StageFlow.FinalStep);
 
     /// <summary>The index (0 or 1) of the preview source started last.</summary>
     public int CurrentSource => isOrderOfFirstAudioPlayer ? 1 : 0;
@@ -55,7 +46,7 @@ public sealed partial class WorldSelect
 
         var source = audioPlayers[next];
         AudioClip? clip = null;
-        try { clip = Resources.LoadAudioClip(PreviewPath(w), PreviewClipSeconds); }
+        try { clip = Resources.LoadAudioClip(SongPreview.PathOf(w), SongPreview.ClipSeconds); }
         catch (ResourceException e) { GameObject.Host.Log.Once($"WorldSelect: no preview for world {w} ({e.Message})"); }
         // Each source holds the one clip it plays: the clip it played before is let go.
         if (source.Clip is { } previous)
@@ -76,7 +67,7 @@ public sealed partial class WorldSelect
     public IEnumerator<object?> WaitMusicTime(int selector)
     {
         var source = audioPlayers[selector];
-        while (source.Time < PreviewSeconds) yield return null;
+        while (source.Time < SongPreview.Seconds) yield return null;
         previews[selector] = StartRoutine(MusicSmoothStop(selector, 0.75f, true));
         if (State.SelectedWorld != Worlds.Collaboration && State.SelectedWorld >= 0)
         {

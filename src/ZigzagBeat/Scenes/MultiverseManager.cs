@@ -7,7 +7,6 @@ using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
-using ZigzagBeat.Map;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
 
@@ -30,7 +29,6 @@ public sealed class MultiverseManager : Component
     public const float PanelHiddenY = -360f;
     /// <summary>How far one step of the mouse wheel moves the card row (interface units); an arrow key moves it a card.</summary>
     public const float WheelStep = 320f;
-    public const float PreviewSeconds = 24f;
 
     // ---- set with the scene ----
     public Text? speedFactorText, stageNumberText;
@@ -270,14 +268,12 @@ public sealed class MultiverseManager : Component
 
     // ---- previews ----
 
-    /// <summary>The path of a world's preview: its final step's song.</summary>
-    public static string PreviewPath(int world) => ContentPaths.SongResource(world, StageFlow.FinalStep);
 
     /// <summary>A bonus world's final song from the resources; a player's own song from its folder.</summary>
     private AudioClip LoadPreview(int world) =>
         ZigzagBeat.Songs.SongLibrary.Instance?.SongOfWorld(world) is { AudioFile: { } file } own
-            ? AudioLoading.Load(own.Title, file, GameObject.Host.Log, WorldSelect.PreviewClipSeconds)
-            : GameObject.Host.Resources.LoadAudioClip(PreviewPath(world), WorldSelect.PreviewClipSeconds);
+            ? AudioLoading.Load(own.Title, file, GameObject.Host.Log, SongPreview.ClipSeconds)
+            : GameObject.Host.Resources.LoadAudioClip(SongPreview.PathOf(world), SongPreview.ClipSeconds);
 
     private void MusicPlay(int world)
     {
@@ -317,7 +313,7 @@ public sealed class MultiverseManager : Component
     {
         var source = audioPlayers[selector];
         if (source == null) yield break;
-        while (source.Time < PreviewSeconds) yield return null;
+        while (source.Time < SongPreview.Seconds) yield return null;
         musicRoutines[selector] = StartRoutine(MusicSmoothStop(selector, 0.75f, true));
     }
 

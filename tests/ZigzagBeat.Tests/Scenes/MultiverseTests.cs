@@ -144,7 +144,7 @@ public sealed class MultiverseTests
 
         game.Click(cards[0]);
         Assert.True(a.IsPlaying);
-        Assert.Equal(MultiverseManager.PreviewPath(21), game.ClipsLoaded[^1]);
+        Assert.Equal(SongPreview.PathOf(21), game.ClipsLoaded[^1]);
         int loads = game.ClipsLoaded.Count;
         game.Seconds(0.3f);
         float at = a.Time;
@@ -161,7 +161,7 @@ public sealed class MultiverseTests
         game.Click(cards[2]);
         Assert.True(a.IsPlaying);
         Assert.Equal(1f, a.Volume);
-        Assert.Equal(MultiverseManager.PreviewPath(23), a.Clip!.Name);
+        Assert.Equal(SongPreview.PathOf(23), a.Clip!.Name);
         Assert.True(b.IsPlaying);
         Assert.True(game.StepUntil(() => !b.IsPlaying, 2f));
         Assert.True(a.IsPlaying);
