@@ -89,13 +89,11 @@ public static class WorldTable
             new("#FF8FA0", "#3BA7FF", "#FFC83D", "#FFFFFF", "#101028", null, "Gem")),
     ];
 
-    private static readonly World[] BonusRows = Rows.Where(w => w.Kind == WorldKind.Bonus).ToArray();
-
-    public static IReadOnlyList<World> All => Rows;
+    public static IReadOnlyList<World> All { get; } = Array.AsReadOnly(Rows);
     /// <summary>The shipped worlds; also the world slots of the progress file.</summary>
     public static int Count => Rows.Length;
     /// <summary>The bonus map's worlds, in card order.</summary>
-    public static IReadOnlyList<World> Bonus => BonusRows;
+    public static IReadOnlyList<World> Bonus { get; } = Array.AsReadOnly(Rows.Where(w => w.Kind == WorldKind.Bonus).ToArray());
 
     /// <summary>The row of a shipped world, or null (no world open, or a player's own song).</summary>
     public static World? Find(int number) => number >= 0 && number < Rows.Length ? Rows[number] : null;
