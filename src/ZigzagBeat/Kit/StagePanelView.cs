@@ -29,6 +29,9 @@ public sealed class StagePanelView
 
     private readonly Controls controls;
 
+    /// <summary>The controls the panel shows itself on.</summary>
+    public Controls Shown => controls;
+
     /// <summary>Takes the controls and answers their step and speed buttons.</summary>
     public StagePanelView(Controls controls)
     {

@@ -650,9 +650,8 @@ public static class WorldScene
         // the steps: "Step 3" over five circles between the arrows
         var stepBox = RectTransform.Create("Steps", panel).Place(0f, 0f, new Vector2(580f, 20f), new Vector2(580f, 310f));
         TopLine(stepBox, "M_Step", out var stepNumber, 80f);
-        map.stageNumberText = stepNumber;
-        map.stageNumberText.Value = "1";
-        map.stageNumberText.Color = Color.Hex("#FF6F5D");
+        stepNumber.Value = "1";
+        stepNumber.Color = Color.Hex("#FF6F5D");
         var circles = new RectTransform[5];
         for (int s = 0; s < 5; s++)
         {
@@ -665,20 +664,18 @@ public static class WorldScene
             ci.RaycastTarget = false;
             circles[s] = c;
         }
-        map.stageCircleRects = circles;
-        map.stageDownButton = SmallButton(stepBox, "StageDownButton", new Vector2(-285f, 110f), MapArt.SlowIcon, 0f);
-        map.stageUpButton = SmallButton(stepBox, "StageUpButton", new Vector2(285f, 110f), MapArt.FastIcon, 0f);
+        var stepDown = SmallButton(stepBox, "StageDownButton", new Vector2(-285f, 110f), MapArt.SlowIcon, 0f);
+        var stepUp = SmallButton(stepBox, "StageUpButton", new Vector2(285f, 110f), MapArt.FastIcon, 0f);
 
         // the speed: "Speed 1.0x" over its four buttons
         var speedBox = RectTransform.Create("Speed", panel).Place(0f, 0f, new Vector2(1190f, 20f), new Vector2(440f, 310f));
         TopLine(speedBox, "M_Speed", out var speedValue, 70f);
-        map.speedFactorText = speedValue;
-        map.speedFactorText.Value = StagePanelView.SpeedText(StageFlow.NormalSpeed);
-        map.speedFactorText.Color = Color.Hex("#616CAE");
-        map.minSpeedButton = SmallButton(speedBox, "MinSpeedButton", new Vector2(-159f, 110f), MapArt.SlowIcon, 0f);
-        map.speedDownButton = SmallButton(speedBox, "SpeedDownButton", new Vector2(-53f, 110f), MapArt.MinusIcon, 0f);
-        map.speedUpButton = SmallButton(speedBox, "SpeedUpButton", new Vector2(53f, 110f), MapArt.PlusIcon, 0f);
-        map.maxSpeedButton = SmallButton(speedBox, "MaxSpeedButton", new Vector2(159f, 110f), MapArt.FastIcon, 0f);
+        speedValue.Value = StagePanelView.SpeedText(StageFlow.NormalSpeed);
+        speedValue.Color = Color.Hex("#616CAE");
+        var slowest = SmallButton(speedBox, "MinSpeedButton", new Vector2(-159f, 110f), MapArt.SlowIcon, 0f);
+        var slower = SmallButton(speedBox, "SpeedDownButton", new Vector2(-53f, 110f), MapArt.MinusIcon, 0f);
+        var faster = SmallButton(speedBox, "SpeedUpButton", new Vector2(53f, 110f), MapArt.PlusIcon, 0f);
+        var fastest = SmallButton(speedBox, "MaxSpeedButton", new Vector2(159f, 110f), MapArt.FastIcon, 0f);
 
         // start and guide play
         var start = RectTransform.Create("StartButton", panel).Place(1f, 0f, new Vector2(-70f, 40f), new Vector2(250f, 250f));
@@ -703,9 +700,7 @@ public static class WorldScene
         Img("Icon", auto, PlayUiArt.GuideIcon, new Vector2(0f, 6f), new Vector2(90f, 90f), Color.White);
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized("P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
-        map.autoPlayButton = autoButton;
-        map.stagePanel = new StagePanelView(new(circles, map.stageNumberText, map.speedFactorText, map.stageDownButton, map.stageUpButton,
-            map.minSpeedButton, map.speedDownButton, map.speedUpButton, map.maxSpeedButton, autoButton));
+        map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton));
     }
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>

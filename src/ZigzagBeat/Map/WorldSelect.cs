@@ -51,10 +51,8 @@ public sealed partial class WorldSelect : Component
         towerRect = null!, maelRect = null!, maelButtonRect = null!, planetTextRect = null!, bonusWorldRect = null!;
     public Image bonusWorldImage = null!;
     public ClipPlayer? fireAnim;
-    public Text worldText = null!, songNameText = null!, speedFactorText = null!, stageNumberText = null!;
-    public Button speedDownButton = null!, speedUpButton = null!, minSpeedButton = null!, maxSpeedButton = null!,
-        autoPlayButton = null!, stageDownButton = null!, stageUpButton = null!;
-    /// <summary>The stage panel's steps and speeds, over the controls above.</summary>
+    public Text worldText = null!, songNameText = null!;
+    /// <summary>The stage panel's steps, speeds and auto play.</summary>
     public StagePanelView stagePanel = null!;
     public Button collaboButton = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
@@ -71,7 +69,6 @@ public sealed partial class WorldSelect : Component
     public Sprite[] towerPlanetBGSprites = [];
     public Text[] planetNameTexts = [];
     public AudioSource[] audioPlayers = [];
-    public RectTransform[] stageCircleRects = [];
     public GameObject[] dayObjsParent = [], nightObjsParent = [];
     public GameObject[] jewelObjs = [];
     public List<GameObject> maelLocks = new(), finalLocks = new();
@@ -238,7 +235,6 @@ public sealed partial class WorldSelect : Component
         }
         else if (!AtTower(w)) PlaceAtOnce(LerpObj.BackButtonLerp, 1);
 
-        speedFactorText.Value = StagePanelView.SpeedText(SongSpeed);
     }
 
     /// <summary>The character whose world is open (its button, 0 at the tower); -1 when none is, or the guest's world is.</summary>

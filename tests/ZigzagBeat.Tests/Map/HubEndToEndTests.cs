@@ -50,7 +50,7 @@ public class HubEndToEndTests
             game.Tap(UiSystem.ScreenPointOf(map.characterButtons[0].RectTransform));
             Assert.Equal(0, map.State.SelectedWorld);
             game.StepSeconds(1f);
-            game.Tap(UiSystem.ScreenPointOf(map.autoPlayButton.RectTransform));
+            game.Tap(UiSystem.ScreenPointOf(map.stagePanel.Shown.AutoPlay!.RectTransform));
             Assert.True(game.StepUntil(() => host.Scenes.ActiveScene == SceneNames.Play, 2f));
 
             // through the stage's talk and the whole run to its result

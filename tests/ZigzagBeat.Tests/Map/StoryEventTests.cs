@@ -81,8 +81,8 @@ public class StoryEventTests
         Assert.Equal(GameEvent.Latency | GameEvent.StartFirstWorld, game.Progress.DidEvent);
         Assert.Equal(0, map.State.SelectedWorld);
         Assert.True(Pressable(game, map.startButton));
-        Assert.False(map.autoPlayButton.Interactable);
-        Assert.False(map.speedUpButton.Interactable);
+        Assert.False(map.stagePanel.Shown.AutoPlay!.Interactable);
+        Assert.False(map.stagePanel.Shown.Faster!.Interactable);
         Assert.Same(map.startButtonRect.Transform, map.focusInstance!.Transform.Parent);
 
         game.Click(map.startButton);

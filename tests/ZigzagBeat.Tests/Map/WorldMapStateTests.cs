@@ -74,7 +74,7 @@ public class WorldMapStateTests
         for (int step = 0; step <= 1; step++) g.Progress.SetStageProgress(5, step, 10, false);
         var map = g.Open(5);
         Assert.Equal(2, map.SelectedStep);
-        Assert.Equal("3", map.stageNumberText.Value);
+        Assert.Equal("3", map.stagePanel.Shown.StepNumber!.Value);
         Assert.Equal("World 6", map.worldText.Value);
         Assert.Equal(g.Info.SongName(5), map.songNameText.Value);
     }
