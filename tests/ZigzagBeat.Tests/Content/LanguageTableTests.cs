@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using ZigzagBeat.Core;
+using ZigzagBeat.Play;
 
 namespace ZigzagBeat.Tests.Content;
 
@@ -135,6 +136,7 @@ public class LanguageTableTests
 
     private static IEnumerable<string> RequiredKeys() =>
         FixedKeys
+            .Concat(Grades.All.SelectMany(g => new[] { g.SignKey, g.CountKey }))
             .Concat(StorySeries().Concat(StageSeries()).Select(series => series + "_0"))
             .Concat(from world in Enumerable.Range(0, LyricsWorlds)
                     from line in Enumerable.Range(0, LyricsLines)
