@@ -83,7 +83,8 @@ public static class PlayResults
 
         const float baseY = 84f;
         results.barMaxHeight = 128f;
-        var band = RectTransform.Create("PerfectBand", card).Place(0f, 0f, new Vector2(left + width * 0.25f, baseY), new Vector2(width * 0.5f, results.barMaxHeight));
+        const float perfect = HitWindows.PerfectShare;
+        var band = RectTransform.Create("PerfectBand", card).Place(0f, 0f, new Vector2(left + width * (1f - perfect) * 0.5f, baseY), new Vector2(width * perfect, results.barMaxHeight));
         Image(band, null, KindColors[0].WithAlpha(0.09f));
         float slot = width / PlayResultsUI.Bins;
         for (int i = 0; i < PlayResultsUI.Bins; i++)

@@ -304,7 +304,8 @@ public static class PlayerLayout
         var bar = RectTransform.Create("Bar", root).SetStretch();
         Img(RectTransform.Create("Early", bar).SetStretch(0f, 6f, MeterSize.X * 0.5f, 6f), null, Color.Hex("#5AB0FF").WithAlpha(0.5f));
         Img(RectTransform.Create("Late", bar).SetStretch(MeterSize.X * 0.5f, 6f, 0f, 6f), null, Color.Hex("#FF8A4D").WithAlpha(0.5f));
-        Img(RectTransform.Create("Perfect", bar).SetStretch(MeterSize.X * 0.25f, 3f, MeterSize.X * 0.25f, 3f), null, Color.Hex("#FFD23F").WithAlpha(0.8f));
+        float outsidePerfect = MeterSize.X * (1f - HitWindows.PerfectShare) * 0.5f;
+        Img(RectTransform.Create("Perfect", bar).SetStretch(outsidePerfect, 3f, outsidePerfect, 3f), null, Color.Hex("#FFD23F").WithAlpha(0.8f));
         var centre = RectTransform.Create("Centre", bar).Place(0.5f, 0.5f, Vector2.Zero, new Vector2(5f, MeterSize.Y + 14f));
         Img(centre, null, Color.White);
 

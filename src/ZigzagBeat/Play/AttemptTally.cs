@@ -34,9 +34,11 @@ public sealed class AttemptTally
     private readonly List<Judged> judged = new(512);
     private readonly List<float> offsets = new(512);
 
+    /// <summary>The judgement window in milliseconds of real time.</summary>
+    public HitWindows Windows { get; private set; } = new(HitWindows.WindowSeconds * 1000f);
     /// <summary>Half the judgement window and the perfect band's half-width, in milliseconds of real time.</summary>
-    public float WindowMs { get; private set; } = 125f;
-    public float PerfectMs => WindowMs * 0.5f;
+    public float WindowMs => Windows.Window;
+    public float PerfectMs => Windows.Perfect;
 
     /// <summary>Every judgement so far, oldest first.</summary>
     public IReadOnlyList<Judged> All => judged;
@@ -51,21 +53,21 @@ public sealed class AttemptTally
     public static float MsPerUnit(float speedFactor, int songSpeed) =>
         speedFactor > 0f && songSpeed > 0 ? 1000f / (speedFactor * songSpeed * 0.1f) : 0f;
 
-    /// <summary>Sets the window from the player's half-width in distance units.</summary>
-    public void SetWindow(float judgementFactor, float msPerUnit)
+    /// <summary>Sets the window from the player's, in distance units.</summary>
+    public void SetWindow(HitWindows distance, float msPerUnit)
     {
-        float ms = judgementFactor * msPerUnit;
-        if (ms > 0f && float.IsFinite(ms)) WindowMs = ms;
+        var ms = distance.Scaled(msPerUnit);
+        if (ms.Window > 0f && float.IsFinite(ms.Window)) Windows = ms;
     }
 
     /// <summary>
-    /// A hit at <paramref name="offsetMs"/>: perfect within half the window, else early or late. The
+    /// A hit at <paramref name="offsetMs"/>: perfect within the perfect band, else early or late. The
     /// player passes the kind it showed, judged on the track's distances, so a hit on the band's edge
     /// is counted as the sign said.
     /// </summary>
     public JudgementKind Hit(float offsetMs, float at, JudgementKind? shown = null)
     {
-        var kind = shown ?? (offsetMs > PerfectMs ? JudgementKind.Late : offsetMs < -PerfectMs ? JudgementKind.Early : JudgementKind.Perfect);
+        var kind = shown ?? Windows.KindOf(offsetMs);
         Add(kind, offsetMs, at);
         offsets.Add(offsetMs);
         return kind;

@@ -5,6 +5,7 @@ using System.Numerics;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Map;
+using ZigzagBeat.Play;
 
 /// <summary>
 /// The play scene's character and the heart of an attempt. Before its first frame it takes the
@@ -100,8 +101,6 @@ public sealed partial class Player : Component
     public float latencyDistance;
     /// <summary>Seconds of one quarter note.</summary>
     public float quaterSecond;
-    /// <summary>Half-width of the judgement window in distance units.</summary>
-    public float judgementFactor;
     /// <summary>Plane distance per distance unit; doubled and halved at speed-change notes.</summary>
     public float movementFactor = 1f;
     /// <summary>The modified distance of the previous movement step.</summary>
@@ -129,6 +128,8 @@ public sealed partial class Player : Component
     private MidiManager? midi;
     private int worldNumber, stepNumber;
     private float speedFactor;
+    // The judgement window in distance units, set for the stage's tempo and song speed.
+    private HitWindows windows;
     private Vector2 curPos, nextPos;
     private float holdingStopDistance = float.NaN;
     private bool setUp;
@@ -159,6 +160,8 @@ public sealed partial class Player : Component
     public bool IsAllPerfect => isNotMissPerYet;
     public bool IsPlayEndUIPopUp => isPlayEndUIPopUp;
 
+    /// <summary>The judgement window in distance units.</summary>
+    public HitWindows Windows => windows;
     /// <summary>The chart's speed factor (distance units per second of song time).</summary>
     public float SpeedFactor => speedFactor;
     /// <summary>The end of the hold being watched (distance units), or NaN.</summary>

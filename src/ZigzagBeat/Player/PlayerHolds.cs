@@ -77,7 +77,7 @@ public sealed partial class Player
                 // Judged at the release's own moment, which may lie anywhere inside the frame.
                 d = holdReleaseAt;
                 TouchTraceManager.Instance?.touchTraceAction.Invoke(holdReleasePosition);
-                if (stop - d > judgementFactor)
+                if (windows.IsTooEarly(d - stop))
                 {
                     // Let go more than the window before the end.
                     MissNote(MissFactor.TooFast);
@@ -90,7 +90,7 @@ public sealed partial class Player
                 }
                 break;
             }
-            if (d - stop > judgementFactor)
+            if (windows.IsPast(d - stop))
             {
                 // Still held beyond the window after the end: the marker comes when the finger leaves.
                 StartRoutine(LateTouchEndTrace());

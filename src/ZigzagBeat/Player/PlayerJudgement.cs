@@ -189,7 +189,7 @@ public sealed partial class Player
             if (!isFromMove) PlayerMove();
             return;
         }
-        else if (c + judgementFactor < 0f)
+        else if (windows.IsTooEarly(c))
         {
             // Too early: the note stays to be hit.
             MissNote(MissFactor.TooFast);
@@ -254,15 +254,16 @@ public sealed partial class Player
     /// <summary>Shows the sign of a hit: perfect within half the window, early or late beyond it.</summary>
     public void TimePerfectionAnim(float correctionFactor)
     {
-        TallyHit(correctionFactor);
+        var kind = windows.KindOf(correctionFactor);
+        TallyHit(correctionFactor, kind);
         if (isDefensing) return;
         Sprite? sign;
-        if (correctionFactor > judgementFactor * 0.5f)
+        if (kind == JudgementKind.Late)
         {
             sign = slowSp;
             isNotMissPerYet = false;
         }
-        else if (correctionFactor < -judgementFactor * 0.5f)
+        else if (kind == JudgementKind.Early)
         {
             sign = fastSp;
             isNotMissPerYet = false;

@@ -101,7 +101,7 @@ public sealed partial class Player
         }
 
         // The music has reached the next note and it has not been passed.
-        if (D > next.noteDistance + judgementFactor)
+        if (D > windows.ClosesAt(next.noteDistance))
         {
             MissNote(MissFactor.TooSlow);
             if (defenceCount >= 0) TouchNote(true);

@@ -12,7 +12,7 @@ public class AttemptResultsTests
     public void TheTallyCountsEveryKindAndSumsUpTheHitsOffsets()
     {
         var tally = new AttemptTally();
-        tally.SetWindow(6.75f, 125f / 6.75f); // a 125 ms window
+        tally.SetWindow(new HitWindows(6.75f), 125f / 6.75f); // a 125 ms window
         Assert.Equal((125f, 62.5f), (tally.WindowMs, tally.PerfectMs), new ToleranceComparer());
         foreach (var ms in new[] { -100f, -40f, 0f, 20f, 62.5f, 63f, 140f }) tally.Hit(ms, 0f);
         tally.Miss(MissFactor.TooFast, 0f);

@@ -16,7 +16,7 @@ public class JudgementTests
         using var g = new PlayerTestGame();
         g.Start(new ChartBytes(tempo: 500_000).Notes(960, 36, 38).Build(), speed: speed);
         g.Step();
-        Assert.Equal(window, g.Player.judgementFactor, 4);
+        Assert.Equal(window, g.Player.Windows.Window, 4);
         Assert.Equal(54f * 0.00833333f, g.Player.halfFrameDistance, 4);
     }
 
