@@ -50,12 +50,7 @@ public static class PlayerLayout
             CreateMeter(hud);
             CreateCharges(player, hud);
 
-            player.perfSp = PlayerArt.Perfect;
-            player.fastSp = PlayerArt.Early;
-            player.slowSp = PlayerArt.Late;
-            player.tFastSp = PlayerArt.TooEarly;
-            player.wrongSp = PlayerArt.Wrong;
-            player.tSlowSp = PlayerArt.TooLate;
+            foreach (var grade in Grades.All) player.signs[(int)grade.Kind] = PlayerArt.Sign(grade.Kind);
             player.guideBoxPrefabs = GuideBoxes.Templates;
             return player;
         });
@@ -213,12 +208,7 @@ public static class PlayerLayout
         foreach (var offset in new[] { new Vector2(-5f, 0f), new Vector2(5f, 0f), new Vector2(0f, 5f), new Vector2(0f, -5f), new Vector2(0f, -9f) })
             words.edge.Add(SignWord(sign, "Edge", offset, Color.Black));
         words.word = SignWord(sign, "Word", Vector2.Zero, Color.White);
-        words.keys[PlayerArt.Perfect] = ("P_JPerfect", Color.Hex("#9A4C00"));
-        words.keys[PlayerArt.Early] = ("P_JEarly", Color.Hex("#17357A"));
-        words.keys[PlayerArt.Late] = ("P_JLate", Color.Hex("#8A2A12"));
-        words.keys[PlayerArt.TooEarly] = ("P_JTooEarly", Color.Hex("#231A66"));
-        words.keys[PlayerArt.Wrong] = ("P_JWrong", Color.Hex("#6A0F2E"));
-        words.keys[PlayerArt.TooLate] = ("P_JTooLate", Color.Hex("#33204F"));
+        player.signShown.Add(words.Show);
     }
 
     private static Text SignWord(RectTransform sign, string name, Vector2 offset, Color color)

@@ -20,7 +20,18 @@ public enum JudgementKind
 public readonly record struct Judged(JudgementKind Kind, float OffsetMs, float At);
 
 /// <summary>The counts of one attempt, in the order the attempt line prints them.</summary>
-public readonly record struct JudgementCounts(int Perfect, int Early, int Late, int TooEarly, int Wrong, int Missed);
+public readonly record struct JudgementCounts(int Perfect, int Early, int Late, int TooEarly, int Wrong, int Missed)
+{
+    public int Of(JudgementKind kind) => kind switch
+    {
+        JudgementKind.Perfect => Perfect,
+        JudgementKind.Early => Early,
+        JudgementKind.Late => Late,
+        JudgementKind.TooEarly => TooEarly,
+        JudgementKind.Wrong => Wrong,
+        _ => Missed,
+    };
+}
 
 /// <summary>
 /// The results of one attempt: how many touches were perfect, early, late, too early, on the wrong
@@ -30,7 +41,7 @@ public readonly record struct JudgementCounts(int Perfect, int Early, int Late, 
 /// </summary>
 public sealed class AttemptTally
 {
-    private readonly int[] counts = new int[6];
+    private readonly int[] counts = new int[Grades.Count];
     private readonly List<Judged> judged = new(512);
     private readonly List<float> offsets = new(512);
 
@@ -76,15 +87,18 @@ public sealed class AttemptTally
     /// <summary>A miss of the given cause.</summary>
     public JudgementKind Miss(MissFactor factor, float at)
     {
-        var kind = factor switch
-        {
-            MissFactor.TooFast => JudgementKind.TooEarly,
-            MissFactor.WrongButton => JudgementKind.Wrong,
-            _ => JudgementKind.Missed,
-        };
+        var kind = KindOf(factor);
         Add(kind, float.NaN, at);
         return kind;
     }
+
+    /// <summary>The grade of a miss of the given cause.</summary>
+    public static JudgementKind KindOf(MissFactor factor) => factor switch
+    {
+        MissFactor.TooFast => JudgementKind.TooEarly,
+        MissFactor.WrongButton => JudgementKind.Wrong,
+        _ => JudgementKind.Missed,
+    };
 
     private void Add(JudgementKind kind, float offsetMs, float at)
     {

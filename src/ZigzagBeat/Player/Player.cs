@@ -62,7 +62,8 @@ public sealed partial class Player : Component
     /// <summary>The judgement sign and its animation (which also has the clip "ScaleOnly").</summary>
     public Image? judgeImage;
     public ClipPlayer? judgeAnim;
-    public Sprite? perfSp, slowSp, fastSp, wrongSp, tSlowSp, tFastSp;
+    /// <summary>The sign's badge of each grade, in the order of <see cref="Grades"/>.</summary>
+    public Sprite?[] signs = new Sprite?[Grades.Count];
     /// <summary>One animation and one icon per defence charge.</summary>
     public ClipPlayer?[] defenceAnims = new ClipPlayer?[3];
     public Image?[] defenceIconImages = new Image?[3];
@@ -73,6 +74,8 @@ public sealed partial class Player : Component
     public readonly CallbackList successEvent = new();
     /// <summary>Runs each time a note is passed, before the pass.</summary>
     public readonly CallbackList touchedEventForDisAnim = new();
+    /// <summary>Runs each time the judgement sign shows a grade (the sign's words follow it).</summary>
+    public readonly CallbackList<JudgementKind> signShown = new();
 
     // ---- state ----
     public bool isGuidePlay;

@@ -219,18 +219,13 @@ public sealed partial class Player
     /// </summary>
     public void MissNote(MissFactor factor)
     {
+        var kind = AttemptTally.KindOf(factor);
         TallyMiss(factor);
         if (isDefensing) return;
         isNotMissPerYet = false;
         defenceCount--;
 
-        var sign = factor switch
-        {
-            MissFactor.TooFast => tFastSp,
-            MissFactor.WrongButton => wrongSp,
-            _ => tSlowSp,
-        };
-        if (judgeImage != null) judgeImage.Sprite = sign;
+        ShowSign(kind);
         judgeAnim?.Stop();
         foreach (var anim in defenceAnims) anim?.Stop();
 
@@ -251,26 +246,22 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Shows the sign of a hit: perfect within half the window, early or late beyond it.</summary>
+    /// <summary>Shows the sign of a hit: perfect within the perfect band, early or late beyond it.</summary>
     public void TimePerfectionAnim(float correctionFactor)
     {
         var kind = windows.KindOf(correctionFactor);
         TallyHit(correctionFactor, kind);
         if (isDefensing) return;
-        Sprite? sign;
-        if (kind == JudgementKind.Late)
-        {
-            sign = slowSp;
-            isNotMissPerYet = false;
-        }
-        else if (kind == JudgementKind.Early)
-        {
-            sign = fastSp;
-            isNotMissPerYet = false;
-        }
-        else sign = perfSp;
-        if (judgeImage != null) judgeImage.Sprite = sign;
+        if (!Grades.Of(kind).KeepsPerfectMark) isNotMissPerYet = false;
+        ShowSign(kind);
         judgeAnim?.Stop();
         judgeAnim?.Play();
+    }
+
+    /// <summary>Puts a grade's badge on the judgement sign; its words follow.</summary>
+    private void ShowSign(JudgementKind kind)
+    {
+        if (judgeImage != null) judgeImage.Sprite = signs[(int)kind];
+        signShown.Invoke(kind);
     }
 }
