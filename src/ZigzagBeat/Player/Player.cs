@@ -131,8 +131,8 @@ public sealed partial class Player : Component
     private MidiManager? midi;
     private int worldNumber, stepNumber;
     private float speedFactor;
-    // The judgement window in distance units, set for the stage's tempo and song speed.
-    private HitWindows windows;
+    // The rules of judgement with the window in distance units, set for the stage's tempo and song speed.
+    private JudgementProcessor judgement;
     private Vector2 curPos, nextPos;
     private float holdingStopDistance = float.NaN;
     private bool setUp;
@@ -164,7 +164,7 @@ public sealed partial class Player : Component
     public bool IsPlayEndUIPopUp => isPlayEndUIPopUp;
 
     /// <summary>The judgement window in distance units.</summary>
-    public HitWindows Windows => windows;
+    public HitWindows Windows => judgement.Windows;
     /// <summary>The chart's speed factor (distance units per second of song time).</summary>
     public float SpeedFactor => speedFactor;
     /// <summary>The end of the hold being watched (distance units), or NaN.</summary>
@@ -227,6 +227,9 @@ public sealed partial class Player : Component
     /// <summary>The note of a queued object (every object in the note queue carries one).</summary>
     private static NoteParams Params(GameObject note) =>
         note.GetComponent<NoteParams>() ?? throw new InvalidOperationException($"Player: the note object '{note.Name}' has no NoteParams");
+
+    /// <summary>A note as the judgement sees it.</summary>
+    private static NoteToJudge ToJudge(NoteParams note) => new(note.noteDistance, note.isKick, note.angleZ, note.isAutoNote);
 
     private static Vector2 PlanePosition(GameObject note)
     {

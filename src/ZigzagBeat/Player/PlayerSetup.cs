@@ -57,7 +57,7 @@ public sealed partial class Player
         // The judgement window: an eighth of a second, of song time or, at raised speeds, of real time.
         movementFactor = 1f;
         posX = 0f;
-        windows = HitWindows.ForStage(quaterSecond, BeatDistance, songSpeed);
+        judgement = new JudgementProcessor(HitWindows.ForStage(quaterSecond, BeatDistance, songSpeed), halfFrameDistance);
 
         // The screen's halves for the touches, for the window's shape now.
         RefreshScreenHalves();

@@ -19,14 +19,14 @@ public sealed partial class Player
     private void TallyHit(float correction, JudgementKind kind)
     {
         if (isPlayEndUIPopUp) return;
-        tally.SetWindow(windows, MsPerDistance);
+        tally.SetWindow(judgement.Windows, MsPerDistance);
         tally.Hit(correction * MsPerDistance, (float)GameObject.Host.Time.Time, kind);
     }
 
     private void TallyMiss(MissFactor factor)
     {
         if (isPlayEndUIPopUp) return;
-        tally.SetWindow(windows, MsPerDistance);
+        tally.SetWindow(judgement.Windows, MsPerDistance);
         tally.Miss(factor, (float)GameObject.Host.Time.Time);
     }
 }
