@@ -5,10 +5,10 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 
 /// <summary>
-/// Touch judgement. A touch that began in this frame is judged against the next note: its timing
-/// against the note's distance on the music clock, and its half of the screen against the side that
-/// the note's kind and the track's direction demand (a kick to the right of the direction of
-/// travel, a snare to the left).
+/// Touch judgement. Every touch that began in this frame is taken at its own moment and judged
+/// against the next note by the rules of <see cref="JudgementProcessor"/> (its timing against the
+/// note's distance on the music clock, its half of the screen against the side the note asks for);
+/// the player carries out the result: the pass of the note, the count, the sign, the defence charge.
 /// </summary>
 public sealed partial class Player
 {
