@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using ZigzagBeat.Core;
-using ZigzagBeat.Play;
 
 namespace ZigzagBeat.Tests.Content;
 

@@ -1,6 +1,6 @@
-using ZigzagBeat.Play;
+using ZigzagBeat.Rules.Judgement;
 
-namespace ZigzagBeat.Tests.Play;
+namespace ZigzagBeat.Rules.Tests.Judgement;
 
 /// <summary>The rules of judgement on plain values: a note, a moment on the music clock, a quarter of the screen.</summary>
 public class JudgementProcessorTests

@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Play;
+namespace ZigzagBeat.Rules.Judgement;
 
 /// <summary>
 /// The judgement window around a note, in whatever unit <see cref="Window"/> is given in (distance

@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Play;
+namespace ZigzagBeat.Rules.Judgement;
 
 /// <summary>The badge under a judgement's word on the sign: a pill shaded from top to bottom, with stars for the best.</summary>
 /// <param name="Name">The badge's name; its picture is "Player/Sign" + name.</param>

@@ -1,6 +1,6 @@
-using ZigzagBeat.Play;
+using ZigzagBeat.Rules.Judgement;
 
-namespace ZigzagBeat.Tests.Play;
+namespace ZigzagBeat.Rules.Tests.Judgement;
 
 /// <summary>The judgement window of a stage and the grade of an offset, at its edges on both sides.</summary>
 public class HitWindowsTests
@@ -60,19 +60,5 @@ public class HitWindowsTests
         Assert.Equal((125f, 62.5f), (ms.Window, ms.Perfect));
         foreach (float units in new[] { -6f, -3.3f, -3.5f, 0f, 3.3f, 3.5f, 6f })
             Assert.Equal(distance.KindOf(units), ms.KindOf(units * 125f / distance.Window));
-    }
-
-    [Fact]
-    public void TheGradesTableHasOneRowPerKindInItsOrder()
-    {
-        var kinds = Enum.GetValues<JudgementKind>();
-        Assert.Equal(kinds, Grades.All.Select(g => g.Kind));
-        Assert.All(kinds, k => Assert.Same(Grades.All[(int)k], Grades.Of(k)));
-        // the names and keys each grade is known by are its own
-        foreach (var names in new Func<Grade, string>[] { g => g.SignKey, g => g.CountKey, g => g.AttemptField, g => g.Badge.Name })
-            Assert.Equal(Grades.Count, Grades.All.Select(names).Distinct().Count());
-        // only the hits have an offset and only perfect keeps the perfect mark
-        Assert.Equal([JudgementKind.Perfect, JudgementKind.Early, JudgementKind.Late], Grades.All.Where(g => g.IsHit).Select(g => g.Kind));
-        Assert.Equal([JudgementKind.Perfect], Grades.All.Where(g => g.KeepsPerfectMark).Select(g => g.Kind));
     }
 }

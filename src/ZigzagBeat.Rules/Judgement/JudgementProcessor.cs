@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Play;
+namespace ZigzagBeat.Rules.Judgement;
 
 /// <summary>A note as the judgement sees it: where it lies on the music clock (distance units), its kind and the track's direction at it.</summary>
 /// <param name="Auto">Passed by itself when the music reaches it (the notes inside a hold and its closing note); touches do not count on it.</param>
