@@ -17,18 +17,45 @@ public enum JudgementKind
 /// <summary>One judgement as the tally keeps it: its kind, its offset (hits only) and when it came.</summary>
 public readonly record struct Judged(JudgementKind Kind, float OffsetMs, float At);
 
-/// <summary>The counts of one attempt, in the order the attempt line prints them.</summary>
-public readonly record struct JudgementCounts(int Perfect, int Early, int Late, int TooEarly, int Wrong, int Missed)
+/// <summary>The counts of one attempt, a count per grade in the order of <see cref="Grades"/> (the order the attempt line prints them); the default has none.</summary>
+public readonly struct JudgementCounts : IEquatable<JudgementCounts>
 {
-    public int Of(JudgementKind kind) => kind switch
+    private readonly int[]? byKind;
+
+    /// <param name="byKind">A count for each grade, in the grades' order.</param>
+    public JudgementCounts(params int[] byKind)
     {
-        JudgementKind.Perfect => Perfect,
-        JudgementKind.Early => Early,
-        JudgementKind.Late => Late,
-        JudgementKind.TooEarly => TooEarly,
-        JudgementKind.Wrong => Wrong,
-        _ => Missed,
-    };
+        if (byKind.Length != Grades.Count) throw new ArgumentException($"{byKind.Length} counts for {Grades.Count} grades", nameof(byKind));
+        this.byKind = [.. byKind];
+    }
+
+    public int Of(JudgementKind kind) => byKind?[(int)kind] ?? 0;
+
+    public bool Equals(JudgementCounts other)
+    {
+        foreach (var grade in Grades.All)
+            if (Of(grade.Kind) != other.Of(grade.Kind)) return false;
+        return true;
+    }
+
+    public override bool Equals(object? obj) => obj is JudgementCounts other && Equals(other);
+
+    public override int GetHashCode()
+    {
+        var hash = new HashCode();
+        foreach (var grade in Grades.All) hash.Add(Of(grade.Kind));
+        return hash.ToHashCode();
+    }
+
+    public static bool operator ==(JudgementCounts a, JudgementCounts b) => a.Equals(b);
+    public static bool operator !=(JudgementCounts a, JudgementCounts b) => !a.Equals(b);
+
+    /// <summary>"Perfect 4, Early 1, ...", for messages.</summary>
+    public override string ToString()
+    {
+        var counts = this;
+        return string.Join(", ", Grades.All.Select(g => $"{g.Kind} {counts.Of(g.Kind)}"));
+    }
 }
 
 /// <summary>
@@ -56,7 +83,7 @@ public sealed class AttemptTally
 
     public int Count(JudgementKind kind) => counts[(int)kind];
 
-    public JudgementCounts Counts => new(counts[0], counts[1], counts[2], counts[3], counts[4], counts[5]);
+    public JudgementCounts Counts => new(counts);
 
     /// <summary>Milliseconds of real time per distance unit at a chart's speed factor and a song speed in tenths.</summary>
     public static float MsPerUnit(float speedFactor, int songSpeed) =>
