@@ -4,7 +4,7 @@ namespace ZigzagBeat.Tests;
 
 /// <summary>
 /// A headless game with a save folder of its own under the temporary folder and the texts' language
-/// fixed for the test. Disposing it ends the game, puts the time scale and the system language back
+/// fixed for the test. Disposing it ends the game, puts the time scale back
 /// and removes the folder.
 /// </summary>
 public sealed class TestSandbox : IDisposable
@@ -16,10 +16,10 @@ public sealed class TestSandbox : IDisposable
 
     public TestSandbox(string name, int width = 1280, int height = 720, string language = "en")
     {
-        SystemInfo.LanguageOverride = language == "ko" ? SystemLanguage.Korean : SystemLanguage.English;
         Root = Path.Combine(Path.GetTempPath(), $"zigzag-{name}-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Game = new HeadlessGame(null, width, height);
+        Host.LanguageOverride = language == "ko" ? SystemLanguage.Korean : SystemLanguage.English;
         Host.Log.Writer = LogText;
         Host.Storage.PersistentDataPath = Root;
         Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
@@ -41,7 +41,6 @@ public sealed class TestSandbox : IDisposable
     {
         Time.TimeScale = 1f;
         Game.Dispose();
-        SystemInfo.LanguageOverride = null;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

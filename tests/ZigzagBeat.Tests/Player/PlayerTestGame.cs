@@ -59,7 +59,7 @@ internal sealed class PlayerTestGame : IDisposable
         Host.Storage.PersistentDataPath = Path.Combine(Root, "data");
         Host.Storage.ApplicationDataPath = Path.Combine(Root, "appdata");
         Host.Resources.AudioLoader = (path, file) => AudioClip.FromSamples(path, new float[(int)(SongSeconds * AudioClip.SampleRate) * 2]);
-        SystemInfo.LanguageOverride = SystemLanguage.English;
+        Host.LanguageOverride = SystemLanguage.English;
 
         Progress = Make<GameDataControl>();
         Settings = Make<SettingControl>();
@@ -195,7 +195,6 @@ internal sealed class PlayerTestGame : IDisposable
     {
         Host.Time.TimeScale = 1f;
         Game.Dispose();
-        SystemInfo.LanguageOverride = null;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -66,7 +66,6 @@ public sealed class SaveTestGame : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        SystemInfo.LanguageOverride = null;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }
