@@ -1,19 +1,5 @@
 namespace ZigzagBeat.Rules.Judgement;
 
-/// <summary>What became of one judged touch, note or hold release.</summary>
-public enum JudgementKind
-{
-    Perfect,
-    Early,
-    Late,
-    /// <summary>A touch (or a hold's release) before the window; the note stays to be hit.</summary>
-    TooEarly,
-    /// <summary>A touch on the wrong half, or fingers in different quarters.</summary>
-    Wrong,
-    /// <summary>A note (or a hold's end) the window closed on without a touch.</summary>
-    Missed,
-}
-
 /// <summary>One judgement as the tally keeps it: its kind, its offset (hits only) and when it came.</summary>
 public readonly record struct Judged(JudgementKind Kind, float OffsetMs, float At);
 

@@ -1,5 +1,19 @@
 namespace ZigzagBeat.Rules.Judgement;
 
+/// <summary>What became of one judged touch, note or hold release: the grades, each with its row in <see cref="Grades"/>.</summary>
+public enum JudgementKind
+{
+    Perfect,
+    Early,
+    Late,
+    /// <summary>A touch (or a hold's release) before the window; the note stays to be hit.</summary>
+    TooEarly,
+    /// <summary>A touch on the wrong half, or fingers in different quarters.</summary>
+    Wrong,
+    /// <summary>A note (or a hold's end) the window closed on without a touch.</summary>
+    Missed,
+}
+
 /// <summary>The badge under a judgement's word on the sign: a pill shaded from top to bottom, with stars for the best.</summary>
 /// <param name="Name">The badge's name; its picture is "Player/Sign" + name.</param>
 public sealed record SignBadge(string Name, string Top, string Bottom, bool Stars);
