@@ -292,10 +292,11 @@ public static class PlayerLayout
         Img(backing, PlayUiArt.HudBacking, Color.White, sliced: true);
 
         var bar = RectTransform.Create("Bar", root).SetStretch();
-        Img(RectTransform.Create("Early", bar).SetStretch(0f, 6f, MeterSize.X * 0.5f, 6f), null, Color.Hex("#5AB0FF").WithAlpha(0.5f));
-        Img(RectTransform.Create("Late", bar).SetStretch(MeterSize.X * 0.5f, 6f, 0f, 6f), null, Color.Hex("#FF8A4D").WithAlpha(0.5f));
+        // the early and late halves in the ticks' colours, the perfect band over the middle
+        Img(RectTransform.Create("Early", bar).SetStretch(0f, 6f, MeterSize.X * 0.5f, 6f), null, MeterColour(JudgementKind.Early).WithAlpha(0.5f));
+        Img(RectTransform.Create("Late", bar).SetStretch(MeterSize.X * 0.5f, 6f, 0f, 6f), null, MeterColour(JudgementKind.Late).WithAlpha(0.5f));
         float outsidePerfect = MeterSize.X * (1f - HitWindows.PerfectShare) * 0.5f;
-        Img(RectTransform.Create("Perfect", bar).SetStretch(outsidePerfect, 3f, outsidePerfect, 3f), null, Color.Hex("#FFD23F").WithAlpha(0.8f));
+        Img(RectTransform.Create("Perfect", bar).SetStretch(outsidePerfect, 3f, outsidePerfect, 3f), null, MeterColour(JudgementKind.Perfect).WithAlpha(0.8f));
         var centre = RectTransform.Create("Centre", bar).Place(0.5f, 0.5f, Vector2.Zero, new Vector2(5f, MeterSize.Y + 14f));
         Img(centre, null, Color.White);
 
@@ -311,6 +312,8 @@ public static class PlayerLayout
         Img(arrow, PlayUiArt.MeterArrow, Color.White);
         meter.meanArrow = arrow;
     }
+
+    private static Color MeterColour(JudgementKind kind) => GradeColours.Meter(kind) ?? Color.White;
 
     private static Image Img(RectTransform box, Sprite? sprite, Color color, bool sliced = false)
     {
