@@ -135,6 +135,7 @@ public class LanguageTableTests
 
     private static IEnumerable<string> RequiredKeys() =>
         FixedKeys
+            .Concat(Grades.All.SelectMany(g => new[] { g.SignKey, g.CountKey }))
             .Concat(StorySeries().Concat(StageSeries()).Select(series => series + "_0"))
             .Concat(from world in Enumerable.Range(0, LyricsWorlds)
                     from line in Enumerable.Range(0, LyricsLines)
