@@ -270,10 +270,10 @@ public static class AudioTags
         return System.Text.Unicode.Utf8.IsValid(bytes) ? Encoding.UTF8.GetString(bytes) : Encoding.Latin1.GetString(bytes);
     }
 
-    /// <summary>A name as shown: control characters (line breaks among them) made spaces and trimmed; null when nothing is left.</summary>
+    /// <summary>A name as shown: byte-order marks dropped, control characters (line breaks among them) made spaces, trimmed; null when nothing is left.</summary>
     private static string? Clean(string s)
     {
-        var chars = s.Select(c => char.IsControl(c) ? ' ' : c).ToArray();
+        var chars = s.Where(c => c != '\uFEFF').Select(c => char.IsControl(c) ? ' ' : c).ToArray();
         string name = new string(chars).Trim();
         return name.Length > 0 ? name : null;
     }

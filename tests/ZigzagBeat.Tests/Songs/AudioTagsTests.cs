@@ -82,6 +82,7 @@ public class AudioTagsTests
         { "id3 2.3 utf-16 with its mark", Id3(3, Cat(Frame(3, "TIT2", Text(1, "Cover Song Title\0")), Frame(3, "TPE1", Text(1, "밴드")))), "Cover Song Title", "밴드" },
         { "id3 2.4 utf-16 big-endian", Id3(4, Frame(4, "TIT2", Text(2, "밤 드라이브"))), "밤 드라이브", null },
         { "id3 2.4 utf-8, two values", Id3(4, Cat(Frame(4, "TPE1", Text(3, "Ann\0Bob")), Frame(4, "TIT2", Text(3, "Ünïcode ♪")))), "Ünïcode ♪", "Ann" },
+        { "id3 2.4 utf-16, a blank value first", Id3(4, Frame(4, "TPE1", Cat(Text(1, "\0"), [0xFF, 0xFE], Encoding.Unicode.GetBytes("Bob")))), null, "Bob" },
         { "id3 2.4 with a frame length ahead", Id3(4, Frame(4, "TIT2", Cat(SyncSafe(9), Text(3, "Measured")), formatFlags: 0x01)), "Measured", null },
         { "id3 2.4 unsynchronised frame", Id3(4, Frame(4, "TIT2", Cat([0], [(byte)'A', 0xFF, 0x00, (byte)'B']), formatFlags: 0x02)), "AÿB", null },
         { "id3 2.3 compressed title passed over", Id3(3, Cat(Frame(3, "TIT2", Text(0, "zip"), formatFlags: 0x80), Frame(3, "TPE1", Text(0, "Me")))), null, "Me" },
