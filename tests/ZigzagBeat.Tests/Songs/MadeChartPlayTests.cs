@@ -5,6 +5,7 @@ using ZigzagBeat.Players.Bots;
 using ZigzagBeat.Save;
 using ZigzagBeat.Songs.Analysis;
 using ZigzagBeat.Songs.Charts;
+using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Tests.Players;
 
 namespace ZigzagBeat.Tests.Songs;
@@ -34,48 +35,37 @@ public class MadeChartPlayTests
         if (name == "holds") Assert.Contains(charts.Normal, n => n.HoldToggle);
         if (name == "speed marks") Assert.Contains(charts.Normal, n => n.Speed != SpeedMark.None);
 
-        using var game = new HeadlessGame(rethrow: true);
-        var host = game.Host;
+        using var scene = new TestScene("made", language: null, quiet: true);
+        var host = scene.Host;
         host.RenderEnabled = false;
-        host.Log.Quiet = true;
-        string data = Path.Combine(Path.GetTempPath(), "zigzag-made-" + Guid.NewGuid().ToString("N"));
-        host.Storage.PersistentDataPath = data;
-        host.Storage.ApplicationDataPath = Path.Combine(data, "backups");
         new GameObject("SettingControl").AddComponent<SettingControl>();
         var stage = new GameObject("StageInfo").AddComponent<StageInfo>();
         TouchBot.Attach(host, TouchBotMode.Offset, 0f);
         var faults = new List<string>();
-        try
-        {
-            for (int step = 0; step <= ChartMaker.WholeSong; step++)
-                foreach (bool easy in new[] { false, true })
-                {
-                    stage.worldNumber = 31;
-                    stage.stepNumber = step;
-                    stage.songSpeed = 10;
-                    stage.retryCount = 2;
-                    var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
-                    StandInNotes.ApplyTo(midi, light: true);
-                    midi.ReadChart(charts.Chart(step, easy), $"{name} step {step}{(easy ? " easy" : "")}");
-                    Assert.Equal(charts.TouchingNotes(step, easy), midi.TouchingNoteCount);
-                    var musicObj = new GameObject("MusicManager");
-                    musicObj.AddComponent<AudioSource>();
-                    var music = musicObj.AddComponent<MusicManager>();
-                    double seconds = charts.Steps[step].Length;
-                    music.Initialize(AudioClip.FromSamples("silence", new float[(int)(seconds * AudioClip.SampleRate) * 2]), 10, midi.SpeedFactor);
-                    var player = new GameObject("Player").AddComponent<Player>();
-                    int frames = (int)((seconds + 5) * 60);
-                    for (int f = 0; f < frames && !player.IsPlayEndUIPopUp; f++) host.Step(1f / 60f);
-                    if (!player.IsNoteEnd || !player.IsAllPerfect)
-                        faults.Add($"step {step}{(easy ? " easy" : "")}: {(player.IsNoteEnd ? "cleared but not all perfect" : $"not cleared, {player.allNoteCountDown} notes left")}");
-                    foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
-                    host.Time.TimeScale = 1f;
-                }
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        for (int step = 0; step <= ChartMaker.WholeSong; step++)
+            foreach (bool easy in new[] { false, true })
+            {
+                stage.worldNumber = 31;
+                stage.stepNumber = step;
+                stage.songSpeed = 10;
+                stage.retryCount = 2;
+                var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+                StandInNotes.ApplyTo(midi, light: true);
+                midi.ReadChart(charts.Chart(step, easy), $"{name} step {step}{(easy ? " easy" : "")}");
+                Assert.Equal(charts.TouchingNotes(step, easy), midi.TouchingNoteCount);
+                var musicObj = new GameObject("MusicManager");
+                musicObj.AddComponent<AudioSource>();
+                var music = musicObj.AddComponent<MusicManager>();
+                double seconds = charts.Steps[step].Length;
+                music.Initialize(AudioClip.FromSamples("silence", new float[(int)(seconds * AudioClip.SampleRate) * 2]), 10, midi.SpeedFactor);
+                var player = new GameObject("Player").AddComponent<Player>();
+                int frames = (int)((seconds + 5) * 60);
+                for (int f = 0; f < frames && !player.IsPlayEndUIPopUp; f++) host.Step(1f / 60f);
+                if (!player.IsNoteEnd || !player.IsAllPerfect)
+                    faults.Add($"step {step}{(easy ? " easy" : "")}: {(player.IsNoteEnd ? "cleared but not all perfect" : $"not cleared, {player.allNoteCountDown} notes left")}");
+                foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
+                host.Time.TimeScale = 1f;
+            }
         Assert.True(faults.Count == 0, $"{name}: " + string.Join("; ", faults));
     }
 }
