@@ -4,6 +4,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Players;
 using ZigzagBeat.Players.Bots;
 using ZigzagBeat.Save;
+using ZigzagBeat.Tests.Kit;
 using Xunit.Abstractions;
 
 namespace ZigzagBeat.Tests.Players;
@@ -41,23 +42,17 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
     }
 
     /// <summary>Plays charts one after another on one host.</summary>
-    private sealed class Runner : IDisposable
+    private sealed class Runner : TestScene
     {
-        private readonly string dataDir = Path.Combine(Path.GetTempPath(), "zigzag-content-" + Guid.NewGuid().ToString("N"));
         private readonly Dictionary<int, float[]> silence = new();
-        public HeadlessGame Game { get; }
         public TouchBot Bot { get; }
         public StageInfo Stage { get; }
         public long Frames { get; private set; }
 
         public Runner()
+            : base("content", language: null, quiet: true)
         {
-            Game = new HeadlessGame(rethrow: true);
             Game.Host.RenderEnabled = false;
-            Game.Host.Log.Quiet = true;
-            Game.Host.Log.Writer = TextWriter.Null;
-            Game.Host.Storage.PersistentDataPath = dataDir;
-            Game.Host.Storage.ApplicationDataPath = Path.Combine(dataDir, "backups");
             // The songs' real lengths, in silence: rendering 200 songs would only cost time here.
             Game.Host.Resources.AudioLoader = (path, file) =>
             {
@@ -142,12 +137,6 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             int count = midi.TouchingNoteCount;
             foreach (var root in Game.Host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
             return count / MathF.Max(1e-3f, (last - first) / speedFactor);
-        }
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }
 
