@@ -2,6 +2,7 @@ using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Players.Bots;
 using ZigzagBeat.Save;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Map;
 
@@ -16,10 +17,9 @@ public class WholeStoryTests
     [Fact]
     public void A_fresh_save_is_led_through_every_story_event_to_the_ending()
     {
-        using var sandbox = new TestSandbox("story");
-        var game = sandbox.Game;
-        game.FrameTime = 1f / 30f;
-        var host = sandbox.Host;
+        using var game = new TestScene("story");
+        game.Game.FrameTime = 1f / 30f;
+        var host = game.Host;
         host.RenderEnabled = false;
         host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[120 * AudioClip.SampleRate * 2]);
         VirtualAudioOutput.AttachTo(host);
