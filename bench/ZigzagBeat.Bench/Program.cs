@@ -17,6 +17,11 @@ public static class Program
             Songs.ChartMakerTable.Print();
             return;
         }
+        if (args is ["--grooves"])
+        {
+            Songs.GrooveTable.Print();
+            return;
+        }
         if (args is ["--judged-offsets"])
         {
             Input.JudgedOffsetTable.Print();

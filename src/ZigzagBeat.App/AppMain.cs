@@ -6,10 +6,20 @@ namespace ZigzagBeat.App;
 public static class AppMain
 {
     public const string Name = "zigzag-beat";
-    /// <summary>The window's title.</summary>
-    public const string Title = "Zigzag Beat";
-    /// <summary>How the game is started from the repository (said when there is no display).</summary>
-    public const string StartCommand = "dotnet run --project src/ZigzagBeat.App";
+    /// <summary>The window's title: the game's name and version.</summary>
+    public static string Title => $"Zigzag Beat {ZigzagBeat.GameVersion.Current}";
+    /// <summary>How the game is started (said when there is no display): the installed program by its path, else from the repository.</summary>
+    public static string StartCommand { get; } = InstalledProgram() ?? "dotnet run --project src/ZigzagBeat.App";
+    /// <summary>How options are passed: straight to the installed program, after "--" to dotnet run.</summary>
+    public static string Usage => InstalledProgram() is { } program ? $"{program} [options]" : $"{StartCommand} -- [options]";
+
+    /// <summary>The program's path when it is installed (its assets beside it, as a release unpacks it); null when it runs from a source checkout.</summary>
+    private static string? InstalledProgram()
+    {
+        var program = Environment.ProcessPath;
+        if (program == null || Path.GetFileNameWithoutExtension(program) == "dotnet") return null;
+        return Directory.Exists(Path.Combine(AppContext.BaseDirectory, "assets")) ? program : null;
+    }
 
     /// <summary>Runs the App and returns its exit code: 0 fine, 1 a failure while running, 2 a bad command line or no display.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -24,7 +34,13 @@ public static class AppMain
                 output.Write(LaunchOptionsParser.HelpText());
                 return 0;
             }
+            if (options.Version)
+            {
+                output.WriteLine($"Zigzag Beat {ZigzagBeat.GameVersion.Current}");
+                return 0;
+            }
             if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot, output, error);
+            if (options.WriteIcons != null) return WriteIcons(options.WriteIcons, output, error);
             assets = ResolveAssets(options.AssetsDir);
             CheckDataDir(options.DataDir);
             CheckSongsDir(options.SongsDir);
@@ -38,6 +54,22 @@ public static class AppMain
         if (options.Import != null) return ImportSong(options, output, error);
         if (options.MeasureClock is { } clockSeconds) return ClockProbe.Run(options, assets, clockSeconds, output, error);
         return GameRunner.Run(options, assets, output, error);
+    }
+
+    /// <summary>--write-icons: the icon at every size the installed program brings. 0 done, 1 a file could not be written.</summary>
+    private static int WriteIcons(string dir, TextWriter output, TextWriter error)
+    {
+        foreach (int size in ZigzagBeat.Art.GameIcon.Sizes)
+        {
+            var file = Path.Combine(Path.GetFullPath(dir), $"{Name}-{size}.png");
+            if (!ZigzagBeat.Engine.Raylib.PngFile.Write(ZigzagBeat.Art.GameIcon.Paint(size), file))
+            {
+                error.WriteLine($"{Name}: --write-icons: could not write {file}");
+                return 1;
+            }
+            output.WriteLine($"icon {file}");
+        }
+        return 0;
     }
 
     /// <summary>--import: the song is copied and charted without opening the game. 0 done, 1 it could not be.</summary>
@@ -63,7 +95,10 @@ public static class AppMain
         }
     }
 
-    /// <summary>The assets folder: the one given, else the first "assets" folder upwards from the program or the current directory.</summary>
+    /// <summary>
+    /// The assets folder: the one given, else the first "assets" folder upwards from the program (an
+    /// installed game has it right beside itself) or the current directory.
+    /// </summary>
     public static string ResolveAssets(string? given)
     {
         if (given != null)

@@ -146,6 +146,7 @@ public static class GameRunner
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 Title = AppMain.Title,
+                Icon = ZigzagBeat.Art.GameIcon.Paint(64),
                 StartCommand = AppMain.StartCommand,
                 FontsDirectory = Path.Combine(assets, "Fonts"),
                 FontFiles = FontFaces.Files,

@@ -16,6 +16,10 @@ public sealed class LaunchOptions
     public const int DefaultHeight = 720;
 
     public bool Help { get; set; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; set; }
+    /// <summary>A folder to write the game's icon into, as PNGs at the usual sizes, instead of running the game.</summary>
+    public string? WriteIcons { get; set; }
     public string? Scene { get; set; }
     public StageChoice? Stage { get; set; }
     public string? DataDir { get; set; }
@@ -74,6 +78,9 @@ public static class LaunchOptionsParser
     public static IReadOnlyList<Option> Options { get; } = new Option[]
     {
         new("--help", [], "show this help and exit", (o, _) => o.Help = true),
+        new("--version", [], "print the game's version and exit", (o, _) => o.Version = true),
+        new("--write-icons", ["DIR"], "write the game's icon into DIR as zigzag-beat-SIZE.png (16 to 512 pixels) and exit", (o, v) =>
+            o.WriteIcons = NonEmpty("--write-icons", v[0])),
         new("--scene", ["NAME"], "start in the scene NAME instead of the opening", (o, v) => o.Scene = NonEmpty("--scene", v[0])),
         new("--stage", ["WORLD", "STEP"], "jump straight into a stage (world 0-30, step 0-4)", (o, v) =>
             o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, 30), Int("--stage", "STEP", v[1], 0, 4))),
@@ -171,7 +178,7 @@ public static class LaunchOptionsParser
         var sb = new StringBuilder();
         sb.AppendLine("Zigzag Beat: touch the half of the screen the note asks for, in time with the song.");
         sb.AppendLine();
-        sb.AppendLine("usage: dotnet run --project src/ZigzagBeat.App -- [options]");
+        sb.AppendLine($"usage: {AppMain.Usage}");
         sb.AppendLine();
         int width = Options.Max(o => Usage(o).Length);
         foreach (var o in Options) sb.AppendLine("  " + Usage(o).PadRight(width) + "  " + o.Help);

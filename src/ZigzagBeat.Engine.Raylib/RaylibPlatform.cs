@@ -19,6 +19,8 @@ public sealed record RaylibWindowSettings
     public int Height { get; init; } = 720;
     /// <summary>The window's title; the game gives its name.</summary>
     public string Title { get; init; } = "";
+    /// <summary>The window's icon (the desktop's task bar shows it), or none.</summary>
+    public Texture? Icon { get; init; }
     /// <summary>The command that starts the game, for the advice when there is no display.</summary>
     public string StartCommand { get; init; } = "the game";
     /// <summary>The folder holding the font files.</summary>
@@ -88,6 +90,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new NoDisplayException(advice + " (the window could not be opened)");
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        if (settings.Icon is { } icon) PngFile.With(icon, Raylib_cs.Raylib.SetWindowIcon);
         // Escape is the game's back key, never a way out of the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         // The game's loop keeps the frame rate itself (FramePacer); raylib never waits.

@@ -23,8 +23,8 @@ internal static class ChartMakerTable
     {
         var inv = CultureInfo.InvariantCulture;
         string assets = HeadlessGame.FindAssets();
-        Console.WriteLine("world  score bpm  heard bpm  tempo  notes  on drum  right side  easy notes  on drum  right side  ms/min");
-        int tempoOk = 0, nearOk = 0, sideOk = 0;
+        Console.WriteLine("world  score bpm  heard bpm  tempo  notes  on drum  right side  easy notes  on drum  right side  rises  easy/normal  gap bars  ms/min");
+        int tempoOk = 0, nearOk = 0, sideOk = 0, risesOk = 0;
         double totalMs = 0, totalMinutes = 0;
         Analyse(new float[AudioClip.SampleRate * 2 * 30]); // warm up the JIT (silence: throws, that is fine)
         for (int world = 0; world <= 30; world++)
@@ -49,12 +49,24 @@ internal static class ChartMakerTable
             if (tempo) tempoOk++;
             if (normal.NearShare >= 0.95 && easy.NearShare >= 0.95) nearOk++;
             if (normal.SideShare >= 0.85 && easy.SideShare >= 0.85) sideOk++;
-            Console.WriteLine(string.Format(inv, "{0,5}  {1,9:0.0}  {2,9:0.00}  {3,5}  {4,5}  {5,7:P1}  {6,10:P1}  {7,10}  {8,7:P1}  {9,10:P1}  {10,6:0}",
+            double Density(int k, bool e)
+            {
+                // Notes a second over the section's stretch of music, from its first note to its last.
+                var notes = charts.NotesOf(k, e).ToList();
+                var normal = charts.NotesOf(k, false).ToList();
+                return notes.Count / Math.Max(1, normal[^1].Time - normal[0].Time);
+            }
+            bool rises = Enumerable.Range(1, 3).All(k => Density(k, false) > Density(k - 1, false) && Density(k, true) > Density(k - 1, true));
+            if (rises) risesOk++;
+            double gap = 0;
+            for (int i = 1; i < charts.Normal.Count; i++)
+                gap = Math.Max(gap, (charts.Normal[i].Time - charts.Normal[i - 1].Time) / (charts.Grid.BeatsPerBar * 60 / charts.Grid.Bpm));
+            Console.WriteLine(string.Format(inv, "{0,5}  {1,9:0.0}  {2,9:0.00}  {3,5}  {4,5}  {5,7:P1}  {6,10:P1}  {7,10}  {8,7:P1}  {9,10:P1}  {10,5}  {11,11:P0}  {12,8:0.0}  {13,6:0}",
                 world, bpm, charts.Grid.Bpm, tempo ? "ok" : "off", normal.Notes, normal.NearShare, normal.SideShare,
-                easy.Notes, easy.NearShare, easy.SideShare, ms / minutes));
+                easy.Notes, easy.NearShare, easy.SideShare, rises ? "yes" : "no", easy.Notes / (double)normal.Notes, gap, ms / minutes));
         }
-        Console.WriteLine(string.Format(inv, "tempo within 1 %: {0}/31; notes on a drum >= 95 %: {1}/31; right side >= 85 %: {2}/31; analysis {3:0} ms per minute of audio",
-            tempoOk, nearOk, sideOk, totalMs / totalMinutes));
+        Console.WriteLine(string.Format(inv, "tempo within 1 %: {0}/31; notes on a drum >= 95 %: {1}/31; right side >= 85 %: {2}/31; sections rise (normal and easy): {3}/31; analysis {4:0} ms per minute of audio",
+            tempoOk, nearOk, sideOk, risesOk, totalMs / totalMinutes));
     }
 
     private static MadeCharts? Analyse(float[] stereo)

@@ -6,6 +6,9 @@ namespace ZigzagBeat.Engine;
 /// deactivated, <see cref="Start"/> before its first frame, <see cref="Update"/> and <see cref="LateUpdate"/>
 /// every frame, <see cref="OnDestroy"/> when destroyed.
 /// </summary>
+// Which frame handlers a component overrides is looked up on its type (FrameHandlers): a trimmed
+// build keeps the methods of every component type for that.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(FrameHandlers.Looked)]
 public abstract class Component
 {
     private bool enabled = true;
@@ -87,11 +90,15 @@ public abstract class Component
 /// <summary>Which component types override a per-frame handler, found once per type.</summary>
 internal static class FrameHandlers
 {
+    internal const System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes Looked =
+        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> cache = new();
 
-    internal static bool Overrides(Type type, string method) => cache.GetOrAdd((type, method), key =>
+    internal static bool Overrides([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Looked)] Type type, string method)
     {
-        var m = key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
-    });
+        if (cache.TryGetValue((type, method), out bool known)) return known;
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return cache[(type, method)] = m != null && m.DeclaringType != typeof(Component);
+    }
 }

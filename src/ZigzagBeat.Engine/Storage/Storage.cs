@@ -3,11 +3,49 @@ using System.Text;
 namespace ZigzagBeat.Engine;
 
 /// <summary>
-/// Where a game keeps its files unless told otherwise: a folder of <see cref="FolderName"/> in the
-/// user's data directory, and the environment variables (if any) that name the data directory and
-/// the backups directory instead.
+/// Where a game keeps its files unless told otherwise: a folder in the user's data directory
+/// (<see cref="FolderName"/> on Linux and other Unix systems, <see cref="DesktopFolderName"/> on
+/// Windows and macOS, where folders are named like programs), and the environment variables (if
+/// any) that name the data directory and the backups directory instead.
 /// </summary>
-public sealed record StorageLocation(string FolderName, string? DataDirVariable = null, string? AppDataDirVariable = null);
+public sealed record StorageLocation(string FolderName, string? DataDirVariable = null, string? AppDataDirVariable = null)
+{
+    /// <summary>The folder's name in %APPDATA% and ~/Library/Application Support; the Unix name when not given.</summary>
+    public string? DesktopFolderName { get; init; }
+}
+
+/// <summary>The systems whose users keep their programs' data in different places.</summary>
+public enum DataSystem { Unix, Windows, MacOS }
+
+/// <summary>The user's data directory on each system, as a rule of values.</summary>
+public static class DataDirectories
+{
+    /// <summary>The system this process runs on.</summary>
+    public static DataSystem Current =>
+        OperatingSystem.IsWindows() ? DataSystem.Windows : OperatingSystem.IsMacOS() ? DataSystem.MacOS : DataSystem.Unix;
+
+    /// <summary>
+    /// The game's folder: $XDG_DATA_HOME/NAME (else ~/.local/share/NAME) on Unix,
+    /// %APPDATA%\NAME (else ~\AppData\Roaming\NAME) on Windows, ~/Library/Application Support/NAME on macOS.
+    /// </summary>
+    /// <param name="variable">Reads an environment variable (null or empty: not set).</param>
+    /// <param name="home">The user's home directory.</param>
+    public static string For(DataSystem system, StorageLocation location, Func<string, string?> variable, string home)
+    {
+        string desktop = location.DesktopFolderName ?? location.FolderName;
+        switch (system)
+        {
+            case DataSystem.Windows:
+                var appData = variable("APPDATA");
+                return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, desktop);
+            case DataSystem.MacOS:
+                return Path.Combine(home, "Library", "Application Support", desktop);
+            default:
+                var xdg = variable("XDG_DATA_HOME");
+                return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, location.FolderName);
+        }
+    }
+}
 
 /// <summary>
 /// The two data directories and whole-file access. Writes go to a temporary file that is then
@@ -38,7 +76,7 @@ public sealed class Storage
         }
     }
 
-    /// <summary>Where the saved files live: the location's data variable, else $XDG_DATA_HOME/FOLDER, else ~/.local/share/FOLDER.</summary>
+    /// <summary>Where the saved files live: the location's data variable, else the system's own place (<see cref="DataDirectories.For"/>).</summary>
     public string PersistentDataPath
     {
         get => persistent ??= DefaultPersistent();
@@ -55,10 +93,8 @@ public sealed class Storage
     private string DefaultPersistent()
     {
         if (Variable(location.DataDirVariable) is { } d) return d;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, location.FolderName);
+        return DataDirectories.For(DataDirectories.Current, location, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 
     private static string? Variable(string? name) =>

@@ -49,7 +49,7 @@ public static class FirstPictures
     }
 
     /// <summary>Every picture a class of art offers as a property.</summary>
-    private static void AddAll(List<Func<Sprite>> jobs, Type art)
+    private static void AddAll(List<Func<Sprite>> jobs, [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicProperties)] Type art)
     {
         foreach (var property in art.GetProperties(BindingFlags.Public | BindingFlags.Static))
             if (property.PropertyType == typeof(Sprite) && property.GetIndexParameters().Length == 0 && property.GetMethod is { } get)

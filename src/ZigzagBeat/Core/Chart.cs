@@ -15,11 +15,11 @@ public readonly record struct ChartNote(int Tick, int Number, int Length, bool I
 }
 
 /// <summary>
-/// A tempo event: microseconds per quarter note and the intro, the delta time before the next note.
-/// <see cref="FirstNote"/> is the index of the first note after it. The shipped charts have one,
-/// before their first note.
+/// A tempo event: microseconds per quarter note and the intro, the delta time before the next event.
+/// <see cref="FirstNote"/> is the index of the first note after it, <see cref="Tick"/> where it
+/// stands. The shipped charts have one, before their first note; a made chart has one at every beat.
 /// </summary>
-public readonly record struct ChartTempo(int MicroSecond, int IntroTicks, int FirstNote)
+public readonly record struct ChartTempo(int MicroSecond, int IntroTicks, int FirstNote, int Tick = 0)
 {
     /// <summary>Distance units per second of song time at this tempo.</summary>
     public float SpeedFactor => ChartCode.SpeedFactorNumerator / MicroSecond;
@@ -48,8 +48,27 @@ public sealed class Chart
     public IReadOnlyList<ChartTempo> Tempos { get; }
     public IReadOnlyList<ChartNote> Notes { get; }
 
-    /// <summary>The tempo in force at the end: microseconds per quarter note.</summary>
-    public int MicroSecond => Tempos[^1].MicroSecond;
+    /// <summary>The tempo at the start, the one the track is laid out in: microseconds per quarter note.</summary>
+    public int MicroSecond => Tempos[0].MicroSecond;
     /// <summary>The delta time between the (first) tempo event and the first note.</summary>
     public int IntroTicks => Tempos[0].IntroTicks;
+
+    /// <summary>
+    /// How many ticks at the first tempo last as long as the ticks from <paramref name="from"/> to
+    /// <paramref name="to"/> at the tempos in force there: the track is laid out at the first tempo,
+    /// so a later tempo event stretches or shortens the distance between notes instead of the clock.
+    /// </summary>
+    public double LaidTicks(int from, int to)
+    {
+        if (Tempos.Count == 1) return to - from;
+        double first = Tempos[0].MicroSecond, sum = 0;
+        for (int i = 0; i < Tempos.Count; i++)
+        {
+            int start = i == 0 ? int.MinValue : Tempos[i].Tick;
+            int end = i + 1 < Tempos.Count ? Tempos[i + 1].Tick : int.MaxValue;
+            int a = Math.Max(from, start), b = Math.Min(to, end);
+            if (b > a) sum += (b - a) * (Tempos[i].MicroSecond / first);
+        }
+        return sum;
+    }
 }

@@ -63,7 +63,9 @@ public sealed class ChartReader
                             $"the tempo event gives {tempo} microseconds per quarter note ({(tempo > 0 ? 60_000_000.0 / tempo : 0):0.##} beats per minute; 10 to 1000 can be played)"));
                     int q = p + n + 3;
                     int intro = GetDeltaTicks(q, out int amount);
-                    tempos.Add(new ChartTempo(tempo, intro, notes.Count));
+                    tempos.Add(new ChartTempo(tempo, intro, notes.Count, tick));
+                    // A tempo change between two notes: the note before it lasts on to the next note.
+                    if (notes.Count > 0) notes[^1] = notes[^1] with { Length = notes[^1].Length + intro };
                     tick += intro;
                     notesStarted = true;
                     p = q + amount;

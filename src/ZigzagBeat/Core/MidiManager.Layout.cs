@@ -16,7 +16,7 @@ public sealed partial class MidiManager
     public const float LineWidth = 1.5f;
 
     /// <summary>The step to the next note: its length in ticks at the size change factor in force.</summary>
-    public void SetSize(NoteParams rec, int resizedTicks)
+    public void SetSize(NoteParams rec, double resizedTicks)
     {
         rec.size = (float)(resizedTicks * TickDistance) * sizeChangeFactor;
         rec.guideRenderer!.Size = new Vector2(rec.size, rec.size + LineWidth);

@@ -204,21 +204,22 @@ public sealed partial class MidiManager : Component
     }
 
     /// <summary>
-    /// Lays out the track of a chart: a start note at every tempo event (the shipped charts have
-    /// one, before the first note), then each note in file order.
+    /// Lays out the track of a chart: the start note at the first tempo event, then each note in
+    /// file order. The first tempo sets the clock and the count-in; a later tempo event changes how
+    /// long the chart's ticks last from there on, so the notes after it lie at the distance of their
+    /// time (a made chart follows its song's tempo map this way). It makes no second start note.
     /// </summary>
     public void LayOut(Chart chart)
     {
         isFourBeats = chart.IsFourBeats;
-        var tempos = chart.Tempos;
         var notes = chart.Notes;
-        int t = 0;
-        for (int i = 0; i < notes.Count; i++)
-        {
-            while (t < tempos.Count && tempos[t].FirstNote == i) StartAt(tempos[t++]);
-            PlaceNote(notes[i]);
-        }
-        while (t < tempos.Count) StartAt(tempos[t++]);
+        var first = chart.Tempos[0];
+        StartAt(first);
+        // The rest of the intro when tempo events stand between the first one and the first note.
+        int introEnd = first.Tick + first.IntroTicks;
+        if (notes.Count > 0 && notes[0].Tick > introEnd)
+            globalDistance += (float)(chart.LaidTicks(introEnd, notes[0].Tick) * TickDistance);
+        foreach (var note in notes) PlaceNote(note, chart.LaidTicks(note.Tick, note.Tick + note.Length));
     }
 
     private void StartAt(ChartTempo tempo)
@@ -257,7 +258,10 @@ public sealed partial class MidiManager : Component
     }
 
     /// <summary>Lays out one chart note after the previous one and queues it.</summary>
-    public void PlaceNote(ChartNote note)
+    public void PlaceNote(ChartNote note) => PlaceNote(note, note.Length);
+
+    /// <summary>Lays out one note that lasts <paramref name="laidTicks"/> ticks at the first tempo.</summary>
+    private void PlaceNote(ChartNote note, double laidTicks)
     {
         var code = note.Code;
         bool holdOnEntry = holdingOnOff;
@@ -327,7 +331,7 @@ public sealed partial class MidiManager : Component
         orderInLayer -= 2;
 
         if (note.IsLast) EndNoteSpriteAndSize(rec, before);
-        else SetSize(rec, note.Length);
+        else SetSize(rec, laidTicks);
 
         rec.isDoubleStraight = false;
         rec.noteDistance = globalDistance;
@@ -344,7 +348,7 @@ public sealed partial class MidiManager : Component
         beforeNoteObject = noteObj;
         isBeforeDC = code.Turn;
         isBeforeKick = isKick;
-        globalDistance += (float)(note.Length * TickDistance);
+        globalDistance += (float)(laidTicks * TickDistance);
     }
 
     /// <summary>

@@ -94,7 +94,7 @@ public static class EndingScene
         return parts;
     }
 
-    /// <summary>The game's name and a thank-you, rising a short way to the top.</summary>
+    /// <summary>The game's name, a thank-you and the version, rising a short way to the top.</summary>
     private static RectTransform TitleBlock(RectTransform credits)
     {
         var block = RectTransform.Create("CreditTitle", credits);
@@ -104,6 +104,7 @@ public static class EndingScene
         block.AnchoredPosition = new Vector2(0f, EndingManager.FirstDestination.Y - 300f);
         Label(Box(block, "Name", 0.5f, 1f, new Vector2(0f, -60f), new Vector2(1600f, 130f)), "Zigzag Beat", FontFace.LatinBold, 120f, TextAnchor.MiddleCenter, PlayUiArt.GoldLight);
         KeyLabel(Box(block, "Thanks", 0.5f, 0f, new Vector2(0f, 40f), new Vector2(1600f, 70f)), "C_Thanks", 50f, TextAnchor.MiddleCenter, Color.White);
+        Label(Box(block, "Version", 0.5f, 0f, new Vector2(0f, -30f), new Vector2(1600f, 56f)), "v" + GameVersion.Current, FontFace.Latin, 40f, TextAnchor.MiddleCenter, PlayUiArt.GoldLight.WithAlpha(0.75f));
         block.GameObject.AddComponent<CanvasGroup>();
         block.GameObject.AddComponent<RiseFade>();
         return block;

@@ -42,6 +42,10 @@ public sealed class GameData
     public int[] easySpeed = [];
     public int easyPerfect;
     public GameEvent didEvent;
+    /// <summary>The version of the game that last wrote the file (readers before it ignore the key).
+    /// It only tells, so a value of any other type is read as no version rather than damage.</summary>
+    [JsonConverter(typeof(AnyAsTextConverter))]
+    public string version = "";
 
     /// <summary>The record of a first start: no step cleared, normal speed everywhere, no marks, no events.</summary>
     public static GameData Fresh(int slots)
@@ -75,6 +79,20 @@ public sealed class UserSetting
     public int language;
     public int resFactor;
     public int sightFactor;
+}
+
+/// <summary>Reads a string as it is and any other value (a number, an object, null) as empty text.</summary>
+internal sealed class AnyAsTextConverter : JsonConverter<string>
+{
+    public override string Read(ref System.Text.Json.Utf8JsonReader reader, Type typeToConvert, System.Text.Json.JsonSerializerOptions options)
+    {
+        if (reader.TokenType == System.Text.Json.JsonTokenType.String) return reader.GetString() ?? "";
+        reader.Skip();
+        return "";
+    }
+
+    public override void Write(System.Text.Json.Utf8JsonWriter writer, string value, System.Text.Json.JsonSerializerOptions options) =>
+        writer.WriteStringValue(value);
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, IncludeFields = true)]

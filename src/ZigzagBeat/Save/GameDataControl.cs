@@ -276,10 +276,11 @@ public sealed class GameDataControl : Component
         SaveGameData();
     }
 
-    /// <summary>Writes the whole live record to the progress file, indented, keys in field order.</summary>
+    /// <summary>Writes the whole live record to the progress file, indented, keys in field order, with this game's version.</summary>
     public void SaveGameData()
     {
         if (inMemoryOnly) return;
+        gameData.version = GameVersion.Current;
         var text = JsonText.Write(gameData, SaveJsonContext.Default.GameData);
         LastSaveSucceeded = SaveFiles.TryWrite(GameObject.Host, FilePath, text, "progress");
     }

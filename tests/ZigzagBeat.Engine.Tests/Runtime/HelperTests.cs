@@ -93,6 +93,20 @@ public class HelperTests
         }
     }
 
+    [Theory]
+    [InlineData(DataSystem.Unix, "/xdg", null, "/xdg/zigzag-beat")]
+    [InlineData(DataSystem.Unix, "", null, "/home/ann/.local/share/zigzag-beat")]
+    [InlineData(DataSystem.Unix, null, "/roaming", "/home/ann/.local/share/zigzag-beat")]
+    [InlineData(DataSystem.Windows, "/xdg", "/roaming", "/roaming/ZigzagBeat")]
+    [InlineData(DataSystem.Windows, null, null, "/home/ann/AppData/Roaming/ZigzagBeat")]
+    [InlineData(DataSystem.MacOS, "/xdg", "/roaming", "/home/ann/Library/Application Support/ZigzagBeat")]
+    public void EachSystemKeepsTheDataInItsOwnPlace(DataSystem system, string? xdg, string? appData, string expected)
+    {
+        var location = new StorageLocation("zigzag-beat") { DesktopFolderName = "ZigzagBeat" };
+        string? Variable(string name) => name switch { "XDG_DATA_HOME" => xdg, "APPDATA" => appData, _ => null };
+        Assert.Equal(expected, DataDirectories.For(system, location, Variable, "/home/ann"));
+    }
+
     [Fact]
     public void KeyboardPressesTheCentresOfTheHalvesAndEscapeComesFromTwoKeys()
     {

@@ -115,6 +115,37 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void Write_icons_writes_the_painted_icon_at_every_size_as_png()
+    {
+        var dir = Directory.CreateTempSubdirectory("zz-icons").FullName;
+        try
+        {
+            var (code, output, error) = RunApp(["--write-icons", dir]);
+            Assert.Equal((0, ""), (code, error));
+            foreach (int size in ZigzagBeat.Art.GameIcon.Sizes)
+            {
+                var file = Path.Combine(dir, $"zigzag-beat-{size}.png");
+                Assert.Contains($"icon {file}", output);
+                var png = File.ReadAllBytes(file);
+                Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+                Assert.Equal((size, size), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+            }
+            var icon = ZigzagBeat.Art.GameIcon.Paint(64);
+            Assert.Equal(0, icon.Pixels[3]);                              // a clear corner: the tile is rounded
+            Assert.Equal(255, icon.Pixels[(32 * 64 + 32) * 4 + 3]);       // an opaque middle
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Version_prints_the_games_version_and_exits_0()
+    {
+        var (code, output, error) = RunApp(["--version"]);
+        Assert.Equal((0, "", $"Zigzag Beat {GameVersion.Current}"), (code, error, output.Trim()));
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Current);
+    }
+
+    [Fact]
     public void Missing_assets_folder_or_a_file_as_data_dir_is_a_usage_error()
     {
         var missing = Path.Combine(Path.GetTempPath(), "zigzag-no-such-folder-" + Guid.NewGuid().ToString("N"));

@@ -61,12 +61,15 @@ public class ChartReaderTests
     }
 
     [Fact]
-    public void ASecondTempoEventStartsAgainBeforeTheNextNote()
+    public void ASecondTempoEventStandsWhereItIsAndTheNoteBeforeItLastsToTheNextNote()
     {
-        // a tempo event between the second and the third note, with its own intro of 960 ticks
+        // a tempo event between the second and the third note, 960 ticks before the third
         var chart = Read(new ChartBytes(4, 500_000, 3840).Notes(960, 36, 38).Tempo(600_000, 960).Note(36).Build());
-        Assert.Equal([new ChartTempo(500_000, 3840, 0), new ChartTempo(600_000, 960, 2)], chart.Tempos);
-        Assert.Equal(600_000, chart.MicroSecond);
+        Assert.Equal([new ChartTempo(500_000, 3840, 0, 0), new ChartTempo(600_000, 960, 2, 5760)], chart.Tempos);
+        Assert.Equal(500_000, chart.MicroSecond);
         Assert.Equal([3840, 4800, 6720], chart.Notes.Select(n => n.Tick));
+        Assert.Equal(1920, chart.Notes[1].Length);
+        // 960 ticks at the first tempo, then 960 at a tempo a fifth slower
+        Assert.Equal(960 + 960 * 1.2, chart.LaidTicks(4800, 6720), 9);
     }
 }

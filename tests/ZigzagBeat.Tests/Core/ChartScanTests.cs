@@ -32,14 +32,16 @@ public class ChartScanTests
     }
 
     [Fact]
-    public void ASecondTempoEventMakesASecondStartNoteAndAddsTheLatencyAgain()
+    public void ASecondTempoEventStretchesTheTrackFromThereOnWithoutASecondStart()
     {
         using var t = new TrackFixture();
         var notes = t.Read(new ChartBytes(4, 500_000, 3840).Notes(960, 36, 38).Tempo(600_000, 960).Note(36).Build(), latency: 0.1f);
-        Assert.Equal(["Start", "Kick", "Snare", "Start", "Kick"], notes.Select(n => n.GameObject.Name));
+        Assert.Equal(["Start", "Kick", "Snare", "Kick"], notes.Select(n => n.GameObject.Name));
         Assert.Equal(0.1f * 54 + 3840 * 0.028125f, notes[1].noteDistance, 3);
-        Assert.Equal(notes[2].noteDistance + 27f + 0.1f * 45 + 960 * 0.028125f, notes[4].noteDistance, 3);
-        Assert.Equal(45f, t.Midi.SpeedFactor);
+        // a quarter at the first tempo, then a quarter at 600,000 µs: 1.2 quarters of the first
+        Assert.Equal(notes[2].noteDistance + 27f + 27f * 1.2f, notes[3].noteDistance, 3);
+        Assert.Equal(54f, t.Midi.SpeedFactor);
+        Assert.Equal(500_000f, t.Midi.MicroSecond);
     }
 
     public static TheoryData<int, bool, bool, bool, bool, bool> NoteNumbers => new()

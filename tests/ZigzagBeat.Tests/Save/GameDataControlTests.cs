@@ -21,7 +21,7 @@ public class GameDataControlTests
         Assert.True(store.GameObject.IsPersistent);
         var text = File.ReadAllText(t.ProgressPath);
         var keys = ReadFile(t.ProgressPath).EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(new[] { "data", "speed", "perfect", "easyData", "easySpeed", "easyPerfect", "didEvent" }, keys);
+        Assert.Equal(new[] { "data", "speed", "perfect", "easyData", "easySpeed", "easyPerfect", "didEvent", "version" }, keys);
         Assert.Contains("\n    -1,\n", text.Replace("\r\n", "\n")); // one array element per line
         var file = ReadFile(t.ProgressPath);
         Assert.Equal(Enumerable.Repeat(-1, 31), IntArray(file, "data"));
@@ -31,7 +31,27 @@ public class GameDataControlTests
         Assert.Equal(0, file.GetProperty("perfect").GetInt32());
         Assert.Equal(0, file.GetProperty("easyPerfect").GetInt32());
         Assert.Equal(0, file.GetProperty("didEvent").GetInt32());
+        Assert.Equal(GameVersion.Current, file.GetProperty("version").GetString());
         Assert.False(Directory.Exists(t.BackupDir) && Directory.EnumerateFiles(t.BackupDir).Any());
+    }
+
+    [Theory]
+    [InlineData("\"9.0.0\"")]
+    [InlineData("9")]
+    [InlineData("{\"major\":9}")]
+    [InlineData("null")]
+    public void AFileFromALaterVersionIsReadWithItsUnknownKeysAndRewrittenWithThisVersion(string storedVersion)
+    {
+        using var t = new SaveTestGame();
+        File.WriteAllText(t.ProgressPath, $"{{\"data\":{Ints(31, 2)},\"speed\":{Ints(31, 10)},\"perfect\":0,\"easyData\":{Ints(31, -1)},\"easySpeed\":{Ints(31, 10)},\"easyPerfect\":0,\"didEvent\":3,\"version\":{storedVersion},\"medals\":[1,2]}}");
+        var store = t.StartProgress();
+
+        Assert.Equal(2, store.GetClearedStep(0));
+        Assert.False(File.Exists(t.BackupPath(0)));
+        store.DidEvent |= GameEvent.StartSecondWorld;
+        var file = ReadFile(t.ProgressPath);
+        Assert.Equal(GameVersion.Current, file.GetProperty("version").GetString());
+        Assert.Equal(7, file.GetProperty("didEvent").GetInt32());
     }
 
     [Fact]

@@ -88,6 +88,16 @@ public sealed class EndingTests
     }
 
     [Fact]
+    public void The_credits_open_with_the_game_s_name_and_version()
+    {
+        var (game, m) = Open();
+        using var _ = game;
+        var texts = m.creditTextRects[0].GameObject.GetComponentsInChildren<ZigzagBeat.Engine.Text>().Select(t => t.Value).ToArray();
+        Assert.Contains("Zigzag Beat", texts);
+        Assert.Contains("v" + GameVersion.Current, texts);
+    }
+
+    [Fact]
     public void Escape_returns_to_the_world_map_with_the_button_sound()
     {
         var (game, m) = Open();

@@ -101,5 +101,44 @@ public class ChartMakerTests
         var silence = new float[44100 * 2 * 10];
         var e = Assert.Throws<SongAnalysisException>(() => ChartMaker.Make(SongAnalysis.Run(silence), 1));
         Assert.Contains("beat", e.Message + " ", StringComparison.OrdinalIgnoreCase);
+        // Two seconds of drums: too short for a beat to be followed.
+        var blip = SignalSongs.Make(120, bars: 1, lead: 0.1).Stereo[..(2 * 44100 * 2)];
+        e = Assert.Throws<SongAnalysisException>(() => ChartMaker.Make(SongAnalysis.Run(blip), 1));
+        Assert.Contains("too short", e.Message);
+    }
+}
+
+/// <summary>
+/// The song analysis against the table of made-up songs with known beats and attacks: steady
+/// tempos from 60 to 190 beats a minute, a drift, a tempo change, swung and triplet feels and
+/// drumless melodies (<see cref="GrooveMeasure"/> says what each figure means).
+/// </summary>
+public class GrooveTableTests
+{
+    public static TheoryData<string> Names => new(GrooveSongs.Table.Select(s => s.Name));
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void ChartsFollowTheBeatAndTheAttacks(string name)
+    {
+        var song = GrooveSongs.Make(GrooveSongs.Table.Single(s => s.Name == name));
+        var charts = ChartMaker.Make(SongAnalysis.Run(song.Stereo), 1);
+        var m = GrooveMeasure.Of(song, charts);
+        string what = $"{name}: heard {charts.Grid.Bpm:0.0} bpm, {m}";
+        Assert.True(m.Tempo >= 0.95, what);
+        Assert.True(m.Near >= 0.95, what);
+        Assert.True(m.Strong >= 0.8, what);
+        Assert.True(m.Side >= 0.9, what);
+        for (int k = 1; k < ChartMaker.SectionCount; k++) Assert.True(m.Normal[k] > m.Normal[k - 1], what);
+        for (int k = 0; k < ChartMaker.SectionCount; k++) Assert.InRange(m.Easy[k] / m.Normal[k], 0.3, 0.7);
+        Assert.True(m.LongestGapBars <= 2.05, what);
+        // Every step leaves the count-in and one beat free, and none ends on a hold, whose end would go unjudged.
+        for (int step = 0; step <= ChartMaker.WholeSong; step++)
+            foreach (bool easy in new[] { false, true })
+            {
+                var notes = charts.NotesOf(step, easy).ToList();
+                Assert.True(charts.Grid.BeatOf(notes[0].Time) - charts.Grid.BeatOf(charts.Steps[step].Start) >= ChartMaker.LeadBeats - 0.01, $"{name} step {step}: first note too early");
+                Assert.False(notes[^1].HoldToggle, $"{name} step {step}{(easy ? " easy" : "")} ends on a hold");
+            }
     }
 }

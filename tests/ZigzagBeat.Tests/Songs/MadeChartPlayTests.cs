@@ -18,12 +18,13 @@ namespace ZigzagBeat.Tests.Songs;
 /// </summary>
 public class MadeChartPlayTests
 {
-    public static TheoryData<string> Songs => new() { "world 9", "holds", "speed marks" };
+    public static TheoryData<string> Songs => new() { "world 9", "holds", "speed marks", "tempo change" };
 
     private static MadeCharts Charts(string name) => ChartMaker.Make(SongAnalysis.Run(name switch
     {
         "holds" => SignalSongs.Make(128).Stereo,
         "speed marks" => SignalSongs.Make(150, busyFrom: 16).Stereo,
+        "tempo change" => GrooveSongs.Make(new("change", 100, ChangeBar: 20, ChangeBpm: 130)).Stereo,
         _ => RenderedSongs.Get(int.Parse(name[6..])).Stereo,
     }), 1);
 
@@ -53,6 +54,11 @@ public class MadeChartPlayTests
                 StandInNotes.ApplyTo(midi, light: true);
                 midi.ReadChart(charts.Chart(step, easy), $"{name} step {step}{(easy ? " easy" : "")}");
                 Assert.Equal(charts.TouchingNotes(step, easy), midi.TouchingNoteCount);
+                // Through the chart's tempo events every note lies at the distance of its attack's time.
+                var laid = midi.noteQueue.Skip(1).Select(n => n.GetComponent<NoteParams>()!.noteDistance / midi.SpeedFactor).ToList();
+                var made = charts.NotesOf(step, easy).Select(n => n.Time - charts.Steps[step].Start).ToList();
+                Assert.Equal(made.Count, laid.Count);
+                for (int i = 0; i < made.Count; i++) Assert.True(Math.Abs(laid[i] - made[i]) < 0.002, $"{name} step {step}: note {i} lies at {laid[i]:0.000} s, its attack at {made[i]:0.000} s");
                 var musicObj = new GameObject("MusicManager");
                 musicObj.AddComponent<AudioSource>();
                 var music = musicObj.AddComponent<MusicManager>();
@@ -67,5 +73,34 @@ public class MadeChartPlayTests
                 host.Time.TimeScale = 1f;
             }
         Assert.True(faults.Count == 0, $"{name}: " + string.Join("; ", faults));
+    }
+
+    [Fact]
+    public void AMadeChartIsAMidiFileWhoseTempoEventsPutEveryNoteOnItsAttack()
+    {
+        var charts = Charts("tempo change");
+        for (int step = 0; step <= ChartMaker.WholeSong; step++)
+        {
+            var midi = new NAudio.Midi.MidiFile(new MemoryStream(charts.Chart(step, easy: false)), strictChecking: true);
+            var events = midi.Events[0];
+            var tempos = events.OfType<NAudio.Midi.TempoEvent>().ToList();
+            Assert.True(tempos.Count > 10, $"step {step}: {tempos.Count} tempo events");
+            double Seconds(long tick)
+            {
+                double s = 0;
+                for (int i = 0; i < tempos.Count && tempos[i].AbsoluteTime < tick; i++)
+                {
+                    long end = i + 1 < tempos.Count ? Math.Min(tick, tempos[i + 1].AbsoluteTime) : tick;
+                    s += (end - tempos[i].AbsoluteTime) * tempos[i].MicrosecondsPerQuarterNote / 1e6 / midi.DeltaTicksPerQuarterNote;
+                }
+                return s;
+            }
+            var heard = events.OfType<NAudio.Midi.NoteOnEvent>().Where(e => e.Velocity > 0).Select(e => Seconds(e.AbsoluteTime)).ToList();
+            var made = charts.NotesOf(step, false).Select(n => n.Time - charts.Steps[step].Start).ToList();
+            Assert.Equal(made.Count, heard.Count);
+            Assert.All(made.Zip(heard), p => Assert.InRange(p.Second, p.First - 0.001, p.First + 0.001));
+            // The count-in's three beats and one more to the first note.
+            Assert.True(charts.Grid.BeatOf(charts.NotesOf(step, false).First().Time) - charts.Grid.BeatOf(charts.Steps[step].Start) >= ChartMaker.LeadBeats - 0.01);
+        }
     }
 }

@@ -44,7 +44,7 @@ public static class SignalSongs
         return new Song(bpm, beatsPerBar, stereo, drums);
     }
 
-    private static void Kick(float[] o, double t)
+    public static void Kick(float[] o, double t)
     {
         int at = (int)(t * Rate);
         double phase = 0;
@@ -57,7 +57,7 @@ public static class SignalSongs
         }
     }
 
-    private static void Snare(float[] o, double t, Random rng)
+    public static void Snare(float[] o, double t, Random rng, double gain = 1.0)
     {
         int at = (int)(t * Rate);
         double last = 0;
@@ -67,11 +67,11 @@ public static class SignalSongs
             double noise = rng.NextDouble() * 2 - 1;
             double bright = noise - last;
             last = noise;
-            o[at + i] += (float)(0.45 * bright * Math.Exp(-s / 0.06) + 0.3 * Math.Sin(2 * Math.PI * 190 * s) * Math.Exp(-s / 0.05));
+            o[at + i] += (float)(gain * (0.45 * bright * Math.Exp(-s / 0.06) + 0.3 * Math.Sin(2 * Math.PI * 190 * s) * Math.Exp(-s / 0.05)));
         }
     }
 
-    private static void Hat(float[] o, double t, Random rng)
+    public static void Hat(float[] o, double t, Random rng)
     {
         int at = (int)(t * Rate);
         double a = 0, b = 0;

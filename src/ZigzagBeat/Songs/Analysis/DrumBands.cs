@@ -33,7 +33,15 @@ public sealed class DrumBands
     }
 
     /// <summary>Splits interleaved stereo at the clip rate; <paramref name="progress"/> hears 0 to 1.</summary>
-    public static DrumBands Of(ReadOnlySpan<float> stereo, Action<double>? progress = null, CancellationToken cancel = default)
+    public static DrumBands Of(ReadOnlySpan<float> stereo, Action<double>? progress = null, CancellationToken cancel = default) =>
+        Of(stereo, 1.0, progress, cancel);
+
+    /// <summary>Splits interleaved 16-bit stereo at the clip rate, as a decoded song is kept.</summary>
+    public static DrumBands Of(ReadOnlySpan<short> stereo, Action<double>? progress = null, CancellationToken cancel = default) =>
+        Of(stereo, ZigzagBeat.Engine.AudioClip.FromPcm, progress, cancel);
+
+    private static DrumBands Of<T>(ReadOnlySpan<T> stereo, double scale, Action<double>? progress, CancellationToken cancel)
+        where T : unmanaged, System.Numerics.INumber<T>
     {
         int samples = stereo.Length / 2;
         int frames = samples / Hop;
@@ -58,7 +66,7 @@ public sealed class DrumBands
             int start = f * Hop * 2;
             for (int i = 0; i < Hop; i++)
             {
-                double x = 0.5 * (stereo[start + 2 * i] + stereo[start + 2 * i + 1]);
+                double x = 0.5 * scale * (double.CreateTruncating(stereo[start + 2 * i]) + double.CreateTruncating(stereo[start + 2 * i + 1]));
                 double l = low2.Step(low1.Step(x));
                 double s = sn3.Step(sn2.Step(sn1.Step(x)));
                 double h = hi2.Step(hi1.Step(x));

@@ -1,10 +1,13 @@
 namespace ZigzagBeat.Songs.Analysis;
 
+/// <summary>An attack of a note that is not a drum: its time and how strong it stands out (1 = a typical strong one).</summary>
+public readonly record struct Attack(double Time, double Strength);
+
 /// <summary>A drum hit heard in a song: its time, kick or snare, and how strong it stands out (1 = a typical strong hit).</summary>
 public readonly record struct DrumHit(double Time, bool IsKick, double Strength);
 
 /// <summary>
-/// What the chart maker needs to know of a song: its length, beat grid and drum hits, and the tonal
+/// What the chart maker needs to know of a song: its length, tempo map, drum hits and melodic attacks, and the tonal
 /// loudness over time (long sustained notes become holds). Kicks are the attacks of the low band,
 /// snares those of the snare band; an attack heard in both at once goes to the band in which it
 /// stands out more against that band's usual hits.
@@ -25,17 +28,27 @@ public sealed class SongAnalysis
     /// kick under a hat, a shaker or a cymbal also lights the snare band, a snare hardly the low band.
     /// </summary>
     public const double KickFavour = 0.3;
+    /// <summary>The rise (dB) that makes an attack of a note in the tonal band.</summary>
+    public const float MelodicRise = 3f;
 
     public required double Seconds { get; init; }
-    public required BeatGrid Grid { get; init; }
+    public required TempoMap Grid { get; init; }
     public required IReadOnlyList<DrumHit> Hits { get; init; }
+    /// <summary>The attacks of the tonal band (notes of a melody, chords, plucked or struck strings), in time order.</summary>
+    public required IReadOnlyList<Attack> Melodic { get; init; }
     /// <summary>Tonal-band loudness (dB) per frame of <see cref="DrumBands.FrameSeconds"/>.</summary>
     public required float[] Tonal { get; init; }
 
     /// <summary>Analyses interleaved stereo at the clip rate; <paramref name="progress"/> hears 0 to 1.</summary>
-    public static SongAnalysis Run(ReadOnlySpan<float> stereo, Action<double>? progress = null, CancellationToken cancel = default)
+    public static SongAnalysis Run(ReadOnlySpan<float> stereo, Action<double>? progress = null, CancellationToken cancel = default) =>
+        Run(DrumBands.Of(stereo, p => progress?.Invoke(0.85 * p), cancel), progress, cancel);
+
+    /// <summary>Analyses interleaved 16-bit stereo at the clip rate, as a decoded song is kept.</summary>
+    public static SongAnalysis Run(ReadOnlySpan<short> stereo, Action<double>? progress = null, CancellationToken cancel = default) =>
+        Run(DrumBands.Of(stereo, p => progress?.Invoke(0.85 * p), cancel), progress, cancel);
+
+    private static SongAnalysis Run(DrumBands bands, Action<double>? progress, CancellationToken cancel)
     {
-        var bands = DrumBands.Of(stereo, p => progress?.Invoke(0.85 * p), cancel);
         if (bands.FrameCount < 8) throw new SongAnalysisException("the song is too short to find a beat in");
         var lowRise = Onsets.Rise(bands.Low);
         var snareRise = Onsets.Rise(bands.Snare);
@@ -43,23 +56,27 @@ public sealed class SongAnalysis
         var low = Onsets.Pick(bands.Low, lowRise, 4f, 40f);
         var snare = Onsets.Pick(bands.Snare, snareRise, 4f, 40f);
         var high = Onsets.Pick(bands.High, highRise, 5f, 40f);
+        var tonalRise = Onsets.Rise(bands.Tonal);
+        var tonal = Onsets.Pick(bands.Tonal, tonalRise, MelodicRise, 30f);
         cancel.ThrowIfCancellationRequested();
 
         float refLow = Math.Max(1f, Onsets.Quantile(low.Select(o => o.Rise), 0.75));
         float refSnare = Math.Max(1f, Onsets.Quantile(snare.Select(o => o.Rise), 0.75));
         float refHigh = Math.Max(1f, Onsets.Quantile(high.Select(o => o.Rise), 0.75));
+        float refTonal = Math.Max(1f, Onsets.Quantile(tonal.Select(o => o.Rise), 0.75));
         var strength = new float[bands.FrameCount];
         for (int i = 0; i < strength.Length; i++)
-            strength[i] = lowRise[i] / refLow + snareRise[i] / refSnare + 0.5f * highRise[i] / refHigh;
+            strength[i] = lowRise[i] / refLow + snareRise[i] / refSnare + 0.5f * highRise[i] / refHigh + 0.5f * tonalRise[i] / refTonal;
         var kickStrength = new float[bands.FrameCount];
         for (int i = 0; i < kickStrength.Length; i++) kickStrength[i] = lowRise[i] / refLow;
 
-        var all = low.Concat(snare).Concat(high).OrderBy(o => o.Time).ToList();
+        var all = low.Concat(snare).Concat(high).Concat(tonal).OrderBy(o => o.Time).ToList();
         if (all.Count < 4) throw new SongAnalysisException("no beat could be heard in the song (fewer than four attacks)");
         var hits = MergeHits(Deficits(low, null), Deficits(snare, bands.High));
         var grid = TempoFinder.Find(strength, all, kickStrength, hits);
         progress?.Invoke(1);
-        return new SongAnalysis { Seconds = bands.Seconds, Grid = grid, Hits = hits, Tonal = bands.Tonal };
+        var melodic = tonal.Select(o => new Attack(o.Time, o.Rise / refTonal)).ToList();
+        return new SongAnalysis { Seconds = bands.Seconds, Grid = grid, Hits = hits, Melodic = melodic, Tonal = bands.Tonal };
     }
 
     /// <summary>

@@ -1,10 +1,11 @@
 namespace ZigzagBeat.Songs.Analysis;
 
 /// <summary>
-/// Finds a song's tempo, beat and bars from its onsets. The strength of every frame's attacks is
+/// Finds a song's tempo, beats and bars from its onsets. The strength of every frame's attacks is
 /// compared with itself shifted by each candidate beat length (and two, three and four of them),
 /// which points to the beat; a least-squares line through the onsets that fall near the beat's
-/// grid of eighths then pins the tempo to a small fraction of a percent over the whole song.
+/// grid of eighths then pins the tempo; the beat tracker follows it through the song, and the kicks
+/// mark the bars.
 /// </summary>
 public static class TempoFinder
 {
@@ -17,7 +18,7 @@ public static class TempoFinder
     /// <param name="onsets">the attacks found, for the fit</param>
     /// <param name="kickStrength">the low band's attack strength per frame, which marks the bars' first beats</param>
     /// <param name="drums">the kicks and snares, which decide between double, half and two-thirds tempo</param>
-    public static BeatGrid Find(float[] strength, IReadOnlyList<Onset> onsets, float[] kickStrength, IReadOnlyList<DrumHit> drums)
+    public static TempoMap Find(float[] strength, IReadOnlyList<Onset> onsets, float[] kickStrength, IReadOnlyList<DrumHit> drums)
     {
         var hits = drums.Select(h => h.Time).ToList();
         double frame = DrumBands.FrameSeconds;
@@ -49,13 +50,15 @@ public static class TempoFinder
         }
         (period, phase) = Octave(drums, hits, onsets, period, phase);
 
+        var beats = BeatTracker.Track(strength, period, onsets);
+        if (beats.Length < 8) throw new SongAnalysisException("the song is too short to find a beat in");
         var kickAcf = Autocorrelation(kickStrength, Math.Min(maxLag, kickStrength.Length - 1));
         double lagBeat = period / frame;
         double three = At(kickAcf, 3 * lagBeat) + At(kickAcf, 6 * lagBeat);
         double four = At(kickAcf, 4 * lagBeat) + At(kickAcf, 8 * lagBeat);
         int meter = three > 1.15 * four ? 3 : 4;
-        int downbeat = Downbeat(kickStrength, period, phase, meter);
-        return new BeatGrid(period, phase, meter, downbeat);
+        int downbeat = Downbeat(kickStrength, beats, meter);
+        return new TempoMap(beats, meter, downbeat);
     }
 
     /// <summary>How well hits sit on a beat: the share of hits on a beat times the share of beats (between the first and the last hit) with a hit.</summary>
@@ -85,7 +88,18 @@ public static class TempoFinder
     /// </summary>
     private static (double Period, double Phase) Octave(IReadOnlyList<DrumHit> drums, IReadOnlyList<double> hits, IReadOnlyList<Onset> onsets, double period, double phase)
     {
-        if (drums.Count(h => h.IsKick) < MinOctaveHits || drums.Count(h => !h.IsKick) < MinOctaveHits) return (period, phase);
+        if (drums.Count(h => h.IsKick) < MinOctaveHits || drums.Count(h => !h.IsKick) < MinOctaveHits)
+            return MelodicOctave(onsets, period, phase);
+        return BestOctave(hits, onsets, period, phase, (p, ph) => BackbeatWeight * Backbeat(drums, p, ph) + Pulse(drums, p, ph));
+    }
+
+    /// <summary>
+    /// Of the grid, its double and its half (each fitted to the onsets), the one with the best
+    /// <paramref name="score"/> plus the broad preference for the usual tempos.
+    /// </summary>
+    private static (double Period, double Phase) BestOctave(IReadOnlyList<double> hits, IReadOnlyList<Onset> onsets, double period, double phase,
+        Func<double, double, double> score)
+    {
         double bestScore = double.MinValue, bestPeriod = period, bestPhase = phase;
         foreach (double ratio in new[] { 1.0, 0.5, 2.0 })
         {
@@ -93,10 +107,38 @@ public static class TempoFinder
             if (60 / p < MinBpm - 1 || 60 / p > MaxBpm + 1) continue;
             double ph = ratio == 1.0 ? phase : HitPhase(hits, p);
             if (ratio != 1.0) for (int round = 0; round < 4; round++) (p, ph) = Fit(onsets, p, ph);
-            double score = BackbeatWeight * Backbeat(drums, p, ph) + Pulse(drums, p, ph) + OctavePriorWeight * Math.Log(Prior(60 / p));
-            if (score > bestScore) { bestScore = score; bestPeriod = p; bestPhase = ph; }
+            double total = score(p, ph) + OctavePriorWeight * Math.Log(Prior(60 / p));
+            if (total > bestScore) { bestScore = total; bestPeriod = p; bestPhase = ph; }
         }
         return (bestPeriod, bestPhase);
+    }
+
+    /// <summary>
+    /// Without drums, the pulse a player claps to a melody is the level at which nearly every beat
+    /// carries a note and the beats are about as strong as each other, while what falls between
+    /// them is weaker: at double tempo every other beat is a weak or empty half-beat, at half tempo
+    /// the half-beats carry as much as the beats.
+    /// </summary>
+    private static (double Period, double Phase) MelodicOctave(IReadOnlyList<Onset> onsets, double period, double phase)
+    {
+        if (onsets.Count < 2 * MinOctaveHits) return (period, phase);
+        var hits = onsets.Select(o => o.Time).ToList();
+        var notes = onsets.Select(o => new DrumHit(o.Time, true, o.Rise)).ToList();
+        return BestOctave(hits, onsets, period, phase, (p, ph) => Filled(hits, p, ph) + Pulse(notes, p, ph));
+    }
+
+    /// <summary>The share of beats, from the first attack to the last, that carry an attack.</summary>
+    private static double Filled(IReadOnlyList<double> hits, double period, double phase)
+    {
+        var beats = new HashSet<long>();
+        foreach (double t in hits)
+        {
+            double b = (t - phase) / period;
+            long n = (long)Math.Round(b);
+            if (Math.Abs(b - n) * period <= FitWindow) beats.Add(n);
+        }
+        double span = Math.Floor((hits[^1] - phase) / period) - Math.Ceiling((hits[0] - phase) / period) + 1;
+        return span <= 0 ? 0 : Math.Min(1, beats.Count / span);
     }
 
     /// <summary>Below this many kicks or snares the drums do not overrule the strongest period.</summary>
@@ -257,14 +299,13 @@ public static class TempoFinder
     }
 
     /// <summary>Which beat of the bar carries the most kick: the bars' first beat.</summary>
-    private static int Downbeat(float[] kick, double period, double phase, int meter)
+    private static int Downbeat(float[] kick, IReadOnlyList<double> beats, int meter)
     {
         double frame = DrumBands.FrameSeconds;
         var sums = new double[meter];
-        int b = 0;
-        for (double t = phase; t < kick.Length * frame; t += period, b++)
+        for (int b = 0; b < beats.Count; b++)
         {
-            int i = (int)Math.Round(t / frame - 0.5);
+            int i = (int)Math.Round(beats[b] / frame);
             double peak = 0;
             for (int j = Math.Max(0, i - 3); j <= Math.Min(kick.Length - 1, i + 3); j++) peak = Math.Max(peak, kick[j]);
             sums[b % meter] += peak;

@@ -5,8 +5,8 @@ namespace ZigzagBeat.Songs.Charts;
 /// <summary>
 /// Writes a chart in the one-track layout the game's chart reader walks byte by byte: the header,
 /// a time signature, the tempo, every note as a note-on followed by its velocity-0 note-off in
-/// running status after the first status byte, and the end of track. Nothing else is written,
-/// because the reader would take any other event for notes.
+/// running status after the status byte, tempo changes between notes, and the end of track.
+/// Nothing else is written, because the reader would take any other event for notes.
 /// </summary>
 public static class ChartFile
 {
@@ -16,23 +16,44 @@ public static class ChartFile
     /// <summary>The intro the reader takes for the syncopated start; a made chart never lands on it.</summary>
     public const int SyncopatedIntro = ChartCode.SyncopatedIntroTicks;
 
-    /// <summary>A chart of notes at the given ticks (ascending, at least two ticks apart).</summary>
-    public static byte[] Write(int beatsPerBar, int microsecondsPerQuarter, IReadOnlyList<(int Tick, int Note)> notes)
+    /// <summary>A chart of one tempo with notes at the given ticks (ascending, at least two ticks apart).</summary>
+    public static byte[] Write(int beatsPerBar, int microsecondsPerQuarter, IReadOnlyList<(int Tick, int Note)> notes) =>
+        Write(beatsPerBar, [(0, microsecondsPerQuarter)], notes);
+
+    /// <summary>
+    /// A chart whose tempo changes at the given ticks (the first at tick 0, ascending); a tempo event
+    /// stands before a note at the same tick, none after the last note. The note after a tempo event
+    /// carries its status byte again, as a meta event ends running status.
+    /// </summary>
+    public static byte[] Write(int beatsPerBar, IReadOnlyList<(int Tick, int MicrosecondsPerQuarter)> tempos, IReadOnlyList<(int Tick, int Note)> notes)
     {
         if (notes.Count == 0) throw new ArgumentException("a chart needs at least one note", nameof(notes));
-        if (microsecondsPerQuarter is <= 0 or > 0xFFFFFF) throw new ArgumentOutOfRangeException(nameof(microsecondsPerQuarter));
-        var t = new List<byte>(32 + notes.Count * 8) { 0, 0xFF, 0x58, 0x04, (byte)beatsPerBar, 0x02, 0x18, 0x08, 0 };
-        t.AddRange([0xFF, 0x51, 0x03, (byte)(microsecondsPerQuarter >> 16), (byte)(microsecondsPerQuarter >> 8), (byte)microsecondsPerQuarter]);
-        int now = 0;
+        if (tempos.Count == 0 || tempos[0].Tick != 0) throw new ArgumentException("a chart's first tempo stands at tick 0", nameof(tempos));
+        var t = new List<byte>(32 + notes.Count * 8 + tempos.Count * 8) { 0, 0xFF, 0x58, 0x04, (byte)beatsPerBar, 0x02, 0x18, 0x08 };
+        int now = 0, nextTempo = 0;
+        bool status = false;
+        void Tempo(int at, int us)
+        {
+            if (us is <= 0 or > 0xFFFFFF) throw new ArgumentOutOfRangeException(nameof(tempos), us, "a tempo is 1 to 16,777,215 microseconds per quarter");
+            if (at < now) throw new ArgumentException($"the tempo at tick {at} comes before the previous event (tick {now})", nameof(tempos));
+            VarLen(t, at - now);
+            t.AddRange([0xFF, 0x51, 0x03, (byte)(us >> 16), (byte)(us >> 8), (byte)us]);
+            now = at;
+            status = false;
+        }
         for (int i = 0; i < notes.Count; i++)
         {
             var (tick, note) = notes[i];
             if (note is < 0 or > 127) throw new ArgumentException($"note {i}: {note} is not a MIDI note");
             if (tick < now) throw new ArgumentException($"note {i} at tick {tick} comes before the previous note has ended (tick {now})");
+            while (nextTempo < tempos.Count && tempos[nextTempo].Tick <= tick) { Tempo(tempos[nextTempo].Tick, tempos[nextTempo].MicrosecondsPerQuarter); nextTempo++; }
             int next = i + 1 < notes.Count ? notes[i + 1].Tick : tick + 2 * NoteOffTicks;
             int off = Math.Clamp((next - tick) / 2, 1, NoteOffTicks);
+            if (i + 1 < notes.Count && nextTempo < tempos.Count && tempos[nextTempo].Tick <= notes[i + 1].Tick)
+                off = Math.Clamp(tempos[nextTempo].Tick - tick, 1, off);
             VarLen(t, tick - now);
-            if (i == 0) t.Add(0x90);
+            if (!status) t.Add(0x90);
+            status = true;
             t.Add((byte)note);
             t.Add(100);
             VarLen(t, off);
