@@ -148,7 +148,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Missing_assets_folder_or_a_file_as_data_dir_is_a_usage_error()
     {
-        var missing = Path.Combine(Path.GetTempPath(), "zigzag-no-such-folder-" + Guid.NewGuid().ToString("N"));
+        var missing = Kit.TestFolder.Missing("no-such-folder");
         var (code, _, error) = RunApp(["--assets", missing]);
         Assert.Equal(2, code);
         Assert.Contains("--assets: no folder " + missing, error);
@@ -167,7 +167,7 @@ public class LaunchOptionsTests
     public void Data_dir_holds_the_saves_and_its_backups_folder_the_backups()
     {
         var storage = new Storage(ZigzagBeat.Save.SaveLocation.Location);
-        var dir = Path.Combine(Path.GetTempPath(), "zigzag-data");
+        var dir = Kit.TestFolder.Missing("data"); // a path only: nothing is made there
         AppMain.ApplyDataDir(storage, dir);
         Assert.Equal(Path.GetFullPath(dir), storage.PersistentDataPath);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(storage.Location.AppDataDirVariable!)))
