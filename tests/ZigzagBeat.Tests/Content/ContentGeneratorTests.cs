@@ -9,6 +9,7 @@ namespace ZigzagBeat.Tests.Content;
 /// <summary>The generator itself: deterministic output identical to the committed assets, and its writers.</summary>
 public class ContentGeneratorTests
 {
+    [Trait("Category", "Content")]
     [Fact]
     public void RegeneratingGivesExactlyTheCommittedAssets()
     {

@@ -12,6 +12,7 @@ namespace ZigzagBeat.Tests.Map;
 /// and meets every story event in order, up to the ending scene. Songs are silent clips longer than
 /// any chart, so the run needs no synthesizer; the charts are the shipped ones.
 /// </summary>
+[Trait("Category", "Content")]
 public class WholeStoryTests
 {
     [Fact]

@@ -18,6 +18,7 @@ namespace ZigzagBeat.Tests.Players;
 /// The bot plays at 60 frames per second; guide play, whose passes are automatic and exact at any
 /// frame rate, at 30.
 /// </summary>
+[Trait("Category", "Content")]
 public class ContentPlayabilityTests(ITestOutputHelper output)
 {
     public static readonly int[] Speeds = [8, 9, 10, 11, 12, 13, 14];

@@ -16,6 +16,7 @@ namespace ZigzagBeat.Tests.Songs;
 /// a note past the audio's end, two notes the reader runs together or a hold the player cannot
 /// follow fail here. A shipped song, a made-up one with holds and one whose busy second half has speed marks.
 /// </summary>
+[Trait("Category", "Content")]
 public class MadeChartPlayTests
 {
     public static TheoryData<string> Songs => new() { "world 9", "holds", "speed marks", "tempo change" };
