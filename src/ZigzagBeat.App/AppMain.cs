@@ -51,6 +51,7 @@ public static class AppMain
             error.WriteLine($"{Name}: run with --help to see the options");
             return LaunchOptionsParser.UsageExitCode;
         }
+        AudioLoading.Mp3Decoder = new ZigzagBeat.Engine.Raylib.RaylibMp3Decoder();
         if (options.Import != null) return ImportSong(options, output, error);
         if (options.MeasureClock is { } clockSeconds) return ClockProbe.Run(options, assets, clockSeconds, output, error);
         return GameRunner.Run(options, assets, output, error);

@@ -112,6 +112,20 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>Gives up a load that is still running (it took too long): the decoder is told to stop and the clip fails with <paramref name="error"/>.</summary>
+    internal bool GiveUp(string error)
+    {
+        lock (sync)
+        {
+            if (state != AudioLoadState.Loading) return false;
+            loading?.Cancel();
+            Error = error;
+            samples = Array.Empty<short>();
+            state = AudioLoadState.Failed;
+            return true;
+        }
+    }
+
     internal void SetFailed(string error)
     {
         lock (sync)

@@ -1,6 +1,3 @@
-using NLayer;
-using NVorbis;
-
 namespace ZigzagBeat.Engine;
 
 /// <summary>
@@ -43,53 +40,11 @@ public static class AudioLoading
         try
         {
             var kind = Sniff(file);
-            if (kind != FileKind.Score && double.IsFinite(keep)) return LoadPart(name, file, 0, keep, log);
-            switch (kind)
-            {
-                case FileKind.Score:
-                {
-                    var header = Score.ReadLength(File.ReadAllBytes(file), file);
-                    double length = Math.Min(ScoreSynth.FrameCount(header) / (double)AudioClip.SampleRate, Math.Max(0, keep));
-                    var token = clip.SetLoading((float)length);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => ScoreSynth.RenderPcm(Score.Parse(File.ReadAllBytes(file), file), keep, token)));
-                    break;
-                }
-                case FileKind.Wav:
-                {
-                    WavInfo info;
-                    using (var fs = File.OpenRead(file)) info = WavFile.ReadInfo(fs, file);
-                    double frames = Math.Round(info.Seconds * AudioClip.SampleRate);
-                    var token = clip.SetLoading((float)(frames / AudioClip.SampleRate));
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => WholePcm(file, token)));
-                    break;
-                }
-                case FileKind.Ogg:
-                {
-                    double seconds;
-                    try
-                    {
-                        using var probe = new VorbisReader(file);
-                        if (probe.Channels < 1 || probe.SampleRate < 1000) throw new AudioFormatException($"{file}: Ogg stream without audio");
-                        seconds = probe.TotalTime.TotalSeconds;
-                    }
-                    catch (Exception e) when (e is not AudioFormatException and not FileNotFoundException and not UnauthorizedAccessException)
-                    {
-                        throw new AudioFormatException($"{file}: not a readable Ogg Vorbis file ({e.Message})");
-                    }
-                    var token = clip.SetLoading((float)seconds);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => WholePcm(file, token)));
-                    break;
-                }
-                case FileKind.Mp3:
-                {
-                    double seconds = Mp3Seconds(file);
-                    var token = clip.SetLoading((float)seconds);
-                    clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => WholePcm(file, token)));
-                    break;
-                }
-                default:
-                    throw new AudioFormatException($"{file}: not a sound file this game can play (expected WAV, Ogg Vorbis, MP3 or a MIDI score)");
-            }
+            if (kind != AudioFileKind.Score) return LoadPart(name, file, 0, keep, log);
+            var header = Score.ReadLength(File.ReadAllBytes(file), file);
+            double length = Math.Min(ScoreSynth.FrameCount(header) / (double)AudioClip.SampleRate, Math.Max(0, keep));
+            var token = clip.SetLoading((float)length);
+            clip.LoadTask = Task.Run(() => Finish(clip, file, log, () => ScoreSynth.RenderPcm(Score.Parse(File.ReadAllBytes(file), file), keep, token)));
         }
         catch (Exception e)
         {
@@ -100,51 +55,52 @@ public static class AudioLoading
 
     /// <summary>
     /// Decodes a whole sound file (WAV, Ogg Vorbis or MP3) on the calling thread into interleaved
-    /// stereo at <see cref="AudioClip.SampleRate"/>; players' own songs are read this way for their
-    /// analysis. Throws <see cref="AudioFormatException"/> naming the file and the fault.
+    /// 16-bit stereo at <see cref="AudioClip.SampleRate"/>, resampled as it streams: players' own
+    /// songs are read this way for their analysis, one copy of the song and no more. A file longer
+    /// than <paramref name="maxSeconds"/> is refused from its header, before anything is decoded
+    /// (<see cref="AudioTooLongException"/>). Throws <see cref="AudioFormatException"/> naming the
+    /// file and the fault.
     /// </summary>
-    public static float[] DecodeFile(string file, CancellationToken cancel = default)
+    public static short[] DecodeFile(string file, CancellationToken cancel = default, double maxSeconds = double.PositiveInfinity)
     {
-        try
-        {
-            return Sniff(file) switch
-            {
-                FileKind.Wav => WavFile.Decode(File.ReadAllBytes(file), file),
-                FileKind.Ogg => DecodeOgg(file, cancel),
-                FileKind.Mp3 => DecodeMp3(file, cancel),
-                _ => throw new AudioFormatException($"{file}: not a sound file this game can read (expected WAV, Ogg Vorbis or MP3)"),
-            };
-        }
-        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException)
-        {
-            throw new AudioFormatException(Describe(file, e));
-        }
+        using var stream = Open(file);
+        if (stream.Seconds > maxSeconds) throw new AudioTooLongException(file, stream.Seconds, maxSeconds);
+        return ReadPcm(stream, file, 0, long.MaxValue, cancel);
     }
 
     /// <summary>
     /// A clip holding <paramref name="lengthSeconds"/> of a sound file from <paramref name="startSeconds"/>
     /// on (cut short at the file's end), decoded in the background like <see cref="Load"/>: a section
-    /// of a long song played as a stage of its own. Nothing is thrown; a fault gives a failed clip.
+    /// of a long song played as a stage of its own. Nothing is thrown; a fault gives a failed clip,
+    /// and so does a decode that takes longer than <paramref name="limit"/> (<see cref="DecodeLimit"/>).
     /// </summary>
-    public static AudioClip LoadPart(string name, string file, double startSeconds, double lengthSeconds, Log? log = null)
+    public static AudioClip LoadPart(string name, string file, double startSeconds, double lengthSeconds, Log? log = null, TimeSpan? limit = null)
     {
-        // The whole file: its length is read at once from its header.
-        if (startSeconds <= 0 && !double.IsFinite(lengthSeconds)) return Load(name, file, log);
         var clip = new AudioClip(name);
         try
         {
+            if (Sniff(file) == AudioFileKind.Score) return Load(name, file, log, lengthSeconds);
             long first = (long)Math.Round(Math.Max(0, startSeconds) * AudioClip.SampleRate);
             long count = (long)Math.Round(Math.Clamp(lengthSeconds, 0, int.MaxValue / (double)AudioClip.SampleRate) * AudioClip.SampleRate);
-            var token = clip.SetLoading((float)(count / (double)AudioClip.SampleRate));
-            clip.LoadTask = Task.Run(() => Finish(clip, file, log, () =>
+            // The length is read at once from the header; the audio is decoded in the background.
+            long frames;
+            using (var probe = Open(file)) frames = OutputFrames(probe);
+            long kept = Math.Clamp(frames - first, 0, count);
+            var token = clip.SetLoading((float)(kept / (double)AudioClip.SampleRate));
+            var decoding = Task.Run(() => Finish(clip, file, log, () =>
             {
-                if (DecodePcm(file, first, count, token) is { } part) return part;
-                var all = DecodeFile(file, token);
-                long frames = all.Length / 2;
-                long from = Math.Min(first, frames);
-                long n = Math.Min(count, frames - from);
-                return AudioClip.ToPcm(all.AsSpan((int)(from * 2), (int)(n * 2)));
+                using var stream = Open(file);
+                return ReadPcm(stream, file, first, count, token);
             }));
+            // A decoder that runs on past the limit (or never returns) leaves a failed clip, and
+            // whoever waits for the clip stops waiting.
+            var within = limit ?? DecodeLimit;
+            var late = Task.Delay(within).ContinueWith(_ =>
+            {
+                if (clip.GiveUp($"{file}: could not be decoded in time (more than {within.TotalSeconds:0.###} s)"))
+                    log?.Error("audio: " + clip.Error);
+            }, TaskScheduler.Default);
+            clip.LoadTask = Task.WhenAny(decoding, late);
         }
         catch (Exception e)
         {
@@ -153,124 +109,112 @@ public static class AudioLoading
         return clip;
     }
 
-    /// <summary>A whole sound file in 16 bits: read piece by piece where it is at the mixer's rate, else decoded whole and resampled.</summary>
-    private static short[] WholePcm(string file, CancellationToken cancel)
+    private static SoundStream Open(string file)
     {
-        cancel.ThrowIfCancellationRequested();
-        return DecodePcm(file, 0, long.MaxValue, cancel) ?? AudioClip.ToPcm(DecodeFile(file, cancel));
+        try { return SoundStream.Open(file, Sniff(file)); }
+        catch (Exception e) when (e is not AudioFormatException)
+        {
+            throw new AudioFormatException(Describe(file, e));
+        }
     }
+
+    /// <summary>The frames a stream gives at the mixer's rate.</summary>
+    private static long OutputFrames(SoundStream stream) =>
+        stream.SampleRate == AudioClip.SampleRate ? stream.Frames : Resampler.OutputFrames(stream.Frames, stream.SampleRate, AudioClip.SampleRate);
 
     /// <summary>
     /// Frames [<paramref name="first"/>, <paramref name="first"/> + <paramref name="count"/>) of a
-    /// sound file (cut short at its end), read piece by piece straight into 16 bits, so neither the
-    /// whole file nor its float samples are ever held: a player's own song of four minutes would
-    /// take some 130 MB that way. Null where the file is not at the mixer's rate, as resampling it
-    /// filters the whole file, and for scores.
+    /// sound file at the mixer's rate (cut short at its end), read piece by piece and resampled as
+    /// they come straight into the 16-bit stereo that is kept: neither the whole file nor its float
+    /// samples are ever held. The result is made as long as the header says and shrunk only if
+    /// the decoder gives less.
     /// </summary>
-    private static short[]? DecodePcm(string file, long first, long count, CancellationToken cancel)
+    private static short[] ReadPcm(SoundStream stream, string file, long first, long count, CancellationToken cancel)
     {
-        var kind = Sniff(file);
-        string label = kind switch { FileKind.Wav => "WAV", FileKind.Ogg => "Ogg Vorbis", _ => "MP3" };
         try
         {
-            switch (kind)
+            long end = first + Math.Min(count, long.MaxValue - first);
+            long total = OutputFrames(stream);
+            long room = Math.Clamp(Math.Min(end, total) - first, 0, Array.MaxLength / 2 - 1);
+            var pcm = GC.AllocateUninitializedArray<short>((int)room * 2);
+            Func<float[], int> stereo = StereoReader(stream);
+            if (stream.SampleRate != AudioClip.SampleRate) stereo = new Resampler(stream.SampleRate, AudioClip.SampleRate, stereo).Read;
+            var chunk = new float[4096 * 2];
+            long at = 0, kept = 0, stop = first + room;
+            int reads = 0;
+            while (at < stop)
             {
-                case FileKind.Wav:
+                if ((++reads & 31) == 0) cancel.ThrowIfCancellationRequested();
+                int n = stereo(chunk) / 2;
+                if (n <= 0) break;
+                int from = (int)Math.Clamp(first - at, 0, n), to = (int)Math.Clamp(stop - at, 0, n);
+                if (to > from)
                 {
-                    using var stream = File.OpenRead(file);
-                    var info = WavFile.ReadInfo(stream, file);
-                    if (info.SampleRate != AudioClip.SampleRate) return null;
-                    return StreamPcm(info.Channels, info.FrameCount, WavFile.SampleReader(stream, info), first, count, cancel, file, label);
+                    AudioClip.ToPcm(chunk.AsSpan(2 * from, 2 * (to - from)), pcm.AsSpan((int)(2 * kept), 2 * (to - from)));
+                    kept += to - from;
                 }
-                case FileKind.Ogg:
-                {
-                    using var reader = new VorbisReader(file);
-                    if (reader.SampleRate != AudioClip.SampleRate) return null;
-                    return StreamPcm(reader.Channels, Math.Max(0, reader.TotalSamples), chunk => reader.ReadSamples(chunk, 0, chunk.Length), first, count, cancel, file, label);
-                }
-                case FileKind.Mp3:
-                {
-                    using var reader = new MpegFile(file);
-                    if (reader.SampleRate != AudioClip.SampleRate) return null;
-                    // The length an MP3 gives is an estimate: room for a little more.
-                    long estimate = (long)(reader.Duration.TotalSeconds * AudioClip.SampleRate * 1.01) + 4096;
-                    return StreamPcm(reader.Channels, estimate, chunk => reader.ReadSamples(chunk, 0, chunk.Length), first, count, cancel, file, label);
-                }
-                default:
-                    return null;
+                at += n;
             }
+            if (at == 0 && stream.Frames > 0) throw new AudioFormatException($"{file}: {stream.Kind} file without any audio");
+            if (kept * 2 != pcm.Length) Array.Resize(ref pcm, (int)(kept * 2));
+            return pcm;
         }
-        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not FileNotFoundException and not UnauthorizedAccessException)
+        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not IOException and not UnauthorizedAccessException and not OutOfMemoryException)
         {
-            throw new AudioFormatException($"{file}: damaged {label} data ({e.Message})");
+            throw new AudioFormatException($"{file}: damaged {stream.Kind} data ({e.Message})");
         }
     }
 
-    /// <summary>
-    /// Reads a decoder's interleaved chunks at the mixer's rate, keeping frames [first, first + count)
-    /// as 16-bit stereo (non-finite samples as silence). <paramref name="frames"/> is the stream's
-    /// length as its header gives it, the room first made: the result grows or shrinks to what is read.
-    /// </summary>
-    private static short[] StreamPcm(int channels, long frames, Func<float[], int> read, long first, long count, CancellationToken cancel, string file, string kind)
+    /// <summary>A stream's frames as interleaved stereo (mono doubled, more channels than two cut to the first two, non-finite samples silent).</summary>
+    private static Func<float[], int> StereoReader(SoundStream stream)
     {
-        if (channels < 1) throw new AudioFormatException($"{file}: {kind} stream without audio");
-        long end = first + Math.Min(count, long.MaxValue - first);
-        long room = Math.Clamp(Math.Min(end, frames) - first, 0, Array.MaxLength / 2 - 1);
-        var pcm = GC.AllocateUninitializedArray<short>((int)room * 2);
-        var chunk = new float[4096 * channels];
-        var stereo = new float[4096 * 2];
-        long at = 0, kept = 0;
-        int reads = 0;
-        while (at < end)
+        int channels = stream.Channels;
+        var raw = new float[4096 * channels];
+        return buffer =>
         {
-            if ((++reads & 63) == 0) cancel.ThrowIfCancellationRequested();
-            int got = read(chunk);
-            if (got <= 0) break;
-            int n = got / channels;
-            int from = (int)Math.Clamp(first - at, 0, n), to = (int)Math.Clamp(end - at, 0, n);
-            for (int i = from; i < to; i++)
+            int frames = Math.Min(buffer.Length / 2, 4096);
+            int got = stream.Read(frames == 4096 ? raw : new float[frames * channels]) / channels;
+            for (int i = 0; i < got; i++)
             {
-                float l = chunk[i * channels];
-                float r = channels > 1 ? chunk[i * channels + 1] : l;
-                stereo[2 * (i - from)] = float.IsFinite(l) ? l : 0f;
-                stereo[2 * (i - from) + 1] = float.IsFinite(r) ? r : 0f;
+                float l = raw[i * channels];
+                float r = channels > 1 ? raw[i * channels + 1] : l;
+                buffer[2 * i] = float.IsFinite(l) ? l : 0f;
+                buffer[2 * i + 1] = float.IsFinite(r) ? r : 0f;
             }
-            if (to > from)
-            {
-                if ((kept + to - from) * 2 > pcm.Length) Array.Resize(ref pcm, (int)Math.Min(Array.MaxLength, Math.Max(pcm.Length * 2L, (kept + to - from) * 2)));
-                AudioClip.ToPcm(stereo.AsSpan(0, 2 * (to - from)), pcm.AsSpan((int)(2 * kept), 2 * (to - from)));
-                kept += to - from;
-            }
-            at += n;
-        }
-        if (at == 0) throw new AudioFormatException($"{file}: {kind} file without any audio");
-        if (kept * 2 != pcm.Length) Array.Resize(ref pcm, (int)(kept * 2));
-        return pcm;
+            return got * 2;
+        };
     }
 
-    private enum FileKind { Unknown, Wav, Ogg, Score, Mp3 }
-
-    private static FileKind Sniff(string file)
+    private static AudioFileKind Sniff(string file)
     {
         Span<byte> head = stackalloc byte[4];
         int n;
         using (var fs = File.OpenRead(file)) n = fs.Read(head);
         if (n == 4)
         {
-            if (head.SequenceEqual("RIFF"u8)) return FileKind.Wav;
-            if (head.SequenceEqual("OggS"u8)) return FileKind.Ogg;
-            if (head.SequenceEqual("MThd"u8)) return FileKind.Score;
+            if (head.SequenceEqual("RIFF"u8)) return AudioFileKind.Wav;
+            if (head.SequenceEqual("OggS"u8)) return AudioFileKind.Ogg;
+            if (head.SequenceEqual("MThd"u8)) return AudioFileKind.Score;
             // An ID3 tag, or an MPEG audio frame's sync bits.
-            if (head[..3].SequenceEqual("ID3"u8) || (head[0] == 0xFF && (head[1] & 0xE0) == 0xE0)) return FileKind.Mp3;
+            if (head[..3].SequenceEqual("ID3"u8) || (head[0] == 0xFF && (head[1] & 0xE0) == 0xE0)) return AudioFileKind.Mp3;
         }
         // Go by the name when the first bytes say nothing; the decoder then says what is wrong.
         string lower = file.ToLowerInvariant();
-        if (lower.EndsWith(".wav")) return FileKind.Wav;
-        if (lower.EndsWith(".ogg")) return FileKind.Ogg;
-        if (lower.EndsWith(".mid") || lower.EndsWith(".midi")) return FileKind.Score;
-        if (lower.EndsWith(".mp3")) return FileKind.Mp3;
-        return FileKind.Unknown;
+        if (lower.EndsWith(".wav")) return AudioFileKind.Wav;
+        if (lower.EndsWith(".ogg")) return AudioFileKind.Ogg;
+        if (lower.EndsWith(".mid") || lower.EndsWith(".midi")) return AudioFileKind.Score;
+        if (lower.EndsWith(".mp3")) return AudioFileKind.Mp3;
+        return AudioFileKind.Unknown;
     }
+
+    /// <summary>The longest a sound file's decoding in the background may take (the longest song takes a few seconds).</summary>
+    public static readonly TimeSpan DecodeLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// The backend's MP3 decoder, installed by the program at its start (window and headless alike);
+    /// without one an MP3 file fails to load with a line saying so.
+    /// </summary>
+    public static IMp3Decoder? Mp3Decoder { get; set; }
 
     /// <summary>
     /// Whether loading a song collects the heap around it (<see cref="HeapRelief"/>; the game's
@@ -320,75 +264,6 @@ public static class AudioLoading
         _ => $"{file}: could not be loaded ({e.GetType().Name}: {e.Message})",
     };
 
-    private static double Mp3Seconds(string file)
-    {
-        try
-        {
-            using var probe = new MpegFile(file);
-            if (probe.Channels < 1 || probe.SampleRate < 1000) throw new AudioFormatException($"{file}: MP3 stream without audio");
-            return probe.Duration.TotalSeconds;
-        }
-        catch (Exception e) when (e is not AudioFormatException and not FileNotFoundException and not UnauthorizedAccessException)
-        {
-            throw new AudioFormatException($"{file}: not a readable MP3 file ({e.Message})");
-        }
-    }
-
-    private static float[] DecodeMp3(string file, CancellationToken cancel)
-    {
-        try
-        {
-            using var reader = new MpegFile(file);
-            return ToStereo(reader.Channels, reader.SampleRate, 0, (chunk) => reader.ReadSamples(chunk, 0, chunk.Length), cancel, file, "MP3");
-        }
-        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not FileNotFoundException and not UnauthorizedAccessException)
-        {
-            throw new AudioFormatException($"{file}: damaged MP3 data ({e.Message})");
-        }
-    }
-
-    /// <summary>Reads a decoder's interleaved chunks into stereo at the clip rate, replacing non-finite samples by silence.</summary>
-    private static float[] ToStereo(int channels, int rate, long expected, Func<float[], int> read, CancellationToken cancel, string file, string kind)
-    {
-        if (channels < 1 || rate < 1000) throw new AudioFormatException($"{file}: {kind} stream without audio");
-        var stereo = new float[Math.Min(Math.Max(expected, 4096), Array.MaxLength / 2 - 1) * 2];
-        var chunk = new float[4096 * channels];
-        long frames = 0;
-        int reads = 0;
-        while (true)
-        {
-            if ((++reads & 63) == 0) cancel.ThrowIfCancellationRequested();
-            int got = read(chunk);
-            if (got <= 0) break;
-            int n = got / channels;
-            if ((frames + n) * 2 > stereo.Length) Array.Resize(ref stereo, (int)Math.Min(Array.MaxLength, Math.Max(stereo.Length * 2L, (frames + n) * 2)));
-            for (int i = 0; i < n; i++)
-            {
-                float l = chunk[i * channels];
-                float r = channels > 1 ? chunk[i * channels + 1] : l;
-                stereo[2 * (frames + i)] = float.IsFinite(l) ? l : 0f;
-                stereo[2 * (frames + i) + 1] = float.IsFinite(r) ? r : 0f;
-            }
-            frames += n;
-        }
-        if (frames * 2 != stereo.Length) Array.Resize(ref stereo, (int)(frames * 2));
-        if (frames == 0) throw new AudioFormatException($"{file}: {kind} file without any audio");
-        return rate == AudioClip.SampleRate ? stereo : Resampler.Stereo(stereo, rate, AudioClip.SampleRate);
-    }
-
-    private static float[] DecodeOgg(string file, CancellationToken cancel)
-    {
-        try
-        {
-            using var reader = new VorbisReader(file);
-            return ToStereo(reader.Channels, reader.SampleRate, Math.Max(0, reader.TotalSamples),
-                chunk => reader.ReadSamples(chunk, 0, chunk.Length), cancel, file, "Ogg Vorbis");
-        }
-        catch (Exception e) when (e is not AudioFormatException and not OperationCanceledException and not FileNotFoundException and not UnauthorizedAccessException)
-        {
-            throw new AudioFormatException($"{file}: damaged Ogg Vorbis data ({e.Message})");
-        }
-    }
 }
 
 /// <summary>Installs the audio system into a new host.</summary>

@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace ZigzagBeat.Engine;
 
 /// <summary>A sound file could not be decoded; the message names the file and what is wrong.</summary>
-public sealed class AudioFormatException(string message) : Exception(message);
+public class AudioFormatException(string message) : Exception(message);
 
 public enum WavSampleFormat { Pcm8, Pcm16, Pcm24, Pcm32, Float32 }
 
@@ -99,7 +99,7 @@ public static class WavFile
             stereo[2 * f] = l;
             stereo[2 * f + 1] = r;
         }
-        return info.SampleRate == AudioClip.SampleRate ? stereo : Resampler.Stereo(stereo, info.SampleRate, AudioClip.SampleRate);
+        return info.SampleRate == AudioClip.SampleRate ? stereo : Resampler.Whole(stereo, info.SampleRate, AudioClip.SampleRate);
     }
 
     /// <summary>
@@ -190,5 +190,24 @@ public static class WavFile
             total += n;
         }
         return total;
+    }
+}
+
+/// <summary>A sound file longer than the caller allows, told from its header before it is decoded.</summary>
+public sealed class AudioTooLongException(string file, double seconds, double limit) : AudioFormatException($"{file}: {Words(seconds, limit)}")
+{
+    public double Seconds { get; } = seconds;
+    public double Limit { get; } = limit;
+
+    /// <summary>
+    /// The lengths as minutes and seconds; the song's own is rounded up, so that one just over the
+    /// limit never reads as the limit.
+    /// </summary>
+    private static string Words(double seconds, double limit) => $"too long ({Clock(Math.Ceiling(seconds))}; at most {Clock(limit)})";
+
+    private static string Clock(double seconds)
+    {
+        long s = (long)Math.Floor(seconds);
+        return s >= 3600 ? $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}" : $"{s / 60}:{s % 60:00}";
     }
 }

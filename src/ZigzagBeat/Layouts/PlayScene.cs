@@ -366,7 +366,7 @@ public static class PlayScene
         nextText.Value = StepCaption(world, step + 1);
         retryText.Value = Localized("P_RetryButton");
         guideText.Value = Localized("P_Guide");
-        homeText.Value = Localized("P_HomeButton");
+        homeText.Value = Localized(Worlds.IsBonus(world) ? "P_HomeBonusButton" : "P_HomeButton");
         parts.RetryCaption = retryText;
         parts.HomeCaption = homeText;
 

@@ -408,7 +408,7 @@ public sealed class MultiverseManager : Component
     /// <summary>A bonus world's final song from the resources; a player's own song from its folder.</summary>
     private AudioClip LoadPreview(int world) =>
         ZigzagBeat.Songs.SongLibrary.Instance?.SongOfWorld(world) is { AudioFile: { } file } own
-            ? AudioLoading.Load(own.Title, file, GameObject.Host.Log)
+            ? AudioLoading.Load(own.Title, file, GameObject.Host.Log, WorldSelect.PreviewClipSeconds)
             : GameObject.Host.Resources.LoadAudioClip(PreviewPath(world), WorldSelect.PreviewClipSeconds);
 
     private void MusicPlay(int world)

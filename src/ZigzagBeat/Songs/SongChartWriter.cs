@@ -43,12 +43,14 @@ public static class SongChartWriter
     {
         string name = Path.GetFileName(audio);
         progress?.Invoke(0.02);
-        float[] stereo;
-        try { stereo = AudioLoading.DecodeFile(audio, cancel); }
+        short[] stereo;
+        try { stereo = AudioLoading.DecodeFile(audio, cancel, SongFiles.MaxSeconds); }
+        catch (AudioTooLongException e)
+        {
+            // Rounded up: a song just over the limit never reads as the limit.
+            throw new SongProblem(new SongLine(SongLine.TooLong, name, SongFiles.Length(Math.Ceiling(e.Seconds)), (SongFiles.MaxSeconds / 60).ToString("0", System.Globalization.CultureInfo.InvariantCulture)));
+        }
         catch (AudioFormatException e) { throw new SongProblem(new SongLine(SongLine.Undecodable, name), Short(e.Message, audio)); }
-        double seconds = stereo.Length / 2.0 / AudioClip.SampleRate;
-        if (seconds > SongFiles.MaxSeconds)
-            throw new SongProblem(new SongLine(SongLine.TooLong, name, SongFiles.Length(seconds), (SongFiles.MaxSeconds / 60).ToString("0", System.Globalization.CultureInfo.InvariantCulture)));
         progress?.Invoke(0.3);
 
         MadeCharts charts;

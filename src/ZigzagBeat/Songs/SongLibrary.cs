@@ -100,26 +100,52 @@ public sealed class SongLibrary : Component
         catch (AggregateException) { }
     }
 
+    /// <summary>
+    /// The longest one song may take to be heard (the longest song takes some seconds): past it the
+    /// song is given up with a line saying so and the next one's turn comes, even if a decoder
+    /// never returns (its thread is then left behind).
+    /// </summary>
+    public static readonly TimeSpan HearingLimit = TimeSpan.FromMinutes(3);
+
     /// <summary>Hears one song and leaves its charts beside it; the song ends Ready or Failed with its line.</summary>
-    public static void Analyse(OwnSong song, CancellationToken cancel = default)
+    public static void Analyse(OwnSong song, CancellationToken cancel = default) => Analyse(song, HearingLimit, cancel);
+
+    /// <summary><see cref="Analyse(OwnSong, CancellationToken)"/> with a time limit of its own.</summary>
+    public static void Analyse(OwnSong song, TimeSpan limit, CancellationToken cancel = default)
     {
         song.SetState(OwnSongState.Analysing);
         song.SetProgress(0);
+        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timer.CancelAfter(limit);
+        var late = new SongLine(SongLine.NoTime, AudioName(song), limit.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         try
         {
-            var result = SongChartWriter.Make(song, song.SetProgress, cancel);
-            song.Cache = result.Cache;
+            var making = Task.Run(() => SongChartWriter.Make(song, song.SetProgress, timer.Token), CancellationToken.None);
+            // A little longer than the limit, for a decoder that does not hear the cancelling.
+            if (!making.Wait(limit + TimeSpan.FromSeconds(2), cancel))
+            {
+                song.Fail(late);
+                return;
+            }
+            song.Cache = making.Result.Cache;
             song.SetState(OwnSongState.Ready);
         }
-        catch (SongProblem e) { song.Fail(e.Line ?? new SongLine(SongLine.Undecodable, AudioName(song)), e.Detail ?? e.Message); }
-        catch (OperationCanceledException) { song.SetState(OwnSongState.Waiting); }
-        catch (Exception e) when (SongScanner.IsFileFault(e)) { song.Fail(new SongLine(SongLine.Unreadable, AudioName(song)), e.Message); }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (AggregateException e) when (e.InnerException is { } inner) { Failed(song, inner, cancel, late); }
+        catch (Exception e) { Failed(song, e, cancel, late); }
+    }
+
+    private static void Failed(OwnSong song, Exception e, CancellationToken cancel, SongLine late)
+    {
+        switch (e)
         {
+            case SongProblem problem: song.Fail(problem.Line ?? new SongLine(SongLine.Undecodable, AudioName(song)), problem.Detail ?? problem.Message); break;
+            case OperationCanceledException when cancel.IsCancellationRequested: song.SetState(OwnSongState.Waiting); break;
+            case OperationCanceledException: song.Fail(late); break;
+            case OutOfMemoryException: song.Fail(new SongLine(SongLine.TooBigToHear, AudioName(song))); break;
+            case var fault when SongScanner.IsFileFault(fault): song.Fail(new SongLine(SongLine.Unreadable, AudioName(song)), e.Message); break;
             // A decoder's fault on a damaged file (an index out of range and the like): the file is what is wrong.
-            song.Fail(new SongLine(SongLine.Undecodable, AudioName(song)), $"{e.GetType().Name}: {e.Message}");
+            default: song.Fail(new SongLine(SongLine.Undecodable, AudioName(song)), $"{e.GetType().Name}: {e.Message}"); break;
         }
-        catch (OutOfMemoryException) { song.Fail(new SongLine(SongLine.TooBigToHear, AudioName(song))); }
     }
 
     private static string AudioName(OwnSong song) => song.AudioFile is { } a ? Path.GetFileName(a) : song.Id;

@@ -24,6 +24,7 @@ public sealed record SongLine(string Key, params string[] Args)
     public const string ChartsUnwritten = "B_OwnChartsUnwritten";
     public const string Changing = "B_OwnChanging";
     public const string TooBigToHear = "B_OwnTooBigToHear";
+    public const string NoTime = "B_OwnNoTime";
 
     /// <summary>
     /// The English lines, as the language table has them (a test keeps the two the same): what the
@@ -46,6 +47,7 @@ public sealed record SongLine(string Key, params string[] Args)
         [ChartsUnwritten] = "The charts of {0} cannot be written beside it: the disk may be full or read-only.",
         [Changing] = "{0} kept changing while it was heard; it is heard again at the next start.",
         [TooBigToHear] = "{0} is too large to be heard.",
+        [NoTime] = "{0} could not be heard in time (it took more than {1} s).",
     };
 
     /// <summary>The line in English.</summary>

@@ -91,7 +91,7 @@ public sealed class LoadingTests : IDisposable
         var samples = new float[Rate * 3 / 2 * channels];
         for (int i = 0; i < samples.Length; i++) samples[i] = 1.2f * MathF.Sin(2 * MathF.PI * (300 + 200 * (i % channels)) * (i / channels) / Rate);
         var file = Put("World9/Long.wav", WavFile.Encode(samples, channels, Rate, format));
-        var whole = AudioClip.ToPcm(AudioLoading.DecodeFile(file));
+        var whole = AudioLoading.DecodeFile(file);
 
         var all = AudioLoading.Load("all", file);
         var part = AudioLoading.LoadPart("part", file, 0.4, 0.5);
@@ -100,6 +100,18 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(whole, all.Samples);
         Assert.Equal(whole.AsSpan(2 * (int)(0.4 * Rate), 2 * (int)(0.5 * Rate)).ToArray(), part.Samples);
         Assert.Equal(whole.AsSpan(2 * (int)(1.2 * Rate)).ToArray(), tail.Samples);
+    }
+
+    [Fact]
+    public void ADecodeThatTakesLongerThanItsLimitLeavesAFailedClipAndStopsTheWaiting()
+    {
+        // A minute at 48 kHz takes some tens of milliseconds to read and resample.
+        var file = Put("World9/Minute.wav", WavFile.Encode(new float[48000 * 60 * 2], 2, 48000));
+        var clip = AudioLoading.LoadPart("minute", file, 0, double.PositiveInfinity, limit: TimeSpan.FromMilliseconds(1));
+        clip.WaitLoaded();
+        Assert.Equal(AudioLoadState.Failed, clip.LoadState);
+        Assert.Contains("could not be decoded in time", clip.Error);
+        Assert.Equal(0, clip.FrameCount);
     }
 
     [Fact]

@@ -54,14 +54,16 @@ public class PauseUITests
     }
 
     [Theory]
-    [InlineData("en", "Retry", "Guide Play", "Map")]
-    [InlineData("ko", "다시 도전", "가이드 플레이", "지도로")]
-    public void RetryGuidePlayAndHomeEachHaveACaption(string language, string retry, string guide, string home)
+    [InlineData("en", 6, "Retry", "Guide Play", "Map")]
+    [InlineData("ko", 6, "다시 도전", "가이드 플레이", "지도로")]
+    [InlineData("en", 24, "Retry", "Guide Play", "Multiverse")]   // a bonus world's way home is the bonus map
+    [InlineData("ko", 24, "다시 도전", "가이드 플레이", "멀티버스로")]
+    public void RetryGuidePlayAndHomeEachHaveACaption(string language, int world, string retry, string guide, string home)
     {
         using var g = new PlaySceneGame(language: language);
-        g.Progress.Data.data[6] = 4;
+        g.Progress.Data.data[world] = 4;
         g.Settings.SkipDialogue = true;
-        var parts = g.Start(6, 1);
+        var parts = g.Start(world, 1);
         g.Step(2);
         g.Click(parts.PauseButton);
         Assert.True(parts.Pause.IsShown);

@@ -1,3 +1,4 @@
+using ZigzagBeat.Engine;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Tests.Kit;
 
@@ -35,6 +36,9 @@ public class SongLibraryTests
         { "dangling link", "song.wav is a link to a file that is not there" }, // once called a link out of the folder
         { "huge audio", "song.wav is too large" },
         { "fifo", "song.wav is empty" },                                   // a pipe is never opened: it could be read for ever
+        // told from the header, before the 8-bit samples would have become 150 MB of the game's own
+        { "too long", "song.wav is too long (15:18; at most 15 minutes)" },
+        { "no time to hear it", "song.wav could not be heard in time" },
     };
 
     [Theory]
@@ -76,12 +80,18 @@ public class SongLibraryTests
             case "huge audio":
                 using (var fs = File.Create(Path.Combine(dir, "song.wav"))) fs.SetLength(SongFiles.MaxAudioBytes + 1);
                 break;
+            case "too long":
+                File.WriteAllBytes(Path.Combine(dir, "song.wav"), WavFile.Encode(new float[(15 * 60 + 17) * 8000 + 4000], 1, 8000, WavSampleFormat.Pcm8));
+                break;
+            case "no time to hear it":
+                SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bars: 8);
+                break;
         }
         var before = Directory.GetFiles(dir).ToDictionary(f => f, f => new FileInfo(f).Length);
         _ = setup;
 
         var song = Single(folder);
-        if (song.State == OwnSongState.Waiting) SongLibrary.Analyse(song);
+        if (song.State == OwnSongState.Waiting) SongLibrary.Analyse(song, setup == "no time to hear it" ? TimeSpan.FromMilliseconds(1) : SongLibrary.HearingLimit);
 
         Assert.Equal(OwnSongState.Failed, song.State);
         Assert.Contains(line, song.Problem);
