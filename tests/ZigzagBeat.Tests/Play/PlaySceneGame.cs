@@ -72,12 +72,12 @@ public sealed class PlaySceneGame : TestScene
             TouchScreen();
             Step(3);
         }
-        Assert.False(Talk.IsTalking(), "the dialogue did not end");
+        AddAssert("the dialogue has ended", () => !Talk.IsTalking());
     }
 
     /// <summary>Steps until the play end panel waits for a touch.</summary>
     public void UntilPrompt(float maxSeconds = 200f) =>
-        Assert.True(StepUntil(() => Parts.End.GameObject.ActiveSelf && Parts.End.IsWaitingForTouch, maxSeconds), "the prompt never came");
+        AddUntilStep("the end panel waits for a touch", () => Parts.End.GameObject.ActiveSelf && Parts.End.IsWaitingForTouch, maxSeconds);
 
     public void PressEscape() => Key(Keys.Escape);
 }

@@ -150,8 +150,7 @@ internal sealed class PlayerTestGame : TestScene
     public void RunCountIn()
     {
         Notes = Midi.noteQueue.Select(o => o.GetComponent<NoteParams>()!).ToList();
-        for (int i = 0; i < 60 * 30 && !Player.isStart; i++) Step();
-        Assert.True(Player.isStart, "the count-in did not end");
+        AddUntilStep("the count-in ends", () => Player.isStart, 60 * 30 * Game.FrameTime);
     }
 
     /// <summary>Steps until the music clock is within a frame of <paramref name="distance"/>, stopping before it.</summary>
