@@ -23,12 +23,12 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
 {
     public static readonly int[] Speeds = [8, 9, 10, 11, 12, 13, 14];
 
-    private sealed record Chart(int World, int Step, bool Easy)
+    internal sealed record Chart(int World, int Step, bool Easy)
     {
         public override string ToString() => $"{(Easy ? "easy " : "")}world {World} step {Step}";
     }
 
-    private static List<Chart> ShippedCharts()
+    internal static List<Chart> ShippedCharts()
     {
         var assets = HeadlessGame.FindAssets();
         var charts = new List<Chart>();
@@ -43,7 +43,7 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
     }
 
     /// <summary>Plays charts one after another on one host.</summary>
-    private sealed class Runner : TestScene
+    internal sealed class Runner : TestScene
     {
         private readonly Dictionary<int, float[]> silence = new();
         public TouchBot Bot { get; }
@@ -141,11 +141,12 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
-    public void EveryShippedChartIsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed()
+    /// <summary>Every shipped chart of the worlds <paramref name="firstWorld"/> to <paramref name="lastWorld"/>, in guide play and by the touch bot at every speed.</summary>
+    internal static void PlayEveryChart(ITestOutputHelper output, int firstWorld, int lastWorld)
     {
         var charts = ShippedCharts();
         Assert.True(charts.Count >= 155, $"only {charts.Count} charts found under {HeadlessGame.FindAssets()}");
+        charts = charts.Where(c => c.World >= firstWorld && c.World <= lastWorld).ToList();
         var faults = new List<string>();
         var clock = Stopwatch.StartNew();
         using var runner = new Runner();
@@ -173,4 +174,35 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+}
+
+// Every shipped chart, in four parts of about fifty charts: each part is a class of its own, so the
+// parts run side by side with the rest of the suite instead of one after another.
+
+[Trait("Category", "Content")]
+public class EveryShippedChartOfWorlds0To10(ITestOutputHelper output)
+{
+    [Fact]
+    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, 0, 10);
+}
+
+[Trait("Category", "Content")]
+public class EveryShippedChartOfWorlds11To20(ITestOutputHelper output)
+{
+    [Fact]
+    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, 11, 20);
+}
+
+[Trait("Category", "Content")]
+public class EveryShippedChartOfWorlds21To25(ITestOutputHelper output)
+{
+    [Fact]
+    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, 21, 25);
+}
+
+[Trait("Category", "Content")]
+public class EveryShippedChartOfWorlds26To30(ITestOutputHelper output)
+{
+    [Fact]
+    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, 26, 30);
 }
