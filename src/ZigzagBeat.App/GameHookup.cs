@@ -20,7 +20,7 @@ public static class GameHookup
             first = Game.Register(host, new Game.Options
             {
                 Scene = options.Scene,
-                Stage = options.Stage is { } s ? new Game.StageLaunch(s.World, s.Step, s.Speed, s.Easy, s.Auto) : null,
+                Stage = options.Stage,
                 Bot = options.Bot,
                 Language = options.Language,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,

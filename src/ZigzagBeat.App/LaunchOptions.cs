@@ -3,9 +3,6 @@ using System.Text;
 
 namespace ZigzagBeat.App;
 
-/// <summary>A stage to jump straight into from the command line.</summary>
-public sealed record StageChoice(int World, int Step, int Speed = 10, bool Easy = false, bool Auto = false);
-
 /// <summary>A screenshot to take once the game has run for <see cref="AtSeconds"/> seconds.</summary>
 public sealed record ScreenshotRequest(double AtSeconds, string File);
 
@@ -83,7 +80,7 @@ public static class LaunchOptionsParser
             o.WriteIcons = NonEmpty("--write-icons", v[0])),
         new("--scene", ["NAME"], "start in the scene NAME instead of the opening", (o, v) => o.Scene = NonEmpty("--scene", v[0])),
         new("--stage", ["WORLD", "STEP"], "jump straight into a stage (world 0-30, step 0-4)", (o, v) =>
-            o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, 30), Int("--stage", "STEP", v[1], 0, 4))),
+            o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, 30), Int("--stage", "STEP", v[1], 0, 4), StageFlow.NormalSpeed)),
         new("--speed", ["N"], $"song speed of --stage in tenths of the tempo (8-{MaxSpeed}, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, MaxSpeed)),
         new("--easy", [], "play the easy chart of --stage", (o, _) => o.PendingEasy = true),
         new("--auto", [], "watch --stage in auto play", (o, _) => o.PendingAuto = true),
@@ -158,7 +155,7 @@ public static class LaunchOptionsParser
             throw new LaunchOptionsException($"--screenshot-at {late.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {quit.ToString(CultureInfo.InvariantCulture)}: that screenshot would never be taken");
         if (o.QuitAfter is { } end && o.Inputs.FirstOrDefault(i => i.AtSeconds > end) is { } lateInput)
             throw new LaunchOptionsException($"{(lateInput.Point == null ? "--key-at" : "--click-at")} {lateInput.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: that press would never happen");
-        if (o.Stage == null)
+        if (o.Stage is not { } stage)
         {
             if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");
             if (o.PendingEasy) throw new LaunchOptionsException("--easy needs --stage WORLD STEP");
@@ -166,9 +163,9 @@ public static class LaunchOptionsParser
             return o;
         }
         if (o.Scene != null) throw new LaunchOptionsException("--scene and --stage cannot be used together");
-        if (o.PendingEasy && !ZigzagBeat.Core.Worlds.IsBonus(o.Stage.World)) throw new LaunchOptionsException($"--easy: world {o.Stage.World} has no easy chart (only the bonus worlds 21 and above)");
+        if (o.PendingEasy && !Worlds.IsBonus(stage.World)) throw new LaunchOptionsException($"--easy: world {stage.World} has no easy chart (only the bonus worlds 21 and above)");
         if (o.PendingAuto && o.PendingSpeed is { } s && s != 10) throw new LaunchOptionsException($"--auto plays at normal speed: drop --speed {s} or use --speed 10");
-        o.Stage = o.Stage with { Speed = o.PendingSpeed ?? 10, Easy = o.PendingEasy, Auto = o.PendingAuto };
+        o.Stage = stage with { Speed = o.PendingSpeed ?? 10, Easy = o.PendingEasy, Auto = o.PendingAuto };
         return o;
     }
 

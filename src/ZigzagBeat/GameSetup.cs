@@ -20,15 +20,13 @@ public static class GameSetup
     /// <summary>The first scene of a plain start.</summary>
     public const string OpeningScene = Layouts.OpeningScene.Name;
 
-    /// <summary>A stage to jump straight into.</summary>
-    public sealed record StageLaunch(int World, int Step, int Speed = 10, bool Easy = false, bool Auto = false);
-
     /// <summary>What the launcher asked for.</summary>
     public sealed class Options
     {
         /// <summary>A scene to start in, by name.</summary>
         public string? Scene { get; init; }
-        public StageLaunch? Stage { get; init; }
+        /// <summary>A stage to jump straight into (its attempt counter is the first attempt's, whatever it says).</summary>
+        public StageChoice? Stage { get; init; }
         /// <summary>A bot that plays every stage: a touch offset in milliseconds, "wrong" or "idle".</summary>
         public string? Bot { get; init; }
         /// <summary>"ko" or "en" for this run, whatever the settings say.</summary>
@@ -83,7 +81,7 @@ public static class GameSetup
         {
             Bootstrap(host);
             var info = StageInfo.Instance!;
-            if (options.Scene == PlayScene.Name && info.worldNumber < 0) WriteStage(info, new StageLaunch(0, 0));
+            if (options.Scene == PlayScene.Name && info.worldNumber < 0) WriteStage(info, new StageChoice(0, 0, StageFlow.NormalSpeed));
             return options.Scene;
         }
         return OpeningScene;
@@ -137,7 +135,7 @@ public static class GameSetup
     }
 
     /// <summary>The selection a map's play button would write for this stage.</summary>
-    public static void WriteStage(StageInfo info, StageLaunch stage)
+    public static void WriteStage(StageInfo info, StageChoice stage)
     {
         StageFlow.Start(stage.World, stage.Step, stage.Speed, stage.Easy, stage.Auto).WriteTo(info);
         info.isDay = StageFlow.IsDayOf(stage.World);

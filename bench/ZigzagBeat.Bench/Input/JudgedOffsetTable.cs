@@ -57,7 +57,7 @@ internal static class JudgedOffsetTable
                 AudioClip.FromSamples(path, new float[(int)ScoreSynth.FrameCount(Score.ReadLength(File.ReadAllBytes(file), file)) * 2]);
             var first = GameSetup.Register(host, new GameSetup.Options
             {
-                Stage = new GameSetup.StageLaunch(stage.World, stage.Step, stage.Speed),
+                Stage = new StageChoice(stage.World, stage.Step, stage.Speed),
                 Bot = offsetMs.ToString(CultureInfo.InvariantCulture),
                 Output = TextWriter.Null,
             })!;

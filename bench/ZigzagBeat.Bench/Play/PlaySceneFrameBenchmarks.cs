@@ -54,7 +54,7 @@ public class PlaySceneFrameBenchmarks
     public void StartStage()
     {
         var info = StageInfo.Instance!;
-        GameSetup.WriteStage(info, new GameSetup.StageLaunch(chart.world, chart.step, 10, false, Mode == "Guide"));
+        GameSetup.WriteStage(info, new StageChoice(chart.world, chart.step, 10, false, Mode == "Guide"));
         info.retryCount = 2; // no opening talk
         game.Host.Scenes.LoadNow(PlayScene.Name);
         for (int i = 0; i < 60 * 10 && !(Player.Instance?.isStart ?? false); i++) game.Host.Step(FrameTime);

@@ -34,7 +34,7 @@ public static class SettingsPanelPreview
             if (!Input.EscapePressed) return;
             var ui = GetComponent<ZigzagBeat.Scenes.SettingUI>();
             if (ui != null && ui.CloseResetUIIfOpened()) return;
-            Scenes.Load(ZigzagBeat.Core.SceneNames.World);
+            Scenes.Load(ZigzagBeat.Rules.Stages.SceneNames.World);
         }
     }
 }

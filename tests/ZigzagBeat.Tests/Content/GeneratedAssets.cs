@@ -149,8 +149,8 @@ internal readonly record struct NoteMeaning(bool Kick, bool Turn, int HoldToggle
 {
     public static NoteMeaning Of(int note)
     {
-        var code = ZigzagBeat.Core.ChartCode.Of(note);
-        int speed = code.Speed switch { ZigzagBeat.Core.SpeedMark.Up => 1, ZigzagBeat.Core.SpeedMark.Down => -1, _ => 0 };
+        var code = ZigzagBeat.Rules.Charts.ChartCode.Of(note);
+        int speed = code.Speed switch { ZigzagBeat.Rules.Charts.SpeedMark.Up => 1, ZigzagBeat.Rules.Charts.SpeedMark.Down => -1, _ => 0 };
         return new NoteMeaning(code.IsKick, code.Turn, code.HoldToggles, speed);
     }
 }

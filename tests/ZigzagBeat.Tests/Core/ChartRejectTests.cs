@@ -1,4 +1,5 @@
 using ZigzagBeat.Core;
+using ZigzagBeat.Rules.Charts;
 
 namespace ZigzagBeat.Tests.Core;
 

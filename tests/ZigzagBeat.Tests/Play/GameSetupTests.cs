@@ -23,7 +23,7 @@ public class GameSetupTests
             Game.Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
         }
 
-        public string? Register(GameSetup.StageLaunch? stage = null, string? scene = null, string? bot = null, string? language = null) =>
+        public string? Register(StageChoice? stage = null, string? scene = null, string? bot = null, string? language = null) =>
             GameSetup.Register(Game.Host, new GameSetup.Options { Stage = stage, Scene = scene, Bot = bot, Language = language, Output = Output });
 
         public void Dispose()
@@ -41,7 +41,7 @@ public class GameSetupTests
     public void AStageFromTheCommandLineIsWrittenAsAMapsPlayButtonWould(int world, int step, int speed, bool easy, int retry, bool day)
     {
         using var g = new SetupGame();
-        Assert.Equal(PlayScenes.Play, g.Register(new GameSetup.StageLaunch(world, step, speed, easy, Auto: false)));
+        Assert.Equal(PlayScenes.Play, g.Register(new StageChoice(world, step, speed, easy, Auto: false)));
         var info = StageInfo.Instance!;
         Assert.Equal((world, step, speed, easy, false, retry, day),
             (info.worldNumber, info.stepNumber, info.songSpeed, info.isEasyMode, info.isAutoMode, info.retryCount, info.isDay));

@@ -51,7 +51,7 @@ public sealed class PlaySceneGame : TestScene
     /// <summary>Writes the selection as a map's play button would and loads the play scene.</summary>
     public PlayScene.Parts Start(int world, int step, int speed = 10, bool auto = false, bool easy = false, int? retry = null)
     {
-        GameSetup.WriteStage(Info, new GameSetup.StageLaunch(world, step, speed, easy, auto));
+        GameSetup.WriteStage(Info, new StageChoice(world, step, speed, easy, auto));
         if (retry is { } r) Info.retryCount = r;
         return Load();
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ZigzagBeat.Core;
+using ZigzagBeat.Rules.Charts;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Players;
 using ZigzagBeat.Players.Bots;

@@ -1,4 +1,5 @@
 using ZigzagBeat.Core;
+using ZigzagBeat.Rules.Charts;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Players;
 using ZigzagBeat.Players.Bots;

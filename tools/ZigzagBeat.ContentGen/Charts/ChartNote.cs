@@ -26,11 +26,11 @@ internal sealed class ChartNote
     public bool HoldToggle { get; set; }
     public SpeedChange Speed { get; set; }
 
-    public int NoteNumber => ZigzagBeat.Core.ChartCode.NoteNumber(IsKick, Turn, HoldToggle, Speed switch
+    public int NoteNumber => ZigzagBeat.Rules.Charts.ChartCode.NoteNumber(IsKick, Turn, HoldToggle, Speed switch
     {
-        SpeedChange.Up => ZigzagBeat.Core.SpeedMark.Up,
-        SpeedChange.Down => ZigzagBeat.Core.SpeedMark.Down,
-        _ => ZigzagBeat.Core.SpeedMark.None,
+        SpeedChange.Up => ZigzagBeat.Rules.Charts.SpeedMark.Up,
+        SpeedChange.Down => ZigzagBeat.Rules.Charts.SpeedMark.Down,
+        _ => ZigzagBeat.Rules.Charts.SpeedMark.None,
     });
 
     public ChartNote Copy() => new(Tick, IsKick, Section) { Turn = Turn, HoldToggle = HoldToggle, Speed = Speed };

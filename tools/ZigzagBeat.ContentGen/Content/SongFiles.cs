@@ -121,6 +121,6 @@ internal static class SongFiles
         return CueChartWriter.Write(plan.BeatsPerBar, plan.Style.MicrosecondsPerQuarter, cues);
     }
 
-    public const int LyricsLineNote = ZigzagBeat.Core.ChartCode.LyricsLine;
+    public const int LyricsLineNote = ZigzagBeat.Rules.Charts.ChartCode.LyricsLine;
     public const int LyricsClearNote = 38;
 }

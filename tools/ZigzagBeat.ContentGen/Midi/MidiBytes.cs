@@ -4,7 +4,7 @@ namespace ZigzagBeat.ContentGen.Midi;
 internal static class MidiBytes
 {
     /// <summary>Ticks per quarter note of every file the game reads.</summary>
-    public const int Division = ZigzagBeat.Core.ChartCode.TicksPerQuarter;
+    public const int Division = ZigzagBeat.Rules.Charts.ChartCode.TicksPerQuarter;
 
     public static void WriteVarLen(List<byte> output, int value)
     {

@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Core;
+namespace ZigzagBeat.Rules.Charts;
 
 /// <summary>
 /// A stage chart that cannot be read: the message names the chart's resource path, the byte

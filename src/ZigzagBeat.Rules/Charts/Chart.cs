@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Core;
+namespace ZigzagBeat.Rules.Charts;
 
 /// <summary>
 /// One note of a chart as the file gives it: where it starts (ticks from the start of the track),

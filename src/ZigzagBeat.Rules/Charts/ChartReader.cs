@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Core;
+namespace ZigzagBeat.Rules.Charts;
 
 /// <summary>
 /// Reads a chart's bytes, in one pass, into a <see cref="Chart"/>. Charts and lyrics charts are

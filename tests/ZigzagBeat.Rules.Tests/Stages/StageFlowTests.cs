@@ -1,6 +1,6 @@
-using ZigzagBeat.Core;
+using ZigzagBeat.Rules.Stages;
 
-namespace ZigzagBeat.Tests.Core;
+namespace ZigzagBeat.Rules.Tests.Stages;
 
 /// <summary>What comes next around a stage, without a game: the rules the end panel, the pause panel and the maps apply.</summary>
 public class StageFlowTests

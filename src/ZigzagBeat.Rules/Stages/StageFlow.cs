@@ -1,23 +1,9 @@
-namespace ZigzagBeat.Core;
+using WorldNumbers = ZigzagBeat.Rules.Worlds.Worlds;
 
-/// <summary>A stage selection as a plain value: what <see cref="StageInfo"/> carries into the play scene and back.</summary>
-public readonly record struct StageChoice(int World, int Step, int Speed, bool Easy = false, bool Auto = false, int RetryCount = 1)
-{
-    /// <summary>The selection the stage info holds now.</summary>
-    public static StageChoice Of(StageInfo info) =>
-        new(info.worldNumber, info.stepNumber, info.songSpeed, info.isEasyMode, info.isAutoMode, info.retryCount);
+namespace ZigzagBeat.Rules.Stages;
 
-    /// <summary>Writes the selection back (the day flag and the bonus map's scroll position are not part of it).</summary>
-    public void WriteTo(StageInfo info)
-    {
-        info.worldNumber = World;
-        info.stepNumber = Step;
-        info.songSpeed = Speed;
-        info.isEasyMode = Easy;
-        info.isAutoMode = Auto;
-        info.retryCount = RetryCount;
-    }
-}
+/// <summary>A stage selection as a plain value: what the run's stage info carries into the play scene and back.</summary>
+public readonly record struct StageChoice(int World, int Step, int Speed, bool Easy = false, bool Auto = false, int RetryCount = 1);
 
 /// <summary>What a touch on the play end panel leads to.</summary>
 public enum NextStage
@@ -61,13 +47,13 @@ public static class StageFlow
     public static int FirstRetryCount(int speed) => speed <= NormalSpeed ? 1 : RaisedSpeedRetryCount;
 
     /// <summary>The map side a world is shown on: the night side for worlds 10 to 19, the day side for all else.</summary>
-    public static bool IsDayOf(int world) => !Worlds.IsNightSide(world);
+    public static bool IsDayOf(int world) => !WorldNumbers.IsNightSide(world);
 
     /// <summary>The easy chart is played: only the bonus worlds have one.</summary>
-    public static bool UsesEasyChart(StageChoice c) => Worlds.IsBonus(c.World) && c.Easy;
+    public static bool UsesEasyChart(StageChoice c) => WorldNumbers.IsBonus(c.World) && c.Easy;
 
     /// <summary>The map a stage returns to: the bonus map for the bonus worlds, the world map for the others.</summary>
-    public static string HomeOf(int world) => Worlds.IsBonus(world) ? SceneNames.Multiverse : SceneNames.World;
+    public static string HomeOf(int world) => WorldNumbers.IsBonus(world) ? SceneNames.Multiverse : SceneNames.World;
 
     // ---- the play end panel ----
 

@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Core;
+namespace ZigzagBeat.Rules.Stages;
 
 /// <summary>The names the scenes are registered and loaded by.</summary>
 public static class SceneNames

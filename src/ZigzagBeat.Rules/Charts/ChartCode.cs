@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Core;
+namespace ZigzagBeat.Rules.Charts;
 
 /// <summary>How a speed-change note changes the track.</summary>
 public enum SpeedMark

@@ -1,6 +1,4 @@
-namespace ZigzagBeat.Play;
-
-using ZigzagBeat.Players;
+namespace ZigzagBeat.Rules.Judgement;
 
 /// <summary>What became of one judged touch, note or hold release.</summary>
 public enum JudgementKind

@@ -1,6 +1,7 @@
-using ZigzagBeat.Core;
+using ZigzagBeat.Rules.Charts;
+using ZigzagBeat.Tests.Core;
 
-namespace ZigzagBeat.Tests.Core;
+namespace ZigzagBeat.Rules.Tests.Charts;
 
 /// <summary>The chart scan on its own: bytes in, a chart value out, no game running.</summary>
 public class ChartReaderTests

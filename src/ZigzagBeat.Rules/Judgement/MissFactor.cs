@@ -1,4 +1,4 @@
-namespace ZigzagBeat.Players;
+namespace ZigzagBeat.Rules.Judgement;
 
 /// <summary>Why a note was missed.</summary>
 public enum MissFactor
