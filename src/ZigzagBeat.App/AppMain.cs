@@ -137,9 +137,9 @@ public static class AppMain
     }
 
     /// <summary>--lang overrides the system language.</summary>
-    public static void ApplyLanguage(string? lang)
+    public static void ApplyLanguage(GameHost host, string? lang)
     {
-        SystemInfo.LanguageOverride = lang switch
+        host.LanguageOverride = lang switch
         {
             "ko" => SystemLanguage.Korean,
             "en" => SystemLanguage.English,

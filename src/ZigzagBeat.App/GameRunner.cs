@@ -34,7 +34,6 @@ public static class GameRunner
 
     public static int Run(LaunchOptions options, string assets, TextWriter output, TextWriter error)
     {
-        AppMain.ApplyLanguage(options.Language);
         AudioLoading.CollectAroundSongs = true;
         if (options.TraceTextures && !options.Headless) RaylibPlatform.TraceTextures(output);
         // Headless there is no window to wait for: the scene paints as it is built.
@@ -54,6 +53,7 @@ public static class GameRunner
         firstShown = 0;
         var look = host.RenderEnabled ? FirstLook(options) : (Color?)null;
         if (look is { } colour) ShowFirstLook(host, colour);
+        AppMain.ApplyLanguage(host, options.Language);
         host.Storage.Location = ZigzagBeat.Save.SaveLocation.Location;
         AppMain.ApplyDataDir(host.Storage, options.DataDir);
         // The headless host plays into a virtual output that follows its frames (installed with it).

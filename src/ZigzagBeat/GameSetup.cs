@@ -39,37 +39,17 @@ public static class GameSetup
         public TextWriter Output { get; init; } = Console.Out;
     }
 
-    private static Action<AttemptResult>? attemptPrinter;
-    private static (GameHost Host, Action<string> Print)? scenePrinter;
-    private static string? runLanguage;
-
-    /// <summary>The bot attached by the last <see cref="Register"/>, if one was asked for.</summary>
-    public static TouchBot? Bot { get; private set; }
-    /// <summary>The story bot, when the whole story is to be played from the opening.</summary>
-    public static StoryBot? StoryBot { get; private set; }
-
     public static string? Register(GameHost host, Options options)
     {
         RegisterScenes(host, options.Output);
-        runLanguage = options.Language;
-        Layouts.OpeningScene.FrameRate = options.FrameRate;
+        GameRun.Of(host)?.End();
+        var run = new GameRun(host, options);
+        host.Services.Add(run);
         // Before the managers are made: the song library reads its folder when it starts.
-        ZigzagBeat.Songs.SongLibrary.FolderOverride = options.SongsFolder;
+        ZigzagBeat.Songs.SongLibrary.ChooseFolder(host, options.SongsFolder);
 
-        var output = options.Output;
-        if (attemptPrinter != null) PlayEndUI.AttemptEnded -= attemptPrinter;
-        attemptPrinter = r => output.WriteLine(r.ToLine());
-        PlayEndUI.AttemptEnded += attemptPrinter;
-        if (scenePrinter is { } old) old.Host.Scenes.SceneLoaded -= old.Print;
-        Action<string> print = name => { output.WriteLine($"scene {name}"); output.Flush(); };
-        host.Scenes.SceneLoaded += print;
-        scenePrinter = (host, print);
-
-        StoryBot?.Detach();
-        StoryBot = null;
-        Bot = null;
-        if (options.Bot == "story") StoryBot = Players.Bots.StoryBot.Attach(host, output);
-        else if (options.Bot is { } bot) Bot = AttachBot(host, bot);
+        if (options.Bot == "story") run.StoryBot = Players.Bots.StoryBot.Attach(host, options.Output);
+        else if (options.Bot is { } bot) run.Bot = AttachBot(host, bot);
 
         if (options.Stage is { } stage)
         {
@@ -115,7 +95,7 @@ public static class GameSetup
         var info = StageInfo.Instance!;
         var screen = host.ScreenSize;
         info.CameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
-        if (runLanguage is { } lang)
+        if (GameRun.Of(host)?.Language is { } lang)
         {
             int language = lang == "ko" ? 1 : 2;
             // For this run only: the saved setting stays as it is.

@@ -11,18 +11,16 @@ public static class SystemLanguages
     extension(SystemInfo)
     {
         /// <summary>Korean for "ko", English for "en", Other for every other code.</summary>
-        public static SystemLanguage Language => SystemInfo.LanguageCode switch
-        {
-            "ko" => SystemLanguage.Korean,
-            "en" => SystemLanguage.English,
-            _ => SystemLanguage.Other,
-        };
+        public static SystemLanguage Language => Of(SystemInfo.LanguageCode);
+    }
 
-        /// <summary>Overrides the detected language (tests, --lang); null goes back to the system's.</summary>
-        public static SystemLanguage? LanguageOverride
+    extension(GameHost host)
+    {
+        /// <summary>Overrides the detected language for this game (tests, --lang); null goes back to the system's.</summary>
+        public SystemLanguage? LanguageOverride
         {
-            get => SystemInfo.LanguageCodeOverride is null ? null : SystemInfo.Language;
-            set => SystemInfo.LanguageCodeOverride = value switch
+            get => host.LanguageCodeOverride is { } code ? Of(code) : null;
+            set => host.LanguageCodeOverride = value switch
             {
                 null => null,
                 SystemLanguage.Korean => "ko",
@@ -31,4 +29,11 @@ public static class SystemLanguages
             };
         }
     }
+
+    private static SystemLanguage Of(string code) => code switch
+    {
+        "ko" => SystemLanguage.Korean,
+        "en" => SystemLanguage.English,
+        _ => SystemLanguage.Other,
+    };
 }

@@ -16,6 +16,8 @@ public abstract class Component
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
+    /// <summary>The game this component's object belongs to.</summary>
+    protected GameHost Host => GameObject.Host;
 
     internal bool Awoken;
     internal bool Started;
@@ -62,8 +64,8 @@ public abstract class Component
     /// Starts a routine: it runs at once up to its first wait, then is resumed once per frame after
     /// the per-frame handlers. It ends when its object is deactivated or destroyed.
     /// </summary>
-    public Routine StartRoutine(IEnumerator<object?> body) => GameHost.Current.Routines.Start(this, body);
-    public Routine StartRoutine(System.Collections.IEnumerator body) => GameHost.Current.Routines.Start(this, Routine.Wrap(body));
+    public Routine StartRoutine(IEnumerator<object?> body) => GameObject.Host.Routines.Start(this, body);
+    public Routine StartRoutine(System.Collections.IEnumerator body) => GameObject.Host.Routines.Start(this, Routine.Wrap(body));
 
     /// <summary>Stops a routine started by this component; null or an ended routine is ignored.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
@@ -76,10 +78,10 @@ public abstract class Component
     }
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of scaled time, unless this component is destroyed first.</summary>
-    public void CallAfter(float seconds, Action action) => GameHost.Current.DelayedCalls.Add(this, seconds, action);
+    public void CallAfter(float seconds, Action action) => GameObject.Host.DelayedCalls.Add(this, seconds, action);
 
     /// <summary>Cancels every pending delayed call of this component.</summary>
-    public void CancelCalls() => GameHost.Current.DelayedCalls.CancelAll(this);
+    public void CancelCalls() => GameObject.Host.DelayedCalls.CancelAll(this);
 
     public static void Destroy(GameObject obj) => obj.Destroy();
     public static void Destroy(Component c) => c.GameObject.RemoveComponent(c);

@@ -7,8 +7,9 @@ namespace ZigzagBeat.Engine;
 public sealed class SceneManager
 {
     private readonly GameHost host;
-    private readonly Dictionary<string, Action> builders = new();
+    private readonly Dictionary<string, Func<object?>> builders = new();
     private string? pending;
+    private object? built;
 
     internal SceneManager(GameHost host) { this.host = host; }
 
@@ -18,9 +19,15 @@ public sealed class SceneManager
     /// <summary>Asked before a load; returning false stops it (the App uses this for scenes that are not built yet).</summary>
     public Func<string, bool>? LoadFilter { get; set; }
 
-    public void Register(string name, Action build) => builders[name] = build;
+    public void Register(string name, Action build) => builders[name] = () => { build(); return null; };
+    /// <summary>Registers a builder that returns what it made (its parts), kept as <see cref="Built{T}"/> while the scene is loaded.</summary>
+    public void Register(string name, Func<object?> build) => builders[name] = build;
     public bool IsRegistered(string name) => builders.ContainsKey(name);
     public IEnumerable<string> Names => builders.Keys;
+
+    /// <summary>What the loaded scene's builder returned (its parts), as a <typeparamref name="T"/>.</summary>
+    public T Built<T>() where T : class =>
+        built as T ?? throw new InvalidOperationException($"the loaded scene ({ActiveScene ?? "none"}) did not build a {typeof(T).Name}");
 
     /// <summary>Asks for <paramref name="name"/> to be loaded at the end of this frame.</summary>
     public void Load(string name)
@@ -48,8 +55,9 @@ public sealed class SceneManager
     {
         if (LoadFilter != null && !LoadFilter(name)) return;
         host.Objects.DestroyScene();
+        built = null;
         ActiveScene = name;
-        host.Objects.Build(() => { builders[name](); return 0; });
+        built = host.Objects.Build(() => builders[name]());
         SceneLoaded?.Invoke(name);
     }
 }

@@ -4,7 +4,9 @@ namespace ZigzagBeat.Engine;
 
 /// <summary>
 /// One running game: its objects, scenes, routines, time, input, resources, storage and audio,
-/// and the frame that drives them. The latest host created is <see cref="Current"/>; game code
+/// and the frame that drives them. <see cref="Current"/> is the host of the running flow of work: the
+/// latest host created or stepped on this thread or in this async flow (it flows into awaits and
+/// <c>Task.Run</c>), so two hosts can run at once on two threads, as tests in parallel do. Game code
 /// reaches it through the static views (<see cref="Time"/>, <see cref="Input"/>, <see cref="Scenes"/>, <see cref="Resources"/>).
 ///
 /// A frame: time advances; input is read (the presses and releases since the last frame, each with
@@ -14,12 +16,12 @@ namespace ZigzagBeat.Engine;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private static GameHost? current;
+    private static readonly AsyncLocal<GameHost?> current = new();
     private long serial;
     private readonly RawInput raw = new();
 
-    public static GameHost Current => current ?? throw new InvalidOperationException("no game host is running");
-    public static bool HasCurrent => current != null;
+    public static GameHost Current => current.Value ?? throw new InvalidOperationException("no game host is running");
+    public static bool HasCurrent => current.Value != null;
 
     public IPlatform Platform { get; }
     public GameTime Time { get; } = new();
@@ -33,6 +35,8 @@ public sealed class GameHost : IDisposable
     public Log Log { get; } = new();
     public Mixer Mixer { get; } = new();
     public DrawList DrawList { get; } = new();
+    /// <summary>The game's services: what its setup makes for the run and what its long-lived objects offer.</summary>
+    public ServiceContainer Services { get; } = new();
 
     /// <summary>Fraction of the window's resolution the scene is rendered at (0.25..1), then scaled up.</summary>
     public float RenderScale { get; set; } = 1f;
@@ -43,6 +47,8 @@ public sealed class GameHost : IDisposable
     public Action<RawInput>? InputOverride { get; set; }
     /// <summary>With this off a frame builds and presents no draw list (headless runs that need only the game's state).</summary>
     public bool RenderEnabled { get; set; } = true;
+    /// <summary>Overrides the system's language code for this game (tests, a command line), or null.</summary>
+    public string? LanguageCodeOverride { get; set; }
 
     /// <summary>Per-frame hooks the engine's subsystems install (the interface system, animation, rendering).</summary>
     internal event Action? AfterInput;
@@ -56,7 +62,7 @@ public sealed class GameHost : IDisposable
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Resources = new ResourceStore(this, assetsRoot);
-        current = this;
+        current.Value = this;
         EngineModules.Install(this);
     }
 
@@ -67,7 +73,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta)
     {
-        current = this;
+        current.Value = this;
         Time.Advance(unscaledDelta);
         Platform.PollInput(raw);
         InputOverride?.Invoke(raw);
@@ -111,7 +117,7 @@ public sealed class GameHost : IDisposable
         Objects.DestroyAllForShutdown();
         Storage.ReleaseDataFolder();
         Platform.Dispose();
-        if (current == this) current = null;
+        if (current.Value == this) current.Value = null;
     }
 }
 

@@ -23,7 +23,8 @@ public sealed partial class MidiManager : Component
     /// <summary>Distance units per second at a tempo of one microsecond per quarter note.</summary>
     public const float SpeedFactorNumerator = ChartCode.SpeedFactorNumerator;
 
-    public static MidiManager? Instance { get; private set; }
+    /// <summary>This game's MidiManager, while there is one (a step on the way to handing it in).</summary>
+    public static MidiManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<MidiManager>() : null;
 
     // ---- set with the scene ----
     /// <summary>The speed marker placed on speed-change notes (carries a <see cref="SpecialParam"/>).</summary>
@@ -92,11 +93,11 @@ public sealed partial class MidiManager : Component
     /// <summary>The chart as it was read, or null before a chart is read.</summary>
     public Chart? Chart { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameObject.Host.Services.Add(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     /// <summary>The resource path of a stage's chart: "World{0}/Stage{0}-{1}_mid", or the easy one.</summary>

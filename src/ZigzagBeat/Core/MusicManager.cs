@@ -15,7 +15,8 @@ public sealed class MusicManager : Component
     /// <summary>Seconds of scaled time a smooth stop takes to fade out.</summary>
     public const float FadeOutSeconds = 0.5f;
 
-    public static MusicManager? Instance { get; private set; }
+    /// <summary>This game's MusicManager, while there is one (a step on the way to handing it in).</summary>
+    public static MusicManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<MusicManager>() : null;
 
     /// <summary>Called once when the song has played to its end.</summary>
     public readonly CallbackList onMusicFinishedEvent = new();
@@ -57,7 +58,7 @@ public sealed class MusicManager : Component
     /// <summary>The song's resource path: "World{0}/Stage{0}-{1}_wav" (the easy chart plays the same song).</summary>
     public static string SongPath(int worldNumber, int stepNumber) => $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_wav";
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameObject.Host.Services.Add(this);
 
     /// <summary>Loads the stage's song onto this object's sound source and sets the pitch and the time scale.</summary>
     public void Initialize(int stageNumber, int stepNumber, int songSpeed, float _speedFactor)
@@ -207,6 +208,6 @@ public sealed class MusicManager : Component
         if (backgroundAudio != null) backgroundAudio.Clip = null;
         if (audioClip != null && !ownClip && GameHost.HasCurrent) Resources.Release(audioClip);
         audioClip = null;
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 }

@@ -14,7 +14,8 @@ public sealed class StageInfo : Component
     /// <summary>Shown for a world number that has no song.</summary>
     public const string UnknownSongName = "Unknown";
 
-    public static StageInfo? Instance { get; private set; }
+    /// <summary>This game's StageInfo, while there is one (a step on the way to handing it in).</summary>
+    public static StageInfo? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<StageInfo>() : null;
 
     public bool isDay = true;
     public bool isEasyMode;
@@ -49,7 +50,7 @@ public sealed class StageInfo : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         GameObject.MarkPersistent();
     }
 

@@ -56,7 +56,8 @@ public sealed class TalkControl : Component
     private Wait? waitUntilTouch;
     private Routine? talkRoutine, boxSlide, skipSlide;
 
-    public static TalkControl? Instance { get; private set; }
+    /// <summary>This game's TalkControl, while there is one (a step on the way to handing it in).</summary>
+    public static TalkControl? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<TalkControl>() : null;
 
     /// <summary>The line being shown (the whole text, without the reveal's markup), or null when idle.</summary>
     public string? CurrentLine { get; private set; }
@@ -67,7 +68,7 @@ public sealed class TalkControl : Component
     protected override void Awake()
     {
         GameObject.MarkPersistent();
-        Instance = this;
+        GameObject.Host.Services.Add(this);
     }
 
     protected override void Start()
@@ -79,7 +80,7 @@ public sealed class TalkControl : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     private Wait WaitUntilTouch => waitUntilTouch ??= Wait.Until(TouchedThisFrame);

@@ -42,7 +42,6 @@ public static class EndingScene
         public Button BackButton = null!;
     }
 
-    public static Parts? Last { get; private set; }
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
 
@@ -90,7 +89,6 @@ public static class EndingScene
         manager.creditTextRects = [.. blocks];
         back.OnClick.Add(manager.BackButtonClick);
         parts.Manager = manager;
-        Last = parts;
         return parts;
     }
 

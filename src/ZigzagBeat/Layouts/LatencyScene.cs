@@ -34,7 +34,6 @@ public static class LatencyScene
         public Button BackButton = null!;
     }
 
-    public static Parts? Last { get; private set; }
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
 
@@ -147,7 +146,6 @@ public static class LatencyScene
         foreach (var ps in particles) ps.Play();
         parts.World = world;
 
-        Last = parts;
         return parts;
     }
 

@@ -41,7 +41,6 @@ public static class MultiverseScene
         public ScrollRect Row = null!;
     }
 
-    public static Parts? Last { get; private set; }
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
 
@@ -191,7 +190,6 @@ public static class MultiverseScene
         fade.GameObject.SetActive(false);
         manager.fadePanel = fade.GameObject;
 
-        Last = parts;
         return parts;
     }
 

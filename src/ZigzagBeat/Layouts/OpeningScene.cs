@@ -17,9 +17,6 @@ public static class OpeningScene
 {
     public const string Name = "OpeningScene";
 
-    /// <summary>The frame rate the opening sets for the rest of the run.</summary>
-    public static int FrameRate { get; set; } = 60;
-
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
 
     public static OpeningManager Build()
@@ -96,7 +93,6 @@ public static class OpeningScene
         manager.earphoneTextObj = ear.GameObject;
         manager.waitText = waitText;
         manager.mainCamera = camera;
-        manager.targetFrameRate = FrameRate;
         return manager;
     }
 }

@@ -75,7 +75,6 @@ public static class PlayScene
     }
 
     /// <summary>The parts of the scene built last (tests and tools look at them).</summary>
-    public static Parts? Last { get; private set; }
 
     /// <summary>Registers the scene on a host.</summary>
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
@@ -210,7 +209,6 @@ public static class PlayScene
         new GameObject("PlaySetter").AddComponent(setter);
         parts.Setter = setter;
 
-        Last = parts;
         return parts;
     }
 

@@ -50,7 +50,6 @@ public static class SettingsPanelContents
         return (minus, value, plus);
     }
 
-    public static Parts? Last { get; private set; }
 
     /// <summary>Lays rows down a column of the card, one under the other.</summary>
     public sealed class Rows(RectTransform card, float columnX)
@@ -112,8 +111,8 @@ public static class SettingsPanelContents
         }
     }
 
-    /// <summary>Fills <paramref name="panel"/> (the settings panel object, stretched over the screen) and returns its controller.</summary>
-    public static SettingUI Fill(RectTransform panel)
+    /// <summary>Fills <paramref name="panel"/> (the settings panel object, stretched over the screen) and returns its parts (the controller among them).</summary>
+    public static Parts Fill(RectTransform panel)
     {
         var parts = new Parts();
         var ui = panel.GameObject.AddComponent<SettingUI>();
@@ -181,8 +180,7 @@ public static class SettingsPanelContents
         reset.OnClick.Add(ui.ResetButtonClick);
         parts.ResetButton = reset;
 
-        Last = parts;
-        return ui;
+        return parts;
     }
 
     /// <summary>The reset confirmation: a shade over the settings card, the question, yes and no.</summary>

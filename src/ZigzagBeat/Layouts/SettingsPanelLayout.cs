@@ -14,7 +14,7 @@ public static class SettingsPanelLayout
     {
         var root = RectTransform.Create("SettingUI", canvas);
         root.SetStretch();
-        var controller = SettingsPanelContents.Fill(root);
+        var controller = SettingsPanelContents.Fill(root).Controller;
         root.GameObject.SetActive(false);
         return controller;
     }

@@ -14,16 +14,16 @@ public static class SettingsPanelPreview
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
 
-    public static ZigzagBeat.Scenes.SettingUI Build()
+    public static SettingsPanelContents.Parts Build()
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = LatencyScene.ClearColor;
         var canvas = Canvas.Create("SettingsCanvas", CanvasRenderMode.ScreenSpace, null, 50);
         Image(RectTransform.Create("Backdrop", canvas.RectTransform).SetStretch(), LatencyArt.Sky, Color.White);
         var panel = RectTransform.Create("SettingUI", canvas.RectTransform).SetStretch();
-        var ui = SettingsPanelContents.Fill(panel);
+        var parts = SettingsPanelContents.Fill(panel);
         panel.GameObject.AddComponent<EscapeToMap>();
-        return ui;
+        return parts;
     }
 
     /// <summary>Escape closes the reset confirmation first, then leaves for the map.</summary>

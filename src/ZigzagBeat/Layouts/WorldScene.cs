@@ -64,7 +64,6 @@ public static class WorldScene
         public Canvas UiCanvas = null!;
     }
 
-    public static Parts? Last { get; private set; }
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
 
@@ -164,7 +163,6 @@ public static class WorldScene
         map.audioPlayers = [audioObj.AddComponent<AudioSource>(), audioObj.AddComponent<AudioSource>()];
         new GameObject("WorldSelect").AddComponent(map);
         parts.Map = map;
-        Last = parts;
         return parts;
     }
 

@@ -9,13 +9,14 @@ namespace ZigzagBeat.Map;
 /// </summary>
 public sealed class GameEventManager : Component
 {
-    public static GameEventManager? Instance { get; private set; }
+    /// <summary>This game's GameEventManager, while there is one (a step on the way to handing it in).</summary>
+    public static GameEventManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<GameEventManager>() : null;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameObject.Host.Services.Add(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     /// <summary>The event due now, or <see cref="GameEvent.None"/>.</summary>

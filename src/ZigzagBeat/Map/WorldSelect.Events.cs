@@ -29,8 +29,6 @@ public sealed partial class WorldSelect
         HandOnStart = new(110f, 20f), HandOnNightSwitch = new(-20f, 0f);
     public static readonly Vector2 HandSizeOnPlanet = new(552f, 528f), HandSizeOnCharacter = new(184f, 176f);
 
-    /// <summary>Raised once for each story event that this visit of the map begins (for scripts and the story bot).</summary>
-    public static event Action<GameEvent>? StoryEventStarted;
 
     private static readonly GameEvent[] PlanetEvents =
     [
@@ -43,7 +41,7 @@ public sealed partial class WorldSelect
     {
         var e = doGameEvent;
         if (e == GameEvent.None) return;
-        StoryEventStarted?.Invoke(e);
+        StoryEventReports.Of(GameObject.Host).Report(e);
 
         int planet = Array.IndexOf(PlanetEvents, e);
         if (planet >= 0 && planet < jewelObjs.Length)
@@ -276,7 +274,7 @@ public sealed partial class WorldSelect
             if (!Has(flags, GameEvent.PlanetLove) || !Has(flags, GameEvent.PlanetWill) || !Has(flags, GameEvent.PlanetWit)) return;
             BackButtonClick(true);
             doGameEvent = GameEvent.OpenMael;
-            StoryEventStarted?.Invoke(GameEvent.OpenMael);
+            StoryEventReports.Of(GameObject.Host).Report(GameEvent.OpenMael);
             Talk.talkSeriesEndEvent.Add(OpenMaelEvent);
             Talk.StartTalkSeries("E7", false, 0);
         }
@@ -285,7 +283,7 @@ public sealed partial class WorldSelect
             if (!Has(flags, GameEvent.PlanetLove2) || !Has(flags, GameEvent.PlanetWill2) || !Has(flags, GameEvent.PlanetWit2)) return;
             BackButtonClick(true);
             doGameEvent = GameEvent.StartLastWorld;
-            StoryEventStarted?.Invoke(GameEvent.StartLastWorld);
+            StoryEventReports.Of(GameObject.Host).Report(GameEvent.StartLastWorld);
             Talk.talkSeriesEndEvent.Add(StartLastWorldEvent);
             Talk.StartTalkSeries("E11", false, 0);
         }

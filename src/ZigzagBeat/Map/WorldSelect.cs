@@ -36,7 +36,8 @@ public sealed partial class WorldSelect : Component
     /// <summary>Worlds of each planet by bit: planet 1 holds 1, 2, 3, 10, 11, 12 and so on.</summary>
     public const int LoveMask = 0x1C0E, WillMask = 0xE070, WitMask = 0x70380;
 
-    public static WorldSelect? Instance { get; private set; }
+    /// <summary>This game's WorldSelect, while there is one (a step on the way to handing it in).</summary>
+    public static WorldSelect? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<WorldSelect>() : null;
 
     // ---- the scene's objects ----
     public Camera mainCamera = null!;
@@ -116,7 +117,7 @@ public sealed partial class WorldSelect : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         Resources.UnloadUnusedAndCollect();
     }
 
@@ -578,7 +579,7 @@ public sealed partial class WorldSelect : Component
     protected override void OnDestroy()
     {
         LocalizationManager.Instance?.onLocalizationChangeEvent.Remove(LanguageChangeForActiveText);
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
         // Left without the fade that releases them (back to the map, on to the ending): the previews go too.
         if (!GameHost.HasCurrent) return;
         foreach (var source in audioPlayers)

@@ -20,7 +20,8 @@ public sealed class BGManager : Component
     /// <summary>Interface units a layer moves per world unit of camera travel.</summary>
     public const float SlowFactor = 0.5f, MiddFactor = 1f, FastFactor = 2f;
 
-    public static BGManager? Instance { get; private set; }
+    /// <summary>This game's BGManager, while there is one (a step on the way to handing it in).</summary>
+    public static BGManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<BGManager>() : null;
 
     /// <summary>The camera that draws the background canvases.</summary>
     public Camera? bGCamera;
@@ -51,7 +52,7 @@ public sealed class BGManager : Component
         _ => new Vector2(1f, 1f),
     };
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameObject.Host.Services.Add(this);
 
     /// <summary>Prepares the background of the current stage from its holder.</summary>
     public void Initialize(BGObjHolder _bGObjHolder)
@@ -180,6 +181,6 @@ public sealed class BGManager : Component
     {
         touchAction.Clear();
         hitAction = null;
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 }

@@ -8,7 +8,8 @@ namespace ZigzagBeat.Play;
 /// </summary>
 public sealed class LightAction : Component
 {
-    public static LightAction? Instance { get; private set; }
+    /// <summary>This game's LightAction, while there is one (a step on the way to handing it in).</summary>
+    public static LightAction? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<LightAction>() : null;
 
     /// <summary>The object whose clip is the flash.</summary>
     public GameObject? main;
@@ -18,7 +19,7 @@ public sealed class LightAction : Component
     private ClipPlayer? flash;
 
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameObject.Host.Services.Add(this);
 
     protected override void Start() => flash = main?.GetComponent<ClipPlayer>();
 
@@ -33,6 +34,6 @@ public sealed class LightAction : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 }

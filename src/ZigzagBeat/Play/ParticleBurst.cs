@@ -11,7 +11,8 @@ namespace ZigzagBeat.Play;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
-    public static ParticleBurst? Instance { get; private set; }
+    /// <summary>This game's ParticleBurst, while there is one (a step on the way to handing it in).</summary>
+    public static ParticleBurst? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<ParticleBurst>() : null;
 
     /// <summary>The burst (set with the scene; taken from this object when not given).</summary>
     public ParticleSystem? particle;
@@ -24,7 +25,7 @@ public sealed class ParticleBurst : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         particle ??= GetComponent<ParticleSystem>();
         children = GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
         children.Remove(particle!);
@@ -60,6 +61,6 @@ public sealed class ParticleBurst : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 }

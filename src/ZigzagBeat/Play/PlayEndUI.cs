@@ -43,8 +43,6 @@ public sealed class PlayEndUI : Component
     /// <summary>The celebration stands this far above the camera's centre, in world units.</summary>
     public const float ParticleHeight = 20f;
 
-    /// <summary>Runs when a panel comes up, once per attempt (the App prints it).</summary>
-    public static event Action<AttemptResult>? AttemptEnded;
 
     // ---- set with the scene ----
     public GameObject? playEndTextObj;
@@ -140,11 +138,8 @@ public sealed class PlayEndUI : Component
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
             player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
         started = true;
-        Report(Result);
+        AttemptReports.Of(GameObject.Host).Report(Result); // once per attempt (the App prints it)
     }
-
-    /// <summary>Tells every listener how an attempt ended.</summary>
-    internal static void Report(AttemptResult result) => AttemptEnded?.Invoke(result);
 
     protected override void OnDestroy()
     {

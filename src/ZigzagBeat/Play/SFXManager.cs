@@ -16,7 +16,8 @@ public sealed class SFXManager : Component
     /// <summary>The sound source's volume: the interface sits under the music.</summary>
     public const float DefaultVolume = 0.7f;
 
-    public static SFXManager? Instance { get; private set; }
+    /// <summary>This game's SFXManager, while there is one (a step on the way to handing it in).</summary>
+    public static SFXManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<SFXManager>() : null;
 
     /// <summary>The sounds by number; filled from "Sounds/SFX0".."Sounds/SFX3" when the object is made without any.</summary>
     public List<AudioClip?> sFXClips = new();
@@ -32,7 +33,7 @@ public sealed class SFXManager : Component
     protected override void Awake()
     {
         GameObject.MarkPersistent();
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         source.Volume = DefaultVolume;
         source.Bus = AudioBus.Effects;
@@ -67,6 +68,6 @@ public sealed class SFXManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 }

@@ -16,7 +16,8 @@ public sealed class TouchTraceManager : Component
     /// <summary>Screens narrower than this fit the interface to their width, wider ones to their height.</summary>
     public const float WideAspect = 1.777778f;
 
-    public static TouchTraceManager? Instance { get; private set; }
+    /// <summary>This game's TouchTraceManager, while there is one (a step on the way to handing it in).</summary>
+    public static TouchTraceManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<TouchTraceManager>() : null;
 
     /// <summary>The interface canvas (its reference resolution sets the scale).</summary>
     public Canvas? canvasScaler;
@@ -36,7 +37,7 @@ public sealed class TouchTraceManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         if (SettingControl.Instance?.Data.touchTraceOff ?? false)
         {
             touchTraceAction.Add(DoNothing);
@@ -84,6 +85,6 @@ public sealed class TouchTraceManager : Component
     protected override void OnDestroy()
     {
         touchTraceAction.Clear();
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 }

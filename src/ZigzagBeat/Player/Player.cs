@@ -37,7 +37,8 @@ public sealed partial class Player : Component
     /// <summary>Interface units the gauge grows over a full count.</summary>
     public const float GaugeLength = 592f;
 
-    public static Player? Instance { get; private set; }
+    /// <summary>This game's Player, while there is one (a step on the way to handing it in).</summary>
+    public static Player? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<Player>() : null;
 
     // ---- scene inputs ----
     /// <summary>The play camera, moved by <see cref="CameraMove"/>.</summary>
@@ -172,7 +173,7 @@ public sealed partial class Player : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         disappearAnimPlay = DisappearAnimPlay;
         startSign = StartSign;
         defenceTimeOver = DefenceTimeOver;
@@ -212,7 +213,7 @@ public sealed partial class Player : Component
             if (guideBoxHandler != null) talk.guideBoxEvent.Remove(guideBoxHandler);
         }
         successEvent.Clear();
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     /// <summary>Places the character at (<see cref="posX"/>, <see cref="posY"/>, 0).</summary>

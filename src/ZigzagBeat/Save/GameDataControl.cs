@@ -25,7 +25,8 @@ public sealed class GameDataControl : Component
     /// <summary>The file on disk could not be read, or was damaged and could not be backed up: it is never written this run.</summary>
     private bool inMemoryOnly;
 
-    public static GameDataControl? Instance { get; private set; }
+    /// <summary>This game's GameDataControl, while there is one (a step on the way to handing it in).</summary>
+    public static GameDataControl? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<GameDataControl>() : null;
 
     /// <summary>Where the progress file lives (set once at start-up).</summary>
     public string FilePath { get; private set; } = "";
@@ -45,7 +46,7 @@ public sealed class GameDataControl : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         GameObject.MarkPersistent();
         var storage = GameObject.Host.Storage;
         FilePath = Path.Combine(storage.PersistentDataPath, FileName);
@@ -57,7 +58,7 @@ public sealed class GameDataControl : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     // ---- start-up ----

@@ -21,7 +21,8 @@ public sealed class SettingControl : Component
 
     private UserSetting userSetting = new();
 
-    public static SettingControl? Instance { get; private set; }
+    /// <summary>This game's SettingControl, while there is one (a step on the way to handing it in).</summary>
+    public static SettingControl? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<SettingControl>() : null;
 
     public string FilePath { get; private set; } = "";
 
@@ -33,7 +34,7 @@ public sealed class SettingControl : Component
     protected override void Awake()
     {
         GameObject.MarkPersistent();
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         var host = GameObject.Host;
         FilePath = Path.Combine(host.Storage.PersistentDataPath, FileName);
         userSetting = new UserSetting();
@@ -74,7 +75,7 @@ public sealed class SettingControl : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     private void MakeNewFile()

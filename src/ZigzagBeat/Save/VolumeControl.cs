@@ -38,7 +38,8 @@ public sealed class VolumeControl : Component
     /// <summary>The file could not be read: it is never written this run.</summary>
     private bool unreadable;
 
-    public static VolumeControl? Instance { get; private set; }
+    /// <summary>This game's VolumeControl, while there is one (a step on the way to handing it in).</summary>
+    public static VolumeControl? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<VolumeControl>() : null;
 
     public string FilePath { get; private set; } = "";
 
@@ -48,7 +49,7 @@ public sealed class VolumeControl : Component
     protected override void Awake()
     {
         GameObject.MarkPersistent();
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         var host = GameObject.Host;
         FilePath = Path.Combine(host.Storage.PersistentDataPath, FileName);
         SaveFiles.HoldFolder(host);
@@ -99,7 +100,7 @@ public sealed class VolumeControl : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     public static int Clamp(int volume) => Math.Clamp(volume, 0, MaxVolume);

@@ -33,12 +33,19 @@ public sealed class OpeningManager : Component
         GameSetup.Bootstrap(GameObject.Host);
     }
 
-    /// <summary>The painting of the map's pictures on every core (its latest part), started by the first opening of the run.</summary>
-    public static Task? MapWarmUp { get; private set; }
+    /// <summary>The painting of the map's pictures on every core (its latest part), started by the first opening of <paramref name="host"/>'s run.</summary>
+    public static Task? MapWarmUpOf(GameHost host) => host.Services.TryGet<MapWarmUp>()?.Painting;
+
+    /// <summary>One run's painting of the map's pictures.</summary>
+    private sealed class MapWarmUp
+    {
+        public Task? Painting;
+    }
 
     protected override void Start()
     {
-        Time.TargetFrameRate = targetFrameRate;
+        // for the rest of the run: the launcher's choice, else this opening's
+        Time.TargetFrameRate = GameRun.Of(GameObject.Host)?.FrameRate ?? targetFrameRate;
         waitText.Value = Localized(LoadKey);
         waitText.GameObject.SetActive(true);
         earphoneTextObj.SetActive(true);
@@ -71,26 +78,27 @@ public sealed class OpeningManager : Component
     /// </summary>
     private IEnumerator<object?> PaintMap()
     {
-        if (MapWarmUp == null && !GameObject.Host.RenderEnabled)
+        var warmUp = GameObject.Host.Services.GetOrAdd(() => new MapWarmUp());
+        if (warmUp.Painting == null && !GameObject.Host.RenderEnabled)
         {
             // Nothing is drawn (a headless run): nothing to keep turning while it paints, and a run
             // that counts game time must not see the wall clock's painting as minutes of waiting.
             Art.Map.MapArt.PaintAll();
-            MapWarmUp = Task.CompletedTask;
+            warmUp.Painting = Task.CompletedTask;
         }
-        if (MapWarmUp == null)
+        if (warmUp.Painting == null)
         {
             for (int part = 0; part < Art.Map.MapArt.PartCount; part++)
             {
                 int p = part;
                 var painting = Task.Run(() => Art.Map.MapArt.PaintPart(p));
-                MapWarmUp = painting;
+                warmUp.Painting = painting;
                 while (!painting.IsCompleted) yield return null;
                 if (painting.IsCompletedSuccessfully) PutUp(painting.Result);
                 yield return null; // drawn, so up: the window lets go of their copies in memory
             }
         }
-        while (MapWarmUp is { IsCompleted: false }) yield return null;
+        while (warmUp.Painting is { IsCompleted: false }) yield return null;
         mapUp = true;
     }
 

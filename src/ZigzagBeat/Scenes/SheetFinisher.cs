@@ -12,7 +12,7 @@ public sealed class SheetFinisher : Component
 {
     protected override void Update()
     {
-        if (OpeningManager.MapWarmUp is { IsCompleted: false }) return;
+        if (OpeningManager.MapWarmUpOf(GameObject.Host) is { IsCompleted: false }) return;
         MapArt.FinishSheet();
         Enabled = false;
     }

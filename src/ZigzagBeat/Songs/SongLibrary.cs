@@ -21,10 +21,18 @@ public sealed class SongLibrary : Component
     /// <summary>The first world number of a player's song: the shipped worlds take the file's slots.</summary>
     public const int FirstWorld = Worlds.Count;
 
-    /// <summary>The songs folder chosen on the command line; null for the default beside the saves.</summary>
-    public static string? FolderOverride { get; set; }
+    /// <summary>The songs folder chosen on the command line for one game.</summary>
+    private sealed record FolderChoice(string Folder);
 
-    public static SongLibrary? Instance { get; private set; }
+    /// <summary>Chooses <paramref name="host"/>'s songs folder (the command line's); null for the default beside the saves.</summary>
+    public static void ChooseFolder(GameHost host, string? folder)
+    {
+        if (host.Services.TryGet<FolderChoice>() is { } old) host.Services.Remove(old);
+        if (folder != null) host.Services.Add(new FolderChoice(folder));
+    }
+
+    /// <summary>This game's SongLibrary, while there is one (a step on the way to handing it in).</summary>
+    public static SongLibrary? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<SongLibrary>() : null;
 
     private readonly CancellationTokenSource stop = new();
     private List<OwnSong> songs = [];
@@ -35,13 +43,13 @@ public sealed class SongLibrary : Component
     public SongRecords? Records { get; private set; }
 
     /// <summary>The folder a host keeps its players' songs in.</summary>
-    public static string FolderFor(Storage storage) => FolderOverride ?? Path.Combine(storage.PersistentDataPath, DefaultFolderName);
+    public static string FolderFor(Storage storage) => Path.Combine(storage.PersistentDataPath, DefaultFolderName);
 
     protected override void Awake()
     {
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         GameObject.MarkPersistent();
-        Folder = FolderFor(GameObject.Host.Storage);
+        Folder = GameObject.Host.Services.TryGet<FolderChoice>()?.Folder ?? FolderFor(GameObject.Host.Storage);
         SongFiles.RemoveLeftovers(Folder);
         Rescan();
         Records = new SongRecords(GameObject.Host, world => SongOfWorld(world)?.Id);
@@ -53,7 +61,7 @@ public sealed class SongLibrary : Component
     {
         stop.Cancel();
         if (GameDataControl.Instance?.OwnSongRecords == Records && GameDataControl.Instance != null) GameDataControl.Instance.OwnSongRecords = null;
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     /// <summary>Reads the songs folder again (songs added or removed); not while songs are being heard.</summary>

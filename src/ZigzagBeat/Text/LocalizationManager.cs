@@ -25,7 +25,8 @@ public sealed class LocalizationManager : Component
     private FontFace currentFont;
     private readonly Dictionary<string, string> localizedTextDict = new(StringComparer.Ordinal);
 
-    public static LocalizationManager? Instance { get; private set; }
+    /// <summary>This game's LocalizationManager, while there is one (a step on the way to handing it in).</summary>
+    public static LocalizationManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<LocalizationManager>() : null;
 
     public int CurrentLanguage => currentLanguage;
     public FontFace CurrentFont => currentFont;
@@ -35,7 +36,7 @@ public sealed class LocalizationManager : Component
     protected override void Awake()
     {
         GameObject.MarkPersistent();
-        Instance = this;
+        GameObject.Host.Services.Add(this);
         currentLanguage = SettingControl.Instance?.Language
                           ?? (SystemInfo.Language == SystemLanguage.Korean ? 1 : 2);
         LocalizationCSVRead(currentLanguage);
@@ -43,7 +44,7 @@ public sealed class LocalizationManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameObject.Host.Services.Remove(this);
     }
 
     /// <summary>Loads the texts of <paramref name="language"/> and tells every subscriber.</summary>

@@ -1,5 +1,7 @@
 namespace ZigzagBeat.Engine.Tests.Art;
 
+/// <summary>On their own: the painting budget they check is the whole process's.</summary>
+[Collection(ProcessWide.Name)]
 public class SpriteFactoryTests
 {
     private static readonly Color Red = new(1, 0, 0);

@@ -3,6 +3,7 @@ using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Engine.Tests.Runtime;
 
+[Collection(ProcessWide.Name)]
 public class HelperTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using ZigzagBeat.App;
 namespace ZigzagBeat.Tests.App;
 
 /// <summary>The App run with --headless, in this process: no window, no sound device, frames as fast as they go.</summary>
+[Collection(Launcher.Name)]
 public class HeadlessRunTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "zigzag-headless-" + Guid.NewGuid().ToString("N"));
@@ -15,7 +16,6 @@ public class HeadlessRunTests : IDisposable
     public void Dispose()
     {
         GameRunner.Setup = previousSetup;
-        ZigzagBeat.Engine.SystemInfo.LanguageOverride = null;
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 

@@ -4,6 +4,7 @@ using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Tests.App;
 
+[Collection(Launcher.Name)]
 public class LaunchOptionsTests
 {
     private static string[] Split(string line) => line.Length == 0 ? [] : line.Split(' ');

@@ -11,6 +11,7 @@ namespace ZigzagBeat.Tests.App;
 /// before anything of the first scene is made, the scene's first frame is drawn fully under the
 /// curtain, and a stage's song waits until the curtain has gone.
 /// </summary>
+[Collection(Launcher.Name)]
 public class StartOrderTests : IDisposable
 {
     private readonly TestFolder dataDir = new("start");
@@ -79,7 +80,15 @@ public class StartOrderTests : IDisposable
         Assert.DoesNotContain(frames, f => f.SongPlaying && f.Curtain != null);
         Assert.Contains(frames, f => f.SongPlaying);
     }
+}
 
+/// <summary>
+/// What a start paints ahead, seen in the process's shared pictures: it runs on its own, so no
+/// other test paints (or lets go of) pictures meanwhile.
+/// </summary>
+[Collection(ProcessWide.Name)]
+public class PaintAheadTests
+{
     [Theory]
     [InlineData(null, false, "Dialogue/Panel", "Map/TowerNight", "Opening/Cog", "Opening/Star")]
     [InlineData(null, true, "Dialogue/Skip", "PlayUi/Ribbon", "Player/SignPerfect")]

@@ -27,7 +27,7 @@ public class TalkControlTests
 
         public Fixture()
         {
-            SystemInfo.LanguageOverride = SystemLanguage.English;
+            T.Host.LanguageOverride = SystemLanguage.English;
             PersistentManagers.EnsureCreated();
             Talk = TalkControl.Instance!;
             Talk.guideBoxEvent.Add(Guide.Add);

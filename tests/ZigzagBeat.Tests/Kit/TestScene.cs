@@ -19,6 +19,7 @@ public class TestScene : IDisposable
 {
     private readonly TestFolder folder;
     private readonly string? assets;
+    private readonly SystemLanguage? language;
     private readonly int width, height;
     private readonly List<string> steps = new();
 
@@ -53,7 +54,7 @@ public class TestScene : IDisposable
         assets = ownAssets ? folder.Folder("assets") : null;
         DataDir = folder.Folder(dataFolder);
         BackupDir = folder.PathOf(backupFolder);
-        if (language != null) SystemInfo.LanguageOverride = language == "ko" ? SystemLanguage.Korean : SystemLanguage.English;
+        this.language = language switch { null => null, "ko" => SystemLanguage.Korean, _ => SystemLanguage.English };
         Game = Start(quiet);
     }
 
@@ -65,6 +66,7 @@ public class TestScene : IDisposable
         game.Host.Log.Quiet = quiet;
         game.Host.Storage.PersistentDataPath = DataDir;
         game.Host.Storage.ApplicationDataPath = BackupDir;
+        game.Host.LanguageOverride = language;
         return game;
     }
 
@@ -80,6 +82,9 @@ public class TestScene : IDisposable
 
     /// <summary>Builds the registered scene <paramref name="scene"/> now.</summary>
     public void Load(string scene) => Host.Scenes.LoadNow(scene);
+
+    /// <summary>What the builder of the scene loaded last returned (its parts).</summary>
+    public T Built<T>() where T : class => Host.Scenes.Built<T>();
 
     /// <summary>One frame of <see cref="HeadlessGame.FrameTime"/>; a scene that owns more of the frame (a clock of its own) says so here.</summary>
     protected virtual void Frame() => Host.Step(Game.FrameTime);
@@ -172,7 +177,6 @@ public class TestScene : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        SystemInfo.LanguageOverride = null;
         folder.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -13,8 +13,8 @@ public class HubEndToEndTests
     public void FromTheOpeningThroughTheMapIntoAStageAndBackToItsWorld()
     {
         var root = Path.Combine(Path.GetTempPath(), "zigzag-hub-" + Guid.NewGuid().ToString("N"));
-        SystemInfo.LanguageOverride = SystemLanguage.English;
         using var game = new HeadlessGame();
+        game.Host.LanguageOverride = SystemLanguage.English;
         try
         {
             var host = game.Host;
@@ -58,7 +58,7 @@ public class HubEndToEndTests
             bool ended = game.StepUntil(() =>
             {
                 if (talk.IsTalking()) game.Tap(new Vector2(centre.X, centre.Y * 0.9f));
-                return PlayScene.Last!.End.GameObject.ActiveSelf && PlayScene.Last.End.IsWaitingForTouch;
+                return host.Scenes.Built<PlayScene.Parts>().End.GameObject.ActiveSelf && host.Scenes.Built<PlayScene.Parts>().End.IsWaitingForTouch;
             }, 200f);
             Assert.True(ended, "the stage never came to its result");
             Assert.Contains("attempt world=0 step=0 speed=10 auto=true result=success", output.ToString());
@@ -79,7 +79,6 @@ public class HubEndToEndTests
         finally
         {
             Time.TimeScale = 1f;
-            SystemInfo.LanguageOverride = null;
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
     }

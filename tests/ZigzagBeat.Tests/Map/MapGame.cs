@@ -36,7 +36,7 @@ public sealed class MapGame : TestScene
     public StageInfo Info => StageInfo.Instance!;
     public GameDataControl Progress => GameDataControl.Instance!;
     public WorldSelect Map => WorldSelect.Instance!;
-    public WorldScene.Parts Parts => WorldScene.Last!;
+    public WorldScene.Parts Parts => Host.Scenes.Built<WorldScene.Parts>();
 
     /// <summary>Starts the map as a visit from <paramref name="world"/> would (−1 and −2: no world open) and runs its first frame.</summary>
     public WorldSelect Open(int world = -1, bool day = true)

@@ -15,7 +15,7 @@ public class OpeningTests
 
         public OpeningGame(int? resFactor = null)
         {
-            SystemInfo.LanguageOverride = SystemLanguage.English;
+            Game.Host.LanguageOverride = SystemLanguage.English;
             Directory.CreateDirectory(Root);
             if (resFactor is { } f)
                 File.WriteAllText(Path.Combine(Root, SettingControl.FileName),
@@ -31,7 +31,6 @@ public class OpeningTests
         public void Dispose()
         {
             Game.Dispose();
-            SystemInfo.LanguageOverride = null;
             try { Directory.Delete(Root, true); } catch (IOException) { }
         }
     }
@@ -74,7 +73,7 @@ public class OpeningTests
         do g.Game.Step();
         while (g.Game.Host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 20 && Sleep());
         Assert.Equal(SceneNames.World, g.Game.Host.Scenes.ActiveScene);
-        Assert.True(OpeningManager.MapWarmUp is { IsCompletedSuccessfully: true });
+        Assert.True(OpeningManager.MapWarmUpOf(g.Game.Host) is { IsCompletedSuccessfully: true });
     }
 
     private static bool Sleep()

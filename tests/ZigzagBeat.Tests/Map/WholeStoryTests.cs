@@ -27,13 +27,14 @@ public class WholeStoryTests
         var output = new StringWriter();
         var first = GameSetup.Register(host, new GameSetup.Options { Bot = "story", Output = output });
         host.Scenes.LoadNow(first!);
-        var bot = GameSetup.StoryBot!;
+        var bot = GameRun.Of(host)!.StoryBot!;
 
         // about an hour and a quarter of play, at most
         bool finished = game.StepUntil(() => bot.Finished || host.QuitRequested, 5400f);
 
         Assert.True(finished, $"the story stopped at: {bot.Doing}; events {string.Join(", ", bot.Events)}; last lines:\n"
-                              + string.Join("\n", output.ToString().Split('\n').TakeLast(8)));
+                              + string.Join("\n", output.ToString().Split('\n').TakeLast(8))
+                              + $"\nat {host.Time.Time:0} s of game time; the game's log:\n" + game.LogTail());
         Assert.Equal((GameEvent)8191, GameDataControl.Instance!.DidEvent);
         Assert.Equal(Enum.GetValues<GameEvent>().Where(e => e != GameEvent.None).Order(), bot.Events.Order());
         var attempts = output.ToString().Split('\n').Where(l => l.StartsWith("attempt ", StringComparison.Ordinal)).ToList();

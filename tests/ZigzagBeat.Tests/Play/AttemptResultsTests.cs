@@ -16,7 +16,7 @@ public class AttemptResultsTests
         g.Progress.Data.data[0] = 4;
         var lines = new List<string>();
         Action<AttemptResult> record = r => lines.Add(r.ToLine());
-        PlayEndUI.AttemptEnded += record;
+        AttemptReports.Of(g.Host).Ended += record;
         try
         {
             var parts = g.Start(0, 0, retry: 2);
@@ -57,7 +57,7 @@ public class AttemptResultsTests
             Assert.Equal(heights.Max(), heights[middle]);
             Assert.True(heights[^2..].Max() > results.barMinHeight && heights[..2].Max() > results.barMinHeight);
         }
-        finally { PlayEndUI.AttemptEnded -= record; }
+        finally { AttemptReports.Of(g.Host).Ended -= record; }
     }
 
     public static TheoryData<string, bool, int> RetryStates => new()

@@ -17,7 +17,7 @@ public class GameSetupTests
 
         public SetupGame()
         {
-            SystemInfo.LanguageOverride = SystemLanguage.English;
+            Game.Host.LanguageOverride = SystemLanguage.English;
             Game.Host.Log.Writer = TextWriter.Null;
             Game.Host.Storage.PersistentDataPath = Root;
             Game.Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
@@ -29,7 +29,6 @@ public class GameSetupTests
         public void Dispose()
         {
             Game.Dispose();
-            SystemInfo.LanguageOverride = null;
             try { Directory.Delete(Root, true); } catch (IOException) { }
         }
     }
@@ -86,9 +85,9 @@ public class GameSetupTests
         Assert.Equal(2, ZigzagBeat.Save.SettingControl.Instance!.Language); // the saved setting stays
         g.Register(); // registering again does not print twice
         g.Output.GetStringBuilder().Clear();
-        PlayEndUI.Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160, new JudgementCounts(120, 14, 10, 2, 4, 2), -12.345f));
-        PlayEndUI.Report(new AttemptResult(3, 4, 10, false, true, true, 160, 160, new JudgementCounts(160, 0, 0, 0, 0, 0), -0.04f));
-        PlayEndUI.Report(new AttemptResult(3, 4, 10, true, true, true, 160, 160));
+        AttemptReports.Of(g.Game.Host).Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160, new JudgementCounts(120, 14, 10, 2, 4, 2), -12.345f));
+        AttemptReports.Of(g.Game.Host).Report(new AttemptResult(3, 4, 10, false, true, true, 160, 160, new JudgementCounts(160, 0, 0, 0, 0, 0), -0.04f));
+        AttemptReports.Of(g.Game.Host).Report(new AttemptResult(3, 4, 10, true, true, true, 160, 160));
         Assert.Equal("attempt world=3 step=4 speed=12 auto=false result=success perfect=false counted=150/160"
                      + " n_perfect=120 n_early=14 n_late=10 n_too_early=2 n_wrong=4 n_missed=2 mean_offset=-12.3" + Environment.NewLine
                      + "attempt world=3 step=4 speed=10 auto=false result=success perfect=true counted=160/160"
@@ -107,9 +106,10 @@ public class GameSetupTests
         Assert.Equal((mode, offset), GameSetup.ParseBot(choice));
         using var g = new SetupGame();
         g.Register(bot: choice);
-        Assert.NotNull(GameSetup.Bot);
-        Assert.Equal(mode, GameSetup.Bot!.Mode);
-        GameSetup.Bot.Detach();
+        var attached = GameRun.Of(g.Game.Host)?.Bot;
+        Assert.NotNull(attached);
+        Assert.Equal(mode, attached.Mode);
+        attached.Detach();
     }
 
     [Theory]

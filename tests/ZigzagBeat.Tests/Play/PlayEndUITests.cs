@@ -278,14 +278,14 @@ public class PlayEndUITests
         using var g = new PlaySceneGame();
         var lines = new List<string>();
         Action<AttemptResult> record = r => lines.Add(r.ToLine());
-        PlayEndUI.AttemptEnded += record;
+        AttemptReports.Of(g.Host).Ended += record;
         try
         {
             g.Start(7, 2, 12, retry: 1000);
             End(g, success: true, perfect: false);
             g.Seconds(1.5f);
         }
-        finally { PlayEndUI.AttemptEnded -= record; }
+        finally { AttemptReports.Of(g.Host).Ended -= record; }
         int count = g.Player.touchingNoteCountAll;
         Assert.Equal([$"attempt world=7 step=2 speed=12 auto=false result=success perfect=false counted=0/{count}"
                       + " n_perfect=0 n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0 mean_offset=none"], lines);

@@ -1,3 +1,4 @@
+using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Players.Bots;
 
@@ -10,15 +11,16 @@ public class PlaySceneEndToEndTests
     {
         public readonly List<AttemptResult> Results = new();
         private readonly Action<AttemptResult> add;
-        public Recorder() { add = Results.Add; PlayEndUI.AttemptEnded += add; }
-        public void Dispose() => PlayEndUI.AttemptEnded -= add;
+        private readonly AttemptReports reports;
+        public Recorder(GameHost host) { add = Results.Add; reports = AttemptReports.Of(host); reports.Ended += add; }
+        public void Dispose() => reports.Ended -= add;
     }
 
     [Fact]
     public void AFirstClearAtNormalSpeedTalksRecordsAndGoesOnToTheNextStep()
     {
         using var g = new PlaySceneGame();
-        using var attempts = new Recorder();
+        using var attempts = new Recorder(g.Host);
         var parts = g.Start(0, 0); // the map writes retry count 1: the first attempt talks first
         g.Step(10);
         Assert.True(g.Talk.IsTalking());
@@ -54,7 +56,7 @@ public class PlaySceneEndToEndTests
     public void AFinalClearAtARaisedSpeedOffersTheNextSpeed()
     {
         using var g = new PlaySceneGame();
-        using var attempts = new Recorder();
+        using var attempts = new Recorder(g.Host);
         g.Progress.Data.data[3] = 4;
         g.Progress.Data.speed[3] = 11;
         var parts = g.Start(3, 4, 12); // retry count 1000: no talk at raised speeds
@@ -86,7 +88,7 @@ public class PlaySceneEndToEndTests
     public void AFailureOffersARetryAndRecordsNothing()
     {
         using var g = new PlaySceneGame();
-        using var attempts = new Recorder();
+        using var attempts = new Recorder(g.Host);
         var parts = g.Start(2, 1, retry: 2);
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Idle, 0f);
         Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f));
@@ -108,7 +110,7 @@ public class PlaySceneEndToEndTests
     public void AGuidePlayEndOffersTheSameStepByHand()
     {
         using var g = new PlaySceneGame();
-        using var attempts = new Recorder();
+        using var attempts = new Recorder(g.Host);
         var parts = g.Start(0, 1, auto: true);
         Assert.False(g.Talk.IsTalking());
         Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f));

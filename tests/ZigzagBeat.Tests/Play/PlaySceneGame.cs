@@ -44,7 +44,7 @@ public sealed class PlaySceneGame : TestScene
     public GameDataControl Progress => GameDataControl.Instance!;
     public SettingControl Settings => SettingControl.Instance!;
     public TalkControl Talk => TalkControl.Instance!;
-    public PlayScene.Parts Parts => PlayScene.Last!;
+    public PlayScene.Parts Parts => Host.Scenes.Built<PlayScene.Parts>();
     public Player Player => Player.Instance!;
     public MusicManager Music => MusicManager.Instance!;
 

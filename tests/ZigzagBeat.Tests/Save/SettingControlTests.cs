@@ -16,7 +16,7 @@ public class SettingControlTests
     public void FirstStartWritesTheDefaultsWithTheLanguageOfTheSystem(SystemLanguage system, int language)
     {
         using var t = new SaveTestGame();
-        SystemInfo.LanguageOverride = system;
+        t.Host.LanguageOverride = system;
         var s = t.StartSettings();
 
         Assert.Same(s, SettingControl.Instance);
@@ -117,7 +117,7 @@ public class SettingControlTests
     public void WritingLanguageZeroStoresTwoAndSwitchesTheTable()
     {
         using var t = new SaveTestGame(SaveTestGame.SmallTable);
-        SystemInfo.LanguageOverride = SystemLanguage.Korean;
+        t.Host.LanguageOverride = SystemLanguage.Korean;
         var s = t.StartSettings();
         var loc = t.StartLocalization();
         Assert.Equal("안녕", loc.GetLocalizedString("T_Hello"));
@@ -141,7 +141,7 @@ public class SettingControlTests
     public void BrokenFileGivesTheDefaultsWrittenBackAndNoBackup(string broken)
     {
         using var t = new SaveTestGame();
-        SystemInfo.LanguageOverride = SystemLanguage.English;
+        t.Host.LanguageOverride = SystemLanguage.English;
         File.WriteAllText(t.SettingsPath, broken);
         var s = t.StartSettings();
 

@@ -13,8 +13,8 @@ public sealed class EndingTests
         var game = new SideSceneGame { SongSeconds = songSeconds };
         game.Settings.Latency = latency;
         game.Load(EndingScene.Name);
-        beforeFirstFrame?.Invoke(EndingScene.Last!);
-        return (game, EndingScene.Last!.Manager);
+        beforeFirstFrame?.Invoke(game.Host.Scenes.Built<EndingScene.Parts>());
+        return (game, game.Host.Scenes.Built<EndingScene.Parts>().Manager);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class LatencyWorldTests
         using var game = new SideSceneGame();
         game.Load(LatencyScene.Name);
         game.Step();
-        var world = LatencyScene.Last!.World;
+        var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
         for (int i = 0; i < offsets.Length; i++)
         {
             world.songModifiedTime = (i + 1) * Beat + offsets[i];
@@ -52,7 +52,7 @@ public sealed class LatencyWorldTests
         using var game = new SideSceneGame();
         game.Load(LatencyScene.Name);
         game.Step();
-        var world = LatencyScene.Last!.World;
+        var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
 
         (float offset, string each, string mean)[] touches =
         [
@@ -88,7 +88,7 @@ public sealed class LatencyWorldTests
         using var game = new SideSceneGame();
         var bot = TouchBot.Attach(game.Host, TouchBotMode.Offset, delayMs);
         game.Load(LatencyScene.Name);
-        var world = LatencyScene.Last!.World;
+        var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
 
         Assert.True(game.StepUntil(() => world.IsPrompting, 40f), "the run never ended");
 
@@ -111,7 +111,7 @@ public sealed class LatencyWorldTests
     {
         using var game = new SideSceneGame { SongSeconds = 20 * Beat };
         game.Load(LatencyScene.Name);
-        var world = LatencyScene.Last!.World;
+        var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
         game.Step();
         game.TouchScreen();
         Assert.True(world.isPlaying);
@@ -153,7 +153,7 @@ public sealed class LatencyWorldTests
     {
         using var game = new SideSceneGame();
         game.Load(LatencyScene.Name);
-        var world = LatencyScene.Last!.World;
+        var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
         game.Step();
         game.TouchScreen();
         game.StepUntil(() => world.songModifiedTime > Beat + 0.05f);
@@ -172,7 +172,7 @@ public sealed class LatencyWorldTests
     {
         using var game = new SideSceneGame { SongSeconds = 18 * Beat };
         game.Load(LatencyScene.Name);
-        var world = LatencyScene.Last!.World;
+        var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
         game.Step();
         game.TouchScreen();
         Assert.True(game.StepUntil(() => world.IsPrompting, 5f));
@@ -189,7 +189,7 @@ public sealed class LatencyWorldTests
     {
         using var game = new SideSceneGame();
         game.Load(LatencyScene.Name);
-        var world = LatencyScene.Last!.World;
+        var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
         game.Step();
         float wide = world.mainCamera!.OrthographicSize;
         Assert.NotEqual(LatencyWorld.NarrowCameraSize, wide);

@@ -13,7 +13,7 @@ public sealed class MultiverseTests
         before?.Invoke(game);
         game.Load(MultiverseScene.Name);
         game.Step();
-        return (game, MultiverseScene.Last!.Manager);
+        return (game, game.Host.Scenes.Built<MultiverseScene.Parts>().Manager);
     }
 
     /// <summary>Clears the steps of a world up to <paramref name="upTo"/>, then the final step at each faster speed up to <paramref name="speed"/>.</summary>
@@ -30,7 +30,7 @@ public sealed class MultiverseTests
     {
         var (game, m) = Open();
         using var _ = game;
-        game.Click(MultiverseScene.Last!.Cards[1]);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[1]);
 
         Assert.Equal(22, m.selectedWorld);
         Assert.Equal(MultiverseManager.PlayableColor, CircleColor(m, 0));
@@ -63,7 +63,7 @@ public sealed class MultiverseTests
     {
         var (game, m) = Open(g => Clear(g, 25, 4, speed: 12));
         using var _ = game;
-        game.Click(MultiverseScene.Last!.Cards[4]);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[4]);
         for (int s = 0; s < 5; s++) Assert.Equal(MultiverseManager.ClearedColor, CircleColor(m, s));
         Assert.Equal("5", m.stageNumberText!.Value);
         Assert.True(m.speedUpButton!.Interactable);
@@ -90,7 +90,7 @@ public sealed class MultiverseTests
         Assert.Equal(4, m.selectedStep);
         Assert.False(m.stageUpButton!.Interactable);
 
-        game.Click(MultiverseScene.Last!.PlayButton);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().PlayButton);
         Assert.Equal(25, game.Info.WorldNumber);
         Assert.Equal(4, game.Info.StepNumber);
         Assert.Equal(13, game.Info.SongSpeed);
@@ -111,12 +111,12 @@ public sealed class MultiverseTests
         });
         using var _ = game;
         Assert.True(m.stampObjs[0]!.ActiveSelf);
-        Assert.Equal(MultiverseScene.Last!.Manager.perfectStampSprite, m.stampObjs[0]!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(game.Host.Scenes.Built<MultiverseScene.Parts>().Manager.perfectStampSprite, m.stampObjs[0]!.GetComponent<Image>()!.Sprite);
         Assert.False(m.stampObjs[2]!.ActiveSelf);
-        game.Click(MultiverseScene.Last!.Cards[1]);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[1]);
         Assert.Equal("1", m.stageNumberText!.Value);
 
-        int sounds = game.Sounds(() => game.Click(MultiverseScene.Last!.ModeButton));
+        int sounds = game.Sounds(() => game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().ModeButton));
 
         Assert.Equal(1, sounds); // the mode button's own, none for the selection again
         Assert.True(game.Info.IsEasyMode);
@@ -137,7 +137,7 @@ public sealed class MultiverseTests
     {
         var (game, m) = Open();
         using var _ = game;
-        var cards = MultiverseScene.Last!.Cards;
+        var cards = game.Host.Scenes.Built<MultiverseScene.Parts>().Cards;
         var a = m.audioPlayers[0]!;
         var b = m.audioPlayers[1]!;
 
@@ -171,7 +171,7 @@ public sealed class MultiverseTests
     {
         var (game, m) = Open();
         using var _ = game;
-        game.Click(MultiverseScene.Last!.Cards[3]);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[3]);
         var a = m.audioPlayers[0]!;
         Assert.True(game.StepUntil(() => a.Volume < 1f, 30f));
         Assert.InRange(a.Time, 24f, 24.2f);
@@ -186,8 +186,8 @@ public sealed class MultiverseTests
     {
         var (game, m) = Open(g => { g.Info.IsDay = day; g.Info.ScrollValue = 0.7f; });
         using var _ = game;
-        game.Click(MultiverseScene.Last!.Cards[0]);
-        Assert.Equal(1, game.Sounds(() => game.Click(MultiverseScene.Last!.BackButton)));
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[0]);
+        Assert.Equal(1, game.Sounds(() => game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().BackButton)));
         Assert.Equal(-1, m.selectedWorld);
         Assert.False(m.selectYellow!.ActiveSelf);
         Assert.True(game.StepUntil(() => m.stageUIRect!.AnchoredPosition.Y == MultiverseManager.PanelHiddenY, 2f));
@@ -203,22 +203,22 @@ public sealed class MultiverseTests
     {
         var (game, m) = Open(g => { g.Info.WorldNumber = 27; g.Info.ScrollValue = 0.6f; });
         using var _ = game;
-        var cards = MultiverseScene.Last!.Cards;
+        var cards = game.Host.Scenes.Built<MultiverseScene.Parts>().Cards;
         Assert.Equal(27, m.selectedWorld);
         Assert.Equal(0.6f, m.scrollbar!.Value, 0.001f);
-        Assert.Equal(0.6f, MultiverseScene.Last!.Row.HorizontalNormalizedPosition, 0.01f);
+        Assert.Equal(0.6f, game.Host.Scenes.Built<MultiverseScene.Parts>().Row.HorizontalNormalizedPosition, 0.01f);
         Assert.True(m.selectYellow!.ActiveSelf);
         Assert.False(m.audioPlayers[0]!.IsPlaying || m.audioPlayers[1]!.IsPlaying);
 
         game.Click(cards[6]);
         Assert.False(m.audioPlayers[0]!.IsPlaying || m.audioPlayers[1]!.IsPlaying);
-        game.Click(MultiverseScene.Last!.BackButton);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().BackButton);
         game.Click(cards[6]);
         Assert.True(m.audioPlayers[0]!.IsPlaying);
 
         // the scroll position goes into the selection with the play button
         m.scrollbar.Value = 0.25f;
-        game.Click(MultiverseScene.Last!.PlayButton);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().PlayButton);
         Assert.Equal(0.25f, game.Info.ScrollValue, 0.001f);
         Assert.Equal(1, game.Info.RetryCount);
     }
@@ -228,8 +228,8 @@ public sealed class MultiverseTests
     {
         var (game, m) = Open();
         using var _ = game;
-        game.Click(MultiverseScene.Last!.Cards[0]);
-        game.Click(MultiverseScene.Last!.TipButton);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[0]);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().TipButton);
         Assert.Equal(-1, m.selectedWorld);
         Assert.True(game.Talk.IsTalking());
         Assert.Equal("BTip", game.Talk.CurrentKey);
@@ -243,7 +243,7 @@ public sealed class MultiverseTests
     {
         var (game, _) = Open();
         using var _g = game;
-        var row = MultiverseScene.Last!.Row;
+        var row = game.Host.Scenes.Built<MultiverseScene.Parts>().Row;
         Assert.Equal(0f, row.HorizontalNormalizedPosition, 0.001f);
         game.Game.Platform.Scripted.Wheel = -1f; // turned towards the player: on to the right
         game.Step();
@@ -258,7 +258,7 @@ public sealed class MultiverseTests
         Assert.Equal(0f, row.HorizontalNormalizedPosition, 0.001f);
         for (int i = 0; i < 20; i++) game.Game.PressKey(Keys.Right);
         Assert.Equal(1f, row.HorizontalNormalizedPosition, 0.001f);
-        Assert.Equal(1f, MultiverseScene.Last.Manager.scrollbar!.Value, 0.001f);
+        Assert.Equal(1f, game.Host.Scenes.Built<MultiverseScene.Parts>().Manager.scrollbar!.Value, 0.001f);
     }
 
     [Theory]
@@ -281,11 +281,11 @@ public sealed class MultiverseTests
     {
         var (game, m) = Open(width: width, height: height);
         using var _ = game;
-        game.Click(MultiverseScene.Last!.Cards[1]);
+        game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[1]);
         game.Seconds(1.5f);
         var bar = UiGeometry.ScreenRect(m.scrollbar!.RectTransform);
         var ring = UiGeometry.ScreenRect(m.selectYellow!.GetComponent<RectTransform>()!);
-        var card = UiGeometry.ScreenRect(MultiverseScene.Last.Cards[1].RectTransform);
+        var card = UiGeometry.ScreenRect(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[1].RectTransform);
         var panel = UiGeometry.ScreenRect(m.stageUIRect!);
         Assert.True(bar.YMax <= ring.Y, $"the chosen card's ring ({ring.Y}) comes down over the bar ({bar.YMax})");
         Assert.True(bar.Y >= panel.YMax, $"the bar ({bar.Y}) lies under the stage panel ({panel.YMax})");

@@ -17,7 +17,7 @@ public sealed class SettingUITests
         });
         game.Load(SettingsPanelPreview.Name);
         game.Step();
-        return (game, SettingsPanelContents.Last!.Controller);
+        return (game, game.Host.Scenes.Built<SettingsPanelContents.Parts>().Controller);
     }
 
     private static string Settings(float latency = 0.15f, int res = 3, int sight = 1, bool skip = false, int language = 2) =>
@@ -82,7 +82,7 @@ public sealed class SettingUITests
         using var _ = game;
         game.Load(SettingsPanelPreview.Name);
         int sounds = game.Sounds(() => game.Step());
-        var ui = SettingsPanelContents.Last!.Controller;
+        var ui = game.Host.Scenes.Built<SettingsPanelContents.Parts>().Controller;
 
         Assert.Equal(0, sounds);
         Assert.Equal(json, File.ReadAllText(game.SettingsFile));
@@ -177,7 +177,7 @@ public sealed class SettingUITests
     {
         var (game, ui) = Open(Settings(language: 2));
         using var _ = game;
-        var parts = SettingsPanelContents.Last!;
+        var parts = game.Host.Scenes.Built<SettingsPanelContents.Parts>();
         var title = parts.Controller.settingUI!.GetComponentsInChildren<ZigzagBeat.Engine.Text>().First(t => t.GameObject.Name == "Title");
         Assert.Equal("Settings", title.Value);
         Assert.Equal("English", parts.LanguageCaption.Value);
@@ -200,7 +200,7 @@ public sealed class SettingUITests
         var (game, ui) = Open();
         using var _ = game;
         for (int step = 0; step <= 2; step++) game.Progress.SetStageProgress(0, step, 10, false);
-        var parts = SettingsPanelContents.Last!;
+        var parts = game.Host.Scenes.Built<SettingsPanelContents.Parts>();
 
         game.Click(parts.ResetButton);
         game.Step();
@@ -240,7 +240,7 @@ public sealed class SettingUITests
         var (game, ui) = Open();
         using var _ = game;
         Assert.False(ui.CloseResetUIIfOpened());
-        game.Click(SettingsPanelContents.Last!.ResetButton);
+        game.Click(game.Host.Scenes.Built<SettingsPanelContents.Parts>().ResetButton);
         game.Step();
 
         Assert.True(ui.CloseResetUIIfOpened());
@@ -248,7 +248,7 @@ public sealed class SettingUITests
         Assert.False(ui.CloseResetUIIfOpened());
         Assert.True(ui.settingUI!.ActiveSelf);
 
-        game.Click(SettingsPanelContents.Last!.CloseButton);
+        game.Click(game.Host.Scenes.Built<SettingsPanelContents.Parts>().CloseButton);
         Assert.False(ui.settingUI.ActiveSelf);
     }
 

@@ -15,7 +15,7 @@ public sealed class VolumeUITests
         });
         game.Load(SettingsPanelPreview.Name);
         game.Step();
-        return (game, SettingsPanelContents.Last!.Volume);
+        return (game, game.Host.Scenes.Built<SettingsPanelContents.Parts>().Volume);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class OwnSongCardTests
     public void OwnSongsFollowTheBonusWorldsAndAReadyOneStartsLikeThem()
     {
         using var game = Open();
-        var parts = MultiverseScene.Last!;
+        var parts = game.Host.Scenes.Built<MultiverseScene.Parts>();
         Assert.Equal(2, parts.OwnSongCards.Count);
         var library = SongLibrary.Instance!;
         library.WaitForAnalysis();
@@ -69,7 +69,7 @@ public class OwnSongCardTests
         song.SetState(OwnSongState.Analysing);
         song.SetProgress(0.4);
         game.Step();
-        var card = MultiverseScene.Last!.OwnSongCards[0].GameObject.GetComponent<OwnSongCard>()!;
+        var card = game.Host.Scenes.Built<MultiverseScene.Parts>().OwnSongCards[0].GameObject.GetComponent<OwnSongCard>()!;
         Assert.True(card.bar!.ActiveSelf);
         Assert.Equal("Listening… 40%", card.state!.Value);
         Assert.False(card.button!.Interactable);

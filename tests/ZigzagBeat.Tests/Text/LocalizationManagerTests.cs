@@ -12,7 +12,7 @@ public class LocalizationManagerTests
     public void StartsInTheStoredLanguageWithItsFont(SystemLanguage system, int language, string hello, FontFace font)
     {
         using var t = new SaveTestGame(SaveTestGame.SmallTable);
-        SystemInfo.LanguageOverride = system;
+        t.Host.LanguageOverride = system;
         t.StartSettings();
         var loc = t.StartLocalization();
 
@@ -28,7 +28,7 @@ public class LocalizationManagerTests
     public void LookupsGiveNoTextForAMissingKey()
     {
         using var t = new SaveTestGame(SaveTestGame.SmallTable);
-        SystemInfo.LanguageOverride = SystemLanguage.English;
+        t.Host.LanguageOverride = SystemLanguage.English;
         t.StartSettings();
         var loc = t.StartLocalization();
 
@@ -47,7 +47,7 @@ public class LocalizationManagerTests
     public void SubscribersOfAChangeSeeTheNewTextsAndFont()
     {
         using var t = new SaveTestGame(SaveTestGame.SmallTable);
-        SystemInfo.LanguageOverride = SystemLanguage.Korean;
+        t.Host.LanguageOverride = SystemLanguage.Korean;
         t.StartSettings();
         var loc = t.StartLocalization();
         loc.fontEn = FontFace.LatinBold;

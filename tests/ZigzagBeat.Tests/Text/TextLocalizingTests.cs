@@ -16,7 +16,7 @@ public class TextLocalizingTests
 
         public Fixture(SystemLanguage system)
         {
-            SystemInfo.LanguageOverride = system;
+            Store.Host.LanguageOverride = system;
             Store.StartSettings();
             Loc = Store.StartLocalization();
             Loc.fontKo = FontFace.KoreanBold;

@@ -57,7 +57,7 @@ public sealed class StoryBot
             bot.Events.Add(e);
             bot.output?.WriteLine($"event {e}");
         };
-        WorldSelect.StoryEventStarted += bot.eventPrinter;
+        StoryEventReports.Of(host).Started += bot.eventPrinter;
         return bot;
     }
 
@@ -65,7 +65,7 @@ public sealed class StoryBot
     {
         player.Detach();
         if (host != null && feed != null) host.InputOverride -= feed;
-        if (eventPrinter != null) WorldSelect.StoryEventStarted -= eventPrinter;
+        if (host != null && eventPrinter != null) StoryEventReports.Of(host).Started -= eventPrinter;
         host = null;
     }
 
