@@ -22,6 +22,7 @@ public class TestScene : IDisposable
     private readonly SystemLanguage? language;
     private readonly int width, height;
     private readonly List<string> steps = new();
+    private TextWriter logWriter = TextWriter.Null;
 
     /// <summary>The test's own folder: the data folder lives in it, and the assets too when the test brings its own.</summary>
     public string Root => folder.Root;
@@ -62,7 +63,8 @@ public class TestScene : IDisposable
     {
         var game = new HeadlessGame(assets, width, height);
         LogText = new StringWriter();
-        game.Host.Log.Writer = TextWriter.Synchronized(LogText); // loading and analysis threads log too
+        logWriter = TextWriter.Synchronized(LogText); // loading and analysis threads log too
+        game.Host.Log.Writer = logWriter;
         game.Host.Log.Quiet = quiet;
         game.Host.Storage.PersistentDataPath = DataDir;
         game.Host.Storage.ApplicationDataPath = BackupDir;
@@ -135,7 +137,9 @@ public class TestScene : IDisposable
     /// <summary>The last <paramref name="lines"/> lines of the log.</summary>
     public string LogTail(int lines = 12)
     {
-        var all = LogText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string text;
+        lock (logWriter) text = LogText.ToString(); // the synchronized writer writes under its own lock
+        var all = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return string.Join("\n", all.Skip(Math.Max(0, all.Length - lines)).Select(l => "  " + l.TrimEnd('\r')));
     }
 
