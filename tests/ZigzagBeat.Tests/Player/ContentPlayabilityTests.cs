@@ -180,30 +180,21 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
 // Every shipped chart, in four parts of about fifty charts: each part is a class of its own, so the
 // parts run side by side with the rest of the suite instead of one after another.
 
-[Trait("Category", "Content")]
-public class EveryShippedChartOfWorlds0To10(ITestOutputHelper output)
+/// <summary>Every shipped chart of the worlds <c>first</c> to <c>last</c>, played as <see cref="ContentPlayabilityTests"/> plays it.</summary>
+public abstract class EveryShippedChartOfSomeWorlds(ITestOutputHelper output, int first, int last)
 {
     [Fact]
-    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, 0, 10);
+    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, first, last);
 }
 
 [Trait("Category", "Content")]
-public class EveryShippedChartOfWorlds11To20(ITestOutputHelper output)
-{
-    [Fact]
-    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, 11, 20);
-}
+public class EveryShippedChartOfWorlds0To10(ITestOutputHelper output) : EveryShippedChartOfSomeWorlds(output, 0, 10);
 
 [Trait("Category", "Content")]
-public class EveryShippedChartOfWorlds21To25(ITestOutputHelper output)
-{
-    [Fact]
-    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, 21, 25);
-}
+public class EveryShippedChartOfWorlds11To20(ITestOutputHelper output) : EveryShippedChartOfSomeWorlds(output, 11, 20);
 
 [Trait("Category", "Content")]
-public class EveryShippedChartOfWorlds26To30(ITestOutputHelper output)
-{
-    [Fact]
-    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, 26, 30);
-}
+public class EveryShippedChartOfWorlds21To25(ITestOutputHelper output) : EveryShippedChartOfSomeWorlds(output, 21, 25);
+
+[Trait("Category", "Content")]
+public class EveryShippedChartOfWorlds26To30(ITestOutputHelper output) : EveryShippedChartOfSomeWorlds(output, 26, 30);
