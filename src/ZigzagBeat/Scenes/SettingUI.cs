@@ -2,6 +2,7 @@ namespace ZigzagBeat.Scenes;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
@@ -74,7 +75,7 @@ public sealed class SettingUI : Component
             ShowLatency(s.Latency);
             SetInteractable(latencyLarger, true);
         }
-        Sound();
+        Tick();
     }
 
     public void LatencyLargerButtonClick()
@@ -93,7 +94,7 @@ public sealed class SettingUI : Component
             ShowLatency(s.Latency);
             SetInteractable(latencySmaller, true);
         }
-        Sound();
+        Tick();
     }
 
     private void ShowLatency(float seconds)
@@ -110,7 +111,7 @@ public sealed class SettingUI : Component
         if (s == null) return;
         int language = SettingControl.GetRightLanguage(s.Language);
         s.Language = language == 1 ? 2 : 1;
-        Sound();
+        Tick();
     }
 
     // ---- play view and resolution ----
@@ -130,7 +131,7 @@ public sealed class SettingUI : Component
         var s = Settings;
         // the toggle that goes off in a group change says nothing
         if (!isOn || s == null || s.SightFactor == factor) return;
-        Sound();
+        Tick();
         s.SightFactor = factor;
     }
 
@@ -138,7 +139,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (!isOn || s == null || s.ResFactor == factor) return;
-        Sound();
+        Tick();
         s.ResFactor = factor;
     }
 
@@ -148,7 +149,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (s == null || s.SkipDialogue == isOn) return;
-        Sound();
+        Tick();
         s.SkipDialogue = isOn;
     }
 
@@ -156,7 +157,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (s == null || s.ItemNonUse == isOn) return;
-        Sound();
+        Tick();
         s.ItemNonUse = isOn;
     }
 
@@ -164,7 +165,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (s == null || s.HitAnimOff == isOn) return;
-        Sound();
+        Tick();
         s.HitAnimOff = isOn;
     }
 
@@ -172,7 +173,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (s == null || s.TouchTraceOff == isOn) return;
-        Sound();
+        Tick();
         s.TouchTraceOff = isOn;
     }
 
@@ -182,12 +183,12 @@ public sealed class SettingUI : Component
     public void ResetButtonClick()
     {
         if (resetUIPrefab != null) resetUI = resetUIPrefab.Instantiate(settingUI?.Transform);
-        Sound();
+        Tick();
     }
 
     public void CloseButtonClick()
     {
-        Sound();
+        Tick();
         settingUI?.SetActive(false);
     }
 
@@ -200,7 +201,7 @@ public sealed class SettingUI : Component
         return true;
     }
 
-    private static void Sound() => SFXManager.Instance?.SFXPlayOneShot(3);
+    private static void Tick() => SFXManager.Instance?.Play(Sound.Tick);
 
     private static void SetInteractable(Button? button, bool value)
     {
@@ -225,7 +226,7 @@ public sealed class ResetUI : Component
 
     public void YesButtonClick()
     {
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        SFXManager.Instance?.Play(Sound.Tick);
         if (!isFinal)
         {
             isFinal = true;
@@ -244,7 +245,7 @@ public sealed class ResetUI : Component
 
     public void NoButtonClick()
     {
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        SFXManager.Instance?.Play(Sound.Tick);
         GameObject.Destroy();
     }
 

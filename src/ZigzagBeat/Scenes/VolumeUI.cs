@@ -2,6 +2,7 @@ namespace ZigzagBeat.Scenes;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
@@ -59,7 +60,7 @@ public sealed class VolumeUI : Component
         if (store == null) return;
         store.MusicVolume = Stepped(store.MusicVolume, by);
         Show();
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        SFXManager.Instance?.Play(Sound.Tick);
     }
 
     private void ChangeEffects(int by)
@@ -68,14 +69,14 @@ public sealed class VolumeUI : Component
         if (store == null) return;
         store.EffectsVolume = Stepped(store.EffectsVolume, by);
         Show();
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        SFXManager.Instance?.Play(Sound.Tick);
     }
 
     public void MeterToggleChange(bool isOn)
     {
         var store = VolumeControl.Instance;
         if (store == null || store.HitErrorMeter == isOn) return;
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        SFXManager.Instance?.Play(Sound.Tick);
         store.HitErrorMeter = isOn;
     }
 }
