@@ -139,6 +139,7 @@ public static class GameRunner
     internal static GameHost? OpenWindow(LaunchOptions options, string assets, TextWriter error)
     {
         RaylibPlatform platform;
+        RaylibPlatform.AddCodepoints(FontFaces.FixedLetters);
         try
         {
             platform = new RaylibPlatform(new RaylibWindowSettings

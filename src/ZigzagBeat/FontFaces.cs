@@ -11,6 +11,12 @@ public static class FontFaces
     /// <summary>The font files under assets/Fonts, in the order of <see cref="FontFace"/>.</summary>
     public static readonly IReadOnlyList<string> Files = ["Korean.ttf", "KoreanBold.ttf", "Latin.ttf", "LatinBold.ttf"];
 
+    /// <summary>
+    /// Letters the game's own texts draw besides the language table's and ASCII (the separator in an
+    /// own song's caption), so the fonts are built with them rather than rebuilt when one is first drawn.
+    /// </summary>
+    public const string FixedLetters = Layouts.PlayScene.TitleSeparator;
+
     extension(FontFace)
     {
         public static FontFace Korean => FontFace.Primary;

@@ -1,24 +1,48 @@
 namespace ZigzagBeat.Rules.Judgement;
 
-/// <summary>What became of one judged touch, note or hold release.</summary>
-public enum JudgementKind
-{
-    Perfect,
-    Early,
-    Late,
-    /// <summary>A touch (or a hold's release) before the window; the note stays to be hit.</summary>
-    TooEarly,
-    /// <summary>A touch on the wrong half, or fingers in different quarters.</summary>
-    Wrong,
-    /// <summary>A note (or a hold's end) the window closed on without a touch.</summary>
-    Missed,
-}
-
 /// <summary>One judgement as the tally keeps it: its kind, its offset (hits only) and when it came.</summary>
 public readonly record struct Judged(JudgementKind Kind, float OffsetMs, float At);
 
-/// <summary>The counts of one attempt, in the order the attempt line prints them.</summary>
-public readonly record struct JudgementCounts(int Perfect, int Early, int Late, int TooEarly, int Wrong, int Missed);
+/// <summary>The counts of one attempt, a count per grade in the order of <see cref="Grades"/> (the order the attempt line prints them); the default has none.</summary>
+public readonly struct JudgementCounts : IEquatable<JudgementCounts>
+{
+    private readonly int[]? byKind;
+
+    /// <param name="byKind">A count for each grade, in the grades' order.</param>
+    public JudgementCounts(params int[] byKind)
+    {
+        if (byKind.Length != Grades.Count) throw new ArgumentException($"{byKind.Length} counts for {Grades.Count} grades", nameof(byKind));
+        this.byKind = [.. byKind];
+    }
+
+    public int Of(JudgementKind kind) => byKind?[(int)kind] ?? 0;
+
+    public bool Equals(JudgementCounts other)
+    {
+        foreach (var grade in Grades.All)
+            if (Of(grade.Kind) != other.Of(grade.Kind)) return false;
+        return true;
+    }
+
+    public override bool Equals(object? obj) => obj is JudgementCounts other && Equals(other);
+
+    public override int GetHashCode()
+    {
+        var hash = new HashCode();
+        foreach (var grade in Grades.All) hash.Add(Of(grade.Kind));
+        return hash.ToHashCode();
+    }
+
+    public static bool operator ==(JudgementCounts a, JudgementCounts b) => a.Equals(b);
+    public static bool operator !=(JudgementCounts a, JudgementCounts b) => !a.Equals(b);
+
+    /// <summary>"Perfect 4, Early 1, ...", for messages.</summary>
+    public override string ToString()
+    {
+        var counts = this;
+        return string.Join(", ", Grades.All.Select(g => $"{g.Kind} {counts.Of(g.Kind)}"));
+    }
+}
 
 /// <summary>
 /// The results of one attempt: how many touches were perfect, early, late, too early, on the wrong
@@ -28,13 +52,15 @@ public readonly record struct JudgementCounts(int Perfect, int Early, int Late, 
 /// </summary>
 public sealed class AttemptTally
 {
-    private readonly int[] counts = new int[6];
+    private readonly int[] counts = new int[Grades.Count];
     private readonly List<Judged> judged = new(512);
     private readonly List<float> offsets = new(512);
 
+    /// <summary>The judgement window in milliseconds of real time.</summary>
+    public HitWindows Windows { get; private set; } = new(HitWindows.WindowSeconds * 1000f);
     /// <summary>Half the judgement window and the perfect band's half-width, in milliseconds of real time.</summary>
-    public float WindowMs { get; private set; } = 125f;
-    public float PerfectMs => WindowMs * 0.5f;
+    public float WindowMs => Windows.Window;
+    public float PerfectMs => Windows.Perfect;
 
     /// <summary>Every judgement so far, oldest first.</summary>
     public IReadOnlyList<Judged> All => judged;
@@ -43,27 +69,27 @@ public sealed class AttemptTally
 
     public int Count(JudgementKind kind) => counts[(int)kind];
 
-    public JudgementCounts Counts => new(counts[0], counts[1], counts[2], counts[3], counts[4], counts[5]);
+    public JudgementCounts Counts => new(counts);
 
     /// <summary>Milliseconds of real time per distance unit at a chart's speed factor and a song speed in tenths.</summary>
     public static float MsPerUnit(float speedFactor, int songSpeed) =>
         speedFactor > 0f && songSpeed > 0 ? 1000f / (speedFactor * songSpeed * 0.1f) : 0f;
 
-    /// <summary>Sets the window from the player's half-width in distance units.</summary>
-    public void SetWindow(float judgementFactor, float msPerUnit)
+    /// <summary>Sets the window from the player's, in distance units.</summary>
+    public void SetWindow(HitWindows distance, float msPerUnit)
     {
-        float ms = judgementFactor * msPerUnit;
-        if (ms > 0f && float.IsFinite(ms)) WindowMs = ms;
+        var ms = distance.Scaled(msPerUnit);
+        if (ms.Window > 0f && float.IsFinite(ms.Window)) Windows = ms;
     }
 
     /// <summary>
-    /// A hit at <paramref name="offsetMs"/>: perfect within half the window, else early or late. The
+    /// A hit at <paramref name="offsetMs"/>: perfect within the perfect band, else early or late. The
     /// player passes the kind it showed, judged on the track's distances, so a hit on the band's edge
     /// is counted as the sign said.
     /// </summary>
     public JudgementKind Hit(float offsetMs, float at, JudgementKind? shown = null)
     {
-        var kind = shown ?? (offsetMs > PerfectMs ? JudgementKind.Late : offsetMs < -PerfectMs ? JudgementKind.Early : JudgementKind.Perfect);
+        var kind = shown ?? Windows.KindOf(offsetMs);
         Add(kind, offsetMs, at);
         offsets.Add(offsetMs);
         return kind;
@@ -72,15 +98,18 @@ public sealed class AttemptTally
     /// <summary>A miss of the given cause.</summary>
     public JudgementKind Miss(MissFactor factor, float at)
     {
-        var kind = factor switch
-        {
-            MissFactor.TooFast => JudgementKind.TooEarly,
-            MissFactor.WrongButton => JudgementKind.Wrong,
-            _ => JudgementKind.Missed,
-        };
+        var kind = KindOf(factor);
         Add(kind, float.NaN, at);
         return kind;
     }
+
+    /// <summary>The grade of a miss of the given cause.</summary>
+    public static JudgementKind KindOf(MissFactor factor) => factor switch
+    {
+        MissFactor.TooFast => JudgementKind.TooEarly,
+        MissFactor.WrongButton => JudgementKind.Wrong,
+        _ => JudgementKind.Missed,
+    };
 
     private void Add(JudgementKind kind, float offsetMs, float at)
     {

@@ -44,6 +44,7 @@ public static class FirstPictures
         {
             AddAll(jobs, typeof(PlayUiArt));
             AddAll(jobs, typeof(Art.PlayerArt.PlayerArt));
+            foreach (var grade in Grades.All) jobs.Add(() => Art.PlayerArt.PlayerArt.Sign(grade.Kind));
         }
         return jobs;
     }

@@ -8,8 +8,8 @@ using ZigzagBeat.Play;
 using static ZigzagBeat.Layouts.UiKit;
 
 /// <summary>
-/// The results card of the end panel, between the result ribbon and the prompt: on the left the six
-/// counts (perfect, early, late / too early, wrong side, missed), each with its colour; on the right
+/// The results card of the end panel, between the result ribbon and the prompt: on the left the
+/// count of each grade (perfect, early, late / too early, wrong side, missed), each in its colour; on the right
 /// the mean and spread of the offsets over a histogram of them, early on the left, with the perfect
 /// band marked. Above the ribbon a golden badge names the records the attempt set.
 /// </summary>
@@ -20,16 +20,9 @@ public static class PlayResults
     /// <summary>The record badge sits on the ribbon's right end like a sticker, clear of the heading card.</summary>
     public static readonly Vector2 BadgePosition = new(560f, 500f);
 
-    /// <summary>The colour of each judgement kind on the card, the meter and the signs' families.</summary>
-    public static readonly Color[] KindColors =
-    [
-        Color.Hex("#FFB21E"), // perfect
-        Color.Hex("#2F86FF"), // early
-        Color.Hex("#FF6B3D"), // late
-        Color.Hex("#5B47D6"), // too early
-        Color.Hex("#E0245E"), // wrong side
-        Color.Hex("#7A6A96"), // missed
-    ];
+    /// <summary>The counts stand in two rows, as many to a row as the grades need, across this width.</summary>
+    private const int CountRows = 2;
+    private const float CountsWidth = 750f;
 
     /// <summary>Builds the card and the badge under the end panel's root and returns their controller.</summary>
     public static PlayResultsUI Build(RectTransform root, PlayEndUI end)
@@ -47,20 +40,25 @@ public static class PlayResults
         pop.PlayAutomatically = true;
         results.card = card.GameObject;
 
-        // the counts: two rows of three
-        for (int i = 0; i < 6; i++)
+        // the counts, a chip per grade: two rows of three
+        int columns = (Grades.Count + CountRows - 1) / CountRows;
+        float pitch = CountsWidth / columns;
+        for (int i = 0; i < Grades.Count; i++)
         {
-            int col = i % 3, row = i / 3;
-            var chip = RectTransform.Create("Count" + i, card).Place(0f, 1f, new Vector2(52f + col * 250f, -34f - row * 124f), new Vector2(236f, 110f));
+            var grade = Grades.All[i];
+            var colour = GradeColours.Card(grade.Kind);
+            int col = i % columns, row = i / columns;
+            var chip = RectTransform.Create("Count" + i, card).Place(0f, 1f, new Vector2(52f + col * pitch, -34f - row * 124f), new Vector2(pitch - 14f, 110f));
             var dot = RectTransform.Create("Dot", chip).Place(0f, 0.5f, new Vector2(0f, -18f), new Vector2(26f, 26f));
-            Image(dot, PlayUiArt.Dot, KindColors[i]);
-            var caption = RectTransform.Create("Caption", chip).Place(0f, 0f, new Vector2(36f, 6f), new Vector2(200f, 44f));
-            results.countCaptions[i] = Label(caption, "", FontFace.LatinBold, 34f, TextAnchor.MiddleLeft, PlayUiArt.Ink.WithAlpha(0.72f));
-            results.countCaptions[i]!.BestFit = true;
-            results.countCaptions[i]!.MinFontSize = 20f;
-            var count = RectTransform.Create("Value", chip).Place(0f, 1f, new Vector2(0f, 0f), new Vector2(236f, 64f));
+            Image(dot, PlayUiArt.Dot, colour);
+            var captionBox = RectTransform.Create("Caption", chip).Place(0f, 0f, new Vector2(36f, 6f), new Vector2(pitch - 50f, 44f));
+            var caption = Label(captionBox, "", FontFace.LatinBold, 34f, TextAnchor.MiddleLeft, PlayUiArt.Ink.WithAlpha(0.72f));
+            caption.BestFit = true;
+            caption.MinFontSize = 20f;
+            var countBox = RectTransform.Create("Value", chip).Place(0f, 1f, new Vector2(0f, 0f), new Vector2(pitch - 14f, 64f));
             // the figure a shade darker than its dot, so the light colours read on the cream card
-            results.counts[i] = Label(count, "0", FontFace.LatinBold, 62f, TextAnchor.MiddleLeft, Color.Lerp(KindColors[i], PlayUiArt.Ink, 0.25f));
+            var count = Label(countBox, "0", FontFace.LatinBold, 62f, TextAnchor.MiddleLeft, Color.Lerp(colour, PlayUiArt.Ink, 0.25f));
+            results.gradeCounts.Add(new GradeCount(grade, count, caption));
         }
 
         // a thin rule between the counts and the timing
@@ -83,13 +81,15 @@ public static class PlayResults
 
         const float baseY = 84f;
         results.barMaxHeight = 128f;
-        var band = RectTransform.Create("PerfectBand", card).Place(0f, 0f, new Vector2(left + width * 0.25f, baseY), new Vector2(width * 0.5f, results.barMaxHeight));
-        Image(band, null, KindColors[0].WithAlpha(0.09f));
+        const float perfect = HitWindows.PerfectShare;
+        var band = RectTransform.Create("PerfectBand", card).Place(0f, 0f, new Vector2(left + width * (1f - perfect) * 0.5f, baseY), new Vector2(width * perfect, results.barMaxHeight));
+        Image(band, null, GradeColours.Card(JudgementKind.Perfect).WithAlpha(0.09f));
         float slot = width / PlayResultsUI.Bins;
+        var unitWindow = new HitWindows(1f);
         for (int i = 0; i < PlayResultsUI.Bins; i++)
         {
             float centre = (i + 0.5f) / PlayResultsUI.Bins; // 0 = the window's early edge, 1 = its late edge
-            var color = centre < 0.25f ? KindColors[1] : centre > 0.75f ? KindColors[2] : KindColors[0];
+            var color = GradeColours.Card(unitWindow.KindOf(centre * 2f - 1f));
             var bar = RectTransform.Create("Bar" + i, card).Place(0f, 0f, new Vector2(left + i * slot + slot * 0.14f, baseY), new Vector2(slot * 0.72f, results.barMinHeight));
             Image(bar, null, color);
             results.bars.Add(bar);
@@ -99,9 +99,9 @@ public static class PlayResults
         var centreTick = RectTransform.Create("Centre", card).Place(0f, 0f, new Vector2(left + width * 0.5f - 2f, baseY - 16f), new Vector2(4f, 16f));
         Image(centreTick, null, PlayUiArt.Ink.WithAlpha(0.5f));
         results.earlyEdge = Label(RectTransform.Create("EarlyEdge", card).Place(0f, 0f, new Vector2(left, 30f), new Vector2(240f, 40f)),
-            "", FontFace.LatinBold, 30f, TextAnchor.MiddleLeft, Color.Lerp(KindColors[1], PlayUiArt.Ink, 0.2f));
+            "", FontFace.LatinBold, 30f, TextAnchor.MiddleLeft, Color.Lerp(GradeColours.Card(JudgementKind.Early), PlayUiArt.Ink, 0.2f));
         results.lateEdge = Label(RectTransform.Create("LateEdge", card).Place(0f, 0f, new Vector2(left + width - 240f, 30f), new Vector2(240f, 40f)),
-            "", FontFace.LatinBold, 30f, TextAnchor.MiddleRight, Color.Lerp(KindColors[2], PlayUiArt.Ink, 0.2f));
+            "", FontFace.LatinBold, 30f, TextAnchor.MiddleRight, Color.Lerp(GradeColours.Card(JudgementKind.Late), PlayUiArt.Ink, 0.2f));
         var noHits = RectTransform.Create("NoHits", card).Place(0f, 0f, new Vector2(left, baseY + 20f), new Vector2(width, 100f));
         results.noHitsText = Label(noHits, "", FontFace.LatinBold, 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink.WithAlpha(0.6f));
         card.GameObject.SetActive(false);

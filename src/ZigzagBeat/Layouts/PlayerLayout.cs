@@ -50,12 +50,7 @@ public static class PlayerLayout
             CreateMeter(hud);
             CreateCharges(player, hud);
 
-            player.perfSp = PlayerArt.Perfect;
-            player.fastSp = PlayerArt.Early;
-            player.slowSp = PlayerArt.Late;
-            player.tFastSp = PlayerArt.TooEarly;
-            player.wrongSp = PlayerArt.Wrong;
-            player.tSlowSp = PlayerArt.TooLate;
+            foreach (var grade in Grades.All) player.signs[(int)grade.Kind] = PlayerArt.Sign(grade.Kind);
             player.guideBoxPrefabs = GuideBoxes.Templates;
             return player;
         });
@@ -213,12 +208,7 @@ public static class PlayerLayout
         foreach (var offset in new[] { new Vector2(-5f, 0f), new Vector2(5f, 0f), new Vector2(0f, 5f), new Vector2(0f, -5f), new Vector2(0f, -9f) })
             words.edge.Add(SignWord(sign, "Edge", offset, Color.Black));
         words.word = SignWord(sign, "Word", Vector2.Zero, Color.White);
-        words.keys[PlayerArt.Perfect] = ("P_JPerfect", Color.Hex("#9A4C00"));
-        words.keys[PlayerArt.Early] = ("P_JEarly", Color.Hex("#17357A"));
-        words.keys[PlayerArt.Late] = ("P_JLate", Color.Hex("#8A2A12"));
-        words.keys[PlayerArt.TooEarly] = ("P_JTooEarly", Color.Hex("#231A66"));
-        words.keys[PlayerArt.Wrong] = ("P_JWrong", Color.Hex("#6A0F2E"));
-        words.keys[PlayerArt.TooLate] = ("P_JTooLate", Color.Hex("#33204F"));
+        player.signShown.Add(words.Show);
     }
 
     private static Text SignWord(RectTransform sign, string name, Vector2 offset, Color color)
@@ -302,9 +292,11 @@ public static class PlayerLayout
         Img(backing, PlayUiArt.HudBacking, Color.White, sliced: true);
 
         var bar = RectTransform.Create("Bar", root).SetStretch();
-        Img(RectTransform.Create("Early", bar).SetStretch(0f, 6f, MeterSize.X * 0.5f, 6f), null, Color.Hex("#5AB0FF").WithAlpha(0.5f));
-        Img(RectTransform.Create("Late", bar).SetStretch(MeterSize.X * 0.5f, 6f, 0f, 6f), null, Color.Hex("#FF8A4D").WithAlpha(0.5f));
-        Img(RectTransform.Create("Perfect", bar).SetStretch(MeterSize.X * 0.25f, 3f, MeterSize.X * 0.25f, 3f), null, Color.Hex("#FFD23F").WithAlpha(0.8f));
+        // the early and late halves in the ticks' colours, the perfect band over the middle
+        Img(RectTransform.Create("Early", bar).SetStretch(0f, 6f, MeterSize.X * 0.5f, 6f), null, MeterColour(JudgementKind.Early).WithAlpha(0.5f));
+        Img(RectTransform.Create("Late", bar).SetStretch(MeterSize.X * 0.5f, 6f, 0f, 6f), null, MeterColour(JudgementKind.Late).WithAlpha(0.5f));
+        float outsidePerfect = MeterSize.X * (1f - HitWindows.PerfectShare) * 0.5f;
+        Img(RectTransform.Create("Perfect", bar).SetStretch(outsidePerfect, 3f, outsidePerfect, 3f), null, MeterColour(JudgementKind.Perfect).WithAlpha(0.8f));
         var centre = RectTransform.Create("Centre", bar).Place(0.5f, 0.5f, Vector2.Zero, new Vector2(5f, MeterSize.Y + 14f));
         Img(centre, null, Color.White);
 
@@ -320,6 +312,8 @@ public static class PlayerLayout
         Img(arrow, PlayUiArt.MeterArrow, Color.White);
         meter.meanArrow = arrow;
     }
+
+    private static Color MeterColour(JudgementKind kind) => GradeColours.Meter(kind) ?? Color.White;
 
     private static Image Img(RectTransform box, Sprite? sprite, Color color, bool sliced = false)
     {

@@ -28,8 +28,6 @@ public sealed class HitErrorMeter : Component
     public List<Image> ticks = new();
     /// <summary>The arrow that follows the recent mean.</summary>
     public RectTransform? meanArrow;
-    /// <summary>Tick colours of a perfect, early, late and too-early touch.</summary>
-    public Color perfectColor = Color.Hex("#FFD23F"), earlyColor = Color.Hex("#5AB0FF"), lateColor = Color.Hex("#FF8A4D"), tooEarlyColor = Color.Hex("#9C8AF0");
 
     private float[] tickBorn = [];
     private int next;
@@ -89,18 +87,11 @@ public sealed class HitErrorMeter : Component
         return sum / n;
     }
 
+    /// <summary>A tick in the grade's colour: a hit at its offset, a touch before the window at the early end; a grade without a meter colour (a wrong side, a missed note) has no timing to show.</summary>
     private void Add(Judged judged, float windowMs)
     {
-        Color color;
-        float x;
-        switch (judged.Kind)
-        {
-            case JudgementKind.Perfect: color = perfectColor; x = XOf(judged.OffsetMs, windowMs); break;
-            case JudgementKind.Early: color = earlyColor; x = XOf(judged.OffsetMs, windowMs); break;
-            case JudgementKind.Late: color = lateColor; x = XOf(judged.OffsetMs, windowMs); break;
-            case JudgementKind.TooEarly: color = tooEarlyColor; x = XOf(-windowMs, windowMs); break;
-            default: return; // a wrong side or a missed note has no timing to show
-        }
+        if (GradeColours.Meter(judged.Kind) is not { } color) return;
+        float x = XOf(Grades.Of(judged.Kind).IsHit ? judged.OffsetMs : -windowMs, windowMs);
         if (ticks.Count == 0) return;
         var tick = ticks[next];
         tickBorn[next] = judged.At;

@@ -6,8 +6,9 @@ using ZigzagBeat.Text;
 
 /// <summary>
 /// The words on the judgement sign, in the player's language: the sign's badge is a picture per
-/// judgement, and this puts the word of that judgement over it, fading with it. When the result
-/// ribbon comes up the sign is cleared, so the last judgement never stands over the result.
+/// grade, and this puts the grade's word over it (<see cref="Show"/>, called as the sign shows a
+/// grade), fading with it. When the result ribbon comes up the sign is cleared, so the last
+/// judgement never stands over the result.
 /// </summary>
 public sealed class JudgementWords : Component
 {
@@ -17,13 +18,14 @@ public sealed class JudgementWords : Component
     /// <summary>The word, drawn over the badge in white, and the copies around it that give it its dark edge.</summary>
     public Text? word;
     public List<Text> edge = new();
-    /// <summary>The key of the word for each badge, and the colour of the word's edge on it.</summary>
-    public readonly Dictionary<Sprite, (string key, Color edge)> keys = new();
     /// <summary>The result ribbon; while it shows, the sign is cleared.</summary>
     public GameObject? resultRibbon;
 
-    private Sprite? shownFor;
+    private JudgementKind? shown, wordFor;
     private int shownLanguage;
+
+    /// <summary>The sign now shows <paramref name="kind"/>: its word is put up with the next frame's drawing.</summary>
+    public void Show(JudgementKind kind) => shown = kind;
 
     /// <summary>The sign is cleared because the result is up.</summary>
     public bool IsCleared { get; private set; }
@@ -40,12 +42,12 @@ public sealed class JudgementWords : Component
 
         var language = LocalizationManager.Instance;
         int current = language?.CurrentLanguage ?? 0;
-        if (!ReferenceEquals(sign.Sprite, shownFor) || current != shownLanguage)
+        if (shown != wordFor || current != shownLanguage)
         {
-            shownFor = sign.Sprite;
+            wordFor = shown;
             shownLanguage = current;
-            var (key, edgeColor) = shownFor != null && keys.TryGetValue(shownFor, out var k) ? k : ("", Color.Black);
-            string text = key.Length > 0 ? language?.GetLocalizedString(key) ?? "" : "";
+            var edgeColor = wordFor is { } kind ? GradeColours.Edge(kind) : Color.Black;
+            string text = wordFor is { } k ? language?.GetLocalizedString(Grades.Of(k).SignKey) ?? "" : "";
             var font = PlayFonts.Bold(language?.CurrentFont ?? FontFace.Latin);
             word.Value = text;
             word.Font = font;

@@ -19,9 +19,14 @@ public readonly record struct AttemptResult(int World, int Step, int Speed, bool
         $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}")
         + CountFields() + " mean_offset=" + MeanOffset;
 
-    /// <summary>" n_perfect=N n_early=N n_late=N n_too_early=N n_wrong=N n_missed=N".</summary>
-    public string CountFields() => string.Create(CultureInfo.InvariantCulture,
-        $" n_perfect={Counts.Perfect} n_early={Counts.Early} n_late={Counts.Late} n_too_early={Counts.TooEarly} n_wrong={Counts.Wrong} n_missed={Counts.Missed}");
+    /// <summary>Each grade's count under its name, in the grades' order: " n_perfect=N n_early=N n_late=N n_too_early=N n_wrong=N n_missed=N".</summary>
+    public string CountFields()
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var grade in Grades.All)
+            line.Append(CultureInfo.InvariantCulture, $" {grade.AttemptField}={Counts.Of(grade.Kind)}");
+        return line.ToString();
+    }
 
     /// <summary>One decimal, "none" without a hit; + 0 turns −0 into 0.</summary>
     private string MeanOffset => float.IsNaN(MeanOffsetMs) ? "none"

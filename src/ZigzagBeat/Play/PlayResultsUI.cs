@@ -8,6 +8,9 @@ using ZigzagBeat.Players;
 using ZigzagBeat.Save;
 using ZigzagBeat.Text;
 
+/// <summary>One grade's place on the results card: its count and the count's caption.</summary>
+public sealed record GradeCount(Grade Grade, Text Count, Text Caption);
+
 /// <summary>
 /// The results beside the end panel's lines, for every attempt the player played (not guide play):
 /// how many touches were perfect, early, late, too early, on the wrong side and missed, the mean and
@@ -24,10 +27,9 @@ public sealed class PlayResultsUI : Component
     public PlayEndUI? end;
     /// <summary>The results card, hidden until the result line shows.</summary>
     public GameObject? card;
-    /// <summary>The count of each judgement, in the order of <see cref="JudgementKind"/>.</summary>
-    public Text?[] counts = new Text?[6];
-    /// <summary>The captions of the counts, the mean and the spread (filled in the player's language).</summary>
-    public Text?[] countCaptions = new Text?[6];
+    /// <summary>The count of each grade with its caption, in the order of <see cref="Grades"/>.</summary>
+    public readonly List<GradeCount> gradeCounts = new();
+    /// <summary>The captions of the mean and the spread (filled in the player's language), their values, and the histogram's words.</summary>
     public Text? meanCaption, meanText, spreadCaption, spreadText, noHitsText, earlyEdge, lateEdge;
     /// <summary>The histogram's bars (their height is set), as many as <see cref="Bins"/>.</summary>
     public List<RectTransform> bars = new();
@@ -36,8 +38,6 @@ public sealed class PlayResultsUI : Component
     /// <summary>The record badge and its text.</summary>
     public GameObject? recordBadge;
     public Text? recordText;
-
-    public static readonly string[] CaptionKeys = ["P_RPerfect", "P_REarly", "P_RLate", "P_RTooEarly", "P_RWrong", "P_RMissed"];
 
     private int stepBefore, speedBefore;
     private bool perfectBefore;
@@ -87,10 +87,11 @@ public sealed class PlayResultsUI : Component
         IsShown = true;
         var font = PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
         tally ??= new AttemptTally();
-        for (int i = 0; i < counts.Length; i++)
+        foreach (var (grade, count, caption) in gradeCounts)
         {
-            if (counts[i] is { } c) c.Value = Player.CountText(tally.Count((JudgementKind)i));
-            if (countCaptions[i] is { } caption) { caption.Value = Localized(CaptionKeys[i]); caption.Font = font; }
+            count.Value = Player.CountText(tally.Count(grade.Kind));
+            caption.Value = Localized(grade.CountKey);
+            caption.Font = font;
         }
         SetCaption(meanCaption, "P_RMean", font);
         SetCaption(spreadCaption, "P_RSpread", font);

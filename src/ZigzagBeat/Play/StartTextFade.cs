@@ -27,7 +27,7 @@ public sealed class StartTextFade : Component
             return;
         }
         // distance left before the first note's window opens, against the fade's length
-        float left = next.noteDistance - player.judgementFactor - player.SongDistance;
+        float left = player.Windows.OpensAt(next.noteDistance) - player.SongDistance;
         float span = FadeSeconds * player.SpeedFactor;
         group.Alpha = span > 0f ? Math.Clamp(left / span, 0f, 1f) : 0f;
     }

@@ -5,6 +5,7 @@ using System.Numerics;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Map;
+using ZigzagBeat.Play;
 
 /// <summary>
 /// The play scene's character and the heart of an attempt. Before its first frame it takes the
@@ -62,7 +63,8 @@ public sealed partial class Player : Component
     /// <summary>The judgement sign and its animation (which also has the clip "ScaleOnly").</summary>
     public Image? judgeImage;
     public ClipPlayer? judgeAnim;
-    public Sprite? perfSp, slowSp, fastSp, wrongSp, tSlowSp, tFastSp;
+    /// <summary>The sign's badge of each grade, in the order of <see cref="Grades"/>.</summary>
+    public Sprite?[] signs = new Sprite?[Grades.Count];
     /// <summary>One animation and one icon per defence charge.</summary>
     public ClipPlayer?[] defenceAnims = new ClipPlayer?[3];
     public Image?[] defenceIconImages = new Image?[3];
@@ -73,6 +75,8 @@ public sealed partial class Player : Component
     public readonly CallbackList successEvent = new();
     /// <summary>Runs each time a note is passed, before the pass.</summary>
     public readonly CallbackList touchedEventForDisAnim = new();
+    /// <summary>Runs each time the judgement sign shows a grade (the sign's words follow it).</summary>
+    public readonly CallbackList<JudgementKind> signShown = new();
 
     // ---- state ----
     public bool isGuidePlay;
@@ -101,8 +105,6 @@ public sealed partial class Player : Component
     public float latencyDistance;
     /// <summary>Seconds of one quarter note.</summary>
     public float quaterSecond;
-    /// <summary>Half-width of the judgement window in distance units.</summary>
-    public float judgementFactor;
     /// <summary>Plane distance per distance unit; doubled and halved at speed-change notes.</summary>
     public float movementFactor = 1f;
     /// <summary>The modified distance of the previous movement step.</summary>
@@ -130,6 +132,8 @@ public sealed partial class Player : Component
     private MidiManager? midi;
     private int worldNumber, stepNumber;
     private float speedFactor;
+    // The rules of judgement with the window in distance units, set for the stage's tempo and song speed.
+    private JudgementProcessor judgement;
     private Vector2 curPos, nextPos;
     private float holdingStopDistance = float.NaN;
     private bool setUp;
@@ -160,6 +164,8 @@ public sealed partial class Player : Component
     public bool IsAllPerfect => isNotMissPerYet;
     public bool IsPlayEndUIPopUp => isPlayEndUIPopUp;
 
+    /// <summary>The judgement window in distance units.</summary>
+    public HitWindows Windows => judgement.Windows;
     /// <summary>The chart's speed factor (distance units per second of song time).</summary>
     public float SpeedFactor => speedFactor;
     /// <summary>The end of the hold being watched (distance units), or NaN.</summary>
@@ -222,6 +228,9 @@ public sealed partial class Player : Component
     /// <summary>The note of a queued object (every object in the note queue carries one).</summary>
     private static NoteParams Params(GameObject note) =>
         note.GetComponent<NoteParams>() ?? throw new InvalidOperationException($"Player: the note object '{note.Name}' has no NoteParams");
+
+    /// <summary>A note as the judgement sees it.</summary>
+    private static NoteToJudge ToJudge(NoteParams note) => new(note.noteDistance, note.isKick, note.angleZ, note.isAutoNote);
 
     private static Vector2 PlanePosition(GameObject note)
     {

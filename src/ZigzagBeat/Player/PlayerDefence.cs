@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Players;
 
 using System.Numerics;
+using ZigzagBeat.Play;
 using ZigzagBeat.Save;
 
 /// <summary>
@@ -108,7 +109,7 @@ public sealed partial class Player
         GameObject.Host.Log.Error($"Player: the song of {midi?.ResourcePath} ended at distance {SongDistance:0.##} before the note at {nextNoteParams?.noteDistance:0.##} ({allNoteCountDown} note(s) left)");
         isNotMissPerYet = false;
         defenceCount = -1;
-        if (judgeImage != null) judgeImage.Sprite = tSlowSp;
+        ShowSign(JudgementKind.Missed);
         AttemptFailed();
     }
 }

@@ -77,7 +77,8 @@ public sealed partial class Player
                 // Judged at the release's own moment, which may lie anywhere inside the frame.
                 d = holdReleaseAt;
                 TouchTraceManager.Instance?.touchTraceAction.Invoke(holdReleasePosition);
-                if (stop - d > judgementFactor)
+                var release = judgement.Release(stop, d);
+                if (release.Verdict == TouchVerdict.TooEarly)
                 {
                     // Let go more than the window before the end.
                     MissNote(MissFactor.TooFast);
@@ -85,12 +86,12 @@ public sealed partial class Player
                 }
                 else
                 {
-                    TimePerfectionAnim(d - stop);
+                    ShowHit(release);
                     TouchingNoteCountUp();
                 }
                 break;
             }
-            if (d - stop > judgementFactor)
+            if (judgement.IsHeldTooLong(stop, d))
             {
                 // Still held beyond the window after the end: the marker comes when the finger leaves.
                 StartRoutine(LateTouchEndTrace());

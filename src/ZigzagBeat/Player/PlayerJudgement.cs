@@ -5,10 +5,10 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 
 /// <summary>
-/// Touch judgement. A touch that began in this frame is judged against the next note: its timing
-/// against the note's distance on the music clock, and its half of the screen against the side that
-/// the note's kind and the track's direction demand (a kick to the right of the direction of
-/// travel, a snare to the left).
+/// Touch judgement. Every touch that began in this frame is taken at its own moment and judged
+/// against the next note by the rules of <see cref="JudgementProcessor"/> (its timing against the
+/// note's distance on the music clock, its half of the screen against the side the note asks for);
+/// the player carries out the result: the pass of the note, the count, the sign, the defence charge.
 /// </summary>
 public sealed partial class Player
 {
@@ -123,41 +123,25 @@ public sealed partial class Player
     public bool DoubleTouchSameCheck()
     {
         var events = GameObject.Host.Input.Events;
-        bool found = false, left = false, lower = false;
+        bool found = false;
+        ScreenQuarter first = default;
         for (int i = momentStart; i < momentEnd && i < events.Count; i++)
         {
             var touch = events[i];
             if (!touch.IsPress) continue;
-            bool l = touch.Position.X < pixelWidthHalf;
-            bool d = touch.Position.Y < pixelHeightHalf;
+            var quarter = QuarterOf(touch.Position);
             if (!found)
             {
                 found = true;
-                left = l;
-                lower = d;
+                first = quarter;
             }
-            else if (l != left || d != lower) return false;
+            else if (quarter != first) return false;
         }
         return true;
     }
 
-    /// <summary>
-    /// True when <paramref name="mousPos"/> (pixels from the bottom-left) lies on the half of the
-    /// screen to the right of the direction of travel for a kick, to the left of it for a snare.
-    /// </summary>
-    public bool TouchJudgement(Vector2 mousPos, bool isKick, int angleZ)
-    {
-        bool lower = mousPos.Y < pixelHeightHalf;
-        bool left = mousPos.X < pixelWidthHalf;
-        return angleZ switch
-        {
-            0 => isKick ? lower : !lower,
-            90 => isKick ? !left : left,
-            180 => isKick ? !lower : lower,
-            270 => isKick ? left : !left,
-            _ => false,
-        };
-    }
+    /// <summary>The quarter of the screen a position (pixels from the bottom-left) lies in.</summary>
+    private ScreenQuarter QuarterOf(Vector2 position) => new(position.X < pixelWidthHalf, position.Y < pixelHeightHalf);
 
     /// <summary>A touch at a screen position.</summary>
     public void TouchNote(Vector2 position) => TouchNote(position, false, false, false);
@@ -169,47 +153,45 @@ public sealed partial class Player
     public void TouchNote(bool isFromMove) => TouchNote(Vector2.Zero, true, false, isFromMove);
 
     /// <summary>
-    /// Judges a touch of the next note (c = modified distance − the note's distance, negative when
-    /// early), then passes the note when the judgement lets it go. There is no late limit here: the
-    /// movement step misses the note once the music is past it by the window.
+    /// Has a touch of the next note judged at the moment being judged, then passes the note when the
+    /// judgement lets it go. There is no late limit here: the movement step misses the note once the
+    /// music is past it by the window. An automatic pass is not judged.
     /// </summary>
     public void TouchNote(Vector2 mousePos, bool isAutoClick, bool isMultipleClick, bool isFromMove)
     {
         var next = nextNoteParams;
         if (next == null || isNoteEnd) return;
-        float c = Now - next.noteDistance;
 
         if (isAutoClick)
         {
             if (!next.isAutoNote) TouchingNoteCountUp();
-        }
-        else if (next.isAutoNote)
-        {
-            // Inside a hold (or at its end) a touch does not count.
-            if (!isFromMove) PlayerMove();
+            PassNote();
             return;
         }
-        else if (c + judgementFactor < 0f)
+        var result = judgement.Touch(ToJudge(next), Now, QuarterOf(mousePos), isMultipleClick);
+        switch (result.Verdict)
         {
-            // Too early: the note stays to be hit.
-            MissNote(MissFactor.TooFast);
-            if (defenceCount >= 0 && !isFromMove) PlayerMove();
-            return;
+            case TouchVerdict.Ignored:
+                // Inside a hold (or at its end) a touch does not count.
+                if (!isFromMove) PlayerMove();
+                return;
+            case TouchVerdict.TooEarly:
+                // The note stays to be hit.
+                MissNote(MissFactor.TooFast);
+                if (defenceCount >= 0 && !isFromMove) PlayerMove();
+                return;
+            case TouchVerdict.Wrong:
+                MissNote(MissFactor.WrongButton);
+                if (defenceCount < 0) return;
+                // A hold opened on the wrong side has had its miss: its release is not a hit.
+                if (next.isHoldingOn) holdOpenedWrong = true;
+                TouchingNoteCountUp();
+                break;
+            default:
+                TouchingNoteCountUp();
+                ShowHit(result);
+                break;
         }
-        else if (isMultipleClick || !TouchJudgement(mousePos, next.isKick, next.angleZ))
-        {
-            MissNote(MissFactor.WrongButton);
-            if (defenceCount < 0) return;
-            // A hold opened on the wrong side has had its miss: its release is not a hit.
-            if (next.isHoldingOn) holdOpenedWrong = true;
-            TouchingNoteCountUp();
-        }
-        else
-        {
-            TouchingNoteCountUp();
-            TimePerfectionAnim(c);
-        }
-
         PassNote();
     }
 
@@ -219,18 +201,13 @@ public sealed partial class Player
     /// </summary>
     public void MissNote(MissFactor factor)
     {
+        var kind = AttemptTally.KindOf(factor);
         TallyMiss(factor);
         if (isDefensing) return;
         isNotMissPerYet = false;
         defenceCount--;
 
-        var sign = factor switch
-        {
-            MissFactor.TooFast => tFastSp,
-            MissFactor.WrongButton => wrongSp,
-            _ => tSlowSp,
-        };
-        if (judgeImage != null) judgeImage.Sprite = sign;
+        ShowSign(kind);
         judgeAnim?.Stop();
         foreach (var anim in defenceAnims) anim?.Stop();
 
@@ -251,25 +228,22 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Shows the sign of a hit: perfect within half the window, early or late beyond it.</summary>
-    public void TimePerfectionAnim(float correctionFactor)
+    /// <summary>Counts a hit (a touch or a hold's release) and shows its sign, unless a miss's grace is running.</summary>
+    private void ShowHit(in TouchResult hit)
     {
-        TallyHit(correctionFactor);
+        var kind = hit.Kind;
+        TallyHit(hit.Offset, kind);
         if (isDefensing) return;
-        Sprite? sign;
-        if (correctionFactor > judgementFactor * 0.5f)
-        {
-            sign = slowSp;
-            isNotMissPerYet = false;
-        }
-        else if (correctionFactor < -judgementFactor * 0.5f)
-        {
-            sign = fastSp;
-            isNotMissPerYet = false;
-        }
-        else sign = perfSp;
-        if (judgeImage != null) judgeImage.Sprite = sign;
+        if (!Grades.Of(kind).KeepsPerfectMark) isNotMissPerYet = false;
+        ShowSign(kind);
         judgeAnim?.Stop();
         judgeAnim?.Play();
+    }
+
+    /// <summary>Puts a grade's badge on the judgement sign; its words follow.</summary>
+    private void ShowSign(JudgementKind kind)
+    {
+        if (judgeImage != null) judgeImage.Sprite = signs[(int)kind];
+        signShown.Invoke(kind);
     }
 }

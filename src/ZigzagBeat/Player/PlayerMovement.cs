@@ -27,7 +27,8 @@ public sealed partial class Player
         beforeSongDistance = D;
 
         // Automatic pass, half a frame early so that it lands on the frame nearest the note.
-        if ((isGuidePlay || next.isAutoNote) && D > next.noteDistance - halfFrameDistance)
+        var due = judgement.Due(ToJudge(next), D, isGuidePlay);
+        if (due == NoteDue.AutoPass)
         {
             TouchNote(true);
             return;
@@ -100,8 +101,8 @@ public sealed partial class Player
             return;
         }
 
-        // The music has reached the next note and it has not been passed.
-        if (D > next.noteDistance + judgementFactor)
+        // The music has reached the next note and it has not been passed: past its window, it is missed.
+        if (due == NoteDue.Missed)
         {
             MissNote(MissFactor.TooSlow);
             if (defenceCount >= 0) TouchNote(true);

@@ -54,11 +54,10 @@ public sealed partial class Player
         // On tracks that cross themselves the note being left vanishes at each pass.
         if (midi.HasCorner) touchedEventForDisAnim.Add(disappearAnimPlay!);
 
-        // The judgement window: 0.125 s of song time, kept at 0.125 s of real time at raised speeds.
+        // The judgement window: an eighth of a second, of song time or, at raised speeds, of real time.
         movementFactor = 1f;
         posX = 0f;
-        judgementFactor = 0.125f / quaterSecond * BeatDistance;
-        if (songSpeed > 10) judgementFactor *= songSpeed * 0.1f;
+        judgement = new JudgementProcessor(HitWindows.ForStage(quaterSecond, BeatDistance, songSpeed), halfFrameDistance);
 
         // The screen's halves for the touches, for the window's shape now.
         RefreshScreenHalves();

@@ -15,23 +15,18 @@ public sealed partial class Player
     /// <summary>Milliseconds of real time per distance unit at this stage's tempo and song speed.</summary>
     public float MsPerDistance => AttemptTally.MsPerUnit(speedFactor, songSpeed);
 
-    /// <summary>Half the judgement window in milliseconds of real time.</summary>
-    public float JudgementWindowMs => judgementFactor * MsPerDistance;
-
-    /// <summary>A hit <paramref name="correction"/> distance units off its note (negative: early).</summary>
-    private void TallyHit(float correction)
+    /// <summary>A hit <paramref name="correction"/> distance units off its note (negative: early), graded on the track's distances.</summary>
+    private void TallyHit(float correction, JudgementKind kind)
     {
         if (isPlayEndUIPopUp) return;
-        tally.SetWindow(judgementFactor, MsPerDistance);
-        var kind = correction > judgementFactor * 0.5f ? JudgementKind.Late
-            : correction < -judgementFactor * 0.5f ? JudgementKind.Early : JudgementKind.Perfect;
+        tally.SetWindow(judgement.Windows, MsPerDistance);
         tally.Hit(correction * MsPerDistance, (float)GameObject.Host.Time.Time, kind);
     }
 
     private void TallyMiss(MissFactor factor)
     {
         if (isPlayEndUIPopUp) return;
-        tally.SetWindow(judgementFactor, MsPerDistance);
+        tally.SetWindow(judgement.Windows, MsPerDistance);
         tally.Miss(factor, (float)GameObject.Host.Time.Time);
     }
 }

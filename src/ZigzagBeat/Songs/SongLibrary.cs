@@ -126,9 +126,17 @@ public sealed class SongLibrary : Component
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timer.CancelAfter(limit);
         var late = new SongLine(SongLine.NoTime, AudioName(song), limit.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        // The hearing also looks at the clock each time it reports how far it has got: a timer's
+        // callback waits for a free worker, and on a busy machine it could come after the work.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        void Progress(double share)
+        {
+            if (clock.Elapsed > limit) timer.Cancel();
+            song.SetProgress(share);
+        }
         try
         {
-            var making = Task.Run(() => SongChartWriter.Make(song, song.SetProgress, timer.Token), CancellationToken.None);
+            var making = Task.Run(() => SongChartWriter.Make(song, Progress, timer.Token), CancellationToken.None);
             // A little longer than the limit, for a decoder that does not hear the cancelling.
             if (!making.Wait(limit + TimeSpan.FromSeconds(2), cancel))
             {

@@ -55,7 +55,7 @@ public static class SongScanner
         string songPath = Full(dir.FullName);
 
         var meta = files.FirstOrDefault(f => f.Name.Equals(SongFiles.Metadata, StringComparison.OrdinalIgnoreCase));
-        if (meta != null) ReadMetadata(song, meta, songPath);
+        bool titled = meta != null && ReadMetadata(song, meta, songPath);
 
         var cache = ReadCache(files, songPath);
         foreach (var (step, easy) in SongFiles.AllCharts())
@@ -92,6 +92,13 @@ public static class SongScanner
         // A device or a pipe reports no size either: only a regular file with something in it is heard.
         if (size == 0) { song.Fail(new SongLine(SongLine.Empty, audio.Name)); return true; }
         song.AudioFile = audio.FullName;
+        // What "song.json" leaves unnamed, the sound file's own tag may name.
+        if (!titled || song.Artist.Length == 0)
+        {
+            var tag = AudioTags.ReadFile(audio.FullName);
+            if (!titled && tag.Title != null) song.Title = Clip(tag.Title, MostNameLength);
+            if (song.Artist.Length == 0 && tag.Artist != null) song.Artist = Clip(tag.Artist, MostNameLength);
+        }
 
         // Charts listed in the cache (at the size written) are the maker's own; the others are the player's.
         // Made charts for another audio file (or an older maker) are made again.
@@ -103,19 +110,22 @@ public static class SongScanner
         return true;
     }
 
-    /// <summary>Takes the title, artist and offset a "song.json" gives; one that cannot be read is passed over (the song plays without it).</summary>
-    private static void ReadMetadata(OwnSong song, FileInfo meta, string songPath)
+    /// <summary>
+    /// Takes the title, artist and offset a "song.json" gives; one that cannot be read is passed over
+    /// (the song plays without it). True when it gave a title.
+    /// </summary>
+    private static bool ReadMetadata(OwnSong song, FileInfo meta, string songPath)
     {
-        if (LinkFault(meta, songPath) != null || meta.Length > SongFiles.MaxMetadataBytes) return;
+        if (LinkFault(meta, songPath) != null || meta.Length > SongFiles.MaxMetadataBytes) return false;
         string text;
         try { text = File.ReadAllText(meta.FullName); }
-        catch (Exception e) when (IsFileFault(e)) { return; }
-        if (JsonText.TryRead(text, SongsJsonContext.Default.SongMetadata, out var m) && m != null)
-        {
-            if (!string.IsNullOrWhiteSpace(m.title)) song.Title = Clip(m.title.Trim(), 80);
-            if (!string.IsNullOrWhiteSpace(m.artist)) song.Artist = Clip(m.artist.Trim(), 80);
-            if (double.IsFinite(m.offset)) song.Offset = Math.Clamp(m.offset, -5, 5);
-        }
+        catch (Exception e) when (IsFileFault(e)) { return false; }
+        if (!JsonText.TryRead(text, SongsJsonContext.Default.SongMetadata, out var m) || m == null) return false;
+        if (!string.IsNullOrWhiteSpace(m.artist)) song.Artist = Clip(m.artist.Trim(), MostNameLength);
+        if (double.IsFinite(m.offset)) song.Offset = Math.Clamp(m.offset, -5, 5);
+        if (string.IsNullOrWhiteSpace(m.title)) return false;
+        song.Title = Clip(m.title.Trim(), MostNameLength);
+        return true;
     }
 
     private static ChartCache? ReadCache(List<FileInfo> files, string songPath)
@@ -129,7 +139,12 @@ public static class SongScanner
                && cache != null && cache.version == ChartCache.ChartCacheVersion ? cache : null;
     }
 
-    private static string Clip(string s, int most) => s.Length <= most ? s : s[..most];
+    /// <summary>The longest title or artist kept, from "song.json" or the sound file's tag.</summary>
+    private const int MostNameLength = 80;
+
+    /// <summary>The first <paramref name="most"/> characters, never ending on half a letter.</summary>
+    private static string Clip(string s, int most) =>
+        s.Length <= most ? s : s[..(char.IsHighSurrogate(s[most - 1]) ? most - 1 : most)];
 
     /// <summary>
     /// What is wrong with a link: null for no link or one to a file inside <paramref name="inside"/>,

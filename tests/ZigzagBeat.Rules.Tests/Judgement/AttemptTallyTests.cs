@@ -9,7 +9,7 @@ public class AttemptTallyTests
     public void TheTallyCountsEveryKindAndSumsUpTheHitsOffsets()
     {
         var tally = new AttemptTally();
-        tally.SetWindow(6.75f, 125f / 6.75f); // a 125 ms window
+        tally.SetWindow(new HitWindows(6.75f), 125f / 6.75f); // a 125 ms window
         Assert.Equal((125f, 62.5f), (tally.WindowMs, tally.PerfectMs), new ToleranceComparer());
         foreach (var ms in new[] { -100f, -40f, 0f, 20f, 62.5f, 63f, 140f }) tally.Hit(ms, 0f);
         tally.Miss(MissFactor.TooFast, 0f);
@@ -17,7 +17,8 @@ public class AttemptTallyTests
         tally.Miss(MissFactor.WrongButton, 0f);
         tally.Miss(MissFactor.TooSlow, 0f);
 
-        Assert.Equal(new JudgementCounts(Perfect: 4, Early: 1, Late: 2, TooEarly: 1, Wrong: 2, Missed: 1), tally.Counts);
+        // perfect, early, late, too early, wrong, missed
+        Assert.Equal(new JudgementCounts(4, 1, 2, 1, 2, 1), tally.Counts);
         float mean = (-100f - 40f + 0f + 20f + 62.5f + 63f + 140f) / 7f;
         Assert.Equal(mean, tally.MeanMs, 3);
         double variance = new[] { -100.0, -40, 0, 20, 62.5, 63, 140 }.Select(o => (o - mean) * (o - mean)).Average();

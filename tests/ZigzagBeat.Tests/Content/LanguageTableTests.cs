@@ -136,6 +136,7 @@ public class LanguageTableTests
 
     private static IEnumerable<string> RequiredKeys() =>
         FixedKeys
+            .Concat(Grades.All.SelectMany(g => new[] { g.SignKey, g.CountKey }))
             .Concat(StorySeries().Concat(StageSeries()).Select(series => series + "_0"))
             .Concat(from world in Enumerable.Range(0, LyricsWorlds)
                     from line in Enumerable.Range(0, LyricsLines)
@@ -297,6 +298,7 @@ public class LanguageTableTests
         // is always drawn with the Latin font.
         texts.AddRange(SongTitles.Titles.Select((title, world) => ($"song title {world}", title)));
         texts.Add(("artist credit", SongTitles.ArtistCredit));
+        texts.Add(("the game's own letters", FontFaces.FixedLetters));
         if (language == English)
             texts.Add(("collaboration heading", SongTitles.CollaborationTitleLine));
 
@@ -313,6 +315,35 @@ public class LanguageTableTests
         }
         Assert.True(missing.Count == 0,
             $"{path} cannot draw:\n" + string.Join("\n", missing.Select(m => $"{m.Key} (first in {m.Value})")));
+    }
+
+    /// <summary>
+    /// The fonts are built with the table's letters, ASCII and <see cref="FontFaces.FixedLetters"/>:
+    /// a letter of the game's code outside them (in a string, not a comment) would rebuild the font
+    /// atlases in the middle of a scene the first time it is drawn.
+    /// </summary>
+    [Fact]
+    public void EveryLetterTheGamesCodeDrawsIsOneTheFontsAreBuiltWith()
+    {
+        var built = new HashSet<int>(TableText.EnumerateRunes().Select(r => r.Value));
+        built.UnionWith(FontFaces.FixedLetters.EnumerateRunes().Select(r => r.Value));
+        string source = Path.Combine(Path.GetDirectoryName(AssetsDir)!, "src", "ZigzagBeat");
+        var literal = new Regex(@"""(?:[^""\\]|\\.)*""");
+        var missing = new SortedSet<string>();
+        foreach (string file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+            foreach (string line in File.ReadLines(file))
+            {
+                string code = line.TrimStart();
+                if (code.StartsWith("//", StringComparison.Ordinal) || code.StartsWith('*')) continue;
+                foreach (Match m in literal.Matches(code))
+                    foreach (Rune r in m.Value.EnumerateRunes())
+                        if (r.Value > 126 && !built.Contains(r.Value))
+                            missing.Add($"U+{r.Value:X4} '{r}' in {Path.GetFileName(file)}");
+            }
+        }
+        Assert.True(missing.Count == 0, "letters the fonts are not built with:\n" + string.Join("\n", missing));
     }
 
     /// <summary>Reads the characters a TrueType font maps to a glyph, from its cmap table.</summary>

@@ -48,8 +48,8 @@ public class AttemptResultsTests
             // the end panel shows the same counts, the timing and a histogram with the late hits to the right
             var results = parts.End.GetComponent<PlayResultsUI>()!;
             Assert.True(g.StepUntil(() => results.IsShown, 2f));
-            Assert.Equal([$"{n - 9}", "3", "4", "0", "1", "1"], results.counts.Select(t => t!.Value));
-            Assert.Equal(["Perfect", "Early", "Late", "Too early", "Wrong side", "Missed"], results.countCaptions.Select(t => t!.Value));
+            Assert.Equal([$"{n - 9}", "3", "4", "0", "1", "1"], results.gradeCounts.Select(r => r.Count.Value));
+            Assert.Equal(["Perfect", "Early", "Late", "Too early", "Wrong side", "Missed"], results.gradeCounts.Select(r => r.Caption.Value));
             Assert.Equal(PlayResultsUI.SignedMs(tally.MeanMs), results.meanText!.Value);
             Assert.StartsWith($"{tally.SpreadMs:0} ms", results.spreadText!.Value);
             var heights = results.bars.Select(b => b.SizeDelta.Y).ToArray();

@@ -19,19 +19,19 @@ public class HitErrorMeterTests
         g.Release();
     }
 
-    public static TheoryData<float, float, string> Offsets => new()
+    public static TheoryData<float, float, JudgementKind> Offsets => new()
     {
         // correction (units; 54 units a second at 120 BPM, so 18.5 ms a unit; window 6.75 units = 125 ms), tick x of the 900-unit bar, colour
-        { 0f, 0f, "perfect" },
-        { -3.5f, -3.5f * 1000f / 54f / 125f * 450f, "early" },
-        { 3.3f, 3.3f * 1000f / 54f / 125f * 450f, "perfect" },
-        { 5f, 5f * 1000f / 54f / 125f * 450f, "late" },
-        { -10f, -450f, "too early" }, // before the window: flashed at the early end
+        { 0f, 0f, JudgementKind.Perfect },
+        { -3.5f, -3.5f * 1000f / 54f / 125f * 450f, JudgementKind.Early },
+        { 3.3f, 3.3f * 1000f / 54f / 125f * 450f, JudgementKind.Perfect },
+        { 5f, 5f * 1000f / 54f / 125f * 450f, JudgementKind.Late },
+        { -10f, -450f, JudgementKind.TooEarly }, // before the window: flashed at the early end
     };
 
     [Theory]
     [MemberData(nameof(Offsets))]
-    public void EachTouchLeavesATickAtItsOffsetThatFades(float c, float x, string kind)
+    public void EachTouchLeavesATickAtItsOffsetThatFades(float c, float x, JudgementKind kind)
     {
         using var g = new PlayerTestGame();
         g.Start(new ChartBytes(tempo: 500_000).Notes(960, 36, 38, 36).Build());
@@ -43,7 +43,7 @@ public class HitErrorMeterTests
 
         var tick = meter.Newest!;
         Assert.Equal(x, tick.RectTransform.AnchoredPosition.X, 0.5f);
-        var expected = kind switch { "perfect" => meter.perfectColor, "early" => meter.earlyColor, "late" => meter.lateColor, _ => meter.tooEarlyColor };
+        var expected = GradeColours.Meter(kind)!.Value;
         Assert.Equal((expected.R, expected.G, expected.B), (tick.Color.R, tick.Color.G, tick.Color.B));
         Assert.True(tick.Color.A > 0.9f);
         g.Game.StepSeconds(HitErrorMeter.FadeSeconds * 0.5f);

@@ -117,7 +117,7 @@ public class HoldAndDefenceTests
         g.Release();
         g.StepAt(stop);
         g.Step(2);
-        Assert.Equal(PlayerArt.Wrong, g.Player.judgeImage!.Sprite);
+        Assert.Equal(PlayerArt.Sign(JudgementKind.Wrong), g.Player.judgeImage!.Sprite);
         Assert.Empty(g.Player.tally.Offsets);
         Assert.Equal(2, g.Player.touchingNoteCountUp);
         Assert.Equal(2, g.Player.defenceCount);
@@ -200,7 +200,7 @@ public class HoldAndDefenceTests
         Assert.Equal(3, g.Player.defenceCount);
         Assert.Single(traces); // only the press
         g.StepAt(stop + 6.8f);
-        Assert.Equal(PlayerArt.TooLate, g.Player.judgeImage!.Sprite);
+        Assert.Equal(PlayerArt.Sign(JudgementKind.Missed), g.Player.judgeImage!.Sprite);
         Assert.Equal(2, g.Player.defenceCount);
         Assert.Equal(2, g.Player.touchingNoteCountUp);
         Assert.Single(traces);
@@ -349,7 +349,7 @@ public class HoldAndDefenceTests
         Assert.Same(first, g.Player.nextNoteParams);
         g.StepAt(first.noteDistance + 6.8f);
         Assert.Same(first, g.Player.currentNoteParams); // absorbed and passed automatically, counted
-        Assert.Equal(PlayerArt.TooLate, g.Player.judgeImage!.Sprite);
+        Assert.Equal(PlayerArt.Sign(JudgementKind.Missed), g.Player.judgeImage!.Sprite);
         Assert.Equal(1, g.Player.touchingNoteCountUp);
         Assert.Equal(2, g.Player.defenceCount);
     }

@@ -16,7 +16,7 @@ public class JudgementTests
         using var g = new PlayerTestGame();
         g.Start(new ChartBytes(tempo: 500_000).Notes(960, 36, 38).Build(), speed: speed);
         g.Step();
-        Assert.Equal(window, g.Player.judgementFactor, 4);
+        Assert.Equal(window, g.Player.Windows.Window, 4);
         Assert.Equal(54f * 0.00833333f, g.Player.halfFrameDistance, 4);
     }
 
@@ -57,6 +57,57 @@ public class JudgementTests
         Assert.Equal(passed ? 1 : 0, p.touchingNoteCountUp);
         Assert.Equal(passed ? 3 : 2, p.defenceCount);
         if (!passed) Assert.Same(first, p.nextNoteParams); // the note stays to be hit
+    }
+
+    public static TheoryData<int, float, string, string, bool, int> TouchesAtFrameRates()
+    {
+        // the touch on the first note (a kick running +x: the lower half) at 120 beats a minute, where
+        // the window is 125 ms and the perfect band 62.5 ms: its offset in ms, its half, the sign, the
+        // note passed by it, the charges left. Each at 30, 60 and 144 frames a second: a touch is
+        // judged at its own moment, wherever the frames fall.
+        var rows = new (float Ms, string Half, string Sign, bool Passed, int Charges)[]
+        {
+            (0f, "lower", "Perfect", true, 3),
+            (-60f, "lower", "Perfect", true, 3),
+            (60f, "lower", "Perfect", true, 3),
+            (-70f, "lower", "Early", true, 3),
+            (70f, "lower", "Late", true, 3),
+            (-120f, "lower", "Early", true, 3),
+            (120f, "lower", "Late", true, 3),
+            (-130f, "lower", "TooEarly", false, 2),
+            (0f, "upper", "Wrong", true, 2),
+            (-130f, "upper", "TooEarly", false, 2),   // too early comes before the side
+            // the window closed before the touch: the note is missed; the touch, far too early for
+            // the next note, falls in the grace of that miss
+            (130f, "lower", "TooLate", true, 2),
+        };
+        var data = new TheoryData<int, float, string, string, bool, int>();
+        foreach (int fps in new[] { 30, 60, 144 })
+            foreach (var r in rows) data.Add(fps, r.Ms, r.Half, r.Sign, r.Passed, r.Charges);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TouchesAtFrameRates))]
+    public void ATouchIsJudgedAtItsOwnMomentAtAnyFrameRate(int fps, float ms, string half, string sign, bool passed, int charges)
+    {
+        using var g = new PlayerTestGame();
+        g.Game.FrameTime = 1f / fps;
+        g.Start(new ChartBytes(tempo: 500_000).Notes(960, 36, 38, 36).Build());
+        g.RunCountIn();
+        var first = g.Notes[1];
+        float at = first.noteDistance + ms / 1000f * g.SpeedFactor;
+        float frame = g.Game.FrameTime * g.SpeedFactor;
+        while (g.Distance + frame < at) g.Step();
+        g.StepWithPress(g.Distance + frame, at, half == "lower" ? g.Lower : g.Upper);
+        g.Release();
+        g.Step();
+        var p = g.Player;
+        Assert.Equal("Player/Sign" + sign, p.judgeImage!.Sprite!.Name);
+        Assert.Equal(passed, p.currentNoteParams == first);
+        Assert.Equal(charges, p.defenceCount);
+        if (sign is "Perfect" or "Early" or "Late") Assert.Equal(ms, Assert.Single(p.tally.Offsets), 0.05f);
+        else Assert.Empty(p.tally.Offsets);
     }
 
     [Fact]

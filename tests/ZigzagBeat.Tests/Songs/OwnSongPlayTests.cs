@@ -122,5 +122,12 @@ public class OwnSongPlayTests
         Assert.Equal(1, AppMain.Run(["--import", broken, "--songs", songs.Root], output, error));
         Assert.Contains("--import: broken.ogg cannot be played: it is damaged", error.ToString());
         Assert.Single(Directory.GetDirectories(songs.Root));
+
+        // Nor does one with too little of it to chart; its line starts with the file, as the others do.
+        string cut = Path.Combine(source.Root, "cut.wav");
+        File.WriteAllBytes(cut, bytes[..4000]);
+        Assert.Equal(1, AppMain.Run(["--import", cut, "--songs", songs.Root], output, error));
+        Assert.Contains("--import: cut.wav cannot be charted: not enough beats", error.ToString()); // once "No chart can be made from cut.wav"
+        Assert.Single(Directory.GetDirectories(songs.Root));
     }
 }

@@ -31,7 +31,7 @@ public class SongLibraryTests
         { "only charts", "There is no sound file (.ogg, .wav or .mp3) in this folder." },
         { "broken audio", "song.ogg cannot be played: it is damaged" },
         { "junk mp3", "song.mp3 cannot be played: it is damaged" },   // once the decoder's "Not a valid MPEG file!"
-        { "cut wav", "No chart can be made from song.wav" },
+        { "cut wav", "song.wav cannot be charted: not enough beats" },
         { "link out", "song.wav is a link out of the song's folder" },
         { "dangling link", "song.wav is a link to a file that is not there" }, // once called a link out of the folder
         { "huge audio", "song.wav is too large" },

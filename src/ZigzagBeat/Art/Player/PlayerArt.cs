@@ -1,11 +1,12 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Play;
 
 namespace ZigzagBeat.Art.PlayerArt;
 
 /// <summary>
 /// The painted pieces of the character and its heads-up display: the round runner (body, face,
-/// feet, halo), its trail's glow dot and sparkle, the six judgement badges, the start banner, the
+/// feet, halo), its trail's glow dot and sparkle, a judgement badge per grade, the start banner, the
 /// gauge, the defence charge shield and the guide box pieces. Each is painted once, on first use.
 /// </summary>
 public static class PlayerArt
@@ -102,15 +103,12 @@ public static class PlayerArt
 
     // The badges carry no word: the sign puts the judgement's word over them in the player's
     // language. Misses are cooler and darker than hits, and the perfect badge has stars.
-    public static Sprite Perfect => Badge("Perfect", Color.Hex("#FFF27A"), Color.Hex("#FFB21E"), stars: true);
-    public static Sprite Early => Badge("Early", Color.Hex("#8FE3FF"), Color.Hex("#2F86FF"), stars: false);
-    public static Sprite Late => Badge("Late", Color.Hex("#FFC48A"), Color.Hex("#FF6B3D"), stars: false);
-    public static Sprite TooEarly => Badge("TooEarly", Color.Hex("#9C8AF0"), Color.Hex("#4A36C0"), stars: false);
-    public static Sprite Wrong => Badge("Wrong", Color.Hex("#FF7FA6"), Color.Hex("#C81B52"), stars: false);
-    public static Sprite TooLate => Badge("TooLate", Color.Hex("#A98CC8"), Color.Hex("#5E4288"), stars: false);
 
-    private static Sprite Badge(string name, Color top, Color bottom, bool stars) =>
-        F.Get("Player/Sign" + name, SignWidth, SignHeight, p => PaintBadge(p, top, bottom, stars));
+    /// <summary>The sign's badge of a grade, as its row in <see cref="Grades"/> describes it.</summary>
+    public static Sprite Sign(JudgementKind kind) => Badge(Grades.Of(kind).Badge);
+
+    private static Sprite Badge(SignBadge badge) =>
+        F.Get("Player/Sign" + badge.Name, SignWidth, SignHeight, p => PaintBadge(p, Color.Hex(badge.Top), Color.Hex(badge.Bottom), badge.Stars));
 
     private static void PaintBadge(Painter p, Color top, Color bottom, bool stars)
     {
