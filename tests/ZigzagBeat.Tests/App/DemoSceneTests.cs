@@ -2,6 +2,7 @@ using System.Numerics;
 using ZigzagBeat.App;
 using ZigzagBeat.App.Demo;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.App;
 
@@ -10,16 +11,16 @@ public class DemoSceneTests
     [Fact]
     public void The_button_plays_a_sound_and_the_runner_bobs()
     {
-        using var game = new HeadlessGame();
+        using var game = new TestScene("demo", language: null);
         var first = DemoGame.Register(game.Host, LaunchOptionsParser.Parse([]));
         game.Host.Scenes.LoadNow(first);
         game.Step();
         var runner = game.Host.Objects.Find("Runner")!;
         float y0 = runner.Transform.Position.Y;
-        game.StepSeconds(0.25f);
+        game.Seconds(0.25f);
         Assert.True(runner.Transform.Position.Y > y0 + 0.5f, "the routine lifts the runner");
 
-        var frame = game.Platform.LastFrame!;
+        var frame = game.Game.Platform.LastFrame!;
         var texts = Enumerable.Range(0, frame.Count).Select(i => frame.Items[i]).Where(i => i.Kind == DrawKind.Text).Select(i => i.Text).ToList();
         Assert.Contains(texts, t => t!.Contains("지그재그"));
         Assert.Contains(texts, t => t!.StartsWith("Touch the half"));
@@ -32,7 +33,7 @@ public class DemoSceneTests
     [Fact]
     public void The_demo_has_no_stages()
     {
-        using var game = new HeadlessGame();
+        using var game = new TestScene("demo", language: null);
         var e = Assert.Throws<LaunchOptionsException>(() => DemoGame.Register(game.Host, LaunchOptionsParser.Parse(["--stage", "0", "0"])));
         Assert.Contains("--stage", e.Message);
     }

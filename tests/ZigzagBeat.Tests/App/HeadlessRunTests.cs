@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using ZigzagBeat.App;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.App;
 
@@ -8,7 +9,7 @@ namespace ZigzagBeat.Tests.App;
 [Collection(Launcher.Name)]
 public class HeadlessRunTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "zigzag-headless-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder data = new("headless");
     private readonly ZigzagBeat.App.GameSetup previousSetup = GameRunner.Setup;
 
     public HeadlessRunTests() => GameRunner.Setup = GameHookup.Setup;
@@ -16,8 +17,10 @@ public class HeadlessRunTests : IDisposable
     public void Dispose()
     {
         GameRunner.Setup = previousSetup;
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        data.Dispose();
     }
+
+    private string dataDir => data.Root;
 
     private (int Code, string Output, string Error) Run(string line, string? assets = null)
     {

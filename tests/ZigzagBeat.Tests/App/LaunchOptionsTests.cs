@@ -118,24 +118,21 @@ public class LaunchOptionsTests
     [Fact]
     public void Write_icons_writes_the_painted_icon_at_every_size_as_png()
     {
-        var dir = Directory.CreateTempSubdirectory("zz-icons").FullName;
-        try
+        using var folder = new Kit.TestFolder("icons");
+        var dir = folder.Root;
+        var (code, output, error) = RunApp(["--write-icons", dir]);
+        Assert.Equal((0, ""), (code, error));
+        foreach (int size in ZigzagBeat.Art.GameIcon.Sizes)
         {
-            var (code, output, error) = RunApp(["--write-icons", dir]);
-            Assert.Equal((0, ""), (code, error));
-            foreach (int size in ZigzagBeat.Art.GameIcon.Sizes)
-            {
-                var file = Path.Combine(dir, $"zigzag-beat-{size}.png");
-                Assert.Contains($"icon {file}", output);
-                var png = File.ReadAllBytes(file);
-                Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-                Assert.Equal((size, size), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
-            }
-            var icon = ZigzagBeat.Art.GameIcon.Paint(64);
-            Assert.Equal(0, icon.Pixels[3]);                              // a clear corner: the tile is rounded
-            Assert.Equal(255, icon.Pixels[(32 * 64 + 32) * 4 + 3]);       // an opaque middle
+            var file = Path.Combine(dir, $"zigzag-beat-{size}.png");
+            Assert.Contains($"icon {file}", output);
+            var png = File.ReadAllBytes(file);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            Assert.Equal((size, size), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
         }
-        finally { Directory.Delete(dir, true); }
+        var icon = ZigzagBeat.Art.GameIcon.Paint(64);
+        Assert.Equal(0, icon.Pixels[3]);                              // a clear corner: the tile is rounded
+        Assert.Equal(255, icon.Pixels[(32 * 64 + 32) * 4 + 3]);       // an opaque middle
     }
 
     [Fact]
@@ -149,7 +146,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Missing_assets_folder_or_a_file_as_data_dir_is_a_usage_error()
     {
-        var missing = Path.Combine(Path.GetTempPath(), "zigzag-no-such-folder-" + Guid.NewGuid().ToString("N"));
+        var missing = Kit.TestFolder.Missing("no-such-folder");
         var (code, _, error) = RunApp(["--assets", missing]);
         Assert.Equal(2, code);
         Assert.Contains("--assets: no folder " + missing, error);
@@ -168,7 +165,7 @@ public class LaunchOptionsTests
     public void Data_dir_holds_the_saves_and_its_backups_folder_the_backups()
     {
         var storage = new Storage(ZigzagBeat.Save.SaveLocation.Location);
-        var dir = Path.Combine(Path.GetTempPath(), "zigzag-data");
+        var dir = Kit.TestFolder.Missing("data"); // a path only: nothing is made there
         AppMain.ApplyDataDir(storage, dir);
         Assert.Equal(Path.GetFullPath(dir), storage.PersistentDataPath);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(storage.Location.AppDataDirVariable!)))

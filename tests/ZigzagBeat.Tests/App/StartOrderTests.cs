@@ -2,6 +2,7 @@ using ZigzagBeat.App;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Layouts;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.App;
 
@@ -13,7 +14,7 @@ namespace ZigzagBeat.Tests.App;
 [Collection(Launcher.Name)]
 public class StartOrderTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "zigzag-start-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder dataDir = new("start");
     private readonly ZigzagBeat.App.GameSetup previousSetup = GameRunner.Setup;
     private readonly Func<LaunchOptions, Color> previousLook = GameRunner.FirstLook;
 
@@ -27,7 +28,7 @@ public class StartOrderTests : IDisposable
     {
         GameRunner.Setup = previousSetup;
         GameRunner.FirstLook = previousLook;
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        dataDir.Dispose();
     }
 
     /// <summary>What one presented frame showed.</summary>
@@ -35,7 +36,7 @@ public class StartOrderTests : IDisposable
 
     private List<Shown> Start(string line)
     {
-        var options = LaunchOptionsParser.Parse([.. line.Split(' '), "--headless", "--data-dir", dataDir, "--lang", "en"]);
+        var options = LaunchOptionsParser.Parse([.. line.Split(' '), "--headless", "--data-dir", dataDir.Root, "--lang", "en"]);
         var screen = new HeadlessPlatform(1280, 720);
         var frames = new List<Shown>();
         screen.Presented = list => frames.Add(new Shown(GameHost.Current.Scenes.ActiveScene, list.Count, list.ClearColor,

@@ -4,19 +4,17 @@ using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Background;
 
 /// <summary>
 /// A headless play scene's background corner: the stage selection and the settings over a
-/// temporary data folder, the background camera and a <see cref="BGManager"/> with the pre-stage
+/// data folder of its own, the background camera and a <see cref="BGManager"/> with the pre-stage
 /// overlay, at 50 frames a second.
 /// </summary>
-internal sealed class BackgroundTestGame : IDisposable
+internal sealed class BackgroundTestGame : TestScene
 {
-    public string Root { get; }
-    public HeadlessGame Game { get; }
-    public GameHost Host => Game.Host;
     public StageInfo Stage { get; }
     public SettingControl Settings { get; }
     public Camera BgCamera { get; }
@@ -24,13 +22,9 @@ internal sealed class BackgroundTestGame : IDisposable
     public PreStageOverlay Overlay { get; }
 
     public BackgroundTestGame()
+        : base("bg", language: null, dataFolder: "data", backupFolder: "appdata", quiet: true)
     {
-        Root = Path.Combine(Path.GetTempPath(), "zigzag-bg-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Game = new HeadlessGame(HeadlessGame.FindAssets()) { FrameTime = 0.02f };
-        Host.Log.Quiet = true;
-        Host.Storage.PersistentDataPath = Path.Combine(Root, "data");
-        Host.Storage.ApplicationDataPath = Path.Combine(Root, "appdata");
+        Game.FrameTime = 0.02f;
         Settings = new GameObject("SettingControl").AddComponent<SettingControl>();
         Stage = new GameObject("StageInfo").AddComponent<StageInfo>();
         BgCamera = new GameObject("BGCamera").AddComponent<Camera>();
@@ -49,12 +43,6 @@ internal sealed class BackgroundTestGame : IDisposable
         Stage.stepNumber = step;
         Settings.HitAnimOff = hitAnimOff;
         Manager.Initialize(holder);
-    }
-
-    public void Dispose()
-    {
-        Game.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }
 

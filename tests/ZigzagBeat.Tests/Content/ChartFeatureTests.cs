@@ -4,6 +4,7 @@ using static ZigzagBeat.Tests.Content.GeneratedAssets;
 namespace ZigzagBeat.Tests.Content;
 
 /// <summary>What the charts teach and ask of the player, across the whole game.</summary>
+[Trait("Category", "Content")]
 public class ChartFeatureTests
 {
     private static ChartLayout.Chart Chart(int world, int step, bool easy = false) => ReadChart(SongCatalog.ChartFile(world, step, easy));

@@ -5,6 +5,7 @@ using static ZigzagBeat.Tests.Content.GeneratedAssets;
 namespace ZigzagBeat.Tests.Content;
 
 /// <summary>Every committed chart, normal and easy: the byte layout the reader scans, and that it can be played.</summary>
+[Trait("Category", "Content")]
 public class ChartFileTests
 {
     [Theory]

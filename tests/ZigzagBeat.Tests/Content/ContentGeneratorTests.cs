@@ -1,6 +1,7 @@
 using ZigzagBeat.ContentGen;
 using ZigzagBeat.ContentGen.Charts;
 using ZigzagBeat.ContentGen.Midi;
+using ZigzagBeat.Tests.Kit;
 using static ZigzagBeat.Tests.Content.GeneratedAssets;
 
 namespace ZigzagBeat.Tests.Content;
@@ -8,6 +9,7 @@ namespace ZigzagBeat.Tests.Content;
 /// <summary>The generator itself: deterministic output identical to the committed assets, and its writers.</summary>
 public class ContentGeneratorTests
 {
+    [Trait("Category", "Content")]
     [Fact]
     public void RegeneratingGivesExactlyTheCommittedAssets()
     {
@@ -25,22 +27,16 @@ public class ContentGeneratorTests
     [Fact]
     public void GenerateAllFillsAFolderAndRemovesOnlyStaleCharts()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "zigzag-content-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir, "World3"));
-            File.WriteAllBytes(Path.Combine(dir, "World3", "Old.mid"), [1]);
-            File.WriteAllBytes(Path.Combine(dir, "World3", "Stage3-4.wav"), [2]);
-            var files = ContentGenerator.GenerateAll(dir);
-            Assert.All(files, f => Assert.Equal(f.Bytes, File.ReadAllBytes(Path.Combine(dir, f.RelativePath))));
-            Assert.False(File.Exists(Path.Combine(dir, "World3", "Old.mid")));
-            Assert.True(File.Exists(Path.Combine(dir, "World3", "Stage3-4.wav")), "a player's own song must stay");
-            Assert.Throws<IOException>(() => ContentGenerator.GenerateAll(Path.Combine(dir, "World3", "Stage3-4.wav")));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var folder = new TestFolder("content");
+        string dir = folder.Root;
+        Directory.CreateDirectory(Path.Combine(dir, "World3"));
+        File.WriteAllBytes(Path.Combine(dir, "World3", "Old.mid"), [1]);
+        File.WriteAllBytes(Path.Combine(dir, "World3", "Stage3-4.wav"), [2]);
+        var files = ContentGenerator.GenerateAll(dir);
+        Assert.All(files, f => Assert.Equal(f.Bytes, File.ReadAllBytes(Path.Combine(dir, f.RelativePath))));
+        Assert.False(File.Exists(Path.Combine(dir, "World3", "Old.mid")));
+        Assert.True(File.Exists(Path.Combine(dir, "World3", "Stage3-4.wav")), "a player's own song must stay");
+        Assert.Throws<IOException>(() => ContentGenerator.GenerateAll(Path.Combine(dir, "World3", "Stage3-4.wav")));
     }
 
     [Theory]

@@ -10,6 +10,7 @@ namespace ZigzagBeat.Tests.Content;
 /// is there in both languages, every talk series and lyrics line is complete, the format texts
 /// accept their arguments, and the fonts can draw every character.
 /// </summary>
+[Trait("Category", "Content")]
 public class LanguageTableTests
 {
     private const int Korean = 1;

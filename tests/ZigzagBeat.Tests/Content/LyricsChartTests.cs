@@ -5,6 +5,7 @@ using static ZigzagBeat.Tests.Content.GeneratedAssets;
 namespace ZigzagBeat.Tests.Content;
 
 /// <summary>The lyrics charts of the final steps.</summary>
+[Trait("Category", "Content")]
 public class LyricsChartTests
 {
     public static TheoryData<int> LyricsWorlds() => new(Enumerable.Range(0, SongCatalog.LastLyricsWorld + 1));

@@ -6,6 +6,7 @@ using static ZigzagBeat.Tests.Content.GeneratedAssets;
 namespace ZigzagBeat.Tests.Content;
 
 /// <summary>The song scores and sounds, read as the synthesizer reads them.</summary>
+[Trait("Category", "Content")]
 public class ScoreFileTests
 {
     private static readonly int[] SynthChannels = [1, 2, 3, 4, 10]; // bass, pad, lead, arpeggio, drums (1-based)

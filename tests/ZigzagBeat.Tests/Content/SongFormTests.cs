@@ -9,6 +9,7 @@ namespace ZigzagBeat.Tests.Content;
 /// Every world's song is its own piece of music, and all of them are mastered alike: measured on
 /// the final step's score, the whole song.
 /// </summary>
+[Trait("Category", "Content")]
 public class SongFormTests
 {
     private const int Bass = 1, Pad = 2, Drums = 10; // MIDI channels, 1-based as NAudio counts them

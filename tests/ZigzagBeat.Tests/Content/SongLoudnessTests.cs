@@ -5,6 +5,7 @@ using static ZigzagBeat.Tests.Content.GeneratedAssets;
 namespace ZigzagBeat.Tests.Content;
 
 /// <summary>Every song is mastered alike, and the interface sounds sit under the songs.</summary>
+[Trait("Category", "Content")]
 public class SongLoudnessTests
 {
     [Fact]

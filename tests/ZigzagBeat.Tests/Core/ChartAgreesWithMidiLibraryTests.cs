@@ -8,6 +8,7 @@ namespace ZigzagBeat.Tests.Core;
 /// Every chart the game ships is read twice: by the game's byte scanner and by a real MIDI
 /// library. Both must find the same notes at the same places on the distance axis.
 /// </summary>
+[Trait("Category", "Content")]
 public class ChartAgreesWithMidiLibraryTests
 {
     private const float Latency = 0.15f;

@@ -1,29 +1,25 @@
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Core;
 
 public class MusicClockTests
 {
     /// <summary>A headless game whose songs are silent clips of a given length, one per file found.</summary>
-    private sealed class ClockGame : IDisposable
+    private sealed class ClockGame : TestScene
     {
-        public HeadlessGame Game { get; }
-        public string AssetsDir { get; }
         public List<AudioClip> Loaded { get; } = new();
         public float SongSeconds { get; set; } = 2f;
 
         public ClockGame()
+            : base("clock", language: null, ownAssets: true, quiet: true)
         {
-            AssetsDir = Path.Combine(Path.GetTempPath(), "zigzag-clock-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(Path.Combine(AssetsDir, "World3"));
             File.WriteAllBytes(Path.Combine(AssetsDir, "World3", "Stage3-1.wav"), [0]);
-            Game = new HeadlessGame(AssetsDir);
-            Game.Host.Log.Quiet = true;
-            Game.Host.Log.Writer = TextWriter.Null;
             Game.Host.Resources.AudioLoader = (path, file) =>
             {
-                var clip = AudioClip.FromSamples(path, new float[(int)(SongSeconds * AudioClip.SampleRate) * 2]);
+                var clip = SilentClips.Seconds(path, SongSeconds);
                 Loaded.Add(clip);
                 return clip;
             };
@@ -36,13 +32,6 @@ public class MusicClockTests
             var music = obj.AddComponent<MusicManager>();
             music.Initialize(3, 1, songSpeed, speedFactor);
             return music;
-        }
-
-        public void Dispose()
-        {
-            Time.TimeScale = 1f;
-            Game.Dispose();
-            try { Directory.Delete(AssetsDir, true); } catch (IOException) { }
         }
     }
 

@@ -1,6 +1,7 @@
 using ZigzagBeat.Art.Notes;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Core;
 
@@ -9,7 +10,7 @@ public class NoteSetTests
     [Fact]
     public void DefaultSetBuildsAShippedTrackAndPassedNotesFadeAway()
     {
-        using var game = new HeadlessGame();
+        using var game = new TestScene("note-set", language: null);
         game.Host.Log.Quiet = true;
         var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         NoteSet.Default.ApplyTo(midi);
@@ -29,7 +30,7 @@ public class NoteSetTests
         var marker = passed.spDisAnim!.GetComponent<SpriteRenderer>()!;
         passed.PlayAnim();
         Assert.True(passed.wgDisAnim!.IsPlaying && passed.clDisAnim.IsPlaying && passed.spDisAnim.IsPlaying);
-        game.StepSeconds(NoteSet.DisappearSeconds + 0.1f);
+        game.Seconds(NoteSet.DisappearSeconds + 0.1f);
         Assert.Equal(0f, passed.guideRenderer!.Color.A, 3);
         Assert.Equal(0f, passed.PointRenderer!.Color.A, 3);
         Assert.Equal(0f, line.Color.A, 3);

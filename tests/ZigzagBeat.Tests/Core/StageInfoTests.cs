@@ -1,5 +1,6 @@
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Core;
 
@@ -15,7 +16,7 @@ public class StageInfoTests
     [InlineData(30, "last")]
     public void SongNameLooksUpTheTitleTable(int world, string expected)
     {
-        using var game = new HeadlessGame();
+        using var game = new TestScene("stage-info", language: null);
         var info = new GameObject("StageInfo").AddComponent<StageInfo>();
         string want = expected switch
         {
@@ -31,7 +32,7 @@ public class StageInfoTests
     [Fact]
     public void DefaultsHoldAndTheObjectOutlivesSceneChanges()
     {
-        using var game = new HeadlessGame();
+        using var game = new TestScene("stage-info", language: null);
         game.Host.Scenes.Register("A", () => { });
         game.Host.Scenes.Register("B", () => { });
         var info = new GameObject("StageInfo").AddComponent<StageInfo>();

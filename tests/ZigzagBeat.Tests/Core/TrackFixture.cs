@@ -1,18 +1,17 @@
 using System.Numerics;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Core;
 
 /// <summary>
 /// A headless game with a chart reader dressed in tiny stand-in notes: every sprite is a named 1×1
 /// sprite, so a test can tell which one a renderer shows. The start notes stand at (0, 13.5) and
-/// (0, −13.5) as the real ones do. Charts are read from bytes, or from a temporary assets folder.
+/// (0, −13.5) as the real ones do. Charts are read from bytes, or from an assets folder of its own.
 /// </summary>
-internal sealed class TrackFixture : IDisposable
+internal sealed class TrackFixture : TestScene
 {
-    public HeadlessGame Game { get; }
-    public string AssetsDir { get; }
     public MidiManager Midi { get; private set; }
 
     public readonly Sprite KickGuide = S("kickGuide"), SnareGuide = S("snareGuide"), KickPoint = S("kickPoint"), SnarePoint = S("snarePoint");
@@ -22,12 +21,8 @@ internal sealed class TrackFixture : IDisposable
     public readonly Sprite SpeedDown = S("speedDown");
 
     public TrackFixture()
+        : base("core", language: null, ownAssets: true, quiet: true)
     {
-        AssetsDir = Path.Combine(Path.GetTempPath(), "zigzag-core-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(AssetsDir);
-        Game = new HeadlessGame(AssetsDir);
-        Game.Host.Log.Quiet = true;
-        Game.Host.Log.Writer = TextWriter.Null;
         Midi = NewReader();
     }
 
@@ -96,11 +91,5 @@ internal sealed class TrackFixture : IDisposable
         var full = Path.Combine(AssetsDir, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllBytes(full, bytes);
-    }
-
-    public void Dispose()
-    {
-        Game.Dispose();
-        try { Directory.Delete(AssetsDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -3,6 +3,7 @@ using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Layouts;
 using ZigzagBeat.Map;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Map;
 
@@ -12,75 +13,57 @@ public class HubEndToEndTests
     [Fact]
     public void FromTheOpeningThroughTheMapIntoAStageAndBackToItsWorld()
     {
-        var root = Path.Combine(Path.GetTempPath(), "zigzag-hub-" + Guid.NewGuid().ToString("N"));
-        using var game = new HeadlessGame();
-        game.Host.LanguageOverride = SystemLanguage.English;
-        try
+        using var game = new TestScene("hub");
+        var host = game.Host;
+        host.Resources.AudioLoader = (path, file) => SilentClips.Of(path, file, null);
+        VirtualAudioOutput.AttachTo(host);
+        var output = new StringWriter();
+        var first = GameSetup.Register(host, new GameSetup.Options { Output = output });
+        Play.TestBackgrounds.Register(host.Resources);
+        host.Scenes.LoadNow(first!);
+        var centre = host.ScreenSize * 0.5f;
+
+        // the opening asks for a touch anywhere
+        game.Step(3);
+        Assert.Equal(GameSetup.OpeningScene, host.Scenes.ActiveScene);
+        // a player past the story's first steps: no story event keeps the map's panel closed
+        ZigzagBeat.Save.GameDataControl.Instance!.DidEvent = MapGame.StoryUpToFreePlay;
+        game.Tap(centre);
+        // the map opens once its pictures are painted, on worker threads
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        do game.Step();
+        while (host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 120 && Pause()); // a bound against a hang: the painting waits its turn on a busy machine
+        Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
+
+        // Lucy on the tower, then guide play of her first step
+        var map = WorldSelect.Instance!;
+        game.Tap(UiSystem.ScreenPointOf(map.characterButtons[0].RectTransform));
+        Assert.Equal(0, map.State.SelectedWorld);
+        game.Seconds(1f);
+        game.Tap(UiSystem.ScreenPointOf(map.stagePanel.Shown.AutoPlay!.RectTransform));
+        game.AddUntilStep("the stage opens", () => host.Scenes.ActiveScene == SceneNames.Play, 2f);
+
+        // through the stage's talk and the whole run to its result
+        var talk = TalkControl.Instance!;
+        game.AddUntilStep("the stage comes to its result", () =>
         {
-            var host = game.Host;
-            host.Log.Writer = TextWriter.Null;
-            host.Storage.PersistentDataPath = root;
-            host.Storage.ApplicationDataPath = Path.Combine(root, "backups");
-            host.Resources.AudioLoader = (path, file) =>
-            {
-                double seconds = file.EndsWith(".song.mid", StringComparison.Ordinal) ? Score.ReadLength(File.ReadAllBytes(file), path).LengthSeconds : 1.0;
-                return AudioClip.FromSamples(path, new float[(int)(seconds * AudioClip.SampleRate) * 2]);
-            };
-            VirtualAudioOutput.AttachTo(host);
-            var output = new StringWriter();
-            var first = GameSetup.Register(host, new GameSetup.Options { Output = output });
-            Play.TestBackgrounds.Register(host.Resources);
-            host.Scenes.LoadNow(first!);
-            var centre = host.ScreenSize * 0.5f;
+            if (talk.IsTalking()) game.Tap(new Vector2(centre.X, centre.Y * 0.9f));
+            return host.Scenes.Built<PlayScene.Parts>().End.GameObject.ActiveSelf && host.Scenes.Built<PlayScene.Parts>().End.IsWaitingForTouch;
+        }, 200f);
+        Assert.Contains("attempt world=0 step=0 speed=10 auto=true result=success", output.ToString());
 
-            // the opening asks for a touch anywhere
-            game.Step(3);
-            Assert.Equal(GameSetup.OpeningScene, host.Scenes.ActiveScene);
-            // a player past the story's first steps: no story event keeps the map's panel closed
-            ZigzagBeat.Save.GameDataControl.Instance!.DidEvent = MapGame.StoryUpToFreePlay;
-            game.Tap(centre);
-            // the map opens once its pictures are painted, on worker threads
-            var wall = System.Diagnostics.Stopwatch.StartNew();
-            do game.Step();
-            while (host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 120 && Pause()); // a bound against a hang: the painting waits its turn on a busy machine
-            Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
-
-            // Lucy on the tower, then guide play of her first step
-            var map = WorldSelect.Instance!;
-            game.Tap(UiSystem.ScreenPointOf(map.characterButtons[0].RectTransform));
-            Assert.Equal(0, map.State.SelectedWorld);
-            game.StepSeconds(1f);
-            game.Tap(UiSystem.ScreenPointOf(map.stagePanel.Shown.AutoPlay!.RectTransform));
-            Assert.True(game.StepUntil(() => host.Scenes.ActiveScene == SceneNames.Play, 2f));
-
-            // through the stage's talk and the whole run to its result
-            var talk = TalkControl.Instance!;
-            bool ended = game.StepUntil(() =>
-            {
-                if (talk.IsTalking()) game.Tap(new Vector2(centre.X, centre.Y * 0.9f));
-                return host.Scenes.Built<PlayScene.Parts>().End.GameObject.ActiveSelf && host.Scenes.Built<PlayScene.Parts>().End.IsWaitingForTouch;
-            }, 200f);
-            Assert.True(ended, "the stage never came to its result");
-            Assert.Contains("attempt world=0 step=0 speed=10 auto=true result=success", output.ToString());
-
-            // pause, then home: the map comes back with world 0's panel open
-            game.PressKey(Keys.Escape);
-            game.PressKey(Keys.Escape);
-            game.Step();
-            Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
-            map = WorldSelect.Instance!;
-            game.StepSeconds(1f);
-            Assert.Equal((0, true, true), (map.State.SelectedWorld, map.State.IsDay, map.State.IsViewFull));
-            Assert.Equal(map.stageUIOnOff[1], map.stageUIRect.AnchoredPosition);
-            Assert.Equal(
-                ["scene OpeningScene", "scene WorldScene", "scene PlayScene", "scene WorldScene"],
-                output.ToString().Split(Environment.NewLine).Where(l => l.StartsWith("scene ", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            Time.TimeScale = 1f;
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-        }
+        // pause, then home: the map comes back with world 0's panel open
+        game.Key(Keys.Escape);
+        game.Key(Keys.Escape);
+        game.Step();
+        Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
+        map = WorldSelect.Instance!;
+        game.Seconds(1f);
+        Assert.Equal((0, true, true), (map.State.SelectedWorld, map.State.IsDay, map.State.IsViewFull));
+        Assert.Equal(map.stageUIOnOff[1], map.stageUIRect.AnchoredPosition);
+        Assert.Equal(
+            ["scene OpeningScene", "scene WorldScene", "scene PlayScene", "scene WorldScene"],
+            output.ToString().Split(Environment.NewLine).Where(l => l.StartsWith("scene ", StringComparison.Ordinal)));
     }
 
     private static bool Pause()

@@ -4,6 +4,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Layouts;
 using ZigzagBeat.Map;
 using ZigzagBeat.Save;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Map;
 
@@ -13,14 +14,9 @@ namespace ZigzagBeat.Tests.Map;
 /// the stages it starts show a plain stand-in background; the story's flags are set before the map
 /// starts, so by default no event is due.
 /// </summary>
-public sealed class MapGame : IDisposable
+public sealed class MapGame : TestScene
 {
-    private readonly TestSandbox sandbox;
-    public string Root => sandbox.Root;
-    public HeadlessGame Game => sandbox.Game;
-    public GameHost Host => Game.Host;
     public StringWriter Output { get; } = new();
-    public StringWriter LogText => sandbox.LogText;
     /// <summary>Seconds of every song loaded.</summary>
     public float SongSeconds { get; set; } = 40f;
 
@@ -28,9 +24,9 @@ public sealed class MapGame : IDisposable
     public const GameEvent StoryUpToFreePlay = GameEvent.Latency | GameEvent.StartFirstWorld | GameEvent.StartSecondWorld | GameEvent.ClearSecondWorld;
 
     public MapGame(int width = 1280, int height = 720, string language = "en", GameEvent story = StoryUpToFreePlay)
+        : base("map", width, height, language)
     {
-        sandbox = new TestSandbox("map", width, height, language);
-        Host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[(int)(SongSeconds * AudioClip.SampleRate) * 2]);
+        Host.Resources.AudioLoader = (path, _) => SilentClips.Seconds(path, SongSeconds);
         VirtualAudioOutput.AttachTo(Host);
         GameSetup.Register(Host, new GameSetup.Options { Scene = SceneNames.World, Output = Output });
         Play.TestBackgrounds.Register(Host.Resources); // stages open on a plain stand-in instead of the painted worlds
@@ -52,23 +48,11 @@ public sealed class MapGame : IDisposable
         return Map;
     }
 
-    public void Step(int frames = 1) => Game.Step(frames);
-    public void Seconds(float s) => Game.StepSeconds(s);
-    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f) => Game.StepUntil(condition, maxSeconds);
-
-    /// <summary>Presses and releases a control where it is drawn, in two frames.</summary>
-    public void Click(Selectable control) => Game.Tap(UiSystem.ScreenPointOf(control.RectTransform));
-
     /// <summary>The control a press at the centre of <paramref name="control"/> would reach.</summary>
     public Selectable? ControlAt(Selectable control) => UiSystem.Current.ControlAt(UiSystem.ScreenPointOf(control.RectTransform));
 
-    public void PressKey(Keys key) => Game.PressKey(key);
+    public void PressKey(Keys key) => Key(key);
 
     /// <summary>Lets every camera move and slide come to rest.</summary>
     public void Settle() => Seconds(1.5f);
-
-    public void Dispose()
-    {
-        sandbox.Dispose();
-    }
 }

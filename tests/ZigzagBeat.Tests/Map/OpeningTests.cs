@@ -2,36 +2,24 @@ using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Save;
 using ZigzagBeat.Scenes;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Map;
 
 /// <summary>The opening: the managers made with it, the stored render scale, and the touch (or key) that opens the map.</summary>
 public class OpeningTests
 {
-    private sealed class OpeningGame : IDisposable
+    private sealed class OpeningGame : TestScene
     {
-        public readonly string Root = Path.Combine(Path.GetTempPath(), "zigzag-opening-" + Guid.NewGuid().ToString("N"));
-        public readonly HeadlessGame Game = new(width: 1024, height: 768);
-
         public OpeningGame(int? resFactor = null)
+            : base("opening", 1024, 768)
         {
-            Game.Host.LanguageOverride = SystemLanguage.English;
-            Directory.CreateDirectory(Root);
             if (resFactor is { } f)
                 File.WriteAllText(Path.Combine(Root, SettingControl.FileName),
                     $"{{\"latency\": 0.15, \"skipDialogue\": false, \"itemNonUse\": false, \"hitAnimOff\": false, \"touchTraceOff\": false, \"language\": 2, \"resFactor\": {f}, \"sightFactor\": 1}}");
-            Game.Host.Log.Writer = TextWriter.Null;
-            Game.Host.Storage.PersistentDataPath = Root;
-            Game.Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
             Game.Host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[2048]);
             var first = GameSetup.Register(Game.Host, new GameSetup.Options { Output = TextWriter.Null });
             Game.Host.Scenes.LoadNow(first!);
-        }
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            try { Directory.Delete(Root, true); } catch (IOException) { }
         }
     }
 

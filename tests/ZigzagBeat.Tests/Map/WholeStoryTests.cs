@@ -2,6 +2,7 @@ using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Players.Bots;
 using ZigzagBeat.Save;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Map;
 
@@ -11,15 +12,15 @@ namespace ZigzagBeat.Tests.Map;
 /// and meets every story event in order, up to the ending scene. Songs are silent clips longer than
 /// any chart, so the run needs no synthesizer; the charts are the shipped ones.
 /// </summary>
+[Trait("Category", "Content")]
 public class WholeStoryTests
 {
     [Fact]
     public void A_fresh_save_is_led_through_every_story_event_to_the_ending()
     {
-        using var sandbox = new TestSandbox("story");
-        var game = sandbox.Game;
-        game.FrameTime = 1f / 30f;
-        var host = sandbox.Host;
+        using var game = new TestScene("story");
+        game.Game.FrameTime = 1f / 30f;
+        var host = game.Host;
         host.RenderEnabled = false;
         host.Resources.AudioLoader = (path, _) => AudioClip.FromSamples(path, new float[120 * AudioClip.SampleRate * 2]);
         VirtualAudioOutput.AttachTo(host);
@@ -33,7 +34,7 @@ public class WholeStoryTests
 
         Assert.True(finished, $"the story stopped at: {bot.Doing}; events {string.Join(", ", bot.Events)}; last lines:\n"
                               + string.Join("\n", output.ToString().Split('\n').TakeLast(8))
-                              + $"\nat {host.Time.Time:0} s of game time; the game's log:\n" + string.Join("\n", sandbox.LogText.ToString().Split('\n').TakeLast(12)));
+                              + $"\nat {host.Time.Time:0} s of game time; the game's log:\n" + game.LogTail());
         Assert.Equal((GameEvent)8191, GameDataControl.Instance!.DidEvent);
         Assert.Equal(Enum.GetValues<GameEvent>().Where(e => e != GameEvent.None).Order(), bot.Events.Order());
         var attempts = output.ToString().Split('\n').Where(l => l.StartsWith("attempt ", StringComparison.Ordinal)).ToList();

@@ -3,34 +3,19 @@ using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Text;
 
 namespace ZigzagBeat.Tests.Play;
 
 public class GameSetupTests
 {
-    private sealed class SetupGame : IDisposable
+    private sealed class SetupGame() : TestScene("setup")
     {
-        public readonly string Root = Path.Combine(Path.GetTempPath(), "zigzag-setup-" + Guid.NewGuid().ToString("N"));
-        public readonly HeadlessGame Game = new();
         public readonly StringWriter Output = new();
-
-        public SetupGame()
-        {
-            Game.Host.LanguageOverride = SystemLanguage.English;
-            Game.Host.Log.Writer = TextWriter.Null;
-            Game.Host.Storage.PersistentDataPath = Root;
-            Game.Host.Storage.ApplicationDataPath = Path.Combine(Root, "backups");
-        }
 
         public string? Register(StageChoice? stage = null, string? scene = null, string? bot = null, string? language = null) =>
             GameSetup.Register(Game.Host, new GameSetup.Options { Stage = stage, Scene = scene, Bot = bot, Language = language, Output = Output });
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            try { Directory.Delete(Root, true); } catch (IOException) { }
-        }
     }
 
     [Theory]

@@ -11,6 +11,7 @@ namespace ZigzagBeat.Tests.Play;
 /// at 16:9, 4:3 and 21:9, the share of the notes of the next two seconds that show on the screen
 /// and under no display, sampled every quarter second over the first half minute.
 /// </summary>
+[Trait("Category", "Content")]
 public class LookAheadTests(ITestOutputHelper output)
 {
     public static readonly (int W, int H)[] Shapes = [(1280, 720), (1024, 768), (2560, 1080)];

@@ -1,5 +1,6 @@
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Play;
 
@@ -29,7 +30,7 @@ public class LyricsTests
         return groups.ToArray();
     }
 
-    private static LyricsManager Scan(HeadlessGame game, byte[] chart, float latency)
+    private static LyricsManager Scan(TestScene game, byte[] chart, float latency)
     {
         var lyrics = new GameObject("Lyrics").AddComponent<LyricsManager>();
         lyrics.latency = latency;
@@ -45,7 +46,7 @@ public class LyricsTests
     [InlineData(500_000, 200_000, 0f, 5625f)] // a three-byte delta
     public void TheFirstEntryLiesAtTheLatencyPlusTheIntro(int tempo, int intro, float latency, float first)
     {
-        using var game = new HeadlessGame();
+        using var game = new TestScene("lyrics", language: null);
         var lyrics = Scan(game, Chart(tempo, intro, (36, 100, 0)), latency);
         Assert.Equal(tempo, lyrics.quaterNoteTimeUS);
         Assert.Equal(27_000_000f / tempo, lyrics.speedFactor, 3);
@@ -55,7 +56,7 @@ public class LyricsTests
     [Fact]
     public void NoteEndsAddTheirDeltaAndOtherNotesClearTheLine()
     {
-        using var game = new HeadlessGame();
+        using var game = new TestScene("lyrics", language: null);
         var lyrics = Scan(game, Chart(500_000, 0,
             (36, 100, 480), (36, 0, 480),   // a line, ended by its note-off a beat later in all
             (40, 90, 960),                  // a clear, followed directly by a sounding note
@@ -75,7 +76,7 @@ public class LyricsTests
     [InlineData(new byte[] { 0x4D, 0x54, 0x68, 0x64, 0x24, 0x64, 0x00 })] // no tempo at all: no lines
     public void BrokenChartsNeverReadPastTheirEnd(byte[] chart)
     {
-        using var game = new HeadlessGame();
+        using var game = new TestScene("lyrics", language: null);
         var lyrics = Scan(game, chart, 0.15f);
         Assert.True(lyrics.LyricsCount <= 1);
     }

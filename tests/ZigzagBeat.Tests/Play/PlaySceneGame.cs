@@ -7,6 +7,7 @@ using ZigzagBeat.Map;
 using ZigzagBeat.Play;
 using ZigzagBeat.Players;
 using ZigzagBeat.Save;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Play;
 
@@ -17,21 +18,16 @@ namespace ZigzagBeat.Tests.Play;
 /// synthesizer. The backgrounds are a plain stand-in with the default note set. The maps are
 /// scenes that only record that they were asked for.
 /// </summary>
-public sealed class PlaySceneGame : IDisposable
+public sealed class PlaySceneGame : TestScene
 {
-    private readonly TestSandbox sandbox;
-    public string Root => sandbox.Root;
-    public HeadlessGame Game => sandbox.Game;
-    public GameHost Host => Game.Host;
-    public StringWriter LogText => sandbox.LogText;
     /// <summary>Every scene built, in order.</summary>
     public List<string> Loaded { get; } = new();
     /// <summary>Song length in seconds for every song loaded; null: the real song's length.</summary>
     public float? SongSeconds { get; set; }
 
     public PlaySceneGame(int width = 1280, int height = 720, string language = "en")
+        : base("play", width, height, language)
     {
-        sandbox = new TestSandbox("play", width, height, language);
         Host.Resources.AudioLoader = SilentClip;
         TestBackgrounds.Register(Host.Resources);
         PlayScene.Register(Host);
@@ -42,7 +38,7 @@ public sealed class PlaySceneGame : IDisposable
         Info.cameraAspect = (float)width / height;
     }
 
-    private AudioClip SilentClip(string path, string file) => TestSandbox.SilentClip(path, file, SongSeconds);
+    private AudioClip SilentClip(string path, string file) => SilentClips.Of(path, file, SongSeconds);
 
     public StageInfo Info => StageInfo.Instance!;
     public GameDataControl Progress => GameDataControl.Instance!;
@@ -67,16 +63,6 @@ public sealed class PlaySceneGame : IDisposable
         return Parts;
     }
 
-    public void Step(int frames = 1) => Game.Step(frames);
-    public void Seconds(float s) => Game.StepSeconds(s);
-    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f) => Game.StepUntil(condition, maxSeconds);
-
-    /// <summary>Presses and releases a control in two frames.</summary>
-    public void Click(Selectable control) => Game.Tap(UiSystem.ScreenPointOf(control.RectTransform));
-
-    /// <summary>A touch in the middle of the screen, away from every control.</summary>
-    public void TouchScreen() => Game.Tap(new Vector2(Host.ScreenSize.X * 0.5f, Host.ScreenSize.Y * 0.45f));
-
     /// <summary>Touches through a running dialogue until it has ended.</summary>
     public void TalkThrough(float maxSeconds = 60f)
     {
@@ -86,19 +72,14 @@ public sealed class PlaySceneGame : IDisposable
             TouchScreen();
             Step(3);
         }
-        Assert.False(Talk.IsTalking(), "the dialogue did not end");
+        AddAssert("the dialogue has ended", () => !Talk.IsTalking());
     }
 
     /// <summary>Steps until the play end panel waits for a touch.</summary>
     public void UntilPrompt(float maxSeconds = 200f) =>
-        Assert.True(StepUntil(() => Parts.End.GameObject.ActiveSelf && Parts.End.IsWaitingForTouch, maxSeconds), "the prompt never came");
+        AddUntilStep("the end panel waits for a touch", () => Parts.End.GameObject.ActiveSelf && Parts.End.IsWaitingForTouch, maxSeconds);
 
-    public void PressEscape() => Game.PressKey(Keys.Escape);
-
-    public void Dispose()
-    {
-        sandbox.Dispose();
-    }
+    public void PressEscape() => Key(Keys.Escape);
 }
 
 /// <summary>A plain stand-in for every world's background: two canvases with one piece each and the default note set.</summary>

@@ -5,6 +5,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Players;
 using ZigzagBeat.Players.Bots;
 using ZigzagBeat.Save;
+using ZigzagBeat.Tests.Kit;
 using Xunit.Abstractions;
 
 namespace ZigzagBeat.Tests.Players;
@@ -18,16 +19,17 @@ namespace ZigzagBeat.Tests.Players;
 /// The bot plays at 60 frames per second; guide play, whose passes are automatic and exact at any
 /// frame rate, at 30.
 /// </summary>
+[Trait("Category", "Content")]
 public class ContentPlayabilityTests(ITestOutputHelper output)
 {
     public static readonly int[] Speeds = [8, 9, 10, 11, 12, 13, 14];
 
-    private sealed record Chart(int World, int Step, bool Easy)
+    internal sealed record Chart(int World, int Step, bool Easy)
     {
         public override string ToString() => $"{(Easy ? "easy " : "")}world {World} step {Step}";
     }
 
-    private static List<Chart> ShippedCharts()
+    internal static List<Chart> ShippedCharts()
     {
         var assets = HeadlessGame.FindAssets();
         var charts = new List<Chart>();
@@ -42,23 +44,17 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
     }
 
     /// <summary>Plays charts one after another on one host.</summary>
-    private sealed class Runner : IDisposable
+    internal sealed class Runner : TestScene
     {
-        private readonly string dataDir = Path.Combine(Path.GetTempPath(), "zigzag-content-" + Guid.NewGuid().ToString("N"));
         private readonly Dictionary<int, float[]> silence = new();
-        public HeadlessGame Game { get; }
         public TouchBot Bot { get; }
         public StageInfo Stage { get; }
         public long Frames { get; private set; }
 
         public Runner()
+            : base("content", language: null, quiet: true)
         {
-            Game = new HeadlessGame(rethrow: true);
             Game.Host.RenderEnabled = false;
-            Game.Host.Log.Quiet = true;
-            Game.Host.Log.Writer = TextWriter.Null;
-            Game.Host.Storage.PersistentDataPath = dataDir;
-            Game.Host.Storage.ApplicationDataPath = Path.Combine(dataDir, "backups");
             // The songs' real lengths, in silence: rendering 200 songs would only cost time here.
             Game.Host.Resources.AudioLoader = (path, file) =>
             {
@@ -144,19 +140,14 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             foreach (var root in Game.Host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
             return count / MathF.Max(1e-3f, (last - first) / speedFactor);
         }
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
     }
 
-    [Fact]
-    public void EveryShippedChartIsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed()
+    /// <summary>Every shipped chart of the worlds <paramref name="firstWorld"/> to <paramref name="lastWorld"/>, in guide play and by the touch bot at every speed.</summary>
+    internal static void PlayEveryChart(ITestOutputHelper output, int firstWorld, int lastWorld)
     {
         var charts = ShippedCharts();
         Assert.True(charts.Count >= 155, $"only {charts.Count} charts found under {HeadlessGame.FindAssets()}");
+        charts = charts.Where(c => c.World >= firstWorld && c.World <= lastWorld).ToList();
         var faults = new List<string>();
         var clock = Stopwatch.StartNew();
         using var runner = new Runner();
@@ -185,3 +176,25 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
+
+// Every shipped chart, in four parts of about fifty charts: each part is a class of its own, so the
+// parts run side by side with the rest of the suite instead of one after another.
+
+/// <summary>Every shipped chart of the worlds <c>first</c> to <c>last</c>, played as <see cref="ContentPlayabilityTests"/> plays it.</summary>
+public abstract class EveryShippedChartOfSomeWorlds(ITestOutputHelper output, int first, int last)
+{
+    [Fact]
+    public void IsClearedAllPerfectInGuidePlayAndByTheTouchBotAtEverySpeed() => ContentPlayabilityTests.PlayEveryChart(output, first, last);
+}
+
+[Trait("Category", "Content")]
+public class EveryShippedChartOfWorlds0To10(ITestOutputHelper output) : EveryShippedChartOfSomeWorlds(output, 0, 10);
+
+[Trait("Category", "Content")]
+public class EveryShippedChartOfWorlds11To20(ITestOutputHelper output) : EveryShippedChartOfSomeWorlds(output, 11, 20);
+
+[Trait("Category", "Content")]
+public class EveryShippedChartOfWorlds21To25(ITestOutputHelper output) : EveryShippedChartOfSomeWorlds(output, 21, 25);
+
+[Trait("Category", "Content")]
+public class EveryShippedChartOfWorlds26To30(ITestOutputHelper output) : EveryShippedChartOfSomeWorlds(output, 26, 30);

@@ -5,18 +5,19 @@ using ZigzagBeat.Layouts;
 using ZigzagBeat.Map;
 using ZigzagBeat.Players;
 using ZigzagBeat.Save;
+using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Text;
 
 namespace ZigzagBeat.Tests.Players;
 
 /// <summary>
-/// A headless play scene around one <see cref="Player"/>: the persistent managers over a temporary
-/// data folder, a chart reader dressed in stand-in notes, a music clock whose playback position the
+/// A headless play scene around one <see cref="Player"/>: the persistent managers over a data
+/// folder of its own, a chart reader dressed in stand-in notes, a music clock whose playback position the
 /// test owns (<see cref="SongTime"/>, advanced with the scaled frame time while the song plays, or set
 /// to a chosen distance for one frame), the play camera, the player built by <see cref="PlayerLayout"/>
 /// and a bare object for the play end panel. Touches are the mouse, or several touch points.
 /// </summary>
-internal sealed class PlayerTestGame : IDisposable
+internal sealed class PlayerTestGame : TestScene
 {
     public const string Table =
         "key,Korean,English\n" +
@@ -25,16 +26,11 @@ internal sealed class PlayerTestGame : IDisposable
         "P_Pract,연습,Practice\n" +
         "P_Start,시작,Go\n";
 
-    public string Root { get; }
-    public string AssetsDir => Path.Combine(Root, "assets");
-    public HeadlessGame Game { get; }
-    public GameHost Host => Game.Host;
     public StageInfo Stage { get; }
     public SettingControl Settings { get; }
     public GameDataControl Progress { get; }
     public LocalizationManager Language { get; }
     public TalkControl? Talk { get; private set; }
-    public StringWriter LogText { get; } = new();
 
     public MidiManager Midi { get; private set; } = null!;
     public MusicManager Music { get; private set; } = null!;
@@ -49,17 +45,11 @@ internal sealed class PlayerTestGame : IDisposable
     public float SongSeconds { get; set; } = 30f;
 
     public PlayerTestGame(string? extraTable = null, bool withDialogue = false, int width = 1280, int height = 720)
+        : base("player", width, height, "en", ownAssets: true, dataFolder: "data", backupFolder: "appdata", quiet: true)
     {
-        Root = Path.Combine(Path.GetTempPath(), "zigzag-player-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(AssetsDir, "Texts"));
         File.WriteAllText(Path.Combine(AssetsDir, "Texts", "Localization.csv"), Table + (extraTable ?? ""));
-        Game = new HeadlessGame(AssetsDir, width, height);
-        Host.Log.Writer = LogText;
-        Host.Log.Quiet = true;
-        Host.Storage.PersistentDataPath = Path.Combine(Root, "data");
-        Host.Storage.ApplicationDataPath = Path.Combine(Root, "appdata");
-        Host.Resources.AudioLoader = (path, file) => AudioClip.FromSamples(path, new float[(int)(SongSeconds * AudioClip.SampleRate) * 2]);
-        Host.LanguageOverride = SystemLanguage.English;
+        Host.Resources.AudioLoader = (path, file) => SilentClips.Seconds(path, SongSeconds);
 
         Progress = Make<GameDataControl>();
         Settings = Make<SettingControl>();
@@ -122,13 +112,10 @@ internal sealed class PlayerTestGame : IDisposable
     public List<NoteParams> Notes { get; private set; } = new();
 
     /// <summary>One frame; while the song plays its position moves on by the scaled frame time.</summary>
-    public void Step(int frames = 1)
+    protected override void Frame()
     {
-        for (int i = 0; i < frames; i++)
-        {
-            if (Music.IsPlaying) SongTime += Game.FrameTime * Host.Time.TimeScale;
-            Host.Step(Game.FrameTime);
-        }
+        if (Music != null && Music.IsPlaying) SongTime += Game.FrameTime * Host.Time.TimeScale;
+        Host.Step(Game.FrameTime);
     }
 
     /// <summary>One frame in which the music clock reads exactly <paramref name="distance"/> (it must not go back).</summary>
@@ -163,8 +150,7 @@ internal sealed class PlayerTestGame : IDisposable
     public void RunCountIn()
     {
         Notes = Midi.noteQueue.Select(o => o.GetComponent<NoteParams>()!).ToList();
-        for (int i = 0; i < 60 * 30 && !Player.isStart; i++) Step();
-        Assert.True(Player.isStart, "the count-in did not end");
+        AddUntilStep("the count-in ends", () => Player.isStart, 60 * 30 * Game.FrameTime);
     }
 
     /// <summary>Steps until the music clock is within a frame of <paramref name="distance"/>, stopping before it.</summary>
@@ -190,13 +176,6 @@ internal sealed class PlayerTestGame : IDisposable
     public Vector2 Upper => new(640, 540);
     public Vector2 Left => new(320, 360);
     public Vector2 Right => new(960, 360);
-
-    public void Dispose()
-    {
-        Host.Time.TimeScale = 1f;
-        Game.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
 }
 
 /// <summary>Note templates without art: each note a root with its record, a guide and a touch point.</summary>

@@ -5,6 +5,7 @@ using ZigzagBeat.Map;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
 using ZigzagBeat.Scenes;
+using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Text;
 
 namespace ZigzagBeat.Tests.Scenes;
@@ -15,13 +16,8 @@ namespace ZigzagBeat.Tests.Scenes;
 /// length only) unless <see cref="SongSeconds"/> says otherwise. The world map and the play scene are
 /// scenes that only record that they were asked for.
 /// </summary>
-public sealed class SideSceneGame : IDisposable
+public sealed class SideSceneGame : TestScene
 {
-    private readonly TestSandbox sandbox;
-    public string Root => sandbox.Root;
-    public HeadlessGame Game => sandbox.Game;
-    public GameHost Host => Game.Host;
-    public StringWriter LogText => sandbox.LogText;
     /// <summary>Every scene built, in order.</summary>
     public List<string> Loaded { get; } = new();
     /// <summary>Every clip path loaded, in order.</summary>
@@ -30,8 +26,8 @@ public sealed class SideSceneGame : IDisposable
     public float? SongSeconds { get; set; }
 
     public SideSceneGame(int width = 1280, int height = 720, string language = "en", Action<SideSceneGame>? beforeManagers = null)
+        : base("side", width, height, language)
     {
-        sandbox = new TestSandbox("side", width, height, language);
         Host.Resources.AudioLoader = SilentClip;
         SideScenes.Register(Host);
         if (!Host.Scenes.IsRegistered(PlayScenes.World)) Host.Scenes.Register(PlayScenes.World, () => { });
@@ -56,7 +52,7 @@ public sealed class SideSceneGame : IDisposable
     private AudioClip SilentClip(string path, string file)
     {
         ClipsLoaded.Add(path);
-        return TestSandbox.SilentClip(path, file, SongSeconds);
+        return SilentClips.Of(path, file, SongSeconds);
     }
 
     public StageInfo Info => StageInfo.Instance!;
@@ -66,23 +62,7 @@ public sealed class SideSceneGame : IDisposable
     public TalkControl Talk => TalkControl.Instance!;
     public string Text(string key) => Texts.GetLocalizedString(key) ?? throw new InvalidOperationException($"no text for {key}");
 
-    public void Load(string scene) => Host.Scenes.LoadNow(scene);
-    public void Step(int frames = 1) => Game.Step(frames);
-    public void Seconds(float s) => Game.StepSeconds(s);
-    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f) => Game.StepUntil(condition, maxSeconds);
-
-    /// <summary>Presses and releases a control in two frames.</summary>
-    public void Click(Selectable control) => Game.Tap(UiSystem.ScreenPointOf(control.RectTransform));
-
-    /// <summary>A touch in the middle of the screen (pressed in this frame, released in the next).</summary>
-    public void TouchScreen() => Game.Tap(new Vector2(Host.ScreenSize.X * 0.5f, Host.ScreenSize.Y * 0.45f));
-
-    public void PressEscape() => Game.PressKey(Keys.Escape);
+    public void PressEscape() => Key(Keys.Escape);
 
     public string SettingsFile => Path.Combine(Root, SettingControl.FileName);
-
-    public void Dispose()
-    {
-        sandbox.Dispose();
-    }
 }

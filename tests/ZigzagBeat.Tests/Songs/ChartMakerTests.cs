@@ -39,6 +39,7 @@ public class ChartMakerTests
     // Slow, middle and fast songs, one in three-four time; slow songs with busy eighths (14, 17, 22)
     // and a fast one with sparse drums (21), once heard at double or half tempo. (World 6 is still
     // heard at double tempo; the benchmark reports every shipped song.)
+    [Trait("Category", "Content")]
     [Theory]
     [InlineData(0)]
     [InlineData(7)]

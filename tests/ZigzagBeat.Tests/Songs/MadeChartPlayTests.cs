@@ -6,6 +6,7 @@ using ZigzagBeat.Players.Bots;
 using ZigzagBeat.Save;
 using ZigzagBeat.Songs.Analysis;
 using ZigzagBeat.Songs.Charts;
+using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Tests.Players;
 
 namespace ZigzagBeat.Tests.Songs;
@@ -16,6 +17,7 @@ namespace ZigzagBeat.Tests.Songs;
 /// a note past the audio's end, two notes the reader runs together or a hold the player cannot
 /// follow fail here. A shipped song, a made-up one with holds and one whose busy second half has speed marks.
 /// </summary>
+[Trait("Category", "Content")]
 public class MadeChartPlayTests
 {
     public static TheoryData<string> Songs => new() { "world 9", "holds", "speed marks", "tempo change" };
@@ -36,53 +38,42 @@ public class MadeChartPlayTests
         if (name == "holds") Assert.Contains(charts.Normal, n => n.HoldToggle);
         if (name == "speed marks") Assert.Contains(charts.Normal, n => n.Speed != SpeedMark.None);
 
-        using var game = new HeadlessGame(rethrow: true);
-        var host = game.Host;
+        using var scene = new TestScene("made", language: null, quiet: true);
+        var host = scene.Host;
         host.RenderEnabled = false;
-        host.Log.Quiet = true;
-        string data = Path.Combine(Path.GetTempPath(), "zigzag-made-" + Guid.NewGuid().ToString("N"));
-        host.Storage.PersistentDataPath = data;
-        host.Storage.ApplicationDataPath = Path.Combine(data, "backups");
         new GameObject("SettingControl").AddComponent<SettingControl>();
         var stage = new GameObject("StageInfo").AddComponent<StageInfo>();
         TouchBot.Attach(host, TouchBotMode.Offset, 0f);
         var faults = new List<string>();
-        try
-        {
-            for (int step = 0; step <= ChartMaker.WholeSong; step++)
-                foreach (bool easy in new[] { false, true })
-                {
-                    stage.worldNumber = 31;
-                    stage.stepNumber = step;
-                    stage.songSpeed = 10;
-                    stage.retryCount = 2;
-                    var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
-                    StandInNotes.ApplyTo(midi, light: true);
-                    midi.ReadChart(charts.Chart(step, easy), $"{name} step {step}{(easy ? " easy" : "")}");
-                    Assert.Equal(charts.TouchingNotes(step, easy), midi.TouchingNoteCount);
-                    // Through the chart's tempo events every note lies at the distance of its attack's time.
-                    var laid = midi.noteQueue.Skip(1).Select(n => n.GetComponent<NoteParams>()!.noteDistance / midi.SpeedFactor).ToList();
-                    var made = charts.NotesOf(step, easy).Select(n => n.Time - charts.Steps[step].Start).ToList();
-                    Assert.Equal(made.Count, laid.Count);
-                    for (int i = 0; i < made.Count; i++) Assert.True(Math.Abs(laid[i] - made[i]) < 0.002, $"{name} step {step}: note {i} lies at {laid[i]:0.000} s, its attack at {made[i]:0.000} s");
-                    var musicObj = new GameObject("MusicManager");
-                    musicObj.AddComponent<AudioSource>();
-                    var music = musicObj.AddComponent<MusicManager>();
-                    double seconds = charts.Steps[step].Length;
-                    music.Initialize(AudioClip.FromSamples("silence", new float[(int)(seconds * AudioClip.SampleRate) * 2]), 10, midi.SpeedFactor);
-                    var player = new GameObject("Player").AddComponent<Player>();
-                    int frames = (int)((seconds + 5) * 60);
-                    for (int f = 0; f < frames && !player.IsPlayEndUIPopUp; f++) host.Step(1f / 60f);
-                    if (!player.IsNoteEnd || !player.IsAllPerfect)
-                        faults.Add($"step {step}{(easy ? " easy" : "")}: {(player.IsNoteEnd ? "cleared but not all perfect" : $"not cleared, {player.allNoteCountDown} notes left")}");
-                    foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
-                    host.Time.TimeScale = 1f;
-                }
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        for (int step = 0; step <= ChartMaker.WholeSong; step++)
+            foreach (bool easy in new[] { false, true })
+            {
+                stage.worldNumber = 31;
+                stage.stepNumber = step;
+                stage.songSpeed = 10;
+                stage.retryCount = 2;
+                var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+                StandInNotes.ApplyTo(midi, light: true);
+                midi.ReadChart(charts.Chart(step, easy), $"{name} step {step}{(easy ? " easy" : "")}");
+                Assert.Equal(charts.TouchingNotes(step, easy), midi.TouchingNoteCount);
+                // Through the chart's tempo events every note lies at the distance of its attack's time.
+                var laid = midi.noteQueue.Skip(1).Select(n => n.GetComponent<NoteParams>()!.noteDistance / midi.SpeedFactor).ToList();
+                var made = charts.NotesOf(step, easy).Select(n => n.Time - charts.Steps[step].Start).ToList();
+                Assert.Equal(made.Count, laid.Count);
+                for (int i = 0; i < made.Count; i++) Assert.True(Math.Abs(laid[i] - made[i]) < 0.002, $"{name} step {step}: note {i} lies at {laid[i]:0.000} s, its attack at {made[i]:0.000} s");
+                var musicObj = new GameObject("MusicManager");
+                musicObj.AddComponent<AudioSource>();
+                var music = musicObj.AddComponent<MusicManager>();
+                double seconds = charts.Steps[step].Length;
+                music.Initialize(AudioClip.FromSamples("silence", new float[(int)(seconds * AudioClip.SampleRate) * 2]), 10, midi.SpeedFactor);
+                var player = new GameObject("Player").AddComponent<Player>();
+                int frames = (int)((seconds + 5) * 60);
+                for (int f = 0; f < frames && !player.IsPlayEndUIPopUp; f++) host.Step(1f / 60f);
+                if (!player.IsNoteEnd || !player.IsAllPerfect)
+                    faults.Add($"step {step}{(easy ? " easy" : "")}: {(player.IsNoteEnd ? "cleared but not all perfect" : $"not cleared, {player.allNoteCountDown} notes left")}");
+                foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
+                host.Time.TimeScale = 1f;
+            }
         Assert.True(faults.Count == 0, $"{name}: " + string.Join("; ", faults));
     }
 

@@ -1,13 +1,13 @@
 using ZigzagBeat.Engine;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Songs;
 
-/// <summary>A songs folder in the temporary directory, with helpers that lay out song folders in it.</summary>
+/// <summary>A songs folder of the test's own, with helpers that lay out song folders in it.</summary>
 public sealed class SongFolder : IDisposable
 {
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "zigzag-songs-" + Guid.NewGuid().ToString("N"));
-
-    public SongFolder() => Directory.CreateDirectory(Root);
+    private readonly TestFolder folder = new("songs");
+    public string Root => folder.Root;
 
     public string Song(string name)
     {
@@ -23,8 +23,5 @@ public sealed class SongFolder : IDisposable
         File.WriteAllBytes(file, WavFile.Encode(song.Stereo, 2, AudioClip.SampleRate));
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 }

@@ -1,5 +1,6 @@
 using ZigzagBeat.Engine;
 using ZigzagBeat.Songs;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Songs;
 
@@ -18,7 +19,7 @@ public class SongLibraryTests
     [Fact]
     public void AMissingOrEmptySongsFolderAndEmptySongFoldersGiveNoSongs()
     {
-        Assert.Empty(SongScanner.Scan(Path.Combine(Path.GetTempPath(), "zigzag-no-such-" + Guid.NewGuid().ToString("N"))));
+        Assert.Empty(SongScanner.Scan(TestFolder.Missing("no-such")));
         using var folder = new SongFolder();
         Assert.Empty(SongScanner.Scan(folder.Root));
         folder.Song("nothing in here");
