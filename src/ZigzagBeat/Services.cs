@@ -59,13 +59,24 @@ public sealed class Services
         var settings = Make<SettingControl>(host);
         var volume = Make<VolumeControl>(host);
         var stage = Make<StageInfo>(host);
-        var texts = Make<LocalizationManager>(host);
+        var texts = host.Services.TryGet<LocalizationManager>() is { } table && Alive(table) ? table : MakeTexts(host, settings);
         // the interface sounds, after the language table and before the dialogue box
         var sounds = Make<SFXManager>(host);
         var talk = host.Services.TryGet<TalkControl>() is { } t && Alive(t) ? t : DialogueBox.Create();
         var services = new Services(progress, songs, settings, volume, stage, texts, sounds, talk);
         host.Services.Add(services);
         return services;
+    }
+
+    /// <summary>The language table, starting in the stored language and following the settings' changes of it.</summary>
+    internal static LocalizationManager MakeTexts(GameHost host, SettingControl settings)
+    {
+        var texts = LocalizationManager.Create(host, settings.Language);
+        settings.LanguageChanged += language =>
+        {
+            if (!texts.GameObject.IsDestroyed) texts.LocalizationChange(language);
+        };
+        return texts;
     }
 
     private static bool Alive(Component manager) => !manager.GameObject.IsDestroyed;

@@ -61,7 +61,8 @@ public sealed class SaveTestGame : IDisposable
 
     public GameDataControl StartProgress() => new GameObject("GameDataControl").AddComponent<GameDataControl>();
     public SettingControl StartSettings() => new GameObject("SettingControl").AddComponent<SettingControl>();
-    public LocalizationManager StartLocalization() => new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
+    public LocalizationManager StartLocalization() =>
+        SettingControl.Instance is { } settings ? Services.MakeTexts(Host, settings) : LocalizationManager.Create(Host, null);
 
     public void Dispose()
     {
