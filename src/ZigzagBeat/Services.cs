@@ -56,13 +56,14 @@ public sealed class Services
         host.Storage.Location = SaveLocation.Location;
         var progress = Make<GameDataControl>(host);
         var songs = Make<SongLibrary>(host);
+        progress.OwnSongRecords = songs.Records;
         var settings = Make<SettingControl>(host);
         var volume = Make<VolumeControl>(host);
         var stage = Make<StageInfo>(host);
         var texts = host.Services.TryGet<LocalizationManager>() is { } table && Alive(table) ? table : MakeTexts(host, settings);
         // the interface sounds, after the language table and before the dialogue box
         var sounds = Make<SFXManager>(host);
-        var talk = host.Services.TryGet<TalkControl>() is { } t && Alive(t) ? t : DialogueBox.Create();
+        var talk = host.Services.TryGet<TalkControl>() is { } t && Alive(t) ? t : DialogueBox.Create(host, texts);
         var services = new Services(progress, songs, settings, volume, stage, texts, sounds, talk);
         host.Services.Add(services);
         return services;
