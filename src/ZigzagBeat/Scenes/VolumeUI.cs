@@ -16,6 +16,9 @@ public sealed class VolumeUI : Component
 {
     public const int Step = 10;
 
+    /// <summary>The run's services, handed in by the panel's builder.</summary>
+    public Services? Run { private get; init; }
+
     // ---- set with the scene ----
     public Button? musicSmaller, musicLarger, effectsSmaller, effectsLarger;
     public Text? musicText, effectsText;
@@ -23,7 +26,7 @@ public sealed class VolumeUI : Component
 
     protected override void Start()
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null) return;
         if (meterToggle != null) meterToggle.IsOn = store.HitErrorMeter;
         Show();
@@ -31,7 +34,7 @@ public sealed class VolumeUI : Component
 
     private void Show()
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null) return;
         Show(store.MusicVolume, musicText, musicSmaller, musicLarger);
         Show(store.EffectsVolume, effectsText, effectsSmaller, effectsLarger);
@@ -55,27 +58,27 @@ public sealed class VolumeUI : Component
 
     private void ChangeMusic(int by)
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null) return;
         store.MusicVolume = Stepped(store.MusicVolume, by);
         Show();
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        Run?.Sounds.SFXPlayOneShot(3);
     }
 
     private void ChangeEffects(int by)
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null) return;
         store.EffectsVolume = Stepped(store.EffectsVolume, by);
         Show();
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        Run?.Sounds.SFXPlayOneShot(3);
     }
 
     public void MeterToggleChange(bool isOn)
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null || store.HitErrorMeter == isOn) return;
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        Run?.Sounds.SFXPlayOneShot(3);
         store.HitErrorMeter = isOn;
     }
 }
