@@ -16,6 +16,9 @@ using ZigzagBeat.Save;
 /// </summary>
 public sealed class EndingManager : Component
 {
+    /// <summary>The run's services, handed in by the scene's builder.</summary>
+    public Services? Run { private get; init; }
+
     public const string bPMFactor = "bPM";
     public const string isSelected = "isSelected";
     public const string IdleState = "Idle";
@@ -60,7 +63,7 @@ public sealed class EndingManager : Component
 
     public void BackButtonClick()
     {
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        Run?.Sounds.SFXPlayOneShot(3);
         Scenes.Load(SceneNames.World);
     }
 
@@ -90,7 +93,7 @@ public sealed class EndingManager : Component
     /// <summary>The characters set off when the song is heard: the stored latency after it starts.</summary>
     private IEnumerator<object?> CharWalkAfterMusicPlay()
     {
-        float threshold = (SettingControl.Instance?.Latency ?? SettingControl.defaultLatency) - 1f / 120f;
+        float threshold = (Run?.Settings.Latency ?? SettingControl.defaultLatency) - 1f / 120f;
         yield return Wait.Until(songStarted);
         float t = audioSource?.Time ?? 0f;
         while (!(t > threshold))
@@ -98,7 +101,7 @@ public sealed class EndingManager : Component
             yield return null;
             t += Time.DeltaTime;
         }
-        float tempo = playNumber >= 0 && playNumber < (StageInfo.Instance?.walkSpeed.Length ?? 0) ? StageInfo.Instance!.walkSpeed[playNumber] : 1f;
+        float tempo = Run?.Stage.walkSpeed is { } speeds && playNumber >= 0 && playNumber < speeds.Length ? speeds[playNumber] : 1f;
         foreach (var a in animators)
         {
             a.SetFloat(bPMFactor, tempo);
@@ -144,7 +147,7 @@ public sealed class EndingManager : Component
 
     protected override void OnDestroy()
     {
-        if (heldClip != null && GameHost.HasCurrent) Resources.Release(heldClip);
+        if (heldClip != null) GameObject.Host.Resources.Release(heldClip);
         heldClip = null;
     }
 }
