@@ -1,5 +1,6 @@
 using ZigzagBeat.ContentGen.Content;
 using ZigzagBeat.ContentGen.Music;
+using ZigzagBeat.Rules.Worlds;
 
 namespace ZigzagBeat.ContentGen;
 
@@ -9,18 +10,18 @@ namespace ZigzagBeat.ContentGen;
 /// </summary>
 public static class SongCatalog
 {
-    public const int WorldCount = 31;
+    public static int WorldCount => WorldTable.Count;
     public const int StepCount = 5;
     public const int FinalStep = 4;
-    public const int FirstBonusWorld = 21;
-    public const int LastLyricsWorld = 20;
+    public static int FirstBonusWorld => WorldTable.Bonus[0].Number;
+    public static int LastLyricsWorld => WorldTable.All.Last(w => w.HasLyrics).Number;
     public const int LyricsLines = 12;
     public const int TicksPerQuarter = 960;
     public const int CalibrationBpm = 112;
     public const int SoundEffectCount = 4;
 
-    /// <summary>Beats per minute of a world's song (worlds 0..19: 100 x the walking tempo).</summary>
-    public static int Bpm(int world) => WorldStyles.Of(world).Bpm;
+    /// <summary>Beats per minute of a world's song (the story worlds': 100 x the walking tempo).</summary>
+    public static int Bpm(int world) => WorldTable.Of(world).Bpm;
 
     /// <summary>The tempo written into the world's charts, scores and lyrics chart.</summary>
     public static int MicrosecondsPerQuarter(int world) => WorldStyles.Of(world).MicrosecondsPerQuarter;
@@ -36,16 +37,15 @@ public static class SongCatalog
         return Enumerable.Range(0, SongPlan.SectionCount).Select(s => plan.SectionStart(s) + shift).ToArray();
     }
 
-    public static bool HasEasyCharts(int world) => world >= FirstBonusWorld && world < WorldCount;
+    public static bool HasEasyCharts(int world) => WorldTable.Find(world)?.HasEasyCharts ?? false;
 
-    public static bool HasLyrics(int world) => world >= 0 && world <= LastLyricsWorld;
+    public static bool HasLyrics(int world) => WorldTable.Find(world)?.HasLyrics ?? false;
 
-    public static string ChartFile(int world, int step, bool easy = false) =>
-        $"World{world}/{(easy ? "Easy_" : "")}Stage{world}-{step}.mid";
+    public static string ChartFile(int world, int step, bool easy = false) => ContentPaths.ChartFile(world, step, easy);
 
-    public static string SongFile(int world, int step) => $"World{world}/Stage{world}-{step}.song.mid";
+    public static string SongFile(int world, int step) => ContentPaths.SongFile(world, step);
 
-    public static string LyricsFile(int world) => $"Lyrics/World{world}_lyrics.mid";
+    public static string LyricsFile(int world) => ContentPaths.LyricsFile(world);
 
     public const string CalibrationFile = "Latency/Calibration.song.mid";
 

@@ -16,7 +16,7 @@ internal static class LoudnessTable
         var inv = CultureInfo.InvariantCulture;
         string assets = HeadlessGame.FindAssets();
         var files = new List<string>();
-        for (int w = 0; w <= 30; w++) files.Add($"World{w}/Stage{w}-4.song.mid");
+        for (int w = 0; w < WorldTable.Count; w++) files.Add(ContentPaths.SongFile(w, StageFlow.FinalStep));
         files.Add("Latency/Calibration.song.mid");
         for (int i = 0; i < 4; i++) files.Add($"Sounds/SFX{i}.song.mid");
         files.Add("Sounds/SuccessJingle.song.mid");

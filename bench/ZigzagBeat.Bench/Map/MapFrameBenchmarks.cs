@@ -38,7 +38,7 @@ public class MapFrameBenchmarks
         game = stage.Game;
         VirtualAudioOutput.AttachTo(game.Host);
         GameSetup.Register(game.Host, new GameSetup.Options { Scene = SceneNames.World, Output = TextWriter.Null });
-        ZigzagBeat.Save.GameDataControl.Instance!.DidEvent = (ZigzagBeat.Save.GameEvent)15;
+        ZigzagBeat.Save.GameDataControl.Instance!.DidEvent = (ZigzagBeat.Rules.Story.GameEvent)15;
         StageInfo.Instance!.cameraAspect = 16f / 9f;
         ZigzagBeat.Art.Map.MapArt.PaintAll();
         game.Host.Scenes.LoadNow(SceneNames.World);

@@ -27,9 +27,9 @@ internal static class ChartMakerTable
         int tempoOk = 0, nearOk = 0, sideOk = 0, risesOk = 0;
         double totalMs = 0, totalMinutes = 0;
         Analyse(new float[AudioClip.SampleRate * 2 * 30]); // warm up the JIT (silence: throws, that is fine)
-        for (int world = 0; world <= 30; world++)
+        for (int world = 0; world < WorldTable.Count; world++)
         {
-            string file = Path.Combine(assets, $"World{world}", $"Stage{world}-4.song.mid");
+            string file = Path.Combine(assets, ContentPaths.SongFile(world, StageFlow.FinalStep));
             var bytes = File.ReadAllBytes(file);
             var score = Score.Parse(bytes, file);
             var stereo = ScoreSynth.Render(bytes, file);
@@ -65,8 +65,8 @@ internal static class ChartMakerTable
                 world, bpm, charts.Grid.Bpm, tempo ? "ok" : "off", normal.Notes, normal.NearShare, normal.SideShare,
                 easy.Notes, easy.NearShare, easy.SideShare, rises ? "yes" : "no", easy.Notes / (double)normal.Notes, gap, ms / minutes));
         }
-        Console.WriteLine(string.Format(inv, "tempo within 1 %: {0}/31; notes on a drum >= 95 %: {1}/31; right side >= 85 %: {2}/31; sections rise (normal and easy): {3}/31; analysis {4:0} ms per minute of audio",
-            tempoOk, nearOk, sideOk, risesOk, totalMs / totalMinutes));
+        Console.WriteLine(string.Format(inv, "tempo within 1 %: {0}/{5}; notes on a drum >= 95 %: {1}/{5}; right side >= 85 %: {2}/{5}; sections rise (normal and easy): {3}/{5}; analysis {4:0} ms per minute of audio",
+            tempoOk, nearOk, sideOk, risesOk, totalMs / totalMinutes, WorldTable.Count));
     }
 
     private static MadeCharts? Analyse(float[] stereo)

@@ -89,19 +89,17 @@ public static class WorldTable
             new("#FF8FA0", "#3BA7FF", "#FFC83D", "#FFFFFF", "#101028", null, "Gem")),
     ];
 
-    private static readonly World[] BonusRows = Rows.Where(w => w.Kind == WorldKind.Bonus).ToArray();
-
-    public static IReadOnlyList<World> All => Rows;
+    public static IReadOnlyList<World> All { get; } = Array.AsReadOnly(Rows);
     /// <summary>The shipped worlds; also the world slots of the progress file.</summary>
     public static int Count => Rows.Length;
     /// <summary>The bonus map's worlds, in card order.</summary>
-    public static IReadOnlyList<World> Bonus => BonusRows;
+    public static IReadOnlyList<World> Bonus { get; } = Array.AsReadOnly(Rows.Where(w => w.Kind == WorldKind.Bonus).ToArray());
 
     /// <summary>The row of a shipped world, or null (no world open, or a player's own song).</summary>
     public static World? Find(int number) => number >= 0 && number < Rows.Length ? Rows[number] : null;
 
     public static World Of(int number) =>
-        Find(number) ?? throw new ArgumentOutOfRangeException(nameof(number), number, $"worlds are 0 to {Rows.Length - 1}");
+        Find(number) ?? throw new ArgumentOutOfRangeException(nameof(number), number, $"world {number} is not one of the game's worlds (0 to {Rows.Length - 1})");
 
     /// <summary>A player's own song: numbered after the shipped worlds.</summary>
     public static bool IsOwn(int number) => number >= Rows.Length;

@@ -20,7 +20,7 @@ public sealed class StageInfo : Component
     public bool isDay = true;
     public bool isEasyMode;
     public bool isAutoMode;
-    /// <summary>0 to 30 select a song; −1 (day side) and −2 (night side) mean no world is open.</summary>
+    /// <summary>A world of the table or a player's song; −1 (day side) and −2 (night side) mean no world is open.</summary>
     public int worldNumber = -1;
     public int stepNumber;
     /// <summary>Song speed in tenths of the chart's tempo; 10 is normal.</summary>
@@ -32,11 +32,7 @@ public sealed class StageInfo : Component
     /// <summary>Walking tempo of each story world's characters (the "bPM" parameter of their walk).</summary>
     public float[] walkSpeed => WalkSpeeds;
 
-    private static readonly float[] WalkSpeeds =
-    [
-        1.12f, 1.6f, 1.2f, 0.96f, 1.32f, 1.7f, 0.72f, 0.96f, 1.2f, 1.7f,
-        0.88f, 1.2f, 1.24f, 1.04f, 0.88f, 1.24f, 1.72f, 0.84f, 1.12f, 1.48f,
-    ];
+    private static readonly float[] WalkSpeeds = WorldTable.All.Where(w => w.IsStory).Select(w => w.WalkTempo).ToArray();
 
     public bool IsDay { get => isDay; set => isDay = value; }
     public bool IsEasyMode { get => isEasyMode; set => isEasyMode = value; }
@@ -54,10 +50,6 @@ public sealed class StageInfo : Component
         GameObject.MarkPersistent();
     }
 
-    /// <summary>The song title of a world; "Unknown" outside 0 to 30.</summary>
-    public string SongName(int worldNumber)
-    {
-        var titles = SongTitles.Titles;
-        return worldNumber >= 0 && worldNumber <= 30 && worldNumber < titles.Length ? titles[worldNumber] : UnknownSongName;
-    }
+    /// <summary>The song title of a shipped world; "Unknown" for any other number.</summary>
+    public string SongName(int worldNumber) => WorldTable.Find(worldNumber)?.Title ?? UnknownSongName;
 }

@@ -63,9 +63,9 @@ public static partial class Portraits
     ];
 
 
-    /// <summary>The portrait of a talk's world: 10 for −1, 0 for 19, world − 9 above 9, else the world.</summary>
+    /// <summary>The portrait of a talk's world: its character's, the owl's for the sky's talks (world −1); −1 for no world.</summary>
     public static int IndexOfWorld(int world) =>
-        world == -1 ? 10 : world == 19 ? 0 : world > 9 ? world - 9 : world;
+        world == -1 ? Characters.Owl : WorldTable.Find(world)?.Character ?? -1;
 
     public static PortraitStyle Style(int index) => Styles[Math.Clamp(index, 0, Count - 1)];
 

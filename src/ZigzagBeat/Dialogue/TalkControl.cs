@@ -135,9 +135,8 @@ public sealed class TalkControl : Component
         talkSeriesEndEvent.Invoke();
     }
 
-    /// <summary>The portrait index of a world: 10 for -1, 0 for 19, world − 9 above 9, else the world itself.</summary>
-    public static int PortraitIndex(int world) =>
-        world == -1 ? 10 : world == 19 ? 0 : world > 9 ? world - 9 : world;
+    /// <summary>The portrait index of a world (see <see cref="Portraits.IndexOfWorld"/>).</summary>
+    public static int PortraitIndex(int world) => Portraits.IndexOfWorld(world);
 
     /// <summary>Shows the portrait of <paramref name="world"/>, if it is not shown already.</summary>
     public void CharacterChange(int world)

@@ -7,6 +7,7 @@ using ZigzagBeat.Art.PlayUi;
 using ZigzagBeat.Art.Side;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Scenes;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Text;
@@ -24,7 +25,8 @@ using static ZigzagBeat.Layouts.SideUi;
 public static class MultiverseScene
 {
     public const string Name = SideScenes.Multiverse;
-    public const int BonusWorlds = 10;
+    /// <summary>The bonus worlds' cards, before the players' own songs.</summary>
+    public static int BonusWorlds => WorldTable.Bonus.Count;
     public static readonly Vector2 CardSize = new(720f, 740f);
     public static readonly Vector2 StagePanelSize = new(2440f, 330f);
     /// <summary>The card row's distance from the bottom and the top of the screen, and the chosen card's ring beyond its edges (interface units).</summary>
@@ -99,7 +101,7 @@ public static class MultiverseScene
         var cards = new Button[BonusWorlds];
         for (int i = 0; i < BonusWorlds; i++)
         {
-            int world = Worlds.FirstBonus + i;
+            int world = WorldTable.Bonus[i].Number;
             var card = RectTransform.Create("Card" + world, content);
             card.AnchorMin = card.AnchorMax = new Vector2(0f, 0.5f);
             card.Pivot = new Vector2(0.5f, 0.5f);
@@ -213,32 +215,26 @@ public static class MultiverseScene
         KeyLabel(Box(panel, "StepCaption", 0.5f, 0f, new Vector2(-800f, captionY), new Vector2(260f, 70f)), "B_Step", 48f, TextAnchor.MiddleRight, PlayUiArt.Slate);
         manager.stageNumberText = Label(Box(panel, "StageNumberText", 0.5f, 0f, new Vector2(-600f, captionY), new Vector2(120f, 80f)), "1", FontFace.LatinBold, 64f, TextAnchor.MiddleLeft, PlayUiArt.Ink);
         manager.stageDownButton = RoundButton(panel, "StageDownButton", 0.5f, 0f, new Vector2(-1060f, controlY), 130f, PlayUiArt.RoundButton, PlayUiArt.BeforeIcon);
-        manager.stageDownButton.OnClick.Add(manager.StageDownButtonClick);
         var circles = new RectTransform?[5];
         for (int s = 0; s < 5; s++)
         {
             var circle = Box(panel, "StageCircle" + s, 0.5f, 0f, new Vector2(-920f + s * 110f, controlY), new Vector2(88f, 88f));
-            Image(circle, MultiverseArt.StepCircle, MultiverseManager.LockedColor);
+            Image(circle, MultiverseArt.StepCircle, StagePanelView.LockedColor);
             Label(Box(circle, "Number", 0.5f, 0.5f, Vector2.Zero, new Vector2(70f, 70f)), (s + 1).ToString(CultureInfo.InvariantCulture), FontFace.LatinBold, 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
             circles[s] = circle;
         }
         manager.stageCircleRects = circles;
         manager.stageUpButton = RoundButton(panel, "StageUpButton", 0.5f, 0f, new Vector2(-340f, controlY), 130f, PlayUiArt.RoundButton, PlayUiArt.NextIcon);
-        manager.stageUpButton.OnClick.Add(manager.StageUpButtonClick);
 
         // speeds
         KeyLabel(Box(panel, "SpeedCaption", 0.5f, 0f, new Vector2(190f, captionY), new Vector2(400f, 70f)), "B_Speed", 48f, TextAnchor.MiddleCenter, PlayUiArt.Slate);
         manager.minSpeedButton = PillButton(panel, "MinSpeedButton", 0.5f, 0f, new Vector2(-130f, controlY), new Vector2(190f, 110f), PlayUiArt.LightPill, out var minCaption, PlayUiArt.Ink);
         BindCaption(minCaption, "B_Min");
-        manager.minSpeedButton.OnClick.Add(manager.MinSpeedButtonClick);
         manager.speedDownButton = RoundButton(panel, "SpeedDownButton", 0.5f, 0f, new Vector2(40f, controlY), 120f, PlayUiArt.RoundButton, SettingsArt.MinusIcon);
-        manager.speedDownButton.OnClick.Add(manager.SpeedDownButtonClick);
         manager.speedFactorText = Label(Box(panel, "SpeedFactorText", 0.5f, 0f, new Vector2(190f, controlY), new Vector2(220f, 110f)), "1.0x", FontFace.LatinBold, 80f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
         manager.speedUpButton = RoundButton(panel, "SpeedUpButton", 0.5f, 0f, new Vector2(340f, controlY), 120f, PlayUiArt.RoundButton, SettingsArt.PlusIcon);
-        manager.speedUpButton.OnClick.Add(manager.SpeedUpButtonClick);
         manager.maxSpeedButton = PillButton(panel, "MaxSpeedButton", 0.5f, 0f, new Vector2(510f, controlY), new Vector2(190f, 110f), PlayUiArt.LightPill, out var maxCaption, PlayUiArt.Ink);
         BindCaption(maxCaption, "B_Max");
-        manager.maxSpeedButton.OnClick.Add(manager.MaxSpeedButtonClick);
 
         // start
         var star = Box(panel, "PerfectStar", 0.5f, 0f, new Vector2(-480f, captionY), new Vector2(100f, 100f));
@@ -250,6 +246,8 @@ public static class MultiverseScene
         var play = RoundButton(panel, "PlayButton", 0.5f, 0f, new Vector2(1040f, 160f), 220f, PlayUiArt.AccentButton, PlayUiArt.ResumeIcon);
         play.OnClick.Add(() => manager.SelectedButtonPlay(false));
         parts.PlayButton = play;
+        manager.stagePanel = new StagePanelView(new(circles, manager.stageNumberText, manager.speedFactorText, manager.stageDownButton, manager.stageUpButton,
+            manager.minSpeedButton, manager.speedDownButton, manager.speedUpButton, manager.maxSpeedButton, manager.autoPlayButton));
     }
 
     private static void BindCaption(Text caption, string key)

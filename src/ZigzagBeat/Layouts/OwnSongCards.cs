@@ -38,8 +38,8 @@ public static class OwnSongCards
 
             KeyLabel(Box(card, "Caption", 0.5f, 1f, new Vector2(0f, -80f), new Vector2(560f, 70f)), "B_OwnSong", 46f, TextAnchor.MiddleCenter, Color.White).Font = Font(bold: true);
             Image(Box(card, "Note", 0.5f, 1f, new Vector2(0f, -270f), new Vector2(260f, 260f)), MultiverseArt.NoteIcon, PlayUiArt.Ink.WithAlpha(0.85f)).PreserveAspect = true;
-            Label(Box(card, "SongTitle", 0.5f, 0f, new Vector2(0f, 290f), new Vector2(640f, 110f)), song.Title, FontFace.LatinBold, 58f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
-            Label(Box(card, "Artist", 0.5f, 0f, new Vector2(0f, 215f), new Vector2(640f, 60f)), song.Artist, FontFace.Latin, 40f, TextAnchor.MiddleCenter, PlayUiArt.Slate);
+            Label(Box(card, "SongTitle", 0.5f, 0f, new Vector2(0f, 290f), new Vector2(640f, 110f)), song.Title, FontFace.LatinBold, 58f, TextAnchor.MiddleCenter, PlayUiArt.Ink, wrap: true);
+            Label(Box(card, "Artist", 0.5f, 0f, new Vector2(0f, 215f), new Vector2(640f, 60f)), song.Artist, FontFace.Latin, 40f, TextAnchor.MiddleCenter, PlayUiArt.Slate, wrap: true);
 
             var bar = Box(card, "Progress", 0.5f, 0f, new Vector2(0f, 120f), new Vector2(520f, 34f));
             Image(bar, PlayUiArt.DarkPill, Color.White.WithAlpha(0.55f), sliced: true).PixelsPerUnitMultiplier = 4f;

@@ -341,6 +341,7 @@ public static class PlayScene
         var title = Label(titleBox, StepCaption(world, step), PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 80f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
         title.BestFit = true;
         title.MinFontSize = 40f;
+        title.Wrap = SongLibrary.IsOwnSong(world); // a player's title can be of any length
         var rule = RectTransform.Create("Rule", card).Place(0.5f, 1f, new Vector2(0f, -182f), new Vector2(1300f, 6f));
         Image(rule, null, PlayUiArt.Ink.WithAlpha(0.12f));
 
@@ -360,8 +361,8 @@ public static class PlayScene
         home.OnClick.Add(pause.HomeButtonClick);
 
         // captions: the stage each step button leads to, retry, guide play and the way home
-        beforeText.Value = StepCaption(world, step - 1);
-        nextText.Value = StepCaption(world, step + 1);
+        beforeText.Value = StepCaption(world, step - 1, withTitle: false);
+        nextText.Value = StepCaption(world, step + 1, withTitle: false);
         retryText.Value = Localized("P_RetryButton");
         guideText.Value = Localized("P_Guide");
         homeText.Value = Localized(Worlds.IsBonus(world) ? "P_HomeBonusButton" : "P_HomeButton");
@@ -387,9 +388,11 @@ public static class PlayScene
 
     /// <summary>
     /// "WORLD 4-3" for a step (the final step's label on step 4), nothing outside 0 to 4. The
-    /// collaboration world has its own: "SPECIAL 21-2", and its title on the final step.
+    /// collaboration world has its own: "SPECIAL 21-2", and its title on the final step. A player's
+    /// song leads with its title, unless <paramref name="withTitle"/> is off (the captions beside the
+    /// step buttons, too narrow for a title and under the heading that already names the song).
     /// </summary>
-    public static string StepCaption(int world, int step)
+    public static string StepCaption(int world, int step, bool withTitle = true)
     {
         if (step < 0 || step > 4) return "";
         if (SongLibrary.IsOwnSong(world))
@@ -397,7 +400,7 @@ public static class PlayScene
             // a player's song: its own title, and the step
             string stage = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_OwnStage"),
                 step == 4 ? Localized("P_Final") : (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return SongLibrary.Instance?.SongOfWorld(world) is { } song ? $"{PlaySetter.OwnSongTitle(song)} · {stage}" : stage;
+            return withTitle && SongLibrary.Instance?.SongOfWorld(world) is { } song ? $"{PlaySetter.OwnSongTitle(song)} · {stage}" : stage;
         }
         if (Worlds.IsCollaboration(world))
             return step < 4

@@ -4,8 +4,10 @@ namespace ZigzagBeat.Layouts;
 using System.Numerics;
 using ZigzagBeat.Art.Map;
 using ZigzagBeat.Art.PlayUi;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Map;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
@@ -100,8 +102,9 @@ public static class WorldScene
         map.movingCanvasRect = moving;
 
         var characterButtons = new Button[MapCharacters.Count];
-        var anims = new AnimatorArray[20];
-        for (int w = 0; w < 20; w++) anims[w] = new AnimatorArray();
+        // each world's scenery, by world number
+        var anims = new AnimatorArray[WorldTable.Count];
+        for (int w = 0; w < anims.Length; w++) anims[w] = new AnimatorArray();
         var images = new Image[5];
         var unavailable = new Button[4];
 
@@ -239,7 +242,7 @@ public static class WorldScene
 
     private static RectTransform BuildPlanet(RectTransform moving, int p, WorldSelect map, Button[] characters, AnimatorArray[] anims, Button[] unavailable)
     {
-        var view = p switch { 1 => new Vector2(-566f, 934f), 2 => new Vector2(2426f, 934f), _ => new Vector2(926f, -746f) };
+        var view = WorldSelect.PlanetView((Planet)p);
         var planet = Img($"Planet{p}", moving, MapArt.Planet(p, false), view - new Vector2(0f, PlanetDrop), new Vector2(PlanetBox, PlanetBox), Color.White);
         planet.GetComponent<Image>()!.RaycastTarget = true;
 
@@ -253,16 +256,14 @@ public static class WorldScene
         // the ring sits behind the sphere: draw it first
         ring.Transform.SetSiblingIndex(0);
 
-        for (int k = 0; k < 3; k++)
+        foreach (var (c, k) in WorldSelect.ButtonsOn(p).Select((c, k) => (c, k)))
         {
-            int c = p * 3 - 2 + k;
             var (at, angle) = OnSurface(CharacterAngles[k], PlanetRadius - 14f);
             characters[c] = BuildCharacter(planet, c, at, angle, map);
             var (propAt, propAngle) = OnSurface(PropAngles[k], PlanetRadius - 10f);
             var prop = MapScenery.Build(planet, c, propAt, 200f);
             prop.Transform.LocalRotation = propAngle;
-            anims[c].animators.Add(prop);
-            anims[c + 9].animators.Add(prop);
+            AddScenery(anims, c, prop);
         }
         if (p == 1)
         {
@@ -280,6 +281,13 @@ public static class WorldScene
             }
         }
         return planet;
+    }
+
+    /// <summary>A character's scenery moves with both its worlds, by day and by night.</summary>
+    private static void AddScenery(AnimatorArray[] anims, int button, Animator scenery)
+    {
+        foreach (bool night in new[] { false, true })
+            if (WorldTable.OnMap(night, button) is { } world) anims[world.Number].animators.Add(scenery);
     }
 
     /// <summary>A place on a planet's rim at <paramref name="degrees"/> from the top (clockwise), and the tilt that stands a figure upright there.</summary>
@@ -328,12 +336,7 @@ public static class WorldScene
         pointer.GameObject.AddComponent<Sway>().Set(new Vector2(0f, 8f), 0.9f, 0f);
         pointer.GameObject.SetActive(false);
         figure.GameObject.AddComponent<ChosenMark>().Set(map, index, pointer.GameObject);
-        button.OnClick.Add(index switch
-        {
-            0 => map.SelectedCharacter0, 1 => map.SelectedCharacter1, 2 => map.SelectedCharacter2, 3 => map.SelectedCharacter3,
-            4 => map.SelectedCharacter4, 5 => map.SelectedCharacter5, 6 => map.SelectedCharacter6, 7 => map.SelectedCharacter7,
-            8 => map.SelectedCharacter8, _ => map.SelectedCharacter9,
-        });
+        button.OnClick.Add(() => map.CharacterSelected(index, false));
         var animator = figure.GameObject.AddComponent<Animator>();
         animator.Controller = MapCharacters.Controller;
         animator.KeepStateOnDisable = true;
@@ -353,7 +356,7 @@ public static class WorldScene
         button.OnClick.Add(() =>
         {
             spin.Play();
-            SFXManager.Instance?.SFXPlayOneShot(3);
+            SFXManager.Instance?.Play(Sound.Tick);
         });
         return button;
     }
@@ -391,7 +394,7 @@ public static class WorldScene
         var names = new Text[3];
         for (int p = 1; p <= 3; p++)
         {
-            var view = p switch { 1 => new Vector2(-566f, 934f), 2 => new Vector2(2426f, 934f), _ => new Vector2(926f, -746f) };
+            var view = WorldSelect.PlanetView((Planet)p);
             var centre = (view - new Vector2(0f, PlanetDrop)) * FullViewScale;
             float r = PlanetRadius * FullViewScale;
             var at = centre - new Vector2(0f, r + 58f); // under the planet: its people stand on top
@@ -441,8 +444,7 @@ public static class WorldScene
 
         // the lamp's glow and its notes: the tower's scenery, for Lucy's two songs
         var lamp = MapScenery.Build(tower, 0, FromTop(320f, 330f), 300f);
-        anims[0].animators.Add(lamp);
-        anims[19].animators.Add(lamp);
+        AddScenery(anims, WorldSelect.TowerButton, lamp);
 
         characters[0] = BuildCharacter(tower, 0, FromTop(320f, 332f), 0f, map);
 
@@ -648,9 +650,8 @@ public static class WorldScene
         // the steps: "Step 3" over five circles between the arrows
         var stepBox = RectTransform.Create("Steps", panel).Place(0f, 0f, new Vector2(580f, 20f), new Vector2(580f, 310f));
         TopLine(stepBox, "M_Step", out var stepNumber, 80f);
-        map.stageNumberText = stepNumber;
-        map.stageNumberText.Value = "1";
-        map.stageNumberText.Color = Color.Hex("#FF6F5D");
+        stepNumber.Value = "1";
+        stepNumber.Color = Color.Hex("#FF6F5D");
         var circles = new RectTransform[5];
         for (int s = 0; s < 5; s++)
         {
@@ -659,24 +660,22 @@ public static class WorldScene
             c.AnchoredPosition = new Vector2((s - 2) * 86f, 110f);
             var ci = c.GameObject.AddComponent<Image>();
             ci.Sprite = MapArt.StepCircle;
-            ci.Color = WorldSelect.StepLocked;
+            ci.Color = StagePanelView.LockedColor;
             ci.RaycastTarget = false;
             circles[s] = c;
         }
-        map.stageCircleRects = circles;
-        map.stageDownButton = SmallButton(stepBox, "StageDownButton", new Vector2(-285f, 110f), MapArt.SlowIcon, map.StageDownButtonClick, 0f);
-        map.stageUpButton = SmallButton(stepBox, "StageUpButton", new Vector2(285f, 110f), MapArt.FastIcon, map.StageUpButtonClick, 0f);
+        var stepDown = SmallButton(stepBox, "StageDownButton", new Vector2(-285f, 110f), MapArt.SlowIcon, 0f);
+        var stepUp = SmallButton(stepBox, "StageUpButton", new Vector2(285f, 110f), MapArt.FastIcon, 0f);
 
         // the speed: "Speed 1.0x" over its four buttons
         var speedBox = RectTransform.Create("Speed", panel).Place(0f, 0f, new Vector2(1190f, 20f), new Vector2(440f, 310f));
         TopLine(speedBox, "M_Speed", out var speedValue, 70f);
-        map.speedFactorText = speedValue;
-        map.speedFactorText.Value = WorldSelect.SpeedText(10);
-        map.speedFactorText.Color = Color.Hex("#616CAE");
-        map.minSpeedButton = SmallButton(speedBox, "MinSpeedButton", new Vector2(-159f, 110f), MapArt.SlowIcon, map.MinSpeedButtonClick, 0f);
-        map.speedDownButton = SmallButton(speedBox, "SpeedDownButton", new Vector2(-53f, 110f), MapArt.MinusIcon, map.SpeedDownButtonClick, 0f);
-        map.speedUpButton = SmallButton(speedBox, "SpeedUpButton", new Vector2(53f, 110f), MapArt.PlusIcon, map.SpeedUpButtonClick, 0f);
-        map.maxSpeedButton = SmallButton(speedBox, "MaxSpeedButton", new Vector2(159f, 110f), MapArt.FastIcon, map.MaxSpeedButtonClick, 0f);
+        speedValue.Value = StagePanelView.SpeedText(StageFlow.NormalSpeed);
+        speedValue.Color = Color.Hex("#616CAE");
+        var slowest = SmallButton(speedBox, "MinSpeedButton", new Vector2(-159f, 110f), MapArt.SlowIcon, 0f);
+        var slower = SmallButton(speedBox, "SpeedDownButton", new Vector2(-53f, 110f), MapArt.MinusIcon, 0f);
+        var faster = SmallButton(speedBox, "SpeedUpButton", new Vector2(53f, 110f), MapArt.PlusIcon, 0f);
+        var fastest = SmallButton(speedBox, "MaxSpeedButton", new Vector2(159f, 110f), MapArt.FastIcon, 0f);
 
         // start and guide play
         var start = RectTransform.Create("StartButton", panel).Place(1f, 0f, new Vector2(-70f, 40f), new Vector2(250f, 250f));
@@ -701,7 +700,7 @@ public static class WorldScene
         Img("Icon", auto, PlayUiArt.GuideIcon, new Vector2(0f, 6f), new Vector2(90f, 90f), Color.White);
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized("P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
-        map.autoPlayButton = autoButton;
+        map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton));
     }
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>
@@ -717,7 +716,7 @@ public static class WorldScene
         value = LatinLabel(number, "", valueSize, Ink);
     }
 
-    private static Button SmallButton(RectTransform parent, string name, Vector2 at, Sprite icon, Action click, float anchorY)
+    private static Button SmallButton(RectTransform parent, string name, Vector2 at, Sprite icon, float anchorY)
     {
         var box = RectTransform.Create(name, parent).Place(0.5f, anchorY, Vector2.Zero, new Vector2(100f, 100f));
         box.Pivot = new Vector2(0.5f, 0.5f);
@@ -726,7 +725,6 @@ public static class WorldScene
         disc.Sprite = PlayUiArt.RoundButton;
         var button = box.GameObject.AddComponent<Button>();
         HoverTint(button);
-        button.OnClick.Add(click);
         Img("Icon", box, icon, new Vector2(0f, 3f), new Vector2(56f, 56f), Color.White);
         return button;
     }

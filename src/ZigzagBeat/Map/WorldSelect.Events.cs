@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
@@ -7,113 +6,55 @@ using ZigzagBeat.Save;
 namespace ZigzagBeat.Map;
 
 /// <summary>
-/// Where the story meets the map: the event due in this visit (<see cref="doGameEvent"/>), chosen
-/// by <see cref="GameEventManager"/> when the map starts, runs on top of the map it has built. An
-/// event is a talk in the dialogue box, then an action: a guided step (the map darkens and a hand
-/// points at the one control to press, lifted above the darkening), the opening of the night side,
-/// the opening of the last world, or the ending. Events whose flag waits for the player's action
-/// (the first two worlds, the night side, the ending) come back on the next visit when the map is
-/// left before it; the others set their flag as their talk ends.
-///
-/// Every step that waits for something adds itself to one of the map's callback lists (or the
-/// dialogue's <see cref="TalkControl.talkSeriesEndEvent"/>) just before and removes itself first
-/// when it is called, so each runs once.
+/// Where the story meets the map: the event due in this visit (<see cref="MapState.DueEvent"/>), chosen
+/// by <see cref="GameEventManager"/> when the map starts, is run by a <see cref="StoryDirector"/>
+/// from its row of <see cref="StoryEvents"/>. This part of the map offers what the story's steps
+/// do: lift a control above the darkening, return it, point the hand at it, darken, unlock, and
+/// the ending's fades.
 /// </summary>
 public sealed partial class WorldSelect
 {
     /// <summary>The alpha of the story's darkening; the map's own fade colour is left as it is.</summary>
     public const float DarkenAlpha = 0.75f;
+    /// <summary>Lucy's talk at the ending's dawn.</summary>
+    public const string DawnTalkKey = "EA12";
 
-    /// <summary>Where the pointing hand stands on each control it points at (interface units).</summary>
-    public static readonly Vector2 HandOnCharacter = new(30f, 0f), HandOnPlanet = new(0f, 190f),
-        HandOnStart = new(110f, 20f), HandOnNightSwitch = new(-20f, 0f);
-    public static readonly Vector2 HandSizeOnPlanet = new(552f, 528f), HandSizeOnCharacter = new(184f, 176f);
-
-
+    /// <summary>The jewels of the planets, in the order of their events (the two of the ending after them).</summary>
     private static readonly GameEvent[] PlanetEvents =
     [
         GameEvent.PlanetLove, GameEvent.PlanetWill, GameEvent.PlanetWit,
         GameEvent.PlanetLove2, GameEvent.PlanetWill2, GameEvent.PlanetWit2,
     ];
 
-    /// <summary>Runs the event stored in <see cref="doGameEvent"/>.</summary>
+    /// <summary>Runs the event stored in <see cref="MapState.DueEvent"/>.</summary>
     public void DoEvent()
     {
-        var e = doGameEvent;
-        if (e == GameEvent.None) return;
-        StoryEventReports.Of(GameObject.Host).Report(e);
+        if (State.DueEvent != GameEvent.None) new StoryDirector(this).Begin(State.DueEvent);
+    }
 
+    /// <summary>A planet's event shows its jewel, with its sparkle.</summary>
+    internal void ShowJewelOf(GameEvent e)
+    {
         int planet = Array.IndexOf(PlanetEvents, e);
-        if (planet >= 0 && planet < jewelObjs.Length)
-        {
-            jewelObjs[planet].SetActive(true);
-            jewelObjs[planet].GetComponent<ClipPlayer>()?.Play();
-        }
-        if (e == GameEvent.ClearSecondWorld) BackButtonClick(true);
-        if (e == GameEvent.Ending)
-        {
-            StartRoutine(EndingEvent());
-            SetActive(jewelObjs, 6, true);
-            SetActive(jewelObjs, 7, true);
-            return;
-        }
-        Talk.talkSeriesEndEvent.Add(GetFirstTalkSeriesEndSign);
-        TalkTrigger();
+        if (planet < 0 || planet >= jewelObjs.Length) return;
+        jewelObjs[planet].SetActive(true);
+        jewelObjs[planet].GetComponent<ClipPlayer>()?.Play();
     }
 
-    /// <summary>The key of an event's talk: "E{n}" with n the bit of the event's flag.</summary>
-    public static string TalkKey(GameEvent e) => string.Format(CultureInfo.InvariantCulture, "E{0}", TalkNumber(e));
-
-    /// <summary>The bit index of the event's flag: 0 for the first event, 30 when the value is no single flag.</summary>
-    public static int TalkNumber(GameEvent e)
+    /// <summary>The callbacks a story step can wait for.</summary>
+    internal CallbackList CueList(StoryCue cue) => cue switch
     {
-        int v = (int)e;
-        if (v == 1) return 0;
-        for (int k = 1; k <= 30; k++)
-            if (v == 1 << k) return k;
-        return 30;
-    }
+        StoryCue.PlanetChosen => planetSelectEvent,
+        StoryCue.CharacterChosen => characterSelectEvent,
+        StoryCue.StageStarts => playEvent,
+        StoryCue.ScreenBlack => panelBlackEvent,
+        StoryCue.SideChanged => enterMaelEvent,
+        _ => throw new ArgumentOutOfRangeException(nameof(cue), cue, "the talk's end is the dialogue's"),
+    };
 
-    /// <summary>Starts the event's talk; the planet talks are told by the owl, the others by Lucy.</summary>
-    public void TalkTrigger()
+    internal void SetStoryFlag(GameEvent flag)
     {
-        int n = TalkNumber(doGameEvent);
-        int world = n is 4 or 5 or 6 or 8 or 9 or 10 ? -1 : 0;
-        Talk.StartTalkSeries(TalkKey(doGameEvent), false, world);
-    }
-
-    /// <summary>The end of the event's talk: sets the flags that follow the talk and starts the event's action.</summary>
-    public void GetFirstTalkSeriesEndSign()
-    {
-        Talk.talkSeriesEndEvent.Remove(GetFirstTalkSeriesEndSign);
-        var e = doGameEvent;
-        switch (e)
-        {
-            case GameEvent.Latency:
-                SetFlag(e);
-                LatencyEvent();
-                break;
-            case GameEvent.StartFirstWorld:
-                StartFirstWorldEvent();
-                break;
-            case GameEvent.StartSecondWorld:
-                StartSecondWorldEvent();
-                break;
-            case GameEvent.ClearSecondWorld:
-                SetFlag(e);
-                break;
-            case GameEvent.PlanetLove or GameEvent.PlanetWill or GameEvent.PlanetWit
-                or GameEvent.PlanetLove2 or GameEvent.PlanetWill2 or GameEvent.PlanetWit2:
-                SetFlag(e);
-                FinishedPlanetEvent(Array.IndexOf(PlanetEvents, e) + 1);
-                break;
-            case GameEvent.OpenMael:
-                OpenMaelEvent();
-                break;
-            case GameEvent.StartLastWorld:
-                StartLastWorldEvent();
-                break;
-        }
+        if (GameDataControl.Instance is { } progress) progress.DidEvent |= flag;
     }
 
     // ---- the darkening and the lifted controls ----
@@ -138,211 +79,142 @@ public sealed partial class WorldSelect
     /// <summary>The layer of the event canvas that lies on the map's plane, where planets and characters are lifted to.</summary>
     private Transform EventPlane => eventCanvas!.Transform.Find("Plane") ?? eventCanvas.Transform;
 
-    private GameObject? MakeHand(RectTransform target, Vector2 at, Vector2? size)
-    {
-        if (focusHandPrefab == null) return null;
-        var hand = focusHandPrefab.Instantiate(target.Transform);
-        if (hand.GetComponent<RectTransform>() is { } r)
-        {
-            r.AnchoredPosition = at;
-            if (size is { } s) r.SizeDelta = s;
-        }
-        return hand;
-    }
-
-    /// <summary>Moves the stored hand to another control, keeping its local placement, then places it there.</summary>
-    private void MoveHand(RectTransform target, Vector2 at, Vector2? size)
-    {
-        if (focusInstance == null || focusInstance.IsDestroyed) return;
-        focusInstance.Transform.SetParent(target.Transform, worldPositionStays: false);
-        if (focusInstance.GetComponent<RectTransform>() is { } r)
-        {
-            r.AnchoredPosition = at;
-            if (size is { } s) r.SizeDelta = s;
-        }
-    }
-
     private RectTransform CharacterRect(int c) => characterButtons[c].GetComponent<RectTransform>()!;
     private RectTransform PlanetRect(int p) => towerPlanetBGImages[p].GetComponent<RectTransform>()!;
+    private RectTransform? LatencyIconRect => iconImages.Length > 1 ? iconImages[1].GetComponent<RectTransform>() : null;
+    private int FirstOfLove => ButtonsOn((int)Planet.Love).First();
 
-    // ---- the steps of the events ----
-
-    /// <summary>The first event: the latency icon alone is bright, with the hand on it.</summary>
-    public void LatencyEvent()
+    /// <summary>Lifts a control above the darkening, so that it alone can be pressed.</summary>
+    internal void Lift(MapControl control)
     {
-        if (iconImages.Length < 2) return;
-        var icon = iconImages[1].GetComponent<RectTransform>()!;
-        LiftAboveFade(icon);
-        var hand = focusHandPrefab?.Instantiate(icon.Transform);
-        _ = hand; // not kept: the player leaves the map through this icon
-        Darken();
-    }
-
-    /// <summary>The first world: Lucy on the tower is lifted and pointed at; her stage panel will follow.</summary>
-    public void StartFirstWorldEvent()
-    {
-        LiftAboveFade(CharacterRect(0));
-        stageUI.Transform.SetAsLastSibling();
-        focusInstance = MakeHand(CharacterRect(0), HandOnCharacter, null);
-        Darken();
-        characterSelectEvent.Add(LucyOrderReturn);
-        playEvent.Add(FadePanelOrderChange);
-    }
-
-    /// <summary>Lucy was chosen: her button goes home, the stage panel's extras are locked, the hand points at start.</summary>
-    public void LucyOrderReturn()
-    {
-        SetFlag(GameEvent.StartFirstWorld);
-        characterSelectEvent.Remove(LucyOrderReturn);
-        CharacterRect(0).SetParent(towerRect.Transform, worldPositionStays: true);
-        LockStagePanelExtras();
-        MoveHand(startButtonRect, HandOnStart, null);
-    }
-
-    /// <summary>The stage starts: the fade goes above every lifted control so the scene fade covers them too.</summary>
-    public void FadePanelOrderChange()
-    {
-        playEvent.Remove(FadePanelOrderChange);
-        fadePanel.Transform.SetAsLastSibling();
-        fadePanelImage.Color = panelColor;
-    }
-
-    /// <summary>The second world: planet 1 and its name are lifted into the event canvas and pointed at.</summary>
-    public void StartSecondWorldEvent()
-    {
-        if (eventCanvasPrefab != null)
+        switch (control)
         {
-            eventCanvas = eventCanvasPrefab.Instantiate();
-            if (eventCanvas.GetComponent<Canvas>() is { } canvas) canvas.Camera = mainCamera;
-            if (eventCanvas.Transform.Find("Plane")?.GameObject.GetComponent<MapPlane>() is { } plane) plane.camera = mainCamera;
+            case MapControl.LatencyIcon:
+                if (LatencyIconRect is { } icon) LiftAboveFade(icon);
+                break;
+            case MapControl.Lucy:
+                LiftAboveFade(CharacterRect(TowerButton));
+                break;
+            case MapControl.StagePanel:
+                stageUI.Transform.SetAsLastSibling();
+                break;
+            case MapControl.PlanetLove:
+                // the planet and its name go into the event canvas, on the map's plane; the other names stay under the darkening
+                if (eventCanvasPrefab != null)
+                {
+                    eventCanvas = eventCanvasPrefab.Instantiate();
+                    if (eventCanvas.GetComponent<Canvas>() is { } canvas) canvas.Camera = mainCamera;
+                    if (eventCanvas.Transform.Find("Plane")?.GameObject.GetComponent<MapPlane>() is { } plane) plane.camera = mainCamera;
+                }
+                if (eventCanvas != null) PlanetRect((int)Planet.Love).SetParent(EventPlane, worldPositionStays: true);
+                for (int i = 1; i < planetNameTexts.Length; i++)
+                    planetNameTexts[i].GetComponent<RectTransform>()!.SetParent(movingCanvasRect.Transform, worldPositionStays: true);
+                if (eventCanvas != null) planetTextRect.SetParent(eventCanvas.Transform, worldPositionStays: true);
+                break;
+            case MapControl.FirstOfLove:
+                if (eventCanvas != null) CharacterRect(FirstOfLove).SetParent(EventPlane, worldPositionStays: true);
+                break;
+            case MapControl.NightSwitch:
+                bonusWorldRect.SetParent(towerRect.Transform, worldPositionStays: true);
+                maelRect.Transform.SetAsLastSibling();
+                break;
         }
-        var planet = PlanetRect(1);
-        if (eventCanvas != null) planet.SetParent(EventPlane, worldPositionStays: true);
-        focusInstance = MakeHand(planet, HandOnPlanet, HandSizeOnPlanet);
-
-        for (int i = 1; i <= 2 && i < planetNameTexts.Length; i++)
-            planetNameTexts[i].GetComponent<RectTransform>()!.SetParent(movingCanvasRect.Transform, worldPositionStays: true);
-        if (eventCanvas != null) planetTextRect.SetParent(eventCanvas.Transform, worldPositionStays: true);
-
-        stageUI.Transform.SetAsLastSibling();
-        Darken();
-        planetSelectEvent.Add(LovePlanetReturnCanvas);
-        characterSelectEvent.Add(AstronautOrderReturn);
-        playEvent.Add(FadePanelOrderChange);
     }
 
-    /// <summary>Planet 1 was chosen: the planet goes home and its first character is lifted and pointed at.</summary>
-    public void LovePlanetReturnCanvas()
+    /// <summary>Puts a lifted control back in its place under the darkening.</summary>
+    internal void Return(MapControl control)
     {
-        planetSelectEvent.Remove(LovePlanetReturnCanvas);
-        var character = CharacterRect(1);
-        if (eventCanvas != null) character.SetParent(EventPlane, worldPositionStays: true);
-        PlanetRect(1).SetParent(movingCanvasRect.Transform, worldPositionStays: true);
-        planetTextRect.SetParent(movingCanvasRect.Transform, worldPositionStays: true);
-        MoveHand(character, HandOnCharacter, HandSizeOnCharacter);
+        switch (control)
+        {
+            case MapControl.Lucy:
+                CharacterRect(TowerButton).SetParent(towerRect.Transform, worldPositionStays: true);
+                break;
+            case MapControl.PlanetLove:
+                PlanetRect((int)Planet.Love).SetParent(movingCanvasRect.Transform, worldPositionStays: true);
+                planetTextRect.SetParent(movingCanvasRect.Transform, worldPositionStays: true);
+                break;
+            case MapControl.FirstOfLove:
+                CharacterRect(FirstOfLove).SetParent(PlanetRect((int)Planet.Love).Transform, worldPositionStays: true);
+                break;
+            case MapControl.NightSwitch:
+                maelRect.Transform.SetSiblingIndex(1);
+                bonusWorldRect.SetParent(maelRect.Transform, worldPositionStays: true);
+                break;
+        }
     }
 
-    /// <summary>World 1's character was chosen: it goes back onto its planet and the hand points at start.</summary>
-    public void AstronautOrderReturn()
+    private RectTransform? RectOf(MapControl control) => control switch
     {
-        SetFlag(GameEvent.StartSecondWorld);
-        characterSelectEvent.Remove(AstronautOrderReturn);
-        CharacterRect(1).SetParent(PlanetRect(1).Transform, worldPositionStays: true);
-        LockStagePanelExtras();
-        MoveHand(startButtonRect, HandOnStart, null);
-    }
-
-    /// <summary>A first stage is played as it comes: no auto play, no other speed.</summary>
-    private void LockStagePanelExtras()
-    {
-        autoPlayButton.Interactable = false;
-        speedDownButton.Interactable = false;
-        minSpeedButton.Interactable = false;
-        speedUpButton.Interactable = false;
-        maxSpeedButton.Interactable = false;
-    }
+        MapControl.LatencyIcon => LatencyIconRect,
+        MapControl.Lucy => CharacterRect(TowerButton),
+        MapControl.PlanetLove => PlanetRect((int)Planet.Love),
+        MapControl.FirstOfLove => CharacterRect(FirstOfLove),
+        MapControl.StartButton => startButtonRect,
+        MapControl.NightSwitch => maelButtonRect,
+        _ => null,
+    };
 
     /// <summary>
-    /// After a planet's flag: when it was the last planet of its side, back to the full view and the
-    /// event that follows (the night side after the day planets, the last world after the night ones).
+    /// Points the hand at a control: the event's hand moves there, or is made there the first time.
+    /// With no place given it stands where it comes and is not kept (the player leaves the map through that control).
     /// </summary>
-    public void FinishedPlanetEvent(int planet)
+    internal void Point(MapControl control, Vector2? at, Vector2? size)
     {
-        var flags = GameDataControl.Instance?.DidEvent ?? GameEvent.None;
-        if (planet is >= 1 and <= 3)
+        if (RectOf(control) is not { } target || focusHandPrefab == null) return;
+        if (at is not { } place)
         {
-            if (!Has(flags, GameEvent.PlanetLove) || !Has(flags, GameEvent.PlanetWill) || !Has(flags, GameEvent.PlanetWit)) return;
-            BackButtonClick(true);
-            doGameEvent = GameEvent.OpenMael;
-            StoryEventReports.Of(GameObject.Host).Report(GameEvent.OpenMael);
-            Talk.talkSeriesEndEvent.Add(OpenMaelEvent);
-            Talk.StartTalkSeries("E7", false, 0);
+            focusHandPrefab.Instantiate(target.Transform);
+            return;
         }
-        else if (planet is >= 4 and <= 6)
+        if (focusInstance == null || focusInstance.IsDestroyed) focusInstance = focusHandPrefab.Instantiate(target.Transform);
+        else focusInstance.Transform.SetParent(target.Transform, worldPositionStays: false);
+        if (focusInstance.GetComponent<RectTransform>() is { } r)
         {
-            if (!Has(flags, GameEvent.PlanetLove2) || !Has(flags, GameEvent.PlanetWill2) || !Has(flags, GameEvent.PlanetWit2)) return;
-            BackButtonClick(true);
-            doGameEvent = GameEvent.StartLastWorld;
-            StoryEventReports.Of(GameObject.Host).Report(GameEvent.StartLastWorld);
-            Talk.talkSeriesEndEvent.Add(StartLastWorldEvent);
-            Talk.StartTalkSeries("E11", false, 0);
+            r.AnchoredPosition = place;
+            if (size is { } s) r.SizeDelta = s;
         }
     }
 
-    /// <summary>The night side opens: its locks go, and the hand points at the night switch.</summary>
-    public void OpenMaelEvent()
+    /// <summary>Removes the hand (the first change to night does it while the screen is black).</summary>
+    internal void RemoveHand()
     {
-        Talk.talkSeriesEndEvent.Remove(OpenMaelEvent);
-        foreach (var l in maelLocks) l.SetActive(false);
-        bonusWorldRect.SetParent(towerRect.Transform, worldPositionStays: true);
-        maelRect.Transform.SetAsLastSibling();
-        focusInstance = MakeHand(maelButtonRect, HandOnNightSwitch, null);
-        Darken();
-        enterMaelEvent.Add(FirstEnterMael);
-        panelBlackEvent.Add(DestroyFocusInstance);
-    }
-
-    /// <summary>Removes the stored hand (called while the screen is black during the first change to night).</summary>
-    public void DestroyFocusInstance()
-    {
-        panelBlackEvent.Remove(DestroyFocusInstance);
         if (focusInstance != null && !focusInstance.IsDestroyed) focusInstance.Destroy();
         focusInstance = null;
     }
 
-    /// <summary>The first arrival on the night side: the panels go back in order and the owl speaks.</summary>
-    public void FirstEnterMael()
+    /// <summary>The stage starts: the fade goes above every lifted control so the scene fade covers them too.</summary>
+    internal void FadeOverAll()
     {
-        enterMaelEvent.Remove(FirstEnterMael);
-        maelRect.Transform.SetSiblingIndex(1);
-        bonusWorldRect.SetParent(maelRect.Transform, worldPositionStays: true);
-        Talk.talkSeriesEndEvent.Add(FirstEnterMaelTalkEnd);
-        Talk.StartTalkSeries("EA7", false, 0);
+        fadePanel.Transform.SetAsLastSibling();
+        fadePanelImage.Color = panelColor;
     }
 
-    public void FirstEnterMaelTalkEnd()
+    /// <summary>Opens locks for good: the night side's, or the last world's.</summary>
+    internal void Unlock(MapControl locks)
     {
-        SetFlag(GameEvent.OpenMael);
-        Talk.talkSeriesEndEvent.Remove(FirstEnterMaelTalkEnd);
-    }
-
-    /// <summary>The last world opens: the final locks go for good.</summary>
-    public void StartLastWorldEvent()
-    {
-        foreach (var l in finalLocks) l.SetActive(false);
-        isFinalOpen = true;
-        SetFlag(GameEvent.StartLastWorld);
-        Talk.talkSeriesEndEvent.Remove(StartLastWorldEvent);
+        if (locks == MapControl.NightLocks) foreach (var l in maelLocks) l.SetActive(false);
+        if (locks == MapControl.FinalLocks)
+        {
+            foreach (var l in finalLocks) l.SetActive(false);
+            State.IsFinalOpen = true;
+        }
     }
 
     // ---- the ending ----
 
-    /// <summary>The map turns to night and fades to black, then the dark before the dawn is told.</summary>
-    public IEnumerator<object?> EndingEvent()
+    /// <summary>The ending: the map turns to night and fades to black, then the dark before the dawn is told.</summary>
+    public void StartEnding(StoryEvent ending)
     {
-        if (isDay)
+        StartRoutine(EndingEvent(ending));
+        SetActive(jewelObjs, 6, true);
+        SetActive(jewelObjs, 7, true);
+    }
+
+    private IEnumerator<object?> EndingEvent(StoryEvent ending)
+    {
+        if (State.IsDay)
         {
-            isDay = false;
+            State.IsDay = false;
             DayNightSpriteChange(false);
         }
         fadePanel.SetActive(true);
@@ -355,19 +227,19 @@ public sealed partial class WorldSelect
             yield return null;
         }
         Talk.talkSeriesEndEvent.Add(AfterDarkEpilogueEnd);
-        Talk.StartTalkSeries("E12", false, -1);
+        Talk.StartTalkSeries(ending.TalkKey, false, StoryDirector.PortraitWorld(ending.Narrator));
     }
 
-    public void AfterDarkEpilogueEnd()
+    private void AfterDarkEpilogueEnd()
     {
         Talk.talkSeriesEndEvent.Remove(AfterDarkEpilogueEnd);
         StartRoutine(EndingEventBrighter());
     }
 
     /// <summary>The sun comes up over the day side, and Lucy tells of the parade.</summary>
-    public IEnumerator<object?> EndingEventBrighter()
+    private IEnumerator<object?> EndingEventBrighter()
     {
-        isDay = true;
+        State.IsDay = true;
         DayNightSpriteChange(true);
         yield return Wait.Frames(5);
         float t = 0f;
@@ -379,13 +251,13 @@ public sealed partial class WorldSelect
         }
         fadePanel.SetActive(false);
         Talk.talkSeriesEndEvent.Add(AfterBrighterEpilogueEnd);
-        Talk.StartTalkSeries("EA12", false, 0);
+        Talk.StartTalkSeries(DawnTalkKey, false, StoryDirector.PortraitWorld(Narrator.Lucy));
     }
 
-    public void AfterBrighterEpilogueEnd()
+    private void AfterBrighterEpilogueEnd()
     {
         Talk.talkSeriesEndEvent.Remove(AfterBrighterEpilogueEnd);
-        if (GameDataControl.Instance is { } progress) progress.DidEvent |= doGameEvent;
+        if (GameDataControl.Instance is { } progress) progress.DidEvent |= State.DueEvent;
         StageInfo.Instance!.worldNumber = -1;
         StartRoutine(SmoothMoveToEndingScene());
     }
@@ -393,9 +265,4 @@ public sealed partial class WorldSelect
     // ---- helpers ----
 
     private static TalkControl Talk => TalkControl.Instance!;
-
-    private static void SetFlag(GameEvent flag)
-    {
-        if (GameDataControl.Instance is { } progress) progress.DidEvent |= flag;
-    }
 }

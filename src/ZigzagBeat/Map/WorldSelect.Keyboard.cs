@@ -18,7 +18,7 @@ public sealed partial class WorldSelect
         if (settingUI.ActiveSelf || quitUI.ActiveSelf || fadePanel.ActiveSelf) return;
         if ((pressed & Keys.Enter) != 0)
         {
-            if (selectedWorld >= 0 && startButton.IsInteractable()) startButton.Press();
+            if (State.SelectedWorld >= 0 && startButton.IsInteractable()) startButton.Press();
             return;
         }
         int step = (pressed & Keys.Right) != 0 ? 1 : (pressed & Keys.Left) != 0 ? -1 : 0;
@@ -28,31 +28,34 @@ public sealed partial class WorldSelect
     /// <summary>Selects the next (or previous) character of the open place, wrapping around.</summary>
     public void SelectNeighbour(int direction)
     {
-        if (isViewFull)
+        if (State.IsViewFull)
         {
             // the tower's character and the guest's world take turns; Lucy is passed by while her night world is locked
-            if (!isDay && !isFinalOpen) CollaboButtonClick(false);
-            else if (selectedWorld == Worlds.Collaboration) CharacterSelected(0, false);
-            else if (selectedWorld < 0 && direction < 0) CollaboButtonClick(false);
-            else if (selectedWorld < 0) CharacterSelected(0, false);
+            if (!State.IsDay && !State.IsFinalOpen) CollaboButtonClick(false);
+            else if (State.SelectedWorld == Worlds.Collaboration) CharacterSelected(TowerButton, false);
+            else if (State.SelectedWorld < 0 && direction < 0) CollaboButtonClick(false);
+            else if (State.SelectedWorld < 0) CharacterSelected(TowerButton, false);
             else CollaboButtonClick(false);
             return;
         }
         int planet = PlanetOfView();
         if (planet == 0) return;
-        int first = planet * 3 - 2;
-        int current = selectedWorld >= 0 ? WorldToCharNumber(selectedWorld) : -1;
-        int next = current < first || current > first + 2
-            ? (direction > 0 ? first : first + 2)
-            : first + ((current - first + direction + 3) % 3);
+        var here = ButtonsOn(planet).ToArray();
+        int at = Array.IndexOf(here, WorldToCharNumber(State.SelectedWorld));
+        int next = at < 0
+            ? (direction > 0 ? here[0] : here[^1])
+            : here[(at + direction + here.Length) % here.Length];
         if (characterButtons[next].IsInteractable()) CharacterSelected(next, false);
     }
 
     /// <summary>The planet the camera is on or moving to (1 to 3), from the characters that react; 0 in the full view.</summary>
     private int PlanetOfView()
     {
-        for (int p = 1; p <= 3; p++)
-            if (characterButtons.Length > p * 3 && characterButtons[p * 3 - 2].Enabled) return p;
+        foreach (var planet in Planets)
+        {
+            int first = ButtonsOn((int)planet).First();
+            if (first < characterButtons.Length && characterButtons[first].Enabled) return (int)planet;
+        }
         return 0;
     }
 }

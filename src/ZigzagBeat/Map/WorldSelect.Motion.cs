@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Core;
 
@@ -99,7 +100,7 @@ public sealed partial class WorldSelect
     /// </summary>
     public void ChangeDayNight()
     {
-        if (!isViewFull || IsChangingSide) return;
+        if (!State.IsViewFull || IsChangingSide) return;
         if (IsNightSwitchLocked)
         {
             CantGoThereYet();
@@ -119,7 +120,7 @@ public sealed partial class WorldSelect
 
     private IEnumerator<object?> DayNightChange()
     {
-        Sfx(2);
+        Sfx(Sound.Transition);
         fadePanel.SetActive(true);
         float t = 0f;
         while (panelColor.A < 1f)
@@ -128,8 +129,8 @@ public sealed partial class WorldSelect
             SetFade(Math.Clamp(t * 3f, 0f, 1f));
             yield return null;
         }
-        isDay = !isDay;
-        DayNightSpriteChange(isDay);
+        State.IsDay = !State.IsDay;
+        DayNightSpriteChange(State.IsDay);
         panelBlackEvent.Invoke();
         yield return Wait.Frames(5);
         t = 0f;
@@ -150,7 +151,7 @@ public sealed partial class WorldSelect
         fadePanelImage.Color = panelColor;
     }
 
-    /// <summary>Applies the day or the night look at once; the callers set <see cref="isDay"/>.</summary>
+    /// <summary>Applies the day or the night look at once; the callers set <see cref="MapState.IsDay"/>.</summary>
     public void DayNightSpriteChange(bool isToDay)
     {
         int n = towerPlanetBGImages.Length;
@@ -164,7 +165,7 @@ public sealed partial class WorldSelect
         if (isToDay) PlanetNameDay(); else PlanetNameNight();
         foreach (var o in dayObjsParent) o.SetActive(isToDay);
         foreach (var o in nightObjsParent) o.SetActive(!isToDay);
-        if (!isFinalOpen) foreach (var l in finalLocks) l.SetActive(!isToDay);
+        if (!State.IsFinalOpen) foreach (var l in finalLocks) l.SetActive(!isToDay);
     }
 
     /// <summary>Fades to black in half a second, releases the previews and loads <paramref name="sceneName"/>.</summary>

@@ -1,5 +1,6 @@
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Save;
 
 namespace ZigzagBeat.Map;
@@ -12,19 +13,9 @@ namespace ZigzagBeat.Map;
 /// </summary>
 public sealed partial class WorldSelect
 {
-    /// <summary>Seconds of song a preview plays before it fades and starts again.</summary>
-    public const float PreviewSeconds = 24f;
     /// <summary>The walk starts this much before the latency: half a frame at 60 frames per second.</summary>
     public const float WalkLead = 0.008333333f;
 
-    /// <summary>
-    /// Seconds of song a preview keeps: what it plays and the fade after it (1.3 s), with a little to spare. Only that much is
-    /// rendered and held, a few megabytes where the whole song would take four times as much.
-    /// </summary>
-    public const float PreviewClipSeconds = PreviewSeconds + 2f;
-
-    /// <summary>The preview song of a world: the song of its final step.</summary>
-    public static string PreviewPath(int worldNumber) => $"World{worldNumber}/Stage{worldNumber}-4_wav";
 
     /// <summary>The index (0 or 1) of the preview source started last.</summary>
     public int CurrentSource => isOrderOfFirstAudioPlayer ? 1 : 0;
@@ -55,7 +46,7 @@ public sealed partial class WorldSelect
 
         var source = audioPlayers[next];
         AudioClip? clip = null;
-        try { clip = Resources.LoadAudioClip(PreviewPath(w), PreviewClipSeconds); }
+        try { clip = Resources.LoadAudioClip(SongPreview.PathOf(w), SongPreview.ClipSeconds); }
         catch (ResourceException e) { GameObject.Host.Log.Once($"WorldSelect: no preview for world {w} ({e.Message})"); }
         // Each source holds the one clip it plays: the clip it played before is let go.
         if (source.Clip is { } previous)
@@ -76,12 +67,12 @@ public sealed partial class WorldSelect
     public IEnumerator<object?> WaitMusicTime(int selector)
     {
         var source = audioPlayers[selector];
-        while (source.Time < PreviewSeconds) yield return null;
+        while (source.Time < SongPreview.Seconds) yield return null;
         previews[selector] = StartRoutine(MusicSmoothStop(selector, 0.75f, true));
-        if (selectedWorld != Worlds.Collaboration && selectedWorld >= 0)
+        if (State.SelectedWorld != Worlds.Collaboration && State.SelectedWorld >= 0)
         {
-            SetSelectedLook(WorldToCharNumber(selectedWorld), false);
-            WorldAnimStop(selectedWorld);
+            SetSelectedLook(WorldToCharNumber(State.SelectedWorld), false);
+            WorldAnimStop(State.SelectedWorld);
         }
     }
 
@@ -105,19 +96,19 @@ public sealed partial class WorldSelect
             previews[selector] = null;
             yield break;
         }
-        if (selectedWorld == Worlds.Collaboration)
+        if (State.SelectedWorld == Worlds.Collaboration)
         {
             MusicReplay(selector);
             yield break;
         }
-        int c = WorldToCharNumber(selectedWorld);
+        int c = WorldToCharNumber(State.SelectedWorld);
         var animator = c >= 0 && c < characterButtons.Length ? characterButtons[c].GetComponent<Animator>() : null;
         while (animator != null && !animator.IsInState(idle)) yield return null;
         // A world closed meanwhile (back, another place) gets no replay: only the selected world sings.
-        if (selectedWorld < 0 || selectedWorld == Worlds.Collaboration || WorldToCharNumber(selectedWorld) != c) yield break;
+        if (State.SelectedWorld < 0 || State.SelectedWorld == Worlds.Collaboration || WorldToCharNumber(State.SelectedWorld) != c) yield break;
         MusicReplay(selector);
         StopRoutine(walkStart);
-        walkStart = StartRoutine(CharWalkAfterMusicPlay(c, selectedWorld, true));
+        walkStart = StartRoutine(CharWalkAfterMusicPlay(c, State.SelectedWorld, true));
     }
 
     /// <summary>Plays one source again from the start at full volume.</summary>
@@ -168,11 +159,8 @@ public sealed partial class WorldSelect
         walkStart = null;
     }
 
-    private static float WalkTempo(int world)
-    {
-        var speeds = StageInfo.Instance?.walkSpeed;
-        return speeds != null && world >= 0 && world < speeds.Length ? speeds[world] : 1f;
-    }
+    /// <summary>The walking tempo of a story world's character and scenery, in time with its song.</summary>
+    public static float WalkTempo(int world) => WorldTable.Find(world) is { IsStory: true } row ? row.WalkTempo : 1f;
 
     /// <summary>Sets a world's scenery moving in time with its song.</summary>
     public void WorldAnimPlay(int worldNumber)

@@ -3,8 +3,10 @@ namespace ZigzagBeat.Map;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
 using ZigzagBeat.Scenes;
@@ -26,15 +28,11 @@ public enum LerpObj { BackButtonLerp = 0, StageUILerp = 1, TowerLerp = 2, MaelLe
 public sealed partial class WorldSelect : Component
 {
     public const float movingFactor = 0.15f;
-    public const string speedFacterText = "{0:F1}x";
     public const string isSelected = "isSelected";
     public const string buttonTrigger = "buttonTrigger";
     public const string bPMFactor = "bPM";
     public const string idle = "Idle";
     public const string eB3 = "EB3";
-
-    /// <summary>Worlds of each planet by bit: planet 1 holds 1, 2, 3, 10, 11, 12 and so on.</summary>
-    public const int LoveMask = 0x1C0E, WillMask = 0xE070, WitMask = 0x70380;
 
     /// <summary>This game's WorldSelect, while there is one (a step on the way to handing it in).</summary>
     public static WorldSelect? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<WorldSelect>() : null;
@@ -53,9 +51,9 @@ public sealed partial class WorldSelect : Component
         towerRect = null!, maelRect = null!, maelButtonRect = null!, planetTextRect = null!, bonusWorldRect = null!;
     public Image bonusWorldImage = null!;
     public ClipPlayer? fireAnim;
-    public Text worldText = null!, songNameText = null!, speedFactorText = null!, stageNumberText = null!;
-    public Button speedDownButton = null!, speedUpButton = null!, minSpeedButton = null!, maxSpeedButton = null!,
-        autoPlayButton = null!, stageDownButton = null!, stageUpButton = null!;
+    public Text worldText = null!, songNameText = null!;
+    /// <summary>The stage panel's steps, speeds and auto play.</summary>
+    public StagePanelView stagePanel = null!;
     public Button collaboButton = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
     public Button startButton = null!;
@@ -71,27 +69,20 @@ public sealed partial class WorldSelect : Component
     public Sprite[] towerPlanetBGSprites = [];
     public Text[] planetNameTexts = [];
     public AudioSource[] audioPlayers = [];
-    public RectTransform[] stageCircleRects = [];
     public GameObject[] dayObjsParent = [], nightObjsParent = [];
     public GameObject[] jewelObjs = [];
     public List<GameObject> maelLocks = new(), finalLocks = new();
     public AnimatorArray[] worldAnimArrays = [];
 
     // ---- state ----
-    public bool isFinalOpen;
-    public bool isDay = true;
-    public bool isViewFull = true;
+    /// <summary>Where the player stands on the map.</summary>
+    public MapState State { get; } = new();
     public bool isOrderOfFirstAudioPlayer = true;
-    public int songSpeed = 10;
-    public int selectedWorld = -1;
-    public int selectedStep = -1;
     public float cameraFullZ = -2160f, cameraZoomZ = -720f;
     public Color panelColor = Color.Black.WithAlpha(0f);
     public Vector2[] buttonOnOff = new Vector2[2], stageUIOnOff = new Vector2[2], towerOnOff = new Vector2[2],
         maelOnOff = new Vector2[2], planetTextPos = new Vector2[2];
     public Vector3[] view = new Vector3[4];
-    /// <summary>The story event due in this visit of the map; <see cref="GameEvent.None"/> when there is none.</summary>
-    public GameEvent doGameEvent;
     /// <summary>Copies the story's guided steps make (the pointing hand, the overlay canvas).</summary>
     public GameObject? focusInstance, eventCanvas;
     public Image fadePanelImage = null!;
@@ -127,9 +118,7 @@ public sealed partial class WorldSelect : Component
         ComputeCameraDistances(info.cameraAspect);
 
         isOrderOfFirstAudioPlayer = true;
-        songSpeed = 10;
-        selectedWorld = -1;
-        selectedStep = -1;
+        State.SelectedWorld = -1;
         Time.TimeScale = 1f;
         previews[0] = previews[1] = null;
 
@@ -139,9 +128,8 @@ public sealed partial class WorldSelect : Component
 
         float x0 = stageUIRect.AnchoredPosition.X;
         view[0] = new Vector3(0f, 0f, cameraFullZ);
-        view[1] = new Vector3(-566f, 934f, cameraZoomZ);
-        view[2] = new Vector3(2426f, 934f, cameraZoomZ);
-        view[3] = new Vector3(926f, -746f, cameraZoomZ);
+        foreach (var planet in Planets)
+            view[(int)planet] = new Vector3(PlanetView(planet), cameraZoomZ);
         buttonOnOff[0] = new Vector2(0f, -44f); buttonOnOff[1] = new Vector2(244f, -44f);
         stageUIOnOff[0] = new Vector2(x0, -366f); stageUIOnOff[1] = new Vector2(x0, 0f);
         towerOnOff[0] = new Vector2(-1440f, 0f); towerOnOff[1] = Vector2.Zero;
@@ -151,9 +139,9 @@ public sealed partial class WorldSelect : Component
         LocalizationManager.Instance?.onLocalizationChangeEvent.Add(LanguageChangeForActiveText);
         ProgressSetting();
         fireAnim?.Play();
-        doGameEvent = GameEventManager.Instance?.CheckDidEvent() ?? GameEvent.None;
+        State.DueEvent = GameEventManager.Instance?.CheckDidEvent() ?? GameEvent.None;
         StartState();
-        if (doGameEvent != GameEvent.None) DoEvent();
+        if (State.DueEvent != GameEvent.None) DoEvent();
     }
 
     /// <summary>The camera stands further back on a screen narrower than 16:9, so the whole map still fits.</summary>
@@ -168,13 +156,13 @@ public sealed partial class WorldSelect : Component
     public void ProgressSetting()
     {
         var flags = GameDataControl.Instance?.DidEvent ?? GameEvent.None;
-        isFinalOpen = true;
+        State.IsFinalOpen = true;
         ShowJewelIf(0, flags, GameEvent.PlanetLove);
         ShowJewelIf(1, flags, GameEvent.PlanetWill);
         ShowJewelIf(2, flags, GameEvent.PlanetWit);
-        if (!ShowJewelIf(3, flags, GameEvent.PlanetLove2)) isFinalOpen = false;
-        if (!ShowJewelIf(4, flags, GameEvent.PlanetWill2)) isFinalOpen = false;
-        if (!ShowJewelIf(5, flags, GameEvent.PlanetWit2)) isFinalOpen = false;
+        if (!ShowJewelIf(3, flags, GameEvent.PlanetLove2)) State.IsFinalOpen = false;
+        if (!ShowJewelIf(4, flags, GameEvent.PlanetWill2)) State.IsFinalOpen = false;
+        if (!ShowJewelIf(5, flags, GameEvent.PlanetWit2)) State.IsFinalOpen = false;
         if (Has(flags, GameEvent.Ending))
         {
             SetActive(jewelObjs, 6, true);
@@ -200,83 +188,87 @@ public sealed partial class WorldSelect : Component
         int w = info.worldNumber;
         if (Worlds.IsCollaboration(w))
         {
-            isDay = info.isDay;
-            if (isDay) PlanetNameDay(); else DayNightSpriteChange(false);
+            State.IsDay = info.isDay;
+            if (State.IsDay) PlanetNameDay(); else DayNightSpriteChange(false);
             mainCamera.Transform.Position = view[0];
-            isViewFull = true;
+            State.IsViewFull = true;
             CharacterButtonInteractable(0);
-            selectedWorld = -1;
+            State.SelectedWorld = -1;
             CollaboButtonClick(true);
             return;
         }
 
-        if (w is >= -1 and <= 9)
+        if (w >= 0 ? !Worlds.IsNightSide(w) : w == -1)
         {
-            isDay = true;
+            State.IsDay = true;
             PlanetNameDay();
         }
         else
         {
-            isDay = false;
+            State.IsDay = false;
             DayNightSpriteChange(false);
         }
 
-        if (w < 1 || w == Worlds.LastStory)
+        int p = PlanetOf(w);
+        if (p == 0)
         {
             mainCamera.Transform.Position = view[0];
-            isViewFull = true;
+            State.IsViewFull = true;
             CharacterButtonInteractable(0);
         }
         else
         {
             PlanetButtonInteractable(false);
-            isViewFull = false;
+            State.IsViewFull = false;
             PlaceAtOnce(LerpObj.TowerLerp, 0);
             PlaceAtOnce(LerpObj.MaelLerp, 0);
             PlaceAtOnce(LerpObj.PlanetTextLerp, 1);
-            int p = PlanetOf(w);
-            if (p > 0)
-            {
-                CharacterButtonInteractable(p);
-                mainCamera.Transform.Position = view[p];
-            }
+            CharacterButtonInteractable(p);
+            mainCamera.Transform.Position = view[p];
         }
 
-        if (w < 0) selectedWorld = -1;
-        else if (doGameEvent == GameEvent.None)
+        if (w < 0) State.SelectedWorld = -1;
+        else if (State.DueEvent == GameEvent.None)
         {
             PlaceAtOnce(LerpObj.BackButtonLerp, 1);
             CharacterSelected(w, true);
         }
-        else if (w != 0 && w != Worlds.LastStory) PlaceAtOnce(LerpObj.BackButtonLerp, 1);
+        else if (!AtTower(w)) PlaceAtOnce(LerpObj.BackButtonLerp, 1);
 
-        speedFactorText.Value = SpeedText(songSpeed);
     }
 
-    /// <summary>The character whose world is open (0 to 9); -1 when none is, or the guest's world is.</summary>
-    public int SelectedCharacter => selectedWorld is >= 0 and <= Worlds.LastStory ? WorldToCharNumber(selectedWorld) : -1;
+    /// <summary>The character whose world is open (its button, 0 at the tower); -1 when none is, or the guest's world is.</summary>
+    public int SelectedCharacter => WorldToCharNumber(State.SelectedWorld);
 
-    /// <summary>The planet (1 to 3) of a world 1 to 18; 0 for the tower and every other world.</summary>
-    public static int PlanetOf(int world)
+    /// <summary>The three planets, in the order of their buttons and views.</summary>
+    public static readonly Planet[] Planets = [Planet.Love, Planet.Will, Planet.Wit];
+
+    /// <summary>The centre of a planet on the map's plane, where the camera zooms to (interface units).</summary>
+    public static Vector2 PlanetView(Planet planet) => planet switch
     {
-        if (world < 0 || world > 30) return 0;
-        int bit = 1 << world;
-        if ((bit & LoveMask) != 0) return 1;
-        if ((bit & WillMask) != 0) return 2;
-        if ((bit & WitMask) != 0) return 3;
-        return 0;
-    }
+        Planet.Love => new Vector2(-566f, 934f),
+        Planet.Will => new Vector2(2426f, 934f),
+        Planet.Wit => new Vector2(926f, -746f),
+        _ => Vector2.Zero,
+    };
 
-    /// <summary>The character button of a world: the world itself below 10, 0 for world 19, the world minus 9 otherwise.</summary>
-    public static int WorldToCharNumber(int worldNumber) =>
-        worldNumber < 10 ? worldNumber : worldNumber == Worlds.LastStory ? 0 : worldNumber - 9;
+    /// <summary>The planet (1 to 3) a story world stands on; 0 for the tower and every other world.</summary>
+    public static int PlanetOf(int world) => WorldTable.Find(world) is { IsStory: true } row ? (int)row.Planet : 0;
+
+    /// <summary>The character buttons standing on a planet (1 to 3), in place order: the same on both sides.</summary>
+    public static IEnumerable<int> ButtonsOn(int planet) => WorldTable.OnPlanet(false, (Planet)planet).Select(w => w.MapButton);
+
+    /// <summary>The character button at the tower: Lucy's.</summary>
+    public const int TowerButton = 0;
+
+    /// <summary>A story world stands at the tower: Lucy's, by day or by night.</summary>
+    public static bool AtTower(int world) => WorldTable.Find(world) is { IsStory: true, Planet: Planet.Tower };
+
+    /// <summary>The character button of a story world (0 at the tower, then three a planet); -1 for any other world.</summary>
+    public static int WorldToCharNumber(int worldNumber) => WorldTable.Find(worldNumber)?.MapButton ?? -1;
 
     /// <summary>The world a character stands for on a side.</summary>
-    public static int CharToWorldNumber(int charNumber, bool day) =>
-        day ? charNumber : charNumber == 0 ? Worlds.LastStory : charNumber + 9;
-
-    /// <summary>A song speed in tenths as the panel shows it: 8 is "0.8x".</summary>
-    public static string SpeedText(int speed) => string.Format(CultureInfo.InvariantCulture, speedFacterText, speed * 0.1f);
+    public static int CharToWorldNumber(int charNumber, bool day) => WorldTable.OnMap(!day, charNumber)?.Number ?? -1;
 
     // ---- selection ----
 
@@ -287,8 +279,8 @@ public sealed partial class WorldSelect : Component
     /// <summary>Zooms onto planet <paramref name="p"/> (1 to 3); only from the full view.</summary>
     public void PlanetSelected(int p)
     {
-        if (!isViewFull) return;
-        isViewFull = false;
+        if (!State.IsViewFull) return;
+        State.IsViewFull = false;
         StartCameraMove(p);
         StartSlide(LerpObj.BackButtonLerp, 1);
         StartSlide(LerpObj.TowerLerp, 0);
@@ -297,10 +289,10 @@ public sealed partial class WorldSelect : Component
         PlanetButtonInteractable(false);
         CharacterButtonInteractable(p);
         AllMusicSmoothStop(0.75f);
-        Sfx(0);
+        Sfx(Sound.Select);
         planetSelectEvent.Invoke();
 
-        if (selectedWorld is 0 or Worlds.LastStory or Worlds.Collaboration)
+        if (AtTower(State.SelectedWorld) || State.SelectedWorld == Worlds.Collaboration)
         {
             AllMusicSmoothStop(0.75f);
             CloseFullViewWorld();
@@ -313,27 +305,11 @@ public sealed partial class WorldSelect : Component
     /// </summary>
     private void CloseFullViewWorld()
     {
-        if (selectedWorld != Worlds.Collaboration)
-        {
-            StopRoutine(walkStart);
-            walkStart = null;
-            SetSelectedLook(0, false);
-            WorldAnimStop(0);
-        }
-        selectedWorld = -1;
+        CloseSelectedWorldLook();
+        State.SelectedWorld = -1;
         StartSlide(LerpObj.StageUILerp, 0);
     }
 
-    public void SelectedCharacter0() => CharacterSelected(0, false);
-    public void SelectedCharacter1() => CharacterSelected(1, false);
-    public void SelectedCharacter2() => CharacterSelected(2, false);
-    public void SelectedCharacter3() => CharacterSelected(3, false);
-    public void SelectedCharacter4() => CharacterSelected(4, false);
-    public void SelectedCharacter5() => CharacterSelected(5, false);
-    public void SelectedCharacter6() => CharacterSelected(6, false);
-    public void SelectedCharacter7() => CharacterSelected(7, false);
-    public void SelectedCharacter8() => CharacterSelected(8, false);
-    public void SelectedCharacter9() => CharacterSelected(9, false);
 
     /// <summary>
     /// Opens a character's world: from the start state <paramref name="charNumber"/> is already the
@@ -341,24 +317,23 @@ public sealed partial class WorldSelect : Component
     /// </summary>
     public void CharacterSelected(int charNumber, bool isStartState)
     {
-        int w = isStartState ? charNumber : CharToWorldNumber(charNumber, isDay);
-        if (w == selectedWorld) return;
-        if (w == Worlds.LastStory && !isFinalOpen && !isStartState)
+        int w = isStartState ? charNumber : CharToWorldNumber(charNumber, State.IsDay);
+        if (w == State.SelectedWorld) return;
+        if (w == Worlds.LastStory && !State.IsFinalOpen && !isStartState)
         {
             CantGoThereYet(); // the lock over Lucy at night, whichever way she was reached
             return;
         }
         CloseSelectedWorldLook();
 
-        selectedWorld = w;
+        State.SelectedWorld = w;
         worldText.Value = Format(Localized("M_World"), w + 1);
         songNameText.Value = StageInfo.Instance!.SongName(w);
-        StepButtonReset(w);
-        SpeedButtonReset(w);
+        OpenStagePanel(w);
         perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(w) ?? false);
 
         StartSlide(LerpObj.StageUILerp, 1);
-        if (w is 0 or Worlds.LastStory)
+        if (AtTower(w))
         {
             StartSlide(LerpObj.BackButtonLerp, 1);
             SetPlanetImageButton(4, false);
@@ -369,7 +344,7 @@ public sealed partial class WorldSelect : Component
             StopRoutine(walkStart);
             walkStart = StartRoutine(CharWalkAfterMusicPlay(WorldToCharNumber(w), w, false));
         }
-        Sfx(0);
+        Sfx(Sound.Select);
         characterSelectEvent.Invoke();
     }
 
@@ -378,31 +353,30 @@ public sealed partial class WorldSelect : Component
     /// <summary>Opens the guest's world 20, which has no character of its own on the map.</summary>
     public void CollaboButtonClick(bool isStartState)
     {
-        if (selectedWorld == Worlds.Collaboration) return;
+        if (State.SelectedWorld == Worlds.Collaboration) return;
         CloseSelectedWorldLook();
 
-        selectedWorld = Worlds.Collaboration;
-        worldText.Value = Format(Localized("M_Collab"), 21);
+        State.SelectedWorld = Worlds.Collaboration;
+        worldText.Value = Format(Localized("M_Collab"), Worlds.Collaboration + 1);
         songNameText.Value = StageInfo.Instance!.SongName(Worlds.Collaboration);
-        StepButtonReset(Worlds.Collaboration);
-        SpeedButtonReset(Worlds.Collaboration);
+        OpenStagePanel(Worlds.Collaboration);
         perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(Worlds.Collaboration) ?? false);
 
         StartSlide(LerpObj.StageUILerp, 1);
         StartSlide(LerpObj.BackButtonLerp, 1);
         SetPlanetImageButton(4, false);
         if (!isStartState) MusicPlay(Worlds.Collaboration);
-        Sfx(0);
+        Sfx(Sound.Select);
     }
 
     /// <summary>The selected story world's character stops walking and its scenery stops.</summary>
     private void CloseSelectedWorldLook()
     {
-        if (selectedWorld < 0 || selectedWorld == Worlds.Collaboration) return;
+        if (State.SelectedWorld < 0 || State.SelectedWorld == Worlds.Collaboration) return;
         StopRoutine(walkStart);
         walkStart = null;
-        SetSelectedLook(WorldToCharNumber(selectedWorld), false);
-        WorldAnimStop(selectedWorld);
+        SetSelectedLook(WorldToCharNumber(State.SelectedWorld), false);
+        WorldAnimStop(State.SelectedWorld);
     }
 
     private void SetSelectedLook(int charNumber, bool on)
@@ -425,11 +399,8 @@ public sealed partial class WorldSelect : Component
     /// <summary>Lets only the characters of one place react: 0 the full view (tower, guest, its closed places), 1 to 3 a planet.</summary>
     public void CharacterButtonInteractable(int planet)
     {
-        for (int c = 0; c < characterButtons.Length; c++)
-        {
-            bool on = planet == 0 ? c == 0 : c >= planet * 3 - 2 && c <= planet * 3;
-            characterButtons[c].Enabled = on;
-        }
+        var onPlanet = planet == 0 ? [TowerButton] : ButtonsOn(planet).ToArray();
+        for (int c = 0; c < characterButtons.Length; c++) characterButtons[c].Enabled = onPlanet.Contains(c);
         collaboButton.Enabled = planet == 0;
         for (int u = 0; u < unAvailableCharButtons.Length; u++)
             unAvailableCharButtons[u].Enabled = planet == 0 ? u is 0 or 3 : planet == 1 && u is 1 or 2;
@@ -442,19 +413,19 @@ public sealed partial class WorldSelect : Component
     /// <summary>Goes back one level: closes the open panel, or zooms out of a planet.</summary>
     public void BackButtonClick(bool sound)
     {
-        if (selectedWorld is Worlds.Collaboration or 0 or Worlds.LastStory)
+        if (AtTower(State.SelectedWorld) || State.SelectedWorld == Worlds.Collaboration)
         {
             AllMusicSmoothStop(0.75f);
             CloseFullViewWorld();
             StartSlide(LerpObj.BackButtonLerp, 0);
             SetPlanetImageButton(4, true);
-            if (sound) Sfx(1);
+            if (sound) Sfx(Sound.Back);
             return;
         }
-        if (selectedWorld < 0)
+        if (State.SelectedWorld < 0)
         {
-            if (isViewFull) return;
-            isViewFull = true;
+            if (State.IsViewFull) return;
+            State.IsViewFull = true;
             StartCameraMove(0);
             StartSlide(LerpObj.BackButtonLerp, 0);
             StartSlide(LerpObj.TowerLerp, 1);
@@ -462,14 +433,14 @@ public sealed partial class WorldSelect : Component
             StartSlide(LerpObj.PlanetTextLerp, 0);
             PlanetButtonInteractable(true);
             CharacterButtonInteractable(0);
-            if (sound) Sfx(1);
+            if (sound) Sfx(Sound.Back);
             return;
         }
         AllMusicSmoothStop(0.75f);
         CloseSelectedWorldLook();
-        selectedWorld = -1;
+        State.SelectedWorld = -1;
         StartSlide(LerpObj.StageUILerp, 0);
-        if (sound) Sfx(1);
+        if (sound) Sfx(Sound.Back);
     }
 
     protected override void Update()
@@ -495,16 +466,16 @@ public sealed partial class WorldSelect : Component
         if (settingUI.ActiveSelf)
         {
             if (settingUIcomp.CloseResetUIIfOpened()) return;
-            Sfx(3);
+            Sfx(Sound.Tick);
             settingUI.SetActive(false);
             return;
         }
-        if (selectedWorld is 0 or Worlds.LastStory || !isViewFull)
+        if (AtTower(State.SelectedWorld) || !State.IsViewFull)
         {
             BackButtonClick(true);
             return;
         }
-        Sfx(3);
+        Sfx(Sound.Tick);
         if (quitUI.ActiveSelf) quitUI.SetActive(false);
         else
         {
@@ -515,8 +486,8 @@ public sealed partial class WorldSelect : Component
 
     public void SettingButtonClick()
     {
-        if (selectedWorld is 0 or Worlds.LastStory) BackButtonClick(false);
-        Sfx(3);
+        if (AtTower(State.SelectedWorld)) BackButtonClick(false);
+        Sfx(Sound.Tick);
         settingUI.SetActive(true);
     }
 
@@ -524,15 +495,15 @@ public sealed partial class WorldSelect : Component
 
     public void QuitNoButtonClick()
     {
-        Sfx(3);
+        Sfx(Sound.Tick);
         quitUI.SetActive(false);
     }
 
     public void BonusMapClick()
     {
-        if (selectedWorld is 0 or Worlds.LastStory or Worlds.Collaboration) BackButtonClick(false);
-        StageInfo.Instance!.isDay = isDay;
-        Sfx(2);
+        if (AtTower(State.SelectedWorld) || State.SelectedWorld == Worlds.Collaboration) BackButtonClick(false);
+        StageInfo.Instance!.isDay = State.IsDay;
+        Sfx(Sound.Transition);
         StartRoutine(SmoothMoveScene(SceneNames.Multiverse));
     }
 
@@ -548,16 +519,16 @@ public sealed partial class WorldSelect : Component
     private void LeaveForSideScene(string scene)
     {
         var info = StageInfo.Instance!;
-        info.worldNumber = isDay ? -1 : -2;
-        info.isDay = isDay;
-        Sfx(3);
+        info.worldNumber = State.IsDay ? -1 : -2;
+        info.isDay = State.IsDay;
+        Sfx(Sound.Tick);
         GameObject.Host.Scenes.Load(scene);
     }
 
     /// <summary>A place that cannot be reached yet: the owl says so.</summary>
     public void CantGoThereYet()
     {
-        Sfx(3);
+        Sfx(Sound.Tick);
         TalkControl.Instance?.StartTalkSeries(eB3, false, -1);
     }
 
@@ -573,7 +544,7 @@ public sealed partial class WorldSelect : Component
 
     public void LanguageChangeForActiveText()
     {
-        if (isDay) PlanetNameDay(); else PlanetNameNight();
+        if (State.IsDay) PlanetNameDay(); else PlanetNameNight();
     }
 
     protected override void OnDestroy()
@@ -592,7 +563,7 @@ public sealed partial class WorldSelect : Component
 
     // ---- helpers ----
 
-    private static void Sfx(int number) => SFXManager.Instance?.SFXPlayOneShot(number);
+    private static void Sfx(Sound sound) => SFXManager.Instance?.Play(sound);
 
     private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? key;
 

@@ -235,6 +235,8 @@ public sealed class PlaySetter : Component
         string step = stepNumber == 4 ? Localized("P_Final") : (stepNumber + 1).ToString(CultureInfo.InvariantCulture);
         string title = OwnSongTitle(song);
         SetText(stageInfoText, title, IsLatin(title) ? FontFace.LatinBold : FontFace.KoreanBold);
+        // a player's title can be of any length: past the smallest letters it goes on a second line
+        if (stageInfoText != null) stageInfoText.Wrap = true;
         songInfoTextObj?.SetActive(true);
         string stage = string.Format(CultureInfo.InvariantCulture, Localized("P_OwnStage"), step);
         string line = song.Artist.Length > 0 ? $"{stage} - {song.Artist}" : stage;

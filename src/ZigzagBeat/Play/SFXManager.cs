@@ -1,3 +1,4 @@
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Play;
@@ -5,9 +6,8 @@ namespace ZigzagBeat.Play;
 /// <summary>
 /// The short interface sounds of the whole game: button clicks, selections, going back, the large
 /// transitions. It lives from the first scene to the end of the run, so a sound started just before
-/// a scene change rings out instead of being cut off. Callers name a sound by its number:
-/// 0 something is selected or started, 1 back one level, 2 a large transition, 3 every other
-/// button or toggle. Sounds overlap: a new one never cuts off one still ringing.
+/// a scene change rings out instead of being cut off. Callers name a <see cref="Sound"/>.
+/// Sounds overlap: a new one never cuts off one still ringing.
 /// </summary>
 public sealed class SFXManager : Component
 {
@@ -58,7 +58,10 @@ public sealed class SFXManager : Component
         }
     }
 
-    /// <summary>Plays sound <paramref name="sFXNumber"/> once, over whatever is already sounding.</summary>
+    /// <summary>Plays <paramref name="sound"/> once, over whatever is already sounding.</summary>
+    public void Play(Sound sound) => SFXPlayOneShot((int)sound);
+
+    /// <summary>Plays sound file <paramref name="sFXNumber"/> once; a number with no sound is silent.</summary>
     public void SFXPlayOneShot(int sFXNumber)
     {
         var clip = sFXNumber >= 0 && sFXNumber < sFXClips.Count ? sFXClips[sFXNumber] : null;

@@ -3,29 +3,6 @@ using System.Text.Json.Serialization;
 namespace ZigzagBeat.Save;
 
 /// <summary>
-/// The story events already shown, one bit each, stored in the progress file as one integer.
-/// A flag is set when (value &amp; flag) == flag.
-/// </summary>
-[Flags]
-public enum GameEvent
-{
-    None = 0,
-    Latency = 1,
-    StartFirstWorld = 2,
-    StartSecondWorld = 4,
-    ClearSecondWorld = 8,
-    PlanetLove = 16,
-    PlanetWill = 32,
-    PlanetWit = 64,
-    OpenMael = 128,
-    PlanetLove2 = 256,
-    PlanetWill2 = 512,
-    PlanetWit2 = 1024,
-    StartLastWorld = 2048,
-    Ending = 4096,
-}
-
-/// <summary>
 /// The progress record, exactly as "GameData.json" holds it: the keys are these fields, in this order.
 /// A record fresh from the parser starts with empty arrays and zeros, so a key missing from an
 /// old file stays empty and the repair on start-up can tell.

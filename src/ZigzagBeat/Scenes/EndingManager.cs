@@ -2,6 +2,7 @@ namespace ZigzagBeat.Scenes;
 
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
@@ -33,6 +34,9 @@ public sealed class EndingManager : Component
     /// <summary>The credit blocks, in the order they rise.</summary>
     public RectTransform[] creditTextRects = [];
 
+    /// <summary>The worlds whose songs the ending plays: the story's.</summary>
+    private static readonly int[] StoryWorlds = WorldTable.All.Where(w => w.IsStory).Select(w => w.Number).ToArray();
+
     // ---- state ----
     public int playNumber;
     public int animatorCount;
@@ -63,12 +67,12 @@ public sealed class EndingManager : Component
 
     public void BackButtonClick()
     {
-        Run?.Sounds.SFXPlayOneShot(3);
+        Run?.Sounds.Play(Sound.Tick);
         Scenes.Load(SceneNames.World);
     }
 
     /// <summary>The path of a world's song here: its final step's.</summary>
-    public static string SongPath(int world) => string.Format(CultureInfo.InvariantCulture, "World{0}/Stage{0}-4_wav", world);
+    public static string SongPath(int world) => ContentPaths.SongResource(world, StageFlow.FinalStep);
 
     private void SongPlay(int worldNumber)
     {
@@ -101,7 +105,7 @@ public sealed class EndingManager : Component
             yield return null;
             t += Time.DeltaTime;
         }
-        float tempo = Run?.Stage.walkSpeed is { } speeds && playNumber >= 0 && playNumber < speeds.Length ? speeds[playNumber] : 1f;
+        float tempo = WorldTable.Find(playNumber)?.WalkTempo ?? 1f;
         foreach (var a in animators)
         {
             a.SetFloat(bPMFactor, tempo);
@@ -118,7 +122,7 @@ public sealed class EndingManager : Component
         yield return Wait.While(songPlaying);
         yield return Wait.Until(idle);
         int next;
-        do next = RandomNumbers.Range(0, Worlds.LastStory + 1);
+        do next = StoryWorlds[RandomNumbers.Range(0, StoryWorlds.Length)];
         while (next == playNumber);
         playNumber = next;
         SongPlay(next);

@@ -3,6 +3,7 @@ namespace ZigzagBeat.Scenes;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
@@ -145,7 +146,7 @@ public sealed class LatencyWorld : Component
     /// <summary>Back to the world map, from any state.</summary>
     public void OnBackButtonClick()
     {
-        Run?.Sounds.SFXPlayOneShot(3);
+        Run?.Sounds.Play(Sound.Tick);
         Scenes.Load(PlayScenes.World);
     }
 

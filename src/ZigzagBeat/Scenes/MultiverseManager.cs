@@ -3,9 +3,10 @@ namespace ZigzagBeat.Scenes;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Map;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
 
@@ -21,7 +22,6 @@ using ZigzagBeat.Save;
 /// </summary>
 public sealed class MultiverseManager : Component
 {
-    public const string speedFacterText = "{0:F1}x";
     /// <summary>Interface units between two cards; the first card's highlight stands at x 420.</summary>
     public const float CardSpacing = 860f;
     public const float FirstCardX = 420f;
@@ -29,11 +29,6 @@ public sealed class MultiverseManager : Component
     public const float PanelHiddenY = -360f;
     /// <summary>How far one step of the mouse wheel moves the card row (interface units); an arrow key moves it a card.</summary>
     public const float WheelStep = 320f;
-    public const float PreviewSeconds = 24f;
-
-    public static readonly Color ClearedColor = new(1f, 0.4313726f, 0.3647059f, 1f);
-    public static readonly Color PlayableColor = new(0.3803922f, 0.4235294f, 0.682353f, 1f);
-    public static readonly Color LockedColor = new(0.9529412f, 0.8980393f, 0.8588236f, 1f);
 
     // ---- set with the scene ----
     public Text? speedFactorText, stageNumberText;
@@ -49,14 +44,14 @@ public sealed class MultiverseManager : Component
     public AudioSource?[] audioPlayers = new AudioSource?[2];
     /// <summary>The five step circles, steps 0 to 4.</summary>
     public RectTransform?[] stageCircleRects = new RectTransform?[5];
+    /// <summary>The stage panel's steps and speeds, over the controls above.</summary>
+    public StagePanelView? stagePanel;
     public GameObject?[] normalObjs = [], easyObjs = [];
-    /// <summary>Stamp i belongs to world 21 + i.</summary>
+    /// <summary>Stamp i belongs to the table's bonus world i, in card order.</summary>
     public GameObject?[] stampObjs = [];
 
     // ---- state ----
     public int selectedWorld = -1;
-    public int selectedStep = -1;
-    public int songSpeed = 10;
     public bool isEasyMode;
     public bool isOrderOfFirstAudioPlayer = true;
     public Color panelColor = new(0f, 0f, 0f, 0f);
@@ -66,6 +61,15 @@ public sealed class MultiverseManager : Component
     private readonly Routine?[] musicRoutines = new Routine?[2];
     private readonly AudioClip?[] heldClips = new AudioClip?[2];
     private Vector2 slideVelocity;
+
+    /// <summary>The chosen step of the world on the panel; -1 before one is chosen.</summary>
+    public int SelectedStep => stagePanel?.Panel.Step ?? -1;
+    /// <summary>The chosen song speed in tenths.</summary>
+    public int SongSpeed => stagePanel?.Panel.Speed ?? StageFlow.NormalSpeed;
+
+    /// <summary>The place of a world's card in the row: the bonus worlds in table order, then the players' own songs.</summary>
+    public static int CardOf(int world) =>
+        WorldTable.IsOwn(world) ? WorldTable.Bonus.Count + world - WorldTable.Count : WorldTable.Of(world).Place;
 
     /// <summary>Number of bonus worlds: one per stamp.</summary>
     public int WorldCount => stampObjs.Length;
@@ -78,8 +82,6 @@ public sealed class MultiverseManager : Component
     {
         isOrderOfFirstAudioPlayer = true;
         selectedWorld = -1;
-        selectedStep = -1;
-        songSpeed = 10;
         Time.TimeScale = 1f;
         panelColor = new Color(0f, 0f, 0f, 0f);
         float x0 = stageUIRect?.AnchoredPosition.X ?? 0f;
@@ -87,7 +89,7 @@ public sealed class MultiverseManager : Component
 
         var info = StageInfo.Instance;
         isEasyMode = info?.IsEasyMode ?? false;
-        if (info != null && info.WorldNumber > Worlds.Collaboration)
+        if (info != null && Worlds.IsBonus(info.WorldNumber))
         {
             // back from a bonus stage: that world stays chosen, without its preview
             OnWorldButtonClick(info.WorldNumber, false, true);
@@ -131,153 +133,17 @@ public sealed class MultiverseManager : Component
     {
         if (worldNumber == selectedWorld) return;
         selectedWorld = worldNumber;
-        StepButtonReset(worldNumber);
-        SpeedButtonReset(worldNumber);
+        stagePanel?.Open(worldNumber, isEasyMode, Progress);
         perfectStar?.SetActive(Progress?.GetIsPerfect(worldNumber, StageInfo.Instance?.IsEasyMode ?? isEasyMode) ?? false);
         if (selectYellow != null)
         {
             selectYellow.SetActive(true);
             if (selectYellow.GetComponent<RectTransform>() is { } highlight)
-                highlight.AnchoredPosition = new Vector2(FirstCardX + (worldNumber - Worlds.FirstBonus) * CardSpacing, 0f);
+                highlight.AnchoredPosition = new Vector2(FirstCardX + CardOf(worldNumber) * CardSpacing, 0f);
         }
         StartSlide(1);
-        if (isSFXPlay) Sound(0);
+        if (isSFXPlay) Sfx(Sound.Select);
         if (isMusicPlay) MusicPlay(worldNumber);
-    }
-
-    private void StepButtonReset(int world)
-    {
-        int playable = Progress?.GetPlayableStep(world, isEasyMode) ?? 0;
-        int cleared = Progress?.GetClearedStep(world, isEasyMode) ?? -1;
-        for (int i = 0; i <= cleared && i < stageCircleRects.Length; i++) CircleColor(i, ClearedColor);
-        if (cleared <= 3) CircleColor(playable, PlayableColor);
-        for (int i = playable + 1; i < stageCircleRects.Length; i++) CircleColor(i, LockedColor);
-        if (selectedStep != playable)
-        {
-            if (selectedStep >= 0) CircleScale(selectedStep, 1f);
-            CircleScale(playable, 1.2f);
-        }
-        SetInteractable(stageDownButton, playable > 0);
-        SetInteractable(stageUpButton, false);
-        SetStepText(playable);
-        selectedStep = playable;
-    }
-
-    // ---- steps ----
-
-    public void StageUpButtonClick()
-    {
-        if (selectedStep > 3) return;
-        CircleScale(selectedStep, 1f);
-        selectedStep++;
-        CircleScale(selectedStep, 1.3f);
-        SetStepText(selectedStep);
-        Sound(3);
-        SetInteractable(stageDownButton, true);
-        if (selectedStep >= (Progress?.GetPlayableStep(selectedWorld, isEasyMode) ?? 0)) SetInteractable(stageUpButton, false);
-    }
-
-    public void StageDownButtonClick()
-    {
-        if (selectedStep <= 0) return;
-        CircleScale(selectedStep, 1f);
-        selectedStep--;
-        CircleScale(selectedStep, 1.3f);
-        SetStepText(selectedStep);
-        Sound(3);
-        SetInteractable(stageUpButton, true);
-        if (selectedStep <= 0) SetInteractable(stageDownButton, false);
-    }
-
-    // ---- speeds ----
-
-    private int SpeedProgress(int world) => Progress?.GetSpeedProgress(world, isEasyMode) ?? 0;
-
-    private void SpeedButtonReset(int world)
-    {
-        if (songSpeed != 10)
-        {
-            songSpeed = 10;
-            SetSpeedText();
-            SetInteractable(autoPlayButton, true);
-        }
-        bool cleared = SpeedProgress(world) >= 10;
-        SetInteractable(speedUpButton, cleared);
-        SetInteractable(maxSpeedButton, cleared);
-        SetInteractable(speedDownButton, true);
-        SetInteractable(minSpeedButton, true);
-    }
-
-    public void SpeedUpButtonClick()
-    {
-        switch (songSpeed)
-        {
-            case 8:
-                SetInteractable(speedDownButton, true);
-                SetInteractable(minSpeedButton, true);
-                break;
-            case 9: SetInteractable(autoPlayButton, true); break;
-            case 10: SetInteractable(autoPlayButton, false); break;
-        }
-        songSpeed++;
-        SetSpeedText();
-        if (SpeedProgress(selectedWorld) < songSpeed && songSpeed >= 10)
-        {
-            SetInteractable(speedUpButton, false);
-            SetInteractable(maxSpeedButton, false);
-        }
-        Sound(3);
-    }
-
-    public void SpeedDownButtonClick()
-    {
-        songSpeed--;
-        SetSpeedText();
-        if (speedUpButton != null && !speedUpButton.Interactable)
-        {
-            SetInteractable(speedUpButton, true);
-            SetInteractable(maxSpeedButton, true);
-        }
-        switch (songSpeed)
-        {
-            case 8:
-                SetInteractable(speedDownButton, false);
-                SetInteractable(minSpeedButton, false);
-                break;
-            case 9: SetInteractable(autoPlayButton, false); break;
-            case 10: SetInteractable(autoPlayButton, true); break;
-        }
-        Sound(3);
-    }
-
-    public void MaxSpeedButtonClick()
-    {
-        songSpeed = SpeedProgress(selectedWorld) + 1;
-        if (songSpeed == 1)
-        {
-            // not fully cleared: the top speed is the normal one
-            songSpeed = 10;
-            SetInteractable(autoPlayButton, true);
-        }
-        else SetInteractable(autoPlayButton, false);
-        SetSpeedText();
-        SetInteractable(speedUpButton, false);
-        SetInteractable(maxSpeedButton, false);
-        SetInteractable(speedDownButton, true);
-        SetInteractable(minSpeedButton, true);
-        Sound(3);
-    }
-
-    public void MinSpeedButtonClick()
-    {
-        songSpeed = 8;
-        SetSpeedText();
-        SetInteractable(speedDownButton, false);
-        SetInteractable(minSpeedButton, false);
-        SetInteractable(speedUpButton, true);
-        SetInteractable(maxSpeedButton, true);
-        SetInteractable(autoPlayButton, false);
-        Sound(3);
     }
 
     // ---- mode and stamps ----
@@ -294,7 +160,7 @@ public sealed class MultiverseManager : Component
             selectedWorld = -1;
             OnWorldButtonClick(world, false, false);
         }
-        Sound(3);
+        Sfx(Sound.Tick);
     }
 
     private void ModeSpriteChange(bool easy)
@@ -311,8 +177,8 @@ public sealed class MultiverseManager : Component
         {
             var stamp = stampObjs[i];
             if (stamp == null) continue;
-            int world = Worlds.FirstBonus + i;
-            bool done = (Progress?.GetClearedStep(world, easy) ?? -1) == 4;
+            int world = WorldTable.Bonus[i].Number;
+            bool done = (Progress?.GetClearedStep(world, easy) ?? -1) == StageFlow.FinalStep;
             stamp.SetActive(done);
             if (done && stamp.GetComponent<Image>() is { } image)
                 image.Sprite = (Progress?.GetIsPerfect(world, easy) ?? false) ? perfectStampSprite : successStampSprite;
@@ -325,16 +191,16 @@ public sealed class MultiverseManager : Component
     {
         if (selectedWorld < 0 || IsLeaving) return;
         var info = StageInfo.Instance;
-        if (info != null)
+        if (info != null && stagePanel?.Choice(isAutoPlay) is { } choice)
         {
             info.WorldNumber = selectedWorld;
-            info.StepNumber = selectedStep;
-            info.SongSpeed = songSpeed;
-            info.IsAutoMode = isAutoPlay;
+            info.StepNumber = choice.Step;
+            info.SongSpeed = choice.Speed;
+            info.IsAutoMode = choice.Auto;
             info.ScrollValue = scrollbar?.Value ?? 0f;
-            info.RetryCount = songSpeed <= 10 ? 1 : 1000;
+            info.RetryCount = choice.RetryCount;
         }
-        Sound(0);
+        Sfx(Sound.Select);
         moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.Play));
     }
 
@@ -350,12 +216,12 @@ public sealed class MultiverseManager : Component
                 info.WorldNumber = info.IsDay ? -1 : -2;
             }
             AllMusicSmoothStop(2.1f);
-            Sound(2);
+            Sfx(Sound.Transition);
             moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.World));
             return;
         }
         Deselect();
-        Sound(1);
+        Sfx(Sound.Back);
     }
 
     private void Deselect()
@@ -369,7 +235,7 @@ public sealed class MultiverseManager : Component
     public void OnTipButtonClick()
     {
         if (selectedWorld >= 0) Deselect();
-        Sound(3);
+        Sfx(Sound.Tick);
         TalkControl.Instance?.StartTalkSeries("BTip", false, -1);
     }
 
@@ -402,14 +268,12 @@ public sealed class MultiverseManager : Component
 
     // ---- previews ----
 
-    /// <summary>The path of a world's preview: its final step's song.</summary>
-    public static string PreviewPath(int world) => string.Format(CultureInfo.InvariantCulture, "World{0}/Stage{0}-4_wav", world);
 
     /// <summary>A bonus world's final song from the resources; a player's own song from its folder.</summary>
     private AudioClip LoadPreview(int world) =>
         ZigzagBeat.Songs.SongLibrary.Instance?.SongOfWorld(world) is { AudioFile: { } file } own
-            ? AudioLoading.Load(own.Title, file, GameObject.Host.Log, WorldSelect.PreviewClipSeconds)
-            : GameObject.Host.Resources.LoadAudioClip(PreviewPath(world), WorldSelect.PreviewClipSeconds);
+            ? AudioLoading.Load(own.Title, file, GameObject.Host.Log, SongPreview.ClipSeconds)
+            : GameObject.Host.Resources.LoadAudioClip(SongPreview.PathOf(world), SongPreview.ClipSeconds);
 
     private void MusicPlay(int world)
     {
@@ -449,7 +313,7 @@ public sealed class MultiverseManager : Component
     {
         var source = audioPlayers[selector];
         if (source == null) yield break;
-        while (source.Time < PreviewSeconds) yield return null;
+        while (source.Time < SongPreview.Seconds) yield return null;
         musicRoutines[selector] = StartRoutine(MusicSmoothStop(selector, 0.75f, true));
     }
 
@@ -532,32 +396,5 @@ public sealed class MultiverseManager : Component
 
     // ---- helpers ----
 
-    private void CircleColor(int step, Color color)
-    {
-        if (step < 0 || step >= stageCircleRects.Length) return;
-        if (stageCircleRects[step]?.GetComponent<Image>() is { } image) image.Color = color;
-    }
-
-    private void CircleScale(int step, float scale)
-    {
-        if (step < 0 || step >= stageCircleRects.Length || stageCircleRects[step] is not { } circle) return;
-        circle.Transform.LocalScale = new Vector3(scale, scale, 1f);
-    }
-
-    private void SetStepText(int step)
-    {
-        if (stageNumberText != null) stageNumberText.Value = (step + 1).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void SetSpeedText()
-    {
-        if (speedFactorText != null) speedFactorText.Value = string.Format(CultureInfo.InvariantCulture, speedFacterText, songSpeed * 0.1f);
-    }
-
-    private static void SetInteractable(Button? button, bool value)
-    {
-        if (button != null) button.Interactable = value;
-    }
-
-    private static void Sound(int number) => SFXManager.Instance?.SFXPlayOneShot(number);
+    private static void Sfx(Sound sound) => SFXManager.Instance?.Play(sound);
 }

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Scenes;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Audio;
 using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
@@ -64,7 +65,7 @@ public sealed class OpeningManager : Component
         waitText.GetComponent<ClipPlayer>()?.Play();
         var input = GameObject.Host.Input;
         while (!input.PointerReleased && (input.KeysPressed & (Keys.Enter | Keys.Space)) == 0) yield return null;
-        SFXManager.Instance?.SFXPlayOneShot(3);
+        SFXManager.Instance?.Play(Sound.Tick);
         // The map opens whole: a touch quicker than its painting waits for the rest, the cog turning meanwhile.
         if (!mapUp) cogWheel.SetActive(true);
         while (!mapUp) yield return null;

@@ -2,6 +2,7 @@ namespace ZigzagBeat.Scenes;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
@@ -77,7 +78,7 @@ public sealed class SettingUI : Component
             ShowLatency(s.Latency);
             SetInteractable(latencyLarger, true);
         }
-        Sound();
+        Tick();
     }
 
     public void LatencyLargerButtonClick()
@@ -96,7 +97,7 @@ public sealed class SettingUI : Component
             ShowLatency(s.Latency);
             SetInteractable(latencySmaller, true);
         }
-        Sound();
+        Tick();
     }
 
     private void ShowLatency(float seconds)
@@ -113,7 +114,7 @@ public sealed class SettingUI : Component
         if (s == null) return;
         int language = SettingControl.GetRightLanguage(s.Language);
         s.Language = language == 1 ? 2 : 1;
-        Sound();
+        Tick();
     }
 
     // ---- play view and resolution ----
@@ -133,7 +134,7 @@ public sealed class SettingUI : Component
         var s = Settings;
         // the toggle that goes off in a group change says nothing
         if (!isOn || s == null || s.SightFactor == factor) return;
-        Sound();
+        Tick();
         s.SightFactor = factor;
     }
 
@@ -141,7 +142,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (!isOn || s == null || s.ResFactor == factor) return;
-        Sound();
+        Tick();
         s.ResFactor = factor;
     }
 
@@ -151,7 +152,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (s == null || s.SkipDialogue == isOn) return;
-        Sound();
+        Tick();
         s.SkipDialogue = isOn;
     }
 
@@ -159,7 +160,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (s == null || s.ItemNonUse == isOn) return;
-        Sound();
+        Tick();
         s.ItemNonUse = isOn;
     }
 
@@ -167,7 +168,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (s == null || s.HitAnimOff == isOn) return;
-        Sound();
+        Tick();
         s.HitAnimOff = isOn;
     }
 
@@ -175,7 +176,7 @@ public sealed class SettingUI : Component
     {
         var s = Settings;
         if (s == null || s.TouchTraceOff == isOn) return;
-        Sound();
+        Tick();
         s.TouchTraceOff = isOn;
     }
 
@@ -186,12 +187,12 @@ public sealed class SettingUI : Component
     {
         if (resetUIPrefab != null) resetUI = resetUIPrefab.Instantiate(settingUI?.Transform);
         if (resetUI?.GetComponent<ResetUI>() is { } reset) reset.Use(Run);
-        Sound();
+        Tick();
     }
 
     public void CloseButtonClick()
     {
-        Sound();
+        Tick();
         settingUI?.SetActive(false);
     }
 
@@ -204,7 +205,7 @@ public sealed class SettingUI : Component
         return true;
     }
 
-    private void Sound() => Run?.Sounds.SFXPlayOneShot(3);
+    private void Tick() => Run?.Sounds.Play(Sound.Tick);
 
     private static void SetInteractable(Button? button, bool value)
     {
@@ -234,7 +235,7 @@ public sealed class ResetUI : Component
 
     public void YesButtonClick()
     {
-        run?.Sounds.SFXPlayOneShot(3);
+        run?.Sounds.Play(Sound.Tick);
         if (!isFinal)
         {
             isFinal = true;
@@ -253,7 +254,7 @@ public sealed class ResetUI : Component
 
     public void NoButtonClick()
     {
-        run?.Sounds.SFXPlayOneShot(3);
+        run?.Sounds.Play(Sound.Tick);
         GameObject.Destroy();
     }
 

@@ -2,6 +2,7 @@ namespace ZigzagBeat.Scenes;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Play;
 using ZigzagBeat.Save;
@@ -62,7 +63,7 @@ public sealed class VolumeUI : Component
         if (store == null) return;
         store.MusicVolume = Stepped(store.MusicVolume, by);
         Show();
-        Run?.Sounds.SFXPlayOneShot(3);
+        Run?.Sounds.Play(Sound.Tick);
     }
 
     private void ChangeEffects(int by)
@@ -71,14 +72,14 @@ public sealed class VolumeUI : Component
         if (store == null) return;
         store.EffectsVolume = Stepped(store.EffectsVolume, by);
         Show();
-        Run?.Sounds.SFXPlayOneShot(3);
+        Run?.Sounds.Play(Sound.Tick);
     }
 
     public void MeterToggleChange(bool isOn)
     {
         var store = Run?.Volume;
         if (store == null || store.HitErrorMeter == isOn) return;
-        Run?.Sounds.SFXPlayOneShot(3);
+        Run?.Sounds.Play(Sound.Tick);
         store.HitErrorMeter = isOn;
     }
 }

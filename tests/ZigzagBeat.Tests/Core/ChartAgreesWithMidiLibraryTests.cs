@@ -28,11 +28,11 @@ public class ChartAgreesWithMidiLibraryTests
     public void EveryWorldAndStepHasAChart()
     {
         var charts = ChartFiles().ToHashSet();
-        for (int world = 0; world <= 30; world++)
-            for (int step = 0; step <= 4; step++)
+        foreach (var world in WorldTable.All)
+            for (int step = 0; step <= StageFlow.FinalStep; step++)
             {
-                Assert.Contains($"World{world}/Stage{world}-{step}.mid", charts);
-                if (world > 20) Assert.Contains($"World{world}/Easy_Stage{world}-{step}.mid", charts);
+                Assert.Contains(ContentPaths.ChartFile(world.Number, step), charts);
+                if (world.HasEasyCharts) Assert.Contains(ContentPaths.ChartFile(world.Number, step, easy: true), charts);
             }
     }
 

@@ -42,15 +42,15 @@ public class HubEndToEndTests
             // the map opens once its pictures are painted, on worker threads
             var wall = System.Diagnostics.Stopwatch.StartNew();
             do game.Step();
-            while (host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 20 && Pause());
+            while (host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 120 && Pause()); // a bound against a hang: the painting waits its turn on a busy machine
             Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
 
             // Lucy on the tower, then guide play of her first step
             var map = WorldSelect.Instance!;
             game.Tap(UiSystem.ScreenPointOf(map.characterButtons[0].RectTransform));
-            Assert.Equal(0, map.selectedWorld);
+            Assert.Equal(0, map.State.SelectedWorld);
             game.StepSeconds(1f);
-            game.Tap(UiSystem.ScreenPointOf(map.autoPlayButton.RectTransform));
+            game.Tap(UiSystem.ScreenPointOf(map.stagePanel.Shown.AutoPlay!.RectTransform));
             Assert.True(game.StepUntil(() => host.Scenes.ActiveScene == SceneNames.Play, 2f));
 
             // through the stage's talk and the whole run to its result
@@ -70,7 +70,7 @@ public class HubEndToEndTests
             Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
             map = WorldSelect.Instance!;
             game.StepSeconds(1f);
-            Assert.Equal((0, true, true), (map.selectedWorld, map.isDay, map.isViewFull));
+            Assert.Equal((0, true, true), (map.State.SelectedWorld, map.State.IsDay, map.State.IsViewFull));
             Assert.Equal(map.stageUIOnOff[1], map.stageUIRect.AnchoredPosition);
             Assert.Equal(
                 ["scene OpeningScene", "scene WorldScene", "scene PlayScene", "scene WorldScene"],

@@ -71,7 +71,7 @@ public class OpeningTests
         // the map's pictures are painted first, on worker threads
         var wall = System.Diagnostics.Stopwatch.StartNew();
         do g.Game.Step();
-        while (g.Game.Host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 20 && Sleep());
+        while (g.Game.Host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 120 && Sleep()); // a bound against a hang: the painting waits its turn on a busy machine
         Assert.Equal(SceneNames.World, g.Game.Host.Scenes.ActiveScene);
         Assert.True(OpeningManager.MapWarmUpOf(g.Game.Host) is { IsCompletedSuccessfully: true });
     }

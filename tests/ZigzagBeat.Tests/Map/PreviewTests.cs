@@ -16,11 +16,11 @@ public class PreviewTests
         var map = g.Open();
         map.SelectedLove();
         g.Settle();
-        map.SelectedCharacter2();
+        map.CharacterSelected(2, false);
         g.Seconds(0.5f);
         var first = map.audioPlayers[map.CurrentSource];
         Assert.Equal("World2/Stage2-4_wav", first.Clip!.Name);
-        map.SelectedCharacter3();
+        map.CharacterSelected(3, false);
         var second = map.audioPlayers[map.CurrentSource];
         Assert.NotSame(first, second);
         Assert.Equal("World3/Stage3-4_wav", second.Clip!.Name);
@@ -45,7 +45,7 @@ public class PreviewTests
         g.Game.FrameTime = 1f / 120f;
         ZigzagBeat.Save.SettingControl.Instance!.Latency = latency;
         var map = g.Open(-1);
-        map.SelectedCharacter0();
+        map.CharacterSelected(0, false);
         var walker = Walker(map, 0);
         var source = map.audioPlayers[map.CurrentSource];
         float heard = -1f;
@@ -66,7 +66,7 @@ public class PreviewTests
         var map = g.Open();
         map.SelectedWit();
         g.Settle();
-        map.SelectedCharacter9();
+        map.CharacterSelected(9, false);
         var source = map.audioPlayers[map.CurrentSource];
         var walker = Walker(map, 9);
         Assert.True(g.StepUntil(() => source.Time >= 24f, 30f));
@@ -101,11 +101,11 @@ public class PreviewTests
     {
         using var g = new MapGame();
         var map = g.Open();
-        map.SelectedCharacter0();
+        map.CharacterSelected(0, false);
         g.Seconds(0.5f);
         var source = map.audioPlayers[map.CurrentSource];
         map.SelectedLove();
-        Assert.Equal(-1, map.selectedWorld);
+        Assert.Equal(-1, map.State.SelectedWorld);
         g.Seconds(1.5f);
         Assert.False(source.IsPlaying);
         g.Seconds(1f);
@@ -118,7 +118,7 @@ public class PreviewTests
     {
         using var g = new MapGame();
         var map = g.Open();
-        map.SelectedCharacter0();
+        map.CharacterSelected(0, false);
         map.CollaboButtonClick();
         g.Step(3);
         map.StartButtonClick();
@@ -132,7 +132,7 @@ public class PreviewTests
         // Another scene at once (the ending, a fresh map): the planet's song goes with it.
         using var g = new MapGame();
         var map = g.Open();
-        map.SelectedCharacter0();
+        map.CharacterSelected(0, false);
         g.Seconds(0.5f);
         var clip = map.audioPlayers[map.CurrentSource].Clip!;
         Assert.True(clip.IsLoaded);

@@ -46,7 +46,7 @@ public class StoryEventTests
     {
         using var game = Game(GameEvent.None);
         var map = game.Open();
-        Assert.Equal(GameEvent.Latency, map.doGameEvent);
+        Assert.Equal(GameEvent.Latency, map.State.DueEvent);
         FinishTalk(game, "E0");
 
         Assert.Equal(GameEvent.Latency, game.Progress.DidEvent);
@@ -73,16 +73,16 @@ public class StoryEventTests
 
         // left before the character is chosen: the event comes again on the next visit
         map = game.Open();
-        Assert.Equal(GameEvent.StartFirstWorld, map.doGameEvent);
+        Assert.Equal(GameEvent.StartFirstWorld, map.State.DueEvent);
         FinishTalk(game, "E1");
 
         game.Click(map.characterButtons[0]);
         game.Settle();
         Assert.Equal(GameEvent.Latency | GameEvent.StartFirstWorld, game.Progress.DidEvent);
-        Assert.Equal(0, map.selectedWorld);
+        Assert.Equal(0, map.State.SelectedWorld);
         Assert.True(Pressable(game, map.startButton));
-        Assert.False(map.autoPlayButton.Interactable);
-        Assert.False(map.speedUpButton.Interactable);
+        Assert.False(map.stagePanel.Shown.AutoPlay!.Interactable);
+        Assert.False(map.stagePanel.Shown.Faster!.Interactable);
         Assert.Same(map.startButtonRect.Transform, map.focusInstance!.Transform.Parent);
 
         game.Click(map.startButton);
@@ -103,14 +103,14 @@ public class StoryEventTests
 
         game.Click(planet);
         game.Settle();
-        Assert.False(map.isViewFull);
+        Assert.False(map.State.IsViewFull);
         Assert.True(Pressable(game, map.characterButtons[1]));
         Assert.False(Pressable(game, map.characterButtons[2]));
         Assert.Equal(GameEvent.Latency | GameEvent.StartFirstWorld, game.Progress.DidEvent);
 
         game.Click(map.characterButtons[1]);
         game.Settle();
-        Assert.Equal(1, map.selectedWorld);
+        Assert.Equal(1, map.State.SelectedWorld);
         Assert.True(game.Progress.DidEvent.HasFlag(GameEvent.StartSecondWorld));
         Assert.True(Pressable(game, map.startButton));
     }
@@ -123,9 +123,9 @@ public class StoryEventTests
         var map = game.Open(1);
         game.Settle();
         FinishTalk(game, "E3");
-        Assert.True(map.isViewFull);
+        Assert.True(map.State.IsViewFull);
         Assert.Equal(MapGame.StoryUpToFreePlay, game.Progress.DidEvent);
-        Assert.Equal(GameEvent.None, game.Open().doGameEvent);
+        Assert.Equal(GameEvent.None, game.Open().State.DueEvent);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class StoryEventTests
         using (var game = Game(MapGame.StoryUpToFreePlay, worlds))
         {
             var map = game.Open();
-            Assert.Equal(GameEvent.PlanetWit, map.doGameEvent);
+            Assert.Equal(GameEvent.PlanetWit, map.State.DueEvent);
             Assert.True(map.jewelObjs[2].ActiveSelf);
             FinishTalk(game, "E6");
             Assert.True(game.Progress.DidEvent.HasFlag(GameEvent.PlanetWit));
@@ -155,10 +155,10 @@ public class StoryEventTests
             game.Click(game.Parts.NightSwitch);
             game.Click(game.Parts.NightSwitch); // a double press is one press: the first night is not undone
             game.StepUntil(() => TalkControl.Instance!.IsTalking(), 5f);
-            Assert.False(map.isDay);
+            Assert.False(map.State.IsDay);
             Assert.Null(map.focusInstance);
             FinishTalk(game, "EA7");
-            Assert.False(map.isDay);
+            Assert.False(map.State.IsDay);
             Assert.True(game.Progress.DidEvent.HasFlag(GameEvent.OpenMael));
             Assert.True(Pressable(game, game.Parts.BonusButton));
         }
@@ -170,10 +170,10 @@ public class StoryEventTests
         var flags = (GameEvent)255 | GameEvent.PlanetLove2 | GameEvent.PlanetWill2;
         using var game = Game(flags, Range(0, 18));
         var map = game.Open(-2, day: false);
-        Assert.Equal(GameEvent.PlanetWit2, map.doGameEvent);
+        Assert.Equal(GameEvent.PlanetWit2, map.State.DueEvent);
         FinishTalk(game, "E10");
         FinishTalk(game, "E11");
-        Assert.True(map.isFinalOpen);
+        Assert.True(map.State.IsFinalOpen);
         Assert.True(game.Progress.DidEvent.HasFlag(GameEvent.StartLastWorld));
         Assert.All(map.finalLocks, l => Assert.False(l.ActiveSelf));
 
@@ -182,7 +182,7 @@ public class StoryEventTests
         game.Settle();
         game.Click(game.Parts.NightSwitch);
         game.Settle();
-        Assert.False(map.isDay);
+        Assert.False(map.State.IsDay);
         Assert.All(map.finalLocks, l => Assert.False(l.ActiveSelf));
     }
 
@@ -191,13 +191,13 @@ public class StoryEventTests
     {
         using var game = Game((GameEvent)4095, Range(0, 19));
         var map = game.Open(-2, day: false);
-        Assert.Equal(GameEvent.Ending, map.doGameEvent);
+        Assert.Equal(GameEvent.Ending, map.State.DueEvent);
         Assert.True(map.jewelObjs[6].ActiveSelf && map.jewelObjs[7].ActiveSelf);
         Assert.True(game.StepUntil(() => TalkControl.Instance!.IsTalking(), 5f));
-        Assert.False(map.isDay);
+        Assert.False(map.State.IsDay);
         FinishTalk(game, "E12");
         Assert.True(game.StepUntil(() => TalkControl.Instance!.IsTalking(), 5f));
-        Assert.True(map.isDay);
+        Assert.True(map.State.IsDay);
         FinishTalk(game, "EA12");
         Assert.Equal((GameEvent)8191, game.Progress.DidEvent);
         Assert.Equal(-1, game.Info.worldNumber);
@@ -232,7 +232,7 @@ public class StoryEventTests
         if (step != "planet 1" && talk == "E2") { game.Click(game.Parts.Planets[0]); game.Settle(); pointed = map.characterButtons[1]; }
         if (step == "the first start on planet 1") { game.Click(map.characterButtons[1]); pointed = map.startButton; }
         game.Settle();
-        var before = (map.selectedWorld, map.isViewFull);
+        var before = (map.State.SelectedWorld, map.State.IsViewFull);
 
         for (int press = 1; press <= 2; press++)
         {
@@ -240,7 +240,7 @@ public class StoryEventTests
             game.Settle();
             Assert.True(map.IsDarkened);
             Assert.False(map.quitUI.ActiveSelf, $"Escape {press} opened the quit question under the darkening");
-            Assert.Equal(before, (map.selectedWorld, map.isViewFull));
+            Assert.Equal(before, (map.State.SelectedWorld, map.State.IsViewFull));
             Assert.True(Pressable(game, pointed), $"{step} cannot be pressed any more");
         }
     }

@@ -54,7 +54,7 @@ public class WorldMapStateTests
     {
         using var g = new MapGame(story: eventDue ? GameEvent.None : MapGame.StoryUpToFreePlay);
         var map = g.Open(world, dayFlag);
-        Assert.Equal((day, full, open), (map.isDay, map.isViewFull, map.selectedWorld));
+        Assert.Equal((day, full, open), (map.State.IsDay, map.State.IsViewFull, map.State.SelectedWorld));
         Assert.Equal(map.view[view], g.Parts.Camera.Transform.Position);
         g.Settle();
         var (panel, places) = map.Panel(LerpObj.StageUILerp);
@@ -73,8 +73,8 @@ public class WorldMapStateTests
         using var g = new MapGame();
         for (int step = 0; step <= 1; step++) g.Progress.SetStageProgress(5, step, 10, false);
         var map = g.Open(5);
-        Assert.Equal(2, map.selectedStep);
-        Assert.Equal("3", map.stageNumberText.Value);
+        Assert.Equal(2, map.SelectedStep);
+        Assert.Equal("3", map.stagePanel.Shown.StepNumber!.Value);
         Assert.Equal("World 6", map.worldText.Value);
         Assert.Equal(g.Info.SongName(5), map.songNameText.Value);
     }
@@ -87,17 +87,17 @@ public class WorldMapStateTests
         // on the full view a press on a planet's people picks their planet
         Assert.Same(g.Parts.Planets[1], g.ControlAt(map.characterButtons[5]));
         g.Click(g.Parts.Planets[1]);
-        Assert.False(map.isViewFull);
+        Assert.False(map.State.IsViewFull);
         g.Settle();
         Assert.Equal(map.view[2], g.Parts.Camera.Transform.Position);
         Assert.Null(g.ControlAt(g.Parts.Planets[0]));
         Assert.Same(map.characterButtons[5], g.ControlAt(map.characterButtons[5]));
         g.Click(map.characterButtons[5]);
-        Assert.Equal(5, map.selectedWorld);
+        Assert.Equal(5, map.State.SelectedWorld);
         bool source = map.isOrderOfFirstAudioPlayer;
         g.Click(map.characterButtons[5]); // the same one again changes nothing
         Assert.Equal(source, map.isOrderOfFirstAudioPlayer);
-        Assert.Equal(5, map.selectedWorld);
+        Assert.Equal(5, map.State.SelectedWorld);
     }
 
     /// <summary>The characters whose pointer shows, and the name on the stage panel's tab (null: no tab).</summary>
@@ -120,7 +120,7 @@ public class WorldMapStateTests
             Assert.Equal(("", null), ChosenMarks(g));
             map.SelectedWill();
             g.PressKey(Keys.Right);
-            Assert.Equal(4, map.selectedWorld);
+            Assert.Equal(4, map.State.SelectedWorld);
             Assert.Equal(("4", tori), ChosenMarks(g));
             g.PressKey(Keys.Right);
             Assert.Equal("5", ChosenMarks(g).Pointed);
@@ -146,11 +146,11 @@ public class WorldMapStateTests
         using var g = new MapGame(story: (GameEvent)4095); // every planet finished: the last world is open
         var map = g.Open(-2, day: false);
         map.CharacterSelected(0, false);
-        Assert.Equal(19, map.selectedWorld);
+        Assert.Equal(19, map.State.SelectedWorld);
         map.BackButtonClick(true);
         map.SelectedWill();
         map.CharacterSelected(4, false);
-        Assert.Equal(13, map.selectedWorld);
+        Assert.Equal(13, map.State.SelectedWorld);
     }
 
     public enum Press { Back, Escape }
@@ -178,16 +178,16 @@ public class WorldMapStateTests
         var map = g.Open();
         switch (state)
         {
-            case "tower": map.SelectedCharacter0(); break;
+            case "tower": map.CharacterSelected(0, false); break;
             case "guest": map.CollaboButtonClick(); break;
             case "planet": map.SelectedWit(); break;
-            case "planet+world": map.SelectedWit(); map.SelectedCharacter8(); map.SelectedCharacter7(); break;
+            case "planet+world": map.SelectedWit(); map.CharacterSelected(8, false); map.CharacterSelected(7, false); break;
         }
         g.Settle();
         if (press == Press.Back) g.Click(g.Parts.BackButton);
         else g.PressKey(Keys.Escape);
         g.Settle();
-        Assert.Equal((open, full, quit), (map.selectedWorld, map.isViewFull, map.quitUI.ActiveSelf));
+        Assert.Equal((open, full, quit), (map.State.SelectedWorld, map.State.IsViewFull, map.quitUI.ActiveSelf));
         var expected = full ? map.view[0] : map.view[3];
         Assert.Equal(expected, g.Parts.Camera.Transform.Position);
     }
@@ -200,7 +200,7 @@ public class WorldMapStateTests
     {
         using var g = new MapGame();
         var map = g.Open();
-        map.SelectedCharacter0();
+        map.CharacterSelected(0, false);
         g.Step();
         switch (way)
         {
@@ -210,7 +210,7 @@ public class WorldMapStateTests
             default: map.BonusMapClick(); break;
         }
         g.Seconds(0.4f); // her song would have reached her first step by now
-        Assert.Equal(-1, map.selectedWorld);
+        Assert.Equal(-1, map.State.SelectedWorld);
         Assert.False(map.characterButtons[0].GetComponent<Animator>()!.GetBool(WorldSelect.isSelected), "Lucy walks with nothing chosen");
     }
 
@@ -220,12 +220,12 @@ public class WorldMapStateTests
         using var g = new MapGame();
         var map = g.Open(8);
         map.BackButtonClick(true);
-        Assert.Equal((-1, false), (map.selectedWorld, map.isViewFull));
+        Assert.Equal((-1, false), (map.State.SelectedWorld, map.State.IsViewFull));
         map.BackButtonClick(true);
-        Assert.True(map.isViewFull);
+        Assert.True(map.State.IsViewFull);
         g.Settle();
         map.BackButtonClick(true);
-        Assert.Equal((-1, true), (map.selectedWorld, map.isViewFull));
+        Assert.Equal((-1, true), (map.State.SelectedWorld, map.State.IsViewFull));
         Assert.Equal(map.towerOnOff[1], map.towerRect.AnchoredPosition);
     }
 
@@ -305,14 +305,14 @@ public class WorldMapStateTests
         var map = g.Open(4);
         map.ChangeDayNight();
         g.Seconds(1f);
-        Assert.True(map.isDay);
+        Assert.True(map.State.IsDay);
         map.BackButtonClick(true);
         map.BackButtonClick(true);
         g.Settle();
         g.Click(g.Parts.NightSwitch);
-        Assert.True(map.isDay); // the screen goes black first
+        Assert.True(map.State.IsDay); // the screen goes black first
         g.Seconds(1f);
-        Assert.False(map.isDay);
+        Assert.False(map.State.IsDay);
         Assert.False(map.fadePanel.ActiveSelf);
         Assert.True(map.finalLocks[0].ActiveSelf);
         Assert.Equal("Planet Longing", map.planetNameTexts[0].Value);
@@ -337,14 +337,14 @@ public class WorldMapStateTests
         Assert.True(map.finalLocks[0].ActiveSelf);
         var lucy = map.characterButtons[0];
         g.Game.Tap(NearTheEdgeOf(lucy.RectTransform));
-        Assert.Equal(-1, map.selectedWorld);
+        Assert.Equal(-1, map.State.SelectedWorld);
         Assert.True(TalkControl.Instance!.IsTalking()); // the owl says not yet
         map.CharacterSelected(0, false);
-        Assert.Equal(-1, map.selectedWorld);
+        Assert.Equal(-1, map.State.SelectedWorld);
         map.SelectNeighbour(1);
-        Assert.Equal(20, map.selectedWorld); // → passes her by to the guest
+        Assert.Equal(20, map.State.SelectedWorld); // → passes her by to the guest
         map.SelectNeighbour(1);
-        Assert.Equal(20, map.selectedWorld);
+        Assert.Equal(20, map.State.SelectedWorld);
     }
 
     private const GameEvent NightSideOpen = MapGame.StoryUpToFreePlay | GameEvent.PlanetLove | GameEvent.PlanetWill | GameEvent.PlanetWit | GameEvent.OpenMael;
@@ -358,7 +358,7 @@ public class WorldMapStateTests
         Assert.NotSame(g.Parts.NightSwitch, g.ControlAt(g.Parts.NightSwitch));
         g.Click(g.Parts.NightSwitch);
         g.Seconds(1f);
-        Assert.True(map.isDay);
+        Assert.True(map.State.IsDay);
         Assert.True(TalkControl.Instance!.IsTalking()); // the owl says the road is asleep
     }
 
@@ -369,10 +369,10 @@ public class WorldMapStateTests
         var map = g.Open();
         g.Game.Tap(NearTheEdgeOf(g.Parts.NightSwitch.RectTransform));
         g.Seconds(1f);
-        Assert.True(map.isDay, "a press beside the lock changed the side");
+        Assert.True(map.State.IsDay, "a press beside the lock changed the side");
         map.ChangeDayNight();
         g.Seconds(1f);
-        Assert.True(map.isDay, "the handler behind the switch ignored its lock");
+        Assert.True(map.State.IsDay, "the handler behind the switch ignored its lock");
     }
 
     [Fact]
@@ -407,7 +407,7 @@ public class WorldMapStateTests
         using var g = new MapGame();
         var map = g.Open(4);
         g.Settle();
-        map.SelectedCharacter5();
+        map.CharacterSelected(5, false);
         Assert.True(map.stageUIRect.AnchoredPosition.Y < map.stageUIOnOff[0].Y + 20f, "the panel did not drop to its hidden place");
         g.Settle();
         Assert.Equal(map.stageUIOnOff[1], map.stageUIRect.AnchoredPosition);

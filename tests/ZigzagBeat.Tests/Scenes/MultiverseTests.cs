@@ -1,4 +1,5 @@
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Layouts;
 using ZigzagBeat.Play;
 using ZigzagBeat.Scenes;
@@ -33,8 +34,8 @@ public sealed class MultiverseTests
         game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[1]);
 
         Assert.Equal(22, m.selectedWorld);
-        Assert.Equal(MultiverseManager.PlayableColor, CircleColor(m, 0));
-        for (int s = 1; s < 5; s++) Assert.Equal(MultiverseManager.LockedColor, CircleColor(m, s));
+        Assert.Equal(StagePanelView.OpenColor, CircleColor(m, 0));
+        for (int s = 1; s < 5; s++) Assert.Equal(StagePanelView.LockedColor, CircleColor(m, s));
         Assert.Equal("1", m.stageNumberText!.Value);
         Assert.False(m.stageDownButton!.Interactable);
         Assert.False(m.stageUpButton!.Interactable);
@@ -64,30 +65,30 @@ public sealed class MultiverseTests
         var (game, m) = Open(g => Clear(g, 25, 4, speed: 12));
         using var _ = game;
         game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[4]);
-        for (int s = 0; s < 5; s++) Assert.Equal(MultiverseManager.ClearedColor, CircleColor(m, s));
+        for (int s = 0; s < 5; s++) Assert.Equal(StagePanelView.ClearedColor, CircleColor(m, s));
         Assert.Equal("5", m.stageNumberText!.Value);
         Assert.True(m.speedUpButton!.Interactable);
 
         game.Click(m.maxSpeedButton!);
-        Assert.Equal(13, m.songSpeed);
+        Assert.Equal(13, m.SongSpeed);
         Assert.Equal("1.3x", m.speedFactorText!.Value);
         Assert.False(m.autoPlayButton!.Interactable);
 
         game.Click(m.speedDownButton!);
         game.Click(m.speedUpButton);
-        Assert.Equal(13, m.songSpeed);
+        Assert.Equal(13, m.SongSpeed);
         Assert.False(m.speedUpButton.Interactable);
         Assert.False(m.maxSpeedButton!.Interactable);
 
         // the step buttons walk down and back up to the playable step, enlarging the chosen circle
         game.Click(m.stageDownButton!);
         game.Click(m.stageDownButton!);
-        Assert.Equal(2, m.selectedStep);
+        Assert.Equal(2, m.SelectedStep);
         Assert.Equal(1.3f, m.stageCircleRects[2]!.Transform.LocalScale.X);
         Assert.Equal(1f, m.stageCircleRects[4]!.Transform.LocalScale.X);
         game.Click(m.stageUpButton!);
         game.Click(m.stageUpButton!);
-        Assert.Equal(4, m.selectedStep);
+        Assert.Equal(4, m.SelectedStep);
         Assert.False(m.stageUpButton!.Interactable);
 
         game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().PlayButton);
@@ -122,8 +123,8 @@ public sealed class MultiverseTests
         Assert.True(game.Info.IsEasyMode);
         Assert.Equal(22, m.selectedWorld);
         Assert.Equal("3", m.stageNumberText.Value);
-        Assert.Equal(MultiverseManager.ClearedColor, CircleColor(m, 1));
-        Assert.Equal(MultiverseManager.PlayableColor, CircleColor(m, 2));
+        Assert.Equal(StagePanelView.ClearedColor, CircleColor(m, 1));
+        Assert.Equal(StagePanelView.OpenColor, CircleColor(m, 2));
         Assert.False(m.stampObjs[0]!.ActiveSelf);
         Assert.True(m.stampObjs[2]!.ActiveSelf);
         Assert.Equal(m.successStampSprite, m.stampObjs[2]!.GetComponent<Image>()!.Sprite);
@@ -143,7 +144,7 @@ public sealed class MultiverseTests
 
         game.Click(cards[0]);
         Assert.True(a.IsPlaying);
-        Assert.Equal(MultiverseManager.PreviewPath(21), game.ClipsLoaded[^1]);
+        Assert.Equal(SongPreview.PathOf(21), game.ClipsLoaded[^1]);
         int loads = game.ClipsLoaded.Count;
         game.Seconds(0.3f);
         float at = a.Time;
@@ -160,7 +161,7 @@ public sealed class MultiverseTests
         game.Click(cards[2]);
         Assert.True(a.IsPlaying);
         Assert.Equal(1f, a.Volume);
-        Assert.Equal(MultiverseManager.PreviewPath(23), a.Clip!.Name);
+        Assert.Equal(SongPreview.PathOf(23), a.Clip!.Name);
         Assert.True(b.IsPlaying);
         Assert.True(game.StepUntil(() => !b.IsPlaying, 2f));
         Assert.True(a.IsPlaying);

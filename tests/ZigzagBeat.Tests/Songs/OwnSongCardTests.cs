@@ -61,6 +61,26 @@ public class OwnSongCardTests
     }
 
     [Fact]
+    public void ALongTitleFitsItsCard()
+    {
+        const string title = "Night Drive With A Very Long Title That Goes On And On";
+        using var game = new SideSceneGame(beforeManagers: g =>
+        {
+            string folder = Path.Combine(g.Root, SongLibrary.DefaultFolderName, "Long");
+            Directory.CreateDirectory(folder);
+            SongFolder.WriteWav(Path.Combine(folder, "song.wav"), bars: 8);
+            File.WriteAllText(Path.Combine(folder, "song.json"), $"{{ \"title\": \"{title}\" }}");
+        });
+        game.Load(MultiverseScene.Name);
+        game.Step();
+        var text = game.Host.Scenes.Built<MultiverseScene.Parts>().OwnSongCards[0].GameObject.Transform.Find("SongTitle")!.GameObject.GetComponent<Engine.Text>()!;
+        Assert.Equal(title, text.Value);
+        var box = text.RectTransform.Rect;
+        var layout = text.Layout;
+        Assert.True(layout.Width <= box.Width + 0.01f && layout.Height <= box.Height + 0.01f, $"{layout.Width}x{layout.Height} does not fit {box.Width}x{box.Height}");
+    }
+
+    [Fact]
     public void ASongBeingHeardShowsHowFarItHasGot()
     {
         using var game = Open();

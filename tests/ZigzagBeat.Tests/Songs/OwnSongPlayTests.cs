@@ -52,6 +52,35 @@ public class OwnSongPlayTests
     }
 
     [Fact]
+    public void ALongTitleFitsTheHeadingCard()
+    {
+        using var g = new PlaySceneGame();
+        string dir = Path.Combine(g.Root, SongLibrary.DefaultFolderName, "Long");
+        Directory.CreateDirectory(dir);
+        SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bpm: 140, bars: 16);
+        const string title = "Night Drive With A Very Long Title That Goes On And On Until The Very Last Words"; // 80 letters: the longest a title is kept
+        File.WriteAllText(Path.Combine(dir, "song.json"), $"{{ \"title\": \"{title}\" }}");
+        var library = SongLibrary.Instance!;
+        library.Rescan();
+        var song = Assert.Single(library.Songs);
+        SongLibrary.Analyse(song);
+        var parts = g.Start(song.World, 0);
+        var heading = parts.Setter.stageInfoText!;
+        Assert.Equal(title, heading.Value);
+        // the heading card, and every line of the pause panel (its heading, the step captions)
+        Fits(heading);
+        Assert.Equal("MY SONG 2", parts.Pause.nextText!.Value);
+        foreach (var text in parts.Pause.GameObject.GetComponentsInChildren<ZigzagBeat.Engine.Text>(includeInactive: true)) Fits(text);
+
+        static void Fits(ZigzagBeat.Engine.Text text)
+        {
+            var box = text.RectTransform.Rect;
+            var layout = text.Layout;
+            Assert.True(layout.Width <= box.Width + 0.01f && layout.Height <= box.Height + 0.01f, $"{text.Value}: {layout.Width}x{layout.Height} does not fit {box.Width}x{box.Height}");
+        }
+    }
+
+    [Fact]
     public void ASongThatIsNotReadyShowsItsLineOnTheErrorPanel()
     {
         using var g = new PlaySceneGame();

@@ -1,21 +1,27 @@
 using ZigzagBeat.ContentGen.Music;
+using ZigzagBeat.Rules.Worlds;
 
 namespace ZigzagBeat.ContentGen.Charts;
 
 /// <summary>How hard a world is, from 0 (the first world) to a little above 1 (the last bonus worlds).</summary>
 internal static class Difficulty
 {
-    public static double Of(int world) => world switch
+    public static double Of(int world)
     {
-        <= 19 => world / 19.0 * 0.92,
-        20 => 0.95,
-        _ => 0.75 + 0.035 * (world - 21),
-    };
+        var row = WorldTable.Of(world);
+        return row.Kind switch
+        {
+            WorldKind.Collaboration => 0.95,
+            WorldKind.Bonus => 0.75 + 0.035 * row.Place,
+            // the story grows harder world by world up to its last
+            _ => world / (double)Worlds.LastStory * 0.92,
+        };
+    }
 
     /// <summary>The shortest time between two notes to touch, in seconds.</summary>
     public static double MinGapSeconds(int world)
     {
-        double floor = world >= 21 ? 0.1 : 0.125;
+        double floor = WorldTable.Of(world).Kind == WorldKind.Bonus ? 0.1 : 0.125;
         return Math.Max(floor, 0.26 - 0.35 * Of(world));
     }
 }

@@ -1,19 +1,17 @@
-using System.Globalization;
 using ZigzagBeat.Art.Backgrounds.Worlds;
 using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Art.Backgrounds;
 
 /// <summary>
-/// The background templates of all worlds, registered as resources "BGPrefabs/World{n}_prefab".
+/// The background templates of all worlds, registered under their content paths ("BGPrefabs/World{n}_prefab").
 /// A world's art is painted the first time its background is built and kept for the whole run.
 /// </summary>
 public static class BackgroundTemplates
 {
-    public const int WorldCount = 31;
-    public const string PathFormat = "BGPrefabs/World{0}_prefab";
+    public static int WorldCount => WorldTable.Count;
 
-    public static string PathOf(int world) => string.Format(CultureInfo.InvariantCulture, PathFormat, world);
+    public static string PathOf(int world) => ContentPaths.BackgroundResource(world);
 
     /// <summary>Registers every world's background template with the resource store.</summary>
     public static void Register(ResourceStore store)

@@ -180,23 +180,23 @@ public sealed class StoryBot
         if (goal < 0) { Doing = "nothing left to clear"; return null; }
 
         bool night = Worlds.IsNightSide(goal);
-        if (night == map.isDay)
+        if (night == map.State.IsDay)
         {
-            if (!map.isViewFull || map.selectedWorld >= 0) return Click(h, map.backButtonRect, "back, to change sides");
+            if (!map.State.IsViewFull || map.State.SelectedWorld >= 0) return Click(h, map.backButtonRect, "back, to change sides");
             return Click(h, map.maelButtonRect, "the night switch");
         }
-        if (map.selectedWorld == goal)
-            return Click(h, map.startButtonRect, $"start world {goal} step {map.selectedStep}");
-        if (map.selectedWorld >= 0) return Click(h, map.backButtonRect, "back from another world");
+        if (map.State.SelectedWorld == goal)
+            return Click(h, map.startButtonRect, $"start world {goal} step {map.SelectedStep}");
+        if (map.State.SelectedWorld >= 0) return Click(h, map.backButtonRect, "back from another world");
 
         int planet = WorldSelect.PlanetOf(goal);
         var character = map.characterButtons[WorldSelect.WorldToCharNumber(goal)];
         if (planet == 0)
         {
-            if (!map.isViewFull) return Click(h, map.backButtonRect, "back to the full view");
+            if (!map.State.IsViewFull) return Click(h, map.backButtonRect, "back to the full view");
             return Click(h, character.GetComponent<RectTransform>(), $"character of world {goal}");
         }
-        if (map.isViewFull) return Click(h, map.towerPlanetBGImages[planet].GetComponent<RectTransform>(), $"planet {planet}");
+        if (map.State.IsViewFull) return Click(h, map.towerPlanetBGImages[planet].GetComponent<RectTransform>(), $"planet {planet}");
         if (!character.Enabled) return Click(h, map.backButtonRect, "back from another planet");
         return Click(h, character.GetComponent<RectTransform>(), $"character of world {goal}");
     }
@@ -204,11 +204,12 @@ public sealed class StoryBot
     /// <summary>The first story world not fully cleared that the map can open now.</summary>
     public static int NextWorld(GameDataControl progress, WorldSelect map)
     {
-        for (int w = 0; w <= Worlds.LastStory; w++)
+        foreach (var world in WorldTable.All.Where(row => row.IsStory))
         {
-            if (progress.GetClearedStep(w) > 3) continue;
+            int w = world.Number;
+            if (progress.GetClearedStep(w) >= StageFlow.FinalStep) continue;
             if (Worlds.IsNightSide(w) && map.maelLocks.Any(l => l.ActiveSelf)) return -1;
-            if (w == Worlds.LastStory && !map.isFinalOpen) return -1;
+            if (w == Worlds.LastStory && !map.State.IsFinalOpen) return -1;
             return w;
         }
         return -1;

@@ -1,7 +1,6 @@
-using ZigzagBeat.Map;
-using ZigzagBeat.Save;
+using ZigzagBeat.Rules.Story;
 
-namespace ZigzagBeat.Tests.Map;
+namespace ZigzagBeat.Rules.Tests.Story;
 
 public class StoryEventChoiceTests
 {
@@ -35,7 +34,7 @@ public class StoryEventChoiceTests
     public void The_due_event_follows_the_flags_and_the_cleared_worlds(int flags, string cleared, GameEvent expected)
     {
         var worlds = Parse(cleared);
-        Assert.Equal(expected, GameEventManager.Choose((GameEvent)flags, worlds.Contains));
+        Assert.Equal(expected, StoryChooser.Choose((GameEvent)flags, worlds.Contains));
     }
 
     private static HashSet<int> Parse(string ranges)
