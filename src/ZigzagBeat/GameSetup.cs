@@ -91,15 +91,15 @@ public static class GameSetup
     /// </summary>
     public static void Bootstrap(GameHost host)
     {
-        PersistentManagers.EnsureCreated();
-        var info = StageInfo.Instance!;
+        var services = Services.Create(host);
+        var info = services.Stage;
         var screen = host.ScreenSize;
         info.CameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
         if (GameRun.Of(host)?.Language is { } lang)
         {
             int language = lang == "ko" ? 1 : 2;
             // For this run only: the saved setting stays as it is.
-            LocalizationManager.Instance?.LocalizationChange(language);
+            services.Texts.LocalizationChange(language);
         }
     }
 

@@ -42,7 +42,7 @@ public class PlaySceneFrameBenchmarks
         game = stage.Game;
         chart = stage.Chart;
         GameSetup.RegisterScenes(game.Host, TextWriter.Null);
-        PersistentManagers.EnsureCreated();
+        Services.Create(game.Host);
         StageInfo.Instance!.cameraAspect = 16f / 9f;
         if (Mode == "Bot") TouchBot.Attach(game.Host, TouchBotMode.Offset, 0f);
         StartStage();

@@ -21,15 +21,14 @@ public static class DialogueBox
     public static readonly Vector2 SkipSize = new(320f, 128f);
     public static readonly Color TextColor = Color.Hex("#3A2A4D");
 
-    /// <summary>Builds the box on its own persistent root and returns its controller.</summary>
-    public static TalkControl Create()
+    /// <summary>Builds the box on its own persistent root and returns its controller, which reads its lines from <paramref name="texts"/>.</summary>
+    public static TalkControl Create(GameHost host, LocalizationManager? texts)
     {
-        var host = GameHost.Current;
         return host.Objects.Build(() =>
         {
             var canvas = Canvas.Create("DialogueCanvas", CanvasRenderMode.ScreenSpace, null, SortingOrder);
             var root = canvas.RectTransform;
-            var talk = canvas.GameObject.AddComponent<TalkControl>();
+            var talk = canvas.GameObject.AddComponent(new TalkControl { Texts = texts });
 
             // the shade that also keeps touches from reaching the scene's controls
             var panel = RectTransform.Create("TalkPanel", root).SetStretch();

@@ -149,11 +149,14 @@ public sealed class TalkControl : Component
 
     // ---- routines ----
 
+    /// <summary>The language table the lines are read from, handed in by whoever makes the box.</summary>
+    public LocalizationManager? Texts { private get; init; }
+
     private string? Line(string startKey, int c) =>
-        LocalizationManager.Instance?.GetLocalizedString(string.Format(keyFormat, startKey, c));
+        Texts?.GetLocalizedString(string.Format(keyFormat, startKey, c));
 
     private bool HasLine(string startKey, int c) =>
-        LocalizationManager.Instance?.HasKey(string.Format(keyFormat, startKey, c)) ?? false;
+        Texts?.HasKey(string.Format(keyFormat, startKey, c)) ?? false;
 
     /// <summary>One line: appears letter by letter, completes on a touch, then waits for the touch that moves on.</summary>
     private IEnumerator<object?> SmoothTalk(string startKey, int c, bool canSkip, int world)

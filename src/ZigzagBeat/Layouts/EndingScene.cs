@@ -43,9 +43,9 @@ public static class EndingScene
     }
 
 
-    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
+    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build(host));
 
-    public static Parts Build()
+    public static Parts Build(GameHost host)
     {
         var parts = new Parts();
         var cameraObj = new GameObject("Main Camera");
@@ -83,7 +83,7 @@ public static class EndingScene
         parts.BackButton = back;
 
         var managerObj = new GameObject("EndingManager");
-        var manager = managerObj.AddComponent<EndingManager>();
+        var manager = managerObj.AddComponent(new EndingManager { Run = Services.Of(host) });
         manager.audioSource = managerObj.AddComponent<AudioSource>();
         manager.animators = animators;
         manager.creditTextRects = [.. blocks];

@@ -35,11 +35,10 @@ public static class LatencyScene
     }
 
 
-    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
+    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build(host));
 
-    public static Parts Build()
+    public static Parts Build(GameHost host)
     {
-        var host = GameHost.Current;
         var parts = new Parts();
 
         // ---- the plane ----
@@ -127,7 +126,7 @@ public static class LatencyScene
         {
             host.Log.Warn($"LatencyScene: the calibration song is missing ({e.Message})");
         }
-        var world = worldObj.AddComponent<LatencyWorld>();
+        var world = worldObj.AddComponent(new LatencyWorld { Run = Services.Of(host) });
         world.mainCamera = camera;
         world.cameraTrans = cameraObj.Transform;
         world.playerTrans = runner.Transform;

@@ -115,7 +115,8 @@ public static class SettingsPanelContents
     public static Parts Fill(RectTransform panel)
     {
         var parts = new Parts();
-        var ui = panel.GameObject.AddComponent<SettingUI>();
+        var run = Services.Of(panel.GameObject.Host);
+        var ui = panel.GameObject.AddComponent(new SettingUI { Run = run });
         ui.settingUI = panel.GameObject;
         ui.resetUIPrefab = ResetPanel;
         parts.Controller = ui;
@@ -160,7 +161,7 @@ public static class SettingsPanelContents
         // captioned with the lines each draws on this window, not with the stored names
         panel.GameObject.AddComponent<ResolutionCaptions>().captions =
             [.. res.Select(t => t.Transform.Find("Caption")?.GameObject.GetComponent<Text>())];
-        var volume = panel.GameObject.AddComponent<VolumeUI>();
+        var volume = panel.GameObject.AddComponent(new VolumeUI { Run = run });
         (volume.musicSmaller, volume.musicText, volume.musicLarger) = Stepper(left.Add("ST_Music"), "Music", volume.MusicSmallerButtonClick, volume.MusicLargerButtonClick);
         (volume.effectsSmaller, volume.effectsText, volume.effectsLarger) = Stepper(left.Add("ST_Effects"), "Effects", volume.EffectsSmallerButtonClick, volume.EffectsLargerButtonClick);
         parts.Volume = volume;

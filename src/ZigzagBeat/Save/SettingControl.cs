@@ -1,5 +1,4 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Text;
 
 namespace ZigzagBeat.Save;
 
@@ -149,17 +148,20 @@ public sealed class SettingControl : Component
         set { userSetting.sightFactor = GetRightSightFactor(value); SaveUserSetting(); }
     }
 
-    /// <summary>Language 1 (Korean) or 2 (English). Writing switches the language table at once.</summary>
+    /// <summary>Language 1 (Korean) or 2 (English). Writing tells <see cref="LanguageChanged"/> at once (the language table follows it).</summary>
     public int Language
     {
         get => GetRightLanguage(userSetting.language);
         set
         {
             userSetting.language = GetRightLanguage(value);
-            LocalizationManager.Instance?.LocalizationChange(userSetting.language);
+            LanguageChanged?.Invoke(userSetting.language);
             SaveUserSetting();
         }
     }
+
+    /// <summary>Raised with the new language (1 or 2) each time <see cref="Language"/> is written.</summary>
+    public event Action<int>? LanguageChanged;
 
     /// <summary>Render resolution choice 0 to 3 (540, 720, 1080, 1440). Writing applies it at once.</summary>
     public int ResFactor

@@ -17,6 +17,9 @@ using ZigzagBeat.Save;
 /// </summary>
 public sealed class EndingManager : Component
 {
+    /// <summary>The run's services, handed in by the scene's builder.</summary>
+    public Services? Run { private get; init; }
+
     public const string bPMFactor = "bPM";
     public const string isSelected = "isSelected";
     public const string IdleState = "Idle";
@@ -64,7 +67,7 @@ public sealed class EndingManager : Component
 
     public void BackButtonClick()
     {
-        SFXManager.Instance?.Play(Sound.Tick);
+        Run?.Sounds.Play(Sound.Tick);
         Scenes.Load(SceneNames.World);
     }
 
@@ -94,7 +97,7 @@ public sealed class EndingManager : Component
     /// <summary>The characters set off when the song is heard: the stored latency after it starts.</summary>
     private IEnumerator<object?> CharWalkAfterMusicPlay()
     {
-        float threshold = (SettingControl.Instance?.Latency ?? SettingControl.defaultLatency) - 1f / 120f;
+        float threshold = (Run?.Settings.Latency ?? SettingControl.defaultLatency) - 1f / 120f;
         yield return Wait.Until(songStarted);
         float t = audioSource?.Time ?? 0f;
         while (!(t > threshold))
@@ -148,7 +151,7 @@ public sealed class EndingManager : Component
 
     protected override void OnDestroy()
     {
-        if (heldClip != null && GameHost.HasCurrent) Resources.Release(heldClip);
+        if (heldClip != null) GameObject.Host.Resources.Release(heldClip);
         heldClip = null;
     }
 }

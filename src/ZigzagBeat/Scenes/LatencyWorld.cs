@@ -19,6 +19,9 @@ using ZigzagBeat.Text;
 /// </summary>
 public sealed class LatencyWorld : Component
 {
+    /// <summary>The run's services, handed in by the scene's builder.</summary>
+    public Services? Run { private get; init; }
+
     public const int HowManyCheck = 16;
     public const float bPM = 112f;
     /// <summary>One beat, seconds (60/112 as a 32-bit float).</summary>
@@ -90,7 +93,7 @@ public sealed class LatencyWorld : Component
         touchProcessAnim = touchProcessTextObj?.GetComponent<ClipPlayer>();
         ifText = ifTextObj?.GetComponentInChildren<Text>(true);
         isPlaying = false;
-        latency = SettingControl.Instance?.Latency ?? SettingControl.defaultLatency;
+        latency = Run?.Settings.Latency ?? SettingControl.defaultLatency;
         totalSongLength = audioSource?.Clip?.Length ?? 0f;
         startRoutine = StartRoutine(LatencyCheckStart());
     }
@@ -143,7 +146,7 @@ public sealed class LatencyWorld : Component
     /// <summary>Back to the world map, from any state.</summary>
     public void OnBackButtonClick()
     {
-        SFXManager.Instance?.Play(Sound.Tick);
+        Run?.Sounds.Play(Sound.Tick);
         Scenes.Load(PlayScenes.World);
     }
 
@@ -218,9 +221,9 @@ public sealed class LatencyWorld : Component
     /// Seconds from this frame's first press to the frame: a touch between two frames is measured at
     /// its own moment, not at the frame that reports it.
     /// </summary>
-    private static float PressAge()
+    private float PressAge()
     {
-        var input = GameHost.Current.Input;
+        var input = GameObject.Host.Input;
         foreach (var e in input.Events)
             if (e.IsPress) return (float)input.AgeOf(e);
         return 0f;
@@ -292,7 +295,7 @@ public sealed class LatencyWorld : Component
         latency = checkMean;
         if (explainText != null)
             explainText.Value = string.Format(CultureInfo.InvariantCulture, Localized("L_Fin"), latency * 1000f);
-        if (SettingControl.Instance != null) SettingControl.Instance.Latency = latency;
+        if (Run != null) Run.Settings.Latency = latency;
         LastRunAccepted = true;
         return true;
     }
@@ -394,9 +397,9 @@ public sealed class LatencyWorld : Component
 
     private static string Ms(float seconds) => string.Format(CultureInfo.InvariantCulture, ms, seconds * 1000f);
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    private string Localized(string key) => Run?.Texts.GetLocalizedString(key) ?? "";
 
-    private static void SetText(Text? text, string key)
+    private void SetText(Text? text, string key)
     {
         if (text != null) text.Value = Localized(key);
     }

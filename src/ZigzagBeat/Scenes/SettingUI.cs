@@ -38,7 +38,10 @@ public sealed class SettingUI : Component
     /// <summary>The reset confirmation made by the last press of the reset control, if it still exists.</summary>
     public GameObject? resetUI;
 
-    private static SettingControl? Settings => SettingControl.Instance;
+    /// <summary>The run's services, handed in by the panel's builder.</summary>
+    public Services? Run { private get; init; }
+
+    private SettingControl? Settings => Run?.Settings;
 
     protected override void Start()
     {
@@ -183,6 +186,7 @@ public sealed class SettingUI : Component
     public void ResetButtonClick()
     {
         if (resetUIPrefab != null) resetUI = resetUIPrefab.Instantiate(settingUI?.Transform);
+        if (resetUI?.GetComponent<ResetUI>() is { } reset) reset.Use(Run);
         Tick();
     }
 
@@ -201,7 +205,7 @@ public sealed class SettingUI : Component
         return true;
     }
 
-    private static void Tick() => SFXManager.Instance?.Play(Sound.Tick);
+    private void Tick() => Run?.Sounds.Play(Sound.Tick);
 
     private static void SetInteractable(Button? button, bool value)
     {
@@ -215,6 +219,11 @@ public sealed class SettingUI : Component
 /// </summary>
 public sealed class ResetUI : Component
 {
+    private Services? run;
+
+    /// <summary>Hands in the run's services (the settings panel does, as it opens the question).</summary>
+    internal void Use(Services? services) => run = services;
+
     public Text? sureText;
     public bool isFinal;
 
@@ -226,15 +235,15 @@ public sealed class ResetUI : Component
 
     public void YesButtonClick()
     {
-        SFXManager.Instance?.Play(Sound.Tick);
+        run?.Sounds.Play(Sound.Tick);
         if (!isFinal)
         {
             isFinal = true;
-            ShowQuestion(ZigzagBeat.Text.LocalizationManager.Instance?.GetLocalizedString("M_ReReal") ?? "");
+            ShowQuestion(run?.Texts.GetLocalizedString("M_ReReal") ?? "");
             return;
         }
-        ZigzagBeat.Save.GameDataControl.Instance?.ResetGameProgress();
-        var info = ZigzagBeat.Core.StageInfo.Instance;
+        run?.Progress.ResetGameProgress();
+        var info = run?.Stage;
         if (info != null)
         {
             info.WorldNumber = -1;
@@ -245,14 +254,14 @@ public sealed class ResetUI : Component
 
     public void NoButtonClick()
     {
-        SFXManager.Instance?.Play(Sound.Tick);
+        run?.Sounds.Play(Sound.Tick);
         GameObject.Destroy();
     }
 
     private void ShowQuestion(string argument)
     {
         if (sureText == null) return;
-        string format = ZigzagBeat.Text.LocalizationManager.Instance?.GetLocalizedString("M_ReSure") ?? "{0}";
+        string format = run?.Texts.GetLocalizedString("M_ReSure") ?? "{0}";
         sureText.Value = string.Format(CultureInfo.InvariantCulture, format, argument);
     }
 }

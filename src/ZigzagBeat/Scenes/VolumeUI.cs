@@ -17,6 +17,9 @@ public sealed class VolumeUI : Component
 {
     public const int Step = 10;
 
+    /// <summary>The run's services, handed in by the panel's builder.</summary>
+    public Services? Run { private get; init; }
+
     // ---- set with the scene ----
     public Button? musicSmaller, musicLarger, effectsSmaller, effectsLarger;
     public Text? musicText, effectsText;
@@ -24,7 +27,7 @@ public sealed class VolumeUI : Component
 
     protected override void Start()
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null) return;
         if (meterToggle != null) meterToggle.IsOn = store.HitErrorMeter;
         Show();
@@ -32,7 +35,7 @@ public sealed class VolumeUI : Component
 
     private void Show()
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null) return;
         Show(store.MusicVolume, musicText, musicSmaller, musicLarger);
         Show(store.EffectsVolume, effectsText, effectsSmaller, effectsLarger);
@@ -56,27 +59,27 @@ public sealed class VolumeUI : Component
 
     private void ChangeMusic(int by)
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null) return;
         store.MusicVolume = Stepped(store.MusicVolume, by);
         Show();
-        SFXManager.Instance?.Play(Sound.Tick);
+        Run?.Sounds.Play(Sound.Tick);
     }
 
     private void ChangeEffects(int by)
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null) return;
         store.EffectsVolume = Stepped(store.EffectsVolume, by);
         Show();
-        SFXManager.Instance?.Play(Sound.Tick);
+        Run?.Sounds.Play(Sound.Tick);
     }
 
     public void MeterToggleChange(bool isOn)
     {
-        var store = VolumeControl.Instance;
+        var store = Run?.Volume;
         if (store == null || store.HitErrorMeter == isOn) return;
-        SFXManager.Instance?.Play(Sound.Tick);
+        Run?.Sounds.Play(Sound.Tick);
         store.HitErrorMeter = isOn;
     }
 }

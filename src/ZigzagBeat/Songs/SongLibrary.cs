@@ -53,14 +53,12 @@ public sealed class SongLibrary : Component
         SongFiles.RemoveLeftovers(Folder);
         Rescan();
         Records = new SongRecords(GameObject.Host, world => SongOfWorld(world)?.Id);
-        if (GameDataControl.Instance != null) GameDataControl.Instance.OwnSongRecords = Records;
         StartAnalysis();
     }
 
     protected override void OnDestroy()
     {
         stop.Cancel();
-        if (GameDataControl.Instance?.OwnSongRecords == Records && GameDataControl.Instance != null) GameDataControl.Instance.OwnSongRecords = null;
         GameObject.Host.Services.Remove(this);
     }
 

@@ -1,5 +1,4 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Save;
 
 namespace ZigzagBeat.Text;
 
@@ -33,12 +32,19 @@ public sealed class LocalizationManager : Component
     /// <summary>Number of texts loaded for the current language.</summary>
     public int Count => localizedTextDict.Count;
 
+    /// <summary>The language to start in (the stored setting), handed in before the table wakes; null for the system's.</summary>
+    public int? StartLanguage { get; init; }
+
+    /// <summary>Makes the language table on its own object, starting in <paramref name="startLanguage"/> (null: the system's language).</summary>
+    public static LocalizationManager Create(GameHost host, int? startLanguage) =>
+        // built with its wake-up held back, so it wakes knowing the language to start in
+        host.Objects.Build(() => new GameObject(nameof(LocalizationManager)).AddComponent(new LocalizationManager { StartLanguage = startLanguage }));
+
     protected override void Awake()
     {
         GameObject.MarkPersistent();
         GameObject.Host.Services.Add(this);
-        currentLanguage = SettingControl.Instance?.Language
-                          ?? (SystemInfo.Language == SystemLanguage.Korean ? 1 : 2);
+        currentLanguage = StartLanguage ?? (SystemInfo.Language == SystemLanguage.Korean ? 1 : 2);
         LocalizationCSVRead(currentLanguage);
     }
 

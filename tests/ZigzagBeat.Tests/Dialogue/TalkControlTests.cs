@@ -28,7 +28,7 @@ public class TalkControlTests
         public Fixture()
         {
             T.Host.LanguageOverride = SystemLanguage.English;
-            PersistentManagers.EnsureCreated();
+            Services.Create(T.Host);
             Talk = TalkControl.Instance!;
             Talk.guideBoxEvent.Add(Guide.Add);
             Talk.talkSeriesEndEvent.Add(() => Ends++);
@@ -231,12 +231,12 @@ public class TalkControlTests
     {
         using var t = new SaveTestGame(Table);
         File.WriteAllText(t.SettingsPath, "{\"latency\":0.2,\"language\":2,\"resFactor\":3,\"sightFactor\":1}");
-        PersistentManagers.EnsureCreated();
+        Services.Create(t.Host);
         int objects = t.Host.Objects.Count;
-        PersistentManagers.EnsureCreated();
+        Services.Create(t.Host);
 
         Assert.Equal(objects, t.Host.Objects.Count);
-        Assert.True(PersistentManagers.AreCreated);
+        Assert.NotNull(Services.Of(t.Host));
         Component[] managers = [GameDataControl.Instance!, SettingControl.Instance!, StageInfo.Instance!, LocalizationManager.Instance!, TalkControl.Instance!];
         Assert.All(managers, m => Assert.True(m.GameObject.IsPersistent && m.Transform.Parent == null));
         Assert.Equal(managers.Length, managers.Select(m => m.GameObject).Distinct().Count());

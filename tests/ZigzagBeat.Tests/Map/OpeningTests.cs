@@ -47,7 +47,7 @@ public class OpeningTests
         var manager = g.Game.Host.Objects.FindFirst<OpeningManager>()!;
         Assert.Equal("Touch to start", manager.waitText.Value);
         Assert.False(manager.cogWheel.ActiveSelf);
-        Assert.True(PersistentManagers.AreCreated);
+        Assert.NotNull(Services.Of(g.Game.Host));
         g.Game.Step(30);
         Assert.Equal(GameSetup.OpeningScene, g.Game.Host.Scenes.ActiveScene); // it waits for the player
         switch (how)

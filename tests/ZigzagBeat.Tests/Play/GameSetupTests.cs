@@ -30,7 +30,7 @@ public class GameSetupTests
         Assert.Equal((world, step, speed, easy, false, retry, day),
             (info.worldNumber, info.stepNumber, info.songSpeed, info.isEasyMode, info.isAutoMode, info.retryCount, info.isDay));
         Assert.Equal(1280f / 720f, info.CameraAspect, 4);
-        Assert.True(PersistentManagers.AreCreated);
+        Assert.NotNull(Services.Of(g.Game.Host));
         Assert.True(g.Game.Host.Scenes.IsRegistered(PlayScenes.Play));
     }
 
@@ -39,9 +39,9 @@ public class GameSetupTests
     {
         using var g = new SetupGame();
         Assert.Equal(GameSetup.OpeningScene, g.Register());
-        Assert.False(PersistentManagers.AreCreated);
+        Assert.Null(Services.Of(g.Game.Host));
         g.Game.Host.Scenes.LoadNow(GameSetup.OpeningScene);
-        Assert.True(PersistentManagers.AreCreated);
+        Assert.NotNull(Services.Of(g.Game.Host));
         Assert.Equal(1280f / 720f, StageInfo.Instance!.CameraAspect, 4);
         Assert.Equal("scene OpeningScene" + Environment.NewLine, g.Output.ToString());
     }

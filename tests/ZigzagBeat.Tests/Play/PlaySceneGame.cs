@@ -34,7 +34,7 @@ public sealed class PlaySceneGame : TestScene
         Host.Scenes.Register(PlayScenes.World, () => { });
         Host.Scenes.Register(PlayScenes.Multiverse, () => { });
         Host.Scenes.SceneLoaded += Loaded.Add;
-        PersistentManagers.EnsureCreated();
+        Services.Create(Host);
         Info.cameraAspect = (float)width / height;
     }
 

@@ -14,8 +14,8 @@ namespace ZigzagBeat.Tests.Players;
 /// Every shipped chart must be playable to its end: in guide play at normal speed, and by the touch
 /// bot touching every note on time at each song speed the maps offer (8 to 14), all perfect. Each
 /// run plays the real chart against a silent song of its real length on the virtual audio output,
-/// so a chart whose last note lies beyond its song's end fails here. One host serves every run; a
-/// run is a bare play scene (chart reader in stand-in notes, music clock, player) without drawing.
+/// so a chart whose last note lies beyond its song's end fails here. A few hosts share the runs, each
+/// on its own thread; a run is a bare play scene (chart reader in stand-in notes, music clock, player) without drawing.
 /// The bot plays at 60 frames per second; guide play, whose passes are automatic and exact at any
 /// frame rate, at 30.
 /// </summary>
@@ -23,6 +23,8 @@ namespace ZigzagBeat.Tests.Players;
 public class ContentPlayabilityTests(ITestOutputHelper output)
 {
     public static readonly int[] Speeds = [8, 9, 10, 11, 12, 13, 14];
+    /// <summary>Games playing the charts at once.</summary>
+    private const int Games = 4;
 
     internal sealed record Chart(int World, int Step, bool Easy)
     {
@@ -150,14 +152,20 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
         charts = charts.Where(c => c.World >= firstWorld && c.World <= lastWorld).ToList();
         var faults = new List<string>();
         var clock = Stopwatch.StartNew();
-        using var runner = new Runner();
-        foreach (var chart in charts)
+        long frames = 0;
+        // A few games side by side, each playing its share of the charts on its own thread.
+        Parallel.ForEach(charts, new ParallelOptions { MaxDegreeOfParallelism = Games }, () => new Runner(), (chart, _, runner) =>
         {
-            if (runner.Play(chart, 10, auto: true) is { } guideFault) faults.Add(guideFault);
+            if (runner.Play(chart, 10, auto: true) is { } guideFault) lock (faults) faults.Add(guideFault);
             foreach (int speed in Speeds)
-                if (runner.Play(chart, speed, auto: false) is { } botFault) faults.Add(botFault);
-        }
-        output.WriteLine($"{charts.Count} charts, {charts.Count * (Speeds.Length + 1)} runs, {runner.Frames} frames in {clock.Elapsed.TotalSeconds:0.0} s");
+                if (runner.Play(chart, speed, auto: false) is { } botFault) lock (faults) faults.Add(botFault);
+            return runner;
+        }, runner =>
+        {
+            Interlocked.Add(ref frames, runner.Frames);
+            runner.Dispose();
+        });
+        output.WriteLine($"{charts.Count} charts, {charts.Count * (Speeds.Length + 1)} runs, {frames} frames in {clock.Elapsed.TotalSeconds:0.0} s on {Games} games");
         Assert.True(faults.Count == 0, $"{faults.Count} run(s) failed:\n" + string.Join("\n", faults));
     }
 

@@ -55,7 +55,7 @@ internal sealed class PlayerTestGame : TestScene
         Settings = Make<SettingControl>();
         Stage = Make<StageInfo>();
         Language = Make<LocalizationManager>();
-        if (withDialogue) Talk = DialogueBox.Create();
+        if (withDialogue) Talk = DialogueBox.Create(Host, Language);
     }
 
     private static T Make<T>() where T : Component, new() => new GameObject(typeof(T).Name).AddComponent<T>();

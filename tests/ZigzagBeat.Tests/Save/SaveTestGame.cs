@@ -34,5 +34,6 @@ public sealed class SaveTestGame : TestScene
 
     public GameDataControl StartProgress() => new GameObject("GameDataControl").AddComponent<GameDataControl>();
     public SettingControl StartSettings() => new GameObject("SettingControl").AddComponent<SettingControl>();
-    public LocalizationManager StartLocalization() => new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
+    public LocalizationManager StartLocalization() =>
+        SettingControl.Instance is { } settings ? Services.MakeTexts(Host, settings) : LocalizationManager.Create(Host, null);
 }

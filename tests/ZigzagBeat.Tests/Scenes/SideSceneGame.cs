@@ -34,7 +34,7 @@ public sealed class SideSceneGame : TestScene
         Host.Scenes.Register(PlayScenes.Play, () => { });
         Host.Scenes.SceneLoaded += Loaded.Add;
         beforeManagers?.Invoke(this);
-        PersistentManagers.EnsureCreated();
+        Services.Create(Host);
         Info.cameraAspect = (float)width / height;
         // interface sounds that ring long enough to be counted as voices of the mixer
         var sfx = SFXManager.Instance!.sFXClips;

@@ -84,7 +84,8 @@ public class SongLibraryTests
                 File.WriteAllBytes(Path.Combine(dir, "song.wav"), WavFile.Encode(new float[(15 * 60 + 17) * 8000 + 4000], 1, 8000, WavSampleFormat.Pcm8));
                 break;
             case "no time to hear it":
-                SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bars: 8);
+                // long enough to hear that the millisecond's timer ends it first, even fired late on a busy machine
+                SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bars: 48);
                 break;
         }
         var before = Directory.GetFiles(dir).ToDictionary(f => f, f => new FileInfo(f).Length);
