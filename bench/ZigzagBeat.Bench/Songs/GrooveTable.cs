@@ -20,9 +20,9 @@ internal static class GrooveTable
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("song                  true bpm  heard bpm  tempo ok  near   strong  side   normal notes/s per section   easy notes/s per section   gap bars  ms");
-        foreach (var spec in GrooveSongs.Table)
+        foreach (var groove in GrooveSongs.Table)
         {
-            var song = GrooveSongs.Make(spec);
+            var song = GrooveSongs.Make(groove);
             var watch = Stopwatch.StartNew();
             var charts = ChartMaker.Make(SongAnalysis.Run(song.Stereo), 1);
             double ms = watch.Elapsed.TotalMilliseconds;
@@ -30,7 +30,7 @@ internal static class GrooveTable
             string Row(double[] d) => string.Join(" ", d.Select(x => x.ToString("0.00", inv)));
             double truth = 60.0 * (song.Beats.Count - 1) / (song.Beats[^1] - song.Beats[0]);
             Console.WriteLine(string.Format(inv, "{0,-20}  {1,8:0.0}  {2,9:0.0}  {3,8:P0}  {4,5:P1}  {5,6:P0}  {6,5:P0}  {7,-27}  {8,-25}  {9,8:0.0}  {10,4:0}",
-                spec.Name, truth, charts.Grid.Bpm, m.Tempo, m.Near, m.Strong, m.Side, Row(m.Normal), Row(m.Easy), m.LongestGapBars, ms));
+                groove.Name, truth, charts.Grid.Bpm, m.Tempo, m.Near, m.Strong, m.Side, Row(m.Normal), Row(m.Easy), m.LongestGapBars, ms));
         }
     }
 }

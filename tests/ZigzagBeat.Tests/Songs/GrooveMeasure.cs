@@ -59,7 +59,7 @@ public sealed record GrooveMeasure(double Tempo, double Near, double Strong, dou
             double span = normal[^1].Time - normal[0].Time;
             return span > 0 ? notes.Count / span : 0;
         }).ToArray();
-        double bar = 4 * 60 / song.Spec.Bpm;
+        double bar = 4 * 60 / song.Groove.Bpm;
         double gap = 0;
         for (int i = 1; i < charts.Normal.Count; i++)
         {

@@ -16,19 +16,19 @@ public static class GrooveSongs
     /// <param name="Bpm">the tempo at the start</param>
     /// <param name="EndBpm">the tempo reached at the end by a steady drift (the start tempo for none)</param>
     /// <param name="ChangeBar">from this bar on, the tempo is <paramref name="ChangeBpm"/> (0: no change)</param>
-    public sealed record Spec(string Name, double Bpm, double EndBpm = 0, int ChangeBar = 0, double ChangeBpm = 0,
+    public sealed record Groove(string Name, double Bpm, double EndBpm = 0, int ChangeBar = 0, double ChangeBpm = 0,
         Feel Feel = Feel.Straight, bool Drums = true, int Bars = 40);
 
     /// <summary>An attack of the song: when, kick (true), snare (false) or neither (null), and whether it is a strong one.</summary>
     public readonly record struct Attack(double Time, bool? IsKick, bool Strong);
 
-    public sealed record Song(Spec Spec, float[] Stereo, IReadOnlyList<double> Beats, IReadOnlyList<Attack> Attacks)
+    public sealed record Song(Groove Groove, float[] Stereo, IReadOnlyList<double> Beats, IReadOnlyList<Attack> Attacks)
     {
         public double BeatsPerBar => 4;
     }
 
     /// <summary>The table the analysis is measured against.</summary>
-    public static readonly Spec[] Table =
+    public static readonly Groove[] Table =
     [
         new("60 bpm", 60, Bars: 24),
         new("92 bpm", 92),
@@ -43,35 +43,35 @@ public static class GrooveSongs
         new("melody 132 swung", 132, Feel: Feel.Swing, Drums: false),
     ];
 
-    public static Song Make(Spec spec)
+    public static Song Make(Groove groove)
     {
         const double lead = 1.5;
-        int beats = spec.Bars * 4;
+        int beats = groove.Bars * 4;
         var beatTimes = new double[beats + 1];
         beatTimes[0] = lead;
-        double end = spec.EndBpm > 0 ? spec.EndBpm : spec.Bpm;
+        double end = groove.EndBpm > 0 ? groove.EndBpm : groove.Bpm;
         for (int b = 0; b < beats; b++)
         {
-            double bpm = spec.ChangeBar > 0 && b >= spec.ChangeBar * 4 ? spec.ChangeBpm : spec.Bpm + (end - spec.Bpm) * b / beats;
+            double bpm = groove.ChangeBar > 0 && b >= groove.ChangeBar * 4 ? groove.ChangeBpm : groove.Bpm + (end - groove.Bpm) * b / beats;
             beatTimes[b + 1] = beatTimes[b] + 60 / bpm;
         }
         var mono = new float[(int)((beatTimes[^1] + 3) * Rate)];
         var rng = new Random(7);
         var attacks = new List<Attack>();
         // Where the second half of a beat falls, as a share of the beat.
-        double off = spec.Feel switch { Feel.Swing => 2 / 3.0, _ => 0.5 };
+        double off = groove.Feel switch { Feel.Swing => 2 / 3.0, _ => 0.5 };
         double At(int beat, double share) => beatTimes[beat] + share * (beatTimes[beat + 1] - beatTimes[beat]);
         for (int b = 0; b < beats; b++)
         {
             int inBar = b % 4, bar = b / 4;
             double t = beatTimes[b];
-            if (spec.Drums)
+            if (groove.Drums)
             {
                 if (inBar % 2 == 0) { SignalSongs.Kick(mono, t); attacks.Add(new Attack(t, true, true)); }
                 else { SignalSongs.Snare(mono, t, rng, 1.0); attacks.Add(new Attack(t, false, true)); }
                 if (inBar == 2 && bar % 2 == 1) { double k = At(b, off); SignalSongs.Kick(mono, k); attacks.Add(new Attack(k, true, false)); }
                 if (inBar == 3 && bar % 2 == 0) { double g = At(b, off); SignalSongs.Snare(mono, g, rng, 0.45); attacks.Add(new Attack(g, false, false)); }
-                var hats = spec.Feel == Feel.Triplet ? new[] { 0.0, 1 / 3.0, 2 / 3.0 } : new[] { 0.0, off };
+                var hats = groove.Feel == Feel.Triplet ? new[] { 0.0, 1 / 3.0, 2 / 3.0 } : new[] { 0.0, off };
                 foreach (double h in hats) { double ht = At(b, h); SignalSongs.Hat(mono, ht, rng); attacks.Add(new Attack(ht, null, false)); }
             }
             else
@@ -84,7 +84,7 @@ public static class GrooveSongs
                 attacks.Add(new Attack(t, null, true));
                 if (b % 2 == 1)
                 {
-                    double o = At(b, spec.Feel == Feel.Triplet ? 2 / 3.0 : off);
+                    double o = At(b, groove.Feel == Feel.Triplet ? 2 / 3.0 : off);
                     Pluck(mono, o, scale[(b * 5 + 2) % scale.Length], 0.22);
                     attacks.Add(new Attack(o, null, false));
                 }
@@ -94,7 +94,7 @@ public static class GrooveSongs
         var stereo = new float[mono.Length * 2];
         for (int i = 0; i < mono.Length; i++) stereo[2 * i] = stereo[2 * i + 1] = Math.Clamp(mono[i], -1f, 1f);
         attacks.Sort((a, b) => a.Time.CompareTo(b.Time));
-        return new Song(spec, stereo, beatTimes, attacks);
+        return new Song(groove, stereo, beatTimes, attacks);
     }
 
     /// <summary>A plucked string: a few harmonics that fade over about half a second.</summary>
