@@ -1,4 +1,5 @@
 using ZigzagBeat.Engine;
+using ZigzagBeat.Text;
 
 namespace ZigzagBeat.App;
 
@@ -7,7 +8,7 @@ public static class AppMain
 {
     public const string Name = "zigzag-beat";
     /// <summary>The window's title: the game's name and version.</summary>
-    public static string Title => $"Zigzag Beat {ZigzagBeat.GameVersion.Current}";
+    public static string Title => $"Zigzag Beat {ZigzagBeat.Saves.GameVersion.Current}";
     /// <summary>How the game is started (said when there is no display): the installed program by its path, else from the repository.</summary>
     public static string StartCommand { get; } = InstalledProgram() ?? "dotnet run --project src/ZigzagBeat.App";
     /// <summary>How options are passed: straight to the installed program, after "--" to dotnet run.</summary>
@@ -36,7 +37,7 @@ public static class AppMain
             }
             if (options.Version)
             {
-                output.WriteLine($"Zigzag Beat {ZigzagBeat.GameVersion.Current}");
+                output.WriteLine($"Zigzag Beat {ZigzagBeat.Saves.GameVersion.Current}");
                 return 0;
             }
             if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot, output, error);
@@ -60,10 +61,10 @@ public static class AppMain
     /// <summary>--write-icons: the icon at every size the installed program brings. 0 done, 1 a file could not be written.</summary>
     private static int WriteIcons(string dir, TextWriter output, TextWriter error)
     {
-        foreach (int size in ZigzagBeat.Art.GameIcon.Sizes)
+        foreach (int size in ZigzagBeat.Kit.GameIcon.Sizes)
         {
             var file = Path.Combine(Path.GetFullPath(dir), $"{Name}-{size}.png");
-            if (!ZigzagBeat.Engine.Raylib.PngFile.Write(ZigzagBeat.Art.GameIcon.Paint(size), file))
+            if (!ZigzagBeat.Engine.Raylib.PngFile.Write(ZigzagBeat.Kit.GameIcon.Paint(size), file))
             {
                 error.WriteLine($"{Name}: --write-icons: could not write {file}");
                 return 1;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Engine.Raylib;
+using ZigzagBeat.Kit;
 
 namespace ZigzagBeat.App;
 
@@ -54,7 +55,7 @@ public static class GameRunner
         var look = host.RenderEnabled ? FirstLook(options) : (Color?)null;
         if (look is { } colour) ShowFirstLook(host, colour);
         AppMain.ApplyLanguage(host, options.Language);
-        host.Storage.Location = ZigzagBeat.Save.SaveLocation.Location;
+        host.Storage.Location = ZigzagBeat.Saves.SaveLocation.Location;
         AppMain.ApplyDataDir(host.Storage, options.DataDir);
         // The headless host plays into a virtual output that follows its frames (installed with it).
         if (!options.Headless) StartAudio(host, error);
@@ -147,7 +148,7 @@ public static class GameRunner
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 Title = AppMain.Title,
-                Icon = ZigzagBeat.Art.GameIcon.Paint(64),
+                Icon = ZigzagBeat.Kit.GameIcon.Paint(64),
                 StartCommand = AppMain.StartCommand,
                 FontsDirectory = Path.Combine(assets, "Fonts"),
                 FontFiles = FontFaces.Files,

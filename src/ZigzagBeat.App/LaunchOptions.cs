@@ -68,7 +68,7 @@ public static class LaunchOptionsParser
     /// <summary>Exit code for an unknown option or a bad value.</summary>
     public const int UsageExitCode = 2;
     /// <summary>The fastest song speed a stage can be started at, the top of the speed records.</summary>
-    private const int MaxSpeed = ZigzagBeat.Save.StageRecordRules.MaxSpeed;
+    private const int MaxSpeed = ZigzagBeat.Saves.StageRecordRules.MaxSpeed;
 
     public sealed record Option(string Name, string[] Values, string Help, Action<LaunchOptions, string[]> Apply);
 

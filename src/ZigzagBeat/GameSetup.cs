@@ -1,11 +1,12 @@
 using System.Globalization;
-using ZigzagBeat.Art.Backgrounds;
-using ZigzagBeat.Core;
+using ZigzagBeat.Bots;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Play;
-using ZigzagBeat.Players.Bots;
-using ZigzagBeat.Text;
+using ZigzagBeat.Run;
+using ZigzagBeat.Screens.Map;
+using ZigzagBeat.Screens.Opening;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Backgrounds;
+using ZigzagBeat.Stages;
 
 namespace ZigzagBeat;
 
@@ -18,7 +19,7 @@ namespace ZigzagBeat;
 public static class GameSetup
 {
     /// <summary>The first scene of a plain start.</summary>
-    public const string OpeningScene = Layouts.OpeningScene.Name;
+    public const string OpeningScene = ZigzagBeat.Screens.Opening.OpeningScene.Name;
 
     /// <summary>What the launcher asked for.</summary>
     public sealed class Options
@@ -48,7 +49,7 @@ public static class GameSetup
         // Before the managers are made: the song library reads its folder when it starts.
         ZigzagBeat.Songs.SongLibrary.ChooseFolder(host, options.SongsFolder);
 
-        if (options.Bot == "story") run.StoryBot = Players.Bots.StoryBot.Attach(host, options.Output);
+        if (options.Bot == "story") run.StoryBot = ZigzagBeat.Bots.StoryBot.Attach(host, options.Output);
         else if (options.Bot is { } bot) run.Bot = AttachBot(host, bot);
 
         if (options.Stage is { } stage)
@@ -74,7 +75,7 @@ public static class GameSetup
     public static Color FirstLook(string? scene, bool stage)
     {
         if (stage) return Color.Black;
-        return scene is null or Layouts.OpeningScene.Name or WorldScene.Name ? WorldScene.ClearColor : Color.Black;
+        return scene is null or ZigzagBeat.Screens.Opening.OpeningScene.Name or WorldScene.Name ? WorldScene.ClearColor : Color.Black;
     }
 
     /// <summary>
@@ -82,7 +83,7 @@ public static class GameSetup
     /// wait for it before the first scene is built. Null where nothing is painted ahead.
     /// </summary>
     public static Task? PaintAhead(string? scene, bool stage) =>
-        Art.FirstPictures.Start(opening: scene is null or Layouts.OpeningScene.Name && !stage, stage: stage || scene == PlayScene.Name,
+        ZigzagBeat.FirstPictures.Start(opening: scene is null or ZigzagBeat.Screens.Opening.OpeningScene.Name && !stage, stage: stage || scene == PlayScene.Name,
                                 map: scene == WorldScene.Name && !stage);
 
     /// <summary>
@@ -109,9 +110,9 @@ public static class GameSetup
         BackgroundTemplates.Register(host.Resources);
         BackgroundPreview.Register(host.Scenes); // "BG{world}" and "BG{world}-{step}": a world's background on its own
         PlayScene.Register(host);
-        Layouts.OpeningScene.Register(host);
+        ZigzagBeat.Screens.Opening.OpeningScene.Register(host);
         WorldScene.Register(host);
-        ZigzagBeat.Scenes.SideScenes.Register(host);
+        ZigzagBeat.SideScenes.Register(host);
     }
 
     /// <summary>The selection a map's play button would write for this stage.</summary>

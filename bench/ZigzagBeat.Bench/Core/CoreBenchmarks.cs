@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using ZigzagBeat.Art.Notes;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Track;
 
 namespace ZigzagBeat.Bench.Core;
 

@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Players;
-using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Bench.Input;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ZigzagBeat.Bench.Play;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Map;
+using ZigzagBeat.Screens.Map;
+using ZigzagBeat.Stages;
 
 namespace ZigzagBeat.Bench.Map;
 
@@ -38,9 +37,9 @@ public class MapFrameBenchmarks
         game = stage.Game;
         VirtualAudioOutput.AttachTo(game.Host);
         GameSetup.Register(game.Host, new GameSetup.Options { Scene = SceneNames.World, Output = TextWriter.Null });
-        ZigzagBeat.Save.GameDataControl.Instance!.DidEvent = (ZigzagBeat.Rules.Story.GameEvent)15;
+        ZigzagBeat.Saves.GameDataControl.Instance!.DidEvent = (ZigzagBeat.Rules.Story.GameEvent)15;
         StageInfo.Instance!.cameraAspect = 16f / 9f;
-        ZigzagBeat.Art.Map.MapArt.PaintAll();
+        ZigzagBeat.Screens.Map.MapArt.PaintAll();
         game.Host.Scenes.LoadNow(SceneNames.World);
         game.Host.Step(FrameTime);
         map = WorldSelect.Instance!;
@@ -83,7 +82,7 @@ public class MapStartBenchmarks
         game = stage.Game;
         VirtualAudioOutput.AttachTo(game.Host);
         GameSetup.Register(game.Host, new GameSetup.Options { Output = TextWriter.Null });
-        ZigzagBeat.Art.Map.MapArt.PaintAll();
+        ZigzagBeat.Screens.Map.MapArt.PaintAll();
     }
 
     [IterationSetup]

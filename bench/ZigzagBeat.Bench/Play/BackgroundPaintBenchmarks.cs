@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using ZigzagBeat.Art.Backgrounds;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Screens.Play.Backgrounds;
+using ZigzagBeat.Screens.Play.Backgrounds.Painting;
 
 namespace ZigzagBeat.Bench.Play;
 

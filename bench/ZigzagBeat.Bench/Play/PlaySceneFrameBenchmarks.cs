@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using ZigzagBeat.Core;
+using ZigzagBeat.Bots;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Players;
-using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Run;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Track;
+using ZigzagBeat.Stages;
 
 namespace ZigzagBeat.Bench.Play;
 

@@ -1,12 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using ZigzagBeat.Art.Notes;
-using ZigzagBeat.Core;
-using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Players;
-using ZigzagBeat.Players.Bots;
 using ZigzagBeat.Bench.Play;
-using ZigzagBeat.Save;
+using ZigzagBeat.Bots;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Track;
+using ZigzagBeat.Stages;
 
 namespace ZigzagBeat.Bench.Players;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
 using ZigzagBeat.Text;
 
 namespace ZigzagBeat.Bench.Save;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Engine.Raylib;
+using ZigzagBeat.Kit;
 using TextElement = ZigzagBeat.Engine.Text;
 
 namespace ZigzagBeat.App.Demo;

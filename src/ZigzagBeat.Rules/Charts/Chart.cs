@@ -28,7 +28,7 @@ public readonly record struct ChartTempo(int MicroSecond, int IntroTicks, int Fi
 /// <summary>
 /// A chart as a plain value, the way <see cref="ChartReader"/> scanned it: the meter, the tempo
 /// events and the notes in file order. The note track (<see cref="MidiManager"/>) lays it out and the
-/// lyrics line (<see cref="Play.LyricsManager"/>) times its lines by it. Always has a tempo and a note.
+/// lyrics line (<see cref="ZigzagBeat.Screens.Play.LyricsManager"/>) times its lines by it. Always has a tempo and a note.
 /// </summary>
 public sealed class Chart
 {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ZigzagBeat.Art;
 using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Dialogue;

@@ -3,7 +3,7 @@ namespace ZigzagBeat.Dialogue;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Numerics;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Text;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using ZigzagBeat.Art;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 
 namespace ZigzagBeat.Dialogue;
 

@@ -4,10 +4,8 @@ namespace ZigzagBeat.Kit;
 using System.Globalization;
 using System.Numerics;
 using ZigzagBeat.Audio;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
 
 /// <summary>
 /// The stage panel's controls on either map, showing a <see cref="StagePanel"/>: the five step

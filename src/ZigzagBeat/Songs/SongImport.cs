@@ -49,7 +49,7 @@ public static class SongImport
             var song = new OwnSong(Path.GetFileName(folder), work) { AudioFile = audio, Title = Path.GetFileName(folder) };
             var result = SongChartWriter.Make(song, cancel: cancel);
             folder = TakeName(work, songsFolder, name, folder);
-            return new Imported(folder, result.Cache.bpm, result.Charts.TouchingNotes(Charts.ChartMaker.WholeSong, easy: false));
+            return new Imported(folder, result.Cache.bpm, result.Charts.TouchingNotes(ZigzagBeat.Songs.Charts.ChartMaker.WholeSong, easy: false));
         }
         catch (SongProblem e) when (e.Line is { Args.Length: > 0 } line)
         {

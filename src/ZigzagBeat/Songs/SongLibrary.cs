@@ -1,6 +1,4 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Save;
 using ZigzagBeat.Songs.Charts;
 
 namespace ZigzagBeat.Songs;

@@ -1,5 +1,5 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
 
 namespace ZigzagBeat.Songs;
 

@@ -1,4 +1,5 @@
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 
 namespace ZigzagBeat.Text;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using ZigzagBeat.App;
+using ZigzagBeat.Screens.Map;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.App;

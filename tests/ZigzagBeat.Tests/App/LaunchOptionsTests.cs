@@ -1,6 +1,7 @@
 using System.Globalization;
 using ZigzagBeat.App;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Saves;
 
 namespace ZigzagBeat.Tests.App;
 
@@ -122,7 +123,7 @@ public class LaunchOptionsTests
         var dir = folder.Root;
         var (code, output, error) = RunApp(["--write-icons", dir]);
         Assert.Equal((0, ""), (code, error));
-        foreach (int size in ZigzagBeat.Art.GameIcon.Sizes)
+        foreach (int size in ZigzagBeat.Kit.GameIcon.Sizes)
         {
             var file = Path.Combine(dir, $"zigzag-beat-{size}.png");
             Assert.Contains($"icon {file}", output);
@@ -130,7 +131,7 @@ public class LaunchOptionsTests
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
             Assert.Equal((size, size), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
         }
-        var icon = ZigzagBeat.Art.GameIcon.Paint(64);
+        var icon = ZigzagBeat.Kit.GameIcon.Paint(64);
         Assert.Equal(0, icon.Pixels[3]);                              // a clear corner: the tile is rounded
         Assert.Equal(255, icon.Pixels[(32 * 64 + 32) * 4 + 3]);       // an opaque middle
     }
@@ -164,7 +165,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Data_dir_holds_the_saves_and_its_backups_folder_the_backups()
     {
-        var storage = new Storage(ZigzagBeat.Save.SaveLocation.Location);
+        var storage = new Storage(ZigzagBeat.Saves.SaveLocation.Location);
         var dir = Kit.TestFolder.Missing("data"); // a path only: nothing is made there
         AppMain.ApplyDataDir(storage, dir);
         Assert.Equal(Path.GetFullPath(dir), storage.PersistentDataPath);

@@ -1,7 +1,8 @@
 using ZigzagBeat.App;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
+using ZigzagBeat.Screens.Map;
+using ZigzagBeat.Screens.Opening;
+using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.App;
@@ -101,6 +102,6 @@ public class PaintAheadTests
         await painting;
         foreach (var name in painted) Assert.True(SpriteFactory.Shared.TryGet(name, out _), $"{name} was not painted ahead");
         Assert.False(SpriteFactory.Shared.TryGet("Portrait/0", out _), "the portraits wait for a talk to show them");
-        Assert.Null(ZigzagBeat.GameSetup.PaintAhead(ZigzagBeat.Layouts.EndingScene.Name, false));
+        Assert.Null(ZigzagBeat.GameSetup.PaintAhead(ZigzagBeat.Screens.Ending.EndingScene.Name, false));
     }
 }

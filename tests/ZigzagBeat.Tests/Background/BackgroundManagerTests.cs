@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
+using ZigzagBeat.Screens.Play.Backgrounds;
+using ZigzagBeat.Screens.Play.Backgrounds.Painting;
 
 namespace ZigzagBeat.Tests.Background;
 

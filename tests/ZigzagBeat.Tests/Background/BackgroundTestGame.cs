@@ -1,9 +1,9 @@
 using System.Numerics;
-using ZigzagBeat.Art.Backgrounds;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play.Backgrounds;
+using ZigzagBeat.Screens.Play.Backgrounds.Painting;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Background;

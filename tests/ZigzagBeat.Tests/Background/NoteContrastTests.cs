@@ -1,8 +1,9 @@
 using System.Numerics;
-using ZigzagBeat.Art.Backgrounds;
-using ZigzagBeat.Art.WorldNotes;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Backgrounds;
+using ZigzagBeat.Screens.Play.Backgrounds.Painting;
+using ZigzagBeat.Screens.Play.Track;
 
 namespace ZigzagBeat.Tests.Background;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using ZigzagBeat.Art.Backgrounds;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
+using ZigzagBeat.Screens.Play.Backgrounds;
+using ZigzagBeat.Screens.Play.Backgrounds.Painting;
+using ZigzagBeat.Screens.Play.Track;
 
 namespace ZigzagBeat.Tests.Background;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using ZigzagBeat.Core;
+using ZigzagBeat.Kit;
 
 namespace ZigzagBeat.Tests.Content;
 

@@ -1,6 +1,6 @@
 using NAudio.Midi;
 using ZigzagBeat.ContentGen;
-using ZigzagBeat.Core;
+using ZigzagBeat.Stages;
 using static ZigzagBeat.Tests.Content.GeneratedAssets;
 
 namespace ZigzagBeat.Tests.Content;

@@ -1,6 +1,6 @@
 using NAudio.Midi;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Screens.Play.Track;
 
 namespace ZigzagBeat.Tests.Core;
 

@@ -1,4 +1,3 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Rules.Charts;
 
 namespace ZigzagBeat.Tests.Core;

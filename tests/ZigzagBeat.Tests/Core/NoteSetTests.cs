@@ -1,6 +1,5 @@
-using ZigzagBeat.Art.Notes;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Core;

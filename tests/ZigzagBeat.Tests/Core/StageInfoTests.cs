@@ -1,5 +1,5 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Core;

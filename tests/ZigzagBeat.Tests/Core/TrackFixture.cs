@@ -1,6 +1,6 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Screens.Play.Track;
 
 namespace ZigzagBeat.Tests.Core;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Map;
-using ZigzagBeat.Save;
+using ZigzagBeat.Run;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Save;
 using ZigzagBeat.Text;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Xunit.Sdk;
 using ZigzagBeat.App;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Text;
 
 namespace ZigzagBeat.Tests.Kit;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Map;
+using ZigzagBeat.Screens.Map;
+using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Map;
@@ -27,7 +26,7 @@ public class HubEndToEndTests
         game.Step(3);
         Assert.Equal(GameSetup.OpeningScene, host.Scenes.ActiveScene);
         // a player past the story's first steps: no story event keeps the map's panel closed
-        ZigzagBeat.Save.GameDataControl.Instance!.DidEvent = MapGame.StoryUpToFreePlay;
+        ZigzagBeat.Saves.GameDataControl.Instance!.DidEvent = MapGame.StoryUpToFreePlay;
         game.Tap(centre);
         // the map opens once its pictures are painted, on worker threads
         var wall = System.Diagnostics.Stopwatch.StartNew();

@@ -1,9 +1,8 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Map;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Map;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Map;

@@ -1,4 +1,4 @@
-using ZigzagBeat.Art.Map;
+using ZigzagBeat.Screens.Map;
 
 namespace ZigzagBeat.Tests.Map;
 

@@ -1,7 +1,8 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Save;
-using ZigzagBeat.Scenes;
+using ZigzagBeat.Run;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Opening;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Map;

@@ -1,6 +1,5 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Map;
+using ZigzagBeat.Screens.Map;
 
 namespace ZigzagBeat.Tests.Map;
 
@@ -43,7 +42,7 @@ public class PreviewTests
     {
         using var g = new MapGame();
         g.Game.FrameTime = 1f / 120f;
-        ZigzagBeat.Save.SettingControl.Instance!.Latency = latency;
+        ZigzagBeat.Saves.SettingControl.Instance!.Latency = latency;
         var map = g.Open(-1);
         map.CharacterSelected(0, false);
         var walker = Walker(map, 0);

@@ -1,8 +1,7 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
-using ZigzagBeat.Map;
 using ZigzagBeat.Rules.Stages;
+using ZigzagBeat.Screens.Map;
 
 namespace ZigzagBeat.Tests.Map;
 
@@ -50,7 +49,7 @@ public class StagePanelTests
         {
             title.Value = g.Info.SongName(world);
             var layout = title.Layout;
-            Assert.True(title.UsedFontSize >= Layouts.WorldScene.SongTitleFloor, $"{title.Value}: {title.UsedFontSize} below the floor");
+            Assert.True(title.UsedFontSize >= ZigzagBeat.Screens.Map.WorldScene.SongTitleFloor, $"{title.Value}: {title.UsedFontSize} below the floor");
             Assert.True(layout.Width <= box.Width + 0.01f && layout.Height <= box.Height + 0.01f, $"{title.Value}: {layout.Width}x{layout.Height} does not fit {box.Width}x{box.Height}");
         }
         title.Value = g.Info.SongName(3);

@@ -1,8 +1,5 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Map;
-using ZigzagBeat.Save;
 
 namespace ZigzagBeat.Tests.Map;
 

@@ -1,7 +1,5 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Players.Bots;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Map;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Map;
-using ZigzagBeat.Save;
+using ZigzagBeat.Screens.Map;
 
 namespace ZigzagBeat.Tests.Map;
 

@@ -1,7 +1,6 @@
+using ZigzagBeat.Bots;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
-using ZigzagBeat.Players;
-using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Tests.Play;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
+using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Tests.Play;
 

@@ -1,8 +1,9 @@
 using ZigzagBeat.App;
-using ZigzagBeat.Core;
+using ZigzagBeat.Bots;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
-using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Run;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Text;
 
@@ -67,7 +68,7 @@ public class GameSetupTests
         g.Register(language: "ko");
         g.Game.Host.Scenes.LoadNow(GameSetup.OpeningScene);
         Assert.Equal(1, LocalizationManager.Instance!.CurrentLanguage);
-        Assert.Equal(2, ZigzagBeat.Save.SettingControl.Instance!.Language); // the saved setting stays
+        Assert.Equal(2, ZigzagBeat.Saves.SettingControl.Instance!.Language); // the saved setting stays
         g.Register(); // registering again does not print twice
         g.Output.GetStringBuilder().Clear();
         AttemptReports.Of(g.Game.Host).Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160, new JudgementCounts(120, 14, 10, 2, 4, 2), -12.345f));

@@ -1,8 +1,6 @@
 using System.Numerics;
-using ZigzagBeat.Core;
-using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
 using Xunit.Abstractions;
+using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Tests.Play;
 

@@ -1,5 +1,5 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
+using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Play;

@@ -1,8 +1,5 @@
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
-using ZigzagBeat.Players;
+using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Tests.Play;
 

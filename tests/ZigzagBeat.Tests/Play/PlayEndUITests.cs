@@ -1,7 +1,7 @@
 using System.Numerics;
+using ZigzagBeat.Bots;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
-using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Tests.Play;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
-using ZigzagBeat.Art.Notes;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Map;
-using ZigzagBeat.Play;
-using ZigzagBeat.Players;
-using ZigzagBeat.Save;
+using ZigzagBeat.Run;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Backgrounds.Painting;
+using ZigzagBeat.Screens.Play.Track;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Play;

@@ -1,8 +1,10 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Play;
+using ZigzagBeat.Kit;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Backgrounds;
+using ZigzagBeat.Screens.Play.Backgrounds.Painting;
+using ZigzagBeat.Screens.Play.Track;
 
 namespace ZigzagBeat.Tests.Play;
 

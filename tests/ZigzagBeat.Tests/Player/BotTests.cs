@@ -1,5 +1,5 @@
-using ZigzagBeat.Players;
-using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Bots;
+using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Tests.Core;
 
 namespace ZigzagBeat.Tests.Players;

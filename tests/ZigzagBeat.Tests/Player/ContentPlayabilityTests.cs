@@ -1,12 +1,13 @@
 using System.Diagnostics;
-using ZigzagBeat.Core;
-using ZigzagBeat.Rules.Charts;
-using ZigzagBeat.Engine;
-using ZigzagBeat.Players;
-using ZigzagBeat.Players.Bots;
-using ZigzagBeat.Save;
-using ZigzagBeat.Tests.Kit;
 using Xunit.Abstractions;
+using ZigzagBeat.Bots;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Rules.Charts;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Track;
+using ZigzagBeat.Stages;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Players;
 

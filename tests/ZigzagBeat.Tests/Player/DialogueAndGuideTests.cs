@@ -1,5 +1,5 @@
+using ZigzagBeat.Bots;
 using ZigzagBeat.Tests.Core;
-using ZigzagBeat.Players.Bots;
 
 namespace ZigzagBeat.Tests.Players;
 

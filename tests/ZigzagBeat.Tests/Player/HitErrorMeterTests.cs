@@ -1,6 +1,6 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Play;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Tests.Core;
 
 namespace ZigzagBeat.Tests.Players;
@@ -58,7 +58,7 @@ public class HitErrorMeterTests
     public void TheMeterStaysAwayWhenSwitchedOffOrInGuidePlay(bool on, bool auto)
     {
         using var g = new PlayerTestGame();
-        var volume = new GameObject("VolumeControl").AddComponent<ZigzagBeat.Save.VolumeControl>();
+        var volume = new GameObject("VolumeControl").AddComponent<ZigzagBeat.Saves.VolumeControl>();
         volume.HitErrorMeter = on;
         g.Start(new ChartBytes(tempo: 500_000).Notes(960, 36, 38, 36).Build(), auto: auto);
         g.Step(2);

@@ -1,9 +1,8 @@
 using System.Numerics;
-using ZigzagBeat.Art.PlayerArt;
+using ZigzagBeat.Bots;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Players;
-using ZigzagBeat.Players.Bots;
-using ZigzagBeat.Play;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Art;
 using ZigzagBeat.Tests.Core;
 
 namespace ZigzagBeat.Tests.Players;

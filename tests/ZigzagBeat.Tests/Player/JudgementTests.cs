@@ -1,5 +1,4 @@
 using System.Numerics;
-using ZigzagBeat.Art.PlayerArt;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Tests.Core;
 

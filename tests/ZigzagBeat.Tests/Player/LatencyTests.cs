@@ -1,4 +1,4 @@
-using ZigzagBeat.Core;
+using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Tests.Play;
 
 namespace ZigzagBeat.Tests.Players;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using ZigzagBeat.Core;
-using ZigzagBeat.Players;
-using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Bots;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Tests.Core;
 
 namespace ZigzagBeat.Tests.Players;

@@ -1,10 +1,9 @@
 using System.Numerics;
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Map;
-using ZigzagBeat.Players;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Track;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Text;
 

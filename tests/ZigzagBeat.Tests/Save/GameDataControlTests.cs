@@ -1,5 +1,5 @@
 using System.Text.Json;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
 
 namespace ZigzagBeat.Tests.Save;
 

@@ -1,5 +1,6 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Save;
+using ZigzagBeat.Run;
+using ZigzagBeat.Saves;
 using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Text;
 

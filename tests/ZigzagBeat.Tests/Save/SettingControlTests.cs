@@ -1,6 +1,6 @@
 using System.Text.Json;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
 using ZigzagBeat.Text;
 
 namespace ZigzagBeat.Tests.Save;

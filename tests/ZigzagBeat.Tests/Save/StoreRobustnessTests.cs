@@ -1,6 +1,6 @@
 using System.Text;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
 
 namespace ZigzagBeat.Tests.Save;
 

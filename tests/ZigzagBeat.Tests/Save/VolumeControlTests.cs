@@ -1,6 +1,6 @@
 using System.Text.Json;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
 
 namespace ZigzagBeat.Tests.Save;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Play;
-using ZigzagBeat.Scenes;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Ending;
+using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Tests.Scenes;
 

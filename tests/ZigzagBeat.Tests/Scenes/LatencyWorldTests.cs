@@ -1,8 +1,7 @@
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Play;
-using ZigzagBeat.Players.Bots;
-using ZigzagBeat.Save;
-using ZigzagBeat.Scenes;
+using ZigzagBeat.Bots;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Calibration;
+using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Tests.Scenes;
 

@@ -1,8 +1,7 @@
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Play;
-using ZigzagBeat.Scenes;
+using ZigzagBeat.Screens.Bonus;
+using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Tests.Scenes;
 

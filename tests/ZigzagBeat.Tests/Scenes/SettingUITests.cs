@@ -1,8 +1,7 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Play;
-using ZigzagBeat.Save;
-using ZigzagBeat.Scenes;
+using ZigzagBeat.Kit;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Settings;
 
 namespace ZigzagBeat.Tests.Scenes;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using ZigzagBeat.Core;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Map;
-using ZigzagBeat.Play;
-using ZigzagBeat.Save;
-using ZigzagBeat.Scenes;
+using ZigzagBeat.Run;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Text;
 

@@ -1,7 +1,6 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
-using ZigzagBeat.Save;
-using ZigzagBeat.Scenes;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Settings;
 
 namespace ZigzagBeat.Tests.Scenes;
 

@@ -1,3 +1,5 @@
+using ZigzagBeat.Songs.Analysis;
+
 namespace ZigzagBeat.Tests.Songs;
 
 /// <summary>

@@ -1,11 +1,12 @@
-using ZigzagBeat.Core;
-using ZigzagBeat.Rules.Charts;
+using ZigzagBeat.Bots;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Players;
-using ZigzagBeat.Players.Bots;
-using ZigzagBeat.Save;
+using ZigzagBeat.Rules.Charts;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Songs.Analysis;
 using ZigzagBeat.Songs.Charts;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 using ZigzagBeat.Tests.Players;
 

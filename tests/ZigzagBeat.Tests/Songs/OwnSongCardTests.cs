@@ -1,7 +1,7 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Layouts;
+using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Songs;
+using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Scenes;
 
 namespace ZigzagBeat.Tests.Songs;

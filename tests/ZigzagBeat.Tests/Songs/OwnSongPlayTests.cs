@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using ZigzagBeat.App;
-using ZigzagBeat.Players.Bots;
+using ZigzagBeat.Bots;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Tests.Play;
 

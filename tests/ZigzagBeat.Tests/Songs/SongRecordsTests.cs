@@ -1,5 +1,5 @@
 using System.Text.Json;
-using ZigzagBeat.Save;
+using ZigzagBeat.Saves;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Tests.Save;
 

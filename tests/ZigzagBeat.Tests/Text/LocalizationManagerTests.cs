@@ -1,4 +1,5 @@
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Tests.Save;
 using ZigzagBeat.Text;
 

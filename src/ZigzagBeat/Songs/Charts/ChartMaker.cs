@@ -1,4 +1,3 @@
-using ZigzagBeat.Core;
 using ZigzagBeat.Songs.Analysis;
 
 namespace ZigzagBeat.Songs.Charts;

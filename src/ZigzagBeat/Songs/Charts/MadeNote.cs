@@ -1,4 +1,3 @@
-using ZigzagBeat.Core;
 
 namespace ZigzagBeat.Songs.Charts;
 

@@ -1,9 +1,0 @@
-using ZigzagBeat.Engine;
-
-namespace ZigzagBeat.Map;
-
-/// <summary>The animators of one world's scenery on the map, set moving together while its song plays.</summary>
-public sealed class AnimatorArray
-{
-    public List<Animator> animators = new();
-}

@@ -1,0 +1,149 @@
+namespace ZigzagBeat.Screens.Play;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using System.Globalization;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Text;
+
+/// <summary>One change of the lyrics line: show the next line (<see cref="isOn"/>) or clear it, at a track distance.</summary>
+public readonly record struct LyricsDistance(bool isOn, float distance);
+
+/// <summary>
+/// The song's lyrics, one line at a time, in time with the music. A small chart per world marks
+/// the moments: a note with note number 36 brings the next line, any other note clears the line.
+/// The words are the language table's rows "R{world}_{line}", so they follow the chosen language.
+/// Times are distances on the track's axis (27 units to the quarter note, shifted by the player's
+/// latency like the notes), and a line changes when the music clock's modified distance reaches it.
+///
+/// The chart is read by the same one-pass scan as the stage charts (<see cref="ChartReader"/>): the
+/// tempo gives the speed factor, each note one entry, and a note's length (over its note-off) the
+/// distance to the next. A chart that cannot be read gives no lines, and the fault is named once.
+/// </summary>
+public sealed class LyricsManager : Component
+{
+    /// <summary>Track distance units per tick (27 per quarter note of 960 ticks), in the single precision the lyrics have always been timed in.</summary>
+    public const float TickDistance = (float)ChartCode.TickDistance;
+    public const string KeyFormat = "R{0}_{1}";
+
+    public int worldNumber;
+    public float latency;
+    public int quaterNoteTimeUS;
+    public float speedFactor;
+    public float globalDistance;
+    public byte[] readBytes = [];
+    public readonly Queue<LyricsDistance> lyricsDistanceQueue = new();
+    public int lyricsCount;
+    /// <summary>The distance of the entry being waited for.</summary>
+    public float distance;
+    /// <summary>The text element on this object that shows the line.</summary>
+    public Text? lyricsText;
+
+    private Routine? screenRoutine;
+
+    public int LyricsCount => lyricsCount;
+    /// <summary>Lines shown so far.</summary>
+    public int LinesShown { get; private set; }
+
+    /// <summary>The resource path of a world's lyrics chart.</summary>
+    public static string ChartPath(int worldNumber) => $"Lyrics/World{worldNumber}_lyrics";
+
+    protected override void Awake()
+    {
+        lyricsDistanceQueue.Clear();
+        globalDistance = 0f;
+        quaterNoteTimeUS = 0;
+        lyricsCount = 0;
+        lyricsText ??= GetComponent<Text>();
+    }
+
+    /// <summary>Reads the world's lyrics chart and starts showing the lines once the music has started.</summary>
+    public void Initialize(int _worldNumber, float _latency)
+    {
+        worldNumber = _worldNumber;
+        latency = _latency;
+        string path = ChartPath(worldNumber);
+        try
+        {
+            readBytes = Resources.LoadBytes(path);
+        }
+        catch (ResourceException e)
+        {
+            // The song plays on without words; the fault is named once.
+            GameObject.Host.Log.Warn($"LyricsManager: {e.Message}; the song is shown without lyrics");
+            readBytes = [];
+        }
+        MakeLyricsTiming();
+        StopRoutine(screenRoutine);
+        screenRoutine = StartRoutine(LyricsOnScreen());
+    }
+
+    /// <summary>Reads <see cref="readBytes"/> into the queue of timing entries; an unreadable chart gives none.</summary>
+    public void MakeLyricsTiming()
+    {
+        if (readBytes.Length == 0) return;
+        Chart chart;
+        try
+        {
+            chart = ChartReader.Read(readBytes, ChartPath(worldNumber));
+        }
+        catch (ChartException e)
+        {
+            GameObject.Host.Log.Warn($"LyricsManager: {e.Message}; the song is shown without lyrics");
+            return;
+        }
+        MakeLyricsTiming(chart);
+    }
+
+    /// <summary>
+    /// The timing entries of a lyrics chart: every tempo event adds the latency's worth of distance
+    /// and its intro, every note is an entry at the distance reached, and its length leads to the next.
+    /// </summary>
+    public void MakeLyricsTiming(Chart chart)
+    {
+        var tempos = chart.Tempos;
+        var notes = chart.Notes;
+        int t = 0;
+        for (int i = 0; i < notes.Count; i++)
+        {
+            while (t < tempos.Count && tempos[t].FirstNote == i) Tempo(tempos[t++]);
+            var note = notes[i];
+            lyricsDistanceQueue.Enqueue(new LyricsDistance(note.IsLyricsLine, globalDistance));
+            lyricsCount++;
+            globalDistance += note.Length * TickDistance;
+        }
+        while (t < tempos.Count) Tempo(tempos[t++]);
+
+        void Tempo(ChartTempo tempo)
+        {
+            quaterNoteTimeUS = tempo.MicroSecond;
+            speedFactor = tempo.SpeedFactor;
+            globalDistance += latency * speedFactor + tempo.IntroTicks * TickDistance;
+        }
+    }
+
+    /// <summary>Shows or clears the line at each entry's distance, in order, once the music has started.</summary>
+    public IEnumerator<object?> LyricsOnScreen()
+    {
+        int line = 0;
+        while (!(Player.Instance?.IsMusicStart ?? false)) yield return null;
+        int count = lyricsCount;
+        for (int i = 0; i < count && lyricsDistanceQueue.Count > 0; i++)
+        {
+            var entry = lyricsDistanceQueue.Dequeue();
+            distance = entry.distance;
+            while (!(distance <= (MusicManager.Instance?.SongModifiedDistance ?? float.NegativeInfinity))) yield return null;
+            if (lyricsText == null) continue;
+            if (entry.isOn)
+            {
+                string key = string.Format(CultureInfo.InvariantCulture, KeyFormat, worldNumber, line);
+                lyricsText.Value = LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+                line++;
+                LinesShown = line;
+            }
+            else
+            {
+                lyricsText.Value = "";
+            }
+        }
+    }
+}

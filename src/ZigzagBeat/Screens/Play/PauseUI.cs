@@ -1,0 +1,161 @@
+namespace ZigzagBeat.Screens.Play;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Engine;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Stages;
+
+/// <summary>
+/// The pause panel of the play scene. Opening it freezes the game (time scale 0) and pauses the
+/// song; it offers resume, the step before, the step after, retry, guide play and home. Which of
+/// the step buttons and the guide-play button can be used is settled when the scene starts, from
+/// the stage selection and the world's playable step; clearing the highest playable step unlocks
+/// the step after while the scene is still open. Escape opens the panel, and goes home when the
+/// panel is open. Opened after the play end panel is up, it neither freezes nor resumes anything.
+/// </summary>
+public sealed class PauseUI : Component
+{
+    /// <summary>Alpha a dimmed button's icon and caption lose.</summary>
+    public const float DimAlpha = 0.75f;
+
+    // ---- set with the scene ----
+    /// <summary>The panel.</summary>
+    public GameObject? pauseUI;
+    public Button? beforeButton, nextButton, autoPlayButton;
+    public Image? beforeIcon, nextIcon, guideIcon;
+    public Text? beforeText, nextText, guideText;
+
+    // ---- state ----
+    /// <summary>The play end panel was already up when the pause panel was opened.</summary>
+    public bool isPlayEnd;
+    public int currentStep;
+    public int playableStep;
+
+    private Action? successHandler;
+    private Player? subscribed;
+    private bool beforeDimmed, nextDimmed, autoDimmed;
+
+    public bool IsShown => pauseUI != null && pauseUI.ActiveSelf;
+    public bool BeforeDimmed => beforeDimmed;
+    public bool NextDimmed => nextDimmed;
+    public bool AutoPlayDimmed => autoDimmed;
+
+    protected override void Start()
+    {
+        var player = Player.Instance;
+        if (player != null)
+        {
+            successHandler ??= SuccessEvent;
+            player.successEvent.Add(successHandler);
+            subscribed = player;
+        }
+
+        var info = StageInfo.Instance;
+        var choice = info != null ? StageChoice.Of(info) : new StageChoice(0, 0, StageFlow.NormalSpeed);
+        playableStep = GameDataControl.Instance?.GetPlayableStep(choice.World, StageFlow.UsesEasyChart(choice)) ?? 0;
+        currentStep = choice.Step;
+
+        if (!StageFlow.CanStepBack(choice)) Dim(ref beforeDimmed, beforeButton, beforeIcon, beforeText);
+        if (!StageFlow.CanStepOn(choice, playableStep)) Dim(ref nextDimmed, nextButton, nextIcon, nextText);
+        if (!StageFlow.CanWatch(choice)) Dim(ref autoDimmed, autoPlayButton, guideIcon, guideText);
+    }
+
+    protected override void Update()
+    {
+        var input = GameObject.Host.Input;
+        if (!input.EscapePressed) return;
+        if (TalkControl.Instance?.IsTalking() ?? false) return;
+        if (IsShown) HomeButtonClick();
+        else PauseButtonClick();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed != null && successHandler != null) subscribed.successEvent.Remove(successHandler);
+        subscribed = null;
+    }
+
+    private static void Dim(ref bool dimmed, Button? button, Image? icon, Text? caption)
+    {
+        if (dimmed) return;
+        dimmed = true;
+        if (button != null) button.Interactable = false;
+        if (icon != null) icon.Color = icon.Color with { A = icon.Color.A - DimAlpha };
+        if (caption != null) caption.Color = caption.Color with { A = caption.Color.A - DimAlpha };
+    }
+
+    private static void Undim(ref bool dimmed, Button? button, Image? icon, Text? caption)
+    {
+        if (!dimmed) return;
+        dimmed = false;
+        if (button != null) button.Interactable = true;
+        if (icon != null) icon.Color = icon.Color with { A = icon.Color.A + DimAlpha };
+        if (caption != null) caption.Color = caption.Color with { A = caption.Color.A + DimAlpha };
+    }
+
+    // ---- the buttons ----
+
+    public void PauseButtonClick()
+    {
+        isPlayEnd = Player.Instance?.IsPlayEndUIPopUp ?? false;
+        if (!isPlayEnd)
+        {
+            Time.TimeScale = 0f;
+            MusicManager.Instance?.Pause();
+        }
+        pauseUI?.SetActive(true);
+    }
+
+    public void CloseButtonClick()
+    {
+        if (!isPlayEnd)
+        {
+            var music = MusicManager.Instance;
+            var player = Player.Instance;
+            Time.TimeScale = music?.Pitch ?? 1f;
+            // An attempt that ended while the panel was open stays over: the end panel's waits run
+            // again, the song does not.
+            if (player != null && player.IsMusicStart && !player.IsPlayEndUIPopUp && music != null) music.Play();
+        }
+        pauseUI?.SetActive(false);
+    }
+
+    public void BeforeButtonClick() => ChangeStep(-1);
+
+    public void NextButtonClick() => ChangeStep(+1);
+
+    private void ChangeStep(int by)
+    {
+        var info = StageInfo.Instance;
+        if (info != null) StageFlow.StepBy(StageChoice.Of(info), by).WriteTo(info);
+        MusicManager.Instance?.Stop();
+        Scenes.Load(SceneNames.Play);
+    }
+
+    public void RetryButtonClick()
+    {
+        var info = StageInfo.Instance;
+        if (info != null) StageFlow.Retry(StageChoice.Of(info)).WriteTo(info);
+        Scenes.Load(SceneNames.Play);
+    }
+
+    public void AutoPlayButtonClick()
+    {
+        var info = StageInfo.Instance;
+        if (info != null) StageFlow.GuidePlay(StageChoice.Of(info)).WriteTo(info);
+        Scenes.Load(SceneNames.Play);
+    }
+
+    public void HomeButtonClick()
+    {
+        MusicManager.Instance?.Stop();
+        Scenes.Load(StageFlow.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
+    }
+
+    /// <summary>The attempt succeeded: a first clear of the highest playable step unlocks the step after.</summary>
+    public void SuccessEvent()
+    {
+        if (StageInfo.Instance?.isAutoMode ?? false) return;
+        if (StageFlow.ClearOpensNextStep(currentStep, playableStep)) Undim(ref nextDimmed, nextButton, nextIcon, nextText);
+    }
+}

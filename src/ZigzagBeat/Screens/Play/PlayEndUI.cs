@@ -1,0 +1,278 @@
+namespace ZigzagBeat.Screens.Play;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using System.Globalization;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Stages;
+using ZigzagBeat.Text;
+
+/// <summary>How one attempt ended, as the play end panel saw it when it came up.</summary>
+/// <param name="MeanOffsetMs">The mean offset of the hits (touches and hold releases) in milliseconds of real time (negative: early); NaN when none was judged.</param>
+public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount,
+    JudgementCounts Counts = default, float MeanOffsetMs = float.NaN)
+{
+    /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y", then the counts and the mean offset.</summary>
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture,
+        $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}")
+        + CountFields() + " mean_offset=" + MeanOffset;
+
+    /// <summary>Each grade's count under its name, in the grades' order: " n_perfect=N n_early=N n_late=N n_too_early=N n_wrong=N n_missed=N".</summary>
+    public string CountFields()
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var grade in Grades.All)
+            line.Append(CultureInfo.InvariantCulture, $" {grade.AttemptField}={Counts.Of(grade.Kind)}");
+        return line.ToString();
+    }
+
+    /// <summary>One decimal, "none" without a hit; + 0 turns −0 into 0.</summary>
+    private string MeanOffset => float.IsNaN(MeanOffsetMs) ? "none"
+        : (MathF.Round(MeanOffsetMs, 1) + 0f).ToString("0.0", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The panel that closes an attempt. The player activates it when the track has been played to its
+/// end (success) or a miss found no defence left (failure). It shows a result line and a prompt
+/// line, records a success in the progress store, may start the story dialogue of the stage just
+/// cleared, plays the success jingle once the song has finished, and on the next touch decides what
+/// comes next: the next step, a faster run, a retry, the same step by hand after guide play, or the
+/// way back to the map. Practice speeds (8 and 9) never count as progress.
+/// </summary>
+public sealed class PlayEndUI : Component
+{
+    /// <summary>Seconds of scaled time between the panel's steps.</summary>
+    public const float StepSeconds = 0.5f;
+    /// <summary>The celebration stands this far above the camera's centre, in world units.</summary>
+    public const float ParticleHeight = 20f;
+
+
+    // ---- set with the scene ----
+    public GameObject? playEndTextObj;
+    public GameObject? touchTextObj;
+    /// <summary>Retry and home beside the prompt, shown with it.</summary>
+    public GameObject? endButtonsObj;
+    public GameObject? successParticles;
+    public Transform? cameraTrans;
+    public Text? playEndText;
+    public Text? touchText;
+    public AudioSource? sFXAudioSource;
+    /// <summary>The ribbon behind the result line, tinted by the outcome, and the rays shown behind a clear.</summary>
+    public Image? resultRibbon;
+    public GameObject? successDecor;
+    public Color successColor = Color.Hex("#FF5470");
+    public Color perfectColor = Color.Hex("#FFB81F");
+    public Color failureColor = Color.Hex("#6C7A9C");
+
+    // ---- taken when the panel first runs ----
+    public bool isSuccess;
+    public bool isAutoMode;
+    public bool isPerfect;
+    public int step;
+
+    private int world, speed;
+    private bool isEasy;
+    private Action? musicFinished;
+    private Action? talkFinished;
+    private MusicManager? musicSubscribed;
+    private TalkControl? talkSubscribed;
+    private Routine? waitRoutine;
+
+    /// <summary>The step record or speed record rose with this attempt; null when nothing was recorded.</summary>
+    public bool? Recorded { get; private set; }
+    /// <summary>The dialogue key started after this attempt, or null.</summary>
+    public string? DialogueKey { get; private set; }
+    /// <summary>Whether that dialogue offered its skip button.</summary>
+    public bool DialogueCanSkip { get; private set; }
+    /// <summary>The prompt is up and a touch decides what comes next.</summary>
+    public bool IsWaitingForTouch => waitRoutine is { IsRunning: true };
+    /// <summary>How the attempt ended.</summary>
+    public AttemptResult Result { get; private set; }
+    /// <summary>Whatever this attempt records has been recorded (true at once when it records nothing).</summary>
+    public bool HasRecorded => started && (!(isSuccess && !isAutoMode && speed >= 10) || Recorded != null);
+
+    private bool started;
+
+    protected override void Start()
+    {
+        var info = StageInfo.Instance;
+        var player = Player.Instance;
+        step = info?.stepNumber ?? 0;
+        isAutoMode = info?.isAutoMode ?? false;
+        world = info?.worldNumber ?? 0;
+        speed = info?.songSpeed ?? 10;
+        isEasy = info?.isEasyMode ?? false;
+        isSuccess = player?.IsNoteEnd ?? false;
+
+        StartRoutine(DelayedRestart());
+
+        var next = StageFlow.AfterAttempt(Choice(info), isSuccess);
+        if (next == NextStage.Faster) SetPrompt("P_Faster", (speed + 1) * 0.1f);
+        else SetPrompt(next switch { NextStage.Retry => "P_Retry", NextStage.NextStep => "P_Next", NextStage.Home => "P_Home", _ => "P_Try" });
+
+        // Guide play at a counted speed shows no result line; a practice run shows only its miss.
+        bool watched = isAutoMode && StageFlow.Counts(speed);
+        if (!isSuccess)
+        {
+            if (!watched) SetResult("P_Fail");
+        }
+        else if (!watched && StageFlow.Counts(speed))
+        {
+            isPerfect = player?.IsAllPerfect ?? false;
+            SetResult(isPerfect ? "P_PSuc" : "P_Suc");
+
+            var music = MusicManager.Instance;
+            if (music != null)
+            {
+                musicFinished ??= DelayedSuccessMusicPlay;
+                music.onMusicFinishedEvent.Add(musicFinished);
+                musicSubscribed = music;
+                if (sFXAudioSource != null) sFXAudioSource.Pitch = music.Pitch;
+            }
+        }
+
+        if (resultRibbon != null)
+            resultRibbon.Color = !isSuccess ? failureColor : speed >= 10 && isPerfect ? perfectColor : successColor;
+
+        // The record is written at once, so that leaving before the panel's waits are over (Escape,
+        // home or the next step from the pause panel) never loses a clear.
+        if (isSuccess && !isAutoMode && StageFlow.Counts(speed)) Record();
+
+        Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
+            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
+        started = true;
+        AttemptReports.Of(GameObject.Host).Report(Result); // once per attempt (the App prints it)
+    }
+
+    protected override void OnDestroy()
+    {
+        if (musicSubscribed != null && musicFinished != null) musicSubscribed.onMusicFinishedEvent.Remove(musicFinished);
+        if (talkSubscribed != null && talkFinished != null) talkSubscribed.talkSeriesEndEvent.Remove(talkFinished);
+        musicSubscribed = null;
+        talkSubscribed = null;
+    }
+
+    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+
+    private void SetResult(string key)
+    {
+        if (playEndText == null) return;
+        playEndText.Value = Localized(key);
+        FollowLanguage(playEndText);
+    }
+
+    private void SetPrompt(string key, float? argument = null)
+    {
+        if (touchText == null) return;
+        string text = Localized(key);
+        touchText.Value = argument is { } a ? string.Format(CultureInfo.InvariantCulture, text, a) : text;
+        FollowLanguage(touchText);
+    }
+
+    private static void FollowLanguage(Text text)
+    {
+        var language = LocalizationManager.Instance;
+        if (language != null) text.Font = PlayFonts.Bold(language.CurrentFont);
+    }
+
+    /// <summary>The result line, the celebration, the recording and the dialogue, half a second apart.</summary>
+    public IEnumerator<object?> DelayedRestart()
+    {
+        yield return Wait.Seconds(StepSeconds);
+        if (!isAutoMode)
+        {
+            playEndTextObj?.SetActive(true);
+            if (isSuccess) successDecor?.SetActive(true);
+            if (isSuccess && step == StageFlow.FinalStep && StageFlow.Counts(speed) && successParticles != null)
+            {
+                var cam = cameraTrans?.LocalPosition ?? default;
+                successParticles.Transform.LocalPosition = new System.Numerics.Vector3(cam.X, cam.Y + ParticleHeight, 0f);
+                successParticles.SetActive(true);
+            }
+        }
+        yield return Wait.Seconds(StepSeconds);
+
+        if (Recorded is { } raised)
+        {
+            var talk = TalkControl.Instance;
+            bool skipDialogue = SettingControl.Instance?.SkipDialogue ?? false;
+            if (speed == 10 && (raised || !skipDialogue) && talk != null)
+            {
+                talkFinished ??= TouchToActionWhenTalkFinished;
+                talk.talkSeriesEndEvent.Add(talkFinished);
+                talkSubscribed = talk;
+                DialogueKey = string.Create(CultureInfo.InvariantCulture, $"SA{world}{step}");
+                DialogueCanSkip = !raised;
+                talk.StartTalkSeries(DialogueKey, !raised, world);
+                yield break;
+            }
+        }
+        waitRoutine = StartRoutine(WaitForTouch(fromDialogue: false));
+    }
+
+    /// <summary>Records the clear in the progress store (bonus worlds by chart kind).</summary>
+    private void Record()
+    {
+        var progress = GameDataControl.Instance;
+        Recorded = progress != null && (Worlds.IsBonus(world)
+            ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
+            : progress.SetStageProgress(world, step, speed, isPerfect));
+    }
+
+    /// <summary>The stage's dialogue has ended: the prompt comes, and this handler leaves the list.</summary>
+    public void TouchToActionWhenTalkFinished()
+    {
+        if (talkFinished != null) TalkControl.Instance?.talkSeriesEndEvent.Remove(talkFinished);
+        talkSubscribed = null;
+        if (GameObject.IsDestroyed) return;
+        waitRoutine = StartRoutine(WaitForTouch(fromDialogue: true));
+    }
+
+    /// <summary>
+    /// Shows the prompt, then waits for the primary pointer to be released where no control holds
+    /// the selection, or for Enter or Space, without Escape in the same frame. After a dialogue the frame that ended it
+    /// is not looked at: the touch that closed the last line does not also answer the prompt.
+    /// </summary>
+    public IEnumerator<object?> WaitForTouch(bool fromDialogue)
+    {
+        touchTextObj?.SetActive(true);
+        endButtonsObj?.SetActive(true);
+        if (fromDialogue) yield return null;
+        var input = GameObject.Host.Input;
+        while (true)
+        {
+            // Enter and Space answer as a touch does (the arrow keys are touches already).
+            bool confirmed = (input.KeysPressed & (Keys.Enter | Keys.Space)) != 0;
+            if ((input.PointerReleased && input.SelectedControl == null || confirmed) && !input.EscapePressed)
+            {
+                ScreenTouched();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>The song has finished after a clear: the jingle plays once.</summary>
+    public void DelayedSuccessMusicPlay()
+    {
+        sFXAudioSource?.Play();
+        if (musicFinished != null) musicSubscribed?.onMusicFinishedEvent.Remove(musicFinished);
+        musicSubscribed = null;
+    }
+
+    /// <summary>Decides what comes next and loads it.</summary>
+    public void ScreenTouched()
+    {
+        var info = StageInfo.Instance;
+        if (info == null) return;
+        var choice = Choice(info);
+        var next = StageFlow.AfterAttempt(choice, isSuccess);
+        StageFlow.Apply(choice, next).WriteTo(info);
+        Scenes.Load(StageFlow.SceneOf(choice, next));
+    }
+
+    /// <summary>The selection this attempt was played with: the step and the guide flag as the panel took them.</summary>
+    private StageChoice Choice(StageInfo? info) =>
+        (info != null ? StageChoice.Of(info) : new StageChoice(world, step, speed, isEasy)) with { Step = step, Auto = isAutoMode };
+}

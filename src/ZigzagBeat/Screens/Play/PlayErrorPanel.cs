@@ -1,0 +1,78 @@
+namespace ZigzagBeat.Screens.Play;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Engine;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play.Track;
+using ZigzagBeat.Stages;
+
+/// <summary>
+/// The plain panel a stage shows when a piece of it cannot be loaded (its chart, its song, its
+/// background): which file and what is wrong, and the way home. The play stops where it is: the
+/// character and the pause button go, the song is stopped. A song that fails while it decodes in
+/// the background is caught here too, on the frame it is found.
+/// </summary>
+public sealed class PlayErrorPanel : Component
+{
+    // ---- set with the scene ----
+    public GameObject? panel;
+    public Text? messageText;
+    /// <summary>Objects hidden while the panel is up (the pause button).</summary>
+    public List<GameObject> hideWhenShown = new();
+    /// <summary>The pause menu, switched off while the panel is up (Escape goes home from here).</summary>
+    public PauseUI? pauseMenu;
+
+    public bool IsShown { get; private set; }
+    public string? Message { get; private set; }
+
+    protected override void Update()
+    {
+        if (IsShown)
+        {
+            if (GameObject.Host.Input.EscapePressed) HomeButtonClick();
+            return;
+        }
+        var music = MusicManager.Instance;
+        if (music != null && music.audioClip is { LoadState: AudioLoadState.Failed } clip)
+            Show(music.LoadError ?? clip.Error ?? $"song '{clip.Name}' could not be loaded");
+        else if (!lengthChecked && music != null && music.audioClip is { LoadState: AudioLoadState.Loaded })
+        {
+            // A song whose length was not known at the set-up is measured against its chart once loaded.
+            lengthChecked = true;
+            var midi = MidiManager.Instance;
+            if (midi != null && PlaySetter.SongLengthFault(midi, music, SettingControl.Instance?.Latency ?? SettingControl.defaultLatency) is { } tooShort)
+                Show(tooShort);
+        }
+    }
+
+    private bool lengthChecked;
+
+    /// <summary>Shows <paramref name="message"/> and stops the play.</summary>
+    public void Show(string message)
+    {
+        if (IsShown) return;
+        IsShown = true;
+        Message = message;
+        var info = StageInfo.Instance;
+        GameObject.Host.Log.Error($"the stage of world {info?.worldNumber ?? 0}, step {info?.stepNumber ?? 0} cannot be played: {message}");
+        if (messageText != null) messageText.Value = message;
+        panel?.SetActive(true);
+        foreach (var o in hideWhenShown) o.SetActive(false);
+        if (pauseMenu != null)
+        {
+            pauseMenu.pauseUI?.SetActive(false);
+            pauseMenu.Enabled = false;
+        }
+        var player = Player.Instance;
+        if (player != null && !player.GameObject.IsDestroyed) player.GameObject.SetActive(false);
+        MusicManager.Instance?.Stop();
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Bound to the panel's button: back to the map this stage came from.</summary>
+    public void HomeButtonClick()
+    {
+        MusicManager.Instance?.Stop();
+        Scenes.Load(StageFlow.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
+    }
+}

@@ -1,0 +1,344 @@
+namespace ZigzagBeat.Screens.Play;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using System.Globalization;
+using System.Numerics;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play.Backgrounds;
+using ZigzagBeat.Screens.Play.Backgrounds.Painting;
+using ZigzagBeat.Screens.Play.Track;
+using ZigzagBeat.Songs;
+using ZigzagBeat.Stages;
+using ZigzagBeat.Text;
+
+/// <summary>
+/// Prepares one attempt at a stage from the stage selection, once, when the play scene's objects are
+/// made and before the first frame of play: sizes the play camera for the screen and the view
+/// setting, places the world's background, has the chart reader build the note track and the music
+/// clock load the song, fills the headings, adds the lyrics line on a final step that has lyrics,
+/// and shows the signs for guide play or the song speed. The other play managers (chart reader,
+/// music clock, background, hit burst) must have woken before it. A chart, song or background that
+/// cannot be loaded is shown on the scene's error panel instead of ending the game.
+/// </summary>
+public sealed class PlaySetter : Component
+{
+    /// <summary>Screens narrower than this (width over height) get the taller view.</summary>
+    public const float NarrowAspect = 1.6f;
+    /// <summary>Half the visible height on a narrow screen, in world units.</summary>
+    public const float NarrowCameraSize = 120.01f;
+    /// <summary>How much less high the heading box is without the song title line.</summary>
+    public const float SongLineHeight = 44f;
+
+    // ---- set with the scene ----
+    public GameObject? guidePlaySign;
+    public GameObject? songInfoTextObj;
+    public GameObject? speedSignObj;
+    public GameObject? defenceSign;
+    public Template? lyricsTextPrefab;
+    public GameObject? easyModeSign;
+    public Transform? canvasTrans;
+    public RectTransform? upperUIBoxTrans;
+    public Text? songInfoText;
+    public Text? stageInfoText;
+    public Text? speedText;
+    public Camera? mainCamera;
+    /// <summary>Where a stage that cannot be loaded says why.</summary>
+    public PlayErrorPanel? errorPanel;
+    /// <summary>The displays that step aside for the track; the lyrics line joins them.</summary>
+    public DisplaysMakeWay? makeWay;
+
+    // ---- own state ----
+    public float latency;
+    public Template? bGPrefab;
+    public GameObject? stageBG;
+
+    private int worldNumber, stepNumber, songSpeed;
+    private bool isAutoMode;
+    /// <summary>The player's own song being played, or null for a shipped world.</summary>
+    private OwnStage? ownStage;
+
+    /// <summary>The lyrics line made for this attempt, if any.</summary>
+    public LyricsManager? Lyrics { get; private set; }
+    /// <summary>What could not be loaded, or null.</summary>
+    public string? LoadError { get; private set; }
+
+    /// <summary>The view setting's camera factors: 0 zooms in, 1 leaves the view, 2 and 3 show more.</summary>
+    public static float SightMultiplier(int sightFactor) => sightFactor switch
+    {
+        0 => 0.75f,
+        2 => 1.25f,
+        3 => 1.5f,
+        _ => 1f,
+    };
+
+    /// <summary>The play camera's half height for a screen aspect, a view setting and the scene's own size.</summary>
+    public static float CameraSize(float sceneSize, float cameraAspect, int sightFactor)
+    {
+        float size = cameraAspect < NarrowAspect ? NarrowCameraSize : sceneSize;
+        return size * SightMultiplier(sightFactor);
+    }
+
+    protected override void Awake()
+    {
+        // The previous scene's leftovers go before the stage is built.
+        Resources.UnloadUnusedAndCollect();
+
+        var info = StageInfo.Instance;
+        var settings = SettingControl.Instance;
+
+        // The camera, for the window's shape now (it may have been resized or gone fullscreen
+        // since the start); the shared aspect follows it.
+        var screen = GameObject.Host.ScreenSize;
+        float aspect = screen.X > 0f && screen.Y > 0f ? screen.X / screen.Y : info?.cameraAspect ?? 0f;
+        if (info != null) info.cameraAspect = aspect;
+        if (mainCamera != null)
+            mainCamera.OrthographicSize = CameraSize(mainCamera.OrthographicSize, aspect, settings?.SightFactor ?? 1);
+
+        // The selection and the settings.
+        latency = settings?.Latency ?? SettingControl.defaultLatency;
+        worldNumber = info?.worldNumber ?? 0;
+        stepNumber = info?.stepNumber ?? 0;
+        songSpeed = info?.songSpeed ?? 10;
+        isAutoMode = info?.isAutoMode ?? false;
+        bool easy = Worlds.IsBonus(worldNumber) && (info?.isEasyMode ?? false);
+
+        try
+        {
+            if (SongLibrary.IsOwnSong(worldNumber)) LoadOwnSong(latency, easy);
+            else LoadStage(latency, easy);
+        }
+        catch (ChartException e) { Fail(e.Message); }
+        catch (ResourceException e) { Fail(e.Message); }
+        catch (PlayLoadException e) { Fail(e.Message); }
+        catch (SongProblem e) { Fail(e.Message); }
+
+        // The headings and the signs.
+        FillHeadings();
+        ShowSigns();
+    }
+
+    private void LoadStage(float latency, bool easy)
+    {
+        // The background, the note track and the song.
+        MakeBGInstance(worldNumber);
+        var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
+        midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);
+        if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
+        var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
+        if (music.LoadError != null) Fail(music.LoadError);
+        else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
+    }
+
+    /// <summary>
+    /// A player's own song: the chart and audio come from its folder (a made section chart plays its
+    /// stretch of the song), the scenery from a bonus world. The song's offset moves its notes like latency.
+    /// </summary>
+    private void LoadOwnSong(float latency, bool easy)
+    {
+        var library = SongLibrary.Instance ?? throw new PlayLoadException("the players' songs are not read in this game");
+        var stage = ownStage = library.StageFor(worldNumber, stepNumber, easy);
+        MakeBGInstance(stage.BackgroundWorld);
+        var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
+        midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);
+        easyModeSign?.SetActive(easy);
+        var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        var clip = AudioLoading.LoadPart(stage.Song.Title, stage.AudioFile, stage.Audio.Start, stage.Audio.Length, GameObject.Host.Log);
+        // A headless game steps frames faster than real time: decode before the first one, as its resources do.
+        if (GameObject.Host.Platform is HeadlessPlatform) clip.WaitLoaded();
+        music.Initialize(clip, songSpeed, speedFactor);
+        if (music.LoadError != null) Fail(music.LoadError);
+        else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
+    }
+
+    /// <summary>
+    /// Why the song cannot carry its chart, or null: the music clock stops at the song's end, so a
+    /// count-in or a note beyond it would wait for ever. Null while the song's length is not known.
+    /// </summary>
+    public static string? SongLengthFault(MidiManager midi, MusicManager music, float latency)
+    {
+        float length = music.audioClip?.Length ?? 0f;
+        if (length <= 0f || midi.ChartNoteCount == 0 || midi.SpeedFactor <= 0f) return null;
+        // The longest count-in: three beats from the latency-shifted start.
+        float countIn = 3f * ZigzagBeat.Screens.Play.Player.BeatDistance + latency * midi.SpeedFactor;
+        float needed = MathF.Max(midi.LastNoteDistance, countIn);
+        if (needed <= length * midi.SpeedFactor) return null;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"the chart {midi.ResourcePath} runs to {needed / midi.SpeedFactor:0.0} s, past the end of its song {music.audioClip!.Name} ({length:0.0} s)");
+    }
+
+    private void Fail(string message)
+    {
+        LoadError ??= message;
+        // The panel reports it (as an error: the run ends with exit code 1); without one, say it here.
+        if (errorPanel != null) errorPanel.Show(message);
+        else GameObject.Host.Log.Error($"the stage of world {worldNumber}, step {stepNumber} cannot be played: {message}");
+    }
+
+    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+
+    private static FontFace HeadingFont => PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+
+    private void FillHeadings()
+    {
+        var info = StageInfo.Instance;
+        string stageFormat = Localized("P_Stage");
+        if (ownStage != null)
+        {
+            FillOwnSongHeadings(ownStage.Song);
+            return;
+        }
+        if (stepNumber == 4)
+        {
+            songInfoTextObj?.SetActive(true);
+            string title = info?.SongName(worldNumber) ?? StageInfo.UnknownSongName;
+            if (Worlds.IsCollaboration(worldNumber))
+            {
+                SetText(songInfoText, string.Format(CultureInfo.InvariantCulture, "{0}", title), FontFace.Latin);
+                if (stageInfoText != null)
+                {
+                    stageInfoText.Value = SongTitles.CollaborationTitleLine;
+                    stageInfoText.Color = Color.White;
+                    stageInfoText.Font = LocalizationManager.Instance?.fontEn ?? FontFace.Latin;
+                }
+            }
+            else
+            {
+                SetText(songInfoText, string.Format(CultureInfo.InvariantCulture, "{0} - ", title) + SongTitles.ArtistCredit, FontFace.Latin);
+                SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, stageFormat, worldNumber + 1, Localized("P_Final"), ""), HeadingFont);
+            }
+
+            string firstLine = string.Format(CultureInfo.InvariantCulture, LyricsManager.KeyFormat, worldNumber, 0);
+            if (lyricsTextPrefab != null && canvasTrans != null && (LocalizationManager.Instance?.HasKey(firstLine) ?? false))
+            {
+                var line = lyricsTextPrefab.Instantiate(canvasTrans);
+                line.Transform.SetAsFirstSibling();
+                if (line.GetComponent<RectTransform>() is { } band) makeWay?.Add(band);
+                Lyrics = line.GetComponent<LyricsManager>();
+                Lyrics?.Initialize(worldNumber, MusicManager.SongLatency(latency, songSpeed));
+            }
+        }
+        else
+        {
+            if (upperUIBoxTrans != null) upperUIBoxTrans.SizeDelta -= new Vector2(0f, SongLineHeight);
+            if (Worlds.IsCollaboration(worldNumber))
+                SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, Localized("P_CStage"), stepNumber + 1), HeadingFont);
+            else
+                SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, stageFormat, worldNumber + 1, "", stepNumber + 1), HeadingFont);
+        }
+    }
+
+    /// <summary>
+    /// A player's song plays under its own title, on every step; the line below names the step
+    /// ("MY SONG 2", "MY SONG FINAL") and the artist, when known.
+    /// </summary>
+    private void FillOwnSongHeadings(OwnSong song)
+    {
+        string step = stepNumber == 4 ? Localized("P_Final") : (stepNumber + 1).ToString(CultureInfo.InvariantCulture);
+        string title = OwnSongTitle(song);
+        SetText(stageInfoText, title, IsLatin(title) ? FontFace.LatinBold : FontFace.KoreanBold);
+        // a player's title can be of any length: past the smallest letters it goes on a second line
+        if (stageInfoText != null) stageInfoText.Wrap = true;
+        songInfoTextObj?.SetActive(true);
+        string stage = string.Format(CultureInfo.InvariantCulture, Localized("P_OwnStage"), step);
+        string line = song.Artist.Length > 0 ? $"{stage} - {song.Artist}" : stage;
+        SetText(songInfoText, line, IsLatin(line) ? FontFace.Latin : FontFace.Korean);
+    }
+
+    /// <summary>The title a player's song is shown under: its own (from its "song.json" or its file), else its audio file's name, else its folder's.</summary>
+    public static string OwnSongTitle(OwnSong song)
+    {
+        if (!string.IsNullOrWhiteSpace(song.Title)) return song.Title.Trim();
+        string file = song.AudioFile != null ? Path.GetFileNameWithoutExtension(song.AudioFile) : "";
+        return file.Length > 0 ? file : song.Id;
+    }
+
+    /// <summary>True when the Latin face can draw every letter (the Korean face holds both languages' letters).</summary>
+    private static bool IsLatin(string text)
+    {
+        foreach (char c in text)
+            if (c > '\u024F') return false;
+        return true;
+    }
+
+    private void ShowSigns()
+    {
+        if (isAutoMode)
+        {
+            guidePlaySign?.SetActive(true);
+            speedSignObj?.SetActive(false);
+            defenceSign?.SetActive(false);
+            return;
+        }
+        SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized("M_SpeN"), songSpeed * 0.1f), HeadingFont);
+    }
+
+    private static void SetText(Text? text, string value, FontFace font)
+    {
+        if (text == null) return;
+        text.Value = value;
+        text.Font = font;
+    }
+
+    /// <summary>
+    /// Places the world's background under the background manager and hands its pieces on: the
+    /// layers to the background manager, the colours to the hit burst, the note pieces to the chart reader.
+    /// </summary>
+    public void MakeBGInstance(int world)
+    {
+        string path = BackgroundPath(world);
+        bGPrefab = Resources.LoadTemplate(path);
+        var manager = BGManager.Instance ?? throw new PlayLoadException("the play scene has no background manager (BGManager)");
+        try
+        {
+            stageBG = bGPrefab.Instantiate(manager.Transform);
+        }
+        catch (Exception e) when (e is not PlayLoadException)
+        {
+            throw new PlayLoadException($"background '{path}' could not be built: {e.Message}");
+        }
+        var holder = stageBG.GetComponent<BGObjHolder>()
+                     ?? throw new PlayLoadException($"background '{path}' has no BGObjHolder on its root");
+        CheckNotePieces(holder, path);
+        manager.Initialize(holder);
+        ParticleBurst.Instance?.ColorInitialize(holder.redColor, holder.blueColor, holder.yellowColor);
+        MidiManager.Instance?.SetPrefabsAndSprites(holder.kickPrefab!, holder.snarePrefab!, holder.start!, holder.startSynco!, holder.connectLine!,
+            holder.kick_Corner!, holder.snare_Corner!, holder.endNote!, holder.connectLine_Snare!,
+            holder.hold_GuideK!, holder.hold_GuideS!, holder.hold_PointFin!, holder.hold_ConnectLine!);
+    }
+
+    /// <summary>The resource path of a world's background template.</summary>
+    public static string BackgroundPath(int world) => $"BGPrefabs/World{world}_prefab";
+
+    private static void CheckNotePieces(BGObjHolder h, string path)
+    {
+        var missing = new List<string>();
+        if (h.kickPrefab == null) missing.Add(nameof(h.kickPrefab));
+        if (h.snarePrefab == null) missing.Add(nameof(h.snarePrefab));
+        if (h.start == null) missing.Add(nameof(h.start));
+        if (h.startSynco == null) missing.Add(nameof(h.startSynco));
+        if (h.connectLine == null) missing.Add(nameof(h.connectLine));
+        if (h.kick_Corner == null) missing.Add(nameof(h.kick_Corner));
+        if (h.snare_Corner == null) missing.Add(nameof(h.snare_Corner));
+        if (h.endNote == null) missing.Add(nameof(h.endNote));
+        if (h.connectLine_Snare == null) missing.Add(nameof(h.connectLine_Snare));
+        if (h.hold_GuideK == null) missing.Add(nameof(h.hold_GuideK));
+        if (h.hold_GuideS == null) missing.Add(nameof(h.hold_GuideS));
+        if (h.hold_PointFin == null) missing.Add(nameof(h.hold_PointFin));
+        if (h.hold_ConnectLine == null) missing.Add(nameof(h.hold_ConnectLine));
+        if (missing.Count > 0) throw new PlayLoadException($"background '{path}' lacks its note pieces: {string.Join(", ", missing)}");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (stageBG != null && !stageBG.IsDestroyed) stageBG.Destroy();
+        stageBG = null;
+        if (bGPrefab != null && GameHost.HasCurrent) Resources.Release(bGPrefab);
+        bGPrefab = null;
+    }
+}
+
+/// <summary>A piece of a stage that cannot be set up; the message names it and what is wrong.</summary>
+public sealed class PlayLoadException(string message) : Exception(message);

@@ -1,0 +1,37 @@
+namespace ZigzagBeat.Screens.Play;
+
+using ZigzagBeat.Engine;
+
+/// <summary>
+/// The R key: starts the stage again at once, the same as the pause panel's retry, while playing,
+/// while paused and on the end panel. It does nothing while a dialogue is running or the error panel
+/// is up. On the end panel of a clear the press waits until the clear has been recorded (the panel
+/// records it as it comes up), so that a quick retry never loses a new record.
+/// </summary>
+public sealed class QuickRetry : Component
+{
+    // ---- set with the scene ----
+    public PauseUI? pause;
+    public PlayEndUI? end;
+    public PlayErrorPanel? error;
+
+    private bool pending;
+
+    /// <summary>A press is waiting for the end panel to record the clear.</summary>
+    public bool IsPending => pending;
+
+    protected override void Update()
+    {
+        var input = GameObject.Host.Input;
+        if ((input.KeysPressed & Keys.R) != 0) pending = true;
+        if (!pending) return;
+        if (pause == null || !pause.Enabled || (error?.IsShown ?? false) || (TalkControl.Instance?.IsTalking() ?? false))
+        {
+            pending = false;
+            return;
+        }
+        if (end != null && end.GameObject.ActiveSelf && !end.HasRecorded) return;
+        pending = false;
+        pause.RetryButtonClick();
+    }
+}

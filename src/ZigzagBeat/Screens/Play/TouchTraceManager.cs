@@ -1,0 +1,90 @@
+using System.Numerics;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Saves;
+
+namespace ZigzagBeat.Screens.Play;
+
+/// <summary>
+/// Markers at the touched points of the screen. A fixed set of marker boxes is reused in turn,
+/// the oldest first: each touch places the next marker at the touch and replays its clip. The
+/// markers are anchored to the lower-left corner of the interface canvas, so a screen position in
+/// pixels times <see cref="posFactor"/> is the marker's anchored position. With touch traces
+/// switched off in the settings nothing is shown.
+/// </summary>
+public sealed class TouchTraceManager : Component
+{
+    /// <summary>Screens narrower than this fit the interface to their width, wider ones to their height.</summary>
+    public const float WideAspect = 1.777778f;
+
+    /// <summary>This game's TouchTraceManager, while there is one (a step on the way to handing it in).</summary>
+    public static TouchTraceManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<TouchTraceManager>() : null;
+
+    /// <summary>The interface canvas (its reference resolution sets the scale).</summary>
+    public Canvas? canvasScaler;
+    /// <summary>The marker boxes, each with a clip player.</summary>
+    public List<RectTransform> traceRects = new();
+
+    /// <summary>Called with a screen position (pixels from the bottom-left) for each marker to show.</summary>
+    public readonly CallbackList<Vector2> touchTraceAction = new();
+
+    public int traceMax;
+    public int traceCount;
+    /// <summary>Screen pixels to interface units.</summary>
+    public float posFactor = 1f;
+
+    private readonly List<ClipPlayer?> traceAnims = new();
+
+
+    protected override void Awake()
+    {
+        GameObject.Host.Services.Add(this);
+        if (SettingControl.Instance?.Data.touchTraceOff ?? false)
+        {
+            touchTraceAction.Add(DoNothing);
+            return;
+        }
+        touchTraceAction.Add(TouchTrace);
+        traceCount = 0;
+        traceMax = traceRects.Count;
+        traceAnims.Clear();
+        foreach (var rect in traceRects) traceAnims.Add(rect.GetComponent<ClipPlayer>());
+
+        posFactor = PosFactorNow();
+    }
+
+    /// <summary>Interface units per screen pixel for the window as it is now (it may have been resized or gone fullscreen).</summary>
+    private float PosFactorNow()
+    {
+        var reference = canvasScaler?.ReferenceResolution ?? Canvas.DefaultReferenceResolution;
+        var screen = GameObject.Host.ScreenSize;
+        float aspect = screen.Y > 0 ? screen.X / screen.Y : 1f;
+        return aspect < WideAspect
+            ? reference.X / MathF.Max(1f, screen.X)
+            : reference.Y / MathF.Max(1f, screen.Y);
+    }
+
+    private static void DoNothing(Vector2 touchPos) { }
+
+    /// <summary>Shows the next marker at <paramref name="touchPos"/> (screen pixels) and replays its clip.</summary>
+    public void TouchTrace(Vector2 touchPos)
+    {
+        if (traceMax == 0) return;
+        var rect = traceRects[traceCount];
+        posFactor = PosFactorNow();
+        rect.AnchoredPosition = touchPos * posFactor;
+        var anim = traceAnims[traceCount];
+        if (anim != null)
+        {
+            if (anim.IsPlaying) anim.Stop();
+            anim.Play();
+        }
+        traceCount++;
+        if (traceCount >= traceMax) traceCount = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        touchTraceAction.Clear();
+        GameObject.Host.Services.Remove(this);
+    }
+}

@@ -1,0 +1,20 @@
+using ZigzagBeat.Engine;
+
+namespace ZigzagBeat;
+
+/// <summary>The scenes reached from the world map besides the stages: calibration, bonus map, ending.</summary>
+public static class SideScenes
+{
+    public const string Latency = SceneNames.Latency;
+    public const string Multiverse = SceneNames.Multiverse;
+    public const string Ending = SceneNames.Ending;
+
+    /// <summary>Registers the side scenes on <paramref name="host"/>.</summary>
+    public static void Register(GameHost host)
+    {
+        ZigzagBeat.Screens.Calibration.LatencyScene.Register(host);
+        ZigzagBeat.Screens.Bonus.MultiverseScene.Register(host);
+        ZigzagBeat.Screens.Ending.EndingScene.Register(host);
+        ZigzagBeat.Screens.Settings.SettingsPanelPreview.Register(host);
+    }
+}
