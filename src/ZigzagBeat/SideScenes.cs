@@ -5,10 +5,6 @@ namespace ZigzagBeat;
 /// <summary>The scenes reached from the world map besides the stages: calibration, bonus map, ending.</summary>
 public static class SideScenes
 {
-    public const string Latency = SceneNames.Latency;
-    public const string Multiverse = SceneNames.Multiverse;
-    public const string Ending = SceneNames.Ending;
-
     /// <summary>Registers the side scenes on <paramref name="host"/>.</summary>
     public static void Register(GameHost host)
     {

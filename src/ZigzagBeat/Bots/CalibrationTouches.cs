@@ -30,7 +30,7 @@ internal sealed class CalibrationTouches
         }
         if (world == null || world.GameObject.IsDestroyed)
         {
-            world = host.Scenes.ActiveScene == SideScenes.Latency ? host.Objects.FindFirst<LatencyWorld>(true) : null;
+            world = host.Scenes.ActiveScene == SceneNames.Latency ? host.Objects.FindFirst<LatencyWorld>(true) : null;
             if (world == null) return false;
         }
 

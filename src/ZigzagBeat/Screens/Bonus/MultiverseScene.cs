@@ -22,7 +22,7 @@ using static ZigzagBeat.Kit.SideUi;
 /// </summary>
 public static class MultiverseScene
 {
-    public const string Name = SideScenes.Multiverse;
+    public const string Name = SceneNames.Multiverse;
     /// <summary>The bonus worlds' cards, before the players' own songs.</summary>
     public static int BonusWorlds => WorldTable.Bonus.Count;
     public static readonly Vector2 CardSize = new(720f, 740f);

@@ -18,7 +18,7 @@ using static ZigzagBeat.Kit.SideUi;
 /// </summary>
 public static class LatencyScene
 {
-    public const string Name = SideScenes.Latency;
+    public const string Name = SceneNames.Latency;
     public const string ClipPath = "Latency/Calibration_wav";
     /// <summary>The camera's half height on wide screens, world units (narrow screens get 120.01).</summary>
     public const float CameraSize = 90f;

@@ -17,7 +17,7 @@ using static ZigzagBeat.Kit.SideUi;
 /// </summary>
 public static class EndingScene
 {
-    public const string Name = SideScenes.Ending;
+    public const string Name = SceneNames.Ending;
     public const float CameraSize = 10f;
     public const float GroundY = -6.3f;
     /// <summary>Where a walk cycle (two steps) takes one second at tempo 1, world units the path moves.</summary>
