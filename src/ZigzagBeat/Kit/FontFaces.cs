@@ -15,7 +15,10 @@ public static class FontFaces
     /// Letters the game's own texts draw besides the language table's and ASCII (the separator in an
     /// own song's caption), so the fonts are built with them rather than rebuilt when one is first drawn.
     /// </summary>
-    public const string FixedLetters = ZigzagBeat.Screens.Play.PlayScene.TitleSeparator;
+    public const string FixedLetters = TitleSeparator;
+
+    /// <summary>Between an own song's title and its step in a caption.</summary>
+    public const string TitleSeparator = " · ";
 
     extension(FontFace)
     {

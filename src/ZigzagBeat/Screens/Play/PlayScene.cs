@@ -43,8 +43,6 @@ public static class PlayScene
     public const int ErrorOrder = 30;
 
     public const int TraceMarkers = 8;
-    /// <summary>Between an own song's title and its step in a caption.</summary>
-    public const string TitleSeparator = " · ";
 
     public static readonly Color ClearColor = Color.Hex("#141230");
     public static readonly Color HeadingColor = Color.Hex("#FFE89A");
@@ -402,7 +400,7 @@ public static class PlayScene
             // a player's song: its own title, and the step
             string stage = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_OwnStage"),
                 step == 4 ? Localized("P_Final") : (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return withTitle && SongLibrary.Instance?.SongOfWorld(world) is { } song ? PlaySetter.OwnSongTitle(song) + TitleSeparator + stage : stage;
+            return withTitle && SongLibrary.Instance?.SongOfWorld(world) is { } song ? PlaySetter.OwnSongTitle(song) + FontFaces.TitleSeparator + stage : stage;
         }
         if (Worlds.IsCollaboration(world))
             return step < 4
