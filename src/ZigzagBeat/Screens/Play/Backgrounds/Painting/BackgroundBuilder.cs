@@ -1,6 +1,6 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Screens.Map;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Screens.Play.Track;
 
 namespace ZigzagBeat.Screens.Play.Backgrounds.Painting;
