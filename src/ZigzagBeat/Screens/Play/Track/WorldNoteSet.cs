@@ -1,5 +1,4 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Screens.Play.Backgrounds.Painting;
 
 namespace ZigzagBeat.Screens.Play.Track;
 
@@ -60,28 +59,6 @@ public sealed class WorldNoteSet
             if (!cache.TryGetValue(world, out var notes)) cache[world] = notes = new WorldNoteSet(world);
             return notes;
         }
-    }
-
-    /// <summary>Puts the world's templates, sprites and particle colours into a background holder.</summary>
-    public static void Fill(BGObjHolder holder, WorldNoteSet notes)
-    {
-        var set = notes.Set;
-        holder.kickPrefab = notes.KickPrefab;
-        holder.snarePrefab = notes.SnarePrefab;
-        holder.start = notes.Start;
-        holder.startSynco = notes.StartSynco;
-        holder.connectLine = set.ConnectLine;
-        holder.kick_Corner = set.Kick_Corner;
-        holder.snare_Corner = set.Snare_Corner;
-        holder.endNote = set.EndNote;
-        holder.connectLine_Snare = set.ConnectLine_Snare;
-        holder.hold_GuideK = set.Hold_GuideK;
-        holder.hold_GuideS = set.Hold_GuideS;
-        holder.hold_PointFin = notes.HoldPoint;
-        holder.hold_ConnectLine = set.Hold_ConnectLine;
-        holder.redColor = notes.Red;
-        holder.blueColor = notes.Blue;
-        holder.yellowColor = notes.Yellow;
     }
 
     private static Color Col(Color c, float lighten) => Color.Lerp(c, Color.White, lighten).WithAlpha(1f);

@@ -1,4 +1,5 @@
 using ZigzagBeat.Engine;
+using ZigzagBeat.Screens.Play.Track;
 
 namespace ZigzagBeat.Screens.Play.Backgrounds.Painting;
 
@@ -34,4 +35,26 @@ public sealed class BGObjHolder : Component
 
     /// <summary>Particle colours: kick hits, snare hits, auto and hold notes.</summary>
     public Color redColor, blueColor, yellowColor;
+
+    /// <summary>Takes the world's note templates, sprites and particle colours.</summary>
+    public void Fill(WorldNoteSet notes)
+    {
+        var set = notes.Set;
+        kickPrefab = notes.KickPrefab;
+        snarePrefab = notes.SnarePrefab;
+        start = notes.Start;
+        startSynco = notes.StartSynco;
+        connectLine = set.ConnectLine;
+        kick_Corner = set.Kick_Corner;
+        snare_Corner = set.Snare_Corner;
+        endNote = set.EndNote;
+        connectLine_Snare = set.ConnectLine_Snare;
+        hold_GuideK = set.Hold_GuideK;
+        hold_GuideS = set.Hold_GuideS;
+        hold_PointFin = notes.HoldPoint;
+        hold_ConnectLine = set.Hold_ConnectLine;
+        redColor = notes.Red;
+        blueColor = notes.Blue;
+        yellowColor = notes.Yellow;
+    }
 }

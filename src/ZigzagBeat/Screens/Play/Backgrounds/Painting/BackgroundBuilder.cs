@@ -367,7 +367,7 @@ internal sealed class BackgroundBuilder
         foreach (var (image, name) in uses) image.Sprite = factory[name];
 
         var notes = WorldNoteSet.For(World);
-        WorldNoteSet.Fill(Holder, notes);
+        Holder.Fill(notes);
         return Root;
     }
 }
