@@ -1,6 +1,7 @@
 using ZigzagBeat.Engine;
 using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Map;
 using ZigzagBeat.Screens.Opening;
 using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
@@ -62,7 +63,7 @@ public class OpeningTests
         do g.Game.Step();
         while (g.Game.Host.Scenes.ActiveScene != SceneNames.World && wall.Elapsed.TotalSeconds < 120 && Sleep()); // a bound against a hang: the painting waits its turn on a busy machine
         Assert.Equal(SceneNames.World, g.Game.Host.Scenes.ActiveScene);
-        Assert.True(OpeningManager.MapWarmUpOf(g.Game.Host) is { IsCompletedSuccessfully: true });
+        Assert.True(MapWarmUp.Of(g.Game.Host) is { IsCompletedSuccessfully: true });
     }
 
     private static bool Sleep()

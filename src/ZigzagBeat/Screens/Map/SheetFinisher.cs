@@ -1,5 +1,4 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Screens.Opening;
 
 namespace ZigzagBeat.Screens.Map;
 
@@ -12,7 +11,7 @@ public sealed class SheetFinisher : Component
 {
     protected override void Update()
     {
-        if (OpeningManager.MapWarmUpOf(GameObject.Host) is { IsCompleted: false }) return;
+        if (MapWarmUp.Of(GameObject.Host) is { IsCompleted: false }) return;
         MapArt.FinishSheet();
         Enabled = false;
     }

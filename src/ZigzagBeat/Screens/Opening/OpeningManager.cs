@@ -4,6 +4,7 @@ namespace ZigzagBeat.Screens.Opening;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Map;
 using ZigzagBeat.Stages;
 using ZigzagBeat.Text;
 
@@ -31,15 +32,6 @@ public sealed class OpeningManager : Component
     protected override void Awake()
     {
         GameSetup.Bootstrap(GameObject.Host);
-    }
-
-    /// <summary>The painting of the map's pictures on every core (its latest part), started by the first opening of <paramref name="host"/>'s run.</summary>
-    public static Task? MapWarmUpOf(GameHost host) => host.Services.TryGet<MapWarmUp>()?.Painting;
-
-    /// <summary>One run's painting of the map's pictures.</summary>
-    private sealed class MapWarmUp
-    {
-        public Task? Painting;
     }
 
     protected override void Start()
