@@ -88,7 +88,7 @@ public static class GameSetup
 
     /// <summary>
     /// Makes the managers that live for the whole run (once; again on a new host), records the
-    /// screen's shape and applies the run's language. The opening calls it as it is built.
+    /// screen's shape and applies the run's language. The opening has it called as it wakes.
     /// </summary>
     public static void Bootstrap(GameHost host)
     {
@@ -110,9 +110,16 @@ public static class GameSetup
         BackgroundTemplates.Register(host.Resources);
         BackgroundPreview.Register(host.Scenes); // "BG{world}" and "BG{world}-{step}": a world's background on its own
         PlayScene.Register(host);
-        ZigzagBeat.Screens.Opening.OpeningScene.Register(host);
+        ZigzagBeat.Screens.Opening.OpeningScene.Register(host, StartRun);
         WorldScene.Register(host);
         ZigzagBeat.SideScenes.Register(host);
+    }
+
+    /// <summary>What the opening does as it wakes: makes the run's services and gives the frame rate asked for the run, if any.</summary>
+    private static int? StartRun(GameHost host)
+    {
+        Bootstrap(host);
+        return GameRun.Of(host)?.FrameRate;
     }
 
     /// <summary>The selection a map's play button would write for this stage.</summary>

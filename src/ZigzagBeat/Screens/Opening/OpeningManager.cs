@@ -28,16 +28,23 @@ public sealed class OpeningManager : Component
     /// <summary>The frame rate the game runs at from here on.</summary>
     public int targetFrameRate = 60;
 
-    /// <summary>The managers that live for the whole run are made with the opening.</summary>
+    /// <summary>
+    /// Called as the opening wakes: makes the managers that live for the whole run and gives the frame
+    /// rate asked for the run, if any (it wins over <see cref="targetFrameRate"/>).
+    /// </summary>
+    public Func<GameHost, int?>? StartRun { private get; init; }
+
+    private int? runFrameRate;
+
     protected override void Awake()
     {
-        GameSetup.Bootstrap(GameObject.Host);
+        runFrameRate = StartRun?.Invoke(GameObject.Host);
     }
 
     protected override void Start()
     {
         // for the rest of the run: the launcher's choice, else this opening's
-        Time.TargetFrameRate = GameRun.Of(GameObject.Host)?.FrameRate ?? targetFrameRate;
+        Time.TargetFrameRate = runFrameRate ?? targetFrameRate;
         waitText.Value = Localized(LoadKey);
         waitText.GameObject.SetActive(true);
         earphoneTextObj.SetActive(true);

@@ -15,9 +15,10 @@ public static class OpeningScene
 {
     public const string Name = "OpeningScene";
 
-    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
+    /// <summary>Registers the opening on <paramref name="host"/>; <paramref name="startRun"/> is what it does as it wakes.</summary>
+    public static void Register(GameHost host, Func<GameHost, int?> startRun) => host.Scenes.Register(Name, () => Build(startRun));
 
-    public static OpeningManager Build()
+    public static OpeningManager Build(Func<GameHost, int?>? startRun = null)
     {
         var cameraObj = new GameObject("Main Camera");
         var camera = cameraObj.AddComponent<Camera>();
@@ -85,7 +86,7 @@ public static class OpeningScene
 
         var shelf = RectTransform.Create("PictureShelf", root).SetStretch();
 
-        var manager = new GameObject("OpeningManager").AddComponent<OpeningManager>();
+        var manager = new GameObject("OpeningManager").AddComponent(new OpeningManager { StartRun = startRun });
         manager.pictureShelf = shelf;
         manager.cogWheel = cog.GameObject;
         manager.earphoneTextObj = ear.GameObject;
