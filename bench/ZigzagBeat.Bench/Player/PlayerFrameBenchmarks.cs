@@ -35,6 +35,9 @@ public class PlayerFrameBenchmarks
     private (int world, int step) chart;
     private Player player = null!;
     private MusicManager music = null!;
+    private MidiManager midi = null!;
+    private SettingControl settings = null!;
+    private StageInfo stageInfo = null!;
     private readonly RawInput raw = new();
     private float songTime;
 
@@ -49,12 +52,12 @@ public class PlayerFrameBenchmarks
         game = bench.Game;
         chart = bench.Chart;
         game.Host.RenderEnabled = false;
-        new GameObject("SettingControl").AddComponent<SettingControl>();
-        new GameObject("StageInfo").AddComponent<StageInfo>();
+        settings = new GameObject("SettingControl").AddComponent<SettingControl>();
+        stageInfo = new GameObject("StageInfo").AddComponent<StageInfo>();
         _ = NoteSet.Default;
         TouchBot.Attach(game.Host, TouchBotMode.Offset, 0f);
         BuildScene();
-        Console.WriteLine($"// World{chart.world}/Stage{chart.world}-{chart.step}: {MidiManager.Instance!.ChartNoteCount} notes, {music.TotalSongLength:0.0} s");
+        Console.WriteLine($"// World{chart.world}/Stage{chart.world}-{chart.step}: {midi.ChartNoteCount} notes, {music.TotalSongLength:0.0} s");
     }
 
     [IterationSetup]
@@ -62,7 +65,7 @@ public class PlayerFrameBenchmarks
     {
         var host = game.Host;
         foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
-        var stage = StageInfo.Instance!;
+        var stage = stageInfo;
         stage.worldNumber = chart.world;
         stage.stepNumber = chart.step;
         stage.songSpeed = 10;
@@ -70,9 +73,9 @@ public class PlayerFrameBenchmarks
         stage.isAutoMode = Mode == "Guide";
 
         var camera = new GameObject("PlayCamera").AddComponent<Camera>();
-        var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+        midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         NoteSet.Default.ApplyTo(midi);
-        midi.Initialize(chart.world, chart.step, SettingControl.Instance!.Latency, out float speedFactor);
+        midi.Initialize(chart.world, chart.step, settings.Latency, out float speedFactor);
         var musicObj = new GameObject("MusicManager");
         musicObj.AddComponent<AudioSource>();
         music = musicObj.AddComponent<MusicManager>();
@@ -82,6 +85,9 @@ public class PlayerFrameBenchmarks
         var canvas = Canvas.Create("MainCanvas");
         player = PlayerLayout.Create(canvas.RectTransform);
         player.mainCamera = camera;
+        var play = new PlayContext { Settings = settings, Stage = stage, Player = player, Music = music, Midi = midi };
+        play.HandTo(player.GameObject);
+        play.HandTo(canvas.GameObject);
 
         // set-up and count-in in whole frames
         for (int i = 0; i < 60 * 10 && !player.isStart; i++)

@@ -41,6 +41,7 @@ public sealed class TouchBot
     private GameHost? host;
     private Action<RawInput>? previousOverride;
     private Action<RawInput>? feed;
+
     private bool down, owned;
     // The pending release: at a music distance (a hold's end) or at a time (a tap), or neither.
     private float releaseDistance = float.NaN;
@@ -115,9 +116,9 @@ public sealed class TouchBot
     }
 
     /// <summary>While a talk runs: a one-frame tap in the middle of the screen every few frames.</summary>
-    private void TapThroughTalk(GameHost h, RawInput raw)
+    private void TapThroughTalk(GameHost h, PlayContext play, RawInput raw)
     {
-        if (!AdvanceTalks || TalkControl.Instance is not { } talk || !talk.IsTalking())
+        if (!AdvanceTalks || play.Talk is not { } talk || !talk.IsTalking())
         {
             talkFrames = 0;
             return;
@@ -132,10 +133,12 @@ public sealed class TouchBot
     {
         var h = host;
         if (h != null && (calibration ??= new CalibrationTouches(this)).Feed(h, raw)) return;
-        var player = Player.Instance;
-        var music = MusicManager.Instance;
-        var midi = MidiManager.Instance;
-        if (h == null || player == null || music == null || midi == null || player.GameObject.Host != h
+        // the stage being played, as its scene offers it to the game
+        var play = h?.Services.TryGet<PlayContext>() ?? PlayContext.None;
+        var player = play.Player;
+        var music = play.Music;
+        var midi = play.Midi;
+        if (h == null || player == null || music == null || midi == null || player.GameObject.IsDestroyed
             || !player.isStart || player.isNoteEnd || player.isPlayEndUIPopUp || !music.IsPlaying)
         {
             // Not playing: give the pointer back (let go first if the bot held it).
@@ -149,7 +152,7 @@ public sealed class TouchBot
             releaseTime = double.NaN;
             lastPressed = float.NegativeInfinity;
             // The stage's opening talk, and the talk after a clear on the end panel.
-            if (h != null && player != null && player.GameObject.Host == h && (!player.isStart || player.isPlayEndUIPopUp)) TapThroughTalk(h, raw);
+            if (h != null && player != null && !player.GameObject.IsDestroyed && (!player.isStart || player.isPlayEndUIPopUp)) TapThroughTalk(h, play, raw);
             return;
         }
         owned = true;

@@ -35,13 +35,17 @@ public class StartOrderTests : IDisposable
     /// <summary>What one presented frame showed.</summary>
     private sealed record Shown(string? Scene, int Items, Color Clear, float? Curtain, bool SongPlaying);
 
+    /// <summary>The play scene's song is playing in <paramref name="host"/>'s game.</summary>
+    private static bool SongPlaying(GameHost host) =>
+        host.Scenes.ActiveScene == PlayScene.Name && host.Scenes.Built<PlayScene.Parts>().Play.Music is { IsPlaying: true };
+
     private List<Shown> Start(string line)
     {
         var options = LaunchOptionsParser.Parse([.. line.Split(' '), "--headless", "--data-dir", dataDir.Root, "--lang", "en"]);
         var screen = new HeadlessPlatform(1280, 720);
         var frames = new List<Shown>();
         screen.Presented = list => frames.Add(new Shown(GameHost.Current.Scenes.ActiveScene, list.Count, list.ClearColor,
-                                                        StartCurtain.Current?.Alpha, MusicManager.Instance is { IsPlaying: true }));
+                                                        StartCurtain.Current?.Alpha, SongPlaying(GameHost.Current)));
         using var host = new GameHost(screen, HeadlessGame.FindAssets());
         var time = host.Time;
         screen.Clock = () => time.UnscaledTime;

@@ -225,15 +225,5 @@ public class ChartScanTests
         Assert.Equal(54f, easyFactor);
         Assert.Equal(4, easy.noteQueue.Count);
         Assert.False(easy.IsFourBeats);
-        Assert.Same(easy, MidiManager.Instance);
-    }
-
-    [Fact]
-    public void InstanceIsClearedWhenTheReaderIsDestroyed()
-    {
-        using var t = new TrackFixture();
-        Assert.Same(t.Midi, MidiManager.Instance);
-        t.Midi.GameObject.Destroy();
-        Assert.Null(MidiManager.Instance);
     }
 }

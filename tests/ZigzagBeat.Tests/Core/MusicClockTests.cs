@@ -45,12 +45,11 @@ public class MusicClockTests
         using var g = new ClockGame();
         var music = g.Make(songSpeed, presetPitch: 0.9f);
         Assert.Equal(songSpeed * 0.1f, music.Pitch);
-        Assert.Equal(timeScale, Time.TimeScale, 5);
+        Assert.Equal(timeScale, g.Host.Time.TimeScale, 5);
         Assert.Equal(sourcePitch, music.backgroundAudio!.Pitch, 5);
         Assert.Equal(2f, music.TotalSongLength, 3);
         Assert.True(music.IsAudioLoaded());
         Assert.Null(music.LoadError);
-        Assert.Same(music, MusicManager.Instance);
     }
 
     [Fact]
@@ -214,13 +213,12 @@ public class MusicClockTests
     }
 
     [Fact]
-    public void DestroyReleasesTheSongAndClearsInstance()
+    public void DestroyReleasesTheSong()
     {
         using var g = new ClockGame();
         var music = g.Make();
         var clip = Assert.Single(g.Loaded);
         music.GameObject.Destroy();
-        Assert.Null(MusicManager.Instance);
         Assert.Null(music.audioClip);
         Assert.Equal(AudioLoadState.Unloaded, clip.LoadState);
     }

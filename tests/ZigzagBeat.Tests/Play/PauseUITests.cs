@@ -46,7 +46,7 @@ public class PauseUITests
     {
         using var g = new PlaySceneGame();
         var pause = g.Start(world, step, auto: true).Pause;
-        Assert.Equal(title, PlayScene.StepCaption(world, step));
+        Assert.Equal(title, PlayScene.StepCaption(g.Parts.Play, world, step));
         Assert.Equal(next, pause.nextText!.Value);
     }
 

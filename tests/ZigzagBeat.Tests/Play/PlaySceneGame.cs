@@ -33,19 +33,21 @@ public sealed class PlaySceneGame : TestScene
         Host.Scenes.Register(PlayScenes.World, () => { });
         Host.Scenes.Register(PlayScenes.Multiverse, () => { });
         Host.Scenes.SceneLoaded += Loaded.Add;
-        Services.Create(Host);
+        Run = Services.Create(Host);
         Info.cameraAspect = (float)width / height;
     }
 
     private AudioClip SilentClip(string path, string file) => SilentClips.Of(path, file, SongSeconds);
 
-    public StageInfo Info => StageInfo.Instance!;
-    public GameDataControl Progress => GameDataControl.Instance!;
-    public SettingControl Settings => SettingControl.Instance!;
-    public TalkControl Talk => TalkControl.Instance!;
+    /// <summary>The run's services, made as the game's setup makes them.</summary>
+    public Services Run { get; }
+    public StageInfo Info => Run.Stage;
+    public GameDataControl Progress => Run.Progress;
+    public SettingControl Settings => Run.Settings;
+    public TalkControl Talk => Run.Talk;
     public PlayScene.Parts Parts => Host.Scenes.Built<PlayScene.Parts>();
-    public Player Player => Player.Instance!;
-    public MusicManager Music => MusicManager.Instance!;
+    public Player Player => Parts.Player;
+    public MusicManager Music => Parts.Play.Music!;
 
     /// <summary>Writes the selection as a map's play button would and loads the play scene.</summary>
     public PlayScene.Parts Start(int world, int step, int speed = 10, bool auto = false, bool easy = false, int? retry = null)

@@ -109,7 +109,7 @@ public class PlaySetterTests
     {
         using var g = new PlaySceneGame();
         var s = g.Start(world, 2, easy: easyFlag, auto: true).Setter;
-        Assert.Equal(chart, MidiManager.Instance!.ResourcePath);
+        Assert.Equal(chart, g.Parts.Play.Midi!.ResourcePath);
         Assert.Equal(signShown, s.easyModeSign!.ActiveSelf);
     }
 
@@ -133,10 +133,11 @@ public class PlaySetterTests
         using var g = new PlaySceneGame();
         var s = g.Start(4, 4, auto: true).Setter;
         var bg = s.stageBG!;
-        Assert.Same(BGManager.Instance!.Transform, bg.Transform.Parent);
-        Assert.Same(bg.GetComponent<BGObjHolder>(), BGManager.Instance.bGObjHolder);
-        Assert.Equal(TestBackgrounds.Red, ParticleBurst.Instance!.redColor);
-        Assert.True(MidiManager.Instance!.noteQueue.Count > 10);
+        var play = g.Parts.Play;
+        Assert.Same(play.Background!.Transform, bg.Transform.Parent);
+        Assert.Same(bg.GetComponent<BGObjHolder>(), play.Background.bGObjHolder);
+        Assert.Equal(TestBackgrounds.Red, play.Burst!.redColor);
+        Assert.True(play.Midi!.noteQueue.Count > 10);
         g.Host.Scenes.LoadNow(PlayScenes.World);
         Assert.True(bg.IsDestroyed);
         Assert.Null(s.bGPrefab);

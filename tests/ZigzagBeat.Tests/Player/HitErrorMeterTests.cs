@@ -61,6 +61,7 @@ public class HitErrorMeterTests
         var volume = new GameObject("VolumeControl").AddComponent<ZigzagBeat.Saves.VolumeControl>();
         volume.HitErrorMeter = on;
         g.Start(new ChartBytes(tempo: 500_000).Notes(960, 36, 38, 36).Build(), auto: auto);
+        g.HandIn(g.Play with { Volume = volume });
         g.Step(2);
         var meter = Meter(g);
         Assert.False(meter.IsOn);

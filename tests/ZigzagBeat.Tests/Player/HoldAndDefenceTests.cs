@@ -139,6 +139,7 @@ public class HoldAndDefenceTests
         using var g = new PlayerTestGame();
         g.Start(HoldChart, itemOff: itemOff);
         var pause = new GameObject("Pause").AddComponent<PauseUI>();
+        g.Play.HandTo(pause.GameObject);
         pause.pauseUI = new GameObject("PausePanel");
         pause.pauseUI.SetActive(false);
         g.RunCountIn();
@@ -188,6 +189,7 @@ public class HoldAndDefenceTests
         g.Start(HoldChart);
         var traces = new List<Vector2>();
         var manager = new GameObject("Traces").AddComponent<TouchTraceManager>();
+        g.HandIn(g.Play with { Traces = manager });
         g.RunCountIn();
         manager.touchTraceAction.Clear();
         manager.touchTraceAction.Add(traces.Add);

@@ -18,7 +18,7 @@ public class LatencyTests
             g.Settings.Latency = latency;
             g.Start(3, 0, speed, retry: 2);
             g.Step();
-            var first = MidiManager.Instance!.noteQueue.Peek().GetComponent<NoteParams>()!;
+            var first = g.Parts.Play.Midi!.noteQueue.Peek().GetComponent<NoteParams>()!;
             return (first.noteDistance, g.Player.latencyDistance);
         }
         var none = Shift(0f);

@@ -103,7 +103,20 @@ internal sealed class PlayerTestGame : TestScene
         PlayEnd = new GameObject("PlayEnd");
         PlayEnd.SetActive(false);
         Player.PlayEndUI = PlayEnd;
+        HandIn(new PlayContext { Progress = Progress, Settings = Settings, Stage = Stage, Texts = Language, Talk = Talk, Player = Player, Music = Music, Midi = Midi });
         return Player;
+    }
+
+    /// <summary>What the player and its display were handed, as the play scene's builder hands it.</summary>
+    public PlayContext Play { get; private set; } = PlayContext.None;
+
+    /// <summary>Hands <paramref name="play"/> to the player and its display, and offers it to the game as the stage being played (the bots play it).</summary>
+    public void HandIn(PlayContext play)
+    {
+        Play = play;
+        play.HandTo(Player.GameObject);
+        play.HandTo(Canvas.GameObject);
+        Host.Services.Add(play);
     }
 
     public float SpeedFactor => Midi.SpeedFactor;

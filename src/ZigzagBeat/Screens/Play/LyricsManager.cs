@@ -19,8 +19,13 @@ public readonly record struct LyricsDistance(bool isOn, float distance);
 /// tempo gives the speed factor, each note one entry, and a note's length (over its note-off) the
 /// distance to the next. A chart that cannot be read gives no lines, and the fault is named once.
 /// </summary>
-public sealed class LyricsManager : Component
+public sealed class LyricsManager : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Track distance units per tick (27 per quarter note of 960 ticks), in the single precision the lyrics have always been timed in.</summary>
     public const float TickDistance = (float)ChartCode.TickDistance;
     public const string KeyFormat = "R{0}_{1}";
@@ -64,7 +69,7 @@ public sealed class LyricsManager : Component
         string path = ChartPath(worldNumber);
         try
         {
-            readBytes = Resources.LoadBytes(path);
+            readBytes = Host.Resources.LoadBytes(path);
         }
         catch (ResourceException e)
         {
@@ -125,18 +130,18 @@ public sealed class LyricsManager : Component
     public IEnumerator<object?> LyricsOnScreen()
     {
         int line = 0;
-        while (!(Player.Instance?.IsMusicStart ?? false)) yield return null;
+        while (!(play.Player?.IsMusicStart ?? false)) yield return null;
         int count = lyricsCount;
         for (int i = 0; i < count && lyricsDistanceQueue.Count > 0; i++)
         {
             var entry = lyricsDistanceQueue.Dequeue();
             distance = entry.distance;
-            while (!(distance <= (MusicManager.Instance?.SongModifiedDistance ?? float.NegativeInfinity))) yield return null;
+            while (!(distance <= (play.Music?.SongModifiedDistance ?? float.NegativeInfinity))) yield return null;
             if (lyricsText == null) continue;
             if (entry.isOn)
             {
                 string key = string.Format(CultureInfo.InvariantCulture, KeyFormat, worldNumber, line);
-                lyricsText.Value = LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+                lyricsText.Value = play.Texts?.GetLocalizedString(key) ?? "";
                 line++;
                 LinesShown = line;
             }

@@ -15,8 +15,6 @@ public sealed class MusicManager : Component
     /// <summary>Seconds of scaled time a smooth stop takes to fade out.</summary>
     public const float FadeOutSeconds = 0.5f;
 
-    /// <summary>This game's MusicManager, while there is one (a step on the way to handing it in).</summary>
-    public static MusicManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<MusicManager>() : null;
 
     /// <summary>Called once when the song has played to its end.</summary>
     public readonly CallbackList onMusicFinishedEvent = new();
@@ -58,15 +56,13 @@ public sealed class MusicManager : Component
     /// <summary>The song's resource path: "World{0}/Stage{0}-{1}_wav" (the easy chart plays the same song).</summary>
     public static string SongPath(int worldNumber, int stepNumber) => $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_wav";
 
-    protected override void Awake() => GameObject.Host.Services.Add(this);
-
     /// <summary>Loads the stage's song onto this object's sound source and sets the pitch and the time scale.</summary>
     public void Initialize(int stageNumber, int stepNumber, int songSpeed, float _speedFactor)
     {
         string path = SongPath(stageNumber, stepNumber);
         AudioClip? clip = null;
         string? error = null;
-        try { clip = Resources.LoadAudioClip(path); }
+        try { clip = Host.Resources.LoadAudioClip(path); }
         catch (ResourceException e) { error = e.Message; }
         Initialize(clip, error, songSpeed, _speedFactor);
     }
@@ -102,12 +98,12 @@ public sealed class MusicManager : Component
 
         if (songSpeed == 10)
         {
-            Time.TimeScale = 1f;
+            Host.Time.TimeScale = 1f;
         }
         else
         {
             backgroundAudio.Pitch = pitch;
-            Time.TimeScale = pitch;
+            Host.Time.TimeScale = pitch;
         }
     }
 
@@ -178,7 +174,7 @@ public sealed class MusicManager : Component
         }
         else
         {
-            songModifiedTime += Time.DeltaTime;
+            songModifiedTime += Host.Time.DeltaTime;
         }
         songModifiedDistance = songModifiedTime * speedFactor;
     }
@@ -189,7 +185,7 @@ public sealed class MusicManager : Component
         float volume = 1f;
         while (true)
         {
-            volume -= 2f * Time.DeltaTime;
+            volume -= 2f * Host.Time.DeltaTime;
             var source = backgroundAudio;
             if (source == null) yield break;
             if (volume < 0f)
@@ -206,8 +202,7 @@ public sealed class MusicManager : Component
     protected override void OnDestroy()
     {
         if (backgroundAudio != null) backgroundAudio.Clip = null;
-        if (audioClip != null && !ownClip && GameHost.HasCurrent) Resources.Release(audioClip);
+        if (audioClip != null && !ownClip) Host.Resources.Release(audioClip);
         audioClip = null;
-        GameObject.Host.Services.Remove(this);
     }
 }

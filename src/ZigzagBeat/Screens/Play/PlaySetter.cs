@@ -22,8 +22,13 @@ using ZigzagBeat.Text;
 /// music clock, background, hit burst) must have woken before it. A chart, song or background that
 /// cannot be loaded is shown on the scene's error panel instead of ending the game.
 /// </summary>
-public sealed class PlaySetter : Component
+public sealed class PlaySetter : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Screens narrower than this (width over height) get the taller view.</summary>
     public const float NarrowAspect = 1.6f;
     /// <summary>Half the visible height on a narrow screen, in world units.</summary>
@@ -83,10 +88,11 @@ public sealed class PlaySetter : Component
     protected override void Awake()
     {
         // The previous scene's leftovers go before the stage is built.
-        Resources.UnloadUnusedAndCollect();
+        Host.Resources.UnloadUnused();
+        GC.Collect();
 
-        var info = StageInfo.Instance;
-        var settings = SettingControl.Instance;
+        var info = play.Stage;
+        var settings = play.Settings;
 
         // The camera, for the window's shape now (it may have been resized or gone fullscreen
         // since the start); the shared aspect follows it.
@@ -123,10 +129,10 @@ public sealed class PlaySetter : Component
     {
         // The background, the note track and the song.
         MakeBGInstance(worldNumber);
-        var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
+        var midi = play.Midi ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
         midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);
         if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
-        var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        var music = play.Music ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
         music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
         if (music.LoadError != null) Fail(music.LoadError);
         else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
@@ -138,13 +144,13 @@ public sealed class PlaySetter : Component
     /// </summary>
     private void LoadOwnSong(float latency, bool easy)
     {
-        var library = SongLibrary.Instance ?? throw new PlayLoadException("the players' songs are not read in this game");
+        var library = play.Songs ?? throw new PlayLoadException("the players' songs are not read in this game");
         var stage = ownStage = library.StageFor(worldNumber, stepNumber, easy);
         MakeBGInstance(stage.BackgroundWorld);
-        var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
+        var midi = play.Midi ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
         midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);
         easyModeSign?.SetActive(easy);
-        var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        var music = play.Music ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
         var clip = AudioLoading.LoadPart(stage.Song.Title, stage.AudioFile, stage.Audio.Start, stage.Audio.Length, GameObject.Host.Log);
         // A headless game steps frames faster than real time: decode before the first one, as its resources do.
         if (GameObject.Host.Platform is HeadlessPlatform) clip.WaitLoaded();
@@ -177,13 +183,13 @@ public sealed class PlaySetter : Component
         else GameObject.Host.Log.Error($"the stage of world {worldNumber}, step {stepNumber} cannot be played: {message}");
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    private string Localized(string key) => play.Localized(key);
 
-    private static FontFace HeadingFont => PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+    private FontFace HeadingFont => play.BoldFont;
 
     private void FillHeadings()
     {
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         string stageFormat = Localized("P_Stage");
         if (ownStage != null)
         {
@@ -201,7 +207,7 @@ public sealed class PlaySetter : Component
                 {
                     stageInfoText.Value = SongTitles.CollaborationTitleLine;
                     stageInfoText.Color = Color.White;
-                    stageInfoText.Font = LocalizationManager.Instance?.fontEn ?? FontFace.Latin;
+                    stageInfoText.Font = play.Texts?.fontEn ?? FontFace.Latin;
                 }
             }
             else
@@ -211,9 +217,10 @@ public sealed class PlaySetter : Component
             }
 
             string firstLine = string.Format(CultureInfo.InvariantCulture, LyricsManager.KeyFormat, worldNumber, 0);
-            if (lyricsTextPrefab != null && canvasTrans != null && (LocalizationManager.Instance?.HasKey(firstLine) ?? false))
+            if (lyricsTextPrefab != null && canvasTrans != null && (play.Texts?.HasKey(firstLine) ?? false))
             {
                 var line = lyricsTextPrefab.Instantiate(canvasTrans);
+                play.HandTo(line);
                 line.Transform.SetAsFirstSibling();
                 if (line.GetComponent<RectTransform>() is { } band) makeWay?.Add(band);
                 Lyrics = line.GetComponent<LyricsManager>();
@@ -289,8 +296,8 @@ public sealed class PlaySetter : Component
     public void MakeBGInstance(int world)
     {
         string path = BackgroundPath(world);
-        bGPrefab = Resources.LoadTemplate(path);
-        var manager = BGManager.Instance ?? throw new PlayLoadException("the play scene has no background manager (BGManager)");
+        bGPrefab = Host.Resources.LoadTemplate(path);
+        var manager = play.Background ?? throw new PlayLoadException("the play scene has no background manager (BGManager)");
         try
         {
             stageBG = bGPrefab.Instantiate(manager.Transform);
@@ -302,9 +309,9 @@ public sealed class PlaySetter : Component
         var holder = stageBG.GetComponent<BGObjHolder>()
                      ?? throw new PlayLoadException($"background '{path}' has no BGObjHolder on its root");
         CheckNotePieces(holder, path);
-        manager.Initialize(holder);
-        ParticleBurst.Instance?.ColorInitialize(holder.redColor, holder.blueColor, holder.yellowColor);
-        MidiManager.Instance?.SetPrefabsAndSprites(holder.kickPrefab!, holder.snarePrefab!, holder.start!, holder.startSynco!, holder.connectLine!,
+        manager.Initialize(holder, stepNumber, play.Settings?.HitAnimOff ?? false);
+        play.Burst?.ColorInitialize(holder.redColor, holder.blueColor, holder.yellowColor);
+        play.Midi?.SetPrefabsAndSprites(holder.kickPrefab!, holder.snarePrefab!, holder.start!, holder.startSynco!, holder.connectLine!,
             holder.kick_Corner!, holder.snare_Corner!, holder.endNote!, holder.connectLine_Snare!,
             holder.hold_GuideK!, holder.hold_GuideS!, holder.hold_PointFin!, holder.hold_ConnectLine!);
     }
@@ -335,7 +342,7 @@ public sealed class PlaySetter : Component
     {
         if (stageBG != null && !stageBG.IsDestroyed) stageBG.Destroy();
         stageBG = null;
-        if (bGPrefab != null && GameHost.HasCurrent) Resources.Release(bGPrefab);
+        if (bGPrefab != null) Host.Resources.Release(bGPrefab);
         bGPrefab = null;
     }
 }

@@ -21,8 +21,13 @@ using ZigzagBeat.Screens.Play.Track;
 /// note (PlayerMovement), touch judgement (PlayerJudgement), holds and the gauge (PlayerHolds),
 /// the defence item with failure and success (PlayerDefence), and the tutorial aids (PlayerGuide).
 /// </summary>
-public sealed partial class Player : Component
+public sealed partial class Player : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Half the lane width: the count-in bounces between y = 13.5 and y = −13.5.</summary>
     public const float HalfLane = 13.5f;
     /// <summary>Distance units per quarter note.</summary>
@@ -36,8 +41,6 @@ public sealed partial class Player : Component
     /// <summary>Interface units the gauge grows over a full count.</summary>
     public const float GaugeLength = 592f;
 
-    /// <summary>This game's Player, while there is one (a step on the way to handing it in).</summary>
-    public static Player? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<Player>() : null;
 
     // ---- scene inputs ----
     /// <summary>The play camera, moved by <see cref="CameraMove"/>.</summary>
@@ -121,10 +124,6 @@ public sealed partial class Player : Component
     /// <summary>The hold whose end is being watched.</summary>
     public NoteParams? holdingCheckParams;
 
-    /// <summary>The play's one clock and its note track, handed over by the scene's layout.</summary>
-    public MusicManager? musicClock;
-    public MidiManager? noteTrack;
-
     // ---- held references and cached values ----
     private MusicManager? music;
     private MidiManager? midi;
@@ -177,7 +176,6 @@ public sealed partial class Player : Component
 
     protected override void Awake()
     {
-        GameObject.Host.Services.Add(this);
         disappearAnimPlay = DisappearAnimPlay;
         startSign = StartSign;
         defenceTimeOver = DefenceTimeOver;
@@ -209,7 +207,7 @@ public sealed partial class Player : Component
     protected override void OnDestroy()
     {
         if (disappearAnimPlay != null) touchedEventForDisAnim.Remove(disappearAnimPlay);
-        var talk = TalkControl.Instance;
+        var talk = play.Talk;
         if (talk != null)
         {
             if (startSign != null) talk.talkSeriesEndEvent.Remove(startSign);
@@ -217,7 +215,7 @@ public sealed partial class Player : Component
             if (guideBoxHandler != null) talk.guideBoxEvent.Remove(guideBoxHandler);
         }
         successEvent.Clear();
-        GameObject.Host.Services.Remove(this);
+        if (ReferenceEquals(play.Player, this)) Host.Services.Remove(play);
     }
 
     /// <summary>Places the character at (<see cref="posX"/>, <see cref="posY"/>, 0).</summary>

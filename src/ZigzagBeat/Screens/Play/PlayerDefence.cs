@@ -18,7 +18,7 @@ public sealed partial class Player
     /// </summary>
     public void DefenceItemInit()
     {
-        bool itemOff = SettingControl.Instance?.ItemNonUse ?? false;
+        bool itemOff = play.Settings?.ItemNonUse ?? false;
         if (itemOff && !(worldNumber == 1 && stepNumber == 2))
         {
             defenceCount = 0;

@@ -62,7 +62,7 @@ public sealed partial class Player
 
     private void ClearGuideBoxHandlers()
     {
-        TalkControl.Instance?.guideBoxEvent.Clear();
+        play.Talk?.guideBoxEvent.Clear();
         guideBoxHandler = null;
     }
 }

@@ -35,8 +35,7 @@ public static class PlayerLayout
     /// <summary>Builds the character and its display under <paramref name="mainCanvas"/> and returns the player.</summary>
     public static Player Create(RectTransform mainCanvas)
     {
-        var host = GameHost.Current;
-        return host.Objects.Build(() =>
+        return mainCanvas.GameObject.Host.Objects.Build(() =>
         {
             var player = CreateCharacter();
             var hud = RectTransform.Create("PlayerHud", mainCanvas).SetStretch();

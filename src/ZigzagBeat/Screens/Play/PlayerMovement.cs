@@ -227,9 +227,9 @@ public sealed partial class Player
             }
         }
 
-        LightAction.Instance?.PlayAnim();
-        ParticleBurst.Instance?.ParticlePlay(kick, rec.isAutoNote || rec.isHoldingOn, noteObj.Transform);
-        BGManager.Instance?.touchAction.Invoke(kick);
+        play.Light?.PlayAnim();
+        play.Burst?.ParticlePlay(kick, rec.isAutoNote || rec.isHoldingOn, noteObj.Transform);
+        play.Background?.touchAction.Invoke(kick);
 
         allNoteCountDown--;
         if (allNoteCountDown <= 0)
@@ -277,7 +277,7 @@ public sealed partial class Player
         if (isMovingPositiveY && fy - cy > CameraLag) cy = fy - CameraLag;
         else if (!isMovingPositiveY && fy - cy < -CameraLag) cy = fy + CameraLag;
         t.Position = new Vector3(cx, cy, CameraZ);
-        BGManager.Instance?.BGMoveByCamera(cx);
+        play.Background?.BGMoveByCamera(cx);
     }
 
     /// <summary>

@@ -23,8 +23,6 @@ public sealed partial class MidiManager : Component
     /// <summary>Distance units per second at a tempo of one microsecond per quarter note.</summary>
     public const float SpeedFactorNumerator = ChartCode.SpeedFactorNumerator;
 
-    /// <summary>This game's MidiManager, while there is one (a step on the way to handing it in).</summary>
-    public static MidiManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<MidiManager>() : null;
 
     // ---- set with the scene ----
     /// <summary>The speed marker placed on speed-change notes (carries a <see cref="SpecialParam"/>).</summary>
@@ -93,13 +91,6 @@ public sealed partial class MidiManager : Component
     /// <summary>The chart as it was read, or null before a chart is read.</summary>
     public Chart? Chart { get; private set; }
 
-    protected override void Awake() => GameObject.Host.Services.Add(this);
-
-    protected override void OnDestroy()
-    {
-        GameObject.Host.Services.Remove(this);
-    }
-
     /// <summary>The resource path of a stage's chart: "World{0}/Stage{0}-{1}_mid", or the easy one.</summary>
     public static string ChartPath(int worldNumber, int stepNumber, bool isEasyMode) =>
         isEasyMode ? $"World{worldNumber}/Easy_Stage{worldNumber}-{stepNumber}_mid" : $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_mid";
@@ -139,7 +130,7 @@ public sealed partial class MidiManager : Component
         latency = _latency;
         string path = ChartPath(worldNumber, stepNumber, isEasyMode);
         byte[] bytes;
-        try { bytes = Resources.LoadBytes(path); }
+        try { bytes = Host.Resources.LoadBytes(path); }
         catch (ResourceException e) { throw new ChartException(path, -1, e.Message, e); }
         ReadChart(bytes, path);
         _speedFactor = speedFactor;
