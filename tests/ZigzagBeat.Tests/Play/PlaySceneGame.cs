@@ -90,7 +90,7 @@ public static class TestBackgrounds
 
     public static void Register(ResourceStore store)
     {
-        for (int w = 0; w <= 30; w++) store.RegisterTemplate(PlaySetter.BackgroundPath(w), () => Template);
+        foreach (var world in WorldTable.All) store.RegisterTemplate(ContentPaths.BackgroundResource(world.Number), () => Template);
     }
 
     private static readonly Template Template = new("TestBackground", () =>

@@ -156,7 +156,7 @@ public class PlaySetterTests
         switch (broken)
         {
             case "chart": g.Host.Resources.Root = CopyAssetsWith(g, "World2/Stage2-1.mid", [0x4D, 0x54, 0x68, 0x64, 0, 0]); break;
-            case "background": g.Host.Resources.RegisterTemplate(PlaySetter.BackgroundPath(2), () => new Template("Broken", () => new GameObject("NoHolder"))); break;
+            case "background": g.Host.Resources.RegisterTemplate(ContentPaths.BackgroundResource(2), () => new Template("Broken", () => new GameObject("NoHolder"))); break;
             case "song": g.Host.Resources.AudioLoader = (path, file) => throw new ResourceException($"audio resource '{path}' could not be decoded"); break;
             case "song file":
                 g.Host.Resources.Root = CopyAssetsWith(g, "World2/Stage2-1.song.mid", [0x4D, 0x54, 0x68, 0x64, 0x00, 0x01]);

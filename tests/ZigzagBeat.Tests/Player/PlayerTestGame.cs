@@ -87,7 +87,7 @@ internal sealed class PlayerTestGame : TestScene
         Midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         StandInNotes.ApplyTo(Midi);
         Midi.latency = MusicManager.SongLatency(latency, speed);
-        Midi.ReadChart(chart, MidiManager.ChartPath(world, step, false));
+        Midi.ReadChart(chart, ContentPaths.ChartResource(world, step));
 
         var musicObj = new GameObject("MusicManager");
         musicObj.AddComponent<AudioSource>();

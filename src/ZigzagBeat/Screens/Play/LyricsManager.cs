@@ -28,7 +28,6 @@ public sealed class LyricsManager : Component, IPlayPart
 
     /// <summary>Track distance units per tick (27 per quarter note of 960 ticks), in the single precision the lyrics have always been timed in.</summary>
     public const float TickDistance = (float)ChartCode.TickDistance;
-    public const string KeyFormat = "R{0}_{1}";
 
     public int worldNumber;
     public float latency;
@@ -49,9 +48,6 @@ public sealed class LyricsManager : Component, IPlayPart
     /// <summary>Lines shown so far.</summary>
     public int LinesShown { get; private set; }
 
-    /// <summary>The resource path of a world's lyrics chart.</summary>
-    public static string ChartPath(int worldNumber) => $"Lyrics/World{worldNumber}_lyrics";
-
     protected override void Awake()
     {
         lyricsDistanceQueue.Clear();
@@ -66,7 +62,7 @@ public sealed class LyricsManager : Component, IPlayPart
     {
         worldNumber = _worldNumber;
         latency = _latency;
-        string path = ChartPath(worldNumber);
+        string path = ContentPaths.LyricsResource(worldNumber);
         try
         {
             readBytes = Host.Resources.LoadBytes(path);
@@ -89,7 +85,7 @@ public sealed class LyricsManager : Component, IPlayPart
         Chart chart;
         try
         {
-            chart = ChartReader.Read(readBytes, ChartPath(worldNumber));
+            chart = ChartReader.Read(readBytes, ContentPaths.LyricsResource(worldNumber));
         }
         catch (ChartException e)
         {
@@ -140,8 +136,8 @@ public sealed class LyricsManager : Component, IPlayPart
             if (lyricsText == null) continue;
             if (entry.isOn)
             {
-                string key = string.Format(CultureInfo.InvariantCulture, KeyFormat, worldNumber, line);
-                lyricsText.Value = play.Texts?.GetLocalizedString(key) ?? "";
+                // a world the table does not know has no lines to show
+                lyricsText.Value = WorldTable.Find(worldNumber) is { } world ? play.Localized(world.LyricsKey(line)) : "";
                 line++;
                 LinesShown = line;
             }

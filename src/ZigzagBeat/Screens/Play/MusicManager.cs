@@ -53,13 +53,11 @@ public sealed class MusicManager : Component
     /// </summary>
     public static float SongLatency(float latencySeconds, int songSpeed) => latencySeconds * songSpeed * 0.1f;
 
-    /// <summary>The song's resource path: "World{0}/Stage{0}-{1}_wav" (the easy chart plays the same song).</summary>
-    public static string SongPath(int worldNumber, int stepNumber) => $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_wav";
 
     /// <summary>Loads the stage's song onto this object's sound source and sets the pitch and the time scale.</summary>
     public void Initialize(int stageNumber, int stepNumber, int songSpeed, float _speedFactor)
     {
-        string path = SongPath(stageNumber, stepNumber);
+        string path = ContentPaths.SongResource(stageNumber, stepNumber);
         AudioClip? clip = null;
         string? error = null;
         try { clip = Host.Resources.LoadAudioClip(path); }

@@ -62,7 +62,7 @@ public sealed class PlayResultsUI : Component, IPlayPart
         var progress = play.Progress;
         if (info != null && progress != null)
         {
-            bool easy = info.worldNumber > 20 && info.isEasyMode;
+            bool easy = Worlds.IsBonus(info.worldNumber) && info.isEasyMode;
             stepBefore = progress.GetClearedStep(info.worldNumber, easy);
             speedBefore = progress.GetSpeedProgress(info.worldNumber, easy);
             perfectBefore = progress.GetIsPerfect(info.worldNumber, easy);
@@ -144,7 +144,7 @@ public sealed class PlayResultsUI : Component, IPlayPart
         var info = play.Stage;
         var progress = play.Progress;
         if (!snapshot || info == null || progress == null) return;
-        bool easy = info.worldNumber > 20 && info.isEasyMode;
+        bool easy = Worlds.IsBonus(info.worldNumber) && info.isEasyMode;
         if (progress.GetClearedStep(info.worldNumber, easy) > stepBefore) records.Add("P_RNewStep");
         if (progress.GetSpeedProgress(info.worldNumber, easy) > speedBefore) records.Add("P_RNewSpeed");
         if (progress.GetIsPerfect(info.worldNumber, easy) && !perfectBefore) records.Add("P_RPerfectMark");

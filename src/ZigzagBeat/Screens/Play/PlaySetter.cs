@@ -216,8 +216,8 @@ public sealed class PlaySetter : Component, IPlayPart
                 SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, stageFormat, worldNumber + 1, Localized("P_Final"), ""), HeadingFont);
             }
 
-            string firstLine = string.Format(CultureInfo.InvariantCulture, LyricsManager.KeyFormat, worldNumber, 0);
-            if (lyricsTextPrefab != null && canvasTrans != null && (play.Texts?.HasKey(firstLine) ?? false))
+            string? firstLine = WorldTable.Find(worldNumber)?.LyricsKey(0);
+            if (lyricsTextPrefab != null && canvasTrans != null && firstLine != null && (play.Texts?.HasKey(firstLine) ?? false))
             {
                 var line = lyricsTextPrefab.Instantiate(canvasTrans);
                 play.HandTo(line);
@@ -295,7 +295,7 @@ public sealed class PlaySetter : Component, IPlayPart
     /// </summary>
     public void MakeBGInstance(int world)
     {
-        string path = BackgroundPath(world);
+        string path = ContentPaths.BackgroundResource(world);
         bGPrefab = Host.Resources.LoadTemplate(path);
         var manager = play.Background ?? throw new PlayLoadException("the play scene has no background manager (BGManager)");
         try
@@ -315,9 +315,6 @@ public sealed class PlaySetter : Component, IPlayPart
             holder.kick_Corner!, holder.snare_Corner!, holder.endNote!, holder.connectLine_Snare!,
             holder.hold_GuideK!, holder.hold_GuideS!, holder.hold_PointFin!, holder.hold_ConnectLine!);
     }
-
-    /// <summary>The resource path of a world's background template.</summary>
-    public static string BackgroundPath(int world) => $"BGPrefabs/World{world}_prefab";
 
     private static void CheckNotePieces(BGObjHolder h, string path)
     {

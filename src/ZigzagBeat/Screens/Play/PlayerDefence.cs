@@ -19,7 +19,7 @@ public sealed partial class Player
     public void DefenceItemInit()
     {
         bool itemOff = play.Settings?.ItemNonUse ?? false;
-        if (itemOff && !(worldNumber == 1 && stepNumber == 2))
+        if (itemOff && !StageLessons.TeachesDefence(worldNumber, stepNumber))
         {
             defenceCount = 0;
             foreach (var icon in defenceIconImages)

@@ -140,7 +140,7 @@ public sealed partial class Player
     {
         var talk = play.Talk;
         int retryCount = play.Stage?.retryCount ?? 0;
-        if (isGuidePlay || retryCount > 1 || !StageFlow.Counts(songSpeed) || worldNumber >= Worlds.Collaboration || talk == null) return false;
+        if (isGuidePlay || retryCount > 1 || !StageFlow.Counts(songSpeed) || !Worlds.IsStory(worldNumber) || talk == null) return false;
 
         bool canSkip = false;
         var progress = play.Progress;
@@ -150,16 +150,16 @@ public sealed partial class Player
             canSkip = true;
         }
 
-        guideBoxHandler = (worldNumber, stepNumber) switch
+        guideBoxHandler = StageLessons.GuideBoxesOf(worldNumber, stepNumber) switch
         {
-            (0, 0) => GuideBoxDowner,
-            (0, 1) => GuideBoxUD,
-            (1, 0) => GuideBoxLRUD,
+            GuideBoxes.Lower => GuideBoxDowner,
+            GuideBoxes.UpperAndLower => GuideBoxUD,
+            GuideBoxes.FourHalves => GuideBoxLRUD,
             _ => null,
         };
         if (guideBoxHandler != null) talk.guideBoxEvent.Add(guideBoxHandler);
         talk.talkSeriesEndEvent.Add(startSign!);
-        talk.StartTalkSeries($"S{worldNumber}{stepNumber}", canSkip, worldNumber);
+        talk.StartTalkSeries(WorldTable.Of(worldNumber).StageTalkKey(stepNumber), canSkip, worldNumber);
         return true;
     }
 
@@ -226,7 +226,7 @@ public sealed partial class Player
             {
                 isStart = true;
                 beforeSongDistance = m.SongModifiedDistance;
-                if (worldNumber == 0) CallAfter(WorldZeroBackgroundDelay, ConstantAnimPlay);
+                if (StageLessons.BackgroundStartsLate(worldNumber)) CallAfter(WorldZeroBackgroundDelay, ConstantAnimPlay);
                 else ConstantAnimPlay();
                 ShowStartText(Localized("P_Start"));
                 if (isGuidePlay) yield return Wait.Seconds(GuideStartTextSeconds);

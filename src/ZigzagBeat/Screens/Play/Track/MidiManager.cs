@@ -91,10 +91,6 @@ public sealed partial class MidiManager : Component
     /// <summary>The chart as it was read, or null before a chart is read.</summary>
     public Chart? Chart { get; private set; }
 
-    /// <summary>The resource path of a stage's chart: "World{0}/Stage{0}-{1}_mid", or the easy one.</summary>
-    public static string ChartPath(int worldNumber, int stepNumber, bool isEasyMode) =>
-        isEasyMode ? $"World{worldNumber}/Easy_Stage{worldNumber}-{stepNumber}_mid" : $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_mid";
-
     /// <summary>Stores the world's note templates and sprites; called before <see cref="Initialize(int,int,float,out float)"/>.</summary>
     public void SetPrefabsAndSprites(Template kickPrefab, Template snarePrefab, Template start, Template startSynco, Template connectLine,
         Sprite kick_Corner, Sprite snare_Corner, Sprite endNote, Sprite connectLine_Snare,
@@ -128,7 +124,7 @@ public sealed partial class MidiManager : Component
     public void Initialize(int worldNumber, int stepNumber, float _latency, out float _speedFactor, bool isEasyMode)
     {
         latency = _latency;
-        string path = ChartPath(worldNumber, stepNumber, isEasyMode);
+        string path = ContentPaths.ChartResource(worldNumber, stepNumber, isEasyMode);
         byte[] bytes;
         try { bytes = Host.Resources.LoadBytes(path); }
         catch (ResourceException e) { throw new ChartException(path, -1, e.Message, e); }
