@@ -62,8 +62,8 @@ public class PlaySceneFrameBenchmarks
         GameSetup.WriteStage(info, new StageChoice(chart.world, chart.step, 10, false, Mode == "Guide"));
         info.retryCount = 2; // no opening talk
         game.Host.Scenes.LoadNow(PlayScene.Name);
-        for (int i = 0; i < 60 * 10 && !(Play.Player?.isStart ?? false); i++) game.Host.Step(FrameTime);
-        if (!(Play.Player?.isStart ?? false)) throw new InvalidOperationException("the count-in did not end");
+        for (int i = 0; i < 60 * 10 && !(Play.Player?.IsStart ?? false); i++) game.Host.Step(FrameTime);
+        if (!(Play.Player?.IsStart ?? false)) throw new InvalidOperationException("the count-in did not end");
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -71,7 +71,7 @@ public class PlaySceneFrameBenchmarks
     {
         var host = game.Host;
         for (int i = 0; i < Frames; i++) host.Step(FrameTime);
-        if (Play.Player!.isPlayEndUIPopUp && !Play.Player.isNoteEnd) throw new InvalidOperationException("the bot failed the stage");
+        if (Play.Player!.IsPlayEndUIPopUp && !Play.Player.IsNoteEnd) throw new InvalidOperationException("the bot failed the stage");
         return host.DrawList.Count;
     }
 

@@ -84,18 +84,18 @@ public class PlayerFrameBenchmarks
         music.PositionSource = () => songTime;
         var canvas = Canvas.Create("MainCanvas");
         player = PlayerLayout.Create(canvas.RectTransform);
-        player.mainCamera = camera;
+        player.Place(camera, null);
         var play = new PlayContext { Settings = settings, Stage = stage, Player = player, Music = music, Midi = midi };
         play.HandTo(player.GameObject);
         play.HandTo(canvas.GameObject);
 
         // set-up and count-in in whole frames
-        for (int i = 0; i < 60 * 10 && !player.isStart; i++)
+        for (int i = 0; i < 60 * 10 && !player.IsStart; i++)
         {
             if (music.IsPlaying) songTime += FrameTime;
             host.Step(FrameTime);
         }
-        if (!player.isStart) throw new InvalidOperationException("the count-in did not end");
+        if (!player.IsStart) throw new InvalidOperationException("the count-in did not end");
         if (music.TotalSongLength - music.SongModifiedTime < Frames * FrameTime + 1f)
             throw new InvalidOperationException($"the chart plays for less than {Frames} frames");
     }
@@ -127,7 +127,7 @@ public class PlayerFrameBenchmarks
             p.CameraMove();
             host.Routines.ResumeAll();
         }
-        return p.touchingNoteCountUp;
+        return p.NotesCounted;
     }
 
     [GlobalCleanup]

@@ -139,7 +139,7 @@ public sealed class TouchBot
         var music = play.Music;
         var midi = play.Midi;
         if (h == null || player == null || music == null || midi == null || player.GameObject.IsDestroyed
-            || !player.isStart || player.isNoteEnd || player.isPlayEndUIPopUp || !music.IsPlaying)
+            || !player.IsStart || player.IsNoteEnd || player.IsPlayEndUIPopUp || !music.IsPlaying)
         {
             // Not playing: give the pointer back (let go first if the bot held it).
             if (owned && down)
@@ -152,7 +152,7 @@ public sealed class TouchBot
             releaseTime = double.NaN;
             lastPressed = float.NegativeInfinity;
             // The stage's opening talk, and the talk after a clear on the end panel.
-            if (h != null && player != null && !player.GameObject.IsDestroyed && (!player.isStart || player.isPlayEndUIPopUp)) TapThroughTalk(h, play, raw);
+            if (h != null && player != null && !player.GameObject.IsDestroyed && (!player.IsStart || player.IsPlayEndUIPopUp)) TapThroughTalk(h, play, raw);
             return;
         }
         owned = true;

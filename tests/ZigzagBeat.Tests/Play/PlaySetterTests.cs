@@ -77,7 +77,7 @@ public class PlaySetterTests
         var parts = g.Start(3, 4, auto: true);
         g.Step(2);
         var card = UiGeometry.ScreenRect(parts.Setter.upperUIBoxTrans!);
-        var sign = UiGeometry.ScreenRect(g.Player.judgeImage!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        var sign = UiGeometry.ScreenRect(g.Player.JudgeImage!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
         float grow = sign.Width * 0.225f; // a hit pops the sign to 1.45 times its size about its centre
         Assert.True(sign.X - grow > card.XMax || sign.YMax + grow < card.Y, $"the sign {sign} runs into the heading card {card}");
     }
@@ -172,8 +172,8 @@ public class PlaySetterTests
         Assert.Contains(broken == "background" ? "BGPrefabs/World2_prefab" : world, message);
         Assert.False(parts.Player.GameObject.ActiveSelf);
         Assert.False(parts.PauseButton.GameObject.ActiveSelf);
-        Assert.False(parts.Player.guageRect!.Transform.Parent!.GameObject.ActiveInHierarchy); // no "0 /" counter
-        Assert.False(parts.Player.defenceIconImages[0]!.GameObject.ActiveInHierarchy); // nor the play's other display
+        Assert.False(parts.Player.GuageRect!.Transform.Parent!.GameObject.ActiveInHierarchy); // no "0 /" counter
+        Assert.False(parts.Player.DefenceIconImages[0]!.GameObject.ActiveInHierarchy); // nor the play's other display
         Assert.False(parts.MainCanvas.RectTransform.Transform.Find("PlayerHud/HitErrorMeter")!.GameObject.ActiveInHierarchy);
         var error = Assert.Single(g.Host.Log.Errors); // an error, so that the run ends with exit code 1
         Assert.Contains("world 2, step 1", error);

@@ -117,16 +117,16 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             string? fault = null;
             if (!player.IsNoteEnd)
             {
-                var next = player.nextNoteParams;
-                int index = notes - player.allNoteCountDown;
+                var next = player.NextNoteParams;
+                int index = notes - player.AllNoteCountDown;
                 fault = $"{chart} at speed {speed} ({(auto ? "guide play" : "touch bot")}): not cleared; stopped at note {index + 1} of {notes} "
                         + $"(distance {next?.noteDistance:0.##}, the music at {music.SongModifiedDistance:0.##}, the song ends at {music.TotalSongLength * speedFactor:0.##}), "
-                        + $"charges left {player.defenceCount}, sign {player.judgeImage?.Sprite?.Name ?? "-"}";
+                        + $"charges left {player.DefenceCount}, sign {player.JudgeImage?.Sprite?.Name ?? "-"}";
             }
             else if (!player.IsAllPerfect)
-                fault = $"{chart} at speed {speed} ({(auto ? "guide play" : "touch bot")}): cleared but not all perfect (charges left {player.defenceCount})";
-            else if (player.touchingNoteCountUp != midi.TouchingNoteCount)
-                fault = $"{chart} at speed {speed}: counted {player.touchingNoteCountUp} of {midi.TouchingNoteCount} notes";
+                fault = $"{chart} at speed {speed} ({(auto ? "guide play" : "touch bot")}): cleared but not all perfect (charges left {player.DefenceCount})";
+            else if (player.NotesCounted != midi.TouchingNoteCount)
+                fault = $"{chart} at speed {speed}: counted {player.NotesCounted} of {midi.TouchingNoteCount} notes";
 
             foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
             host.Time.TimeScale = 1f;

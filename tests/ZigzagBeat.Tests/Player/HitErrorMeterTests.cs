@@ -8,7 +8,7 @@ namespace ZigzagBeat.Tests.Players;
 public class HitErrorMeterTests
 {
     private static HitErrorMeter Meter(PlayerTestGame g) =>
-        g.Player.mainCanvasTrans!.GameObject.GetComponentsInChildren<HitErrorMeter>(includeInactive: true).Single();
+        g.Player.MainCanvasTrans!.GameObject.GetComponentsInChildren<HitErrorMeter>(includeInactive: true).Single();
 
     /// <summary>Touches the first note <paramref name="c"/> distance units off (negative: early).</summary>
     private static void Touch(PlayerTestGame g, NoteParams note, float c)

@@ -19,7 +19,7 @@ public class LatencyTests
             g.Start(3, 0, speed, retry: 2);
             g.Step();
             var first = g.Parts.Play.Midi!.noteQueue.Peek().GetComponent<NoteParams>()!;
-            return (first.noteDistance, g.Player.latencyDistance);
+            return (first.noteDistance, g.Player.LatencyDistance);
         }
         var none = Shift(0f);
         var calibrated = Shift(0.12f);

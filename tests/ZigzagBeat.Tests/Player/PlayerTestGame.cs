@@ -99,10 +99,9 @@ internal sealed class PlayerTestGame : TestScene
         var canvas = Canvas.Create("MainCanvas");
         Canvas = canvas;
         Player = PlayerLayout.Create(canvas.RectTransform);
-        Player.mainCamera = Camera;
         PlayEnd = new GameObject("PlayEnd");
         PlayEnd.SetActive(false);
-        Player.PlayEndUI = PlayEnd;
+        Player.Place(Camera, PlayEnd);
         HandIn(new PlayContext { Progress = Progress, Settings = Settings, Stage = Stage, Texts = Language, Talk = Talk, Player = Player, Music = Music, Midi = Midi });
         return Player;
     }
@@ -162,7 +161,7 @@ internal sealed class PlayerTestGame : TestScene
     public void RunCountIn()
     {
         Notes = Midi.noteQueue.Select(o => o.GetComponent<NoteParams>()!).ToList();
-        AddUntilStep("the count-in ends", () => Player.isStart, 60 * 30 * Game.FrameTime);
+        AddUntilStep("the count-in ends", () => Player.IsStart, 60 * 30 * Game.FrameTime);
     }
 
     /// <summary>Steps until the music clock is within a frame of <paramref name="distance"/>, stopping before it.</summary>

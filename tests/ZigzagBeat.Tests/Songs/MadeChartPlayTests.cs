@@ -74,7 +74,7 @@ public class MadeChartPlayTests
                 int frames = (int)((seconds + 5) * 60);
                 for (int f = 0; f < frames && !player.IsPlayEndUIPopUp; f++) host.Step(1f / 60f);
                 if (!player.IsNoteEnd || !player.IsAllPerfect)
-                    faults.Add($"step {step}{(easy ? " easy" : "")}: {(player.IsNoteEnd ? "cleared but not all perfect" : $"not cleared, {player.allNoteCountDown} notes left")}");
+                    faults.Add($"step {step}{(easy ? " easy" : "")}: {(player.IsNoteEnd ? "cleared but not all perfect" : $"not cleared, {player.AllNoteCountDown} notes left")}");
                 foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
                 host.Time.TimeScale = 1f;
             }

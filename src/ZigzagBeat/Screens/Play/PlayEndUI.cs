@@ -145,7 +145,7 @@ public sealed class PlayEndUI : Component, IPlayPart
         if (isSuccess && !isAutoMode && StageFlow.Counts(speed)) Record();
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
-            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
+            player?.NotesCounted ?? 0, player?.TouchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
         started = true;
         AttemptReports.Of(GameObject.Host).Report(Result); // once per attempt (the App prints it)
     }

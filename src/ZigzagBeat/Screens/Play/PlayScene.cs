@@ -143,12 +143,11 @@ public static class PlayScene
         parts.MainCanvas = mainCanvas;
         var main = mainCanvas.RectTransform;
         var player = PlayerLayout.Create(main);
-        player.mainCamera = camera;
         parts.Player = player;
 
         var setter = new PlaySetter { mainCamera = camera, canvasTrans = main.Transform, lyricsTextPrefab = LyricsLine };
         BuildHeading(main, setter, run);
-        setter.defenceSign = player.defenceIconImages[0]?.Transform.Parent?.GameObject;
+        setter.defenceSign = player.DefenceIconImages[0]?.Transform.Parent?.GameObject;
 
         var pauseButton = RoundButton(main, "PauseButton", 1f, 1f, new Vector2(-48f, -44f), PauseButtonSize, PlayUiArt.RoundButton, PlayUiArt.PauseIcon, out _);
         parts.PauseButton = pauseButton;
@@ -171,9 +170,9 @@ public static class PlayScene
         // the pause panel after the end panel, so it covers it when opened after the end
         var popup = Canvas.Create("PopupCanvas", CanvasRenderMode.ScreenSpace, null, PopupOrder);
         var end = BuildEndPanel(popup.RectTransform, camera, celebration, host, run);
-        player.PlayEndUI = end.GameObject;
+        player.Place(camera, end.GameObject);
         parts.End = end;
-        var words = player.judgeImage?.Transform.Parent?.GameObject.GetComponent<JudgementWords>();
+        var words = player.JudgeImage?.Transform.Parent?.GameObject.GetComponent<JudgementWords>();
         if (words != null) words.resultRibbon = end.playEndTextObj;
 
         var pause = BuildPausePanel(popup.RectTransform, parts, run);

@@ -90,6 +90,25 @@ public sealed partial class Player
         ParticleStop();
     }
 
+    /// <summary>
+    /// Ends the attempt now, as passing the last note would (a success, perfect or not) or as a miss
+    /// with no charge left does to the song and the end panel (a failure).
+    /// </summary>
+    public void EndAttempt(bool success, bool perfect = true)
+    {
+        isNotMissPerYet = success && perfect;
+        if (success)
+        {
+            isNoteEnd = true;
+            GameSuccess();
+        }
+        else
+        {
+            music?.SmoothStop();
+            ShowPlayEnd();
+        }
+    }
+
     /// <summary>Stops both trail particle systems.</summary>
     public void ParticleStop()
     {

@@ -24,8 +24,8 @@ public sealed class StartTextFade : Component, IPlayPart
     {
         var player = play.Player;
         if (group == null || player == null) return;
-        var next = player.nextNoteParams;
-        if (!player.isStart || next == null)
+        var next = player.NextNoteParams;
+        if (!player.IsStart || next == null)
         {
             group.Alpha = 1f;
             return;
