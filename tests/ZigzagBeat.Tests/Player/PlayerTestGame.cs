@@ -86,8 +86,7 @@ internal sealed class PlayerTestGame : TestScene
 
         Midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         StandInNotes.ApplyTo(Midi);
-        Midi.latency = MusicManager.SongLatency(latency, speed);
-        Midi.ReadChart(chart, ContentPaths.ChartResource(world, step));
+        Midi.ReadChart(chart, ContentPaths.ChartResource(world, step), MusicManager.SongLatency(latency, speed));
 
         var musicObj = new GameObject("MusicManager");
         musicObj.AddComponent<AudioSource>();
@@ -209,15 +208,14 @@ internal static class StandInNotes
                 return o;
             }),
             Blank, Blank, Blank, Blank, Blank, Blank, Blank, Blank);
-        midi.speedNotePrefab = new Template("SpeedMarker", () =>
+        midi.UseSpeedMarkers(new Template("SpeedMarker", () =>
         {
             var o = new GameObject("SpeedMarker");
             var sp = o.AddComponent<SpecialParam>();
             sp.speedRenderer = o.AddComponent<SpriteRenderer>();
             sp.disappearAnim = o.AddComponent<ClipPlayer>();
             return o;
-        });
-        midi.speedDown = Blank;
+        }), Blank);
     }
 
     private static Template Note(string name, Vector3 at, bool light) => new(name, () =>

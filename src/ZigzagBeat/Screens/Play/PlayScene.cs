@@ -108,8 +108,7 @@ public static class PlayScene
 
         var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         var notes = NoteSet.Default;
-        midi.speedNotePrefab = notes.SpeedNotePrefab;
-        midi.speedDown = notes.SpeedDown;
+        midi.UseSpeedMarkers(notes.SpeedNotePrefab, notes.SpeedDown);
 
         var musicObj = new GameObject("MusicManager");
         musicObj.AddComponent<AudioSource>();

@@ -94,7 +94,7 @@ public sealed partial class Player
     /// Ends the attempt now, as passing the last note would (a success, perfect or not) or as a miss
     /// with no charge left does to the song and the end panel (a failure).
     /// </summary>
-    public void EndAttempt(bool success, bool perfect = true)
+    internal void EndAttempt(bool success, bool perfect = true)
     {
         isNotMissPerYet = success && perfect;
         if (success)

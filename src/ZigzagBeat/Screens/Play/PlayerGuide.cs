@@ -49,7 +49,7 @@ public sealed partial class Player
 
     /// <summary>A copy of guide box <paramref name="n"/> under the main canvas; it replaces the one held.</summary>
     /// <summary>Guide play's rule takes over the passing of notes mid-attempt (on), or hands it back (off).</summary>
-    public void GuidePlays(bool on) => isGuidePlay = on;
+    internal void GuidePlays(bool on) => isGuidePlay = on;
 
     private void ShowGuideBox(int n)
     {

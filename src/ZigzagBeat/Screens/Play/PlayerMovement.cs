@@ -291,7 +291,7 @@ public sealed partial class Player
     }
 
     /// <summary>The camera leads along the track (off: it only follows, to measure the view without the lead).</summary>
-    public void LeadTheView(bool on) => viewLeads = on;
+    internal void LeadTheView(bool on) => viewLeads = on;
 
     /// <summary>
     /// The view leads towards the notes of the next seconds: the point the camera follows eases to
