@@ -6,6 +6,7 @@ using System.Numerics;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
+using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Settings;
 using ZigzagBeat.Stages;
@@ -35,6 +36,11 @@ public sealed partial class WorldSelect : Component
 
     /// <summary>This game's WorldSelect, while there is one (a step on the way to handing it in).</summary>
     public static WorldSelect? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<WorldSelect>() : null;
+
+    /// <summary>The run's services, handed in by the map's layout.</summary>
+    public required Services Run { private get; init; }
+    /// <summary>Chooses the story event due as the map starts, handed in by the map's layout.</summary>
+    public required GameEventManager Story { private get; init; }
 
     // ---- the scene's objects ----
     public Camera mainCamera = null!;
@@ -107,18 +113,18 @@ public sealed partial class WorldSelect : Component
 
     protected override void Awake()
     {
-        GameObject.Host.Services.Add(this);
-        Resources.UnloadUnusedAndCollect();
+        Host.Services.Add(this);
+        Host.Resources.UnloadUnusedAndCollect();
     }
 
     protected override void Start()
     {
-        var info = StageInfo.Instance!;
+        var info = Run.Stage;
         ComputeCameraDistances(info.cameraAspect);
 
         isOrderOfFirstAudioPlayer = true;
         State.SelectedWorld = -1;
-        Time.TimeScale = 1f;
+        Host.Time.TimeScale = 1f;
         previews[0] = previews[1] = null;
 
         panelColor = Color.Black.WithAlpha(0f);
@@ -135,10 +141,10 @@ public sealed partial class WorldSelect : Component
         maelOnOff[0] = new Vector2(832f, 0f); maelOnOff[1] = Vector2.Zero;
         planetTextPos[0] = Vector2.Zero; planetTextPos[1] = new Vector2(0f, 550f);
 
-        LocalizationManager.Instance?.onLocalizationChangeEvent.Add(LanguageChangeForActiveText);
+        Run.Texts.onLocalizationChangeEvent.Add(LanguageChangeForActiveText);
         ProgressSetting();
         fireAnim?.Play();
-        State.DueEvent = GameEventManager.Instance?.CheckDidEvent() ?? GameEvent.None;
+        State.DueEvent = Story.CheckDidEvent();
         StartState();
         if (State.DueEvent != GameEvent.None) DoEvent();
     }
@@ -154,7 +160,7 @@ public sealed partial class WorldSelect : Component
     /// <summary>Jewels for the planets finished, and the locks still closed.</summary>
     public void ProgressSetting()
     {
-        var flags = GameDataControl.Instance?.DidEvent ?? GameEvent.None;
+        var flags = Run.Progress.DidEvent;
         State.IsFinalOpen = true;
         ShowJewelIf(0, flags, GameEvent.PlanetLove);
         ShowJewelIf(1, flags, GameEvent.PlanetWill);
@@ -183,7 +189,7 @@ public sealed partial class WorldSelect : Component
     /// <summary>Builds the view the player comes back to from <see cref="StageInfo.worldNumber"/>.</summary>
     public void StartState()
     {
-        var info = StageInfo.Instance!;
+        var info = Run.Stage;
         int w = info.worldNumber;
         if (Worlds.IsCollaboration(w))
         {
@@ -327,9 +333,9 @@ public sealed partial class WorldSelect : Component
 
         State.SelectedWorld = w;
         worldText.Value = Format(Localized("M_World"), w + 1);
-        songNameText.Value = StageInfo.Instance!.SongName(w);
+        songNameText.Value = Run.Stage.SongName(w);
         OpenStagePanel(w);
-        perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(w) ?? false);
+        perfectStar.SetActive(Run.Progress.GetIsPerfect(w));
 
         StartSlide(LerpObj.StageUILerp, 1);
         if (AtTower(w))
@@ -357,9 +363,9 @@ public sealed partial class WorldSelect : Component
 
         State.SelectedWorld = Worlds.Collaboration;
         worldText.Value = Format(Localized("M_Collab"), Worlds.Collaboration + 1);
-        songNameText.Value = StageInfo.Instance!.SongName(Worlds.Collaboration);
+        songNameText.Value = Run.Stage.SongName(Worlds.Collaboration);
         OpenStagePanel(Worlds.Collaboration);
-        perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(Worlds.Collaboration) ?? false);
+        perfectStar.SetActive(Run.Progress.GetIsPerfect(Worlds.Collaboration));
 
         StartSlide(LerpObj.StageUILerp, 1);
         StartSlide(LerpObj.BackButtonLerp, 1);
@@ -444,7 +450,7 @@ public sealed partial class WorldSelect : Component
 
     protected override void Update()
     {
-        if (Input.EscapePressed && !(TalkControl.Instance?.IsTalking() ?? false)) EscapePressed();
+        if (Host.Input.EscapePressed && !Run.Talk.IsTalking()) EscapePressed();
         else KeyboardShortcuts();
     }
 
@@ -490,7 +496,7 @@ public sealed partial class WorldSelect : Component
         settingUI.SetActive(true);
     }
 
-    public void QuitYesButtonClick() => Application.Quit();
+    public void QuitYesButtonClick() => Host.Quit();
 
     public void QuitNoButtonClick()
     {
@@ -501,7 +507,7 @@ public sealed partial class WorldSelect : Component
     public void BonusMapClick()
     {
         if (AtTower(State.SelectedWorld) || State.SelectedWorld == Worlds.Collaboration) BackButtonClick(false);
-        StageInfo.Instance!.isDay = State.IsDay;
+        Run.Stage.isDay = State.IsDay;
         Sfx(Sound.Transition);
         StartRoutine(SmoothMoveScene(SceneNames.Multiverse));
     }
@@ -511,24 +517,24 @@ public sealed partial class WorldSelect : Component
     /// <summary>Replays the ending once it has been reached.</summary>
     public void EndingCreditButtonClick()
     {
-        if (!Has(GameDataControl.Instance?.DidEvent ?? GameEvent.None, GameEvent.Ending)) return;
+        if (!Has(Run.Progress.DidEvent, GameEvent.Ending)) return;
         LeaveForSideScene(SceneNames.Ending);
     }
 
     private void LeaveForSideScene(string scene)
     {
-        var info = StageInfo.Instance!;
+        var info = Run.Stage;
         info.worldNumber = State.IsDay ? -1 : -2;
         info.isDay = State.IsDay;
         Sfx(Sound.Tick);
-        GameObject.Host.Scenes.Load(scene);
+        Host.Scenes.Load(scene);
     }
 
     /// <summary>A place that cannot be reached yet: the owl says so.</summary>
     public void CantGoThereYet()
     {
         Sfx(Sound.Tick);
-        TalkControl.Instance?.StartTalkSeries(eB3, false, -1);
+        Run.Talk.StartTalkSeries(eB3, false, -1);
     }
 
     // ---- planet names ----
@@ -548,23 +554,22 @@ public sealed partial class WorldSelect : Component
 
     protected override void OnDestroy()
     {
-        LocalizationManager.Instance?.onLocalizationChangeEvent.Remove(LanguageChangeForActiveText);
-        GameObject.Host.Services.Remove(this);
+        Run.Texts.onLocalizationChangeEvent.Remove(LanguageChangeForActiveText);
+        Host.Services.Remove(this);
         // Left without the fade that releases them (back to the map, on to the ending): the previews go too.
-        if (!GameHost.HasCurrent) return;
         foreach (var source in audioPlayers)
         {
             if (source?.Clip is not { } clip) continue;
             source.Clip = null;
-            Resources.Release(clip);
+            Host.Resources.Release(clip);
         }
     }
 
     // ---- helpers ----
 
-    private static void Sfx(Sound sound) => SFXManager.Instance?.Play(sound);
+    private void Sfx(Sound sound) => Run.Sounds.Play(sound);
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? key;
+    private string Localized(string key) => Run.Texts.GetLocalizedString(key) ?? key;
 
     private static string Format(string format, int value)
     {
