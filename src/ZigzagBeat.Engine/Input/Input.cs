@@ -49,6 +49,9 @@ public sealed class InputState
     /// <summary>The interface control that holds the selection; touches count for the game only while this is null.</summary>
     public object? SelectedControl { get; set; }
 
+    /// <summary>True while no interface control holds the selection: a touch now counts for the game.</summary>
+    public bool IsFreeForGame => SelectedControl == null;
+
     /// <summary>Seconds from an event to this frame's moment (0 for a change seen at the poll).</summary>
     public double AgeOf(in InputEvent e) => Math.Max(0.0, Time - e.Time);
 

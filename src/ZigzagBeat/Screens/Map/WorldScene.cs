@@ -130,7 +130,7 @@ public static class WorldScene
         BuildMaelPanel(ui, map, parts);
         BuildIcons(ui, map, parts, progress);
         BuildBackButton(ui, map, parts);
-        BuildStagePanel(ui, map, parts);
+        BuildStagePanel(ui, map, parts, run.Sounds);
         BuildQuitDialog(ui, map, parts);
         var settings = SettingsPanelLayout.Build(ui.Transform);
         map.settingUIcomp = settings;
@@ -602,7 +602,7 @@ public static class WorldScene
     public static readonly Vector2 SongTitleBox = new(430f, 90f);
     public const float SongTitleFloor = 34f;
 
-    private static void BuildStagePanel(RectTransform ui, WorldSelect map, Parts parts)
+    private static void BuildStagePanel(RectTransform ui, WorldSelect map, Parts parts, SFXManager sounds)
     {
         var panel = RectTransform.Create("StageUI", ui);
         panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, 0f);
@@ -697,7 +697,7 @@ public static class WorldScene
         Img("Icon", auto, PlayUiArt.GuideIcon, new Vector2(0f, 6f), new Vector2(90f, 90f), Color.White);
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized(autoLabel, "P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
-        map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton));
+        map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton), sounds);
     }
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>
