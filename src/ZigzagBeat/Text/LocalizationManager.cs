@@ -48,7 +48,7 @@ public sealed class LocalizationManager : Component
     {
         GameObject.MarkPersistent();
         GameObject.Host.Services.Add(this);
-        currentLanguage = StartLanguage ?? (SystemInfo.Language == SystemLanguage.Korean ? 1 : 2);
+        currentLanguage = StartLanguage ?? (Host.SystemLanguage == SystemLanguage.Korean ? 1 : 2);
         LocalizationCSVRead(currentLanguage);
     }
 

@@ -42,7 +42,7 @@ public class PreviewTests
     {
         using var g = new MapGame();
         g.Game.FrameTime = 1f / 120f;
-        ZigzagBeat.Saves.SettingControl.Instance!.Latency = latency;
+        g.Service<ZigzagBeat.Saves.SettingControl>()!.Latency = latency;
         var map = g.Open(-1);
         map.CharacterSelected(0, false);
         var walker = Walker(map, 0);
