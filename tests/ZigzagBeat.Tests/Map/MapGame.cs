@@ -48,7 +48,7 @@ public sealed class MapGame : TestScene
     }
 
     /// <summary>The control a press at the centre of <paramref name="control"/> would reach.</summary>
-    public Selectable? ControlAt(Selectable control) => UiSystem.Current.ControlAt(UiSystem.ScreenPointOf(control.RectTransform));
+    public Selectable? ControlAt(Selectable control) => UiSystem.For(Host).ControlAt(UiSystem.ScreenPointOf(control.RectTransform));
 
     public void PressKey(Keys key) => Key(key);
 
