@@ -42,56 +42,79 @@ public sealed partial class WorldSelect : Component
     /// <summary>Chooses the story event due as the map starts, handed in by the map's layout.</summary>
     public required GameEventManager Story { private get; init; }
 
-    // ---- the scene's objects ----
-    public Camera mainCamera = null!;
-    public GameObject fadePanel = null!;
-    public GameObject stageUI = null!;
-    public GameObject quitUI = null!;
-    public GameObject settingUI = null!;
-    public SettingUI settingUIcomp = null!;
-    /// <summary>The pointing hand and the overlay canvas the story's guided steps make copies of.</summary>
-    public Template? focusHandPrefab, eventCanvasPrefab;
-    public GameObject perfectStar = null!;
-    public RectTransform uICanvasRect = null!, startButtonRect = null!, movingCanvasRect = null!, backButtonRect = null!,
-        towerRect = null!, maelRect = null!, maelButtonRect = null!, planetTextRect = null!, bonusWorldRect = null!;
-    public Image bonusWorldImage = null!;
-    public ClipPlayer? fireAnim;
-    public Text worldText = null!, songNameText = null!;
+    // ---- the scene's objects, set by the map's layout as it builds the map ----
+    public Camera mainCamera { get; internal set; } = null!;
+    public GameObject fadePanel { get; internal set; } = null!;
+    public GameObject stageUI { get; internal set; } = null!;
+    public GameObject quitUI { get; internal set; } = null!;
+    public GameObject settingUI { get; internal set; } = null!;
+    public SettingUI settingUIcomp { get; internal set; } = null!;
+    /// <summary>The pointing hand the story's guided steps make copies of.</summary>
+    public Template? focusHandPrefab { get; internal set; }
+    /// <summary>The overlay canvas the story's guided steps make copies of.</summary>
+    public Template? eventCanvasPrefab { get; internal set; }
+    public GameObject perfectStar { get; internal set; } = null!;
+    public RectTransform uICanvasRect { get; internal set; } = null!;
+    public RectTransform startButtonRect { get; internal set; } = null!;
+    public RectTransform movingCanvasRect { get; internal set; } = null!;
+    public RectTransform backButtonRect { get; internal set; } = null!;
+    public RectTransform towerRect { get; internal set; } = null!;
+    public RectTransform maelRect { get; internal set; } = null!;
+    public RectTransform maelButtonRect { get; internal set; } = null!;
+    public RectTransform planetTextRect { get; internal set; } = null!;
+    public RectTransform bonusWorldRect { get; internal set; } = null!;
+    public Image bonusWorldImage { get; internal set; } = null!;
+    public ClipPlayer? fireAnim { get; internal set; }
+    public Text worldText { get; internal set; } = null!;
+    public Text songNameText { get; internal set; } = null!;
     /// <summary>The stage panel's steps, speeds and auto play.</summary>
-    public StagePanelView stagePanel = null!;
-    public Button collaboButton = null!;
+    public StagePanelView stagePanel { get; internal set; } = null!;
+    public Button collaboButton { get; internal set; } = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
-    public Button startButton = null!;
+    public Button startButton { get; internal set; } = null!;
     /// <summary>Characters 0 to 9: 0 on the tower panel, 1 to 9 on the planets; each carries its walk's animator.</summary>
-    public Button[] characterButtons = [];
+    public Button[] characterButtons { get; internal set; } = [];
     /// <summary>Places that cannot be reached: 0 and 3 in the full view, 1 and 2 on planet 1.</summary>
-    public Button[] unAvailableCharButtons = [];
+    public Button[] unAvailableCharButtons { get; internal set; } = [];
     /// <summary>Settings, latency and ending-credits icons, tinted at night; 1 is the latency icon.</summary>
-    public Image[] iconImages = [];
+    public Image[] iconImages { get; internal set; } = [];
     /// <summary>0 the tower, 1 to 3 the planets, 4 the sun (the moon by night).</summary>
-    public Image[] towerPlanetBGImages = [];
+    public Image[] towerPlanetBGImages { get; internal set; } = [];
     /// <summary>Day pictures of <see cref="towerPlanetBGImages"/>, then the night pictures, in the same order.</summary>
-    public Sprite[] towerPlanetBGSprites = [];
-    public Text[] planetNameTexts = [];
-    public AudioSource[] audioPlayers = [];
-    public GameObject[] dayObjsParent = [], nightObjsParent = [];
-    public GameObject[] jewelObjs = [];
-    public List<GameObject> maelLocks = new(), finalLocks = new();
-    public AnimatorArray[] worldAnimArrays = [];
+    public Sprite[] towerPlanetBGSprites { get; internal set; } = [];
+    public Text[] planetNameTexts { get; internal set; } = [];
+    public AudioSource[] audioPlayers { get; internal set; } = [];
+    public GameObject[] dayObjsParent { get; internal set; } = [];
+    public GameObject[] nightObjsParent { get; internal set; } = [];
+    public GameObject[] jewelObjs { get; internal set; } = [];
+    public List<GameObject> maelLocks { get; } = new();
+    public List<GameObject> finalLocks { get; } = new();
+    public AnimatorArray[] worldAnimArrays { get; internal set; } = [];
 
     // ---- state ----
     /// <summary>Where the player stands on the map.</summary>
     public MapState State { get; } = new();
-    public bool isOrderOfFirstAudioPlayer = true;
-    public float cameraFullZ = -2160f, cameraZoomZ = -720f;
-    public Color panelColor = Color.Black.WithAlpha(0f);
-    public Vector2[] buttonOnOff = new Vector2[2], stageUIOnOff = new Vector2[2], towerOnOff = new Vector2[2],
-        maelOnOff = new Vector2[2], planetTextPos = new Vector2[2];
-    public Vector3[] view = new Vector3[4];
-    /// <summary>Copies the story's guided steps make (the pointing hand, the overlay canvas).</summary>
-    public GameObject? focusInstance, eventCanvas;
-    public Image fadePanelImage = null!;
-    public RectTransform stageUIRect = null!;
+    /// <summary>Which of the two preview sources plays next.</summary>
+    public bool isOrderOfFirstAudioPlayer { get; private set; } = true;
+    /// <summary>The camera's distance in the full view and zoomed onto a planet (negative: in front of the plane).</summary>
+    public float cameraFullZ { get; private set; } = -2160f;
+    public float cameraZoomZ { get; private set; } = -720f;
+    /// <summary>The fade panel's colour.</summary>
+    public Color panelColor { get; private set; } = Color.Black.WithAlpha(0f);
+    /// <summary>The resting places of the sliding panels: 0 away, 1 shown.</summary>
+    public Vector2[] buttonOnOff { get; } = new Vector2[2];
+    public Vector2[] stageUIOnOff { get; } = new Vector2[2];
+    public Vector2[] towerOnOff { get; } = new Vector2[2];
+    public Vector2[] maelOnOff { get; } = new Vector2[2];
+    public Vector2[] planetTextPos { get; } = new Vector2[2];
+    /// <summary>The camera's four views: 0 the full view, 1 to 3 the planets.</summary>
+    public Vector3[] view { get; } = new Vector3[4];
+    /// <summary>The copy of the pointing hand a guided story step made.</summary>
+    public GameObject? focusInstance { get; private set; }
+    /// <summary>The copy of the overlay canvas a guided story step made.</summary>
+    public GameObject? eventCanvas { get; private set; }
+    public Image fadePanelImage { get; private set; } = null!;
+    public RectTransform stageUIRect { get; private set; } = null!;
 
     /// <summary>Called at the end of every character selection.</summary>
     public readonly CallbackList characterSelectEvent = new();
