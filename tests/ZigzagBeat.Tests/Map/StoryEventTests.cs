@@ -190,15 +190,15 @@ public class StoryEventTests
         var map = game.Open(-2, day: false);
         Assert.Equal(GameEvent.Ending, map.State.DueEvent);
         Assert.True(map.jewelObjs[6].ActiveSelf && map.jewelObjs[7].ActiveSelf);
-        Assert.True(game.StepUntil(() => game.Service<TalkControl>()!.IsTalking(), 5f));
+        game.AddUntilStep("the first talk starts", () => game.Service<TalkControl>()!.IsTalking(), 5f);
         Assert.False(map.State.IsDay);
         FinishTalk(game, "E12");
-        Assert.True(game.StepUntil(() => game.Service<TalkControl>()!.IsTalking(), 5f));
+        game.AddUntilStep("the next talk starts", () => game.Service<TalkControl>()!.IsTalking(), 5f);
         Assert.True(map.State.IsDay);
         FinishTalk(game, "EA12");
         Assert.Equal((GameEvent)8191, game.Progress.DidEvent);
         Assert.Equal(-1, game.Info.worldNumber);
-        Assert.True(game.StepUntil(() => game.Host.Scenes.ActiveScene == SceneNames.Ending, 5f));
+        game.AddUntilStep("the ending is loaded", () => game.Host.Scenes.ActiveScene == SceneNames.Ending, 5f);
     }
     public static TheoryData<string, GameEvent, string> GuidedSteps => new()
     {
