@@ -33,18 +33,16 @@ public sealed class PlaySceneGame : TestScene
         Host.Scenes.Register(PlayScenes.World, () => { });
         Host.Scenes.Register(PlayScenes.Multiverse, () => { });
         Host.Scenes.SceneLoaded += Loaded.Add;
-        Run = Services.Create(Host);
+        Services.Create(Host);
         Info.cameraAspect = (float)width / height;
     }
 
     private AudioClip SilentClip(string path, string file) => SilentClips.Of(path, file, SongSeconds);
 
-    /// <summary>The run's services, made as the game's setup makes them.</summary>
-    public Services Run { get; }
-    public StageInfo Info => Run.Stage;
-    public GameDataControl Progress => Run.Progress;
-    public SettingControl Settings => Run.Settings;
-    public TalkControl Talk => Run.Talk;
+    public StageInfo Info => Service<StageInfo>()!;
+    public GameDataControl Progress => Service<GameDataControl>()!;
+    public SettingControl Settings => Service<SettingControl>()!;
+    public TalkControl Talk => Service<TalkControl>()!;
     public PlayScene.Parts Parts => Host.Scenes.Built<PlayScene.Parts>();
     public Player Player => Parts.Player;
     public MusicManager Music => Parts.Play.Music!;
