@@ -120,8 +120,7 @@ public class PlayerFrameBenchmarks
                 input.Update(raw, screen, host.Time.UnscaledTime);
             }
             songTime += FrameTime;
-            m.songAudioTime = songTime;
-            m.SetModifiedTime();
+            m.Tick(); // reads songTime through its position source
             p.TouchCheckAndAct();
             p.PlayerPosSet();
             p.CameraMove();

@@ -163,7 +163,7 @@ public sealed class TouchBot
         // This frame on two clocks: the input clock's (start, end] and the music distance it brings.
         double end = double.IsNaN(raw.Time) ? h.Time.UnscaledTime : raw.Time;
         double start = end - h.Time.UnscaledDeltaTime;
-        float rate = music.speedFactor * music.Pitch; // distance units per second of real time
+        float rate = music.SpeedFactor * music.Pitch; // distance units per second of real time
         float predicted = music.SongModifiedDistance + h.Time.UnscaledDeltaTime * rate;
         float offset = OffsetMs * 0.001f * rate;
         double TimeOf(float distance) => Math.Clamp(end - (predicted - distance) / (double)rate, start, end);

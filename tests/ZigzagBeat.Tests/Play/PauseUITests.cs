@@ -183,7 +183,7 @@ public class PauseUITests
         g.Step();
         g.PressEscape();
         Assert.True(parts.Pause.IsShown);
-        Assert.True(parts.Pause.isPlayEnd);
+        Assert.True(parts.Pause.IsPlayEnd);
         Assert.Equal(1f, g.Host.Time.TimeScale);
         g.Click(parts.CloseButton);
         Assert.False(g.Music.IsPlaying);

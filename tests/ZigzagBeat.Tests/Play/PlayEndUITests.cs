@@ -97,7 +97,7 @@ public class PlayEndUITests
         {
             g.Step();
             Assert.Equal(3, g.Info.stepNumber);
-            Assert.Equal(3, g.Parts.Pause.playableStep); // the record does not lag behind the step
+            Assert.Equal(3, g.Parts.Pause.PlayableStep); // the record does not lag behind the step
         }
     }
 

@@ -132,7 +132,7 @@ public class PlaySetterTests
     {
         using var g = new PlaySceneGame();
         var s = g.Start(4, 4, auto: true).Setter;
-        var bg = s.stageBG!;
+        var bg = s.StageBG!;
         var play = g.Parts.Play;
         Assert.Same(play.Background!.Transform, bg.Transform.Parent);
         Assert.Same(bg.GetComponent<BGObjHolder>(), play.Background.bGObjHolder);
@@ -140,7 +140,7 @@ public class PlaySetterTests
         Assert.True(play.Midi!.noteQueue.Count > 10);
         g.Host.Scenes.LoadNow(PlayScenes.World);
         Assert.True(bg.IsDestroyed);
-        Assert.Null(s.bGPrefab);
+        Assert.Null(s.BGPrefab);
     }
 
     [Theory]

@@ -299,8 +299,8 @@ public class HoldAndDefenceTests
         Assert.True(g.Player.JudgeAnim!.IsPlayingClip(Player.ScaleOnlyClip));
         Assert.All(g.Player.Particles, p => Assert.False(p!.IsEmitting));
         g.Step(40);
-        Assert.False(g.Music.backgroundAudio!.IsPlaying); // faded out and stopped
-        Assert.Equal(1f, g.Music.backgroundAudio.Volume);
+        Assert.False(g.Music.BackgroundAudio!.IsPlaying); // faded out and stopped
+        Assert.Equal(1f, g.Music.BackgroundAudio.Volume);
     }
 
     [Fact]

@@ -19,17 +19,17 @@ public sealed class MusicManager : Component
     /// <summary>Called once when the song has played to its end.</summary>
     public readonly CallbackList onMusicFinishedEvent = new();
 
-    public bool isPlaying;
+    private bool isPlaying;
     /// <summary>Song speed × 0.1 (1 at normal speed).</summary>
-    public float pitch = 1f;
-    public float speedFactor;
-    public float songAudioTime;
-    public float songAudioBeforeTime;
-    public float songModifiedTime;
-    public float songModifiedDistance;
-    public float totalSongLength;
-    public AudioClip? audioClip;
-    public AudioSource? backgroundAudio;
+    private float pitch = 1f;
+    private float speedFactor;
+    private float songAudioTime;
+    private float songAudioBeforeTime;
+    private float songModifiedTime;
+    private float songModifiedDistance;
+    private float totalSongLength;
+    private AudioClip? audioClip;
+    private AudioSource? backgroundAudio;
 
     private Routine? smoothStopRoutine;
     private bool ownClip;
@@ -38,6 +38,13 @@ public sealed class MusicManager : Component
     internal Func<float>? PositionSource { get; set; }
 
     public bool IsPlaying => isPlaying;
+    /// <summary>The song's clip and the source that plays it.</summary>
+    public AudioClip? AudioClip => audioClip;
+    public AudioSource? BackgroundAudio => backgroundAudio;
+    /// <summary>Distance units per second of song time.</summary>
+    public float SpeedFactor => speedFactor;
+    /// <summary>The sound source's position last read, in seconds.</summary>
+    public float SongAudioTime => songAudioTime;
     public float SongModifiedTime => songModifiedTime;
     public float SongModifiedDistance => songModifiedDistance;
     public float Pitch => pitch;
@@ -103,6 +110,14 @@ public sealed class MusicManager : Component
             backgroundAudio.Pitch = pitch;
             Host.Time.TimeScale = pitch;
         }
+    }
+
+    /// <summary>Follows <paramref name="source"/> at <paramref name="factor"/> distance units per second with no end to the song (measuring the clock's step).</summary>
+    internal void FollowWithoutEnd(AudioSource source, float factor)
+    {
+        backgroundAudio = source;
+        speedFactor = factor;
+        totalSongLength = float.MaxValue;
     }
 
     /// <summary>The song's audio data has finished loading.</summary>

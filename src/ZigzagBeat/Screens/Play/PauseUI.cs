@@ -32,9 +32,13 @@ public sealed class PauseUI : Component, IPlayPart
 
     // ---- state ----
     /// <summary>The play end panel was already up when the pause panel was opened.</summary>
-    public bool isPlayEnd;
-    public int currentStep;
-    public int playableStep;
+    private bool isPlayEnd;
+    private int currentStep;
+    private int playableStep;
+
+    public bool IsPlayEnd => isPlayEnd;
+    public int CurrentStep => currentStep;
+    public int PlayableStep => playableStep;
 
     private Action? successHandler;
     private Player? subscribed;

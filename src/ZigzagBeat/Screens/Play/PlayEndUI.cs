@@ -71,10 +71,15 @@ public sealed class PlayEndUI : Component, IPlayPart
     public Color failureColor = Color.Hex("#6C7A9C");
 
     // ---- taken when the panel first runs ----
-    public bool isSuccess;
-    public bool isAutoMode;
-    public bool isPerfect;
-    public int step;
+    private bool isSuccess;
+    private bool isAutoMode;
+    private bool isPerfect;
+    private int step;
+
+    public bool IsSuccess => isSuccess;
+    public bool IsAutoMode => isAutoMode;
+    public bool IsPerfect => isPerfect;
+    public int Step => step;
 
     private int world, speed;
     private bool isEasy;

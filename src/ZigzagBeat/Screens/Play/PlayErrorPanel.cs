@@ -38,9 +38,9 @@ public sealed class PlayErrorPanel : Component, IPlayPart
             return;
         }
         var music = play.Music;
-        if (music != null && music.audioClip is { LoadState: AudioLoadState.Failed } clip)
+        if (music != null && music.AudioClip is { LoadState: AudioLoadState.Failed } clip)
             Show(music.LoadError ?? clip.Error ?? $"song '{clip.Name}' could not be loaded");
-        else if (!lengthChecked && music != null && music.audioClip is { LoadState: AudioLoadState.Loaded })
+        else if (!lengthChecked && music != null && music.AudioClip is { LoadState: AudioLoadState.Loaded })
         {
             // A song whose length was not known at the set-up is measured against its chart once loaded.
             lengthChecked = true;

@@ -55,9 +55,14 @@ public sealed class PlaySetter : Component, IPlayPart
     public DisplaysMakeWay? makeWay;
 
     // ---- own state ----
-    public float latency;
-    public Template? bGPrefab;
-    public GameObject? stageBG;
+    private float latency;
+    private Template? bGPrefab;
+    private GameObject? stageBG;
+
+    /// <summary>The user's latency in seconds, the world's background template and the background placed from it.</summary>
+    public float Latency => latency;
+    public Template? BGPrefab => bGPrefab;
+    public GameObject? StageBG => stageBG;
 
     private int worldNumber, stepNumber, songSpeed;
     private bool isAutoMode;
@@ -165,14 +170,14 @@ public sealed class PlaySetter : Component, IPlayPart
     /// </summary>
     public static string? SongLengthFault(MidiManager midi, MusicManager music, float latency)
     {
-        float length = music.audioClip?.Length ?? 0f;
+        float length = music.AudioClip?.Length ?? 0f;
         if (length <= 0f || midi.ChartNoteCount == 0 || midi.SpeedFactor <= 0f) return null;
         // The longest count-in: three beats from the latency-shifted start.
         float countIn = 3f * ZigzagBeat.Screens.Play.Player.BeatDistance + latency * midi.SpeedFactor;
         float needed = MathF.Max(midi.LastNoteDistance, countIn);
         if (needed <= length * midi.SpeedFactor) return null;
         return string.Create(CultureInfo.InvariantCulture,
-            $"the chart {midi.ResourcePath} runs to {needed / midi.SpeedFactor:0.0} s, past the end of its song {music.audioClip!.Name} ({length:0.0} s)");
+            $"the chart {midi.ResourcePath} runs to {needed / midi.SpeedFactor:0.0} s, past the end of its song {music.AudioClip!.Name} ({length:0.0} s)");
     }
 
     private void Fail(string message)
