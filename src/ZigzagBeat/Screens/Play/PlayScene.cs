@@ -54,27 +54,31 @@ public static class PlayScene
     /// <summary>Objects of the scene other code and tests reach.</summary>
     public sealed class Parts
     {
-        public Camera MainCamera = null!;
-        public Camera BackgroundCamera = null!;
-        public Canvas MainCanvas = null!;
-        public Player Player = null!;
-        public PlaySetter Setter = null!;
-        public PauseUI Pause = null!;
-        public PlayEndUI End = null!;
-        public PlayErrorPanel Error = null!;
-        public Button PauseButton = null!;
-        public Button CloseButton = null!, RetryButton = null!, HomeButton = null!;
-        public Text RetryCaption = null!, HomeCaption = null!;
-        public Button EndRetryButton = null!, EndHomeButton = null!;
-        public Button ErrorHomeButton = null!;
-        public Text ErrorCaption = null!;
-        public TouchTraceManager Traces = null!;
-        public LightAction Light = null!;
-        public ParticleBurst Burst = null!;
-        public QuickRetry QuickRetry = null!;
-        public DisplaysMakeWay MakeWay = null!;
+        public Camera MainCamera { get; internal set; } = null!;
+        public Camera BackgroundCamera { get; internal set; } = null!;
+        public Canvas MainCanvas { get; internal set; } = null!;
+        public Player Player { get; internal set; } = null!;
+        public PlaySetter Setter { get; internal set; } = null!;
+        public PauseUI Pause { get; internal set; } = null!;
+        public PlayEndUI End { get; internal set; } = null!;
+        public PlayErrorPanel Error { get; internal set; } = null!;
+        public Button PauseButton { get; internal set; } = null!;
+        public Button CloseButton { get; internal set; } = null!;
+        public Button RetryButton { get; internal set; } = null!;
+        public Button HomeButton { get; internal set; } = null!;
+        public Text RetryCaption { get; internal set; } = null!;
+        public Text HomeCaption { get; internal set; } = null!;
+        public Button EndRetryButton { get; internal set; } = null!;
+        public Button EndHomeButton { get; internal set; } = null!;
+        public Button ErrorHomeButton { get; internal set; } = null!;
+        public Text ErrorCaption { get; internal set; } = null!;
+        public TouchTraceManager Traces { get; internal set; } = null!;
+        public LightAction Light { get; internal set; } = null!;
+        public ParticleBurst Burst { get; internal set; } = null!;
+        public QuickRetry QuickRetry { get; internal set; } = null!;
+        public DisplaysMakeWay MakeWay { get; internal set; } = null!;
         /// <summary>What the scene's pieces were handed: the run's services and the scene's managers.</summary>
-        public PlayContext Play = PlayContext.None;
+        public PlayContext Play { get; internal set; } = PlayContext.None;
     }
 
     /// <summary>Registers the scene on a host.</summary>
@@ -317,7 +321,7 @@ public static class PlayScene
         text.MinFontSize = 32f;
         textBox.GameObject.AddComponent<TextLocalizing>(); // the font follows the language
         var lyrics = band.GameObject.AddComponent<LyricsManager>();
-        lyrics.lyricsText = text;
+        lyrics.ShowOn(text);
         var backdrop = band.GameObject.AddComponent<BackdropForText>();
         backdrop.backdrop = bandImage;
         backdrop.text = text;
