@@ -1,3 +1,4 @@
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Screens.Map;
@@ -11,16 +12,15 @@ public sealed partial class WorldSelect
 {
     private void KeyboardShortcuts()
     {
-        var input = GameObject.Host.Input;
-        var pressed = input.KeysPressed;
-        if (pressed == Keys.None || (TalkControl.Instance?.IsTalking() ?? false)) return;
+        var actions = ActionInput.Of(GameObject.Host);
+        if (!actions.AnyButtonPressed || (TalkControl.Instance?.IsTalking() ?? false)) return;
         if (settingUI.ActiveSelf || quitUI.ActiveSelf || fadePanel.ActiveSelf) return;
-        if ((pressed & Keys.Enter) != 0)
+        if (actions.Pressed(GameAction.Confirm))
         {
             if (State.SelectedWorld >= 0 && startButton.IsInteractable()) startButton.Press();
             return;
         }
-        int step = (pressed & Keys.Right) != 0 ? 1 : (pressed & Keys.Left) != 0 ? -1 : 0;
+        int step = actions.Pressed(GameAction.Next) ? 1 : actions.Pressed(GameAction.Previous) ? -1 : 0;
         if (step != 0) SelectNeighbour(step);
     }
 

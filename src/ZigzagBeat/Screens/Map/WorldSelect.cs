@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Map;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using System.Globalization;
 using System.Numerics;
 using ZigzagBeat.Audio;
@@ -444,7 +445,7 @@ public sealed partial class WorldSelect : Component
 
     protected override void Update()
     {
-        if (Input.EscapePressed && !(TalkControl.Instance?.IsTalking() ?? false)) EscapePressed();
+        if (ActionInput.Of(GameObject.Host).Pressed(GameAction.Back) && !(TalkControl.Instance?.IsTalking() ?? false)) EscapePressed();
         else KeyboardShortcuts();
     }
 

@@ -195,6 +195,7 @@ public static class PlayScene
         retry.end = end;
         retry.error = error;
         parts.QuickRetry = retry;
+        popup.GameObject.AddComponent<PadLostPause>().pause = pause;
 
         // ---- the displays step aside for the track ----
         var makeWay = mainCanvas.GameObject.AddComponent<DisplaysMakeWay>();

@@ -36,6 +36,8 @@ public static class SettingsPanelContents
         public Button CloseButton = null!, ResetButton = null!, LanguageButton = null!;
         public Text LanguageCaption = null!;
         public VolumeUI Volume = null!;
+        public BindingsPage Bindings = null!;
+        public Button BindingsButton = null!;
     }
 
     /// <summary>Minus, the value and plus, across a row's controls box (the latency's look).</summary>
@@ -179,6 +181,14 @@ public static class SettingsPanelContents
         resetCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = "ST_Reset";
         reset.OnClick.Add(ui.ResetButtonClick);
         parts.ResetButton = reset;
+
+        // ---- the key bindings, a page of their own over the card ----
+        var bindings = PillButton(card, "BindingsButton", 1f, 0f, new Vector2(-420f, 120f), new Vector2(560f, 120f), PlayUiArt.SpeedPill, out var bindingsCaption, Color.White);
+        bindingsCaption.Value = Localized(BindingsPage.OpenKey);
+        bindingsCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = BindingsPage.OpenKey;
+        parts.Bindings = BindingsPage.Build(panel);
+        bindings.OnClick.Add(parts.Bindings.Open);
+        parts.BindingsButton = bindings;
 
         return parts;
     }

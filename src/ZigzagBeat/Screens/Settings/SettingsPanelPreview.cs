@@ -1,5 +1,6 @@
 namespace ZigzagBeat.Screens.Settings;
 
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Screens.Calibration;
 using static ZigzagBeat.Kit.SideUi;
@@ -31,7 +32,7 @@ public static class SettingsPanelPreview
     {
         protected override void Update()
         {
-            if (!Input.EscapePressed) return;
+            if (!ActionInput.Of(GameObject.Host).Pressed(GameAction.Back)) return;
             var ui = GetComponent<ZigzagBeat.Screens.Settings.SettingUI>();
             if (ui != null && ui.CloseResetUIIfOpened()) return;
             Scenes.Load(ZigzagBeat.Rules.Stages.SceneNames.World);
