@@ -18,6 +18,9 @@ namespace ZigzagBeat.Engine;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The finger id of the first stand-in (the keys and pad buttons press as fingers of their own, from this id on).</summary>
+    public const int KeyboardFingerBase = 1000;
+
     private readonly List<Touch> touches = new();
     private readonly List<InputEvent> events = new();
     private readonly List<ButtonPress> buttonPresses = new();
@@ -55,7 +58,7 @@ public sealed class InputState
 
     /// <summary>
     /// The keys and pad buttons that press a point of the screen, one finger per entry (ids from
-    /// <see cref="Input.KeyboardFingerBase"/>). A new list lifts the fingers the old one held, silently.
+    /// <see cref="KeyboardFingerBase"/>). A new list lifts the fingers the old one held, silently.
     /// </summary>
     public IReadOnlyList<StandIn> StandIns
     {
@@ -64,7 +67,7 @@ public sealed class InputState
         {
             standIns = value ?? [];
             scratch.Clear();
-            foreach (var id in down.Keys) if (id >= Input.KeyboardFingerBase) scratch.Add(id);
+            foreach (var id in down.Keys) if (id >= KeyboardFingerBase) scratch.Add(id);
             foreach (var id in scratch) down.Remove(id);
             eventKeys = Keys.None;
             eventPads = PadButtons.None;
@@ -75,6 +78,9 @@ public sealed class InputState
 
     /// <summary>The interface control that holds the selection; touches count for the game only while this is null.</summary>
     public object? SelectedControl { get; set; }
+
+    /// <summary>True while no interface control holds the selection: a touch now counts for the game.</summary>
+    public bool IsFreeForGame => SelectedControl == null;
 
     /// <summary>Seconds from an event to this frame's moment (0 for a change seen at the poll).</summary>
     public double AgeOf(in InputEvent e) => Math.Max(0.0, Time - e.Time);
@@ -198,7 +204,7 @@ public sealed class InputState
             var s = standIns[i];
             bool was = (eventKeys & s.Keys) != 0 || (eventPads & s.Pads) != 0;
             bool now = (keys & s.Keys) != 0 || (pads & s.Pads) != 0;
-            if (was != now) Apply(now ? InputEventKind.Press : InputEventKind.Release, Input.KeyboardFingerBase + i, StandInPoint(i), time);
+            if (was != now) Apply(now ? InputEventKind.Press : InputEventKind.Release, KeyboardFingerBase + i, StandInPoint(i), time);
         }
         eventKeys = keys;
         eventPads = pads;
@@ -212,7 +218,7 @@ public sealed class InputState
         scratch.Clear();
         foreach (var id in down.Keys)
         {
-            if (id >= Input.KeyboardFingerBase) continue;
+            if (id >= KeyboardFingerBase) continue;
             bool held = id == 0 ? raw.MouseDown : raw.TouchPoints.Exists(p => p.Id + 1 == id);
             if (!held) scratch.Add(id);
         }
@@ -230,7 +236,7 @@ public sealed class InputState
         }
         ApplyButtons(raw.KeysDown, raw.PadsDown, Time);
         for (int i = 0; i < standIns.Count; i++)
-            if (down.ContainsKey(Input.KeyboardFingerBase + i)) down[Input.KeyboardFingerBase + i] = StandInPoint(i);
+            if (down.ContainsKey(KeyboardFingerBase + i)) down[KeyboardFingerBase + i] = StandInPoint(i);
     }
 
     /// <summary>Forgets every held pointer, so the next frame starts clean (after a scene load in tests).</summary>
@@ -250,7 +256,7 @@ public sealed class InputState
 /// <summary>Static view of the current frame's input, for game code.</summary>
 public static class Input
 {
-    public const int KeyboardFingerBase = 1000;
+    public const int KeyboardFingerBase = InputState.KeyboardFingerBase;
     private static InputState S => GameHost.Current.Input;
     public static IReadOnlyList<Touch> Touches => S.Touches;
     public static int TouchCount => S.Touches.Count;

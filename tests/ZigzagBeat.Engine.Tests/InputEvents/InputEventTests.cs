@@ -84,7 +84,7 @@ public class InputEventTests
         var input = game.Host.Input;
         Assert.True(input.EscapePressed);
         var press = Assert.Single(input.Events);
-        Assert.Equal(new InputEvent(InputEventKind.Press, Engine.Input.KeyboardFingerBase + 1, new Vector2(320, 360), start + 0.004, true), press);
+        Assert.Equal(new InputEvent(InputEventKind.Press, InputState.KeyboardFingerBase + 1, new Vector2(320, 360), start + 0.004, true), press);
         Assert.True(press.IsFromKeyboard);
         p.Schedule(RawInputEvent.KeyChange(InputEventKind.Release, Keys.A, start + 0.02));
         game.Step();
@@ -110,7 +110,7 @@ public class InputEventTests
         Assert.Equal(new ButtonPress(Keys.None, PadButtons.Start, start + 0.002), input.ButtonPresses[0]);
         Assert.Equal(3, input.ButtonPresses.Count);
         var press = Assert.Single(input.Events);
-        Assert.Equal(new InputEvent(InputEventKind.Press, Engine.Input.KeyboardFingerBase + 3, new Vector2(960, 360), start + 0.007, true), press);
+        Assert.Equal(new InputEvent(InputEventKind.Press, InputState.KeyboardFingerBase + 3, new Vector2(960, 360), start + 0.007, true), press);
 
         p.Schedule(RawInputEvent.PadChange(InputEventKind.Release, PadButtons.DPadRight, start + 0.02));
         game.Step();

@@ -62,13 +62,13 @@ public sealed class EndingManager : Component
 
     protected override void Update()
     {
-        if (ActionInput.Of(GameObject.Host).Pressed(GameAction.Back)) BackButtonClick();
+        if (ActionInput.Of(Host).Pressed(GameAction.Back)) BackButtonClick();
     }
 
     public void BackButtonClick()
     {
         Run?.Sounds.Play(Sound.Tick);
-        Scenes.Load(SceneNames.World);
+        Host.Scenes.Load(SceneNames.World);
     }
 
     /// <summary>The path of a world's song here: its final step's.</summary>
@@ -80,16 +80,16 @@ public sealed class EndingManager : Component
         if (audioSource == null) return;
         try
         {
-            var clip = GameObject.Host.Resources.LoadAudioClip(SongPath(worldNumber));
+            var clip = Host.Resources.LoadAudioClip(SongPath(worldNumber));
             audioSource.Stop();
             audioSource.Clip = clip;
-            if (heldClip != null && heldClip != clip) Resources.Release(heldClip);
+            if (heldClip != null && heldClip != clip) Host.Resources.Release(heldClip);
             heldClip = clip;
             audioSource.Play();
         }
         catch (ResourceException e)
         {
-            GameObject.Host.Log.Once($"EndingManager: the song of world {worldNumber} is missing ({e.Message})");
+            Host.Log.Once($"EndingManager: the song of world {worldNumber} is missing ({e.Message})");
         }
         StartRoutine(CharWalkAfterMusicPlay());
     }
@@ -103,7 +103,7 @@ public sealed class EndingManager : Component
         while (!(t > threshold))
         {
             yield return null;
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
         }
         float tempo = WorldTable.Find(playNumber)?.WalkTempo ?? 1f;
         foreach (var a in animators)
@@ -137,7 +137,7 @@ public sealed class EndingManager : Component
         while (CreditIndex < creditTextRects.Length)
         {
             var block = creditTextRects[CreditIndex];
-            var at = block.AnchoredPosition + new Vector2(0f, CreditSpeed * Time.DeltaTime);
+            var at = block.AnchoredPosition + new Vector2(0f, CreditSpeed * Host.Time.DeltaTime);
             if (at.Y > destination.Y)
             {
                 block.AnchoredPosition = destination;
@@ -151,7 +151,7 @@ public sealed class EndingManager : Component
 
     protected override void OnDestroy()
     {
-        if (heldClip != null) GameObject.Host.Resources.Release(heldClip);
+        if (heldClip != null) Host.Resources.Release(heldClip);
         heldClip = null;
     }
 }

@@ -12,8 +12,8 @@ public sealed partial class WorldSelect
 {
     private void KeyboardShortcuts()
     {
-        var actions = ActionInput.Of(GameObject.Host);
-        if (!actions.AnyButtonPressed || (TalkControl.Instance?.IsTalking() ?? false)) return;
+        var actions = ActionInput.Of(Host);
+        if (!actions.AnyButtonPressed || Run.Talk.IsTalking()) return;
         if (settingUI.ActiveSelf || quitUI.ActiveSelf || fadePanel.ActiveSelf) return;
         if (actions.Pressed(GameAction.Confirm))
         {

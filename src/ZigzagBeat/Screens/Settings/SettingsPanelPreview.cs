@@ -32,10 +32,10 @@ public static class SettingsPanelPreview
     {
         protected override void Update()
         {
-            if (!ActionInput.Of(GameObject.Host).Pressed(GameAction.Back)) return;
+            if (!ActionInput.Of(Host).Pressed(GameAction.Back)) return;
             var ui = GetComponent<ZigzagBeat.Screens.Settings.SettingUI>();
             if (ui != null && ui.CloseResetUIIfOpened()) return;
-            Scenes.Load(ZigzagBeat.Rules.Stages.SceneNames.World);
+            Host.Scenes.Load(ZigzagBeat.Rules.Stages.SceneNames.World);
         }
     }
 }
