@@ -91,7 +91,9 @@ public sealed class TalkControl : Component
     {
         var actions = ActionInput.Of(GameObject.Host);
         var input = actions.Input;
-        if (actions.Pressed(GameAction.Back) || actions.Pressed(GameAction.Confirm)) return true;
+        if (actions.Pressed(GameAction.Back)) return true;
+        // a confirm that also presses a half (the pad's A) goes on once, at its release as a touch does
+        if (actions.Pressed(GameAction.Confirm) && !input.Touches.Any(t => t.IsFromKeyboard && t.Phase == TouchPhase.Began)) return true;
         return input.PointerReleased && !IsSkipButton(input.SelectedControl);
     }
 

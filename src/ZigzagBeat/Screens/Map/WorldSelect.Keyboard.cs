@@ -17,11 +17,16 @@ public sealed partial class WorldSelect
         if (settingUI.ActiveSelf || quitUI.ActiveSelf || fadePanel.ActiveSelf) return;
         if (actions.Pressed(GameAction.Confirm))
         {
+            if (focus?.Focused != null) return; // the ring presses the control it is on
             if (State.SelectedWorld >= 0 && startButton.IsInteractable()) startButton.Press();
             return;
         }
         int step = actions.Pressed(GameAction.Next) ? 1 : actions.Pressed(GameAction.Previous) ? -1 : 0;
-        if (step != 0) SelectNeighbour(step);
+        if (step == 0) return;
+        SelectNeighbour(step);
+        // the ring follows the walk, once the player is using it
+        if (focus?.Focused != null && State.SelectedWorld >= 0 && WorldToCharNumber(State.SelectedWorld) is int chosen and >= 0 && chosen < characterButtons.Length)
+            focus.FocusOn(characterButtons[chosen]);
     }
 
     /// <summary>Selects the next (or previous) character of the open place, wrapping around.</summary>

@@ -91,6 +91,8 @@ public sealed partial class WorldSelect : Component
     public List<GameObject> maelLocks { get; } = new();
     public List<GameObject> finalLocks { get; } = new();
     public AnimatorArray[] worldAnimArrays { get; internal set; } = [];
+    /// <summary>The ring the keyboard and the pad move over the map's controls.</summary>
+    public FocusRing? focus { get; internal set; }
 
     // ---- state ----
     /// <summary>Where the player stands on the map.</summary>

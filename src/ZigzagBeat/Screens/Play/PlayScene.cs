@@ -71,6 +71,7 @@ public static class PlayScene
         public LightAction Light = null!;
         public ParticleBurst Burst = null!;
         public QuickRetry QuickRetry = null!;
+        public ZigzagBeat.Kit.FocusRing PauseFocus = null!;
         public DisplaysMakeWay MakeWay = null!;
     }
 
@@ -371,6 +372,7 @@ public static class PlayScene
         parts.HomeCaption = homeText;
 
         panel.GameObject.SetActive(false);
+        parts.PauseFocus = ZigzagBeat.Kit.FocusRing.On(panel.GameObject);
         pause.pauseUI = panel.GameObject;
         pause.beforeButton = before;
         pause.nextButton = next;

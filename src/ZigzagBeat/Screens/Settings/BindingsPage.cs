@@ -35,6 +35,7 @@ public sealed class BindingsPage : Component
     public IReadOnlyList<Button> SlotButtons => slotButtons;
     public Button ResetButton { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;
+    public FocusRing Focus { get; private set; } = null!;
 
     /// <summary>Builds the page (hidden) over <paramref name="panel"/>; the settings card's button opens it.</summary>
     public static BindingsPage Build(RectTransform panel)
@@ -76,6 +77,7 @@ public sealed class BindingsPage : Component
         resetCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = ResetKey;
         page.ResetButton.OnClick.Add(page.ResetToDefaults);
         page.Refresh();
+        page.Focus = FocusRing.On(root.GameObject);
         root.GameObject.SetActive(false);
         return page;
     }

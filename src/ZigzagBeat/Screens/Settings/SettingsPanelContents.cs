@@ -38,6 +38,7 @@ public static class SettingsPanelContents
         public VolumeUI Volume = null!;
         public BindingsPage Bindings = null!;
         public Button BindingsButton = null!;
+        public FocusRing Focus = null!;
     }
 
     /// <summary>Minus, the value and plus, across a row's controls box (the latency's look).</summary>
@@ -189,6 +190,7 @@ public static class SettingsPanelContents
         parts.Bindings = BindingsPage.Build(panel);
         bindings.OnClick.Add(parts.Bindings.Open);
         parts.BindingsButton = bindings;
+        parts.Focus = FocusRing.On(panel.GameObject);
 
         return parts;
     }
