@@ -10,7 +10,7 @@ namespace ZigzagBeat.Kit;
 /// up), put on a control the mouse is over, and pressing its control on confirm. A screen (or a
 /// panel over it) declares its order as a list of controls; those not shown, not interactable or
 /// covered (a click at their centre would press something else: a shade, a panel, the story's
-/// darkening) are passed by. Several rings may be alive at once (a panel over the map): the one enabled last
+/// darkening) or off the screen (a panel slid away) are passed by. Several rings may be alive at once (a panel over the map): the one enabled last
 /// is the one that listens, so a panel's ring gives the map's back its turn when the panel closes.
 /// Back stays with each screen, which already knows what one level up is.
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class FocusRing : Component
     private const float Margin = 18f;
     private Selectable? focused;
     private GameObject? mark;
+    private Selectable? lastHovered;
 
     /// <summary>The screen's controls in the order the focus walks them.</summary>
     public Func<IEnumerable<Selectable?>> Order { get; set; } = () => [];
@@ -38,7 +39,10 @@ public sealed class FocusRing : Component
 
     private static bool Uncovered(UiSystem ui, Selectable s)
     {
-        for (var t = ui.ControlAt(UiSystem.ScreenPointOf(s.RectTransform))?.Transform; t != null; t = t.Parent)
+        var centre = UiSystem.ScreenPointOf(s.RectTransform);
+        var screen = s.GameObject.Host.ScreenSize;
+        if (centre.X < 0f || centre.Y < 0f || centre.X > screen.X || centre.Y > screen.Y) return false; // slid away
+        for (var t = ui.ControlAt(centre)?.Transform; t != null; t = t.Parent)
             if (t == s.Transform) return true;
         return false;
     }
@@ -77,12 +81,20 @@ public sealed class FocusRing : Component
         if (!IsLive) return;
         var host = GameObject.Host;
         var ui = UiSystem.For(host);
-        if (ui.Hovered is { } hovered && hovered != focused && IndexOf(Reachable(), hovered) >= 0) FocusOn(hovered);
-        if (focused != null && (!Usable(focused) || !Uncovered(ui, focused))) FocusOn(null);
+        // the mouse moving onto a control takes the ring there; a pointer resting on one does not hold it
+        var hovered = ui.Hovered;
+        if (hovered != lastHovered && hovered != null && IndexOf(Reachable(), hovered) >= 0) FocusOn(hovered);
+        lastHovered = hovered;
+        if (focused != null && !Usable(focused)) FocusOn(null);
         var actions = ActionInput.Of(host);
         if (actions.Pressed(GameAction.FocusNext)) Move(+1);
         else if (actions.Pressed(GameAction.FocusPrevious)) Move(-1);
-        else if (actions.Pressed(GameAction.Confirm) && Focused is { } control) Press(control);
+        else if (actions.Pressed(GameAction.Confirm) && Focused is { } control)
+        {
+            // something put over it since (a panel, a darkening) takes the press's place: the ring goes
+            if (Uncovered(ui, control)) Press(control);
+            else FocusOn(null);
+        }
     }
 
     protected override void LateUpdate()
