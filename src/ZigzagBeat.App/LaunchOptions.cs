@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public int WindowWidth { get; set; } = DefaultWidth;
     public int WindowHeight { get; set; } = DefaultHeight;
     public int Fps { get; set; } = 60;
+    /// <summary>--fps was given: the run's frame rate is the command line's, not the player's choice in the settings.</summary>
+    public bool FpsGiven { get; set; }
     public List<ScreenshotRequest> Screenshots { get; } = new();
     /// <summary>Clicks and key presses to play into the game at given times (--click-at, --key-at).</summary>
     public List<ScriptedInput> Inputs { get; } = new();
@@ -92,7 +94,7 @@ public static class LaunchOptionsParser
             o.Import = NonEmpty("--import", v[0])),
         new("--assets", ["DIR"], "read the game's resources from DIR", (o, v) => o.AssetsDir = NonEmpty("--assets", v[0])),
         new("--windowed", ["WxH"], "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = Size("--windowed", v[0])),
-        new("--fps", ["N"], "target frame rate (default 60; 0 = as fast as possible)", (o, v) => o.Fps = Int("--fps", "N", v[0], 0, 1000)),
+        new("--fps", ["N"], "target frame rate for this run (default: the settings' choice, 60 until one is made; 0 = as fast as possible)", (o, v) => (o.Fps, o.FpsGiven) = (Int("--fps", "N", v[0], 0, 1000), true)),
         new("--screenshot-at", ["SECONDS", "FILE"], "save a PNG of the window after SECONDS (repeatable)", (o, v) =>
             o.Screenshots.Add(new ScreenshotRequest(Seconds("--screenshot-at", v[0]), NonEmpty("--screenshot-at", v[1])))),
         new("--click-at", ["SECONDS", "X", "Y"], "press and release at X, Y of the 2560x1440 reference canvas (origin top-left) after SECONDS (repeatable)", (o, v) =>

@@ -6,7 +6,7 @@ namespace ZigzagBeat.Engine;
 /// A screen without a window, for tests and tools: a fixed size, input scripted by the test, and
 /// the last draw list kept for inspection.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IWindowModes
 {
     private readonly RawInput scripted = new();
     private readonly List<RawInputEvent> scheduled = new();
@@ -17,6 +17,9 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public Vector2 ScreenSize { get; set; }
+    /// <summary>The window mode and vsync the game asked for (kept, nothing to show them on).</summary>
+    public WindowMode Mode { get; set; }
+    public bool VSync { get; set; }
     public ITextMeasurer Text { get; } = new ApproximateTextMeasurer();
     public bool CloseRequested => false;
     public DrawList? LastFrame { get; private set; }

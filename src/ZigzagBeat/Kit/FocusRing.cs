@@ -162,13 +162,13 @@ public sealed class FocusRing : Component
         if (mark != null && !mark.IsDestroyed) mark.SetActive(false);
     }
 
-    /// <summary>A gold rounded frame with an ink edge and a soft glow, sliced so it fits any control.</summary>
+    /// <summary>A gold rounded frame with an ink edge and a light inner line, open in the middle, sliced so it fits any control.</summary>
     public static Sprite RingSprite => SpriteFactory.Shared.Get("Kit/FocusRing", 160, 160, p =>
     {
-        var outer = Shape.RoundedRect(14, 14, 132, 132, 44);
-        p.Glow(outer, 10f, PlayUiArt.GoldLight.WithAlpha(0.8f));
-        p.Stroke(outer, 12f, PlayUiArt.Ink);
-        p.Stroke(outer, 7f, PlayUiArt.Gold);
+        var outer = Shape.RoundedRect(12, 12, 136, 136, 46);
+        p.Stroke(outer, 14f, PlayUiArt.Ink);
+        p.Stroke(outer, 8f, PlayUiArt.Gold);
+        p.Stroke(Shape.RoundedRect(19, 19, 122, 122, 40), 2.5f, PlayUiArt.GoldLight);
     }, border: new Vector4(60f, 60f, 60f, 60f));
 }
 

@@ -60,6 +60,7 @@ public sealed class Services
         progress.OwnSongRecords = songs.Records;
         var settings = Make<SettingControl>(host);
         if (host.Services.TryGet<BindingStore>() == null) Make<BindingStore>(host).GameObject.AddComponent<PadNoticeMaker>();
+        Make<WindowStore>(host);
         var volume = Make<VolumeControl>(host);
         var stage = Make<StageInfo>(host);
         var texts = host.Services.TryGet<LocalizationManager>() is { } table && Alive(table) ? table : MakeTexts(host, settings);

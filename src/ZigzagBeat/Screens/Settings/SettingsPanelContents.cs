@@ -39,6 +39,7 @@ public static class SettingsPanelContents
         public BindingsPage Bindings = null!;
         public Button BindingsButton = null!;
         public FocusRing Focus = null!;
+        public WindowRow Window = null!;
     }
 
     /// <summary>Minus, the value and plus, across a row's controls box (the latency's look).</summary>
@@ -175,6 +176,7 @@ public static class SettingsPanelContents
         ui.hitToggle = right.Switch("ST_Hit", ui.HitAnimToggleChange);
         ui.touchToggle = right.Switch("ST_Trace", ui.TouchTraceToggleChange);
         volume.meterToggle = right.Switch("ST_Meter", volume.MeterToggleChange);
+        parts.Window = WindowRow.Build(right.Add(WindowRow.CaptionKey));
 
         // ---- the progress reset, at the bottom ----
         var reset = PillButton(card, "ResetButton", 0.5f, 0f, new Vector2(0f, 120f), new Vector2(640f, 120f), PlayUiArt.LightPill, out var resetCaption, PlayUiArt.Coral);

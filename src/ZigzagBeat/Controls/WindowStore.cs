@@ -1,0 +1,67 @@
+using ZigzagBeat.Engine;
+using ZigzagBeat.Saves;
+
+namespace ZigzagBeat.Controls;
+
+/// <summary>
+/// The player's window choice, kept in "WindowData.json" beside the settings and applied to the
+/// window when the run starts and at each change: the mode always, the frame rate unless the
+/// command line asked for one. A damaged file is the defaults, said so in one line.
+/// </summary>
+public sealed class WindowStore : Component
+{
+    public string FilePath { get; private set; } = "";
+    public WindowChoice Choice { get; private set; } = new();
+    /// <summary>False while the command line's --fps sets the frame rate for the run.</summary>
+    public bool AppliesFrameRate { get; set; } = true;
+
+    protected override void Awake()
+    {
+        GameObject.MarkPersistent();
+        var host = GameObject.Host;
+        host.Services.Add(this);
+        FilePath = Path.Combine(host.Storage.PersistentDataPath, WindowChoice.FileName);
+        SaveFiles.RemoveStaleTemporaries(FilePath);
+        if (!SaveFiles.Exists(host.Storage, FilePath)) return;
+        if (SaveFiles.TryRead(host.Storage, FilePath, out var error) is not { } text)
+            host.Log.Once($"zigzag-beat: the window settings file {FilePath} cannot be read ({error}); a window at 60 frames a second is used");
+        else if (WindowChoice.Read(text) is { } choice) Choice = choice;
+        else host.Log.Once($"zigzag-beat: the window settings file {FilePath} is damaged; a window at 60 frames a second is used");
+    }
+
+    protected override void OnDestroy() => GameObject.Host.Services.Remove(this);
+
+    private bool applied;
+
+    /// <summary>The choice applied as the run starts (a second call does nothing).</summary>
+    public void ApplyOnce(bool frameRateToo)
+    {
+        if (applied) return;
+        applied = true;
+        AppliesFrameRate = frameRateToo;
+        Apply();
+    }
+
+    /// <summary>Shows the window as chosen (the mode where the backend has a window; the frame rate if it is the choice's to set).</summary>
+    public void Apply()
+    {
+        var host = GameObject.Host;
+        if (host.Platform is IWindowModes window)
+        {
+            window.Mode = Choice.Mode;
+            if (AppliesFrameRate) window.VSync = Choice.VSync;
+        }
+        if (AppliesFrameRate) host.Time.TargetFrameRate = Choice.TargetFrameRate;
+    }
+
+    public void Set(WindowChoice choice)
+    {
+        if (choice == Choice) return;
+        Choice = choice;
+        // a change made in the settings is the player's: it holds from now on, whatever the command line said
+        AppliesFrameRate = true;
+        Apply();
+        var host = GameObject.Host;
+        if (SaveFiles.MayWrite(host)) SaveFiles.TryWrite(host, FilePath, choice.Write(), "window settings");
+    }
+}
