@@ -90,6 +90,7 @@ public class LaunchOptionsTests
     [InlineData("--click-at 1 10 -3", "--click-at: Y must be from 0 to 1440")]
     [InlineData("--click-at 1 10", "--click-at needs 3 values: --click-at SECONDS X Y")]
     [InlineData("--key-at 1 f13", "--key-at: KEY must be escape, enter, space, backspace, tab, up, down, left, right, f1 to f12 or a letter, not 'f13'")]
+    [InlineData("--pad-at 1 z", "--pad-at: BUTTON must be up, down, left, right, a, b, x, y, lb, rb, lt, rt, select or start, not 'z'")]
     [InlineData("--key-at 1 f0", "not 'f0'")]
     [InlineData("--key-at 5 escape --quit-after 4", "--key-at 5 comes after --quit-after 4")]
     [InlineData("--data-dir ", "--data-dir: the value is empty")]
