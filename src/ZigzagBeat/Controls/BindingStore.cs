@@ -1,5 +1,4 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Saves;
 
 namespace ZigzagBeat.Controls;
 
@@ -26,14 +25,7 @@ public sealed class BindingStore : Component
         var host = GameObject.Host;
         host.Services.Add(this);
         FilePath = Path.Combine(host.Storage.PersistentDataPath, BindingFile.FileName);
-        SaveFiles.RemoveStaleTemporaries(FilePath);
-        if (SaveFiles.Exists(host.Storage, FilePath))
-        {
-            if (SaveFiles.TryRead(host.Storage, FilePath, out var error) is not { } text)
-                host.Log.Once($"zigzag-beat: the key bindings file {FilePath} cannot be read ({error}); the default bindings are used");
-            else if (BindingFile.Read(text) is { } table) Table = table;
-            else host.Log.Once($"zigzag-beat: the key bindings file {FilePath} is damaged; the default bindings are used");
-        }
+        Table = ChoiceFile.Read(host, FilePath, "key bindings", "the default bindings are", BindingFile.Read) ?? BindingTable.Defaults;
         host.Input.StandIns = Table.StandIns();
     }
 
@@ -61,7 +53,7 @@ public sealed class BindingStore : Component
         Table = table;
         var host = GameObject.Host;
         host.Input.StandIns = table.StandIns();
-        if (SaveFiles.MayWrite(host)) SaveFiles.TryWrite(host, FilePath, BindingFile.Write(table), "key bindings");
+        ChoiceFile.Write(host, FilePath, BindingFile.Write(table), "key bindings");
         Changed?.Invoke(table);
     }
 }

@@ -1,5 +1,4 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Saves;
 
 namespace ZigzagBeat.Controls;
 
@@ -21,12 +20,7 @@ public sealed class WindowStore : Component
         var host = GameObject.Host;
         host.Services.Add(this);
         FilePath = Path.Combine(host.Storage.PersistentDataPath, WindowChoice.FileName);
-        SaveFiles.RemoveStaleTemporaries(FilePath);
-        if (!SaveFiles.Exists(host.Storage, FilePath)) return;
-        if (SaveFiles.TryRead(host.Storage, FilePath, out var error) is not { } text)
-            host.Log.Once($"zigzag-beat: the window settings file {FilePath} cannot be read ({error}); a window at 60 frames a second is used");
-        else if (WindowChoice.Read(text) is { } choice) Choice = choice;
-        else host.Log.Once($"zigzag-beat: the window settings file {FilePath} is damaged; a window at 60 frames a second is used");
+        Choice = ChoiceFile.Read(host, FilePath, "window settings", "a window at 60 frames a second is", WindowChoice.Read) ?? new WindowChoice();
     }
 
     protected override void OnDestroy() => GameObject.Host.Services.Remove(this);
@@ -62,6 +56,6 @@ public sealed class WindowStore : Component
         AppliesFrameRate = true;
         Apply();
         var host = GameObject.Host;
-        if (SaveFiles.MayWrite(host)) SaveFiles.TryWrite(host, FilePath, choice.Write(), "window settings");
+        ChoiceFile.Write(host, FilePath, choice.Write(), "window settings");
     }
 }
