@@ -15,7 +15,7 @@ public class PadLostTests
         var notice = game.Host.Objects.FindFirst<PadNotice>(true)!;
         game.AddAssert("the pad is said with its name", () => notice.Showing == "Gamepad connected: Pad 7");
         game.TalkThrough();
-        game.AddUntilStep("the stage runs", () => game.Host.Objects.FindFirst<Player>(true)!.isStart, 20f);
+        game.AddUntilStep("the stage runs", () => game.Host.Objects.FindFirst<Player>(true)!.IsStart, 20f);
         game.AddStep("the pad is pulled out", () => { game.Game.ConnectPad(null); game.Step(2); });
         game.AddAssert("the stage is paused", () => parts.Pause.IsShown);
         game.AddAssert("and it is said", () => notice.Showing == "Gamepad disconnected");
