@@ -76,6 +76,7 @@ public static class PlayScene
         public LightAction Light { get; internal set; } = null!;
         public ParticleBurst Burst { get; internal set; } = null!;
         public QuickRetry QuickRetry { get; internal set; } = null!;
+        public ZigzagBeat.Kit.FocusRing PauseFocus { get; internal set; } = null!;
         public DisplaysMakeWay MakeWay { get; internal set; } = null!;
         /// <summary>What the scene's pieces were handed: the run's services and the scene's managers.</summary>
         public PlayContext Play { get; internal set; } = PlayContext.None;
@@ -199,6 +200,7 @@ public static class PlayScene
         retry.end = end;
         retry.error = error;
         parts.QuickRetry = retry;
+        popup.GameObject.AddComponent<PadLostPause>().pause = pause;
 
         // ---- the displays step aside for the track ----
         var makeWay = mainCanvas.GameObject.AddComponent<DisplaysMakeWay>();
@@ -381,6 +383,7 @@ public static class PlayScene
         parts.HomeCaption = homeText;
 
         panel.GameObject.SetActive(false);
+        parts.PauseFocus = ZigzagBeat.Kit.FocusRing.On(panel.GameObject);
         pause.pauseUI = panel.GameObject;
         pause.beforeButton = before;
         pause.nextButton = next;
