@@ -93,7 +93,7 @@ public static class GameSetup
         var services = Services.Create(host);
         var info = services.Stage;
         var screen = host.ScreenSize;
-        info.CameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        info.cameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
         if (GameRun.Of(host)?.Language is { } lang)
         {
             int language = lang == "ko" ? 1 : 2;
