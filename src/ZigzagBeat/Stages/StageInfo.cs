@@ -14,9 +14,6 @@ public sealed class StageInfo : Component
     /// <summary>Shown for a world number that has no song.</summary>
     public const string UnknownSongName = "Unknown";
 
-    /// <summary>This game's StageInfo, while there is one (a step on the way to handing it in).</summary>
-    public static StageInfo? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<StageInfo>() : null;
-
     public bool isDay = true;
     public bool isEasyMode;
     public bool isAutoMode;

@@ -35,9 +35,6 @@ public sealed partial class WorldSelect : Component
     public const string idle = "Idle";
     public const string eB3 = "EB3";
 
-    /// <summary>This game's WorldSelect, while there is one (a step on the way to handing it in).</summary>
-    public static WorldSelect? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<WorldSelect>() : null;
-
     /// <summary>The run's services, handed in by the map's layout.</summary>
     public required Services Run { private get; init; }
     /// <summary>Chooses the story event due as the map starts, handed in by the map's layout.</summary>
@@ -340,7 +337,6 @@ public sealed partial class WorldSelect : Component
         State.SelectedWorld = -1;
         StartSlide(LerpObj.StageUILerp, 0);
     }
-
 
     /// <summary>
     /// Opens a character's world: from the start state <paramref name="charNumber"/> is already the
