@@ -40,7 +40,7 @@ public sealed class PlayErrorPanel : Component
             // A song whose length was not known at the set-up is measured against its chart once loaded.
             lengthChecked = true;
             var midi = MidiManager.Instance;
-            if (midi != null && PlaySetter.SongLengthFault(midi, music, SettingControl.Instance?.Latency ?? SettingControl.defaultLatency) is { } tooShort)
+            if (midi != null && PlaySetter.SongLengthFault(midi, music, Player.AttemptOf(GameObject.Host).Latency) is { } tooShort)
                 Show(tooShort);
         }
     }

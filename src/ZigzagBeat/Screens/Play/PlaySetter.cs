@@ -97,7 +97,7 @@ public sealed class PlaySetter : Component
             mainCamera.OrthographicSize = CameraSize(mainCamera.OrthographicSize, aspect, settings?.SightFactor ?? 1);
 
         // The selection and the settings.
-        latency = settings?.Latency ?? SettingControl.defaultLatency;
+        latency = ZigzagBeat.Screens.Play.Player.AttemptOf(GameObject.Host).Latency;
         worldNumber = info?.worldNumber ?? 0;
         stepNumber = info?.stepNumber ?? 0;
         songSpeed = info?.songSpeed ?? 10;
