@@ -79,6 +79,14 @@ public sealed class ReplayWatch
         return new StageChoice(world, stage.Step, replay.Speed, stage.Easy, Auto: false, RetryCount: StageFlow.RaisedSpeedRetryCount);
     }
 
+    /// <summary>The stage a world's step is kept under: a song of the player's by its folder; null for a song no longer there.</summary>
+    public static StageKey? KeyOf(int world, int step, bool easy, SongLibrary? songs)
+    {
+        bool useEasy = Worlds.IsBonus(world) && easy;
+        if (!SongLibrary.IsOwnSong(world)) return StageKey.OfWorld(world, step, useEasy);
+        return songs?.SongOfWorld(world) is { } song ? StageKey.OfSong(song.Id, step, useEasy) : null;
+    }
+
     /// <summary>What a replay remembers of its chart: the chart's bytes and, for a song of the player's, the offset that moves its notes.</summary>
     public static ulong ChartIdentity(ReadOnlySpan<byte> chart, double offset)
     {

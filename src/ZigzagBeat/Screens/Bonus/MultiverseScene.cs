@@ -246,6 +246,8 @@ public static class MultiverseScene
         parts.PlayButton = play;
         manager.stagePanel = new StagePanelView(new(circles, manager.stageNumberText, manager.speedFactorText, manager.stageDownButton, manager.stageUpButton,
             manager.minSpeedButton, manager.speedDownButton, manager.speedUpButton, manager.maxSpeedButton, manager.autoPlayButton));
+        manager.stageHistory = StageHistoryView.Build(panel, manager.stagePanel, 60f,
+            () => ZigzagBeat.Run.Services.Of(GameHost.Current) is { } s ? new StageHistorySource(s.History, s.Replays, s.Watch, s.Songs, s.Stage) : null);
     }
 
     private static void BindCaption(Text caption, string key)

@@ -696,7 +696,12 @@ public static class WorldScene
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized("P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
         map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton));
+        map.stageHistory = StageHistoryView.Build(panel, map.stagePanel, 60f, () => HistorySource(GameHost.Current));
     }
+
+    /// <summary>What the stage panel's history tab reads, once the run's services are made.</summary>
+    internal static StageHistorySource? HistorySource(GameHost host) =>
+        ZigzagBeat.Run.Services.Of(host) is { } s ? new StageHistorySource(s.History, s.Replays, s.Watch, s.Songs, s.Stage) : null;
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>
     private static void TopLine(RectTransform block, string key, out Text value, float valueSize)

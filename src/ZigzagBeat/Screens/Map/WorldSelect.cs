@@ -53,6 +53,8 @@ public sealed partial class WorldSelect : Component
     public Text worldText = null!, songNameText = null!;
     /// <summary>The stage panel's steps, speeds and auto play.</summary>
     public StagePanelView stagePanel = null!;
+    /// <summary>The chosen step's history on the stage panel's top edge.</summary>
+    public StageHistoryView? stageHistory;
     public Button collaboButton = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
     public Button startButton = null!;

@@ -64,7 +64,7 @@ public sealed class AttemptKeeper : Component
             return;
         }
         if (result.Auto || info.isPractice) return;
-        if (KeyOf(result.World, result.Step, info.isEasyMode, services.Songs) is not { } key) return;
+        if (ReplayWatch.KeyOf(result.World, result.Step, info.isEasyMode, services.Songs) is not { } key) return;
 
         var now = DateTimeOffset.Now;
         var record = new AttemptRecord(now, key, result.Speed, result.Success, result.Perfect, result.Counted, result.ToCount,
@@ -98,14 +98,6 @@ public sealed class AttemptKeeper : Component
         if (Nudge is not { } nudge || !NudgeTaken || Services.Of(GameObject.Host) is not { } services) return;
         services.Settings.Latency = nudge.From;
         NudgeTaken = false;
-    }
-
-    /// <summary>The stage a world's step is kept under: a song of the player's by its folder; null for a song no longer there.</summary>
-    public static StageKey? KeyOf(int world, int step, bool easy, SongLibrary? songs)
-    {
-        bool useEasy = Worlds.IsBonus(world) && easy;
-        if (!SongLibrary.IsOwnSong(world)) return StageKey.OfWorld(world, step, useEasy);
-        return songs?.SongOfWorld(world) is { } song ? StageKey.OfSong(song.Id, step, useEasy) : null;
     }
 
     public static ReplayOutcome OutcomeOf(AttemptResult r) => new(r.Success, r.Perfect, r.Counted, r.ToCount, r.Counts, r.MeanOffsetMs);

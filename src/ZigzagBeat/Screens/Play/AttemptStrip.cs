@@ -73,14 +73,11 @@ public sealed class AttemptStrip : Component
         return c.Standing switch
         {
             BestStanding.First => Localized("H_First"),
-            BestStanding.NewBest => Format("H_NewBest", SignedCount(c.PerfectDifference)),
+            BestStanding.NewBest => Format("H_NewBest", c.Best!.Perfects + c.PerfectDifference),
             BestStanding.Level => Format("H_Level", c.Best!.Perfects),
-            _ => Format("H_Below", c.Best!.Perfects, c.Best.Counted, c.Best.ToCount, SignedCount(c.PerfectDifference)),
+            _ => Format("H_Below", c.Best!.Perfects, c.Best.Counted, c.Best.ToCount, c.Best.Perfects + c.PerfectDifference, c.Best.Counted + c.CountedDifference, c.Best.ToCount),
         };
     }
-
-    /// <summary>"+3", "-12", "0".</summary>
-    public static string SignedCount(int n) => n > 0 ? "+" + n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 
     private static string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Localized(key), args);
 
@@ -158,7 +155,7 @@ public sealed class AttemptStrip : Component
         view.comparisonText.BestFit = true;
         view.comparisonText.MinFontSize = 20f;
         view.comparisonText.Wrap = true;
-        view.watchButton = PillButton(box, "WatchReplay", new Vector2(620f, 0f), new Vector2(270f, 86f), PlayUiArt.SpeedPill, out view.watchCaption);
+        view.watchButton = PillButton(box, "WatchReplay", new Vector2(620f, 0f), new Vector2(270f, 86f), PlayUiArt.SpeedPill, Color.White, out view.watchCaption);
         view.watchButton.OnClick.Add(view.WatchClick);
 
         view.nudgeText = Label(RectTransform.Create("Nudge", box).Place(0f, 0.5f, new Vector2(930f, 0f), new Vector2(410f, 90f)),
@@ -166,20 +163,20 @@ public sealed class AttemptStrip : Component
         view.nudgeText.BestFit = true;
         view.nudgeText.MinFontSize = 18f;
         view.nudgeText.Wrap = true;
-        view.nudgeButton = PillButton(box, "NudgeButton", new Vector2(1356f, 0f), new Vector2(190f, 86f), PlayUiArt.GoldPill, out view.nudgeCaption);
+        view.nudgeButton = PillButton(box, "NudgeButton", new Vector2(1356f, 0f), new Vector2(190f, 86f), PlayUiArt.GoldPill, PlayUiArt.Ink, out view.nudgeCaption);
         view.nudgeButton.OnClick.Add(view.NudgeClick);
         box.GameObject.SetActive(false);
         return view;
     }
 
     /// <summary>A pill with a word on it that takes presses.</summary>
-    private static Button PillButton(RectTransform parent, string name, Vector2 leftCentre, Vector2 size, Sprite pill, out Text? caption)
+    private static Button PillButton(RectTransform parent, string name, Vector2 leftCentre, Vector2 size, Sprite pill, Color ink, out Text? caption)
     {
         var box = RectTransform.Create(name, parent).Place(0f, 0.5f, leftCentre, size);
         var image = Image(box, pill, Color.White, sliced: true, raycast: true);
         var button = box.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        var text = Label(RectTransform.Create("Caption", box).SetStretch(24f, 8f, 24f, 8f), "", FontFace.LatinBold, 38f, TextAnchor.MiddleCenter, Color.White);
+        var text = Label(RectTransform.Create("Caption", box).SetStretch(24f, 8f, 24f, 8f), "", FontFace.LatinBold, 38f, TextAnchor.MiddleCenter, ink);
         text.BestFit = true;
         text.MinFontSize = 20f;
         caption = text;

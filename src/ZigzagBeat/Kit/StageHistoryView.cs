@@ -1,0 +1,132 @@
+namespace ZigzagBeat.Kit;
+
+// Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using System.Globalization;
+using System.Numerics;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Replays;
+using ZigzagBeat.Rules.History;
+using ZigzagBeat.Saves;
+using ZigzagBeat.Songs;
+using ZigzagBeat.Stages;
+using ZigzagBeat.Text;
+using static ZigzagBeat.Kit.UiKit;
+
+/// <summary>What the history tab reads and where "Watch replay" goes: the run's history, kept replays, replay watch, songs and stage selection.</summary>
+public sealed record StageHistorySource(AttemptHistory History, ReplayStore Replays, ReplayWatch Watch, SongLibrary? Songs, StageInfo Stage);
+
+/// <summary>
+/// The tab on a stage panel's top edge that shows the chosen step's history: its best attempt (how
+/// it ended, how far it got, its perfect hits and speed) with the number of attempts, the latest few
+/// (green for a clear, coral for a miss, newest first), and "Watch replay", which plays the best
+/// attempt's replay and comes back to the panel. It follows the panel as it changes.
+/// </summary>
+public sealed class StageHistoryView
+{
+    public static readonly Vector2 Size = new(1480f, 112f);
+    /// <summary>The colour tags of a clear and of a miss among the latest attempts.</summary>
+    public const string ClearInk = "#1E9C7AFF", MissInk = "#E0485EFF";
+
+    private readonly StagePanelView panel;
+    private readonly Func<StageHistorySource?> source;
+    private readonly GameObject root;
+    private readonly Text best, latest;
+    private readonly Button watch;
+    private readonly Text watchCaption;
+    private StageKey? shownKey;
+
+    /// <summary>What the tab shows now: the best line, the latest line (with colour tags).</summary>
+    public string BestLine => best.Value;
+    public string LatestLine => latest.Value;
+    /// <summary>"Watch replay" can be pressed: the best attempt's replay is kept.</summary>
+    public bool CanWatch => watch.GameObject.ActiveSelf && watch.Interactable;
+    public Button WatchButton => watch;
+
+    private StageHistoryView(StagePanelView panel, Func<StageHistorySource?> source, GameObject root, Text best, Text latest, Button watch, Text watchCaption)
+    {
+        this.panel = panel;
+        this.source = source;
+        this.root = root;
+        this.best = best;
+        this.latest = latest;
+        this.watch = watch;
+        this.watchCaption = watchCaption;
+        panel.Changed += Show;
+        watch.OnClick.Add(WatchBest);
+    }
+
+    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    private static string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Localized(key), args);
+
+    private void Show(StagePanel p)
+    {
+        var s = source();
+        shownKey = s == null || p.World < 0 ? null : ReplayWatch.KeyOf(p.World, p.Step, p.Easy, s.Songs);
+        root.SetActive(shownKey != null);
+        if (shownKey is not { } key || s == null) return;
+        var font = PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+        best.Font = latest.Font = watchCaption.Font = font;
+        watchCaption.Value = Localized("H_Watch");
+        var history = s.History.Summary(key);
+        if (history.Best is not { } top)
+        {
+            best.Value = Localized("H_None");
+            latest.Value = "";
+        }
+        else
+        {
+            best.Value = Format("H_Best", RecordText(top)) + "   " + Format("H_Attempts", history.Attempts);
+            latest.Value = Format("H_Latest", string.Join("  ", history.Latest.Select(Chip)));
+        }
+        watch.GameObject.SetActive(history.Best != null);
+        watch.Interactable = SaveFiles.Exists(ZigzagBeat.Engine.GameHost.Current.Storage, s.Replays.PathOf(key, ReplaySlot.Best));
+    }
+
+    /// <summary>"Clear 24/24, 24 perfect, 1.0x".</summary>
+    public static string RecordText(AttemptRecord a) =>
+        Format("H_Record", Localized(a.Success ? "H_Clear" : "H_Failed"), a.Counted, a.ToCount, a.Perfects, StagePanelView.SpeedText(a.Speed));
+
+    /// <summary>One of the latest attempts: how far it got, in the colour of how it ended.</summary>
+    private static string Chip(AttemptRecord a) =>
+        string.Create(CultureInfo.InvariantCulture, $"<color={(a.Success ? ClearInk : MissInk)}>{a.Counted}/{a.ToCount}</color>");
+
+    private void WatchBest()
+    {
+        var s = source();
+        if (shownKey is not { } key || s == null || s.Replays.Find(key, ReplaySlot.Best) is not { } replay) return;
+        var host = ZigzagBeat.Engine.GameHost.Current;
+        if (ReplayWatch.Prepare(host, s.Songs, replay, out var problem) is not { } choice)
+        {
+            latest.Value = Localized(problem!.TextKey);
+            host.Log.Warn($"the replay cannot be watched: {problem.Detail}");
+            return;
+        }
+        s.Watch.Begin(replay, panel.Choice(auto: false));
+        choice.WriteTo(s.Stage);
+        Scenes.Load(SceneNames.Play);
+    }
+
+    /// <summary>Builds the tab on the top edge of <paramref name="panelBox"/>, its right end <paramref name="right"/> from the panel's right edge.</summary>
+    public static StageHistoryView Build(RectTransform panelBox, StagePanelView panel, float right, Func<StageHistorySource?> source)
+    {
+        var tab = RectTransform.Create("StageHistory", panelBox).Place(1f, 1f, new Vector2(-right, 0f), Size);
+        tab.Pivot = new Vector2(1f, 0f);
+        tab.AnchoredPosition = new Vector2(-right, -6f);
+        Image(tab, PlayUiArt.Card, Color.White.WithAlpha(0.96f), sliced: true, raycast: true);
+        var best = Label(RectTransform.Create("Best", tab).SetStretch(36f, 56f, 330f, 6f), "", FontFace.LatinBold, 38f, TextAnchor.MiddleLeft, PlayUiArt.Ink);
+        best.BestFit = true;
+        best.MinFontSize = 20f;
+        var latest = Label(RectTransform.Create("Latest", tab).SetStretch(36f, 8f, 330f, 56f), "", FontFace.LatinBold, 34f, TextAnchor.MiddleLeft, PlayUiArt.Ink.WithAlpha(0.8f));
+        latest.BestFit = true;
+        latest.MinFontSize = 20f;
+        var button = RectTransform.Create("WatchReplay", tab).Place(1f, 0.5f, new Vector2(-24f, 0f), new Vector2(280f, 84f));
+        var image = Image(button, PlayUiArt.SpeedPill, Color.White, sliced: true, raycast: true);
+        var watch = button.GameObject.AddComponent<Button>();
+        watch.TargetGraphic = image;
+        var caption = Label(RectTransform.Create("Caption", button).SetStretch(20f, 8f, 20f, 8f), "", FontFace.LatinBold, 36f, TextAnchor.MiddleCenter, Color.White);
+        caption.BestFit = true;
+        caption.MinFontSize = 20f;
+        tab.GameObject.SetActive(false);
+        return new StageHistoryView(panel, source, tab.GameObject, best, latest, watch, caption);
+    }
+}
