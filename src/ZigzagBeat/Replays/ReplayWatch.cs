@@ -55,14 +55,14 @@ public sealed class ReplayWatch
         {
             if (stage.World is { } w && !SongLibrary.IsOwnSong(w))
             {
-                if (WorldTable.Find(w) == null || stage.Step > StageFlow.FinalStep) return Fail(out problem, "R_NoStage", $"there is no stage of world {w}, step {stage.Step}");
+                if (WorldTable.Find(w) == null || stage.Step > StageFlow.FinalStep) return Fail(out problem, "H_NoStage", $"there is no stage of world {w}, step {stage.Step}");
                 world = w;
                 chart = host.Resources.LoadBytes(ContentPaths.ChartResource(w, stage.Step, stage.Easy));
             }
             else
             {
                 var song = songs?.Songs.FirstOrDefault(s => s.Id == stage.Song);
-                if (song == null) return Fail(out problem, "R_NoSong", $"the song '{stage.Song}' is not in the songs folder");
+                if (song == null) return Fail(out problem, "H_NoSong", $"the song '{stage.Song}' is not in the songs folder");
                 var own = songs!.StageFor(song.World, stage.Step, stage.Easy);
                 world = song.World;
                 offset = song.Offset;
@@ -71,10 +71,10 @@ public sealed class ReplayWatch
         }
         catch (Exception e) when (e is ResourceException or SongProblem or IOException or UnauthorizedAccessException)
         {
-            return Fail(out problem, "R_NoChart", $"its chart cannot be read ({e.Message})");
+            return Fail(out problem, "H_NoChart", $"its chart cannot be read ({e.Message})");
         }
         if (ChartIdentity(chart, offset) != replay.ChartHash)
-            return Fail(out problem, "R_ChartChanged", "its chart has changed since the attempt was played (made anew, or another offset)");
+            return Fail(out problem, "H_ChartChanged", "its chart has changed since the attempt was played (made anew, or another offset)");
         // A counter above the first attempt's: the stage's talk does not come.
         return new StageChoice(world, stage.Step, replay.Speed, stage.Easy, Auto: false, RetryCount: StageFlow.RaisedSpeedRetryCount);
     }
