@@ -18,7 +18,7 @@ public readonly record struct BestComparison(BestStanding Standing, AttemptRecor
 /// <summary>
 /// Which of two attempts at a stage is the better: a clear beats a miss; then the attempt that got
 /// further (more notes counted), then more perfect hits, then fewer misses, then the faster song,
-/// then the mean offset nearer zero. Two attempts level on all of these are as good as each other,
+/// then the mean offset nearer zero (to the millisecond). Two attempts level on all of these are as good as each other,
 /// and the older one stays the best.
 /// </summary>
 public static class AttemptRank
@@ -35,7 +35,8 @@ public static class AttemptRank
         return c;
     }
 
-    private static float Closeness(float meanMs) => float.IsNaN(meanMs) ? float.PositiveInfinity : MathF.Abs(meanMs);
+    // To the whole millisecond: a hair's difference of the mean does not make a new best.
+    private static float Closeness(float meanMs) => float.IsNaN(meanMs) ? float.PositiveInfinity : MathF.Round(MathF.Abs(meanMs));
 
     /// <summary>The best of some attempts (the oldest of those level with it), or null for none.</summary>
     public static AttemptRecord? Best(IEnumerable<AttemptRecord> attempts)
