@@ -12,8 +12,8 @@ using ZigzagBeat.Stages;
 using ZigzagBeat.Text;
 using static ZigzagBeat.Kit.UiKit;
 
-/// <summary>What the history tab reads and where "Watch replay" goes: the run's history, kept replays, replay watch, songs and stage selection.</summary>
-public sealed record StageHistorySource(AttemptHistory History, ReplayStore Replays, ReplayWatch Watch, SongLibrary? Songs, StageInfo Stage);
+/// <summary>What the history tab reads and where "Watch replay" goes: the run's history, kept replays, replay watch, songs, stage selection and texts.</summary>
+public sealed record StageHistorySource(AttemptHistory History, ReplayStore Replays, ReplayWatch Watch, SongLibrary? Songs, StageInfo Stage, LocalizationManager Texts);
 
 /// <summary>
 /// The tab on a stage panel's top edge that shows the chosen step's history: its best attempt (how
@@ -28,7 +28,7 @@ public sealed class StageHistoryView
     public const string ClearInk = "#1E9C7AFF", MissInk = "#E0485EFF";
 
     private readonly StagePanelView panel;
-    private readonly Func<StageHistorySource?> source;
+    private readonly StageHistorySource source;
     private readonly GameObject root;
     private readonly Text best, latest;
     private readonly Button watch;
@@ -42,7 +42,7 @@ public sealed class StageHistoryView
     public bool CanWatch => watch.GameObject.ActiveSelf && watch.Interactable;
     public Button WatchButton => watch;
 
-    private StageHistoryView(StagePanelView panel, Func<StageHistorySource?> source, GameObject root, Text best, Text latest, Button watch, Text watchCaption)
+    private StageHistoryView(StagePanelView panel, StageHistorySource source, GameObject root, Text best, Text latest, Button watch, Text watchCaption)
     {
         this.panel = panel;
         this.source = source;
@@ -55,16 +55,16 @@ public sealed class StageHistoryView
         watch.OnClick.Add(WatchBest);
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
-    private static string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Localized(key), args);
+    private string Localized(string key) => source.Texts.GetLocalizedString(key) ?? "";
+    private string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Localized(key), args);
 
     private void Show(StagePanel p)
     {
-        var s = source();
-        shownKey = s == null || p.World < 0 ? null : ReplayWatch.KeyOf(p.World, p.Step, p.Easy, s.Songs);
+        var s = source;
+        shownKey = p.World < 0 ? null : ReplayWatch.KeyOf(p.World, p.Step, p.Easy, s.Songs);
         root.SetActive(shownKey != null);
-        if (shownKey is not { } key || s == null) return;
-        var font = PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+        if (shownKey is not { } key) return;
+        var font = PlayFonts.Bold(s.Texts.CurrentFont);
         best.Font = latest.Font = watchCaption.Font = font;
         watchCaption.Value = Localized("H_Watch");
         var history = s.History.Summary(key);
@@ -79,11 +79,11 @@ public sealed class StageHistoryView
             latest.Value = Format("H_Latest", string.Join("  ", history.Latest.Select(Chip)));
         }
         watch.GameObject.SetActive(history.Best != null);
-        watch.Interactable = SaveFiles.Exists(ZigzagBeat.Engine.GameHost.Current.Storage, s.Replays.PathOf(key, ReplaySlot.Best));
+        watch.Interactable = SaveFiles.Exists(root.Host.Storage, s.Replays.PathOf(key, ReplaySlot.Best));
     }
 
     /// <summary>"Clear 24/24, 24 perfect, 1.0x".</summary>
-    public static string RecordText(AttemptRecord a) =>
+    public string RecordText(AttemptRecord a) =>
         Format("H_Record", Localized(a.Success ? "H_Clear" : "H_Failed"), a.Counted, a.ToCount, a.Perfects, StagePanelView.SpeedText(a.Speed));
 
     /// <summary>One of the latest attempts: how far it got, in the colour of how it ended.</summary>
@@ -92,9 +92,9 @@ public sealed class StageHistoryView
 
     private void WatchBest()
     {
-        var s = source();
-        if (shownKey is not { } key || s == null || s.Replays.Find(key, ReplaySlot.Best) is not { } replay) return;
-        var host = ZigzagBeat.Engine.GameHost.Current;
+        var s = source;
+        if (shownKey is not { } key || s.Replays.Find(key, ReplaySlot.Best) is not { } replay) return;
+        var host = root.Host;
         if (ReplayWatch.Prepare(host, s.Songs, replay, out var problem) is not { } choice)
         {
             latest.Value = Localized(problem!.TextKey);
@@ -107,7 +107,7 @@ public sealed class StageHistoryView
     }
 
     /// <summary>Builds the tab on the top edge of <paramref name="panelBox"/>, its right end <paramref name="right"/> from the panel's right edge.</summary>
-    public static StageHistoryView Build(RectTransform panelBox, StagePanelView panel, float right, Func<StageHistorySource?> source)
+    public static StageHistoryView Build(RectTransform panelBox, StagePanelView panel, float right, StageHistorySource source)
     {
         var tab = RectTransform.Create("StageHistory", panelBox).Place(1f, 1f, new Vector2(-right, 0f), Size);
         tab.Pivot = new Vector2(1f, 0f);

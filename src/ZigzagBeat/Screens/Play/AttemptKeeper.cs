@@ -18,6 +18,9 @@ using ZigzagBeat.Stages;
 /// </summary>
 public sealed class AttemptKeeper : Component
 {
+    /// <summary>The attempt's player, set with the scene.</summary>
+    public Player? player;
+
     private Action<AttemptResult>? ended;
     private AttemptReports? reports;
 
@@ -53,9 +56,8 @@ public sealed class AttemptKeeper : Component
         reports = null;
         var host = GameObject.Host;
         var services = Services.Of(host);
-        var player = Player.Instance;
-        var info = StageInfo.Instance;
-        if (services == null || player == null || info == null) return;
+        if (services == null || player == null) return;
+        var info = services.Stage;
 
         if (player.WatchedReplay is { } watched)
         {

@@ -49,8 +49,9 @@ public sealed class AttemptStrip : Component
         strip?.SetActive(true);
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
-    private static FontFace Font => PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+    private LocalizationManager? Texts => Services.Of(GameObject.Host)?.Texts;
+    private string Localized(string key) => Texts?.GetLocalizedString(key) ?? "";
+    private FontFace Font => PlayFonts.Bold(Texts?.CurrentFont ?? FontFace.Latin);
 
     private void Fill()
     {
@@ -79,7 +80,7 @@ public sealed class AttemptStrip : Component
         };
     }
 
-    private static string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Localized(key), args);
+    private string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Localized(key), args);
 
     private void ShowNudge()
     {
@@ -129,7 +130,7 @@ public sealed class AttemptStrip : Component
         Scenes.Load(PlayScene.Name);
     }
 
-    private static void SetText(Text? text, string value)
+    private void SetText(Text? text, string value)
     {
         if (text == null) return;
         text.Value = value;
@@ -137,9 +138,10 @@ public sealed class AttemptStrip : Component
     }
 
     /// <summary>Builds the strip under the results card and returns its controller.</summary>
-    public static AttemptStrip Build(RectTransform root, PlayResultsUI results, Vector2 position)
+    public static AttemptStrip Build(RectTransform root, PlayResultsUI results, Player player, Vector2 position)
     {
         var keeper = root.GameObject.AddComponent<AttemptKeeper>();
+        keeper.player = player;
         var view = root.GameObject.AddComponent<AttemptStrip>();
         view.keeper = keeper;
         view.results = results;

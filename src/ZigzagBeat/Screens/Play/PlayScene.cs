@@ -168,7 +168,7 @@ public static class PlayScene
         // ---- pause panel and play end panel ----
         // the pause panel after the end panel, so it covers it when opened after the end
         var popup = Canvas.Create("PopupCanvas", CanvasRenderMode.ScreenSpace, null, PopupOrder);
-        var end = BuildEndPanel(popup.RectTransform, camera, celebration, host);
+        var end = BuildEndPanel(popup.RectTransform, camera, celebration, host, player);
         player.PlayEndUI = end.GameObject;
         parts.End = end;
         var words = player.judgeImage?.Transform.Parent?.GameObject.GetComponent<JudgementWords>();
@@ -426,7 +426,7 @@ public static class PlayScene
 
     // ---- the play end panel ----
 
-    private static PlayEndUI BuildEndPanel(RectTransform popup, Camera camera, GameObject celebration, GameHost host)
+    private static PlayEndUI BuildEndPanel(RectTransform popup, Camera camera, GameObject celebration, GameHost host, Player player)
     {
         var root = RectTransform.Create("PlayEndUI", popup).SetStretch();
         Image(root, null, PlayUiArt.Ink.WithAlpha(0.3f));
@@ -488,7 +488,7 @@ public static class PlayScene
         end.cameraTrans = camera.Transform;
         end.sFXAudioSource = jingle;
         var results = PlayResults.Build(root, end);
-        AttemptStrip.Build(root, results, new Vector2(0f, StripHeight));
+        AttemptStrip.Build(root, results, player, new Vector2(0f, StripHeight));
         root.GameObject.SetActive(false);
         return end;
     }

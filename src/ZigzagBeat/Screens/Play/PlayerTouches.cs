@@ -33,8 +33,9 @@ public sealed partial class Player
     /// </summary>
     internal static (Replay? Replay, float Latency) AttemptOf(GameHost host)
     {
-        var watched = ZigzagBeat.Run.Services.Of(host)?.Watch.Current;
-        return (watched, watched?.LatencySeconds ?? SettingControl.Instance?.Latency ?? SettingControl.defaultLatency);
+        var services = ZigzagBeat.Run.Services.Of(host);
+        var watched = services?.Watch.Current;
+        return (watched, watched?.LatencySeconds ?? services?.Settings.Latency ?? SettingControl.defaultLatency);
     }
 
     /// <summary>Plays a replay's touches instead of the player's (before the first frame of play).</summary>
