@@ -23,7 +23,7 @@ public sealed record StageHistorySource(AttemptHistory History, ReplayStore Repl
 /// </summary>
 public sealed class StageHistoryView
 {
-    public static readonly Vector2 Size = new(1480f, 112f);
+    public static readonly Vector2 Size = new(1480f, 150f);
     /// <summary>The colour tags of a clear and of a miss among the latest attempts.</summary>
     public const string ClearInk = "#1E9C7AFF", MissInk = "#E0485EFF";
 
@@ -113,13 +113,13 @@ public sealed class StageHistoryView
         tab.Pivot = new Vector2(1f, 0f);
         tab.AnchoredPosition = new Vector2(-right, -6f);
         Image(tab, PlayUiArt.Card, Color.White.WithAlpha(0.96f), sliced: true, raycast: true);
-        var best = Label(RectTransform.Create("Best", tab).SetStretch(36f, 56f, 330f, 6f), "", FontFace.LatinBold, 38f, TextAnchor.MiddleLeft, PlayUiArt.Ink);
+        var best = Label(RectTransform.Create("Best", tab).SetStretch(44f, 78f, 340f, 14f), "", FontFace.LatinBold, 40f, TextAnchor.MiddleLeft, PlayUiArt.Ink);
         best.BestFit = true;
         best.MinFontSize = 20f;
-        var latest = Label(RectTransform.Create("Latest", tab).SetStretch(36f, 8f, 330f, 56f), "", FontFace.LatinBold, 34f, TextAnchor.MiddleLeft, PlayUiArt.Ink.WithAlpha(0.8f));
+        var latest = Label(RectTransform.Create("Latest", tab).SetStretch(44f, 16f, 340f, 76f), "", FontFace.LatinBold, 36f, TextAnchor.MiddleLeft, PlayUiArt.Ink.WithAlpha(0.8f));
         latest.BestFit = true;
         latest.MinFontSize = 20f;
-        var button = RectTransform.Create("WatchReplay", tab).Place(1f, 0.5f, new Vector2(-24f, 0f), new Vector2(280f, 84f));
+        var button = RectTransform.Create("WatchReplay", tab).Place(1f, 0.5f, new Vector2(-24f, 0f), new Vector2(290f, 96f));
         var image = Image(button, PlayUiArt.SpeedPill, Color.White, sliced: true, raycast: true);
         var watch = button.GameObject.AddComponent<Button>();
         watch.TargetGraphic = image;
