@@ -64,39 +64,36 @@ public static class HistoryLine
             float mean = float.NaN, spread = float.NaN;
             while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
             {
-                string name = r.GetString()!;
+                // Names compared in place: a history of thousands of lines is read without a string per key.
+                var name = r;
                 if (!r.Read()) return false;
-                switch (name)
+                if (name.ValueTextEquals("when"u8))
                 {
-                    case "when":
-                        if (!DateTimeOffset.TryParse(r.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.None, out var w)) return false;
-                        when = w;
-                        break;
-                    case "stage": stage = r.GetString(); break;
-                    case "step": step = r.GetInt32(); break;
-                    case "easy": easy = r.GetBoolean(); break;
-                    case "speed": speed = r.GetInt32(); break;
-                    case "result":
-                        string? result = r.GetString();
-                        if (result is not ("success" or "failure")) return false;
-                        success = result == "success";
-                        break;
-                    case "perfect": perfect = r.GetBoolean(); break;
-                    case "counted": counted = r.GetInt32(); break;
-                    case "to_count": toCount = r.GetInt32(); break;
-                    case "mean_ms": mean = r.TokenType == JsonTokenType.Null ? float.NaN : r.GetSingle(); break;
-                    case "spread_ms": spread = r.TokenType == JsonTokenType.Null ? float.NaN : r.GetSingle(); break;
-                    default:
-                        int kind = GradeOfField(name);
-                        if (kind >= 0)
-                        {
-                            counts[kind] = r.GetInt32();
-                            if (counts[kind] < 0) return false;
-                            countsSeen |= 1 << kind;
-                        }
-                        else r.Skip(); // a key a later game added
-                        break;
+                    if (!r.TryGetDateTimeOffset(out var w)) return false;
+                    when = w;
                 }
+                else if (name.ValueTextEquals("stage"u8)) stage = r.GetString();
+                else if (name.ValueTextEquals("step"u8)) step = r.GetInt32();
+                else if (name.ValueTextEquals("easy"u8)) easy = r.GetBoolean();
+                else if (name.ValueTextEquals("speed"u8)) speed = r.GetInt32();
+                else if (name.ValueTextEquals("result"u8))
+                {
+                    if (r.ValueTextEquals("success"u8)) success = true;
+                    else if (r.ValueTextEquals("failure"u8)) success = false;
+                    else return false;
+                }
+                else if (name.ValueTextEquals("perfect"u8)) perfect = r.GetBoolean();
+                else if (name.ValueTextEquals("counted"u8)) counted = r.GetInt32();
+                else if (name.ValueTextEquals("to_count"u8)) toCount = r.GetInt32();
+                else if (name.ValueTextEquals("mean_ms"u8)) mean = r.TokenType == JsonTokenType.Null ? float.NaN : r.GetSingle();
+                else if (name.ValueTextEquals("spread_ms"u8)) spread = r.TokenType == JsonTokenType.Null ? float.NaN : r.GetSingle();
+                else if (GradeOfField(name) is int kind and >= 0)
+                {
+                    counts[kind] = r.GetInt32();
+                    if (counts[kind] < 0) return false;
+                    countsSeen |= 1 << kind;
+                }
+                else r.Skip(); // a key a later game added
             }
             if (r.TokenType != JsonTokenType.EndObject || r.Read()) return false;
             if (when == null || string.IsNullOrEmpty(stage) || step < 0 || speed <= 0 || counted < 0 || toCount < 0
@@ -111,10 +108,12 @@ public static class HistoryLine
         }
     }
 
-    private static int GradeOfField(string name)
+    private static readonly byte[][] CountFields = [.. Grades.All.Select(g => Encoding.UTF8.GetBytes(g.AttemptField))];
+
+    private static int GradeOfField(in Utf8JsonReader name)
     {
-        foreach (var grade in Grades.All)
-            if (grade.AttemptField == name) return (int)grade.Kind;
+        for (int i = 0; i < CountFields.Length; i++)
+            if (name.ValueTextEquals(CountFields[i])) return (int)Grades.All[i].Kind;
         return -1;
     }
 }
