@@ -38,7 +38,8 @@ public readonly record struct AttemptResult(int World, int Step, int Speed, bool
 /// line, records a success in the progress store, may start the story dialogue of the stage just
 /// cleared, plays the success jingle once the song has finished, and on the next touch decides what
 /// comes next: the next step, a faster run, a retry, the same step by hand after guide play, or the
-/// way back to the map. Practice speeds (8 and 9) never count as progress.
+/// way back to the map. Practice speeds (8 and 9) never count as progress; a practice attempt and a
+/// replay being watched record nothing, and after a replay the touch leads back to where it was asked for.
 /// </summary>
 public sealed class PlayEndUI : Component
 {
