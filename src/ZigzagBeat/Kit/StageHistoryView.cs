@@ -75,7 +75,7 @@ public sealed class StageHistoryView
         }
         else
         {
-            best.Value = Format("H_Best", RecordText(top)) + "   " + Format("H_Attempts", history.Attempts);
+            best.Value = Format("H_Best", RecordText(top)) + "   " + (history.Attempts == 1 ? Localized("H_OneAttempt") : Format("H_Attempts", history.Attempts));
             latest.Value = Format("H_Latest", string.Join("  ", history.Latest.Select(Chip)));
         }
         watch.GameObject.SetActive(history.Best != null);

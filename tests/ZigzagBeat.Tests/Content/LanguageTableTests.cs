@@ -117,7 +117,7 @@ public class LanguageTableTests
         "B_OwnSong", "B_OwnWait", "B_OwnBusy", "B_OwnFail",
         "P_ReplayBack", "H_First", "H_NewBest", "H_Level", "H_Below", "H_Watch", "H_Replay", "H_ReplayDiffers", "H_Nudge", "H_NudgeTaken",
         "H_Move", "H_Undo", "H_NoStage", "H_NoSong", "H_NoChart", "H_ChartChanged", "H_Best", "H_Latest", "H_None", "H_Attempts",
-        "H_Record", "H_Clear", "H_Failed",
+        "H_OneAttempt", "H_ReplaySign", "H_Record", "H_Clear", "H_Failed",
         "C_Thanks", "C_Made", "C_MadeLines", "C_Libs", "C_LibLines", "C_Fonts", "C_FontLines", "C_End", "C_EndLines",
     ];
 
@@ -222,6 +222,7 @@ public class LanguageTableTests
         ("H_Best", ["Clear"], "Clear"),
         ("H_Latest", ["120/120"], "120/120"),
         ("H_Attempts", [12], "12"),
+        ("H_ReplaySign", [1.2f], "1.2"),
         ("H_Record", ["Clear", 118, 120, 98, "1.0x"], "98"),
         .. ZigzagBeat.Songs.SongLine.EnglishLines.Keys.Select(k => (k, new object[] { "track.wav", "12", "300" }, "")),
     ];

@@ -73,6 +73,7 @@ public class ReplayPlaybackTests
         g.AddUntilStep("the strip offers the replay", () => strip.watchButton!.GameObject.ActiveInHierarchy);
         g.Click(strip.watchButton!);
         g.AddUntilStep("the play scene plays the replay", () => g.Player.IsReplay, 1f);
+        g.AddAssert("and says so", () => g.Parts.Setter.speedText!.Value == "Replay 1.2x");
         g.UntilPrompt();
         g.AddAssert("the same attempt line", () => g.Parts.End.Result.ToLine() == line);
         g.AddAssert("it says so", () => g.Parts.End.GetComponent<AttemptKeeper>()!.Reproduced);

@@ -272,7 +272,9 @@ public sealed class PlaySetter : Component
             defenceSign?.SetActive(false);
             return;
         }
-        SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized("M_SpeN"), songSpeed * 0.1f), HeadingFont);
+        // A replay being watched says so on the speed sign, where the eye goes first.
+        bool replay = ZigzagBeat.Screens.Play.Player.AttemptOf(GameObject.Host).Replay != null;
+        SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized(replay ? "H_ReplaySign" : "M_SpeN"), songSpeed * 0.1f), HeadingFont);
     }
 
     private static void SetText(Text? text, string value, FontFace font)
