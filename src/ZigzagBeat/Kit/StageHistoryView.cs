@@ -103,7 +103,7 @@ public sealed class StageHistoryView
         }
         s.Watch.Begin(replay, panel.Choice(auto: false));
         choice.WriteTo(s.Stage);
-        Scenes.Load(SceneNames.Play);
+        root.Host.Scenes.Load(SceneNames.Play);
     }
 
     /// <summary>Builds the tab on the top edge of <paramref name="panelBox"/>, its right end <paramref name="right"/> from the panel's right edge.</summary>
@@ -112,7 +112,8 @@ public sealed class StageHistoryView
         var tab = RectTransform.Create("StageHistory", panelBox).Place(1f, 1f, new Vector2(-right, 0f), Size);
         tab.Pivot = new Vector2(1f, 0f);
         tab.AnchoredPosition = new Vector2(-right, -6f);
-        Image(tab, PlayUiArt.Card, Color.White.WithAlpha(0.96f), sliced: true, raycast: true);
+        // Only its button takes presses: what the tab stands over on the map stays in reach.
+        Image(tab, PlayUiArt.Card, Color.White.WithAlpha(0.96f), sliced: true);
         var best = Label(RectTransform.Create("Best", tab).SetStretch(44f, 78f, 340f, 14f), "", FontFace.LatinBold, 40f, TextAnchor.MiddleLeft, PlayUiArt.Ink);
         best.BestFit = true;
         best.MinFontSize = 20f;

@@ -28,7 +28,7 @@ public class ReplayPlaybackTests
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
         Assert.True(g.StepUntil(() =>
         {
-            (bot.Mode, bot.OffsetMs) = g.Player.touchingNoteCountUp switch
+            (bot.Mode, bot.OffsetMs) = g.Player.NotesCounted switch
             {
                 4 => (TouchBotMode.Wrong, 0f),
                 12 => (TouchBotMode.Idle, 0f),

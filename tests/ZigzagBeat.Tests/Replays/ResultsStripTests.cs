@@ -45,7 +45,7 @@ public class ResultsStripTests
         var first = Play(g, 0f);
         g.AddUntilStep("the first attempt is the best so far", () => first.comparisonText!.Value == "Your first attempt here: the best so far", 3f);
         var second = Play(g, 95f); // late: not one perfect
-        var n = g.Player.touchingNoteCountAll;
+        var n = g.Player.TouchingNoteCountAll;
         g.AddUntilStep("the second is set against it", () => second.comparisonText!.Value == $"Best: {n} perfect, {n}/{n} notes. This time: 0 perfect, {n}/{n}", 3f);
         var third = Play(g, 0f);
         g.StepUntil(() => third.comparisonText!.Value != "", 3f);

@@ -4,7 +4,6 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Replays;
 using ZigzagBeat.Rules.History;
 using ZigzagBeat.Rules.Replays;
-using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Stages;
@@ -16,10 +15,10 @@ using ZigzagBeat.Stages;
 /// nothing; a replay being watched keeps nothing either and says whether it came out as recorded.
 /// It sits on the end panel and wakes with it, before the panel reports the attempt.
 /// </summary>
-public sealed class AttemptKeeper : Component
+public sealed class AttemptKeeper : Component, IPlayPart
 {
-    /// <summary>The attempt's player, set with the scene.</summary>
-    public Player? player;
+    private PlayContext play = PlayContext.None;
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
 
     private Action<AttemptResult>? ended;
     private AttemptReports? reports;
@@ -54,10 +53,8 @@ public sealed class AttemptKeeper : Component
     {
         if (reports != null && ended != null) reports.Ended -= ended;
         reports = null;
-        var host = GameObject.Host;
-        var services = Services.Of(host);
-        if (services == null || player == null) return;
-        var info = services.Stage;
+        var player = play.Player;
+        if (play.Stage is not { } info || player == null || play.History is not { } history || play.Replays is not { } replays) return;
 
         if (player.WatchedReplay is { } watched)
         {
@@ -66,39 +63,39 @@ public sealed class AttemptKeeper : Component
             return;
         }
         if (result.Auto || info.isPractice) return;
-        if (ReplayWatch.KeyOf(result.World, result.Step, info.isEasyMode, services.Songs) is not { } key) return;
+        if (ReplayWatch.KeyOf(result.World, result.Step, info.isEasyMode, play.Songs) is not { } key) return;
 
         var now = DateTimeOffset.Now;
         var record = new AttemptRecord(now, key, result.Speed, result.Success, result.Perfect, result.Counted, result.ToCount,
             result.Counts, result.MeanOffsetMs, player.tally.SpreadMs);
-        var comparison = AttemptRank.Against(record, services.History.BestOf(key));
-        services.History.Add(record);
+        var comparison = AttemptRank.Against(record, history.BestOf(key));
+        history.Add(record);
         Comparison = comparison;
 
-        var midi = player.noteTrack;
-        double offset = SongLibrary.IsOwnSong(result.World) ? services.Songs.SongOfWorld(result.World)?.Offset ?? 0 : 0;
-        var replay = new Replay(key, result.Speed, player.latency, player.defenceOff, ReplayWatch.ChartIdentity(midi?.readBytes ?? [], offset), now,
+        var midi = play.Midi;
+        double offset = SongLibrary.IsOwnSong(result.World) ? play.Songs?.SongOfWorld(result.World)?.Offset ?? 0 : 0;
+        var replay = new Replay(key, result.Speed, player.Latency, player.DefenceOff, ReplayWatch.ChartIdentity(midi != null ? midi.ChartBytes : [], offset), now,
             OutcomeOf(result), player.RecordedTouches.ToArray());
-        services.Replays.Keep(replay, ReplaySlot.Last);
-        if (comparison.Standing is BestStanding.First or BestStanding.NewBest) services.Replays.Keep(replay, ReplaySlot.Best);
+        replays.Keep(replay, ReplaySlot.Last);
+        if (comparison.Standing is BestStanding.First or BestStanding.NewBest) replays.Keep(replay, ReplaySlot.Best);
         Kept = replay;
 
-        Nudge = LatencyNudge.Offer(services.Settings.Latency, result.MeanOffsetMs, player.tally.Offsets.Count, 0f, SettingControl.MaxLatency);
+        Nudge = play.Settings is not { } settings ? null : LatencyNudge.Offer(settings.Latency, result.MeanOffsetMs, player.tally.Offsets.Count, 0f, SettingControl.MaxLatency);
     }
 
     /// <summary>Moves the latency setting by this attempt's mean offset.</summary>
     public void TakeNudge()
     {
-        if (Nudge is not { } nudge || NudgeTaken || Services.Of(GameObject.Host) is not { } services) return;
-        services.Settings.Latency = nudge.To;
+        if (Nudge is not { } nudge || NudgeTaken || play.Settings is not { } settings) return;
+        settings.Latency = nudge.To;
         NudgeTaken = true;
     }
 
     /// <summary>Puts the latency back as it was before the nudge.</summary>
     public void UndoNudge()
     {
-        if (Nudge is not { } nudge || !NudgeTaken || Services.Of(GameObject.Host) is not { } services) return;
-        services.Settings.Latency = nudge.From;
+        if (Nudge is not { } nudge || !NudgeTaken || play.Settings is not { } settings) return;
+        settings.Latency = nudge.From;
         NudgeTaken = false;
     }
 

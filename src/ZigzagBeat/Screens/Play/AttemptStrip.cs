@@ -7,7 +7,6 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Replays;
 using ZigzagBeat.Rules.History;
-using ZigzagBeat.Run;
 using ZigzagBeat.Stages;
 using ZigzagBeat.Text;
 using static ZigzagBeat.Kit.UiKit;
@@ -18,7 +17,7 @@ using static ZigzagBeat.Kit.UiKit;
 /// offer to move the latency setting by it, and once taken, one tap to undo it. It fills itself from
 /// the end panel's <see cref="AttemptKeeper"/> when the results card shows.
 /// </summary>
-public sealed class AttemptStrip : Component
+public sealed class AttemptStrip : Component, IPlayPart
 {
     public static readonly Vector2 Size = new(1580f, 118f);
 
@@ -31,6 +30,8 @@ public sealed class AttemptStrip : Component
     public Text? watchCaption, nudgeCaption;
 
     private bool shown;
+    private PlayContext play = PlayContext.None;
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
 
     /// <summary>Why the last "Watch replay" could not play, or null.</summary>
     public ReplayProblem? WatchProblem { get; private set; }
@@ -49,9 +50,8 @@ public sealed class AttemptStrip : Component
         strip?.SetActive(true);
     }
 
-    private LocalizationManager? Texts => Services.Of(GameObject.Host)?.Texts;
-    private string Localized(string key) => Texts?.GetLocalizedString(key) ?? "";
-    private FontFace Font => PlayFonts.Bold(Texts?.CurrentFont ?? FontFace.Latin);
+    private string Localized(string key) => play.Localized(key);
+    private FontFace Font => play.BoldFont;
 
     private void Fill()
     {
@@ -116,18 +116,18 @@ public sealed class AttemptStrip : Component
     public void WatchClick()
     {
         var host = GameObject.Host;
-        if (keeper?.Kept is not { } replay || Services.Of(host) is not { } services) return;
-        var before = StageChoice.Of(services.Stage) with { Auto = false, RetryCount = StageFlow.FirstRetryCount(services.Stage.songSpeed) };
-        if (ReplayWatch.Prepare(host, services.Songs, replay, out var problem) is not { } choice)
+        if (keeper?.Kept is not { } replay || play.Stage is not { } stage || play.Watch is not { } watch) return;
+        var before = StageChoice.Of(stage) with { Auto = false, RetryCount = StageFlow.FirstRetryCount(stage.songSpeed) };
+        if (ReplayWatch.Prepare(host, play.Songs, replay, out var problem) is not { } choice)
         {
             WatchProblem = problem;
             SetText(comparisonText, Localized(problem!.TextKey));
             host.Log.Warn($"the replay cannot be watched: {problem.Detail}");
             return;
         }
-        services.Watch.Begin(replay, before);
-        choice.WriteTo(services.Stage);
-        Scenes.Load(PlayScene.Name);
+        watch.Begin(replay, before);
+        choice.WriteTo(stage);
+        Host.Scenes.Load(PlayScene.Name);
     }
 
     private void SetText(Text? text, string value)
@@ -138,10 +138,9 @@ public sealed class AttemptStrip : Component
     }
 
     /// <summary>Builds the strip under the results card and returns its controller.</summary>
-    public static AttemptStrip Build(RectTransform root, PlayResultsUI results, Player player, Vector2 position)
+    public static AttemptStrip Build(RectTransform root, PlayResultsUI results, Vector2 position)
     {
         var keeper = root.GameObject.AddComponent<AttemptKeeper>();
-        keeper.player = player;
         var view = root.GameObject.AddComponent<AttemptStrip>();
         view.keeper = keeper;
         view.results = results;

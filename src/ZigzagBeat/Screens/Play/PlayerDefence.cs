@@ -12,8 +12,11 @@ public sealed partial class Player
     /// <summary>The failure flight ends this far above or below the frozen camera.</summary>
     public const float FailFlightDistance = 170f;
 
+    // The attempt is played without the defence charges, as the setting (or the replay) says.
+    private bool defenceOff;
+
     /// <summary>The attempt is played without the defence charges, as the setting (or the replay) says.</summary>
-    public bool defenceOff;
+    public bool DefenceOff => defenceOff;
 
     /// <summary>
     /// Three charges, or none when the user has switched the item off (<paramref name="off"/>, when
@@ -21,9 +24,9 @@ public sealed partial class Player
     /// </summary>
     public void DefenceItemInit(bool? off = null)
     {
-        bool itemOff = off ?? SettingControl.Instance?.ItemNonUse ?? false;
+        bool itemOff = off ?? play.Settings?.ItemNonUse ?? false;
         defenceOff = itemOff;
-        if (itemOff && !(worldNumber == 1 && stepNumber == 2))
+        if (itemOff && !StageLessons.TeachesDefence(worldNumber, stepNumber))
         {
             defenceCount = 0;
             foreach (var icon in defenceIconImages)
@@ -92,6 +95,25 @@ public sealed partial class Player
         ShowPlayEnd();
         successEvent.Invoke();
         ParticleStop();
+    }
+
+    /// <summary>
+    /// Ends the attempt now, as passing the last note would (a success, perfect or not) or as a miss
+    /// with no charge left does to the song and the end panel (a failure).
+    /// </summary>
+    internal void EndAttempt(bool success, bool perfect = true)
+    {
+        isNotMissPerYet = success && perfect;
+        if (success)
+        {
+            isNoteEnd = true;
+            GameSuccess();
+        }
+        else
+        {
+            music?.SmoothStop();
+            ShowPlayEnd();
+        }
     }
 
     /// <summary>Stops both trail particle systems.</summary>

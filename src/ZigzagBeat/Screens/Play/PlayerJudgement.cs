@@ -58,7 +58,7 @@ public sealed partial class Player
             if (AttemptOver) break;
             momentStart = i;
             momentEnd = end;
-            for (int k = i; k < end; k++) TouchTraceManager.Instance?.touchTraceAction.Invoke(touches[k].Position);
+            for (int k = i; k < end; k++) play.Traces?.touchTraceAction.Invoke(touches[k].Position);
             judgeAt = t.At;
             if (end - i == 1 || DoubleTouchSameCheck()) TouchNote(touches[end - 1].Position);
             else TouchNote(Vector2.Zero, false, true, false);

@@ -3,7 +3,6 @@ namespace ZigzagBeat.Screens.Play;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Rules.Replays;
-using ZigzagBeat.Saves;
 
 /// <summary>One press, or release of the primary pointer, as the judgement takes it: at its moment on the music clock.</summary>
 /// <param name="WithPrevious">A press at the same moment as the press before it (fingers landing together).</param>
@@ -26,17 +25,6 @@ public sealed partial class Player
     public IReadOnlyList<ReplayTouch> RecordedTouches => recorded;
     /// <summary>A replay's touches are played instead of the player's.</summary>
     public bool IsReplay => replayTouches != null;
-
-    /// <summary>
-    /// The replay being watched, if any, and the latency its notes lie by: the replay's own, else the
-    /// player's setting.
-    /// </summary>
-    internal static (Replay? Replay, float Latency) AttemptOf(GameHost host)
-    {
-        var services = ZigzagBeat.Run.Services.Of(host);
-        var watched = services?.Watch.Current;
-        return (watched, watched?.LatencySeconds ?? services?.Settings.Latency ?? SettingControl.defaultLatency);
-    }
 
     /// <summary>Plays a replay's touches instead of the player's (before the first frame of play).</summary>
     public void PlayReplay(Replay replay)
