@@ -17,6 +17,8 @@ public sealed class StageInfo : Component
     public bool isDay = true;
     public bool isEasyMode;
     public bool isAutoMode;
+    /// <summary>A practice attempt: it records nothing, not even a line of the score history.</summary>
+    public bool isPractice;
     /// <summary>A world of the table or a player's song; −1 (day side) and −2 (night side) mean no world is open.</summary>
     public int worldNumber = -1;
     public int stepNumber;

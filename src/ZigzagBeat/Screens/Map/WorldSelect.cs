@@ -67,6 +67,8 @@ public sealed partial class WorldSelect : Component
     public Text songNameText { get; internal set; } = null!;
     /// <summary>The stage panel's steps, speeds and auto play.</summary>
     public StagePanelView stagePanel { get; internal set; } = null!;
+    /// <summary>The chosen step's history on the stage panel's top edge.</summary>
+    public StageHistoryView? stageHistory { get; internal set; }
     public Button collaboButton { get; internal set; } = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
     public Button startButton { get; internal set; } = null!;
