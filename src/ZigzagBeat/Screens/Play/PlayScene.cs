@@ -501,7 +501,8 @@ public static class PlayScene
         end.successParticles = celebration;
         end.cameraTrans = camera.Transform;
         end.sFXAudioSource = jingle;
-        PlayResults.Build(root, end);
+        var results = PlayResults.Build(root, end);
+        AttemptStrip.Build(root, results, new Vector2(0f, StripHeight));
         root.GameObject.SetActive(false);
         return end;
     }
@@ -525,7 +526,9 @@ public static class PlayScene
     }
 
     /// <summary>The end panel's prompt: its height from the centre and its width; the end buttons stand beside it.</summary>
-    private const float PromptHeight = -280f, PromptWidth = 1400f;
+    private const float PromptHeight = -420f, PromptWidth = 1400f;
+    /// <summary>The strip of the attempt's history and latency under the results card, above the prompt.</summary>
+    private const float StripHeight = -270f;
     private static readonly Vector2 EndButtonSize = new(170f, 170f);
     private const float EndButtonX = PromptWidth * 0.5f + 50f + 85f;
 
