@@ -32,6 +32,8 @@ public static class GameSetup
         public string? Bot { get; init; }
         /// <summary>"ko" or "en" for this run, whatever the settings say.</summary>
         public string? Language { get; init; }
+        /// <summary>Play settings for this run only, never saved (each value one of its setting's choices).</summary>
+        public IReadOnlyList<(ZigzagBeat.Saves.PlaySetting Setting, int Value)> PlaySettings { get; init; } = [];
         /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
         public string? SongsFolder { get; init; }
         /// <summary>The frame rate the opening sets for the run.</summary>
@@ -102,6 +104,8 @@ public static class GameSetup
             // For this run only: the saved setting stays as it is.
             services.Texts.LocalizationChange(language);
         }
+        foreach (var (setting, value) in GameRun.Of(host)?.PlaySettings ?? [])
+            services.Volume.Play.SetForRun(setting, value);
     }
 
     /// <summary>Registers the scenes and the background templates; a scene the map leads to that is not built yet gets a stand-in.</summary>
