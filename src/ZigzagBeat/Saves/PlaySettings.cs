@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZigzagBeat.Rules.Colours;
 
 namespace ZigzagBeat.Saves;
 
@@ -81,11 +82,14 @@ public static class PlaySettings
     /// <summary>The colours of the notes, rails, touch markers, timing meter and results chart.</summary>
     public static readonly PlaySetting Palette = new("palette", "notePalette", "ST_Palette", PlaySettingKind.Cycle,
     [
-        new(NotePaletteChoice.AsDesigned, "designed", "ST_PalDesigned", true, "default"),
-        new(NotePaletteChoice.RedGreenSafe, "deuteranopia", "ST_PalRedGreen", true, "protanopia", "redgreen"),
-        new(NotePaletteChoice.BlueYellowSafe, "tritanopia", "ST_PalBlueYellow", true, "blueyellow"),
-        new(NotePaletteChoice.HighContrast, "contrast", "ST_PalContrast", true, "highcontrast"),
-    ], NotePaletteChoice.AsDesigned);
+        new((int)NoteColours.AsDesigned, "designed", "ST_PalDesigned", true, "default"),
+        new((int)NoteColours.RedGreenSafe, "deuteranopia", "ST_PalRedGreen", true, "protanopia", "redgreen"),
+        new((int)NoteColours.BlueYellowSafe, "tritanopia", "ST_PalBlueYellow", true, "blueyellow"),
+        new((int)NoteColours.HighContrast, "contrast", "ST_PalContrast", true, "highcontrast"),
+    ], (int)NoteColours.AsDesigned);
+
+    /// <summary>The note colours in force.</summary>
+    public static NoteColours NoteColoursOf(PlaySettingValues values) => (NoteColours)values.Get(Palette);
 
     /// <summary>Tones down full-screen flashes, strobing lights, big particle bursts and camera shakes.</summary>
     public static readonly PlaySetting LessFlashing = OnOff("less-flashing", "lessFlashing", "ST_LessFlash");
@@ -127,15 +131,4 @@ public static class PlaySettings
         for (int v = from; v <= to; v += step) choices.Add(new(v, v.ToString(CultureInfo.InvariantCulture), caption(v)));
         return [.. choices];
     }
-}
-
-/// <summary>The palettes of <see cref="PlaySettings.Palette"/>, by the value the settings hold.</summary>
-public static class NotePaletteChoice
-{
-    public const int AsDesigned = 0;
-    /// <summary>Safe for protanopia and deuteranopia.</summary>
-    public const int RedGreenSafe = 1;
-    /// <summary>Safe for tritanopia.</summary>
-    public const int BlueYellowSafe = 2;
-    public const int HighContrast = 3;
 }

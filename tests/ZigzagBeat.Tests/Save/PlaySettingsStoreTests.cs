@@ -1,6 +1,7 @@
 using System.Text.Json;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Run;
+using ZigzagBeat.Rules.Colours;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Tests.Kit;
 
@@ -38,19 +39,19 @@ public class PlaySettingsStoreTests
         var changed = new List<string>();
         v.Play.Changed += s => changed.Add(s.Name);
         v.Play.Set(PlaySettings.BackgroundDim, 30);
-        v.Play.SetForRun(PlaySettings.Palette, NotePaletteChoice.RedGreenSafe);
+        v.Play.SetForRun(PlaySettings.Palette, (int)NoteColours.RedGreenSafe);
         v.MusicVolume = 50; // a later write keeps the player's own palette in the file
-        Assert.Equal(NotePaletteChoice.RedGreenSafe, v.Play.Get(PlaySettings.Palette));
+        Assert.Equal((int)NoteColours.RedGreenSafe, v.Play.Get(PlaySettings.Palette));
         string file = File.ReadAllText(PathOf(t));
         Assert.Contains("\"notePalette\": \"designed\"", file);
         Assert.Contains("\"backgroundDim\": 30", file);
         Assert.Equal(["dim", "palette"], changed);
         Assert.Throws<ArgumentOutOfRangeException>(() => v.Play.Set(PlaySettings.BackgroundDim, 35));
 
-        v.Play.Set(PlaySettings.Palette, NotePaletteChoice.HighContrast); // the player's choice ends the run's
+        v.Play.Set(PlaySettings.Palette, (int)NoteColours.HighContrast); // the player's choice ends the run's
         t.Restart();
         var again = Start(t);
-        Assert.Equal((NotePaletteChoice.HighContrast, 30, 50), (again.Play.Get(PlaySettings.Palette), again.Play.Get(PlaySettings.BackgroundDim), again.MusicVolume));
+        Assert.Equal(((int)NoteColours.HighContrast, 30, 50), (again.Play.Get(PlaySettings.Palette), again.Play.Get(PlaySettings.BackgroundDim), again.MusicVolume));
     }
 
     [Fact]
@@ -60,11 +61,11 @@ public class PlaySettingsStoreTests
         GameSetup.Register(g.Host, new GameSetup.Options
         {
             Scene = ZigzagBeat.Screens.Settings.SettingsPanelPreview.Name,
-            PlaySettings = [(PlaySettings.Palette, NotePaletteChoice.BlueYellowSafe), (PlaySettings.BackgroundDim, 60)],
+            PlaySettings = [(PlaySettings.Palette, (int)NoteColours.BlueYellowSafe), (PlaySettings.BackgroundDim, 60)],
             Output = TextWriter.Null,
         });
         var play = Services.Of(g.Host)!.Volume.Play;
-        Assert.Equal((NotePaletteChoice.BlueYellowSafe, 60), (play.Get(PlaySettings.Palette), play.Get(PlaySettings.BackgroundDim)));
+        Assert.Equal(((int)NoteColours.BlueYellowSafe, 60), (play.Get(PlaySettings.Palette), play.Get(PlaySettings.BackgroundDim)));
         string file = File.ReadAllText(Path.Combine(g.DataDir, VolumeControl.FileName));
         Assert.Contains("\"notePalette\": \"designed\"", file);
         Assert.Contains("\"backgroundDim\": 0", file);

@@ -301,6 +301,9 @@ public sealed class PlaySetter : Component
         }
         var holder = stageBG.GetComponent<BGObjHolder>()
                      ?? throw new PlayLoadException($"background '{path}' has no BGObjHolder on its root");
+        // the template carries the world's own colours; another choice repaints only the note pieces
+        if (PlayLooks.Of(GameObject.Host).Colours is var colours && colours != ZigzagBeat.Rules.Colours.NoteColours.AsDesigned)
+            holder.Fill(WorldNoteSet.For(world, colours));
         CheckNotePieces(holder, path);
         manager.Initialize(holder);
         ParticleBurst.Instance?.ColorInitialize(holder.redColor, holder.blueColor, holder.yellowColor);
