@@ -17,17 +17,27 @@ public sealed class LightAction : Component
     public GameObject? satellite;
 
     private ClipPlayer? flash;
+    /// <summary>Set when the less-flashing switch is on: it spaces the flashes out.</summary>
+    private LessFlashing.Gate? gate;
 
 
     protected override void Awake() => GameObject.Host.Services.Add(this);
 
-    protected override void Start() => flash = main?.GetComponent<ClipPlayer>();
+    protected override void Start()
+    {
+        flash = main?.GetComponent<ClipPlayer>();
+        if (PlayLooks.Of(GameObject.Host).LessFlashing)
+        {
+            gate = LessFlashing.GateOf(GameObject.Host);
+            if (flash != null) flash.Clip = LessFlashing.SoftFlash;
+        }
+    }
 
     /// <summary>Restarts the flash from its beginning.</summary>
     public void PlayAnim()
     {
         flash ??= main?.GetComponent<ClipPlayer>();
-        if (flash == null) return;
+        if (flash == null || gate?.Let(GameObject.Host.Time.Time) == false) return;
         flash.Stop();
         flash.Play();
     }

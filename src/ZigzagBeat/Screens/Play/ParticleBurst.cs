@@ -31,6 +31,11 @@ public sealed class ParticleBurst : Component
         children.Remove(particle!);
     }
 
+    protected override void Start()
+    {
+        if (PlayLooks.Of(GameObject.Host).LessFlashing) LessFlashing.Calm(GameObject);
+    }
+
     /// <summary>Takes the world's three colours and stops the burst.</summary>
     public void ColorInitialize(Color _redColor, Color _blueColor, Color _yellowColor)
     {

@@ -123,6 +123,7 @@ public static class PlayScene
 
         var celebration = PlayEffects.BuildCelebration("SuccessParticles");
         celebration.SetActive(false);
+        if (PlayLooks.Of(host).LessFlashing) LessFlashing.Calm(celebration);
 
         // ---- the light flash, behind the interface ----
         var flashCanvas = Canvas.Create("FlashCanvas", CanvasRenderMode.ScreenSpace, null, FlashOrder);
