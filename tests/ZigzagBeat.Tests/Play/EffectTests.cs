@@ -67,7 +67,7 @@ public class EffectTests
     {
         using var g = new PlaySceneGame();
         var traces = g.Start(3, 1, retry: 2).Traces;
-        Assert.True(g.StepUntil(() => g.Player.isStart, 10f));
+        g.AddUntilStep("the play starts", () => g.Player.isStart, 10f);
         g.Game.Tap(new Vector2(400, 200));
         var marker = traces.traceRects[0];
         Assert.Equal(new Vector2(800, 400), marker.AnchoredPosition);
@@ -123,7 +123,7 @@ public class EffectTests
     public void InterfaceSoundsOverlapAndIgnoreNumbersTheyDoNotHave()
     {
         using var g = new PlaySceneGame();
-        var sfx = SFXManager.Instance!;
+        var sfx = g.Service<SFXManager>()!;
         Assert.True(sfx.GameObject.IsPersistent);
         Assert.Equal(SFXManager.EffectCount, sfx.sFXClips.Count);
         Assert.All(sfx.sFXClips, c => Assert.NotNull(c));
@@ -134,6 +134,6 @@ public class EffectTests
         sfx.SFXPlayOneShot(7);
         Assert.Equal(voices + 2, g.Host.Mixer.VoiceCount);
         g.Host.Scenes.LoadNow(PlayScenes.World);
-        Assert.Same(sfx, SFXManager.Instance);
+        Assert.Same(sfx, g.Service<SFXManager>());
     }
 }

@@ -1,3 +1,4 @@
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
@@ -76,7 +77,7 @@ public class FlashRateTests
     {
         // so the count above sees the flashes it is there to cap
         var (means, frameTime) = Watch(world, lessFlashing: false);
-        Assert.True(MostFlashesInASecond(means, frameTime) > LessFlashing.MaxPerSecond);
+        Assert.True(MostFlashesInASecond(means, frameTime) > FlashLimits.MaxPerSecond);
     }
 
     [Fact]
@@ -94,6 +95,6 @@ public class FlashRateTests
     {
         var (means, frameTime) = Watch(world, lessFlashing: true);
         int most = MostFlashesInASecond(means, frameTime);
-        Assert.True(most <= LessFlashing.MaxPerSecond, $"world {world}: {most} flashes in one second");
+        Assert.True(most <= FlashLimits.MaxPerSecond, $"world {world}: {most} flashes in one second");
     }
 }

@@ -1,5 +1,6 @@
 namespace ZigzagBeat.Screens.Play;
 
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;

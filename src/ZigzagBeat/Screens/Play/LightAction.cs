@@ -1,3 +1,4 @@
+using ZigzagBeat.Screens.Play.Looks;
 using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Screens.Play;
@@ -18,7 +19,7 @@ public sealed class LightAction : Component
 
     private ClipPlayer? flash;
     /// <summary>Set when the less-flashing switch is on: it spaces the flashes out.</summary>
-    private LessFlashing.Gate? gate;
+    private FlashLimits.Gate? gate;
 
 
     protected override void Awake() => GameObject.Host.Services.Add(this);
@@ -28,8 +29,8 @@ public sealed class LightAction : Component
         flash = main?.GetComponent<ClipPlayer>();
         if (PlayLooks.Of(GameObject.Host).LessFlashing)
         {
-            gate = LessFlashing.GateOf(GameObject.Host);
-            if (flash != null) flash.Clip = LessFlashing.SoftFlash;
+            gate = FlashLimits.GateOf(GameObject.Host);
+            if (flash != null) flash.Clip = FlashLimits.SoftFlash;
         }
     }
 

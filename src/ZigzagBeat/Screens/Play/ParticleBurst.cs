@@ -1,3 +1,4 @@
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 
@@ -33,7 +34,7 @@ public sealed class ParticleBurst : Component
 
     protected override void Start()
     {
-        if (PlayLooks.Of(GameObject.Host).LessFlashing) LessFlashing.Calm(GameObject);
+        if (PlayLooks.Of(GameObject.Host).LessFlashing) FlashLimits.Calm(GameObject);
     }
 
     /// <summary>Takes the world's three colours and stops the burst.</summary>

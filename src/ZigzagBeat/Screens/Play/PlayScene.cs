@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
@@ -123,7 +124,7 @@ public static class PlayScene
 
         var celebration = PlayEffects.BuildCelebration("SuccessParticles");
         celebration.SetActive(false);
-        if (PlayLooks.Of(host).LessFlashing) LessFlashing.Calm(celebration);
+        if (PlayLooks.Of(host).LessFlashing) FlashLimits.Calm(celebration);
 
         // ---- the light flash, behind the interface ----
         var flashCanvas = Canvas.Create("FlashCanvas", CanvasRenderMode.ScreenSpace, null, FlashOrder);

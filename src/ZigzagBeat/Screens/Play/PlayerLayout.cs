@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;

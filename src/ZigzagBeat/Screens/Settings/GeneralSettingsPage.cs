@@ -33,7 +33,7 @@ public static class GeneralSettingsPage
 
         var language = left.Add("ST_Language");
         var languageButton = PillButton(language, "LanguageButton", 0.5f, 0.5f, Vector2.Zero, new Vector2(420f, 104f), PlayUiArt.SpeedPill, out var languageCaption, Color.White);
-        languageCaption.Value = Localized("ST_LangName");
+        languageCaption.Value = Localized(page, "ST_LangName");
         languageCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = "ST_LangName";
         languageButton.OnClick.Add(ui.LanguageButtonClick);
         parts.LanguageButton = languageButton;
@@ -63,7 +63,7 @@ public static class GeneralSettingsPage
 
         // ---- the progress reset, at the bottom ----
         var reset = PillButton(page, "ResetButton", 0.5f, 0f, new Vector2(0f, 120f), new Vector2(640f, 120f), PlayUiArt.LightPill, out var resetCaption, PlayUiArt.Coral);
-        resetCaption.Value = Localized("ST_Reset");
+        resetCaption.Value = Localized(page, "ST_Reset");
         resetCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = "ST_Reset";
         reset.OnClick.Add(ui.ResetButtonClick);
         parts.ResetButton = reset;

@@ -137,7 +137,7 @@ public sealed class PlaySettingsUI : Component
         if (row.Value != null)
         {
             if (row.ValueKey != null) row.ValueKey.key = choice.CaptionIsKey ? choice.Caption : "";
-            row.Value.Value = choice.CaptionIsKey ? Localized(choice.Caption) : choice.Caption;
+            row.Value.Value = choice.CaptionIsKey ? Localized(row.Value.RectTransform, choice.Caption) : choice.Caption;
         }
     }
 }

@@ -105,7 +105,7 @@ public static class SettingsPanelContents
                 // a narrow pill: smaller ends, so both halves meet
                 background.PixelsPerUnitMultiplier = mark.PixelsPerUnitMultiplier = 1.3f;
                 var captionBox = RectTransform.Create("Caption", box).SetStretch(14f, 12f, 14f, 12f);
-                if (localized) KeyLabel(captionBox, captions[i], 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink).Font = Font(bold: true);
+                if (localized) KeyLabel(captionBox, captions[i], 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink).Font = Font(captionBox, bold: true);
                 else Label(captionBox, captions[i], FontFace.LatinBold, 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
                 var toggle = box.GameObject.AddComponent<Toggle>();
                 toggle.TargetGraphic = background;
@@ -147,7 +147,7 @@ public static class SettingsPanelContents
         pop.PlayAutomatically = true;
 
         KeyLabel(Box(card, "Title", 0f, 1f, new Vector2(TitleLeft + TitleWidth * 0.5f, -100f), new Vector2(TitleWidth, 120f)), "ST_Title", 84f, TextAnchor.MiddleLeft, PlayUiArt.Ink)
-            .Font = Font(bold: true);
+            .Font = Font(card, bold: true);
         var close = RoundButton(card, "CloseButton", 1f, 1f, new Vector2(-110f, -100f), 150f, PlayUiArt.AccentButton, PlayUiArt.CloseIcon);
         close.OnClick.Add(ui.CloseButtonClick);
         parts.CloseButton = close;
@@ -183,14 +183,14 @@ public static class SettingsPanelContents
         pop.UseUnscaledTime = true;
         pop.PlayAutomatically = true;
         Image(Box(card, "Icon", 0.5f, 1f, new Vector2(0f, -120f), new Vector2(140f, 140f)), PlayUiArt.WarningIcon, Color.White);
-        reset.sureText = Label(RectTransform.Create("SureText", card).SetStretch(100f, 230f, 100f, 200f), "", Font(bold: true), 58f, TextAnchor.MiddleCenter, PlayUiArt.Ink, wrap: true);
+        reset.sureText = Label(RectTransform.Create("SureText", card).SetStretch(100f, 230f, 100f, 200f), "", Font(card, bold: true), 58f, TextAnchor.MiddleCenter, PlayUiArt.Ink, wrap: true);
         reset.sureText.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>(); // the font follows the language
 
         var yes = PillButton(card, "YesButton", 0.5f, 0f, new Vector2(-300f, 130f), new Vector2(460f, 124f), PlayUiArt.LightPill, out var yesCaption, PlayUiArt.Coral);
-        yesCaption.Value = Localized("ST_Yes");
+        yesCaption.Value = Localized(card, "ST_Yes");
         yes.OnClick.Add(reset.YesButtonClick);
         var no = PillButton(card, "NoButton", 0.5f, 0f, new Vector2(300f, 130f), new Vector2(460f, 124f), PlayUiArt.SpeedPill, out var noCaption, Color.White);
-        noCaption.Value = Localized("ST_No");
+        noCaption.Value = Localized(card, "ST_No");
         no.OnClick.Add(reset.NoButtonClick);
         return root.GameObject;
     });

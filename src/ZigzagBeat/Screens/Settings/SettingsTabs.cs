@@ -50,7 +50,7 @@ public sealed class SettingsTabs : Component
             var box = Box(strip, "Tab_" + captionKeys[i], 0f, 0.5f, new Vector2(width * 0.5f + i * (width + Gap), 0f), new Vector2(width, TabHeight));
             var background = Image(box, PlayUiArt.LightPill, Color.White, sliced: true, raycast: true);
             var mark = Image(RectTransform.Create("On", box).SetStretch(), PlayUiArt.GoldPill, Color.White, sliced: true);
-            KeyLabel(RectTransform.Create("Caption", box).SetStretch(30f, 14f, 30f, 14f), captionKeys[i], 50f, TextAnchor.MiddleCenter, PlayUiArt.Ink).Font = Font(bold: true);
+            KeyLabel(RectTransform.Create("Caption", box).SetStretch(30f, 14f, 30f, 14f), captionKeys[i], 50f, TextAnchor.MiddleCenter, PlayUiArt.Ink).Font = Font(box, bold: true);
             var toggle = box.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = background;
             toggle.Graphic = mark;

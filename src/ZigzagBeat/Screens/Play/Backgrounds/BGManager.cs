@@ -1,3 +1,4 @@
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;
@@ -124,7 +125,7 @@ public sealed class BGManager : Component
         if (PlayLooks.Of(GameObject.Host).LessFlashing)
         {
             // one gate for the picture and the light: the screen answers at most a few hits a second
-            var gate = LessFlashing.GateOf(GameObject.Host);
+            var gate = FlashLimits.GateOf(GameObject.Host);
             var every = action;
             action = isKick => { if (gate.Let(GameObject.Host.Time.Time)) every(isKick); };
         }
@@ -185,7 +186,7 @@ public sealed class BGManager : Component
         foreach (var anim in bGObjHolder.constantMove_Anim)
         {
             if (anim == null) continue;
-            if (calm) LessFlashing.SlowBlinking(anim);
+            if (calm) FlashLimits.SlowBlinking(anim);
             anim.Play();
         }
         foreach (var falling in bGObjHolder.fallingMoves) falling?.Play();

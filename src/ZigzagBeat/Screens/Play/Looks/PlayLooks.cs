@@ -2,7 +2,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Rules.Colours;
 using ZigzagBeat.Saves;
 
-namespace ZigzagBeat.Screens.Play;
+namespace ZigzagBeat.Screens.Play.Looks;
 
 /// <summary>
 /// The play settings that change how a stage looks and not how it plays: the note colours, the

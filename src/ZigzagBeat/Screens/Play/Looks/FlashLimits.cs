@@ -1,6 +1,6 @@
 using ZigzagBeat.Engine;
 
-namespace ZigzagBeat.Screens.Play;
+namespace ZigzagBeat.Screens.Play.Looks;
 
 /// <summary>
 /// What the less-flashing switch does to a stage: the screen's light flash and the background's
@@ -9,7 +9,7 @@ namespace ZigzagBeat.Screens.Play;
 /// fewer particles, and blinking lights blink four times slower. The notes, their timing and the judgements are untouched. The play has no
 /// camera shake to tone down: the camera follows the track smoothly.
 /// </summary>
-public static class LessFlashing
+public static class FlashLimits
 {
     /// <summary>The most flashes a second the switch lets through.</summary>
     public const int MaxPerSecond = 3;
