@@ -95,7 +95,7 @@ public static class PlayScene
         bgCamera.CullingMask = 0; // it draws only the background canvases
         bgCamera.BackgroundColor = ClearColor;
         parts.BackgroundCamera = bgCamera;
-        BackgroundDim.Build(bgCamera, PlayLooks.Of(host).DimPercent);
+        DimLayer.Build(bgCamera, PlayLooks.Of(host).DimPercent);
 
         var cameraObj = new GameObject("Main Camera");
         cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, CameraZ);

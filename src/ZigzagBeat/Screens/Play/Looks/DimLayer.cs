@@ -7,7 +7,7 @@ namespace ZigzagBeat.Screens.Play.Looks;
 /// steps) and under the track, drawn by the background camera, as dark as the setting asks, 0 to
 /// <see cref="MaxPercent"/> per cent. Nothing is made at 0.
 /// </summary>
-public static class BackgroundDim
+public static class DimLayer
 {
     public const int MaxPercent = 80;
     /// <summary>Above every canvas of the background (the picture 0 and 1, the steps' frame 5).</summary>
