@@ -25,7 +25,7 @@ public static class GameHookup
                 Language = options.Language,
                 PlaySettings = options.PlaySettings,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
-                FrameRate = options.Fps,
+                FrameRate = options.FpsGiven ? options.Fps : null,
                 Output = options.Output ?? Console.Out,
             });
         }

@@ -30,7 +30,7 @@ public sealed class GameRun
     /// <summary>"ko" or "en" for this run, whatever the settings say; null for the settings'.</summary>
     public string? Language { get; }
     /// <summary>The frame rate the opening sets for the run.</summary>
-    public int FrameRate { get; }
+    public int? FrameRate { get; }
     /// <summary>Play settings for this run only, whatever the settings file says.</summary>
     public IReadOnlyList<(ZigzagBeat.Saves.PlaySetting Setting, int Value)> PlaySettings { get; }
     /// <summary>The bot that plays every stage, if one was asked for.</summary>

@@ -36,8 +36,8 @@ public static class GameSetup
         public IReadOnlyList<(ZigzagBeat.Saves.PlaySetting Setting, int Value)> PlaySettings { get; init; } = [];
         /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
         public string? SongsFolder { get; init; }
-        /// <summary>The frame rate the opening sets for the run.</summary>
-        public int FrameRate { get; init; } = 60;
+        /// <summary>The frame rate asked for the run; null: the player's choice in the settings.</summary>
+        public int? FrameRate { get; init; }
         /// <summary>Where the game's one-line reports go: each scene loaded and each attempt.</summary>
         public TextWriter Output { get; init; } = Console.Out;
     }
@@ -104,6 +104,9 @@ public static class GameSetup
         }
         foreach (var (setting, value) in GameRun.Of(host)?.PlaySettings ?? [])
             services.Volume.Play.SetForRun(setting, value);
+        // the window as the player chose it, once a run; the frame rate only when the command line gave none
+        if (host.Services.TryGet<ZigzagBeat.Controls.WindowStore>() is { } window)
+            window.ApplyOnce(frameRateToo: GameRun.Of(host)?.FrameRate == null);
         return services;
     }
 
@@ -119,7 +122,11 @@ public static class GameSetup
     }
 
     /// <summary>What the opening does as it wakes: makes the run's services and gives the frame rate asked for the run, if any.</summary>
-    private static (Services Run, int? FrameRate) StartRun(GameHost host) => (Bootstrap(host), GameRun.Of(host)?.FrameRate);
+    private static (Services Run, int? FrameRate) StartRun(GameHost host)
+    {
+        var run = Bootstrap(host);
+        return (run, GameRun.Of(host)?.FrameRate ?? host.Services.TryGet<ZigzagBeat.Controls.WindowStore>()?.Choice.TargetFrameRate);
+    }
 
     /// <summary>The selection a map's play button would write for this stage.</summary>
     public static void WriteStage(StageInfo info, StageChoice stage)

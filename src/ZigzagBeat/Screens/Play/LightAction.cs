@@ -9,9 +9,6 @@ namespace ZigzagBeat.Screens.Play;
 /// </summary>
 public sealed class LightAction : Component
 {
-    /// <summary>This game's LightAction, while there is one (a step on the way to handing it in).</summary>
-    public static LightAction? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<LightAction>() : null;
-
     /// <summary>The object whose clip is the flash.</summary>
     public GameObject? main;
     /// <summary>The satellite glow that goes with the flash (decoration; kept for the scenes that show it).</summary>
@@ -21,8 +18,6 @@ public sealed class LightAction : Component
     /// <summary>Set when the less-flashing switch is on: it spaces the flashes out.</summary>
     private FlashLimits.Gate? gate;
 
-
-    protected override void Awake() => GameObject.Host.Services.Add(this);
 
     protected override void Start()
     {
@@ -41,10 +36,5 @@ public sealed class LightAction : Component
         if (flash == null || gate?.Let(GameObject.Host.Time.Time) == false) return;
         flash.Stop();
         flash.Play();
-    }
-
-    protected override void OnDestroy()
-    {
-        GameObject.Host.Services.Remove(this);
     }
 }

@@ -11,8 +11,8 @@ using Rows = SettingsPanelContents.Rows;
 /// <summary>
 /// The settings panel's first page. The left column holds the latency (minus, value, plus), the
 /// language button, the two choice rows (play view, render resolution) and the music and effects
-/// volumes; the right column the four switches and the hit-error meter's; the progress reset sits
-/// at the bottom.
+/// volumes; the right column the four switches, the hit-error meter's and the window's row; the
+/// progress reset sits at the bottom, with the button that opens the key bindings over the panel.
 /// </summary>
 public static class GeneralSettingsPage
 {
@@ -60,6 +60,7 @@ public static class GeneralSettingsPage
         ui.hitToggle = right.Switch("ST_Hit", ui.HitAnimToggleChange);
         ui.touchToggle = right.Switch("ST_Trace", ui.TouchTraceToggleChange);
         volume.meterToggle = right.Switch("ST_Meter", volume.MeterToggleChange);
+        parts.Window = WindowRow.Build(right.Add(WindowRow.CaptionKey));
 
         // ---- the progress reset, at the bottom ----
         var reset = PillButton(page, "ResetButton", 0.5f, 0f, new Vector2(0f, 120f), new Vector2(640f, 120f), PlayUiArt.LightPill, out var resetCaption, PlayUiArt.Coral);
@@ -67,5 +68,13 @@ public static class GeneralSettingsPage
         resetCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = "ST_Reset";
         reset.OnClick.Add(ui.ResetButtonClick);
         parts.ResetButton = reset;
+
+        // ---- the key bindings, a page of their own over the card ----
+        var bindings = PillButton(page, "BindingsButton", 1f, 0f, new Vector2(-420f, 120f), new Vector2(560f, 120f), PlayUiArt.SpeedPill, out var bindingsCaption, Color.White);
+        bindingsCaption.Value = Localized(page, BindingsPage.OpenKey);
+        bindingsCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = BindingsPage.OpenKey;
+        parts.Bindings = BindingsPage.Build(panel.GetComponent<RectTransform>()!);
+        bindings.OnClick.Add(parts.Bindings.Open);
+        parts.BindingsButton = bindings;
     }
 }

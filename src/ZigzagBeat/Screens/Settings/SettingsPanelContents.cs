@@ -41,6 +41,10 @@ public static class SettingsPanelContents
         public SettingsTabs Tabs = null!;
         /// <summary>The play page's rows, one per play setting.</summary>
         public PlaySettingsUI Play = null!;
+        public BindingsPage Bindings = null!;
+        public Button BindingsButton = null!;
+        public FocusRing Focus = null!;
+        public WindowRow Window = null!;
     }
 
     /// <summary>Minus, the value and plus, across a row's controls box (the latency's look).</summary>
@@ -160,6 +164,7 @@ public static class SettingsPanelContents
             pages[i] = page.GameObject;
         }
         parts.Tabs = SettingsTabs.Build(card, [.. Pages.Select(p => p.TabKey)], pages, run);
+        parts.Focus = FocusRing.On(panel.GameObject);
         return parts;
     }
 
