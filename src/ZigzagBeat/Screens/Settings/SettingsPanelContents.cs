@@ -156,6 +156,7 @@ public static class SettingsPanelContents
         close.OnClick.Add(ui.CloseButtonClick);
         parts.CloseButton = close;
 
+        parts.Tabs = SettingsTabs.Build(card, [.. Pages.Select(p => p.TabKey)], run);
         var pages = new GameObject[Pages.Count];
         for (int i = 0; i < Pages.Count; i++)
         {
@@ -163,7 +164,7 @@ public static class SettingsPanelContents
             Pages[i].Fill(page, parts, run);
             pages[i] = page.GameObject;
         }
-        parts.Tabs = SettingsTabs.Build(card, [.. Pages.Select(p => p.TabKey)], pages, run);
+        parts.Tabs.Hold(pages);
         parts.Focus = FocusRing.On(panel.GameObject);
         return parts;
     }

@@ -29,8 +29,12 @@ public sealed class SettingsTabs : Component
     /// <summary>The page that is shown.</summary>
     public int Open { get; private set; }
 
-    /// <summary>Lays a tab per page in the card's title row (<paramref name="captionKeys"/>: the tabs' captions) and shows the first page.</summary>
-    public static SettingsTabs Build(RectTransform card, string[] captionKeys, GameObject[] pages, Services? run)
+    /// <summary>
+    /// Lays a tab per page in the card's title row (<paramref name="captionKeys"/>: the tabs' captions),
+    /// before the pages are made, so the keyboard's focus meets the tabs before a page's controls;
+    /// <see cref="Hold"/> then hands them the pages.
+    /// </summary>
+    public static SettingsTabs Build(RectTransform card, string[] captionKeys, Services? run)
     {
         var strip = RectTransform.Create("Tabs", card);
         strip.AnchorMin = new Vector2(0f, 1f);
@@ -39,7 +43,6 @@ public sealed class SettingsTabs : Component
         strip.OffsetMin = new Vector2(Left, -100f - TabHeight * 0.5f);
         strip.OffsetMax = new Vector2(-Right, -100f + TabHeight * 0.5f);
         var tabs = strip.GameObject.AddComponent<SettingsTabs>();
-        tabs.pages = pages;
         tabs.run = run;
         var group = strip.GameObject.AddComponent<ToggleGroup>();
         float room = SettingsPanelContents.CardSize.X - Left - Right;
@@ -60,8 +63,14 @@ public sealed class SettingsTabs : Component
             tabs.tabs[i] = toggle;
         }
         if (tabs.tabs.Length > 0) tabs.tabs[0].SetIsOnWithoutNotify(true);
-        tabs.Show(0, tick: false);
         return tabs;
+    }
+
+    /// <summary>Takes the pages, one per tab in order, and shows the first.</summary>
+    public void Hold(GameObject[] pageObjects)
+    {
+        pages = pageObjects;
+        Show(0, tick: false);
     }
 
     /// <summary>Shows page <paramref name="page"/> and hides the others (the tab follows).</summary>
