@@ -128,7 +128,7 @@ public static class PlayScene
 
         var burstObj = new GameObject("ParticleBurst");
         var burst = burstObj.AddComponent<ParticleBurst>();
-        burst.particle = PlayEffects.AddHitBurst(burstObj);
+        burst.Bursts(PlayEffects.AddHitBurst(burstObj));
         parts.Burst = burst;
 
         var celebration = PlayEffects.BuildCelebration("SuccessParticles");
@@ -162,14 +162,14 @@ public static class PlayScene
         // ---- touch traces ----
         var traceCanvas = Canvas.Create("TraceCanvas", CanvasRenderMode.ScreenSpace, null, TraceOrder);
         var traces = traceCanvas.GameObject.AddComponent<TouchTraceManager>();
-        traces.canvasScaler = traceCanvas;
+        traces.MarksOn(traceCanvas);
         for (int i = 0; i < TraceMarkers; i++)
         {
             var marker = RectTransform.Create("Trace" + i, traceCanvas.RectTransform).Place(0f, 0f, new Vector2(-1000f, -1000f), new Vector2(210f, 210f));
             marker.Pivot = new Vector2(0.5f, 0.5f);
             Image(marker, PlayUiArt.TraceRing, Color.White.WithAlpha(0f));
             marker.GameObject.AddComponent<ClipPlayer>().Clip = PlayUiClips.Trace;
-            traces.traceRects.Add(marker);
+            traces.AddMarker(marker);
         }
         parts.Traces = traces;
 
@@ -180,7 +180,7 @@ public static class PlayScene
         player.Place(camera, end.GameObject);
         parts.End = end;
         var words = player.JudgeImage?.Transform.Parent?.GameObject.GetComponent<JudgementWords>();
-        if (words != null) words.resultRibbon = end.playEndTextObj;
+        if (words != null && end.playEndTextObj != null) words.GivesWayTo(end.playEndTextObj);
 
         var pause = BuildPausePanel(popup.RectTransform, parts, run);
         pauseButton.OnClick.Add(pause.PauseButtonClick);
@@ -190,24 +190,22 @@ public static class PlayScene
         // ---- the error panel ----
         var errorCanvas = Canvas.Create("ErrorCanvas", CanvasRenderMode.ScreenSpace, null, ErrorOrder);
         var error = BuildErrorPanel(errorCanvas.RectTransform, parts, run);
-        error.hideWhenShown.Add(pauseButton.GameObject);
+        error.Hides(pauseButton.GameObject);
         // the whole display of the play (gauge and its counter, hit-error meter, defence charges):
         // with no chart there is nothing to count ("0 /") or to measure
-        if (main.Transform.Find("PlayerHud") is { } hud) error.hideWhenShown.Add(hud.GameObject);
-        error.pauseMenu = pause;
+        if (main.Transform.Find("PlayerHud") is { } hud) error.Hides(hud.GameObject);
+        error.Stops(pause);
         setter.errorPanel = error;
         parts.Error = error;
 
         var retry = popup.GameObject.AddComponent<QuickRetry>();
-        retry.pause = pause;
-        retry.end = end;
-        retry.error = error;
+        retry.Watch(pause, end, error);
         parts.QuickRetry = retry;
         popup.GameObject.AddComponent<PadLostPause>().pause = pause;
 
         // ---- the displays step aside for the track ----
         var makeWay = mainCanvas.GameObject.AddComponent<DisplaysMakeWay>();
-        makeWay.camera = camera;
+        makeWay.Follows(camera);
         foreach (string path in MakingWay)
             if (main.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() is { } display) makeWay.Add(display);
         makeWay.Add(pauseButton.RectTransform);
@@ -570,8 +568,7 @@ public static class PlayScene
         var home = RoundButton(card, "HomeButton", 0.5f, 0f, new Vector2(0f, 130f), new Vector2(190f, 190f), PlayUiArt.RoundButton, PlayUiArt.HomeIcon, out _);
         home.OnClick.Add(error.HomeButtonClick);
         panel.GameObject.SetActive(false);
-        error.panel = panel.GameObject;
-        error.messageText = message;
+        error.Shows(panel.GameObject, message);
         parts.ErrorCaption = caption;
         parts.ErrorHomeButton = home;
         return error;
