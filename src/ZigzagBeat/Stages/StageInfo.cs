@@ -26,6 +26,11 @@ public sealed class StageInfo : Component
     /// <summary>Song speed in tenths of the chart's tempo; 10 is normal.</summary>
     public int songSpeed;
     public int retryCount;
+    /// <summary>
+    /// Set for a practice run (the bars it plays and whether it loops; <see cref="songSpeed"/> is then its
+    /// practice speed), null for a stage played whole. A practice run writes no record, no story flag and no history line.
+    /// </summary>
+    public PracticeChoice? practice;
     public float cameraAspect;
     public float scrollValue;
 
@@ -41,6 +46,8 @@ public sealed class StageInfo : Component
     public int StepNumber { get => stepNumber; set => stepNumber = value; }
     public int SongSpeed { get => songSpeed; set => songSpeed = value; }
     public int RetryCount { get => retryCount; set => retryCount = value; }
+    /// <summary>This stage start is a practice run (see <see cref="practice"/>).</summary>
+    public bool IsPractice => practice != null;
     public float CameraAspect { get => cameraAspect; set => cameraAspect = value; }
     public float ScrollValue { get => scrollValue; set => scrollValue = value; }
 

@@ -141,7 +141,7 @@ public sealed partial class Player
     {
         var talk = TalkControl.Instance;
         int retryCount = StageInfo.Instance?.retryCount ?? 0;
-        if (isGuidePlay || retryCount > 1 || !StageFlow.Counts(songSpeed) || worldNumber >= Worlds.Collaboration || talk == null) return false;
+        if (isGuidePlay || retryCount > 1 || !StageFlow.Counts(songSpeed) || (StageInfo.Instance?.IsPractice ?? false) || worldNumber >= Worlds.Collaboration || talk == null) return false;
 
         bool canSkip = false;
         var progress = GameDataControl.Instance;
