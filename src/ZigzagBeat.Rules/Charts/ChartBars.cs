@@ -65,10 +65,23 @@ public sealed class ChartBars
     public int BarOf(int note) => noteBar[note];
 
     /// <summary>Seconds of song time from the chart's start to the line that opens bar <paramref name="bar"/> (bar lines before the start are before 0).</summary>
-    public double BarSeconds(int bar)
+    public double BarSeconds(int bar) => TickSeconds(bar * BarTicks);
+
+    /// <summary>Seconds of song time from the chart's start to chart note <paramref name="note"/>.</summary>
+    public double NoteSeconds(int note) => TickSeconds(chart.Notes[note].Tick);
+
+    /// <summary>Notes of a stretch the player touches: all but those strictly inside a hold (a hold's end is judged by its release).</summary>
+    public int TouchNotes(PracticeStretch stretch)
+    {
+        int n = 0;
+        for (int i = Math.Max(0, stretch.FirstNote); i <= stretch.LastNote && i < inHold.Length; i++)
+            if (!inHold[i] || !holdAfter[i]) n++;
+        return n;
+    }
+
+    private double TickSeconds(int tick)
     {
         int start = chart.Tempos[0].Tick;
-        int tick = bar * BarTicks;
         double laid = tick >= start ? chart.LaidTicks(start, tick) : tick - start;
         // A tick at the first tempo lasts its microseconds over the ticks to the quarter note.
         return laid * chart.MicroSecond / (ChartCode.TicksPerQuarter * 1_000_000.0);

@@ -127,6 +127,7 @@ public sealed class PlaySetter : Component
         midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);
         if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
         var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        music.KeepPitch = StageInfo.Instance?.IsPractice ?? false;
         music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
         if (music.LoadError != null) Fail(music.LoadError);
         else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
@@ -145,6 +146,7 @@ public sealed class PlaySetter : Component
         midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);
         easyModeSign?.SetActive(easy);
         var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        music.KeepPitch = StageInfo.Instance?.IsPractice ?? false;
         var clip = AudioLoading.LoadPart(stage.Song.Title, stage.AudioFile, stage.Audio.Start, stage.Audio.Length, GameObject.Host.Log);
         // A headless game steps frames faster than real time: decode before the first one, as its resources do.
         if (GameObject.Host.Platform is HeadlessPlatform) clip.WaitLoaded();

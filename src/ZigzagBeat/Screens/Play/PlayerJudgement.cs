@@ -57,6 +57,12 @@ public sealed partial class Player
             while (end < events.Count && events[end].IsPress && events[end].Time == e.Time) end++;
             MoveTo(at);
             if (AttemptOver) break;
+            if (IsLeadInPress(at))
+            {
+                // A practice run's bars before its start are played for the player.
+                i = end;
+                continue;
+            }
             momentStart = i;
             momentEnd = end;
             for (int k = i; k < end; k++) TouchTraceManager.Instance?.touchTraceAction.Invoke(events[k].Position);
@@ -163,7 +169,7 @@ public sealed partial class Player
 
         if (isAutoClick)
         {
-            if (!next.isAutoNote) TouchingNoteCountUp();
+            if (!next.isAutoNote && !LeadingIn) TouchingNoteCountUp();
             PassNote();
             return;
         }

@@ -116,7 +116,8 @@ public sealed partial class Player
         startText ??= startTextObj?.GetComponent<Text>();
         setUp = true;
 
-        // A first attempt at normal speed on the story map talks first.
+        // A practice run plays its bars; a first attempt at normal speed on the story map talks first.
+        if (StartPractice(info)) return;
         if (!TryStartPreStageDialogue()) readyRoutine = StartRoutine(ReadyCount());
     }
 
