@@ -1,0 +1,76 @@
+using ZigzagBeat.Bots;
+using ZigzagBeat.Rules.Charts;
+using ZigzagBeat.Stages;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Play.Track;
+
+namespace ZigzagBeat.Tests.Play.Practice;
+
+/// <summary>Practice runs through the play scene, played by the touch bot against a whole play of the same stage.</summary>
+public class PracticeRunTests
+{
+    private const int World = 9, Step = 4;
+
+    /// <summary>The judgements of one attempt: each grade with its offset in milliseconds of song time.</summary>
+    private static List<(JudgementKind Kind, float SongMs)> Judgements(Player player, int speed) =>
+        player.tally.All.Select(j => (j.Kind, j.OffsetMs * speed * 0.1f)).ToList();
+
+    private static void AssertSame(IReadOnlyList<(JudgementKind Kind, float SongMs)> expected, IReadOnlyList<(JudgementKind Kind, float SongMs)> actual, string what)
+    {
+        Assert.True(expected.Count == actual.Count, $"{what}: {actual.Count} judgements, the whole play has {expected.Count}");
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.True(expected[i].Kind == actual[i].Kind, $"{what}, note {i}: {actual[i].Kind}, the whole play {expected[i].Kind}");
+            Assert.True(Math.Abs(expected[i].SongMs - actual[i].SongMs) < 0.5f, $"{what}, note {i}: {actual[i].SongMs} ms, the whole play {expected[i].SongMs} ms");
+        }
+    }
+
+    [Theory]
+    // practice speed, the bot's offset in milliseconds of song time
+    [InlineData(10, 0f)]
+    [InlineData(10, -70f)]
+    [InlineData(7, 50f)]
+    [InlineData(5, -30f)]
+    public void APracticeRunFromABarAndItsLoopJudgeEveryNoteAsTheWholePlayDoes(int speed, float songMs)
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(World, Step, retry: 2);
+        var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, songMs);
+        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 200f), "the whole play did not end");
+        Assert.True(g.Player.IsNoteEnd, "the whole play failed");
+        var whole = Judgements(g.Player, 10);
+        g.Step(60); // the clear is written
+        string saved = File.ReadAllText(Path.Combine(g.DataDir, "GameData.json"));
+
+        // From the bar after the first speed change (taken up before the run) to a bar past a hold.
+        var chart = MidiManager.Instance!.Chart!;
+        var bars = ChartBars.Of(chart);
+        var notes = chart.Notes;
+        int speedNote = Enumerable.Range(0, notes.Count).First(i => notes[i].Code.Speed is SpeedMark.Up or SpeedMark.Down);
+        int from = bars.BarOf(speedNote) + 1;
+        int hold = Enumerable.Range(0, notes.Count).First(i => notes[i].Code.HoldToggles == 1 && bars.BarOf(i) > from);
+        int to = bars.BarOf(hold) + 1;
+        var stretch = bars.Stretch(from, to);
+        int before = stretch.FirstNote == 0 ? 0 : bars.TouchNotes(new PracticeStretch(0, 0, 0, stretch.FirstNote - 1));
+        var expected = whole.Skip(before).Take(bars.TouchNotes(stretch)).ToList();
+
+        StageFlow.Practise(StageChoice.Of(g.Info), new PracticeChoice(from, to, Loop: true), speed).WriteTo(g.Info);
+        bot.OffsetMs = songMs / (speed * 0.1f); // the bot's offset is real time
+        for (int lap = 1; lap <= 2; lap++)
+        {
+            parts = lap == 1 ? g.Load() : g.Parts;
+            Assert.True(g.StepUntil(() => g.Parts.End.GameObject.ActiveSelf, 200f), $"lap {lap} did not end");
+            Assert.True(g.Player.IsNoteEnd, $"lap {lap} failed");
+            Assert.Equal(speed * 0.1f, g.Music.Pitch, 5);
+            Assert.Equal(1f, g.Music.backgroundAudio!.Pitch); // the song keeps its key
+            AssertSame(expected, Judgements(g.Player, speed), $"lap {lap}");
+            // the next lap comes by itself
+            var ended = g.Player;
+            Assert.True(g.StepUntil(() => Player.Instance != ended, 30f), $"no lap after lap {lap}");
+        }
+        bot.Detach();
+        // practice writes nothing
+        g.Step(60);
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(g.DataDir, "GameData.json")));
+    }
+}
