@@ -203,6 +203,7 @@ public sealed class MultiverseManager : Component
             info.IsAutoMode = choice.Auto;
             info.ScrollValue = scrollbar?.Value ?? 0f;
             info.RetryCount = choice.RetryCount;
+            info.practice = null; // a stage started from the map is played whole
         }
         Sfx(Sound.Select);
         moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.Play));

@@ -57,6 +57,8 @@ public static class WorldScene
         public WorldSelect Map = null!;
         public Camera Camera = null!;
         public Button[] Planets = new Button[3];
+        public Button PracticeButton = null!;
+        public PracticePicker Practice = null!;
         public Button BackButton = null!, StartButton = null!, SettingsButton = null!, LatencyButton = null!, CreditsButton = null!;
         public Button NightSwitch = null!, BonusButton = null!, QuitYes = null!, QuitNo = null!, SunButton = null!;
         public Canvas UiCanvas = null!;
@@ -132,6 +134,8 @@ public static class WorldScene
         BuildBackButton(ui, map, parts);
         BuildStagePanel(ui, map, parts, run.Sounds);
         BuildQuitDialog(ui, map, parts);
+        map.practicePicker = PracticePicker.Build(ui, map.StartPractice);
+        parts.Practice = map.practicePicker;
         var settings = SettingsPanelLayout.Build(ui.Transform);
         map.settingUIcomp = settings;
         map.settingUI = settings.settingUI!;
@@ -698,6 +702,19 @@ public static class WorldScene
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized(autoLabel, "P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
         map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton), sounds);
+
+        // practice, on a tab across the panel's top edge at the right
+        var practice = RectTransform.Create("PracticeButton", panel).Place(1f, 1f, new Vector2(-70f, 0f), new Vector2(320f, 84f));
+        practice.Pivot = new Vector2(1f, 0.5f);
+        var practiceImage = practice.GameObject.AddComponent<Image>();
+        practiceImage.Sprite = PlayUiArt.GoldPill;
+        practiceImage.Type = ImageType.Sliced;
+        var practiceButton = practice.GameObject.AddComponent<Button>();
+        HoverTint(practiceButton);
+        practiceButton.OnClick.Add(map.PracticeButtonClick);
+        Label(RectTransform.Create("Text", practice).SetStretch(24f, 6f, 24f, 8f), Localized(practice, "P_PracticeButton"), 44f, Ink, bold: true, key: "P_PracticeButton");
+        parts.PracticeButton = practiceButton;
+        panel.GameObject.AddComponent<PracticeTab>().Set(map, practice.GameObject);
     }
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>

@@ -69,6 +69,8 @@ public sealed partial class WorldSelect : Component
     public Text songNameText { get; internal set; } = null!;
     /// <summary>The stage panel's steps, speeds and auto play.</summary>
     public StagePanelView stagePanel { get; internal set; } = null!;
+    /// <summary>The practice panel the stage panel's practice tab opens.</summary>
+    public PracticePicker practicePicker { get; internal set; } = null!;
     public Button collaboButton { get; internal set; } = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
     public Button startButton { get; internal set; } = null!;

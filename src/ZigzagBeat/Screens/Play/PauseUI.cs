@@ -2,7 +2,9 @@ namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Stages;
 
 /// <summary>
@@ -24,6 +26,8 @@ public sealed class PauseUI : Component
     public Button? beforeButton, nextButton, autoPlayButton;
     public Image? beforeIcon, nextIcon, guideIcon;
     public Text? beforeText, nextText, guideText;
+    /// <summary>The practice panel the practice button opens.</summary>
+    public PracticePicker? practicePicker;
 
     // ---- state ----
     /// <summary>The play end panel was already up when the pause panel was opened.</summary>
@@ -65,6 +69,12 @@ public sealed class PauseUI : Component
         var input = GameObject.Host.Input;
         if (!input.EscapePressed) return;
         if (TalkControl.Instance?.IsTalking() ?? false) return;
+        if (practicePicker != null && practicePicker.IsOpen)
+        {
+            // Escape closes the practice panel, back to the pause panel.
+            practicePicker.Close();
+            return;
+        }
         if (IsShown) HomeButtonClick();
         else PauseButtonClick();
     }
@@ -143,6 +153,23 @@ public sealed class PauseUI : Component
     {
         var info = StageInfo.Instance;
         if (info != null) StageFlow.GuidePlay(StageChoice.Of(info)).WriteTo(info);
+        Scenes.Load(SceneNames.Play);
+    }
+
+    /// <summary>Opens the practice panel on the chart being played, with the practice run's choice when this is one.</summary>
+    public void PracticeButtonClick()
+    {
+        if (practicePicker == null || MidiManager.Instance?.Chart is not { } chart) return;
+        var info = StageInfo.Instance;
+        practicePicker.Open(ChartBars.Of(chart), info?.practice, info?.IsPractice ?? false ? info.songSpeed : StageFlow.NormalSpeed);
+    }
+
+    /// <summary>Practises the bars chosen on the practice panel, at the speed chosen there.</summary>
+    public void StartPractice(PracticeChoice practice, int speed)
+    {
+        var info = StageInfo.Instance;
+        if (info != null) StageFlow.Practise(StageChoice.Of(info), practice, speed).WriteTo(info);
+        MusicManager.Instance?.Stop();
         Scenes.Load(SceneNames.Play);
     }
 

@@ -59,6 +59,7 @@ public static class PlayScene
         public Player Player = null!;
         public PlaySetter Setter = null!;
         public PauseUI Pause = null!;
+        public PracticePicker Practice = null!;
         public PlayEndUI End = null!;
         public PlayErrorPanel Error = null!;
         public Button PauseButton = null!;
@@ -177,6 +178,9 @@ public static class PlayScene
         var pause = BuildPausePanel(popup.RectTransform, parts);
         pauseButton.OnClick.Add(pause.PauseButtonClick);
         parts.Pause = pause;
+        // the practice panel over the pause panel
+        pause.practicePicker = PracticePicker.Build(popup.RectTransform, pause.StartPractice);
+        parts.Practice = pause.practicePicker;
         BuildEndButtons(end, pause, parts);
 
         // ---- the error panel ----
@@ -353,12 +357,17 @@ public static class PlayScene
         var next = CaptionedButton(card, "NextButton", new Vector2(520f, 100f), PlayUiArt.NextIcon, out var nextIcon, out var nextText);
         next.OnClick.Add(pause.NextButtonClick);
 
-        var retry = CaptionedButton(card, "RetryButton", new Vector2(-420f, -230f), PlayUiArt.RetryIcon, out _, out var retryText);
+        var retry = CaptionedButton(card, "RetryButton", new Vector2(-570f, -230f), PlayUiArt.RetryIcon, out _, out var retryText);
         retry.OnClick.Add(pause.RetryButtonClick);
-        var auto = CaptionedButton(card, "AutoPlayButton", new Vector2(0f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
+        var auto = CaptionedButton(card, "AutoPlayButton", new Vector2(-190f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
         auto.OnClick.Add(pause.AutoPlayButtonClick);
-        var home = CaptionedButton(card, "HomeButton", new Vector2(420f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
+        var practice = CaptionedButton(card, "PracticeButton", new Vector2(190f, -230f), PlayUiArt.SpeedIcon, out var practiceIcon, out var practiceText);
+        practiceIcon.Color = PlayUiArt.Ink; // the sign's icon is drawn light, for its blue pill
+        practice.OnClick.Add(pause.PracticeButtonClick);
+        practiceText.Value = Localized("P_PracticeButton");
+        var home = CaptionedButton(card, "HomeButton", new Vector2(570f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
         home.OnClick.Add(pause.HomeButtonClick);
+        if (info?.IsPractice ?? false) title.Value += FontFaces.TitleSeparator + Localized("P_PracticeButton");
 
         // captions: the stage each step button leads to, retry, guide play and the way home
         beforeText.Value = StepCaption(world, step - 1, withTitle: false);

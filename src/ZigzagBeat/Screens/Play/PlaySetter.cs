@@ -274,8 +274,25 @@ public sealed class PlaySetter : Component
             defenceSign?.SetActive(false);
             return;
         }
+        if (StageInfo.Instance?.practice is { } practice && MidiManager.Instance?.Chart is { } chart)
+        {
+            ShowPracticeSign(ChartBars.Of(chart).Stretch(practice.FromBar, practice.ToBar));
+            return;
+        }
         SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized("M_SpeN"), songSpeed * 0.1f), HeadingFont);
     }
+
+    /// <summary>A practice run says so under the heading, in gold: the bars it plays and its speed.</summary>
+    private void ShowPracticeSign(PracticeStretch stretch)
+    {
+        SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized("P_PracticeSign"), stretch.FromBar + 1, stretch.ToBar + 1, songSpeed * 0.1f), HeadingFont);
+        if (speedText != null) speedText.Color = PlayUiArt.Ink;
+        if (speedSignObj?.GetComponent<RectTransform>() is { } sign) sign.SizeDelta = sign.SizeDelta with { X = PracticeSignWidth };
+        if (speedSignObj?.GetComponent<Image>() is { } pill) pill.Sprite = PlayUiArt.GoldPill;
+    }
+
+    /// <summary>The practice sign is wider than the speed sign it replaces: it says the bars too.</summary>
+    public const float PracticeSignWidth = 980f;
 
     private static void SetText(Text? text, string value, FontFace font)
     {

@@ -1,6 +1,5 @@
 namespace ZigzagBeat.Screens.Play;
 
-using System.Globalization;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Screens.Play.Practice;
 using ZigzagBeat.Screens.Play.Track;
@@ -120,7 +119,7 @@ public sealed partial class Player
         var m = music!;
         var plan = practice!;
         startTextObj?.SetActive(true);
-        ShowStartText(PracticeSign(plan));
+        ShowStartText(Localized("P_Pract"));
         yield return Wait.Seconds(ReadyTextSeconds);
 
         yield return Wait.Until(m.IsAudioLoaded);
@@ -150,10 +149,6 @@ public sealed partial class Player
         yield return Wait.Seconds(GuideStartTextSeconds);
         startTextObj?.SetActive(false);
     }
-
-    /// <summary>"PRACTICE · BARS 5–12 · 0.7x" in the player's language.</summary>
-    public string PracticeSign(PracticePlan plan) => string.Format(CultureInfo.InvariantCulture, Localized("P_PracticeSign"),
-        plan.Stretch.FromBar + 1, plan.Stretch.ToBar + 1, songSpeed * 0.1f);
 
     /// <summary>The run's attempt is over: after its last bar the song fades, or the run goes round again.</summary>
     private void PracticeAttemptEnded()
