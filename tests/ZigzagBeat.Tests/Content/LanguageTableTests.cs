@@ -108,6 +108,7 @@ public class LanguageTableTests
         "L_Touch", "L_Long", "L_NConst", "L_Fin", "L_BackPre",
         "P_Home", "P_Retry", "P_Fail", "P_Suc", "P_PSuc", "P_Faster", "P_Next", "P_Try",
         "P_Guide", "P_Ready", "P_Pract", "P_Start",
+        "P_PracticeSign", "P_PracticeButton", "P_PracticeTitle", "P_PracticeBars", "P_PracticeLoop", "P_PracticeOnce", "P_PracticeGo", "P_PracticeHint",
         "P_Stage", "P_CStage", "P_OwnStage", "P_Final", "M_SpeN",
         "M_Love", "M_Will", "M_Wit", "M_Love2", "M_Will2", "M_Wit2",
         "M_World", "M_Collab", "M_ReSure", "M_ReReal",
@@ -210,6 +211,8 @@ public class LanguageTableTests
         ("M_World", [6], "6"),
         ("M_Collab", [21], "21"),
         ("M_ReSure", [""], ""),
+        ("P_PracticeSign", [5, 12, 0.7f], "0.7"),
+        ("P_PracticeBars", [5, 12, 40], "40"),
         .. ZigzagBeat.Songs.SongLine.EnglishLines.Keys.Select(k => (k, new object[] { "track.wav", "12", "300" }, "")),
     ];
 
