@@ -100,6 +100,8 @@ public sealed partial class Player
         nextNoteParams = Params(nextNote);
         nextPos = PlanePosition(nextNote);
         PlayerPosSet();
+        // The camera only ever follows: it starts over the character, wherever the run takes up the track.
+        if (mainCamera != null) mainCamera.Transform.Position = new System.Numerics.Vector3(posX, posY, CameraZ);
         CameraMove();
         return skipped;
     }

@@ -59,6 +59,12 @@ public class PracticeRunTests
         for (int lap = 1; lap <= 2; lap++)
         {
             parts = lap == 1 ? g.Load() : g.Parts;
+            // the run takes up the track where it starts, with the camera over the character
+            g.Step();
+            var runner = g.Player.Transform.Position;
+            var camera = parts.MainCamera.Transform.Position;
+            Assert.True(runner.X != 0f || runner.Y != 0f, "the character stands at the track's start");
+            Assert.True(MathF.Abs(camera.X - runner.X) <= Player.CameraLag && MathF.Abs(camera.Y - runner.Y) <= Player.CameraLag, $"camera at {camera}, character at {runner}");
             Assert.True(g.StepUntil(() => g.Parts.End.GameObject.ActiveSelf, 200f), $"lap {lap} did not end");
             Assert.True(g.Player.IsNoteEnd, $"lap {lap} failed");
             Assert.Equal(speed * 0.1f, g.Music.Pitch, 5);
