@@ -231,7 +231,12 @@ internal sealed class Voice
         Position = pos;
         Gain = target;
         Report(start, advanced, stamp, now, (float)step);
+        return AfterBlock(releasing, ended);
+    }
 
+    /// <summary>After a block: a released voice stops, one that reached its clip's end ends; false when it leaves the mixer.</summary>
+    private bool AfterBlock(bool releasing, bool ended)
+    {
         if (releasing)
         {
             State = VoiceState.Stopped;
@@ -265,17 +270,7 @@ internal sealed class Voice
         }
         Gain = target;
         Report(start, advanced, stamp, now, (float)rate);
-        if (State == VoiceState.Releasing)
-        {
-            State = VoiceState.Stopped;
-            return false;
-        }
-        if (ended)
-        {
-            State = VoiceState.Ended;
-            return false;
-        }
-        return true;
+        return AfterBlock(State == VoiceState.Releasing, ended);
     }
 
     private bool Finish(double stamp, double now)
