@@ -21,6 +21,10 @@ public class PracticeTabTests
         g.Click(g.Parts.PracticeButton);
         var picker = g.Parts.Practice;
         Assert.True(picker.IsOpen);
+        g.Key(Keys.Escape); // closes the practice panel, and only it
+        Assert.False(picker.IsOpen);
+        Assert.Equal(7, g.Map.State.SelectedWorld);
+        g.Click(g.Parts.PracticeButton);
         var bars = ChartBars.Of(ChartReader.Read(File.ReadAllBytes(Path.Combine(g.AssetsDir, "World7", "Stage7-4.mid")), "7-4"));
         Assert.Equal($"Bars 1 to {bars.Count} (of {bars.Count})", picker.BarsLine);
         g.Click(ButtonAt(picker, "Panel/Card/StripBacking/Strip/Bar2"));
@@ -53,6 +57,10 @@ public class PracticeTabTests
         g.Click(parts.Cards[1]);
         g.Click(parts.PracticeButton);
         Assert.True(parts.Practice.IsOpen);
+        g.Key(Keys.Escape); // closes the practice panel, and only it
+        Assert.False(parts.Practice.IsOpen);
+        Assert.Equal(22, parts.Manager.selectedWorld);
+        g.Click(parts.PracticeButton);
         g.Click(ButtonAt(parts.Practice, "Panel/Card/LoopButton"));
         g.Click(ButtonAt(parts.Practice, "Panel/Card/StartButton"));
         Assert.Equal((22, 4, true, 10), (g.Info.WorldNumber, g.Info.StepNumber, g.Info.IsEasyMode, g.Info.SongSpeed));

@@ -25,6 +25,7 @@ public sealed class BonusPractice : Component
         practice.map = manager;
         practice.run = services;
         practice.picker = PracticePicker.Build(canvas, practice.StartPractice);
+        manager.practicePicker = practice.picker;
         return practice;
     }
 

@@ -75,6 +75,8 @@ public sealed class MultiverseManager : Component
     public int WorldCount => stampObjs.Length;
     /// <summary>The scene move has begun (it cannot be cancelled).</summary>
     public bool IsLeaving => moveRoutine != null;
+    /// <summary>The practice panel over the stage panel, when the scene has one.</summary>
+    public PracticePicker? practicePicker { get; internal set; }
 
     /// <summary>The run's services, handed in by the bonus map's layout.</summary>
     public required Services Run { private get; init; }
@@ -112,7 +114,12 @@ public sealed class MultiverseManager : Component
     {
         // the tip's dialogue takes Escape for itself while it is up
         if (Run.Talk.IsTalking()) return;
-        if (Host.Input.EscapePressed) OnBackButtonClick();
+        if (Host.Input.EscapePressed)
+        {
+            // Escape closes the practice panel first.
+            if (practicePicker is { IsOpen: true } picker) picker.Close();
+            else OnBackButtonClick();
+        }
         else ScrollByWheelAndKeys();
     }
 

@@ -493,6 +493,11 @@ public sealed partial class WorldSelect : Component
     public void EscapePressed()
     {
         if (IsCovered) return;
+        if (practicePicker != null && practicePicker.IsOpen)
+        {
+            practicePicker.Close();
+            return;
+        }
         if (settingUI.ActiveSelf)
         {
             if (settingUIcomp.CloseResetUIIfOpened()) return;
