@@ -26,7 +26,7 @@ public sealed partial class WorldSelect
     /// <summary>Opens the practice panel on the chosen step's chart.</summary>
     public void PracticeButtonClick()
     {
-        if (State.SelectedWorld < 0) return;
+        if (State.SelectedWorld < 0 || !stagePanel.Panel.CanPractise) return;
         string path = ContentPaths.ChartResource(State.SelectedWorld, stagePanel.Panel.Step);
         try
         {
