@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZigzagBeat.Bots;
 using ZigzagBeat.Rules.Charts;
 using ZigzagBeat.Stages;
@@ -25,6 +26,34 @@ public class PracticeRunTests
         }
     }
 
+    /// <summary>Steps until <paramref name="done"/> (at most <paramref name="seconds"/> of game time), noting the character's place at each music distance while it runs.</summary>
+    private static bool RunNoting(PlaySceneGame g, Func<bool> done, List<(float D, Vector2 At, int Counted, float Current)> path, float seconds = 200f)
+    {
+        for (int frames = (int)(seconds * 60); frames > 0; frames--)
+        {
+            if (done()) return true;
+            g.Step();
+            var p = Player.Instance;
+            if (p is { isStart: true, isNoteEnd: false, isPlayEndUIPopUp: false } && g.Music.IsPlaying)
+                path.Add((g.Music.SongModifiedDistance, new Vector2(p.Transform.Position.X, p.Transform.Position.Y), p.touchingNoteCountUp, p.currentNoteParams?.noteDistance ?? float.NaN));
+        }
+        return done();
+    }
+
+    /// <summary>
+    /// The whole play's place at music distance <paramref name="d"/> on the way from the note at
+    /// <paramref name="current"/>, between the frames either side of it; null where a pass lies between them.
+    /// </summary>
+    private static Vector2? PlaceAt(List<(float D, Vector2 At, int Counted, float Current)> path, float d, float current)
+    {
+        int i = path.FindIndex(s => s.D >= d);
+        if (i <= 0) return null;
+        var (d0, a, _, c0) = path[i - 1];
+        var (d1, b, _, c1) = path[i];
+        if (MathF.Abs(c0 - current) > 0.01f || MathF.Abs(c1 - current) > 0.01f) return null;
+        return d1 > d0 ? Vector2.Lerp(a, b, (d - d0) / (d1 - d0)) : b;
+    }
+
     [Theory]
     // practice speed, the bot's offset in milliseconds of song time
     [InlineData(10, 0f)]
@@ -36,18 +65,20 @@ public class PracticeRunTests
         using var g = new PlaySceneGame();
         var parts = g.Start(World, Step, retry: 2);
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, songMs);
-        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 200f), "the whole play did not end");
+        var wholePath = new List<(float D, Vector2 At, int Counted, float Current)>();
+        Assert.True(RunNoting(g, () => parts.End.GameObject.ActiveSelf, wholePath), "the whole play did not end");
         Assert.True(g.Player.IsNoteEnd, "the whole play failed");
         var whole = Judgements(g.Player, 10);
+        float wholeLatency = g.Player.latencyDistance;
         g.Step(60); // the clear is written
         string saved = File.ReadAllText(Path.Combine(g.DataDir, "GameData.json"));
 
-        // From the bar after the first speed change (taken up before the run) to a bar past a hold.
+        // From two bars after the first speed change (taken up before the count-in bar) to a bar past a hold.
         var chart = MidiManager.Instance!.Chart!;
         var bars = ChartBars.Of(chart);
         var notes = chart.Notes;
         int speedNote = Enumerable.Range(0, notes.Count).First(i => notes[i].Code.Speed is SpeedMark.Up or SpeedMark.Down);
-        int from = bars.BarOf(speedNote) + 1;
+        int from = bars.BarOf(speedNote) + 2;
         int hold = Enumerable.Range(0, notes.Count).First(i => notes[i].Code.HoldToggles == 1 && bars.BarOf(i) > from);
         int to = bars.BarOf(hold) + 1;
         var stretch = bars.Stretch(from, to);
@@ -65,7 +96,21 @@ public class PracticeRunTests
             var camera = parts.MainCamera.Transform.Position;
             Assert.True(runner.X != 0f || runner.Y != 0f, "the character stands at the track's start");
             Assert.True(MathF.Abs(camera.X - runner.X) <= Player.CameraLag && MathF.Abs(camera.Y - runner.Y) <= Player.CameraLag, $"camera at {camera}, character at {runner}");
-            Assert.True(g.StepUntil(() => g.Parts.End.GameObject.ActiveSelf, 200f), $"lap {lap} did not end");
+            var path = new List<(float D, Vector2 At, int Counted, float Current)>();
+            Assert.True(RunNoting(g, () => g.Parts.End.GameObject.ActiveSelf, path), $"lap {lap} did not end");
+            // from the first judged note on, the character runs where it runs in the whole play (within a
+            // frame's run); before it, the notes it played by itself were passed on time, the bot's were not
+            float reach = 2.5f * g.Player.SpeedFactor / 60f;
+            // the latency is real time: at a practice speed every note lies that much nearer on the music's axis
+            float shift = g.Player.latencyDistance - wholeLatency;
+            int compared = 0;
+            foreach (var (d, at, _, current) in path.Where(s => s.Counted >= 1))
+            {
+                if (PlaceAt(wholePath, d - shift, current - shift) is not { } there) continue;
+                compared++;
+                Assert.True(Vector2.Distance(at, there) <= reach, $"lap {lap} at distance {d}: the character at {at}, in the whole play at {there}");
+            }
+            Assert.True(compared > path.Count / 2, $"lap {lap}: only {compared} of {path.Count} places compared");
             Assert.True(g.Player.IsNoteEnd, $"lap {lap} failed");
             Assert.Equal(speed * 0.1f, g.Music.Pitch, 5);
             Assert.Equal(1f, g.Music.backgroundAudio!.Pitch); // the song keeps its key
