@@ -140,13 +140,13 @@ public sealed partial class Player
             int left = d < plan.CountInDistance ? plan.BeatsPerBar : plan.BeatsPerBar - (int)((d - plan.CountInDistance) / beat);
             if (left != shown && left > 0)
             {
-                if (shown > 0) LightAction.Instance?.PlayAnim();
+                if (shown > 0) play.Light?.PlayAnim();
                 shown = left;
                 ShowStartText(CountText(left));
             }
             yield return null;
         }
-        LightAction.Instance?.PlayAnim();
+        play.Light?.PlayAnim();
         ShowStartText(Localized("P_Start"));
         yield return Wait.Seconds(GuideStartTextSeconds);
         startTextObj?.SetActive(false);
@@ -177,6 +177,6 @@ public sealed partial class Player
             yield return Wait.Seconds(LoopAfterMissSeconds);
         }
         // Round again: the same run, afresh.
-        Scenes.Load(SceneNames.Play);
+        Host.Scenes.Load(SceneNames.Play);
     }
 }

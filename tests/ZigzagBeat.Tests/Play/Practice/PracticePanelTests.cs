@@ -46,7 +46,7 @@ public class PracticePanelTests
         Assert.Equal(6, g.Info.songSpeed);
         Assert.Equal("PRACTICE · BARS 5-10 · 0.6x", g.Parts.Setter.speedText!.Value);
         Assert.Equal(0.6f, g.Music.Pitch, 5);
-        Assert.Equal(0.6f, g.Music.backgroundAudio!.Tempo, 5);
+        Assert.Equal(0.6f, g.Music.BackgroundAudio!.Tempo, 5);
         Assert.True(g.Parts.Pause.AutoPlayDimmed && g.Parts.Pause.BeforeDimmed);
     }
 }

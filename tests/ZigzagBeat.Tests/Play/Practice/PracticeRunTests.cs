@@ -33,9 +33,9 @@ public class PracticeRunTests
         {
             if (done()) return true;
             g.Step();
-            var p = Player.Instance;
-            if (p is { isStart: true, isNoteEnd: false, isPlayEndUIPopUp: false } && g.Music.IsPlaying)
-                path.Add((g.Music.SongModifiedDistance, new Vector2(p.Transform.Position.X, p.Transform.Position.Y), p.touchingNoteCountUp, p.currentNoteParams?.noteDistance ?? float.NaN));
+            var p = g.Player;
+            if (p is { IsStart: true, IsNoteEnd: false, IsPlayEndUIPopUp: false } && g.Music.IsPlaying)
+                path.Add((g.Music.SongModifiedDistance, new Vector2(p.Transform.Position.X, p.Transform.Position.Y), p.NotesCounted, p.CurrentNoteParams?.noteDistance ?? float.NaN));
         }
         return done();
     }
@@ -69,12 +69,12 @@ public class PracticeRunTests
         Assert.True(RunNoting(g, () => parts.End.GameObject.ActiveSelf, wholePath), "the whole play did not end");
         Assert.True(g.Player.IsNoteEnd, "the whole play failed");
         var whole = Judgements(g.Player, 10);
-        float wholeLatency = g.Player.latencyDistance;
+        float wholeLatency = g.Player.LatencyDistance;
         g.Step(60); // the clear is written
         string saved = File.ReadAllText(Path.Combine(g.DataDir, "GameData.json"));
 
         // From two bars after the first speed change (taken up before the count-in bar) to a bar past a hold.
-        var chart = MidiManager.Instance!.Chart!;
+        var chart = g.Parts.Play.Midi!.Chart!;
         var bars = ChartBars.Of(chart);
         var notes = chart.Notes;
         int speedNote = Enumerable.Range(0, notes.Count).First(i => notes[i].Code.Speed is SpeedMark.Up or SpeedMark.Down);
@@ -102,7 +102,7 @@ public class PracticeRunTests
             // frame's run); before it, the notes it played by itself were passed on time, the bot's were not
             float reach = 2.5f * g.Player.SpeedFactor / 60f;
             // the latency is real time: at a practice speed every note lies that much nearer on the music's axis
-            float shift = g.Player.latencyDistance - wholeLatency;
+            float shift = g.Player.LatencyDistance - wholeLatency;
             int compared = 0;
             foreach (var (d, at, _, current) in path.Where(s => s.Counted >= 1))
             {
@@ -113,11 +113,11 @@ public class PracticeRunTests
             Assert.True(compared > path.Count / 2, $"lap {lap}: only {compared} of {path.Count} places compared");
             Assert.True(g.Player.IsNoteEnd, $"lap {lap} failed");
             Assert.Equal(speed * 0.1f, g.Music.Pitch, 5);
-            Assert.Equal(1f, g.Music.backgroundAudio!.Pitch); // the song keeps its key
+            Assert.Equal(1f, g.Music.BackgroundAudio!.Pitch); // the song keeps its key
             AssertSame(expected, Judgements(g.Player, speed), $"lap {lap}");
             // the next lap comes by itself
             var ended = g.Player;
-            Assert.True(g.StepUntil(() => Player.Instance != ended, 30f), $"no lap after lap {lap}");
+            Assert.True(g.StepUntil(() => g.Player != ended, 30f), $"no lap after lap {lap}");
         }
         bot.Detach();
         // practice writes nothing
