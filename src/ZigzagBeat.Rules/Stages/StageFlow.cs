@@ -55,6 +55,12 @@ public static class StageFlow
     public static StageChoice Practise(StageChoice c, PracticeChoice practice, int speed) =>
         c with { Practice = practice, Speed = PracticeChoice.ClampSpeed(speed), Auto = false, RetryCount = RaisedSpeedRetryCount };
 
+    /// <summary>A looping practice run round again: its counter counts the rounds.</summary>
+    public static StageChoice NextRound(StageChoice c) => c with { RetryCount = c.RetryCount + 1 };
+
+    /// <summary>The first round of a practice run (it shows its sign as long as a stage's start does; later rounds go on sooner).</summary>
+    public static bool IsFirstRound(StageChoice c) => c.RetryCount <= RaisedSpeedRetryCount;
+
     /// <summary>The stage played whole again at normal speed, after practising it.</summary>
     public static StageChoice Whole(StageChoice c) => c with { Practice = null, Speed = NormalSpeed, Auto = false, RetryCount = FirstRetryCount(NormalSpeed) };
 

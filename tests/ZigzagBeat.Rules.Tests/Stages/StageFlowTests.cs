@@ -43,6 +43,8 @@ public class StageFlowTests
         Assert.False(StageFlow.CanWatch(atFullSpeed));
         Assert.Equal(atFullSpeed, StageFlow.Retry(atFullSpeed));
         Assert.Equal(C(7, 2, 10, retry: 1), StageFlow.Whole(practice));
+        Assert.True(StageFlow.IsFirstRound(practice));
+        Assert.False(StageFlow.IsFirstRound(StageFlow.NextRound(practice)));
     }
 
     [Theory]

@@ -17,6 +17,8 @@ public sealed partial class Player
 {
     /// <summary>Seconds between a missed round of a looping run and the next one.</summary>
     public const float LoopAfterMissSeconds = 1.5f;
+    /// <summary>Seconds the practice sign stands before a later round of a loop asks for the song (the first round's is a stage's).</summary>
+    public const float NextRoundTextSeconds = 0.4f;
 
     private PracticePlan? practice;
     // Notes still to be played by the character before the run's first judged note.
@@ -122,7 +124,9 @@ public sealed partial class Player
         var plan = practice!;
         startTextObj?.SetActive(true);
         ShowStartText(Localized("P_Pract"));
-        yield return Wait.Seconds(ReadyTextSeconds);
+        var stage = play.Stage;
+        bool firstRound = stage == null || StageFlow.IsFirstRound(StageChoice.Of(stage));
+        yield return Wait.Seconds(firstRound ? ReadyTextSeconds : NextRoundTextSeconds);
 
         yield return Wait.Until(m.IsAudioLoaded);
         yield return Wait.Seconds(SongStartDelay);
@@ -177,6 +181,7 @@ public sealed partial class Player
             yield return Wait.Seconds(LoopAfterMissSeconds);
         }
         // Round again: the same run, afresh.
+        if (play.Stage is { } stage) StageFlow.NextRound(StageChoice.Of(stage)).WriteTo(stage);
         Host.Scenes.Load(SceneNames.Play);
     }
 }

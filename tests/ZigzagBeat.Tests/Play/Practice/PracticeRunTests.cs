@@ -90,6 +90,7 @@ public class PracticeRunTests
         for (int lap = 1; lap <= 2; lap++)
         {
             parts = lap == 1 ? g.Load() : g.Parts;
+            Assert.Equal(StageFlow.RaisedSpeedRetryCount + lap - 1, g.Info.retryCount); // the loop counts its rounds
             // the run takes up the track where it starts, with the camera over the character
             g.Step();
             var runner = g.Player.Transform.Position;
