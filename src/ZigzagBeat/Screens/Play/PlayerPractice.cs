@@ -182,6 +182,8 @@ public sealed partial class Player
         }
         // Round again: the same run, afresh.
         if (play.Stage is { } stage) StageFlow.NextRound(StageChoice.Of(stage)).WriteTo(stage);
+        // A shipped song stays loaded for the next round (a player's own song is read from its file again).
+        if (!ZigzagBeat.Songs.SongLibrary.IsOwnSong(worldNumber)) SongHold.Across(Host, ContentPaths.SongResource(worldNumber, stepNumber));
         Host.Scenes.Load(SceneNames.Play);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZigzagBeat.Bots;
+using ZigzagBeat.Engine;
 using ZigzagBeat.Rules.Charts;
 using ZigzagBeat.Stages;
 using ZigzagBeat.Screens.Play;
@@ -87,10 +88,15 @@ public class PracticeRunTests
 
         StageFlow.Practise(StageChoice.Of(g.Info), new PracticeChoice(from, to, Loop: true), speed).WriteTo(g.Info);
         bot.OffsetMs = songMs / (speed * 0.1f); // the bot's offset is real time
+        AudioClip? song = null;
         for (int lap = 1; lap <= 2; lap++)
         {
             parts = lap == 1 ? g.Load() : g.Parts;
             Assert.Equal(StageFlow.RaisedSpeedRetryCount + lap - 1, g.Info.retryCount); // the loop counts its rounds
+            // the next round plays the song it had, still loaded, rather than loading it again
+            if (lap == 2) Assert.Same(song, g.Music.AudioClip);
+            song = g.Music.AudioClip;
+            Assert.True(song!.IsLoaded);
             // the run takes up the track where it starts, with the camera over the character
             g.Step();
             var runner = g.Player.Transform.Position;
