@@ -43,6 +43,7 @@ public static class MultiverseScene
         /// <summary>The cards of the players' own songs, after the bonus worlds'.</summary>
         public List<Button> OwnSongCards = [];
         public ScrollRect Row = null!;
+        public FocusRing Focus = null!;
     }
 
 
@@ -191,6 +192,8 @@ public static class MultiverseScene
         var bonusPractice = BonusPractice.Build(main, manager, run);
         parts.PracticeButton.OnClick.Add(bonusPractice.PracticeButtonClick);
         parts.Practice = bonusPractice.Picker;
+
+        parts.Focus = FocusRing.On(canvas.GameObject);
 
         // ---- the fade, over everything ----
         var fadeCanvas = Canvas.Create("FadeCanvas", CanvasRenderMode.ScreenSpace, null, 40);

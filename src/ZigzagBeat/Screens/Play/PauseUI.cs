@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Saves;
@@ -75,8 +76,9 @@ public sealed class PauseUI : Component, IPlayPart
 
     protected override void Update()
     {
-        var input = GameObject.Host.Input;
-        if (!input.EscapePressed) return;
+        // Escape pauses; with the panel up, the back action (Escape too by default) leaves for home
+        var actions = ActionInput.Of(GameObject.Host);
+        if (!actions.Pressed(IsShown ? GameAction.Back : GameAction.Pause)) return;
         if (play.Talk?.IsTalking() ?? false) return;
         if (practicePicker != null && practicePicker.IsOpen)
         {
