@@ -32,6 +32,8 @@ public sealed class LaunchOptions
     public double? QuitAfter { get; set; }
     /// <summary>"ko" or "en"; null follows the system language.</summary>
     public string? Language { get; set; }
+    /// <summary>Play settings for this run only (--setting NAME=VALUE), in the order given: a later one wins.</summary>
+    public List<(ZigzagBeat.Saves.PlaySetting Setting, int Value)> PlaySettings { get; } = new();
     /// <summary>A bot that plays the stages: a touch offset in milliseconds, "wrong" or "idle"; or "story", the whole story.</summary>
     public string? Bot { get; set; }
     /// <summary>A PNG to check for a visible picture instead of running the game (smoke runs).</summary>
@@ -48,6 +50,8 @@ public sealed class LaunchOptions
     public bool TraceInput { get; set; }
     /// <summary>Print a line for every picture and font atlas the window uploads or frees, and what is held at each scene change (memory measurements).</summary>
     public bool TraceTextures { get; set; }
+    /// <summary>A replay file to play in the play scene, printing the attempt line it gives.</summary>
+    public string? Replay { get; set; }
     /// <summary>Where the game's one-line reports go (the runner sets it to the App's standard output).</summary>
     public TextWriter? Output { get; set; }
 
@@ -94,6 +98,8 @@ public static class LaunchOptionsParser
         new("--loop", [], "with --practice: play the bars round and round", (o, _) => o.PendingLoop = true),
         new("--rate", ["R"], $"with --practice: the song's speed, {PracticeChoice.SlowestSpeed * 0.1:0.0} to {PracticeChoice.FastestSpeed * 0.1:0.0} (default 1.0), at the song's own pitch", (o, v) =>
             o.PendingRate = Rate("--rate", v[0])),
+        new("--replay", ["FILE"], "play a replay file (a .zzr from the replays folder beside the saves) and print the attempt line it gives", (o, v) =>
+            o.Replay = NonEmpty("--replay", v[0])),
         new("--bot", ["MS|wrong|idle|story"], "let a bot play: touch every note MS milliseconds off (negative: early), on the wrong side, or never; 'story' plays the whole story from the opening to the ending through the screens' own buttons", (o, v) =>
             o.Bot = Bot("--bot", v[0])),
         new("--data-dir", ["DIR"], "keep saves in DIR (backups in DIR/backups)", (o, v) => o.DataDir = NonEmpty("--data-dir", v[0])),
@@ -113,6 +119,8 @@ public static class LaunchOptionsParser
             o.Inputs.Add(new ScriptedInput(Seconds("--pad-at", v[0]), null, ZigzagBeat.Engine.Keys.None, Pad("--pad-at", v[1])))),
         new("--quit-after", ["SECONDS"], "close the game after SECONDS", (o, v) => o.QuitAfter = Seconds("--quit-after", v[0])),
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
+        new("--setting", ["NAME=VALUE"], $"a play setting for this run only, not saved (repeatable): {SettingsHelp()}", (o, v) =>
+            o.PlaySettings.Add(PlaySetting("--setting", v[0]))),
         new("--check-screenshot", ["FILE"], "check that a PNG shows a picture: exit 0, or 1 when it is blank or unreadable", (o, v) =>
             o.CheckScreenshot = NonEmpty("--check-screenshot", v[0])),
         new("--headless", [], "run without a window or sound device, frames of 1/--fps seconds as fast as the machine allows (for bots and scripts; --quit-after counts game time)",
@@ -167,6 +175,8 @@ public static class LaunchOptionsParser
             throw new LaunchOptionsException($"--screenshot-at {late.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {quit.ToString(CultureInfo.InvariantCulture)}: that screenshot would never be taken");
         if (o.QuitAfter is { } end && o.Inputs.FirstOrDefault(i => i.AtSeconds > end) is { } lateInput)
             throw new LaunchOptionsException($"{(lateInput.Point != null ? "--click-at" : lateInput.Pad != ZigzagBeat.Engine.PadButtons.None ? "--pad-at" : "--key-at")} {lateInput.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: that press would never happen");
+        if (o.Replay != null && (o.Stage != null || o.Scene != null)) throw new LaunchOptionsException($"--replay plays its own stage: drop {(o.Stage != null ? "--stage" : "--scene")}");
+        if (o.Replay != null && o.Bot != null) throw new LaunchOptionsException("--replay plays the replay's own touches: drop --bot");
         if (o.Stage is not { } stage)
         {
             if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");
@@ -295,6 +305,15 @@ public static class LaunchOptionsParser
         if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) && ms >= -1000 && ms <= 1000) return value;
         throw new LaunchOptionsException($"{option}: expected a touch offset in milliseconds from -1000 to 1000, 'wrong', 'idle' or 'story', not '{value}'");
     }
+
+    private static (ZigzagBeat.Saves.PlaySetting, int) PlaySetting(string option, string value)
+    {
+        try { return ZigzagBeat.Saves.PlaySettings.Parse(value); }
+        catch (ArgumentException e) { throw new LaunchOptionsException($"{option}: {e.Message}"); }
+    }
+
+    private static string SettingsHelp() =>
+        string.Join("; ", ZigzagBeat.Saves.PlaySettings.All.Select(s => $"{s.Name}={string.Join("|", s.Choices.Select(c => c.Name))}"));
 
     private static string OneOf(string option, string value, params string[] allowed) =>
         allowed.Contains(value) ? value : throw new LaunchOptionsException($"{option}: expected {string.Join(" or ", allowed)}, not '{value}'");

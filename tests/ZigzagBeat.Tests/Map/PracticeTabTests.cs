@@ -63,7 +63,7 @@ public class PracticeTabTests
         g.Click(parts.PracticeButton);
         g.Click(ButtonAt(parts.Practice, "Panel/Card/LoopButton"));
         g.Click(ButtonAt(parts.Practice, "Panel/Card/StartButton"));
-        Assert.Equal((22, 4, true, 10), (g.Info.WorldNumber, g.Info.StepNumber, g.Info.IsEasyMode, g.Info.SongSpeed));
+        Assert.Equal((22, 4, true, 10), (g.Info.worldNumber, g.Info.stepNumber, g.Info.isEasyMode, g.Info.songSpeed));
         Assert.True(g.Info.practice is { Loop: true, FromBar: 0 });
         g.AddUntilStep("the practice run is loaded", () => g.Loaded[^1] == PlayScenes.Play, 2f);
     }

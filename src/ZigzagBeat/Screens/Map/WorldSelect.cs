@@ -35,9 +35,6 @@ public sealed partial class WorldSelect : Component
     public const string idle = "Idle";
     public const string eB3 = "EB3";
 
-    /// <summary>This game's WorldSelect, while there is one (a step on the way to handing it in).</summary>
-    public static WorldSelect? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<WorldSelect>() : null;
-
     /// <summary>The run's services, handed in by the map's layout.</summary>
     public required Services Run { private get; init; }
     /// <summary>Chooses the story event due as the map starts, handed in by the map's layout.</summary>
@@ -72,6 +69,8 @@ public sealed partial class WorldSelect : Component
     public StagePanelView stagePanel { get; internal set; } = null!;
     /// <summary>The practice panel the stage panel's practice tab opens.</summary>
     public PracticePicker practicePicker { get; internal set; } = null!;
+    /// <summary>The chosen step's history on the stage panel's top edge.</summary>
+    public StageHistoryView? stageHistory { get; internal set; }
     public Button collaboButton { get; internal set; } = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
     public Button startButton { get; internal set; } = null!;
@@ -342,7 +341,6 @@ public sealed partial class WorldSelect : Component
         State.SelectedWorld = -1;
         StartSlide(LerpObj.StageUILerp, 0);
     }
-
 
     /// <summary>
     /// Opens a character's world: from the start state <paramref name="charNumber"/> is already the

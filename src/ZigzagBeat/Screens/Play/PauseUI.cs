@@ -172,7 +172,7 @@ public sealed class PauseUI : Component, IPlayPart
     {
         if (practicePicker == null || play.Midi?.Chart is not { } chart) return;
         var info = play.Stage;
-        practicePicker.Open(ChartBars.Of(chart), info?.practice, info?.IsPractice ?? false ? info.songSpeed : StageFlow.NormalSpeed);
+        practicePicker.Open(ChartBars.Of(chart), info?.practice, info?.isPractice ?? false ? info.songSpeed : StageFlow.NormalSpeed);
     }
 
     /// <summary>Practises the bars chosen on the practice panel, at the speed chosen there.</summary>
