@@ -705,9 +705,9 @@ public static class WorldScene
         map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton), sounds);
         map.stageHistory = StageHistoryView.Build(panel, map.stagePanel, 60f, history);
 
-        // practice, on a tab across the panel's top edge at the right
-        var practice = RectTransform.Create("PracticeButton", panel).Place(1f, 1f, new Vector2(-70f, 0f), new Vector2(320f, 84f));
-        practice.Pivot = new Vector2(1f, 0.5f);
+        // practice, on a tab across the panel's top edge beside the character's name (the history strip stands right of it)
+        var practice = RectTransform.Create("PracticeButton", panel).Place(0f, 1f, new Vector2(370f, 0f), new Vector2(280f, 84f));
+        practice.Pivot = new Vector2(0f, 0.5f);
         var practiceImage = practice.GameObject.AddComponent<Image>();
         practiceImage.Sprite = PlayUiArt.GoldPill;
         practiceImage.Type = ImageType.Sliced;
