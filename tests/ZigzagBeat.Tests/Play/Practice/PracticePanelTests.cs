@@ -49,4 +49,41 @@ public class PracticePanelTests
         Assert.Equal(0.6f, g.Music.BackgroundAudio!.Tempo, 5);
         Assert.True(g.Parts.Pause.AutoPlayDimmed && g.Parts.Pause.BeforeDimmed);
     }
+
+    [Fact]
+    public void KeysAloneChooseAndStartAStretchFromThePausePanel()
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(9, 4, retry: 2);
+        g.Step(5);
+        g.Click(parts.PauseButton);
+        g.Step();
+        var pauseRing = parts.PauseFocus;
+        for (int i = 0; i < 10 && pauseRing.Focused?.GameObject.Name != "PracticeButton"; i++) g.Key(Keys.Tab);
+        g.Key(Keys.Enter);
+        var picker = parts.Practice;
+        Assert.True(picker.IsOpen);
+
+        // the ring walks the practice panel, not the pause panel under it
+        var ring = picker.Transform.Find("Panel")!.GameObject.GetComponent<FocusRing>()!;
+        string Focused() => ring.Focused?.GameObject.Name ?? "";
+        g.Key(Keys.Tab);
+        Assert.Equal("Bar0", Focused());
+        g.Key(Keys.Tab);
+        g.Key(Keys.Enter);
+        g.Key(Keys.Tab);
+        g.Key(Keys.Enter);
+        Assert.Equal("Bars 2 to 3 (of 57)", picker.BarsLine);
+        while (Focused() != "LoopButton") g.Key(Keys.Tab);
+        g.Key(Keys.Enter);
+        Assert.True(picker.Loop);
+        g.Key(Keys.Tab);
+        g.Key(Keys.Tab);
+        Assert.Equal("StartButton", Focused());
+        int loads = g.Loaded.Count;
+        g.Key(Keys.Enter);
+        g.Step();
+        Assert.Equal(loads + 1, g.Loaded.Count);
+        Assert.Equal(new PracticeChoice(1, 2, Loop: true), g.Info.practice);
+    }
 }
