@@ -50,38 +50,43 @@ public class PracticePanelTests
         Assert.True(g.Parts.Pause.AutoPlayDimmed && g.Parts.Pause.BeforeDimmed);
     }
 
-    [Fact]
-    public void KeysAloneChooseAndStartAStretchFromThePausePanel()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeysOrAPadAloneChooseAndStartAStretchFromThePausePanel(bool pad)
     {
         using var g = new PlaySceneGame();
+        if (pad) g.Game.ConnectPad();
+        void Next() { if (pad) g.Game.PressPad(PadButtons.DPadDown); else g.Key(Keys.Tab); }
+        void Confirm() { if (pad) g.Game.PressPad(PadButtons.FaceDown); else g.Key(Keys.Enter); }
         var parts = g.Start(9, 4, retry: 2);
         g.Step(5);
         g.Click(parts.PauseButton);
         g.Step();
         var pauseRing = parts.PauseFocus;
-        for (int i = 0; i < 10 && pauseRing.Focused?.GameObject.Name != "PracticeButton"; i++) g.Key(Keys.Tab);
-        g.Key(Keys.Enter);
+        for (int i = 0; i < 10 && pauseRing.Focused?.GameObject.Name != "PracticeButton"; i++) Next();
+        Confirm();
         var picker = parts.Practice;
         Assert.True(picker.IsOpen);
 
         // the ring walks the practice panel, not the pause panel under it
         var ring = picker.Transform.Find("Panel")!.GameObject.GetComponent<FocusRing>()!;
         string Focused() => ring.Focused?.GameObject.Name ?? "";
-        g.Key(Keys.Tab);
+        Next();
         Assert.Equal("Bar0", Focused());
-        g.Key(Keys.Tab);
-        g.Key(Keys.Enter);
-        g.Key(Keys.Tab);
-        g.Key(Keys.Enter);
+        Next();
+        Confirm();
+        Next();
+        Confirm();
         Assert.Equal("Bars 2 to 3 (of 57)", picker.BarsLine);
-        while (Focused() != "LoopButton") g.Key(Keys.Tab);
-        g.Key(Keys.Enter);
+        while (Focused() != "LoopButton") Next();
+        Confirm();
         Assert.True(picker.Loop);
-        g.Key(Keys.Tab);
-        g.Key(Keys.Tab);
+        Next();
+        Next();
         Assert.Equal("StartButton", Focused());
         int loads = g.Loaded.Count;
-        g.Key(Keys.Enter);
+        Confirm();
         g.Step();
         Assert.Equal(loads + 1, g.Loaded.Count);
         Assert.Equal(new PracticeChoice(1, 2, Loop: true), g.Info.practice);
