@@ -26,9 +26,9 @@ public class PauseUITests
         var pause = g.Start(6, step, speed, retry: 2).Pause;
         g.Step();
         Assert.Equal((before, next, auto), (pause.BeforeDimmed, pause.NextDimmed, pause.AutoPlayDimmed));
-        Check(pause.beforeButton!, pause.beforeIcon!, pause.beforeText!, before);
-        Check(pause.nextButton!, pause.nextIcon!, pause.nextText!, next);
-        Check(pause.autoPlayButton!, pause.guideIcon!, pause.guideText!, auto);
+        Check(pause.BeforeButton!, pause.BeforeIcon!, pause.BeforeText!, before);
+        Check(pause.NextButton!, pause.NextIcon!, pause.NextText!, next);
+        Check(pause.AutoPlayButton!, pause.GuideIcon!, pause.GuideText!, auto);
 
         static void Check(Button b, Image icon, ZigzagBeat.Engine.Text caption, bool dimmed)
         {
@@ -47,7 +47,7 @@ public class PauseUITests
         using var g = new PlaySceneGame();
         var pause = g.Start(world, step, auto: true).Pause;
         Assert.Equal(title, PlayScene.StepCaption(g.Parts.Play, world, step));
-        Assert.Equal(next, pause.nextText!.Value);
+        Assert.Equal(next, pause.NextText!.Value);
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public class PauseUITests
         g.Step(2);
         g.Click(parts.PauseButton);
         Assert.True(parts.Pause.IsShown);
-        Assert.Equal((retry, guide, home), (parts.RetryCaption.Value, parts.Pause.guideText!.Value, parts.HomeCaption.Value));
+        Assert.Equal((retry, guide, home), (parts.RetryCaption.Value, parts.Pause.GuideText!.Value, parts.HomeCaption.Value));
         Assert.True(parts.RetryCaption.GameObject.ActiveInHierarchy);
         Assert.True(parts.HomeCaption.GameObject.ActiveInHierarchy);
     }
@@ -81,7 +81,7 @@ public class PauseUITests
         Assert.True(pause.NextDimmed);
         g.Player.successEvent.Invoke();
         Assert.Equal(staysDimmed, pause.NextDimmed);
-        Assert.Equal(!staysDimmed, pause.nextButton!.Interactable);
+        Assert.Equal(!staysDimmed, pause.NextButton!.Interactable);
     }
 
     public static TheoryData<string, int, int, int, bool, int, int, bool, string> WaysOut => new()
@@ -112,10 +112,10 @@ public class PauseUITests
         Assert.True(parts.Pause.IsShown);
         var target = button switch
         {
-            "before" => parts.Pause.beforeButton!,
-            "next" => parts.Pause.nextButton!,
+            "before" => parts.Pause.BeforeButton!,
+            "next" => parts.Pause.NextButton!,
             "retry" => parts.RetryButton,
-            "auto" => parts.Pause.autoPlayButton!,
+            "auto" => parts.Pause.AutoPlayButton!,
             _ => parts.HomeButton,
         };
         int loads = g.Loaded.Count;

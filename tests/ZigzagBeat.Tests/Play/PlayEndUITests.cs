@@ -89,7 +89,7 @@ public class PlayEndUITests
         g.Step();
         g.PressEscape();
         if (way == "home") g.PressEscape();
-        else g.Click(parts.Pause.nextButton!);
+        else g.Click(parts.Pause.NextButton!);
         Assert.Equal(way == "home" ? PlayScenes.World : PlayScenes.Play, g.Loaded[^1]);
         Assert.Equal(2, g.Progress.GetClearedStep(7));
         Assert.Equal(2, System.Text.Json.JsonDocument.Parse(File.ReadAllText(g.Progress.FilePath)).RootElement.GetProperty("data")[7].GetInt32());

@@ -140,8 +140,9 @@ public class HoldAndDefenceTests
         g.Start(HoldChart, itemOff: itemOff);
         var pause = new GameObject("Pause").AddComponent<PauseUI>();
         g.Play.HandTo(pause.GameObject);
-        pause.pauseUI = new GameObject("PausePanel");
-        pause.pauseUI.SetActive(false);
+        var panel = new GameObject("PausePanel");
+        panel.SetActive(false);
+        pause.Shows(panel, default, default, default);
         g.RunCountIn();
         float stop = g.Notes[3].noteDistance;
         var open = g.Notes[1];
