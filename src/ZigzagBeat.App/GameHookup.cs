@@ -24,6 +24,7 @@ public static class GameHookup
                 Replay = options.Replay != null ? Path.GetFullPath(options.Replay) : null,
                 Bot = options.Bot,
                 Language = options.Language,
+                PlaySettings = options.PlaySettings,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
                 FrameRate = options.FpsGiven ? options.Fps : null,
                 Output = options.Output ?? Console.Out,

@@ -34,6 +34,8 @@ public static class GameSetup
         public string? Bot { get; init; }
         /// <summary>"ko" or "en" for this run, whatever the settings say.</summary>
         public string? Language { get; init; }
+        /// <summary>Play settings for this run only, never saved (each value one of its setting's choices).</summary>
+        public IReadOnlyList<(ZigzagBeat.Saves.PlaySetting Setting, int Value)> PlaySettings { get; init; } = [];
         /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
         public string? SongsFolder { get; init; }
         /// <summary>The frame rate asked for the run; null: the player's choice in the settings.</summary>
@@ -108,6 +110,8 @@ public static class GameSetup
             // For this run only: the saved setting stays as it is.
             services.Texts.LocalizationChange(language);
         }
+        foreach (var (setting, value) in GameRun.Of(host)?.PlaySettings ?? [])
+            services.Volume.Play.SetForRun(setting, value);
         // the window as the player chose it, once a run; the frame rate only when the command line gave none
         if (host.Services.TryGet<ZigzagBeat.Controls.WindowStore>() is { } window)
             window.ApplyOnce(frameRateToo: GameRun.Of(host)?.FrameRate == null);
@@ -160,7 +164,8 @@ public static class GameSetup
     /// <summary>The selection a map's play button would write for this stage.</summary>
     public static void WriteStage(StageInfo info, StageChoice stage)
     {
-        StageFlow.Start(stage.World, stage.Step, stage.Speed, stage.Easy, stage.Auto).WriteTo(info);
+        // A practice run is already the selection its start writes.
+        (stage.IsPractice ? stage : StageFlow.Start(stage.World, stage.Step, stage.Speed, stage.Easy, stage.Auto)).WriteTo(info);
         info.isDay = StageFlow.IsDayOf(stage.World);
     }
 

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
@@ -60,6 +61,7 @@ public static class PlayScene
         public Player Player { get; internal set; } = null!;
         public PlaySetter Setter { get; internal set; } = null!;
         public PauseUI Pause { get; internal set; } = null!;
+        public PracticePicker Practice { get; internal set; } = null!;
         public PlayEndUI End { get; internal set; } = null!;
         public PlayErrorPanel Error { get; internal set; } = null!;
         public Button PauseButton { get; internal set; } = null!;
@@ -103,6 +105,7 @@ public static class PlayScene
         bgCamera.CullingMask = 0; // it draws only the background canvases
         bgCamera.BackgroundColor = ClearColor;
         parts.BackgroundCamera = bgCamera;
+        DimLayer.Build(bgCamera, run.Looks.DimPercent);
 
         var cameraObj = new GameObject("Main Camera");
         cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, CameraZ);
@@ -131,6 +134,7 @@ public static class PlayScene
 
         var celebration = PlayEffects.BuildCelebration("SuccessParticles");
         celebration.SetActive(false);
+        if (run.Looks.LessFlashing) FlashLimits.Calm(celebration);
 
         // ---- the light flash, behind the interface ----
         var flashCanvas = Canvas.Create("FlashCanvas", CanvasRenderMode.ScreenSpace, null, FlashOrder);
@@ -182,6 +186,10 @@ public static class PlayScene
         var pause = BuildPausePanel(popup.RectTransform, parts, run);
         pauseButton.OnClick.Add(pause.PauseButtonClick);
         parts.Pause = pause;
+        // the practice panel over the pause panel
+        var practice = PracticePicker.Build(popup.RectTransform, pause.StartPractice);
+        pause.OpensPractice(practice);
+        parts.Practice = practice;
         BuildEndButtons(end, pause, parts);
 
         // ---- the error panel ----
@@ -364,12 +372,17 @@ public static class PlayScene
         var next = CaptionedButton(run, card, "NextButton", new Vector2(520f, 100f), PlayUiArt.NextIcon, out var nextIcon, out var nextText);
         next.OnClick.Add(pause.NextButtonClick);
 
-        var retry = CaptionedButton(run, card, "RetryButton", new Vector2(-420f, -230f), PlayUiArt.RetryIcon, out _, out var retryText);
+        var retry = CaptionedButton(run, card, "RetryButton", new Vector2(-570f, -230f), PlayUiArt.RetryIcon, out _, out var retryText);
         retry.OnClick.Add(pause.RetryButtonClick);
-        var auto = CaptionedButton(run, card, "AutoPlayButton", new Vector2(0f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
+        var auto = CaptionedButton(run, card, "AutoPlayButton", new Vector2(-190f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
         auto.OnClick.Add(pause.AutoPlayButtonClick);
-        var home = CaptionedButton(run, card, "HomeButton", new Vector2(420f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
+        var practice = CaptionedButton(run, card, "PracticeButton", new Vector2(190f, -230f), PlayUiArt.SpeedIcon, out var practiceIcon, out var practiceText);
+        practiceIcon.Color = PlayUiArt.Ink; // the sign's icon is drawn light, for its blue pill
+        practice.OnClick.Add(pause.PracticeButtonClick);
+        practiceText.Value = run.Localized("P_PracticeButton");
+        var home = CaptionedButton(run, card, "HomeButton", new Vector2(570f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
         home.OnClick.Add(pause.HomeButtonClick);
+        if (info?.isPractice ?? false) title.Value += FontFaces.TitleSeparator + run.Localized("P_PracticeButton");
 
         // captions: the stage each step button leads to, retry, guide play and the way home
         beforeText.Value = StepCaption(run, world, step - 1, withTitle: false);
