@@ -124,8 +124,8 @@ public static class PlayScene
 
         var bgObj = new GameObject("BGManager");
         var bg = bgObj.AddComponent<BGManager>();
-        bg.bGCamera = bgCamera;
-        BuildPreStageOverlay(bg);
+        // the overlay of the ordinary steps and its two hit animations, when the background art provides them
+        bg.DrawsWith(bgCamera, BackgroundLayout.BuildPreStageOverlay(bg.Transform));
 
         var burstObj = new GameObject("ParticleBurst");
         var burst = burstObj.AddComponent<ParticleBurst>();
@@ -230,15 +230,6 @@ public static class PlayScene
         parts.Play.HandToScene(host);
         host.Services.Add(parts.Play); // the stage being played, for what drives the game from outside (the bots)
         return parts;
-    }
-
-    /// <summary>The overlay of the ordinary steps and its two hit animations, when the background art provides them.</summary>
-    private static void BuildPreStageOverlay(BGManager bg)
-    {
-        var overlay = BackgroundLayout.BuildPreStageOverlay(bg.Transform);
-        bg.preStageCanvasObjt = overlay.Overlay;
-        bg.preStageKickAnim = overlay.KickAnim;
-        bg.preStageSnareAnim = overlay.SnareAnim;
     }
 
     // ---- the heading card and signs ----
