@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using ZigzagBeat.App;
 using ZigzagBeat.Bots;
 using ZigzagBeat.Songs;
-using ZigzagBeat.Tests.Play;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Songs;
 
