@@ -23,6 +23,7 @@ public static class GameHookup
                 Stage = options.Stage,
                 Bot = options.Bot,
                 Language = options.Language,
+                EditorSong = options.Song,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
                 FrameRate = options.Fps,
                 Output = options.Output ?? Console.Out,

@@ -36,6 +36,8 @@ public sealed class LaunchOptions
     public string? CheckScreenshot { get; set; }
     /// <summary>A folder for the players' own songs instead of "songs" beside the saves.</summary>
     public string? SongsDir { get; set; }
+    /// <summary>With --scene EditorScene: the folder name of the own song whose charts the chart editor opens.</summary>
+    public string? Song { get; set; }
     /// <summary>A song file to copy into the songs folder and make charts for, instead of running the game.</summary>
     public string? Import { get; set; }
     /// <summary>Seconds to measure how smoothly a playing sound's position moves, instead of running the game.</summary>
@@ -88,6 +90,7 @@ public static class LaunchOptionsParser
             o.Bot = Bot("--bot", v[0])),
         new("--data-dir", ["DIR"], "keep saves in DIR (backups in DIR/backups)", (o, v) => o.DataDir = NonEmpty("--data-dir", v[0])),
         new("--songs", ["DIR"], "keep your own songs in DIR (default: the songs folder beside the saves)", (o, v) => o.SongsDir = NonEmpty("--songs", v[0])),
+        new("--song", ["FOLDER"], "with --scene EditorScene: open the charts of your own song in songs/FOLDER in the chart editor", (o, v) => o.Song = NonEmpty("--song", v[0])),
         new("--import", ["FILE"], "copy a song (.ogg, .wav or .mp3) into the songs folder, make its charts, print 'imported DIR tempo=BPM notes=N' and exit", (o, v) =>
             o.Import = NonEmpty("--import", v[0])),
         new("--assets", ["DIR"], "read the game's resources from DIR", (o, v) => o.AssetsDir = NonEmpty("--assets", v[0])),
@@ -97,7 +100,7 @@ public static class LaunchOptionsParser
             o.Screenshots.Add(new ScreenshotRequest(Seconds("--screenshot-at", v[0]), NonEmpty("--screenshot-at", v[1])))),
         new("--click-at", ["SECONDS", "X", "Y"], "press and release at X, Y of the 2560x1440 reference canvas (origin top-left) after SECONDS (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--click-at", v[0]), new System.Numerics.Vector2(Coordinate("--click-at", "X", v[1], 2560), Coordinate("--click-at", "Y", v[2], 1440)), ZigzagBeat.Engine.Keys.None))),
-        new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, up, down, left, right, f1 to f12 (f11: fullscreen) or a letter (repeatable)", (o, v) =>
+        new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, up, down, left, right, f1 to f12 (f11: fullscreen), delete, a letter or a digit, or keys held together as ctrl+z (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--key-at", v[0]), null, Key("--key-at", v[1])))),
         new("--quit-after", ["SECONDS"], "close the game after SECONDS", (o, v) => o.QuitAfter = Seconds("--quit-after", v[0])),
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
@@ -155,6 +158,7 @@ public static class LaunchOptionsParser
             throw new LaunchOptionsException($"--screenshot-at {late.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {quit.ToString(CultureInfo.InvariantCulture)}: that screenshot would never be taken");
         if (o.QuitAfter is { } end && o.Inputs.FirstOrDefault(i => i.AtSeconds > end) is { } lateInput)
             throw new LaunchOptionsException($"{(lateInput.Point == null ? "--key-at" : "--click-at")} {lateInput.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: that press would never happen");
+        if (o.Song != null && o.Scene != "EditorScene") throw new LaunchOptionsException("--song needs --scene EditorScene");
         if (o.Stage is not { } stage)
         {
             if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");

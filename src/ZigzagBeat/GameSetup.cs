@@ -32,6 +32,8 @@ public static class GameSetup
         public string? Bot { get; init; }
         /// <summary>"ko" or "en" for this run, whatever the settings say.</summary>
         public string? Language { get; init; }
+        /// <summary>With the chart editor's scene: the folder name of the own song it opens.</summary>
+        public string? EditorSong { get; init; }
         /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
         public string? SongsFolder { get; init; }
         /// <summary>The frame rate the opening sets for the run.</summary>
@@ -63,6 +65,7 @@ public static class GameSetup
             Bootstrap(host);
             var info = StageInfo.Instance!;
             if (options.Scene == PlayScene.Name && info.worldNumber < 0) WriteStage(info, new StageChoice(0, 0, StageFlow.NormalSpeed));
+            if (options.EditorSong is { } song) ZigzagBeat.Screens.Editor.EditorChoice.Hand(host, new ZigzagBeat.Screens.Editor.EditorChoice(song));
             return options.Scene;
         }
         return OpeningScene;

@@ -136,6 +136,7 @@ public class LanguageTableTests
 
     private static IEnumerable<string> RequiredKeys() =>
         FixedKeys
+            .Concat(ZigzagBeat.Screens.Editor.EditorTexts.All)
             .Concat(Grades.All.SelectMany(g => new[] { g.SignKey, g.CountKey }))
             .Concat(StorySeries().Concat(StageSeries()).Select(series => series + "_0"))
             .Concat(from world in Enumerable.Range(0, LyricsWorlds)
@@ -211,6 +212,7 @@ public class LanguageTableTests
         ("M_Collab", [21], "21"),
         ("M_ReSure", [""], ""),
         .. ZigzagBeat.Songs.SongLine.EnglishLines.Keys.Select(k => (k, new object[] { "track.wav", "12", "300" }, "")),
+        .. ZigzagBeat.Screens.Editor.EditorTexts.Formats,
     ];
 
     [Fact]

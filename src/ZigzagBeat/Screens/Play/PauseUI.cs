@@ -65,7 +65,8 @@ public sealed class PauseUI : Component
         var input = GameObject.Host.Input;
         if (!input.EscapePressed) return;
         if (TalkControl.Instance?.IsTalking() ?? false) return;
-        if (IsShown) HomeButtonClick();
+        // A stage the chart editor started goes straight back to it, at the same spot.
+        if (IsShown || PlayFromHere.For(GameObject.Host, StageInfo.Instance?.worldNumber ?? 0) != null) HomeButtonClick();
         else PauseButtonClick();
     }
 
@@ -149,7 +150,7 @@ public sealed class PauseUI : Component
     public void HomeButtonClick()
     {
         MusicManager.Instance?.Stop();
-        Scenes.Load(StageFlow.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
+        Scenes.Load(PlayScenes.HomeOf(GameObject.Host, StageInfo.Instance?.worldNumber ?? 0));
     }
 
     /// <summary>The attempt succeeded: a first clear of the highest playable step unlocks the step after.</summary>

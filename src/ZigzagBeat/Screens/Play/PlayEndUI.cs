@@ -137,7 +137,9 @@ public sealed class PlayEndUI : Component
 
         // The record is written at once, so that leaving before the panel's waits are over (Escape,
         // home or the next step from the pause panel) never loses a clear.
-        if (isSuccess && !isAutoMode && StageFlow.Counts(speed)) Record();
+        // A stage the chart editor started from a bar is a try-out: it records nothing.
+        bool fromEditor = PlayFromHere.For(GameObject.Host, world) != null;
+        if (isSuccess && !isAutoMode && StageFlow.Counts(speed) && !fromEditor) Record();
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
             player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
@@ -267,6 +269,11 @@ public sealed class PlayEndUI : Component
         var info = StageInfo.Instance;
         if (info == null) return;
         var choice = Choice(info);
+        if (PlayFromHere.For(GameObject.Host, choice.World) is { } from)
+        {
+            Scenes.Load(from.ReturnScene);
+            return;
+        }
         var next = StageFlow.AfterAttempt(choice, isSuccess);
         StageFlow.Apply(choice, next).WriteTo(info);
         Scenes.Load(StageFlow.SceneOf(choice, next));

@@ -73,6 +73,6 @@ public sealed class PlayErrorPanel : Component
     public void HomeButtonClick()
     {
         MusicManager.Instance?.Stop();
-        Scenes.Load(StageFlow.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
+        Scenes.Load(PlayScenes.HomeOf(GameObject.Host, StageInfo.Instance?.worldNumber ?? 0));
     }
 }

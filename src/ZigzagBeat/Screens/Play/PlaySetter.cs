@@ -139,7 +139,8 @@ public sealed class PlaySetter : Component
     private void LoadOwnSong(float latency, bool easy)
     {
         var library = SongLibrary.Instance ?? throw new PlayLoadException("the players' songs are not read in this game");
-        var stage = ownStage = library.StageFor(worldNumber, stepNumber, easy);
+        // A stage the chart editor started plays its cut chart from its bar.
+        var stage = ownStage = PlayFromHere.For(GameObject.Host, worldNumber)?.Stage ?? library.StageFor(worldNumber, stepNumber, easy);
         MakeBGInstance(stage.BackgroundWorld);
         var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
         midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);

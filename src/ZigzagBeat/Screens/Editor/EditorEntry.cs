@@ -1,0 +1,42 @@
+namespace ZigzagBeat.Screens.Editor;
+
+using System.Numerics;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
+using ZigzagBeat.Songs;
+
+/// <summary>
+/// The way into the chart editor from an own song's card on the bonus map: a round pencil button on
+/// the card's corner, shown once the song's charts are there.
+/// </summary>
+public sealed class EditorEntry : Component
+{
+    public const float Diameter = 130f;
+
+    private OwnSong? song;
+    private GameObject? button;
+
+    /// <summary>Puts the button on <paramref name="card"/>; it opens the editor on <paramref name="song"/>.</summary>
+    public static Button AddTo(RectTransform card, OwnSong song)
+    {
+        var box = SideUi.Box(card, "Edit", 1f, 1f, new Vector2(-40f, -40f), new Vector2(Diameter, Diameter));
+        var button = UiKit.RoundButtonOn(box, PlayUiArt.RoundButton, EditorArt.PencilIcon, out _);
+        var host = card.GameObject.Host;
+        button.OnClick.Add(() =>
+        {
+            EditorChoice.Hand(host, new EditorChoice(song.Id));
+            Scenes.Load(EditorScene.Name);
+        });
+        var entry = card.GameObject.AddComponent<EditorEntry>();
+        entry.song = song;
+        entry.button = box.GameObject;
+        box.GameObject.SetActive(song.State == OwnSongState.Ready);
+        return button;
+    }
+
+    protected override void Update()
+    {
+        bool ready = song?.State == OwnSongState.Ready;
+        if (button != null && button.ActiveSelf != ready) button.SetActive(ready);
+    }
+}

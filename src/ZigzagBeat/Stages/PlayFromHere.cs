@@ -1,0 +1,28 @@
+using ZigzagBeat.Engine;
+using ZigzagBeat.Songs;
+
+namespace ZigzagBeat.Stages;
+
+/// <summary>
+/// A stage started from the chart editor: the cut chart and the stretch of the song it plays, and
+/// the scene to go back to when it is left (Escape, home, or the touch after the end). Handed to
+/// the play scene through the game's services while such a stage is played; it records nothing.
+/// </summary>
+public sealed record PlayFromHere(OwnStage Stage, string ReturnScene)
+{
+    /// <summary>The stage the editor started in this game, if the world being played is its song's.</summary>
+    public static PlayFromHere? For(GameHost host, int world) =>
+        host.Services.TryGet<PlayFromHere>() is { } from && from.Stage.Song.World == world ? from : null;
+
+    /// <summary>Hands <paramref name="from"/> to the next play scene (in place of any before it).</summary>
+    public static void Hand(GameHost host, PlayFromHere from)
+    {
+        Clear(host);
+        host.Services.Add(from);
+    }
+
+    public static void Clear(GameHost host)
+    {
+        if (host.Services.TryGet<PlayFromHere>() is { } old) host.Services.Remove(old);
+    }
+}

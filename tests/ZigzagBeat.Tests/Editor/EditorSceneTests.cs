@@ -1,0 +1,143 @@
+using System.Numerics;
+using ZigzagBeat.Bots;
+using ZigzagBeat.Engine;
+using ZigzagBeat.Rules.Editing;
+using ZigzagBeat.Screens.Editor;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Songs;
+using ZigzagBeat.Tests.Play;
+using ZigzagBeat.Tests.Songs;
+
+namespace ZigzagBeat.Tests.Editor;
+
+/// <summary>The chart editor on a made song, driven by keys and clicks as a player would, and play-from-here through the real play scene.</summary>
+public class EditorSceneTests
+{
+    private sealed class EditorGame : IDisposable
+    {
+        public readonly PlaySceneGame G = new();
+        public readonly OwnSong Song;
+        public readonly string Audio;
+
+        public EditorGame()
+        {
+            string dir = Path.Combine(G.Root, SongLibrary.DefaultFolderName, "Night Drive");
+            Directory.CreateDirectory(dir);
+            Audio = Path.Combine(dir, "song.wav");
+            SongFolder.WriteWav(Audio, bpm: 140, bars: 16);
+            var library = SongLibrary.Instance!;
+            library.Rescan();
+            Song = Assert.Single(library.Songs);
+            SongLibrary.Analyse(Song);
+            Assert.Equal(OwnSongState.Ready, Song.State);
+            EditorScene.Register(G.Host);
+        }
+
+        public EditorScene.Parts Open()
+        {
+            EditorChoice.Hand(G.Host, new EditorChoice(Song.Id));
+            G.Host.Scenes.LoadNow(EditorScene.Name);
+            G.Step(2);
+            return G.Host.Scenes.Built<EditorScene.Parts>();
+        }
+
+        public void Drag(Vector2 from, Vector2 to)
+        {
+            G.Game.Press(from);
+            G.Step();
+            G.Game.Press(Vector2.Lerp(from, to, 0.5f));
+            G.Step();
+            G.Game.Press(to);
+            G.Step();
+            G.Game.Release();
+            G.Step();
+        }
+
+        public void Dispose() => G.Dispose();
+    }
+
+    [Fact]
+    public void TheEditorIsDrivenByKeysAndClicksAndSavesWhatReadsBack()
+    {
+        using var e = new EditorGame();
+        var g = e.G;
+        byte[] audioBefore = File.ReadAllBytes(e.Audio);
+        byte[] madeBefore = File.ReadAllBytes(e.Song.ChartPath(4, false));
+        var parts = e.Open();
+        var screen = parts.Screen;
+        var made = screen.Chart;
+        g.AddAssert("the final step's made chart is open, its waveform drawn", () => screen.Step == 4 && made.Notes.Length > 10 && screen.Wave != null);
+
+        // a stretch of two and a half beats without a note, for a note and a hold
+        int gap = Enumerable.Range(1, made.Notes.Length - 1).First(i => made.Notes[i].Tick - made.Notes[i - 1].Tick >= 4 * EditChart.Beat);
+        int empty = Snap.To(made.Notes[gap - 1].Tick + EditChart.Beat, 2);
+        g.AddStep("snap to halves with the 2 key", () => g.Key(DigitKeys.Of(2)));
+        g.AddAssert("the snap is a half", () => screen.Snap == 2);
+        g.AddStep("scroll the stretch into view", () => screen.SetCursor(empty, seek: false));
+        g.AddStep("click the kick lane there", () => g.Tap(parts.Timeline.PixelOf(empty, kick: true)));
+        g.AddAssert("a kick stands there, selected", () => screen.Chart.IndexAt(empty) >= 0 && screen.Chart.Notes[screen.Chart.IndexAt(empty)].IsKick && screen.Selection.Contains(empty));
+        g.AddStep("Ctrl+Z", () => g.Key(Keys.Control | Keys.Z));
+        g.AddAssert("the kick is undone", () => screen.Chart.Equals(made));
+        g.AddStep("Ctrl+Y", () => g.Key(Keys.Control | Keys.Y));
+        g.AddAssert("and done again", () => screen.Chart.IndexAt(empty) >= 0);
+        g.AddStep("F turns it into a snare, T marks a corner", () => { g.Key(Keys.F); g.Key(Keys.T); });
+        g.AddAssert("a snare with the corner mark", () => screen.Chart.Notes[screen.Chart.IndexAt(empty)] is { IsKick: false, Turn: true });
+        g.AddStep("Delete", () => g.Key(Keys.Delete));
+        g.AddAssert("it is gone", () => screen.Chart.IndexAt(empty) < 0);
+
+        int holdEnd = empty + EditChart.Beat;
+        g.AddStep("drag along the snare lane", () => e.Drag(parts.Timeline.PixelOf(empty, kick: false), parts.Timeline.PixelOf(holdEnd, kick: false)));
+        g.AddAssert("a snare hold from the press to the release", () =>
+            screen.Chart.Holds().Any(h => h.Close >= 0 && screen.Chart.Notes[h.Open].Tick == empty && screen.Chart.Notes[h.Close].Tick == holdEnd));
+        g.AddStep("drag its end a half beat on", () => e.Drag(parts.Timeline.PixelOf(holdEnd, kick: false), parts.Timeline.PixelOf(holdEnd + EditChart.Beat / 2, kick: false)));
+        g.AddAssert("the hold ends later", () => screen.Chart.Holds().Any(h => h.Close >= 0 && screen.Chart.Notes[h.Close].Tick == holdEnd + EditChart.Beat / 2));
+
+        g.AddStep("space plays", () => { g.Key(Keys.Space); g.Seconds(1f); });
+        g.AddAssert("the cursor runs with the song", () => screen.IsPlaying && screen.Cursor > empty);
+        g.AddStep("space stops", () => g.Key(Keys.Space));
+        g.AddAssert("stopped", () => !screen.IsPlaying);
+
+        var edited = screen.Chart;
+        g.AddStep("Ctrl+S", () => g.Key(Keys.Control | Keys.S));
+        g.AddAssert("the chart reads back as edited, still the made kind, the made one kept, the audio untouched", () =>
+        {
+            byte[] file = File.ReadAllBytes(e.Song.ChartPath(4, false));
+            return EditChart.Read(file, "step4.mid").Notes.SequenceEqual(edited.Notes)
+                && SongFiles.IsMade(e.Song.ChartPath(4, false))
+                && File.ReadAllBytes(Path.Combine(e.Song.Folder, EditorSession.MadeFolder, "step4.mid")).SequenceEqual(madeBefore)
+                && File.ReadAllBytes(e.Audio).SequenceEqual(audioBefore);
+        });
+        g.AddStep("reset to the made charts", () => g.Click(parts.ResetButton));
+        g.AddAssert("the made chart is back, on disk too", () => screen.Chart.Equals(made) && File.ReadAllBytes(e.Song.ChartPath(4, false)).SequenceEqual(madeBefore));
+        g.AddStep("undo the reset", () => g.Click(parts.UndoButton));
+        g.AddAssert("the edit is back to save again", () => screen.Chart.Equals(edited));
+    }
+
+    [Fact]
+    public void PlayFromHereStartsAtTheBarJudgesTheNotesAfterItAndComesBack()
+    {
+        using var e = new EditorGame();
+        var g = e.G;
+        var parts = e.Open();
+        var screen = parts.Screen;
+        var chart = screen.Chart;
+        int bar = chart.Bar * 6;
+        var cut = PlayFrom.At(chart, bar + 100)!;
+        int after = chart.Notes.Count(n => n.Tick >= bar);
+
+        g.AddStep("put the cursor in bar 7", () => screen.SetCursor(bar + 100, seek: false));
+        TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
+        g.AddStep("play from here", () => g.Click(parts.FromHereButton));
+        g.AddAssert("the play scene starts with the notes from bar 7", () =>
+            g.Loaded[^1] == PlayScenes.Play && g.Parts.Setter.LoadError == null && Track(g).ChartNoteCount == after);
+        g.AddAssert("its first note comes after a bar of count-in", () => cut.Chart.Notes[0].Tick >= chart.Bar && cut.Origin == bar - chart.Bar);
+        g.UntilPrompt();
+        g.AddAssert("every note after the bar was judged, and hit", () => g.Player.IsNoteEnd && g.Player.IsAllPerfect && g.Player.touchingNoteCountUp == g.Player.touchingNoteCountAll);
+        g.AddAssert("nothing was recorded", () => g.Progress.GetClearedStep(e.Song.World) < 0 && !File.Exists(SongLibrary.Instance!.Records!.FilePath));
+        g.AddStep("Escape", () => g.PressEscape());
+        g.AddAssert("back in the editor at the same spot", () =>
+            g.Loaded[^1] == EditorScene.Name && g.Host.Scenes.Built<EditorScene.Parts>().Screen.Cursor == bar + 100);
+    }
+
+    private static ZigzagBeat.Screens.Play.Track.MidiManager Track(PlaySceneGame g) => ZigzagBeat.Screens.Play.Track.MidiManager.Instance!;
+}
