@@ -52,8 +52,8 @@ public static class EditorScene
         music.Loop = false;
 
         // ---- the timeline and the panels beside it ----
+        Image(Box(main, "TimelineCard", 0.5f, 0.5f, TimelineCentre, TimelineSize + new Vector2(40f, 40f)), PlayUiArt.DarkCard, Color.White, sliced: true);
         var timelineBox = Box(main, "Timeline", 0.5f, 0.5f, TimelineCentre, TimelineSize);
-        Image(timelineBox, PlayUiArt.DarkCard, Color.White, sliced: true);
         var timeline = timelineBox.GameObject.AddComponent<TimelineView>();
         timeline.RaycastTarget = false;
 
@@ -92,12 +92,12 @@ public static class EditorScene
         var steps = new Button[5];
         var stepCaptions = new Text[5];
         for (int s = 0; s < 5; s++)
-            steps[s] = PillButton(main, "Step" + s, 0.5f, 1f, new Vector2(-250f + s * 118f, -110f), new Vector2(112f, 96f), PlayUiArt.LightPill, out stepCaptions[s], PlayUiArt.Ink);
+            steps[s] = PillButton(main, "Step" + s, 0.5f, 1f, new Vector2(-330f + s * 118f, -110f), new Vector2(112f, 96f), PlayUiArt.LightPill, out stepCaptions[s], PlayUiArt.Ink);
         parts.StepButtons = steps;
-        parts.EasyButton = PillButton(main, "Easy", 0.5f, 1f, new Vector2(430f, -110f), new Vector2(210f, 96f), PlayUiArt.EasyPill, out var easyCaption, PlayUiArt.Ink);
-        parts.UndoButton = PillButton(main, "Undo", 1f, 1f, new Vector2(-760f, -110f), new Vector2(220f, 96f), PlayUiArt.LightPill, out var undoCaption, PlayUiArt.Ink);
-        parts.RedoButton = PillButton(main, "Redo", 1f, 1f, new Vector2(-525f, -110f), new Vector2(220f, 96f), PlayUiArt.LightPill, out var redoCaption, PlayUiArt.Ink);
-        parts.SaveButton = PillButton(main, "Save", 1f, 1f, new Vector2(-220f, -110f), new Vector2(340f, 110f), PlayUiArt.GoldPill, out var saveCaption, PlayUiArt.Ink);
+        parts.EasyButton = PillButton(main, "Easy", 0.5f, 1f, new Vector2(330f, -110f), new Vector2(210f, 96f), PlayUiArt.EasyPill, out var easyCaption, PlayUiArt.Ink);
+        parts.UndoButton = PillButton(main, "Undo", 1f, 1f, new Vector2(-720f, -110f), new Vector2(220f, 96f), PlayUiArt.LightPill, out var undoCaption, PlayUiArt.Ink);
+        parts.RedoButton = PillButton(main, "Redo", 1f, 1f, new Vector2(-490f, -110f), new Vector2(220f, 96f), PlayUiArt.LightPill, out var redoCaption, PlayUiArt.Ink);
+        parts.SaveButton = PillButton(main, "Save", 1f, 1f, new Vector2(-200f, -110f), new Vector2(340f, 110f), PlayUiArt.GoldPill, out var saveCaption, PlayUiArt.Ink);
         undoCaption.Value = Localized(EditorTexts.Undo);
         redoCaption.Value = Localized(EditorTexts.Redo);
         saveCaption.Value = Localized(EditorTexts.Save);

@@ -168,6 +168,7 @@ public sealed class EditorScreen : Component
         if (Has(pressed, Engine.Keys.P)) PlayFrom(guide: false);
         if (Has(pressed, Engine.Keys.G)) PlayFrom(guide: true);
         if (Has(pressed, Engine.Keys.N)) NextFinding();
+        if (Has(pressed, Engine.Keys.B)) SelectStretch(cursor / Chart.Bar * Chart.Bar, (cursor / Chart.Bar + 1) * Chart.Bar - 1);
         if (Has(pressed, Engine.Keys.Up)) SetSpeed(speedIndex + 1);
         if (Has(pressed, Engine.Keys.Down)) SetSpeed(speedIndex - 1);
         if (Has(pressed, Engine.Keys.Left)) MoveCursor(shift ? -Chart.Bar : -Rules.Editing.Snap.Step(snap));

@@ -99,7 +99,7 @@ public sealed class TimelineView : Graphic
             if (n.Hold) insideHold = !insideHold;
             int at = selected.Contains(n.Tick) ? n.Tick + moving : n.Tick;
             float x = X(at);
-            if (x < left - NoteRadius || x > right + NoteRadius) continue;
+            if (x < left || x > right) continue;
             float y = n.IsKick ? kickY : snareY;
             var colour = n.IsKick ? Kick : Snare;
             bool passedInHold = wasInside && insideHold;

@@ -13,7 +13,7 @@ using ZigzagBeat.Rules.Editing;
 public sealed class TrackPreview : Graphic
 {
     /// <summary>Track distance units from the middle of the panel to its shorter edge.</summary>
-    public const float Reach = 120f;
+    public const float Reach = 95f;
 
     public EditorScreen? screen;
 
