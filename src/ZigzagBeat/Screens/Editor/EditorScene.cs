@@ -6,6 +6,7 @@ using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Rules.Editing;
+using ZigzagBeat.Run;
 using ZigzagBeat.Screens.Play;
 using static ZigzagBeat.Kit.SideUi;
 
@@ -36,10 +37,11 @@ public static class EditorScene
         public Text Title = null!, Notice = null!, CheckerSummary = null!;
     }
 
-    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
+    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build(host));
 
-    public static Parts Build()
+    public static Parts Build(GameHost host)
     {
+        var run = Services.Of(host) ?? throw new InvalidOperationException("the chart editor opens once the run's services are made");
         var parts = new Parts();
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = EditorArt.Top;
@@ -59,14 +61,14 @@ public static class EditorScene
 
         var trackCard = Box(main, "TrackCard", 0.5f, 0.5f, new Vector2(925f, 250f), new Vector2(610f, 580f));
         Image(trackCard, PlayUiArt.DarkCard, Color.White, sliced: true);
-        KeyLabel(Box(trackCard, "Caption", 0.5f, 1f, new Vector2(0f, -55f), new Vector2(520f, 60f)), EditorTexts.Track, 38f, TextAnchor.MiddleLeft, PlayUiArt.GoldLight).Font = Font(bold: true);
+        KeyLabel(Box(trackCard, "Caption", 0.5f, 1f, new Vector2(0f, -55f), new Vector2(520f, 60f)), EditorTexts.Track, 38f, TextAnchor.MiddleLeft, PlayUiArt.GoldLight).Font = Font(main, bold: true);
         var trackBox = RectTransform.Create("Track", trackCard).SetStretch(30f, 30f, 30f, 100f);
         var track = trackBox.GameObject.AddComponent<TrackPreview>();
         track.RaycastTarget = false;
 
         var checkCard = Box(main, "CheckerCard", 0.5f, 0.5f, new Vector2(925f, -255f), new Vector2(610f, 410f));
         Image(checkCard, PlayUiArt.Card, Color.White, sliced: true);
-        KeyLabel(Box(checkCard, "Caption", 0.5f, 1f, new Vector2(0f, -50f), new Vector2(520f, 56f)), EditorTexts.Checker, 36f, TextAnchor.MiddleLeft, PlayUiArt.Ink).Font = Font(bold: true);
+        KeyLabel(Box(checkCard, "Caption", 0.5f, 1f, new Vector2(0f, -50f), new Vector2(520f, 56f)), EditorTexts.Checker, 36f, TextAnchor.MiddleLeft, PlayUiArt.Ink).Font = Font(main, bold: true);
         parts.CheckerSummary = Label(Box(checkCard, "Summary", 0.5f, 1f, new Vector2(0f, -50f), new Vector2(520f, 56f)), "", FontFace.LatinBold, 34f, TextAnchor.MiddleRight, PlayUiArt.Coral);
         var rows = new Button[CheckerRows];
         var lines = new Text[CheckerRows];
@@ -76,7 +78,7 @@ public static class EditorScene
             var face = Image(row, null, PlayUiArt.Coral.WithAlpha(i % 2 == 0 ? 0.10f : 0.05f), raycast: true);
             rows[i] = row.GameObject.AddComponent<Button>();
             rows[i].TargetGraphic = face;
-            lines[i] = Label(RectTransform.Create("Line", row).SetStretch(14f, 2f, 10f, 2f), "", Font(), 28f, TextAnchor.MiddleLeft, PlayUiArt.Ink);
+            lines[i] = Label(RectTransform.Create("Line", row).SetStretch(14f, 2f, 10f, 2f), "", Font(main), 28f, TextAnchor.MiddleLeft, PlayUiArt.Ink);
         }
         parts.CheckerButtons = rows;
         parts.CheckerLines = lines;
@@ -86,7 +88,7 @@ public static class EditorScene
         var titleCard = Box(main, "TitleCard", 0.5f, 1f, new Vector2(-760f, -110f), new Vector2(700f, 150f));
         Image(titleCard, PlayUiArt.DarkCard, Color.White, sliced: true);
         Image(Box(titleCard, "Tab", 0f, 0.5f, new Vector2(34f, 0f), new Vector2(36f, 100f)), PlayUiArt.CardTab, Color.White, sliced: true);
-        KeyLabel(Box(titleCard, "Kind", 0f, 1f, new Vector2(330f, -40f), new Vector2(540f, 44f)), EditorTexts.Title, 32f, TextAnchor.MiddleLeft, PlayUiArt.GoldLight).Font = Font(bold: true);
+        KeyLabel(Box(titleCard, "Kind", 0f, 1f, new Vector2(330f, -40f), new Vector2(540f, 44f)), EditorTexts.Title, 32f, TextAnchor.MiddleLeft, PlayUiArt.GoldLight).Font = Font(main, bold: true);
         parts.Title = Label(Box(titleCard, "Song", 0f, 0f, new Vector2(330f, 50f), new Vector2(540f, 64f)), "", FontFace.LatinBold, 50f, TextAnchor.MiddleLeft, Color.White);
 
         var steps = new Button[5];
@@ -98,9 +100,9 @@ public static class EditorScene
         parts.UndoButton = PillButton(main, "Undo", 1f, 1f, new Vector2(-720f, -110f), new Vector2(220f, 96f), PlayUiArt.LightPill, out var undoCaption, PlayUiArt.Ink);
         parts.RedoButton = PillButton(main, "Redo", 1f, 1f, new Vector2(-490f, -110f), new Vector2(220f, 96f), PlayUiArt.LightPill, out var redoCaption, PlayUiArt.Ink);
         parts.SaveButton = PillButton(main, "Save", 1f, 1f, new Vector2(-200f, -110f), new Vector2(340f, 110f), PlayUiArt.GoldPill, out var saveCaption, PlayUiArt.Ink);
-        undoCaption.Value = Localized(EditorTexts.Undo);
-        redoCaption.Value = Localized(EditorTexts.Redo);
-        saveCaption.Value = Localized(EditorTexts.Save);
+        undoCaption.Value = Localized(main, EditorTexts.Undo);
+        redoCaption.Value = Localized(main, EditorTexts.Redo);
+        saveCaption.Value = Localized(main, EditorTexts.Save);
 
         // ---- along the bottom ----
         float y = 110f;
@@ -111,7 +113,7 @@ public static class EditorScene
         var speedText = Label(speedBox, "", FontFace.LatinBold, 44f, TextAnchor.MiddleCenter, Color.White);
         parts.FasterButton = PillButton(main, "Faster", 0.5f, 0f, new Vector2(-660f, y), new Vector2(96f, 96f), PlayUiArt.LightPill, out var faster, PlayUiArt.Ink);
         faster.Value = "+";
-        KeyLabel(Box(main, "SnapCaption", 0.5f, 0f, new Vector2(-500f, y), new Vector2(150f, 70f)), EditorTexts.Snap, 34f, TextAnchor.MiddleRight, PlayUiArt.GoldLight).Font = Font(bold: true);
+        KeyLabel(Box(main, "SnapCaption", 0.5f, 0f, new Vector2(-500f, y), new Vector2(150f, 70f)), EditorTexts.Snap, 34f, TextAnchor.MiddleRight, PlayUiArt.GoldLight).Font = Font(main, bold: true);
         var snaps = new Button[Snap.Divisions.Length];
         for (int i = 0; i < snaps.Length; i++)
         {
@@ -122,17 +124,17 @@ public static class EditorScene
         parts.SnapButtons = snaps;
         parts.FromHereButton = PillButton(main, "FromHere", 0.5f, 0f, new Vector2(590f, y), new Vector2(420f, 110f), PlayUiArt.SpeedPill, out var fromHere, Color.White);
         parts.GuideHereButton = PillButton(main, "GuideHere", 0.5f, 0f, new Vector2(1030f, y), new Vector2(420f, 110f), PlayUiArt.GuidePill, out var guideHere, PlayUiArt.Ink);
-        fromHere.Value = Localized(EditorTexts.FromHere);
-        guideHere.Value = Localized(EditorTexts.GuideHere);
+        fromHere.Value = Localized(main, EditorTexts.FromHere);
+        guideHere.Value = Localized(main, EditorTexts.GuideHere);
         parts.ResetButton = PillButton(checkCard, "Reset", 0.5f, 0f, new Vector2(0f, 60f), new Vector2(520f, 84f), PlayUiArt.LightPill, out var resetCaption, PlayUiArt.Ink);
-        resetCaption.Value = Localized(EditorTexts.Reset);
+        resetCaption.Value = Localized(main, EditorTexts.Reset);
 
-        Label(Box(main, "Help", 0.5f, 0f, new Vector2(-330f, 222f), new Vector2(1800f, 50f)), Localized(EditorTexts.Help), Font(), 28f, TextAnchor.MiddleCenter, Color.White.WithAlpha(0.7f));
+        Label(Box(main, "Help", 0.5f, 0f, new Vector2(-330f, 222f), new Vector2(1800f, 50f)), Localized(main, EditorTexts.Help), Font(main), 28f, TextAnchor.MiddleCenter, Color.White.WithAlpha(0.7f));
         var noticeBox = Box(main, "Notice", 0.5f, 0.5f, TimelineCentre + new Vector2(0f, -TimelineSize.Y * 0.5f + 70f), new Vector2(1300f, 80f));
-        parts.Notice = Label(noticeBox, "", Font(bold: true), 36f, TextAnchor.MiddleCenter, PlayUiArt.GoldLight);
+        parts.Notice = Label(noticeBox, "", Font(main, bold: true), 36f, TextAnchor.MiddleCenter, PlayUiArt.GoldLight);
 
         // ---- the behaviour ----
-        var screen = screenObj.AddComponent<EditorScreen>();
+        var screen = screenObj.AddComponent(new EditorScreen { Run = run });
         screen.music = music;
         screen.timeline = timeline;
         screen.noticeText = parts.Notice;
@@ -198,11 +200,11 @@ public static class EditorScene
             ((Image)snaps[i].TargetGraphic!).Sprite = Snap.Divisions[i] == screen.Snap ? PlayUiArt.GoldPill : PlayUiArt.LightPill;
         for (int s = 0; s < steps.Length; s++)
         {
-            stepCaptions[s].Value = s == 4 ? Localized(EditorTexts.Final) : (s + 1).ToString(CultureInfo.InvariantCulture);
+            stepCaptions[s].Value = s == 4 ? screen.Text(EditorTexts.Final) : (s + 1).ToString(CultureInfo.InvariantCulture);
             ((Image)steps[s].TargetGraphic!).Sprite = s == screen.Step ? PlayUiArt.GoldPill : PlayUiArt.LightPill;
             steps[s].Interactable = session.Has(s, screen.Easy);
         }
-        easyCaption.Value = Localized(screen.Easy ? "B_Easy" : "B_Normal");
+        easyCaption.Value = screen.Text(screen.Easy ? "B_Easy" : "B_Normal");
         parts.UndoButton.Interactable = screen.History.CanUndo;
         parts.RedoButton.Interactable = screen.History.CanRedo;
         parts.ResetButton.Interactable = session.CanReset;
@@ -214,7 +216,7 @@ public static class EditorScene
         {
             bool shown = first + i < found.Count;
             parts.CheckerButtons[i].GameObject.SetActive(shown || i == 0);
-            parts.CheckerLines[i].Value = shown ? Describe(screen, found[first + i]) : i == 0 ? Localized(EditorTexts.AllClear) : "";
+            parts.CheckerLines[i].Value = shown ? Describe(screen, found[first + i]) : i == 0 ? screen.Text(EditorTexts.AllClear) : "";
         }
     }
 
@@ -231,6 +233,6 @@ public static class EditorScene
             FindingKind.EmptyStretch => EditorTexts.EmptyStretch,
             _ => EditorTexts.NoNotes,
         };
-        return string.Format(CultureInfo.InvariantCulture, Localized(key), bar, f.Bars);
+        return string.Format(CultureInfo.InvariantCulture, screen.Text(key), bar, f.Bars);
     }
 }

@@ -5,10 +5,10 @@ using System.Globalization;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Rules.Editing;
+using ZigzagBeat.Run;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Songs.Charts;
 using ZigzagBeat.Stages;
-using static ZigzagBeat.Kit.UiKit;
 
 /// <summary>
 /// The chart editor's state and behaviour: the song's session, the chart being edited with its
@@ -42,6 +42,8 @@ public sealed class EditorScreen : Component
     private bool dragKick;
 
     // ---- set with the scene ----
+    /// <summary>The run's services: the songs, the stage selection, the texts.</summary>
+    public required Services Run { private get; init; }
     public TimelineView? timeline;
     public AudioSource? music;
     public Text? titleText, noticeText, speedText, playText, snapText;
@@ -75,7 +77,7 @@ public sealed class EditorScreen : Component
         var host = GameObject.Host;
         choice = EditorChoice.Of(host) ?? new EditorChoice("");
         PlayFromHere.Clear(host);
-        var song = SongLibrary.Instance?.Songs.FirstOrDefault(s => s.Id == choice.SongId);
+        var song = Run.Songs.Songs.FirstOrDefault(s => s.Id == choice.SongId);
         try
         {
             if (song == null) throw new EditorOpenException($"there is no song '{choice.SongId}' in the songs folder");
@@ -85,7 +87,7 @@ public sealed class EditorScreen : Component
         }
         catch (EditorOpenException e)
         {
-            OpenProblem = string.Format(CultureInfo.InvariantCulture, Localized(EditorTexts.CannotOpen), e.Message);
+            OpenProblem = string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.CannotOpen), e.Message);
             host.Log.Warn($"editor: {OpenProblem}");
             return;
         }
@@ -336,7 +338,7 @@ public sealed class EditorScreen : Component
         string? problem = null;
         foreach (var (step, easy) in SongFiles.AllCharts())
             if (session.Has(step, easy) && session.IsChanged(step, easy) && !session.Save(step, easy, out problem)) { ok = false; break; }
-        Say(ok ? Localized(EditorTexts.Saved) : string.Format(CultureInfo.InvariantCulture, Localized(EditorTexts.SaveFailed), problem));
+        Say(ok ? Text(EditorTexts.Saved) : string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.SaveFailed), problem));
         leaveAsked = false;
         Changed();
     }
@@ -344,7 +346,7 @@ public sealed class EditorScreen : Component
     public void ResetToMade()
     {
         if (session == null || !session.CanReset) return;
-        Say(session.ResetToMade(out var problem) ? Localized(EditorTexts.ResetDone) : string.Format(CultureInfo.InvariantCulture, Localized(EditorTexts.SaveFailed), problem));
+        Say(session.ResetToMade(out var problem) ? Text(EditorTexts.ResetDone) : string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.SaveFailed), problem));
         selection.Clear();
         Changed();
     }
@@ -427,13 +429,13 @@ public sealed class EditorScreen : Component
     {
         if (session == null) return;
         var from = Rules.Editing.PlayFrom.At(Chart, cursor);
-        if (from == null) { Say(Localized(EditorTexts.NoNotesAfter)); return; }
+        if (from == null) { Say(Text(EditorTexts.NoNotesAfter)); return; }
         var song = session.Song;
         string file = Path.Combine(Path.GetTempPath(), $"zigzag-beat-from-here-{Environment.ProcessId}.mid");
         try { Storage.WriteWhole(file, from.Chart.ToBytes()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Say(string.Format(CultureInfo.InvariantCulture, Localized(EditorTexts.SaveFailed), e.Message));
+            Say(string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.SaveFailed), e.Message));
             return;
         }
         var part = session.Audio(choice.Step, choice.Easy);
@@ -444,8 +446,7 @@ public sealed class EditorScreen : Component
         StopPlaying();
         choice.CursorTick = cursor;
         choice.ViewTick = (int)view;
-        if (StageInfo.Instance is { } info)
-            StageFlow.Start(song.World, choice.Step, StageFlow.NormalSpeed, choice.Easy, guide).WriteTo(info);
+        StageFlow.Start(song.World, choice.Step, StageFlow.NormalSpeed, choice.Easy, guide).WriteTo(Run.Stage);
         Scenes.Load(SceneNames.Play);
     }
 
@@ -467,7 +468,7 @@ public sealed class EditorScreen : Component
         if (session != null && session.AnyChanged && !leaveAsked)
         {
             leaveAsked = true;
-            Say(Localized(EditorTexts.Unsaved));
+            Say(Text(EditorTexts.Unsaved));
             return;
         }
         StopPlaying();
@@ -492,10 +493,13 @@ public sealed class EditorScreen : Component
             checkedChart = chart;
             findings = ChartChecker.Check(chart);
         }
-        if (speedText != null) speedText.Value = string.Format(CultureInfo.InvariantCulture, Localized(EditorTexts.Speed), PlaySpeed);
-        if (playText != null) playText.Value = Localized(IsPlaying ? EditorTexts.Pause : EditorTexts.Play);
+        if (speedText != null) speedText.Value = string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.Speed), PlaySpeed);
+        if (playText != null) playText.Value = Text(IsPlaying ? EditorTexts.Pause : EditorTexts.Play);
         onChanged?.Invoke();
     }
+
+    /// <summary>The text of a key in the run's language.</summary>
+    public string Text(string key) => Run.Texts.GetLocalizedString(key) ?? "";
 
     /// <summary>The bar number (from 1) a tick lies in.</summary>
     public int BarOf(int tick) => tick / Chart.Bar + 1;

@@ -156,9 +156,9 @@ public sealed class TimelineView : Graphic
         // the lanes' names
         c.AddRect(r.X + 18f, snareY - 36f, left - 18f, snareY + 36f, white, px, Snare.WithAlpha(0.9f));
         c.AddRect(r.X + 18f, kickY - 36f, left - 18f, kickY + 36f, white, px, Kick.WithAlpha(0.9f));
-        var font = SideUi.Font(bold: true);
-        c.AddText(UiKit.Localized(EditorTexts.Snare), font, 30f, new Vector2(r.X + 30f, snareY + 20f), Color.White);
-        c.AddText(UiKit.Localized(EditorTexts.Kick), font, 30f, new Vector2(r.X + 30f, kickY + 20f), Color.White);
+        var font = SideUi.Font(RectTransform, bold: true);
+        c.AddText(screen.Text(EditorTexts.Snare), font, 30f, new Vector2(r.X + 30f, snareY + 20f), Color.White);
+        c.AddText(screen.Text(EditorTexts.Kick), font, 30f, new Vector2(r.X + 30f, kickY + 20f), Color.White);
     }
 
     private static void Disc(in UiDrawContext c, Sprite dot, float x, float y, float radius, Color colour) =>
