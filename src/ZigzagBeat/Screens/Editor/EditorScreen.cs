@@ -184,7 +184,9 @@ public sealed class EditorScreen : Component
         var input = GameObject.Host.Input;
         if (timeline == null) return;
         if (input.Wheel != 0 && timeline.Contains(input.PointerPosition)) ScrollBy(-input.Wheel * EditChart.Beat);
-        if (input.PointerPressed && input.SelectedControl == null && timeline.Contains(input.PointerPosition)) Press(input);
+        // The arrow keys and W A S D touch the screen for play; here they are keys only.
+        bool mouse = !input.Touches.Any(t => t.Phase == TouchPhase.Began && t.IsFromKeyboard);
+        if (input.PointerPressed && mouse && input.SelectedControl == null && timeline.Contains(input.PointerPosition)) Press(input);
         else if (drag != Drag.None && input.PointerHeld) Hold(input);
         if (drag != Drag.None && input.PointerReleased) Release();
     }
