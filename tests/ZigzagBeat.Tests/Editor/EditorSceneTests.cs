@@ -139,5 +139,31 @@ public class EditorSceneTests
             g.Loaded[^1] == EditorScene.Name && g.Host.Scenes.Built<EditorScene.Parts>().Screen.Cursor == bar + 100);
     }
 
+    [Fact]
+    public void AShippedWorldsChartsAreReadOnlyAndCopyIntoANewOwnSong()
+    {
+        using var e = new EditorGame();
+        var g = e.G;
+        var world = WorldTable.Bonus[2];
+        EditorChoice.Hand(g.Host, new EditorChoice(world.Number));
+        g.Host.Scenes.LoadNow(EditorScene.Name);
+        g.Step(2);
+        var parts = g.Host.Scenes.Built<EditorScene.Parts>();
+        var screen = parts.Screen;
+        var shipped = screen.Chart;
+        byte[] shippedBytes = File.ReadAllBytes(Path.Combine(HeadlessGame.FindAssets(), ContentPaths.ChartFile(world.Number, 4)));
+
+        g.AddAssert("the world's final chart is open under its song's title", () => parts.Title.Value == world.Title && shipped.Notes.SequenceEqual(EditChart.Read(shippedBytes, "shipped").Notes));
+        g.AddStep("click a lane and press K", () => { g.Tap(parts.Timeline.PixelOf(EditChart.Beat * 5 + 120, kick: true)); g.Key(Keys.K); });
+        g.AddAssert("nothing changes, and the editor says why", () => screen.Chart.Equals(shipped) && !screen.History.CanUndo && parts.Notice.Value.Contains("learn from"));
+        g.AddStep("copy to my songs", () => g.Click(parts.SaveButton));
+        g.AddAssert("a new own song with the song and the final charts as the player's own", () =>
+        {
+            var copy = SongLibrary.Instance!.Songs.Single(s => s.Id == world.Title + " (copy)");
+            return File.Exists(copy.AudioFile) && copy.SuppliedCharts.SetEquals([(4, false), (4, true)])
+                && EditChart.Read(File.ReadAllBytes(copy.ChartPath(4, false)), "copy").Notes.SequenceEqual(shipped.Notes);
+        });
+    }
+
     private static ZigzagBeat.Screens.Play.Track.MidiManager Track(PlaySceneGame g) => ZigzagBeat.Screens.Play.Track.MidiManager.Instance!;
 }

@@ -3,7 +3,7 @@ using ZigzagBeat.Engine;
 namespace ZigzagBeat.Screens.Editor;
 
 /// <summary>
-/// Which song the chart editor opens and where it stands: the song's folder name, the chart (step
+/// Which song (an own song, or a shipped world read-only) the chart editor opens and where it stands: the song's folder name, the chart (step
 /// and easy), the cursor and the view. Kept in the game's services while the editor is used, so a
 /// stage started from it comes back to the same spot.
 /// </summary>
@@ -11,7 +11,17 @@ public sealed class EditorChoice
 {
     public EditorChoice(string songId) => SongId = songId;
 
+    /// <summary>A shipped world's charts, opened to learn from (read-only).</summary>
+    public EditorChoice(int world)
+    {
+        SongId = "";
+        World = world;
+    }
+
+    /// <summary>The own song's folder name ("" for a shipped world).</summary>
     public string SongId { get; }
+    /// <summary>The shipped world whose charts are open, or null for an own song.</summary>
+    public int? World { get; }
     public int Step { get; set; } = 4;
     public bool Easy { get; set; }
     public int CursorTick { get; set; }

@@ -7,7 +7,6 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Rules.Editing;
 using ZigzagBeat.Run;
-using ZigzagBeat.Screens.Play;
 using static ZigzagBeat.Kit.SideUi;
 
 /// <summary>
@@ -173,7 +172,7 @@ public static class EditorScene
             rows[i].OnClick.Add(() => { if (row < screen.Findings.Count) screen.JumpTo(screen.Findings[FirstShown(screen) + row]); });
         }
 
-        screen.onChanged = () => Refresh(parts, snaps, steps, stepCaptions, easyCaption);
+        screen.onChanged = () => Refresh(parts, snaps, steps, stepCaptions, easyCaption, saveCaption);
         return parts;
     }
 
@@ -186,7 +185,7 @@ public static class EditorScene
         return Math.Max(0, Math.Min(at, found.Count - CheckerRows));
     }
 
-    private static void Refresh(Parts parts, Button[] snaps, Button[] steps, Text[] stepCaptions, Text easyCaption)
+    private static void Refresh(Parts parts, Button[] snaps, Button[] steps, Text[] stepCaptions, Text easyCaption, Text saveCaption)
     {
         var screen = parts.Screen;
         if (screen.OpenProblem is { } problem)
@@ -195,7 +194,12 @@ public static class EditorScene
             return;
         }
         if (screen.Session is not { } session) return;
-        parts.Title.Value = PlaySetter.OwnSongTitle(session.Song);
+        parts.Title.Value = session.Title;
+        // a shipped world's charts are there to learn from: the save button copies them into a song of the player's
+        saveCaption.Value = screen.Text(session.IsReadOnly ? EditorTexts.Copy : EditorTexts.Save);
+        foreach (var editing in new[] { parts.FromHereButton, parts.GuideHereButton })
+            editing.Interactable = !session.IsReadOnly;
+        if (session.IsReadOnly && screen.Notice == null) parts.Notice.Value = screen.Text(EditorTexts.ReadOnly);
         for (int i = 0; i < snaps.Length; i++)
             ((Image)snaps[i].TargetGraphic!).Sprite = Snap.Divisions[i] == screen.Snap ? PlayUiArt.GoldPill : PlayUiArt.LightPill;
         for (int s = 0; s < steps.Length; s++)

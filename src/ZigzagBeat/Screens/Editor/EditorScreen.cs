@@ -70,7 +70,7 @@ public sealed class EditorScreen : Component
     public AudioClip? Clip { get; private set; }
     public Waveform? Wave { get; private set; }
     /// <summary>Seconds into the clip at the chart's tick 0 (the song's offset moves the notes later).</summary>
-    public double Offset => session?.Song.Offset ?? 0;
+    public double Offset => session?.Song?.Offset ?? 0;
 
     protected override void Awake()
     {
@@ -80,8 +80,9 @@ public sealed class EditorScreen : Component
         var song = Run.Songs.Songs.FirstOrDefault(s => s.Id == choice.SongId);
         try
         {
-            if (song == null) throw new EditorOpenException($"there is no song '{choice.SongId}' in the songs folder");
-            session = choice.Session is { } kept && kept.Song == song ? kept : EditorSession.Open(song);
+            if (choice.World is { } world) session = choice.Session ?? EditorSession.OpenShipped(host.Resources, world);
+            else if (song == null) throw new EditorOpenException($"there is no song '{choice.SongId}' in the songs folder");
+            else session = choice.Session is { } kept && kept.Song == song ? kept : EditorSession.Open(song);
             choice.Session = session;
             if (!session.Has(choice.Step, choice.Easy)) choice.Step = SongFiles.AllCharts().First(c => session.Has(c.Step, c.Easy)).Step;
         }
@@ -109,9 +110,12 @@ public sealed class EditorScreen : Component
     private void LoadAudio()
     {
         if (session == null || music == null) return;
-        var song = session.Song;
-        var part = session.Audio(choice.Step, choice.Easy);
-        Clip = AudioLoading.LoadPart(song.Title, song.AudioFile!, part.Start, part.Length, GameObject.Host.Log);
+        if (session.Song is { } song)
+        {
+            var part = session.Audio(choice.Step, choice.Easy);
+            Clip = AudioLoading.LoadPart(song.Title, song.AudioFile!, part.Start, part.Length, GameObject.Host.Log);
+        }
+        else Clip = GameObject.Host.Resources.LoadAudioClip(ContentPaths.SongResource(session.World!.Value, choice.Step));
         if (GameObject.Host.Platform is HeadlessPlatform) Clip.WaitLoaded();
         music.Clip = Clip;
         Wave = null;
@@ -264,6 +268,11 @@ public sealed class EditorScreen : Component
     public bool Edit(Func<EditChart, EditChart> edit)
     {
         if (session == null) return false;
+        if (session.IsReadOnly)
+        {
+            Say(Text(EditorTexts.ReadOnly));
+            return false;
+        }
         var before = History;
         var after = before.Apply(edit(before.Current));
         if (ReferenceEquals(after, before)) return false;
@@ -336,6 +345,11 @@ public sealed class EditorScreen : Component
     public void Save()
     {
         if (session == null) return;
+        if (session.IsReadOnly)
+        {
+            CopyToOwnSong();
+            return;
+        }
         bool ok = true;
         string? problem = null;
         foreach (var (step, easy) in SongFiles.AllCharts())
@@ -343,6 +357,30 @@ public sealed class EditorScreen : Component
         Say(ok ? Text(EditorTexts.Saved) : string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.SaveFailed), problem));
         leaveAsked = false;
         Changed();
+    }
+
+    /// <summary>A shipped world's whole song and final charts become a new song of the player's, to be edited there.</summary>
+    public void CopyToOwnSong()
+    {
+        if (session is not { IsReadOnly: true, World: { } world }) return;
+        var whole = choice.Step == ChartMaker.WholeSong && Clip != null ? Clip : GameObject.Host.Resources.LoadAudioClip(ContentPaths.SongResource(world, ChartMaker.WholeSong));
+        whole.WaitLoaded();
+        if (!whole.IsLoaded)
+        {
+            Say(string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.SaveFailed), whole.Error));
+            return;
+        }
+        try
+        {
+            string name = ShippedCopy.Make(session, Run.Songs.Folder, whole);
+            Run.Songs.Rescan();
+            Run.Songs.StartAnalysis();
+            Say(string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.Copied), name));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say(string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.SaveFailed), e.Message));
+        }
     }
 
     public void ResetToMade()
@@ -429,10 +467,13 @@ public sealed class EditorScreen : Component
     /// </summary>
     public void PlayFrom(bool guide)
     {
-        if (session == null) return;
+        if (session?.Song is not { } song)
+        {
+            Say(Text(EditorTexts.ReadOnly));
+            return;
+        }
         var from = Rules.Editing.PlayFrom.At(Chart, cursor);
         if (from == null) { Say(Text(EditorTexts.NoNotesAfter)); return; }
-        var song = session.Song;
         string file = Path.Combine(Path.GetTempPath(), $"zigzag-beat-from-here-{Environment.ProcessId}.mid");
         try { Storage.WriteWhole(file, from.Chart.ToBytes()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -440,7 +481,7 @@ public sealed class EditorScreen : Component
             Say(string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.SaveFailed), e.Message));
             return;
         }
-        var part = session.Audio(choice.Step, choice.Easy);
+        var part = session!.Audio(choice.Step, choice.Easy);
         double start = part.Start + Chart.SecondsAt(from.Origin);
         var stage = new OwnStage(song, file, song.AudioFile!, new StepAudio(start, part.Length - Chart.SecondsAt(from.Origin)), SongLibrary.BackgroundWorldOf(song));
         var host = GameObject.Host;
@@ -482,7 +523,7 @@ public sealed class EditorScreen : Component
     {
         notice = line;
         noticeLeft = line != null ? 4f : 0f;
-        if (noticeText != null) noticeText.Value = line ?? "";
+        if (noticeText != null) noticeText.Value = line ?? (session?.IsReadOnly == true ? Text(EditorTexts.ReadOnly) : "");
     }
 
     /// <summary>Something the views show has changed: the checker runs again on a new chart, the labels are refilled.</summary>

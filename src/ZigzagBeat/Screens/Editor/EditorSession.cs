@@ -22,7 +22,37 @@ public sealed class EditorSession
 
     private EditorSession(OwnSong song) => Song = song;
 
-    public OwnSong Song { get; }
+    private EditorSession(int world) => World = world;
+
+    /// <summary>The own song being edited, or null for a shipped world's charts.</summary>
+    public OwnSong? Song { get; }
+    /// <summary>The shipped world whose charts are open to learn from, or null.</summary>
+    public int? World { get; }
+    /// <summary>A shipped world's charts are not changed: they can be copied into a new own song.</summary>
+    public bool IsReadOnly => Song == null;
+
+    /// <summary>The name the editor shows: the song's title, or the shipped world's song.</summary>
+    public string Title => Song != null ? ZigzagBeat.Screens.Play.PlaySetter.OwnSongTitle(Song) : WorldTable.Find(World ?? -1)?.Title ?? "";
+
+    /// <summary>Opens a shipped world's charts (its five steps, and the easy ones where it has them), read-only.</summary>
+    public static EditorSession OpenShipped(ResourceStore resources, int world)
+    {
+        var row = WorldTable.Find(world) ?? throw new EditorOpenException($"there is no world {world}");
+        var session = new EditorSession(world);
+        for (int step = 0; step <= ChartMaker.WholeSong; step++)
+            foreach (bool easy in row.HasEasyCharts ? new[] { false, true } : [false])
+            {
+                string path = ContentPaths.ChartResource(world, step, easy);
+                try
+                {
+                    var chart = EditChart.Read(resources.LoadBytes(path), path);
+                    session.histories[(step, easy)] = EditHistory.Start(chart);
+                    session.saved[(step, easy)] = chart;
+                }
+                catch (Exception e) when (e is ChartException or ResourceException) { throw new EditorOpenException(e.Message); }
+            }
+        return session;
+    }
 
     /// <summary>Opens the song's charts; throws <see cref="EditorOpenException"/> with a plain line when it cannot.</summary>
     public static EditorSession Open(OwnSong song)
@@ -55,15 +85,16 @@ public sealed class EditorSession
     public bool AnyChanged => histories.Keys.Any(k => IsChanged(k.Item1, k.Item2));
 
     /// <summary>The stretch of the audio the chart plays (its section for a made one).</summary>
-    public StepAudio Audio(int step, bool easy) => Song.AudioOf(step, easy);
+    public StepAudio Audio(int step, bool easy) => Song?.AudioOf(step, easy) ?? new StepAudio(0, double.PositiveInfinity);
 
-    /// <summary>The made chart as kept for "reset", or null when the chart is the player's own.</summary>
-    public string KeptMade(int step, bool easy) => Path.Combine(Song.Folder, MadeFolder, SongFiles.Chart(step, easy));
+    /// <summary>Where the made chart is kept for "reset" once it has been edited and saved.</summary>
+    public string KeptMade(int step, bool easy) => Path.Combine(Song?.Folder ?? "", MadeFolder, SongFiles.Chart(step, easy));
 
     /// <summary>Writes the chart; returns false (with the reason) when it cannot be written, and then nothing is lost.</summary>
     public bool Save(int step, bool easy, out string? problem)
     {
         problem = null;
+        if (Song == null) { problem = "the shipped charts are not changed"; return false; }
         var chart = histories[(step, easy)].Current;
         if (chart.Notes.Length == 0) { problem = "a chart needs at least one note"; return false; }
         string file = Song.ChartPath(step, easy);
@@ -93,12 +124,13 @@ public sealed class EditorSession
     }
 
     /// <summary>True when some made chart of the song has been kept, so it can be put back.</summary>
-    public bool CanReset => SongFiles.AllCharts().Any(c => File.Exists(KeptMade(c.Step, c.Easy)));
+    public bool CanReset => Song != null && SongFiles.AllCharts().Any(c => File.Exists(KeptMade(c.Step, c.Easy)));
 
     /// <summary>Puts the made charts back (each one undoable), on disk too.</summary>
     public bool ResetToMade(out string? problem)
     {
         problem = null;
+        if (Song == null) return false;
         foreach (var (step, easy) in SongFiles.AllCharts())
         {
             string kept = KeptMade(step, easy);
@@ -118,6 +150,43 @@ public sealed class EditorSession
             }
         }
         return true;
+    }
+}
+
+/// <summary>A shipped world's song copied into the player's songs, to be edited there.</summary>
+public static class ShippedCopy
+{
+    /// <summary>
+    /// Makes a new own song of a shipped world's whole song in <paramref name="songsFolder"/>: the song
+    /// as heard (<paramref name="wholeSong"/>, written as a WAV file), its final step's charts as the
+    /// player's own (normal, and easy where there is one), and its title. The other steps are made
+    /// from the audio as for any song. Built in a hidden folder that takes its name only once it is
+    /// whole; returns the new folder's name.
+    /// </summary>
+    public static string Make(EditorSession session, string songsFolder, AudioClip wholeSong)
+    {
+        if (session.World == null) throw new InvalidOperationException("only a shipped world's charts are copied");
+        string name = FreeName(songsFolder, session.Title + " (copy)");
+        Directory.CreateDirectory(songsFolder);
+        string building = SongFiles.ImportFolder(songsFolder, name);
+        Directory.CreateDirectory(building);
+        var pcm = wholeSong.Data.Span;
+        var samples = new float[pcm.Length];
+        for (int i = 0; i < pcm.Length; i++) samples[i] = pcm[i] * AudioClip.FromPcm;
+        File.WriteAllBytes(Path.Combine(building, "song.wav"), WavFile.Encode(samples, 2, AudioClip.SampleRate));
+        foreach (bool easy in new[] { false, true })
+            if (session.Has(ChartMaker.WholeSong, easy))
+                File.WriteAllBytes(Path.Combine(building, SongFiles.Chart(ChartMaker.WholeSong, easy)), session.History(ChartMaker.WholeSong, easy).Current.ToBytes());
+        File.WriteAllText(Path.Combine(building, SongFiles.Metadata), JsonText.Write(new SongMetadata { title = name, artist = SongTitles.ArtistCredit }, SongsJsonContext.Default.SongMetadata));
+        Directory.Move(building, Path.Combine(songsFolder, name));
+        return name;
+    }
+
+    private static string FreeName(string folder, string name)
+    {
+        string free = name;
+        for (int n = 2; Directory.Exists(Path.Combine(folder, free)); n++) free = $"{name} {n}";
+        return free;
     }
 }
 
