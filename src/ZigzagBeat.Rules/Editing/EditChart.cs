@@ -23,7 +23,15 @@ public sealed class EditChart : IEquatable<EditChart>
         for (int i = 1; i < Notes.Length; i++)
             if (Notes[i].Tick == Notes[i - 1].Tick) throw new ArgumentException($"two notes at tick {Notes[i].Tick}", nameof(notes));
         if (Notes.Length > 0 && Notes[0].Tick < 0) throw new ArgumentException("a note before the chart's start", nameof(notes));
+        tempoSeconds = new double[Tempos.Length];
+        for (int i = 1; i < Tempos.Length; i++)
+            tempoSeconds[i] = tempoSeconds[i - 1] + (Tempos[i].Tick - Tempos[i - 1].Tick) * PerTick(i - 1);
     }
+
+    /// <summary>Seconds from the start to each tempo event.</summary>
+    private readonly double[] tempoSeconds;
+
+    private double PerTick(int tempo) => Tempos[tempo].MicroSecond / (Beat * 1e6);
 
     public int BeatsPerBar { get; }
     public ImmutableArray<EditTempo> Tempos { get; }
@@ -69,43 +77,36 @@ public sealed class EditChart : IEquatable<EditChart>
     /// <summary>Seconds of song time from the chart's start to <paramref name="tick"/>, through the tempo map.</summary>
     public double SecondsAt(double tick)
     {
-        double seconds = 0;
-        for (int i = 0; i < Tempos.Length; i++)
-        {
-            double start = Tempos[i].Tick, end = i + 1 < Tempos.Length ? Tempos[i + 1].Tick : double.PositiveInfinity;
-            if (tick <= start && i > 0) break;
-            double to = Math.Min(tick, end);
-            seconds += (to - start) * Tempos[i].MicroSecond / (Beat * 1e6);
-            if (tick <= end) break;
-        }
-        return seconds;
+        int i = TempoAt(tick);
+        return tempoSeconds[i] + (tick - Tempos[i].Tick) * PerTick(i);
     }
 
     /// <summary>The tick at <paramref name="seconds"/> of song time (before the start: negative, at the first tempo).</summary>
     public double TickAt(double seconds)
     {
-        double at = 0;
-        for (int i = 0; i < Tempos.Length; i++)
+        int lo = 0, hi = Tempos.Length - 1;
+        while (lo < hi)
         {
-            double perTick = Tempos[i].MicroSecond / (Beat * 1e6);
-            double span = i + 1 < Tempos.Length ? (Tempos[i + 1].Tick - Tempos[i].Tick) * perTick : double.PositiveInfinity;
-            if (seconds - at <= span || i == 0 && seconds < 0) return Tempos[i].Tick + (seconds - at) / perTick;
-            at += span;
+            int mid = (lo + hi + 1) / 2;
+            if (tempoSeconds[mid] <= seconds) lo = mid; else hi = mid - 1;
         }
-        return Tempos[^1].Tick;
+        return Tempos[lo].Tick + (seconds - tempoSeconds[lo]) / PerTick(lo);
+    }
+
+    /// <summary>The index of the tempo in force at <paramref name="tick"/> (the first one before the start).</summary>
+    private int TempoAt(double tick)
+    {
+        int lo = 0, hi = Tempos.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Tempos[mid].Tick <= tick) lo = mid; else hi = mid - 1;
+        }
+        return lo;
     }
 
     /// <summary>The tempo in force at <paramref name="tick"/>.</summary>
-    public int MicroSecondAt(int tick)
-    {
-        int us = Tempos[0].MicroSecond;
-        foreach (var t in Tempos)
-        {
-            if (t.Tick > tick) break;
-            us = t.MicroSecond;
-        }
-        return us;
-    }
+    public int MicroSecondAt(int tick) => Tempos[TempoAt(tick)].MicroSecond;
 
     // ---- holds ----
 

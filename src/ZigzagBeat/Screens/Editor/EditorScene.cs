@@ -212,6 +212,7 @@ public static class EditorScene
         parts.UndoButton.Interactable = screen.History.CanUndo;
         parts.RedoButton.Interactable = screen.History.CanRedo;
         parts.ResetButton.Interactable = session.CanReset;
+        parts.ResetButton.GameObject.SetActive(!session.IsReadOnly);
 
         var found = screen.Findings;
         int first = FirstShown(screen);
