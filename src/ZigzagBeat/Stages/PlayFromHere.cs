@@ -21,8 +21,12 @@ public sealed record PlayFromHere(OwnStage Stage, string ReturnScene)
         host.Services.Add(from);
     }
 
+    /// <summary>Ends the editor's stage: the next play scene is an ordinary one, and the cut chart's file is removed.</summary>
     public static void Clear(GameHost host)
     {
-        if (host.Services.TryGet<PlayFromHere>() is { } old) host.Services.Remove(old);
+        if (host.Services.TryGet<PlayFromHere>() is not { } old) return;
+        host.Services.Remove(old);
+        try { File.Delete(old.Stage.ChartFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -98,6 +98,22 @@ public class EditorSceneTests
         g.AddAssert("stopped", () => !screen.IsPlaying);
 
         var edited = screen.Chart;
+        string chartFile = e.Song.ChartPath(4, false);
+        g.AddStep("Ctrl+S while a folder stands where the chart goes", () =>
+        {
+            File.Move(chartFile, chartFile + ".away");
+            Directory.CreateDirectory(chartFile);
+            g.Key(Keys.Control | Keys.S);
+        });
+        g.AddAssert("the editor says it could not save, and the edits stay to be saved", () =>
+            parts.Notice.Value.StartsWith("Could not save") && screen.Chart.Equals(edited) && screen.Session!.AnyChanged);
+        g.AddStep("Escape once", () => g.PressEscape());
+        g.AddAssert("asks before leaving the edits behind", () => g.Loaded[^1] == EditorScene.Name && parts.Notice.Value.Contains("not saved"));
+        g.AddStep("the folder goes", () =>
+        {
+            Directory.Delete(chartFile);
+            File.Move(chartFile + ".away", chartFile);
+        });
         g.AddStep("Ctrl+S", () => g.Key(Keys.Control | Keys.S));
         g.AddAssert("the chart reads back as edited, still the made kind, the made one kept, the audio untouched", () =>
         {
@@ -122,21 +138,25 @@ public class EditorSceneTests
         var screen = parts.Screen;
         var chart = screen.Chart;
         int bar = chart.Bar * 6;
-        var cut = PlayFrom.At(chart, bar + 100)!;
-        int after = chart.Notes.Count(n => n.Tick >= bar);
+        int after = chart.Notes.Count(n => n.Tick >= bar) - 1;
+        int gone = chart.Notes.First(n => n.Tick >= bar + chart.Bar && !n.Hold).Tick;
 
+        g.AddStep("delete a note of bar 8, without saving", () => { screen.SetCursor(gone, seek: false); g.Key(Keys.Delete); });
         g.AddStep("put the cursor in bar 7", () => screen.SetCursor(bar + 100, seek: false));
         TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
         g.AddStep("play from here", () => g.Click(parts.FromHereButton));
         g.AddAssert("the play scene starts with the notes from bar 7", () =>
             g.Loaded[^1] == PlayScenes.Play && g.Parts.Setter.LoadError == null && Track(g).ChartNoteCount == after);
-        g.AddAssert("its first note comes after a bar of count-in", () => cut.Chart.Notes[0].Tick >= chart.Bar && cut.Origin == bar - chart.Bar);
+        g.AddAssert("its first note comes after a bar of count-in", () =>
+            PlayFrom.At(screen.Chart, bar + 100) is { } cut && cut.Chart.Notes[0].Tick >= chart.Bar && cut.Origin == bar - chart.Bar);
         g.UntilPrompt();
         g.AddAssert("every note after the bar was judged, and hit", () => g.Player.IsNoteEnd && g.Player.IsAllPerfect && g.Player.touchingNoteCountUp == g.Player.touchingNoteCountAll);
         g.AddAssert("nothing was recorded", () => g.Progress.GetClearedStep(e.Song.World) < 0 && !File.Exists(SongLibrary.Instance!.Records!.FilePath));
         g.AddStep("Escape", () => g.PressEscape());
         g.AddAssert("back in the editor at the same spot", () =>
             g.Loaded[^1] == EditorScene.Name && g.Host.Scenes.Built<EditorScene.Parts>().Screen.Cursor == bar + 100);
+        g.AddAssert("with the edit not saved still there, to undo", () =>
+            g.Host.Scenes.Built<EditorScene.Parts>().Screen is { } back && back.Chart.IndexAt(gone) < 0 && back.History.CanUndo && back.Session!.AnyChanged);
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public sealed class EditorScreen : Component
         if (Wave == null && Clip is { IsLoaded: true } clip) Wave = Waveform.Of(clip);
         if (IsPlaying) FollowMusic();
         if (noticeLeft > 0 && (noticeLeft -= GameObject.Host.Time.UnscaledDeltaTime) <= 0) Say(null);
-        Keys();
+        ReadKeys();
         Pointer();
     }
 
@@ -146,7 +146,7 @@ public sealed class EditorScreen : Component
         if (!music.IsPlaying) StopPlaying();
     }
 
-    private void Keys()
+    private void ReadKeys()
     {
         var input = GameObject.Host.Input;
         var pressed = input.KeysPressed;
@@ -170,7 +170,7 @@ public sealed class EditorScreen : Component
         if (Has(pressed, Engine.Keys.H)) PlaceHoldAtCursor(!shift);
         if (Has(pressed, Engine.Keys.T)) Edit(c => ChartEdits.ToggleTurn(c, Targets()));
         if (Has(pressed, Engine.Keys.F)) Edit(c => ChartEdits.FlipKind(c, Targets()));
-        if (Has(pressed, Engine.Keys.V)) foreach (int t in Targets()) Edit(c => ChartEdits.CycleSpeed(c, t));
+        if (Has(pressed, Engine.Keys.V)) Edit(c => Targets().Aggregate(c, ChartEdits.CycleSpeed));
         if (Has(pressed, Engine.Keys.P)) PlayFrom(guide: false);
         if (Has(pressed, Engine.Keys.G)) PlayFrom(guide: true);
         if (Has(pressed, Engine.Keys.N)) NextFinding();
