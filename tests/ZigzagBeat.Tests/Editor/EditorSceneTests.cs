@@ -160,6 +160,30 @@ public class EditorSceneTests
     }
 
     [Fact]
+    public void AnEditedChartIsPutAsideNotLostWhenTheAudioChangesAndTheChartsAreMadeAgain()
+    {
+        using var e = new EditorGame();
+        var session = EditorSession.Open(e.Song);
+        var history = session.History(4, false);
+        var edited = ChartEdits.Delete(history.Current, [history.Current.Notes[3].Tick]);
+        session.SetHistory(4, false, history.Apply(edited));
+        Assert.True(session.Save(4, false, out _));
+        byte[] saved = File.ReadAllBytes(e.Song.ChartPath(4, false));
+
+        File.SetLastWriteTimeUtc(e.Audio, DateTime.UtcNow.AddMinutes(1));
+        var library = SongLibrary.Instance!;
+        library.Rescan();
+        var song = Assert.Single(library.Songs);
+        Assert.Equal(OwnSongState.Waiting, song.State);
+        SongLibrary.Analyse(song);
+
+        Assert.Equal(OwnSongState.Ready, song.State);
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(song.Folder, EditorSession.MadeFolder, "step4.edited.mid")));
+        Assert.False(File.Exists(Path.Combine(song.Folder, EditorSession.MadeFolder, "step4.mid")));
+        Assert.Equal(history.Current.Notes.ToArray(), EditChart.Read(File.ReadAllBytes(song.ChartPath(4, false)), "remade").Notes.ToArray());
+    }
+
+    [Fact]
     public void AShippedWorldsChartsAreReadOnlyAndCopyIntoANewOwnSong()
     {
         using var e = new EditorGame();

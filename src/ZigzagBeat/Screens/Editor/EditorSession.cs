@@ -15,7 +15,7 @@ namespace ZigzagBeat.Screens.Editor;
 public sealed class EditorSession
 {
     /// <summary>The folder inside a song's folder where the made charts are kept once edited.</summary>
-    public const string MadeFolder = "made";
+    public const string MadeFolder = SongFiles.MadeKept;
 
     private readonly Dictionary<(int, bool), EditHistory> histories = new();
     private readonly Dictionary<(int, bool), EditChart> saved = new();
