@@ -17,8 +17,8 @@ using ZigzagBeat.Stages;
 /// </summary>
 public sealed class EditorScreen : Component
 {
-    /// <summary>Interface units per beat on the timeline.</summary>
-    public const float UnitsPerBeat = 110f;
+    /// <summary>Interface units per beat on the timeline at first, and the least and most Ctrl+wheel zooms to.</summary>
+    public const float DefaultUnitsPerBeat = 110f, FewestUnitsPerBeat = 40f, MostUnitsPerBeat = 330f;
     public static readonly float[] Speeds = [0.25f, 0.5f, 0.75f, 1f];
 
     private readonly HashSet<int> selection = [];
@@ -28,6 +28,7 @@ public sealed class EditorScreen : Component
     private int speedIndex = Speeds.Length - 1;
     private int cursor;
     private float view;
+    private float unitsPerBeat = DefaultUnitsPerBeat;
     private string? notice;
     private float noticeLeft;
     private bool leaveAsked;
@@ -60,6 +61,8 @@ public sealed class EditorScreen : Component
     public int Cursor => cursor;
     /// <summary>The tick at the timeline's left edge.</summary>
     public float ViewTick => view;
+    /// <summary>Interface units per beat on the timeline (the zoom).</summary>
+    public float UnitsPerBeat => unitsPerBeat;
     public float PlaySpeed => Speeds[speedIndex];
     public bool IsPlaying => music is { IsPlaying: true };
     public IReadOnlyList<Finding> Findings => findings;
@@ -187,7 +190,11 @@ public sealed class EditorScreen : Component
     {
         var input = GameObject.Host.Input;
         if (timeline == null) return;
-        if (input.Wheel != 0 && timeline.Contains(input.PointerPosition)) ScrollBy(-input.Wheel * EditChart.Beat);
+        if (input.Wheel != 0 && timeline.Contains(input.PointerPosition))
+        {
+            if ((input.KeysDown & Engine.Keys.Control) != 0) Zoom(input.Wheel > 0 ? 1.25f : 0.8f);
+            else ScrollBy(-input.Wheel * EditChart.Beat);
+        }
         // The arrow keys and W A S D touch the screen for play; here they are keys only.
         bool mouse = !input.Touches.Any(t => t.Phase == TouchPhase.Began && t.IsFromKeyboard);
         if (input.PointerPressed && mouse && input.SelectedControl == null && timeline.Contains(input.PointerPosition)) Press(input);
@@ -422,6 +429,15 @@ public sealed class EditorScreen : Component
     public void ScrollBy(float ticks)
     {
         view = Math.Max(-EditChart.Beat, view + ticks);
+        Changed();
+    }
+
+    /// <summary>Zooms the timeline by <paramref name="factor"/>, keeping the cursor where it is on the screen.</summary>
+    public void Zoom(float factor)
+    {
+        float next = Math.Clamp(unitsPerBeat * factor, FewestUnitsPerBeat, MostUnitsPerBeat);
+        view = cursor - (cursor - view) * unitsPerBeat / next;
+        unitsPerBeat = next;
         Changed();
     }
 

@@ -41,8 +41,8 @@ public sealed class TimelineView : Graphic
         float rulerTop = r.YMax - 12f, rulerBottom = rulerTop - RulerHeight;
         float bottom = r.Y + 24f, top = rulerBottom - 8f;
         float snareY = Lane(bottom, top, false), kickY = Lane(bottom, top, true);
-        float X(double tick) => left + (float)((tick - screen.ViewTick) / EditChart.Beat * EditorScreen.UnitsPerBeat);
-        double TickOf(float x) => screen.ViewTick + (x - left) / EditorScreen.UnitsPerBeat * EditChart.Beat;
+        float X(double tick) => left + (float)((tick - screen.ViewTick) / EditChart.Beat * screen.UnitsPerBeat);
+        double TickOf(float x) => screen.ViewTick + (x - left) / screen.UnitsPerBeat * EditChart.Beat;
         double firstTick = TickOf(left), lastTick = TickOf(right);
 
         // lanes and the count-in
@@ -181,14 +181,14 @@ public sealed class TimelineView : Graphic
         var p = Local(pixel);
         var r = RectTransform.Rect;
         float left = r.X + LabelWidth;
-        double tick = screen.ViewTick + (p.X - left) / EditorScreen.UnitsPerBeat * EditChart.Beat;
+        double tick = screen.ViewTick + (p.X - left) / screen.UnitsPerBeat * EditChart.Beat;
         float rulerTop = r.YMax - 12f, rulerBottom = rulerTop - RulerHeight;
         if (p.Y >= rulerBottom) return new TimelineHit(TimelineArea.Ruler, tick, null);
         float bottom = r.Y + 24f, top = rulerBottom - 8f;
         bool kick = Math.Abs(p.Y - Lane(bottom, top, true)) < Math.Abs(p.Y - Lane(bottom, top, false));
         float laneY = Lane(bottom, top, kick);
         if (Math.Abs(p.Y - laneY) > 90f || p.X < left) return new TimelineHit(TimelineArea.None, tick, null);
-        double reach = NoteRadius / EditorScreen.UnitsPerBeat * EditChart.Beat;
+        double reach = NoteRadius / screen.UnitsPerBeat * EditChart.Beat;
         int? note = null;
         double best = reach;
         foreach (var n in screen.Chart.Notes)
@@ -214,7 +214,7 @@ public sealed class TimelineView : Graphic
         var r = RectTransform.Rect;
         float left = r.X + LabelWidth;
         float rulerBottom = r.YMax - 12f - RulerHeight;
-        float x = left + (float)((tick - screen!.ViewTick) / EditChart.Beat * EditorScreen.UnitsPerBeat);
+        float x = left + (float)((tick - screen!.ViewTick) / EditChart.Beat * screen.UnitsPerBeat);
         var local = new Vector2(x, Lane(r.Y + 24f, rulerBottom - 8f, kick)) + RectTransform.AnchoredPosition;
         return RectTransform.Canvas!.CanvasToScreen(local);
     }
@@ -223,7 +223,7 @@ public sealed class TimelineView : Graphic
     public Vector2 RulerPixelOf(int tick)
     {
         var r = RectTransform.Rect;
-        float x = r.X + LabelWidth + (float)((tick - screen!.ViewTick) / EditChart.Beat * EditorScreen.UnitsPerBeat);
+        float x = r.X + LabelWidth + (float)((tick - screen!.ViewTick) / EditChart.Beat * screen.UnitsPerBeat);
         return RectTransform.Canvas!.CanvasToScreen(new Vector2(x, r.YMax - 12f - RulerHeight * 0.5f) + RectTransform.AnchoredPosition);
     }
 }
