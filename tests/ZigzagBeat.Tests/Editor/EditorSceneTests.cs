@@ -160,6 +160,21 @@ public class EditorSceneTests
     }
 
     [Fact]
+    public void ASongThatIsNotThereIsSaidSoAndEscapeLeaves()
+    {
+        using var e = new EditorGame();
+        var g = e.G;
+        EditorChoice.Hand(g.Host, new EditorChoice("Gone Song"));
+        g.Host.Scenes.LoadNow(EditorScene.Name);
+        g.Step(2);
+        var parts = g.Host.Scenes.Built<EditorScene.Parts>();
+        g.AddAssert("the editor says the song cannot be edited, and why", () => parts.Notice.Value.Contains("cannot be edited") && parts.Notice.Value.Contains("Gone Song"));
+        g.AddStep("a click on the timeline and a key", () => { g.Tap(parts.Timeline.PixelOf(4000, kick: true)); g.Key(Keys.K); });
+        g.AddStep("Escape", () => g.PressEscape());
+        g.AddAssert("back on the bonus map", () => g.Loaded[^1] == PlayScenes.Multiverse);
+    }
+
+    [Fact]
     public void AnEditedChartIsPutAsideNotLostWhenTheAudioChangesAndTheChartsAreMadeAgain()
     {
         using var e = new EditorGame();

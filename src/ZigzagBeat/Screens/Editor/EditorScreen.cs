@@ -545,7 +545,11 @@ public sealed class EditorScreen : Component
     /// <summary>Something the views show has changed: the checker runs again on a new chart, the labels are refilled.</summary>
     private void Changed()
     {
-        if (session == null) return;
+        if (session == null)
+        {
+            onChanged?.Invoke();
+            return;
+        }
         var chart = Chart;
         if (!ReferenceEquals(chart, checkedChart))
         {
