@@ -127,6 +127,10 @@ public class EditorSceneTests
         g.AddAssert("the made chart is back, on disk too", () => screen.Chart.Equals(made) && File.ReadAllBytes(e.Song.ChartPath(4, false)).SequenceEqual(madeBefore));
         g.AddStep("undo the reset", () => g.Click(parts.UndoButton));
         g.AddAssert("the edit is back to save again", () => screen.Chart.Equals(edited));
+        g.AddStep("open step 2's easy chart", () => { g.Click(parts.StepButtons[1]); g.Click(parts.EasyButton); });
+        g.AddAssert("its own chart and its stretch of the song, with the final step's edit kept", () =>
+            screen.Step == 1 && screen.Easy && screen.Chart.Notes.SequenceEqual(EditChart.Read(File.ReadAllBytes(e.Song.ChartPath(1, true)), "easy1").Notes)
+            && screen.Wave != null && screen.Session!.IsChanged(4, false));
     }
 
     [Fact]
