@@ -144,7 +144,10 @@ public sealed class EditorScreen : Component
 
     private void FollowMusic()
     {
+        int before = cursor;
         cursor = Math.Max(0, (int)Chart.TickAt(music!.Time - Offset));
+        // a light tick on every note the cursor passes, so the chart is heard against the song
+        if (cursor > before && Chart.Notes.Any(n => n.Tick > before && n.Tick <= cursor)) Run.Sounds.Play(ZigzagBeat.Audio.Sound.Tick);
         KeepInView(cursor);
         if (!music.IsPlaying) StopPlaying();
     }
