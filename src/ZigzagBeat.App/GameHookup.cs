@@ -24,6 +24,7 @@ public static class GameHookup
                 Bot = options.Bot,
                 Language = options.Language,
                 EditorSong = options.Song,
+                EditorWorld = options.World,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
                 FrameRate = options.Fps,
                 Output = options.Output ?? Console.Out,

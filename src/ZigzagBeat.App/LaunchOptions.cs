@@ -38,6 +38,8 @@ public sealed class LaunchOptions
     public string? SongsDir { get; set; }
     /// <summary>With --scene EditorScene: the folder name of the own song whose charts the chart editor opens.</summary>
     public string? Song { get; set; }
+    /// <summary>With --scene EditorScene: the shipped world whose charts the chart editor opens, read-only.</summary>
+    public int? World { get; set; }
     /// <summary>A song file to copy into the songs folder and make charts for, instead of running the game.</summary>
     public string? Import { get; set; }
     /// <summary>Seconds to measure how smoothly a playing sound's position moves, instead of running the game.</summary>
@@ -91,6 +93,7 @@ public static class LaunchOptionsParser
         new("--data-dir", ["DIR"], "keep saves in DIR (backups in DIR/backups)", (o, v) => o.DataDir = NonEmpty("--data-dir", v[0])),
         new("--songs", ["DIR"], "keep your own songs in DIR (default: the songs folder beside the saves)", (o, v) => o.SongsDir = NonEmpty("--songs", v[0])),
         new("--song", ["FOLDER"], "with --scene EditorScene: open the charts of your own song in songs/FOLDER in the chart editor", (o, v) => o.Song = NonEmpty("--song", v[0])),
+        new("--world", ["N"], $"with --scene EditorScene: open the charts of world N (0-{WorldTable.Count - 1}) in the chart editor, read-only, to learn from", (o, v) => o.World = Int("--world", "N", v[0], 0, WorldTable.Count - 1)),
         new("--import", ["FILE"], "copy a song (.ogg, .wav or .mp3) into the songs folder, make its charts, print 'imported DIR tempo=BPM notes=N' and exit", (o, v) =>
             o.Import = NonEmpty("--import", v[0])),
         new("--assets", ["DIR"], "read the game's resources from DIR", (o, v) => o.AssetsDir = NonEmpty("--assets", v[0])),
@@ -159,6 +162,8 @@ public static class LaunchOptionsParser
         if (o.QuitAfter is { } end && o.Inputs.FirstOrDefault(i => i.AtSeconds > end) is { } lateInput)
             throw new LaunchOptionsException($"{(lateInput.Point == null ? "--key-at" : "--click-at")} {lateInput.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: that press would never happen");
         if (o.Song != null && o.Scene != "EditorScene") throw new LaunchOptionsException("--song needs --scene EditorScene");
+        if (o.World != null && o.Scene != "EditorScene") throw new LaunchOptionsException("--world needs --scene EditorScene");
+        if (o.World != null && o.Song != null) throw new LaunchOptionsException("--song and --world cannot be used together: the editor opens one song");
         if (o.Stage is not { } stage)
         {
             if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");
@@ -228,7 +233,7 @@ public static class LaunchOptionsParser
     {
         var key = ScriptedInput.KeyOf(value);
         return key != ZigzagBeat.Engine.Keys.None ? key
-            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, up, down, left, right, f1 to f12 or a letter, not '{value}'");
+            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, delete, up, down, left, right, f1 to f12, a letter or a digit, or keys joined by + (ctrl+z), not '{value}'");
     }
 
     private static (int, int) Size(string option, string value)
