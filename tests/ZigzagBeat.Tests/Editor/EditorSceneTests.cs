@@ -156,6 +156,10 @@ public class EditorSceneTests
         g.UntilPrompt();
         g.AddAssert("every note after the bar was judged, and hit", () => g.Player.IsNoteEnd && g.Player.IsAllPerfect && g.Player.touchingNoteCountUp == g.Player.touchingNoteCountAll);
         g.AddAssert("nothing was recorded", () => g.Progress.GetClearedStep(e.Song.World) < 0 && !File.Exists(SongLibrary.Instance!.Records!.FilePath));
+        int loads = g.Loaded.Count;
+        g.AddStep("R", () => g.Key(Keys.R));
+        g.AddAssert("the stage starts again from the same bar", () =>
+            g.Loaded.Count > loads && g.Loaded[^1] == PlayScenes.Play && Track(g).ChartNoteCount == after);
         g.AddStep("Escape", () => g.PressEscape());
         g.AddAssert("back in the editor at the same spot", () =>
             g.Loaded[^1] == EditorScene.Name && g.Host.Scenes.Built<EditorScene.Parts>().Screen.Cursor == bar + 100);

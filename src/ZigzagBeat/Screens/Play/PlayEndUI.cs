@@ -90,7 +90,10 @@ public sealed class PlayEndUI : Component
     /// <summary>How the attempt ended.</summary>
     public AttemptResult Result { get; private set; }
     /// <summary>Whatever this attempt records has been recorded (true at once when it records nothing).</summary>
-    public bool HasRecorded => started && (!(isSuccess && !isAutoMode && speed >= 10) || Recorded != null);
+    public bool HasRecorded => started && (fromEditor || !(isSuccess && !isAutoMode && speed >= 10) || Recorded != null);
+
+    /// <summary>The chart editor started this stage from a bar: nothing is recorded.</summary>
+    private bool fromEditor;
 
     private bool started;
 
@@ -138,7 +141,7 @@ public sealed class PlayEndUI : Component
         // The record is written at once, so that leaving before the panel's waits are over (Escape,
         // home or the next step from the pause panel) never loses a clear.
         // A stage the chart editor started from a bar is a try-out: it records nothing.
-        bool fromEditor = PlayFromHere.For(GameObject.Host, world) != null;
+        fromEditor = PlayFromHere.For(GameObject.Host, world) != null;
         if (isSuccess && !isAutoMode && StageFlow.Counts(speed) && !fromEditor) Record();
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
