@@ -41,6 +41,7 @@ public sealed class TouchBot
     private GameHost? host;
     private Action<RawInput>? previousOverride;
     private Action<RawInput>? feed;
+
     private bool down, owned;
     // The pending release: at a music distance (a hold's end) or at a time (a tap), or neither.
     private float releaseDistance = float.NaN;
@@ -115,9 +116,9 @@ public sealed class TouchBot
     }
 
     /// <summary>While a talk runs: a one-frame tap in the middle of the screen every few frames.</summary>
-    private void TapThroughTalk(GameHost h, RawInput raw)
+    private void TapThroughTalk(GameHost h, PlayContext play, RawInput raw)
     {
-        if (!AdvanceTalks || TalkControl.Instance is not { } talk || !talk.IsTalking())
+        if (!AdvanceTalks || play.Talk is not { } talk || !talk.IsTalking())
         {
             talkFrames = 0;
             return;
@@ -132,11 +133,13 @@ public sealed class TouchBot
     {
         var h = host;
         if (h != null && (calibration ??= new CalibrationTouches(this)).Feed(h, raw)) return;
-        var player = Player.Instance;
-        var music = MusicManager.Instance;
-        var midi = MidiManager.Instance;
-        if (h == null || player == null || music == null || midi == null || player.GameObject.Host != h
-            || !player.isStart || player.isNoteEnd || player.isPlayEndUIPopUp || !music.IsPlaying)
+        // the stage being played, as its scene offers it to the game
+        var play = h?.Services.TryGet<PlayContext>() ?? PlayContext.None;
+        var player = play.Player;
+        var music = play.Music;
+        var midi = play.Midi;
+        if (h == null || player == null || music == null || midi == null || player.GameObject.IsDestroyed
+            || !player.IsStart || player.IsNoteEnd || player.IsPlayEndUIPopUp || !music.IsPlaying)
         {
             // Not playing: give the pointer back (let go first if the bot held it).
             if (owned && down)
@@ -149,7 +152,7 @@ public sealed class TouchBot
             releaseTime = double.NaN;
             lastPressed = float.NegativeInfinity;
             // The stage's opening talk, and the talk after a clear on the end panel.
-            if (h != null && player != null && player.GameObject.Host == h && (!player.isStart || player.isPlayEndUIPopUp)) TapThroughTalk(h, raw);
+            if (h != null && player != null && !player.GameObject.IsDestroyed && (!player.IsStart || player.IsPlayEndUIPopUp)) TapThroughTalk(h, play, raw);
             return;
         }
         owned = true;
@@ -160,7 +163,7 @@ public sealed class TouchBot
         // This frame on two clocks: the input clock's (start, end] and the music distance it brings.
         double end = double.IsNaN(raw.Time) ? h.Time.UnscaledTime : raw.Time;
         double start = end - h.Time.UnscaledDeltaTime;
-        float rate = music.speedFactor * music.Pitch; // distance units per second of real time
+        float rate = music.SpeedFactor * music.Pitch; // distance units per second of real time
         float predicted = music.SongModifiedDistance + h.Time.UnscaledDeltaTime * rate;
         float offset = OffsetMs * 0.001f * rate;
         double TimeOf(float distance) => Math.Clamp(end - (predicted - distance) / (double)rate, start, end);

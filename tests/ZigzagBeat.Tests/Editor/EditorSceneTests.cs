@@ -154,7 +154,7 @@ public class EditorSceneTests
         g.AddAssert("its first note comes after a bar of count-in", () =>
             PlayFrom.At(screen.Chart, bar + 100) is { } cut && cut.Chart.Notes[0].Tick >= chart.Bar && cut.Origin == bar - chart.Bar);
         g.UntilPrompt();
-        g.AddAssert("every note after the bar was judged, and hit", () => g.Player.IsNoteEnd && g.Player.IsAllPerfect && g.Player.touchingNoteCountUp == g.Player.touchingNoteCountAll);
+        g.AddAssert("every note after the bar was judged, and hit", () => g.Player.IsNoteEnd && g.Player.IsAllPerfect && g.Player.NotesCounted == g.Player.TouchingNoteCountAll);
         g.AddAssert("nothing was recorded", () => g.Progress.GetClearedStep(e.Song.World) < 0 && !File.Exists(SongLibrary.Instance!.Records!.FilePath));
         int loads = g.Loaded.Count;
         g.AddStep("R", () => g.Key(Keys.R));
@@ -232,5 +232,5 @@ public class EditorSceneTests
         });
     }
 
-    private static ZigzagBeat.Screens.Play.Track.MidiManager Track(PlaySceneGame g) => ZigzagBeat.Screens.Play.Track.MidiManager.Instance!;
+    private static ZigzagBeat.Screens.Play.Track.MidiManager Track(PlaySceneGame g) => g.Parts.Play.Midi!;
 }

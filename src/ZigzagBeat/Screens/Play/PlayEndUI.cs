@@ -40,8 +40,13 @@ public readonly record struct AttemptResult(int World, int Step, int Speed, bool
 /// comes next: the next step, a faster run, a retry, the same step by hand after guide play, or the
 /// way back to the map. Practice speeds (8 and 9) never count as progress.
 /// </summary>
-public sealed class PlayEndUI : Component
+public sealed class PlayEndUI : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Seconds of scaled time between the panel's steps.</summary>
     public const float StepSeconds = 0.5f;
     /// <summary>The celebration stands this far above the camera's centre, in world units.</summary>
@@ -66,10 +71,15 @@ public sealed class PlayEndUI : Component
     public Color failureColor = Color.Hex("#6C7A9C");
 
     // ---- taken when the panel first runs ----
-    public bool isSuccess;
-    public bool isAutoMode;
-    public bool isPerfect;
-    public int step;
+    private bool isSuccess;
+    private bool isAutoMode;
+    private bool isPerfect;
+    private int step;
+
+    public bool IsSuccess => isSuccess;
+    public bool IsAutoMode => isAutoMode;
+    public bool IsPerfect => isPerfect;
+    public int Step => step;
 
     private int world, speed;
     private bool isEasy;
@@ -99,8 +109,8 @@ public sealed class PlayEndUI : Component
 
     protected override void Start()
     {
-        var info = StageInfo.Instance;
-        var player = Player.Instance;
+        var info = play.Stage;
+        var player = play.Player;
         step = info?.stepNumber ?? 0;
         isAutoMode = info?.isAutoMode ?? false;
         world = info?.worldNumber ?? 0;
@@ -125,7 +135,7 @@ public sealed class PlayEndUI : Component
             isPerfect = player?.IsAllPerfect ?? false;
             SetResult(isPerfect ? "P_PSuc" : "P_Suc");
 
-            var music = MusicManager.Instance;
+            var music = play.Music;
             if (music != null)
             {
                 musicFinished ??= DelayedSuccessMusicPlay;
@@ -145,7 +155,7 @@ public sealed class PlayEndUI : Component
         if (isSuccess && !isAutoMode && StageFlow.Counts(speed) && !fromEditor) Record();
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
-            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
+            player?.NotesCounted ?? 0, player?.TouchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
         started = true;
         AttemptReports.Of(GameObject.Host).Report(Result); // once per attempt (the App prints it)
     }
@@ -158,7 +168,7 @@ public sealed class PlayEndUI : Component
         talkSubscribed = null;
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    private string Localized(string key) => play.Localized(key);
 
     private void SetResult(string key)
     {
@@ -175,9 +185,9 @@ public sealed class PlayEndUI : Component
         FollowLanguage(touchText);
     }
 
-    private static void FollowLanguage(Text text)
+    private void FollowLanguage(Text text)
     {
-        var language = LocalizationManager.Instance;
+        var language = play.Texts;
         if (language != null) text.Font = PlayFonts.Bold(language.CurrentFont);
     }
 
@@ -200,8 +210,8 @@ public sealed class PlayEndUI : Component
 
         if (Recorded is { } raised)
         {
-            var talk = TalkControl.Instance;
-            bool skipDialogue = SettingControl.Instance?.SkipDialogue ?? false;
+            var talk = play.Talk;
+            bool skipDialogue = play.Settings?.SkipDialogue ?? false;
             if (speed == 10 && (raised || !skipDialogue) && talk != null)
             {
                 talkFinished ??= TouchToActionWhenTalkFinished;
@@ -219,7 +229,7 @@ public sealed class PlayEndUI : Component
     /// <summary>Records the clear in the progress store (bonus worlds by chart kind).</summary>
     private void Record()
     {
-        var progress = GameDataControl.Instance;
+        var progress = play.Progress;
         Recorded = progress != null && (Worlds.IsBonus(world)
             ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
             : progress.SetStageProgress(world, step, speed, isPerfect));
@@ -228,7 +238,7 @@ public sealed class PlayEndUI : Component
     /// <summary>The stage's dialogue has ended: the prompt comes, and this handler leaves the list.</summary>
     public void TouchToActionWhenTalkFinished()
     {
-        if (talkFinished != null) TalkControl.Instance?.talkSeriesEndEvent.Remove(talkFinished);
+        if (talkFinished != null) play.Talk?.talkSeriesEndEvent.Remove(talkFinished);
         talkSubscribed = null;
         if (GameObject.IsDestroyed) return;
         waitRoutine = StartRoutine(WaitForTouch(fromDialogue: true));
@@ -269,7 +279,7 @@ public sealed class PlayEndUI : Component
     /// <summary>Decides what comes next and loads it.</summary>
     public void ScreenTouched()
     {
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         if (info == null) return;
         var choice = Choice(info);
         if (PlayFromHere.For(GameObject.Host, choice.World) is { } from)
@@ -279,7 +289,7 @@ public sealed class PlayEndUI : Component
         }
         var next = StageFlow.AfterAttempt(choice, isSuccess);
         StageFlow.Apply(choice, next).WriteTo(info);
-        Scenes.Load(StageFlow.SceneOf(choice, next));
+        Host.Scenes.Load(StageFlow.SceneOf(choice, next));
     }
 
     /// <summary>The selection this attempt was played with: the step and the guide flag as the panel took them.</summary>
