@@ -26,7 +26,7 @@ public static class GameHookup
                 EditorSong = options.Song,
                 EditorWorld = options.World,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
-                FrameRate = options.Fps,
+                FrameRate = options.FpsGiven ? options.Fps : null,
                 Output = options.Output ?? Console.Out,
             });
         }

@@ -141,7 +141,7 @@ public sealed class StoryBot
         if (world.LastRunAccepted)
         {
             Doing = "calibration stored: back to the map";
-            raw.KeysDown |= Keys.Escape;
+            raw.KeysDown |= ZigzagBeat.Controls.BindingStore.TableOf(h)[ZigzagBeat.Controls.GameAction.Back].Keys;
             wait = ActionFrames * 5;
             return null;
         }

@@ -16,6 +16,9 @@ public enum TouchBotMode
     Idle,
 }
 
+/// <summary>What the touch bot presses with: the mouse, or the keys or pad buttons bound to the halves' touches.</summary>
+public enum BotDevice { Mouse, Keys, Pad }
+
 /// <summary>
 /// Plays a stage by feeding the frame's input exactly as a mouse would, each press and release with
 /// its own time inside the frame: it presses the centre of the half of the screen that the next
@@ -34,7 +37,6 @@ public enum TouchBotMode
 /// </summary>
 public sealed class TouchBot
 {
-    private const Keys PlayingKeys = Keys.Up | Keys.Down | Keys.Left | Keys.Right | Keys.W | Keys.A | Keys.S | Keys.D;
     /// <summary>Seconds a tap stays down, unless the next press comes sooner.</summary>
     public const double TapSeconds = 0.03;
 
@@ -48,6 +50,8 @@ public sealed class TouchBot
     private double releaseTime = double.NaN;
     private float lastPressed = float.NegativeInfinity;
     private Vector2 position;
+    private Keys heldKey;
+    private PadButtons heldPad;
 
     public TouchBot(TouchBotMode mode, float offsetMs)
     {
@@ -56,6 +60,8 @@ public sealed class TouchBot
     }
 
     public TouchBotMode Mode { get; set; }
+    /// <summary>The mouse (by default), or the first key or pad button the game binds to the half a note asks for.</summary>
+    public BotDevice Device { get; set; }
     /// <summary>Milliseconds of real time after the note (negative: before it) at which the bot touches and lets go.</summary>
     public float OffsetMs { get; set; }
     /// <summary>Taps through the dialogue of the play scene, one tap every few frames.</summary>
@@ -156,9 +162,14 @@ public sealed class TouchBot
             return;
         }
         owned = true;
-        raw.Events.RemoveAll(e => e.Source != RawInputSource.Key || (e.Key & PlayingKeys) != 0);
+        // the keys and pad buttons that play are the bot's while it plays; the others (pause, retry) go through
+        Keys playingKeys = Keys.None;
+        PadButtons playingPads = PadButtons.None;
+        foreach (var standIn in h.Input.StandIns) { playingKeys |= standIn.Keys; playingPads |= standIn.Pads; }
+        raw.Events.RemoveAll(e => e.Source is RawInputSource.Mouse or RawInputSource.Touch || (e.Key & playingKeys) != 0 || (e.Pad & playingPads) != 0);
         raw.TouchPoints.Clear();
-        raw.KeysDown &= ~PlayingKeys;
+        raw.KeysDown &= ~playingKeys;
+        raw.PadsDown &= ~playingPads;
 
         // This frame on two clocks: the input clock's (start, end] and the music distance it brings.
         double end = double.IsNaN(raw.Time) ? h.Time.UnscaledTime : raw.Time;
@@ -191,6 +202,9 @@ public sealed class TouchBot
                 continue;
             }
             position = TouchPoint(h.ScreenSize, note!.isKick, note.angleZ, Mode == TouchBotMode.Wrong);
+            (heldKey, heldPad) = ButtonFor(h, position);
+            if (Device != BotDevice.Keys) heldKey = Keys.None;
+            if (Device != BotDevice.Pad) heldPad = PadButtons.None;
             Emit(raw, InputEventKind.Press, press);
             down = true;
             lastPressed = note.noteDistance;
@@ -200,11 +214,33 @@ public sealed class TouchBot
             else releaseTime = press + TapSeconds;
         }
 
-        raw.MouseDown = down;
-        raw.MousePosition = position;
+        if (Device == BotDevice.Mouse)
+        {
+            raw.MouseDown = down;
+            raw.MousePosition = position;
+        }
+        else if (down)
+        {
+            raw.KeysDown |= heldKey;
+            raw.PadsDown |= heldPad;
+        }
     }
 
-    private void Emit(RawInput raw, InputEventKind kind, double time) => raw.Events.Add(RawInputEvent.Mouse(kind, position, time));
+    private void Emit(RawInput raw, InputEventKind kind, double time) => raw.Events.Add(Device switch
+    {
+        BotDevice.Keys => RawInputEvent.KeyChange(kind, heldKey, time),
+        BotDevice.Pad => RawInputEvent.PadChange(kind, heldPad, time),
+        _ => RawInputEvent.Mouse(kind, position, time),
+    });
+
+    /// <summary>The lowest key and pad button of the stand-in that presses <paramref name="point"/>.</summary>
+    private static (Keys, PadButtons) ButtonFor(GameHost h, Vector2 point)
+    {
+        foreach (var standIn in h.Input.StandIns)
+            if (Vector2.DistanceSquared(standIn.At * h.ScreenSize, point) < 1f)
+                return (standIn.Keys & (Keys)(-(long)standIn.Keys), standIn.Pads & (PadButtons)(-(int)standIn.Pads));
+        return (Keys.None, PadButtons.None);
+    }
 
     /// <summary>
     /// The first note still to be pressed (the notes inside a hold and its end pass by themselves);

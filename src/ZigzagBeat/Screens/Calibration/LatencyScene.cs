@@ -144,6 +144,7 @@ public static class LatencyScene
         back.OnClick.Add(world.OnBackButtonClick);
         foreach (var ps in particles) ps.Play();
         parts.World = world;
+        FocusRing.On(canvas.GameObject);
 
         return parts;
     }

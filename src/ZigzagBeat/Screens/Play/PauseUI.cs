@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Stages;
@@ -71,8 +72,9 @@ public sealed class PauseUI : Component, IPlayPart
 
     protected override void Update()
     {
-        var input = GameObject.Host.Input;
-        if (!input.EscapePressed) return;
+        // Escape pauses; with the panel up, the back action (Escape too by default) leaves for home
+        var actions = ActionInput.Of(GameObject.Host);
+        if (!actions.Pressed(IsShown ? GameAction.Back : GameAction.Pause)) return;
         if (play.Talk?.IsTalking() ?? false) return;
         // A stage the chart editor started goes straight back to it, at the same spot.
         if (IsShown || PlayFromHere.For(Host, play.Stage?.worldNumber ?? 0) != null) HomeButtonClick();

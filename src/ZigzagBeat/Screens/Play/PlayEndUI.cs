@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using System.Globalization;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
@@ -257,9 +258,10 @@ public sealed class PlayEndUI : Component, IPlayPart
         var input = GameObject.Host.Input;
         while (true)
         {
-            // Enter and Space answer as a touch does (the arrow keys are touches already).
-            bool confirmed = (input.KeysPressed & (Keys.Enter | Keys.Space)) != 0;
-            if ((input.PointerReleased && input.SelectedControl == null || confirmed) && !input.EscapePressed)
+            // Confirm answers as a touch does (the playing keys are touches already); the pause key opens the pause panel instead.
+            var actions = ActionInput.Of(GameObject.Host);
+            bool confirmed = actions.Pressed(GameAction.Confirm);
+            if ((input.PointerReleased && input.SelectedControl == null || confirmed) && !actions.Pressed(GameAction.Pause))
             {
                 ScreenTouched();
                 yield break;

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Play.Track;
@@ -34,7 +35,7 @@ public sealed class PlayErrorPanel : Component, IPlayPart
     {
         if (IsShown)
         {
-            if (GameObject.Host.Input.EscapePressed) HomeButtonClick();
+            if (ActionInput.Of(GameObject.Host).Pressed(GameAction.Back)) HomeButtonClick();
             return;
         }
         var music = play.Music;

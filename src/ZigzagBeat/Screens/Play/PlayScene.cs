@@ -72,6 +72,7 @@ public static class PlayScene
         public LightAction Light = null!;
         public ParticleBurst Burst = null!;
         public QuickRetry QuickRetry = null!;
+        public ZigzagBeat.Kit.FocusRing PauseFocus = null!;
         public DisplaysMakeWay MakeWay = null!;
         /// <summary>What the scene's pieces were handed: the run's services and the scene's managers.</summary>
         public PlayContext Play = PlayContext.None;
@@ -195,6 +196,7 @@ public static class PlayScene
         retry.end = end;
         retry.error = error;
         parts.QuickRetry = retry;
+        popup.GameObject.AddComponent<PadLostPause>().pause = pause;
 
         // ---- the displays step aside for the track ----
         var makeWay = mainCanvas.GameObject.AddComponent<DisplaysMakeWay>();
@@ -377,6 +379,7 @@ public static class PlayScene
         parts.HomeCaption = homeText;
 
         panel.GameObject.SetActive(false);
+        parts.PauseFocus = ZigzagBeat.Kit.FocusRing.On(panel.GameObject);
         pause.pauseUI = panel.GameObject;
         pause.beforeButton = before;
         pause.nextButton = next;

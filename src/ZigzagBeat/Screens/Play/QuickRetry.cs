@@ -1,5 +1,6 @@
 namespace ZigzagBeat.Screens.Play;
 
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 
 /// <summary>
@@ -27,8 +28,7 @@ public sealed class QuickRetry : Component, IPlayPart
 
     protected override void Update()
     {
-        var input = GameObject.Host.Input;
-        if ((input.KeysPressed & Keys.R) != 0) pending = true;
+        if (ActionInput.Of(GameObject.Host).Pressed(GameAction.Retry)) pending = true;
         if (!pending) return;
         if (pause == null || !pause.Enabled || (error?.IsShown ?? false) || (play.Talk?.IsTalking() ?? false))
         {
