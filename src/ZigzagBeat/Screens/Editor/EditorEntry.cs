@@ -20,7 +20,7 @@ public sealed class EditorEntry : Component
     /// <summary>Puts the button on <paramref name="card"/>; it opens the editor on <paramref name="song"/>.</summary>
     public static Button AddTo(RectTransform card, OwnSong song)
     {
-        var (box, button) = Pencil(card, new EditorChoice(song.Id));
+        var (box, button) = Pencil(card, "Edit" + song.World, new EditorChoice(song.Id));
         var entry = card.GameObject.AddComponent<EditorEntry>();
         entry.song = song;
         entry.button = box.GameObject;
@@ -29,11 +29,11 @@ public sealed class EditorEntry : Component
     }
 
     /// <summary>Puts the button on a shipped world's card: it opens the world's charts to learn from.</summary>
-    public static Button AddTo(RectTransform card, int world) => Pencil(card, new EditorChoice(world)).Button;
+    public static Button AddTo(RectTransform card, int world) => Pencil(card, "Edit" + world, new EditorChoice(world)).Button;
 
-    private static (RectTransform Box, Button Button) Pencil(RectTransform card, EditorChoice choice)
+    private static (RectTransform Box, Button Button) Pencil(RectTransform card, string name, EditorChoice choice)
     {
-        var box = SideUi.Box(card, "Edit", 1f, 1f, new Vector2(-40f, -40f), new Vector2(Diameter, Diameter));
+        var box = SideUi.Box(card, name, 1f, 1f, new Vector2(-40f, -40f), new Vector2(Diameter, Diameter));
         var button = UiKit.RoundButtonOn(box, PlayUiArt.RoundButton, EditorArt.PencilIcon, out _);
         var host = card.GameObject.Host;
         button.OnClick.Add(() =>
