@@ -25,6 +25,7 @@ public class LaunchOptionsTests
         if (o.CheckScreenshot != null) parts.Add("check=" + o.CheckScreenshot);
         foreach (var i in o.Inputs)
             parts.Add(i.Point is { } pt ? $"click={i.AtSeconds.ToString(CultureInfo.InvariantCulture)}:{pt.X.ToString(CultureInfo.InvariantCulture)},{pt.Y.ToString(CultureInfo.InvariantCulture)}" : $"key={i.AtSeconds.ToString(CultureInfo.InvariantCulture)}:{i.Key}");
+        if (o.Replay != null) parts.Add("replay=" + o.Replay);
         if (o.Help) parts.Add("help");
         return string.Join(' ', parts);
     }
@@ -50,6 +51,7 @@ public class LaunchOptionsTests
     [InlineData("--key-at 0 enter --key-at 0 space --key-at 1 left", "window=1280x720 fps=60 key=0:Enter key=0:Space key=1:Left")]
     [InlineData("--key-at 1 f11 --key-at 2 F1 --key-at 3 f12", "window=1280x720 fps=60 key=1:F11 key=2:F1 key=3:F12")]
     [InlineData("--lang=en --check-screenshot s.png", "window=1280x720 fps=60 lang=en check=s.png")]
+    [InlineData("--replay r/w3-s2-best.zzr --fps 144", "window=1280x720 fps=144 replay=r/w3-s2-best.zzr")]
     public void Good_command_lines(string line, string expected)
     {
         Assert.Equal(expected, Describe(LaunchOptionsParser.Parse(Split(line))));
@@ -98,6 +100,8 @@ public class LaunchOptionsTests
     [InlineData("--key-at 1 f0", "not 'f0'")]
     [InlineData("--key-at 5 escape --quit-after 4", "--key-at 5 comes after --quit-after 4")]
     [InlineData("--data-dir ", "--data-dir: the value is empty")]
+    [InlineData("--replay a.zzr --stage 0 0", "--replay plays its own stage: drop --stage")]
+    [InlineData("--replay a.zzr --bot 20", "--replay plays the replay's own touches: drop --bot")]
     public void Bad_command_lines_exit_with_2_and_say_why(string line, string message)
     {
         var ex = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(line.Split(' ')));

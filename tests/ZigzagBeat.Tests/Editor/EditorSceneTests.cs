@@ -25,7 +25,7 @@ public class EditorSceneTests
             Directory.CreateDirectory(dir);
             Audio = Path.Combine(dir, "song.wav");
             SongFolder.WriteWav(Audio, bpm: 140, bars: 16);
-            var library = SongLibrary.Instance!;
+            var library = G.Service<SongLibrary>()!;
             library.Rescan();
             Song = Assert.Single(library.Songs);
             SongLibrary.Analyse(Song);
@@ -155,7 +155,7 @@ public class EditorSceneTests
             PlayFrom.At(screen.Chart, bar + 100) is { } cut && cut.Chart.Notes[0].Tick >= chart.Bar && cut.Origin == bar - chart.Bar);
         g.UntilPrompt();
         g.AddAssert("every note after the bar was judged, and hit", () => g.Player.IsNoteEnd && g.Player.IsAllPerfect && g.Player.NotesCounted == g.Player.TouchingNoteCountAll);
-        g.AddAssert("nothing was recorded", () => g.Progress.GetClearedStep(e.Song.World) < 0 && !File.Exists(SongLibrary.Instance!.Records!.FilePath));
+        g.AddAssert("nothing was recorded", () => g.Progress.GetClearedStep(e.Song.World) < 0 && !File.Exists(e.G.Service<SongLibrary>()!.Records!.FilePath));
         int loads = g.Loaded.Count;
         g.AddStep("R", () => g.Key(Keys.R));
         g.AddAssert("the stage starts again from the same bar", () =>
@@ -194,7 +194,7 @@ public class EditorSceneTests
         byte[] saved = File.ReadAllBytes(e.Song.ChartPath(4, false));
 
         File.SetLastWriteTimeUtc(e.Audio, DateTime.UtcNow.AddMinutes(1));
-        var library = SongLibrary.Instance!;
+        var library = e.G.Service<SongLibrary>()!;
         library.Rescan();
         var song = Assert.Single(library.Songs);
         Assert.Equal(OwnSongState.Waiting, song.State);
@@ -226,7 +226,7 @@ public class EditorSceneTests
         g.AddStep("copy to my songs", () => g.Click(parts.SaveButton));
         g.AddAssert("a new own song with the song and the final charts as the player's own", () =>
         {
-            var copy = SongLibrary.Instance!.Songs.Single(s => s.Id == world.Title + " (copy)");
+            var copy = e.G.Service<SongLibrary>()!.Songs.Single(s => s.Id == world.Title + " (copy)");
             return File.Exists(copy.AudioFile) && copy.SuppliedCharts.SetEquals([(4, false), (4, true)])
                 && EditChart.Read(File.ReadAllBytes(copy.ChartPath(4, false)), "copy").Notes.SequenceEqual(shipped.Notes);
         });

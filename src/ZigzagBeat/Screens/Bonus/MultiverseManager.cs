@@ -47,6 +47,8 @@ public sealed class MultiverseManager : Component
     public RectTransform?[] stageCircleRects = new RectTransform?[5];
     /// <summary>The stage panel's steps and speeds, over the controls above.</summary>
     public StagePanelView? stagePanel;
+    /// <summary>The chosen step's history on the stage panel's top edge.</summary>
+    public StageHistoryView? stageHistory;
     public GameObject?[] normalObjs = [], easyObjs = [];
     /// <summary>Stamp i belongs to the table's bonus world i, in card order.</summary>
     public GameObject?[] stampObjs = [];

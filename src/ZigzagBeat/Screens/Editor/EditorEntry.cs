@@ -39,7 +39,7 @@ public sealed class EditorEntry : Component
         button.OnClick.Add(() =>
         {
             EditorChoice.Hand(host, choice);
-            Scenes.Load(EditorScene.Name);
+            host.Scenes.Load(EditorScene.Name);
         });
         return (box, button);
     }

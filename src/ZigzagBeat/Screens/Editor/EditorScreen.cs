@@ -508,8 +508,9 @@ public sealed class EditorScreen : Component
         StopPlaying();
         choice.CursorTick = cursor;
         choice.ViewTick = (int)view;
-        StageFlow.Start(song.World, choice.Step, StageFlow.NormalSpeed, choice.Easy, guide).WriteTo(Run.Stage);
-        Scenes.Load(SceneNames.Play);
+        // a try-out: as a practice attempt it records nothing and keeps no replay
+        (StageFlow.Start(song.World, choice.Step, StageFlow.NormalSpeed, choice.Easy, guide) with { Practice = true }).WriteTo(Run.Stage);
+        GameObject.Host.Scenes.Load(SceneNames.Play);
     }
 
     public void JumpTo(Finding finding)
@@ -535,7 +536,7 @@ public sealed class EditorScreen : Component
         }
         StopPlaying();
         choice.Session = null;
-        Scenes.Load(SceneNames.Multiverse);
+        GameObject.Host.Scenes.Load(SceneNames.Multiverse);
     }
 
     private void Say(string? line)

@@ -108,7 +108,7 @@ public sealed class PlaySetter : Component, IPlayPart
             mainCamera.OrthographicSize = CameraSize(mainCamera.OrthographicSize, aspect, settings?.SightFactor ?? 1);
 
         // The selection and the settings.
-        latency = settings?.Latency ?? SettingControl.defaultLatency;
+        latency = play.Latency;
         worldNumber = info?.worldNumber ?? 0;
         stepNumber = info?.stepNumber ?? 0;
         songSpeed = info?.songSpeed ?? 10;
@@ -285,7 +285,9 @@ public sealed class PlaySetter : Component, IPlayPart
             defenceSign?.SetActive(false);
             return;
         }
-        SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized("M_SpeN"), songSpeed * 0.1f), HeadingFont);
+        // A replay being watched says so on the speed sign, where the eye goes first.
+        bool replay = play.Replay != null;
+        SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized(replay ? "H_ReplaySign" : "M_SpeN"), songSpeed * 0.1f), HeadingFont);
     }
 
     private static void SetText(Text? text, string value, FontFace font)

@@ -187,7 +187,7 @@ public static class SettingsPanelContents
 
         // ---- the key bindings, a page of their own over the card ----
         var bindings = PillButton(card, "BindingsButton", 1f, 0f, new Vector2(-420f, 120f), new Vector2(560f, 120f), PlayUiArt.SpeedPill, out var bindingsCaption, Color.White);
-        bindingsCaption.Value = Localized(BindingsPage.OpenKey);
+        bindingsCaption.Value = Localized(card, BindingsPage.OpenKey);
         bindingsCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = BindingsPage.OpenKey;
         parts.Bindings = BindingsPage.Build(panel);
         bindings.OnClick.Add(parts.Bindings.Open);
