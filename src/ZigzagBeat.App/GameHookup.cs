@@ -26,6 +26,7 @@ public static class GameHookup
                 Language = options.Language,
                 EditorSong = options.Song,
                 EditorWorld = options.World,
+                PlaySettings = options.PlaySettings,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
                 FrameRate = options.FpsGiven ? options.Fps : null,
                 Output = options.Output ?? Console.Out,

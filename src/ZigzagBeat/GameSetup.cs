@@ -38,6 +38,8 @@ public static class GameSetup
         public string? EditorSong { get; init; }
         /// <summary>With the chart editor's scene: the shipped world whose charts it opens, read-only.</summary>
         public int? EditorWorld { get; init; }
+        /// <summary>Play settings for this run only, never saved (each value one of its setting's choices).</summary>
+        public IReadOnlyList<(ZigzagBeat.Saves.PlaySetting Setting, int Value)> PlaySettings { get; init; } = [];
         /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
         public string? SongsFolder { get; init; }
         /// <summary>The frame rate asked for the run; null: the player's choice in the settings.</summary>
@@ -107,13 +109,15 @@ public static class GameSetup
         var services = Services.Create(host);
         var info = services.Stage;
         var screen = host.ScreenSize;
-        info.CameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        info.cameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
         if (GameRun.Of(host)?.Language is { } lang)
         {
             int language = lang == "ko" ? 1 : 2;
             // For this run only: the saved setting stays as it is.
             services.Texts.LocalizationChange(language);
         }
+        foreach (var (setting, value) in GameRun.Of(host)?.PlaySettings ?? [])
+            services.Volume.Play.SetForRun(setting, value);
         // the window as the player chose it, once a run; the frame rate only when the command line gave none
         if (host.Services.TryGet<ZigzagBeat.Controls.WindowStore>() is { } window)
             window.ApplyOnce(frameRateToo: GameRun.Of(host)?.FrameRate == null);

@@ -33,16 +33,6 @@ public sealed class StageInfo : Component
 
     private static readonly float[] WalkSpeeds = WorldTable.All.Where(w => w.IsStory).Select(w => w.WalkTempo).ToArray();
 
-    public bool IsDay { get => isDay; set => isDay = value; }
-    public bool IsEasyMode { get => isEasyMode; set => isEasyMode = value; }
-    public bool IsAutoMode { get => isAutoMode; set => isAutoMode = value; }
-    public int WorldNumber { get => worldNumber; set => worldNumber = value; }
-    public int StepNumber { get => stepNumber; set => stepNumber = value; }
-    public int SongSpeed { get => songSpeed; set => songSpeed = value; }
-    public int RetryCount { get => retryCount; set => retryCount = value; }
-    public float CameraAspect { get => cameraAspect; set => cameraAspect = value; }
-    public float ScrollValue { get => scrollValue; set => scrollValue = value; }
-
     protected override void Awake()
     {
         GameObject.Host.Services.Add(this);

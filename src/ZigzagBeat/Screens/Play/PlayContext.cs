@@ -66,6 +66,10 @@ public sealed record PlayContext
     /// <summary>The latency the notes lie by, in seconds: the replay's own, else the user's (the stored default without settings).</summary>
     public float Latency => Replay?.LatencySeconds ?? Settings?.Latency ?? SettingControl.defaultLatency;
 
+    /// <summary>How the stage looks: the note colours, less flashing and the background dim (as designed without the volume store).</summary>
+    public ZigzagBeat.Screens.Play.Looks.PlayLooks Looks =>
+        Volume is { } volume ? ZigzagBeat.Screens.Play.Looks.PlayLooks.From(volume.Play) : ZigzagBeat.Screens.Play.Looks.PlayLooks.AsDesigned;
+
     /// <summary>The text of <paramref name="key"/> in the language shown; <paramref name="missing"/> without a language table.</summary>
     public string Localized(string key, string missing = "") => Texts?.GetLocalizedString(key) ?? missing;
 
