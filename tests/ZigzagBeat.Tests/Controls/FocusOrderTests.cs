@@ -1,9 +1,11 @@
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
+using ZigzagBeat.Rules.Editing;
 using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Calibration;
 using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Screens.Settings;
+using ZigzagBeat.Tests.Editor;
 using ZigzagBeat.Tests.Map;
 using ZigzagBeat.Tests.Play;
 using ZigzagBeat.Tests.Scenes;
@@ -28,6 +30,10 @@ public class FocusOrderTests
         // the cards the window shows (the arrows scroll the row), each with its pencil into the chart editor, the row's bar, the corner buttons
         { "bonus map", "Card21 Edit21 Card22 Edit22 Card23 Edit23 Scrollbar BackButton ModeButton TipButton" },
         { "calibration", "BackButton" },
+        // a made song's final chart, nothing to undo or redo yet
+        { "chart editor", "BackButton Step0 Step1 Step2 Step3 Step4 Easy Save Play Slower Snap1 Snap2 Snap3 Snap4 Snap6 Snap8 FromHere GuideHere" },
+        // a note put in the count-in and saved: undo, the checker's line and the way back to the made charts join
+        { "chart editor with a finding", "BackButton Step0 Step1 Step2 Step3 Step4 Easy Undo Save Finding0 Reset Play Slower Snap1 Snap2 Snap3 Snap4 Snap6 Snap8 FromHere GuideHere" },
         // no step after the one not yet cleared
         { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton HomeButton" },
     };
@@ -61,6 +67,18 @@ public class FocusOrderTests
                 game.Load(MultiverseScene.Name);
                 game.Seconds(1.5f);
                 return Walk(game.Host.Scenes.Built<MultiverseScene.Parts>().Focus);
+            }
+            case "chart editor" or "chart editor with a finding":
+            {
+                using var editor = new EditorSceneTests.EditorGame();
+                var parts = editor.Open();
+                if (screen == "chart editor with a finding")
+                {
+                    parts.Screen.Edit(c => ChartEdits.Place(c, EditNote.Of(EditChart.Beat, isKick: true)));
+                    parts.Screen.Save();
+                    editor.G.Step();
+                }
+                return Walk(parts.Focus);
             }
             case "calibration":
             {

@@ -13,7 +13,8 @@ namespace ZigzagBeat.Tests.Editor;
 /// <summary>The chart editor on a made song, driven by keys and clicks as a player would, and play-from-here through the real play scene.</summary>
 public class EditorSceneTests
 {
-    private sealed class EditorGame : IDisposable
+    /// <summary>A headless game with one analysed own song, "Night Drive", and the editor's scene registered.</summary>
+    internal sealed class EditorGame : IDisposable
     {
         public readonly PlaySceneGame G = new();
         public readonly OwnSong Song;
@@ -165,6 +166,40 @@ public class EditorSceneTests
             g.Loaded[^1] == EditorScene.Name && g.Host.Scenes.Built<EditorScene.Parts>().Screen.Cursor == bar + 100);
         g.AddAssert("with the edit not saved still there, to undo", () =>
             g.Host.Scenes.Built<EditorScene.Parts>().Screen is { } back && back.Chart.IndexAt(gone) < 0 && back.History.CanUndo && back.Session!.AnyChanged);
+    }
+
+    [Fact]
+    public void TheRingWalksTheButtonsAndThePadConfirmsAndGoesBackWhileSpaceAndTheArrowsStayTheEditors()
+    {
+        using var e = new EditorGame();
+        var g = e.G;
+        g.Game.ConnectPad();
+        var parts = e.Open();
+        var screen = parts.Screen;
+        var ring = parts.Focus;
+        g.AddStep("Tab", () => g.Key(Keys.Tab));
+        g.AddAssert("the ring is on the back button", () => ring.Focused == parts.BackButton);
+        g.AddStep("Space and Down", () => { g.Key(Keys.Space); g.Key(Keys.Down); });
+        g.AddAssert("the song plays at a slower speed, the ring stays and nothing is pressed", () =>
+            screen.IsPlaying && screen.PlaySpeed < 1f && ring.Focused == parts.BackButton && g.Loaded[^1] == EditorScene.Name);
+        g.AddStep("Space", () => g.Key(Keys.Space));
+        var half = parts.SnapButtons[Array.IndexOf(Snap.Divisions, 2)];
+        g.AddStep("the D-pad down to the halves' snap", () =>
+        {
+            for (int i = 0; i < 40 && ring.Focused != half; i++) g.Game.PressPad(PadButtons.DPadDown);
+        });
+        g.AddStep("the pad's confirm", () => g.Game.PressPad(PadButtons.FaceDown));
+        g.AddAssert("the snap is a half", () => !screen.IsPlaying && screen.Snap == 2);
+        int from = screen.Cursor;
+        g.AddStep("the D-pad right twice, then left once", () =>
+        {
+            g.Game.PressPad(PadButtons.DPadRight);
+            g.Game.PressPad(PadButtons.DPadRight);
+            g.Game.PressPad(PadButtons.DPadLeft);
+        });
+        g.AddAssert("the cursor is a half beat on", () => screen.Cursor == Snap.To(from, 2) + EditChart.Beat / 2);
+        g.AddStep("the pad's back", () => g.Game.PressPad(PadButtons.FaceRight));
+        g.AddAssert("back on the bonus map", () => g.Loaded[^1] == PlayScenes.Multiverse);
     }
 
     [Fact]

@@ -34,6 +34,7 @@ public static class EditorScene
         public Button[] SnapButtons = [], StepButtons = [], CheckerButtons = [];
         public Text[] CheckerLines = [];
         public Text Title = null!, Notice = null!, CheckerSummary = null!;
+        public FocusRing Focus = null!;
     }
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build(host));
@@ -169,8 +170,18 @@ public static class EditorScene
         for (int i = 0; i < CheckerRows; i++)
         {
             int row = i;
-            rows[i].OnClick.Add(() => { if (row < screen.Findings.Count) screen.JumpTo(screen.Findings[FirstShown(screen) + row]); });
+            rows[i].OnClick.Add(() => { if (FirstShown(screen) + row < screen.Findings.Count) screen.JumpTo(screen.Findings[FirstShown(screen) + row]); });
         }
+
+        // the keyboard's and the pad's way through the buttons, in reading order: the top row, the checker's card, the bottom row
+        parts.Focus = canvas.GameObject.AddComponent<FocusRing>();
+        parts.Focus.KeptByScreen = EditorScreen.KeptFromRing;
+        parts.Focus.Order = () =>
+        [
+            parts.BackButton, .. steps, parts.EasyButton, parts.UndoButton, parts.RedoButton, parts.SaveButton,
+            .. rows, parts.ResetButton,
+            parts.PlayButton, parts.SlowerButton, parts.FasterButton, .. snaps, parts.FromHereButton, parts.GuideHereButton,
+        ];
 
         screen.onChanged = () => Refresh(parts, snaps, steps, stepCaptions, easyCaption, saveCaption);
         return parts;
@@ -209,6 +220,8 @@ public static class EditorScene
             steps[s].Interactable = session.Has(s, screen.Easy);
         }
         easyCaption.Value = screen.Text(screen.Easy ? "B_Easy" : "B_Normal");
+        parts.SlowerButton.Interactable = screen.PlaySpeed > EditorScreen.Speeds[0];
+        parts.FasterButton.Interactable = screen.PlaySpeed < EditorScreen.Speeds[^1];
         parts.UndoButton.Interactable = screen.History.CanUndo;
         parts.RedoButton.Interactable = screen.History.CanRedo;
         parts.ResetButton.Interactable = session.CanReset;
@@ -221,6 +234,7 @@ public static class EditorScene
         {
             bool shown = first + i < found.Count;
             parts.CheckerButtons[i].GameObject.SetActive(shown || i == 0);
+            parts.CheckerButtons[i].Interactable = shown;
             parts.CheckerLines[i].Value = shown ? Describe(screen, found[first + i]) : i == 0 ? screen.Text(EditorTexts.AllClear) : "";
         }
     }

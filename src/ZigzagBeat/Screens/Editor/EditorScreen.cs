@@ -3,6 +3,7 @@ namespace ZigzagBeat.Screens.Editor;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Rules.Editing;
 using ZigzagBeat.Run;
@@ -132,7 +133,7 @@ public sealed class EditorScreen : Component
     {
         if (session == null)
         {
-            if (GameObject.Host.Input.EscapePressed) Leave();
+            if (ActionInput.Of(GameObject.Host).Pressed(GameAction.Back)) Leave();
             return;
         }
         if (Wave == null && Clip is { IsLoaded: true } clip) Wave = Waveform.Of(clip);
@@ -152,12 +153,18 @@ public sealed class EditorScreen : Component
         if (!music.IsPlaying) StopPlaying();
     }
 
+    /// <summary>
+    /// The editor's keys. Back, and the cursor's steps (the row's previous and next), go through the
+    /// player's bindings, so the pad's buttons work them too; the focus ring walks the buttons and
+    /// presses the one it is on, leaving Space (play) and ↑ ↓ (the speed) to the editor.
+    /// </summary>
     private void ReadKeys()
     {
-        var input = GameObject.Host.Input;
+        var actions = ActionInput.Of(GameObject.Host);
+        var input = actions.Input;
         var pressed = input.KeysPressed;
         bool ctrl = (input.KeysDown & Engine.Keys.Control) != 0, shift = (input.KeysDown & Engine.Keys.Shift) != 0;
-        if (input.EscapePressed) { Leave(); return; }
+        if (actions.Pressed(GameAction.Back)) { Leave(); return; }
         for (int i = 0; i < Rules.Editing.Snap.Divisions.Length; i++)
             if ((pressed & DigitKeys.Of(i + 1)) != 0) SetSnap(Rules.Editing.Snap.Divisions[i]);
         if (Has(pressed, Engine.Keys.Space)) TogglePlay();
@@ -183,9 +190,12 @@ public sealed class EditorScreen : Component
         if (Has(pressed, Engine.Keys.B)) SelectStretch(cursor / Chart.Bar * Chart.Bar, (cursor / Chart.Bar + 1) * Chart.Bar - 1);
         if (Has(pressed, Engine.Keys.Up)) SetSpeed(speedIndex + 1);
         if (Has(pressed, Engine.Keys.Down)) SetSpeed(speedIndex - 1);
-        if (Has(pressed, Engine.Keys.Left)) MoveCursor(shift ? -Chart.Bar : -Rules.Editing.Snap.Step(snap));
-        if (Has(pressed, Engine.Keys.Right)) MoveCursor(shift ? Chart.Bar : Rules.Editing.Snap.Step(snap));
+        if (actions.Pressed(GameAction.Previous)) MoveCursor(shift ? -Chart.Bar : -Rules.Editing.Snap.Step(snap));
+        if (actions.Pressed(GameAction.Next)) MoveCursor(shift ? Chart.Bar : Rules.Editing.Snap.Step(snap));
     }
+
+    /// <summary>The keys the editor keeps from the focus ring: Space plays, ↑ and ↓ change the speed.</summary>
+    public const Keys KeptFromRing = Engine.Keys.Space | Engine.Keys.Up | Engine.Keys.Down;
 
     private static bool Has(Keys pressed, Keys key) => (pressed & key) != 0;
 
