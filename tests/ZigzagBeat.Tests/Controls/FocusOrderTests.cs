@@ -35,7 +35,7 @@ public class FocusOrderTests
         // a note put in the count-in and saved: undo, the checker's line and the way back to the made charts join
         { "chart editor with a finding", "BackButton Step0 Step1 Step2 Step3 Step4 Easy Undo Save Finding0 Reset Play Slower Snap1 Snap2 Snap3 Snap4 Snap6 Snap8 FromHere GuideHere" },
         // no step after the one not yet cleared
-        { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton HomeButton" },
+        { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton PracticeButton HomeButton" },
     };
 
     private static string OrderOf(string screen)

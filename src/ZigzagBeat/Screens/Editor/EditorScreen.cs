@@ -6,6 +6,7 @@ using System.Numerics;
 using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Rules.Editing;
+using ZigzagBeat.Rules.Stages;
 using ZigzagBeat.Run;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Songs.Charts;
@@ -518,8 +519,9 @@ public sealed class EditorScreen : Component
         StopPlaying();
         choice.CursorTick = cursor;
         choice.ViewTick = (int)view;
-        // a try-out: as a practice attempt it records nothing and keeps no replay
-        (StageFlow.Start(song.World, choice.Step, StageFlow.NormalSpeed, choice.Easy, guide) with { Practice = true }).WriteTo(Run.Stage);
+        // a try-out: played as a practice run of the whole cut chart, it records nothing and keeps no replay
+        var wholeCut = new PracticeChoice(0, from.Chart.Notes[^1].Tick / from.Chart.Bar, Loop: false);
+        (StageFlow.Start(song.World, choice.Step, StageFlow.NormalSpeed, choice.Easy, guide) with { Practice = wholeCut }).WriteTo(Run.Stage);
         GameObject.Host.Scenes.Load(SceneNames.Play);
     }
 
