@@ -180,8 +180,9 @@ public class EditorSceneTests
         g.AddStep("Tab", () => g.Key(Keys.Tab));
         g.AddAssert("the ring is on the back button", () => ring.Focused == parts.BackButton);
         g.AddStep("Space and Down", () => { g.Key(Keys.Space); g.Key(Keys.Down); });
-        g.AddAssert("the song plays at a slower speed, the ring stays and nothing is pressed", () =>
-            screen.IsPlaying && screen.PlaySpeed < 1f && ring.Focused == parts.BackButton && g.Loaded[^1] == EditorScene.Name);
+        g.AddAssert("the song plays slower in its own key, the ring stays and nothing is pressed", () =>
+            screen.IsPlaying && screen.music!.Tempo == screen.PlaySpeed && screen.PlaySpeed < 1f && screen.music.Pitch == 1f
+            && ring.Focused == parts.BackButton && g.Loaded[^1] == EditorScene.Name);
         g.AddStep("Space", () => g.Key(Keys.Space));
         var half = parts.SnapButtons[Array.IndexOf(Snap.Divisions, 2)];
         g.AddStep("the D-pad down to the halves' snap", () =>
@@ -258,7 +259,16 @@ public class EditorSceneTests
         g.AddAssert("the world's final chart is open under its song's title", () => parts.Title.Value == world.Title && shipped.Notes.SequenceEqual(EditChart.Read(shippedBytes, "shipped").Notes));
         g.AddStep("click a lane and press K", () => { g.Tap(parts.Timeline.PixelOf(EditChart.Beat * 5 + 120, kick: true)); g.Key(Keys.K); });
         g.AddAssert("nothing changes, and the editor says why", () => screen.Chart.Equals(shipped) && !screen.History.CanUndo && parts.Notice.Value.Contains("learn from"));
-        g.AddStep("copy to my songs", () => g.Click(parts.SaveButton));
+        int bar = shipped.Bar * 3;
+        g.AddStep("play from the fourth bar", () => { screen.SetCursor(bar + 100, seek: false); g.Click(parts.FromHereButton); });
+        g.AddAssert("the world's own stage starts as a practice run from that bar to the end", () =>
+            g.Loaded[^1] == PlayScenes.Play && g.Parts.Setter.LoadError == null
+            && g.Info.practice == new Rules.Stages.PracticeChoice(3, shipped.Notes[^1].Tick / shipped.Bar, Loop: false) && !g.Info.isAutoMode);
+        g.Seconds(2f);
+        g.AddStep("Escape", () => g.PressEscape());
+        g.AddAssert("back in the editor at the same spot, still read-only", () =>
+            g.Loaded[^1] == EditorScene.Name && g.Host.Scenes.Built<EditorScene.Parts>().Screen is { Cursor: var c, Session.IsReadOnly: true } && c == bar + 100);
+        g.AddStep("copy to my songs", () => g.Click(g.Host.Scenes.Built<EditorScene.Parts>().SaveButton));
         g.AddAssert("a new own song with the song and the final charts as the player's own", () =>
         {
             var copy = e.G.Service<SongLibrary>()!.Songs.Single(s => s.Id == world.Title + " (copy)");

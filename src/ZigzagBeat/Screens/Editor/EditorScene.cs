@@ -208,8 +208,6 @@ public static class EditorScene
         parts.Title.Value = session.Title;
         // a shipped world's charts are there to learn from: the save button copies them into a song of the player's
         saveCaption.Value = screen.Text(session.IsReadOnly ? EditorTexts.Copy : EditorTexts.Save);
-        foreach (var editing in new[] { parts.FromHereButton, parts.GuideHereButton })
-            editing.Interactable = !session.IsReadOnly;
         if (session.IsReadOnly && screen.Notice == null) parts.Notice.Value = screen.Text(EditorTexts.ReadOnly);
         for (int i = 0; i < snaps.Length; i++)
             ((Image)snaps[i].TargetGraphic!).Sprite = Snap.Divisions[i] == screen.Snap ? PlayUiArt.GoldPill : PlayUiArt.LightPill;

@@ -426,7 +426,8 @@ public sealed class EditorScreen : Component
     public void SetSpeed(int index)
     {
         speedIndex = Math.Clamp(index, 0, Speeds.Length - 1);
-        if (music != null) music.Pitch = PlaySpeed;
+        // slower in the song's own key: the tempo stretches the song, it does not resample it
+        if (music != null) music.Tempo = PlaySpeed;
         Changed();
     }
 
@@ -479,7 +480,7 @@ public sealed class EditorScreen : Component
     {
         if (music == null || Clip == null) return;
         if (IsPlaying) { StopPlaying(); return; }
-        music.Pitch = PlaySpeed;
+        music.Tempo = PlaySpeed;
         music.Play();
         music.Time = (float)Math.Max(0, Chart.SecondsAt(cursor) + Offset);
         Changed();
@@ -493,36 +494,47 @@ public sealed class EditorScreen : Component
 
     /// <summary>
     /// Starts the real play scene at the bar of the cursor, with a bar of count-in, on the song's own
-    /// audio from there; Escape comes back here at the same spot. The chart as edited is played, saved or not.
+    /// audio from there; Escape comes back here at the same spot. The chart as edited is played, saved
+    /// or not. A shipped world's charts are not edited: its own stage is played from that bar.
+    /// Either is a practice run: it records nothing and keeps no replay.
     /// </summary>
     public void PlayFrom(bool guide)
     {
-        if (session?.Song is not { } song)
-        {
-            Say(Text(EditorTexts.ReadOnly));
-            return;
-        }
+        if (session == null) return;
         var from = Rules.Editing.PlayFrom.At(Chart, cursor);
         if (from == null) { Say(Text(EditorTexts.NoNotesAfter)); return; }
-        string file = Path.Combine(Path.GetTempPath(), $"zigzag-beat-from-here-{Environment.ProcessId}.mid");
-        try { Storage.WriteWhole(file, from.Chart.ToBytes()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Say(string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.SaveFailed), e.Message));
-            return;
-        }
-        var part = session!.Audio(choice.Step, choice.Easy);
-        double start = part.Start + Chart.SecondsAt(from.Origin);
-        var stage = new OwnStage(song, file, song.AudioFile!, new StepAudio(start, part.Length - Chart.SecondsAt(from.Origin)), SongLibrary.BackgroundWorldOf(song));
         var host = GameObject.Host;
-        PlayFromHere.Hand(host, new PlayFromHere(stage, EditorScene.Name));
+        PracticeChoice run;
+        int world;
+        if (session.Song is { } song)
+        {
+            string file = Path.Combine(Path.GetTempPath(), $"zigzag-beat-from-here-{Environment.ProcessId}.mid");
+            try { Storage.WriteWhole(file, from.Chart.ToBytes()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Say(string.Format(CultureInfo.InvariantCulture, Text(EditorTexts.SaveFailed), e.Message));
+                return;
+            }
+            var part = session.Audio(choice.Step, choice.Easy);
+            double start = part.Start + Chart.SecondsAt(from.Origin);
+            var stage = new OwnStage(song, file, song.AudioFile!, new StepAudio(start, part.Length - Chart.SecondsAt(from.Origin)), SongLibrary.BackgroundWorldOf(song));
+            PlayFromHere.Hand(host, new PlayFromHere(stage, EditorScene.Name));
+            world = song.World;
+            // the cut chart played whole: it starts with its own bar of count-in
+            run = new PracticeChoice(0, from.Chart.Notes[^1].Tick / from.Chart.Bar, Loop: false);
+        }
+        else
+        {
+            world = session.World!.Value;
+            PlayFromHere.Hand(host, new PlayFromHere(world, null, EditorScene.Name));
+            run = new PracticeChoice(cursor / Chart.Bar, Chart.Notes[^1].Tick / Chart.Bar, Loop: false);
+        }
         StopPlaying();
         choice.CursorTick = cursor;
         choice.ViewTick = (int)view;
-        // a try-out: played as a practice run of the whole cut chart, it records nothing and keeps no replay
-        var wholeCut = new PracticeChoice(0, from.Chart.Notes[^1].Tick / from.Chart.Bar, Loop: false);
-        (StageFlow.Start(song.World, choice.Step, StageFlow.NormalSpeed, choice.Easy, guide) with { Practice = wholeCut }).WriteTo(Run.Stage);
-        GameObject.Host.Scenes.Load(SceneNames.Play);
+        var stageStart = StageFlow.Start(world, choice.Step, StageFlow.NormalSpeed, choice.Easy);
+        (StageFlow.Practise(stageStart, run, StageFlow.NormalSpeed) with { Auto = guide }).WriteTo(Run.Stage);
+        host.Scenes.Load(SceneNames.Play);
     }
 
     public void JumpTo(Finding finding)
