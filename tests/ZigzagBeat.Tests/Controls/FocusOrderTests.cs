@@ -29,7 +29,7 @@ public class FocusOrderTests
         { "bonus map", "Card21 Card22 Card23 Scrollbar BackButton ModeButton TipButton" },
         { "calibration", "BackButton" },
         // no step after the one not yet cleared
-        { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton HomeButton" },
+        { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton PracticeButton HomeButton" },
     };
 
     private static string OrderOf(string screen)

@@ -155,13 +155,13 @@ public class AttemptResultsTests
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
         g.AddUntilStep("two notes are touched", () => g.Player.NotesCounted >= 2, 30f);
         g.Step();
-        Assert.Equal(perfect, words.word!.Value);
-        Assert.True(words.word.Color.A > 0.5f);
+        Assert.Equal(perfect, words.Word!.Value);
+        Assert.True(words.Word.Color.A > 0.5f);
 
         bot.Mode = TouchBotMode.Idle;
         g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 30f);
         g.Step();
-        Assert.Equal(missed, words.word.Value);
+        Assert.Equal(missed, words.Word.Value);
         g.AddUntilStep("the end text shows", () => parts.End.playEndTextObj!.ActiveSelf, 3f);
         g.Step();
         bot.Detach();

@@ -17,15 +17,15 @@ public class EffectTests
         using var g = new PlaySceneGame(width, height);
         var traces = g.Start(3, 1, auto: true).Traces;
         g.Step();
-        Assert.Equal(factor, traces.posFactor, 4);
-        int markers = traces.traceRects.Count;
+        Assert.Equal(factor, traces.PosFactor, 4);
+        int markers = traces.TraceRects.Count;
         var used = new List<int>();
         for (int i = 0; i < markers + 2; i++)
         {
-            used.Add(traces.traceCount);
+            used.Add(traces.TraceCount);
             var at = new Vector2(100 + 37 * i, 80 + 23 * i);
             traces.touchTraceAction.Invoke(at);
-            var marker = traces.traceRects[used[^1]];
+            var marker = traces.TraceRects[used[^1]];
             Assert.Equal(at * factor, marker.AnchoredPosition);
             Assert.True(marker.GetComponent<ClipPlayer>()!.IsPlaying);
             var onScreen = UiSystem.ScreenPointOf(marker);
@@ -46,7 +46,7 @@ public class EffectTests
         g.Step();
         var at = new Vector2(width * 0.8f, height * 0.7f);
         traces.touchTraceAction.Invoke(at);
-        var onScreen = UiSystem.ScreenPointOf(traces.traceRects[0]);
+        var onScreen = UiSystem.ScreenPointOf(traces.TraceRects[0]);
         Assert.True(Vector2.Distance(at, onScreen) < 0.5f, $"marker at {onScreen}, touch at {at}");
     }
 
@@ -57,10 +57,10 @@ public class EffectTests
         g.Settings.TouchTraceOff = true;
         var traces = g.Start(3, 1, auto: true).Traces;
         g.Step();
-        var before = traces.traceRects.Select(r => r.AnchoredPosition).ToList();
+        var before = traces.TraceRects.Select(r => r.AnchoredPosition).ToList();
         traces.touchTraceAction.Invoke(new Vector2(300, 300));
-        Assert.Equal(before, traces.traceRects.Select(r => r.AnchoredPosition));
-        Assert.Equal(0, traces.traceCount);
+        Assert.Equal(before, traces.TraceRects.Select(r => r.AnchoredPosition));
+        Assert.Equal(0, traces.TraceCount);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class EffectTests
         var traces = g.Start(3, 1, retry: 2).Traces;
         g.AddUntilStep("the play starts", () => g.Player.IsStart, 10f);
         g.Game.Tap(new Vector2(400, 200));
-        var marker = traces.traceRects[0];
+        var marker = traces.TraceRects[0];
         Assert.Equal(new Vector2(800, 400), marker.AnchoredPosition);
     }
 
@@ -90,11 +90,11 @@ public class EffectTests
         Assert.Same(note.Transform, burst.Transform.Parent);
         Assert.Equal(new Vector3(54f, 27f, 0f), burst.Transform.Position);
         Assert.Equal(kick ? 1f : -1f, burst.Transform.LocalScale.Y);
-        Assert.Equal(Color.Hex(colour), burst.particle!.StartColor);
-        Assert.True(burst.particle.IsPlaying);
+        Assert.Equal(Color.Hex(colour), burst.Particle!.StartColor);
+        Assert.True(burst.Particle.IsPlaying);
         g.Step(2);
         var positions = new List<Vector3>();
-        burst.particle.GetParticlePositions(positions);
+        burst.Particle.GetParticlePositions(positions);
         Assert.NotEmpty(positions);
         // a kick's sparks fly up the note's local y, a snare's down it
         Assert.True(positions.Average(p => p.Y) - 27f is var dy && (kick ? dy > 0 : dy < 0));

@@ -28,7 +28,7 @@ public class LookAheadTests(ITestOutputHelper output)
         g.Settings.SkipDialogue = true;
         g.Progress.Data.data[world] = 4;
         var parts = g.Start(world, 4, auto: true);
-        parts.MakeWay.makesWay = makesWay;
+        parts.MakeWay.MakesWay(makesWay);
         parts.Player.LeadTheView(makesWay);
         g.AddUntilStep($"world {world}: play starts", () => g.Player.IsMusicStart && g.Player.IsStart, 30f);
         float sum = 0f, worst = 1f;

@@ -136,7 +136,7 @@ public class PlaySetterTests
         var play = g.Parts.Play;
         Assert.Same(play.Background!.Transform, bg.Transform.Parent);
         Assert.Same(bg.GetComponent<BGObjHolder>(), play.Background.bGObjHolder);
-        Assert.Equal(TestBackgrounds.Red, play.Burst!.redColor);
+        Assert.Equal(TestBackgrounds.Red, play.Burst!.RedColor);
         Assert.True(play.Midi!.noteQueue.Count > 10);
         g.Host.Scenes.LoadNow(PlayScenes.World);
         Assert.True(bg.IsDestroyed);
@@ -168,7 +168,7 @@ public class PlaySetterTests
         var parts = g.Start(2, 1);
         g.Step(3);
         Assert.True(parts.Error.IsShown);
-        string message = parts.Error.messageText!.Value;
+        string message = parts.Error.MessageText!.Value;
         Assert.Contains(broken == "background" ? "BGPrefabs/World2_prefab" : world, message);
         Assert.False(parts.Player.GameObject.ActiveSelf);
         Assert.False(parts.PauseButton.GameObject.ActiveSelf);

@@ -3,7 +3,9 @@ namespace ZigzagBeat.Screens.Play;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Stages;
 
 /// <summary>
@@ -30,6 +32,8 @@ public sealed class PauseUI : Component, IPlayPart
     public Button? beforeButton, nextButton, autoPlayButton;
     public Image? beforeIcon, nextIcon, guideIcon;
     public Text? beforeText, nextText, guideText;
+    /// <summary>The practice panel the practice button opens.</summary>
+    public PracticePicker? practicePicker;
 
     // ---- state ----
     /// <summary>The play end panel was already up when the pause panel was opened.</summary>
@@ -76,6 +80,12 @@ public sealed class PauseUI : Component, IPlayPart
         var actions = ActionInput.Of(GameObject.Host);
         if (!actions.Pressed(IsShown ? GameAction.Back : GameAction.Pause)) return;
         if (play.Talk?.IsTalking() ?? false) return;
+        if (practicePicker != null && practicePicker.IsOpen)
+        {
+            // Escape closes the practice panel, back to the pause panel.
+            practicePicker.Close();
+            return;
+        }
         if (IsShown) HomeButtonClick();
         else PauseButtonClick();
     }
@@ -154,6 +164,23 @@ public sealed class PauseUI : Component, IPlayPart
     {
         var info = play.Stage;
         if (info != null) StageFlow.GuidePlay(StageChoice.Of(info)).WriteTo(info);
+        Host.Scenes.Load(SceneNames.Play);
+    }
+
+    /// <summary>Opens the practice panel on the chart being played, with the practice run's choice when this is one.</summary>
+    public void PracticeButtonClick()
+    {
+        if (practicePicker == null || play.Midi?.Chart is not { } chart) return;
+        var info = play.Stage;
+        practicePicker.Open(ChartBars.Of(chart), info?.practice, info?.isPractice ?? false ? info.songSpeed : StageFlow.NormalSpeed);
+    }
+
+    /// <summary>Practises the bars chosen on the practice panel, at the speed chosen there.</summary>
+    public void StartPractice(PracticeChoice practice, int speed)
+    {
+        var info = play.Stage;
+        if (info != null) StageFlow.Practise(StageChoice.Of(info), practice, speed).WriteTo(info);
+        play.Music?.Stop();
         Host.Scenes.Load(SceneNames.Play);
     }
 
