@@ -4,9 +4,9 @@ using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Calibration;
 using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Screens.Settings;
-using ZigzagBeat.Tests.Map;
-using ZigzagBeat.Tests.Play;
-using ZigzagBeat.Tests.Scenes;
+using ZigzagBeat.Tests.Screens.Map;
+using ZigzagBeat.Tests.Screens.Play;
+using ZigzagBeat.Tests.Screens;
 
 namespace ZigzagBeat.Tests.Controls;
 

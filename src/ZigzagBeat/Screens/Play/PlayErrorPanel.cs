@@ -81,7 +81,7 @@ public sealed class PlayErrorPanel : Component, IPlayPart
         foreach (var o in hideWhenShown) o.SetActive(false);
         if (pauseMenu != null)
         {
-            pauseMenu.pauseUI?.SetActive(false);
+            pauseMenu.PauseUIPanel?.SetActive(false);
             pauseMenu.Enabled = false;
         }
         var player = play.Player;

@@ -187,8 +187,9 @@ public static class PlayScene
         pauseButton.OnClick.Add(pause.PauseButtonClick);
         parts.Pause = pause;
         // the practice panel over the pause panel
-        pause.practicePicker = PracticePicker.Build(popup.RectTransform, pause.StartPractice);
-        parts.Practice = pause.practicePicker;
+        var practice = PracticePicker.Build(popup.RectTransform, pause.StartPractice);
+        pause.OpensPractice(practice);
+        parts.Practice = practice;
         BuildEndButtons(end, pause, parts);
 
         // ---- the error panel ----
@@ -394,16 +395,7 @@ public static class PlayScene
 
         panel.GameObject.SetActive(false);
         parts.PauseFocus = ZigzagBeat.Kit.FocusRing.On(panel.GameObject);
-        pause.pauseUI = panel.GameObject;
-        pause.beforeButton = before;
-        pause.nextButton = next;
-        pause.autoPlayButton = auto;
-        pause.beforeIcon = beforeIcon;
-        pause.nextIcon = nextIcon;
-        pause.guideIcon = guideIcon;
-        pause.beforeText = beforeText;
-        pause.nextText = nextText;
-        pause.guideText = guideText;
+        pause.Shows(panel.GameObject, new(before, beforeIcon, beforeText), new(next, nextIcon, nextText), new(auto, guideIcon, guideText));
         parts.CloseButton = close;
         parts.RetryButton = retry;
         parts.HomeButton = home;
