@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using ZigzagBeat.App;
 using ZigzagBeat.Bots;
 using ZigzagBeat.Songs;
-using ZigzagBeat.Tests.Play;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Songs;
 
@@ -24,7 +24,7 @@ public class OwnSongPlayTests
         string dir = Path.Combine(g.Root, SongLibrary.DefaultFolderName, "Night Drive");
         Directory.CreateDirectory(dir);
         SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bpm: 140, bars: 16);
-        if (supplied) File.WriteAllBytes(Path.Combine(dir, "step0.mid"), ZigzagBeat.Songs.Charts.ChartFile.Write(4, 428_571, [(3840, 36), (4800, 38), (5760, 36), (6720, 38)]));
+        if (supplied) File.WriteAllBytes(Path.Combine(dir, "step0.mid"), ZigzagBeat.Rules.Charts.ChartWriter.Write(4, 428_571, [(3840, 36), (4800, 38), (5760, 36), (6720, 38)]));
         File.WriteAllText(Path.Combine(dir, "song.json"), """{ "title": "Night Drive", "artist": "Me" }""");
         var library = g.Service<SongLibrary>()!;
         library.Rescan();

@@ -329,6 +329,11 @@ public sealed class PlayEndUI : Component, IPlayPart
             return;
         }
         var choice = Choice(info);
+        if (PlayFromHere.For(Host, choice.World) is { } from)
+        {
+            Host.Scenes.Load(from.ReturnScene);
+            return;
+        }
         var next = StageFlow.AfterAttempt(choice, isSuccess);
         StageFlow.Apply(choice, next).WriteTo(info);
         Host.Scenes.Load(StageFlow.SceneOf(choice, next));

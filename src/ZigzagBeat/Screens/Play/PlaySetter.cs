@@ -196,7 +196,8 @@ public sealed class PlaySetter : Component, IPlayPart
     private void LoadOwnSong(float latency, bool easy)
     {
         var library = play.Songs ?? throw new PlayLoadException("the players' songs are not read in this game");
-        var stage = ownStage = library.StageFor(worldNumber, stepNumber, easy);
+        // A stage the chart editor started plays its cut chart from its bar.
+        var stage = ownStage = PlayFromHere.For(GameObject.Host, worldNumber)?.Stage ?? library.StageFor(worldNumber, stepNumber, easy);
         MakeBGInstance(stage.BackgroundWorld);
         var midi = play.Midi ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
         midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);
