@@ -3,7 +3,7 @@ using ZigzagBeat.Replays;
 using ZigzagBeat.Rules.History;
 using ZigzagBeat.Run;
 using ZigzagBeat.Screens.Play;
-using ZigzagBeat.Tests.Play;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Replays;
 

@@ -8,6 +8,9 @@ using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Stages;
 
+/// <summary>A round button of a panel with its icon and its caption.</summary>
+public readonly record struct PanelButton(Button Button, Image Icon, Text Caption);
+
 /// <summary>
 /// The pause panel of the play scene. Opening it freezes the game (time scale 0) and pauses the
 /// song; it offers resume, the step before, the step after, retry, guide play and home. Which of
@@ -27,13 +30,38 @@ public sealed class PauseUI : Component, IPlayPart
     public const float DimAlpha = 0.75f;
 
     // ---- set with the scene ----
-    /// <summary>The panel.</summary>
-    public GameObject? pauseUI;
-    public Button? beforeButton, nextButton, autoPlayButton;
-    public Image? beforeIcon, nextIcon, guideIcon;
-    public Text? beforeText, nextText, guideText;
+    private GameObject? pauseUI;
+    private Button? beforeButton, nextButton, autoPlayButton;
+    private Image? beforeIcon, nextIcon, guideIcon;
+    private Text? beforeText, nextText, guideText;
+
+    /// <summary>The panel and its step-before, step-after and guide-play buttons, each with its icon and caption (dimmed when they cannot be used).</summary>
+    public void Shows(GameObject panel, PanelButton before, PanelButton next, PanelButton guide)
+    {
+        pauseUI = panel;
+        (beforeButton, beforeIcon, beforeText) = before;
+        (nextButton, nextIcon, nextText) = next;
+        (autoPlayButton, guideIcon, guideText) = guide;
+    }
+
+    public GameObject? PauseUIPanel => pauseUI;
+    public Button? BeforeButton => beforeButton;
+    public Button? NextButton => nextButton;
+    public Button? AutoPlayButton => autoPlayButton;
+    public Image? BeforeIcon => beforeIcon;
+    public Image? NextIcon => nextIcon;
+    public Image? GuideIcon => guideIcon;
+    public Text? BeforeText => beforeText;
+    public Text? NextText => nextText;
+    public Text? GuideText => guideText;
+
+    // The practice panel the practice button opens.
+    private PracticePicker? practicePicker;
+
     /// <summary>The practice panel the practice button opens.</summary>
-    public PracticePicker? practicePicker;
+    public void OpensPractice(PracticePicker picker) => practicePicker = picker;
+
+    public PracticePicker? PracticePicker => practicePicker;
 
     // ---- state ----
     /// <summary>The play end panel was already up when the pause panel was opened.</summary>
@@ -86,7 +114,8 @@ public sealed class PauseUI : Component, IPlayPart
             practicePicker.Close();
             return;
         }
-        if (IsShown) HomeButtonClick();
+        // A stage the chart editor started goes straight back to it, at the same spot.
+        if (IsShown || PlayFromHere.For(Host, play.Stage?.worldNumber ?? 0) != null) HomeButtonClick();
         else PauseButtonClick();
     }
 
@@ -187,7 +216,7 @@ public sealed class PauseUI : Component, IPlayPart
     public void HomeButtonClick()
     {
         play.Music?.Stop();
-        Host.Scenes.Load(StageFlow.HomeOf(play.Stage?.worldNumber ?? 0));
+        Host.Scenes.Load(PlayScenes.HomeOf(Host, play.Stage?.worldNumber ?? 0));
     }
 
     /// <summary>The attempt succeeded: a first clear of the highest playable step unlocks the step after.</summary>

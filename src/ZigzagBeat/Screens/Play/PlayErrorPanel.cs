@@ -81,7 +81,7 @@ public sealed class PlayErrorPanel : Component, IPlayPart
         foreach (var o in hideWhenShown) o.SetActive(false);
         if (pauseMenu != null)
         {
-            pauseMenu.pauseUI?.SetActive(false);
+            pauseMenu.PauseUIPanel?.SetActive(false);
             pauseMenu.Enabled = false;
         }
         var player = play.Player;
@@ -94,6 +94,6 @@ public sealed class PlayErrorPanel : Component, IPlayPart
     public void HomeButtonClick()
     {
         play.Music?.Stop();
-        Host.Scenes.Load(StageFlow.HomeOf(play.Stage?.worldNumber ?? 0));
+        Host.Scenes.Load(PlayScenes.HomeOf(Host, play.Stage?.worldNumber ?? 0));
     }
 }
