@@ -220,8 +220,8 @@ public sealed partial class Player : Component
         GameObject.Host.Services.Remove(this);
     }
 
-    /// <summary>Places the character at (<see cref="posX"/>, <see cref="posY"/>, 0).</summary>
-    public void PlayerPosSet() => Transform.Position = new Vector3(posX, posY, 0f);
+    /// <summary>Places the character at (<see cref="posX"/>, <see cref="posY"/>, 0), moved by the visual offset.</summary>
+    public void PlayerPosSet() => Transform.Position = Drawn();
 
     /// <summary>The note of a queued object (every object in the note queue carries one).</summary>
     private static NoteParams Params(GameObject note) =>

@@ -270,8 +270,9 @@ public sealed partial class Player
         var t = mainCamera.Transform;
         var p = t.Position;
         float cx = p.X, cy = p.Y;
+        var drawn = Drawn();
         if (viewLeads) UpdateViewLead(mainCamera);
-        float fx = posX + viewLead.X, fy = posY + viewLead.Y;
+        float fx = drawn.X + viewLead.X, fy = drawn.Y + viewLead.Y;
         if (isMovingPositiveX && fx - cx > CameraLag) cx = fx - CameraLag;
         else if (!isMovingPositiveX && fx - cx < -CameraLag) cx = fx + CameraLag;
         if (isMovingPositiveY && fy - cy > CameraLag) cy = fy - CameraLag;
@@ -291,7 +292,7 @@ public sealed partial class Player
         var m = music;
         if (m == null || midi == null || !m.IsPlaying) return;
         var (now, until) = LookAhead.Window(m.SongModifiedDistance, speedFactor, m.Pitch);
-        float x0 = posX, x1 = posX, y0 = posY, y1 = posY;
+        float x0 = drawnPos.X, x1 = drawnPos.X, y0 = drawnPos.Y, y1 = drawnPos.Y;
         foreach (var obj in midi.noteQueue)
         {
             var note = obj.GetComponent<NoteParams>();
@@ -303,8 +304,8 @@ public sealed partial class Player
         }
         float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
         var target = new Vector2(
-            Math.Clamp((x0 + x1) * 0.5f - posX, -halfWidth * MaxLead, halfWidth * MaxLead),
-            Math.Clamp((y0 + y1) * 0.5f - posY, -halfHeight * MaxLead, halfHeight * MaxLead));
+            Math.Clamp((x0 + x1) * 0.5f - drawnPos.X, -halfWidth * MaxLead, halfWidth * MaxLead),
+            Math.Clamp((y0 + y1) * 0.5f - drawnPos.Y, -halfHeight * MaxLead, halfHeight * MaxLead));
         float k = 1f - MathF.Exp(-GameObject.Host.Time.DeltaTime / LeadSeconds);
         viewLead += (target - viewLead) * k;
     }

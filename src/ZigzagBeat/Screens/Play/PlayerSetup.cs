@@ -50,6 +50,7 @@ public sealed partial class Player
         // The latency is real time: in song time it grows with the song speed, as the notes' shift does.
         latencyDistance = speedFactor * MusicManager.SongLatency(latency, songSpeed);
         quaterSecond = midi.MicroSecond * 0.000001f;
+        SetUpVisualOffset();
 
         // On tracks that cross themselves the note being left vanishes at each pass.
         if (midi.HasCorner) touchedEventForDisAnim.Add(disappearAnimPlay!);
@@ -245,6 +246,6 @@ public sealed partial class Player
     private void ReadyMove()
     {
         posY = Math.Clamp(posY, -HalfLane, HalfLane);
-        Transform.Position = new Vector3(0f, posY, 0f);
+        Transform.Position = new Vector3(0f, CountInDrawnY(), 0f);
     }
 }
