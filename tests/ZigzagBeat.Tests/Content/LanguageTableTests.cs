@@ -112,6 +112,7 @@ public class LanguageTableTests
         "M_Love", "M_Will", "M_Wit", "M_Love2", "M_Will2", "M_Wit2",
         "M_World", "M_Collab", "M_ReSure", "M_ReReal",
         "L_Start", "L_Each", "L_Mean", "L_Count", "L_LegendMean", "L_LegendTouch",
+        "L_VStart", "L_VTouch", "L_VFin", "L_LegendVisual", "L_ToPicture", "L_ToSound",
         "ST_Title", "ST_Latency", "ST_Language", "ST_LangName", "ST_Sight", "ST_Res", "ST_Skip", "ST_Item", "ST_Hit", "ST_Trace", "ST_Reset", "ST_Yes", "ST_No",
         "B_Title", "B_Main", "B_Normal", "B_Easy", "B_Step", "B_Speed", "B_Min", "B_Max",
         "B_OwnSong", "B_OwnWait", "B_OwnBusy", "B_OwnFail",
@@ -200,6 +201,7 @@ public class LanguageTableTests
     private static readonly (string Key, object[] Args, string Shows)[] FormatTexts =
     [
         ("L_Fin", [137.4f], "137"),
+        ("L_VFin", [60f], "60"),
         ("P_Faster", [1.3f], "1.3"),
         ("M_SpeN", [1.0f], "1.0"),
         ("M_SpeN", [0.8f], "0.8"),

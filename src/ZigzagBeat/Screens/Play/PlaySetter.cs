@@ -113,11 +113,15 @@ public sealed class PlaySetter : Component
         catch (ResourceException e) { Fail(e.Message); }
         catch (PlayLoadException e) { Fail(e.Message); }
         catch (SongProblem e) { Fail(e.Message); }
+        if (LoadError == null && MusicManager.Instance is { } song && MidiManager.Instance is { } track)
+            GuideTicks.Set(song, track, MusicManager.SongLatency(latency, songSpeed), GuideTicksOn);
 
         // The headings and the signs.
         FillHeadings();
         ShowSigns();
     }
+
+    private static bool GuideTicksOn => false;
 
     private void LoadStage(float latency, bool easy)
     {
