@@ -42,7 +42,7 @@ public static class ClockProbe
         {
             var probe = new GameObject("Clock probe");
             var source = probe.AddComponent<AudioSource>();
-            source.Clip = Resources.LoadAudioClip(ClipPath);
+            source.Clip = host.Resources.LoadAudioClip(ClipPath);
             var sampler = probe.AddComponent<ClockSampler>();
             sampler.Recorder = recorder;
             sampler.Source = source;

@@ -99,7 +99,7 @@ public static class GameRunner
         int code;
         try
         {
-            if (look is { } c) StartCurtain.Create(c);
+            if (look is { } c) StartCurtain.Create(host, c);
             host.Scenes.LoadNow(first);
             code = Loop(host, options, script, output, error);
         }

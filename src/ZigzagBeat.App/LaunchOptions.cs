@@ -79,8 +79,8 @@ public static class LaunchOptionsParser
         new("--write-icons", ["DIR"], "write the game's icon into DIR as zigzag-beat-SIZE.png (16 to 512 pixels) and exit", (o, v) =>
             o.WriteIcons = NonEmpty("--write-icons", v[0])),
         new("--scene", ["NAME"], "start in the scene NAME instead of the opening", (o, v) => o.Scene = NonEmpty("--scene", v[0])),
-        new("--stage", ["WORLD", "STEP"], "jump straight into a stage (world 0-30, step 0-4)", (o, v) =>
-            o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, 30), Int("--stage", "STEP", v[1], 0, 4), StageFlow.NormalSpeed)),
+        new("--stage", ["WORLD", "STEP"], $"jump straight into a stage (world 0-{WorldTable.Count - 1}, step 0-4)", (o, v) =>
+            o.Stage = new StageChoice(Int("--stage", "WORLD", v[0], 0, WorldTable.Count - 1), Int("--stage", "STEP", v[1], 0, 4), StageFlow.NormalSpeed)),
         new("--speed", ["N"], $"song speed of --stage in tenths of the tempo (8-{MaxSpeed}, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, MaxSpeed)),
         new("--easy", [], "play the easy chart of --stage", (o, _) => o.PendingEasy = true),
         new("--auto", [], "watch --stage in auto play", (o, _) => o.PendingAuto = true),

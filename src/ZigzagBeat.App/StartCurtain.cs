@@ -20,13 +20,13 @@ public sealed class StartCurtain : Component
     private Image cover = null!;
     private bool shownOnce;
 
-    /// <summary>The curtain in play, or null once it has faded out.</summary>
-    public static StartCurtain? Current { get; private set; }
+    /// <summary>The curtain in play in <paramref name="host"/>'s game, or null once it has faded out.</summary>
+    public static StartCurtain? Of(GameHost host) => host.Services.TryGet<StartCurtain>();
 
     /// <summary>How much of the scene it hides: 1 until the scene's first frame is out, then less, to 0.</summary>
     public float Alpha => cover.Color.A;
 
-    public static StartCurtain Create(Color colour)
+    public static StartCurtain Create(GameHost host, Color colour)
     {
         var canvas = Canvas.Create("StartCurtain", CanvasRenderMode.ScreenSpace, null, SortingOrder);
         canvas.GameObject.MarkPersistent();
@@ -36,25 +36,25 @@ public sealed class StartCurtain : Component
         image.RaycastTarget = false; // a touch during the fade reaches the scene
         var curtain = canvas.GameObject.AddComponent<StartCurtain>();
         curtain.cover = image;
-        return Current = curtain;
+        host.Services.Add(curtain);
+        return curtain;
     }
 
     protected override void Update()
     {
         // This frame is the scene's first: it is drawn, fully covered, before the fade begins.
         if (!shownOnce) { shownOnce = true; return; }
-        float alpha = cover.Color.A - MathF.Min(Time.UnscaledDeltaTime, LongestStep) / FadeSeconds;
+        float alpha = cover.Color.A - MathF.Min(Host.Time.UnscaledDeltaTime, LongestStep) / FadeSeconds;
         if (alpha > 0f)
         {
             cover.Color = cover.Color.WithAlpha(alpha);
             return;
         }
-        if (Current == this) Current = null;
         Destroy(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Current == this) Current = null;
+        Host.Services.Remove(this);
     }
 }

@@ -54,14 +54,12 @@ public static class GameSetup
 
         if (options.Stage is { } stage)
         {
-            Bootstrap(host);
-            WriteStage(StageInfo.Instance!, stage);
+            WriteStage(Bootstrap(host).Stage, stage);
             return PlayScene.Name;
         }
         if (options.Scene != null)
         {
-            Bootstrap(host);
-            var info = StageInfo.Instance!;
+            var info = Bootstrap(host).Stage;
             if (options.Scene == PlayScene.Name && info.worldNumber < 0) WriteStage(info, new StageChoice(0, 0, StageFlow.NormalSpeed));
             return options.Scene;
         }
@@ -90,7 +88,7 @@ public static class GameSetup
     /// Makes the managers that live for the whole run (once; again on a new host), records the
     /// screen's shape and applies the run's language. The opening has it called as it wakes.
     /// </summary>
-    public static void Bootstrap(GameHost host)
+    public static Services Bootstrap(GameHost host)
     {
         var services = Services.Create(host);
         var info = services.Stage;
@@ -102,6 +100,7 @@ public static class GameSetup
             // For this run only: the saved setting stays as it is.
             services.Texts.LocalizationChange(language);
         }
+        return services;
     }
 
     /// <summary>Registers the scenes and the background templates; a scene the map leads to that is not built yet gets a stand-in.</summary>
@@ -116,11 +115,7 @@ public static class GameSetup
     }
 
     /// <summary>What the opening does as it wakes: makes the run's services and gives the frame rate asked for the run, if any.</summary>
-    private static int? StartRun(GameHost host)
-    {
-        Bootstrap(host);
-        return GameRun.Of(host)?.FrameRate;
-    }
+    private static (Services Run, int? FrameRate) StartRun(GameHost host) => (Bootstrap(host), GameRun.Of(host)?.FrameRate);
 
     /// <summary>The selection a map's play button would write for this stage.</summary>
     public static void WriteStage(StageInfo info, StageChoice stage)

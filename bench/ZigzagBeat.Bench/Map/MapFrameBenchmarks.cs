@@ -37,12 +37,12 @@ public class MapFrameBenchmarks
         game = stage.Game;
         VirtualAudioOutput.AttachTo(game.Host);
         GameSetup.Register(game.Host, new GameSetup.Options { Scene = SceneNames.World, Output = TextWriter.Null });
-        ZigzagBeat.Saves.GameDataControl.Instance!.DidEvent = (ZigzagBeat.Rules.Story.GameEvent)15;
-        StageInfo.Instance!.cameraAspect = 16f / 9f;
+        game.Host.Services.Get<ZigzagBeat.Saves.GameDataControl>().DidEvent = (ZigzagBeat.Rules.Story.GameEvent)15;
+        game.Host.Services.Get<StageInfo>().cameraAspect = 16f / 9f;
         ZigzagBeat.Screens.Map.MapArt.PaintAll();
         game.Host.Scenes.LoadNow(SceneNames.World);
         game.Host.Step(FrameTime);
-        map = WorldSelect.Instance!;
+        map = game.Host.Services.Get<WorldSelect>();
         map.MusicPlay(1);
     }
 

@@ -44,7 +44,7 @@ public class PlaySceneFrameBenchmarks
         chart = stage.Chart;
         GameSetup.RegisterScenes(game.Host, TextWriter.Null);
         Services.Create(game.Host);
-        StageInfo.Instance!.cameraAspect = 16f / 9f;
+        game.Host.Services.Get<StageInfo>().cameraAspect = 16f / 9f;
         if (Mode == "Bot") TouchBot.Attach(game.Host, TouchBotMode.Offset, 0f);
         StartStage();
         Console.WriteLine($"// World{chart.world}/Stage{chart.world}-{chart.step}: {MidiManager.Instance!.ChartNoteCount} notes, " +
@@ -54,7 +54,7 @@ public class PlaySceneFrameBenchmarks
     [IterationSetup]
     public void StartStage()
     {
-        var info = StageInfo.Instance!;
+        var info = game.Host.Services.Get<StageInfo>();
         GameSetup.WriteStage(info, new StageChoice(chart.world, chart.step, 10, false, Mode == "Guide"));
         info.retryCount = 2; // no opening talk
         game.Host.Scenes.LoadNow(PlayScene.Name);

@@ -62,7 +62,7 @@ public class PlayerFrameBenchmarks
     {
         var host = game.Host;
         foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
-        var stage = StageInfo.Instance!;
+        var stage = game.Host.Services.Get<StageInfo>();
         stage.worldNumber = chart.world;
         stage.stepNumber = chart.step;
         stage.songSpeed = 10;
@@ -72,7 +72,7 @@ public class PlayerFrameBenchmarks
         var camera = new GameObject("PlayCamera").AddComponent<Camera>();
         var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         NoteSet.Default.ApplyTo(midi);
-        midi.Initialize(chart.world, chart.step, SettingControl.Instance!.Latency, out float speedFactor);
+        midi.Initialize(chart.world, chart.step, game.Host.Services.Get<SettingControl>().Latency, out float speedFactor);
         var musicObj = new GameObject("MusicManager");
         musicObj.AddComponent<AudioSource>();
         music = musicObj.AddComponent<MusicManager>();

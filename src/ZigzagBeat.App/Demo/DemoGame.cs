@@ -130,7 +130,7 @@ internal sealed class Bobbing : Component
         while (true)
         {
             // Up over half a beat, hang, then land.
-            for (float t = 0; t < 0.5f; t += Time.DeltaTime)
+            for (float t = 0; t < 0.5f; t += Host.Time.DeltaTime)
             {
                 float k = MathF.Sin(t / 0.5f * MathF.PI);
                 Transform.LocalPosition = home + new Vector3(0, 1.2f * k, 0);
@@ -151,7 +151,7 @@ internal sealed class Pulse : Component
 
     protected override void Update()
     {
-        float s = 1f + 0.08f * MathF.Sin((float)Time.TimeSinceStart * MathF.PI * 2f + Phase);
+        float s = 1f + 0.08f * MathF.Sin((float)Host.Time.Time * MathF.PI * 2f + Phase);
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

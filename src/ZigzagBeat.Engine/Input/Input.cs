@@ -17,6 +17,9 @@ namespace ZigzagBeat.Engine;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The finger id of the first playing key (the keys press as fingers of their own, from this id on).</summary>
+    public const int KeyboardFingerBase = 1000;
+
     private static readonly Keys[] KeyFingers = { Keys.Up | Keys.W, Keys.Left | Keys.A, Keys.Down | Keys.S, Keys.Right | Keys.D };
 
     private readonly List<Touch> touches = new();
@@ -48,6 +51,9 @@ public sealed class InputState
 
     /// <summary>The interface control that holds the selection; touches count for the game only while this is null.</summary>
     public object? SelectedControl { get; set; }
+
+    /// <summary>True while no interface control holds the selection: a touch now counts for the game.</summary>
+    public bool IsFreeForGame => SelectedControl == null;
 
     /// <summary>Seconds from an event to this frame's moment (0 for a change seen at the poll).</summary>
     public double AgeOf(in InputEvent e) => Math.Max(0.0, Time - e.Time);
@@ -153,7 +159,7 @@ public sealed class InputState
         for (int i = 0; i < KeyFingers.Length; i++)
         {
             bool was = (eventKeys & KeyFingers[i]) != 0, now = (keys & KeyFingers[i]) != 0;
-            if (was != now) Apply(now ? InputEventKind.Press : InputEventKind.Release, Input.KeyboardFingerBase + i, KeyPoint(i), time);
+            if (was != now) Apply(now ? InputEventKind.Press : InputEventKind.Release, KeyboardFingerBase + i, KeyPoint(i), time);
         }
         eventKeys = keys;
     }
@@ -172,7 +178,7 @@ public sealed class InputState
         scratch.Clear();
         foreach (var id in down.Keys)
         {
-            if (id >= Input.KeyboardFingerBase) continue;
+            if (id >= KeyboardFingerBase) continue;
             bool held = id == 0 ? raw.MouseDown : raw.TouchPoints.Exists(p => p.Id + 1 == id);
             if (!held) scratch.Add(id);
         }
@@ -190,7 +196,7 @@ public sealed class InputState
         }
         ApplyKeys(raw.KeysDown, Time);
         for (int i = 0; i < KeyFingers.Length; i++)
-            if (down.ContainsKey(Input.KeyboardFingerBase + i)) down[Input.KeyboardFingerBase + i] = KeyPoint(i);
+            if (down.ContainsKey(KeyboardFingerBase + i)) down[KeyboardFingerBase + i] = KeyPoint(i);
     }
 
     /// <summary>Forgets every held pointer, so the next frame starts clean (after a scene load in tests).</summary>
@@ -208,7 +214,7 @@ public sealed class InputState
 /// <summary>Static view of the current frame's input, for game code.</summary>
 public static class Input
 {
-    public const int KeyboardFingerBase = 1000;
+    public const int KeyboardFingerBase = InputState.KeyboardFingerBase;
     private static InputState S => GameHost.Current.Input;
     public static IReadOnlyList<Touch> Touches => S.Touches;
     public static int TouchCount => S.Touches.Count;

@@ -8,7 +8,7 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position)
 {
     /// <summary>Keyboard presses stand in for touches with these ids; they never press interface controls.</summary>
-    public bool IsFromKeyboard => FingerId >= Input.KeyboardFingerBase;
+    public bool IsFromKeyboard => FingerId >= InputState.KeyboardFingerBase;
 }
 
 /// <summary>
@@ -68,7 +68,7 @@ public enum InputEventKind { Press, Release }
 public readonly record struct InputEvent(InputEventKind Kind, int FingerId, Vector2 Position, double Time, bool Primary)
 {
     public bool IsPress => Kind == InputEventKind.Press;
-    public bool IsFromKeyboard => FingerId >= Input.KeyboardFingerBase;
+    public bool IsFromKeyboard => FingerId >= InputState.KeyboardFingerBase;
 }
 
 /// <summary>A pointer that is down this frame, as the backend saw it.</summary>

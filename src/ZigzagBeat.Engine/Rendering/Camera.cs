@@ -28,7 +28,7 @@ public sealed class Camera : Component
     /// <summary>True when this camera draws drawables of <paramref name="layer"/>.</summary>
     public bool DrawsLayer(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 
-    public Vector2 ScreenSize => GameHost.Current.ScreenSize;
+    public Vector2 ScreenSize => GameObject.Host.ScreenSize;
     public float Aspect => ScreenSize.Y <= 0 ? 1f : ScreenSize.X / ScreenSize.Y;
     public int PixelWidth => (int)ScreenSize.X;
     public int PixelHeight => (int)ScreenSize.Y;

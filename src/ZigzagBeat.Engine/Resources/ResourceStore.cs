@@ -147,6 +147,13 @@ public sealed class ResourceStore
             loaded.Remove(key);
         }
     }
+
+    /// <summary>Releases unreferenced resources and forces a memory collection (around scene changes).</summary>
+    public void UnloadUnusedAndCollect()
+    {
+        UnloadUnused();
+        GC.Collect();
+    }
 }
 
 /// <summary>Static access to the current host's resources, for game code.</summary>
@@ -161,9 +168,5 @@ public static class Resources
     public static void Release(object resource) => R.Release(resource);
     public static void UnloadUnused() => R.UnloadUnused();
     /// <summary>Releases unreferenced resources and forces a memory collection (around scene changes).</summary>
-    public static void UnloadUnusedAndCollect()
-    {
-        R.UnloadUnused();
-        GC.Collect();
-    }
+    public static void UnloadUnusedAndCollect() => R.UnloadUnusedAndCollect();
 }

@@ -5,9 +5,6 @@ namespace ZigzagBeat.Engine;
 /// <summary>Facts about the machine and a few general services.</summary>
 public static class SystemInfo
 {
-    /// <summary>The language code of the current game (<see cref="LanguageCodeOf"/>).</summary>
-    public static string LanguageCode => LanguageCodeOf(GameHost.HasCurrent ? GameHost.Current : null);
-
     /// <summary>
     /// The user's language as a lower-case two-letter code ("ko", "en", …): the game's own override
     /// (tests, a command line) if it has one, else LC_ALL, LC_MESSAGES or LANG (C and POSIX say

@@ -11,8 +11,6 @@ public static class Worlds
     public const int LastStory = 19;
     public const int Collaboration = 20;
     public const int FirstBonus = 21;
-    /// <summary>World slots in the progress file: the shipped worlds.</summary>
-    public const int Count = 31;
 
     /// <summary>A story world, by day or by night.</summary>
     public static bool IsStory(int world) => WorldTable.Find(world)?.IsStory ?? false;

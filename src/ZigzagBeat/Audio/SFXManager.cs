@@ -15,8 +15,6 @@ public sealed class SFXManager : Component
     /// <summary>The sound source's volume: the interface sits under the music.</summary>
     public const float DefaultVolume = 0.7f;
 
-    /// <summary>This game's SFXManager, while there is one (a step on the way to handing it in).</summary>
-    public static SFXManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<SFXManager>() : null;
 
     /// <summary>The sounds by number; filled from "Sounds/SFX0".."Sounds/SFX3" when the object is made without any.</summary>
     public List<AudioClip?> sFXClips = new();

@@ -14,10 +14,20 @@ public static class SideUi
     /// <summary>The text of a key in the current language (empty when the table lacks it).</summary>
     public static string Localized(string key) => UiKit.Localized(key);
 
+    /// <summary>The text of a key in the language of the game <paramref name="box"/> belongs to (empty when the table lacks it or the run has none yet).</summary>
+    public static string Localized(RectTransform box, string key) => UiKit.Localized(box.GameObject.Host, key);
+
     /// <summary>The current language's font, regular or bold.</summary>
     public static FontFace Font(bool bold = false)
     {
         var font = LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin;
+        return bold ? PlayFonts.Bold(font) : font;
+    }
+
+    /// <summary>The font, regular or bold, of the language of the game <paramref name="box"/> belongs to.</summary>
+    public static FontFace Font(RectTransform box, bool bold = false)
+    {
+        var font = LocalizationManager.Of(box.GameObject.Host)?.CurrentFont ?? FontFace.Latin;
         return bold ? PlayFonts.Bold(font) : font;
     }
 
@@ -50,7 +60,7 @@ public static class SideUi
     /// </summary>
     public static Text KeyLabel(RectTransform box, string key, float size, TextAnchor alignment, Color color, bool wrap = false)
     {
-        var text = Label(box, Localized(key), Font(), size, alignment, color, wrap);
+        var text = Label(box, Localized(box, key), Font(box), size, alignment, color, wrap);
         box.GameObject.AddComponent<TextLocalizing>().key = key;
         return text;
     }
@@ -70,7 +80,7 @@ public static class SideUi
         var button = box.GameObject.AddComponent<Button>();
         button.TargetGraphic = background;
         var textBox = RectTransform.Create("Caption", box).SetStretch(size.Y * 0.35f, size.Y * 0.14f, size.Y * 0.35f, size.Y * 0.12f);
-        caption = Label(textBox, "", Font(bold: true), size.Y * 0.46f, TextAnchor.MiddleCenter, captionColor);
+        caption = Label(textBox, "", Font(textBox, bold: true), size.Y * 0.46f, TextAnchor.MiddleCenter, captionColor);
         return button;
     }
 

@@ -26,14 +26,16 @@ public sealed class StagePanelView
         Button? StepDown, Button? StepUp, Button? Slowest, Button? Slower, Button? Faster, Button? Fastest, Button? AutoPlay);
 
     private readonly Controls controls;
+    private readonly SFXManager? sounds;
 
     /// <summary>The controls the panel shows itself on.</summary>
     public Controls Shown => controls;
 
-    /// <summary>Takes the controls and answers their step and speed buttons.</summary>
-    public StagePanelView(Controls controls)
+    /// <summary>Takes the controls and answers their step and speed buttons, ticking through <paramref name="sounds"/>.</summary>
+    public StagePanelView(Controls controls, SFXManager? sounds)
     {
         this.controls = controls;
+        this.sounds = sounds;
         controls.StepDown?.OnClick.Add(() => Change(Panel.StepDown()));
         controls.StepUp?.OnClick.Add(() => Change(Panel.StepUp()));
         controls.Slowest?.OnClick.Add(() => Change(Panel.Slowest()));
@@ -72,7 +74,7 @@ public sealed class StagePanelView
     {
         if (next == Panel) return;
         Show(next);
-        SFXManager.Instance?.Play(Sound.Tick);
+        sounds?.Play(Sound.Tick);
     }
 
     private void Show(StagePanel panel)

@@ -16,6 +16,9 @@ public static class UiKit
     /// <summary>The current language's text of a key, or nothing.</summary>
     public static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
 
+    /// <summary>The text of a key in the language of <paramref name="host"/>'s game, or nothing (also before its run has a language table).</summary>
+    public static string Localized(GameHost host, string key) => LocalizationManager.Of(host)?.GetLocalizedString(key) ?? "";
+
     /// <summary>An image on the box that ignores presses unless <paramref name="raycast"/>; nine-sliced when asked.</summary>
     public static Image Image(RectTransform box, Sprite? sprite, Color color, bool sliced = false, bool raycast = false)
     {

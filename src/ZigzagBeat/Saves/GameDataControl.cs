@@ -12,8 +12,8 @@ namespace ZigzagBeat.Saves;
 /// </summary>
 public sealed class GameDataControl : Component
 {
-    /// <summary>World slots in every per-world array (worlds 0 to 30).</summary>
-    public const int songSlotCount = 31;
+    /// <summary>World slots in every per-world array: one a shipped world of the table.</summary>
+    public static readonly int songSlotCount = WorldTable.Count;
     public const string FileName = "GameData.json";
     public const string BackupFormat = "GameData_BackUp_{0}.json";
     public const int BackupCount = 10;
@@ -288,7 +288,8 @@ public sealed class GameDataControl : Component
 
     // ---- slots ----
 
-    private static int Bit(int world) => world is >= 0 and < 31 ? 1 << world : 0;
+    // The perfect marks of a chart kind are one bit a world of an int, so the table's worlds fit in its 31 bits.
+    private static int Bit(int world) => world >= 0 && world < songSlotCount ? 1 << world : 0;
 
     /// <summary>A world's entry; a slot the array does not reach reads as its fresh value.</summary>
     private static int Slot(int[] array, int world, int fresh) =>

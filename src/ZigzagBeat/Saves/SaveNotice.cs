@@ -73,12 +73,12 @@ public sealed class SaveNotice : Component
     {
         if (showing == null) return;
         // The language table comes after the saves at start: the words are looked up when shown.
-        if (text.Value.Length == 0 && LocalizationManager.Instance is { } table)
+        if (text.Value.Length == 0 && LocalizationManager.Of(Host) is { } table)
         {
             text.Font = table.CurrentFont;
             text.Value = table.GetLocalizedString(showing) ?? "";
         }
-        shownFor += Time.UnscaledDeltaTime;
+        shownFor += Host.Time.UnscaledDeltaTime;
         if (shownFor < ShownSeconds) return;
         showing = null;
         bar.SetActive(false);

@@ -87,7 +87,7 @@ public sealed class SettingControl : Component
         userSetting.latency = defaultLatency;
         userSetting.resFactor = maxResFactor;
         userSetting.sightFactor = 1;
-        userSetting.language = SystemInfo.Language == SystemLanguage.Korean ? 1 : 2;
+        userSetting.language = Host.SystemLanguage == SystemLanguage.Korean ? 1 : 2;
         SaveUserSetting();
     }
 

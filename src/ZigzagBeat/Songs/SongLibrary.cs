@@ -17,7 +17,7 @@ public sealed class SongLibrary : Component
 {
     public const string DefaultFolderName = "songs";
     /// <summary>The first world number of a player's song: the shipped worlds take the file's slots.</summary>
-    public const int FirstWorld = Worlds.Count;
+    public static readonly int FirstWorld = WorldTable.Count;
 
     /// <summary>The songs folder chosen on the command line for one game.</summary>
     private sealed record FolderChoice(string Folder);
@@ -78,7 +78,7 @@ public sealed class SongLibrary : Component
         return i >= 0 && i < list.Count ? list[i] : null;
     }
 
-    public static bool IsOwnSong(int world) => world >= FirstWorld;
+    public static bool IsOwnSong(int world) => WorldTable.IsOwn(world);
 
     /// <summary>Starts hearing the songs that wait for charts, one after another, off the game thread.</summary>
     public void StartAnalysis()
@@ -179,5 +179,5 @@ public sealed class SongLibrary : Component
     }
 
     /// <summary>A bonus world's scenery for a song, the same on every run.</summary>
-    public static int BackgroundWorldOf(OwnSong song) => Worlds.FirstBonus + SongChartWriter.StableHash(song.Id) % (Worlds.Count - Worlds.FirstBonus);
+    public static int BackgroundWorldOf(OwnSong song) => WorldTable.Bonus[SongChartWriter.StableHash(song.Id) % WorldTable.Bonus.Count].Number;
 }

@@ -28,6 +28,9 @@ public sealed class LocalizationManager : Component
     /// <summary>This game's LocalizationManager, while there is one (a step on the way to handing it in).</summary>
     public static LocalizationManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<LocalizationManager>() : null;
 
+    /// <summary>The language table of <paramref name="host"/>'s game, once its run has made one.</summary>
+    public static LocalizationManager? Of(GameHost host) => host.Services.TryGet<LocalizationManager>();
+
     public int CurrentLanguage => currentLanguage;
     public FontFace CurrentFont => currentFont;
     /// <summary>Number of texts loaded for the current language.</summary>
@@ -45,7 +48,7 @@ public sealed class LocalizationManager : Component
     {
         GameObject.MarkPersistent();
         GameObject.Host.Services.Add(this);
-        currentLanguage = StartLanguage ?? (SystemInfo.Language == SystemLanguage.Korean ? 1 : 2);
+        currentLanguage = StartLanguage ?? (Host.SystemLanguage == SystemLanguage.Korean ? 1 : 2);
         LocalizationCSVRead(currentLanguage);
     }
 

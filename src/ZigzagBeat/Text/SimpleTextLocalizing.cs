@@ -11,7 +11,7 @@ public sealed class SimpleTextLocalizing : Component
 {
     protected override void Start()
     {
-        var manager = LocalizationManager.Instance;
+        var manager = LocalizationManager.Of(Host);
         if (manager == null || manager.CurrentLanguage == 1) return;
         var text = GetComponent<Text>();
         if (text != null) text.Font = manager.CurrentFont;

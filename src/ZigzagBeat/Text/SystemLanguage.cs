@@ -8,14 +8,11 @@ public enum SystemLanguage { Korean, English, Other }
 /// <summary>The system language in the game's terms, on the engine's language code.</summary>
 public static class SystemLanguages
 {
-    extension(SystemInfo)
-    {
-        /// <summary>Korean for "ko", English for "en", Other for every other code.</summary>
-        public static SystemLanguage Language => Of(SystemInfo.LanguageCode);
-    }
-
     extension(GameHost host)
     {
+        /// <summary>The language of the system this game runs on (or its override): Korean for "ko", English for "en", Other for every other code.</summary>
+        public SystemLanguage SystemLanguage => Of(SystemInfo.LanguageCodeOf(host));
+
         /// <summary>Overrides the detected language for this game (tests, --lang); null goes back to the system's.</summary>
         public SystemLanguage? LanguageOverride
         {

@@ -20,7 +20,7 @@ public sealed class TextLocalizing : Component
 
     protected override void Start()
     {
-        var manager = LocalizationManager.Instance;
+        var manager = LocalizationManager.Of(Host);
         if (manager == null) return;
         handler ??= LanguageChange;
         manager.onLocalizationChangeEvent.Add(handler);
@@ -32,7 +32,7 @@ public sealed class TextLocalizing : Component
     /// <summary>Takes the current language's font and, with a key, its text.</summary>
     public void LanguageChange()
     {
-        var manager = LocalizationManager.Instance;
+        var manager = LocalizationManager.Of(Host);
         if (manager != null) Apply(manager);
     }
 

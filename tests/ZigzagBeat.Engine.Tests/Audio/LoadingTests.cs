@@ -33,14 +33,14 @@ public sealed class LoadingTests : IDisposable
     public void AScoreKnowsItsLengthAtOnceAndRendersInTheBackground()
     {
         Put("World9/Stage9-4.song.mid", SmfBuilder.Song(10, out _).Track().Note(0, 0, 40, 100, 960).EndOfTrack(0).Build());
-        var clip = Resources.LoadAudioClip("World9/Stage9-4_wav");
+        var clip = game.Host.Resources.LoadAudioClip("World9/Stage9-4_wav");
         Assert.NotEqual(AudioLoadState.Failed, clip.LoadState);
         Assert.Equal(5f, clip.Length, 1e-4f);                  // from the End of Track, before rendering ends
         clip.WaitLoaded();
         Assert.Equal(AudioLoadState.Loaded, clip.LoadState);
         Assert.Equal(5 * Rate, clip.FrameCount);
         Assert.Equal(5f, clip.Length, 1e-4f);
-        Assert.Same(clip, Resources.LoadAudioClip("World9/Stage9-4_wav"));
+        Assert.Same(clip, game.Host.Resources.LoadAudioClip("World9/Stage9-4_wav"));
     }
 
     [Fact]
@@ -50,11 +50,11 @@ public sealed class LoadingTests : IDisposable
         var b = SmfBuilder.Song(10, out _).Track();
         for (int i = 0; i < 10; i++) b.Note(i == 0 ? 0 : 240, 0, 36 + i % 3 * 7, 110, 240);
         Put("World9/Stage9-4.song.mid", b.EndOfTrack(0).Build());
-        var part = Resources.LoadAudioClip("World9/Stage9-4_wav", 2.0);
+        var part = game.Host.Resources.LoadAudioClip("World9/Stage9-4_wav", 2.0);
         Assert.Equal(2f, part.Length, 1e-4f);                   // known at once
-        var whole = Resources.LoadAudioClip("World9/Stage9-4_wav");
+        var whole = game.Host.Resources.LoadAudioClip("World9/Stage9-4_wav");
         Assert.NotSame(part, whole);
-        Assert.Same(part, Resources.LoadAudioClip("World9/Stage9-4_wav", 2.0));
+        Assert.Same(part, game.Host.Resources.LoadAudioClip("World9/Stage9-4_wav", 2.0));
         part.WaitLoaded();
         whole.WaitLoaded();
         Assert.Equal(2 * Rate, part.FrameCount);
@@ -73,7 +73,7 @@ public sealed class LoadingTests : IDisposable
         var tone = new float[Rate / 2];
         for (int i = 0; i < tone.Length; i++) tone[i] = 0.5f * MathF.Sin(2 * MathF.PI * 441 * i / Rate);
         Put("World9/Stage9-0.wav", WavFile.Encode(tone, 1, Rate));
-        var clip = Resources.LoadAudioClip("World9/Stage9-0_wav");
+        var clip = game.Host.Resources.LoadAudioClip("World9/Stage9-0_wav");
         clip.WaitLoaded();
         Assert.Equal(AudioLoadState.Loaded, clip.LoadState);
         Assert.Equal(0.5f, clip.Length, 1e-4f);
@@ -119,7 +119,7 @@ public sealed class LoadingTests : IDisposable
     {
         // A quarter second at 48 kHz: 441 Hz on the left, 882 Hz on the right, amplitude about 0.49.
         File.Copy(Fixture("tone-48k-stereo.ogg"), Path.Combine(root, "World9/Tone.ogg"));
-        var clip = Resources.LoadAudioClip("World9/Tone_wav");
+        var clip = game.Host.Resources.LoadAudioClip("World9/Tone_wav");
         Assert.Equal(0.25f, clip.Length, 0.002f); // from the stream's header, before decoding ends
         clip.WaitLoaded();
         Assert.Equal(AudioLoadState.Loaded, clip.LoadState);
@@ -159,7 +159,7 @@ public sealed class LoadingTests : IDisposable
     {
         var file = Put(relative, bytes);
         var name = Path.ChangeExtension(relative, null).Replace(".song", "");
-        var clip = Resources.LoadAudioClip(name + "_wav");
+        var clip = game.Host.Resources.LoadAudioClip(name + "_wav");
         clip.WaitLoaded();
         Assert.Equal(AudioLoadState.Failed, clip.LoadState);
         Assert.Contains(file, clip.Error);
@@ -188,8 +188,8 @@ public sealed class LoadingTests : IDisposable
     public void AClipReleasedWhileLoadingStaysUnloaded()
     {
         Put("World9/Long.song.mid", SmfBuilder.Song(400, out _).Track().Note(0, 1, 60, 100, 300 * 960).EndOfTrack(0).Build());
-        var clip = Resources.LoadAudioClip("World9/Long_wav");
-        Resources.Release(clip);
+        var clip = game.Host.Resources.LoadAudioClip("World9/Long_wav");
+        game.Host.Resources.Release(clip);
         clip.WaitLoaded();
         Assert.Equal(AudioLoadState.Unloaded, clip.LoadState);
         Assert.Equal(0, clip.FrameCount);

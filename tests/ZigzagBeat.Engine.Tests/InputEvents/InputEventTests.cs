@@ -83,7 +83,7 @@ public class InputEventTests
         var input = game.Host.Input;
         Assert.True(input.EscapePressed);
         var press = Assert.Single(input.Events);
-        Assert.Equal(new InputEvent(InputEventKind.Press, Engine.Input.KeyboardFingerBase + 1, new Vector2(320, 360), start + 0.004, true), press);
+        Assert.Equal(new InputEvent(InputEventKind.Press, InputState.KeyboardFingerBase + 1, new Vector2(320, 360), start + 0.004, true), press);
         Assert.True(press.IsFromKeyboard);
         p.Schedule(RawInputEvent.KeyChange(InputEventKind.Release, Keys.A, start + 0.02));
         game.Step();

@@ -24,9 +24,10 @@ public class InteractionTests : IDisposable
 
         protected internal override void Update()
         {
-            foreach (var t in Input.Touches)
-                if (t.Phase == TouchPhase.Began) FreeOnBegin.Add(Input.IsFreeForGame);
-            if (Input.PointerReleased) FreeOnRelease.Add(Input.IsFreeForGame);
+            var input = GameObject.Host.Input;
+            foreach (var t in input.Touches)
+                if (t.Phase == TouchPhase.Began) FreeOnBegin.Add(input.IsFreeForGame);
+            if (input.PointerReleased) FreeOnRelease.Add(input.IsFreeForGame);
         }
     }
 
@@ -37,7 +38,7 @@ public class InteractionTests : IDisposable
         var over = Button("over");
         ui.Tap(over);
         Assert.Equal(new[] { "over" }, clicks);
-        Assert.Same(over, Input.SelectedControl);
+        Assert.Same(over, ui.Host.Input.SelectedControl);
 
         under.Transform.SetAsLastSibling();
         ui.Tap(over);
@@ -47,7 +48,7 @@ public class InteractionTests : IDisposable
         var cover = ui.Panel("cover", size: new Vector2(400, 400));
         ui.Tap(over);
         Assert.Equal(2, clicks.Count);
-        Assert.Null(Input.SelectedControl);
+        Assert.Null(ui.Host.Input.SelectedControl);
         cover.RaycastTarget = false;
         ui.Tap(over);
         Assert.Equal("under", clicks[^1]);
@@ -55,8 +56,8 @@ public class InteractionTests : IDisposable
         // a text child of a button presses the button
         var caption = RectTransform.Create("caption", under.Transform).SetStretch().GameObject.AddComponent<Text>();
         caption.Value = "Go";
-        Assert.Same(under, UiSystem.Current.ControlAt(UiSystem.ScreenPointOf(under.RectTransform)));
-        Assert.Same(caption, UiSystem.Current.GraphicAt(UiSystem.ScreenPointOf(under.RectTransform)));
+        Assert.Same(under, UiSystem.For(ui.Host).ControlAt(UiSystem.ScreenPointOf(under.RectTransform)));
+        Assert.Same(caption, UiSystem.For(ui.Host).GraphicAt(UiSystem.ScreenPointOf(under.RectTransform)));
     }
 
     [Fact]
@@ -67,7 +68,7 @@ public class InteractionTests : IDisposable
         button.Interactable = false;
         ui.Tap(button);
         Assert.Empty(clicks);
-        Assert.Null(Input.SelectedControl);
+        Assert.Null(ui.Host.Input.SelectedControl);
         // the disabled look: the target graphic tinted by the disabled colour
         var quad = ui.Quads()[1];
         Assert.Equal(Selectable.DefaultDisabled, quad.Color);
@@ -119,7 +120,7 @@ public class InteractionTests : IDisposable
         ui.Game.Press(pb); ui.Game.Step();
         ui.Game.Release(); ui.Game.Step();
         Assert.Empty(clicks);           // released over another button
-        Assert.Same(a, Input.SelectedControl);
+        Assert.Same(a, ui.Host.Input.SelectedControl);
 
         ui.Game.Press(pa); ui.Game.Step();
         ui.Game.Press(new Vector2(5, 5)); ui.Game.Step();
@@ -145,20 +146,20 @@ public class InteractionTests : IDisposable
         ui.Tap(button);
         ui.Game.PressKey(Keys.Right); // a playing key is never a press on a control and clears the selection
         Assert.Equal(new[] { false, true, false, true }, probe.FreeOnBegin);
-        Assert.Null(Input.SelectedControl);
+        Assert.Null(ui.Host.Input.SelectedControl);
 
         // a playing key stands in for a touch at the centre of the upper half: a button there is not pressed
         var upper = Button("upper", pos: new Vector2(0, 360));
-        Assert.Same(upper, UiSystem.Current.ControlAt(new Vector2(640, 540)));
+        Assert.Same(upper, UiSystem.For(ui.Host).ControlAt(new Vector2(640, 540)));
         ui.Game.PressKey(Keys.Up);
         Assert.DoesNotContain("upper", clicks);
-        Assert.Null(Input.SelectedControl);
+        Assert.Null(ui.Host.Input.SelectedControl);
 
         // a selected control that is destroyed lets go of the selection
         ui.Tap(button);
         button.GameObject.Destroy();
         ui.Game.Step();
-        Assert.True(Input.IsFreeForGame);
+        Assert.True(ui.Host.Input.IsFreeForGame);
     }
 
     [Fact]

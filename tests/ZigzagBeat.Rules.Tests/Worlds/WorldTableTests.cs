@@ -50,7 +50,8 @@ public class WorldTableTests
     public void TheConstantsAreTheTablesEdges()
     {
         var all = WorldTable.All;
-        Assert.Equal(WorldNumbers.Count, WorldTable.Count);
+        // the progress file keeps a world's perfect marks as one bit of an int
+        Assert.InRange(WorldTable.Count, 1, 31);
         Assert.Equal(Enumerable.Range(0, WorldTable.Count), all.Select(w => w.Number));
         Assert.Equal(WorldNumbers.FirstNight, all.First(w => w.IsNightSide).Number);
         Assert.Equal(WorldNumbers.LastStory, all.Last(w => w.IsStory).Number);

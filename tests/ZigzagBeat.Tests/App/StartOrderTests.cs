@@ -40,9 +40,11 @@ public class StartOrderTests : IDisposable
         var options = LaunchOptionsParser.Parse([.. line.Split(' '), "--headless", "--data-dir", dataDir.Root, "--lang", "en"]);
         var screen = new HeadlessPlatform(1280, 720);
         var frames = new List<Shown>();
-        screen.Presented = list => frames.Add(new Shown(GameHost.Current.Scenes.ActiveScene, list.Count, list.ClearColor,
-                                                        StartCurtain.Current?.Alpha, MusicManager.Instance is { IsPlaying: true }));
+        GameHost? game = null;
+        screen.Presented = list => frames.Add(new Shown(game!.Scenes.ActiveScene, list.Count, list.ClearColor,
+                                                        StartCurtain.Of(game)?.Alpha, game.Services.TryGet<MusicManager>() is { IsPlaying: true }));
         using var host = new GameHost(screen, HeadlessGame.FindAssets());
+        game = host;
         var time = host.Time;
         screen.Clock = () => time.UnscaledTime;
         host.Time.TargetFrameRate = 60;

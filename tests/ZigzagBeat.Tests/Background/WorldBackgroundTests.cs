@@ -21,7 +21,7 @@ public class WorldBackgroundTests
     {
         using var t = new BackgroundTestGame();
         BackgroundTemplates.Register(t.Host.Resources);
-        var template = Resources.LoadTemplate(ContentPaths.BackgroundResource(world));
+        var template = t.Host.Resources.LoadTemplate(ContentPaths.BackgroundResource(world));
         var root = template.Instantiate(t.Manager.Transform);
         var h = root.GetComponent<BGObjHolder>();
         Assert.NotNull(h);

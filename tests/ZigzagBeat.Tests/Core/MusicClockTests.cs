@@ -45,7 +45,7 @@ public class MusicClockTests
         using var g = new ClockGame();
         var music = g.Make(songSpeed, presetPitch: 0.9f);
         Assert.Equal(songSpeed * 0.1f, music.Pitch);
-        Assert.Equal(timeScale, Time.TimeScale, 5);
+        Assert.Equal(timeScale, g.Host.Time.TimeScale, 5);
         Assert.Equal(sourcePitch, music.backgroundAudio!.Pitch, 5);
         Assert.Equal(2f, music.TotalSongLength, 3);
         Assert.True(music.IsAudioLoaded());

@@ -36,7 +36,7 @@ public class StageInfoTests
         game.Host.Scenes.Register("A", () => { });
         game.Host.Scenes.Register("B", () => { });
         var info = new GameObject("StageInfo").AddComponent<StageInfo>();
-        Assert.Same(info, StageInfo.Instance);
+        Assert.Same(info, game.Service<StageInfo>());
         Assert.True(info.IsDay);
         Assert.Equal(-1, info.WorldNumber);
         Assert.Equal((0, 0, 0, 0f, 0f), (info.StepNumber, info.SongSpeed, info.RetryCount, info.CameraAspect, info.ScrollValue));
@@ -50,7 +50,7 @@ public class StageInfoTests
         game.Host.Scenes.LoadNow("A");
         game.Host.Scenes.LoadNow("B");
         Assert.False(info.GameObject.IsDestroyed);
-        Assert.Same(info, StageInfo.Instance);
-        Assert.Equal((12, 13, false), (StageInfo.Instance!.worldNumber, StageInfo.Instance.songSpeed, StageInfo.Instance.isDay));
+        Assert.Same(info, game.Service<StageInfo>());
+        Assert.Equal((12, 13, false), (game.Service<StageInfo>()!.worldNumber, game.Service<StageInfo>()!.songSpeed, game.Service<StageInfo>()!.isDay));
     }
 }

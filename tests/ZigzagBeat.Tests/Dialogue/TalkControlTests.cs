@@ -29,7 +29,7 @@ public class TalkControlTests
         {
             T.Host.LanguageOverride = SystemLanguage.English;
             Services.Create(T.Host);
-            Talk = TalkControl.Instance!;
+            Talk = T.Service<TalkControl>()!;
             Talk.guideBoxEvent.Add(Guide.Add);
             Talk.talkSeriesEndEvent.Add(() => Ends++);
             Game.Step(); // first frame: every manager's Start
@@ -237,11 +237,11 @@ public class TalkControlTests
 
         Assert.Equal(objects, t.Host.Objects.Count);
         Assert.NotNull(Services.Of(t.Host));
-        Component[] managers = [GameDataControl.Instance!, SettingControl.Instance!, StageInfo.Instance!, LocalizationManager.Instance!, TalkControl.Instance!];
+        Component[] managers = [t.Service<GameDataControl>()!, t.Service<SettingControl>()!, t.Service<StageInfo>()!, t.Service<LocalizationManager>()!, t.Service<TalkControl>()!];
         Assert.All(managers, m => Assert.True(m.GameObject.IsPersistent && m.Transform.Parent == null));
         Assert.Equal(managers.Length, managers.Select(m => m.GameObject).Distinct().Count());
-        Assert.Equal(2, LocalizationManager.Instance!.CurrentLanguage); // read from the settings when it was made
-        Assert.Equal("only line", LocalizationManager.Instance.GetLocalizedString("One_0"));
+        Assert.Equal(2, t.Service<LocalizationManager>()!.CurrentLanguage); // read from the settings when it was made
+        Assert.Equal("only line", t.Service<LocalizationManager>()!.GetLocalizedString("One_0"));
 
         t.Host.Scenes.Register("Next", () => new GameObject("scene object"));
         t.Host.Scenes.LoadNow("Next");

@@ -83,6 +83,9 @@ public class TestScene : IDisposable
         Game.FrameTime = frame;
     }
 
+    /// <summary>The game's service of type <typeparamref name="T"/> (a store, the language table, the map ...), or null while it has none.</summary>
+    public T? Service<T>() where T : class => Host.Services.TryGet<T>();
+
     /// <summary>Builds the registered scene <paramref name="scene"/> now.</summary>
     public void Load(string scene) => Host.Scenes.LoadNow(scene);
 

@@ -26,7 +26,7 @@ public class HubEndToEndTests
         game.Step(3);
         Assert.Equal(GameSetup.OpeningScene, host.Scenes.ActiveScene);
         // a player past the story's first steps: no story event keeps the map's panel closed
-        ZigzagBeat.Saves.GameDataControl.Instance!.DidEvent = MapGame.StoryUpToFreePlay;
+        game.Service<ZigzagBeat.Saves.GameDataControl>()!.DidEvent = MapGame.StoryUpToFreePlay;
         game.Tap(centre);
         // the map opens once its pictures are painted, on worker threads
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -35,7 +35,7 @@ public class HubEndToEndTests
         Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
 
         // Lucy on the tower, then guide play of her first step
-        var map = WorldSelect.Instance!;
+        var map = game.Service<WorldSelect>()!;
         game.Tap(UiSystem.ScreenPointOf(map.characterButtons[0].RectTransform));
         Assert.Equal(0, map.State.SelectedWorld);
         game.Seconds(1f);
@@ -43,7 +43,7 @@ public class HubEndToEndTests
         game.AddUntilStep("the stage opens", () => host.Scenes.ActiveScene == SceneNames.Play, 2f);
 
         // through the stage's talk and the whole run to its result
-        var talk = TalkControl.Instance!;
+        var talk = game.Service<TalkControl>()!;
         game.AddUntilStep("the stage comes to its result", () =>
         {
             if (talk.IsTalking()) game.Tap(new Vector2(centre.X, centre.Y * 0.9f));
@@ -56,7 +56,7 @@ public class HubEndToEndTests
         game.Key(Keys.Escape);
         game.Step();
         Assert.Equal(SceneNames.World, host.Scenes.ActiveScene);
-        map = WorldSelect.Instance!;
+        map = game.Service<WorldSelect>()!;
         game.Seconds(1f);
         Assert.Equal((0, true, true), (map.State.SelectedWorld, map.State.IsDay, map.State.IsViewFull));
         Assert.Equal(map.stageUIOnOff[1], map.stageUIRect.AnchoredPosition);

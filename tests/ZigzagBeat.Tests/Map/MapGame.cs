@@ -32,9 +32,9 @@ public sealed class MapGame : TestScene
         Progress.DidEvent = story;
     }
 
-    public StageInfo Info => StageInfo.Instance!;
-    public GameDataControl Progress => GameDataControl.Instance!;
-    public WorldSelect Map => WorldSelect.Instance!;
+    public StageInfo Info => Service<StageInfo>()!;
+    public GameDataControl Progress => Service<GameDataControl>()!;
+    public WorldSelect Map => Service<WorldSelect>()!;
     public WorldScene.Parts Parts => Host.Scenes.Built<WorldScene.Parts>();
 
     /// <summary>Starts the map as a visit from <paramref name="world"/> would (−1 and −2: no world open) and runs its first frame.</summary>
@@ -48,7 +48,7 @@ public sealed class MapGame : TestScene
     }
 
     /// <summary>The control a press at the centre of <paramref name="control"/> would reach.</summary>
-    public Selectable? ControlAt(Selectable control) => UiSystem.Current.ControlAt(UiSystem.ScreenPointOf(control.RectTransform));
+    public Selectable? ControlAt(Selectable control) => UiSystem.For(Host).ControlAt(UiSystem.ScreenPointOf(control.RectTransform));
 
     public void PressKey(Keys key) => Key(key);
 

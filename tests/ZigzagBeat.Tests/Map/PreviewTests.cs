@@ -42,7 +42,7 @@ public class PreviewTests
     {
         using var g = new MapGame();
         g.Game.FrameTime = 1f / 120f;
-        ZigzagBeat.Saves.SettingControl.Instance!.Latency = latency;
+        g.Service<ZigzagBeat.Saves.SettingControl>()!.Latency = latency;
         var map = g.Open(-1);
         map.CharacterSelected(0, false);
         var walker = Walker(map, 0);
@@ -68,16 +68,16 @@ public class PreviewTests
         map.CharacterSelected(9, false);
         var source = map.audioPlayers[map.CurrentSource];
         var walker = Walker(map, 9);
-        Assert.True(g.StepUntil(() => source.Time >= 24f, 30f));
+        g.AddUntilStep("the preview reaches 24 s", () => source.Time >= 24f, 30f);
         g.Step(2);
         Assert.False(walker.GetBool(WorldSelect.isSelected));
         Assert.True(source.Volume < 1f);
-        Assert.True(g.StepUntil(() => walker.IsInState(WorldSelect.idle), 1f), "the character did not rest");
+        g.AddUntilStep("the character rests", () => walker.IsInState(WorldSelect.idle), 1f);
         // the fade takes about 1.33 s; the song then starts again once the character rests
         Assert.False(g.StepUntil(() => source.Time < 1f, 0.9f));
-        Assert.True(g.StepUntil(() => source.IsPlaying && source.Time < 1f, 0.5f), "the preview did not start again");
+        g.AddUntilStep("the preview starts again", () => source.IsPlaying && source.Time < 1f, 0.5f);
         Assert.Equal(1f, source.Volume);
-        Assert.True(g.StepUntil(() => walker.GetBool(WorldSelect.isSelected), 2f), "the character did not walk again");
+        g.AddUntilStep("the character walks again", () => walker.GetBool(WorldSelect.isSelected), 2f);
         Assert.False(walker.IsTriggerSet(WorldSelect.buttonTrigger)); // a replay starts without the hop
     }
 
@@ -88,8 +88,8 @@ public class PreviewTests
         var map = g.Open();
         map.CollaboButtonClick();
         var source = map.audioPlayers[map.CurrentSource];
-        Assert.True(g.StepUntil(() => source.Time >= 24f, 30f));
-        Assert.True(g.StepUntil(() => source.Time < 1f, 1.5f), "the guest's song did not start again after its fade");
+        g.AddUntilStep("the guest's song reaches 24 s", () => source.Time >= 24f, 30f);
+        g.AddUntilStep("the guest's song starts again after its fade", () => source.Time < 1f, 1.5f);
         Assert.True(source.IsPlaying);
         Assert.Equal(1f, source.Volume);
         Assert.False(map.IsWalkStartPending);

@@ -45,7 +45,7 @@ public class StagePanelTests
         var box = title.RectTransform.Rect;
         var arrow = UiGeometry.ScreenRect(map.stagePanel.Shown.StepDown!.RectTransform);
         Assert.True(UiGeometry.ScreenRect(title.RectTransform).XMax < arrow.X, "the title's box runs under the step-down button");
-        for (int world = 0; world < Worlds.Count; world++)
+        for (int world = 0; world < WorldTable.Count; world++)
         {
             title.Value = g.Info.SongName(world);
             var layout = title.Layout;

@@ -23,7 +23,7 @@ public class StoryEventTests
     /// <summary>Taps through the talk that is showing, to its end.</summary>
     private static void FinishTalk(MapGame game, string expectedKey)
     {
-        var talk = TalkControl.Instance!;
+        var talk = game.Service<TalkControl>()!;
         Assert.True(talk.IsTalking(), $"the talk {expectedKey} should be showing");
         Assert.Equal(expectedKey, talk.CurrentKey);
         // a talk that ends may start the next one at once: stop at the end of this one
@@ -136,7 +136,7 @@ public class StoryEventTests
             Assert.True(map.jewelObjs[2].ActiveSelf);
             FinishTalk(game, "E6");
             Assert.True(game.Progress.DidEvent.HasFlag(GameEvent.PlanetWit));
-            Assert.False(TalkControl.Instance!.IsTalking()); // the other planets are still to come
+            Assert.False(game.Service<TalkControl>()!.IsTalking()); // the other planets are still to come
         }
 
         using (var game = Game(MapGame.StoryUpToFreePlay | GameEvent.PlanetWill | GameEvent.PlanetWit, worlds))
@@ -151,7 +151,7 @@ public class StoryEventTests
 
             game.Click(game.Parts.NightSwitch);
             game.Click(game.Parts.NightSwitch); // a double press is one press: the first night is not undone
-            game.StepUntil(() => TalkControl.Instance!.IsTalking(), 5f);
+            game.StepUntil(() => game.Service<TalkControl>()!.IsTalking(), 5f);
             Assert.False(map.State.IsDay);
             Assert.Null(map.focusInstance);
             FinishTalk(game, "EA7");
@@ -190,15 +190,15 @@ public class StoryEventTests
         var map = game.Open(-2, day: false);
         Assert.Equal(GameEvent.Ending, map.State.DueEvent);
         Assert.True(map.jewelObjs[6].ActiveSelf && map.jewelObjs[7].ActiveSelf);
-        Assert.True(game.StepUntil(() => TalkControl.Instance!.IsTalking(), 5f));
+        game.AddUntilStep("the first talk starts", () => game.Service<TalkControl>()!.IsTalking(), 5f);
         Assert.False(map.State.IsDay);
         FinishTalk(game, "E12");
-        Assert.True(game.StepUntil(() => TalkControl.Instance!.IsTalking(), 5f));
+        game.AddUntilStep("the next talk starts", () => game.Service<TalkControl>()!.IsTalking(), 5f);
         Assert.True(map.State.IsDay);
         FinishTalk(game, "EA12");
         Assert.Equal((GameEvent)8191, game.Progress.DidEvent);
         Assert.Equal(-1, game.Info.worldNumber);
-        Assert.True(game.StepUntil(() => game.Host.Scenes.ActiveScene == SceneNames.Ending, 5f));
+        game.AddUntilStep("the ending is loaded", () => game.Host.Scenes.ActiveScene == SceneNames.Ending, 5f);
     }
     public static TheoryData<string, GameEvent, string> GuidedSteps => new()
     {

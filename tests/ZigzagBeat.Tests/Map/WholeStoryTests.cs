@@ -33,7 +33,7 @@ public class WholeStoryTests
         Assert.True(finished, $"the story stopped at: {bot.Doing}; events {string.Join(", ", bot.Events)}; last lines:\n"
                               + string.Join("\n", output.ToString().Split('\n').TakeLast(8))
                               + $"\nat {host.Time.Time:0} s of game time; the game's log:\n" + game.LogTail());
-        Assert.Equal((GameEvent)8191, GameDataControl.Instance!.DidEvent);
+        Assert.Equal((GameEvent)8191, game.Service<GameDataControl>()!.DidEvent);
         Assert.Equal(Enum.GetValues<GameEvent>().Where(e => e != GameEvent.None).Order(), bot.Events.Order());
         var attempts = output.ToString().Split('\n').Where(l => l.StartsWith("attempt ", StringComparison.Ordinal)).ToList();
         Assert.DoesNotContain(attempts, a => a.Contains("result=failure"));

@@ -260,7 +260,7 @@ public class WorldMapStateTests
 
         map.CantGoThereYet();
         g.Step(10);
-        Assert.True(TalkControl.Instance!.IsTalking());
+        Assert.True(g.Service<TalkControl>()!.IsTalking());
         g.PressKey(Keys.Escape);
         Assert.False(map.quitUI.ActiveSelf);
     }
@@ -336,7 +336,7 @@ public class WorldMapStateTests
         var lucy = map.characterButtons[0];
         g.Game.Tap(NearTheEdgeOf(lucy.RectTransform));
         Assert.Equal(-1, map.State.SelectedWorld);
-        Assert.True(TalkControl.Instance!.IsTalking()); // the owl says not yet
+        Assert.True(g.Service<TalkControl>()!.IsTalking()); // the owl says not yet
         map.CharacterSelected(0, false);
         Assert.Equal(-1, map.State.SelectedWorld);
         map.SelectNeighbour(1);
@@ -357,7 +357,7 @@ public class WorldMapStateTests
         g.Click(g.Parts.NightSwitch);
         g.Seconds(1f);
         Assert.True(map.State.IsDay);
-        Assert.True(TalkControl.Instance!.IsTalking()); // the owl says the road is asleep
+        Assert.True(g.Service<TalkControl>()!.IsTalking()); // the owl says the road is asleep
     }
 
     [Fact]

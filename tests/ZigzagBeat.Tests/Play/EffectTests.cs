@@ -123,7 +123,7 @@ public class EffectTests
     public void InterfaceSoundsOverlapAndIgnoreNumbersTheyDoNotHave()
     {
         using var g = new PlaySceneGame();
-        var sfx = SFXManager.Instance!;
+        var sfx = g.Service<SFXManager>()!;
         Assert.True(sfx.GameObject.IsPersistent);
         Assert.Equal(SFXManager.EffectCount, sfx.sFXClips.Count);
         Assert.All(sfx.sFXClips, c => Assert.NotNull(c));
@@ -134,6 +134,6 @@ public class EffectTests
         sfx.SFXPlayOneShot(7);
         Assert.Equal(voices + 2, g.Host.Mixer.VoiceCount);
         g.Host.Scenes.LoadNow(PlayScenes.World);
-        Assert.Same(sfx, SFXManager.Instance);
+        Assert.Same(sfx, g.Service<SFXManager>());
     }
 }

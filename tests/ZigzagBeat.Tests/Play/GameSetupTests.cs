@@ -27,7 +27,7 @@ public class GameSetupTests
     {
         using var g = new SetupGame();
         Assert.Equal(PlayScenes.Play, g.Register(new StageChoice(world, step, speed, easy, Auto: false)));
-        var info = StageInfo.Instance!;
+        var info = g.Service<StageInfo>()!;
         Assert.Equal((world, step, speed, easy, false, retry, day),
             (info.worldNumber, info.stepNumber, info.songSpeed, info.isEasyMode, info.isAutoMode, info.retryCount, info.isDay));
         Assert.Equal(1280f / 720f, info.CameraAspect, 4);
@@ -43,7 +43,7 @@ public class GameSetupTests
         Assert.Null(Services.Of(g.Game.Host));
         g.Game.Host.Scenes.LoadNow(GameSetup.OpeningScene);
         Assert.NotNull(Services.Of(g.Game.Host));
-        Assert.Equal(1280f / 720f, StageInfo.Instance!.CameraAspect, 4);
+        Assert.Equal(1280f / 720f, g.Service<StageInfo>()!.CameraAspect, 4);
         Assert.Equal("scene OpeningScene" + Environment.NewLine, g.Output.ToString());
     }
 
@@ -53,11 +53,11 @@ public class GameSetupTests
         using var g = new SetupGame();
         g.Register(scene: SceneNames.World);
         var host = g.Game.Host;
-        StageInfo.Instance!.isDay = false;
+        g.Service<StageInfo>()!.isDay = false;
         host.Scenes.LoadNow(SceneNames.Multiverse);
         g.Game.PressKey(Keys.Escape);
         Assert.True(g.Game.StepUntil(() => host.Scenes.ActiveScene == SceneNames.World, 2f)); // after the fade
-        Assert.Equal(-2, StageInfo.Instance!.worldNumber); // back on the night side, nothing open
+        Assert.Equal(-2, g.Service<StageInfo>()!.worldNumber); // back on the night side, nothing open
         Assert.False(host.QuitRequested);
     }
 
@@ -67,8 +67,8 @@ public class GameSetupTests
         using var g = new SetupGame();
         g.Register(language: "ko");
         g.Game.Host.Scenes.LoadNow(GameSetup.OpeningScene);
-        Assert.Equal(1, LocalizationManager.Instance!.CurrentLanguage);
-        Assert.Equal(2, ZigzagBeat.Saves.SettingControl.Instance!.Language); // the saved setting stays
+        Assert.Equal(1, g.Service<LocalizationManager>()!.CurrentLanguage);
+        Assert.Equal(2, g.Service<ZigzagBeat.Saves.SettingControl>()!.Language); // the saved setting stays
         g.Register(); // registering again does not print twice
         g.Output.GetStringBuilder().Clear();
         AttemptReports.Of(g.Game.Host).Report(new AttemptResult(3, 4, 12, false, true, false, 150, 160, new JudgementCounts(120, 14, 10, 2, 4, 2), -12.345f));

@@ -108,7 +108,7 @@ public class LyricsTests
         Assert.Equal(entries[3].distance, lyrics.distance);
         Assert.True(parts.Setter.Lyrics!.GetComponent<BackdropForText>() != null);
 
-        static string Line(int i) => ZigzagBeat.Text.LocalizationManager.Instance!.GetLocalizedString($"R3_{i}")!;
+        string Line(int i) => g.Service<ZigzagBeat.Text.LocalizationManager>()!.GetLocalizedString($"R3_{i}")!;
     }
 
     [Fact]

@@ -144,14 +144,14 @@ public class PauseUITests
         Assert.True(g.StepUntil(() => g.Player.IsMusicStart && g.Music.SongModifiedTime > 0.5f));
         g.PressEscape();
         Assert.True(parts.Pause.IsShown);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, g.Host.Time.TimeScale);
         Assert.False(g.Music.IsPlaying);
         float frozen = g.Music.SongModifiedDistance;
         g.Step(30);
         Assert.Equal(frozen, g.Music.SongModifiedDistance);
         g.Click(parts.CloseButton);
         Assert.False(parts.Pause.IsShown);
-        Assert.Equal(1.2f, Time.TimeScale, 5);
+        Assert.Equal(1.2f, g.Host.Time.TimeScale, 5);
         Assert.True(g.Music.IsPlaying);
         g.Step(10);
         Assert.True(g.Music.SongModifiedDistance > frozen);
@@ -167,7 +167,7 @@ public class PauseUITests
         g.Step(60); // frozen: the count-in's waits stand still
         Assert.False(g.Player.IsMusicStart);
         g.Click(parts.CloseButton);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, g.Host.Time.TimeScale);
         Assert.False(g.Music.IsPlaying);
         Assert.True(g.StepUntil(() => g.Music.IsPlaying, 5f)); // the count-in goes on and starts it itself
     }
@@ -185,7 +185,7 @@ public class PauseUITests
         g.PressEscape();
         Assert.True(parts.Pause.IsShown);
         Assert.True(parts.Pause.isPlayEnd);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, g.Host.Time.TimeScale);
         g.Click(parts.CloseButton);
         Assert.False(g.Music.IsPlaying);
         Assert.False(parts.Pause.IsShown);
@@ -208,7 +208,7 @@ public class PauseUITests
         Assert.True(g.Player.IsPlayEndUIPopUp);
         float distance = g.Music.SongModifiedDistance;
         g.Click(parts.CloseButton);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, g.Host.Time.TimeScale);
         g.Seconds(3f);
         Assert.False(g.Music.IsPlaying);
         Assert.Equal(distance, g.Music.SongModifiedDistance);

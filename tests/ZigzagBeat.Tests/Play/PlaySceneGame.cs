@@ -39,10 +39,10 @@ public sealed class PlaySceneGame : TestScene
 
     private AudioClip SilentClip(string path, string file) => SilentClips.Of(path, file, SongSeconds);
 
-    public StageInfo Info => StageInfo.Instance!;
-    public GameDataControl Progress => GameDataControl.Instance!;
-    public SettingControl Settings => SettingControl.Instance!;
-    public TalkControl Talk => TalkControl.Instance!;
+    public StageInfo Info => Service<StageInfo>()!;
+    public GameDataControl Progress => Service<GameDataControl>()!;
+    public SettingControl Settings => Service<SettingControl>()!;
+    public TalkControl Talk => Service<TalkControl>()!;
     public PlayScene.Parts Parts => Host.Scenes.Built<PlayScene.Parts>();
     public Player Player => Player.Instance!;
     public MusicManager Music => MusicManager.Instance!;

@@ -89,7 +89,7 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             Stage.isEasyMode = chart.Easy;
             Stage.retryCount = 2;
             Bot.Mode = auto ? TouchBotMode.Idle : TouchBotMode.Offset;
-            float latency = SettingControl.Instance!.Latency;
+            float latency = Service<SettingControl>()!.Latency;
 
             var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
             StandInNotes.ApplyTo(midi, light: true);

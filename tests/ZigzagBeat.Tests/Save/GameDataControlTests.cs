@@ -17,7 +17,7 @@ public class GameDataControlTests
         using var t = new SaveTestGame();
         var store = t.StartProgress();
 
-        Assert.Same(store, GameDataControl.Instance);
+        Assert.Same(store, t.Service<GameDataControl>());
         Assert.True(store.GameObject.IsPersistent);
         var text = File.ReadAllText(t.ProgressPath);
         var keys = ReadFile(t.ProgressPath).EnumerateObject().Select(p => p.Name).ToArray();

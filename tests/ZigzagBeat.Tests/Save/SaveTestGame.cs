@@ -36,5 +36,5 @@ public sealed class SaveTestGame : TestScene
     public GameDataControl StartProgress() => new GameObject("GameDataControl").AddComponent<GameDataControl>();
     public SettingControl StartSettings() => new GameObject("SettingControl").AddComponent<SettingControl>();
     public LocalizationManager StartLocalization() =>
-        SettingControl.Instance is { } settings ? Services.MakeTexts(Host, settings) : LocalizationManager.Create(Host, null);
+        Service<SettingControl>() is { } settings ? Services.MakeTexts(Host, settings) : LocalizationManager.Create(Host, null);
 }

@@ -19,7 +19,7 @@ public class SettingControlTests
         t.Host.LanguageOverride = system;
         var s = t.StartSettings();
 
-        Assert.Same(s, SettingControl.Instance);
+        Assert.Same(s, t.Service<SettingControl>());
         var file = ReadFile(t.SettingsPath);
         Assert.Equal(new[] { "latency", "skipDialogue", "itemNonUse", "hitAnimOff", "touchTraceOff", "language", "resFactor", "sightFactor" },
             file.EnumerateObject().Select(p => p.Name));

@@ -79,7 +79,7 @@ public class StoreRobustnessTests
             var obj = new GameObject("GameDataControl");
             var store = obj.AddComponent<GameDataControl>();
 
-            Assert.Same(store, GameDataControl.Instance);
+            Assert.Same(store, t.Service<GameDataControl>());
             for (int w = 0; w < GameDataControl.songSlotCount; w++)
             {
                 foreach (var easy in new[] { false, true })
@@ -96,7 +96,7 @@ public class StoreRobustnessTests
             store.DidEvent |= GameEvent.Latency;
             Assert.True(JsonText.TryRead(File.ReadAllText(t.ProgressPath), SaveJsonContext.Default.GameData, out _));
             obj.Destroy();
-            Assert.Null(GameDataControl.Instance);
+            Assert.Null(t.Service<GameDataControl>());
         }
         Assert.InRange(kept, Inputs / 10, Inputs); // the generator reaches the accepted and repaired paths, not only damage
         Assert.InRange(Directory.GetFiles(t.BackupDir).Length, 1, 10);
@@ -114,7 +114,7 @@ public class StoreRobustnessTests
             var obj = new GameObject("SettingControl");
             var s = obj.AddComponent<SettingControl>();
 
-            Assert.Same(s, SettingControl.Instance);
+            Assert.Same(s, t.Service<SettingControl>());
             Assert.InRange(s.Language, 1, 2);
             Assert.InRange(s.SightFactor, 0, 3);
             Assert.InRange(s.ResFactor, 0, 3);
@@ -124,7 +124,7 @@ public class StoreRobustnessTests
             s.TouchTraceOff = !s.TouchTraceOff;
             Assert.True(JsonText.TryRead(File.ReadAllText(t.SettingsPath), SaveJsonContext.Default.UserSetting, out _));
             obj.Destroy();
-            Assert.Null(SettingControl.Instance);
+            Assert.Null(t.Service<SettingControl>());
         }
         Assert.InRange(kept, Inputs / 10, Inputs);
         Assert.False(Directory.Exists(t.BackupDir));

@@ -23,7 +23,7 @@ public sealed class EndingTests
         RandomNumbers.Seed(15);
         var (game, m) = Open(songSeconds: 3f);
         using var _ = game;
-        Assert.True(game.StepUntil(() => m.Played.Count >= 12, 120f), "the songs stopped following each other");
+        game.AddUntilStep("the songs follow each other", () => m.Played.Count >= 12, 120f);
 
         Assert.Equal(0, m.Played[0]);
         Assert.All(m.Played, w => Assert.InRange(w, 0, 19));
@@ -38,19 +38,19 @@ public sealed class EndingTests
         var (game, m) = Open(songSeconds: 5f);
         using var _ = game;
         var walker = m.animators[0];
-        Assert.True(game.StepUntil(() => walker.GetBool(EndingManager.isSelected), 2f));
+        game.AddUntilStep("the characters walk", () => walker.GetBool(EndingManager.isSelected), 2f);
         Assert.Equal(game.Info.walkSpeed[0], walker.GetFloat(EndingManager.bPMFactor));
         Assert.All(m.animators, a => Assert.True(a.GetBool(EndingManager.isSelected)));
         game.Step(2);
         Assert.Equal("Walk", walker.CurrentStateName);
 
         // two seconds before the end they stop; the next song starts only once they stand
-        Assert.True(game.StepUntil(() => !walker.GetBool(EndingManager.isSelected), 5f));
+        game.AddUntilStep("the characters stop", () => !walker.GetBool(EndingManager.isSelected), 5f);
         Assert.InRange(m.audioSource!.Time, 3f, 3.1f);
         Assert.Single(m.Played);
-        Assert.True(game.StepUntil(() => m.Played.Count == 2, 3f));
+        game.AddUntilStep("the second song starts", () => m.Played.Count == 2, 3f);
         Assert.Equal(EndingManager.IdleState, walker.CurrentStateName);
-        Assert.True(game.StepUntil(() => walker.GetBool(EndingManager.isSelected), 2f));
+        game.AddUntilStep("the characters walk again", () => walker.GetBool(EndingManager.isSelected), 2f);
         Assert.Equal(game.Info.walkSpeed[m.Played[1]], walker.GetFloat(EndingManager.bPMFactor));
     }
 
@@ -61,7 +61,7 @@ public sealed class EndingTests
     {
         var (game, m) = Open(latency: latency);
         using var _ = game;
-        Assert.True(game.StepUntil(() => m.audioSource!.Time > 0f, 2f));
+        game.AddUntilStep("the song plays", () => m.audioSource!.Time > 0f, 2f);
         double heard = game.Host.Time.UnscaledTime;
         Assert.True(m.animators[0].GetBool(EndingManager.isSelected) || game.StepUntil(() => m.animators[0].GetBool(EndingManager.isSelected), 2f));
         double started = game.Host.Time.UnscaledTime;
@@ -82,7 +82,7 @@ public sealed class EndingTests
         float y = blocks[1].AnchoredPosition.Y;
         game.Step(30);
         Assert.Equal(y + EndingManager.CreditSpeed * 30f / 60f, blocks[1].AnchoredPosition.Y, 0.5f);
-        Assert.True(game.StepUntil(() => m.CreditIndex == blocks.Length, 60f));
+        game.AddUntilStep("every credit card has risen", () => m.CreditIndex == blocks.Length, 60f);
         Assert.All(blocks[1..], b => Assert.Equal(EndingManager.LaterDestination, b.AnchoredPosition));
         Assert.Equal(EndingManager.FirstDestination, blocks[0].AnchoredPosition);
     }

@@ -89,7 +89,7 @@ public sealed class LatencyWorldTests
         game.Load(LatencyScene.Name);
         var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
 
-        Assert.True(game.StepUntil(() => world.IsPrompting, 40f), "the run never ended");
+        game.AddUntilStep("the run ends with the prompt", () => world.IsPrompting, 40f);
 
         Assert.True(world.LastRunAccepted);
         Assert.Equal(16, world.checkCount);
@@ -123,17 +123,17 @@ public sealed class LatencyWorldTests
         Assert.Equal(2, world.checkCount);
 
         // with two touches made the run needs 15 beats of song: it ends once less than that remains
-        Assert.True(game.StepUntil(() => !world.isPlaying, 10f));
+        game.AddUntilStep("the run stops", () => !world.isPlaying, 10f);
         Assert.InRange(world.songModifiedTime, 5 * Beat - 0.001f, 5 * Beat + 0.03f);
         Assert.Equal(game.Text("L_Long"), world.explainText!.Value);
-        Assert.True(game.StepUntil(() => world.IsPrompting, 2f));
+        game.AddUntilStep("the prompt shows", () => world.IsPrompting, 2f);
         Assert.Equal(game.Text("P_Retry"), world.touchProcessTextObj!.GetComponentInChildren<ZigzagBeat.Engine.Text>()!.Value);
         Assert.True(world.ifTextObj!.ActiveSelf);
         Assert.Equal(game.Text("L_BackPre"), world.ifTextObj.GetComponentInChildren<ZigzagBeat.Engine.Text>()!.Value);
 
         // the touch that answers the prompt also starts the new run
         game.TouchScreen();
-        Assert.True(game.StepUntil(() => world.isPlaying, 1f));
+        game.AddUntilStep("a new run plays", () => world.isPlaying, 1f);
         Assert.Equal(0, world.checkCount);
         Assert.Equal("0ms", world.eachCheckText!.Value);
         Assert.False(world.touchProcessTextObj.ActiveSelf);
@@ -174,7 +174,7 @@ public sealed class LatencyWorldTests
         var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
         game.Step();
         game.TouchScreen();
-        Assert.True(game.StepUntil(() => world.IsPrompting, 5f));
+        game.AddUntilStep("the prompt shows", () => world.IsPrompting, 5f);
         string before = File.ReadAllText(game.SettingsFile);
 
         game.PressEscape();

@@ -96,7 +96,7 @@ public sealed class MultiverseTests
         Assert.Equal(13, game.Info.SongSpeed);
         Assert.Equal(1000, game.Info.RetryCount);
         Assert.False(game.Info.IsAutoMode);
-        Assert.True(game.StepUntil(() => game.Loaded.Count > 1 && game.Loaded[^1] == PlayScenes.Play, 1f));
+        game.AddUntilStep("the stage is loaded", () => game.Loaded.Count > 1 && game.Loaded[^1] == PlayScenes.Play, 1f);
         Assert.True(game.Host.Time.UnscaledTime > 0.5f);
     }
 
@@ -162,7 +162,7 @@ public sealed class MultiverseTests
         Assert.Equal(1f, a.Volume);
         Assert.Equal(SongPreview.PathOf(23), a.Clip!.Name);
         Assert.True(b.IsPlaying);
-        Assert.True(game.StepUntil(() => !b.IsPlaying, 2f));
+        game.AddUntilStep("the other preview stops", () => !b.IsPlaying, 2f);
         Assert.True(a.IsPlaying);
     }
 
@@ -173,9 +173,9 @@ public sealed class MultiverseTests
         using var _ = game;
         game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[3]);
         var a = m.audioPlayers[0]!;
-        Assert.True(game.StepUntil(() => a.Volume < 1f, 30f));
+        game.AddUntilStep("the preview fades at its end", () => a.Volume < 1f, 30f);
         Assert.InRange(a.Time, 24f, 24.2f);
-        Assert.True(game.StepUntil(() => a.Volume == 1f && a.Time < 0.5f, 3f));
+        game.AddUntilStep("the preview starts again at full volume", () => a.Volume == 1f && a.Time < 0.5f, 3f);
         Assert.True(a.IsPlaying);
     }
 
@@ -190,12 +190,12 @@ public sealed class MultiverseTests
         Assert.Equal(1, game.Sounds(() => game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().BackButton)));
         Assert.Equal(-1, m.selectedWorld);
         Assert.False(m.selectYellow!.ActiveSelf);
-        Assert.True(game.StepUntil(() => m.stageUIRect!.AnchoredPosition.Y == MultiverseManager.PanelHiddenY, 2f));
+        game.AddUntilStep("the stage panel drops to its hidden place", () => m.stageUIRect!.AnchoredPosition.Y == MultiverseManager.PanelHiddenY, 2f);
 
         game.PressEscape();
         Assert.Equal(world, game.Info.WorldNumber);
         Assert.Equal(0f, game.Info.ScrollValue);
-        Assert.True(game.StepUntil(() => game.Loaded[^1] == PlayScenes.World, 1f));
+        game.AddUntilStep("the world map is loaded", () => game.Loaded[^1] == PlayScenes.World, 1f);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class SideSceneGame : TestScene
         Services.Create(Host);
         Info.cameraAspect = (float)width / height;
         // interface sounds that ring long enough to be counted as voices of the mixer
-        var sfx = SFXManager.Instance!.sFXClips;
+        var sfx = Service<SFXManager>()!.sFXClips;
         for (int i = 0; i < sfx.Count; i++) sfx[i] = AudioClip.FromSamples("SFX" + i, new float[AudioClip.SampleRate * 10 * 2]);
     }
 
@@ -55,11 +55,11 @@ public sealed class SideSceneGame : TestScene
         return SilentClips.Of(path, file, SongSeconds);
     }
 
-    public StageInfo Info => StageInfo.Instance!;
-    public GameDataControl Progress => GameDataControl.Instance!;
-    public SettingControl Settings => SettingControl.Instance!;
-    public LocalizationManager Texts => LocalizationManager.Instance!;
-    public TalkControl Talk => TalkControl.Instance!;
+    public StageInfo Info => Service<StageInfo>()!;
+    public GameDataControl Progress => Service<GameDataControl>()!;
+    public SettingControl Settings => Service<SettingControl>()!;
+    public LocalizationManager Texts => Service<LocalizationManager>()!;
+    public TalkControl Talk => Service<TalkControl>()!;
     public string Text(string key) => Texts.GetLocalizedString(key) ?? throw new InvalidOperationException($"no text for {key}");
 
     public void PressEscape() => Key(Keys.Escape);

@@ -51,7 +51,7 @@ public sealed class VolumeUITests
         using var _ = game;
         Assert.False(ui.meterToggle!.IsOn);
         Assert.Equal(1, game.Sounds(() => game.Click(ui.meterToggle)));
-        Assert.True(VolumeControl.Instance!.HitErrorMeter);
+        Assert.True(game.Service<VolumeControl>()!.HitErrorMeter);
         Assert.Contains("\"hitErrorMeter\": true", File.ReadAllText(Path.Combine(game.Root, VolumeControl.FileName)));
     }
 }

@@ -40,7 +40,7 @@ public class OwnSongCardTests
         using var game = Open();
         var parts = game.Host.Scenes.Built<MultiverseScene.Parts>();
         Assert.Equal(2, parts.OwnSongCards.Count);
-        var library = SongLibrary.Instance!;
+        var library = game.Service<SongLibrary>()!;
         library.WaitForAnalysis();
         game.Step();
 
@@ -57,7 +57,7 @@ public class OwnSongCardTests
         Assert.Equal("1", parts.Manager.stageNumberText!.Value);
         game.Click(parts.PlayButton);
         Assert.True(game.Game.StepUntil(() => game.Loaded.Contains(SceneNames.Play), 3f));
-        Assert.Equal((SongLibrary.FirstWorld, 0), (StageInfo.Instance!.WorldNumber, StageInfo.Instance.StepNumber));
+        Assert.Equal((SongLibrary.FirstWorld, 0), (game.Service<StageInfo>()!.WorldNumber, game.Service<StageInfo>()!.StepNumber));
     }
 
     [Fact]
@@ -84,8 +84,8 @@ public class OwnSongCardTests
     public void ASongBeingHeardShowsHowFarItHasGot()
     {
         using var game = Open();
-        var song = SongLibrary.Instance!.Songs[0];
-        SongLibrary.Instance.WaitForAnalysis();
+        var song = game.Service<SongLibrary>()!.Songs[0];
+        game.Service<SongLibrary>()!.WaitForAnalysis();
         song.SetState(OwnSongState.Analysing);
         song.SetProgress(0.4);
         game.Step();

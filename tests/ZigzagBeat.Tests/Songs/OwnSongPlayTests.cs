@@ -26,7 +26,7 @@ public class OwnSongPlayTests
         SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bpm: 140, bars: 16);
         if (supplied) File.WriteAllBytes(Path.Combine(dir, "step0.mid"), ZigzagBeat.Songs.Charts.ChartFile.Write(4, 428_571, [(3840, 36), (4800, 38), (5760, 36), (6720, 38)]));
         File.WriteAllText(Path.Combine(dir, "song.json"), """{ "title": "Night Drive", "artist": "Me" }""");
-        var library = SongLibrary.Instance!;
+        var library = g.Service<SongLibrary>()!;
         library.Rescan();
         var song = Assert.Single(library.Songs);
         SongLibrary.Analyse(song);
@@ -60,7 +60,7 @@ public class OwnSongPlayTests
         SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bpm: 140, bars: 16);
         const string title = "Night Drive With A Very Long Title That Goes On And On Until The Very Last Words"; // 80 letters: the longest a title is kept
         File.WriteAllText(Path.Combine(dir, "song.json"), $"{{ \"title\": \"{title}\" }}");
-        var library = SongLibrary.Instance!;
+        var library = g.Service<SongLibrary>()!;
         library.Rescan();
         var song = Assert.Single(library.Songs);
         SongLibrary.Analyse(song);
@@ -87,7 +87,7 @@ public class OwnSongPlayTests
         string dir = Path.Combine(g.Root, SongLibrary.DefaultFolderName, "Charts Only");
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, "step0.mid"), [0]);
-        SongLibrary.Instance!.Rescan();
+        g.Service<SongLibrary>()!.Rescan();
         var parts = g.Start(SongLibrary.FirstWorld, 0);
         Assert.Contains("no sound file", parts.Setter.LoadError);
     }

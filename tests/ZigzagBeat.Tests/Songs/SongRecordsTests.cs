@@ -8,7 +8,7 @@ namespace ZigzagBeat.Tests.Songs;
 /// <summary>The own songs' records file: read into range, moved by one, and kept as safely as the progress file.</summary>
 public class SongRecordsTests
 {
-    private const int World = SongLibrary.FirstWorld;
+    private static readonly int World = SongLibrary.FirstWorld;
 
     private static SongRecords Start(SaveTestGame t) => new(t.Host, w => w == World ? "a" : w == World + 1 ? "b" : null);
     private static string PathOf(SaveTestGame t) => Path.Combine(t.DataDir, SongRecords.FileName);

@@ -17,7 +17,7 @@ public class LocalizationManagerTests
         t.StartSettings();
         var loc = t.StartLocalization();
 
-        Assert.Same(loc, LocalizationManager.Instance);
+        Assert.Same(loc, t.Service<LocalizationManager>());
         Assert.True(loc.GameObject.IsPersistent);
         Assert.Equal(language, loc.CurrentLanguage);
         Assert.Equal(font, loc.CurrentFont);

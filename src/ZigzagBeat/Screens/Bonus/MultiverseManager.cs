@@ -6,6 +6,7 @@ using System.Numerics;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
+using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Stages;
 
@@ -75,26 +76,30 @@ public sealed class MultiverseManager : Component
     /// <summary>The scene move has begun (it cannot be cancelled).</summary>
     public bool IsLeaving => moveRoutine != null;
 
-    private static GameDataControl? Progress => GameDataControl.Instance;
+    /// <summary>The run's services, handed in by the bonus map's layout.</summary>
+    public required Services Run { private get; init; }
+
+    /// <summary>The progress store the cards' stamps read.</summary>
+    internal GameDataControl Progress => Run.Progress;
 
     protected override void Start()
     {
         isOrderOfFirstAudioPlayer = true;
         selectedWorld = -1;
-        Time.TimeScale = 1f;
+        Host.Time.TimeScale = 1f;
         panelColor = new Color(0f, 0f, 0f, 0f);
         float x0 = stageUIRect?.AnchoredPosition.X ?? 0f;
         stageUIOnOff = [new Vector2(x0, PanelHiddenY), new Vector2(x0, 0f)];
 
-        var info = StageInfo.Instance;
-        isEasyMode = info?.IsEasyMode ?? false;
-        if (info != null && Worlds.IsBonus(info.WorldNumber))
+        var info = Run.Stage;
+        isEasyMode = info.IsEasyMode;
+        if (Worlds.IsBonus(info.WorldNumber))
         {
             // back from a bonus stage: that world stays chosen, without its preview
             OnWorldButtonClick(info.WorldNumber, false, true);
             if (scrollbar != null) scrollbar.Value = info.ScrollValue;
         }
-        if (Progress != null && (Progress.DidEvent & GameEvent.Ending) != 0)
+        if ((Progress.DidEvent & GameEvent.Ending) != 0)
         {
             clearMainTextObj?.SetActive(false);
             lineObj?.SetActive(false);
@@ -106,8 +111,8 @@ public sealed class MultiverseManager : Component
     protected override void Update()
     {
         // the tip's dialogue takes Escape for itself while it is up
-        if (TalkControl.Instance?.IsTalking() ?? false) return;
-        if (Input.EscapePressed) OnBackButtonClick();
+        if (Run.Talk.IsTalking()) return;
+        if (Host.Input.EscapePressed) OnBackButtonClick();
         else ScrollByWheelAndKeys();
     }
 
@@ -115,7 +120,7 @@ public sealed class MultiverseManager : Component
     private void ScrollByWheelAndKeys()
     {
         if (cardRow == null || IsLeaving) return;
-        var input = GameObject.Host.Input;
+        var input = Host.Input;
         float move = input.Wheel * WheelStep;
         if ((input.KeysPressed & Keys.Left) != 0) move += CardSpacing;
         if ((input.KeysPressed & Keys.Right) != 0) move -= CardSpacing;
@@ -133,7 +138,7 @@ public sealed class MultiverseManager : Component
         if (worldNumber == selectedWorld) return;
         selectedWorld = worldNumber;
         stagePanel?.Open(worldNumber, isEasyMode, Progress);
-        perfectStar?.SetActive(Progress?.GetIsPerfect(worldNumber, StageInfo.Instance?.IsEasyMode ?? isEasyMode) ?? false);
+        perfectStar?.SetActive(Progress.GetIsPerfect(worldNumber, Run.Stage.IsEasyMode));
         if (selectYellow != null)
         {
             selectYellow.SetActive(true);
@@ -150,7 +155,7 @@ public sealed class MultiverseManager : Component
     public void ModeChangeButtonClick()
     {
         isEasyMode = !isEasyMode;
-        if (StageInfo.Instance != null) StageInfo.Instance.IsEasyMode = isEasyMode;
+        Run.Stage.IsEasyMode = isEasyMode;
         ModeSpriteChange(isEasyMode);
         SuccessStamping(isEasyMode);
         if (selectedWorld >= 0)
@@ -177,10 +182,10 @@ public sealed class MultiverseManager : Component
             var stamp = stampObjs[i];
             if (stamp == null) continue;
             int world = WorldTable.Bonus[i].Number;
-            bool done = (Progress?.GetClearedStep(world, easy) ?? -1) == StageFlow.FinalStep;
+            bool done = Progress.GetClearedStep(world, easy) == StageFlow.FinalStep;
             stamp.SetActive(done);
             if (done && stamp.GetComponent<Image>() is { } image)
-                image.Sprite = (Progress?.GetIsPerfect(world, easy) ?? false) ? perfectStampSprite : successStampSprite;
+                image.Sprite = Progress.GetIsPerfect(world, easy) ? perfectStampSprite : successStampSprite;
         }
     }
 
@@ -189,8 +194,8 @@ public sealed class MultiverseManager : Component
     public void SelectedButtonPlay(bool isAutoPlay)
     {
         if (selectedWorld < 0 || IsLeaving) return;
-        var info = StageInfo.Instance;
-        if (info != null && stagePanel?.Choice(isAutoPlay) is { } choice)
+        var info = Run.Stage;
+        if (stagePanel?.Choice(isAutoPlay) is { } choice)
         {
             info.WorldNumber = selectedWorld;
             info.StepNumber = choice.Step;
@@ -208,12 +213,9 @@ public sealed class MultiverseManager : Component
         if (selectedWorld < 0)
         {
             if (IsLeaving) return;
-            var info = StageInfo.Instance;
-            if (info != null)
-            {
-                info.ScrollValue = 0f;
-                info.WorldNumber = info.IsDay ? -1 : -2;
-            }
+            var info = Run.Stage;
+            info.ScrollValue = 0f;
+            info.WorldNumber = info.IsDay ? -1 : -2;
             AllMusicSmoothStop(2.1f);
             Sfx(Sound.Transition);
             moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.World));
@@ -235,7 +237,7 @@ public sealed class MultiverseManager : Component
     {
         if (selectedWorld >= 0) Deselect();
         Sfx(Sound.Tick);
-        TalkControl.Instance?.StartTalkSeries("BTip", false, -1);
+        Run.Talk.StartTalkSeries("BTip", false, -1);
     }
 
     // ---- stage panel slide ----
@@ -260,7 +262,7 @@ public sealed class MultiverseManager : Component
                 stageUIRect.AnchoredPosition = target;
                 yield break;
             }
-            stageUIRect.AnchoredPosition = SmoothDamp.Step(at, target, ref slideVelocity, 0.15f, Time.DeltaTime);
+            stageUIRect.AnchoredPosition = SmoothDamp.Step(at, target, ref slideVelocity, 0.15f, Host.Time.DeltaTime);
             yield return null;
         }
     }
@@ -270,9 +272,9 @@ public sealed class MultiverseManager : Component
 
     /// <summary>A bonus world's final song from the resources; a player's own song from its folder.</summary>
     private AudioClip LoadPreview(int world) =>
-        ZigzagBeat.Songs.SongLibrary.Instance?.SongOfWorld(world) is { AudioFile: { } file } own
-            ? AudioLoading.Load(own.Title, file, GameObject.Host.Log, SongPreview.ClipSeconds)
-            : GameObject.Host.Resources.LoadAudioClip(SongPreview.PathOf(world), SongPreview.ClipSeconds);
+        Run.Songs.SongOfWorld(world) is { AudioFile: { } file } own
+            ? AudioLoading.Load(own.Title, file, Host.Log, SongPreview.ClipSeconds)
+            : Host.Resources.LoadAudioClip(SongPreview.PathOf(world), SongPreview.ClipSeconds);
 
     private void MusicPlay(int world)
     {
@@ -296,10 +298,10 @@ public sealed class MultiverseManager : Component
         try { clip = LoadPreview(world); }
         catch (ResourceException e)
         {
-            GameObject.Host.Log.Once($"MultiverseManager: no preview for world {world} ({e.Message})");
+            Host.Log.Once($"MultiverseManager: no preview for world {world} ({e.Message})");
             return;
         }
-        if (heldClips[n] != null) Resources.Release(heldClips[n]!); // every load takes a hold of its own
+        if (heldClips[n] != null) Host.Resources.Release(heldClips[n]!); // every load takes a hold of its own
         heldClips[n] = clip;
         next.Clip = clip;
         next.Volume = 1f;
@@ -324,7 +326,7 @@ public sealed class MultiverseManager : Component
         while (true)
         {
             yield return null;
-            volume -= fallingFactor * Time.DeltaTime;
+            volume -= fallingFactor * Host.Time.DeltaTime;
             if (volume < 0f) break;
             source.Volume = volume;
         }
@@ -362,12 +364,12 @@ public sealed class MultiverseManager : Component
         {
             if (image != null) image.Color = panelColor;
             yield return null;
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
             panelColor = new Color(0f, 0f, 0f, Math.Clamp(t * 2f, 0f, 1f));
         }
         if (image != null) image.Color = panelColor;
         UnloadAssets();
-        Scenes.Load(sceneName);
+        Host.Scenes.Load(sceneName);
     }
 
     /// <summary>Both sources drop their clips; what nothing holds any more is released.</summary>
@@ -380,20 +382,19 @@ public sealed class MultiverseManager : Component
                 source.Stop();
                 source.Clip = null;
             }
-            if (heldClips[i] != null) Resources.Release(heldClips[i]!);
+            if (heldClips[i] != null) Host.Resources.Release(heldClips[i]!);
             heldClips[i] = null;
         }
-        Resources.UnloadUnusedAndCollect();
+        Host.Resources.UnloadUnusedAndCollect();
     }
 
     protected override void OnDestroy()
     {
-        if (!GameHost.HasCurrent) return;
         for (int i = 0; i < heldClips.Length; i++)
-            if (heldClips[i] != null) Resources.Release(heldClips[i]!);
+            if (heldClips[i] != null) Host.Resources.Release(heldClips[i]!);
     }
 
     // ---- helpers ----
 
-    private static void Sfx(Sound sound) => SFXManager.Instance?.Play(sound);
+    private void Sfx(Sound sound) => Run.Sounds.Play(sound);
 }

@@ -3,8 +3,10 @@ namespace ZigzagBeat.Screens.Bonus;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Globalization;
 using System.Numerics;
+using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
+using ZigzagBeat.Run;
 using ZigzagBeat.Screens.Settings;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Stages;
@@ -42,10 +44,11 @@ public static class MultiverseScene
     }
 
 
-    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
+    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build(host));
 
-    public static Parts Build()
+    public static Parts Build(GameHost host)
     {
+        var run = Services.Of(host) ?? throw new InvalidOperationException("the bonus map opens once the run's services are made");
         var parts = new Parts();
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = MultiverseArt.SpaceTop;
@@ -56,7 +59,7 @@ public static class MultiverseScene
         Image(Box(main, "Space", 0.5f, 0.5f, Vector2.Zero, new Vector2(3414f, 1920f)), MultiverseArt.Space, Color.White);
 
         var managerObj = new GameObject("MultiverseManager");
-        var manager = managerObj.AddComponent<MultiverseManager>();
+        var manager = managerObj.AddComponent(new MultiverseManager { Run = run });
         parts.Manager = manager;
         manager.audioPlayers = [Source(managerObj, "Preview0"), Source(managerObj, "Preview1")];
         manager.cardNormalSprite = MultiverseArt.CardNormal;
@@ -65,10 +68,10 @@ public static class MultiverseScene
         manager.perfectStampSprite = MultiverseArt.PerfectStamp;
 
         // The players' songs: read again, so that a song dropped in meanwhile shows up, and heard in the background.
-        var library = SongLibrary.Instance;
-        library?.Rescan();
-        library?.StartAnalysis();
-        var ownSongs = library?.Songs ?? [];
+        var library = run.Songs;
+        library.Rescan();
+        library.StartAnalysis();
+        var ownSongs = library.Songs;
 
         // ---- the card row ----
         var view = RectTransform.Create("CardRow", main).SetStretch(0f, RowBottom, 0f, RowTop);
@@ -114,8 +117,8 @@ public static class MultiverseScene
 
             Image(Box(card, "Portrait", 0.5f, 1f, new Vector2(0f, -250f), new Vector2(380f, 380f)), Portraits.Get(TalkControlPortrait(world)), Color.White).PreserveAspect = true;
             var number = Box(card, "WorldNumber", 0.5f, 0f, new Vector2(0f, 250f), new Vector2(560f, 80f));
-            Label(number, string.Format(CultureInfo.InvariantCulture, Localized("M_World"), world + 1), Font(bold: true), 54f, TextAnchor.MiddleCenter, PlayUiArt.Coral);
-            Label(Box(card, "SongTitle", 0.5f, 0f, new Vector2(0f, 150f), new Vector2(600f, 110f)), StageInfo.Instance?.SongName(world) ?? "", FontFace.LatinBold, 60f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+            Label(number, string.Format(CultureInfo.InvariantCulture, Localized(number, "M_World"), world + 1), Font(number, bold: true), 54f, TextAnchor.MiddleCenter, PlayUiArt.Coral);
+            Label(Box(card, "SongTitle", 0.5f, 0f, new Vector2(0f, 150f), new Vector2(600f, 110f)), run.Stage.SongName(world), FontFace.LatinBold, 60f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
 
             var stamp = Box(card, "Stamp", 1f, 1f, new Vector2(-90f, -330f), new Vector2(220f, 220f));
             Image(stamp, MultiverseArt.SuccessStamp, Color.White);
@@ -150,7 +153,7 @@ public static class MultiverseScene
 
         var title = Box(main, "Title", 0.5f, 1f, new Vector2(0f, -110f), new Vector2(1000f, 140f));
         Image(title, PlayUiArt.DarkPill, Color.White, sliced: true);
-        KeyLabel(RectTransform.Create("Text", title).SetStretch(60f, 14f, 60f, 12f), "B_Title", 80f, TextAnchor.MiddleCenter, PlayUiArt.GoldLight).Font = Font(bold: true);
+        KeyLabel(RectTransform.Create("Text", title).SetStretch(60f, 14f, 60f, 12f), "B_Title", 80f, TextAnchor.MiddleCenter, PlayUiArt.GoldLight).Font = Font(title, bold: true);
         var note = Box(main, "ClearMainText", 0.5f, 1f, new Vector2(0f, -222f), new Vector2(1600f, 64f));
         KeyLabel(note, "B_Main", 40f, TextAnchor.MiddleCenter, Color.White.WithAlpha(0.85f));
         manager.clearMainTextObj = note.GameObject;
@@ -181,7 +184,7 @@ public static class MultiverseScene
         panel.AnchoredPosition = new Vector2(0f, MultiverseManager.PanelHiddenY);
         Image(panel, PlayUiArt.Card, Color.White, sliced: true, raycast: true);
         manager.stageUIRect = panel;
-        BuildStagePanel(panel, manager, parts);
+        BuildStagePanel(panel, manager, parts, run.Sounds);
 
         // ---- the fade, over everything ----
         var fadeCanvas = Canvas.Create("FadeCanvas", CanvasRenderMode.ScreenSpace, null, 40);
@@ -201,11 +204,11 @@ public static class MultiverseScene
         var face = RectTransform.Create(name, mode).SetStretch();
         Image(face, pill, Color.White, sliced: true);
         Image(Box(face, "Icon", 0f, 0.5f, new Vector2(82f, 2f), new Vector2(76f, 76f)), icon, Color.White);
-        KeyLabel(RectTransform.Create("Text", face).SetStretch(130f, 18f, 40f, 16f), key, 56f, TextAnchor.MiddleCenter, Color.White).Font = Font(bold: true);
+        KeyLabel(RectTransform.Create("Text", face).SetStretch(130f, 18f, 40f, 16f), key, 56f, TextAnchor.MiddleCenter, Color.White).Font = Font(face, bold: true);
         return face.GameObject;
     }
 
-    private static void BuildStagePanel(RectTransform panel, MultiverseManager manager, Parts parts)
+    private static void BuildStagePanel(RectTransform panel, MultiverseManager manager, Parts parts, SFXManager sounds)
     {
         const float captionY = 258f, controlY = 124f;
 
@@ -245,12 +248,12 @@ public static class MultiverseScene
         play.OnClick.Add(() => manager.SelectedButtonPlay(false));
         parts.PlayButton = play;
         manager.stagePanel = new StagePanelView(new(circles, manager.stageNumberText, manager.speedFactorText, manager.stageDownButton, manager.stageUpButton,
-            manager.minSpeedButton, manager.speedDownButton, manager.speedUpButton, manager.maxSpeedButton, manager.autoPlayButton));
+            manager.minSpeedButton, manager.speedDownButton, manager.speedUpButton, manager.maxSpeedButton, manager.autoPlayButton), sounds);
     }
 
     private static void BindCaption(Text caption, string key)
     {
-        caption.Value = Localized(key);
+        caption.Value = UiKit.Localized(caption.GameObject.Host, key);
         caption.GameObject.AddComponent<TextLocalizing>().key = key;
     }
 

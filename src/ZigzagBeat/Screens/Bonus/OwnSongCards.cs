@@ -6,6 +6,7 @@ using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Songs;
+using ZigzagBeat.Text;
 using static ZigzagBeat.Kit.SideUi;
 
 /// <summary>
@@ -34,7 +35,7 @@ public static class OwnSongCards
             int world = song.World;
             button.OnClick.Add(() => manager.OnWorldButtonClick(world));
 
-            KeyLabel(Box(card, "Caption", 0.5f, 1f, new Vector2(0f, -80f), new Vector2(560f, 70f)), "B_OwnSong", 46f, TextAnchor.MiddleCenter, Color.White).Font = Font(bold: true);
+            KeyLabel(Box(card, "Caption", 0.5f, 1f, new Vector2(0f, -80f), new Vector2(560f, 70f)), "B_OwnSong", 46f, TextAnchor.MiddleCenter, Color.White).Font = Font(card, bold: true);
             Image(Box(card, "Note", 0.5f, 1f, new Vector2(0f, -270f), new Vector2(260f, 260f)), MultiverseArt.NoteIcon, PlayUiArt.Ink.WithAlpha(0.85f)).PreserveAspect = true;
             Label(Box(card, "SongTitle", 0.5f, 0f, new Vector2(0f, 290f), new Vector2(640f, 110f)), song.Title, FontFace.LatinBold, 58f, TextAnchor.MiddleCenter, PlayUiArt.Ink, wrap: true);
             Label(Box(card, "Artist", 0.5f, 0f, new Vector2(0f, 215f), new Vector2(640f, 60f)), song.Artist, FontFace.Latin, 40f, TextAnchor.MiddleCenter, PlayUiArt.Slate, wrap: true);
@@ -47,7 +48,7 @@ public static class OwnSongCards
             fill.Pivot = new Vector2(0f, 0.5f);
             fill.SizeDelta = new Vector2(0f, 0f);
             Image(fill, PlayUiArt.GoldPill, Color.White, sliced: true).PixelsPerUnitMultiplier = 4f;
-            var state = Label(Box(card, "State", 0.5f, 0f, new Vector2(0f, 95f), new Vector2(620f, 150f)), "", Font(), 36f, TextAnchor.MiddleCenter, PlayUiArt.Ink, wrap: true);
+            var state = Label(Box(card, "State", 0.5f, 0f, new Vector2(0f, 95f), new Vector2(620f, 150f)), "", Font(card), 36f, TextAnchor.MiddleCenter, PlayUiArt.Ink, wrap: true);
 
             var stamp = Box(card, "Stamp", 1f, 1f, new Vector2(-90f, -330f), new Vector2(220f, 220f));
             var stampImage = Image(stamp, MultiverseArt.SuccessStamp, Color.White);
@@ -85,6 +86,8 @@ public sealed class OwnSongCard : Component
     public Text? state;
     public MultiverseManager? manager;
 
+    private string Localized(string key) => UiKit.Localized(Host, key);
+
     private OwnSongState shown = (OwnSongState)(-1);
     private int shownPercent = -1;
 
@@ -108,7 +111,7 @@ public sealed class OwnSongCard : Component
                     OwnSongState.Waiting => Localized("B_OwnWait"),
                     OwnSongState.Analysing => string.Format(CultureInfo.InvariantCulture, Localized("B_OwnBusy"), percent),
                     OwnSongState.Failed => Localized("B_OwnFail") + "\n"
-                        + song.ProblemLine?.In(ZigzagBeat.Text.LocalizationManager.Instance?.GetLocalizedString(song.ProblemLine.Key)),
+                        + song.ProblemLine?.In(LocalizationManager.Of(Host)?.GetLocalizedString(song.ProblemLine.Key)),
                     _ => "",
                 };
                 state.Color = PlayUiArt.Ink;
@@ -119,7 +122,7 @@ public sealed class OwnSongCard : Component
         if (manager != null && card != null && now != OwnSongState.Failed)
             card.Sprite = manager.isEasyMode ? manager.cardEasySprite : manager.cardNormalSprite;
         bool easy = manager?.isEasyMode ?? false;
-        var progress = ZigzagBeat.Saves.GameDataControl.Instance;
+        var progress = manager?.Progress;
         bool done = progress != null && progress.GetClearedStep(song.World, easy) == 4;
         stamp?.SetActive(done);
         if (done && stampImage != null && manager != null)

@@ -69,7 +69,8 @@ public static class LatencyScene
         var flash = RectTransform.Create("Flash", flashCanvas.RectTransform).SetStretch();
         Image(flash, PlayUiArt.Vignette, Color.White.WithAlpha(0f));
         flash.GameObject.AddComponent<ClipPlayer>().Clip = PlayUiClips.Flash;
-        flashCanvas.GameObject.AddComponent<LightAction>().main = flash.GameObject;
+        var light = flashCanvas.GameObject.AddComponent<LightAction>();
+        light.main = flash.GameObject;
 
         // ---- the interface ----
         var canvas = Canvas.Create("MainCanvas", CanvasRenderMode.ScreenSpace, null, 10);
@@ -80,7 +81,7 @@ public static class LatencyScene
 
         var message = Box(main, "Message", 0.5f, 1f, new Vector2(-100f, -140f), new Vector2(1480f, 170f));
         Image(message, PlayUiArt.LightPill, Color.White, sliced: true);
-        var explain = Label(RectTransform.Create("Text", message).SetStretch(80f, 18f, 80f, 16f), Localized("L_Start"), Font(bold: true), 64f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        var explain = Label(RectTransform.Create("Text", message).SetStretch(80f, 18f, 80f, 16f), Localized(message, "L_Start"), Font(message, bold: true), 64f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
 
         var partSwitch = PillButton(main, "PartSwitch", 1f, 1f, new Vector2(-280f, -140f), new Vector2(480f, 150f), PlayUiArt.SpeedPill, out var switchCaption, Color.White);
         switchCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = CalibrationPart.Sound.SwitchKey;
@@ -96,13 +97,13 @@ public static class LatencyScene
 
         var prompt = Box(main, "TouchProcessText", 0.5f, 0f, new Vector2(0f, 470f), new Vector2(1300f, 150f));
         Image(prompt, PlayUiArt.LightPill, Color.White, sliced: true);
-        Label(RectTransform.Create("Text", prompt).SetStretch(70f, 16f, 70f, 16f), "", Font(bold: true), 66f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        Label(RectTransform.Create("Text", prompt).SetStretch(70f, 16f, 70f, 16f), "", Font(prompt, bold: true), 66f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
         prompt.GameObject.AddComponent<ClipPlayer>().Clip = PlayUiClips.PromptBreath;
         prompt.GameObject.SetActive(false);
 
         var hint = Box(main, "IfText", 0.5f, 0f, new Vector2(0f, 612f), new Vector2(1700f, 100f));
         Image(hint, PlayUiArt.DarkPill, Color.White, sliced: true);
-        Label(RectTransform.Create("Text", hint).SetStretch(60f, 12f, 60f, 10f), "", Font(), 46f, TextAnchor.MiddleCenter, Color.White);
+        Label(RectTransform.Create("Text", hint).SetStretch(60f, 12f, 60f, 10f), "", Font(hint), 46f, TextAnchor.MiddleCenter, Color.White);
         hint.GameObject.SetActive(false);
 
         var card = Box(main, "CounterCard", 0.5f, 0f, new Vector2(0f, 196f), new Vector2(1640f, 320f));
@@ -141,7 +142,7 @@ public static class LatencyScene
         {
             host.Log.Warn($"LatencyScene: the calibration song is missing ({e.Message})");
         }
-        var world = worldObj.AddComponent(new LatencyWorld { Run = Services.Of(host) });
+        var world = worldObj.AddComponent(new LatencyWorld { Run = Services.Of(host), Flash = light });
         world.mainCamera = camera;
         world.cameraTrans = cameraObj.Transform;
         world.playerTrans = runner.Transform;

@@ -22,6 +22,8 @@ public sealed class LatencyWorld : Component
 {
     /// <summary>The run's services, handed in by the scene's builder.</summary>
     public Services? Run { private get; init; }
+    /// <summary>The flash on each touch, handed in by the scene's builder.</summary>
+    public LightAction? Flash { private get; init; }
 
     public const int HowManyCheck = 16;
     public const float bPM = 112f;
@@ -116,7 +118,7 @@ public sealed class LatencyWorld : Component
     protected override void Update()
     {
         FitCameraToWindow();
-        if (Input.EscapePressed)
+        if (Host.Input.EscapePressed)
         {
             OnBackButtonClick();
             return;
@@ -126,10 +128,10 @@ public sealed class LatencyWorld : Component
         SetModifiedTime();
         PlayerAndCameraMove();
 
-        if (Input.PointerPressed && Input.IsFreeForGame)
+        if (Host.Input.PointerPressed && Host.Input.IsFreeForGame)
         {
             EachLatencyCheck(PressAge());
-            LightAction.Instance?.PlayAnim();
+            Flash?.PlayAnim();
             if (checkCount >= HowManyCheck)
             {
                 isPlaying = false;
@@ -154,7 +156,7 @@ public sealed class LatencyWorld : Component
     public void OnBackButtonClick()
     {
         Run?.Sounds.Play(Sound.Tick);
-        Scenes.Load(PlayScenes.World);
+        Host.Scenes.Load(PlayScenes.World);
     }
 
     // ---- the run ----
@@ -164,7 +166,7 @@ public sealed class LatencyWorld : Component
     {
         ValueInitialize();
         IsWaitingForStart = true;
-        while (!(Input.PointerReleased && Input.IsFreeForGame)) yield return null;
+        while (!(Host.Input.PointerReleased && Host.Input.IsFreeForGame)) yield return null;
         IsWaitingForStart = false;
         var clip = audioSource?.Clip;
         while (clip != null && clip.LoadState is AudioLoadState.Unloaded or AudioLoadState.Loading) yield return null;
@@ -207,7 +209,7 @@ public sealed class LatencyWorld : Component
             songModifiedTime = songAudioTime;
             songAudioBeforeTime = songAudioTime;
         }
-        else songModifiedTime += Time.DeltaTime;
+        else songModifiedTime += Host.Time.DeltaTime;
         songModifiedDistance = songModifiedTime * moveSpeed;
     }
 
@@ -231,7 +233,7 @@ public sealed class LatencyWorld : Component
     /// </summary>
     private float PressAge()
     {
-        var input = GameObject.Host.Input;
+        var input = Host.Input;
         foreach (var e in input.Events)
             if (e.IsPress) return (float)input.AgeOf(e);
         return 0f;
@@ -241,7 +243,7 @@ public sealed class LatencyWorld : Component
     public void EachLatencyCheck(float age = 0f)
     {
         if (checkCount >= HowManyCheck) return;
-        float at = MathF.Max(0f, songModifiedTime - MathF.Min(age, Time.DeltaTime));
+        float at = MathF.Max(0f, songModifiedTime - MathF.Min(age, Host.Time.DeltaTime));
         float c = at % quaterNoteTime;
         if (c > LateLimit) c -= quaterNoteTime;
 
@@ -315,7 +317,7 @@ public sealed class LatencyWorld : Component
         gaugeVelocity = Vector2.Zero;
         while (true)
         {
-            var size = SmoothDamp.Step(countGuageRect.SizeDelta, target, ref gaugeVelocity, 0.1f, Time.DeltaTime);
+            var size = SmoothDamp.Step(countGuageRect.SizeDelta, target, ref gaugeVelocity, 0.1f, Host.Time.DeltaTime);
             if (target.X - size.X <= 0.5f)
             {
                 countGuageRect.SizeDelta = target;
@@ -344,12 +346,12 @@ public sealed class LatencyWorld : Component
         touchProcessAnim?.Play();
 
         IsPrompting = true;
-        while (!(Input.PointerReleased && Input.IsFreeForGame)) yield return null;
+        while (!(Host.Input.PointerReleased && Host.Input.IsFreeForGame)) yield return null;
         IsPrompting = false;
 
         if (goHome)
         {
-            Scenes.Load(PlayScenes.World);
+            Host.Scenes.Load(PlayScenes.World);
             yield break;
         }
 
@@ -447,7 +449,7 @@ public sealed class LatencyWorld : Component
         while (true)
         {
             yield return null;
-            volume -= 2f * Time.DeltaTime;
+            volume -= 2f * Host.Time.DeltaTime;
             if (volume < 0f)
             {
                 audioSource.Stop();

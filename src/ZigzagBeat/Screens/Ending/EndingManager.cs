@@ -61,13 +61,13 @@ public sealed class EndingManager : Component
 
     protected override void Update()
     {
-        if (Input.EscapePressed) BackButtonClick();
+        if (Host.Input.EscapePressed) BackButtonClick();
     }
 
     public void BackButtonClick()
     {
         Run?.Sounds.Play(Sound.Tick);
-        Scenes.Load(SceneNames.World);
+        Host.Scenes.Load(SceneNames.World);
     }
 
     /// <summary>The path of a world's song here: its final step's.</summary>
@@ -79,16 +79,16 @@ public sealed class EndingManager : Component
         if (audioSource == null) return;
         try
         {
-            var clip = GameObject.Host.Resources.LoadAudioClip(SongPath(worldNumber));
+            var clip = Host.Resources.LoadAudioClip(SongPath(worldNumber));
             audioSource.Stop();
             audioSource.Clip = clip;
-            if (heldClip != null && heldClip != clip) Resources.Release(heldClip);
+            if (heldClip != null && heldClip != clip) Host.Resources.Release(heldClip);
             heldClip = clip;
             audioSource.Play();
         }
         catch (ResourceException e)
         {
-            GameObject.Host.Log.Once($"EndingManager: the song of world {worldNumber} is missing ({e.Message})");
+            Host.Log.Once($"EndingManager: the song of world {worldNumber} is missing ({e.Message})");
         }
         StartRoutine(CharWalkAfterMusicPlay());
     }
@@ -102,7 +102,7 @@ public sealed class EndingManager : Component
         while (!(t > threshold))
         {
             yield return null;
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
         }
         float tempo = WorldTable.Find(playNumber)?.WalkTempo ?? 1f;
         foreach (var a in animators)
@@ -136,7 +136,7 @@ public sealed class EndingManager : Component
         while (CreditIndex < creditTextRects.Length)
         {
             var block = creditTextRects[CreditIndex];
-            var at = block.AnchoredPosition + new Vector2(0f, CreditSpeed * Time.DeltaTime);
+            var at = block.AnchoredPosition + new Vector2(0f, CreditSpeed * Host.Time.DeltaTime);
             if (at.Y > destination.Y)
             {
                 block.AnchoredPosition = destination;
@@ -150,7 +150,7 @@ public sealed class EndingManager : Component
 
     protected override void OnDestroy()
     {
-        if (heldClip != null) GameObject.Host.Resources.Release(heldClip);
+        if (heldClip != null) Host.Resources.Release(heldClip);
         heldClip = null;
     }
 }

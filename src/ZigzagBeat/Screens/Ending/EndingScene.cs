@@ -114,7 +114,7 @@ public static class EndingScene
         var block = Box(credits, "Credit_" + headingKey, 0.5f, 0.5f, new Vector2(0f, EndingManager.LaterDestination.Y - 300f), CardSize);
         Image(block, PlayUiArt.Card, Color.White, sliced: true);
         var heading = KeyLabel(Box(block, "Heading", 0.5f, 1f, new Vector2(0f, -80f), new Vector2(1300f, 90f)), headingKey, 66f, TextAnchor.MiddleCenter, PlayUiArt.Coral);
-        heading.Font = Font(bold: true);
+        heading.Font = Font(block, bold: true);
         var lines = KeyLabel(RectTransform.Create("Lines", block).SetStretch(90f, 50f, 90f, 140f), linesKey, 48f, TextAnchor.MiddleCenter, PlayUiArt.Ink, wrap: true);
         lines.LineSpacing = 1.2f;
         block.GameObject.AddComponent<CanvasGroup>();
@@ -192,7 +192,7 @@ public sealed class PathScroll : Component
     protected override void Update()
     {
         if (walker == null || walker.IsInState(EndingManager.IdleState)) return;
-        offset = (offset + walker.GetFloat(EndingManager.bPMFactor) * EndingScene.StrideLength / 1.2f * 2f * Time.DeltaTime) % tileWidth;
+        offset = (offset + walker.GetFloat(EndingManager.bPMFactor) * EndingScene.StrideLength / 1.2f * 2f * Host.Time.DeltaTime) % tileWidth;
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(-offset, p.Y, p.Z);
     }

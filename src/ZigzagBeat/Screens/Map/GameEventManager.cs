@@ -9,21 +9,12 @@ namespace ZigzagBeat.Screens.Map;
 /// </summary>
 public sealed class GameEventManager : Component
 {
-    /// <summary>This game's GameEventManager, while there is one (a step on the way to handing it in).</summary>
-    public static GameEventManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<GameEventManager>() : null;
-
-    protected override void Awake() => GameObject.Host.Services.Add(this);
-
-    protected override void OnDestroy()
-    {
-        GameObject.Host.Services.Remove(this);
-    }
+    /// <summary>The progress store it reads, handed in by the map's layout.</summary>
+    public required GameDataControl Progress { private get; init; }
 
     /// <summary>The event due now, or <see cref="GameEvent.None"/>.</summary>
     public GameEvent CheckDidEvent()
     {
-        var progress = GameDataControl.Instance;
-        if (progress == null) return GameEvent.None;
-        return StoryChooser.Choose(progress.DidEvent, world => progress.GetClearedStep(world) > 3);
+        return StoryChooser.Choose(Progress.DidEvent, world => Progress.GetClearedStep(world) > 3);
     }
 }

@@ -1,4 +1,5 @@
 using ZigzagBeat.Engine;
+using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 
 namespace ZigzagBeat.Screens.Map;
@@ -13,10 +14,15 @@ namespace ZigzagBeat.Screens.Map;
 public sealed class StoryDirector
 {
     private readonly WorldSelect map;
+    private readonly Services run;
 
-    public StoryDirector(WorldSelect map) => this.map = map;
+    public StoryDirector(WorldSelect map, Services run)
+    {
+        this.map = map;
+        this.run = run;
+    }
 
-    private static TalkControl Talk => TalkControl.Instance!;
+    private TalkControl Talk => run.Talk;
 
     /// <summary>The portrait a narrator's talks show: Lucy's world 0, or the owl's "no world".</summary>
     public static int PortraitWorld(Narrator narrator) => narrator == Narrator.Owl ? -1 : 0;
@@ -109,7 +115,7 @@ public sealed class StoryDirector
     {
         if (StoryEvents.SideOf(planet) is not { } side) return;
         var (planets, then) = side;
-        var flags = GameDataControl.Instance?.DidEvent ?? GameEvent.None;
+        var flags = run.Progress.DidEvent;
         if (!planets.All(p => WorldSelect.Has(flags, p))) return;
         map.BackButtonClick(true);
         map.State.DueEvent = then;

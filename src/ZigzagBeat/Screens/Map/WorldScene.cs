@@ -5,6 +5,7 @@ using System.Numerics;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
+using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Settings;
 using ZigzagBeat.Text;
@@ -62,13 +63,15 @@ public static class WorldScene
     }
 
 
-    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
+    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build(host));
 
-    public static Parts Build()
+    public static Parts Build(GameHost host)
     {
+        var run = Services.Of(host) ?? throw new InvalidOperationException("the world map opens once the run's services are made");
         var parts = new Parts();
-        var map = new WorldSelect();
-        var progress = GameDataControl.Instance;
+        var progress = run.Progress;
+        var story = new GameObject("GameEventManager").AddComponent(new GameEventManager { Progress = progress });
+        var map = new WorldSelect { Run = run, Story = story };
 
         // ---- camera ----
         var cameraObj = new GameObject("Main Camera");
@@ -81,7 +84,6 @@ public static class WorldScene
         parts.Camera = camera;
         map.mainCamera = camera;
 
-        new GameObject("GameEventManager").AddComponent<GameEventManager>();
         new GameObject("SheetFinisher").AddComponent<SheetFinisher>();
 
         // ---- the sky ----
@@ -113,7 +115,7 @@ public static class WorldScene
             images[p] = planet.GetComponent<Image>()!;
             parts.Planets[p - 1] = planet.GetComponent<Button>()!;
         }
-        parts.SunButton = BuildSun(moving, out images[4]);
+        parts.SunButton = BuildSun(moving, run.Sounds, out images[4]);
         unavailable[3] = BuildSleepingPlanet(moving, map);
         map.collaboButton = BuildComet(moving, map);
 
@@ -128,7 +130,7 @@ public static class WorldScene
         BuildMaelPanel(ui, map, parts);
         BuildIcons(ui, map, parts, progress);
         BuildBackButton(ui, map, parts);
-        BuildStagePanel(ui, map, parts);
+        BuildStagePanel(ui, map, parts, run.Sounds);
         BuildQuitDialog(ui, map, parts);
         var settings = SettingsPanelLayout.Build(ui.Transform);
         map.settingUIcomp = settings;
@@ -338,7 +340,7 @@ public static class WorldScene
         return button;
     }
 
-    private static Button BuildSun(RectTransform moving, out Image image)
+    private static Button BuildSun(RectTransform moving, SFXManager sounds, out Image image)
     {
         var sun = Img("SunMoon", moving, MapArt.SunMoon(false), SunPlace, new Vector2(460f, 460f), Color.White);
         image = sun.GetComponent<Image>()!;
@@ -351,7 +353,7 @@ public static class WorldScene
         button.OnClick.Add(() =>
         {
             spin.Play();
-            SFXManager.Instance?.Play(Sound.Tick);
+            sounds.Play(Sound.Tick);
         });
         return button;
     }
@@ -552,14 +554,14 @@ public static class WorldScene
 
     // ---- the icons and the back button ----
 
-    private static void BuildIcons(RectTransform ui, WorldSelect map, Parts parts, GameDataControl? progress)
+    private static void BuildIcons(RectTransform ui, WorldSelect map, Parts parts, GameDataControl progress)
     {
         var icons = new Image[3];
         parts.SettingsButton = IconButton(ui, "SettingButton", new Vector2(-40f, -36f), MapArt.GearIcon, map.SettingButtonClick, out icons[0]);
         parts.LatencyButton = IconButton(ui, "LatencyButton", new Vector2(-220f, -36f), MapArt.MetronomeIcon, map.LatencySettingButtonClick, out icons[1]);
         parts.CreditsButton = IconButton(ui, "EndingCreditButton", new Vector2(-400f, -36f), MapArt.CreditsIcon, map.EndingCreditButtonClick, out icons[2]);
         // the credits are there once the ending has been reached
-        bool ended = progress != null && (progress.DidEvent & GameEvent.Ending) == GameEvent.Ending;
+        bool ended = (progress.DidEvent & GameEvent.Ending) == GameEvent.Ending;
         parts.CreditsButton.GameObject.SetActive(ended);
         map.iconImages = icons;
     }
@@ -600,7 +602,7 @@ public static class WorldScene
     public static readonly Vector2 SongTitleBox = new(430f, 90f);
     public const float SongTitleFloor = 34f;
 
-    private static void BuildStagePanel(RectTransform ui, WorldSelect map, Parts parts)
+    private static void BuildStagePanel(RectTransform ui, WorldSelect map, Parts parts, SFXManager sounds)
     {
         var panel = RectTransform.Create("StageUI", ui);
         panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, 0f);
@@ -681,7 +683,7 @@ public static class WorldScene
         startButton.OnClick.Add(map.StartButtonClick);
         Img("Icon", start, MapArt.PlayIcon, new Vector2(8f, 20f), new Vector2(120f, 120f), Color.White);
         var startLabel = RectTransform.Create("Label", start).Place(0.5f, 0f, new Vector2(0f, 34f), new Vector2(220f, 56f));
-        Label(startLabel, Localized("M_Start"), 42f, Color.White, bold: true, key: "M_Start");
+        Label(startLabel, Localized(startLabel, "M_Start"), 42f, Color.White, bold: true, key: "M_Start");
         map.startButtonRect = start;
         map.startButton = startButton;
         parts.StartButton = startButton;
@@ -694,8 +696,8 @@ public static class WorldScene
         autoButton.OnClick.Add(map.AutoPlayButtonClick);
         Img("Icon", auto, PlayUiArt.GuideIcon, new Vector2(0f, 6f), new Vector2(90f, 90f), Color.White);
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
-        Label(autoLabel, Localized("P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
-        map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton));
+        Label(autoLabel, Localized(autoLabel, "P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
+        map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton), sounds);
     }
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>
@@ -704,7 +706,7 @@ public static class WorldScene
         var label = RectTransform.Create("Label", block).Place(0.5f, 1f, new Vector2(-10f, -14f), new Vector2(300f, 76f));
         label.Pivot = new Vector2(1f, 1f);
         label.AnchoredPosition = new Vector2(-10f, -14f);
-        Label(label, Localized(key), 52f, Ink, bold: true, key: key, align: TextAnchor.MiddleRight);
+        Label(label, Localized(label, key), 52f, Ink, bold: true, key: key, align: TextAnchor.MiddleRight);
         var number = RectTransform.Create("Value", block).Place(0.5f, 1f, Vector2.Zero, new Vector2(260f, 96f));
         number.Pivot = new Vector2(0f, 1f);
         number.AnchoredPosition = new Vector2(10f, -4f);
@@ -738,7 +740,7 @@ public static class WorldScene
         cardImage.Sprite = PlayUiArt.Card;
         cardImage.Type = ImageType.Sliced;
         var question = RectTransform.Create("Question", card).SetStretch(80f, 300f, 80f, 90f);
-        var q = Label(question, Localized("M_Quit"), 70f, Ink, bold: true, key: "M_Quit");
+        var q = Label(question, Localized(question, "M_Quit"), 70f, Ink, bold: true, key: "M_Quit");
         q.Wrap = true;
         parts.QuitYes = PillButton(card, "QuitYesButton", new Vector2(-270f, 150f), "M_Yes", PlayUiArt.GoldPill, map.QuitYesButtonClick);
         parts.QuitNo = PillButton(card, "QuitNoButton", new Vector2(270f, 150f), "M_No", PlayUiArt.LightPill, map.QuitNoButtonClick);
@@ -757,7 +759,7 @@ public static class WorldScene
         var button = box.GameObject.AddComponent<Button>();
         HoverTint(button);
         button.OnClick.Add(click);
-        Label(RectTransform.Create("Label", box).SetStretch(30f, 14f, 30f, 14f), Localized(key), 58f, Ink, bold: true, key: key);
+        Label(RectTransform.Create("Label", box).SetStretch(30f, 14f, 30f, 14f), Localized(box, key), 58f, Ink, bold: true, key: key);
         return button;
     }
 
@@ -788,7 +790,7 @@ public static class WorldScene
         var plane = RectTransform.Create("Plane", canvas.RectTransform);
         plane.SizeDelta = Vector2.Zero;
         var follow = plane.GameObject.AddComponent<MapPlane>();
-        follow.camera = WorldSelect.Instance?.mainCamera;
+        // the map gives it its camera as it makes a copy
         return canvas.GameObject;
     });
 
@@ -818,11 +820,12 @@ public static class WorldScene
         return box;
     }
 
-    internal static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    /// <summary>The text of <paramref name="key"/> in the language of the game <paramref name="box"/> belongs to (empty before its run has a language table).</summary>
+    internal static string Localized(RectTransform box, string key) => LocalizationManager.Of(box.GameObject.Host)?.GetLocalizedString(key) ?? "";
 
-    private static FontFace CurrentFont(bool bold)
+    private static FontFace CurrentFont(RectTransform box, bool bold)
     {
-        var font = LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin;
+        var font = LocalizationManager.Of(box.GameObject.Host)?.CurrentFont ?? FontFace.Latin;
         return bold ? PlayFonts.Bold(font) : font;
     }
 
@@ -831,7 +834,7 @@ public static class WorldScene
     {
         var text = box.GameObject.AddComponent<Text>();
         text.Value = value;
-        text.Font = CurrentFont(bold);
+        text.Font = CurrentFont(box, bold);
         text.FontSize = size;
         text.Alignment = align;
         text.Wrap = false;
@@ -865,7 +868,7 @@ public static class WorldScene
         pill.Type = ImageType.Sliced;
         pill.PixelsPerUnitMultiplier = 1.6f;
         pill.RaycastTarget = false;
-        Label(RectTransform.Create("Text", box).SetStretch(20f, 4f, 20f, 6f), Localized(key), 40f, Color.White, bold: true, key: key);
+        Label(RectTransform.Create("Text", box).SetStretch(20f, 4f, 20f, 6f), Localized(box, key), 40f, Color.White, bold: true, key: key);
     }
 
     /// <summary>A map control's look: a warm tint under the pointer, darker while pressed.</summary>
@@ -920,6 +923,7 @@ public sealed class BoldLocalizing : Component
     private string key = "";
     private bool bold;
     private Action? handler;
+    private LocalizationManager? texts;
 
     public void Set(string textKey, bool isBold)
     {
@@ -930,13 +934,14 @@ public sealed class BoldLocalizing : Component
     protected override void Start()
     {
         handler = Apply;
-        LocalizationManager.Instance?.onLocalizationChangeEvent.Add(handler);
+        texts = LocalizationManager.Of(Host);
+        texts?.onLocalizationChangeEvent.Add(handler);
         Apply();
     }
 
     private void Apply()
     {
-        var manager = LocalizationManager.Instance;
+        var manager = texts;
         var text = GetComponent<Text>();
         if (manager == null || text == null) return;
         text.Font = bold ? PlayFonts.Bold(manager.CurrentFont) : manager.CurrentFont;
@@ -945,7 +950,7 @@ public sealed class BoldLocalizing : Component
 
     protected override void OnDestroy()
     {
-        if (handler != null) LocalizationManager.Instance?.onLocalizationChangeEvent.Remove(handler);
+        if (handler != null) texts?.onLocalizationChangeEvent.Remove(handler);
     }
 }
 
@@ -1016,7 +1021,7 @@ public sealed class ChosenName : Component
         int c = map.SelectedCharacter;
         if (tag.ActiveSelf != c >= 0) tag.SetActive(c >= 0);
         if (c < 0) return;
-        string name = WorldScene.Localized(Key(c));
+        string name = LocalizationManager.Of(Host)?.GetLocalizedString(Key(c)) ?? "";
         if (text.Value != name) text.Value = name;
     }
 }

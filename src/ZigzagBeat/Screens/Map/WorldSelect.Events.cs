@@ -29,7 +29,7 @@ public sealed partial class WorldSelect
     /// <summary>Runs the event stored in <see cref="MapState.DueEvent"/>.</summary>
     public void DoEvent()
     {
-        if (State.DueEvent != GameEvent.None) new StoryDirector(this).Begin(State.DueEvent);
+        if (State.DueEvent != GameEvent.None) new StoryDirector(this, Run).Begin(State.DueEvent);
     }
 
     /// <summary>A planet's event shows its jewel, with its sparkle.</summary>
@@ -54,7 +54,7 @@ public sealed partial class WorldSelect
 
     internal void SetStoryFlag(GameEvent flag)
     {
-        if (GameDataControl.Instance is { } progress) progress.DidEvent |= flag;
+        Run.Progress.DidEvent |= flag;
     }
 
     // ---- the darkening and the lifted controls ----
@@ -222,7 +222,7 @@ public sealed partial class WorldSelect
         SetFade(0f);
         while (panelColor.A < 1f)
         {
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
             SetFade(Math.Clamp(t * 0.5f, 0f, 1f));
             yield return null;
         }
@@ -245,7 +245,7 @@ public sealed partial class WorldSelect
         float t = 0f;
         while (panelColor.A > 0f)
         {
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
             SetFade(Math.Clamp(1f - t * 0.5f, 0f, 1f));
             yield return null;
         }
@@ -257,12 +257,12 @@ public sealed partial class WorldSelect
     private void AfterBrighterEpilogueEnd()
     {
         Talk.talkSeriesEndEvent.Remove(AfterBrighterEpilogueEnd);
-        if (GameDataControl.Instance is { } progress) progress.DidEvent |= State.DueEvent;
-        StageInfo.Instance!.worldNumber = -1;
+        Run.Progress.DidEvent |= State.DueEvent;
+        Run.Stage.worldNumber = -1;
         StartRoutine(SmoothMoveToEndingScene());
     }
 
     // ---- helpers ----
 
-    private static TalkControl Talk => TalkControl.Instance!;
+    private TalkControl Talk => Run.Talk;
 }

@@ -11,9 +11,9 @@ public sealed partial class WorldSelect
 {
     private void KeyboardShortcuts()
     {
-        var input = GameObject.Host.Input;
+        var input = Host.Input;
         var pressed = input.KeysPressed;
-        if (pressed == Keys.None || (TalkControl.Instance?.IsTalking() ?? false)) return;
+        if (pressed == Keys.None || Run.Talk.IsTalking()) return;
         if (settingUI.ActiveSelf || quitUI.ActiveSelf || fadePanel.ActiveSelf) return;
         if ((pressed & Keys.Enter) != 0)
         {

@@ -63,7 +63,7 @@ public sealed partial class WorldSelect
         var t = mainCamera.Transform;
         while (true)
         {
-            t.Position = SmoothDamp.Step(t.Position, target, ref velocity, movingFactor, Time.DeltaTime);
+            t.Position = SmoothDamp.Step(t.Position, target, ref velocity, movingFactor, Host.Time.DeltaTime);
             if (LerpEndCheck(MathF.Abs(t.Position.Z - target.Z)))
             {
                 t.Position = target;
@@ -82,7 +82,7 @@ public sealed partial class WorldSelect
         var velocity = Vector2.Zero;
         while (true)
         {
-            var p = SmoothDamp.Step(rect.AnchoredPosition, target, ref velocity, movingFactor, Time.DeltaTime);
+            var p = SmoothDamp.Step(rect.AnchoredPosition, target, ref velocity, movingFactor, Host.Time.DeltaTime);
             rect.AnchoredPosition = p;
             if (LerpEndCheck(MathF.Abs(p.X - target.X + (p.Y - target.Y))))
             {
@@ -124,7 +124,7 @@ public sealed partial class WorldSelect
         float t = 0f;
         while (panelColor.A < 1f)
         {
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
             SetFade(Math.Clamp(t * 3f, 0f, 1f));
             yield return null;
         }
@@ -135,7 +135,7 @@ public sealed partial class WorldSelect
         t = 0f;
         while (panelColor.A > 0f)
         {
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
             SetFade(Math.Clamp(1f - t * 3f, 0f, 1f));
             yield return null;
         }
@@ -175,12 +175,12 @@ public sealed partial class WorldSelect
         float t = 0f;
         while (panelColor.A < 1f)
         {
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
             SetFade(Math.Clamp(t * 2f, 0f, 1f));
             yield return null;
         }
         UnloadAssets();
-        GameObject.Host.Scenes.Load(sceneName);
+        Host.Scenes.Load(sceneName);
     }
 
     /// <summary>Fades to black over two seconds and loads the ending; the previews are left alone.</summary>
@@ -190,11 +190,11 @@ public sealed partial class WorldSelect
         float t = 0f;
         while (panelColor.A < 1f)
         {
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
             SetFade(Math.Clamp(t * 0.5f, 0f, 1f));
             yield return null;
         }
-        GameObject.Host.Scenes.Load(SceneNames.Ending);
+        Host.Scenes.Load(SceneNames.Ending);
     }
 
     /// <summary>Takes the clips out of both preview sources and releases what nothing holds.</summary>
@@ -206,9 +206,9 @@ public sealed partial class WorldSelect
             {
                 source.Stop();
                 source.Clip = null;
-                Resources.Release(clip);
+                Host.Resources.Release(clip);
             }
         }
-        Resources.UnloadUnusedAndCollect();
+        Host.Resources.UnloadUnusedAndCollect();
     }
 }

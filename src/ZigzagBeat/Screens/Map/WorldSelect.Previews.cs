@@ -45,14 +45,14 @@ public sealed partial class WorldSelect
 
         var source = audioPlayers[next];
         AudioClip? clip = null;
-        try { clip = Resources.LoadAudioClip(SongPreview.PathOf(w), SongPreview.ClipSeconds); }
-        catch (ResourceException e) { GameObject.Host.Log.Once($"WorldSelect: no preview for world {w} ({e.Message})"); }
+        try { clip = Host.Resources.LoadAudioClip(SongPreview.PathOf(w), SongPreview.ClipSeconds); }
+        catch (ResourceException e) { Host.Log.Once($"WorldSelect: no preview for world {w} ({e.Message})"); }
         // Each source holds the one clip it plays: the clip it played before is let go.
         if (source.Clip is { } previous)
         {
             source.Stop();
             source.Clip = null;
-            Resources.Release(previous);
+            Host.Resources.Release(previous);
         }
         if (clip == null) return;
         source.Clip = clip;
@@ -84,7 +84,7 @@ public sealed partial class WorldSelect
         float v = source.Volume;
         while (true)
         {
-            v -= Time.DeltaTime * fallingFactor;
+            v -= Host.Time.DeltaTime * fallingFactor;
             if (v < 0f) break;
             source.Volume = v;
             yield return null;
@@ -144,14 +144,14 @@ public sealed partial class WorldSelect
             a.SetFloat(bPMFactor, WalkTempo(worldNumber));
         }
         int p = CurrentSource;
-        float start = (SettingControl.Instance?.Latency ?? SettingControl.defaultLatency) - WalkLead;
+        float start = Run.Settings.Latency - WalkLead;
         var source = audioPlayers[p];
         while (!(source.Time > 0f)) yield return null;
         float t = source.Time;
         while (!(t > start))
         {
             yield return null;
-            t += Time.DeltaTime;
+            t += Host.Time.DeltaTime;
         }
         a?.SetBool(isSelected, true);
         WorldAnimPlay(worldNumber);

@@ -18,7 +18,7 @@ public sealed partial class WorldSelect
     public int SongSpeed => stagePanel.Panel.Speed;
 
     /// <summary>Opens the panel on a world's records, on its highest playable step at normal speed.</summary>
-    private void OpenStagePanel(int worldNumber) => stagePanel.Open(worldNumber, false, GameDataControl.Instance);
+    private void OpenStagePanel(int worldNumber) => stagePanel.Open(worldNumber, false, Run.Progress);
 
     public void StartButtonClick() => SelectedButtonPlay(false);
     public void AutoPlayButtonClick() => SelectedButtonPlay(true);
@@ -28,7 +28,7 @@ public sealed partial class WorldSelect
     {
         if (State.SelectedWorld < 0) return;
         var choice = stagePanel.Choice(isAutoPlay);
-        var info = StageInfo.Instance!;
+        var info = Run.Stage;
         info.worldNumber = State.SelectedWorld;
         info.stepNumber = choice.Step;
         info.isAutoMode = choice.Auto;

@@ -6,6 +6,7 @@ using System.Numerics;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
+using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Settings;
 using ZigzagBeat.Stages;
@@ -36,56 +37,84 @@ public sealed partial class WorldSelect : Component
     /// <summary>This game's WorldSelect, while there is one (a step on the way to handing it in).</summary>
     public static WorldSelect? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<WorldSelect>() : null;
 
-    // ---- the scene's objects ----
-    public Camera mainCamera = null!;
-    public GameObject fadePanel = null!;
-    public GameObject stageUI = null!;
-    public GameObject quitUI = null!;
-    public GameObject settingUI = null!;
-    public SettingUI settingUIcomp = null!;
-    /// <summary>The pointing hand and the overlay canvas the story's guided steps make copies of.</summary>
-    public Template? focusHandPrefab, eventCanvasPrefab;
-    public GameObject perfectStar = null!;
-    public RectTransform uICanvasRect = null!, startButtonRect = null!, movingCanvasRect = null!, backButtonRect = null!,
-        towerRect = null!, maelRect = null!, maelButtonRect = null!, planetTextRect = null!, bonusWorldRect = null!;
-    public Image bonusWorldImage = null!;
-    public ClipPlayer? fireAnim;
-    public Text worldText = null!, songNameText = null!;
+    /// <summary>The run's services, handed in by the map's layout.</summary>
+    public required Services Run { private get; init; }
+    /// <summary>Chooses the story event due as the map starts, handed in by the map's layout.</summary>
+    public required GameEventManager Story { private get; init; }
+
+    // ---- the scene's objects, set by the map's layout as it builds the map ----
+    public Camera mainCamera { get; internal set; } = null!;
+    public GameObject fadePanel { get; internal set; } = null!;
+    public GameObject stageUI { get; internal set; } = null!;
+    public GameObject quitUI { get; internal set; } = null!;
+    public GameObject settingUI { get; internal set; } = null!;
+    public SettingUI settingUIcomp { get; internal set; } = null!;
+    /// <summary>The pointing hand the story's guided steps make copies of.</summary>
+    public Template? focusHandPrefab { get; internal set; }
+    /// <summary>The overlay canvas the story's guided steps make copies of.</summary>
+    public Template? eventCanvasPrefab { get; internal set; }
+    public GameObject perfectStar { get; internal set; } = null!;
+    public RectTransform uICanvasRect { get; internal set; } = null!;
+    public RectTransform startButtonRect { get; internal set; } = null!;
+    public RectTransform movingCanvasRect { get; internal set; } = null!;
+    public RectTransform backButtonRect { get; internal set; } = null!;
+    public RectTransform towerRect { get; internal set; } = null!;
+    public RectTransform maelRect { get; internal set; } = null!;
+    public RectTransform maelButtonRect { get; internal set; } = null!;
+    public RectTransform planetTextRect { get; internal set; } = null!;
+    public RectTransform bonusWorldRect { get; internal set; } = null!;
+    public Image bonusWorldImage { get; internal set; } = null!;
+    public ClipPlayer? fireAnim { get; internal set; }
+    public Text worldText { get; internal set; } = null!;
+    public Text songNameText { get; internal set; } = null!;
     /// <summary>The stage panel's steps, speeds and auto play.</summary>
-    public StagePanelView stagePanel = null!;
-    public Button collaboButton = null!;
+    public StagePanelView stagePanel { get; internal set; } = null!;
+    public Button collaboButton { get; internal set; } = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
-    public Button startButton = null!;
+    public Button startButton { get; internal set; } = null!;
     /// <summary>Characters 0 to 9: 0 on the tower panel, 1 to 9 on the planets; each carries its walk's animator.</summary>
-    public Button[] characterButtons = [];
+    public Button[] characterButtons { get; internal set; } = [];
     /// <summary>Places that cannot be reached: 0 and 3 in the full view, 1 and 2 on planet 1.</summary>
-    public Button[] unAvailableCharButtons = [];
+    public Button[] unAvailableCharButtons { get; internal set; } = [];
     /// <summary>Settings, latency and ending-credits icons, tinted at night; 1 is the latency icon.</summary>
-    public Image[] iconImages = [];
+    public Image[] iconImages { get; internal set; } = [];
     /// <summary>0 the tower, 1 to 3 the planets, 4 the sun (the moon by night).</summary>
-    public Image[] towerPlanetBGImages = [];
+    public Image[] towerPlanetBGImages { get; internal set; } = [];
     /// <summary>Day pictures of <see cref="towerPlanetBGImages"/>, then the night pictures, in the same order.</summary>
-    public Sprite[] towerPlanetBGSprites = [];
-    public Text[] planetNameTexts = [];
-    public AudioSource[] audioPlayers = [];
-    public GameObject[] dayObjsParent = [], nightObjsParent = [];
-    public GameObject[] jewelObjs = [];
-    public List<GameObject> maelLocks = new(), finalLocks = new();
-    public AnimatorArray[] worldAnimArrays = [];
+    public Sprite[] towerPlanetBGSprites { get; internal set; } = [];
+    public Text[] planetNameTexts { get; internal set; } = [];
+    public AudioSource[] audioPlayers { get; internal set; } = [];
+    public GameObject[] dayObjsParent { get; internal set; } = [];
+    public GameObject[] nightObjsParent { get; internal set; } = [];
+    public GameObject[] jewelObjs { get; internal set; } = [];
+    public List<GameObject> maelLocks { get; } = new();
+    public List<GameObject> finalLocks { get; } = new();
+    public AnimatorArray[] worldAnimArrays { get; internal set; } = [];
 
     // ---- state ----
     /// <summary>Where the player stands on the map.</summary>
     public MapState State { get; } = new();
-    public bool isOrderOfFirstAudioPlayer = true;
-    public float cameraFullZ = -2160f, cameraZoomZ = -720f;
-    public Color panelColor = Color.Black.WithAlpha(0f);
-    public Vector2[] buttonOnOff = new Vector2[2], stageUIOnOff = new Vector2[2], towerOnOff = new Vector2[2],
-        maelOnOff = new Vector2[2], planetTextPos = new Vector2[2];
-    public Vector3[] view = new Vector3[4];
-    /// <summary>Copies the story's guided steps make (the pointing hand, the overlay canvas).</summary>
-    public GameObject? focusInstance, eventCanvas;
-    public Image fadePanelImage = null!;
-    public RectTransform stageUIRect = null!;
+    /// <summary>Which of the two preview sources plays next.</summary>
+    public bool isOrderOfFirstAudioPlayer { get; private set; } = true;
+    /// <summary>The camera's distance in the full view and zoomed onto a planet (negative: in front of the plane).</summary>
+    public float cameraFullZ { get; private set; } = -2160f;
+    public float cameraZoomZ { get; private set; } = -720f;
+    /// <summary>The fade panel's colour.</summary>
+    public Color panelColor { get; private set; } = Color.Black.WithAlpha(0f);
+    /// <summary>The resting places of the sliding panels: 0 away, 1 shown.</summary>
+    public Vector2[] buttonOnOff { get; } = new Vector2[2];
+    public Vector2[] stageUIOnOff { get; } = new Vector2[2];
+    public Vector2[] towerOnOff { get; } = new Vector2[2];
+    public Vector2[] maelOnOff { get; } = new Vector2[2];
+    public Vector2[] planetTextPos { get; } = new Vector2[2];
+    /// <summary>The camera's four views: 0 the full view, 1 to 3 the planets.</summary>
+    public Vector3[] view { get; } = new Vector3[4];
+    /// <summary>The copy of the pointing hand a guided story step made.</summary>
+    public GameObject? focusInstance { get; private set; }
+    /// <summary>The copy of the overlay canvas a guided story step made.</summary>
+    public GameObject? eventCanvas { get; private set; }
+    public Image fadePanelImage { get; private set; } = null!;
+    public RectTransform stageUIRect { get; private set; } = null!;
 
     /// <summary>Called at the end of every character selection.</summary>
     public readonly CallbackList characterSelectEvent = new();
@@ -107,18 +136,18 @@ public sealed partial class WorldSelect : Component
 
     protected override void Awake()
     {
-        GameObject.Host.Services.Add(this);
-        Resources.UnloadUnusedAndCollect();
+        Host.Services.Add(this);
+        Host.Resources.UnloadUnusedAndCollect();
     }
 
     protected override void Start()
     {
-        var info = StageInfo.Instance!;
+        var info = Run.Stage;
         ComputeCameraDistances(info.cameraAspect);
 
         isOrderOfFirstAudioPlayer = true;
         State.SelectedWorld = -1;
-        Time.TimeScale = 1f;
+        Host.Time.TimeScale = 1f;
         previews[0] = previews[1] = null;
 
         panelColor = Color.Black.WithAlpha(0f);
@@ -135,10 +164,10 @@ public sealed partial class WorldSelect : Component
         maelOnOff[0] = new Vector2(832f, 0f); maelOnOff[1] = Vector2.Zero;
         planetTextPos[0] = Vector2.Zero; planetTextPos[1] = new Vector2(0f, 550f);
 
-        LocalizationManager.Instance?.onLocalizationChangeEvent.Add(LanguageChangeForActiveText);
+        Run.Texts.onLocalizationChangeEvent.Add(LanguageChangeForActiveText);
         ProgressSetting();
         fireAnim?.Play();
-        State.DueEvent = GameEventManager.Instance?.CheckDidEvent() ?? GameEvent.None;
+        State.DueEvent = Story.CheckDidEvent();
         StartState();
         if (State.DueEvent != GameEvent.None) DoEvent();
     }
@@ -154,7 +183,7 @@ public sealed partial class WorldSelect : Component
     /// <summary>Jewels for the planets finished, and the locks still closed.</summary>
     public void ProgressSetting()
     {
-        var flags = GameDataControl.Instance?.DidEvent ?? GameEvent.None;
+        var flags = Run.Progress.DidEvent;
         State.IsFinalOpen = true;
         ShowJewelIf(0, flags, GameEvent.PlanetLove);
         ShowJewelIf(1, flags, GameEvent.PlanetWill);
@@ -183,7 +212,7 @@ public sealed partial class WorldSelect : Component
     /// <summary>Builds the view the player comes back to from <see cref="StageInfo.worldNumber"/>.</summary>
     public void StartState()
     {
-        var info = StageInfo.Instance!;
+        var info = Run.Stage;
         int w = info.worldNumber;
         if (Worlds.IsCollaboration(w))
         {
@@ -327,9 +356,9 @@ public sealed partial class WorldSelect : Component
 
         State.SelectedWorld = w;
         worldText.Value = Format(Localized("M_World"), w + 1);
-        songNameText.Value = StageInfo.Instance!.SongName(w);
+        songNameText.Value = Run.Stage.SongName(w);
         OpenStagePanel(w);
-        perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(w) ?? false);
+        perfectStar.SetActive(Run.Progress.GetIsPerfect(w));
 
         StartSlide(LerpObj.StageUILerp, 1);
         if (AtTower(w))
@@ -357,9 +386,9 @@ public sealed partial class WorldSelect : Component
 
         State.SelectedWorld = Worlds.Collaboration;
         worldText.Value = Format(Localized("M_Collab"), Worlds.Collaboration + 1);
-        songNameText.Value = StageInfo.Instance!.SongName(Worlds.Collaboration);
+        songNameText.Value = Run.Stage.SongName(Worlds.Collaboration);
         OpenStagePanel(Worlds.Collaboration);
-        perfectStar.SetActive(GameDataControl.Instance?.GetIsPerfect(Worlds.Collaboration) ?? false);
+        perfectStar.SetActive(Run.Progress.GetIsPerfect(Worlds.Collaboration));
 
         StartSlide(LerpObj.StageUILerp, 1);
         StartSlide(LerpObj.BackButtonLerp, 1);
@@ -444,7 +473,7 @@ public sealed partial class WorldSelect : Component
 
     protected override void Update()
     {
-        if (Input.EscapePressed && !(TalkControl.Instance?.IsTalking() ?? false)) EscapePressed();
+        if (Host.Input.EscapePressed && !Run.Talk.IsTalking()) EscapePressed();
         else KeyboardShortcuts();
     }
 
@@ -490,7 +519,7 @@ public sealed partial class WorldSelect : Component
         settingUI.SetActive(true);
     }
 
-    public void QuitYesButtonClick() => Application.Quit();
+    public void QuitYesButtonClick() => Host.Quit();
 
     public void QuitNoButtonClick()
     {
@@ -501,7 +530,7 @@ public sealed partial class WorldSelect : Component
     public void BonusMapClick()
     {
         if (AtTower(State.SelectedWorld) || State.SelectedWorld == Worlds.Collaboration) BackButtonClick(false);
-        StageInfo.Instance!.isDay = State.IsDay;
+        Run.Stage.isDay = State.IsDay;
         Sfx(Sound.Transition);
         StartRoutine(SmoothMoveScene(SceneNames.Multiverse));
     }
@@ -511,24 +540,24 @@ public sealed partial class WorldSelect : Component
     /// <summary>Replays the ending once it has been reached.</summary>
     public void EndingCreditButtonClick()
     {
-        if (!Has(GameDataControl.Instance?.DidEvent ?? GameEvent.None, GameEvent.Ending)) return;
+        if (!Has(Run.Progress.DidEvent, GameEvent.Ending)) return;
         LeaveForSideScene(SceneNames.Ending);
     }
 
     private void LeaveForSideScene(string scene)
     {
-        var info = StageInfo.Instance!;
+        var info = Run.Stage;
         info.worldNumber = State.IsDay ? -1 : -2;
         info.isDay = State.IsDay;
         Sfx(Sound.Tick);
-        GameObject.Host.Scenes.Load(scene);
+        Host.Scenes.Load(scene);
     }
 
     /// <summary>A place that cannot be reached yet: the owl says so.</summary>
     public void CantGoThereYet()
     {
         Sfx(Sound.Tick);
-        TalkControl.Instance?.StartTalkSeries(eB3, false, -1);
+        Run.Talk.StartTalkSeries(eB3, false, -1);
     }
 
     // ---- planet names ----
@@ -548,23 +577,22 @@ public sealed partial class WorldSelect : Component
 
     protected override void OnDestroy()
     {
-        LocalizationManager.Instance?.onLocalizationChangeEvent.Remove(LanguageChangeForActiveText);
-        GameObject.Host.Services.Remove(this);
+        Run.Texts.onLocalizationChangeEvent.Remove(LanguageChangeForActiveText);
+        Host.Services.Remove(this);
         // Left without the fade that releases them (back to the map, on to the ending): the previews go too.
-        if (!GameHost.HasCurrent) return;
         foreach (var source in audioPlayers)
         {
             if (source?.Clip is not { } clip) continue;
             source.Clip = null;
-            Resources.Release(clip);
+            Host.Resources.Release(clip);
         }
     }
 
     // ---- helpers ----
 
-    private static void Sfx(Sound sound) => SFXManager.Instance?.Play(sound);
+    private void Sfx(Sound sound) => Run.Sounds.Play(sound);
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? key;
+    private string Localized(string key) => Run.Texts.GetLocalizedString(key) ?? key;
 
     private static string Format(string format, int value)
     {

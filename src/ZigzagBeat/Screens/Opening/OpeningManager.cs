@@ -3,6 +3,7 @@ namespace ZigzagBeat.Screens.Opening;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Map;
 using ZigzagBeat.Stages;
@@ -32,25 +33,30 @@ public sealed class OpeningManager : Component
     /// Called as the opening wakes: makes the managers that live for the whole run and gives the frame
     /// rate asked for the run, if any (it wins over <see cref="targetFrameRate"/>).
     /// </summary>
-    public Func<GameHost, int?>? StartRun { private get; init; }
+    public Func<GameHost, (Services Run, int? FrameRate)>? StartRun { private get; init; }
 
     private int? runFrameRate;
+    private Services? run;
 
     protected override void Awake()
     {
-        runFrameRate = StartRun?.Invoke(GameObject.Host);
+        if (StartRun?.Invoke(Host) is var (services, frameRate))
+        {
+            run = services;
+            runFrameRate = frameRate;
+        }
     }
 
     protected override void Start()
     {
         // for the rest of the run: the launcher's choice, else this opening's
-        Time.TargetFrameRate = runFrameRate ?? targetFrameRate;
+        Host.Time.TargetFrameRate = runFrameRate ?? targetFrameRate;
         waitText.Value = Localized(LoadKey);
         waitText.GameObject.SetActive(true);
         earphoneTextObj.SetActive(true);
-        var settings = SettingControl.Instance;
+        var settings = run?.Settings;
         if (settings != null && settings.ResFactor != SettingControl.maxResFactor) settings.SetResolution();
-        if (StageInfo.Instance is { } info) info.CameraAspect = mainCamera.Aspect;
+        if (run?.Stage is { } info) info.CameraAspect = mainCamera.Aspect;
         StartRoutine(PaintMap());
         StartRoutine(TouchToStart());
     }
@@ -61,13 +67,13 @@ public sealed class OpeningManager : Component
         cogWheel.SetActive(false);
         waitText.Value = Localized(TouchKey);
         waitText.GetComponent<ClipPlayer>()?.Play();
-        var input = GameObject.Host.Input;
+        var input = Host.Input;
         while (!input.PointerReleased && (input.KeysPressed & (Keys.Enter | Keys.Space)) == 0) yield return null;
-        SFXManager.Instance?.Play(Sound.Tick);
+        run?.Sounds.Play(Sound.Tick);
         // The map opens whole: a touch quicker than its painting waits for the rest, the cog turning meanwhile.
         if (!mapUp) cogWheel.SetActive(true);
         while (!mapUp) yield return null;
-        GameObject.Host.Scenes.Load(SceneNames.World);
+        Host.Scenes.Load(SceneNames.World);
     }
 
     /// <summary>
@@ -77,8 +83,8 @@ public sealed class OpeningManager : Component
     /// </summary>
     private IEnumerator<object?> PaintMap()
     {
-        var warmUp = GameObject.Host.Services.GetOrAdd(() => new MapWarmUp());
-        if (warmUp.Painting == null && !GameObject.Host.RenderEnabled)
+        var warmUp = Host.Services.GetOrAdd(() => new MapWarmUp());
+        if (warmUp.Painting == null && !Host.RenderEnabled)
         {
             // Nothing is drawn (a headless run): nothing to keep turning while it paints, and a run
             // that counts game time must not see the wall clock's painting as minutes of waiting.
@@ -126,5 +132,5 @@ public sealed class OpeningManager : Component
 
     private readonly HashSet<int> shelved = new();
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    private string Localized(string key) => run?.Texts.GetLocalizedString(key) ?? "";
 }

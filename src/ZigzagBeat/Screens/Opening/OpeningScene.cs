@@ -3,6 +3,7 @@ namespace ZigzagBeat.Screens.Opening;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using System.Numerics;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Run;
 using ZigzagBeat.Screens.Map;
 
 /// <summary>
@@ -16,9 +17,9 @@ public static class OpeningScene
     public const string Name = "OpeningScene";
 
     /// <summary>Registers the opening on <paramref name="host"/>; <paramref name="startRun"/> is what it does as it wakes.</summary>
-    public static void Register(GameHost host, Func<GameHost, int?> startRun) => host.Scenes.Register(Name, () => Build(startRun));
+    public static void Register(GameHost host, Func<GameHost, (Services Run, int? FrameRate)> startRun) => host.Scenes.Register(Name, () => Build(startRun));
 
-    public static OpeningManager Build(Func<GameHost, int?>? startRun = null)
+    public static OpeningManager Build(Func<GameHost, (Services Run, int? FrameRate)>? startRun = null)
     {
         var cameraObj = new GameObject("Main Camera");
         var camera = cameraObj.AddComponent<Camera>();
@@ -56,7 +57,7 @@ public static class OpeningScene
         planetImage.RaycastTarget = false;
 
         var title = RectTransform.Create("Title", root).Place(0.5f, 0.5f, new Vector2(120f, 330f), new Vector2(1500f, 220f));
-        WorldScene.Label(title, WorldScene.Localized("O_Title"), 190f, Color.Hex("#FFF4D6"), bold: true, key: "O_Title");
+        WorldScene.Label(title, WorldScene.Localized(title, "O_Title"), 190f, Color.Hex("#FFF4D6"), bold: true, key: "O_Title");
         var zig = RectTransform.Create("Zigzag", root).Place(0.5f, 0.5f, new Vector2(120f, 150f), new Vector2(1100f, 206f));
         var zigImage = zig.GameObject.AddComponent<Image>();
         zigImage.Sprite = OpeningArt.TitleZigzag;
@@ -68,7 +69,7 @@ public static class OpeningScene
         earImage.Sprite = OpeningArt.Earphones;
         earImage.RaycastTarget = false;
         var earText = RectTransform.Create("Text", ear).SetStretch(190f, 0f, 20f, 0f);
-        WorldScene.Label(earText, WorldScene.Localized("O_Ear"), 52f, Color.Hex("#E6DEFF"), bold: false, key: "O_Ear", align: TextAnchor.MiddleLeft);
+        WorldScene.Label(earText, WorldScene.Localized(earText, "O_Ear"), 52f, Color.Hex("#E6DEFF"), bold: false, key: "O_Ear", align: TextAnchor.MiddleLeft);
 
         var cog = RectTransform.Create("CogWheel", root).Place(0.5f, 0f, new Vector2(-430f, 190f), new Vector2(130f, 130f));
         cog.Pivot = new Vector2(0.5f, 0.5f);

@@ -250,7 +250,7 @@ public sealed class ResetUI : Component
             info.WorldNumber = -1;
             info.IsDay = true;
         }
-        Scenes.Load(PlayScenes.World);
+        Host.Scenes.Load(PlayScenes.World);
     }
 
     public void NoButtonClick()

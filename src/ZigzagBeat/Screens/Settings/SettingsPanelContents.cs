@@ -129,7 +129,7 @@ public static class SettingsPanelContents
         pop.PlayAutomatically = true;
 
         KeyLabel(Box(card, "Title", 0.5f, 1f, new Vector2(0f, -100f), new Vector2(1200f, 120f)), "ST_Title", 84f, TextAnchor.MiddleCenter, PlayUiArt.Ink)
-            .Font = Font(bold: true);
+            .Font = Font(card, bold: true);
         var close = RoundButton(card, "CloseButton", 1f, 1f, new Vector2(-110f, -100f), 150f, PlayUiArt.AccentButton, PlayUiArt.CloseIcon);
         close.OnClick.Add(ui.CloseButtonClick);
         parts.CloseButton = close;
@@ -145,7 +145,7 @@ public static class SettingsPanelContents
 
         var language = left.Add("ST_Language");
         var languageButton = PillButton(language, "LanguageButton", 0.5f, 0.5f, Vector2.Zero, new Vector2(420f, 104f), PlayUiArt.SpeedPill, out var languageCaption, Color.White);
-        languageCaption.Value = Localized("ST_LangName");
+        languageCaption.Value = Localized(card, "ST_LangName");
         languageCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = "ST_LangName";
         languageButton.OnClick.Add(ui.LanguageButtonClick);
         parts.LanguageButton = languageButton;
@@ -175,7 +175,7 @@ public static class SettingsPanelContents
 
         // ---- the progress reset, at the bottom ----
         var reset = PillButton(card, "ResetButton", 0.5f, 0f, new Vector2(0f, 120f), new Vector2(640f, 120f), PlayUiArt.LightPill, out var resetCaption, PlayUiArt.Coral);
-        resetCaption.Value = Localized("ST_Reset");
+        resetCaption.Value = Localized(card, "ST_Reset");
         resetCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = "ST_Reset";
         reset.OnClick.Add(ui.ResetButtonClick);
         parts.ResetButton = reset;
@@ -200,14 +200,14 @@ public static class SettingsPanelContents
         pop.UseUnscaledTime = true;
         pop.PlayAutomatically = true;
         Image(Box(card, "Icon", 0.5f, 1f, new Vector2(0f, -120f), new Vector2(140f, 140f)), PlayUiArt.WarningIcon, Color.White);
-        reset.sureText = Label(RectTransform.Create("SureText", card).SetStretch(100f, 230f, 100f, 200f), "", Font(bold: true), 58f, TextAnchor.MiddleCenter, PlayUiArt.Ink, wrap: true);
+        reset.sureText = Label(RectTransform.Create("SureText", card).SetStretch(100f, 230f, 100f, 200f), "", Font(card, bold: true), 58f, TextAnchor.MiddleCenter, PlayUiArt.Ink, wrap: true);
         reset.sureText.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>(); // the font follows the language
 
         var yes = PillButton(card, "YesButton", 0.5f, 0f, new Vector2(-300f, 130f), new Vector2(460f, 124f), PlayUiArt.LightPill, out var yesCaption, PlayUiArt.Coral);
-        yesCaption.Value = Localized("ST_Yes");
+        yesCaption.Value = Localized(card, "ST_Yes");
         yes.OnClick.Add(reset.YesButtonClick);
         var no = PillButton(card, "NoButton", 0.5f, 0f, new Vector2(300f, 130f), new Vector2(460f, 124f), PlayUiArt.SpeedPill, out var noCaption, Color.White);
-        noCaption.Value = Localized("ST_No");
+        noCaption.Value = Localized(card, "ST_No");
         no.OnClick.Add(reset.NoButtonClick);
         return root.GameObject;
     });

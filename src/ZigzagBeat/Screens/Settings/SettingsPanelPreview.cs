@@ -31,10 +31,10 @@ public static class SettingsPanelPreview
     {
         protected override void Update()
         {
-            if (!Input.EscapePressed) return;
+            if (!Host.Input.EscapePressed) return;
             var ui = GetComponent<ZigzagBeat.Screens.Settings.SettingUI>();
             if (ui != null && ui.CloseResetUIIfOpened()) return;
-            Scenes.Load(ZigzagBeat.Rules.Stages.SceneNames.World);
+            Host.Scenes.Load(ZigzagBeat.Rules.Stages.SceneNames.World);
         }
     }
 }
