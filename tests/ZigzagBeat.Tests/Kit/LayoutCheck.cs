@@ -91,6 +91,14 @@ internal static class LayoutCheck
         return faults;
     }
 
+    /// <summary>The letter size a text is drawn at, in the canvas's units (its own size times every magnification above it), over its designed size.</summary>
+    public static float Growth(Text text)
+    {
+        var a = UiGeometry.LocalToScreen(text.Transform, Vector2.Zero);
+        var b = UiGeometry.LocalToScreen(text.Transform, Vector2.UnitY);
+        return text.UsedFontSize * Vector2.Distance(a, b) / Scale(text) / text.FontSize;
+    }
+
     private static float Scale(Text t) => Canvas.RootOf(t.Transform)?.ScaleFactor ?? 1f;
 
     /// <summary>The drawn letters' bounds on the screen (pixels from the bottom-left), as the text places its lines.</summary>

@@ -138,6 +138,22 @@ public class TextSizeLayoutTests
             + "\n\nlabels:\n" + string.Join("\n", labels));
     }
 
+    [Theory]
+    [InlineData("stage talk", 1.45f)]
+    [InlineData("results card", 1.3f)]
+    [InlineData("pause panel", 1.4f)]
+    [InlineData("settings panel", 1.4f)]
+    [InlineData("map with a world open", 1.1f)]
+    public void TheLettersThatMatterAreDrawnThatMuchLarger(string screen, float least)
+    {
+        foreach (var lang in new[] { "en", "ko" })
+        {
+            using var g = Screens[screen](1280, 720, lang);
+            var growth = LayoutCheck.Labels(g.Host).Select(l => LayoutCheck.Growth(l.Text)).Order().ToArray();
+            Assert.True(growth[growth.Length / 2] >= least, $"{screen}, {lang}: the middle label is drawn {growth[growth.Length / 2]:0.00} times its size");
+        }
+    }
+
     private static void Scale(TestScene g) => UiSystem.For(g.Host).TextScale = Largest;
 
     private static MapGame Map(int w, int h, string lang, int world)

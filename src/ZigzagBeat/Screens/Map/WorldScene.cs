@@ -698,6 +698,9 @@ public static class WorldScene
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized(autoLabel, "P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
         map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton), sounds);
+        var grow = ui.GameObject.AddComponent<StagePanelTextSize>();
+        grow.map = map;
+        grow.panel = panel;
     }
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>
