@@ -83,8 +83,7 @@ public class StoryEventTests
         Assert.Same(map.startButtonRect.Transform, map.focusInstance!.Transform.Parent);
 
         game.Click(map.startButton);
-        game.StepUntil(() => game.Host.Scenes.ActiveScene == SceneNames.Play, 5f);
-        Assert.Equal(SceneNames.Play, game.Host.Scenes.ActiveScene);
+        game.AddUntilStep("the stage is loaded", () => game.Host.Scenes.ActiveScene == SceneNames.Play, 5f);
         Assert.Equal(0, game.Info.worldNumber);
     }
 
@@ -151,7 +150,7 @@ public class StoryEventTests
 
             game.Click(game.Parts.NightSwitch);
             game.Click(game.Parts.NightSwitch); // a double press is one press: the first night is not undone
-            game.StepUntil(() => game.Service<TalkControl>()!.IsTalking(), 5f);
+            game.AddUntilStep("the first night's talk starts", () => game.Service<TalkControl>()!.IsTalking(), 5f);
             Assert.False(map.State.IsDay);
             Assert.Null(map.focusInstance);
             FinishTalk(game, "EA7");

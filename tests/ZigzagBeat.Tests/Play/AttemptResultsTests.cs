@@ -21,7 +21,7 @@ public class AttemptResultsTests
             var parts = g.Start(0, 0, retry: 2);
             var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
             // the next note to be touched is the one after the notes counted so far
-            Assert.True(g.StepUntil(() =>
+            g.AddUntilStep("the stage ends", () =>
             {
                 int next = g.Player.touchingNoteCountUp;
                 (bot.Mode, bot.OffsetMs) = next switch
@@ -33,7 +33,7 @@ public class AttemptResultsTests
                     _ => (TouchBotMode.Offset, 0f),
                 };
                 return parts.End.GameObject.ActiveSelf;
-            }, 90f), "the stage did not end");
+            }, 90f);
             bot.Detach();
             Assert.True(g.Player.IsNoteEnd);
             int n = g.Player.touchingNoteCountAll;
@@ -46,7 +46,7 @@ public class AttemptResultsTests
 
             // the end panel shows the same counts, the timing and a histogram with the late hits to the right
             var results = parts.End.GetComponent<PlayResultsUI>()!;
-            Assert.True(g.StepUntil(() => results.IsShown, 2f));
+            g.AddUntilStep("the results show", () => results.IsShown, 2f);
             Assert.Equal([$"{n - 9}", "3", "4", "0", "1", "1"], results.gradeCounts.Select(r => r.Count.Value));
             Assert.Equal(["Perfect", "Early", "Late", "Too early", "Wrong side", "Missed"], results.gradeCounts.Select(r => r.Caption.Value));
             Assert.Equal(PlayResultsUI.SignedMs(tally.MeanMs), results.meanText!.Value);
@@ -80,11 +80,11 @@ public class AttemptResultsTests
         switch (state)
         {
             case "count-in": g.Step(5); break;
-            case "playing": Assert.True(g.StepUntil(() => g.Player.IsMusicStart)); g.Seconds(1f); break;
-            case "paused": Assert.True(g.StepUntil(() => g.Player.IsMusicStart)); g.Click(parts.PauseButton); Assert.True(parts.Pause.IsShown); break;
+            case "playing": g.AddUntilStep("the music starts", () => g.Player.IsMusicStart); g.Seconds(1f); break;
+            case "paused": g.AddUntilStep("the music starts", () => g.Player.IsMusicStart); g.Click(parts.PauseButton); Assert.True(parts.Pause.IsShown); break;
             case "failed":
                 var bot = TouchBot.Attach(g.Host, TouchBotMode.Idle, 0f);
-                Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f));
+                g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 60f);
                 bot.Detach();
                 g.Step();
                 break;
@@ -105,12 +105,12 @@ public class AttemptResultsTests
         g.Progress.Data.data[7] = 4;
         g.Progress.Data.speed[7] = 11;
         var parts = g.Start(7, 4, 12, retry: 5);
-        Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
+        g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
         g.Player.isNoteEnd = true;
         g.Player.GameSuccess();
         int loads = g.Loaded.Count;
         g.Game.PressKey(Keys.R);
-        Assert.True(g.StepUntil(() => g.Loaded.Count > loads, 3f));
+        g.AddUntilStep("the stage loads again", () => g.Loaded.Count > loads, 3f);
         Assert.Equal(12, g.Progress.GetSpeedProgress(7));
         Assert.Equal((4, 12, 6), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount));
     }
@@ -122,11 +122,11 @@ public class AttemptResultsTests
         g.Progress.Data.data[7] = 4;
         g.Progress.Data.speed[7] = 11;
         var parts = g.Start(7, 4, 12, retry: 5);
-        Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
+        g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
         g.Player.isNoteEnd = true;
         g.Player.GameSuccess();
         var results = parts.End.GetComponent<PlayResultsUI>()!;
-        Assert.True(g.StepUntil(() => results.recordBadge!.ActiveSelf, 3f));
+        g.AddUntilStep("the record badge shows", () => results.recordBadge!.ActiveSelf, 3f);
         Assert.Equal(["P_RNewSpeed", "P_RPerfectMark"], results.RecordKeys);
         Assert.Equal("New speed record!   /   Perfect mark!", results.recordText!.Value);
     }
@@ -136,7 +136,7 @@ public class AttemptResultsTests
     {
         using var g = new PlaySceneGame();
         var parts = g.Start(0, 1, auto: true);
-        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f));
+        g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 60f);
         g.UntilPrompt(5f);
         var results = parts.End.GetComponent<PlayResultsUI>()!;
         Assert.False(results.IsShown || results.card!.ActiveSelf || results.recordBadge!.ActiveSelf);
@@ -155,16 +155,16 @@ public class AttemptResultsTests
         Assert.Equal(errorCaption, parts.ErrorCaption.Value);
         var words = g.Player.judgeImage!.Transform.Parent!.GameObject.GetComponent<JudgementWords>()!;
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
-        Assert.True(g.StepUntil(() => g.Player.touchingNoteCountUp >= 2, 30f));
+        g.AddUntilStep("two notes are touched", () => g.Player.touchingNoteCountUp >= 2, 30f);
         g.Step();
         Assert.Equal(perfect, words.word!.Value);
         Assert.True(words.word.Color.A > 0.5f);
 
         bot.Mode = TouchBotMode.Idle;
-        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 30f));
+        g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 30f);
         g.Step();
         Assert.Equal(missed, words.word.Value);
-        Assert.True(g.StepUntil(() => parts.End.playEndTextObj!.ActiveSelf, 3f));
+        g.AddUntilStep("the end text shows", () => parts.End.playEndTextObj!.ActiveSelf, 3f);
         g.Step();
         bot.Detach();
         Assert.True(words.IsCleared);

@@ -67,7 +67,7 @@ public class EffectTests
     {
         using var g = new PlaySceneGame();
         var traces = g.Start(3, 1, retry: 2).Traces;
-        Assert.True(g.StepUntil(() => g.Player.isStart, 10f));
+        g.AddUntilStep("the play starts", () => g.Player.isStart, 10f);
         g.Game.Tap(new Vector2(400, 200));
         var marker = traces.traceRects[0];
         Assert.Equal(new Vector2(800, 400), marker.AnchoredPosition);

@@ -56,7 +56,7 @@ public class GameSetupTests
         g.Service<StageInfo>()!.isDay = false;
         host.Scenes.LoadNow(SceneNames.Multiverse);
         g.Game.PressKey(Keys.Escape);
-        Assert.True(g.Game.StepUntil(() => host.Scenes.ActiveScene == SceneNames.World, 2f)); // after the fade
+        g.AddUntilStep("the map is back after the fade", () => host.Scenes.ActiveScene == SceneNames.World, 2f);
         Assert.Equal(-2, g.Service<StageInfo>()!.worldNumber); // back on the night side, nothing open
         Assert.False(host.QuitRequested);
     }

@@ -30,7 +30,7 @@ public class LookAheadTests(ITestOutputHelper output)
         var parts = g.Start(world, 4, auto: true);
         parts.MakeWay.makesWay = makesWay;
         parts.Player.viewLeads = makesWay;
-        Assert.True(g.StepUntil(() => g.Player.IsMusicStart && g.Player.isStart, 30f), $"world {world}: play did not start");
+        g.AddUntilStep($"world {world}: play starts", () => g.Player.IsMusicStart && g.Player.isStart, 30f);
         float sum = 0f, worst = 1f;
         int samples = 0;
         for (float t = 0f; t < seconds && !g.Player.IsPlayEndUIPopUp; t += 0.25f)

@@ -91,7 +91,7 @@ public class LyricsTests
         var entries = lyrics.lyricsDistanceQueue.ToArray();
         Assert.True(entries.Length >= 4);
         Assert.True(entries[0].isOn);
-        Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
+        g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
         Assert.Equal("", text.Value);
 
         // the clock jumps past the first three entries at once (a long frame): each is applied, in order
@@ -118,7 +118,7 @@ public class LyricsTests
         g.Start(3, 4, auto: true);
         var lyrics = g.Parts.Setter.Lyrics!;
         lyrics.worldNumber = 99; // no R99_ lines in the table
-        Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
+        g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
         float first = lyrics.lyricsDistanceQueue.Peek().distance;
         g.Music.PositionSource = () => (first + 0.01f) / g.Music.speedFactor;
         g.Step();

@@ -141,7 +141,7 @@ public class PauseUITests
     {
         using var g = new PlaySceneGame();
         var parts = g.Start(6, 1, 12, retry: 1000);
-        Assert.True(g.StepUntil(() => g.Player.IsMusicStart && g.Music.SongModifiedTime > 0.5f));
+        g.AddUntilStep("the song is half a second in", () => g.Player.IsMusicStart && g.Music.SongModifiedTime > 0.5f);
         g.PressEscape();
         Assert.True(parts.Pause.IsShown);
         Assert.Equal(0f, g.Host.Time.TimeScale);
@@ -169,7 +169,7 @@ public class PauseUITests
         g.Click(parts.CloseButton);
         Assert.Equal(1f, g.Host.Time.TimeScale);
         Assert.False(g.Music.IsPlaying);
-        Assert.True(g.StepUntil(() => g.Music.IsPlaying, 5f)); // the count-in goes on and starts it itself
+        g.AddUntilStep("the count-in goes on and starts the music itself", () => g.Music.IsPlaying, 5f);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class PauseUITests
     {
         using var g = new PlaySceneGame();
         var parts = g.Start(6, 1, retry: 2);
-        Assert.True(g.StepUntil(() => g.Player.IsMusicStart));
+        g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
         g.Music.Stop();
         parts.Player.isPlayEndUIPopUp = true;
         parts.Player.PlayEndUI!.SetActive(true);
@@ -199,7 +199,7 @@ public class PauseUITests
         using var g = new PlaySceneGame();
         g.Settings.ItemNonUse = true;
         var parts = g.Start(6, 1, retry: 2);
-        Assert.True(g.StepUntil(() => g.Player.isStart));
+        g.AddUntilStep("the play starts", () => g.Player.isStart);
         g.Step(10);
         if (!failWhileOpen) g.Player.MissNote(MissFactor.WrongButton);
         g.PressEscape();

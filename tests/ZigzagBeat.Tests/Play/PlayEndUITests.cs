@@ -11,7 +11,7 @@ public class PlayEndUITests
     private static void End(PlaySceneGame g, bool success, bool perfect = true)
     {
         var player = g.Player;
-        Assert.True(g.StepUntil(() => player.IsMusicStart));
+        g.AddUntilStep("the music starts", () => player.IsMusicStart);
         player.isNotMissPerYet = perfect && success;
         if (success)
         {
@@ -82,7 +82,7 @@ public class PlayEndUITests
         g.Progress.Data.data[7] = 2;
         var parts = g.Start(7, 3, retry: 3);
         End(g, success: true, perfect: true);
-        Assert.True(g.StepUntil(() => parts.End.Recorded != null));
+        g.AddUntilStep("the attempt is recorded", () => parts.End.Recorded != null);
         Assert.Equal("Perfect Clear!", parts.End.playEndText!.Value);
         Assert.Equal(3, g.Progress.GetClearedStep(7));
         Assert.False(g.Progress.GetIsPerfect(7));
@@ -150,9 +150,9 @@ public class PlayEndUITests
         var parts = g.Start(5, 2, retry: 3);
         TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
         End(g, success: true);
-        Assert.True(g.StepUntil(() => g.Talk.IsTalking(), 3f));
+        g.AddUntilStep("the talk starts", () => g.Talk.IsTalking(), 3f);
         Assert.False(parts.End.DialogueCanSkip);
-        Assert.True(g.StepUntil(() => parts.End.IsWaitingForTouch, 60f), "the bot did not get through the talk");
+        g.AddUntilStep("the bot gets through the talk to the prompt", () => parts.End.IsWaitingForTouch, 60f);
         int loads = g.Loaded.Count;
         g.Seconds(1f);
         Assert.Equal(loads, g.Loaded.Count); // the prompt is the player's
@@ -254,7 +254,7 @@ public class PlayEndUITests
         Assert.Equal(1.2f, jingle.Pitch, 5);
         Assert.True(g.Music.IsPlaying);
         Assert.False(jingle.IsPlaying);
-        Assert.True(g.StepUntil(() => !g.Music.IsPlaying, 10f));
+        g.AddUntilStep("the music stops", () => !g.Music.IsPlaying, 10f);
         g.Step();
         Assert.True(jingle.IsPlaying);
         Assert.True(g.Music.onMusicFinishedEvent.IsEmpty);
@@ -267,7 +267,7 @@ public class PlayEndUITests
         var parts = g.Start(7, 1, auto: true);
         End(g, success: true);
         NearTheSongsEnd(g, 4f);
-        Assert.True(g.StepUntil(() => !g.Music.IsPlaying, 10f));
+        g.AddUntilStep("the music stops", () => !g.Music.IsPlaying, 10f);
         g.Step(2);
         Assert.False(parts.End.sFXAudioSource!.IsPlaying);
     }

@@ -28,12 +28,12 @@ public class PlaySceneEndToEndTests
         g.TalkThrough();
 
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
-        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f), "the stage did not end");
+        g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 60f);
         bot.Detach();
         Assert.True(g.Player.IsNoteEnd);
         Assert.Equal("Perfect Clear!", parts.End.playEndText!.Value);
 
-        Assert.True(g.StepUntil(() => g.Talk.IsTalking(), 3f));
+        g.AddUntilStep("the talk starts", () => g.Talk.IsTalking(), 3f);
         Assert.Equal("SA00", parts.End.DialogueKey);
         Assert.False(parts.End.DialogueCanSkip);
         Assert.Equal(0, g.Progress.GetClearedStep(0));
@@ -61,7 +61,7 @@ public class PlaySceneEndToEndTests
         g.Progress.Data.speed[3] = 11;
         var parts = g.Start(3, 4, 12); // retry count 1000: no talk at raised speeds
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
-        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 120f), "the stage did not end");
+        g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 120f);
         bot.Detach();
         g.UntilPrompt(5f);
         Assert.False(g.Talk.IsTalking());
@@ -71,7 +71,7 @@ public class PlaySceneEndToEndTests
         Assert.True(g.Progress.GetIsPerfect(3));
 
         // the song plays on to its end, then the jingle
-        Assert.True(g.StepUntil(() => !g.Music.IsPlaying, 30f));
+        g.AddUntilStep("the music stops", () => !g.Music.IsPlaying, 30f);
         g.Step();
         Assert.True(parts.End.sFXAudioSource!.IsPlaying);
 
@@ -91,7 +91,7 @@ public class PlaySceneEndToEndTests
         using var attempts = new Recorder(g.Host);
         var parts = g.Start(2, 1, retry: 2);
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Idle, 0f);
-        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f));
+        g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 60f);
         bot.Detach();
         Assert.False(g.Player.IsNoteEnd);
         Assert.Equal(-1, g.Player.defenceCount);
@@ -113,7 +113,7 @@ public class PlaySceneEndToEndTests
         using var attempts = new Recorder(g.Host);
         var parts = g.Start(0, 1, auto: true);
         Assert.False(g.Talk.IsTalking());
-        Assert.True(g.StepUntil(() => parts.End.GameObject.ActiveSelf, 60f));
+        g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 60f);
         g.UntilPrompt(5f);
         Assert.False(parts.End.playEndTextObj!.ActiveSelf);
         Assert.Equal("Touch to play it yourself", parts.End.touchText!.Value);

@@ -63,7 +63,7 @@ public sealed class EndingTests
         using var _ = game;
         game.AddUntilStep("the song plays", () => m.audioSource!.Time > 0f, 2f);
         double heard = game.Host.Time.UnscaledTime;
-        Assert.True(m.animators[0].GetBool(EndingManager.isSelected) || game.StepUntil(() => m.animators[0].GetBool(EndingManager.isSelected), 2f));
+        game.AddUntilStep("the characters walk", () => m.animators[0].GetBool(EndingManager.isSelected), 2f);
         double started = game.Host.Time.UnscaledTime;
         Assert.InRange(started - heard, after - 0.02f, after + 0.02f);
     }

@@ -116,9 +116,9 @@ public sealed class LatencyWorldTests
         Assert.True(world.isPlaying);
 
         // two touches move the mean markers; then no more
-        game.StepUntil(() => world.songModifiedTime > 0.6f);
+        game.AddUntilStep("the song is 0.6 s in", () => world.songModifiedTime > 0.6f);
         game.TouchScreen();
-        game.StepUntil(() => world.songModifiedTime > 1.15f);
+        game.AddUntilStep("the song is 1.15 s in", () => world.songModifiedTime > 1.15f);
         game.Game.PressKey(ZigzagBeat.Engine.Keys.Right); // a playing key is a touch too
         Assert.Equal(2, world.checkCount);
 
@@ -155,7 +155,7 @@ public sealed class LatencyWorldTests
         var world = game.Host.Scenes.Built<LatencyScene.Parts>().World;
         game.Step();
         game.TouchScreen();
-        game.StepUntil(() => world.songModifiedTime > Beat + 0.05f);
+        game.AddUntilStep("the song is just past its first beat", () => world.songModifiedTime > Beat + 0.05f);
 
         // pressed a quarter of the way into the next frame: three quarters of a frame before its clock
         game.Game.ClickInNextFrame(new System.Numerics.Vector2(640f, 300f), 0.25, 0.5);

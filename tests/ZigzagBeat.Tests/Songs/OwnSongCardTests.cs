@@ -56,7 +56,7 @@ public class OwnSongCardTests
         Assert.Equal(SongLibrary.FirstWorld, parts.Manager.selectedWorld);
         Assert.Equal("1", parts.Manager.stageNumberText!.Value);
         game.Click(parts.PlayButton);
-        Assert.True(game.Game.StepUntil(() => game.Loaded.Contains(SceneNames.Play), 3f));
+        game.AddUntilStep("the stage is loaded", () => game.Loaded.Contains(SceneNames.Play), 3f);
         Assert.Equal((SongLibrary.FirstWorld, 0), (game.Service<StageInfo>()!.WorldNumber, game.Service<StageInfo>()!.StepNumber));
     }
 

@@ -94,7 +94,7 @@ public sealed partial class WorldSelect : Component
     // ---- state ----
     /// <summary>Where the player stands on the map.</summary>
     public MapState State { get; } = new();
-    /// <summary>Which of the two preview sources plays next.</summary>
+    /// <summary>True while preview source 1 is the one started last (<see cref="CurrentSource"/>).</summary>
     public bool isOrderOfFirstAudioPlayer { get; private set; } = true;
     /// <summary>The camera's distance in the full view and zoomed onto a planet (negative: in front of the plane).</summary>
     public float cameraFullZ { get; private set; } = -2160f;
