@@ -24,7 +24,7 @@ public static class GameHookup
                 Bot = options.Bot,
                 Language = options.Language,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
-                FrameRate = options.Fps,
+                FrameRate = options.FpsGiven ? options.Fps : null,
                 Output = options.Output ?? Console.Out,
             });
         }

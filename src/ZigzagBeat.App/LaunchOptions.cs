@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public int WindowWidth { get; set; } = DefaultWidth;
     public int WindowHeight { get; set; } = DefaultHeight;
     public int Fps { get; set; } = 60;
+    /// <summary>--fps was given: the run's frame rate is the command line's, not the player's choice in the settings.</summary>
+    public bool FpsGiven { get; set; }
     public List<ScreenshotRequest> Screenshots { get; } = new();
     /// <summary>Clicks and key presses to play into the game at given times (--click-at, --key-at).</summary>
     public List<ScriptedInput> Inputs { get; } = new();
@@ -92,13 +94,15 @@ public static class LaunchOptionsParser
             o.Import = NonEmpty("--import", v[0])),
         new("--assets", ["DIR"], "read the game's resources from DIR", (o, v) => o.AssetsDir = NonEmpty("--assets", v[0])),
         new("--windowed", ["WxH"], "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = Size("--windowed", v[0])),
-        new("--fps", ["N"], "target frame rate (default 60; 0 = as fast as possible)", (o, v) => o.Fps = Int("--fps", "N", v[0], 0, 1000)),
+        new("--fps", ["N"], "target frame rate for this run (default: the settings' choice, 60 until one is made; 0 = as fast as possible)", (o, v) => (o.Fps, o.FpsGiven) = (Int("--fps", "N", v[0], 0, 1000), true)),
         new("--screenshot-at", ["SECONDS", "FILE"], "save a PNG of the window after SECONDS (repeatable)", (o, v) =>
             o.Screenshots.Add(new ScreenshotRequest(Seconds("--screenshot-at", v[0]), NonEmpty("--screenshot-at", v[1])))),
         new("--click-at", ["SECONDS", "X", "Y"], "press and release at X, Y of the 2560x1440 reference canvas (origin top-left) after SECONDS (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--click-at", v[0]), new System.Numerics.Vector2(Coordinate("--click-at", "X", v[1], 2560), Coordinate("--click-at", "Y", v[2], 1440)), ZigzagBeat.Engine.Keys.None))),
         new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, up, down, left, right, f1 to f12 (f11: fullscreen) or a letter (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--key-at", v[0]), null, Key("--key-at", v[1])))),
+        new("--pad-at", ["SECONDS", "BUTTON"], "press and release a gamepad BUTTON after SECONDS: up, down, left, right (the D-pad), a, b, x, y, lb, rb, lt, rt, select, start (repeatable; a pad is then connected from the start)", (o, v) =>
+            o.Inputs.Add(new ScriptedInput(Seconds("--pad-at", v[0]), null, ZigzagBeat.Engine.Keys.None, Pad("--pad-at", v[1])))),
         new("--quit-after", ["SECONDS"], "close the game after SECONDS", (o, v) => o.QuitAfter = Seconds("--quit-after", v[0])),
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
         new("--check-screenshot", ["FILE"], "check that a PNG shows a picture: exit 0, or 1 when it is blank or unreadable", (o, v) =>
@@ -154,7 +158,7 @@ public static class LaunchOptionsParser
         if (o.QuitAfter is { } quit && o.Screenshots.FirstOrDefault(s => s.AtSeconds > quit) is { } late)
             throw new LaunchOptionsException($"--screenshot-at {late.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {quit.ToString(CultureInfo.InvariantCulture)}: that screenshot would never be taken");
         if (o.QuitAfter is { } end && o.Inputs.FirstOrDefault(i => i.AtSeconds > end) is { } lateInput)
-            throw new LaunchOptionsException($"{(lateInput.Point == null ? "--key-at" : "--click-at")} {lateInput.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: that press would never happen");
+            throw new LaunchOptionsException($"{(lateInput.Point != null ? "--click-at" : lateInput.Pad != ZigzagBeat.Engine.PadButtons.None ? "--pad-at" : "--key-at")} {lateInput.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: that press would never happen");
         if (o.Stage is not { } stage)
         {
             if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");
@@ -224,7 +228,14 @@ public static class LaunchOptionsParser
     {
         var key = ScriptedInput.KeyOf(value);
         return key != ZigzagBeat.Engine.Keys.None ? key
-            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, up, down, left, right, f1 to f12 or a letter, not '{value}'");
+            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, tab, up, down, left, right, f1 to f12 or a letter, not '{value}'");
+    }
+
+    private static ZigzagBeat.Engine.PadButtons Pad(string option, string value)
+    {
+        var pad = ScriptedInput.PadOf(value);
+        return pad != ZigzagBeat.Engine.PadButtons.None ? pad
+            : throw new LaunchOptionsException($"{option}: BUTTON must be up, down, left, right, a, b, x, y, lb, rb, lt, rt, select or start, not '{value}'");
     }
 
     private static (int, int) Size(string option, string value)

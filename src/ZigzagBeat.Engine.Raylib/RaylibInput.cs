@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace ZigzagBeat.Engine.Raylib;
 
 /// <summary>
-/// Reads the window's mouse, touch points and keys, as often as it is asked (each frame, and about
+/// Reads the window's mouse, touch points, keys and the first gamepad's buttons, as often as it is asked (each frame, and about
 /// every millisecond while the App's loop waits for the next frame), and keeps every press and
 /// release it sees with its time until the next frame takes them.
 ///
@@ -31,6 +31,8 @@ internal sealed class RaylibInput : IDisposable
     private bool mouseDown;
     private Vector2 mouse;
     private Keys keys;
+    private PadButtons pads;
+    private string? padName;
     private float wheel;
     private readonly X11ButtonReader? buttons;
 
@@ -127,7 +129,39 @@ internal sealed class RaylibInput : IDisposable
                 if (pressed && flag == Keys.F11) Raylib_cs.Raylib.ToggleBorderlessWindowed();
             }
         keys = held;
+        SamplePad(at);
     }
+
+    /// <summary>The first gamepad's buttons (raylib reads the pad's state at its poll), each change at the middle of the gap.</summary>
+    private void SamplePad(double at)
+    {
+        PadButtons heldPads = PadButtons.None;
+        if (Raylib_cs.Raylib.IsGamepadAvailable(0))
+        {
+            padName ??= Raylib_cs.Raylib.GetGamepadName_(0) is { Length: > 0 } name ? name : "gamepad";
+            foreach (var (button, flag) in PadTable)
+                if (Raylib_cs.Raylib.IsGamepadButtonDown(0, button)) heldPads |= flag;
+        }
+        else padName = null;
+        var changed = heldPads ^ pads;
+        if (changed != PadButtons.None)
+            foreach (var (_, flag) in PadTable)
+                if ((changed & flag) != 0)
+                    pending.Add(RawInputEvent.PadChange((heldPads & flag) != 0 ? InputEventKind.Press : InputEventKind.Release, flag, at));
+        pads = heldPads;
+    }
+
+    private static readonly (GamepadButton Button, PadButtons Flag)[] PadTable =
+    [
+        (GamepadButton.LeftFaceUp, PadButtons.DPadUp), (GamepadButton.LeftFaceDown, PadButtons.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DPadLeft), (GamepadButton.LeftFaceRight, PadButtons.DPadRight),
+        (GamepadButton.RightFaceUp, PadButtons.FaceUp), (GamepadButton.RightFaceDown, PadButtons.FaceDown),
+        (GamepadButton.RightFaceLeft, PadButtons.FaceLeft), (GamepadButton.RightFaceRight, PadButtons.FaceRight),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder), (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+        (GamepadButton.LeftTrigger2, PadButtons.LeftTrigger), (GamepadButton.RightTrigger2, PadButtons.RightTrigger),
+        (GamepadButton.MiddleLeft, PadButtons.Select), (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.LeftThumb, PadButtons.LeftStick), (GamepadButton.RightThumb, PadButtons.RightStick),
+    ];
 
     /// <summary>Hands this frame's events and the state now to <paramref name="into"/>.</summary>
     public void Fill(RawInput into)
@@ -141,6 +175,8 @@ internal sealed class RaylibInput : IDisposable
         into.MouseDown = mouseDown;
         foreach (var (id, pos) in touches) into.TouchPoints.Add(new RawPointer(id, pos));
         into.KeysDown = keys;
+        into.PadsDown = pads;
+        into.PadName = padName;
         into.Wheel = wheel;
         wheel = 0f;
         ReadsSinceFrame = 0;
@@ -161,7 +197,7 @@ internal sealed class RaylibInput : IDisposable
         {
             (KeyboardKey.Up, Keys.Up), (KeyboardKey.Down, Keys.Down), (KeyboardKey.Left, Keys.Left), (KeyboardKey.Right, Keys.Right),
             (KeyboardKey.Escape, Keys.Escape), (KeyboardKey.Backspace, Keys.Backspace), (KeyboardKey.Enter, Keys.Enter),
-            (KeyboardKey.Space, Keys.Space),
+            (KeyboardKey.Space, Keys.Space), (KeyboardKey.Tab, Keys.Tab),
         };
         for (int n = 1; n <= 12; n++) table.Add((KeyboardKey.F1 + (n - 1), FunctionKeys.Of(n)));
         for (char c = 'a'; c <= 'z'; c++) table.Add((KeyboardKey.A + (c - 'a'), LetterKeys.Of(c)));

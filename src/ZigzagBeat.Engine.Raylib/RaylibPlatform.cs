@@ -39,7 +39,7 @@ public sealed record RaylibWindowSettings
 /// keyboard input read between frames as well as at them (<see cref="RaylibInput"/>), and the draw list rendered straight into the window at full
 /// render scale, or into an off-screen target at a smaller one, then stretched over the window.
 /// </summary>
-public sealed unsafe class RaylibPlatform : IPlatform
+public sealed unsafe class RaylibPlatform : IPlatform, IWindowModes
 {
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
@@ -122,6 +122,45 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     /// <summary>Fullscreen on or off, as F11 does.</summary>
     public void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
+    private int windowedWidth, windowedHeight;
+    private bool vsync;
+
+    public WindowMode Mode
+    {
+        get => Raylib_cs.Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen
+            : Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
+        set
+        {
+            var now = Mode;
+            if (now == value) return;
+            if (now == WindowMode.Windowed) (windowedWidth, windowedHeight) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            // through the window first: raylib changes one mode at a time
+            if (now == WindowMode.Fullscreen) Raylib_cs.Raylib.ToggleFullscreen();
+            if (now == WindowMode.Borderless) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (value == WindowMode.Windowed)
+            {
+                if (windowedWidth > 0) Raylib_cs.Raylib.SetWindowSize(windowedWidth, windowedHeight);
+                return;
+            }
+            if (value == WindowMode.Borderless) { Raylib_cs.Raylib.ToggleBorderlessWindowed(); return; }
+            // full screen at the monitor's own size, so nothing is stretched
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
+    }
+
+    public bool VSync
+    {
+        get => vsync;
+        set
+        {
+            vsync = value;
+            if (value) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
 
     /// <summary>Traces every upload and free of a picture or font atlas to <paramref name="writer"/> (null: none), for memory measurements.</summary>
     public static void TraceTextures(TextWriter? writer)

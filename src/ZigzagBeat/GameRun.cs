@@ -29,7 +29,7 @@ public sealed class GameRun
     /// <summary>"ko" or "en" for this run, whatever the settings say; null for the settings'.</summary>
     public string? Language { get; }
     /// <summary>The frame rate the opening sets for the run.</summary>
-    public int FrameRate { get; }
+    public int? FrameRate { get; }
     /// <summary>The bot that plays every stage, if one was asked for.</summary>
     public TouchBot? Bot { get; internal set; }
     /// <summary>The story bot, when the whole story is to be played from the opening.</summary>

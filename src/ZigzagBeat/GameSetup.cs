@@ -34,8 +34,8 @@ public static class GameSetup
         public string? Language { get; init; }
         /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
         public string? SongsFolder { get; init; }
-        /// <summary>The frame rate the opening sets for the run.</summary>
-        public int FrameRate { get; init; } = 60;
+        /// <summary>The frame rate asked for the run; null: the player's choice in the settings.</summary>
+        public int? FrameRate { get; init; }
         /// <summary>Where the game's one-line reports go: each scene loaded and each attempt.</summary>
         public TextWriter Output { get; init; } = Console.Out;
     }
@@ -100,6 +100,9 @@ public static class GameSetup
             // For this run only: the saved setting stays as it is.
             services.Texts.LocalizationChange(language);
         }
+        // the window as the player chose it, once a run; the frame rate only when the command line gave none
+        if (host.Services.TryGet<ZigzagBeat.Controls.WindowStore>() is { } window)
+            window.ApplyOnce(frameRateToo: GameRun.Of(host)?.FrameRate == null);
         return services;
     }
 
@@ -115,7 +118,11 @@ public static class GameSetup
     }
 
     /// <summary>What the opening does as it wakes: makes the run's services and gives the frame rate asked for the run, if any.</summary>
-    private static (Services Run, int? FrameRate) StartRun(GameHost host) => (Bootstrap(host), GameRun.Of(host)?.FrameRate);
+    private static (Services Run, int? FrameRate) StartRun(GameHost host)
+    {
+        var run = Bootstrap(host);
+        return (run, GameRun.Of(host)?.FrameRate ?? host.Services.TryGet<ZigzagBeat.Controls.WindowStore>()?.Choice.TargetFrameRate);
+    }
 
     /// <summary>The selection a map's play button would write for this stage.</summary>
     public static void WriteStage(StageInfo info, StageChoice stage)

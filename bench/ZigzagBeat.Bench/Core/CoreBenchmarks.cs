@@ -114,9 +114,7 @@ public class MusicClockBenchmarks
         var source = obj.AddComponent<AudioSource>();
         source.Clip = AudioClip.FromSamples("bench", new float[AudioClip.SampleRate * 2 * 600]);
         music = obj.AddComponent<MusicManager>();
-        music.backgroundAudio = source;
-        music.speedFactor = 54f;
-        music.totalSongLength = float.MaxValue;
+        music.FollowWithoutEnd(source, 54f);
         VirtualAudioOutput.AttachTo(game.Host);
         music.Play();
         game.Step(3);

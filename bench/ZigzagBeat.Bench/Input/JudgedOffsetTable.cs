@@ -59,9 +59,10 @@ internal static class JudgedOffsetTable
                 Output = TextWriter.Null,
             })!;
             host.Scenes.LoadNow(first);
-            if (!game.StepUntil(() => Player.Instance is { IsPlayEndUIPopUp: true }, 400f))
+            Player? Runner() => host.Scenes.ActiveScene == PlayScene.Name ? host.Scenes.Built<PlayScene.Parts>().Player : null;
+            if (!game.StepUntil(() => Runner() is { IsPlayEndUIPopUp: true }, 400f))
                 throw new InvalidOperationException($"world {stage.World} step {stage.Step}: the attempt did not end");
-            var player = Player.Instance!;
+            var player = Runner()!;
             if (!player.IsNoteEnd) throw new InvalidOperationException($"world {stage.World} step {stage.Step}: the bot failed at {offsetMs} ms, {fps} fps");
             return player.tally.Offsets.ToList();
         }

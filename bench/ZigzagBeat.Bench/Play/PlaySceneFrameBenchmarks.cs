@@ -31,6 +31,10 @@ public class PlaySceneFrameBenchmarks
     private BenchStage stage = null!;
     private HeadlessGame game = null!;
     private (int world, int step) chart;
+    private StageInfo stageInfo = null!;
+
+    /// <summary>What the play scene loaded last handed its pieces.</summary>
+    private PlayContext Play => game.Host.Scenes.Built<PlayScene.Parts>().Play;
 
     [Params("Guide", "Bot")]
     public string Mode { get; set; } = "Guide";
@@ -43,23 +47,23 @@ public class PlaySceneFrameBenchmarks
         game = stage.Game;
         chart = stage.Chart;
         GameSetup.RegisterScenes(game.Host, TextWriter.Null);
-        Services.Create(game.Host);
-        game.Host.Services.Get<StageInfo>().cameraAspect = 16f / 9f;
+        stageInfo = Services.Create(game.Host).Stage;
+        stageInfo.cameraAspect = 16f / 9f;
         if (Mode == "Bot") TouchBot.Attach(game.Host, TouchBotMode.Offset, 0f);
         StartStage();
-        Console.WriteLine($"// World{chart.world}/Stage{chart.world}-{chart.step}: {MidiManager.Instance!.ChartNoteCount} notes, " +
-                          $"{MusicManager.Instance!.TotalSongLength:0.0} s, {game.Host.Objects.Count} objects");
+        Console.WriteLine($"// World{chart.world}/Stage{chart.world}-{chart.step}: {Play.Midi!.ChartNoteCount} notes, " +
+                          $"{Play.Music!.TotalSongLength:0.0} s, {game.Host.Objects.Count} objects");
     }
 
     [IterationSetup]
     public void StartStage()
     {
-        var info = game.Host.Services.Get<StageInfo>();
+        var info = stageInfo;
         GameSetup.WriteStage(info, new StageChoice(chart.world, chart.step, 10, false, Mode == "Guide"));
         info.retryCount = 2; // no opening talk
         game.Host.Scenes.LoadNow(PlayScene.Name);
-        for (int i = 0; i < 60 * 10 && !(Player.Instance?.isStart ?? false); i++) game.Host.Step(FrameTime);
-        if (!(Player.Instance?.isStart ?? false)) throw new InvalidOperationException("the count-in did not end");
+        for (int i = 0; i < 60 * 10 && !(Play.Player?.IsStart ?? false); i++) game.Host.Step(FrameTime);
+        if (!(Play.Player?.IsStart ?? false)) throw new InvalidOperationException("the count-in did not end");
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -67,7 +71,7 @@ public class PlaySceneFrameBenchmarks
     {
         var host = game.Host;
         for (int i = 0; i < Frames; i++) host.Step(FrameTime);
-        if (Player.Instance!.isPlayEndUIPopUp && !Player.Instance.isNoteEnd) throw new InvalidOperationException("the bot failed the stage");
+        if (Play.Player!.IsPlayEndUIPopUp && !Play.Player.IsNoteEnd) throw new InvalidOperationException("the bot failed the stage");
         return host.DrawList.Count;
     }
 

@@ -35,6 +35,9 @@ public class PlayerFrameBenchmarks
     private (int world, int step) chart;
     private Player player = null!;
     private MusicManager music = null!;
+    private MidiManager midi = null!;
+    private SettingControl settings = null!;
+    private StageInfo stageInfo = null!;
     private readonly RawInput raw = new();
     private float songTime;
 
@@ -49,12 +52,12 @@ public class PlayerFrameBenchmarks
         game = bench.Game;
         chart = bench.Chart;
         game.Host.RenderEnabled = false;
-        new GameObject("SettingControl").AddComponent<SettingControl>();
-        new GameObject("StageInfo").AddComponent<StageInfo>();
+        settings = new GameObject("SettingControl").AddComponent<SettingControl>();
+        stageInfo = new GameObject("StageInfo").AddComponent<StageInfo>();
         _ = NoteSet.Default;
         TouchBot.Attach(game.Host, TouchBotMode.Offset, 0f);
         BuildScene();
-        Console.WriteLine($"// World{chart.world}/Stage{chart.world}-{chart.step}: {MidiManager.Instance!.ChartNoteCount} notes, {music.TotalSongLength:0.0} s");
+        Console.WriteLine($"// World{chart.world}/Stage{chart.world}-{chart.step}: {midi.ChartNoteCount} notes, {music.TotalSongLength:0.0} s");
     }
 
     [IterationSetup]
@@ -62,7 +65,7 @@ public class PlayerFrameBenchmarks
     {
         var host = game.Host;
         foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
-        var stage = game.Host.Services.Get<StageInfo>();
+        var stage = stageInfo;
         stage.worldNumber = chart.world;
         stage.stepNumber = chart.step;
         stage.songSpeed = 10;
@@ -70,9 +73,9 @@ public class PlayerFrameBenchmarks
         stage.isAutoMode = Mode == "Guide";
 
         var camera = new GameObject("PlayCamera").AddComponent<Camera>();
-        var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
+        midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         NoteSet.Default.ApplyTo(midi);
-        midi.Initialize(chart.world, chart.step, game.Host.Services.Get<SettingControl>().Latency, out float speedFactor);
+        midi.Initialize(chart.world, chart.step, settings.Latency, out float speedFactor);
         var musicObj = new GameObject("MusicManager");
         musicObj.AddComponent<AudioSource>();
         music = musicObj.AddComponent<MusicManager>();
@@ -81,15 +84,18 @@ public class PlayerFrameBenchmarks
         music.PositionSource = () => songTime;
         var canvas = Canvas.Create("MainCanvas");
         player = PlayerLayout.Create(canvas.RectTransform);
-        player.mainCamera = camera;
+        player.Place(camera, null);
+        var play = new PlayContext { Settings = settings, Stage = stage, Player = player, Music = music, Midi = midi };
+        play.HandTo(player.GameObject);
+        play.HandTo(canvas.GameObject);
 
         // set-up and count-in in whole frames
-        for (int i = 0; i < 60 * 10 && !player.isStart; i++)
+        for (int i = 0; i < 60 * 10 && !player.IsStart; i++)
         {
             if (music.IsPlaying) songTime += FrameTime;
             host.Step(FrameTime);
         }
-        if (!player.isStart) throw new InvalidOperationException("the count-in did not end");
+        if (!player.IsStart) throw new InvalidOperationException("the count-in did not end");
         if (music.TotalSongLength - music.SongModifiedTime < Frames * FrameTime + 1f)
             throw new InvalidOperationException($"the chart plays for less than {Frames} frames");
     }
@@ -114,14 +120,13 @@ public class PlayerFrameBenchmarks
                 input.Update(raw, screen, host.Time.UnscaledTime);
             }
             songTime += FrameTime;
-            m.songAudioTime = songTime;
-            m.SetModifiedTime();
+            m.Tick(); // reads songTime through its position source
             p.TouchCheckAndAct();
             p.PlayerPosSet();
             p.CameraMove();
             host.Routines.ResumeAll();
         }
-        return p.touchingNoteCountUp;
+        return p.NotesCounted;
     }
 
     [GlobalCleanup]

@@ -6,7 +6,7 @@ namespace ZigzagBeat.Engine;
 /// A screen without a window, for tests and tools: a fixed size, input scripted by the test, and
 /// the last draw list kept for inspection.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IWindowModes
 {
     private readonly RawInput scripted = new();
     private readonly List<RawInputEvent> scheduled = new();
@@ -17,6 +17,9 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public Vector2 ScreenSize { get; set; }
+    /// <summary>The window mode and vsync the game asked for (kept, nothing to show them on).</summary>
+    public WindowMode Mode { get; set; }
+    public bool VSync { get; set; }
     public ITextMeasurer Text { get; } = new ApproximateTextMeasurer();
     public bool CloseRequested => false;
     public DrawList? LastFrame { get; private set; }
@@ -60,6 +63,8 @@ public sealed class HeadlessPlatform : IPlatform
         into.MouseDown = scripted.MouseDown;
         into.TouchPoints.AddRange(scripted.TouchPoints);
         into.KeysDown = scripted.KeysDown;
+        into.PadsDown = scripted.PadsDown;
+        into.PadName = scripted.PadName;
         into.Wheel = scripted.Wheel; // a turn of the wheel is reported once
         scripted.Wheel = 0f;
     }
@@ -77,6 +82,9 @@ public sealed class HeadlessPlatform : IPlatform
                 int id = e.TouchId;
                 scripted.TouchPoints.RemoveAll(p => p.Id == id);
                 if (press) scripted.TouchPoints.Add(new RawPointer(id, e.Position));
+                break;
+            case RawInputSource.Pad:
+                scripted.PadsDown = press ? scripted.PadsDown | e.Pad : scripted.PadsDown & ~e.Pad;
                 break;
             default:
                 scripted.KeysDown = press ? scripted.KeysDown | e.Key : scripted.KeysDown & ~e.Key;
@@ -188,6 +196,19 @@ public sealed class HeadlessGame : IDisposable
         Platform.Scripted.KeysDown |= key;
         Step();
         Platform.Scripted.KeysDown &= ~key;
+        Step();
+    }
+
+    /// <summary>Connects a gamepad (null: pulls it out); its buttons are <see cref="HoldPad"/>'s and <see cref="PressPad"/>'s.</summary>
+    public void ConnectPad(string? name = "Test pad") => Platform.Scripted.PadName = name;
+
+    public void HoldPad(PadButtons buttons) => Platform.Scripted.PadsDown = buttons;
+
+    public void PressPad(PadButtons button)
+    {
+        Platform.Scripted.PadsDown |= button;
+        Step();
+        Platform.Scripted.PadsDown &= ~button;
         Step();
     }
 

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace ZigzagBeat.Engine;
 
 /// <summary>
-/// The input snapshot of one frame. The mouse is touch 0 and the primary pointer; each playing key
-/// presses the centre of one half of the screen (up: the upper half, left: the left half, and so on).
+/// The input snapshot of one frame. The mouse is touch 0 and the primary pointer; the keys and pad
+/// buttons of each <see cref="StandIns"/> entry press its point of the screen as a finger of its own
+/// (which keys those are is the game's to say).
 ///
 /// Two views of the same input. <see cref="Events"/>: every press and release since the previous
 /// frame, in order, each with its own time, so the game can judge a touch at the moment it
@@ -17,13 +18,12 @@ namespace ZigzagBeat.Engine;
 /// </summary>
 public sealed class InputState
 {
-    /// <summary>The finger id of the first playing key (the keys press as fingers of their own, from this id on).</summary>
+    /// <summary>The finger id of the first stand-in (the keys and pad buttons press as fingers of their own, from this id on).</summary>
     public const int KeyboardFingerBase = 1000;
-
-    private static readonly Keys[] KeyFingers = { Keys.Up | Keys.W, Keys.Left | Keys.A, Keys.Down | Keys.S, Keys.Right | Keys.D };
 
     private readonly List<Touch> touches = new();
     private readonly List<InputEvent> events = new();
+    private readonly List<ButtonPress> buttonPresses = new();
     // The per-frame view: what was shown down last frame and this frame.
     private readonly Dictionary<int, Vector2> previous = new();
     private readonly Dictionary<int, Vector2> current = new();
@@ -32,11 +32,15 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> pressedThisFrame = new();
     private readonly List<int> scratch = new();
     private Keys previousKeys, eventKeys;
+    private PadButtons previousPads, eventPads;
+    private IReadOnlyList<StandIn> standIns = [];
     private Vector2 screen;
 
     public IReadOnlyList<Touch> Touches => touches;
     /// <summary>The presses and releases since the previous frame, in the order they happened.</summary>
     public IReadOnlyList<InputEvent> Events => events;
+    /// <summary>The keys and pad buttons pressed since the previous frame, in order, each with its own time.</summary>
+    public IReadOnlyList<ButtonPress> ButtonPresses => buttonPresses;
     /// <summary>The frame's moment on the input clock (seconds), the same clock as the events' times.</summary>
     public double Time { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -46,6 +50,29 @@ public sealed class InputState
     public bool EscapePressed { get; private set; }
     public Keys KeysDown { get; private set; }
     public Keys KeysPressed { get; private set; }
+    /// <summary>The first gamepad's buttons held, and those pressed since the last frame.</summary>
+    public PadButtons PadsDown { get; private set; }
+    public PadButtons PadsPressed { get; private set; }
+    /// <summary>The first gamepad's name; null while no pad is connected.</summary>
+    public string? PadName { get; private set; }
+
+    /// <summary>
+    /// The keys and pad buttons that press a point of the screen, one finger per entry (ids from
+    /// <see cref="KeyboardFingerBase"/>). A new list lifts the fingers the old one held, silently.
+    /// </summary>
+    public IReadOnlyList<StandIn> StandIns
+    {
+        get => standIns;
+        set
+        {
+            standIns = value ?? [];
+            scratch.Clear();
+            foreach (var id in down.Keys) if (id >= KeyboardFingerBase) scratch.Add(id);
+            foreach (var id in scratch) down.Remove(id);
+            eventKeys = Keys.None;
+            eventPads = PadButtons.None;
+        }
+    }
     /// <summary>Steps the mouse wheel turned since the last frame: positive away from the player (scrolling up).</summary>
     public float Wheel { get; private set; }
 
@@ -64,8 +91,10 @@ public sealed class InputState
         screen = screenSize;
         Time = double.IsNaN(raw.Time) ? hostTime : raw.Time;
         events.Clear();
+        buttonPresses.Clear();
         pressedThisFrame.Clear();
         Keys keysSeen = Keys.None;
+        PadButtons padsSeen = PadButtons.None;
 
         // Several sources (the backend, a bot) may have added events: put them in time order,
         // keeping the order of events at the same moment.
@@ -77,10 +106,15 @@ public sealed class InputState
             {
                 case RawInputSource.Mouse: Apply(e.Kind, 0, e.Position, t); break;
                 case RawInputSource.Touch: Apply(e.Kind, e.TouchId + 1, e.Position, t); break;
+                case RawInputSource.Pad:
+                    var pads = e.Kind == InputEventKind.Press ? eventPads | e.Pad : eventPads & ~e.Pad;
+                    if (e.Kind == InputEventKind.Press) { padsSeen |= e.Pad; buttonPresses.Add(new ButtonPress(Keys.None, e.Pad, t)); }
+                    ApplyButtons(eventKeys, pads, t);
+                    break;
                 default:
                     var keys = e.Kind == InputEventKind.Press ? eventKeys | e.Key : eventKeys & ~e.Key;
-                    if (e.Kind == InputEventKind.Press) keysSeen |= e.Key;
-                    ApplyKeys(keys, t);
+                    if (e.Kind == InputEventKind.Press) { keysSeen |= e.Key; buttonPresses.Add(new ButtonPress(e.Key, PadButtons.None, t)); }
+                    ApplyButtons(keys, eventPads, t);
                     break;
             }
         }
@@ -117,7 +151,16 @@ public sealed class InputState
         Wheel = raw.Wheel;
         KeysPressed = (KeysDown & ~previousKeys) | keysSeen;
         EscapePressed = (KeysPressed & (Keys.Escape | Keys.Backspace)) != 0;
+        // presses seen only at the poll count at the poll
+        for (var left = KeysPressed & ~keysSeen; left != Keys.None; left &= left - 1)
+            buttonPresses.Add(new ButtonPress(left & (Keys)(-(long)left), PadButtons.None, Time));
         previousKeys = KeysDown;
+        PadName = raw.PadName;
+        PadsDown = raw.PadsDown | padsSeen;
+        PadsPressed = (PadsDown & ~previousPads) | padsSeen;
+        for (var left = PadsPressed & ~padsSeen; left != PadButtons.None; left &= left - 1)
+            buttonPresses.Add(new ButtonPress(Keys.None, left & (PadButtons)(-(int)left), Time));
+        previousPads = PadsDown;
 
         previous.Clear();
         foreach (var kv in current) previous[kv.Key] = kv.Value;
@@ -153,24 +196,21 @@ public sealed class InputState
         }
     }
 
-    /// <summary>The playing keys held change: each keyboard finger whose keys went down or up presses or lifts.</summary>
-    private void ApplyKeys(Keys keys, double time)
+    /// <summary>The keys and pad buttons held change: each stand-in finger whose keys or buttons went down or up presses or lifts.</summary>
+    private void ApplyButtons(Keys keys, PadButtons pads, double time)
     {
-        for (int i = 0; i < KeyFingers.Length; i++)
+        for (int i = 0; i < standIns.Count; i++)
         {
-            bool was = (eventKeys & KeyFingers[i]) != 0, now = (keys & KeyFingers[i]) != 0;
-            if (was != now) Apply(now ? InputEventKind.Press : InputEventKind.Release, KeyboardFingerBase + i, KeyPoint(i), time);
+            var s = standIns[i];
+            bool was = (eventKeys & s.Keys) != 0 || (eventPads & s.Pads) != 0;
+            bool now = (keys & s.Keys) != 0 || (pads & s.Pads) != 0;
+            if (was != now) Apply(now ? InputEventKind.Press : InputEventKind.Release, KeyboardFingerBase + i, StandInPoint(i), time);
         }
         eventKeys = keys;
+        eventPads = pads;
     }
 
-    private Vector2 KeyPoint(int index) => index switch
-    {
-        0 => new Vector2(screen.X * 0.5f, screen.Y * 0.75f),
-        1 => new Vector2(screen.X * 0.25f, screen.Y * 0.5f),
-        2 => new Vector2(screen.X * 0.5f, screen.Y * 0.25f),
-        _ => new Vector2(screen.X * 0.75f, screen.Y * 0.5f),
-    };
+    private Vector2 StandInPoint(int index) => standIns[index].At * screen;
 
     /// <summary>The state seen at the poll settles what the events left out; positions follow the fingers that moved.</summary>
     private void Settle(RawInput raw)
@@ -194,9 +234,9 @@ public sealed class InputState
             if (!down.ContainsKey(p.Id + 1)) Apply(InputEventKind.Press, p.Id + 1, p.Position, Time);
             down[p.Id + 1] = p.Position;
         }
-        ApplyKeys(raw.KeysDown, Time);
-        for (int i = 0; i < KeyFingers.Length; i++)
-            if (down.ContainsKey(KeyboardFingerBase + i)) down[KeyboardFingerBase + i] = KeyPoint(i);
+        ApplyButtons(raw.KeysDown, raw.PadsDown, Time);
+        for (int i = 0; i < standIns.Count; i++)
+            if (down.ContainsKey(KeyboardFingerBase + i)) down[KeyboardFingerBase + i] = StandInPoint(i);
     }
 
     /// <summary>Forgets every held pointer, so the next frame starts clean (after a scene load in tests).</summary>
@@ -206,7 +246,9 @@ public sealed class InputState
         down.Clear();
         touches.Clear();
         events.Clear();
+        buttonPresses.Clear();
         eventKeys = Keys.None;
+        eventPads = PadButtons.None;
         PointerHeld = PointerPressed = PointerReleased = EscapePressed = false;
     }
 }

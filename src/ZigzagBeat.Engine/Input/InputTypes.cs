@@ -7,14 +7,11 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger (or the mouse, id 0) in this frame; position in pixels from the bottom-left corner.</summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position)
 {
-    /// <summary>Keyboard presses stand in for touches with these ids; they never press interface controls.</summary>
+    /// <summary>Keys and pad buttons stand in for touches with these ids; they never press interface controls.</summary>
     public bool IsFromKeyboard => FingerId >= InputState.KeyboardFingerBase;
 }
 
-/// <summary>
-/// Keys the game reads. The arrow keys and W A S D play; Escape and Backspace go back; R retries a
-/// stage; the other letters are there for shortcuts and for scripted runs.
-/// </summary>
+/// <summary>The keys the window reports: the arrows, the letters, the function keys and a few others.</summary>
 [Flags]
 public enum Keys : long
 {
@@ -28,7 +25,30 @@ public enum Keys : long
     Z = 1L << 34,
     F1 = 1L << 35, F2 = 1L << 36, F3 = 1L << 37, F4 = 1L << 38, F5 = 1L << 39, F6 = 1L << 40,
     F7 = 1L << 41, F8 = 1L << 42, F9 = 1L << 43, F10 = 1L << 44, F12 = 1L << 45,
+    Tab = 1L << 46,
 }
+
+/// <summary>
+/// The buttons of a gamepad, by place rather than by the letters printed on them: the face buttons
+/// are named after the side of the diamond they sit on (<see cref="FaceDown"/> is the one nearest
+/// the player), the middle buttons are Select (left of the middle) and Start.
+/// </summary>
+[Flags]
+public enum PadButtons
+{
+    None = 0,
+    DPadUp = 1 << 0, DPadDown = 1 << 1, DPadLeft = 1 << 2, DPadRight = 1 << 3,
+    FaceUp = 1 << 4, FaceDown = 1 << 5, FaceLeft = 1 << 6, FaceRight = 1 << 7,
+    LeftShoulder = 1 << 8, RightShoulder = 1 << 9, LeftTrigger = 1 << 10, RightTrigger = 1 << 11,
+    Select = 1 << 12, Start = 1 << 13, LeftStick = 1 << 14, RightStick = 1 << 15,
+}
+
+/// <summary>
+/// Keys and pad buttons that press a point of the screen as a finger would (<paramref name="At"/>: a
+/// fraction of the screen's width and height from the bottom-left), so the game can play without a
+/// mouse. The game gives the list; each entry is a finger of its own.
+/// </summary>
+public readonly record struct StandIn(Keys Keys, PadButtons Pads, Vector2 At);
 
 /// <summary>The function keys by number, for the window backend and for scripts.</summary>
 public static class FunctionKeys
@@ -59,6 +79,9 @@ public static class LetterKeys
 
 public enum InputEventKind { Press, Release }
 
+/// <summary>A key or pad button pressed at its own time on the input clock (a press seen only at the poll: the poll's time).</summary>
+public readonly record struct ButtonPress(Keys Key, PadButtons Pad, double Time);
+
 /// <summary>
 /// One press or release of a finger (the mouse is finger 0, a playing key its keyboard finger), at
 /// its own <see cref="Time"/> in seconds on the input clock (<see cref="InputState.Time"/> is the
@@ -76,19 +99,21 @@ public readonly record struct RawPointer(int Id, Vector2 Position);
 
 /// <summary>
 /// A press or release as the backend saw it between two frames: of the mouse's button, of a touch
-/// point (by its id), or of a key; with its time on the backend's input clock.
+/// point (by its id), of a key or of a pad button; with its time on the backend's input clock.
 /// </summary>
-public readonly record struct RawInputEvent(InputEventKind Kind, RawInputSource Source, int TouchId, Keys Key, Vector2 Position, double Time)
+public readonly record struct RawInputEvent(InputEventKind Kind, RawInputSource Source, int TouchId, Keys Key, Vector2 Position, double Time,
+                                            PadButtons Pad = PadButtons.None)
 {
     public static RawInputEvent Mouse(InputEventKind kind, Vector2 position, double time) => new(kind, RawInputSource.Mouse, 0, Keys.None, position, time);
     public static RawInputEvent Touch(InputEventKind kind, int id, Vector2 position, double time) => new(kind, RawInputSource.Touch, id, Keys.None, position, time);
     public static RawInputEvent KeyChange(InputEventKind kind, Keys key, double time) => new(kind, RawInputSource.Key, 0, key, default, time);
+    public static RawInputEvent PadChange(InputEventKind kind, PadButtons button, double time) => new(kind, RawInputSource.Pad, 0, Keys.None, default, time, button);
 }
 
-public enum RawInputSource { Mouse, Touch, Key }
+public enum RawInputSource { Mouse, Touch, Key, Pad }
 
 /// <summary>
-/// What a backend reports each frame: the mouse, the touch points and the keys held at the moment of
+/// What a backend reports each frame: the mouse, the touch points, the keys and the pad's buttons held at the moment of
 /// the poll (<see cref="Time"/>), and the presses and releases since the previous poll in the order
 /// they happened, each with its own time. A backend that reads state only leaves the events empty
 /// (every change then counts at the poll) and may leave the time unset (NaN: the host's own clock).
@@ -99,6 +124,10 @@ public sealed class RawInput
     public bool MouseDown;
     public readonly List<RawPointer> TouchPoints = new();
     public Keys KeysDown;
+    /// <summary>The first gamepad's buttons held (none without a pad).</summary>
+    public PadButtons PadsDown;
+    /// <summary>The first gamepad's name as the system gives it; null when no pad is connected.</summary>
+    public string? PadName;
     /// <summary>Steps the mouse wheel turned since the previous poll: positive away from the player (scrolling up).</summary>
     public float Wheel;
     public readonly List<RawInputEvent> Events = new();
@@ -110,6 +139,8 @@ public sealed class RawInput
         MouseDown = false;
         TouchPoints.Clear();
         KeysDown = Keys.None;
+        PadsDown = PadButtons.None;
+        PadName = null;
         Wheel = 0f;
         Events.Clear();
         Time = double.NaN;

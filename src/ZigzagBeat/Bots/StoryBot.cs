@@ -2,6 +2,7 @@ namespace ZigzagBeat.Bots;
 
 using System.Numerics;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Calibration;
 using ZigzagBeat.Screens.Map;
@@ -101,7 +102,7 @@ public sealed class StoryBot
     /// <summary>Where to touch this frame, or null to wait.</summary>
     private Vector2? Decide(GameHost h, RawInput raw)
     {
-        if (TalkControl.Instance is { } talk && talk.IsTalking())
+        if (Services.Of(h)?.Talk is { } talk && talk.IsTalking())
         {
             Doing = $"talk {talk.CurrentKey}";
             return Middle(h);
@@ -116,7 +117,7 @@ public sealed class StoryBot
             case SceneNames.Play:
                 return Stage(h);
             case SceneNames.World:
-                return WorldSelect.Instance is { } map ? Map(h, map) : null;
+                return Map(h, h.Scenes.Built<WorldScene.Parts>().Map);
             case SceneNames.Ending:
                 Doing = "ending";
                 endingTime += h.Time.UnscaledDeltaTime;
@@ -124,7 +125,7 @@ public sealed class StoryBot
                 {
                     Finished = true;
                     output?.WriteLine("event done");
-                    Application.Quit();
+                    h.Quit();
                 }
                 return null;
             default:
@@ -140,7 +141,7 @@ public sealed class StoryBot
         if (world.LastRunAccepted)
         {
             Doing = "calibration stored: back to the map";
-            raw.KeysDown |= Keys.Escape;
+            raw.KeysDown |= ZigzagBeat.Controls.BindingStore.TableOf(h)[ZigzagBeat.Controls.GameAction.Back].Keys;
             wait = ActionFrames * 5;
             return null;
         }
@@ -174,7 +175,7 @@ public sealed class StoryBot
             return Click(h, target, $"the hand on {target?.GameObject.Name}");
         }
 
-        var progress = GameDataControl.Instance!;
+        var progress = Services.Of(h)!.Progress;
         int goal = NextWorld(progress, map);
         if (goal < 0) { Doing = "nothing left to clear"; return null; }
 

@@ -16,6 +16,9 @@ public enum TouchBotMode
     Idle,
 }
 
+/// <summary>What the touch bot presses with: the mouse, or the keys or pad buttons bound to the halves' touches.</summary>
+public enum BotDevice { Mouse, Keys, Pad }
+
 /// <summary>
 /// Plays a stage by feeding the frame's input exactly as a mouse would, each press and release with
 /// its own time inside the frame: it presses the centre of the half of the screen that the next
@@ -34,19 +37,21 @@ public enum TouchBotMode
 /// </summary>
 public sealed class TouchBot
 {
-    private const Keys PlayingKeys = Keys.Up | Keys.Down | Keys.Left | Keys.Right | Keys.W | Keys.A | Keys.S | Keys.D;
     /// <summary>Seconds a tap stays down, unless the next press comes sooner.</summary>
     public const double TapSeconds = 0.03;
 
     private GameHost? host;
     private Action<RawInput>? previousOverride;
     private Action<RawInput>? feed;
+
     private bool down, owned;
     // The pending release: at a music distance (a hold's end) or at a time (a tap), or neither.
     private float releaseDistance = float.NaN;
     private double releaseTime = double.NaN;
     private float lastPressed = float.NegativeInfinity;
     private Vector2 position;
+    private Keys heldKey;
+    private PadButtons heldPad;
 
     public TouchBot(TouchBotMode mode, float offsetMs)
     {
@@ -55,6 +60,8 @@ public sealed class TouchBot
     }
 
     public TouchBotMode Mode { get; set; }
+    /// <summary>The mouse (by default), or the first key or pad button the game binds to the half a note asks for.</summary>
+    public BotDevice Device { get; set; }
     /// <summary>Milliseconds of real time after the note (negative: before it) at which the bot touches and lets go.</summary>
     public float OffsetMs { get; set; }
     /// <summary>Taps through the dialogue of the play scene, one tap every few frames.</summary>
@@ -115,9 +122,9 @@ public sealed class TouchBot
     }
 
     /// <summary>While a talk runs: a one-frame tap in the middle of the screen every few frames.</summary>
-    private void TapThroughTalk(GameHost h, RawInput raw)
+    private void TapThroughTalk(GameHost h, PlayContext play, RawInput raw)
     {
-        if (!AdvanceTalks || TalkControl.Instance is not { } talk || !talk.IsTalking())
+        if (!AdvanceTalks || play.Talk is not { } talk || !talk.IsTalking())
         {
             talkFrames = 0;
             return;
@@ -132,11 +139,13 @@ public sealed class TouchBot
     {
         var h = host;
         if (h != null && (calibration ??= new CalibrationTouches(this)).Feed(h, raw)) return;
-        var player = Player.Instance;
-        var music = MusicManager.Instance;
-        var midi = MidiManager.Instance;
-        if (h == null || player == null || music == null || midi == null || player.GameObject.Host != h
-            || !player.isStart || player.isNoteEnd || player.isPlayEndUIPopUp || !music.IsPlaying)
+        // the stage being played, as its scene offers it to the game
+        var play = h?.Services.TryGet<PlayContext>() ?? PlayContext.None;
+        var player = play.Player;
+        var music = play.Music;
+        var midi = play.Midi;
+        if (h == null || player == null || music == null || midi == null || player.GameObject.IsDestroyed
+            || !player.IsStart || player.IsNoteEnd || player.IsPlayEndUIPopUp || !music.IsPlaying)
         {
             // Not playing: give the pointer back (let go first if the bot held it).
             if (owned && down)
@@ -149,18 +158,23 @@ public sealed class TouchBot
             releaseTime = double.NaN;
             lastPressed = float.NegativeInfinity;
             // The stage's opening talk, and the talk after a clear on the end panel.
-            if (h != null && player != null && player.GameObject.Host == h && (!player.isStart || player.isPlayEndUIPopUp)) TapThroughTalk(h, raw);
+            if (h != null && player != null && !player.GameObject.IsDestroyed && (!player.IsStart || player.IsPlayEndUIPopUp)) TapThroughTalk(h, play, raw);
             return;
         }
         owned = true;
-        raw.Events.RemoveAll(e => e.Source != RawInputSource.Key || (e.Key & PlayingKeys) != 0);
+        // the keys and pad buttons that play are the bot's while it plays; the others (pause, retry) go through
+        Keys playingKeys = Keys.None;
+        PadButtons playingPads = PadButtons.None;
+        foreach (var standIn in h.Input.StandIns) { playingKeys |= standIn.Keys; playingPads |= standIn.Pads; }
+        raw.Events.RemoveAll(e => e.Source is RawInputSource.Mouse or RawInputSource.Touch || (e.Key & playingKeys) != 0 || (e.Pad & playingPads) != 0);
         raw.TouchPoints.Clear();
-        raw.KeysDown &= ~PlayingKeys;
+        raw.KeysDown &= ~playingKeys;
+        raw.PadsDown &= ~playingPads;
 
         // This frame on two clocks: the input clock's (start, end] and the music distance it brings.
         double end = double.IsNaN(raw.Time) ? h.Time.UnscaledTime : raw.Time;
         double start = end - h.Time.UnscaledDeltaTime;
-        float rate = music.speedFactor * music.Pitch; // distance units per second of real time
+        float rate = music.SpeedFactor * music.Pitch; // distance units per second of real time
         float predicted = music.SongModifiedDistance + h.Time.UnscaledDeltaTime * rate;
         float offset = OffsetMs * 0.001f * rate;
         double TimeOf(float distance) => Math.Clamp(end - (predicted - distance) / (double)rate, start, end);
@@ -188,6 +202,9 @@ public sealed class TouchBot
                 continue;
             }
             position = TouchPoint(h.ScreenSize, note!.isKick, note.angleZ, Mode == TouchBotMode.Wrong);
+            (heldKey, heldPad) = ButtonFor(h, position);
+            if (Device != BotDevice.Keys) heldKey = Keys.None;
+            if (Device != BotDevice.Pad) heldPad = PadButtons.None;
             Emit(raw, InputEventKind.Press, press);
             down = true;
             lastPressed = note.noteDistance;
@@ -197,11 +214,33 @@ public sealed class TouchBot
             else releaseTime = press + TapSeconds;
         }
 
-        raw.MouseDown = down;
-        raw.MousePosition = position;
+        if (Device == BotDevice.Mouse)
+        {
+            raw.MouseDown = down;
+            raw.MousePosition = position;
+        }
+        else if (down)
+        {
+            raw.KeysDown |= heldKey;
+            raw.PadsDown |= heldPad;
+        }
     }
 
-    private void Emit(RawInput raw, InputEventKind kind, double time) => raw.Events.Add(RawInputEvent.Mouse(kind, position, time));
+    private void Emit(RawInput raw, InputEventKind kind, double time) => raw.Events.Add(Device switch
+    {
+        BotDevice.Keys => RawInputEvent.KeyChange(kind, heldKey, time),
+        BotDevice.Pad => RawInputEvent.PadChange(kind, heldPad, time),
+        _ => RawInputEvent.Mouse(kind, position, time),
+    });
+
+    /// <summary>The lowest key and pad button of the stand-in that presses <paramref name="point"/>.</summary>
+    private static (Keys, PadButtons) ButtonFor(GameHost h, Vector2 point)
+    {
+        foreach (var standIn in h.Input.StandIns)
+            if (Vector2.DistanceSquared(standIn.At * h.ScreenSize, point) < 1f)
+                return (standIn.Keys & (Keys)(-(long)standIn.Keys), standIn.Pads & (PadButtons)(-(int)standIn.Pads));
+        return (Keys.None, PadButtons.None);
+    }
 
     /// <summary>
     /// The first note still to be pressed (the notes inside a hold and its end pass by themselves);

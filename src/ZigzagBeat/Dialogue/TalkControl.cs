@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Dialogue;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Text;
@@ -87,11 +88,14 @@ public sealed class TalkControl : Component
 
     private Wait WaitUntilTouch => waitUntilTouch ??= Wait.Until(TouchedThisFrame);
 
-    /// <summary>A release of the primary pointer that was not on the skip button, or Escape, in this frame.</summary>
+    /// <summary>A release of the primary pointer that was not on the skip button, or a confirm or back, in this frame.</summary>
     private bool TouchedThisFrame()
     {
-        var input = GameObject.Host.Input;
-        if (input.EscapePressed) return true;
+        var actions = ActionInput.Of(GameObject.Host);
+        var input = actions.Input;
+        if (actions.Pressed(GameAction.Back)) return true;
+        // a confirm that also presses a half (the pad's A) goes on once, at its release as a touch does
+        if (actions.Pressed(GameAction.Confirm) && !input.Touches.Any(t => t.IsFromKeyboard && t.Phase == TouchPhase.Began)) return true;
         return input.PointerReleased && !IsSkipButton(input.SelectedControl);
     }
 

@@ -21,18 +21,18 @@ public sealed class StagePanelView
     public const string SpeedFormat = "{0:F1}x";
 
     /// <summary>The panel's controls as a map lays them out; any may be missing.</summary>
-    public sealed record Controls(
+    public sealed record PanelButtons(
         IReadOnlyList<RectTransform?> Circles, Text? StepNumber, Text? Speed,
         Button? StepDown, Button? StepUp, Button? Slowest, Button? Slower, Button? Faster, Button? Fastest, Button? AutoPlay);
 
-    private readonly Controls controls;
+    private readonly PanelButtons controls;
     private readonly SFXManager? sounds;
 
     /// <summary>The controls the panel shows itself on.</summary>
-    public Controls Shown => controls;
+    public PanelButtons Shown => controls;
 
     /// <summary>Takes the controls and answers their step and speed buttons, ticking through <paramref name="sounds"/>.</summary>
-    public StagePanelView(Controls controls, SFXManager? sounds)
+    public StagePanelView(PanelButtons controls, SFXManager? sounds)
     {
         this.controls = controls;
         this.sounds = sounds;

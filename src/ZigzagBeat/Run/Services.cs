@@ -1,4 +1,5 @@
 using ZigzagBeat.Audio;
+using ZigzagBeat.Controls;
 using ZigzagBeat.Dialogue;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;
@@ -58,6 +59,8 @@ public sealed class Services
         var songs = Make<SongLibrary>(host);
         progress.OwnSongRecords = songs.Records;
         var settings = Make<SettingControl>(host);
+        if (host.Services.TryGet<BindingStore>() == null) Make<BindingStore>(host).GameObject.AddComponent<PadNoticeMaker>();
+        Make<WindowStore>(host);
         var volume = Make<VolumeControl>(host);
         var stage = Make<StageInfo>(host);
         var texts = host.Services.TryGet<LocalizationManager>() is { } table && Alive(table) ? table : MakeTexts(host, settings);

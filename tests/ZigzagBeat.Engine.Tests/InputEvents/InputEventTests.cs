@@ -71,6 +71,7 @@ public class InputEventTests
     public void KeysTappedInsideOneFrameAreSeenAndPlayingKeysPressTheirHalf()
     {
         using var game = new HeadlessGame(width: 1280, height: 720);
+        game.Host.Input.StandIns = Halves.Four;
         game.Step();
         double start = game.Host.Time.UnscaledTime;
         var p = game.Platform;
@@ -89,6 +90,34 @@ public class InputEventTests
         game.Step();
         Assert.Equal(InputEventKind.Release, Assert.Single(input.Events).Kind);
         Assert.False(input.EscapePressed);
+    }
+
+    [Fact]
+    public void PadButtonsPressTheirHalfAtTheirOwnTimeAndAKeyOfTheSameHalfDoesNotPressAgain()
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        game.Host.Input.StandIns = Halves.Four;
+        game.Step();
+        double start = game.Host.Time.UnscaledTime;
+        var p = game.Platform;
+        p.Schedule(RawInputEvent.PadChange(InputEventKind.Press, PadButtons.Start, start + 0.002));
+        p.Schedule(RawInputEvent.PadChange(InputEventKind.Release, PadButtons.Start, start + 0.003));
+        p.Schedule(RawInputEvent.PadChange(InputEventKind.Press, PadButtons.DPadRight, start + 0.007));
+        p.Schedule(RawInputEvent.KeyChange(InputEventKind.Press, Keys.D, start + 0.008));
+        game.Step();
+        var input = game.Host.Input;
+        Assert.Equal(PadButtons.Start | PadButtons.DPadRight, input.PadsPressed); // Start went down and up within the frame
+        Assert.Equal(new ButtonPress(Keys.None, PadButtons.Start, start + 0.002), input.ButtonPresses[0]);
+        Assert.Equal(3, input.ButtonPresses.Count);
+        var press = Assert.Single(input.Events);
+        Assert.Equal(new InputEvent(InputEventKind.Press, InputState.KeyboardFingerBase + 3, new Vector2(960, 360), start + 0.007, true), press);
+
+        p.Schedule(RawInputEvent.PadChange(InputEventKind.Release, PadButtons.DPadRight, start + 0.02));
+        game.Step();
+        Assert.Empty(input.Events); // the key still holds the half down
+        p.Schedule(RawInputEvent.KeyChange(InputEventKind.Release, Keys.D, start + 0.04));
+        game.Step();
+        Assert.Equal((InputEventKind.Release, start + 0.04), (Assert.Single(input.Events).Kind, Assert.Single(input.Events).Time));
     }
 
     [Fact]

@@ -109,9 +109,10 @@ public class HelperTests
     }
 
     [Fact]
-    public void KeyboardPressesTheCentresOfTheHalvesAndEscapeComesFromTwoKeys()
+    public void KeysStandingInForTouchesPressTheirPointsAndEscapeComesFromTwoKeys()
     {
         using var game = new HeadlessGame(Path.GetTempPath(), 1000, 500);
+        game.Host.Input.StandIns = ZigzagBeat.Engine.Tests.InputEvents.Halves.Four;
         game.HoldKeys(Keys.Up | Keys.D);
         game.Step();
         var touches = game.Host.Input.Touches;

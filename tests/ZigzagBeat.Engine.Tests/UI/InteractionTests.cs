@@ -143,6 +143,7 @@ public class InteractionTests : IDisposable
         Assert.Equal(new[] { false, true }, probe.FreeOnBegin);
         Assert.Equal(new[] { false, true }, probe.FreeOnRelease);
 
+        ui.Game.Host.Input.StandIns = ZigzagBeat.Engine.Tests.InputEvents.Halves.Four;
         ui.Tap(button);
         ui.Game.PressKey(Keys.Right); // a playing key is never a press on a control and clears the selection
         Assert.Equal(new[] { false, true, false, true }, probe.FreeOnBegin);

@@ -222,6 +222,20 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("scene WorldScene", output);
         Assert.Contains("180 frames of", output);
     }
+    [Fact]
+    public void APadAloneGoesFromTheOpeningToAStage()
+    {
+        var data = string.Join(",", Enumerable.Repeat("-1", 31));
+        var speeds = string.Join(",", Enumerable.Repeat("10", 31));
+        File.WriteAllText(DataFile("GameData.json"),
+            $"{{\"data\":[{data}],\"speed\":[{speeds}],\"perfect\":0,\"easyData\":[{data}],\"easySpeed\":[{speeds}],\"easyPerfect\":0,\"didEvent\":15}}");
+        // A on the opening, the D-pad's right onto Lucy, A to start her stage
+        var (code, output, error) = Run("--headless --lang en --pad-at 1 a --pad-at 4 right --pad-at 6 a --bot 0 --quit-after 60");
+        Assert.True(code == 0, error);
+        Assert.Contains("scene WorldScene", output);
+        Assert.Matches(@"(?m)^attempt world=0 step=0 ", output);
+    }
+
     public static TheoryData<string, int, string, string[]> MapPresses => new()
     {
         // what once went wrong, the story flags of the save, the presses (on the 2560x1440 canvas), the stages played

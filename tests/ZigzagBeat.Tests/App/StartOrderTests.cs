@@ -35,6 +35,10 @@ public class StartOrderTests : IDisposable
     /// <summary>What one presented frame showed.</summary>
     private sealed record Shown(string? Scene, int Items, Color Clear, float? Curtain, bool SongPlaying);
 
+    /// <summary>The play scene's song is playing in <paramref name="host"/>'s game.</summary>
+    private static bool SongPlaying(GameHost host) =>
+        host.Scenes.ActiveScene == PlayScene.Name && host.Scenes.Built<PlayScene.Parts>().Play.Music is { IsPlaying: true };
+
     private List<Shown> Start(string line)
     {
         var options = LaunchOptionsParser.Parse([.. line.Split(' '), "--headless", "--data-dir", dataDir.Root, "--lang", "en"]);
@@ -42,7 +46,7 @@ public class StartOrderTests : IDisposable
         var frames = new List<Shown>();
         GameHost? game = null;
         screen.Presented = list => frames.Add(new Shown(game!.Scenes.ActiveScene, list.Count, list.ClearColor,
-                                                        StartCurtain.Of(game)?.Alpha, game.Services.TryGet<MusicManager>() is { IsPlaying: true }));
+                                                        StartCurtain.Of(game)?.Alpha, SongPlaying(game)));
         using var host = new GameHost(screen, HeadlessGame.FindAssets());
         game = host;
         var time = host.Time;

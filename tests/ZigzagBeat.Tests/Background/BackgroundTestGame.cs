@@ -1,9 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Play.Backgrounds;
 using ZigzagBeat.Screens.Play.Backgrounds.Painting;
-using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Tests.Background;
@@ -15,8 +13,6 @@ namespace ZigzagBeat.Tests.Background;
 /// </summary>
 internal sealed class BackgroundTestGame : TestScene
 {
-    public StageInfo Stage { get; }
-    public SettingControl Settings { get; }
     public Camera BgCamera { get; }
     public BGManager Manager { get; }
     public PreStageOverlay Overlay { get; }
@@ -25,8 +21,6 @@ internal sealed class BackgroundTestGame : TestScene
         : base("bg", language: null, dataFolder: "data", backupFolder: "appdata", quiet: true)
     {
         Game.FrameTime = 0.02f;
-        Settings = new GameObject("SettingControl").AddComponent<SettingControl>();
-        Stage = new GameObject("StageInfo").AddComponent<StageInfo>();
         BgCamera = new GameObject("BGCamera").AddComponent<Camera>();
         var managerObject = new GameObject("BGManager");
         Manager = managerObject.AddComponent<BGManager>();
@@ -37,12 +31,10 @@ internal sealed class BackgroundTestGame : TestScene
         Manager.preStageSnareAnim = Overlay.SnareAnim;
     }
 
-    /// <summary>Sets the stage and the hit-animation switch, then lets the manager take the holder.</summary>
+    /// <summary>Lets the manager take the holder for a step, with the hit animations on or off.</summary>
     public void Initialize(BGObjHolder holder, int step, bool hitAnimOff = false)
     {
-        Stage.stepNumber = step;
-        Settings.HitAnimOff = hitAnimOff;
-        Manager.Initialize(holder);
+        Manager.Initialize(holder, step, hitAnimOff);
     }
 }
 

@@ -34,7 +34,7 @@ public class NoteContrastTests
         BackgroundTemplates.Register(t.Host.Resources);
         t.BgCamera.OrthographicSize = 90f;
         t.BgCamera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        var root = t.Host.Resources.LoadTemplate(PlaySetter.BackgroundPath(world)).Instantiate(t.Manager.Transform);
+        var root = t.Host.Resources.LoadTemplate(ContentPaths.BackgroundResource(world)).Instantiate(t.Manager.Transform);
         t.Initialize(root.GetComponent<BGObjHolder>()!, step);
         var colours = new List<Vector3>();
         foreach (float cameraX in new[] { 0f, 700f })

@@ -202,6 +202,8 @@ public class LanguageTableTests
     [
         ("L_Fin", [137.4f], "137"),
         ("L_VFin", [60f], "60"),
+        ("C_PadConnected", ["Pad 7"], "Pad 7"),
+        ("C_Conflict", ["Esc", "Pause"], "Esc"),
         ("P_Faster", [1.3f], "1.3"),
         ("M_SpeN", [1.0f], "1.0"),
         ("M_SpeN", [0.8f], "0.8"),

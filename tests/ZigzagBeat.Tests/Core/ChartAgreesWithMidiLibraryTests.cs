@@ -55,7 +55,7 @@ public class ChartAgreesWithMidiLibraryTests
         var read = t.Read(File.ReadAllBytes(path), Latency, resource).Skip(1).ToList();
 
         float factor = 27_000_000f / tempo.MicrosecondsPerQuarterNote;
-        Assert.Equal(tempo.MicrosecondsPerQuarterNote, t.Midi.microSecond);
+        Assert.Equal(tempo.MicrosecondsPerQuarterNote, (int)t.Midi.MicroSecond);
         Assert.Equal(factor, t.Midi.SpeedFactor);
         Assert.Equal(signature?.Numerator == 4, t.Midi.IsFourBeats);
         Assert.Equal(notes[0].AbsoluteTime == MidiManager.SyncopatedIntroTicks, t.Midi.IsSyncoStart);

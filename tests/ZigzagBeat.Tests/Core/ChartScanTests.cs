@@ -95,7 +95,7 @@ public class ChartScanTests
         }
         float factor = up ? 2f : down ? 0.5f : 1f;
         Assert.Equal(27f * factor, n.size);
-        Assert.Equal(factor, t.Midi.sizeChangeFactor);
+        Assert.Equal(factor, t.Midi.SizeChangeFactor);
         if (opensHold) Assert.Same(t.HoldPointFin, n.PointRenderer!.Sprite);
     }
 
@@ -146,7 +146,7 @@ public class ChartScanTests
         Assert.Equal(new[] { false, true, false, false, false, false }, n.Select(x => x.isHoldingOn));
         Assert.Equal(4, t.Midi.TouchingNoteCount); // the two inside do not count, the closing one does
         Assert.Equal(new[] { n[4].noteDistance }, t.Midi.holdingStopDistanceQueue);
-        Assert.False(t.Midi.holdingOnOff);
+        Assert.False(t.Midi.HoldingOnOff);
 
         // Inside: hold guides and no touch point. The opener and the closer keep their points with the hold mark.
         Assert.Same(t.HoldGuideK, n[1].guideRenderer!.Sprite);
@@ -180,7 +180,7 @@ public class ChartScanTests
         var notes = t.Read(new ChartBytes().Notes(960, 36, 26, 38, 48, 36, 38).Build());
         var n = notes.Skip(1).ToList();
         Assert.Equal(new[] { 27f, 13.5f, 13.5f, 27f, 27f, 27f }, n.Select(x => x.size));
-        Assert.Equal(1f, t.Midi.sizeChangeFactor);
+        Assert.Equal(1f, t.Midi.SizeChangeFactor);
         // The distance axis does not change with the steps.
         for (int i = 1; i < n.Count; i++) Assert.Equal(27f, n[i].noteDistance - n[i - 1].noteDistance, 3);
     }
@@ -205,7 +205,7 @@ public class ChartScanTests
         Assert.Equal(numbers.Length + 1, notes.Count);
         Assert.Equal(numbers.Select(x => x % 12 is 0 or 1 or 7 or 8), notes.Skip(1).Select(n => n.isKick));
         Assert.True(notes.Zip(notes.Skip(1)).All(p => p.First.noteDistance <= p.Second.noteDistance));
-        Assert.Same(notes[^1].GameObject, t.Midi.beforeNoteObject);
+        Assert.Same(notes[^1].GameObject, t.Midi.BeforeNoteObject);
     }
 
     [Fact]
@@ -218,22 +218,12 @@ public class ChartScanTests
         t.Midi.Initialize(25, 2, 0.1f, out float normalFactor);
         Assert.Equal(45f, normalFactor);
         Assert.Equal(3, t.Midi.noteQueue.Count);
-        Assert.Equal(0.1f, t.Midi.latency);
+        Assert.Equal(0.1f, t.Midi.Latency);
 
         var easy = t.NewReader();
         easy.Initialize(25, 2, 0f, out float easyFactor, true);
         Assert.Equal(54f, easyFactor);
         Assert.Equal(4, easy.noteQueue.Count);
         Assert.False(easy.IsFourBeats);
-        Assert.Same(easy, MidiManager.Instance);
-    }
-
-    [Fact]
-    public void InstanceIsClearedWhenTheReaderIsDestroyed()
-    {
-        using var t = new TrackFixture();
-        Assert.Same(t.Midi, MidiManager.Instance);
-        t.Midi.GameObject.Destroy();
-        Assert.Null(MidiManager.Instance);
     }
 }

@@ -46,11 +46,10 @@ public class MusicClockTests
         var music = g.Make(songSpeed, presetPitch: 0.9f);
         Assert.Equal(songSpeed * 0.1f, music.Pitch);
         Assert.Equal(timeScale, g.Host.Time.TimeScale, 5);
-        Assert.Equal(sourcePitch, music.backgroundAudio!.Pitch, 5);
+        Assert.Equal(sourcePitch, music.BackgroundAudio!.Pitch, 5);
         Assert.Equal(2f, music.TotalSongLength, 3);
         Assert.True(music.IsAudioLoaded());
         Assert.Null(music.LoadError);
-        Assert.Same(music, MusicManager.Instance);
     }
 
     [Fact]
@@ -150,7 +149,7 @@ public class MusicClockTests
         var music = g.Make(songSpeed);
         music.Play();
         g.Game.Step();
-        var source = music.backgroundAudio!;
+        var source = music.BackgroundAudio!;
         Assert.True(source.IsPlaying);
         float scaled = g.Game.FrameTime * songSpeed * 0.1f;
         int steps = (int)MathF.Floor(1f / (2f * scaled)) + 1; // volume steps until it drops below 0
@@ -187,14 +186,14 @@ public class MusicClockTests
         {
             g.Game.Step();
             // Within a frame of what is heard: bridged ahead at most by a frame, snapped back to it when it moves.
-            float heard = music.backgroundAudio!.Time;
+            float heard = music.BackgroundAudio!.Time;
             Assert.True(MathF.Abs(music.SongModifiedTime - heard) <= scaledFrame + 1e-4f,
                 $"frame {frame}: clock {music.SongModifiedTime}, audio {heard}");
         }
         // Two seconds of real time are 2 × speed / 10 seconds of song, heard and counted alike.
         float song = 2f * songSpeed * 0.1f;
         Assert.InRange(music.SongModifiedTime, song - 0.05f, song + 0.05f);
-        Assert.InRange(music.backgroundAudio!.Time, song - 0.05f, song + 0.05f);
+        Assert.InRange(music.BackgroundAudio!.Time, song - 0.05f, song + 0.05f);
         Assert.Equal(music.SongModifiedTime * 54f, music.SongModifiedDistance, 2);
     }
 
@@ -214,14 +213,13 @@ public class MusicClockTests
     }
 
     [Fact]
-    public void DestroyReleasesTheSongAndClearsInstance()
+    public void DestroyReleasesTheSong()
     {
         using var g = new ClockGame();
         var music = g.Make();
         var clip = Assert.Single(g.Loaded);
         music.GameObject.Destroy();
-        Assert.Null(MusicManager.Instance);
-        Assert.Null(music.audioClip);
+        Assert.Null(music.AudioClip);
         Assert.Equal(AudioLoadState.Unloaded, clip.LoadState);
     }
 }

@@ -45,7 +45,7 @@ internal sealed class TrackFixture : TestScene
                 return o;
             }),
             KickCorner, SnareCorner, EndNote, LineSnare, HoldGuideK, HoldGuideS, HoldPointFin, HoldLine);
-        midi.speedNotePrefab = new Template("SpeedMarker", () =>
+        midi.UseSpeedMarkers(new Template("SpeedMarker", () =>
         {
             var o = new GameObject("SpeedMarker");
             o.Transform.LocalPosition = new Vector3(0, -8, 0);
@@ -54,8 +54,7 @@ internal sealed class TrackFixture : TestScene
             sp.speedRenderer.Sprite = MarkerSprite;
             sp.disappearAnim = o.AddComponent<ClipPlayer>();
             return o;
-        });
-        midi.speedDown = SpeedDown;
+        }), SpeedDown);
         Midi = midi;
         return midi;
     }
@@ -79,8 +78,7 @@ internal sealed class TrackFixture : TestScene
     /// <summary>Reads a chart; returns the records in queue order (the start note first).</summary>
     public List<NoteParams> Read(byte[] chart, float latency = 0f, string path = "World0/Stage0-0_mid")
     {
-        Midi.latency = latency;
-        Midi.ReadChart(chart, path);
+        Midi.ReadChart(chart, path, latency);
         return Records();
     }
 

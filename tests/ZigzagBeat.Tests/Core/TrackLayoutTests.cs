@@ -125,7 +125,7 @@ public class TrackLayoutTests
         var n = t.Read(new ChartBytes(4, 500_000, 3360).Note(38, 960).Note(36, 480).Note(38, 480).Note(36, 960).Build());
         Assert.True(t.Midi.IsSyncoStart);
         Assert.Null(n[0].clDisAnim); // 13.5 to 27: evened out by the correction, no line
-        Assert.False(t.Midi.syncoStartCLineNeedChange);
+        Assert.False(t.Midi.SyncoStartCLineNeedChange);
         // The next change is an ordinary line after the snare.
         var line = Assert.Single(n[1].GameObject.Transform.Children, c => c.GameObject.Name == "ConnectLine");
         Near(new Vector2(27, -6.75f), Xy(line.LocalPosition));

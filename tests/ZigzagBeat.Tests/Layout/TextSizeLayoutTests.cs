@@ -97,7 +97,7 @@ public class TextSizeLayoutTests
         {
             var g = PlayGame(w, h, lang);
             g.Start(1, 2, retry: 2);
-            Assert.True(g.StepUntil(() => g.Player.isStart, 10f));
+            Assert.True(g.StepUntil(() => g.Player.IsStart, 10f));
             g.PressEscape();
             g.Seconds(0.5f);
             return g;

@@ -23,7 +23,7 @@ public class AttemptResultsTests
             // the next note to be touched is the one after the notes counted so far
             g.AddUntilStep("the stage ends", () =>
             {
-                int next = g.Player.touchingNoteCountUp;
+                int next = g.Player.NotesCounted;
                 (bot.Mode, bot.OffsetMs) = next switch
                 {
                     3 => (TouchBotMode.Wrong, 0f),
@@ -36,7 +36,7 @@ public class AttemptResultsTests
             }, 90f);
             bot.Detach();
             Assert.True(g.Player.IsNoteEnd);
-            int n = g.Player.touchingNoteCountAll;
+            int n = g.Player.TouchingNoteCountAll;
             var tally = g.Player.tally;
             Assert.Equal(new JudgementCounts(n - 9, 3, 4, 0, 1, 1), tally.Counts);
             Assert.InRange(tally.MeanMs, (4 * 90f - 3 * 90f) / (n - 2) - 3f, (4 * 90f - 3 * 90f) / (n - 2) + 3f);
@@ -106,8 +106,7 @@ public class AttemptResultsTests
         g.Progress.Data.speed[7] = 11;
         var parts = g.Start(7, 4, 12, retry: 5);
         g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
-        g.Player.isNoteEnd = true;
-        g.Player.GameSuccess();
+        g.Player.EndAttempt(success: true);
         int loads = g.Loaded.Count;
         g.Game.PressKey(Keys.R);
         g.AddUntilStep("the stage loads again", () => g.Loaded.Count > loads, 3f);
@@ -123,8 +122,7 @@ public class AttemptResultsTests
         g.Progress.Data.speed[7] = 11;
         var parts = g.Start(7, 4, 12, retry: 5);
         g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
-        g.Player.isNoteEnd = true;
-        g.Player.GameSuccess();
+        g.Player.EndAttempt(success: true);
         var results = parts.End.GetComponent<PlayResultsUI>()!;
         g.AddUntilStep("the record badge shows", () => results.recordBadge!.ActiveSelf, 3f);
         Assert.Equal(["P_RNewSpeed", "P_RPerfectMark"], results.RecordKeys);
@@ -153,9 +151,9 @@ public class AttemptResultsTests
         g.Settings.ItemNonUse = true; // the first miss ends the attempt
         var parts = g.Start(0, 1, retry: 2);
         Assert.Equal(errorCaption, parts.ErrorCaption.Value);
-        var words = g.Player.judgeImage!.Transform.Parent!.GameObject.GetComponent<JudgementWords>()!;
+        var words = g.Player.JudgeImage!.Transform.Parent!.GameObject.GetComponent<JudgementWords>()!;
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, 0f);
-        g.AddUntilStep("two notes are touched", () => g.Player.touchingNoteCountUp >= 2, 30f);
+        g.AddUntilStep("two notes are touched", () => g.Player.NotesCounted >= 2, 30f);
         g.Step();
         Assert.Equal(perfect, words.word!.Value);
         Assert.True(words.word.Color.A > 0.5f);
@@ -168,6 +166,6 @@ public class AttemptResultsTests
         g.Step();
         bot.Detach();
         Assert.True(words.IsCleared);
-        Assert.False(g.Player.judgeImage.GameObject.ActiveInHierarchy);
+        Assert.False(g.Player.JudgeImage.GameObject.ActiveInHierarchy);
     }
 }

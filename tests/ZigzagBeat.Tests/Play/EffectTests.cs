@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Run;
 using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Tests.Play;
@@ -67,7 +68,7 @@ public class EffectTests
     {
         using var g = new PlaySceneGame();
         var traces = g.Start(3, 1, retry: 2).Traces;
-        g.AddUntilStep("the play starts", () => g.Player.isStart, 10f);
+        g.AddUntilStep("the play starts", () => g.Player.IsStart, 10f);
         g.Game.Tap(new Vector2(400, 200));
         var marker = traces.traceRects[0];
         Assert.Equal(new Vector2(800, 400), marker.AnchoredPosition);

@@ -29,8 +29,8 @@ public class LookAheadTests(ITestOutputHelper output)
         g.Progress.Data.data[world] = 4;
         var parts = g.Start(world, 4, auto: true);
         parts.MakeWay.makesWay = makesWay;
-        parts.Player.viewLeads = makesWay;
-        g.AddUntilStep($"world {world}: play starts", () => g.Player.IsMusicStart && g.Player.isStart, 30f);
+        parts.Player.LeadTheView(makesWay);
+        g.AddUntilStep($"world {world}: play starts", () => g.Player.IsMusicStart && g.Player.IsStart, 30f);
         float sum = 0f, worst = 1f;
         int samples = 0;
         for (float t = 0f; t < seconds && !g.Player.IsPlayEndUIPopUp; t += 0.25f)

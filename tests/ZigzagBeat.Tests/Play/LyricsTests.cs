@@ -95,7 +95,7 @@ public class LyricsTests
         Assert.Equal("", text.Value);
 
         // the clock jumps past the first three entries at once (a long frame): each is applied, in order
-        float speedFactor = g.Music.speedFactor;
+        float speedFactor = g.Music.SpeedFactor;
         float target = (entries[2].distance + 0.01f) / speedFactor;
         g.Music.PositionSource = () => target;
         g.Step(); // the clock moves first in the frame, then the line's routine looks
@@ -120,7 +120,7 @@ public class LyricsTests
         lyrics.worldNumber = 99; // no R99_ lines in the table
         g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
         float first = lyrics.lyricsDistanceQueue.Peek().distance;
-        g.Music.PositionSource = () => (first + 0.01f) / g.Music.speedFactor;
+        g.Music.PositionSource = () => (first + 0.01f) / g.Music.SpeedFactor;
         g.Step();
         Assert.Equal(1, lyrics.LinesShown);
         Assert.Equal("", lyrics.lyricsText!.Value);

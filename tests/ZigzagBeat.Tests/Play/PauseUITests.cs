@@ -46,7 +46,7 @@ public class PauseUITests
     {
         using var g = new PlaySceneGame();
         var pause = g.Start(world, step, auto: true).Pause;
-        Assert.Equal(title, PlayScene.StepCaption(world, step));
+        Assert.Equal(title, PlayScene.StepCaption(g.Parts.Play, world, step));
         Assert.Equal(next, pause.nextText!.Value);
     }
 
@@ -179,12 +179,11 @@ public class PauseUITests
         var parts = g.Start(6, 1, retry: 2);
         g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
         g.Music.Stop();
-        parts.Player.isPlayEndUIPopUp = true;
-        parts.Player.PlayEndUI!.SetActive(true);
+        parts.Player.EndAttempt(success: false);
         g.Step();
         g.PressEscape();
         Assert.True(parts.Pause.IsShown);
-        Assert.True(parts.Pause.isPlayEnd);
+        Assert.True(parts.Pause.IsPlayEnd);
         Assert.Equal(1f, g.Host.Time.TimeScale);
         g.Click(parts.CloseButton);
         Assert.False(g.Music.IsPlaying);
@@ -199,7 +198,7 @@ public class PauseUITests
         using var g = new PlaySceneGame();
         g.Settings.ItemNonUse = true;
         var parts = g.Start(6, 1, retry: 2);
-        g.AddUntilStep("the play starts", () => g.Player.isStart);
+        g.AddUntilStep("the play starts", () => g.Player.IsStart);
         g.Step(10);
         if (!failWhileOpen) g.Player.MissNote(MissFactor.WrongButton);
         g.PressEscape();
@@ -213,7 +212,7 @@ public class PauseUITests
         Assert.False(g.Music.IsPlaying);
         Assert.Equal(distance, g.Music.SongModifiedDistance);
         Assert.False(g.Player.IsNoteEnd);
-        Assert.Equal(-1, g.Player.defenceCount); // no second failure
+        Assert.Equal(-1, g.Player.DefenceCount); // no second failure
         Assert.True(parts.End.IsWaitingForTouch); // the end panel's waits ran on
     }
 

@@ -12,18 +12,7 @@ public class PlayEndUITests
     {
         var player = g.Player;
         g.AddUntilStep("the music starts", () => player.IsMusicStart);
-        player.isNotMissPerYet = perfect && success;
-        if (success)
-        {
-            player.isNoteEnd = true;
-            player.GameSuccess();
-        }
-        else
-        {
-            g.Music.SmoothStop();
-            player.isPlayEndUIPopUp = true;
-            player.PlayEndUI!.SetActive(true);
-        }
+        player.EndAttempt(success, perfect);
     }
 
     /// <summary>Moves the song on to <paramref name="left"/> seconds of song time before its end (the attempt is over: only the song plays on).</summary>
@@ -108,7 +97,7 @@ public class PlayEndUITests
         {
             g.Step();
             Assert.Equal(3, g.Info.stepNumber);
-            Assert.Equal(3, g.Parts.Pause.playableStep); // the record does not lag behind the step
+            Assert.Equal(3, g.Parts.Pause.PlayableStep); // the record does not lag behind the step
         }
     }
 
@@ -286,7 +275,7 @@ public class PlayEndUITests
             g.Seconds(1.5f);
         }
         finally { AttemptReports.Of(g.Host).Ended -= record; }
-        int count = g.Player.touchingNoteCountAll;
+        int count = g.Player.TouchingNoteCountAll;
         Assert.Equal([$"attempt world=7 step=2 speed=12 auto=false result=success perfect=false counted=0/{count}"
                       + " n_perfect=0 n_early=0 n_late=0 n_too_early=0 n_wrong=0 n_missed=0 mean_offset=none"], lines);
     }

@@ -94,7 +94,7 @@ public class PlaySceneEndToEndTests
         g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 60f);
         bot.Detach();
         Assert.False(g.Player.IsNoteEnd);
-        Assert.Equal(-1, g.Player.defenceCount);
+        Assert.Equal(-1, g.Player.DefenceCount);
         g.UntilPrompt(5f);
         Assert.Equal("Failed...", parts.End.playEndText!.Value);
         Assert.Equal("Touch to try again", parts.End.touchText!.Value);

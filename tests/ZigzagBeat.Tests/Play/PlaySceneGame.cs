@@ -44,8 +44,8 @@ public sealed class PlaySceneGame : TestScene
     public SettingControl Settings => Service<SettingControl>()!;
     public TalkControl Talk => Service<TalkControl>()!;
     public PlayScene.Parts Parts => Host.Scenes.Built<PlayScene.Parts>();
-    public Player Player => Player.Instance!;
-    public MusicManager Music => MusicManager.Instance!;
+    public Player Player => Parts.Player;
+    public MusicManager Music => Parts.Play.Music!;
 
     /// <summary>Writes the selection as a map's play button would and loads the play scene.</summary>
     public PlayScene.Parts Start(int world, int step, int speed = 10, bool auto = false, bool easy = false, int? retry = null)
@@ -88,7 +88,7 @@ public static class TestBackgrounds
 
     public static void Register(ResourceStore store)
     {
-        for (int w = 0; w <= 30; w++) store.RegisterTemplate(PlaySetter.BackgroundPath(w), () => Template);
+        foreach (var world in WorldTable.All) store.RegisterTemplate(ContentPaths.BackgroundResource(world.Number), () => Template);
     }
 
     private static readonly Template Template = new("TestBackground", () =>

@@ -77,7 +77,7 @@ public class PlaySetterTests
         var parts = g.Start(3, 4, auto: true);
         g.Step(2);
         var card = UiGeometry.ScreenRect(parts.Setter.upperUIBoxTrans!);
-        var sign = UiGeometry.ScreenRect(g.Player.judgeImage!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        var sign = UiGeometry.ScreenRect(g.Player.JudgeImage!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
         float grow = sign.Width * 0.225f; // a hit pops the sign to 1.45 times its size about its centre
         Assert.True(sign.X - grow > card.XMax || sign.YMax + grow < card.Y, $"the sign {sign} runs into the heading card {card}");
     }
@@ -109,7 +109,7 @@ public class PlaySetterTests
     {
         using var g = new PlaySceneGame();
         var s = g.Start(world, 2, easy: easyFlag, auto: true).Setter;
-        Assert.Equal(chart, MidiManager.Instance!.ResourcePath);
+        Assert.Equal(chart, g.Parts.Play.Midi!.ResourcePath);
         Assert.Equal(signShown, s.easyModeSign!.ActiveSelf);
     }
 
@@ -132,14 +132,15 @@ public class PlaySetterTests
     {
         using var g = new PlaySceneGame();
         var s = g.Start(4, 4, auto: true).Setter;
-        var bg = s.stageBG!;
-        Assert.Same(BGManager.Instance!.Transform, bg.Transform.Parent);
-        Assert.Same(bg.GetComponent<BGObjHolder>(), BGManager.Instance.bGObjHolder);
-        Assert.Equal(TestBackgrounds.Red, ParticleBurst.Instance!.redColor);
-        Assert.True(MidiManager.Instance!.noteQueue.Count > 10);
+        var bg = s.StageBG!;
+        var play = g.Parts.Play;
+        Assert.Same(play.Background!.Transform, bg.Transform.Parent);
+        Assert.Same(bg.GetComponent<BGObjHolder>(), play.Background.bGObjHolder);
+        Assert.Equal(TestBackgrounds.Red, play.Burst!.redColor);
+        Assert.True(play.Midi!.noteQueue.Count > 10);
         g.Host.Scenes.LoadNow(PlayScenes.World);
         Assert.True(bg.IsDestroyed);
-        Assert.Null(s.bGPrefab);
+        Assert.Null(s.BGPrefab);
     }
 
     [Theory]
@@ -155,7 +156,7 @@ public class PlaySetterTests
         switch (broken)
         {
             case "chart": g.Host.Resources.Root = CopyAssetsWith(g, "World2/Stage2-1.mid", [0x4D, 0x54, 0x68, 0x64, 0, 0]); break;
-            case "background": g.Host.Resources.RegisterTemplate(PlaySetter.BackgroundPath(2), () => new Template("Broken", () => new GameObject("NoHolder"))); break;
+            case "background": g.Host.Resources.RegisterTemplate(ContentPaths.BackgroundResource(2), () => new Template("Broken", () => new GameObject("NoHolder"))); break;
             case "song": g.Host.Resources.AudioLoader = (path, file) => throw new ResourceException($"audio resource '{path}' could not be decoded"); break;
             case "song file":
                 g.Host.Resources.Root = CopyAssetsWith(g, "World2/Stage2-1.song.mid", [0x4D, 0x54, 0x68, 0x64, 0x00, 0x01]);
@@ -171,8 +172,8 @@ public class PlaySetterTests
         Assert.Contains(broken == "background" ? "BGPrefabs/World2_prefab" : world, message);
         Assert.False(parts.Player.GameObject.ActiveSelf);
         Assert.False(parts.PauseButton.GameObject.ActiveSelf);
-        Assert.False(parts.Player.guageRect!.Transform.Parent!.GameObject.ActiveInHierarchy); // no "0 /" counter
-        Assert.False(parts.Player.defenceIconImages[0]!.GameObject.ActiveInHierarchy); // nor the play's other display
+        Assert.False(parts.Player.GuageRect!.Transform.Parent!.GameObject.ActiveInHierarchy); // no "0 /" counter
+        Assert.False(parts.Player.DefenceIconImages[0]!.GameObject.ActiveInHierarchy); // nor the play's other display
         Assert.False(parts.MainCanvas.RectTransform.Transform.Find("PlayerHud/HitErrorMeter")!.GameObject.ActiveInHierarchy);
         var error = Assert.Single(g.Host.Log.Errors); // an error, so that the run ends with exit code 1
         Assert.Contains("world 2, step 1", error);

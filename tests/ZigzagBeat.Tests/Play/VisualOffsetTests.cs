@@ -25,8 +25,8 @@ public class VisualOffsetTests
             Assert.True(g.StepUntil(() =>
             {
                 var p = g.Player;
-                if (p.isStart && g.Music.IsPlaying && !p.IsNoteEnd)
-                    frames.Add((g.Music.SongModifiedDistance, new Vector2(p.posX, p.posY), p.DrawnPosition));
+                if (p.IsStart && g.Music.IsPlaying && !p.IsNoteEnd)
+                    frames.Add((g.Music.SongModifiedDistance, p.OwnPosition, p.DrawnPosition));
                 return parts.End.GameObject.ActiveSelf;
             }, 120f), "the stage did not end");
             bot?.Detach();

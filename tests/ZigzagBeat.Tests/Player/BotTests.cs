@@ -20,8 +20,8 @@ public class BotTests
         Assert.True(g.PlayToEnd());
         Assert.True(g.Player.IsNoteEnd);
         Assert.True(g.Player.IsAllPerfect);
-        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.touchingNoteCountUp);
-        Assert.Equal(3, g.Player.defenceCount);
+        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.NotesCounted);
+        Assert.Equal(3, g.Player.DefenceCount);
     }
 
     [Theory]
@@ -38,10 +38,10 @@ public class BotTests
         g.Start(Mixed, speed: speed, realAudio: true);
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, offsetMs);
         Assert.True(g.PlayToEnd());
-        Assert.True(g.Player.IsNoteEnd, $"the attempt failed with {g.Player.touchingNoteCountUp} of {g.Midi.TouchingNoteCount} notes");
+        Assert.True(g.Player.IsNoteEnd, $"the attempt failed with {g.Player.NotesCounted} of {g.Midi.TouchingNoteCount} notes");
         Assert.Equal(perfect, g.Player.IsAllPerfect);
-        Assert.Equal(3, g.Player.defenceCount);
-        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.touchingNoteCountUp);
+        Assert.Equal(3, g.Player.DefenceCount);
+        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.NotesCounted);
         Assert.Equal(g.Midi.TouchingNoteCount - 1, bot.Presses); // the hold's end is a release
         bot.Detach();
         Assert.Null(g.Host.InputOverride);
@@ -81,17 +81,17 @@ public class BotTests
         for (int frame = 0; frame < 60 * 60 && !g.Player.IsPlayEndUIPopUp; frame++)
         {
             // every 40th frame stands still for 0.4 s: two to four notes go by inside it
-            bool hitch = g.Player.isStart && frame % 40 == 0;
+            bool hitch = g.Player.IsStart && frame % 40 == 0;
             g.Game.FrameTime = hitch ? 0.4f : 1f / 60f;
-            int before = g.Player.allNoteCountDown;
+            int before = g.Player.AllNoteCountDown;
             g.Step();
-            if (hitch) passedInOneFrame = Math.Max(passedInOneFrame, before - g.Player.allNoteCountDown);
+            if (hitch) passedInOneFrame = Math.Max(passedInOneFrame, before - g.Player.AllNoteCountDown);
         }
         Assert.True(passedInOneFrame >= 2, $"no long frame spanned two notes ({passedInOneFrame})");
         Assert.True(g.Player.IsNoteEnd);
         Assert.True(g.Player.IsAllPerfect);
-        Assert.Equal(3, g.Player.defenceCount);
-        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.touchingNoteCountUp);
+        Assert.Equal(3, g.Player.DefenceCount);
+        Assert.Equal(g.Midi.TouchingNoteCount, g.Player.NotesCounted);
         if (!auto) Assert.All(g.Player.tally.Offsets, o => Assert.InRange(o, -1f, 1f));
     }
 
@@ -106,9 +106,9 @@ public class BotTests
         TouchBot.Attach(g.Host, mode, offsetMs);
         Assert.True(g.PlayToEnd());
         Assert.False(g.Player.IsNoteEnd);
-        Assert.True(g.Player.defenceCount < 0);
-        Assert.All(g.Player.defenceIconImages, i => Assert.Equal(Player.SpentChargeColor, i!.Color));
-        Assert.Equal(lastSign, g.Player.judgeImage!.Sprite!.Name);
+        Assert.True(g.Player.DefenceCount < 0);
+        Assert.All(g.Player.DefenceIconImages, i => Assert.Equal(Player.SpentChargeColor, i!.Color));
+        Assert.Equal(lastSign, g.Player.JudgeImage!.Sprite!.Name);
     }
 
     [Fact]

@@ -52,6 +52,7 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
         private readonly Dictionary<int, float[]> silence = new();
         public TouchBot Bot { get; }
         public StageInfo Stage { get; }
+        public SettingControl Settings { get; }
         public long Frames { get; private set; }
 
         public Runner()
@@ -70,7 +71,7 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
                 }
                 return AudioClip.FromSamples(path, samples);
             };
-            new GameObject("SettingControl").AddComponent<SettingControl>();
+            Settings = new GameObject("SettingControl").AddComponent<SettingControl>();
             Stage = new GameObject("StageInfo").AddComponent<StageInfo>();
             Bot = TouchBot.Attach(Game.Host, TouchBotMode.Idle, 0f);
         }
@@ -89,7 +90,7 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             Stage.isEasyMode = chart.Easy;
             Stage.retryCount = 2;
             Bot.Mode = auto ? TouchBotMode.Idle : TouchBotMode.Offset;
-            float latency = Service<SettingControl>()!.Latency;
+            float latency = Settings.Latency;
 
             var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
             StandInNotes.ApplyTo(midi, light: true);
@@ -99,6 +100,9 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             var music = musicObj.AddComponent<MusicManager>();
             music.Initialize(chart.World, chart.Step, speed, speedFactor);
             var player = new GameObject("Player").AddComponent<Player>();
+            var play = new PlayContext { Settings = Settings, Stage = Stage, Player = player, Music = music, Midi = midi };
+            play.HandTo(player.GameObject);
+            host.Services.Add(play);
             int notes = midi.noteQueue.Count - 1;
 
             float fps = auto ? 30f : 60f;
@@ -113,16 +117,16 @@ public class ContentPlayabilityTests(ITestOutputHelper output)
             string? fault = null;
             if (!player.IsNoteEnd)
             {
-                var next = player.nextNoteParams;
-                int index = notes - player.allNoteCountDown;
+                var next = player.NextNoteParams;
+                int index = notes - player.AllNoteCountDown;
                 fault = $"{chart} at speed {speed} ({(auto ? "guide play" : "touch bot")}): not cleared; stopped at note {index + 1} of {notes} "
                         + $"(distance {next?.noteDistance:0.##}, the music at {music.SongModifiedDistance:0.##}, the song ends at {music.TotalSongLength * speedFactor:0.##}), "
-                        + $"charges left {player.defenceCount}, sign {player.judgeImage?.Sprite?.Name ?? "-"}";
+                        + $"charges left {player.DefenceCount}, sign {player.JudgeImage?.Sprite?.Name ?? "-"}";
             }
             else if (!player.IsAllPerfect)
-                fault = $"{chart} at speed {speed} ({(auto ? "guide play" : "touch bot")}): cleared but not all perfect (charges left {player.defenceCount})";
-            else if (player.touchingNoteCountUp != midi.TouchingNoteCount)
-                fault = $"{chart} at speed {speed}: counted {player.touchingNoteCountUp} of {midi.TouchingNoteCount} notes";
+                fault = $"{chart} at speed {speed} ({(auto ? "guide play" : "touch bot")}): cleared but not all perfect (charges left {player.DefenceCount})";
+            else if (player.NotesCounted != midi.TouchingNoteCount)
+                fault = $"{chart} at speed {speed}: counted {player.NotesCounted} of {midi.TouchingNoteCount} notes";
 
             foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
             host.Time.TimeScale = 1f;

@@ -34,7 +34,7 @@ public class DialogueAndGuideTests
         Assert.True(!g.Talk!.IsTalking() || g.Talk.CurrentLineNumber == line, $"the dialogue is at line {g.Talk.CurrentLineNumber}, not {line}");
     }
 
-    private static string? Box(PlayerTestGame g) => g.Player.guideBox is { IsDestroyed: false } b && b.ActiveSelf ? b.Name : null;
+    private static string? Box(PlayerTestGame g) => g.Player.GuideBox is { IsDestroyed: false } b && b.ActiveSelf ? b.Name : null;
 
     [Fact]
     public void World0Step0ShowsTheLowerHalfWithTheSecondLine()
@@ -43,19 +43,19 @@ public class DialogueAndGuideTests
         Assert.True(g.Talk!.IsTalking());
         Assert.Equal("S00", g.Talk.CurrentKey);
         Assert.Equal(1, g.Talk.guideBoxEvent.Count);
-        Assert.False(g.Player.startTextObj!.ActiveSelf); // the count-in waits for the talk
+        Assert.False(g.Player.StartTextObj!.ActiveSelf); // the count-in waits for the talk
         g.Step(10);
         Assert.Null(Box(g));
         AdvanceTo(g, 1);
         Assert.Equal("GuideBoxDown", Box(g));
-        Assert.Same(g.Canvas.Transform, g.Player.guideBox!.Transform.Parent);
+        Assert.Same(g.Canvas.Transform, g.Player.GuideBox!.Transform.Parent);
         AdvanceTo(g, 2);
         Assert.Null(Box(g));
         Assert.Equal(0, g.Talk.guideBoxEvent.Count);
         AdvanceTo(g, 99);
         Assert.False(g.Talk.IsTalking());
         g.Step(2);
-        Assert.True(g.Player.startTextObj.ActiveSelf); // the count-in has started
+        Assert.True(g.Player.StartTextObj.ActiveSelf); // the count-in has started
         Assert.Equal(0, g.Talk.talkSeriesEndEvent.Count);
     }
 
@@ -69,7 +69,7 @@ public class DialogueAndGuideTests
         Assert.Null(Box(g));
         Assert.Equal(0, g.Talk.guideBoxEvent.Count);
         g.Step(2);
-        Assert.True(g.Player.startTextObj!.ActiveSelf);
+        Assert.True(g.Player.StartTextObj!.ActiveSelf);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class DialogueAndGuideTests
         Assert.True(g.Talk!.IsTalking());
         Assert.Equal(0, g.Talk.guideBoxEvent.Count);
         AdvanceTo(g, 1);
-        Assert.Null(g.Player.guideBox);
+        Assert.Null(g.Player.GuideBox);
     }
 
     [Theory]
@@ -109,7 +109,7 @@ public class DialogueAndGuideTests
         Assert.False(g.Talk!.IsTalking());
         Assert.Equal(0, g.Talk.guideBoxEvent.Count);
         g.Step(2);
-        Assert.True(g.Player.startTextObj!.ActiveSelf);
+        Assert.True(g.Player.StartTextObj!.ActiveSelf);
     }
 
     [Theory]

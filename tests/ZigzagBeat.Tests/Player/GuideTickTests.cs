@@ -21,8 +21,8 @@ public class GuideTickTests
         Assert.Equal([2.0, 2.5, 3.0, 3.5, 3.75], times.Select(t => Math.Round(t, 4)));
 
         GuideTicks.Set(g.Music, g.Midi, songLatency, on: true);
-        Assert.Equal(5, g.Music.backgroundAudio!.CueCount);
+        Assert.Equal(5, g.Music.BackgroundAudio!.CueCount);
         GuideTicks.Set(g.Music, g.Midi, songLatency, on: false);
-        Assert.Equal(0, g.Music.backgroundAudio!.CueCount);
+        Assert.Equal(0, g.Music.BackgroundAudio!.CueCount);
     }
 }

@@ -8,7 +8,7 @@ namespace ZigzagBeat.Tests.Players;
 public class HitErrorMeterTests
 {
     private static HitErrorMeter Meter(PlayerTestGame g) =>
-        g.Player.mainCanvasTrans!.GameObject.GetComponentsInChildren<HitErrorMeter>(includeInactive: true).Single();
+        g.Player.MainCanvasTrans!.GameObject.GetComponentsInChildren<HitErrorMeter>(includeInactive: true).Single();
 
     /// <summary>Touches the first note <paramref name="c"/> distance units off (negative: early).</summary>
     private static void Touch(PlayerTestGame g, NoteParams note, float c)
@@ -61,6 +61,7 @@ public class HitErrorMeterTests
         var volume = new GameObject("VolumeControl").AddComponent<ZigzagBeat.Saves.VolumeControl>();
         volume.HitErrorMeter = on;
         g.Start(new ChartBytes(tempo: 500_000).Notes(960, 36, 38, 36).Build(), auto: auto);
+        g.HandIn(g.Play with { Volume = volume });
         g.Step(2);
         var meter = Meter(g);
         Assert.False(meter.IsOn);

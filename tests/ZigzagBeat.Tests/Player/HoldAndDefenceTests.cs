@@ -46,9 +46,9 @@ public class HoldAndDefenceTests
         g.StepBefore(stop + at);
         g.Release();
         g.StepAt(stop + at);
-        Assert.Equal("Player/Sign" + sign, g.Player.judgeImage!.Sprite!.Name);
-        Assert.Equal(counted ? 2 : 1, g.Player.touchingNoteCountUp);
-        Assert.Equal(charges, g.Player.defenceCount);
+        Assert.Equal("Player/Sign" + sign, g.Player.JudgeImage!.Sprite!.Name);
+        Assert.Equal(counted ? 2 : 1, g.Player.NotesCounted);
+        Assert.Equal(charges, g.Player.DefenceCount);
         Assert.True(float.IsNaN(g.Player.HoldingStopDistance));
     }
 
@@ -83,7 +83,7 @@ public class HoldAndDefenceTests
         if (end >= 0f)
         {
             g.StepAt(stop - 0.2f); // the closing note is passed, the attempt not yet decided
-            Assert.Same(g.Notes[4], g.Player.currentNoteParams);
+            Assert.Same(g.Notes[4], g.Player.CurrentNoteParams);
             Assert.False(g.Player.IsPlayEndUIPopUp);
         }
         if (releaseAt != null) g.StepBefore(stop + end);
@@ -91,12 +91,12 @@ public class HoldAndDefenceTests
         g.StepAt(stop + end);
         g.StepAt(stop + MathF.Max(end, 0f));
         g.Step(2);
-        Assert.Equal("Player/Sign" + sign, g.Player.judgeImage!.Sprite!.Name);
+        Assert.Equal("Player/Sign" + sign, g.Player.JudgeImage!.Sprite!.Name);
         Assert.True(g.Player.IsPlayEndUIPopUp);
         Assert.Equal(success, g.Player.IsNoteEnd);
         Assert.Equal(success ? 1 : 0, successes);
-        Assert.Equal(charges, g.Player.defenceCount);
-        Assert.Equal(g.Player.touchingNoteCountAll - (success ? 0 : 1), g.Player.touchingNoteCountUp);
+        Assert.Equal(charges, g.Player.DefenceCount);
+        Assert.Equal(g.Player.TouchingNoteCountAll - (success ? 0 : 1), g.Player.NotesCounted);
         Assert.False(g.Player.IsAllPerfect && sign != "Perfect");
     }
 
@@ -111,15 +111,15 @@ public class HoldAndDefenceTests
         g.StepBefore(open.noteDistance);
         g.Press(g.Upper); // a kick wants the lower half here
         g.StepAt(open.noteDistance);
-        Assert.Equal(2, g.Player.defenceCount);
+        Assert.Equal(2, g.Player.DefenceCount);
         g.StepBefore(stop); // past the half second of grace
         g.Release();
         g.StepAt(stop);
         g.Step(2);
-        Assert.Equal(PlayerArt.Sign(JudgementKind.Wrong), g.Player.judgeImage!.Sprite);
+        Assert.Equal(PlayerArt.Sign(JudgementKind.Wrong), g.Player.JudgeImage!.Sprite);
         Assert.Empty(g.Player.tally.Offsets);
-        Assert.Equal(2, g.Player.touchingNoteCountUp);
-        Assert.Equal(2, g.Player.defenceCount);
+        Assert.Equal(2, g.Player.NotesCounted);
+        Assert.Equal(2, g.Player.DefenceCount);
         Assert.True(float.IsNaN(g.Player.HoldingStopDistance));
     }
 
@@ -139,6 +139,7 @@ public class HoldAndDefenceTests
         using var g = new PlayerTestGame();
         g.Start(HoldChart, itemOff: itemOff);
         var pause = new GameObject("Pause").AddComponent<PauseUI>();
+        g.Play.HandTo(pause.GameObject);
         pause.pauseUI = new GameObject("PausePanel");
         pause.pauseUI.SetActive(false);
         g.RunCountIn();
@@ -159,7 +160,7 @@ public class HoldAndDefenceTests
         g.Step();
         Assert.True(g.Music.IsPlaying);
         Assert.False(g.Player.IsPlayEndUIPopUp);
-        Assert.Equal(1, g.Player.touchingNoteCountUp);
+        Assert.Equal(1, g.Player.NotesCounted);
         if (releaseAt is { } at)
         {
             g.Press(g.Lower); // a finger put back on the hold
@@ -167,16 +168,16 @@ public class HoldAndDefenceTests
             g.StepBefore(stop + at);
             g.Release();
             g.StepAt(stop + at);
-            Assert.Equal("Player/Sign" + sign, g.Player.judgeImage!.Sprite!.Name);
+            Assert.Equal("Player/Sign" + sign, g.Player.JudgeImage!.Sprite!.Name);
         }
         else
         {
             g.StepAt(stop - 1f);
-            Assert.Equal(1, g.Player.touchingNoteCountUp);
+            Assert.Equal(1, g.Player.NotesCounted);
             g.StepAt(stop);
         }
-        Assert.Equal(2, g.Player.touchingNoteCountUp);
-        Assert.Equal(charges, g.Player.defenceCount);
+        Assert.Equal(2, g.Player.NotesCounted);
+        Assert.Equal(charges, g.Player.DefenceCount);
         Assert.False(g.Player.IsPlayEndUIPopUp);
         Assert.True(float.IsNaN(g.Player.HoldingStopDistance));
     }
@@ -188,6 +189,7 @@ public class HoldAndDefenceTests
         g.Start(HoldChart);
         var traces = new List<Vector2>();
         var manager = new GameObject("Traces").AddComponent<TouchTraceManager>();
+        g.HandIn(g.Play with { Traces = manager });
         g.RunCountIn();
         manager.touchTraceAction.Clear();
         manager.touchTraceAction.Add(traces.Add);
@@ -196,12 +198,12 @@ public class HoldAndDefenceTests
         g.Press(g.Lower); // keep holding (the release above is undone before the next frame)
         g.StepBefore(stop + 6f);
         g.StepAt(stop + 6.7f);
-        Assert.Equal(3, g.Player.defenceCount);
+        Assert.Equal(3, g.Player.DefenceCount);
         Assert.Single(traces); // only the press
         g.StepAt(stop + 6.8f);
-        Assert.Equal(PlayerArt.Sign(JudgementKind.Missed), g.Player.judgeImage!.Sprite);
-        Assert.Equal(2, g.Player.defenceCount);
-        Assert.Equal(2, g.Player.touchingNoteCountUp);
+        Assert.Equal(PlayerArt.Sign(JudgementKind.Missed), g.Player.JudgeImage!.Sprite);
+        Assert.Equal(2, g.Player.DefenceCount);
+        Assert.Equal(2, g.Player.NotesCounted);
         Assert.Single(traces);
         g.Step(5);
         g.Release();
@@ -222,7 +224,7 @@ public class HoldAndDefenceTests
         g.Release();
         g.Step();
         Assert.True(g.Player.IsPlayEndUIPopUp);
-        Assert.Equal(1, g.Player.touchingNoteCountUp);
+        Assert.Equal(1, g.Player.NotesCounted);
         Assert.True(g.PlayEnd.ActiveSelf);
         Assert.False(g.Music.IsPlaying);
     }
@@ -239,16 +241,16 @@ public class HoldAndDefenceTests
         float stop = g.Notes[open + 2].noteDistance;
         g.StepBefore(g.Notes[open].noteDistance + 1f);
         g.Step(2);
-        Assert.Equal(open, g.Player.touchingNoteCountUp);
+        Assert.Equal(open, g.Player.NotesCounted);
         g.StepBefore(stop - 0.5f);
-        Assert.Same(g.Notes[open + 1], g.Player.currentNoteParams);
+        Assert.Same(g.Notes[open + 1], g.Player.CurrentNoteParams);
         g.StepAt(stop - 0.2f); // the closing note is passed by the movement half a frame early, but not counted
-        Assert.Same(g.Notes[open + 2], g.Player.currentNoteParams);
-        Assert.Equal(open, g.Player.touchingNoteCountUp);
+        Assert.Same(g.Notes[open + 2], g.Player.CurrentNoteParams);
+        Assert.Equal(open, g.Player.NotesCounted);
         Assert.False(g.Player.IsPlayEndUIPopUp);
         g.StepAt(stop);
         g.Step();
-        Assert.Equal(open + 1, g.Player.touchingNoteCountUp);
+        Assert.Equal(open + 1, g.Player.NotesCounted);
         Assert.Equal(endsOnTheHold, g.Player.IsNoteEnd);
     }
 
@@ -259,14 +261,14 @@ public class HoldAndDefenceTests
         var notes = Enumerable.Range(0, 40).Select(i => i % 2 == 0 ? 36 : 38).ToArray();
         g.Start(new ChartBytes().Notes(480, notes).Build(), auto: true);
         g.RunCountIn();
-        Assert.Equal(40, g.Player.touchingNoteCountAll);
-        Assert.Equal(14.8f, g.Player.guageUpVector2.X, 4);
-        float width = g.Player.guageRect!.SizeDelta.X;
-        while (g.Player.touchingNoteCountUp < 10) g.Step();
-        Assert.Equal(width + 148f, g.Player.guageRect.SizeDelta.X, 2);
-        Assert.Equal("10", g.Player.touchingNoteText!.Value);
-        Assert.Equal("40", g.Player.touchingNoteMaxText!.Value);
-        Assert.True(g.Player.guageAnim!.IsPlaying);
+        Assert.Equal(40, g.Player.TouchingNoteCountAll);
+        Assert.Equal(14.8f, g.Player.GuageUpVector2.X, 4);
+        float width = g.Player.GuageRect!.SizeDelta.X;
+        while (g.Player.NotesCounted < 10) g.Step();
+        Assert.Equal(width + 148f, g.Player.GuageRect.SizeDelta.X, 2);
+        Assert.Equal("10", g.Player.TouchingNoteText!.Value);
+        Assert.Equal("40", g.Player.TouchingNoteMaxText!.Value);
+        Assert.True(g.Player.GuageAnim!.IsPlaying);
     }
 
     [Fact]
@@ -275,30 +277,30 @@ public class HoldAndDefenceTests
         using var g = new PlayerTestGame();
         g.Start(new ChartBytes().Notes(1920, 36, 38, 36, 38, 36, 38).Build());
         g.RunCountIn();
-        var icons = g.Player.defenceIconImages;
+        var icons = g.Player.DefenceIconImages;
         for (int miss = 1; miss <= 3; miss++)
         {
             var note = g.Notes[miss];
             TouchAt(g, note.noteDistance, note.isKick ? g.Upper : g.Lower); // the wrong side
-            Assert.Same(note, g.Player.currentNoteParams);
-            Assert.Equal(3 - miss, g.Player.defenceCount);
+            Assert.Same(note, g.Player.CurrentNoteParams);
+            Assert.Equal(3 - miss, g.Player.DefenceCount);
             for (int i = 0; i < 3; i++) Assert.Equal(i >= 3 - miss ? Player.SpentChargeColor : Color.White, icons[i]!.Color);
-            Assert.True(g.Player.isDefensing);
-            Assert.All(g.Player.defenceAnims, a => Assert.True(a!.IsPlaying));
+            Assert.True(g.Player.IsDefensing);
+            Assert.All(g.Player.DefenceAnims, a => Assert.True(a!.IsPlaying));
             g.Step(40);
-            Assert.False(g.Player.isDefensing); // the grace lasts half a second
+            Assert.False(g.Player.IsDefensing); // the grace lasts half a second
         }
         var last = g.Notes[4];
         TouchAt(g, last.noteDistance, last.isKick ? g.Upper : g.Lower);
-        Assert.True(g.Player.defenceCount < 0);
+        Assert.True(g.Player.DefenceCount < 0);
         Assert.True(g.Player.IsPlayEndUIPopUp);
         Assert.False(g.Player.IsNoteEnd);
-        Assert.All(g.Player.defenceAnims, a => Assert.False(a!.GameObject.ActiveSelf));
-        Assert.True(g.Player.judgeAnim!.IsPlayingClip(Player.ScaleOnlyClip));
-        Assert.All(g.Player.particles, p => Assert.False(p!.IsEmitting));
+        Assert.All(g.Player.DefenceAnims, a => Assert.False(a!.GameObject.ActiveSelf));
+        Assert.True(g.Player.JudgeAnim!.IsPlayingClip(Player.ScaleOnlyClip));
+        Assert.All(g.Player.Particles, p => Assert.False(p!.IsEmitting));
         g.Step(40);
-        Assert.False(g.Music.backgroundAudio!.IsPlaying); // faded out and stopped
-        Assert.Equal(1f, g.Music.backgroundAudio.Volume);
+        Assert.False(g.Music.BackgroundAudio!.IsPlaying); // faded out and stopped
+        Assert.Equal(1f, g.Music.BackgroundAudio.Volume);
     }
 
     [Fact]
@@ -310,14 +312,14 @@ public class HoldAndDefenceTests
         g.RunCountIn();
         TouchAt(g, g.Notes[1].noteDistance, g.Upper); // wrong: absorbed
         TouchAt(g, g.Notes[2].noteDistance, g.Lower); // wrong again, within the grace: ignored, passed and counted
-        Assert.Same(g.Notes[2], g.Player.currentNoteParams);
-        Assert.Equal(2, g.Player.defenceCount);
-        Assert.Equal(2, g.Player.touchingNoteCountUp);
+        Assert.Same(g.Notes[2], g.Player.CurrentNoteParams);
+        Assert.Equal(2, g.Player.DefenceCount);
+        Assert.Equal(2, g.Player.NotesCounted);
         // a hit inside the grace shows no sign
-        var sign = g.Player.judgeImage!.Sprite;
+        var sign = g.Player.JudgeImage!.Sprite;
         TouchAt(g, g.Notes[3].noteDistance, g.Lower);
-        Assert.Same(g.Notes[3], g.Player.currentNoteParams);
-        Assert.Same(sign, g.Player.judgeImage.Sprite);
+        Assert.Same(g.Notes[3], g.Player.CurrentNoteParams);
+        Assert.Same(sign, g.Player.JudgeImage.Sprite);
         Assert.False(g.Player.IsAllPerfect);
     }
 
@@ -330,8 +332,8 @@ public class HoldAndDefenceTests
         using var g = new PlayerTestGame();
         g.Start(new ChartBytes().Notes(960, 36, 38, 36).Build(), world: world, step: step, itemOff: itemOff);
         g.Step();
-        Assert.Equal(charges, g.Player.defenceCount);
-        Assert.All(g.Player.defenceIconImages, i => Assert.Equal(charges == 0 ? Player.SpentChargeColor : Color.White, i!.Color));
+        Assert.Equal(charges, g.Player.DefenceCount);
+        Assert.All(g.Player.DefenceIconImages, i => Assert.Equal(charges == 0 ? Player.SpentChargeColor : Color.White, i!.Color));
         g.RunCountIn();
         TouchAt(g, g.Notes[1].noteDistance, g.Upper);
         Assert.Equal(charges == 0, g.Player.IsPlayEndUIPopUp);
@@ -345,12 +347,12 @@ public class HoldAndDefenceTests
         g.RunCountIn();
         var first = g.Notes[1];
         g.StepAt(first.noteDistance + 6.7f);
-        Assert.Same(first, g.Player.nextNoteParams);
+        Assert.Same(first, g.Player.NextNoteParams);
         g.StepAt(first.noteDistance + 6.8f);
-        Assert.Same(first, g.Player.currentNoteParams); // absorbed and passed automatically, counted
-        Assert.Equal(PlayerArt.Sign(JudgementKind.Missed), g.Player.judgeImage!.Sprite);
-        Assert.Equal(1, g.Player.touchingNoteCountUp);
-        Assert.Equal(2, g.Player.defenceCount);
+        Assert.Same(first, g.Player.CurrentNoteParams); // absorbed and passed automatically, counted
+        Assert.Equal(PlayerArt.Sign(JudgementKind.Missed), g.Player.JudgeImage!.Sprite);
+        Assert.Equal(1, g.Player.NotesCounted);
+        Assert.Equal(2, g.Player.DefenceCount);
     }
 
     [Fact]
@@ -365,8 +367,8 @@ public class HoldAndDefenceTests
         g.StepAt(first.noteDistance + 5f);
         g.StepAt(g.Notes[2].noteDistance - 7f);
         g.Press(g.Upper); // the kick wants the lower half
-        Assert.True(g.Player.isMovingPositiveX);
-        Assert.False(g.Player.isMovingPositiveY);
+        Assert.True(g.Player.IsMovingPositiveX);
+        Assert.False(g.Player.IsMovingPositiveY);
         g.Step();
         g.Release();
         Assert.True(g.Player.IsPlayEndUIPopUp);
@@ -379,11 +381,11 @@ public class HoldAndDefenceTests
         Assert.Equal(-moved.X, moved.Y, 3);
         Assert.Equal(cameraY, g.Camera.Transform.Position.Y, 3); // the camera stays
         g.Step(300);
-        Assert.InRange(cameraY - g.Player.posY, 170f, 172f);
-        float y = g.Player.posY;
+        Assert.InRange(cameraY - g.Player.PosY, 170f, 172f);
+        float y = g.Player.PosY;
         g.Step(10);
-        Assert.Equal(y, g.Player.posY);
-        Assert.All(g.Player.particles, p => Assert.False(p!.IsEmitting));
+        Assert.Equal(y, g.Player.PosY);
+        Assert.All(g.Player.Particles, p => Assert.False(p!.IsEmitting));
     }
 
     [Fact]
@@ -406,6 +408,6 @@ public class HoldAndDefenceTests
         Assert.Equal(last.Transform.Position.Y, g.Player.Transform.Position.Y, 3);
         g.Step(120);
         Assert.Equal(1, successes);
-        Assert.Equal(3, g.Player.touchingNoteCountUp);
+        Assert.Equal(3, g.Player.NotesCounted);
     }
 }

@@ -16,7 +16,7 @@ public class JudgementTests
         g.Start(new ChartBytes(tempo: 500_000).Notes(960, 36, 38).Build(), speed: speed);
         g.Step();
         Assert.Equal(window, g.Player.Windows.Window, 4);
-        Assert.Equal(54f * 0.00833333f, g.Player.halfFrameDistance, 4);
+        Assert.Equal(54f * 0.00833333f, g.Player.HalfFrameDistance, 4);
     }
 
     public static TheoryData<int, float, string, bool, bool> Timings => new()
@@ -49,13 +49,13 @@ public class JudgementTests
         g.StepAt(first.noteDistance + c);
         g.Release();
         var p = g.Player;
-        Assert.Equal("Player/Sign" + sign, p.judgeImage!.Sprite!.Name);
-        Assert.True(p.judgeAnim!.IsPlaying);
-        Assert.Equal(passed, p.currentNoteParams == first);
+        Assert.Equal("Player/Sign" + sign, p.JudgeImage!.Sprite!.Name);
+        Assert.True(p.JudgeAnim!.IsPlaying);
+        Assert.Equal(passed, p.CurrentNoteParams == first);
         Assert.Equal(perfect, p.IsAllPerfect);
-        Assert.Equal(passed ? 1 : 0, p.touchingNoteCountUp);
-        Assert.Equal(passed ? 3 : 2, p.defenceCount);
-        if (!passed) Assert.Same(first, p.nextNoteParams); // the note stays to be hit
+        Assert.Equal(passed ? 1 : 0, p.NotesCounted);
+        Assert.Equal(passed ? 3 : 2, p.DefenceCount);
+        if (!passed) Assert.Same(first, p.NextNoteParams); // the note stays to be hit
     }
 
     public static TheoryData<int, float, string, string, bool, int> TouchesAtFrameRates()
@@ -102,9 +102,9 @@ public class JudgementTests
         g.Release();
         g.Step();
         var p = g.Player;
-        Assert.Equal("Player/Sign" + sign, p.judgeImage!.Sprite!.Name);
-        Assert.Equal(passed, p.currentNoteParams == first);
-        Assert.Equal(charges, p.defenceCount);
+        Assert.Equal("Player/Sign" + sign, p.JudgeImage!.Sprite!.Name);
+        Assert.Equal(passed, p.CurrentNoteParams == first);
+        Assert.Equal(charges, p.DefenceCount);
         if (sign is "Perfect" or "Early" or "Late") Assert.Equal(ms, Assert.Single(p.tally.Offsets), 0.05f);
         else Assert.Empty(p.tally.Offsets);
     }
@@ -120,13 +120,13 @@ public class JudgementTests
         g.Press(g.Lower);
         g.Step();
         g.Release();
-        Assert.Equal(2, g.Player.defenceCount);
+        Assert.Equal(2, g.Player.DefenceCount);
         g.StepBefore(first.noteDistance);
         g.Press(g.Lower);
         g.Step();
         g.Release();
-        Assert.Same(first, g.Player.currentNoteParams);
-        Assert.Equal(1, g.Player.touchingNoteCountUp);
+        Assert.Same(first, g.Player.CurrentNoteParams);
+        Assert.Equal(1, g.Player.NotesCounted);
     }
 
     public static TheoryData<int[], Vector2, bool> Sides => new()
@@ -155,19 +155,19 @@ public class JudgementTests
         g.Start(new ChartBytes().Notes(960, [.. notes, 36]).Build(), auto: false);
         g.RunCountIn();
         // the notes before the judged one are passed by guide play's rule: switch it on for them
-        g.Player.isGuidePlay = true;
+        g.Player.GuidePlays(true);
         var judged = g.Notes[notes.Length];
-        while (g.Player.nextNoteParams != judged) g.Step();
-        g.Player.isGuidePlay = false;
-        int counted = g.Player.touchingNoteCountUp;
+        while (g.Player.NextNoteParams != judged) g.Step();
+        g.Player.GuidePlays(false);
+        int counted = g.Player.NotesCounted;
         g.StepBefore(judged.noteDistance);
         g.Press(touch);
         g.Step();
         g.Release();
-        Assert.Same(judged, g.Player.currentNoteParams); // a wrong side still passes the note
-        Assert.Equal(counted + 1, g.Player.touchingNoteCountUp);
-        Assert.Equal(correct ? "Player/SignPerfect" : "Player/SignWrong", g.Player.judgeImage!.Sprite!.Name);
-        Assert.Equal(correct ? 3 : 2, g.Player.defenceCount);
+        Assert.Same(judged, g.Player.CurrentNoteParams); // a wrong side still passes the note
+        Assert.Equal(counted + 1, g.Player.NotesCounted);
+        Assert.Equal(correct ? "Player/SignPerfect" : "Player/SignWrong", g.Player.JudgeImage!.Sprite!.Name);
+        Assert.Equal(correct ? 3 : 2, g.Player.DefenceCount);
     }
 
     [Theory]
@@ -183,8 +183,8 @@ public class JudgementTests
         g.Fingers(new Vector2(x1, y1), new Vector2(x2, y2));
         g.Step();
         g.Fingers();
-        Assert.Same(g.Notes[1], g.Player.currentNoteParams);
-        Assert.Equal(same ? "Player/SignPerfect" : "Player/SignWrong", g.Player.judgeImage!.Sprite!.Name);
+        Assert.Same(g.Notes[1], g.Player.CurrentNoteParams);
+        Assert.Equal(same ? "Player/SignPerfect" : "Player/SignWrong", g.Player.JudgeImage!.Sprite!.Name);
         Assert.Equal(same, g.Player.IsAllPerfect);
     }
 
@@ -202,20 +202,20 @@ public class JudgementTests
         g.StepBefore(open.noteDistance);
         g.Press(g.Lower);
         g.Step();
-        Assert.Same(open, g.Player.currentNoteParams);
+        Assert.Same(open, g.Player.CurrentNoteParams);
         // a second finger taps while the inner note is next: nothing happens
         g.StepBefore(inner.noteDistance - 5f);
         g.Fingers(g.Upper);
         g.Step();
         g.Fingers();
-        Assert.Same(open, g.Player.currentNoteParams);
-        Assert.Equal(3, g.Player.defenceCount);
-        float half = g.Player.halfFrameDistance;
+        Assert.Same(open, g.Player.CurrentNoteParams);
+        Assert.Equal(3, g.Player.DefenceCount);
+        float half = g.Player.HalfFrameDistance;
         g.StepAt(inner.noteDistance - half - 0.01f);
-        Assert.Same(open, g.Player.currentNoteParams);
+        Assert.Same(open, g.Player.CurrentNoteParams);
         g.StepAt(inner.noteDistance - half + 0.01f);
-        Assert.Same(inner, g.Player.currentNoteParams);
-        Assert.Equal(1, g.Player.touchingNoteCountUp); // inner notes are not counted
+        Assert.Same(inner, g.Player.CurrentNoteParams);
+        Assert.Equal(1, g.Player.NotesCounted); // inner notes are not counted
     }
 
     public static TheoryData<float, string, bool, int> LongFrame => new()
@@ -241,9 +241,9 @@ public class JudgementTests
         g.StepAt(first.noteDistance - 2f);
         g.StepWithPress(first.noteDistance + 9f, first.noteDistance + at, g.Lower);
         var p = g.Player;
-        Assert.Same(first, p.currentNoteParams); // passed, by the touch or after the miss
-        Assert.Equal("Player/Sign" + sign, p.judgeImage!.Sprite!.Name);
-        Assert.Equal(charges, p.defenceCount);
+        Assert.Same(first, p.CurrentNoteParams); // passed, by the touch or after the miss
+        Assert.Equal("Player/Sign" + sign, p.JudgeImage!.Sprite!.Name);
+        Assert.Equal(charges, p.DefenceCount);
         if (byTouch) Assert.Equal(at / g.SpeedFactor * 1000f, Assert.Single(p.tally.Offsets), 2);
         else Assert.Empty(p.tally.Offsets);
     }
@@ -261,7 +261,7 @@ public class JudgementTests
         box.GameObject.AddComponent<Button>();
         g.Press(g.Lower);
         g.Step();
-        Assert.NotSame(g.Notes[1], g.Player.currentNoteParams);
-        Assert.Equal(0, g.Player.touchingNoteCountUp);
+        Assert.NotSame(g.Notes[1], g.Player.CurrentNoteParams);
+        Assert.Equal(0, g.Player.NotesCounted);
     }
 }

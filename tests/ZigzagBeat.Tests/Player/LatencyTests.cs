@@ -18,8 +18,8 @@ public class LatencyTests
             g.Settings.Latency = latency;
             g.Start(3, 0, speed, retry: 2);
             g.Step();
-            var first = MidiManager.Instance!.noteQueue.Peek().GetComponent<NoteParams>()!;
-            return (first.noteDistance, g.Player.latencyDistance);
+            var first = g.Parts.Play.Midi!.noteQueue.Peek().GetComponent<NoteParams>()!;
+            return (first.noteDistance, g.Player.LatencyDistance);
         }
         var none = Shift(0f);
         var calibrated = Shift(0.12f);

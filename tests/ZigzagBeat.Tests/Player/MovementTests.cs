@@ -8,7 +8,7 @@ namespace ZigzagBeat.Tests.Players;
 
 public class MovementTests
 {
-    private static Vector2 Pos(Player p) => new(p.posX, p.posY);
+    private static Vector2 Pos(Player p) => new(p.PosX, p.PosY);
     private static Vector2 At(NoteParams n) => new(n.Transform.Position.X, n.Transform.Position.Y);
 
     private static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
@@ -18,9 +18,9 @@ public class MovementTests
     private static NoteParams PlayUpTo(PlayerTestGame g, int index)
     {
         var target = g.Notes[index];
-        g.Player.isGuidePlay = true;
-        while (g.Player.nextNoteParams != target) g.Step();
-        g.Player.isGuidePlay = false;
+        g.Player.GuidePlays(true);
+        while (g.Player.NextNoteParams != target) g.Step();
+        g.Player.GuidePlays(false);
         return target;
     }
 
@@ -54,11 +54,11 @@ public class MovementTests
         var note = PlayUpTo(g, index);
         var where = TouchBot.TouchPoint(new Vector2(1280, 720), note.isKick, note.angleZ, false);
         TouchAt(g, note.noteDistance + c, where);
-        Assert.Same(note, g.Player.currentNoteParams);
-        Assert.False(g.Player.isMovingCircle);
+        Assert.Same(note, g.Player.CurrentNoteParams);
+        Assert.False(g.Player.IsMovingCircle);
         Near(At(note) + offset, Pos(g.Player));
-        Assert.Equal(plusX, g.Player.isMovingPositiveX);
-        Assert.Equal(plusY, g.Player.isMovingPositiveY);
+        Assert.Equal(plusX, g.Player.IsMovingPositiveX);
+        Assert.Equal(plusY, g.Player.IsMovingPositiveY);
     }
 
     [Theory]
@@ -92,15 +92,15 @@ public class MovementTests
         var where = TouchBot.TouchPoint(new Vector2(1280, 720), note.isKick, 0, false);
         TouchAt(g, note.noteDistance, where);
         // on time: height 0, on the note
-        Assert.True(g.Player.isMovingCircle);
-        Assert.True(g.Player.isCircleX);
+        Assert.True(g.Player.IsMovingCircle);
+        Assert.True(g.Player.IsCircleX);
         Near(At(note), Pos(g.Player));
         float r = note.size * 0.5f;
         g.StepAt(note.noteDistance + r * 0.5f);
         Near(At(note) + new Vector2(r * 0.5f, side * 0.75f * r), Pos(g.Player)); // h = r − u²/r with u = −r/2
         g.StepAt(note.noteDistance + r);
         Near(At(note) + new Vector2(r, side * r), Pos(g.Player)); // the top of the arc
-        Assert.Equal(side > 0, g.Player.isMovingPositiveY);
+        Assert.Equal(side > 0, g.Player.IsMovingPositiveY);
     }
 
     [Fact]
@@ -127,8 +127,8 @@ public class MovementTests
         Assert.True(up.isSpeedUp);
         Assert.Equal(54f, up.size, 3); // twice as long a step
         TouchAt(g, up.noteDistance - 3f, g.Upper);
-        Assert.Same(up, g.Player.currentNoteParams);
-        Assert.Equal(2f, g.Player.movementFactor);
+        Assert.Same(up, g.Player.CurrentNoteParams);
+        Assert.Equal(2f, g.Player.MovementFactor);
         Near(At(up) + new Vector2(-3f, 0f), Pos(g.Player)); // an early pass is set back by c at the old factor
         // before the note: the doubled factor's step × 0.5, along the direction only
         var before = Pos(g.Player);
@@ -136,8 +136,8 @@ public class MovementTests
         Near(before + new Vector2(2f, 0f), Pos(g.Player));
         // the frame that crosses the note: 1 unit at the old scale, then 1 unit at the new one (t = step − 0.5 w)
         g.StepAt(up.noteDistance + 1f);
-        Assert.Equal(At(up).X + 2f, g.Player.posX, 3);
-        Assert.Equal(At(up).Y - 2f, g.Player.posY, 3); // across: only the part after the note, at the new scale
+        Assert.Equal(At(up).X + 2f, g.Player.PosX, 3);
+        Assert.Equal(At(up).Y - 2f, g.Player.PosY, 3); // across: only the part after the note, at the new scale
     }
 
     [Fact]
@@ -150,13 +150,13 @@ public class MovementTests
         var down = PlayUpTo(g, 2);
         Assert.True(down.isSpeedDown);
         TouchAt(g, down.noteDistance - 2f, g.Upper);
-        Assert.Equal(0.5f, g.Player.movementFactor);
+        Assert.Equal(0.5f, g.Player.MovementFactor);
         var start = Pos(g.Player);
         g.StepAt(down.noteDistance - 1f);
         Near(start + new Vector2(1f, 0f), Pos(g.Player)); // step × 2 of the halved factor
         // crossing: w = 0.5 before the note moves 1 (2 w), the rest 0.5 (step − w): t = step + w
         g.StepAt(down.noteDistance + 1f);
-        Assert.Equal(At(down).X + 0.5f, g.Player.posX, 3);
+        Assert.Equal(At(down).X + 0.5f, g.Player.PosX, 3);
     }
 
     [Fact]
@@ -168,10 +168,10 @@ public class MovementTests
         var up = PlayUpTo(g, 2);
         g.StepBefore(up.noteDistance);
         g.StepAt(up.noteDistance + 1f);
-        float x = g.Player.posX;
+        float x = g.Player.PosX;
         g.StepAt(up.noteDistance + 3f);
-        Assert.Equal(x + 4f, g.Player.posX, 3); // 2 distance units at the doubled factor
-        Assert.Equal(At(up).Y, g.Player.posY, 3);
+        Assert.Equal(x + 4f, g.Player.PosX, 3); // 2 distance units at the doubled factor
+        Assert.Equal(At(up).Y, g.Player.PosY, 3);
     }
 
     [Fact]
@@ -191,30 +191,15 @@ public class MovementTests
     }
 
     [Theory]
-    [InlineData(true, 6.5f)]
-    [InlineData(false, 0f)]
-    public void CameraFollowsOnlyInTheDirectionOfTravel(bool plusX, float moved)
+    [InlineData(120f, 50f, true, false, 106.5f, 50f)]  // 20 ahead while moving +x: it follows to 13.5 behind
+    [InlineData(120f, 50f, false, false, 100f, 50f)]   // ahead, but moving −x: it stays
+    [InlineData(80f, 50f, false, false, 93.5f, 50f)]   // 20 behind while moving −x: it follows to posX + 13.5
+    [InlineData(80f, 20f, false, true, 93.5f, 50f)]    // below the camera but moving up: y stays
+    [InlineData(110f, 60f, true, true, 100f, 50f)]     // within 13.5 in both axes: it stays
+    public void CameraFollowsOnlyInTheDirectionOfTravel(float x, float y, bool plusX, bool plusY, float cameraX, float cameraY)
     {
-        using var g = new PlayerTestGame();
-        g.Start(new ChartBytes().Notes(960, 36, 38).Build());
-        g.Step();
-        var p = g.Player;
-        g.Camera.Transform.Position = new System.Numerics.Vector3(100f, 50f, -10f);
-        p.posX = 120f;
-        p.posY = 50f;
-        p.isMovingPositiveX = plusX;
-        p.CameraMove();
-        Assert.Equal(100f + moved, g.Camera.Transform.Position.X, 3);
-        Assert.Equal(50f, g.Camera.Transform.Position.Y, 3);
-        Assert.Equal(-10f, g.Camera.Transform.Position.Z, 3);
-        p.posX = 80f; // 20 behind while moving −x: the camera follows to posX + 13.5
-        p.isMovingPositiveX = false;
-        p.CameraMove();
-        Assert.Equal(93.5f, g.Camera.Transform.Position.X, 3);
-        p.posY = 20f;
-        p.isMovingPositiveY = true; // below the camera but moving up: it stays
-        p.CameraMove();
-        Assert.Equal(50f, g.Camera.Transform.Position.Y, 3);
+        var moved = Player.CameraFollow(new Vector2(100f, 50f), new Vector2(x, y), plusX, plusY);
+        Near(new Vector2(cameraX, cameraY), moved);
     }
 
     [Theory]
@@ -227,7 +212,7 @@ public class MovementTests
         g.RunCountIn();
         Assert.Equal(corners, g.Midi.HasCorner);
         var first = g.Notes[1];
-        while (g.Player.currentNoteParams != g.Notes[2]) g.Step();
+        while (g.Player.CurrentNoteParams != g.Notes[2]) g.Step();
         Assert.Equal(corners, first.wgDisAnim!.IsPlaying);
         Assert.False(first.pointObj!.ActiveSelf); // every passed note hides its touch point
         Assert.True(g.Notes[3].pointObj!.ActiveSelf);

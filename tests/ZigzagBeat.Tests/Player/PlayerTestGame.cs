@@ -86,8 +86,7 @@ internal sealed class PlayerTestGame : TestScene
 
         Midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         StandInNotes.ApplyTo(Midi);
-        Midi.latency = MusicManager.SongLatency(latency, speed);
-        Midi.ReadChart(chart, MidiManager.ChartPath(world, step, false));
+        Midi.ReadChart(chart, ContentPaths.ChartResource(world, step), MusicManager.SongLatency(latency, speed));
 
         var musicObj = new GameObject("MusicManager");
         musicObj.AddComponent<AudioSource>();
@@ -99,11 +98,23 @@ internal sealed class PlayerTestGame : TestScene
         var canvas = Canvas.Create("MainCanvas");
         Canvas = canvas;
         Player = PlayerLayout.Create(canvas.RectTransform);
-        Player.mainCamera = Camera;
         PlayEnd = new GameObject("PlayEnd");
         PlayEnd.SetActive(false);
-        Player.PlayEndUI = PlayEnd;
+        Player.Place(Camera, PlayEnd);
+        HandIn(new PlayContext { Progress = Progress, Settings = Settings, Stage = Stage, Texts = Language, Talk = Talk, Player = Player, Music = Music, Midi = Midi });
         return Player;
+    }
+
+    /// <summary>What the player and its display were handed, as the play scene's builder hands it.</summary>
+    public PlayContext Play { get; private set; } = PlayContext.None;
+
+    /// <summary>Hands <paramref name="play"/> to the player and its display, and offers it to the game as the stage being played (the bots play it).</summary>
+    public void HandIn(PlayContext play)
+    {
+        Play = play;
+        play.HandTo(Player.GameObject);
+        play.HandTo(Canvas.GameObject);
+        Host.Services.Add(play);
     }
 
     public float SpeedFactor => Midi.SpeedFactor;
@@ -149,7 +160,7 @@ internal sealed class PlayerTestGame : TestScene
     public void RunCountIn()
     {
         Notes = Midi.noteQueue.Select(o => o.GetComponent<NoteParams>()!).ToList();
-        AddUntilStep("the count-in ends", () => Player.isStart, 60 * 30 * Game.FrameTime);
+        AddUntilStep("the count-in ends", () => Player.IsStart, 60 * 30 * Game.FrameTime);
     }
 
     /// <summary>Steps until the music clock is within a frame of <paramref name="distance"/>, stopping before it.</summary>
@@ -197,15 +208,14 @@ internal static class StandInNotes
                 return o;
             }),
             Blank, Blank, Blank, Blank, Blank, Blank, Blank, Blank);
-        midi.speedNotePrefab = new Template("SpeedMarker", () =>
+        midi.UseSpeedMarkers(new Template("SpeedMarker", () =>
         {
             var o = new GameObject("SpeedMarker");
             var sp = o.AddComponent<SpecialParam>();
             sp.speedRenderer = o.AddComponent<SpriteRenderer>();
             sp.disappearAnim = o.AddComponent<ClipPlayer>();
             return o;
-        });
-        midi.speedDown = Blank;
+        }), Blank);
     }
 
     private static Template Note(string name, Vector3 at, bool light) => new(name, () =>

@@ -1,4 +1,5 @@
 using ZigzagBeat.Bots;
+using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Calibration;
 using ZigzagBeat.Screens.Play;
@@ -147,8 +148,11 @@ public sealed class LatencyWorldTests
         Assert.Equal(SettingControl.defaultLatency, game.Settings.Latency);
     }
 
-    [Fact]
-    public void A_touch_between_two_frames_is_measured_at_its_own_moment()
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("space")] // the calibration's tap on the keyboard
+    [InlineData("pad")]   // and on the pad: its A also presses the lower half, and counts once
+    public void A_touch_between_two_frames_is_measured_at_its_own_moment(string device)
     {
         using var game = new SideSceneGame();
         game.Load(LatencyScene.Name);
@@ -158,7 +162,20 @@ public sealed class LatencyWorldTests
         game.AddUntilStep("the song is just past its first beat", () => world.songModifiedTime > Beat + 0.05f);
 
         // pressed a quarter of the way into the next frame: three quarters of a frame before its clock
-        game.Game.ClickInNextFrame(new System.Numerics.Vector2(640f, 300f), 0.25, 0.5);
+        double start = game.Host.Time.UnscaledTime, frame = game.Game.FrameTime;
+        var platform = game.Game.Platform;
+        switch (device)
+        {
+            case "mouse": game.Game.ClickInNextFrame(new System.Numerics.Vector2(640f, 300f), 0.25, 0.5); break;
+            case "space":
+                platform.Schedule(RawInputEvent.KeyChange(InputEventKind.Press, Keys.Space, start + 0.25 * frame));
+                platform.Schedule(RawInputEvent.KeyChange(InputEventKind.Release, Keys.Space, start + 0.5 * frame));
+                break;
+            default:
+                platform.Schedule(RawInputEvent.PadChange(InputEventKind.Press, PadButtons.FaceDown, start + 0.25 * frame));
+                platform.Schedule(RawInputEvent.PadChange(InputEventKind.Release, PadButtons.FaceDown, start + 0.5 * frame));
+                break;
+        }
         game.Step();
 
         Assert.Equal(1, world.checkCount);

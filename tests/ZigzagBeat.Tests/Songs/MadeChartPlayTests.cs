@@ -42,7 +42,7 @@ public class MadeChartPlayTests
         using var scene = new TestScene("made", language: null, quiet: true);
         var host = scene.Host;
         host.RenderEnabled = false;
-        new GameObject("SettingControl").AddComponent<SettingControl>();
+        var settings = new GameObject("SettingControl").AddComponent<SettingControl>();
         var stage = new GameObject("StageInfo").AddComponent<StageInfo>();
         TouchBot.Attach(host, TouchBotMode.Offset, 0f);
         var faults = new List<string>();
@@ -68,10 +68,13 @@ public class MadeChartPlayTests
                 double seconds = charts.Steps[step].Length;
                 music.Initialize(AudioClip.FromSamples("silence", new float[(int)(seconds * AudioClip.SampleRate) * 2]), 10, midi.SpeedFactor);
                 var player = new GameObject("Player").AddComponent<Player>();
+                var play = new PlayContext { Settings = settings, Stage = stage, Player = player, Music = music, Midi = midi };
+                play.HandTo(player.GameObject);
+                host.Services.Add(play);
                 int frames = (int)((seconds + 5) * 60);
                 for (int f = 0; f < frames && !player.IsPlayEndUIPopUp; f++) host.Step(1f / 60f);
                 if (!player.IsNoteEnd || !player.IsAllPerfect)
-                    faults.Add($"step {step}{(easy ? " easy" : "")}: {(player.IsNoteEnd ? "cleared but not all perfect" : $"not cleared, {player.allNoteCountDown} notes left")}");
+                    faults.Add($"step {step}{(easy ? " easy" : "")}: {(player.IsNoteEnd ? "cleared but not all perfect" : $"not cleared, {player.AllNoteCountDown} notes left")}");
                 foreach (var root in host.Objects.Roots.Where(o => !o.IsPersistent).ToList()) root.Destroy();
                 host.Time.TimeScale = 1f;
             }

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Bonus;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using System.Globalization;
 using System.Numerics;
 using ZigzagBeat.Audio;
@@ -112,7 +113,7 @@ public sealed class MultiverseManager : Component
     {
         // the tip's dialogue takes Escape for itself while it is up
         if (Run.Talk.IsTalking()) return;
-        if (Host.Input.EscapePressed) OnBackButtonClick();
+        if (ActionInput.Of(Host).Pressed(GameAction.Back)) OnBackButtonClick();
         else ScrollByWheelAndKeys();
     }
 
@@ -122,8 +123,9 @@ public sealed class MultiverseManager : Component
         if (cardRow == null || IsLeaving) return;
         var input = Host.Input;
         float move = input.Wheel * WheelStep;
-        if ((input.KeysPressed & Keys.Left) != 0) move += CardSpacing;
-        if ((input.KeysPressed & Keys.Right) != 0) move -= CardSpacing;
+        var actions = ActionInput.Of(GameObject.Host);
+        if (actions.Pressed(GameAction.Previous)) move += CardSpacing;
+        if (actions.Pressed(GameAction.Next)) move -= CardSpacing;
         if (move != 0f) cardRow.ScrollBy(new Vector2(move, 0f));
     }
 

@@ -41,6 +41,7 @@ public static class MultiverseScene
         /// <summary>The cards of the players' own songs, after the bonus worlds'.</summary>
         public List<Button> OwnSongCards = [];
         public ScrollRect Row = null!;
+        public FocusRing Focus = null!;
     }
 
 
@@ -185,6 +186,8 @@ public static class MultiverseScene
         Image(panel, PlayUiArt.Card, Color.White, sliced: true, raycast: true);
         manager.stageUIRect = panel;
         BuildStagePanel(panel, manager, parts, run.Sounds);
+
+        parts.Focus = FocusRing.On(canvas.GameObject);
 
         // ---- the fade, over everything ----
         var fadeCanvas = Canvas.Create("FadeCanvas", CanvasRenderMode.ScreenSpace, null, 40);

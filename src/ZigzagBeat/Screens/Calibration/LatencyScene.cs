@@ -164,6 +164,7 @@ public static class LatencyScene
         partSwitch.OnClick.Add(world.SwitchPart);
         foreach (var ps in particles) ps.Play();
         parts.World = world;
+        FocusRing.On(canvas.GameObject);
 
         return parts;
     }

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Calibration;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using System.Globalization;
 using System.Numerics;
 using ZigzagBeat.Audio;
@@ -118,7 +119,8 @@ public sealed class LatencyWorld : Component
     protected override void Update()
     {
         FitCameraToWindow();
-        if (Host.Input.EscapePressed)
+        var actions = ActionInput.Of(Host);
+        if (actions.Pressed(GameAction.Back))
         {
             OnBackButtonClick();
             return;
@@ -128,9 +130,10 @@ public sealed class LatencyWorld : Component
         SetModifiedTime();
         PlayerAndCameraMove();
 
-        if (Host.Input.PointerPressed && Host.Input.IsFreeForGame)
+        bool tapped = actions.Pressed(GameAction.CalibrationTap);
+        if (Host.Input.PointerPressed && Host.Input.IsFreeForGame || tapped)
         {
-            EachLatencyCheck(PressAge());
+            EachLatencyCheck(PressAge(actions));
             Flash?.PlayAnim();
             if (checkCount >= HowManyCheck)
             {
@@ -231,12 +234,15 @@ public sealed class LatencyWorld : Component
     /// Seconds from this frame's first press to the frame: a touch between two frames is measured at
     /// its own moment, not at the frame that reports it.
     /// </summary>
-    private float PressAge()
+    private float PressAge(ActionInput actions)
     {
         var input = Host.Input;
+        double first = double.PositiveInfinity;
         foreach (var e in input.Events)
-            if (e.IsPress) return (float)input.AgeOf(e);
-        return 0f;
+            if (e.IsPress) { first = e.Time; break; }
+        foreach (var t in actions.PressTimes(GameAction.CalibrationTap))
+            if (t < first) { first = t; break; }
+        return double.IsPositiveInfinity(first) ? 0f : (float)Math.Max(0.0, input.Time - first);
     }
 
     /// <summary>Measures a touch made <paramref name="age"/> seconds before the song clock's present value against the beat grid.</summary>

@@ -1,5 +1,6 @@
 namespace ZigzagBeat.Screens.Ending;
 
+using ZigzagBeat.Controls;
 using System.Globalization;
 using System.Numerics;
 using ZigzagBeat.Audio;
@@ -61,7 +62,7 @@ public sealed class EndingManager : Component
 
     protected override void Update()
     {
-        if (Host.Input.EscapePressed) BackButtonClick();
+        if (ActionInput.Of(Host).Pressed(GameAction.Back)) BackButtonClick();
     }
 
     public void BackButtonClick()

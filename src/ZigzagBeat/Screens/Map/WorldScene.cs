@@ -163,6 +163,7 @@ public static class WorldScene
         map.audioPlayers = [audioObj.AddComponent<AudioSource>(), audioObj.AddComponent<AudioSource>()];
         new GameObject("WorldSelect").AddComponent(map);
         parts.Map = map;
+        map.focus = MapFocus.Attach(parts);
         return parts;
     }
 

@@ -1,3 +1,4 @@
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Screens.Map;
@@ -11,17 +12,21 @@ public sealed partial class WorldSelect
 {
     private void KeyboardShortcuts()
     {
-        var input = Host.Input;
-        var pressed = input.KeysPressed;
-        if (pressed == Keys.None || Run.Talk.IsTalking()) return;
+        var actions = ActionInput.Of(Host);
+        if (!actions.AnyButtonPressed || Run.Talk.IsTalking()) return;
         if (settingUI.ActiveSelf || quitUI.ActiveSelf || fadePanel.ActiveSelf) return;
-        if ((pressed & Keys.Enter) != 0)
+        if (actions.Pressed(GameAction.Confirm))
         {
+            if (focus?.Focused != null) return; // the ring presses the control it is on
             if (State.SelectedWorld >= 0 && startButton.IsInteractable()) startButton.Press();
             return;
         }
-        int step = (pressed & Keys.Right) != 0 ? 1 : (pressed & Keys.Left) != 0 ? -1 : 0;
-        if (step != 0) SelectNeighbour(step);
+        int step = actions.Pressed(GameAction.Next) ? 1 : actions.Pressed(GameAction.Previous) ? -1 : 0;
+        if (step == 0) return;
+        SelectNeighbour(step);
+        // the ring follows the walk, once the player is using it
+        if (focus?.Focused != null && State.SelectedWorld >= 0 && WorldToCharNumber(State.SelectedWorld) is int chosen and >= 0 && chosen < characterButtons.Length)
+            focus.FocusOn(characterButtons[chosen]);
     }
 
     /// <summary>Selects the next (or previous) character of the open place, wrapping around.</summary>

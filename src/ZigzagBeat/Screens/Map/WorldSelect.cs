@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Map;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using System.Globalization;
 using System.Numerics;
 using ZigzagBeat.Audio;
@@ -90,6 +91,8 @@ public sealed partial class WorldSelect : Component
     public List<GameObject> maelLocks { get; } = new();
     public List<GameObject> finalLocks { get; } = new();
     public AnimatorArray[] worldAnimArrays { get; internal set; } = [];
+    /// <summary>The ring the keyboard and the pad move over the map's controls.</summary>
+    public FocusRing? focus { get; internal set; }
 
     // ---- state ----
     /// <summary>Where the player stands on the map.</summary>
@@ -473,7 +476,7 @@ public sealed partial class WorldSelect : Component
 
     protected override void Update()
     {
-        if (Host.Input.EscapePressed && !Run.Talk.IsTalking()) EscapePressed();
+        if (ActionInput.Of(Host).Pressed(GameAction.Back) && !Run.Talk.IsTalking()) EscapePressed();
         else KeyboardShortcuts();
     }
 

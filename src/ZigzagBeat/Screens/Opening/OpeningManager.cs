@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Opening;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using ZigzagBeat.Audio;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Run;
@@ -68,7 +69,7 @@ public sealed class OpeningManager : Component
         waitText.Value = Localized(TouchKey);
         waitText.GetComponent<ClipPlayer>()?.Play();
         var input = Host.Input;
-        while (!input.PointerReleased && (input.KeysPressed & (Keys.Enter | Keys.Space)) == 0) yield return null;
+        while (!input.PointerReleased && !ActionInput.Of(Host).Pressed(GameAction.Confirm)) yield return null;
         run?.Sounds.Play(Sound.Tick);
         // The map opens whole: a touch quicker than its painting waits for the rest, the cog turning meanwhile.
         if (!mapUp) cogWheel.SetActive(true);

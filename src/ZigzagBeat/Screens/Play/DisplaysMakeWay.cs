@@ -10,8 +10,13 @@ using ZigzagBeat.Screens.Play.Track;
 /// of the next <see cref="LookAhead.Seconds"/> lies fades out until the notes have left it, so the
 /// player always sees what is coming. A faded display stays where it is and keeps working.
 /// </summary>
-public sealed class DisplaysMakeWay : Component
+public sealed class DisplaysMakeWay : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>The alpha of a display a note runs under, and the alpha below which it hides nothing.</summary>
     public const float FadedAlpha = 0.15f, SeeThroughAlpha = 0.5f;
     /// <summary>Seconds of real time a full fade takes, either way.</summary>
@@ -42,7 +47,7 @@ public sealed class DisplaysMakeWay : Component
         if (!makesWay) return;
         var notes = UpcomingNotePixels();
         // the character itself is never hidden either
-        if (notes.Count > 0 && ZigzagBeat.Screens.Play.Player.Instance is { } runner && camera != null) upcoming.Add(camera.WorldToScreen(runner.Transform.Position));
+        if (notes.Count > 0 && play.Player is { } runner && camera != null) upcoming.Add(camera.WorldToScreen(runner.Transform.Position));
         float step = GameObject.Host.Time.UnscaledDeltaTime / FadeSeconds * (1f - FadedAlpha);
         for (int i = 0; i < displays.Count; i++)
         {
@@ -67,8 +72,8 @@ public sealed class DisplaysMakeWay : Component
     public IReadOnlyList<Vector2> UpcomingNotePixels()
     {
         upcoming.Clear();
-        var midi = MidiManager.Instance;
-        var music = MusicManager.Instance;
+        var midi = play.Midi;
+        var music = play.Music;
         if (camera == null || midi == null || music == null || !music.IsPlaying) return upcoming;
         var (now, until) = LookAhead.Window(music.SongModifiedDistance, midi.SpeedFactor, music.Pitch);
         foreach (var obj in midi.noteQueue)

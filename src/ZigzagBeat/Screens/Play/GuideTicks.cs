@@ -34,7 +34,7 @@ public static class GuideTicks
     /// <summary>Sets the song's ticks on (at every note still queued on the track) or off.</summary>
     public static void Set(MusicManager music, MidiManager track, float songLatency, bool on)
     {
-        var source = music.backgroundAudio;
+        var source = music.BackgroundAudio;
         if (source == null) return;
         if (!on)
         {

@@ -12,8 +12,13 @@ using ZigzagBeat.Stages;
 /// arrow follows the mean of the last hits, so a player sees at a glance whether they drag or rush.
 /// Off in guide play and when the player has switched it off.
 /// </summary>
-public sealed class HitErrorMeter : Component
+public sealed class HitErrorMeter : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Seconds of scaled time a tick takes to fade away.</summary>
     public const float FadeSeconds = 2.5f;
     /// <summary>Hits the arrow averages over.</summary>
@@ -38,7 +43,7 @@ public sealed class HitErrorMeter : Component
 
     protected override void Start()
     {
-        IsOn = (VolumeControl.Instance?.HitErrorMeter ?? true) && !(StageInfo.Instance?.isAutoMode ?? false);
+        IsOn = (play.Volume?.HitErrorMeter ?? true) && !(play.Stage?.isAutoMode ?? false);
         tickBorn = new float[ticks.Count];
         Array.Fill(tickBorn, float.NegativeInfinity);
         foreach (var t in ticks) t.Color = t.Color with { A = 0f };
@@ -48,7 +53,7 @@ public sealed class HitErrorMeter : Component
 
     protected override void Update()
     {
-        var player = Player.Instance;
+        var player = play.Player;
         if (!IsOn || player == null || bar == null) return;
         var tally = player.tally;
         float now = (float)GameObject.Host.Time.Time;
@@ -65,7 +70,7 @@ public sealed class HitErrorMeter : Component
             meanArrow.GameObject.SetActive(true);
             float target = XOf(RecentMean(tally.Offsets), tally.WindowMs);
             // glide rather than jump, frame-rate independent
-            arrowX += (target - arrowX) * (1f - MathF.Exp(-Time.UnscaledDeltaTime * 8f));
+            arrowX += (target - arrowX) * (1f - MathF.Exp(-Host.Time.UnscaledDeltaTime * 8f));
             meanArrow.AnchoredPosition = meanArrow.AnchoredPosition with { X = arrowX };
         }
     }

@@ -11,8 +11,13 @@ using ZigzagBeat.Text;
 /// grade), fading with it. When the result ribbon comes up the sign is cleared, so the last
 /// judgement never stands over the result.
 /// </summary>
-public sealed class JudgementWords : Component
+public sealed class JudgementWords : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     // ---- set with the scene ----
     /// <summary>The sign's badge, animated by the player.</summary>
     public Image? sign;
@@ -41,7 +46,7 @@ public sealed class JudgementWords : Component
         }
         if (IsCleared) return;
 
-        var language = LocalizationManager.Instance;
+        var language = play.Texts;
         int current = language?.CurrentLanguage ?? 0;
         if (shown != wordFor || current != shownLanguage)
         {

@@ -8,18 +8,12 @@ namespace ZigzagBeat.Screens.Play;
 /// </summary>
 public sealed class LightAction : Component
 {
-    /// <summary>This game's LightAction, while there is one (a step on the way to handing it in).</summary>
-    public static LightAction? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<LightAction>() : null;
-
     /// <summary>The object whose clip is the flash.</summary>
     public GameObject? main;
     /// <summary>The satellite glow that goes with the flash (decoration; kept for the scenes that show it).</summary>
     public GameObject? satellite;
 
     private ClipPlayer? flash;
-
-
-    protected override void Awake() => GameObject.Host.Services.Add(this);
 
     protected override void Start() => flash = main?.GetComponent<ClipPlayer>();
 
@@ -30,10 +24,5 @@ public sealed class LightAction : Component
         if (flash == null) return;
         flash.Stop();
         flash.Play();
-    }
-
-    protected override void OnDestroy()
-    {
-        GameObject.Host.Services.Remove(this);
     }
 }

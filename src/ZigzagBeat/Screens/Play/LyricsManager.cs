@@ -19,11 +19,15 @@ public readonly record struct LyricsDistance(bool isOn, float distance);
 /// tempo gives the speed factor, each note one entry, and a note's length (over its note-off) the
 /// distance to the next. A chart that cannot be read gives no lines, and the fault is named once.
 /// </summary>
-public sealed class LyricsManager : Component
+public sealed class LyricsManager : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Track distance units per tick (27 per quarter note of 960 ticks), in the single precision the lyrics have always been timed in.</summary>
     public const float TickDistance = (float)ChartCode.TickDistance;
-    public const string KeyFormat = "R{0}_{1}";
 
     public int worldNumber;
     public float latency;
@@ -44,9 +48,6 @@ public sealed class LyricsManager : Component
     /// <summary>Lines shown so far.</summary>
     public int LinesShown { get; private set; }
 
-    /// <summary>The resource path of a world's lyrics chart.</summary>
-    public static string ChartPath(int worldNumber) => $"Lyrics/World{worldNumber}_lyrics";
-
     protected override void Awake()
     {
         lyricsDistanceQueue.Clear();
@@ -61,10 +62,10 @@ public sealed class LyricsManager : Component
     {
         worldNumber = _worldNumber;
         latency = _latency;
-        string path = ChartPath(worldNumber);
+        string path = ContentPaths.LyricsResource(worldNumber);
         try
         {
-            readBytes = Resources.LoadBytes(path);
+            readBytes = Host.Resources.LoadBytes(path);
         }
         catch (ResourceException e)
         {
@@ -84,7 +85,7 @@ public sealed class LyricsManager : Component
         Chart chart;
         try
         {
-            chart = ChartReader.Read(readBytes, ChartPath(worldNumber));
+            chart = ChartReader.Read(readBytes, ContentPaths.LyricsResource(worldNumber));
         }
         catch (ChartException e)
         {
@@ -125,18 +126,18 @@ public sealed class LyricsManager : Component
     public IEnumerator<object?> LyricsOnScreen()
     {
         int line = 0;
-        while (!(Player.Instance?.IsMusicStart ?? false)) yield return null;
+        while (!(play.Player?.IsMusicStart ?? false)) yield return null;
         int count = lyricsCount;
         for (int i = 0; i < count && lyricsDistanceQueue.Count > 0; i++)
         {
             var entry = lyricsDistanceQueue.Dequeue();
             distance = entry.distance;
-            while (!(distance <= (MusicManager.Instance?.SongModifiedDistance ?? float.NegativeInfinity))) yield return null;
+            while (!(distance <= (play.Music?.SongModifiedDistance ?? float.NegativeInfinity))) yield return null;
             if (lyricsText == null) continue;
             if (entry.isOn)
             {
-                string key = string.Format(CultureInfo.InvariantCulture, KeyFormat, worldNumber, line);
-                lyricsText.Value = LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+                // a world the table does not know has no lines to show
+                lyricsText.Value = WorldTable.Find(worldNumber) is { } world ? play.Localized(world.LyricsKey(line)) : "";
                 line++;
                 LinesShown = line;
             }

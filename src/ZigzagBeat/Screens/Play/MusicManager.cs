@@ -15,23 +15,21 @@ public sealed class MusicManager : Component
     /// <summary>Seconds of scaled time a smooth stop takes to fade out.</summary>
     public const float FadeOutSeconds = 0.5f;
 
-    /// <summary>This game's MusicManager, while there is one (a step on the way to handing it in).</summary>
-    public static MusicManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<MusicManager>() : null;
 
     /// <summary>Called once when the song has played to its end.</summary>
     public readonly CallbackList onMusicFinishedEvent = new();
 
-    public bool isPlaying;
+    private bool isPlaying;
     /// <summary>Song speed × 0.1 (1 at normal speed).</summary>
-    public float pitch = 1f;
-    public float speedFactor;
-    public float songAudioTime;
-    public float songAudioBeforeTime;
-    public float songModifiedTime;
-    public float songModifiedDistance;
-    public float totalSongLength;
-    public AudioClip? audioClip;
-    public AudioSource? backgroundAudio;
+    private float pitch = 1f;
+    private float speedFactor;
+    private float songAudioTime;
+    private float songAudioBeforeTime;
+    private float songModifiedTime;
+    private float songModifiedDistance;
+    private float totalSongLength;
+    private AudioClip? audioClip;
+    private AudioSource? backgroundAudio;
 
     private Routine? smoothStopRoutine;
     private bool ownClip;
@@ -40,6 +38,13 @@ public sealed class MusicManager : Component
     internal Func<float>? PositionSource { get; set; }
 
     public bool IsPlaying => isPlaying;
+    /// <summary>The song's clip and the source that plays it.</summary>
+    public AudioClip? AudioClip => audioClip;
+    public AudioSource? BackgroundAudio => backgroundAudio;
+    /// <summary>Distance units per second of song time.</summary>
+    public float SpeedFactor => speedFactor;
+    /// <summary>The sound source's position last read, in seconds.</summary>
+    public float SongAudioTime => songAudioTime;
     public float SongModifiedTime => songModifiedTime;
     public float SongModifiedDistance => songModifiedDistance;
     public float Pitch => pitch;
@@ -55,18 +60,14 @@ public sealed class MusicManager : Component
     /// </summary>
     public static float SongLatency(float latencySeconds, int songSpeed) => latencySeconds * songSpeed * 0.1f;
 
-    /// <summary>The song's resource path: "World{0}/Stage{0}-{1}_wav" (the easy chart plays the same song).</summary>
-    public static string SongPath(int worldNumber, int stepNumber) => $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_wav";
-
-    protected override void Awake() => GameObject.Host.Services.Add(this);
 
     /// <summary>Loads the stage's song onto this object's sound source and sets the pitch and the time scale.</summary>
     public void Initialize(int stageNumber, int stepNumber, int songSpeed, float _speedFactor)
     {
-        string path = SongPath(stageNumber, stepNumber);
+        string path = ContentPaths.SongResource(stageNumber, stepNumber);
         AudioClip? clip = null;
         string? error = null;
-        try { clip = Resources.LoadAudioClip(path); }
+        try { clip = Host.Resources.LoadAudioClip(path); }
         catch (ResourceException e) { error = e.Message; }
         Initialize(clip, error, songSpeed, _speedFactor);
     }
@@ -102,13 +103,21 @@ public sealed class MusicManager : Component
 
         if (songSpeed == 10)
         {
-            Time.TimeScale = 1f;
+            Host.Time.TimeScale = 1f;
         }
         else
         {
             backgroundAudio.Pitch = pitch;
-            Time.TimeScale = pitch;
+            Host.Time.TimeScale = pitch;
         }
+    }
+
+    /// <summary>Follows <paramref name="source"/> at <paramref name="factor"/> distance units per second with no end to the song (measuring the clock's step).</summary>
+    internal void FollowWithoutEnd(AudioSource source, float factor)
+    {
+        backgroundAudio = source;
+        speedFactor = factor;
+        totalSongLength = float.MaxValue;
     }
 
     /// <summary>The song's audio data has finished loading.</summary>
@@ -178,7 +187,7 @@ public sealed class MusicManager : Component
         }
         else
         {
-            songModifiedTime += Time.DeltaTime;
+            songModifiedTime += Host.Time.DeltaTime;
         }
         songModifiedDistance = songModifiedTime * speedFactor;
     }
@@ -189,7 +198,7 @@ public sealed class MusicManager : Component
         float volume = 1f;
         while (true)
         {
-            volume -= 2f * Time.DeltaTime;
+            volume -= 2f * Host.Time.DeltaTime;
             var source = backgroundAudio;
             if (source == null) yield break;
             if (volume < 0f)
@@ -206,8 +215,7 @@ public sealed class MusicManager : Component
     protected override void OnDestroy()
     {
         if (backgroundAudio != null) backgroundAudio.Clip = null;
-        if (audioClip != null && !ownClip && GameHost.HasCurrent) Resources.Release(audioClip);
+        if (audioClip != null && !ownClip) Host.Resources.Release(audioClip);
         audioClip = null;
-        GameObject.Host.Services.Remove(this);
     }
 }

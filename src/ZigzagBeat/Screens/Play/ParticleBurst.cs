@@ -11,8 +11,6 @@ namespace ZigzagBeat.Screens.Play;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
-    /// <summary>This game's ParticleBurst, while there is one (a step on the way to handing it in).</summary>
-    public static ParticleBurst? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<ParticleBurst>() : null;
 
     /// <summary>The burst (set with the scene; taken from this object when not given).</summary>
     public ParticleSystem? particle;
@@ -25,7 +23,6 @@ public sealed class ParticleBurst : Component
 
     protected override void Awake()
     {
-        GameObject.Host.Services.Add(this);
         particle ??= GetComponent<ParticleSystem>();
         children = GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
         children.Remove(particle!);
@@ -57,10 +54,5 @@ public sealed class ParticleBurst : Component
         p.StartColor = isYellow ? yellowColor : isKick ? redColor : blueColor;
         p.Play();
         foreach (var child in children) child.Play();
-    }
-
-    protected override void OnDestroy()
-    {
-        GameObject.Host.Services.Remove(this);
     }
 }

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Stages;
@@ -13,8 +14,13 @@ using ZigzagBeat.Stages;
 /// the step after while the scene is still open. Escape opens the panel, and goes home when the
 /// panel is open. Opened after the play end panel is up, it neither freezes nor resumes anything.
 /// </summary>
-public sealed class PauseUI : Component
+public sealed class PauseUI : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Alpha a dimmed button's icon and caption lose.</summary>
     public const float DimAlpha = 0.75f;
 
@@ -27,9 +33,13 @@ public sealed class PauseUI : Component
 
     // ---- state ----
     /// <summary>The play end panel was already up when the pause panel was opened.</summary>
-    public bool isPlayEnd;
-    public int currentStep;
-    public int playableStep;
+    private bool isPlayEnd;
+    private int currentStep;
+    private int playableStep;
+
+    public bool IsPlayEnd => isPlayEnd;
+    public int CurrentStep => currentStep;
+    public int PlayableStep => playableStep;
 
     private Action? successHandler;
     private Player? subscribed;
@@ -42,7 +52,7 @@ public sealed class PauseUI : Component
 
     protected override void Start()
     {
-        var player = Player.Instance;
+        var player = play.Player;
         if (player != null)
         {
             successHandler ??= SuccessEvent;
@@ -50,9 +60,9 @@ public sealed class PauseUI : Component
             subscribed = player;
         }
 
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         var choice = info != null ? StageChoice.Of(info) : new StageChoice(0, 0, StageFlow.NormalSpeed);
-        playableStep = GameDataControl.Instance?.GetPlayableStep(choice.World, StageFlow.UsesEasyChart(choice)) ?? 0;
+        playableStep = play.Progress?.GetPlayableStep(choice.World, StageFlow.UsesEasyChart(choice)) ?? 0;
         currentStep = choice.Step;
 
         if (!StageFlow.CanStepBack(choice)) Dim(ref beforeDimmed, beforeButton, beforeIcon, beforeText);
@@ -62,9 +72,10 @@ public sealed class PauseUI : Component
 
     protected override void Update()
     {
-        var input = GameObject.Host.Input;
-        if (!input.EscapePressed) return;
-        if (TalkControl.Instance?.IsTalking() ?? false) return;
+        // Escape pauses; with the panel up, the back action (Escape too by default) leaves for home
+        var actions = ActionInput.Of(GameObject.Host);
+        if (!actions.Pressed(IsShown ? GameAction.Back : GameAction.Pause)) return;
+        if (play.Talk?.IsTalking() ?? false) return;
         if (IsShown) HomeButtonClick();
         else PauseButtonClick();
     }
@@ -97,11 +108,11 @@ public sealed class PauseUI : Component
 
     public void PauseButtonClick()
     {
-        isPlayEnd = Player.Instance?.IsPlayEndUIPopUp ?? false;
+        isPlayEnd = play.Player?.IsPlayEndUIPopUp ?? false;
         if (!isPlayEnd)
         {
-            Time.TimeScale = 0f;
-            MusicManager.Instance?.Pause();
+            Host.Time.TimeScale = 0f;
+            play.Music?.Pause();
         }
         pauseUI?.SetActive(true);
     }
@@ -110,9 +121,9 @@ public sealed class PauseUI : Component
     {
         if (!isPlayEnd)
         {
-            var music = MusicManager.Instance;
-            var player = Player.Instance;
-            Time.TimeScale = music?.Pitch ?? 1f;
+            var music = play.Music;
+            var player = play.Player;
+            Host.Time.TimeScale = music?.Pitch ?? 1f;
             // An attempt that ended while the panel was open stays over: the end panel's waits run
             // again, the song does not.
             if (player != null && player.IsMusicStart && !player.IsPlayEndUIPopUp && music != null) music.Play();
@@ -126,36 +137,36 @@ public sealed class PauseUI : Component
 
     private void ChangeStep(int by)
     {
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         if (info != null) StageFlow.StepBy(StageChoice.Of(info), by).WriteTo(info);
-        MusicManager.Instance?.Stop();
-        Scenes.Load(SceneNames.Play);
+        play.Music?.Stop();
+        Host.Scenes.Load(SceneNames.Play);
     }
 
     public void RetryButtonClick()
     {
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         if (info != null) StageFlow.Retry(StageChoice.Of(info)).WriteTo(info);
-        Scenes.Load(SceneNames.Play);
+        Host.Scenes.Load(SceneNames.Play);
     }
 
     public void AutoPlayButtonClick()
     {
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         if (info != null) StageFlow.GuidePlay(StageChoice.Of(info)).WriteTo(info);
-        Scenes.Load(SceneNames.Play);
+        Host.Scenes.Load(SceneNames.Play);
     }
 
     public void HomeButtonClick()
     {
-        MusicManager.Instance?.Stop();
-        Scenes.Load(StageFlow.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
+        play.Music?.Stop();
+        Host.Scenes.Load(StageFlow.HomeOf(play.Stage?.worldNumber ?? 0));
     }
 
     /// <summary>The attempt succeeded: a first clear of the highest playable step unlocks the step after.</summary>
     public void SuccessEvent()
     {
-        if (StageInfo.Instance?.isAutoMode ?? false) return;
+        if (play.Stage?.isAutoMode ?? false) return;
         if (StageFlow.ClearOpensNextStep(currentStep, playableStep)) Undim(ref nextDimmed, nextButton, nextIcon, nextText);
     }
 }

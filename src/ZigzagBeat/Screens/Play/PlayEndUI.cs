@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using System.Globalization;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
@@ -40,8 +41,13 @@ public readonly record struct AttemptResult(int World, int Step, int Speed, bool
 /// comes next: the next step, a faster run, a retry, the same step by hand after guide play, or the
 /// way back to the map. Practice speeds (8 and 9) never count as progress.
 /// </summary>
-public sealed class PlayEndUI : Component
+public sealed class PlayEndUI : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Seconds of scaled time between the panel's steps.</summary>
     public const float StepSeconds = 0.5f;
     /// <summary>The celebration stands this far above the camera's centre, in world units.</summary>
@@ -66,10 +72,15 @@ public sealed class PlayEndUI : Component
     public Color failureColor = Color.Hex("#6C7A9C");
 
     // ---- taken when the panel first runs ----
-    public bool isSuccess;
-    public bool isAutoMode;
-    public bool isPerfect;
-    public int step;
+    private bool isSuccess;
+    private bool isAutoMode;
+    private bool isPerfect;
+    private int step;
+
+    public bool IsSuccess => isSuccess;
+    public bool IsAutoMode => isAutoMode;
+    public bool IsPerfect => isPerfect;
+    public int Step => step;
 
     private int world, speed;
     private bool isEasy;
@@ -96,8 +107,8 @@ public sealed class PlayEndUI : Component
 
     protected override void Start()
     {
-        var info = StageInfo.Instance;
-        var player = Player.Instance;
+        var info = play.Stage;
+        var player = play.Player;
         step = info?.stepNumber ?? 0;
         isAutoMode = info?.isAutoMode ?? false;
         world = info?.worldNumber ?? 0;
@@ -122,7 +133,7 @@ public sealed class PlayEndUI : Component
             isPerfect = player?.IsAllPerfect ?? false;
             SetResult(isPerfect ? "P_PSuc" : "P_Suc");
 
-            var music = MusicManager.Instance;
+            var music = play.Music;
             if (music != null)
             {
                 musicFinished ??= DelayedSuccessMusicPlay;
@@ -140,7 +151,7 @@ public sealed class PlayEndUI : Component
         if (isSuccess && !isAutoMode && StageFlow.Counts(speed)) Record();
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
-            player?.touchingNoteCountUp ?? 0, player?.touchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
+            player?.NotesCounted ?? 0, player?.TouchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
         started = true;
         AttemptReports.Of(GameObject.Host).Report(Result); // once per attempt (the App prints it)
     }
@@ -153,7 +164,7 @@ public sealed class PlayEndUI : Component
         talkSubscribed = null;
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    private string Localized(string key) => play.Localized(key);
 
     private void SetResult(string key)
     {
@@ -170,9 +181,9 @@ public sealed class PlayEndUI : Component
         FollowLanguage(touchText);
     }
 
-    private static void FollowLanguage(Text text)
+    private void FollowLanguage(Text text)
     {
-        var language = LocalizationManager.Instance;
+        var language = play.Texts;
         if (language != null) text.Font = PlayFonts.Bold(language.CurrentFont);
     }
 
@@ -195,8 +206,8 @@ public sealed class PlayEndUI : Component
 
         if (Recorded is { } raised)
         {
-            var talk = TalkControl.Instance;
-            bool skipDialogue = SettingControl.Instance?.SkipDialogue ?? false;
+            var talk = play.Talk;
+            bool skipDialogue = play.Settings?.SkipDialogue ?? false;
             if (speed == 10 && (raised || !skipDialogue) && talk != null)
             {
                 talkFinished ??= TouchToActionWhenTalkFinished;
@@ -214,7 +225,7 @@ public sealed class PlayEndUI : Component
     /// <summary>Records the clear in the progress store (bonus worlds by chart kind).</summary>
     private void Record()
     {
-        var progress = GameDataControl.Instance;
+        var progress = play.Progress;
         Recorded = progress != null && (Worlds.IsBonus(world)
             ? progress.SetStageProgress(world, step, speed, isPerfect, isEasy)
             : progress.SetStageProgress(world, step, speed, isPerfect));
@@ -223,7 +234,7 @@ public sealed class PlayEndUI : Component
     /// <summary>The stage's dialogue has ended: the prompt comes, and this handler leaves the list.</summary>
     public void TouchToActionWhenTalkFinished()
     {
-        if (talkFinished != null) TalkControl.Instance?.talkSeriesEndEvent.Remove(talkFinished);
+        if (talkFinished != null) play.Talk?.talkSeriesEndEvent.Remove(talkFinished);
         talkSubscribed = null;
         if (GameObject.IsDestroyed) return;
         waitRoutine = StartRoutine(WaitForTouch(fromDialogue: true));
@@ -242,9 +253,10 @@ public sealed class PlayEndUI : Component
         var input = GameObject.Host.Input;
         while (true)
         {
-            // Enter and Space answer as a touch does (the arrow keys are touches already).
-            bool confirmed = (input.KeysPressed & (Keys.Enter | Keys.Space)) != 0;
-            if ((input.PointerReleased && input.SelectedControl == null || confirmed) && !input.EscapePressed)
+            // Confirm answers as a touch does (the playing keys are touches already); the pause key opens the pause panel instead.
+            var actions = ActionInput.Of(GameObject.Host);
+            bool confirmed = actions.Pressed(GameAction.Confirm);
+            if ((input.PointerReleased && input.SelectedControl == null || confirmed) && !actions.Pressed(GameAction.Pause))
             {
                 ScreenTouched();
                 yield break;
@@ -264,12 +276,12 @@ public sealed class PlayEndUI : Component
     /// <summary>Decides what comes next and loads it.</summary>
     public void ScreenTouched()
     {
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         if (info == null) return;
         var choice = Choice(info);
         var next = StageFlow.AfterAttempt(choice, isSuccess);
         StageFlow.Apply(choice, next).WriteTo(info);
-        Scenes.Load(StageFlow.SceneOf(choice, next));
+        Host.Scenes.Load(StageFlow.SceneOf(choice, next));
     }
 
     /// <summary>The selection this attempt was played with: the step and the guide flag as the panel took them.</summary>

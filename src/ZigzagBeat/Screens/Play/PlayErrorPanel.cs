@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Play.Track;
@@ -12,8 +13,13 @@ using ZigzagBeat.Stages;
 /// character and the pause button go, the song is stopped. A song that fails while it decodes in
 /// the background is caught here too, on the frame it is found.
 /// </summary>
-public sealed class PlayErrorPanel : Component
+public sealed class PlayErrorPanel : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     // ---- set with the scene ----
     public GameObject? panel;
     public Text? messageText;
@@ -29,18 +35,18 @@ public sealed class PlayErrorPanel : Component
     {
         if (IsShown)
         {
-            if (GameObject.Host.Input.EscapePressed) HomeButtonClick();
+            if (ActionInput.Of(GameObject.Host).Pressed(GameAction.Back)) HomeButtonClick();
             return;
         }
-        var music = MusicManager.Instance;
-        if (music != null && music.audioClip is { LoadState: AudioLoadState.Failed } clip)
+        var music = play.Music;
+        if (music != null && music.AudioClip is { LoadState: AudioLoadState.Failed } clip)
             Show(music.LoadError ?? clip.Error ?? $"song '{clip.Name}' could not be loaded");
-        else if (!lengthChecked && music != null && music.audioClip is { LoadState: AudioLoadState.Loaded })
+        else if (!lengthChecked && music != null && music.AudioClip is { LoadState: AudioLoadState.Loaded })
         {
             // A song whose length was not known at the set-up is measured against its chart once loaded.
             lengthChecked = true;
-            var midi = MidiManager.Instance;
-            if (midi != null && PlaySetter.SongLengthFault(midi, music, SettingControl.Instance?.Latency ?? SettingControl.defaultLatency) is { } tooShort)
+            var midi = play.Midi;
+            if (midi != null && PlaySetter.SongLengthFault(midi, music, play.Settings?.Latency ?? SettingControl.defaultLatency) is { } tooShort)
                 Show(tooShort);
         }
     }
@@ -53,7 +59,7 @@ public sealed class PlayErrorPanel : Component
         if (IsShown) return;
         IsShown = true;
         Message = message;
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         GameObject.Host.Log.Error($"the stage of world {info?.worldNumber ?? 0}, step {info?.stepNumber ?? 0} cannot be played: {message}");
         if (messageText != null) messageText.Value = message;
         panel?.SetActive(true);
@@ -63,16 +69,16 @@ public sealed class PlayErrorPanel : Component
             pauseMenu.pauseUI?.SetActive(false);
             pauseMenu.Enabled = false;
         }
-        var player = Player.Instance;
+        var player = play.Player;
         if (player != null && !player.GameObject.IsDestroyed) player.GameObject.SetActive(false);
-        MusicManager.Instance?.Stop();
-        Time.TimeScale = 1f;
+        play.Music?.Stop();
+        Host.Time.TimeScale = 1f;
     }
 
     /// <summary>Bound to the panel's button: back to the map this stage came from.</summary>
     public void HomeButtonClick()
     {
-        MusicManager.Instance?.Stop();
-        Scenes.Load(StageFlow.HomeOf(StageInfo.Instance?.worldNumber ?? 0));
+        play.Music?.Stop();
+        Host.Scenes.Load(StageFlow.HomeOf(play.Stage?.worldNumber ?? 0));
     }
 }

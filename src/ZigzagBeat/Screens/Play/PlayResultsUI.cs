@@ -18,8 +18,13 @@ public sealed record GradeCount(Grade Grade, Text Count, Text Caption);
 /// records it set (a new step record, a new speed record, the perfect mark). It comes up with the
 /// result line and reads the player's tally; the panel's own texts and flow are left as they are.
 /// </summary>
-public sealed class PlayResultsUI : Component
+public sealed class PlayResultsUI : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Bins of the histogram across the whole judgement window.</summary>
     public const int Bins = 13;
 
@@ -53,11 +58,11 @@ public sealed class PlayResultsUI : Component
     protected override void Awake()
     {
         // the progress before the panel records the clear
-        var info = StageInfo.Instance;
-        var progress = GameDataControl.Instance;
+        var info = play.Stage;
+        var progress = play.Progress;
         if (info != null && progress != null)
         {
-            bool easy = info.worldNumber > 20 && info.isEasyMode;
+            bool easy = Worlds.IsBonus(info.worldNumber) && info.isEasyMode;
             stepBefore = progress.GetClearedStep(info.worldNumber, easy);
             speedBefore = progress.GetSpeedProgress(info.worldNumber, easy);
             perfectBefore = progress.GetIsPerfect(info.worldNumber, easy);
@@ -74,18 +79,18 @@ public sealed class PlayResultsUI : Component
     protected override void Update()
     {
         if (end == null) return;
-        if (!IsShown && end.playEndTextObj != null && end.playEndTextObj.ActiveSelf && !end.isAutoMode)
-            Show(Player.Instance?.tally);
+        if (!IsShown && end.playEndTextObj != null && end.playEndTextObj.ActiveSelf && !end.IsAutoMode)
+            Show(play.Player?.tally);
         if (IsShown && !recordChecked && end.Recorded != null) ShowRecords();
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    private string Localized(string key) => play.Localized(key);
 
     /// <summary>Fills the card from a tally and shows it.</summary>
     public void Show(AttemptTally? tally)
     {
         IsShown = true;
-        var font = PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+        var font = play.BoldFont;
         tally ??= new AttemptTally();
         foreach (var (grade, count, caption) in gradeCounts)
         {
@@ -126,7 +131,7 @@ public sealed class PlayResultsUI : Component
             : r < 0 ? string.Create(CultureInfo.InvariantCulture, $"-{-r} ms") : "0 ms";
     }
 
-    private static void SetCaption(Text? text, string key, FontFace font)
+    private void SetCaption(Text? text, string key, FontFace font)
     {
         if (text == null) return;
         text.Value = Localized(key);
@@ -136,10 +141,10 @@ public sealed class PlayResultsUI : Component
     private void ShowRecords()
     {
         recordChecked = true;
-        var info = StageInfo.Instance;
-        var progress = GameDataControl.Instance;
+        var info = play.Stage;
+        var progress = play.Progress;
         if (!snapshot || info == null || progress == null) return;
-        bool easy = info.worldNumber > 20 && info.isEasyMode;
+        bool easy = Worlds.IsBonus(info.worldNumber) && info.isEasyMode;
         if (progress.GetClearedStep(info.worldNumber, easy) > stepBefore) records.Add("P_RNewStep");
         if (progress.GetSpeedProgress(info.worldNumber, easy) > speedBefore) records.Add("P_RNewSpeed");
         if (progress.GetIsPerfect(info.worldNumber, easy) && !perfectBefore) records.Add("P_RPerfectMark");
@@ -147,7 +152,7 @@ public sealed class PlayResultsUI : Component
         if (recordText != null)
         {
             recordText.Value = string.Join("   /   ", records.Select(Localized));
-            recordText.Font = PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+            recordText.Font = play.BoldFont;
         }
         recordBadge.SetActive(true);
     }

@@ -4,6 +4,7 @@ namespace ZigzagBeat.Screens.Play;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
+using ZigzagBeat.Run;
 using ZigzagBeat.Screens.Play.Art;
 using ZigzagBeat.Screens.Play.Backgrounds;
 using ZigzagBeat.Screens.Play.Backgrounds.Painting;
@@ -71,19 +72,23 @@ public static class PlayScene
         public LightAction Light = null!;
         public ParticleBurst Burst = null!;
         public QuickRetry QuickRetry = null!;
+        public ZigzagBeat.Kit.FocusRing PauseFocus = null!;
         public DisplaysMakeWay MakeWay = null!;
+        /// <summary>What the scene's pieces were handed: the run's services and the scene's managers.</summary>
+        public PlayContext Play = PlayContext.None;
     }
 
-    /// <summary>The parts of the scene built last (tests and tools look at them).</summary>
-
     /// <summary>Registers the scene on a host.</summary>
-    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build());
+    public static void Register(GameHost host) => host.Scenes.Register(Name, () => Build(host));
 
-    /// <summary>Builds the scene (its components wake once the whole scene is made).</summary>
-    public static Parts Build()
+    /// <summary>
+    /// Builds the scene in <paramref name="host"/>'s game from the run's services, and hands them with
+    /// the scene's managers to every piece (its components wake once the whole scene is made).
+    /// </summary>
+    public static Parts Build(GameHost host)
     {
         var parts = new Parts();
-        var host = GameHost.Current;
+        var run = PlayContext.Of(Services.Create(host));
 
         // ---- the plane ----
         var bgCameraObj = new GameObject("BGCamera");
@@ -104,8 +109,7 @@ public static class PlayScene
 
         var midi = new GameObject("MidiManager").AddComponent<MidiManager>();
         var notes = NoteSet.Default;
-        midi.speedNotePrefab = notes.SpeedNotePrefab;
-        midi.speedDown = notes.SpeedDown;
+        midi.UseSpeedMarkers(notes.SpeedNotePrefab, notes.SpeedDown);
 
         var musicObj = new GameObject("MusicManager");
         musicObj.AddComponent<AudioSource>();
@@ -139,14 +143,11 @@ public static class PlayScene
         parts.MainCanvas = mainCanvas;
         var main = mainCanvas.RectTransform;
         var player = PlayerLayout.Create(main);
-        player.mainCamera = camera;
-        player.musicClock = music;
-        player.noteTrack = midi;
         parts.Player = player;
 
         var setter = new PlaySetter { mainCamera = camera, canvasTrans = main.Transform, lyricsTextPrefab = LyricsLine };
-        BuildHeading(main, setter);
-        setter.defenceSign = player.defenceIconImages[0]?.Transform.Parent?.GameObject;
+        BuildHeading(main, setter, run);
+        setter.defenceSign = player.DefenceIconImages[0]?.Transform.Parent?.GameObject;
 
         var pauseButton = RoundButton(main, "PauseButton", 1f, 1f, new Vector2(-48f, -44f), PauseButtonSize, PlayUiArt.RoundButton, PlayUiArt.PauseIcon, out _);
         parts.PauseButton = pauseButton;
@@ -168,20 +169,20 @@ public static class PlayScene
         // ---- pause panel and play end panel ----
         // the pause panel after the end panel, so it covers it when opened after the end
         var popup = Canvas.Create("PopupCanvas", CanvasRenderMode.ScreenSpace, null, PopupOrder);
-        var end = BuildEndPanel(popup.RectTransform, camera, celebration, host);
-        player.PlayEndUI = end.GameObject;
+        var end = BuildEndPanel(popup.RectTransform, camera, celebration, host, run);
+        player.Place(camera, end.GameObject);
         parts.End = end;
-        var words = player.judgeImage?.Transform.Parent?.GameObject.GetComponent<JudgementWords>();
+        var words = player.JudgeImage?.Transform.Parent?.GameObject.GetComponent<JudgementWords>();
         if (words != null) words.resultRibbon = end.playEndTextObj;
 
-        var pause = BuildPausePanel(popup.RectTransform, parts);
+        var pause = BuildPausePanel(popup.RectTransform, parts, run);
         pauseButton.OnClick.Add(pause.PauseButtonClick);
         parts.Pause = pause;
         BuildEndButtons(end, pause, parts);
 
         // ---- the error panel ----
         var errorCanvas = Canvas.Create("ErrorCanvas", CanvasRenderMode.ScreenSpace, null, ErrorOrder);
-        var error = BuildErrorPanel(errorCanvas.RectTransform, parts);
+        var error = BuildErrorPanel(errorCanvas.RectTransform, parts, run);
         error.hideWhenShown.Add(pauseButton.GameObject);
         // the whole display of the play (gauge and its counter, hit-error meter, defence charges):
         // with no chart there is nothing to count ("0 /") or to measure
@@ -195,6 +196,7 @@ public static class PlayScene
         retry.end = end;
         retry.error = error;
         parts.QuickRetry = retry;
+        popup.GameObject.AddComponent<PadLostPause>().pause = pause;
 
         // ---- the displays step aside for the track ----
         var makeWay = mainCanvas.GameObject.AddComponent<DisplaysMakeWay>();
@@ -209,6 +211,13 @@ public static class PlayScene
         new GameObject("PlaySetter").AddComponent(setter);
         parts.Setter = setter;
 
+        // ---- what every piece uses, handed in before anything wakes ----
+        parts.Play = run with
+        {
+            Player = player, Music = music, Midi = midi, Background = bg, Light = light, Burst = burst, Traces = traces,
+        };
+        parts.Play.HandToScene(host);
+        host.Services.Add(parts.Play); // the stage being played, for what drives the game from outside (the bots)
         return parts;
     }
 
@@ -223,7 +232,7 @@ public static class PlayScene
 
     // ---- the heading card and signs ----
 
-    private static void BuildHeading(RectTransform main, PlaySetter setter)
+    private static void BuildHeading(RectTransform main, PlaySetter setter, PlayContext run)
     {
         var box = RectTransform.Create("UpperUIBox", main).Place(0f, 1f, new Vector2(40f, -36f), HeadingSize);
         Image(box, PlayUiArt.DarkCard, Color.White, sliced: true);
@@ -265,8 +274,8 @@ public static class PlayScene
 
         var speed = Sign(signs, "SpeedSign", 0f, 360f, PlayUiArt.SpeedPill, PlayUiArt.SpeedIcon, out var speedText);
         var guide = Sign(signs, "GuidePlaySign", 0f, 400f, PlayUiArt.GuidePill, PlayUiArt.GuideIcon, out var guideText);
-        guideText.Value = Localized("P_Guide");
-        guideText.Font = PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+        guideText.Value = run.Localized("P_Guide");
+        guideText.Font = run.BoldFont;
         guide.GameObject.SetActive(false);
         var easy = Sign(signs, "EasyModeSign", 420f, 150f, PlayUiArt.EasyPill, PlayUiArt.FeatherIcon, out var easyText);
         easy.GameObject.SetActive(false);
@@ -319,7 +328,7 @@ public static class PlayScene
 
     // ---- the pause panel ----
 
-    private static PauseUI BuildPausePanel(RectTransform popup, Parts parts)
+    private static PauseUI BuildPausePanel(RectTransform popup, Parts parts, PlayContext run)
     {
         var root = RectTransform.Create("PauseUI", popup).SetStretch();
         var pause = root.GameObject.AddComponent<PauseUI>();
@@ -338,10 +347,10 @@ public static class PlayScene
         pop.PlayAutomatically = true;
 
         // the stage being played, on top
-        var info = StageInfo.Instance;
+        var info = run.Stage;
         int world = info?.worldNumber ?? 0, step = info?.stepNumber ?? 0;
         var titleBox = RectTransform.Create("Title", card).Place(0.5f, 1f, new Vector2(0f, -56f), new Vector2(1200f, 110f));
-        var title = Label(titleBox, StepCaption(world, step), PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 80f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        var title = Label(titleBox, StepCaption(run, world, step), run.BoldFont, 80f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
         title.BestFit = true;
         title.MinFontSize = 40f;
         title.Wrap = SongLibrary.IsOwnSong(world); // a player's title can be of any length
@@ -351,28 +360,29 @@ public static class PlayScene
         // the big resume button in the middle, the steps either side of it
         var close = RoundButton(card, "CloseButton", 0.5f, 0.5f, new Vector2(0f, 100f), new Vector2(280f, 280f), PlayUiArt.AccentButton, PlayUiArt.ResumeIcon, out _);
         close.OnClick.Add(pause.CloseButtonClick);
-        var before = CaptionedButton(card, "BeforeButton", new Vector2(-520f, 100f), PlayUiArt.BeforeIcon, out var beforeIcon, out var beforeText);
+        var before = CaptionedButton(run, card, "BeforeButton", new Vector2(-520f, 100f), PlayUiArt.BeforeIcon, out var beforeIcon, out var beforeText);
         before.OnClick.Add(pause.BeforeButtonClick);
-        var next = CaptionedButton(card, "NextButton", new Vector2(520f, 100f), PlayUiArt.NextIcon, out var nextIcon, out var nextText);
+        var next = CaptionedButton(run, card, "NextButton", new Vector2(520f, 100f), PlayUiArt.NextIcon, out var nextIcon, out var nextText);
         next.OnClick.Add(pause.NextButtonClick);
 
-        var retry = CaptionedButton(card, "RetryButton", new Vector2(-420f, -230f), PlayUiArt.RetryIcon, out _, out var retryText);
+        var retry = CaptionedButton(run, card, "RetryButton", new Vector2(-420f, -230f), PlayUiArt.RetryIcon, out _, out var retryText);
         retry.OnClick.Add(pause.RetryButtonClick);
-        var auto = CaptionedButton(card, "AutoPlayButton", new Vector2(0f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
+        var auto = CaptionedButton(run, card, "AutoPlayButton", new Vector2(0f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
         auto.OnClick.Add(pause.AutoPlayButtonClick);
-        var home = CaptionedButton(card, "HomeButton", new Vector2(420f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
+        var home = CaptionedButton(run, card, "HomeButton", new Vector2(420f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
         home.OnClick.Add(pause.HomeButtonClick);
 
         // captions: the stage each step button leads to, retry, guide play and the way home
-        beforeText.Value = StepCaption(world, step - 1, withTitle: false);
-        nextText.Value = StepCaption(world, step + 1, withTitle: false);
-        retryText.Value = Localized("P_RetryButton");
-        guideText.Value = Localized("P_Guide");
-        homeText.Value = Localized(Worlds.IsBonus(world) ? "P_HomeBonusButton" : "P_HomeButton");
+        beforeText.Value = StepCaption(run, world, step - 1, withTitle: false);
+        nextText.Value = StepCaption(run, world, step + 1, withTitle: false);
+        retryText.Value = run.Localized("P_RetryButton");
+        guideText.Value = run.Localized("P_Guide");
+        homeText.Value = run.Localized(Worlds.IsBonus(world) ? "P_HomeBonusButton" : "P_HomeButton");
         parts.RetryCaption = retryText;
         parts.HomeCaption = homeText;
 
         panel.GameObject.SetActive(false);
+        parts.PauseFocus = ZigzagBeat.Kit.FocusRing.On(panel.GameObject);
         pause.pauseUI = panel.GameObject;
         pause.beforeButton = before;
         pause.nextButton = next;
@@ -395,32 +405,32 @@ public static class PlayScene
     /// song leads with its title, unless <paramref name="withTitle"/> is off (the captions beside the
     /// step buttons, too narrow for a title and under the heading that already names the song).
     /// </summary>
-    public static string StepCaption(int world, int step, bool withTitle = true)
+    public static string StepCaption(PlayContext play, int world, int step, bool withTitle = true)
     {
         if (step < 0 || step > 4) return "";
         if (SongLibrary.IsOwnSong(world))
         {
             // a player's song: its own title, and the step
-            string stage = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_OwnStage"),
-                step == 4 ? Localized("P_Final") : (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return withTitle && SongLibrary.Instance?.SongOfWorld(world) is { } song ? PlaySetter.OwnSongTitle(song) + FontFaces.TitleSeparator + stage : stage;
+            string stage = string.Format(System.Globalization.CultureInfo.InvariantCulture, play.Localized("P_OwnStage"),
+                step == 4 ? play.Localized("P_Final") : (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return withTitle && play.Songs?.SongOfWorld(world) is { } song ? PlaySetter.OwnSongTitle(song) + FontFaces.TitleSeparator + stage : stage;
         }
         if (Worlds.IsCollaboration(world))
             return step < 4
-                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localized("P_CStage"), step + 1)
+                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, play.Localized("P_CStage"), step + 1)
                 : SongTitles.CollaborationTitleLine;
-        string format = Localized("P_Stage");
+        string format = play.Localized("P_Stage");
         return step == 4
-            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, format, world + 1, Localized("P_Final"), "")
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, format, world + 1, play.Localized("P_Final"), "")
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, world + 1, "", step + 1);
     }
 
     /// <summary>A round button with its icon and, below it, a caption.</summary>
-    private static Button CaptionedButton(RectTransform parent, string name, Vector2 position, Sprite icon, out Image iconImage, out Text captionText, bool caption = true)
+    private static Button CaptionedButton(PlayContext run, RectTransform parent, string name, Vector2 position, Sprite icon, out Image iconImage, out Text captionText, bool caption = true)
     {
         var button = RoundButton(parent, name, 0.5f, 0.5f, position, new Vector2(210f, 210f), PlayUiArt.RoundButton, icon, out iconImage);
         var box = RectTransform.Create("Caption", parent).Place(0.5f, 0.5f, position + new Vector2(0f, -150f), new Vector2(440f, 72f));
-        captionText = Label(box, "", PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 50f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        captionText = Label(box, "", run.BoldFont, 50f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
         captionText.BestFit = true;
         captionText.MinFontSize = 26f;
         box.GameObject.SetActive(caption);
@@ -429,7 +439,7 @@ public static class PlayScene
 
     // ---- the play end panel ----
 
-    private static PlayEndUI BuildEndPanel(RectTransform popup, Camera camera, GameObject celebration, GameHost host)
+    private static PlayEndUI BuildEndPanel(RectTransform popup, Camera camera, GameObject celebration, GameHost host, PlayContext run)
     {
         var root = RectTransform.Create("PlayEndUI", popup).SetStretch();
         Image(root, null, PlayUiArt.Ink.WithAlpha(0.3f));
@@ -451,7 +461,7 @@ public static class PlayScene
         pop.UseUnscaledTime = true;
         pop.PlayAutomatically = true;
         var resultBox = RectTransform.Create("Text", ribbon).SetStretch(left: 220f, bottom: 92f, right: 220f, top: 56f);
-        var result = Label(resultBox, Localized("P_Suc"), PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 132f, TextAnchor.MiddleCenter, Color.White);
+        var result = Label(resultBox, run.Localized("P_Suc"), run.BoldFont, 132f, TextAnchor.MiddleCenter, Color.White);
         result.BestFit = true;
         result.MinFontSize = 60f;
         ribbon.GameObject.SetActive(false);
@@ -463,7 +473,7 @@ public static class PlayScene
         breath.UseUnscaledTime = true;
         breath.PlayAutomatically = true;
         var promptBox = RectTransform.Create("Text", prompt).SetStretch(left: 70f, bottom: 16f, right: 70f, top: 16f);
-        var touch = Label(promptBox, "", PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 66f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        var touch = Label(promptBox, "", run.BoldFont, 66f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
         touch.BestFit = true;
         touch.MinFontSize = 30f;
         prompt.GameObject.SetActive(false);
@@ -545,7 +555,7 @@ public static class PlayScene
 
     // ---- the error panel ----
 
-    private static PlayErrorPanel BuildErrorPanel(RectTransform canvas, Parts parts)
+    private static PlayErrorPanel BuildErrorPanel(RectTransform canvas, Parts parts, PlayContext run)
     {
         var root = RectTransform.Create("ErrorPanel", canvas).SetStretch();
         var error = root.GameObject.AddComponent<PlayErrorPanel>();
@@ -557,7 +567,7 @@ public static class PlayScene
         Image(icon, PlayUiArt.WarningIcon, Color.White);
         // what happened in the player's language, the technical detail below it as it stands
         var captionBox = RectTransform.Create("Caption", card).Place(0.5f, 1f, new Vector2(0f, -250f), new Vector2(1600f, 100f));
-        var caption = Label(captionBox, Localized("P_Error"), PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin), 70f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+        var caption = Label(captionBox, run.Localized("P_Error"), run.BoldFont, 70f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
         caption.BestFit = true;
         caption.MinFontSize = 36f;
         var messageBox = RectTransform.Create("Message", card).SetStretch(left: 110f, bottom: 250f, right: 110f, top: 370f);

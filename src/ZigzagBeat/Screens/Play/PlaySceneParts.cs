@@ -27,8 +27,7 @@ public sealed class ResourceHolder : Component
 
     protected override void OnDestroy()
     {
-        if (!GameHost.HasCurrent) return;
-        foreach (var r in held) Resources.Release(r);
+        foreach (var r in held) Host.Resources.Release(r);
         held.Clear();
     }
 }

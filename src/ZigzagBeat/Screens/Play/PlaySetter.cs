@@ -22,8 +22,13 @@ using ZigzagBeat.Text;
 /// music clock, background, hit burst) must have woken before it. A chart, song or background that
 /// cannot be loaded is shown on the scene's error panel instead of ending the game.
 /// </summary>
-public sealed class PlaySetter : Component
+public sealed class PlaySetter : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Screens narrower than this (width over height) get the taller view.</summary>
     public const float NarrowAspect = 1.6f;
     /// <summary>Half the visible height on a narrow screen, in world units.</summary>
@@ -50,9 +55,14 @@ public sealed class PlaySetter : Component
     public DisplaysMakeWay? makeWay;
 
     // ---- own state ----
-    public float latency;
-    public Template? bGPrefab;
-    public GameObject? stageBG;
+    private float latency;
+    private Template? bGPrefab;
+    private GameObject? stageBG;
+
+    /// <summary>The user's latency in seconds, the world's background template and the background placed from it.</summary>
+    public float Latency => latency;
+    public Template? BGPrefab => bGPrefab;
+    public GameObject? StageBG => stageBG;
 
     private int worldNumber, stepNumber, songSpeed;
     private bool isAutoMode;
@@ -83,10 +93,11 @@ public sealed class PlaySetter : Component
     protected override void Awake()
     {
         // The previous scene's leftovers go before the stage is built.
-        Resources.UnloadUnusedAndCollect();
+        Host.Resources.UnloadUnused();
+        GC.Collect();
 
-        var info = StageInfo.Instance;
-        var settings = SettingControl.Instance;
+        var info = play.Stage;
+        var settings = play.Settings;
 
         // The camera, for the window's shape now (it may have been resized or gone fullscreen
         // since the start); the shared aspect follows it.
@@ -113,7 +124,7 @@ public sealed class PlaySetter : Component
         catch (ResourceException e) { Fail(e.Message); }
         catch (PlayLoadException e) { Fail(e.Message); }
         catch (SongProblem e) { Fail(e.Message); }
-        if (LoadError == null && MusicManager.Instance is { } song && MidiManager.Instance is { } track)
+        if (LoadError == null && play.Music is { } song && play.Midi is { } track)
             GuideTicks.Set(song, track, MusicManager.SongLatency(latency, songSpeed), GuideTicksOn);
 
         // The headings and the signs.
@@ -127,10 +138,10 @@ public sealed class PlaySetter : Component
     {
         // The background, the note track and the song.
         MakeBGInstance(worldNumber);
-        var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
+        var midi = play.Midi ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
         midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);
         if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
-        var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        var music = play.Music ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
         music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
         if (music.LoadError != null) Fail(music.LoadError);
         else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
@@ -142,13 +153,13 @@ public sealed class PlaySetter : Component
     /// </summary>
     private void LoadOwnSong(float latency, bool easy)
     {
-        var library = SongLibrary.Instance ?? throw new PlayLoadException("the players' songs are not read in this game");
+        var library = play.Songs ?? throw new PlayLoadException("the players' songs are not read in this game");
         var stage = ownStage = library.StageFor(worldNumber, stepNumber, easy);
         MakeBGInstance(stage.BackgroundWorld);
-        var midi = MidiManager.Instance ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
+        var midi = play.Midi ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
         midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);
         easyModeSign?.SetActive(easy);
-        var music = MusicManager.Instance ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        var music = play.Music ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
         var clip = AudioLoading.LoadPart(stage.Song.Title, stage.AudioFile, stage.Audio.Start, stage.Audio.Length, GameObject.Host.Log);
         // A headless game steps frames faster than real time: decode before the first one, as its resources do.
         if (GameObject.Host.Platform is HeadlessPlatform) clip.WaitLoaded();
@@ -163,14 +174,14 @@ public sealed class PlaySetter : Component
     /// </summary>
     public static string? SongLengthFault(MidiManager midi, MusicManager music, float latency)
     {
-        float length = music.audioClip?.Length ?? 0f;
+        float length = music.AudioClip?.Length ?? 0f;
         if (length <= 0f || midi.ChartNoteCount == 0 || midi.SpeedFactor <= 0f) return null;
         // The longest count-in: three beats from the latency-shifted start.
         float countIn = 3f * ZigzagBeat.Screens.Play.Player.BeatDistance + latency * midi.SpeedFactor;
         float needed = MathF.Max(midi.LastNoteDistance, countIn);
         if (needed <= length * midi.SpeedFactor) return null;
         return string.Create(CultureInfo.InvariantCulture,
-            $"the chart {midi.ResourcePath} runs to {needed / midi.SpeedFactor:0.0} s, past the end of its song {music.audioClip!.Name} ({length:0.0} s)");
+            $"the chart {midi.ResourcePath} runs to {needed / midi.SpeedFactor:0.0} s, past the end of its song {music.AudioClip!.Name} ({length:0.0} s)");
     }
 
     private void Fail(string message)
@@ -181,13 +192,13 @@ public sealed class PlaySetter : Component
         else GameObject.Host.Log.Error($"the stage of world {worldNumber}, step {stepNumber} cannot be played: {message}");
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
+    private string Localized(string key) => play.Localized(key);
 
-    private static FontFace HeadingFont => PlayFonts.Bold(LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin);
+    private FontFace HeadingFont => play.BoldFont;
 
     private void FillHeadings()
     {
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         string stageFormat = Localized("P_Stage");
         if (ownStage != null)
         {
@@ -205,7 +216,7 @@ public sealed class PlaySetter : Component
                 {
                     stageInfoText.Value = SongTitles.CollaborationTitleLine;
                     stageInfoText.Color = Color.White;
-                    stageInfoText.Font = LocalizationManager.Instance?.fontEn ?? FontFace.Latin;
+                    stageInfoText.Font = play.Texts?.fontEn ?? FontFace.Latin;
                 }
             }
             else
@@ -214,10 +225,11 @@ public sealed class PlaySetter : Component
                 SetText(stageInfoText, string.Format(CultureInfo.InvariantCulture, stageFormat, worldNumber + 1, Localized("P_Final"), ""), HeadingFont);
             }
 
-            string firstLine = string.Format(CultureInfo.InvariantCulture, LyricsManager.KeyFormat, worldNumber, 0);
-            if (lyricsTextPrefab != null && canvasTrans != null && (LocalizationManager.Instance?.HasKey(firstLine) ?? false))
+            string? firstLine = WorldTable.Find(worldNumber)?.LyricsKey(0);
+            if (lyricsTextPrefab != null && canvasTrans != null && firstLine != null && (play.Texts?.HasKey(firstLine) ?? false))
             {
                 var line = lyricsTextPrefab.Instantiate(canvasTrans);
+                play.HandTo(line);
                 line.Transform.SetAsFirstSibling();
                 if (line.GetComponent<RectTransform>() is { } band) makeWay?.Add(band);
                 Lyrics = line.GetComponent<LyricsManager>();
@@ -292,9 +304,9 @@ public sealed class PlaySetter : Component
     /// </summary>
     public void MakeBGInstance(int world)
     {
-        string path = BackgroundPath(world);
-        bGPrefab = Resources.LoadTemplate(path);
-        var manager = BGManager.Instance ?? throw new PlayLoadException("the play scene has no background manager (BGManager)");
+        string path = ContentPaths.BackgroundResource(world);
+        bGPrefab = Host.Resources.LoadTemplate(path);
+        var manager = play.Background ?? throw new PlayLoadException("the play scene has no background manager (BGManager)");
         try
         {
             stageBG = bGPrefab.Instantiate(manager.Transform);
@@ -306,15 +318,12 @@ public sealed class PlaySetter : Component
         var holder = stageBG.GetComponent<BGObjHolder>()
                      ?? throw new PlayLoadException($"background '{path}' has no BGObjHolder on its root");
         CheckNotePieces(holder, path);
-        manager.Initialize(holder);
-        ParticleBurst.Instance?.ColorInitialize(holder.redColor, holder.blueColor, holder.yellowColor);
-        MidiManager.Instance?.SetPrefabsAndSprites(holder.kickPrefab!, holder.snarePrefab!, holder.start!, holder.startSynco!, holder.connectLine!,
+        manager.Initialize(holder, stepNumber, play.Settings?.HitAnimOff ?? false);
+        play.Burst?.ColorInitialize(holder.redColor, holder.blueColor, holder.yellowColor);
+        play.Midi?.SetPrefabsAndSprites(holder.kickPrefab!, holder.snarePrefab!, holder.start!, holder.startSynco!, holder.connectLine!,
             holder.kick_Corner!, holder.snare_Corner!, holder.endNote!, holder.connectLine_Snare!,
             holder.hold_GuideK!, holder.hold_GuideS!, holder.hold_PointFin!, holder.hold_ConnectLine!);
     }
-
-    /// <summary>The resource path of a world's background template.</summary>
-    public static string BackgroundPath(int world) => $"BGPrefabs/World{world}_prefab";
 
     private static void CheckNotePieces(BGObjHolder h, string path)
     {
@@ -339,7 +348,7 @@ public sealed class PlaySetter : Component
     {
         if (stageBG != null && !stageBG.IsDestroyed) stageBG.Destroy();
         stageBG = null;
-        if (bGPrefab != null && GameHost.HasCurrent) Resources.Release(bGPrefab);
+        if (bGPrefab != null) Host.Resources.Release(bGPrefab);
         bGPrefab = null;
     }
 }

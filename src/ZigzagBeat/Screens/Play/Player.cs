@@ -21,8 +21,13 @@ using ZigzagBeat.Screens.Play.Track;
 /// note (PlayerMovement), touch judgement (PlayerJudgement), holds and the gauge (PlayerHolds),
 /// the defence item with failure and success (PlayerDefence), and the tutorial aids (PlayerGuide).
 /// </summary>
-public sealed partial class Player : Component
+public sealed partial class Player : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Half the lane width: the count-in bounces between y = 13.5 and y = −13.5.</summary>
     public const float HalfLane = 13.5f;
     /// <summary>Distance units per quarter note.</summary>
@@ -36,38 +41,91 @@ public sealed partial class Player : Component
     /// <summary>Interface units the gauge grows over a full count.</summary>
     public const float GaugeLength = 592f;
 
-    /// <summary>This game's Player, while there is one (a step on the way to handing it in).</summary>
-    public static Player? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<Player>() : null;
 
-    // ---- scene inputs ----
-    /// <summary>The play camera, moved by <see cref="CameraMove"/>.</summary>
-    public Camera? mainCamera;
-    /// <summary>The play end panel, activated when the attempt ends.</summary>
-    public GameObject? PlayEndUI;
-    /// <summary>The count-in and start text's holder.</summary>
-    public GameObject? startTextObj;
-    /// <summary>The count-in and start text (taken from <see cref="startTextObj"/> when not given).</summary>
-    public Text? startText;
-    /// <summary>The interface parent that receives the guide boxes.</summary>
-    public Transform? mainCanvasTrans;
-    /// <summary>Guide boxes: 0 marks the lower half, 1 the upper and lower halves, 2 the four halves.</summary>
-    public Template?[] guideBoxPrefabs = new Template?[3];
-    /// <summary>The progress gauge; its width grows with every counted note.</summary>
-    public RectTransform? guageRect;
-    public Text? touchingNoteText;
-    public Text? touchingNoteMaxText;
-    /// <summary>The gauge's pulse.</summary>
-    public ClipPlayer? guageAnim;
-    /// <summary>The judgement sign and its animation (which also has the clip "ScaleOnly").</summary>
-    public Image? judgeImage;
-    public ClipPlayer? judgeAnim;
-    /// <summary>The sign's badge of each grade, in the order of <see cref="Grades"/>.</summary>
-    public Sprite?[] signs = new Sprite?[Grades.Count];
-    /// <summary>One animation and one icon per defence charge.</summary>
-    public ClipPlayer?[] defenceAnims = new ClipPlayer?[3];
-    public Image?[] defenceIconImages = new Image?[3];
-    /// <summary>The character's trail, playing during the attempt.</summary>
-    public ParticleSystem?[] particles = new ParticleSystem?[2];
+    // ---- scene inputs, given once by the scene's layout ----
+    // The play camera, moved by CameraMove; the play end panel, activated when the attempt ends.
+    private Camera? mainCamera;
+    private GameObject? PlayEndUI;
+    // The count-in and start text and its holder; the interface parent that receives the guide boxes.
+    private GameObject? startTextObj;
+    private Text? startText;
+    private Transform? mainCanvasTrans;
+    // Guide boxes: 0 marks the lower half, 1 the upper and lower halves, 2 the four halves.
+    private IReadOnlyList<Template?> guideBoxPrefabs = [];
+    // The progress gauge (its width grows with every counted note), its counts and its pulse.
+    private RectTransform? guageRect;
+    private Text? touchingNoteText;
+    private Text? touchingNoteMaxText;
+    private ClipPlayer? guageAnim;
+    // The judgement sign and its animation (which also has the clip "ScaleOnly"); the sign's badge of each grade, in the order of Grades.
+    private Image? judgeImage;
+    private ClipPlayer? judgeAnim;
+    private readonly Sprite?[] signs = new Sprite?[Grades.Count];
+    // One animation and one icon per defence charge; the character's trail, playing during the attempt.
+    private readonly ClipPlayer?[] defenceAnims = new ClipPlayer?[3];
+    private readonly Image?[] defenceIconImages = new Image?[3];
+    private ParticleSystem?[] particles = new ParticleSystem?[2];
+
+    /// <summary>The play camera it follows with and the play end panel it brings up when the attempt ends.</summary>
+    public void Place(Camera? camera, GameObject? endPanel)
+    {
+        mainCamera = camera;
+        PlayEndUI = endPanel;
+    }
+
+    /// <summary>Its display: the count-in text in its holder, and the interface parent the guide boxes go under.</summary>
+    public void ShowCountIn(GameObject holder, Text text, Transform canvas)
+    {
+        startTextObj = holder;
+        startText = text;
+        mainCanvasTrans = canvas;
+    }
+
+    /// <summary>The judgement sign with its animation, and the badge of each grade (in the order of <see cref="Grades"/>).</summary>
+    public void ShowJudgement(Image sign, ClipPlayer animation, Func<JudgementKind, Sprite?> badge)
+    {
+        judgeImage = sign;
+        judgeAnim = animation;
+        foreach (var grade in Grades.All) signs[(int)grade.Kind] = badge(grade.Kind);
+    }
+
+    /// <summary>The progress gauge's fill, its pulse and its two counts.</summary>
+    public void ShowGauge(RectTransform fill, ClipPlayer pulse, Text count, Text max)
+    {
+        guageRect = fill;
+        guageAnim = pulse;
+        touchingNoteText = count;
+        touchingNoteMaxText = max;
+    }
+
+    /// <summary>Defence charge <paramref name="index"/>'s icon and its hit animation.</summary>
+    public void ShowCharge(int index, Image icon, ClipPlayer hit)
+    {
+        defenceIconImages[index] = icon;
+        defenceAnims[index] = hit;
+    }
+
+    /// <summary>The guide boxes of the opening talks and the character's trails.</summary>
+    public void Use(IReadOnlyList<Template?> guideBoxes, ParticleSystem?[] trails)
+    {
+        guideBoxPrefabs = guideBoxes;
+        particles = trails;
+    }
+
+    public Camera? MainCamera => mainCamera;
+    public GameObject? PlayEndPanel => PlayEndUI;
+    public GameObject? StartTextObj => startTextObj;
+    public Text? StartText => startText;
+    public Transform? MainCanvasTrans => mainCanvasTrans;
+    public RectTransform? GuageRect => guageRect;
+    public Text? TouchingNoteText => touchingNoteText;
+    public Text? TouchingNoteMaxText => touchingNoteMaxText;
+    public ClipPlayer? GuageAnim => guageAnim;
+    public Image? JudgeImage => judgeImage;
+    public ClipPlayer? JudgeAnim => judgeAnim;
+    public IReadOnlyList<ClipPlayer?> DefenceAnims => defenceAnims;
+    public IReadOnlyList<Image?> DefenceIconImages => defenceIconImages;
+    public IReadOnlyList<ParticleSystem?> Particles => particles;
 
     /// <summary>Runs when the attempt succeeds.</summary>
     public readonly CallbackList successEvent = new();
@@ -77,53 +135,48 @@ public sealed partial class Player : Component
     public readonly CallbackList<JudgementKind> signShown = new();
 
     // ---- state ----
-    public bool isGuidePlay;
-    /// <summary>The camera leads along the track (false: it only follows, to measure the view without the lead).</summary>
-    public bool viewLeads = true;
-    public bool isStart;
-    public bool isMusicStart;
-    public bool isNoteEnd;
-    public bool isPlayEndUIPopUp;
-    public bool isNotMissPerYet;
-    public bool isDefensing;
-    public bool isMovingPositiveX;
-    public bool isMovingPositiveY;
-    public bool isMovingCircle;
-    public bool isCircleX;
-    public int songSpeed;
-    public int allNoteCountDown;
-    public int touchingNoteCountAll;
-    public int touchingNoteCountUp;
-    public int readyCountDown;
-    public int defenceCount;
-    public int defenceMax = 3;
+    private bool isGuidePlay;
+    private bool viewLeads = true;
+    private bool isStart;
+    private bool isMusicStart;
+    private bool isNoteEnd;
+    private bool isPlayEndUIPopUp;
+    private bool isNotMissPerYet;
+    private bool isDefensing;
+    private bool isMovingPositiveX;
+    private bool isMovingPositiveY;
+    private bool isMovingCircle;
+    private bool isCircleX;
+    private int songSpeed;
+    private int allNoteCountDown;
+    private int touchingNoteCountAll;
+    private int touchingNoteCountUp;
+    private int readyCountDown;
+    private int defenceCount;
+    private int defenceMax = 3;
     /// <summary>The user's latency in seconds.</summary>
-    public float latency;
+    private float latency;
     /// <summary>The latency in distance units.</summary>
-    public float latencyDistance;
+    private float latencyDistance;
     /// <summary>Seconds of one quarter note.</summary>
-    public float quaterSecond;
+    private float quaterSecond;
     /// <summary>Plane distance per distance unit; doubled and halved at speed-change notes.</summary>
-    public float movementFactor = 1f;
+    private float movementFactor = 1f;
     /// <summary>The modified distance of the previous movement step.</summary>
-    public float beforeSongDistance;
-    public float posX, posY;
-    public float pixelWidthHalf, pixelHeightHalf;
+    private float beforeSongDistance;
+    private float posX, posY;
+    private float pixelWidthHalf, pixelHeightHalf;
     /// <summary>Half a frame at 60 frames per second in distance units.</summary>
-    public float halfFrameDistance;
+    private float halfFrameDistance;
     /// <summary>Gauge growth per counted note.</summary>
-    public Vector2 guageUpVector2;
+    private Vector2 guageUpVector2;
     /// <summary>The guide box being shown.</summary>
-    public GameObject? guideBox;
+    private GameObject? guideBox;
     /// <summary>The note last passed (the start note at first) and the note to be passed next.</summary>
-    public GameObject? currentNote, nextNote;
-    public NoteParams? currentNoteParams, nextNoteParams;
+    private GameObject? currentNote, nextNote;
+    private NoteParams? currentNoteParams, nextNoteParams;
     /// <summary>The hold whose end is being watched.</summary>
-    public NoteParams? holdingCheckParams;
-
-    /// <summary>The play's one clock and its note track, handed over by the scene's layout.</summary>
-    public MusicManager? musicClock;
-    public MidiManager? noteTrack;
+    private NoteParams? holdingCheckParams;
 
     // ---- held references and cached values ----
     private MusicManager? music;
@@ -156,6 +209,37 @@ public sealed partial class Player : Component
     private Action? disappearAnimPlay, startSign, defenceTimeOver;
     private Action<int>? guideBoxHandler;
 
+    // What the rest of the scene and the tests read of the attempt.
+    public bool IsGuidePlay => isGuidePlay;
+    public bool IsStart => isStart;
+    public bool IsDefensing => isDefensing;
+    public bool IsMovingPositiveX => isMovingPositiveX;
+    public bool IsMovingPositiveY => isMovingPositiveY;
+    public bool IsMovingCircle => isMovingCircle;
+    public bool IsCircleX => isCircleX;
+    public int SongSpeed => songSpeed;
+    public int AllNoteCountDown => allNoteCountDown;
+    public int TouchingNoteCountAll => touchingNoteCountAll;
+    /// <summary>The notes counted so far (the gauge's count).</summary>
+    public int NotesCounted => touchingNoteCountUp;
+    public int ReadyCountDown => readyCountDown;
+    public int DefenceCount => defenceCount;
+    public int DefenceMax => defenceMax;
+    /// <summary>The user's latency in seconds, and in distance units.</summary>
+    public float Latency => latency;
+    public float LatencyDistance => latencyDistance;
+    public float QuaterSecond => quaterSecond;
+    public float MovementFactor => movementFactor;
+    public float PosX => posX;
+    public float PosY => posY;
+    public float HalfFrameDistance => halfFrameDistance;
+    public Vector2 GuageUpVector2 => guageUpVector2;
+    /// <summary>The guide box being shown, if any.</summary>
+    public GameObject? GuideBox => guideBox;
+    /// <summary>The note last passed and the note to be passed next.</summary>
+    public NoteParams? CurrentNoteParams => currentNoteParams;
+    public NoteParams? NextNoteParams => nextNoteParams;
+
     public bool IsMusicStart => isMusicStart;
     public bool IsNoteEnd => isNoteEnd;
     /// <summary>No miss and no early or late hit so far.</summary>
@@ -177,7 +261,6 @@ public sealed partial class Player : Component
 
     protected override void Awake()
     {
-        GameObject.Host.Services.Add(this);
         disappearAnimPlay = DisappearAnimPlay;
         startSign = StartSign;
         defenceTimeOver = DefenceTimeOver;
@@ -209,7 +292,7 @@ public sealed partial class Player : Component
     protected override void OnDestroy()
     {
         if (disappearAnimPlay != null) touchedEventForDisAnim.Remove(disappearAnimPlay);
-        var talk = TalkControl.Instance;
+        var talk = play.Talk;
         if (talk != null)
         {
             if (startSign != null) talk.talkSeriesEndEvent.Remove(startSign);
@@ -217,7 +300,7 @@ public sealed partial class Player : Component
             if (guideBoxHandler != null) talk.guideBoxEvent.Remove(guideBoxHandler);
         }
         successEvent.Clear();
-        GameObject.Host.Services.Remove(this);
+        if (ReferenceEquals(play.Player, this)) Host.Services.Remove(play);
     }
 
     /// <summary>Places the character at (<see cref="posX"/>, <see cref="posY"/>, 0), moved by the visual offset.</summary>

@@ -18,8 +18,8 @@ public sealed partial class Player
     /// </summary>
     public void DefenceItemInit()
     {
-        bool itemOff = SettingControl.Instance?.ItemNonUse ?? false;
-        if (itemOff && !(worldNumber == 1 && stepNumber == 2))
+        bool itemOff = play.Settings?.ItemNonUse ?? false;
+        if (itemOff && !StageLessons.TeachesDefence(worldNumber, stepNumber))
         {
             defenceCount = 0;
             foreach (var icon in defenceIconImages)
@@ -88,6 +88,25 @@ public sealed partial class Player
         ShowPlayEnd();
         successEvent.Invoke();
         ParticleStop();
+    }
+
+    /// <summary>
+    /// Ends the attempt now, as passing the last note would (a success, perfect or not) or as a miss
+    /// with no charge left does to the song and the end panel (a failure).
+    /// </summary>
+    internal void EndAttempt(bool success, bool perfect = true)
+    {
+        isNotMissPerYet = success && perfect;
+        if (success)
+        {
+            isNoteEnd = true;
+            GameSuccess();
+        }
+        else
+        {
+            music?.SmoothStop();
+            ShowPlayEnd();
+        }
     }
 
     /// <summary>Stops both trail particle systems.</summary>

@@ -48,9 +48,12 @@ public sealed partial class Player
     }
 
     /// <summary>A copy of guide box <paramref name="n"/> under the main canvas; it replaces the one held.</summary>
+    /// <summary>Guide play's rule takes over the passing of notes mid-attempt (on), or hands it back (off).</summary>
+    internal void GuidePlays(bool on) => isGuidePlay = on;
+
     private void ShowGuideBox(int n)
     {
-        var template = n < guideBoxPrefabs.Length ? guideBoxPrefabs[n] : null;
+        var template = n < guideBoxPrefabs.Count ? guideBoxPrefabs[n] : null;
         if (template == null) return;
         guideBox = template.Instantiate(mainCanvasTrans);
     }
@@ -62,7 +65,7 @@ public sealed partial class Player
 
     private void ClearGuideBoxHandlers()
     {
-        TalkControl.Instance?.guideBoxEvent.Clear();
+        play.Talk?.guideBoxEvent.Clear();
         guideBoxHandler = null;
     }
 }

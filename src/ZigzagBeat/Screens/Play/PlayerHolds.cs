@@ -75,7 +75,7 @@ public sealed partial class Player
             {
                 // Judged at the release's own moment, which may lie anywhere inside the frame.
                 d = holdReleaseAt;
-                TouchTraceManager.Instance?.touchTraceAction.Invoke(holdReleasePosition);
+                play.Traces?.touchTraceAction.Invoke(holdReleasePosition);
                 var release = judgement.Release(stop, d);
                 if (release.Verdict == TouchVerdict.TooEarly)
                 {
@@ -131,7 +131,7 @@ public sealed partial class Player
         {
             var touch = touches[i];
             if (touch.Phase != TouchPhase.Ended) continue;
-            TouchTraceManager.Instance?.touchTraceAction.Invoke(touch.Position);
+            play.Traces?.touchTraceAction.Invoke(touch.Position);
             return true;
         }
         return false;

@@ -59,7 +59,7 @@ public sealed partial class Player
             if (AttemptOver) break;
             momentStart = i;
             momentEnd = end;
-            for (int k = i; k < end; k++) TouchTraceManager.Instance?.touchTraceAction.Invoke(events[k].Position);
+            for (int k = i; k < end; k++) play.Traces?.touchTraceAction.Invoke(events[k].Position);
             judgeAt = at;
             if (end - i == 1 || DoubleTouchSameCheck()) TouchNote(events[end - 1].Position);
             else TouchNote(Vector2.Zero, false, true, false);

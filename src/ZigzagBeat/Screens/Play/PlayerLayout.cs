@@ -35,21 +35,16 @@ public static class PlayerLayout
     /// <summary>Builds the character and its display under <paramref name="mainCanvas"/> and returns the player.</summary>
     public static Player Create(RectTransform mainCanvas)
     {
-        var host = GameHost.Current;
-        return host.Objects.Build(() =>
+        return mainCanvas.GameObject.Host.Objects.Build(() =>
         {
             var player = CreateCharacter();
             var hud = RectTransform.Create("PlayerHud", mainCanvas).SetStretch();
-            player.mainCanvasTrans = mainCanvas.Transform;
-
-            CreateStartText(player, hud);
+            CreateStartText(player, hud, mainCanvas.Transform);
             CreateJudgeSign(player, hud);
             CreateGauge(player, hud);
             CreateMeter(hud);
             CreateCharges(player, hud);
 
-            foreach (var grade in Grades.All) player.signs[(int)grade.Kind] = PlayerArt.Sign(grade.Kind);
-            player.guideBoxPrefabs = GuideBoxes.Templates;
             return player;
         });
     }
@@ -60,7 +55,7 @@ public static class PlayerLayout
         var root = CreateRunner("Player", out var particles);
         root.Transform.LocalScale = new Vector3(RunnerScale, RunnerScale, 1f);
         var player = root.AddComponent<Player>();
-        player.particles = particles;
+        player.Use(GuideBoxes.Templates, particles);
         return player;
     }
 
@@ -161,7 +156,7 @@ public static class PlayerLayout
         return ps;
     }
 
-    private static void CreateStartText(Player player, RectTransform hud)
+    private static void CreateStartText(Player player, RectTransform hud, Transform canvas)
     {
         var holder = RectTransform.Create("StartText", hud).Place(0.5f, 0.5f, StartTextPosition, StartTextSize);
         var banner = holder.GameObject.AddComponent<Image>();
@@ -181,8 +176,7 @@ public static class PlayerLayout
         var fade = holder.GameObject.AddComponent<StartTextFade>();
         fade.group = holder.GameObject.AddComponent<CanvasGroup>();
         holder.GameObject.SetActive(false);
-        player.startTextObj = holder.GameObject;
-        player.startText = text;
+        player.ShowCountIn(holder.GameObject, text, canvas);
     }
 
     private static void CreateJudgeSign(Player player, RectTransform hud)
@@ -196,8 +190,7 @@ public static class PlayerLayout
         var clips = holder.GameObject.AddComponent<ClipPlayer>();
         clips.AddClip(PlayerClips.Pop);
         clips.AddClip(PlayerClips.ScaleOnly);
-        player.judgeImage = image;
-        player.judgeAnim = clips;
+        player.ShowJudgement(image, clips, PlayerArt.Sign);
 
         // the word, over the badge and scaled with it, in the player's language
         var words = holder.GameObject.AddComponent<JudgementWords>();
@@ -270,10 +263,7 @@ public static class PlayerLayout
         var max = CountText(gauge, "Max", new Vector2(GaugeSize.X + 246f, 0f), new Vector2(170f, 80f), 54f, TextAnchor.MiddleLeft, Color.White.WithAlpha(0.8f));
         count.Value = "0";
 
-        player.guageRect = fill;
-        player.guageAnim = pulse;
-        player.touchingNoteText = count;
-        player.touchingNoteMaxText = max;
+        player.ShowGauge(fill, pulse, count, max);
     }
 
     /// <summary>The hit-error meter's size and place: a thin bar above the gauge, in the middle of the bottom edge.</summary>
@@ -343,8 +333,7 @@ public static class PlayerLayout
             image.RaycastTarget = false;
             var hit = icon.GameObject.AddComponent<ClipPlayer>();
             hit.Clip = PlayerClips.ChargeHit;
-            player.defenceIconImages[i] = image;
-            player.defenceAnims[i] = hit;
+            player.ShowCharge(i, image, hit);
         }
     }
 }

@@ -227,9 +227,9 @@ public sealed partial class Player
             }
         }
 
-        LightAction.Instance?.PlayAnim();
-        ParticleBurst.Instance?.ParticlePlay(kick, rec.isAutoNote || rec.isHoldingOn, noteObj.Transform);
-        BGManager.Instance?.touchAction.Invoke(kick);
+        play.Light?.PlayAnim();
+        play.Burst?.ParticlePlay(kick, rec.isAutoNote || rec.isHoldingOn, noteObj.Transform);
+        play.Background?.touchAction.Invoke(kick);
 
         allNoteCountDown--;
         if (allNoteCountDown <= 0)
@@ -269,17 +269,30 @@ public sealed partial class Player
         if (mainCamera == null) return;
         var t = mainCamera.Transform;
         var p = t.Position;
-        float cx = p.X, cy = p.Y;
         var drawn = Drawn();
         if (viewLeads) UpdateViewLead(mainCamera);
-        float fx = drawn.X + viewLead.X, fy = drawn.Y + viewLead.Y;
-        if (isMovingPositiveX && fx - cx > CameraLag) cx = fx - CameraLag;
-        else if (!isMovingPositiveX && fx - cx < -CameraLag) cx = fx + CameraLag;
-        if (isMovingPositiveY && fy - cy > CameraLag) cy = fy - CameraLag;
-        else if (!isMovingPositiveY && fy - cy < -CameraLag) cy = fy + CameraLag;
-        t.Position = new Vector3(cx, cy, CameraZ);
-        BGManager.Instance?.BGMoveByCamera(cx);
+        var c = CameraFollow(new Vector2(p.X, p.Y), new Vector2(drawn.X, drawn.Y) + viewLead, isMovingPositiveX, isMovingPositiveY);
+        t.Position = new Vector3(c.X, c.Y, CameraZ);
+        play.Background?.BGMoveByCamera(c.X);
     }
+
+    /// <summary>
+    /// Where the camera at <paramref name="camera"/> goes to follow <paramref name="followed"/>: in each
+    /// axis only in the direction of travel, and only once the point is more than
+    /// <see cref="CameraLag"/> ahead; otherwise it stays.
+    /// </summary>
+    public static Vector2 CameraFollow(Vector2 camera, Vector2 followed, bool movingPositiveX, bool movingPositiveY)
+    {
+        float cx = camera.X, cy = camera.Y, fx = followed.X, fy = followed.Y;
+        if (movingPositiveX && fx - cx > CameraLag) cx = fx - CameraLag;
+        else if (!movingPositiveX && fx - cx < -CameraLag) cx = fx + CameraLag;
+        if (movingPositiveY && fy - cy > CameraLag) cy = fy - CameraLag;
+        else if (!movingPositiveY && fy - cy < -CameraLag) cy = fy + CameraLag;
+        return new Vector2(cx, cy);
+    }
+
+    /// <summary>The camera leads along the track (off: it only follows, to measure the view without the lead).</summary>
+    internal void LeadTheView(bool on) => viewLeads = on;
 
     /// <summary>
     /// The view leads towards the notes of the next seconds: the point the camera follows eases to

@@ -24,9 +24,8 @@ public sealed partial class Player
 
     protected override void Start()
     {
-        // A player built on its own (a test's bare object) finds the scene's managers by their slots.
-        music = musicClock ?? MusicManager.Instance;
-        midi = noteTrack ?? MidiManager.Instance;
+        music = play.Music;
+        midi = play.Midi;
         if (music == null || midi == null)
         {
             GameObject.Host.Log.Error($"Player: the play scene has no {(music == null ? "music clock (MusicManager)" : "chart reader (MidiManager)")}; the character stays where it is");
@@ -37,14 +36,14 @@ public sealed partial class Player
             GameObject.Host.Log.Error($"Player: the chart {midi.ResourcePath} gave no notes to play");
             return;
         }
-        var info = StageInfo.Instance;
+        var info = play.Stage;
         worldNumber = info?.worldNumber ?? 0;
         stepNumber = info?.stepNumber ?? 0;
 
         // The selection, the settings and the chart's timing.
         songSpeed = info?.songSpeed ?? 10;
         isGuidePlay = info?.isAutoMode ?? false;
-        latency = SettingControl.Instance?.Latency ?? SettingControl.defaultLatency;
+        latency = play.Settings?.Latency ?? SettingControl.defaultLatency;
         speedFactor = midi.SpeedFactor;
         halfFrameDistance = speedFactor * HalfFrameSeconds;
         // The latency is real time: in song time it grows with the song speed, as the notes' shift does.
@@ -140,47 +139,47 @@ public sealed partial class Player
     /// <summary>Starts the stage's opening talk when it is due; false when the count-in should start at once.</summary>
     private bool TryStartPreStageDialogue()
     {
-        var talk = TalkControl.Instance;
-        int retryCount = StageInfo.Instance?.retryCount ?? 0;
-        if (isGuidePlay || retryCount > 1 || !StageFlow.Counts(songSpeed) || worldNumber >= Worlds.Collaboration || talk == null) return false;
+        var talk = play.Talk;
+        int retryCount = play.Stage?.retryCount ?? 0;
+        if (isGuidePlay || retryCount > 1 || !StageFlow.Counts(songSpeed) || !Worlds.IsStory(worldNumber) || talk == null) return false;
 
         bool canSkip = false;
-        var progress = GameDataControl.Instance;
+        var progress = play.Progress;
         if (progress != null && progress.GetClearedStep(worldNumber) >= stepNumber)
         {
-            if (SettingControl.Instance?.SkipDialogue ?? false) return false;
+            if (play.Settings?.SkipDialogue ?? false) return false;
             canSkip = true;
         }
 
-        guideBoxHandler = (worldNumber, stepNumber) switch
+        guideBoxHandler = StageLessons.GuideBoxesOf(worldNumber, stepNumber) switch
         {
-            (0, 0) => GuideBoxDowner,
-            (0, 1) => GuideBoxUD,
-            (1, 0) => GuideBoxLRUD,
+            GuideBoxes.Lower => GuideBoxDowner,
+            GuideBoxes.UpperAndLower => GuideBoxUD,
+            GuideBoxes.FourHalves => GuideBoxLRUD,
             _ => null,
         };
         if (guideBoxHandler != null) talk.guideBoxEvent.Add(guideBoxHandler);
         talk.talkSeriesEndEvent.Add(startSign!);
-        talk.StartTalkSeries($"S{worldNumber}{stepNumber}", canSkip, worldNumber);
+        talk.StartTalkSeries(WorldTable.Of(worldNumber).StageTalkKey(stepNumber), canSkip, worldNumber);
         return true;
     }
 
     /// <summary>The dialogue has ended: the count-in starts, and this handler leaves the list.</summary>
     public void StartSign()
     {
-        TalkControl.Instance?.talkSeriesEndEvent.Remove(startSign!);
+        play.Talk?.talkSeriesEndEvent.Remove(startSign!);
         if (!setUp) return;
         StopRoutine(readyRoutine);
         readyRoutine = StartRoutine(ReadyCount());
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? key;
+    private string Localized(string key) => play.Localized(key, key);
 
     private void ShowStartText(string value)
     {
         if (startText == null) return;
         startText.Value = value;
-        var language = LocalizationManager.Instance;
+        var language = play.Texts;
         if (language != null) startText.Font = language.CurrentFont;
     }
 
@@ -219,7 +218,7 @@ public sealed partial class Player
                 readyCountDown--;
                 ShowStartText(CountText(readyCountDown));
                 k++;
-                LightAction.Instance?.PlayAnim();
+                play.Light?.PlayAnim();
             }
             ReadyMove();
             lastDistance = d;
@@ -228,7 +227,7 @@ public sealed partial class Player
             {
                 isStart = true;
                 beforeSongDistance = m.SongModifiedDistance;
-                if (worldNumber == 0) CallAfter(WorldZeroBackgroundDelay, ConstantAnimPlay);
+                if (StageLessons.BackgroundStartsLate(worldNumber)) CallAfter(WorldZeroBackgroundDelay, ConstantAnimPlay);
                 else ConstantAnimPlay();
                 ShowStartText(Localized("P_Start"));
                 if (isGuidePlay) yield return Wait.Seconds(GuideStartTextSeconds);
@@ -240,7 +239,7 @@ public sealed partial class Player
         }
     }
 
-    private static void ConstantAnimPlay() => BGManager.Instance?.ConstantAnimPlay();
+    private void ConstantAnimPlay() => play.Background?.ConstantAnimPlay();
 
     /// <summary>Keeps the count-in inside the lane and places the character on x = 0.</summary>
     private void ReadyMove()

@@ -18,6 +18,9 @@ public sealed partial class Player
     private float visualDistance;
     private Vector2 drawnPos;
 
+    /// <summary>The character's own place on the plane, where the music has it.</summary>
+    public Vector2 OwnPosition => new(posX, posY);
+
     /// <summary>Where the character is drawn on the plane (its own place moved by the visual offset).</summary>
     public Vector2 DrawnPosition => drawnPos;
 

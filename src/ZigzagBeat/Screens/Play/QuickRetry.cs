@@ -1,5 +1,6 @@
 namespace ZigzagBeat.Screens.Play;
 
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 
 /// <summary>
@@ -8,8 +9,13 @@ using ZigzagBeat.Engine;
 /// is up. On the end panel of a clear the press waits until the clear has been recorded (the panel
 /// records it as it comes up), so that a quick retry never loses a new record.
 /// </summary>
-public sealed class QuickRetry : Component
+public sealed class QuickRetry : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     // ---- set with the scene ----
     public PauseUI? pause;
     public PlayEndUI? end;
@@ -22,10 +28,9 @@ public sealed class QuickRetry : Component
 
     protected override void Update()
     {
-        var input = GameObject.Host.Input;
-        if ((input.KeysPressed & Keys.R) != 0) pending = true;
+        if (ActionInput.Of(GameObject.Host).Pressed(GameAction.Retry)) pending = true;
         if (!pending) return;
-        if (pause == null || !pause.Enabled || (error?.IsShown ?? false) || (TalkControl.Instance?.IsTalking() ?? false))
+        if (pause == null || !pause.Enabled || (error?.IsShown ?? false) || (play.Talk?.IsTalking() ?? false))
         {
             pending = false;
             return;

@@ -7,8 +7,13 @@ using ZigzagBeat.Engine;
 /// so that it is gone before the first note's window opens, even though it stays up (faded) until
 /// the first judgement takes it down.
 /// </summary>
-public sealed class StartTextFade : Component
+public sealed class StartTextFade : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Seconds of song time the fade takes.</summary>
     public const float FadeSeconds = 0.25f;
 
@@ -17,10 +22,10 @@ public sealed class StartTextFade : Component
 
     protected override void LateUpdate()
     {
-        var player = Player.Instance;
+        var player = play.Player;
         if (group == null || player == null) return;
-        var next = player.nextNoteParams;
-        if (!player.isStart || next == null)
+        var next = player.NextNoteParams;
+        if (!player.IsStart || next == null)
         {
             group.Alpha = 1f;
             return;

@@ -11,13 +11,16 @@ namespace ZigzagBeat.Screens.Play;
 /// pixels times <see cref="posFactor"/> is the marker's anchored position. With touch traces
 /// switched off in the settings nothing is shown.
 /// </summary>
-public sealed class TouchTraceManager : Component
+public sealed class TouchTraceManager : Component, IPlayPart
 {
+    // What the stage hands in (the run's services and the scene's managers); nothing until it does.
+    private PlayContext play = PlayContext.None;
+
+    void IPlayPart.Attach(PlayContext play) => this.play = play;
+
     /// <summary>Screens narrower than this fit the interface to their width, wider ones to their height.</summary>
     public const float WideAspect = 1.777778f;
 
-    /// <summary>This game's TouchTraceManager, while there is one (a step on the way to handing it in).</summary>
-    public static TouchTraceManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<TouchTraceManager>() : null;
 
     /// <summary>The interface canvas (its reference resolution sets the scale).</summary>
     public Canvas? canvasScaler;
@@ -37,8 +40,7 @@ public sealed class TouchTraceManager : Component
 
     protected override void Awake()
     {
-        GameObject.Host.Services.Add(this);
-        if (SettingControl.Instance?.Data.touchTraceOff ?? false)
+        if (play.Settings?.Data.touchTraceOff ?? false)
         {
             touchTraceAction.Add(DoNothing);
             return;
@@ -85,6 +87,5 @@ public sealed class TouchTraceManager : Component
     protected override void OnDestroy()
     {
         touchTraceAction.Clear();
-        GameObject.Host.Services.Remove(this);
     }
 }

@@ -200,6 +200,8 @@ public sealed class SettingUI : Component
     /// <summary>Closes the reset confirmation if it is open; true when it did.</summary>
     public bool CloseResetUIIfOpened()
     {
+        // the key bindings page is a level of its own: back leaves a wait for a key, then the page
+        if (GameObject.Transform.Find("BindingsPage")?.GameObject.GetComponent<BindingsPage>() is { } bindings && bindings.Back()) return true;
         if (resetUI == null || resetUI.IsDestroyed) return false;
         resetUI.Destroy();
         resetUI = null;

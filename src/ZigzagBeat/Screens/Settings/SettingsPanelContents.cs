@@ -36,6 +36,10 @@ public static class SettingsPanelContents
         public Button CloseButton = null!, ResetButton = null!, LanguageButton = null!;
         public Text LanguageCaption = null!;
         public VolumeUI Volume = null!;
+        public BindingsPage Bindings = null!;
+        public Button BindingsButton = null!;
+        public FocusRing Focus = null!;
+        public WindowRow Window = null!;
     }
 
     /// <summary>Minus, the value and plus, across a row's controls box (the latency's look).</summary>
@@ -172,6 +176,7 @@ public static class SettingsPanelContents
         ui.hitToggle = right.Switch("ST_Hit", ui.HitAnimToggleChange);
         ui.touchToggle = right.Switch("ST_Trace", ui.TouchTraceToggleChange);
         volume.meterToggle = right.Switch("ST_Meter", volume.MeterToggleChange);
+        parts.Window = WindowRow.Build(right.Add(WindowRow.CaptionKey));
 
         // ---- the progress reset, at the bottom ----
         var reset = PillButton(card, "ResetButton", 0.5f, 0f, new Vector2(0f, 120f), new Vector2(640f, 120f), PlayUiArt.LightPill, out var resetCaption, PlayUiArt.Coral);
@@ -179,6 +184,15 @@ public static class SettingsPanelContents
         resetCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = "ST_Reset";
         reset.OnClick.Add(ui.ResetButtonClick);
         parts.ResetButton = reset;
+
+        // ---- the key bindings, a page of their own over the card ----
+        var bindings = PillButton(card, "BindingsButton", 1f, 0f, new Vector2(-420f, 120f), new Vector2(560f, 120f), PlayUiArt.SpeedPill, out var bindingsCaption, Color.White);
+        bindingsCaption.Value = Localized(BindingsPage.OpenKey);
+        bindingsCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = BindingsPage.OpenKey;
+        parts.Bindings = BindingsPage.Build(panel);
+        bindings.OnClick.Add(parts.Bindings.Open);
+        parts.BindingsButton = bindings;
+        parts.Focus = FocusRing.On(panel.GameObject);
 
         return parts;
     }

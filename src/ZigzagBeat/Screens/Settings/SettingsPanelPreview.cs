@@ -1,5 +1,6 @@
 namespace ZigzagBeat.Screens.Settings;
 
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Screens.Calibration;
 using static ZigzagBeat.Kit.SideUi;
@@ -31,7 +32,7 @@ public static class SettingsPanelPreview
     {
         protected override void Update()
         {
-            if (!Host.Input.EscapePressed) return;
+            if (!ActionInput.Of(Host).Pressed(GameAction.Back)) return;
             var ui = GetComponent<ZigzagBeat.Screens.Settings.SettingUI>();
             if (ui != null && ui.CloseResetUIIfOpened()) return;
             Host.Scenes.Load(ZigzagBeat.Rules.Stages.SceneNames.World);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using ZigzagBeat.Engine;
-using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Play.Backgrounds.Painting;
-using ZigzagBeat.Stages;
 
 namespace ZigzagBeat.Screens.Play.Backgrounds;
 
@@ -21,8 +19,6 @@ public sealed class BGManager : Component
     /// <summary>Interface units a layer moves per world unit of camera travel.</summary>
     public const float SlowFactor = 0.5f, MiddFactor = 1f, FastFactor = 2f;
 
-    /// <summary>This game's BGManager, while there is one (a step on the way to handing it in).</summary>
-    public static BGManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<BGManager>() : null;
 
     /// <summary>The camera that draws the background canvases.</summary>
     public Camera? bGCamera;
@@ -53,10 +49,8 @@ public sealed class BGManager : Component
         _ => new Vector2(1f, 1f),
     };
 
-    protected override void Awake() => GameObject.Host.Services.Add(this);
-
-    /// <summary>Prepares the background of the current stage from its holder.</summary>
-    public void Initialize(BGObjHolder _bGObjHolder)
+    /// <summary>Prepares the background of step <paramref name="stepNumber"/> from its holder, its hit animations off when <paramref name="hitAnimOff"/>.</summary>
+    public void Initialize(BGObjHolder _bGObjHolder, int stepNumber, bool hitAnimOff)
     {
         var holder = _bGObjHolder;
         bGObjHolder = holder;
@@ -73,8 +67,8 @@ public sealed class BGManager : Component
         middChildCount = Collect(holder.layerMidd_Rect, middChildren);
         fastChildCount = Collect(holder.layerFast_Rect, fastChildren);
 
-        step = StageInfo.Instance?.stepNumber ?? 0;
-        bool animOff = SettingControl.Instance?.HitAnimOff ?? false;
+        step = stepNumber;
+        bool animOff = hitAnimOff;
 
         if (step >= 4)
         {
@@ -182,6 +176,5 @@ public sealed class BGManager : Component
     {
         touchAction.Clear();
         hitAction = null;
-        GameObject.Host.Services.Remove(this);
     }
 }

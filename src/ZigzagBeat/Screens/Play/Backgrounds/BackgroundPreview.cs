@@ -3,7 +3,6 @@ using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Screens.Play.Backgrounds.Painting;
 using ZigzagBeat.Screens.Play.Track;
-using ZigzagBeat.Stages;
 
 namespace ZigzagBeat.Screens.Play.Backgrounds;
 
@@ -34,10 +33,6 @@ public static class BackgroundPreview
 
     private static void Build(int world, int step)
     {
-        var stage = StageInfo.Instance ?? new GameObject("StageInfo").AddComponent<StageInfo>();
-        stage.worldNumber = world;
-        stage.stepNumber = step;
-
         var bgCameraObject = new GameObject("BGCamera");
         bgCameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var bgCamera = bgCameraObject.AddComponent<Camera>();
@@ -76,7 +71,7 @@ public static class BackgroundPreview
             }
         }
 
-        cameraObject.AddComponent<PreviewDriver>().Setup(manager, holder, camera);
+        cameraObject.AddComponent<PreviewDriver>().Setup(manager, holder, camera, step);
     }
 
     private sealed class PreviewDriver : Component
@@ -86,16 +81,18 @@ public static class BackgroundPreview
         private Camera? camera;
         private float time, beat;
         private bool kick = true, started;
+        private int step;
 
-        public void Setup(BGManager m, BGObjHolder h, Camera c)
+        public void Setup(BGManager m, BGObjHolder h, Camera c, int s)
         {
+            step = s;
             manager = m;
             holder = h;
             camera = c;
         }
 
-        // The stage selection wakes with the scene, so the background is set up before the first frame.
-        protected override void Start() => manager?.Initialize(holder!);
+        // The background is set up before the first frame, its hits shown.
+        protected override void Start() => manager?.Initialize(holder!, step, hitAnimOff: false);
 
         protected override void Update()
         {

@@ -23,60 +23,65 @@ public sealed partial class MidiManager : Component
     /// <summary>Distance units per second at a tempo of one microsecond per quarter note.</summary>
     public const float SpeedFactorNumerator = ChartCode.SpeedFactorNumerator;
 
-    /// <summary>This game's MidiManager, while there is one (a step on the way to handing it in).</summary>
-    public static MidiManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<MidiManager>() : null;
 
     // ---- set with the scene ----
     /// <summary>The speed marker placed on speed-change notes (carries a <see cref="SpecialParam"/>).</summary>
-    public Template? speedNotePrefab;
+    private Template? speedNotePrefab;
     /// <summary>The marker's sprite on a speed-down note (speed-up notes keep the template's own).</summary>
-    public Sprite? speedDown;
+    private Sprite? speedDown;
 
     // ---- the world's note pieces (SetPrefabsAndSprites) ----
-    public Template? kickPrefab;
-    public Template? snarePrefab;
-    public Template? start;
-    public Template? startSynco;
-    public Template? connectLine;
-    public Sprite? kick_Corner;
-    public Sprite? snare_Corner;
-    public Sprite? endNote;
-    public Sprite? connectLine_Snare;
-    public Sprite? hold_GuideK;
-    public Sprite? hold_GuideS;
-    public Sprite? hold_PointFin;
-    public Sprite? hold_ConnectLine;
+    private Template? kickPrefab;
+    private Template? snarePrefab;
+    private Template? start;
+    private Template? startSynco;
+    private Template? connectLine;
+    private Sprite? kick_Corner;
+    private Sprite? snare_Corner;
+    private Sprite? endNote;
+    private Sprite? connectLine_Snare;
+    private Sprite? hold_GuideK;
+    private Sprite? hold_GuideS;
+    private Sprite? hold_PointFin;
+    private Sprite? hold_ConnectLine;
 
     // ---- what the reading gives ----
     /// <summary>The start note first, then every chart note in file order.</summary>
     public readonly Queue<GameObject> noteQueue = new();
     /// <summary>For each hold, in order, the distance of the note that ends it.</summary>
     public readonly Queue<float> holdingStopDistanceQueue = new();
-    public bool isFourBeats;
-    public bool isSyncoStart;
-    public bool hasCorner;
+    private bool isFourBeats;
+    private bool isSyncoStart;
+    private bool hasCorner;
     /// <summary>The tempo: microseconds per quarter note.</summary>
-    public int microSecond;
+    private int microSecond;
     /// <summary>Distance units per second of song time: 27,000,000 / tempo.</summary>
-    public float speedFactor;
+    private float speedFactor;
     /// <summary>Notes that need a touch: every chart note except those strictly inside a hold.</summary>
-    public int touchingNoteCount;
+    private int touchingNoteCount;
 
     // ---- working state while reading ----
-    public float globalDistance;
-    public float sizeChangeFactor = 1f;
-    public bool holdingOnOff;
-    public bool isBeforeKick;
-    public bool isBeforeDC;
-    public GameObject? beforeNoteObject;
-    public int orderInLayer;
-    public bool syncoStartCLineNeedChange;
-    public float latency;
-    public byte[] readBytes = [];
-    public Stream? midiStream;
+    private float globalDistance;
+    private float sizeChangeFactor = 1f;
+    private bool holdingOnOff;
+    private bool isBeforeKick;
+    private bool isBeforeDC;
+    private GameObject? beforeNoteObject;
+    private int orderInLayer;
+    private bool syncoStartCLineNeedChange;
+    private float latency;
+    private byte[] readBytes = [];
+    private Stream? midiStream;
 
     private string resourcePath = "(chart)";
     private int chartNotes;
+
+    // What the last reading left behind, for the checks of the track's layout.
+    internal float Latency => latency;
+    internal float SizeChangeFactor => sizeChangeFactor;
+    internal bool HoldingOnOff => holdingOnOff;
+    internal GameObject? BeforeNoteObject => beforeNoteObject;
+    internal bool SyncoStartCLineNeedChange => syncoStartCLineNeedChange;
 
     public bool IsFourBeats => isFourBeats;
     public bool HasCorner => hasCorner;
@@ -93,16 +98,12 @@ public sealed partial class MidiManager : Component
     /// <summary>The chart as it was read, or null before a chart is read.</summary>
     public Chart? Chart { get; private set; }
 
-    protected override void Awake() => GameObject.Host.Services.Add(this);
-
-    protected override void OnDestroy()
+    /// <summary>The marker placed on speed-change notes (it carries a <see cref="SpecialParam"/>) and its sprite on a speed-down note.</summary>
+    public void UseSpeedMarkers(Template marker, Sprite speedDownSprite)
     {
-        GameObject.Host.Services.Remove(this);
+        speedNotePrefab = marker;
+        speedDown = speedDownSprite;
     }
-
-    /// <summary>The resource path of a stage's chart: "World{0}/Stage{0}-{1}_mid", or the easy one.</summary>
-    public static string ChartPath(int worldNumber, int stepNumber, bool isEasyMode) =>
-        isEasyMode ? $"World{worldNumber}/Easy_Stage{worldNumber}-{stepNumber}_mid" : $"World{worldNumber}/Stage{worldNumber}-{stepNumber}_mid";
 
     /// <summary>Stores the world's note templates and sprites; called before <see cref="Initialize(int,int,float,out float)"/>.</summary>
     public void SetPrefabsAndSprites(Template kickPrefab, Template snarePrefab, Template start, Template startSynco, Template connectLine,
@@ -137,9 +138,9 @@ public sealed partial class MidiManager : Component
     public void Initialize(int worldNumber, int stepNumber, float _latency, out float _speedFactor, bool isEasyMode)
     {
         latency = _latency;
-        string path = ChartPath(worldNumber, stepNumber, isEasyMode);
+        string path = ContentPaths.ChartResource(worldNumber, stepNumber, isEasyMode);
         byte[] bytes;
-        try { bytes = Resources.LoadBytes(path); }
+        try { bytes = Host.Resources.LoadBytes(path); }
         catch (ResourceException e) { throw new ChartException(path, -1, e.Message, e); }
         ReadChart(bytes, path);
         _speedFactor = speedFactor;
@@ -160,6 +161,13 @@ public sealed partial class MidiManager : Component
     }
 
     /// <summary>Reads chart bytes that did not come from the resources (tests, tools).</summary>
+    /// <summary>Reads a chart's bytes with <paramref name="songLatency"/> (seconds of song time) shifting every note, as the stage's set-up does.</summary>
+    internal void ReadChart(byte[] bytes, string path, float songLatency)
+    {
+        latency = songLatency;
+        ReadChart(bytes, path);
+    }
+
     internal void ReadChart(byte[] bytes, string path)
     {
         resourcePath = path;

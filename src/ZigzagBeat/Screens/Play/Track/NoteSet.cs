@@ -95,8 +95,7 @@ public sealed class NoteSet
     {
         midi.SetPrefabsAndSprites(KickPrefab, SnarePrefab, Start, StartSynco, ConnectLine,
             Kick_Corner, Snare_Corner, EndNote, ConnectLine_Snare, Hold_GuideK, Hold_GuideS, Hold_PointFin, Hold_ConnectLine);
-        midi.speedNotePrefab = SpeedNotePrefab;
-        midi.speedDown = SpeedDown;
+        midi.UseSpeedMarkers(SpeedNotePrefab, SpeedDown);
     }
 
     private Template NoteTemplate(string name, bool isKick, Sprite guideSprite, Sprite pointSprite, Vector3 at, int guideOrder, int pointOrder, float size = 27f) =>

@@ -1,0 +1,88 @@
+using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
+using ZigzagBeat.Screens.Bonus;
+using ZigzagBeat.Screens.Calibration;
+using ZigzagBeat.Screens.Play;
+using ZigzagBeat.Screens.Settings;
+using ZigzagBeat.Tests.Map;
+using ZigzagBeat.Tests.Play;
+using ZigzagBeat.Tests.Scenes;
+
+namespace ZigzagBeat.Tests.Controls;
+
+/// <summary>Where the focus goes on each screen, in order, as a player walks it with ↓ (covered and hidden controls passed by).</summary>
+public class FocusOrderTests
+{
+    private static string Walk(FocusRing ring) => string.Join(" ", ring.Reachable().Select(c => c.GameObject.Name));
+
+    public static TheoryData<string, string> Screens() => new()
+    {
+        // the full view: Lucy, the comet, the planets, the sun, then the side buttons (no back arrow up here)
+        { "map", "Character0 Comet Planet1 Planet2 Planet3 SunMoon NightSwitch BonusMap SettingButton LatencyButton" },
+        // her panel up: the sun is under it, step 1 has no step before or after, 1.0x no faster yet
+        { "map with Lucy chosen", "Character0 Comet Planet1 Planet2 Planet3 MinSpeedButton SpeedDownButton AutoPlayButton StartButton BackButton NightSwitch BonusMap SettingButton LatencyButton" },
+        { "quit question", "QuitYesButton QuitNoButton" },
+        // the volumes at 100 have no plus; the bindings page has a ring of its own
+        { "settings panel", "CloseButton LatencySmaller LatencyLarger LanguageButton Choice100 Choice125 Choice150 Choice175 Choice540 Choice720 Choice1080 Choice1440 MusicSmaller EffectsSmaller Switch Switch Switch Switch Switch WindowModeButton FrameRateButton ResetButton BindingsButton" },
+        { "bindings page", "CloseButton TouchUp0 TouchUp1 TouchUp2 TouchUp3 TouchLeft0 TouchLeft1 TouchLeft2 TouchLeft3 TouchDown0 TouchDown1 TouchDown2 TouchDown3 TouchRight0 TouchRight1 TouchRight2 TouchRight3 Pause0 Pause1 Pause2 Pause3 Retry0 Retry1 Retry2 Retry3 Confirm0 Confirm1 Confirm2 Confirm3 Back0 Back1 Back2 Back3 Next0 Next1 Next2 Next3 Previous0 Previous1 Previous2 Previous3 FocusNext0 FocusNext1 FocusNext2 FocusNext3 FocusPrevious0 FocusPrevious1 FocusPrevious2 FocusPrevious3 CalibrationTap0 CalibrationTap1 CalibrationTap2 CalibrationTap3 ResetBindings" },
+        // the cards the window shows (the arrows scroll the row), the row's bar, the corner buttons
+        { "bonus map", "Card21 Card22 Card23 Scrollbar BackButton ModeButton TipButton" },
+        { "calibration", "BackButton PartSwitch" },
+        // no step after the one not yet cleared
+        { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton HomeButton" },
+    };
+
+    private static string OrderOf(string screen)
+    {
+        switch (screen)
+        {
+            case "map" or "map with Lucy chosen" or "quit question":
+            {
+                using var game = new MapGame();
+                var map = game.Open();
+                game.Settle();
+                if (screen == "map with Lucy chosen") { game.Click(map.characterButtons[0]); game.Settle(); }
+                if (screen == "quit question") { game.Key(Keys.Escape); game.Settle(); return Walk(map.quitUI.GetComponent<FocusRing>()!); }
+                return Walk(map.focus!);
+            }
+            case "settings panel" or "bindings page":
+            {
+                using var game = new SideSceneGame();
+                game.Load(SettingsPanelPreview.Name);
+                game.Step();
+                var parts = game.Host.Scenes.Built<SettingsPanelContents.Parts>();
+                if (screen == "settings panel") return Walk(parts.Focus);
+                game.Click(parts.BindingsButton);
+                return Walk(parts.Bindings.Focus);
+            }
+            case "bonus map":
+            {
+                using var game = new SideSceneGame();
+                game.Load(MultiverseScene.Name);
+                game.Seconds(1.5f);
+                return Walk(game.Host.Scenes.Built<MultiverseScene.Parts>().Focus);
+            }
+            case "calibration":
+            {
+                using var game = new SideSceneGame();
+                game.Load(LatencyScene.Name);
+                game.Seconds(1.5f);
+                return Walk(game.Host.Objects.FindFirst<FocusRing>(true)!);
+            }
+            default:
+            {
+                using var game = new PlaySceneGame();
+                var parts = game.Start(0, 1);
+                game.Seconds(1f);
+                game.TalkThrough();
+                parts.Pause.PauseButtonClick();
+                game.Seconds(0.5f);
+                return Walk(parts.PauseFocus);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheFocusWalksEachScreenInItsOrder(string screen, string order) => Assert.Equal(order, OrderOf(screen));
+}
