@@ -23,6 +23,7 @@ public static class GameHookup
                 Stage = options.Stage,
                 Bot = options.Bot,
                 Language = options.Language,
+                PlaySettings = options.PlaySettings,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
                 FrameRate = options.FpsGiven ? options.Fps : null,
                 Output = options.Output ?? Console.Out,

@@ -32,6 +32,8 @@ public sealed class LaunchOptions
     public double? QuitAfter { get; set; }
     /// <summary>"ko" or "en"; null follows the system language.</summary>
     public string? Language { get; set; }
+    /// <summary>Play settings for this run only (--setting NAME=VALUE), in the order given: a later one wins.</summary>
+    public List<(ZigzagBeat.Saves.PlaySetting Setting, int Value)> PlaySettings { get; } = new();
     /// <summary>A bot that plays the stages: a touch offset in milliseconds, "wrong" or "idle"; or "story", the whole story.</summary>
     public string? Bot { get; set; }
     /// <summary>A PNG to check for a visible picture instead of running the game (smoke runs).</summary>
@@ -105,6 +107,8 @@ public static class LaunchOptionsParser
             o.Inputs.Add(new ScriptedInput(Seconds("--pad-at", v[0]), null, ZigzagBeat.Engine.Keys.None, Pad("--pad-at", v[1])))),
         new("--quit-after", ["SECONDS"], "close the game after SECONDS", (o, v) => o.QuitAfter = Seconds("--quit-after", v[0])),
         new("--lang", ["ko|en"], "language of the game's texts (default: the system language)", (o, v) => o.Language = OneOf("--lang", v[0], "ko", "en")),
+        new("--setting", ["NAME=VALUE"], $"a play setting for this run only, not saved (repeatable): {SettingsHelp()}", (o, v) =>
+            o.PlaySettings.Add(PlaySetting("--setting", v[0]))),
         new("--check-screenshot", ["FILE"], "check that a PNG shows a picture: exit 0, or 1 when it is blank or unreadable", (o, v) =>
             o.CheckScreenshot = NonEmpty("--check-screenshot", v[0])),
         new("--headless", [], "run without a window or sound device, frames of 1/--fps seconds as fast as the machine allows (for bots and scripts; --quit-after counts game time)",
@@ -256,6 +260,15 @@ public static class LaunchOptionsParser
         if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) && ms >= -1000 && ms <= 1000) return value;
         throw new LaunchOptionsException($"{option}: expected a touch offset in milliseconds from -1000 to 1000, 'wrong', 'idle' or 'story', not '{value}'");
     }
+
+    private static (ZigzagBeat.Saves.PlaySetting, int) PlaySetting(string option, string value)
+    {
+        try { return ZigzagBeat.Saves.PlaySettings.Parse(value); }
+        catch (ArgumentException e) { throw new LaunchOptionsException($"{option}: {e.Message}"); }
+    }
+
+    private static string SettingsHelp() =>
+        string.Join("; ", ZigzagBeat.Saves.PlaySettings.All.Select(s => $"{s.Name}={string.Join("|", s.Choices.Select(c => c.Name))}"));
 
     private static string OneOf(string option, string value, params string[] allowed) =>
         allowed.Contains(value) ? value : throw new LaunchOptionsException($"{option}: expected {string.Join(" or ", allowed)}, not '{value}'");

@@ -19,6 +19,7 @@ public sealed class GameRun
         this.host = host;
         Language = options.Language;
         FrameRate = options.FrameRate;
+        PlaySettings = options.PlaySettings;
         var output = options.Output;
         printScene = name => { output.WriteLine($"scene {name}"); output.Flush(); };
         printAttempt = r => output.WriteLine(r.ToLine());
@@ -30,6 +31,8 @@ public sealed class GameRun
     public string? Language { get; }
     /// <summary>The frame rate the opening sets for the run.</summary>
     public int? FrameRate { get; }
+    /// <summary>Play settings for this run only, whatever the settings file says.</summary>
+    public IReadOnlyList<(ZigzagBeat.Saves.PlaySetting Setting, int Value)> PlaySettings { get; }
     /// <summary>The bot that plays every stage, if one was asked for.</summary>
     public TouchBot? Bot { get; internal set; }
     /// <summary>The story bot, when the whole story is to be played from the opening.</summary>

@@ -11,8 +11,10 @@ public enum Planet { Tower, Love, Will, Wit, BonusMap }
 /// picture; <see cref="Rim"/> is the light rail rim of the worlds whose pictures are dark (null: the
 /// outline). <see cref="Emblem"/> names the mark its touch points carry (a note at the tower, a heart
 /// on Planet Love, a chevron on Planet Will, a sparkle on Planet Wit, a star for the guest, a gem for the bonus skies).
+/// <see cref="RimByRail"/>: each rail takes the rim that stands apart from it (the outline round a
+/// light rail, the light rim round a dark one) instead of the world's one rim.
 /// </summary>
-public sealed record NotePalette(string Kick, string Snare, string Hold, string Lane, string Outline, string? Rim, string Emblem);
+public sealed record NotePalette(string Kick, string Snare, string Hold, string Lane, string Outline, string? Rim, string Emblem, bool RimByRail = false);
 
 /// <summary>
 /// One world: its number (the slot in the progress file and in every content path), its kind, its

@@ -47,6 +47,9 @@ public sealed class VolumeControl : Component
     /// <summary>The live record (volumes already within 0 to 100). Change it only through the properties.</summary>
     public VolumeSetting Data => setting;
 
+    /// <summary>The play settings, kept in the same file after the volumes; a player's change is saved at once.</summary>
+    public PlaySettingValues Play { get; } = new();
+
     protected override void Awake()
     {
         GameObject.MarkPersistent();
@@ -56,6 +59,7 @@ public sealed class VolumeControl : Component
         SaveFiles.HoldFolder(host);
         SaveFiles.RemoveStaleTemporaries(FilePath);
         setting = new VolumeSetting();
+        Play.Chosen += Save;
         if (!SaveFiles.Exists(host.Storage, FilePath)) Save();
         else if (SaveFiles.TryRead(host.Storage, FilePath, out var readError) is not { } text)
         {
@@ -63,7 +67,7 @@ public sealed class VolumeControl : Component
             host.Log.Once($"zigzag-beat: the volume settings {FilePath} cannot be read ({readError}); full volume is used and the file is left as it is");
             unreadable = true;
         }
-        else if (!Parse(text, setting))
+        else if (!(Parse(text, setting) & Play.Read(text)))
         {
             host.Log.Once($"zigzag-beat: the volume settings {FilePath} are damaged; what could be read is kept (music {setting.musicVolume}, effects {setting.effectsVolume}) and written in its place");
             Save();
@@ -137,6 +141,21 @@ public sealed class VolumeControl : Component
 
     private void Save()
     {
-        if (!unreadable) SaveFiles.TryWrite(GameObject.Host, FilePath, JsonText.Write(setting, VolumeJsonContext.Default.VolumeSetting), "volume settings");
+        if (!unreadable) SaveFiles.TryWrite(GameObject.Host, FilePath, FileText(), "volume settings");
+    }
+
+    /// <summary>The volume record's keys, then the play settings' keys.</summary>
+    private string FileText()
+    {
+        using var volumes = System.Text.Json.JsonDocument.Parse(JsonText.Write(setting, VolumeJsonContext.Default.VolumeSetting));
+        using var buffer = new MemoryStream();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var key in volumes.RootElement.EnumerateObject()) key.WriteTo(writer);
+            Play.WriteTo(writer);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 }

@@ -25,6 +25,7 @@ public class LaunchOptionsTests
         if (o.CheckScreenshot != null) parts.Add("check=" + o.CheckScreenshot);
         foreach (var i in o.Inputs)
             parts.Add(i.Point is { } pt ? $"click={i.AtSeconds.ToString(CultureInfo.InvariantCulture)}:{pt.X.ToString(CultureInfo.InvariantCulture)},{pt.Y.ToString(CultureInfo.InvariantCulture)}" : $"key={i.AtSeconds.ToString(CultureInfo.InvariantCulture)}:{i.Key}");
+        foreach (var (setting, value) in o.PlaySettings) parts.Add($"setting={setting.Name}:{value}");
         if (o.Help) parts.Add("help");
         return string.Join(' ', parts);
     }
@@ -50,6 +51,10 @@ public class LaunchOptionsTests
     [InlineData("--key-at 0 enter --key-at 0 space --key-at 1 left", "window=1280x720 fps=60 key=0:Enter key=0:Space key=1:Left")]
     [InlineData("--key-at 1 f11 --key-at 2 F1 --key-at 3 f12", "window=1280x720 fps=60 key=1:F11 key=2:F1 key=3:F12")]
     [InlineData("--lang=en --check-screenshot s.png", "window=1280x720 fps=60 lang=en check=s.png")]
+    [InlineData("--setting palette=deuteranopia --setting dim=40", "window=1280x720 fps=60 setting=palette:1 setting=dim:40")]
+    [InlineData("--setting palette=Protanopia --setting=less-flashing=on", "window=1280x720 fps=60 setting=palette:1 setting=less-flashing:1")]
+    [InlineData("--setting palette=tritanopia --setting palette=contrast --setting less-flashing=false", "window=1280x720 fps=60 setting=palette:2 setting=palette:3 setting=less-flashing:0")]
+    [InlineData("--setting dim=0 --setting DIM=80", "window=1280x720 fps=60 setting=dim:0 setting=dim:80")]
     public void Good_command_lines(string line, string expected)
     {
         Assert.Equal(expected, Describe(LaunchOptionsParser.Parse(Split(line))));
@@ -94,6 +99,15 @@ public class LaunchOptionsTests
     [InlineData("--key-at 1 f0", "not 'f0'")]
     [InlineData("--key-at 5 escape --quit-after 4", "--key-at 5 comes after --quit-after 4")]
     [InlineData("--data-dir ", "--data-dir: the value is empty")]
+    [InlineData("--setting", "--setting needs a value: --setting NAME=VALUE")]
+    [InlineData("--setting palette", "--setting: expected NAME=VALUE such as palette=deuteranopia, not 'palette'")]
+    [InlineData("--setting =4", "--setting: expected NAME=VALUE")]
+    [InlineData("--setting colour=red", "--setting: no play setting is called 'colour' (names: palette, less-flashing, dim")]
+    [InlineData("--setting palette=purple", "--setting: palette takes designed, deuteranopia, tritanopia, contrast, not 'purple'")]
+    [InlineData("--setting dim=90", "--setting: dim takes 0, 10, 20, 30, 40, 50, 60, 70, 80, not '90'")]
+    [InlineData("--setting dim=35", "dim takes 0, 10")]
+    [InlineData("--setting dim=", "dim takes 0, 10, 20, 30, 40, 50, 60, 70, 80, not ''")]
+    [InlineData("--setting less-flashing=maybe", "--setting: less-flashing takes off, on, not 'maybe'")]
     public void Bad_command_lines_exit_with_2_and_say_why(string line, string message)
     {
         var ex = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(line.Split(' ')));

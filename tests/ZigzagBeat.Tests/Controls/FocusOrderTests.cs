@@ -22,8 +22,8 @@ public class FocusOrderTests
         // her panel up: the sun is under it, step 1 has no step before or after, 1.0x no faster yet
         { "map with Lucy chosen", "Character0 Comet Planet1 Planet2 Planet3 MinSpeedButton SpeedDownButton AutoPlayButton StartButton BackButton NightSwitch BonusMap SettingButton LatencyButton" },
         { "quit question", "QuitYesButton QuitNoButton" },
-        // the volumes at 100 have no plus; the bindings page has a ring of its own
-        { "settings panel", "CloseButton LatencySmaller LatencyLarger LanguageButton Choice100 Choice125 Choice150 Choice175 Choice540 Choice720 Choice1080 Choice1440 MusicSmaller EffectsSmaller Switch Switch Switch Switch Switch WindowModeButton FrameRateButton ResetButton BindingsButton" },
+        // the volumes at 100 have no plus; the page not shown is not walked; the bindings page has a ring of its own
+        { "settings panel", "CloseButton Tab_ST_TabGeneral Tab_ST_TabPlay LatencySmaller LatencyLarger LanguageButton Choice100 Choice125 Choice150 Choice175 Choice540 Choice720 Choice1080 Choice1440 MusicSmaller EffectsSmaller Switch Switch Switch Switch Switch WindowModeButton FrameRateButton ResetButton BindingsButton" },
         { "bindings page", "CloseButton TouchUp0 TouchUp1 TouchUp2 TouchUp3 TouchLeft0 TouchLeft1 TouchLeft2 TouchLeft3 TouchDown0 TouchDown1 TouchDown2 TouchDown3 TouchRight0 TouchRight1 TouchRight2 TouchRight3 Pause0 Pause1 Pause2 Pause3 Retry0 Retry1 Retry2 Retry3 Confirm0 Confirm1 Confirm2 Confirm3 Back0 Back1 Back2 Back3 Next0 Next1 Next2 Next3 Previous0 Previous1 Previous2 Previous3 FocusNext0 FocusNext1 FocusNext2 FocusNext3 FocusPrevious0 FocusPrevious1 FocusPrevious2 FocusPrevious3 CalibrationTap0 CalibrationTap1 CalibrationTap2 CalibrationTap3 ResetBindings" },
         // the cards the window shows (the arrows scroll the row), the row's bar, the corner buttons
         { "bonus map", "Card21 Card22 Card23 Scrollbar BackButton ModeButton TipButton" },

@@ -24,7 +24,7 @@ public class VolumeControlTests
         var lines = t.LogText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(said ? 1 : 0, lines.Count(l => l.Contains("volume settings") && l.Contains("damaged")));
         var file = JsonDocument.Parse(File.ReadAllText(PathOf(t))).RootElement;
-        Assert.Equal(["musicVolume", "effectsVolume", "hitErrorMeter"], file.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["musicVolume", "effectsVolume", "hitErrorMeter"], file.EnumerateObject().Select(p => p.Name).Take(3)); // the play settings follow
         Assert.False(File.Exists(Path.Combine(t.DataDir, SettingControl.FileName))); // the settings file is not touched
     }
 

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 using ZigzagBeat.Engine;
+using ZigzagBeat.Rules.Colours;
 
 /// <summary>The grades' colours as the screen draws them, read once from <see cref="Grades"/>.</summary>
 public static class GradeColours
@@ -14,6 +15,14 @@ public static class GradeColours
 
     /// <summary>The grade's tick on the hit-error meter, or null when it leaves none.</summary>
     public static Color? Meter(JudgementKind kind) => meter[(int)kind];
+
+    /// <summary>The grade's colour on the results card under a choice of note colours.</summary>
+    public static Color Card(JudgementKind kind, NoteColours colours) =>
+        colours == NoteColours.AsDesigned ? Card(kind) : Color.Hex(ColourSchemes.CardColour(Grades.Of(kind), colours));
+
+    /// <summary>The grade's tick on the hit-error meter under a choice of note colours, or null when it leaves none.</summary>
+    public static Color? Meter(JudgementKind kind, NoteColours colours) =>
+        colours == NoteColours.AsDesigned ? Meter(kind) : ColourSchemes.MeterColour(Grades.Of(kind), colours) is { } hex ? Color.Hex(hex) : null;
 
     /// <summary>The dark edge of the grade's word on the sign.</summary>
     public static Color Edge(JudgementKind kind) => edge[(int)kind];

@@ -1,5 +1,6 @@
 namespace ZigzagBeat.Screens.Play;
 
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Saves;
@@ -37,6 +38,7 @@ public sealed class HitErrorMeter : Component, IPlayPart
     private int next;
     private int seen;
     private float arrowX;
+    private ZigzagBeat.Rules.Colours.NoteColours colours;
 
     /// <summary>The meter is in use for this attempt.</summary>
     public bool IsOn { get; private set; }
@@ -44,6 +46,7 @@ public sealed class HitErrorMeter : Component, IPlayPart
     protected override void Start()
     {
         IsOn = (play.Volume?.HitErrorMeter ?? true) && !(play.Stage?.isAutoMode ?? false);
+        colours = PlayLooks.Of(GameObject.Host).Colours;
         tickBorn = new float[ticks.Count];
         Array.Fill(tickBorn, float.NegativeInfinity);
         foreach (var t in ticks) t.Color = t.Color with { A = 0f };
@@ -94,7 +97,7 @@ public sealed class HitErrorMeter : Component, IPlayPart
     /// <summary>A tick in the grade's colour: a hit at its offset, a touch before the window at the early end; a grade without a meter colour (a wrong side, a missed note) has no timing to show.</summary>
     private void Add(Judged judged, float windowMs)
     {
-        if (GradeColours.Meter(judged.Kind) is not { } color) return;
+        if (GradeColours.Meter(judged.Kind, colours) is not { } color) return;
         float x = XOf(Grades.Of(judged.Kind).IsHit ? judged.OffsetMs : -windowMs, windowMs);
         if (ticks.Count == 0) return;
         var tick = ticks[next];

@@ -1,3 +1,4 @@
+using ZigzagBeat.Screens.Play.Looks;
 using ZigzagBeat.Engine;
 
 namespace ZigzagBeat.Screens.Play;
@@ -14,14 +15,25 @@ public sealed class LightAction : Component
     public GameObject? satellite;
 
     private ClipPlayer? flash;
+    /// <summary>Set when the less-flashing switch is on: it spaces the flashes out.</summary>
+    private FlashLimits.Gate? gate;
 
-    protected override void Start() => flash = main?.GetComponent<ClipPlayer>();
+
+    protected override void Start()
+    {
+        flash = main?.GetComponent<ClipPlayer>();
+        if (PlayLooks.Of(GameObject.Host).LessFlashing)
+        {
+            gate = FlashLimits.GateOf(GameObject.Host);
+            if (flash != null) flash.Clip = FlashLimits.SoftFlash;
+        }
+    }
 
     /// <summary>Restarts the flash from its beginning.</summary>
     public void PlayAnim()
     {
         flash ??= main?.GetComponent<ClipPlayer>();
-        if (flash == null) return;
+        if (flash == null || gate?.Let(GameObject.Host.Time.Time) == false) return;
         flash.Stop();
         flash.Play();
     }

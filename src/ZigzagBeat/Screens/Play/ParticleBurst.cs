@@ -1,3 +1,4 @@
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 
@@ -26,6 +27,11 @@ public sealed class ParticleBurst : Component
         particle ??= GetComponent<ParticleSystem>();
         children = GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
         children.Remove(particle!);
+    }
+
+    protected override void Start()
+    {
+        if (PlayLooks.Of(GameObject.Host).LessFlashing) FlashLimits.Calm(GameObject);
     }
 
     /// <summary>Takes the world's three colours and stops the burst.</summary>

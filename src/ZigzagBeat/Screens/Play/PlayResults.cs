@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
@@ -28,6 +29,8 @@ public static class PlayResults
     {
         var parent = into ?? root;
         var results = root.GameObject.AddComponent<PlayResultsUI>();
+        var colours = PlayLooks.Of(root.GameObject.Host).Colours;
+        Color CardColour(JudgementKind kind) => GradeColours.Card(kind, colours);
         results.end = end;
 
         var card = RectTransform.Create("Results", parent).Place(0.5f, 0.5f, CardPosition, CardSize);
@@ -46,7 +49,7 @@ public static class PlayResults
         for (int i = 0; i < Grades.Count; i++)
         {
             var grade = Grades.All[i];
-            var colour = GradeColours.Card(grade.Kind);
+            var colour = CardColour(grade.Kind);
             int col = i % columns, row = i / columns;
             var chip = RectTransform.Create("Count" + i, card).Place(0f, 1f, new Vector2(52f + col * pitch, -34f - row * 124f), new Vector2(pitch - 14f, 110f));
             var dot = RectTransform.Create("Dot", chip).Place(0f, 0.5f, new Vector2(0f, -18f), new Vector2(26f, 26f));
@@ -83,13 +86,13 @@ public static class PlayResults
         results.barMaxHeight = 128f;
         const float perfect = HitWindows.PerfectShare;
         var band = RectTransform.Create("PerfectBand", card).Place(0f, 0f, new Vector2(left + width * (1f - perfect) * 0.5f, baseY), new Vector2(width * perfect, results.barMaxHeight));
-        Image(band, null, GradeColours.Card(JudgementKind.Perfect).WithAlpha(0.09f));
+        Image(band, null, CardColour(JudgementKind.Perfect).WithAlpha(0.09f));
         float slot = width / PlayResultsUI.Bins;
         var unitWindow = new HitWindows(1f);
         for (int i = 0; i < PlayResultsUI.Bins; i++)
         {
             float centre = (i + 0.5f) / PlayResultsUI.Bins; // 0 = the window's early edge, 1 = its late edge
-            var color = GradeColours.Card(unitWindow.KindOf(centre * 2f - 1f));
+            var color = CardColour(unitWindow.KindOf(centre * 2f - 1f));
             var bar = RectTransform.Create("Bar" + i, card).Place(0f, 0f, new Vector2(left + i * slot + slot * 0.14f, baseY), new Vector2(slot * 0.72f, results.barMinHeight));
             Image(bar, null, color);
             results.bars.Add(bar);
@@ -99,9 +102,9 @@ public static class PlayResults
         var centreTick = RectTransform.Create("Centre", card).Place(0f, 0f, new Vector2(left + width * 0.5f - 2f, baseY - 16f), new Vector2(4f, 16f));
         Image(centreTick, null, PlayUiArt.Ink.WithAlpha(0.5f));
         results.earlyEdge = Label(RectTransform.Create("EarlyEdge", card).Place(0f, 0f, new Vector2(left, 30f), new Vector2(240f, 40f)),
-            "", FontFace.LatinBold, 30f, TextAnchor.MiddleLeft, Color.Lerp(GradeColours.Card(JudgementKind.Early), PlayUiArt.Ink, 0.2f));
+            "", FontFace.LatinBold, 30f, TextAnchor.MiddleLeft, Color.Lerp(CardColour(JudgementKind.Early), PlayUiArt.Ink, 0.2f));
         results.lateEdge = Label(RectTransform.Create("LateEdge", card).Place(0f, 0f, new Vector2(left + width - 240f, 30f), new Vector2(240f, 40f)),
-            "", FontFace.LatinBold, 30f, TextAnchor.MiddleRight, Color.Lerp(GradeColours.Card(JudgementKind.Late), PlayUiArt.Ink, 0.2f));
+            "", FontFace.LatinBold, 30f, TextAnchor.MiddleRight, Color.Lerp(CardColour(JudgementKind.Late), PlayUiArt.Ink, 0.2f));
         var noHits = RectTransform.Create("NoHits", card).Place(0f, 0f, new Vector2(left, baseY + 20f), new Vector2(width, 100f));
         results.noHitsText = Label(noHits, "", FontFace.LatinBold, 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink.WithAlpha(0.6f));
         card.GameObject.SetActive(false);

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
@@ -99,6 +100,7 @@ public static class PlayScene
         bgCamera.CullingMask = 0; // it draws only the background canvases
         bgCamera.BackgroundColor = ClearColor;
         parts.BackgroundCamera = bgCamera;
+        DimLayer.Build(bgCamera, PlayLooks.Of(host).DimPercent);
 
         var cameraObj = new GameObject("Main Camera");
         cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, CameraZ);
@@ -127,6 +129,7 @@ public static class PlayScene
 
         var celebration = PlayEffects.BuildCelebration("SuccessParticles");
         celebration.SetActive(false);
+        if (PlayLooks.Of(host).LessFlashing) FlashLimits.Calm(celebration);
 
         // ---- the light flash, behind the interface ----
         var flashCanvas = Canvas.Create("FlashCanvas", CanvasRenderMode.ScreenSpace, null, FlashOrder);

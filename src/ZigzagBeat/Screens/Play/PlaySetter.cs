@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Screens.Play.Looks;
 using System.Globalization;
 using System.Numerics;
 using ZigzagBeat.Engine;
@@ -317,6 +318,9 @@ public sealed class PlaySetter : Component, IPlayPart
         }
         var holder = stageBG.GetComponent<BGObjHolder>()
                      ?? throw new PlayLoadException($"background '{path}' has no BGObjHolder on its root");
+        // the template carries the world's own colours; another choice repaints only the note pieces
+        if (PlayLooks.Of(GameObject.Host).Colours is var colours && colours != ZigzagBeat.Rules.Colours.NoteColours.AsDesigned)
+            holder.Fill(WorldNoteSet.For(world, colours));
         CheckNotePieces(holder, path);
         manager.Initialize(holder, stepNumber, play.Settings?.HitAnimOff ?? false);
         play.Burst?.ColorInitialize(holder.redColor, holder.blueColor, holder.yellowColor);

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
@@ -279,6 +280,8 @@ public static class PlayerLayout
         var backing = RectTransform.Create("Backing", root).SetStretch(-34f, -20f, -34f, -20f);
         Img(backing, PlayUiArt.HudBacking, Color.White, sliced: true);
 
+        var colours = PlayLooks.Of(hud.GameObject.Host).Colours;
+        Color MeterColour(JudgementKind kind) => GradeColours.Meter(kind, colours) ?? Color.White;
         var bar = RectTransform.Create("Bar", root).SetStretch();
         // the early and late halves in the ticks' colours, the perfect band over the middle
         Img(RectTransform.Create("Early", bar).SetStretch(0f, 6f, MeterSize.X * 0.5f, 6f), null, MeterColour(JudgementKind.Early).WithAlpha(0.5f));
@@ -300,8 +303,6 @@ public static class PlayerLayout
         Img(arrow, PlayUiArt.MeterArrow, Color.White);
         meter.meanArrow = arrow;
     }
-
-    private static Color MeterColour(JudgementKind kind) => GradeColours.Meter(kind) ?? Color.White;
 
     private static Image Img(RectTransform box, Sprite? sprite, Color color, bool sliced = false)
     {

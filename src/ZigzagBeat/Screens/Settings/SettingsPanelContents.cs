@@ -9,11 +9,10 @@ using static ZigzagBeat.Kit.SideUi;
 
 /// <summary>
 /// What the settings panel holds, built into a panel object the world map gives: a shade over the
-/// map, and a cream card with the title and the close button on top, two columns of rows, and the
-/// progress reset at the bottom. The left column holds the latency (minus, value, plus), the
-/// language button, the two choice rows (play view, render resolution) and the music and effects
-/// volumes; the right column the four switches and the hit-error meter's. Every caption follows the language. A row is one call of <see cref="Rows"/>, so a
-/// setting is added with one more line in <see cref="Fill"/> (each column has room for six rows).
+/// map, and a cream card with the title, the tabs of its pages and the close button on top, and
+/// the open page below them. Each page is its own file and lays its rows in two columns with
+/// <see cref="Rows"/> (each column has room for six rows); a page is added with one more line in
+/// <see cref="Pages"/>. Every caption follows the language.
 ///
 /// The reset confirmation is a template made anew, under the panel, by every press of the reset button.
 /// </summary>
@@ -25,6 +24,8 @@ public static class SettingsPanelContents
     public const float FirstRowY = -250f;
     /// <summary>The size of every row's caption (a caption shrinks only if even its room cannot hold it).</summary>
     public const float CaptionSize = 52f;
+    /// <summary>The width of a row's controls box, at its right end.</summary>
+    public const float ControlsWidth = ColumnWidth * 0.54f;
     /// <summary>The room a switch takes at a row's right end, with a gap before the caption.</summary>
     private const float SwitchRoom = 260f;
     public static readonly Color CaptionColor = PlayUiArt.Ink;
@@ -36,6 +37,10 @@ public static class SettingsPanelContents
         public Button CloseButton = null!, ResetButton = null!, LanguageButton = null!;
         public Text LanguageCaption = null!;
         public VolumeUI Volume = null!;
+        /// <summary>The tabs that open the pages, one per entry of <see cref="Pages"/>.</summary>
+        public SettingsTabs Tabs = null!;
+        /// <summary>The play page's rows, one per play setting.</summary>
+        public PlaySettingsUI Play = null!;
         public BindingsPage Bindings = null!;
         public Button BindingsButton = null!;
         public FocusRing Focus = null!;
@@ -43,7 +48,7 @@ public static class SettingsPanelContents
     }
 
     /// <summary>Minus, the value and plus, across a row's controls box (the latency's look).</summary>
-    private static (Button smaller, Text value, Button larger) Stepper(RectTransform controls, string name, Action smaller, Action larger)
+    internal static (Button smaller, Text value, Button larger) Stepper(RectTransform controls, string name, Action smaller, Action larger)
     {
         var minus = RoundButton(controls, name + "Smaller", 0f, 0.5f, new Vector2(60f, 0f), 110f, PlayUiArt.RoundButton, SettingsArt.MinusIcon);
         minus.OnClick.Add(smaller);
@@ -70,7 +75,7 @@ public static class SettingsPanelContents
             var row = Box(card, "Row_" + captionKey, 0.5f, 1f, new Vector2(columnX, y), new Vector2(ColumnWidth, RowHeight));
             KeyLabel(RectTransform.Create("Caption", row).SetStretch(10f, 20f, controlsWidth, 20f), captionKey, CaptionSize, TextAnchor.MiddleLeft, CaptionColor);
             Image(Box(row, "Rule", 0.5f, 0f, new Vector2(0f, 2f), new Vector2(ColumnWidth, 6f)), SettingsArt.Rule, Color.White, sliced: true);
-            return RectTransform.Create("Controls", row).SetStretch(ColumnWidth * 0.46f, 10f, 0f, 10f);
+            return RectTransform.Create("Controls", row).SetStretch(ColumnWidth - ControlsWidth, 10f, 0f, 10f);
         }
 
         /// <summary>A row with one on/off switch on its right.</summary>
@@ -87,13 +92,14 @@ public static class SettingsPanelContents
             return toggle;
         }
 
-        /// <summary>A row of four choices of which one is on; their captions are fixed numbers.</summary>
-        public Toggle[] Choices(string captionKey, string[] captions, Action<bool>[] onChange)
+        /// <summary>A row of a few choices of which one is on; their captions are fixed words, or language-table keys when <paramref name="localized"/>.</summary>
+        public Toggle[] Choices(string captionKey, string[] captions, Action<bool>[] onChange, bool localized = false)
         {
             var controls = Add(captionKey);
             var group = controls.GameObject.AddComponent<ToggleGroup>();
             var toggles = new Toggle[captions.Length];
-            float width = 124f, gap = 10f, total = captions.Length * width + (captions.Length - 1) * gap;
+            // fixed captions are numbers and fit a narrow pill; words share the row's room
+            float gap = 10f, width = localized ? MathF.Min(240f, (ControlsWidth - gap * (captions.Length - 1)) / captions.Length) : 124f, total = captions.Length * width + (captions.Length - 1) * gap;
             for (int i = 0; i < captions.Length; i++)
             {
                 float x = -total * 0.5f + width * 0.5f + i * (width + gap);
@@ -102,7 +108,9 @@ public static class SettingsPanelContents
                 var mark = Image(RectTransform.Create("On", box).SetStretch(), PlayUiArt.GoldPill, Color.White, sliced: true);
                 // a narrow pill: smaller ends, so both halves meet
                 background.PixelsPerUnitMultiplier = mark.PixelsPerUnitMultiplier = 1.3f;
-                Label(RectTransform.Create("Caption", box).SetStretch(14f, 12f, 14f, 12f), captions[i], FontFace.LatinBold, 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+                var captionBox = RectTransform.Create("Caption", box).SetStretch(14f, 12f, 14f, 12f);
+                if (localized) KeyLabel(captionBox, captions[i], 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink).Font = Font(captionBox, bold: true);
+                else Label(captionBox, captions[i], FontFace.LatinBold, 40f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
                 var toggle = box.GameObject.AddComponent<Toggle>();
                 toggle.TargetGraphic = background;
                 toggle.Graphic = mark;
@@ -113,6 +121,16 @@ public static class SettingsPanelContents
             return toggles;
         }
     }
+
+    /// <summary>A page of the panel: the language-table key of its tab's caption, and what fills it.</summary>
+    public sealed record Page(string TabKey, Action<RectTransform, Parts, Services?> Fill);
+
+    /// <summary>The panel's pages, in the order of their tabs; the first is open when the panel opens.</summary>
+    public static IReadOnlyList<Page> Pages { get; } =
+    [
+        new("ST_TabGeneral", GeneralSettingsPage.Fill),
+        new("ST_TabPlay", PlaySettingsPage.Fill),
+    ];
 
     /// <summary>Fills <paramref name="panel"/> (the settings panel object, stretched over the screen) and returns its parts (the controller among them).</summary>
     public static Parts Fill(RectTransform panel)
@@ -132,70 +150,27 @@ public static class SettingsPanelContents
         pop.UseUnscaledTime = true;
         pop.PlayAutomatically = true;
 
-        KeyLabel(Box(card, "Title", 0.5f, 1f, new Vector2(0f, -100f), new Vector2(1200f, 120f)), "ST_Title", 84f, TextAnchor.MiddleCenter, PlayUiArt.Ink)
+        KeyLabel(Box(card, "Title", 0f, 1f, new Vector2(TitleLeft + TitleWidth * 0.5f, -100f), new Vector2(TitleWidth, 120f)), "ST_Title", 84f, TextAnchor.MiddleLeft, PlayUiArt.Ink)
             .Font = Font(card, bold: true);
         var close = RoundButton(card, "CloseButton", 1f, 1f, new Vector2(-110f, -100f), 150f, PlayUiArt.AccentButton, PlayUiArt.CloseIcon);
         close.OnClick.Add(ui.CloseButtonClick);
         parts.CloseButton = close;
 
-        // ---- left column ----
-        var left = new Rows(card, -ColumnWidth * 0.5f - 30f);
-        var latency = left.Add("ST_Latency");
-        ui.latencySmaller = RoundButton(latency, "LatencySmaller", 0f, 0.5f, new Vector2(60f, 0f), 110f, PlayUiArt.RoundButton, SettingsArt.MinusIcon);
-        ui.latencySmaller.OnClick.Add(ui.LatencySmallerButtonClick);
-        ui.latencyLarger = RoundButton(latency, "LatencyLarger", 1f, 0.5f, new Vector2(-60f, 0f), 110f, PlayUiArt.RoundButton, SettingsArt.PlusIcon);
-        ui.latencyLarger.OnClick.Add(ui.LatencyLargerButtonClick);
-        ui.latencyText = Label(Box(latency, "LatencyText", 0.5f, 0.5f, Vector2.Zero, new Vector2(260f, 100f)), "", FontFace.LatinBold, 60f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
-
-        var language = left.Add("ST_Language");
-        var languageButton = PillButton(language, "LanguageButton", 0.5f, 0.5f, Vector2.Zero, new Vector2(420f, 104f), PlayUiArt.SpeedPill, out var languageCaption, Color.White);
-        languageCaption.Value = Localized(card, "ST_LangName");
-        languageCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = "ST_LangName";
-        languageButton.OnClick.Add(ui.LanguageButtonClick);
-        parts.LanguageButton = languageButton;
-        parts.LanguageCaption = languageCaption;
-
-        var sight = left.Choices("ST_Sight", ["100", "125", "150", "175"],
-            [ui.Sight100ToggleChange, ui.Sight125ToggleChange, ui.Sight150ToggleChange, ui.Sight175ToggleChange]);
-        ui.sightToggles = sight;
-        var res = left.Choices("ST_Res", ["540", "720", "1080", "1440"],
-            [ui.Res540ToggleChange, ui.Res720ToggleChange, ui.Res1080ToggleChange, ui.Res1440ToggleChange]);
-        ui.resToggles = res;
-        // captioned with the lines each draws on this window, not with the stored names
-        panel.GameObject.AddComponent<ResolutionCaptions>().captions =
-            [.. res.Select(t => t.Transform.Find("Caption")?.GameObject.GetComponent<Text>())];
-        var volume = panel.GameObject.AddComponent(new VolumeUI { Run = run });
-        (volume.musicSmaller, volume.musicText, volume.musicLarger) = Stepper(left.Add("ST_Music"), "Music", volume.MusicSmallerButtonClick, volume.MusicLargerButtonClick);
-        (volume.effectsSmaller, volume.effectsText, volume.effectsLarger) = Stepper(left.Add("ST_Effects"), "Effects", volume.EffectsSmallerButtonClick, volume.EffectsLargerButtonClick);
-        parts.Volume = volume;
-
-        // ---- right column ----
-        var right = new Rows(card, ColumnWidth * 0.5f + 30f);
-        ui.skipToggle = right.Switch("ST_Skip", ui.SkipToggleChange);
-        ui.itemToggle = right.Switch("ST_Item", ui.ItemToggleChange);
-        ui.hitToggle = right.Switch("ST_Hit", ui.HitAnimToggleChange);
-        ui.touchToggle = right.Switch("ST_Trace", ui.TouchTraceToggleChange);
-        volume.meterToggle = right.Switch("ST_Meter", volume.MeterToggleChange);
-        parts.Window = WindowRow.Build(right.Add(WindowRow.CaptionKey));
-
-        // ---- the progress reset, at the bottom ----
-        var reset = PillButton(card, "ResetButton", 0.5f, 0f, new Vector2(0f, 120f), new Vector2(640f, 120f), PlayUiArt.LightPill, out var resetCaption, PlayUiArt.Coral);
-        resetCaption.Value = Localized(card, "ST_Reset");
-        resetCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = "ST_Reset";
-        reset.OnClick.Add(ui.ResetButtonClick);
-        parts.ResetButton = reset;
-
-        // ---- the key bindings, a page of their own over the card ----
-        var bindings = PillButton(card, "BindingsButton", 1f, 0f, new Vector2(-420f, 120f), new Vector2(560f, 120f), PlayUiArt.SpeedPill, out var bindingsCaption, Color.White);
-        bindingsCaption.Value = Localized(BindingsPage.OpenKey);
-        bindingsCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = BindingsPage.OpenKey;
-        parts.Bindings = BindingsPage.Build(panel);
-        bindings.OnClick.Add(parts.Bindings.Open);
-        parts.BindingsButton = bindings;
+        parts.Tabs = SettingsTabs.Build(card, [.. Pages.Select(p => p.TabKey)], run);
+        var pages = new GameObject[Pages.Count];
+        for (int i = 0; i < Pages.Count; i++)
+        {
+            var page = RectTransform.Create("Page_" + Pages[i].TabKey, card).SetStretch();
+            Pages[i].Fill(page, parts, run);
+            pages[i] = page.GameObject;
+        }
+        parts.Tabs.Hold(pages);
         parts.Focus = FocusRing.On(panel.GameObject);
-
         return parts;
     }
+
+    /// <summary>Where the title starts from the card's left edge, and its room (the tabs start after it).</summary>
+    public const float TitleLeft = 100f, TitleWidth = 480f;
 
     /// <summary>The reset confirmation: a shade over the settings card, the question, yes and no.</summary>
     public static readonly Template ResetPanel = new("ResetUI", () =>

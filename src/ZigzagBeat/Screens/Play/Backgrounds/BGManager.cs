@@ -1,3 +1,4 @@
+using ZigzagBeat.Screens.Play.Looks;
 using System.Numerics;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Screens.Play.Backgrounds.Painting;
@@ -115,6 +116,13 @@ public sealed class BGManager : Component
 
     private void SetHitAction(Action<bool> action)
     {
+        if (PlayLooks.Of(GameObject.Host).LessFlashing)
+        {
+            // one gate for the picture and the light: the screen answers at most a few hits a second
+            var gate = FlashLimits.GateOf(GameObject.Host);
+            var every = action;
+            action = isKick => { if (gate.Let(GameObject.Host.Time.Time)) every(isKick); };
+        }
         if (hitAction != null) touchAction.Remove(hitAction);
         hitAction = action;
         touchAction.Add(action);
@@ -168,7 +176,13 @@ public sealed class BGManager : Component
     public void ConstantAnimPlay()
     {
         if (bGObjHolder == null) return;
-        foreach (var anim in bGObjHolder.constantMove_Anim) anim?.Play();
+        bool calm = PlayLooks.Of(GameObject.Host).LessFlashing;
+        foreach (var anim in bGObjHolder.constantMove_Anim)
+        {
+            if (anim == null) continue;
+            if (calm) FlashLimits.SlowBlinking(anim);
+            anim.Play();
+        }
         foreach (var falling in bGObjHolder.fallingMoves) falling?.Play();
     }
 

@@ -10,6 +10,13 @@ namespace ZigzagBeat.Screens.Play.Track;
 /// </summary>
 public sealed record NoteStyle(string Name, Color Kick, Color Snare, Color Hold, Color Lane, Color Outline, Color? Rim = null)
 {
+    /// <summary>Rims of their own round the kick, snare and hold rails (null: <see cref="RailRim"/>).</summary>
+    public (Color Kick, Color Snare, Color Hold)? RailRims { get; init; }
+
+    /// <summary>The rim round the rail of colour <paramref name="rail"/>.</summary>
+    public Color RimOf(Color rail) => RailRims is not { } rims ? RailRim
+        : rail == Kick ? rims.Kick : rail == Snare ? rims.Snare : rail == Hold ? rims.Hold : RailRim;
+
     /// <summary>
     /// The rim around the rails and lines: the dark outline on light pictures, a light one where
     /// the picture is dark enough that a dark rim would vanish into it.
@@ -117,7 +124,7 @@ public sealed class NoteSprites
         // The rail: dark rim, body, highlight on the lane side.
         float y0 = railY - RailBody * 0.5f;
         // a solid dark rim, so the rail reads on white snow and on a bright sky alike
-        p.FillRect(0, y0 - 2.5f, w, RailBody + 5f, style.RailRim.WithAlpha(0.92f));
+        p.FillRect(0, y0 - 2.5f, w, RailBody + 5f, style.RimOf(rail).WithAlpha(0.92f));
         p.FillRect(0, y0, w, RailBody, Paint.Linear(new Vector2(0, y0), new Vector2(0, y0 + RailBody), Darker(rail, 0.18f), Lighter(rail, 0.22f)));
         float hy = railAtBottom ? y0 + RailBody - 5f : y0 + 2f;
         p.FillRect(0, hy, w, 3f, Lighter(rail, 0.65f).WithAlpha(0.9f));
@@ -136,7 +143,7 @@ public sealed class NoteSprites
         float b = Rail * 0.5f;          // centre of the bottom rail
         p.FillRect(0, b, c, s - b, Paint.Radial(new Vector2(c, b), s, rail.WithAlpha(0.3f), Color.Lerp(style.Lane, rail, 0.15f).WithAlpha(0.07f)));
         var path = Shape.Polyline(new Vector2(0, b), new Vector2(c, b), new Vector2(c, s));
-        p.Stroke(path, RailBody + 5f, style.RailRim.WithAlpha(0.92f));
+        p.Stroke(path, RailBody + 5f, style.RimOf(rail).WithAlpha(0.92f));
         p.Stroke(path, RailBody, rail);
         var inner = Shape.Polyline(new Vector2(0, b + 4f), new Vector2(c - 4f, b + 4f), new Vector2(c - 4f, s));
         p.Stroke(inner, 3f, Lighter(rail, 0.65f).WithAlpha(0.9f));
@@ -164,7 +171,7 @@ public sealed class NoteSprites
     {
         p.UseYUp();
         int w = p.Width, h = p.Height;
-        p.FillRoundedRect(0, 0, w, h, w * 0.5f, style.RailRim.WithAlpha(0.92f));
+        p.FillRoundedRect(0, 0, w, h, w * 0.5f, style.RimOf(color).WithAlpha(0.92f));
         p.FillRoundedRect(3, 3, w - 6, h - 6, (w - 6) * 0.5f,
             Paint.Linear(new Vector2(3, 0), new Vector2(w - 3, 0), Darker(color, 0.15f), Lighter(color, 0.25f)));
         p.FillRect(w * 0.5f + 2, 10, 3, h - 20, Lighter(color, 0.7f).WithAlpha(0.8f));

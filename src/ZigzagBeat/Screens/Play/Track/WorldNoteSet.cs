@@ -1,4 +1,5 @@
 using ZigzagBeat.Engine;
+using ZigzagBeat.Rules.Colours;
 
 namespace ZigzagBeat.Screens.Play.Track;
 
@@ -10,13 +11,13 @@ namespace ZigzagBeat.Screens.Play.Track;
 /// </summary>
 public sealed class WorldNoteSet
 {
-    private static readonly Dictionary<int, WorldNoteSet> cache = new();
+    private static readonly Dictionary<(int, NoteColours), WorldNoteSet> cache = new();
     private static readonly object gate = new();
 
-    private WorldNoteSet(int world)
+    private WorldNoteSet(int world, NoteColours colours)
     {
         World = world;
-        var (style, emblem) = Palette(world);
+        var (style, emblem) = Palette(world, colours);
         Style = style;
         Emblem = emblem;
         Set = new NoteSet(style);
@@ -51,12 +52,12 @@ public sealed class WorldNoteSet
     public Color Blue { get; }
     public Color Yellow { get; }
 
-    /// <summary>The note pieces of a shipped world, painted on first use.</summary>
-    public static WorldNoteSet For(int world)
+    /// <summary>The note pieces of a shipped world in a choice of note colours (its own by default), painted on first use.</summary>
+    public static WorldNoteSet For(int world, NoteColours colours = NoteColours.AsDesigned)
     {
         lock (gate)
         {
-            if (!cache.TryGetValue(world, out var notes)) cache[world] = notes = new WorldNoteSet(world);
+            if (!cache.TryGetValue((world, colours), out var notes)) cache[(world, colours)] = notes = new WorldNoteSet(world, colours);
             return notes;
         }
     }
@@ -72,12 +73,16 @@ public sealed class WorldNoteSet
         return note;
     });
 
-    /// <summary>A world's note style and emblem, as its row in the table of worlds has them.</summary>
-    private static (NoteStyle, NoteEmblem) Palette(int world)
+    /// <summary>A world's note style and emblem, as its row in the table of worlds has them, in a choice of note colours.</summary>
+    private static (NoteStyle, NoteEmblem) Palette(int world, NoteColours colours)
     {
-        var p = WorldTable.Of(world).Palette;
-        var style = new NoteStyle($"W{world}", Color.Hex(p.Kick), Color.Hex(p.Snare), Color.Hex(p.Hold), Color.Hex(p.Lane), Color.Hex(p.Outline),
-            p.Rim == null ? null : Color.Hex(p.Rim));
+        var p = ColourSchemes.PaletteOf(WorldTable.Of(world), colours);
+        string name = colours == NoteColours.AsDesigned ? $"W{world}" : $"W{world}-{colours}";
+        var style = new NoteStyle(name, Color.Hex(p.Kick), Color.Hex(p.Snare), Color.Hex(p.Hold), Color.Hex(p.Lane), Color.Hex(p.Outline),
+            p.Rim == null ? null : Color.Hex(p.Rim))
+        {
+            RailRims = p.RimByRail ? (Color.Hex(ColourSchemes.RimOf(p, p.Kick)), Color.Hex(ColourSchemes.RimOf(p, p.Snare)), Color.Hex(ColourSchemes.RimOf(p, p.Hold))) : null,
+        };
         return (style, Enum.Parse<NoteEmblem>(p.Emblem));
     }
 }
