@@ -113,7 +113,7 @@ public class LanguageTableTests
         "M_World", "M_Collab", "M_ReSure", "M_ReReal",
         "L_Start", "L_Each", "L_Mean", "L_Count", "L_LegendMean", "L_LegendTouch",
         "L_VStart", "L_VTouch", "L_VFin", "L_LegendVisual", "L_ToPicture", "L_ToSound",
-        "ST_Title", "ST_TabGeneral", "ST_TabPlay", "ST_Palette", "ST_PalDesigned", "ST_PalRedGreen", "ST_PalBlueYellow", "ST_PalContrast", "ST_LessFlash", "ST_Dim", "ST_Latency", "ST_Language", "ST_LangName", "ST_Sight", "ST_Res", "ST_Skip", "ST_Item", "ST_Hit", "ST_Trace", "ST_Reset", "ST_Yes", "ST_No",
+        "ST_Title", "ST_TabGeneral", "ST_TabPlay", "ST_Palette", "ST_PalDesigned", "ST_PalRedGreen", "ST_PalBlueYellow", "ST_PalContrast", "ST_LessFlash", "ST_Dim", "ST_TextSize", "ST_GuideTicks", "ST_VisualOffset", "ST_Latency", "ST_Language", "ST_LangName", "ST_Sight", "ST_Res", "ST_Skip", "ST_Item", "ST_Hit", "ST_Trace", "ST_Reset", "ST_Yes", "ST_No",
         "B_Title", "B_Main", "B_Normal", "B_Easy", "B_Step", "B_Speed", "B_Min", "B_Max",
         "B_OwnSong", "B_OwnWait", "B_OwnBusy", "B_OwnFail",
         "C_Thanks", "C_Made", "C_MadeLines", "C_Libs", "C_LibLines", "C_Fonts", "C_FontLines", "C_End", "C_EndLines",

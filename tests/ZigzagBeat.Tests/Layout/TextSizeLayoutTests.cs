@@ -1,5 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Bots;
+using ZigzagBeat.Run;
+using ZigzagBeat.Saves;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Calibration;
@@ -154,7 +156,12 @@ public class TextSizeLayoutTests
         }
     }
 
-    private static void Scale(TestScene g) => UiSystem.For(g.Host).TextScale = Largest;
+    /// <summary>The player's choice of the largest text size, as the settings panel makes it.</summary>
+    private static void Scale(TestScene g)
+    {
+        Services.Create(g.Host).Volume.Play.Set(PlaySettings.TextSize, 150);
+        Assert.Equal(Largest, UiSystem.For(g.Host).TextScale);
+    }
 
     private static MapGame Map(int w, int h, string lang, int world)
     {

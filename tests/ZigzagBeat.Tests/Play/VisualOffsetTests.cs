@@ -1,5 +1,7 @@
 using System.Numerics;
 using ZigzagBeat.Bots;
+using ZigzagBeat.Run;
+using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Play;
 
 namespace ZigzagBeat.Tests.Play;
@@ -9,17 +11,17 @@ public class VisualOffsetTests
 {
     private sealed record Run(string Line, List<(float Distance, Vector2 Own, Vector2 Drawn)> Frames);
 
-    private static Run Play(float visualOffset, bool auto, float botMs = 0f)
+    private static Run Play(int visualOffsetMs, bool auto, float botMs = 0f)
     {
         using var g = new PlaySceneGame();
         g.Settings.SkipDialogue = true;
+        Services.Of(g.Host)!.Volume.Play.Set(PlaySettings.VisualOffset, visualOffsetMs);
         var lines = new List<string>();
         Action<AttemptResult> record = r => lines.Add(r.ToLine());
         AttemptReports.Of(g.Host).Ended += record;
         try
         {
             var parts = g.Start(2, 2, auto: auto, retry: 2);
-            g.Player.visualOffset = visualOffset;
             var bot = auto ? null : TouchBot.Attach(g.Host, TouchBotMode.Offset, botMs);
             var frames = new List<(float, Vector2, Vector2)>();
             Assert.True(g.StepUntil(() =>
@@ -30,6 +32,7 @@ public class VisualOffsetTests
                 return parts.End.GameObject.ActiveSelf;
             }, 120f), "the stage did not end");
             bot?.Detach();
+            Assert.Equal(visualOffsetMs / 1000f, g.Player.VisualOffset);
             g.Step();
             return new Run(Assert.Single(lines), frames);
         }
@@ -39,9 +42,9 @@ public class VisualOffsetTests
     [Fact]
     public void JudgementsAndTheCharactersOwnPlaceDoNotDependOnIt()
     {
-        var plain = Play(0f, auto: false, botMs: 35f);
+        var plain = Play(0, auto: false, botMs: 35f);
         Assert.Contains("result=success", plain.Line);
-        foreach (float offset in new[] { 0.12f, -0.08f })
+        foreach (int offset in new[] { 120, 250 })
         {
             var moved = Play(offset, auto: false, botMs: 35f);
             Assert.Equal(plain.Line, moved.Line);
@@ -54,8 +57,8 @@ public class VisualOffsetTests
     public void TheRunIsDrawnWhereItWouldBeThatMuchLaterOnTheMusic()
     {
         const float offset = 0.1f;
-        var plain = Play(0f, auto: true);
-        var ahead = Play(offset, auto: true);
+        var plain = Play(0, auto: true);
+        var ahead = Play(100, auto: true);
         Assert.All(plain.Frames, f => Assert.Equal(f.Own, f.Drawn));
         // world 2 runs at 100 × 1.12 beats a minute (27 units a beat); the stage plays at normal speed
         float lead = offset * 27f * 112f / 60f;

@@ -17,12 +17,12 @@ public class GuideTickTests
         g.Start(new ChartBytes().Notes(960, 36, 38, 36).Note(38, 480).Note(36).Build(), speed: speed, latency: latency);
         var songLatency = MusicManager.SongLatency(latency, speed);
         var notes = g.Midi.noteQueue.Select(o => o.GetComponent<NoteParams>()!).ToList();
-        var times = GuideTicks.Times(notes, g.Midi.SpeedFactor, songLatency).ToArray();
+        var times = GuideTickCues.Times(notes, g.Midi.SpeedFactor, songLatency).ToArray();
         Assert.Equal([2.0, 2.5, 3.0, 3.5, 3.75], times.Select(t => Math.Round(t, 4)));
 
-        GuideTicks.Set(g.Music, g.Midi, songLatency, on: true);
+        GuideTickCues.Set(g.Music, g.Midi, songLatency, on: true);
         Assert.Equal(5, g.Music.BackgroundAudio!.CueCount);
-        GuideTicks.Set(g.Music, g.Midi, songLatency, on: false);
+        GuideTickCues.Set(g.Music, g.Midi, songLatency, on: false);
         Assert.Equal(0, g.Music.BackgroundAudio!.CueCount);
     }
 }

@@ -1,4 +1,5 @@
 using ZigzagBeat.Bots;
+using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Calibration;
 
@@ -50,5 +51,61 @@ public sealed class CalibrationPictureTests
         Assert.Equal(1f, world.Source.Volume);
         game.Step();
         Assert.Equal(0f, parts.BeatLight.Brightness);
+    }
+
+    [Theory]
+    [MemberData(nameof(LatencyWorldTests.Runs), MemberType = typeof(LatencyWorldTests))]
+    public void A_finished_picture_run_stores_the_trimmed_mean_as_the_visual_offset_by_the_same_rules(string run, float[] offsets, float? stored)
+    {
+        using var game = new SideSceneGame();
+        game.Load(LatencyScene.Name);
+        game.Step();
+        var parts = game.Built<LatencyScene.Parts>();
+        game.Click(parts.PartSwitch);
+        var world = parts.World;
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            world.songModifiedTime = (i + 1) * Beat + offsets[i];
+            world.EachLatencyCheck();
+        }
+        Assert.True(world.SetLatency() == (stored != null), run);
+
+        int expected = stored is { } s ? PlaySettings.VisualOffsetChoice(s) : 0;
+        Assert.Equal(expected, VisualOffsetMs(game));
+        Assert.Equal(expected, VisualOffsetInFile(game));
+        Assert.Equal(SettingControl.defaultLatency, game.Settings.Latency); // the sound part's setting stays
+        Assert.Equal(stored != null ? string.Format(game.Text("L_VFin"), (float)expected) : game.Text("L_NConst"), world.explainText!.Value);
+    }
+
+    [Fact]
+    public void The_bot_on_the_flashes_stores_its_delay_in_whole_steps_and_the_markers_start_there_next_time()
+    {
+        using var game = new SideSceneGame();
+        game.Load(LatencyScene.Name);
+        game.Step();
+        var parts = game.Built<LatencyScene.Parts>();
+        game.Click(parts.PartSwitch);
+        var bot = TouchBot.Attach(game.Host, TouchBotMode.Offset, 73f);
+        game.AddUntilStep("the run ends", () => parts.World.IsPrompting, 40f);
+        bot.Detach();
+        Assert.True(parts.World.LastRunAccepted);
+        Assert.Equal(70, VisualOffsetMs(game));
+        Assert.Equal(SettingControl.defaultLatency, game.Settings.Latency);
+
+        // the next visit's picture part shows the stored offset on its gold markers
+        game.Load(LatencyScene.Name);
+        game.Step();
+        parts = game.Built<LatencyScene.Parts>();
+        game.Click(parts.PartSwitch);
+        foreach (var line in parts.World.checkLine)
+            Assert.Equal(0.07f * LatencyWorld.moveSpeed, line.GetChild(0).LocalPosition.X, 0.01f);
+    }
+
+    private static int VisualOffsetMs(SideSceneGame game) => Services.Of(game.Host)!.Volume.Play.Get(PlaySettings.VisualOffset);
+
+    private static int VisualOffsetInFile(SideSceneGame game)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataDir, VolumeControl.FileName)));
+        return doc.RootElement.GetProperty("visualOffset").GetInt32();
     }
 }

@@ -424,9 +424,9 @@ public sealed class LatencyWorld : Component
 
     private float StoredValue() => Part.IsHeard
         ? Run?.Settings.Latency ?? SettingControl.defaultLatency
-        : storedVisualOffset;
+        : Run is { } run ? PlaySettings.VisualOffsetOf(run.Volume.Play) : 0f;
 
-    /// <summary>Stores an accepted result as the part's setting; the value kept (the visual offset keeps whole steps).</summary>
+    /// <summary>Stores an accepted result as the part's setting; the value kept (the visual offset keeps whole steps of the settings panel).</summary>
     private float Store(float seconds)
     {
         if (Part.IsHeard)
@@ -434,11 +434,10 @@ public sealed class LatencyWorld : Component
             if (Run != null) Run.Settings.Latency = seconds;
             return seconds;
         }
-        storedVisualOffset = seconds;
-        return storedVisualOffset;
+        int ms = PlaySettings.VisualOffsetChoice(seconds);
+        Run?.Volume.Play.Set(PlaySettings.VisualOffset, ms);
+        return ms / 1000f;
     }
-
-    private float storedVisualOffset;
 
     private void StartFade()
     {

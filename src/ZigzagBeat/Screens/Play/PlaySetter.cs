@@ -126,14 +126,18 @@ public sealed class PlaySetter : Component, IPlayPart
         catch (PlayLoadException e) { Fail(e.Message); }
         catch (SongProblem e) { Fail(e.Message); }
         if (LoadError == null && play.Music is { } song && play.Midi is { } track)
-            GuideTicks.Set(song, track, MusicManager.SongLatency(latency, songSpeed), GuideTicksOn);
+            GuideTickCues.Set(song, track, MusicManager.SongLatency(latency, songSpeed), GuideTicksOn);
 
         // The headings and the signs.
         FillHeadings();
         ShowSigns();
     }
 
-    private static bool GuideTicksOn => false;
+    /// <summary>The player asked for a tick on every note.</summary>
+    private bool GuideTicksOn => play.Volume?.Play.IsOn(PlaySettings.GuideTicks) ?? false;
+
+    /// <summary>How much earlier the notes are drawn, seconds of real time: the lyrics keep to the picture.</summary>
+    private float VisualOffset => play.Volume is { } volume ? PlaySettings.VisualOffsetOf(volume.Play) : 0f;
 
     private void LoadStage(float latency, bool easy)
     {
@@ -234,7 +238,7 @@ public sealed class PlaySetter : Component, IPlayPart
                 line.Transform.SetAsFirstSibling();
                 if (line.GetComponent<RectTransform>() is { } band) makeWay?.Add(band);
                 Lyrics = line.GetComponent<LyricsManager>();
-                Lyrics?.Initialize(worldNumber, MusicManager.SongLatency(latency, songSpeed));
+                Lyrics?.Initialize(worldNumber, MusicManager.SongLatency(latency - VisualOffset, songSpeed));
             }
         }
         else

@@ -1,6 +1,7 @@
 namespace ZigzagBeat.Screens.Play;
 
 using System.Numerics;
+using ZigzagBeat.Saves;
 
 /// <summary>
 /// The visual offset: the character and the camera are drawn where the on-time run would have them
@@ -10,8 +11,11 @@ using System.Numerics;
 /// </summary>
 public sealed partial class Player
 {
-    /// <summary>The visual offset in seconds of real time: how much earlier the notes are drawn (0: as the music has them).</summary>
-    public float visualOffset;
+    // The visual offset in seconds of real time: how much earlier the notes are drawn (0: as the music has them).
+    private float visualOffset;
+
+    /// <summary>The visual offset in force for this attempt, seconds.</summary>
+    public float VisualOffset => visualOffset;
 
     private TrackPath? path;
     // The offset in distance units, and where the character was last drawn.
@@ -27,6 +31,7 @@ public sealed partial class Player
     /// <summary>The path the offset follows, through the notes still queued at the set-up (the start note first).</summary>
     private void SetUpVisualOffset()
     {
+        visualOffset = play.Volume is { } volume ? PlaySettings.VisualOffsetOf(volume.Play) : 0f;
         visualDistance = speedFactor * MusicManager.SongLatency(visualOffset, songSpeed);
         path = visualDistance != 0f && midi != null ? TrackPath.Of(midi.noteQueue) : null;
     }

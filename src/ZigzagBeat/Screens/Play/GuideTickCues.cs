@@ -10,7 +10,7 @@ using ZigzagBeat.Screens.Play.Track;
 /// source sets them off as it reaches each note (the mixer starts each on the very sample), so they
 /// keep to the music at every frame rate and speed, and pause, stop and start over with it.
 /// </summary>
-public static class GuideTicks
+public static class GuideTickCues
 {
     /// <summary>
     /// The song times (seconds of the song's audio) of the notes to touch: a note's distance less the
