@@ -27,7 +27,9 @@ public enum TextOverflow
 /// The player's text size (<see cref="UiSystem.TextScale"/>) enlarges the letters as far as the box
 /// allows: a text is laid out at its size times the scale when it fits the box that way, else at
 /// the largest size that fits, never below its own size (or, with <see cref="BestFit"/>, its
-/// <see cref="MinFontSize"/>). So a larger text size never clips a text that fitted before.
+/// <see cref="MinFontSize"/>). So a larger text size never clips a text that fitted before. A box
+/// that grows for the text size itself (<see cref="IGrowsWithText"/>) counts: the texts in it grow
+/// only by what its growth leaves of the text size.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -107,8 +109,22 @@ public sealed class Text : Graphic
 
     private ITextMeasurer Measurer => GameObject.Host.Platform.Text;
 
-    /// <summary>The player's text size on this game.</summary>
-    private float Scale => UiSystem.TextScaleOf(GameObject.Host);
+    /// <summary>The player's text size on this game, less what boxes above this text already magnify for it.</summary>
+    private float Scale
+    {
+        get
+        {
+            float scale = UiSystem.TextScaleOf(GameObject.Host);
+            if (scale == 1f) return 1f;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var comps = t.GameObject.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is IGrowsWithText grown && grown.Growth > 0f) scale /= grown.Growth;
+            }
+            return MathF.Max(1f, scale);
+        }
+    }
 
     protected internal override bool HasContent => content.Length > 0;
 
@@ -207,4 +223,11 @@ public sealed class Text : Graphic
     }
 
     public override string ToString() => $"Text({GameObject?.Name}: \"{content}\")";
+}
+
+/// <summary>A box that magnifies what it holds for the player's text size (its texts then grow only by what is left).</summary>
+public interface IGrowsWithText
+{
+    /// <summary>The magnification the box gives now (1: none).</summary>
+    float Growth { get; }
 }

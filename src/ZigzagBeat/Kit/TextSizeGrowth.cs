@@ -11,7 +11,7 @@ namespace ZigzagBeat.Kit;
 /// the panel keeps its place relative to the rest, so nothing that fitted before clips or overlaps.
 /// At the designed size it does nothing.
 /// </summary>
-public sealed class TextSizeGrowth : Component
+public sealed class TextSizeGrowth : Component, IGrowsWithText
 {
     /// <summary>The extent that must stay on the screen, in the holder's units around its middle.</summary>
     public RectF Content;

@@ -197,3 +197,28 @@ public class TextScaleTests
         Assert.Equal(30f, Assert.Single(ui.Texts()).FontSize, 3); // 60 units on a half-size canvas
     }
 }
+
+public class TextInAGrownBoxTests
+{
+    private sealed class Grown : Component, IGrowsWithText
+    {
+        public float Growth { get; set; } = 1f;
+    }
+
+    [Theory]
+    [InlineData(1f, 60f)]
+    [InlineData(1.2f, 50f)]
+    [InlineData(1.5f, 40f)]
+    [InlineData(2f, 40f)] // never below its own size
+    public void ATextInABoxThatGrowsForTheTextSizeGrowsOnlyByWhatIsLeft(float growth, float used)
+    {
+        using var ui = new UiFixture();
+        var holder = ui.Box("holder", size: new Vector2(1000, 400));
+        holder.GameObject.AddComponent<Grown>().Growth = growth;
+        var t = ui.Box("text", holder.Transform, size: new Vector2(900, 300)).GameObject.AddComponent<Text>();
+        t.Value = "ab";
+        t.FontSize = 40;
+        UiSystem.For(ui.Host).TextScale = 1.5f;
+        Assert.Equal(used, t.UsedFontSize, 0.01f);
+    }
+}

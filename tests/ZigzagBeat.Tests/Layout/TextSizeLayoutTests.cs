@@ -153,6 +153,8 @@ public class TextSizeLayoutTests
             using var g = Screens[screen](1280, 720, lang);
             var growth = LayoutCheck.Labels(g.Host).Select(l => LayoutCheck.Growth(l.Text)).Order().ToArray();
             Assert.True(growth[growth.Length / 2] >= least, $"{screen}, {lang}: the middle label is drawn {growth[growth.Length / 2]:0.00} times its size");
+            // a panel that grows leaves its letters only what is left of the text size
+            Assert.True(growth[^1] <= Largest + 0.02f, $"{screen}, {lang}: a label is drawn {growth[^1]:0.00} times its size");
         }
     }
 

@@ -699,7 +699,7 @@ public static class WorldScene
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized(autoLabel, "P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
         map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton), sounds);
-        var grow = ui.GameObject.AddComponent<StagePanelTextSize>();
+        var grow = panel.GameObject.AddComponent<StagePanelTextSize>();
         grow.map = map;
         grow.panel = panel;
     }
