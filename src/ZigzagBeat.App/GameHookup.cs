@@ -21,6 +21,7 @@ public static class GameHookup
             {
                 Scene = options.Scene,
                 Stage = options.Stage,
+                Replay = options.Replay != null ? Path.GetFullPath(options.Replay) : null,
                 Bot = options.Bot,
                 Language = options.Language,
                 PlaySettings = options.PlaySettings,
@@ -38,9 +39,9 @@ public static class GameHookup
 
     /// <summary>The game's pictures for the first scene, painted while the window opens (none for the demo).</summary>
     public static Task? PaintAhead(LaunchOptions options) =>
-        options.Scene == DemoGame.SceneName ? null : Game.PaintAhead(options.Scene, options.Stage != null);
+        options.Scene == DemoGame.SceneName ? null : Game.PaintAhead(options.Scene, options.Stage != null || options.Replay != null);
 
     /// <summary>The colour the first scene is first seen in: the game's choice, black for the demo.</summary>
     public static Color FirstLook(LaunchOptions options) =>
-        options.Scene == DemoGame.SceneName ? Color.Black : Game.FirstLook(options.Scene, options.Stage != null);
+        options.Scene == DemoGame.SceneName ? Color.Black : Game.FirstLook(options.Scene, options.Stage != null || options.Replay != null);
 }

@@ -50,6 +50,8 @@ public sealed class LaunchOptions
     public bool TraceInput { get; set; }
     /// <summary>Print a line for every picture and font atlas the window uploads or frees, and what is held at each scene change (memory measurements).</summary>
     public bool TraceTextures { get; set; }
+    /// <summary>A replay file to play in the play scene, printing the attempt line it gives.</summary>
+    public string? Replay { get; set; }
     /// <summary>Where the game's one-line reports go (the runner sets it to the App's standard output).</summary>
     public TextWriter? Output { get; set; }
 
@@ -88,6 +90,8 @@ public static class LaunchOptionsParser
         new("--speed", ["N"], $"song speed of --stage in tenths of the tempo (8-{MaxSpeed}, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, MaxSpeed)),
         new("--easy", [], "play the easy chart of --stage", (o, _) => o.PendingEasy = true),
         new("--auto", [], "watch --stage in auto play", (o, _) => o.PendingAuto = true),
+        new("--replay", ["FILE"], "play a replay file (a .zzr from the replays folder beside the saves) and print the attempt line it gives", (o, v) =>
+            o.Replay = NonEmpty("--replay", v[0])),
         new("--bot", ["MS|wrong|idle|story"], "let a bot play: touch every note MS milliseconds off (negative: early), on the wrong side, or never; 'story' plays the whole story from the opening to the ending through the screens' own buttons", (o, v) =>
             o.Bot = Bot("--bot", v[0])),
         new("--data-dir", ["DIR"], "keep saves in DIR (backups in DIR/backups)", (o, v) => o.DataDir = NonEmpty("--data-dir", v[0])),
@@ -163,6 +167,8 @@ public static class LaunchOptionsParser
             throw new LaunchOptionsException($"--screenshot-at {late.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {quit.ToString(CultureInfo.InvariantCulture)}: that screenshot would never be taken");
         if (o.QuitAfter is { } end && o.Inputs.FirstOrDefault(i => i.AtSeconds > end) is { } lateInput)
             throw new LaunchOptionsException($"{(lateInput.Point != null ? "--click-at" : lateInput.Pad != ZigzagBeat.Engine.PadButtons.None ? "--pad-at" : "--key-at")} {lateInput.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: that press would never happen");
+        if (o.Replay != null && (o.Stage != null || o.Scene != null)) throw new LaunchOptionsException($"--replay plays its own stage: drop {(o.Stage != null ? "--stage" : "--scene")}");
+        if (o.Replay != null && o.Bot != null) throw new LaunchOptionsException("--replay plays the replay's own touches: drop --bot");
         if (o.Stage is not { } stage)
         {
             if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");

@@ -13,6 +13,7 @@ public sealed class GameRun
     private readonly GameHost host;
     private readonly Action<string> printScene;
     private readonly Action<AttemptResult> printAttempt;
+    private readonly TextWriter printOutput;
 
     internal GameRun(GameHost host, GameSetup.Options options)
     {
@@ -21,6 +22,7 @@ public sealed class GameRun
         FrameRate = options.FrameRate;
         PlaySettings = options.PlaySettings;
         var output = options.Output;
+        printOutput = output;
         printScene = name => { output.WriteLine($"scene {name}"); output.Flush(); };
         printAttempt = r => output.WriteLine(r.ToLine());
         host.Scenes.SceneLoaded += printScene;
@@ -40,6 +42,30 @@ public sealed class GameRun
 
     /// <summary>The run of <paramref name="host"/>'s game, once the game's setup has made one.</summary>
     public static GameRun? Of(GameHost host) => host.Services.TryGet<GameRun>();
+
+    /// <summary>
+    /// The run plays a replay given on the command line: once its attempt line is out, a line says
+    /// whether it came out as the attempt did (with the recorded counts when not), and a headless
+    /// run ends there.
+    /// </summary>
+    internal void WatchReplay(ZigzagBeat.Rules.Replays.Replay replay)
+    {
+        var output = printOutput;
+        void Ended(AttemptResult r)
+        {
+            AttemptReports.Of(host).Ended -= Ended;
+            bool same = AttemptKeeper.Matches(replay.Outcome, r);
+            output.WriteLine($"replay reproduced={(same ? "true" : "false")}");
+            if (!same)
+            {
+                var o = replay.Outcome;
+                output.WriteLine("replay recorded " + (r with { Success = o.Success, Perfect = o.Perfect, Counted = o.Counted, ToCount = o.ToCount, Counts = o.Counts, MeanOffsetMs = o.MeanMs }).ToLine());
+            }
+            output.Flush();
+            if (host.Platform is HeadlessPlatform) host.Quit();
+        }
+        AttemptReports.Of(host).Ended += Ended;
+    }
 
     /// <summary>Stops the reports and the story bot (a second setup on the same host replaces the run).</summary>
     internal void End()

@@ -28,6 +28,8 @@ public static class GameSetup
         public string? Scene { get; init; }
         /// <summary>A stage to jump straight into (its attempt counter is the first attempt's, whatever it says).</summary>
         public StageChoice? Stage { get; init; }
+        /// <summary>A replay file to play (its full path).</summary>
+        public string? Replay { get; init; }
         /// <summary>A bot that plays every stage: a touch offset in milliseconds, "wrong" or "idle".</summary>
         public string? Bot { get; init; }
         /// <summary>"ko" or "en" for this run, whatever the settings say.</summary>
@@ -54,6 +56,12 @@ public static class GameSetup
         if (options.Bot == "story") run.StoryBot = ZigzagBeat.Bots.StoryBot.Attach(host, options.Output);
         else if (options.Bot is { } bot) run.Bot = AttachBot(host, bot);
 
+        if (options.Replay is { } file)
+        {
+            Bootstrap(host);
+            StartReplay(host, file, run);
+            return PlayScene.Name;
+        }
         if (options.Stage is { } stage)
         {
             WriteStage(Bootstrap(host).Stage, stage);
@@ -95,7 +103,7 @@ public static class GameSetup
         var services = Services.Create(host);
         var info = services.Stage;
         var screen = host.ScreenSize;
-        info.CameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        info.cameraAspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
         if (GameRun.Of(host)?.Language is { } lang)
         {
             int language = lang == "ko" ? 1 : 2;
@@ -126,6 +134,31 @@ public static class GameSetup
     {
         var run = Bootstrap(host);
         return (run, GameRun.Of(host)?.FrameRate ?? host.Services.TryGet<ZigzagBeat.Controls.WindowStore>()?.Choice.TargetFrameRate);
+    }
+
+    /// <summary>
+    /// Sets the replay in <paramref name="file"/> to play in the first play scene; throws
+    /// <see cref="ArgumentException"/> saying why when the file is not a replay, or its stage or chart
+    /// is not the one it was played on.
+    /// </summary>
+    private static void StartReplay(GameHost host, string file, GameRun run)
+    {
+        var services = Services.Create(host);
+        ZigzagBeat.Rules.Replays.Replay replay;
+        try { replay = ZigzagBeat.Replays.ReplayStore.Read(host.Storage, file); }
+        catch (ZigzagBeat.Rules.Replays.ReplayException e) { throw new ArgumentException($"--replay {file}: {e.Message}"); }
+        // A song's charts are read, or made, before its chart is compared.
+        if (replay.Stage.Song != null)
+        {
+            services.Songs.StartAnalysis();
+            services.Songs.WaitForAnalysis();
+        }
+        if (ZigzagBeat.Replays.ReplayWatch.Prepare(host, services.Songs, replay, out var problem) is not { } choice)
+            throw new ArgumentException($"--replay {file}: this replay cannot be played: {problem!.Detail}");
+        services.Watch.Begin(replay, null);
+        choice.WriteTo(services.Stage);
+        services.Stage.isDay = StageFlow.IsDayOf(choice.World);
+        run.WatchReplay(replay);
     }
 
     /// <summary>The selection a map's play button would write for this stage.</summary>

@@ -252,24 +252,3 @@ public sealed class InputState
         PointerHeld = PointerPressed = PointerReleased = EscapePressed = false;
     }
 }
-
-/// <summary>Static view of the current frame's input, for game code.</summary>
-public static class Input
-{
-    public const int KeyboardFingerBase = InputState.KeyboardFingerBase;
-    private static InputState S => GameHost.Current.Input;
-    public static IReadOnlyList<Touch> Touches => S.Touches;
-    public static int TouchCount => S.Touches.Count;
-    public static Touch GetTouch(int i) => S.Touches[i];
-    /// <summary>The presses and releases since the previous frame, in order, each with its own time.</summary>
-    public static IReadOnlyList<InputEvent> Events => S.Events;
-    public static bool PointerPressed => S.PointerPressed;
-    public static bool PointerReleased => S.PointerReleased;
-    public static bool PointerHeld => S.PointerHeld;
-    public static Vector2 PointerPosition => S.PointerPosition;
-    public static bool EscapePressed => S.EscapePressed;
-    public static object? SelectedControl { get => S.SelectedControl; set => S.SelectedControl = value; }
-    /// <summary>True when touches count for the game: no interface control holds the selection.</summary>
-    public static bool IsFreeForGame => S.SelectedControl == null;
-    public static Vector2 ScreenSize => GameHost.Current.ScreenSize;
-}

@@ -61,10 +61,3 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(name);
     }
 }
-
-/// <summary>Static access to the current host's scenes, for game code.</summary>
-public static class Scenes
-{
-    public static void Load(string name) => GameHost.Current.Scenes.Load(name);
-    public static string? Active => GameHost.Current.Scenes.ActiveScene;
-}

@@ -155,18 +155,3 @@ public sealed class ResourceStore
         GC.Collect();
     }
 }
-
-/// <summary>Static access to the current host's resources, for game code.</summary>
-public static class Resources
-{
-    private static ResourceStore R => GameHost.Current.Resources;
-    public static byte[] LoadBytes(string path) => R.LoadBytes(path);
-    public static string LoadText(string path) => R.LoadText(path);
-    public static AudioClip LoadAudioClip(string path) => R.LoadAudioClip(path);
-    public static AudioClip LoadAudioClip(string path, double seconds) => R.LoadAudioClip(path, seconds);
-    public static Template LoadTemplate(string path) => R.LoadTemplate(path);
-    public static void Release(object resource) => R.Release(resource);
-    public static void UnloadUnused() => R.UnloadUnused();
-    /// <summary>Releases unreferenced resources and forces a memory collection (around scene changes).</summary>
-    public static void UnloadUnusedAndCollect() => R.UnloadUnusedAndCollect();
-}

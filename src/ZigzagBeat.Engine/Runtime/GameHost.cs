@@ -4,10 +4,10 @@ namespace ZigzagBeat.Engine;
 
 /// <summary>
 /// One running game: its objects, scenes, routines, time, input, resources, storage and audio,
-/// and the frame that drives them. <see cref="Current"/> is the host of the running flow of work: the
-/// latest host created or stepped on this thread or in this async flow (it flows into awaits and
-/// <c>Task.Run</c>), so two hosts can run at once on two threads, as tests in parallel do. Game code
-/// reaches it through the static views (<see cref="Time"/>, <see cref="Input"/>, <see cref="Scenes"/>, <see cref="Resources"/>).
+/// and the frame that drives them. A component reaches its own game through its object; the engine
+/// alone keeps <see cref="Current"/>, the host of the running flow of work (the latest host created
+/// or stepped on this thread or in this async flow: it flows into awaits and <c>Task.Run</c>), for
+/// the objects a builder makes, so two hosts can run at once on two threads, as tests in parallel do.
 ///
 /// A frame: time advances; input is read (the presses and releases since the last frame, each with
 /// its own time, and the state at the poll) and interface controls take their touches; newcomers get
@@ -20,8 +20,7 @@ public sealed class GameHost : IDisposable
     private long serial;
     private readonly RawInput raw = new();
 
-    public static GameHost Current => current.Value ?? throw new InvalidOperationException("no game host is running");
-    public static bool HasCurrent => current.Value != null;
+    internal static GameHost Current => current.Value ?? throw new InvalidOperationException("no game host is running");
 
     public IPlatform Platform { get; }
     public GameTime Time { get; } = new();
@@ -119,10 +118,4 @@ public sealed class GameHost : IDisposable
         Platform.Dispose();
         if (current.Value == this) current.Value = null;
     }
-}
-
-/// <summary>Ends the application (the window loop stops after the frame).</summary>
-public static class Application
-{
-    public static void Quit() => GameHost.Current.Quit();
 }

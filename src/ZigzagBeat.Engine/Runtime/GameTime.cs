@@ -24,16 +24,3 @@ public sealed class GameTime
         FrameCount++;
     }
 }
-
-/// <summary>Static view of the current host's time, for game code.</summary>
-public static class Time
-{
-    private static GameTime T => GameHost.Current.Time;
-    public static float DeltaTime => T.DeltaTime;
-    public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
-    public static float TimeScale { get => T.TimeScale; set => T.TimeScale = value; }
-    public static double TimeSinceStart => T.Time;
-    public static double UnscaledTime => T.UnscaledTime;
-    public static long FrameCount => T.FrameCount;
-    public static int TargetFrameRate { get => T.TargetFrameRate; set => T.TargetFrameRate = value; }
-}

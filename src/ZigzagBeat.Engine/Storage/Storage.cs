@@ -150,6 +150,20 @@ public sealed class Storage
 
     public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
 
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    /// <summary>
+    /// Adds UTF-8 text (no byte-order mark) to the end of a file, made if missing, and flushes it to
+    /// the disk before returning: a crash loses at most the text being added.
+    /// </summary>
+    public void AppendText(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        stream.Write(new UTF8Encoding(false).GetBytes(text));
+        stream.Flush(flushToDisk: true);
+    }
+
     /// <summary>Writes UTF-8 text (no byte-order mark) through a temporary file and a move.</summary>
     public void WriteAllText(string path, string text) => WriteAtomically(path, text, Hooks.BeforeMove);
 

@@ -6,7 +6,7 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 
 /// <summary>
 /// A control that presses select: buttons, toggles, scroll bars. A press that begins on one of its
-/// graphics (or its children's) makes it the selected control (<see cref="Input.SelectedControl"/>),
+/// graphics (or its children's) makes it the selected control (<see cref="InputState.SelectedControl"/>),
 /// so that press never counts as a touch for the game. Its target graphic is tinted by its state:
 /// <see cref="NormalColor"/>, <see cref="HighlightedColor"/> (mouse over it), <see cref="PressedColor"/>,
 /// and <see cref="DisabledColor"/> while it is not interactable (its own flag, or a canvas group above).

@@ -7,7 +7,7 @@ namespace ZigzagBeat.Engine;
 /// Routes presses to interface controls, each frame right after input is read and before any
 /// component's per-frame call. A touch that begins (mouse or finger, never a playing key) is
 /// tested against the graphics that catch presses, topmost first; the control owning the topmost
-/// one becomes <see cref="Input.SelectedControl"/> (the <see cref="Selectable"/> component), or
+/// one becomes <see cref="InputState.SelectedControl"/> (the <see cref="Selectable"/> component), or
 /// nothing when it has none or is not interactable. So a press on a button never counts as a touch
 /// for the game, in the very frame it begins. A playing key going down clears the selection. A press
 /// that ends over the control it began on clicks it. Moving the finger drags a scroll bar, or the
@@ -48,8 +48,6 @@ public sealed class UiSystem
 
     public static UiSystem For(GameHost host) =>
         systems.TryGetValue(host, out var s) ? s : throw new InvalidOperationException("the interface system is not installed on this host");
-
-    public static UiSystem Current => For(GameHost.Current);
 
     /// <summary>Finger movement in pixels after which a press inside a scrolled view scrolls instead of clicking.</summary>
     public float DragThreshold { get; set; } = 12f;

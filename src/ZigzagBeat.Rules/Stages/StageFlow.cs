@@ -3,7 +3,8 @@ using WorldNumbers = ZigzagBeat.Rules.Worlds.Worlds;
 namespace ZigzagBeat.Rules.Stages;
 
 /// <summary>A stage selection as a plain value: what the run's stage info carries into the play scene and back.</summary>
-public readonly record struct StageChoice(int World, int Step, int Speed, bool Easy = false, bool Auto = false, int RetryCount = 1);
+/// <param name="Practice">A practice attempt: it records nothing (no progress, no story flag, no history line, no replay).</param>
+public readonly record struct StageChoice(int World, int Step, int Speed, bool Easy = false, bool Auto = false, int RetryCount = 1, bool Practice = false);
 
 /// <summary>What a touch on the play end panel leads to.</summary>
 public enum NextStage

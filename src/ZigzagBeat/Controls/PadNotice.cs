@@ -59,7 +59,7 @@ public sealed class PadNotice : Component
         }
         lastName = name;
         if (shownFor >= ShownSeconds) return;
-        shownFor += Time.UnscaledDeltaTime;
+        shownFor += Host.Time.UnscaledDeltaTime;
         if (shownFor >= ShownSeconds) bar.SetActive(false);
     }
 

@@ -59,9 +59,6 @@ public sealed class TalkControl : Component
     private Wait? waitUntilTouch;
     private Routine? talkRoutine, boxSlide, skipSlide;
 
-    /// <summary>This game's TalkControl, while there is one (a step on the way to handing it in).</summary>
-    public static TalkControl? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<TalkControl>() : null;
-
     /// <summary>The line being shown (the whole text, without the reveal's markup), or null when idle.</summary>
     public string? CurrentLine { get; private set; }
     /// <summary>The series in progress, or null.</summary>

@@ -11,18 +11,8 @@ using ZigzagBeat.Text;
 /// </summary>
 public static class SideUi
 {
-    /// <summary>The text of a key in the current language (empty when the table lacks it).</summary>
-    public static string Localized(string key) => UiKit.Localized(key);
-
     /// <summary>The text of a key in the language of the game <paramref name="box"/> belongs to (empty when the table lacks it or the run has none yet).</summary>
     public static string Localized(RectTransform box, string key) => UiKit.Localized(box.GameObject.Host, key);
-
-    /// <summary>The current language's font, regular or bold.</summary>
-    public static FontFace Font(bool bold = false)
-    {
-        var font = LocalizationManager.Instance?.CurrentFont ?? FontFace.Latin;
-        return bold ? PlayFonts.Bold(font) : font;
-    }
 
     /// <summary>The font, regular or bold, of the language of the game <paramref name="box"/> belongs to.</summary>
     public static FontFace Font(RectTransform box, bool bold = false)

@@ -77,9 +77,13 @@ public sealed class StagePanelView
         sounds?.Play(Sound.Tick);
     }
 
+    /// <summary>Runs each time the panel shows itself anew (a world opened, a step or speed changed).</summary>
+    public event Action<StagePanel>? Changed;
+
     private void Show(StagePanel panel)
     {
         Panel = panel;
+        Changed?.Invoke(panel);
         var c = controls;
         for (int s = 0; s < c.Circles.Count; s++)
         {

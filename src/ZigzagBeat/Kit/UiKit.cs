@@ -13,9 +13,6 @@ using ZigzagBeat.Text;
 /// </summary>
 public static class UiKit
 {
-    /// <summary>The current language's text of a key, or nothing.</summary>
-    public static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedString(key) ?? "";
-
     /// <summary>The text of a key in the language of <paramref name="host"/>'s game, or nothing (also before its run has a language table).</summary>
     public static string Localized(GameHost host, string key) => LocalizationManager.Of(host)?.GetLocalizedString(key) ?? "";
 

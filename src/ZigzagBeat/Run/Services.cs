@@ -2,6 +2,7 @@ using ZigzagBeat.Audio;
 using ZigzagBeat.Controls;
 using ZigzagBeat.Dialogue;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Replays;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Stages;
@@ -14,7 +15,8 @@ namespace ZigzagBeat.Run;
 /// its own persistent root object, in the order they need each other — the progress store, the
 /// players' songs (whose records the progress store hands on), the settings store, the volume
 /// store, the stage selection, the language table (which reads the language from the settings),
-/// the interface sounds and the dialogue box. The game's screens get them from here.
+/// the interface sounds and the dialogue box; then the score history, the kept replays and the
+/// replay being watched. The game's screens get them from here.
 /// </summary>
 public sealed class Services
 {
@@ -39,6 +41,12 @@ public sealed class Services
     public LocalizationManager Texts { get; }
     public SFXManager Sounds { get; }
     public TalkControl Talk { get; }
+    /// <summary>Every finished attempt, the best and the latest of each stage.</summary>
+    public AttemptHistory History { get; private init; } = null!;
+    /// <summary>The best and the last attempt of each stage, kept to be watched again.</summary>
+    public ReplayStore Replays { get; private init; } = null!;
+    /// <summary>The replay the play scene is showing, if any.</summary>
+    public ReplayWatch Watch { get; private init; } = null!;
 
     /// <summary>True while every service is alive in its game.</summary>
     public bool AreAlive =>
@@ -68,7 +76,12 @@ public sealed class Services
         // the interface sounds, after the language table and before the dialogue box
         var sounds = Make<SFXManager>(host);
         var talk = host.Services.TryGet<TalkControl>() is { } t && Alive(t) ? t : DialogueBox.Create(host, texts);
-        var services = new Services(progress, songs, settings, volume, stage, texts, sounds, talk);
+        var services = new Services(progress, songs, settings, volume, stage, texts, sounds, talk)
+        {
+            History = new AttemptHistory(host),
+            Replays = new ReplayStore(host),
+            Watch = new ReplayWatch(),
+        };
         host.Services.Add(services);
         return services;
     }

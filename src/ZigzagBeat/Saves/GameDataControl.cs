@@ -25,9 +25,6 @@ public sealed class GameDataControl : Component
     /// <summary>The file on disk could not be read, or was damaged and could not be backed up: it is never written this run.</summary>
     private bool inMemoryOnly;
 
-    /// <summary>This game's GameDataControl, while there is one (a step on the way to handing it in).</summary>
-    public static GameDataControl? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<GameDataControl>() : null;
-
     /// <summary>Where the progress file lives (set once at start-up).</summary>
     public string FilePath { get; private set; } = "";
 

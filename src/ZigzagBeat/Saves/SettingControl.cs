@@ -21,9 +21,6 @@ public sealed class SettingControl : Component
 
     private UserSetting userSetting = new();
 
-    /// <summary>This game's SettingControl, while there is one (a step on the way to handing it in).</summary>
-    public static SettingControl? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<SettingControl>() : null;
-
     public string FilePath { get; private set; } = "";
 
     /// <summary>The live record as stored (uncorrected). Change it only through the properties.</summary>

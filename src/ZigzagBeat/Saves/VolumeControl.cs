@@ -39,9 +39,6 @@ public sealed class VolumeControl : Component
     /// <summary>The file could not be read: it is never written this run.</summary>
     private bool unreadable;
 
-    /// <summary>This game's VolumeControl, while there is one (a step on the way to handing it in).</summary>
-    public static VolumeControl? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<VolumeControl>() : null;
-
     public string FilePath { get; private set; } = "";
 
     /// <summary>The live record (volumes already within 0 to 100). Change it only through the properties.</summary>

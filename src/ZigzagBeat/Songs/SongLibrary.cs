@@ -29,9 +29,6 @@ public sealed class SongLibrary : Component
         if (folder != null) host.Services.Add(new FolderChoice(folder));
     }
 
-    /// <summary>This game's SongLibrary, while there is one (a step on the way to handing it in).</summary>
-    public static SongLibrary? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<SongLibrary>() : null;
-
     private readonly CancellationTokenSource stop = new();
     private List<OwnSong> songs = [];
     private Task? worker;

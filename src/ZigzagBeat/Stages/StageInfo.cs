@@ -14,12 +14,11 @@ public sealed class StageInfo : Component
     /// <summary>Shown for a world number that has no song.</summary>
     public const string UnknownSongName = "Unknown";
 
-    /// <summary>This game's StageInfo, while there is one (a step on the way to handing it in).</summary>
-    public static StageInfo? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<StageInfo>() : null;
-
     public bool isDay = true;
     public bool isEasyMode;
     public bool isAutoMode;
+    /// <summary>A practice attempt: it records nothing, not even a line of the score history.</summary>
+    public bool isPractice;
     /// <summary>A world of the table or a player's song; −1 (day side) and −2 (night side) mean no world is open.</summary>
     public int worldNumber = -1;
     public int stepNumber;
@@ -33,16 +32,6 @@ public sealed class StageInfo : Component
     public float[] walkSpeed => WalkSpeeds;
 
     private static readonly float[] WalkSpeeds = WorldTable.All.Where(w => w.IsStory).Select(w => w.WalkTempo).ToArray();
-
-    public bool IsDay { get => isDay; set => isDay = value; }
-    public bool IsEasyMode { get => isEasyMode; set => isEasyMode = value; }
-    public bool IsAutoMode { get => isAutoMode; set => isAutoMode = value; }
-    public int WorldNumber { get => worldNumber; set => worldNumber = value; }
-    public int StepNumber { get => stepNumber; set => stepNumber = value; }
-    public int SongSpeed { get => songSpeed; set => songSpeed = value; }
-    public int RetryCount { get => retryCount; set => retryCount = value; }
-    public float CameraAspect { get => cameraAspect; set => cameraAspect = value; }
-    public float ScrollValue { get => scrollValue; set => scrollValue = value; }
 
     protected override void Awake()
     {

@@ -25,9 +25,6 @@ public sealed class LocalizationManager : Component
     private FontFace currentFont;
     private readonly Dictionary<string, string> localizedTextDict = new(StringComparer.Ordinal);
 
-    /// <summary>This game's LocalizationManager, while there is one (a step on the way to handing it in).</summary>
-    public static LocalizationManager? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<LocalizationManager>() : null;
-
     /// <summary>The language table of <paramref name="host"/>'s game, once its run has made one.</summary>
     public static LocalizationManager? Of(GameHost host) => host.Services.TryGet<LocalizationManager>();
 

@@ -16,8 +16,9 @@ public class HostIsolationTests
         {
             Frames++;
             if (GameHost.Current != GameObject.Host) Faults.Add($"frame {Frames}: another host is current");
-            if (Time.DeltaTime != ExpectedDelta) Faults.Add($"frame {Frames}: delta {Time.DeltaTime}, expected {ExpectedDelta}");
-            if (Scenes.Active != ExpectedScene) Faults.Add($"frame {Frames}: scene {Scenes.Active}, expected {ExpectedScene}");
+            var host = GameObject.Host;
+            if (host.Time.DeltaTime != ExpectedDelta) Faults.Add($"frame {Frames}: delta {host.Time.DeltaTime}, expected {ExpectedDelta}");
+            if (host.Scenes.ActiveScene != ExpectedScene) Faults.Add($"frame {Frames}: scene {host.Scenes.ActiveScene}, expected {ExpectedScene}");
             var mine = GameHost.Current.Objects.Find(ExpectedScene + "-marker");
             if (mine == null) Faults.Add($"frame {Frames}: own marker not found");
             if (GameHost.Current.Objects.All.Any(o => o.Host != GameObject.Host)) Faults.Add($"frame {Frames}: a foreign object is listed");

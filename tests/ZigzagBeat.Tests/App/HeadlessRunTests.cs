@@ -196,6 +196,27 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void AReplayFilePlaysBackInANewRunWithTheAttemptLineItWasRecordedWith()
+    {
+        var (code, output, _) = Run("--headless --stage 2 3 --speed 13 --bot -31 --quit-after 120");
+        Assert.Equal(0, code);
+        string played = Regex.Match(output, "^attempt .*$", RegexOptions.Multiline).Value;
+        string file = Path.Combine(dataDir, ZigzagBeat.Replays.ReplayStore.FolderName, "w2-s3-last.zzr");
+        Assert.True(File.Exists(file), output);
+        Assert.True(new FileInfo(file).Length < 8 * 1024);
+
+        (code, output, var error) = Run($"--headless --replay {file} --fps 30");
+        Assert.Equal(0, code);
+        Assert.Equal(played, Regex.Match(output, "^attempt .*$", RegexOptions.Multiline).Value);
+        Assert.Contains("replay reproduced=true", output);
+
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]);
+        (code, _, error) = Run($"--headless --replay {file}");
+        Assert.Equal(LaunchOptionsParser.UsageExitCode, code);
+        Assert.Contains("the replay file is damaged", error);
+    }
+
+    [Fact]
     public void AScreenshotIsIgnoredWithALineAndTheRunStillEndsWell()
     {
         var (code, output, error) = Run("--headless --stage 0 0 --auto --screenshot-at 1 shot.png --quit-after 2");

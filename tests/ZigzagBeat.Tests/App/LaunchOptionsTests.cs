@@ -26,6 +26,7 @@ public class LaunchOptionsTests
         foreach (var i in o.Inputs)
             parts.Add(i.Point is { } pt ? $"click={i.AtSeconds.ToString(CultureInfo.InvariantCulture)}:{pt.X.ToString(CultureInfo.InvariantCulture)},{pt.Y.ToString(CultureInfo.InvariantCulture)}" : $"key={i.AtSeconds.ToString(CultureInfo.InvariantCulture)}:{i.Key}");
         foreach (var (setting, value) in o.PlaySettings) parts.Add($"setting={setting.Name}:{value}");
+        if (o.Replay != null) parts.Add("replay=" + o.Replay);
         if (o.Help) parts.Add("help");
         return string.Join(' ', parts);
     }
@@ -55,6 +56,7 @@ public class LaunchOptionsTests
     [InlineData("--setting palette=Protanopia --setting=less-flashing=on", "window=1280x720 fps=60 setting=palette:1 setting=less-flashing:1")]
     [InlineData("--setting palette=tritanopia --setting palette=contrast --setting less-flashing=false", "window=1280x720 fps=60 setting=palette:2 setting=palette:3 setting=less-flashing:0")]
     [InlineData("--setting dim=0 --setting DIM=80", "window=1280x720 fps=60 setting=dim:0 setting=dim:80")]
+    [InlineData("--replay r/w3-s2-best.zzr --fps 144", "window=1280x720 fps=144 replay=r/w3-s2-best.zzr")]
     public void Good_command_lines(string line, string expected)
     {
         Assert.Equal(expected, Describe(LaunchOptionsParser.Parse(Split(line))));
@@ -108,6 +110,8 @@ public class LaunchOptionsTests
     [InlineData("--setting dim=35", "dim takes 0, 10")]
     [InlineData("--setting dim=", "dim takes 0, 10, 20, 30, 40, 50, 60, 70, 80, not ''")]
     [InlineData("--setting less-flashing=maybe", "--setting: less-flashing takes off, on, not 'maybe'")]
+    [InlineData("--replay a.zzr --stage 0 0", "--replay plays its own stage: drop --stage")]
+    [InlineData("--replay a.zzr --bot 20", "--replay plays the replay's own touches: drop --bot")]
     public void Bad_command_lines_exit_with_2_and_say_why(string line, string message)
     {
         var ex = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(line.Split(' ')));

@@ -116,6 +116,9 @@ public class LanguageTableTests
         "ST_Title", "ST_TabGeneral", "ST_TabPlay", "ST_Palette", "ST_PalDesigned", "ST_PalRedGreen", "ST_PalBlueYellow", "ST_PalContrast", "ST_LessFlash", "ST_Dim", "ST_TextSize", "ST_GuideTicks", "ST_VisualOffset", "ST_Latency", "ST_Language", "ST_LangName", "ST_Sight", "ST_Res", "ST_Skip", "ST_Item", "ST_Hit", "ST_Trace", "ST_Reset", "ST_Yes", "ST_No",
         "B_Title", "B_Main", "B_Normal", "B_Easy", "B_Step", "B_Speed", "B_Min", "B_Max",
         "B_OwnSong", "B_OwnWait", "B_OwnBusy", "B_OwnFail",
+        "P_ReplayBack", "H_First", "H_NewBest", "H_Level", "H_Below", "H_Watch", "H_Replay", "H_ReplayDiffers", "H_Nudge", "H_NudgeTaken",
+        "H_Move", "H_Undo", "H_NoStage", "H_NoSong", "H_NoChart", "H_ChartChanged", "H_Best", "H_Latest", "H_None", "H_Attempts",
+        "H_OneAttempt", "H_ReplaySign", "H_Record", "H_Clear", "H_Failed",
         "C_Thanks", "C_Made", "C_MadeLines", "C_Libs", "C_LibLines", "C_Fonts", "C_FontLines", "C_End", "C_EndLines",
     ];
 
@@ -214,6 +217,17 @@ public class LanguageTableTests
         ("M_World", [6], "6"),
         ("M_Collab", [21], "21"),
         ("M_ReSure", [""], ""),
+        ("H_NewBest", [101], "101"),
+        ("H_Level", [98], "98"),
+        ("H_Below", [98, 118, 120, 91, 120, 120], "91"),
+        ("H_Replay", ["2027-01-03 09:55"], "09:55"),
+        ("H_Nudge", ["+23 ms", "150", "173"], "173"),
+        ("H_NudgeTaken", ["173", "150"], "173"),
+        ("H_Best", ["Clear"], "Clear"),
+        ("H_Latest", ["120/120"], "120/120"),
+        ("H_Attempts", [12], "12"),
+        ("H_ReplaySign", [1.2f], "1.2"),
+        ("H_Record", ["Clear", 118, 120, 98, "1.0x"], "98"),
         .. ZigzagBeat.Songs.SongLine.EnglishLines.Keys.Select(k => (k, new object[] { "track.wav", "12", "300" }, "")),
     ];
 

@@ -37,16 +37,16 @@ public class StageInfoTests
         game.Host.Scenes.Register("B", () => { });
         var info = new GameObject("StageInfo").AddComponent<StageInfo>();
         Assert.Same(info, game.Service<StageInfo>());
-        Assert.True(info.IsDay);
-        Assert.Equal(-1, info.WorldNumber);
-        Assert.Equal((0, 0, 0, 0f, 0f), (info.StepNumber, info.SongSpeed, info.RetryCount, info.CameraAspect, info.ScrollValue));
-        Assert.False(info.IsEasyMode || info.IsAutoMode);
+        Assert.True(info.isDay);
+        Assert.Equal(-1, info.worldNumber);
+        Assert.Equal((0, 0, 0, 0f, 0f), (info.stepNumber, info.songSpeed, info.retryCount, info.cameraAspect, info.scrollValue));
+        Assert.False(info.isEasyMode || info.isAutoMode);
         Assert.Equal(20, info.walkSpeed.Length);
         Assert.Equal((1.12f, 0.72f, 1.7f, 0.88f, 1.48f), (info.walkSpeed[0], info.walkSpeed[6], info.walkSpeed[9], info.walkSpeed[10], info.walkSpeed[19]));
 
-        info.WorldNumber = 12;
-        info.SongSpeed = 13;
-        info.IsDay = false;
+        info.worldNumber = 12;
+        info.songSpeed = 13;
+        info.isDay = false;
         game.Host.Scenes.LoadNow("A");
         game.Host.Scenes.LoadNow("B");
         Assert.False(info.GameObject.IsDestroyed);

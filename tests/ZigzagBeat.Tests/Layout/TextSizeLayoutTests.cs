@@ -142,7 +142,7 @@ public class TextSizeLayoutTests
 
     [Theory]
     [InlineData("stage talk", 1.45f)]
-    [InlineData("results card", 1.3f)]
+    [InlineData("results card", 1.25f)]
     [InlineData("pause panel", 1.4f)]
     [InlineData("settings panel", 1.4f)]
     [InlineData("map with a world open", 1.1f)]

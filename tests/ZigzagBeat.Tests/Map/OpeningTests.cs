@@ -35,7 +35,7 @@ public class OpeningTests
         g.Game.Host.RenderScale = 0.7f; // whatever the window had
         g.Game.Step();
         Assert.Equal(applied ? SettingControl.RenderScaleOf(factor) : 0.7f, g.Game.Host.RenderScale);
-        Assert.Equal(1024f / 768f, g.Service<StageInfo>()!.CameraAspect, 4);
+        Assert.Equal(1024f / 768f, g.Service<StageInfo>()!.cameraAspect, 4);
     }
 
     [Theory]

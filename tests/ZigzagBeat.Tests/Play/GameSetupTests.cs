@@ -30,7 +30,7 @@ public class GameSetupTests
         var info = g.Service<StageInfo>()!;
         Assert.Equal((world, step, speed, easy, false, retry, day),
             (info.worldNumber, info.stepNumber, info.songSpeed, info.isEasyMode, info.isAutoMode, info.retryCount, info.isDay));
-        Assert.Equal(1280f / 720f, info.CameraAspect, 4);
+        Assert.Equal(1280f / 720f, info.cameraAspect, 4);
         Assert.NotNull(Services.Of(g.Game.Host));
         Assert.True(g.Game.Host.Scenes.IsRegistered(PlayScenes.Play));
     }
@@ -43,7 +43,7 @@ public class GameSetupTests
         Assert.Null(Services.Of(g.Game.Host));
         g.Game.Host.Scenes.LoadNow(GameSetup.OpeningScene);
         Assert.NotNull(Services.Of(g.Game.Host));
-        Assert.Equal(1280f / 720f, g.Service<StageInfo>()!.CameraAspect, 4);
+        Assert.Equal(1280f / 720f, g.Service<StageInfo>()!.cameraAspect, 4);
         Assert.Equal("scene OpeningScene" + Environment.NewLine, g.Output.ToString());
     }
 

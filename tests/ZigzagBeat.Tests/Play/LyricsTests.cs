@@ -33,9 +33,7 @@ public class LyricsTests
     private static LyricsManager Scan(TestScene game, byte[] chart, float latency)
     {
         var lyrics = new GameObject("Lyrics").AddComponent<LyricsManager>();
-        lyrics.latency = latency;
-        lyrics.readBytes = chart;
-        lyrics.MakeLyricsTiming();
+        lyrics.Scan(chart, latency);
         return lyrics;
     }
 
@@ -48,8 +46,8 @@ public class LyricsTests
     {
         using var game = new TestScene("lyrics", language: null);
         var lyrics = Scan(game, Chart(tempo, intro, (36, 100, 0)), latency);
-        Assert.Equal(tempo, lyrics.quaterNoteTimeUS);
-        Assert.Equal(27_000_000f / tempo, lyrics.speedFactor, 3);
+        Assert.Equal(tempo, lyrics.QuaterNoteTimeUS);
+        Assert.Equal(27_000_000f / tempo, lyrics.SpeedFactor, 3);
         Assert.Equal(first, lyrics.lyricsDistanceQueue.Peek().distance, 3);
     }
 
@@ -87,7 +85,7 @@ public class LyricsTests
         using var g = new PlaySceneGame();
         var parts = g.Start(3, 4, auto: true);
         var lyrics = parts.Setter.Lyrics!;
-        var text = lyrics.lyricsText!;
+        var text = lyrics.LyricsText!;
         var entries = lyrics.lyricsDistanceQueue.ToArray();
         Assert.True(entries.Length >= 4);
         Assert.True(entries[0].isOn);
@@ -105,7 +103,7 @@ public class LyricsTests
         Assert.Equal(expected, text.Value);
         // the fourth entry is taken from the queue and waited for
         Assert.Equal(entries.Length - 4, lyrics.lyricsDistanceQueue.Count);
-        Assert.Equal(entries[3].distance, lyrics.distance);
+        Assert.Equal(entries[3].distance, lyrics.Distance);
         Assert.True(parts.Setter.Lyrics!.GetComponent<BackdropForText>() != null);
 
         string Line(int i) => g.Service<ZigzagBeat.Text.LocalizationManager>()!.GetLocalizedString($"R3_{i}")!;
@@ -117,12 +115,12 @@ public class LyricsTests
         using var g = new PlaySceneGame();
         g.Start(3, 4, auto: true);
         var lyrics = g.Parts.Setter.Lyrics!;
-        lyrics.worldNumber = 99; // no R99_ lines in the table
+        lyrics.ShowLinesOf(99); // no R99_ lines in the table
         g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
         float first = lyrics.lyricsDistanceQueue.Peek().distance;
         g.Music.PositionSource = () => (first + 0.01f) / g.Music.SpeedFactor;
         g.Step();
         Assert.Equal(1, lyrics.LinesShown);
-        Assert.Equal("", lyrics.lyricsText!.Value);
+        Assert.Equal("", lyrics.LyricsText!.Value);
     }
 }

@@ -91,11 +91,11 @@ public sealed class MultiverseTests
         Assert.False(m.stageUpButton!.Interactable);
 
         game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().PlayButton);
-        Assert.Equal(25, game.Info.WorldNumber);
-        Assert.Equal(4, game.Info.StepNumber);
-        Assert.Equal(13, game.Info.SongSpeed);
-        Assert.Equal(1000, game.Info.RetryCount);
-        Assert.False(game.Info.IsAutoMode);
+        Assert.Equal(25, game.Info.worldNumber);
+        Assert.Equal(4, game.Info.stepNumber);
+        Assert.Equal(13, game.Info.songSpeed);
+        Assert.Equal(1000, game.Info.retryCount);
+        Assert.False(game.Info.isAutoMode);
         game.AddUntilStep("the stage is loaded", () => game.Loaded.Count > 1 && game.Loaded[^1] == PlayScenes.Play, 1f);
         Assert.True(game.Host.Time.UnscaledTime > 0.5f);
     }
@@ -119,7 +119,7 @@ public sealed class MultiverseTests
         int sounds = game.Sounds(() => game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().ModeButton));
 
         Assert.Equal(1, sounds); // the mode button's own, none for the selection again
-        Assert.True(game.Info.IsEasyMode);
+        Assert.True(game.Info.isEasyMode);
         Assert.Equal(22, m.selectedWorld);
         Assert.Equal("3", m.stageNumberText.Value);
         Assert.Equal(StagePanelView.ClearedColor, CircleColor(m, 1));
@@ -184,7 +184,7 @@ public sealed class MultiverseTests
     [InlineData(false, -2)]
     public void Back_deselects_first_then_returns_to_the_side_of_the_map_it_came_from(bool day, int world)
     {
-        var (game, m) = Open(g => { g.Info.IsDay = day; g.Info.ScrollValue = 0.7f; });
+        var (game, m) = Open(g => { g.Info.isDay = day; g.Info.scrollValue = 0.7f; });
         using var _ = game;
         game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().Cards[0]);
         Assert.Equal(1, game.Sounds(() => game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().BackButton)));
@@ -193,15 +193,15 @@ public sealed class MultiverseTests
         game.AddUntilStep("the stage panel drops to its hidden place", () => m.stageUIRect!.AnchoredPosition.Y == MultiverseManager.PanelHiddenY, 2f);
 
         game.PressEscape();
-        Assert.Equal(world, game.Info.WorldNumber);
-        Assert.Equal(0f, game.Info.ScrollValue);
+        Assert.Equal(world, game.Info.worldNumber);
+        Assert.Equal(0f, game.Info.scrollValue);
         game.AddUntilStep("the world map is loaded", () => game.Loaded[^1] == PlayScenes.World, 1f);
     }
 
     [Fact]
     public void Back_from_a_bonus_stage_shows_its_world_chosen_where_the_row_was_without_a_preview()
     {
-        var (game, m) = Open(g => { g.Info.WorldNumber = 27; g.Info.ScrollValue = 0.6f; });
+        var (game, m) = Open(g => { g.Info.worldNumber = 27; g.Info.scrollValue = 0.6f; });
         using var _ = game;
         var cards = game.Host.Scenes.Built<MultiverseScene.Parts>().Cards;
         Assert.Equal(27, m.selectedWorld);
@@ -219,8 +219,8 @@ public sealed class MultiverseTests
         // the scroll position goes into the selection with the play button
         m.scrollbar.Value = 0.25f;
         game.Click(game.Host.Scenes.Built<MultiverseScene.Parts>().PlayButton);
-        Assert.Equal(0.25f, game.Info.ScrollValue, 0.001f);
-        Assert.Equal(1, game.Info.RetryCount);
+        Assert.Equal(0.25f, game.Info.scrollValue, 0.001f);
+        Assert.Equal(1, game.Info.retryCount);
     }
 
     [Fact]

@@ -221,15 +221,15 @@ public sealed class SettingUITests
         game.Step();
         var second = ui.resetUI!.GetComponent<ResetUI>()!;
         Assert.False(second.isFinal);
-        game.Info.WorldNumber = 5;
-        game.Info.IsDay = false;
+        game.Info.worldNumber = 5;
+        game.Info.isDay = false;
         game.Click(Button(ui.resetUI, "YesButton"));
         Assert.Equal(2, game.Progress.GetClearedStep(0));
         game.Click(Button(ui.resetUI, "YesButton"));
 
         Assert.Equal(-1, game.Progress.GetClearedStep(0));
-        Assert.Equal(-1, game.Info.WorldNumber);
-        Assert.True(game.Info.IsDay);
+        Assert.Equal(-1, game.Info.worldNumber);
+        Assert.True(game.Info.isDay);
         Assert.Equal(PlayScenes.World, game.Loaded[^1]);
     }
 

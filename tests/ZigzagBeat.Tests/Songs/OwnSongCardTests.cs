@@ -57,7 +57,7 @@ public class OwnSongCardTests
         Assert.Equal("1", parts.Manager.stageNumberText!.Value);
         game.Click(parts.PlayButton);
         game.AddUntilStep("the stage is loaded", () => game.Loaded.Contains(SceneNames.Play), 3f);
-        Assert.Equal((SongLibrary.FirstWorld, 0), (game.Service<StageInfo>()!.WorldNumber, game.Service<StageInfo>()!.StepNumber));
+        Assert.Equal((SongLibrary.FirstWorld, 0), (game.Service<StageInfo>()!.worldNumber, game.Service<StageInfo>()!.stepNumber));
     }
 
     [Fact]

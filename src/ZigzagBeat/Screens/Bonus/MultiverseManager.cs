@@ -47,6 +47,8 @@ public sealed class MultiverseManager : Component
     public RectTransform?[] stageCircleRects = new RectTransform?[5];
     /// <summary>The stage panel's steps and speeds, over the controls above.</summary>
     public StagePanelView? stagePanel;
+    /// <summary>The chosen step's history on the stage panel's top edge.</summary>
+    public StageHistoryView? stageHistory;
     public GameObject?[] normalObjs = [], easyObjs = [];
     /// <summary>Stamp i belongs to the table's bonus world i, in card order.</summary>
     public GameObject?[] stampObjs = [];
@@ -93,12 +95,12 @@ public sealed class MultiverseManager : Component
         stageUIOnOff = [new Vector2(x0, PanelHiddenY), new Vector2(x0, 0f)];
 
         var info = Run.Stage;
-        isEasyMode = info.IsEasyMode;
-        if (Worlds.IsBonus(info.WorldNumber))
+        isEasyMode = info.isEasyMode;
+        if (Worlds.IsBonus(info.worldNumber))
         {
             // back from a bonus stage: that world stays chosen, without its preview
-            OnWorldButtonClick(info.WorldNumber, false, true);
-            if (scrollbar != null) scrollbar.Value = info.ScrollValue;
+            OnWorldButtonClick(info.worldNumber, false, true);
+            if (scrollbar != null) scrollbar.Value = info.scrollValue;
         }
         if ((Progress.DidEvent & GameEvent.Ending) != 0)
         {
@@ -140,7 +142,7 @@ public sealed class MultiverseManager : Component
         if (worldNumber == selectedWorld) return;
         selectedWorld = worldNumber;
         stagePanel?.Open(worldNumber, isEasyMode, Progress);
-        perfectStar?.SetActive(Progress.GetIsPerfect(worldNumber, Run.Stage.IsEasyMode));
+        perfectStar?.SetActive(Progress.GetIsPerfect(worldNumber, Run.Stage.isEasyMode));
         if (selectYellow != null)
         {
             selectYellow.SetActive(true);
@@ -157,7 +159,7 @@ public sealed class MultiverseManager : Component
     public void ModeChangeButtonClick()
     {
         isEasyMode = !isEasyMode;
-        Run.Stage.IsEasyMode = isEasyMode;
+        Run.Stage.isEasyMode = isEasyMode;
         ModeSpriteChange(isEasyMode);
         SuccessStamping(isEasyMode);
         if (selectedWorld >= 0)
@@ -199,12 +201,12 @@ public sealed class MultiverseManager : Component
         var info = Run.Stage;
         if (stagePanel?.Choice(isAutoPlay) is { } choice)
         {
-            info.WorldNumber = selectedWorld;
-            info.StepNumber = choice.Step;
-            info.SongSpeed = choice.Speed;
-            info.IsAutoMode = choice.Auto;
-            info.ScrollValue = scrollbar?.Value ?? 0f;
-            info.RetryCount = choice.RetryCount;
+            info.worldNumber = selectedWorld;
+            info.stepNumber = choice.Step;
+            info.songSpeed = choice.Speed;
+            info.isAutoMode = choice.Auto;
+            info.scrollValue = scrollbar?.Value ?? 0f;
+            info.retryCount = choice.RetryCount;
         }
         Sfx(Sound.Select);
         moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.Play));
@@ -216,8 +218,8 @@ public sealed class MultiverseManager : Component
         {
             if (IsLeaving) return;
             var info = Run.Stage;
-            info.ScrollValue = 0f;
-            info.WorldNumber = info.IsDay ? -1 : -2;
+            info.scrollValue = 0f;
+            info.worldNumber = info.isDay ? -1 : -2;
             AllMusicSmoothStop(2.1f);
             Sfx(Sound.Transition);
             moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.World));

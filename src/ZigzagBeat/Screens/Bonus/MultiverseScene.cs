@@ -185,7 +185,7 @@ public static class MultiverseScene
         panel.AnchoredPosition = new Vector2(0f, MultiverseManager.PanelHiddenY);
         Image(panel, PlayUiArt.Card, Color.White, sliced: true, raycast: true);
         manager.stageUIRect = panel;
-        BuildStagePanel(panel, manager, parts, run.Sounds);
+        BuildStagePanel(panel, manager, parts, run.Sounds, new StageHistorySource(run.History, run.Replays, run.Watch, run.Songs, run.Stage, run.Texts));
 
         parts.Focus = FocusRing.On(canvas.GameObject);
 
@@ -211,7 +211,7 @@ public static class MultiverseScene
         return face.GameObject;
     }
 
-    private static void BuildStagePanel(RectTransform panel, MultiverseManager manager, Parts parts, SFXManager sounds)
+    private static void BuildStagePanel(RectTransform panel, MultiverseManager manager, Parts parts, SFXManager sounds, StageHistorySource history)
     {
         const float captionY = 258f, controlY = 124f;
 
@@ -252,6 +252,7 @@ public static class MultiverseScene
         parts.PlayButton = play;
         manager.stagePanel = new StagePanelView(new(circles, manager.stageNumberText, manager.speedFactorText, manager.stageDownButton, manager.stageUpButton,
             manager.minSpeedButton, manager.speedDownButton, manager.speedUpButton, manager.maxSpeedButton, manager.autoPlayButton), sounds);
+        manager.stageHistory = StageHistoryView.Build(panel, manager.stagePanel, 60f, history);
     }
 
     private static void BindCaption(Text caption, string key)

@@ -85,7 +85,7 @@ public static class LatencyScene
 
         var partSwitch = PillButton(main, "PartSwitch", 1f, 1f, new Vector2(-280f, -140f), new Vector2(480f, 150f), PlayUiArt.SpeedPill, out var switchCaption, Color.White);
         switchCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = CalibrationPart.Sound.SwitchKey;
-        switchCaption.Value = Localized(CalibrationPart.Sound.SwitchKey);
+        switchCaption.Value = Localized(main, CalibrationPart.Sound.SwitchKey);
         parts.PartSwitch = partSwitch;
 
         var lightHolder = Box(main, "BeatLight", 0.5f, 0.5f, new Vector2(0f, 300f), new Vector2(340f, 340f));

@@ -130,7 +130,7 @@ public static class WorldScene
         BuildMaelPanel(ui, map, parts);
         BuildIcons(ui, map, parts, progress);
         BuildBackButton(ui, map, parts);
-        BuildStagePanel(ui, map, parts, run.Sounds);
+        BuildStagePanel(ui, map, parts, run.Sounds, new StageHistorySource(run.History, run.Replays, run.Watch, run.Songs, run.Stage, run.Texts));
         BuildQuitDialog(ui, map, parts);
         var settings = SettingsPanelLayout.Build(ui.Transform);
         map.settingUIcomp = settings;
@@ -603,7 +603,7 @@ public static class WorldScene
     public static readonly Vector2 SongTitleBox = new(430f, 90f);
     public const float SongTitleFloor = 34f;
 
-    private static void BuildStagePanel(RectTransform ui, WorldSelect map, Parts parts, SFXManager sounds)
+    private static void BuildStagePanel(RectTransform ui, WorldSelect map, Parts parts, SFXManager sounds, StageHistorySource history)
     {
         var panel = RectTransform.Create("StageUI", ui);
         panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, 0f);
@@ -699,6 +699,7 @@ public static class WorldScene
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized(autoLabel, "P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
         map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton), sounds);
+        map.stageHistory = StageHistoryView.Build(panel, map.stagePanel, 60f, history);
         var grow = panel.GameObject.AddComponent<StagePanelTextSize>();
         grow.map = map;
         grow.panel = panel;

@@ -35,9 +35,6 @@ public sealed partial class WorldSelect : Component
     public const string idle = "Idle";
     public const string eB3 = "EB3";
 
-    /// <summary>This game's WorldSelect, while there is one (a step on the way to handing it in).</summary>
-    public static WorldSelect? Instance => GameHost.HasCurrent ? GameHost.Current.Services.TryGet<WorldSelect>() : null;
-
     /// <summary>The run's services, handed in by the map's layout.</summary>
     public required Services Run { private get; init; }
     /// <summary>Chooses the story event due as the map starts, handed in by the map's layout.</summary>
@@ -70,6 +67,8 @@ public sealed partial class WorldSelect : Component
     public Text songNameText { get; internal set; } = null!;
     /// <summary>The stage panel's steps, speeds and auto play.</summary>
     public StagePanelView stagePanel { get; internal set; } = null!;
+    /// <summary>The chosen step's history on the stage panel's top edge.</summary>
+    public StageHistoryView? stageHistory { get; internal set; }
     public Button collaboButton { get; internal set; } = null!;
     /// <summary>The start button itself (its box is <see cref="startButtonRect"/>); Enter presses it.</summary>
     public Button startButton { get; internal set; } = null!;
@@ -340,7 +339,6 @@ public sealed partial class WorldSelect : Component
         State.SelectedWorld = -1;
         StartSlide(LerpObj.StageUILerp, 0);
     }
-
 
     /// <summary>
     /// Opens a character's world: from the start state <paramref name="charNumber"/> is already the

@@ -57,7 +57,7 @@ public sealed class OpeningManager : Component
         earphoneTextObj.SetActive(true);
         var settings = run?.Settings;
         if (settings != null && settings.ResFactor != SettingControl.maxResFactor) settings.SetResolution();
-        if (run?.Stage is { } info) info.CameraAspect = mainCamera.Aspect;
+        if (run?.Stage is { } info) info.cameraAspect = mainCamera.Aspect;
         StartRoutine(PaintMap());
         StartRoutine(TouchToStart());
     }

@@ -46,7 +46,7 @@ public sealed class HitErrorMeter : Component, IPlayPart
     protected override void Start()
     {
         IsOn = (play.Volume?.HitErrorMeter ?? true) && !(play.Stage?.isAutoMode ?? false);
-        colours = PlayLooks.Of(GameObject.Host).Colours;
+        colours = play.Looks.Colours;
         tickBorn = new float[ticks.Count];
         Array.Fill(tickBorn, float.NegativeInfinity);
         foreach (var t in ticks) t.Color = t.Color with { A = 0f };

@@ -29,18 +29,41 @@ public sealed class LyricsManager : Component, IPlayPart
     /// <summary>Track distance units per tick (27 per quarter note of 960 ticks), in the single precision the lyrics have always been timed in.</summary>
     public const float TickDistance = (float)ChartCode.TickDistance;
 
-    public int worldNumber;
-    public float latency;
-    public int quaterNoteTimeUS;
-    public float speedFactor;
-    public float globalDistance;
-    public byte[] readBytes = [];
+    private int worldNumber;
+    private float latency;
+    private int quaterNoteTimeUS;
+    private float speedFactor;
+    private float globalDistance;
+    private byte[] readBytes = [];
     public readonly Queue<LyricsDistance> lyricsDistanceQueue = new();
-    public int lyricsCount;
+    private int lyricsCount;
+    // The distance of the entry being waited for; the text element that shows the line.
+    private float distance;
+    private Text? lyricsText;
+
+    public int WorldNumber => worldNumber;
+    public float Latency => latency;
+    /// <summary>The lyrics chart's tempo (microseconds per quarter note) and its distance units per second.</summary>
+    public int QuaterNoteTimeUS => quaterNoteTimeUS;
+    public float SpeedFactor => speedFactor;
     /// <summary>The distance of the entry being waited for.</summary>
-    public float distance;
-    /// <summary>The text element on this object that shows the line.</summary>
-    public Text? lyricsText;
+    public float Distance => distance;
+    /// <summary>The text element that shows the line.</summary>
+    public Text? LyricsText => lyricsText;
+
+    /// <summary>The line is shown on <paramref name="text"/> (else on this object's own text element).</summary>
+    public void ShowOn(Text text) => lyricsText = text;
+
+    /// <summary>Reads <paramref name="chart"/>'s bytes into the timing entries with <paramref name="songLatency"/>, without a world's file.</summary>
+    internal void Scan(byte[] chart, float songLatency)
+    {
+        readBytes = chart;
+        latency = songLatency;
+        MakeLyricsTiming();
+    }
+
+    /// <summary>The lines shown are <paramref name="world"/>'s.</summary>
+    internal void ShowLinesOf(int world) => worldNumber = world;
 
     private Routine? screenRoutine;
 
@@ -78,8 +101,8 @@ public sealed class LyricsManager : Component, IPlayPart
         screenRoutine = StartRoutine(LyricsOnScreen());
     }
 
-    /// <summary>Reads <see cref="readBytes"/> into the queue of timing entries; an unreadable chart gives none.</summary>
-    public void MakeLyricsTiming()
+    /// <summary>Reads the chart's bytes into the queue of timing entries; an unreadable chart gives none.</summary>
+    private void MakeLyricsTiming()
     {
         if (readBytes.Length == 0) return;
         Chart chart;

@@ -2,6 +2,8 @@ namespace ZigzagBeat.Screens.Play;
 
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
+using ZigzagBeat.Replays;
+using ZigzagBeat.Rules.Replays;
 using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Screens.Play.Backgrounds;
@@ -13,7 +15,8 @@ using ZigzagBeat.Text;
 /// <summary>
 /// What the pieces of a stage use, made once by the play scene's builder and handed to every piece
 /// of the scene before it wakes: the run's services (the progress, the players' songs, the settings,
-/// the volume, the stage selection, the language table, the dialogue) and the scene's own managers
+/// the volume, the stage selection, the language table, the dialogue, the score history and the
+/// replays, with the replay this stage plays if any) and the scene's own managers
 /// (the character, the music clock, the note track, the background, the light, the hit burst, the
 /// touch traces). A piece made on its own (a test's bare object) is handed what the test made, or
 /// keeps <see cref="None"/> and does without.
@@ -30,6 +33,11 @@ public sealed record PlayContext
     public StageInfo? Stage { get; init; }
     public LocalizationManager? Texts { get; init; }
     public TalkControl? Talk { get; init; }
+    public AttemptHistory? History { get; init; }
+    public ReplayStore? Replays { get; init; }
+    public ReplayWatch? Watch { get; init; }
+    /// <summary>The replay this stage plays instead of the player's touches, or null for an attempt by hand.</summary>
+    public Replay? Replay { get; init; }
 
     public Player? Player { get; init; }
     public MusicManager? Music { get; init; }
@@ -49,10 +57,18 @@ public sealed record PlayContext
         Stage = run.Stage,
         Texts = run.Texts,
         Talk = run.Talk,
+        History = run.History,
+        Replays = run.Replays,
+        Watch = run.Watch,
+        Replay = run.Watch.Current,
     };
 
-    /// <summary>The user's latency in seconds (the stored default without settings).</summary>
-    public float Latency => Settings?.Latency ?? SettingControl.defaultLatency;
+    /// <summary>The latency the notes lie by, in seconds: the replay's own, else the user's (the stored default without settings).</summary>
+    public float Latency => Replay?.LatencySeconds ?? Settings?.Latency ?? SettingControl.defaultLatency;
+
+    /// <summary>How the stage looks: the note colours, less flashing and the background dim (as designed without the volume store).</summary>
+    public ZigzagBeat.Screens.Play.Looks.PlayLooks Looks =>
+        Volume is { } volume ? ZigzagBeat.Screens.Play.Looks.PlayLooks.From(volume.Play) : ZigzagBeat.Screens.Play.Looks.PlayLooks.AsDesigned;
 
     /// <summary>The text of <paramref name="key"/> in the language shown; <paramref name="missing"/> without a language table.</summary>
     public string Localized(string key, string missing = "") => Texts?.GetLocalizedString(key) ?? missing;

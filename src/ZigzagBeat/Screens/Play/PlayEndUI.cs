@@ -39,7 +39,8 @@ public readonly record struct AttemptResult(int World, int Step, int Speed, bool
 /// line, records a success in the progress store, may start the story dialogue of the stage just
 /// cleared, plays the success jingle once the song has finished, and on the next touch decides what
 /// comes next: the next step, a faster run, a retry, the same step by hand after guide play, or the
-/// way back to the map. Practice speeds (8 and 9) never count as progress.
+/// way back to the map. Practice speeds (8 and 9) never count as progress; a practice attempt and a
+/// replay being watched record nothing, and after a replay the touch leads back to where it was asked for.
 /// </summary>
 public sealed class PlayEndUI : Component, IPlayPart
 {
@@ -101,9 +102,13 @@ public sealed class PlayEndUI : Component, IPlayPart
     /// <summary>How the attempt ended.</summary>
     public AttemptResult Result { get; private set; }
     /// <summary>Whatever this attempt records has been recorded (true at once when it records nothing).</summary>
-    public bool HasRecorded => started && (!(isSuccess && !isAutoMode && speed >= 10) || Recorded != null);
+    public bool HasRecorded => started && (!(isSuccess && !isAutoMode && speed >= 10 && !recordsNothing) || Recorded != null);
+    /// <summary>The attempt played a replay: the touch leads back to where it was asked for.</summary>
+    public bool IsReplay { get; private set; }
 
     private bool started;
+    // A practice attempt or a replay: no progress, no story talk.
+    private bool recordsNothing;
 
     protected override void Start()
     {
@@ -115,11 +120,14 @@ public sealed class PlayEndUI : Component, IPlayPart
         speed = info?.songSpeed ?? 10;
         isEasy = info?.isEasyMode ?? false;
         isSuccess = player?.IsNoteEnd ?? false;
+        IsReplay = player?.IsReplay ?? false;
+        recordsNothing = IsReplay || (info?.isPractice ?? false);
 
         StartRoutine(DelayedRestart());
 
         var next = StageFlow.AfterAttempt(Choice(info), isSuccess);
-        if (next == NextStage.Faster) SetPrompt("P_Faster", (speed + 1) * 0.1f);
+        if (IsReplay) SetPrompt("P_ReplayBack");
+        else if (next == NextStage.Faster) SetPrompt("P_Faster", (speed + 1) * 0.1f);
         else SetPrompt(next switch { NextStage.Retry => "P_Retry", NextStage.NextStep => "P_Next", NextStage.Home => "P_Home", _ => "P_Try" });
 
         // Guide play at a counted speed shows no result line; a practice run shows only its miss.
@@ -148,7 +156,7 @@ public sealed class PlayEndUI : Component, IPlayPart
 
         // The record is written at once, so that leaving before the panel's waits are over (Escape,
         // home or the next step from the pause panel) never loses a clear.
-        if (isSuccess && !isAutoMode && StageFlow.Counts(speed)) Record();
+        if (isSuccess && !isAutoMode && StageFlow.Counts(speed) && !recordsNothing) Record();
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
             player?.NotesCounted ?? 0, player?.TouchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
@@ -278,10 +286,26 @@ public sealed class PlayEndUI : Component, IPlayPart
     {
         var info = play.Stage;
         if (info == null) return;
+        if (IsReplay)
+        {
+            BackFromReplay(info);
+            return;
+        }
         var choice = Choice(info);
         var next = StageFlow.AfterAttempt(choice, isSuccess);
         StageFlow.Apply(choice, next).WriteTo(info);
         Host.Scenes.Load(StageFlow.SceneOf(choice, next));
+    }
+
+    /// <summary>After a replay: the selection open before it comes back, on the map its world belongs to.</summary>
+    private void BackFromReplay(StageInfo info)
+    {
+        var watch = play.Watch;
+        var back = watch?.Back ?? StageChoice.Of(info) with { RetryCount = StageFlow.FirstRetryCount(info.songSpeed) };
+        watch?.End();
+        back.WriteTo(info);
+        info.isDay = StageFlow.IsDayOf(back.World);
+        Host.Scenes.Load(StageFlow.HomeOf(back.World));
     }
 
     /// <summary>The selection this attempt was played with: the step and the guide flag as the panel took them.</summary>

@@ -46,7 +46,7 @@ public sealed class PlayErrorPanel : Component, IPlayPart
             // A song whose length was not known at the set-up is measured against its chart once loaded.
             lengthChecked = true;
             var midi = play.Midi;
-            if (midi != null && PlaySetter.SongLengthFault(midi, music, play.Settings?.Latency ?? SettingControl.defaultLatency) is { } tooShort)
+            if (midi != null && PlaySetter.SongLengthFault(midi, music, play.Latency) is { } tooShort)
                 Show(tooShort);
         }
     }

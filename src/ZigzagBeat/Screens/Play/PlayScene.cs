@@ -55,28 +55,32 @@ public static class PlayScene
     /// <summary>Objects of the scene other code and tests reach.</summary>
     public sealed class Parts
     {
-        public Camera MainCamera = null!;
-        public Camera BackgroundCamera = null!;
-        public Canvas MainCanvas = null!;
-        public Player Player = null!;
-        public PlaySetter Setter = null!;
-        public PauseUI Pause = null!;
-        public PlayEndUI End = null!;
-        public PlayErrorPanel Error = null!;
-        public Button PauseButton = null!;
-        public Button CloseButton = null!, RetryButton = null!, HomeButton = null!;
-        public Text RetryCaption = null!, HomeCaption = null!;
-        public Button EndRetryButton = null!, EndHomeButton = null!;
-        public Button ErrorHomeButton = null!;
-        public Text ErrorCaption = null!;
-        public TouchTraceManager Traces = null!;
-        public LightAction Light = null!;
-        public ParticleBurst Burst = null!;
-        public QuickRetry QuickRetry = null!;
-        public ZigzagBeat.Kit.FocusRing PauseFocus = null!;
-        public DisplaysMakeWay MakeWay = null!;
+        public Camera MainCamera { get; internal set; } = null!;
+        public Camera BackgroundCamera { get; internal set; } = null!;
+        public Canvas MainCanvas { get; internal set; } = null!;
+        public Player Player { get; internal set; } = null!;
+        public PlaySetter Setter { get; internal set; } = null!;
+        public PauseUI Pause { get; internal set; } = null!;
+        public PlayEndUI End { get; internal set; } = null!;
+        public PlayErrorPanel Error { get; internal set; } = null!;
+        public Button PauseButton { get; internal set; } = null!;
+        public Button CloseButton { get; internal set; } = null!;
+        public Button RetryButton { get; internal set; } = null!;
+        public Button HomeButton { get; internal set; } = null!;
+        public Text RetryCaption { get; internal set; } = null!;
+        public Text HomeCaption { get; internal set; } = null!;
+        public Button EndRetryButton { get; internal set; } = null!;
+        public Button EndHomeButton { get; internal set; } = null!;
+        public Button ErrorHomeButton { get; internal set; } = null!;
+        public Text ErrorCaption { get; internal set; } = null!;
+        public TouchTraceManager Traces { get; internal set; } = null!;
+        public LightAction Light { get; internal set; } = null!;
+        public ParticleBurst Burst { get; internal set; } = null!;
+        public QuickRetry QuickRetry { get; internal set; } = null!;
+        public ZigzagBeat.Kit.FocusRing PauseFocus { get; internal set; } = null!;
+        public DisplaysMakeWay MakeWay { get; internal set; } = null!;
         /// <summary>What the scene's pieces were handed: the run's services and the scene's managers.</summary>
-        public PlayContext Play = PlayContext.None;
+        public PlayContext Play { get; internal set; } = PlayContext.None;
     }
 
     /// <summary>Registers the scene on a host.</summary>
@@ -100,7 +104,7 @@ public static class PlayScene
         bgCamera.CullingMask = 0; // it draws only the background canvases
         bgCamera.BackgroundColor = ClearColor;
         parts.BackgroundCamera = bgCamera;
-        DimLayer.Build(bgCamera, PlayLooks.Of(host).DimPercent);
+        DimLayer.Build(bgCamera, run.Looks.DimPercent);
 
         var cameraObj = new GameObject("Main Camera");
         cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, CameraZ);
@@ -129,7 +133,7 @@ public static class PlayScene
 
         var celebration = PlayEffects.BuildCelebration("SuccessParticles");
         celebration.SetActive(false);
-        if (PlayLooks.Of(host).LessFlashing) FlashLimits.Calm(celebration);
+        if (run.Looks.LessFlashing) FlashLimits.Calm(celebration);
 
         // ---- the light flash, behind the interface ----
         var flashCanvas = Canvas.Create("FlashCanvas", CanvasRenderMode.ScreenSpace, null, FlashOrder);
@@ -322,7 +326,7 @@ public static class PlayScene
         text.MinFontSize = 32f;
         textBox.GameObject.AddComponent<TextLocalizing>(); // the font follows the language
         var lyrics = band.GameObject.AddComponent<LyricsManager>();
-        lyrics.lyricsText = text;
+        lyrics.ShowOn(text);
         var backdrop = band.GameObject.AddComponent<BackdropForText>();
         backdrop.backdrop = bandImage;
         backdrop.text = text;
@@ -504,7 +508,10 @@ public static class PlayScene
         end.successParticles = celebration;
         end.cameraTrans = camera.Transform;
         end.sFXAudioSource = jingle;
-        PlayResults.Build(root, end, grow);
+        var results = PlayResults.Build(root, end, grow);
+        AttemptStrip.Build(root, results, new Vector2(0f, StripHeight));
+        // the strip's box grows with the rest of the panel (its behaviour stays on the root)
+        root.Transform.Find("AttemptStrip")?.GameObject.GetComponent<RectTransform>()?.SetParent(grow.Transform, false);
         root.GameObject.SetActive(false);
         return end;
     }
@@ -542,7 +549,9 @@ public static class PlayScene
     private static readonly RectF EndPanelExtent = new(-EndButtonX - 85f, PromptHeight - 90f, 2f * (EndButtonX + 85f), 590f - (PromptHeight - 90f));
 
     /// <summary>The end panel's prompt: its height from the centre and its width; the end buttons stand beside it.</summary>
-    private const float PromptHeight = -280f, PromptWidth = 1400f;
+    private const float PromptHeight = -420f, PromptWidth = 1400f;
+    /// <summary>The strip of the attempt's history and latency under the results card, above the prompt.</summary>
+    private const float StripHeight = -270f;
     private static readonly Vector2 EndButtonSize = new(170f, 170f);
     private const float EndButtonX = PromptWidth * 0.5f + 50f + 85f;
 

@@ -109,7 +109,7 @@ public sealed class PlaySetter : Component, IPlayPart
             mainCamera.OrthographicSize = CameraSize(mainCamera.OrthographicSize, aspect, settings?.SightFactor ?? 1);
 
         // The selection and the settings.
-        latency = settings?.Latency ?? SettingControl.defaultLatency;
+        latency = play.Latency;
         worldNumber = info?.worldNumber ?? 0;
         stepNumber = info?.stepNumber ?? 0;
         songSpeed = info?.songSpeed ?? 10;
@@ -293,7 +293,9 @@ public sealed class PlaySetter : Component, IPlayPart
             defenceSign?.SetActive(false);
             return;
         }
-        SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized("M_SpeN"), songSpeed * 0.1f), HeadingFont);
+        // A replay being watched says so on the speed sign, where the eye goes first.
+        bool replay = play.Replay != null;
+        SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized(replay ? "H_ReplaySign" : "M_SpeN"), songSpeed * 0.1f), HeadingFont);
     }
 
     private static void SetText(Text? text, string value, FontFace font)
@@ -323,7 +325,7 @@ public sealed class PlaySetter : Component, IPlayPart
         var holder = stageBG.GetComponent<BGObjHolder>()
                      ?? throw new PlayLoadException($"background '{path}' has no BGObjHolder on its root");
         // the template carries the world's own colours; another choice repaints only the note pieces
-        if (PlayLooks.Of(GameObject.Host).Colours is var colours && colours != ZigzagBeat.Rules.Colours.NoteColours.AsDesigned)
+        if (play.Looks.Colours is var colours && colours != ZigzagBeat.Rules.Colours.NoteColours.AsDesigned)
             holder.Fill(WorldNoteSet.For(world, colours));
         CheckNotePieces(holder, path);
         manager.Initialize(holder, stepNumber, play.Settings?.HitAnimOff ?? false);

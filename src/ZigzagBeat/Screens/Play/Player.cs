@@ -281,7 +281,7 @@ public sealed partial class Player : Component, IPlayPart
         if (lastHoldPending)
         {
             // Nothing is left to pass; only the release that ends the last hold matters.
-            TakeHoldReleases(GameObject.Host.Input);
+            TakeHoldReleases(TakeFrameTouches(GameObject.Host.Input, pressesCount: false));
             return;
         }
         TouchCheckAndAct();

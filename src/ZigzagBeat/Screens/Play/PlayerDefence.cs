@@ -12,13 +12,20 @@ public sealed partial class Player
     /// <summary>The failure flight ends this far above or below the frozen camera.</summary>
     public const float FailFlightDistance = 170f;
 
+    // The attempt is played without the defence charges, as the setting (or the replay) says.
+    private bool defenceOff;
+
+    /// <summary>The attempt is played without the defence charges, as the setting (or the replay) says.</summary>
+    public bool DefenceOff => defenceOff;
+
     /// <summary>
-    /// Three charges, or none when the user has switched the item off; world 1, step 2 always
-    /// keeps them.
+    /// Three charges, or none when the user has switched the item off (<paramref name="off"/>, when
+    /// given: as the replay being watched was played); world 1, step 2 always keeps them.
     /// </summary>
-    public void DefenceItemInit()
+    public void DefenceItemInit(bool? off = null)
     {
-        bool itemOff = play.Settings?.ItemNonUse ?? false;
+        bool itemOff = off ?? play.Settings?.ItemNonUse ?? false;
+        defenceOff = itemOff;
         if (itemOff && !StageLessons.TeachesDefence(worldNumber, stepNumber))
         {
             defenceCount = 0;

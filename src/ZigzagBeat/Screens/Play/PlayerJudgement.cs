@@ -29,39 +29,38 @@ public sealed partial class Player
     public void TouchCheckAndAct()
     {
         var input = GameObject.Host.Input;
-        var events = input.Events;
         float frameDistance = music!.SongModifiedDistance;
-        if (input.SelectedControl != null || isGuidePlay || !HasPress(events))
+        // The window may have been resized since the set-up.
+        RefreshScreenHalves();
+        var touches = TakeFrameTouches(input, input.SelectedControl == null && !isGuidePlay);
+        if (!HasPress(touches))
         {
             // A hold still ends with its release while a control holds the selection.
-            TakeHoldReleases(input);
+            TakeHoldReleases(touches);
             MoveTo(frameDistance);
             return;
         }
-        // The window may have been resized since the set-up.
-        RefreshScreenHalves();
 
-        for (int i = 0; i < events.Count && !(isNoteEnd || defenceCount < 0);)
+        for (int i = 0; i < touches.Count && !(isNoteEnd || defenceCount < 0);)
         {
-            var e = events[i];
-            float at = DistanceAt(input, e);
-            if (!e.IsPress || lastHoldPending)
+            var t = touches[i];
+            if (!t.Press || lastHoldPending)
             {
                 // After the last note only the release that ends its hold matters.
-                if (!e.IsPress && e.Primary) NoteHoldRelease(at, e.Position);
+                if (!t.Press && t.Primary) NoteHoldRelease(t.At, t.Position);
                 i++;
                 continue;
             }
             // Presses at the same moment are one touch (two fingers landing together).
             int end = i + 1;
-            while (end < events.Count && events[end].IsPress && events[end].Time == e.Time) end++;
-            MoveTo(at);
+            while (end < touches.Count && touches[end].Press && touches[end].WithPrevious) end++;
+            MoveTo(t.At);
             if (AttemptOver) break;
             momentStart = i;
             momentEnd = end;
-            for (int k = i; k < end; k++) play.Traces?.touchTraceAction.Invoke(events[k].Position);
-            judgeAt = at;
-            if (end - i == 1 || DoubleTouchSameCheck()) TouchNote(events[end - 1].Position);
+            for (int k = i; k < end; k++) play.Traces?.touchTraceAction.Invoke(touches[k].Position);
+            judgeAt = t.At;
+            if (end - i == 1 || DoubleTouchSameCheck()) TouchNote(touches[end - 1].Position);
             else TouchNote(Vector2.Zero, false, true, false);
             judgeAt = float.NaN;
             i = end;
@@ -69,17 +68,17 @@ public sealed partial class Player
         if (!AttemptOver) MoveTo(frameDistance);
     }
 
-    /// <summary>Hands this frame's releases of the primary pointer to the hold being watched (it keeps the first).</summary>
-    private void TakeHoldReleases(InputState input)
+    /// <summary>Hands the releases of the primary pointer among <paramref name="touches"/> to the hold being watched (it keeps the first).</summary>
+    private void TakeHoldReleases(List<PlayTouch> touches)
     {
-        foreach (var e in input.Events)
-            if (!e.IsPress && e.Primary) NoteHoldRelease(DistanceAt(input, e), e.Position);
+        foreach (var t in touches)
+            if (!t.Press && t.Primary) NoteHoldRelease(t.At, t.Position);
     }
 
-    private static bool HasPress(IReadOnlyList<InputEvent> events)
+    private static bool HasPress(List<PlayTouch> touches)
     {
-        for (int i = 0; i < events.Count; i++)
-            if (events[i].IsPress) return true;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Press) return true;
         return false;
     }
 
@@ -121,13 +120,13 @@ public sealed partial class Player
     /// <summary>True when every touch that began at this moment lies in the same quarter of the screen.</summary>
     public bool DoubleTouchSameCheck()
     {
-        var events = GameObject.Host.Input.Events;
+        var touches = frameTouches;
         bool found = false;
         ScreenQuarter first = default;
-        for (int i = momentStart; i < momentEnd && i < events.Count; i++)
+        for (int i = momentStart; i < momentEnd && i < touches.Count; i++)
         {
-            var touch = events[i];
-            if (!touch.IsPress) continue;
+            var touch = touches[i];
+            if (!touch.Press) continue;
             var quarter = QuarterOf(touch.Position);
             if (!found)
             {

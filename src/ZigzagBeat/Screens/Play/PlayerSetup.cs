@@ -43,7 +43,13 @@ public sealed partial class Player
         // The selection, the settings and the chart's timing.
         songSpeed = info?.songSpeed ?? 10;
         isGuidePlay = info?.isAutoMode ?? false;
-        latency = play.Settings?.Latency ?? SettingControl.defaultLatency;
+        latency = play.Latency;
+        if (play.Replay is { } replay)
+        {
+            PlayReplay(replay);
+            // Taken: a retry from here is played by hand.
+            play.Watch?.Taken();
+        }
         speedFactor = midi.SpeedFactor;
         halfFrameDistance = speedFactor * HalfFrameSeconds;
         // The latency is real time: in song time it grows with the song speed, as the notes' shift does.
@@ -85,7 +91,7 @@ public sealed partial class Player
         guageUpVector2 = touchingNoteCountAll > 0 ? new Vector2(GaugeLength / touchingNoteCountAll, 0f) : Vector2.Zero;
 
         // Three defence charges, unless the player has switched them off.
-        DefenceItemInit();
+        DefenceItemInit(play.Replay?.DefenceOff);
 
         // Where the count-in starts and how long it is.
         if (midi.IsSyncoStart)

@@ -47,7 +47,7 @@ public sealed class BindingsPage : Component
 
         var card = Box(root, "Card", 0.5f, 0.5f, Vector2.Zero, new Vector2(2240f, 1340f));
         Image(card, PlayUiArt.Card, Color.White, sliced: true, raycast: true);
-        KeyLabel(Box(card, "Title", 0.5f, 1f, new Vector2(0f, -80f), new Vector2(1400f, 100f)), TitleKey, 70f, TextAnchor.MiddleCenter, PlayUiArt.Ink).Font = Font(bold: true);
+        KeyLabel(Box(card, "Title", 0.5f, 1f, new Vector2(0f, -80f), new Vector2(1400f, 100f)), TitleKey, 70f, TextAnchor.MiddleCenter, PlayUiArt.Ink).Font = Font(card, bold: true);
         page.CloseButton = RoundButton(card, "CloseButton", 1f, 1f, new Vector2(-100f, -90f), 130f, PlayUiArt.AccentButton, PlayUiArt.CloseIcon);
         page.CloseButton.OnClick.Add(page.Close);
 
@@ -70,10 +70,10 @@ public sealed class BindingsPage : Component
                 page.slotButtons.Add(button);
             }
         }
-        page.status = Label(Box(card, "Status", 0.5f, 0f, new Vector2(-300f, 90f), new Vector2(1400f, 80f)), "", Font(), 40f, TextAnchor.MiddleLeft, PlayUiArt.Coral);
+        page.status = Label(Box(card, "Status", 0.5f, 0f, new Vector2(-300f, 90f), new Vector2(1400f, 80f)), "", Font(card), 40f, TextAnchor.MiddleLeft, PlayUiArt.Coral);
         page.status.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>(); // the font follows the language
         page.ResetButton = PillButton(card, "ResetBindings", 1f, 0f, new Vector2(-380f, 90f), new Vector2(560f, 100f), PlayUiArt.LightPill, out var resetCaption, PlayUiArt.Coral);
-        resetCaption.Value = Localized(ResetKey);
+        resetCaption.Value = Localized(card, ResetKey);
         resetCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = ResetKey;
         page.ResetButton.OnClick.Add(page.ResetToDefaults);
         page.Refresh();
@@ -87,10 +87,13 @@ public sealed class BindingsPage : Component
     public void Open()
     {
         capturing = null;
-        status.Value = Localized(HintKey);
+        status.Value = Phrase(HintKey);
         Refresh();
         GameObject.SetActive(true);
     }
+
+    /// <summary>The text of a key in this game's language.</summary>
+    private string Phrase(string key) => UiKit.Localized(Host, key);
 
     public void Close()
     {
@@ -102,11 +105,11 @@ public sealed class BindingsPage : Component
     public bool Back()
     {
         if (!IsOpen) return false;
-        if (capturedFrame == Time.FrameCount) return true; // the press that filled a slot is not also a back
+        if (capturedFrame == Host.Time.FrameCount) return true; // the press that filled a slot is not also a back
         if (capturing != null)
         {
             capturing = null;
-            status.Value = Localized(HintKey);
+            status.Value = Phrase(HintKey);
             return true;
         }
         Close();
@@ -116,14 +119,14 @@ public sealed class BindingsPage : Component
     public void StartCapture(GameAction action, int slot)
     {
         capturing = (action, slot);
-        status.Value = Localized(ActionSlots.IsPadSlot(slot) ? PressPadKey : PressKeyKey);
+        status.Value = Phrase(ActionSlots.IsPadSlot(slot) ? PressPadKey : PressKeyKey);
     }
 
     public void ResetToDefaults()
     {
         capturing = null;
         store?.ResetToDefaults();
-        status.Value = Localized(HintKey);
+        status.Value = Phrase(HintKey);
         Refresh();
     }
 
@@ -137,11 +140,11 @@ public sealed class BindingsPage : Component
             : (input.KeysPressed != Keys.None ? ControlInput.Of(Lowest(input.KeysPressed)) : ControlInput.None);
         if (pressed.IsNone) return;
         capturing = null;
-        capturedFrame = Time.FrameCount;
+        capturedFrame = Host.Time.FrameCount;
         var result = store.Rebind(at.Action, at.Slot, pressed);
         status.Value = result.ConflictWith is { } other
-            ? string.Format(CultureInfo.CurrentCulture, Localized(ConflictKey), InputNames.Of(pressed), Localized(GameActions.TextKey(other)))
-            : Localized(HintKey);
+            ? string.Format(CultureInfo.CurrentCulture, Phrase(ConflictKey), InputNames.Of(pressed), Phrase(GameActions.TextKey(other)))
+            : Phrase(HintKey);
         Refresh();
     }
 

@@ -249,8 +249,8 @@ public sealed class ResetUI : Component
         var info = run?.Stage;
         if (info != null)
         {
-            info.WorldNumber = -1;
-            info.IsDay = true;
+            info.worldNumber = -1;
+            info.isDay = true;
         }
         Host.Scenes.Load(PlayScenes.World);
     }

@@ -54,6 +54,6 @@ public sealed class WindowRow : Component
     {
         var localizing = caption.GameObject.GetComponent<ZigzagBeat.Text.TextLocalizing>()!;
         localizing.key = key;
-        caption.Value = Localized(key);
+        caption.Value = UiKit.Localized(caption.GameObject.Host, key);
     }
 }

@@ -71,6 +71,8 @@ public sealed partial class MidiManager : Component
     private bool syncoStartCLineNeedChange;
     private float latency;
     private byte[] readBytes = [];
+    /// <summary>The chart's bytes as they were read (a replay remembers which chart it was played on).</summary>
+    public ReadOnlySpan<byte> ChartBytes => readBytes;
     private Stream? midiStream;
 
     private string resourcePath = "(chart)";
