@@ -81,6 +81,29 @@ internal static class LayoutCheck
                 faults.Add(string.Create(CultureInfo.InvariantCulture,
                     $"does not fit: {l} needs {layout.Width:0}x{inkHeight:0} in {r.Width:0}x{r.Height:0} at {l.Text.UsedFontSize:0.#}"));
         }
+        // a label and a control it does not belong to on each other (a caption running under a button),
+        // unless something opaque drawn between them hides the control there (a panel over the map)
+        var order = DrawingOrder(host);
+        var index = new Dictionary<Graphic, int>();
+        for (int i = 0; i < order.Count; i++) index[order[i]] = i;
+        var covers = order.Select((g, i) => (g, i)).Where(x => x.g is Image && Alpha(x.g) >= 0.35f).ToList();
+        var screenArea = host.ScreenSize.X * host.ScreenSize.Y;
+        var controls = host.Objects.FindAll<Selectable>()
+            .Where(c => c.IsActiveAndEnabled && c.TargetGraphicOrOwn() is { } g && index.ContainsKey(g) && c.GetComponent<RectTransform>() != null)
+            .Select(c => (c, at: index[c.TargetGraphicOrOwn()!], r: Inset(UiGeometry.ScreenRect(c.GetComponent<RectTransform>()!))))
+            .Where(x => x.r.Width * x.r.Height < screenArea * 0.5f) // a shade that takes every press is no control beside a label
+            .ToList();
+        foreach (var l in labels)
+        {
+            int labelAt = index[l.Text];
+            foreach (var (c, at, r) in controls)
+            {
+                if (IsWithin(l.Text.Transform, c.Transform) || !Overlap(l.Ink, r)) continue;
+                var middle = new Vector2((MathF.Max(l.Ink.X, r.X) + MathF.Min(l.Ink.XMax, r.XMax)) * 0.5f, (MathF.Max(l.Ink.Y, r.Y) + MathF.Min(l.Ink.YMax, r.YMax)) * 0.5f);
+                bool hidden = at < labelAt && covers.Any(x => x.i > at && x.i < labelAt && !IsWithin(x.g.Transform, c.Transform) && UiGeometry.ScreenRect(x.g.RectTransform).Contains(middle));
+                if (!hidden) faults.Add(string.Create(CultureInfo.InvariantCulture, $"on a control: {l} at {Px(l.Ink)} and {Path(c.Transform)} at {Px(r)}"));
+            }
+        }
         for (int i = 0; i < labels.Count; i++)
             for (int j = i + 1; j < labels.Count; j++)
             {
@@ -98,6 +121,23 @@ internal static class LayoutCheck
         var b = UiGeometry.LocalToScreen(text.Transform, Vector2.UnitY);
         return text.UsedFontSize * Vector2.Distance(a, b) / Scale(text) / text.FontSize;
     }
+
+    /// <summary>A control's box less its corners' worth (round buttons and pills leave them empty).</summary>
+    private static RectF Inset(RectF r)
+    {
+        float d = MathF.Min(r.Width, r.Height) * 0.1f;
+        return new RectF(r.X + d, r.Y + d, r.Width - 2f * d, r.Height - 2f * d);
+    }
+
+    private static string Px(RectF r) => string.Create(CultureInfo.InvariantCulture, $"({r.X:0},{r.Y:0})-({r.XMax:0},{r.YMax:0})");
+
+    private static bool IsWithin(Transform t, Transform ancestor)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    private static Graphic? TargetGraphicOrOwn(this Selectable s) => s.TargetGraphic ?? s.GetComponent<Graphic>();
 
     private static float Scale(Text t) => Canvas.RootOf(t.Transform)?.ScaleFactor ?? 1f;
 

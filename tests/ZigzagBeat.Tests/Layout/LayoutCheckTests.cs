@@ -8,7 +8,7 @@ namespace ZigzagBeat.Tests.Layout;
 public class LayoutCheckTests
 {
     [Fact]
-    public void ItNamesATextTooLargeForItsBoxAndTwoThatCoverEachOtherButNotOneHiddenUnderAPanel()
+    public void ItNamesATextTooLargeForItsBoxTwoThatCoverEachOtherAndOneUnderAButtonButNotOneHiddenUnderAPanel()
     {
         using var g = new TestScene("layoutcheck");
         var canvas = Canvas.Create("Check");
@@ -27,12 +27,16 @@ public class LayoutCheckTests
         Label("Second", new Vector2(100, 20), new Vector2(400, 80), "overlapping too");
         Label("Hidden", new Vector2(600, -400), new Vector2(300, 80), "under a card");
         Label("AlsoHidden", new Vector2(650, -410), new Vector2(300, 80), "also under it");
+        Label("Caption", new Vector2(-300, -300), new Vector2(400, 80), "runs under");
+        var button = RectTransform.Create("Minus", canvas.RectTransform).Place(0.5f, 0.5f, new Vector2(-250, -300), new Vector2(100, 100));
+        button.GameObject.AddComponent<Button>().TargetGraphic = button.GameObject.AddComponent<Image>();
         var card = RectTransform.Create("Card", canvas.RectTransform).Place(0.5f, 0.5f, new Vector2(500, -500), new Vector2(600, 300));
         card.GameObject.AddComponent<Image>().Color = Color.White;
         g.Step();
 
         var faults = LayoutCheck.Faults(g.Host);
-        Assert.Equal(2, faults.Count);
+        Assert.Equal(3, faults.Count);
+        Assert.Contains(faults, f => f.StartsWith("on a control: ") && f.Contains("Caption") && f.Contains("Minus"));
         Assert.Contains(faults, f => f.StartsWith("does not fit: ") && f.Contains("TooWide"));
         Assert.Contains(faults, f => f.StartsWith("overlap: ") && f.Contains("First") && f.Contains("Second"));
         Assert.DoesNotContain(LayoutCheck.Labels(g.Host), l => l.Name.Contains("Hidden"));
