@@ -98,9 +98,9 @@ public static class PlaySettings
     public static readonly PlaySetting BackgroundDim = new("dim", "backgroundDim", "ST_Dim", PlaySettingKind.Stepper,
         Range(0, 80, 10, v => v.ToString(CultureInfo.InvariantCulture) + "%"), 0);
 
-    /// <summary>The letters of the interface, the dialogue and the results, in per cent of their designed size.</summary>
+    /// <summary>The letters of the interface, the dialogue and the results, in per cent of their designed size (captioned like the play view's sizes).</summary>
     public static readonly PlaySetting TextSize = new("text-size", "textSize", "ST_TextSize", PlaySettingKind.Choices,
-        [new(100, "100", "100%"), new(125, "125", "125%"), new(150, "150", "150%")], 100);
+        [new(100, "100", "100"), new(125, "125", "125"), new(150, "150", "150")], 100);
 
     /// <summary>The text size in force as a factor of the designed letters (1, 1.25 or 1.5).</summary>
     public static float TextScaleOf(PlaySettingValues values) => values.Get(TextSize) / 100f;
