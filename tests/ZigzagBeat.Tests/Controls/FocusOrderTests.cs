@@ -4,9 +4,9 @@ using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Calibration;
 using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Screens.Settings;
-using ZigzagBeat.Tests.Map;
-using ZigzagBeat.Tests.Play;
-using ZigzagBeat.Tests.Scenes;
+using ZigzagBeat.Tests.Screens.Map;
+using ZigzagBeat.Tests.Screens.Play;
+using ZigzagBeat.Tests.Screens;
 
 namespace ZigzagBeat.Tests.Controls;
 
@@ -29,7 +29,7 @@ public class FocusOrderTests
         { "bonus map", "Card21 Card22 Card23 Scrollbar BackButton ModeButton TipButton" },
         { "calibration", "BackButton PartSwitch" },
         // no step after the one not yet cleared
-        { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton HomeButton" },
+        { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton PracticeButton HomeButton" },
     };
 
     private static string OrderOf(string screen)

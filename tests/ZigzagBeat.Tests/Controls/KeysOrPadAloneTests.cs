@@ -2,7 +2,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Map;
-using ZigzagBeat.Tests.Map;
+using ZigzagBeat.Tests.Screens.Map;
 
 namespace ZigzagBeat.Tests.Controls;
 

@@ -9,9 +9,9 @@ using ZigzagBeat.Screens.Ending;
 using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Screens.Settings;
 using ZigzagBeat.Tests.Kit;
-using ZigzagBeat.Tests.Map;
-using ZigzagBeat.Tests.Play;
-using ZigzagBeat.Tests.Scenes;
+using ZigzagBeat.Tests.Screens;
+using ZigzagBeat.Tests.Screens.Map;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Layout;
 
