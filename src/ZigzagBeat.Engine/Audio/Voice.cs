@@ -264,6 +264,7 @@ internal sealed class Voice
         double rate = step * Tempo;
         Position = ended ? clipFrames : stretch.Position;
         double advanced = Position - start;
+        if (Cues != null && State != VoiceState.Releasing) Cues.Mix(output, frames, start, advanced, rate);
         stretchAt = Position;
         if (ended && Loop)
         {

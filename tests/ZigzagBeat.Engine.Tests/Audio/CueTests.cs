@@ -5,9 +5,10 @@ namespace ZigzagBeat.Engine.Tests.Audio;
 public class CueTests
 {
     [Theory]
-    [InlineData(1.0f)]
-    [InlineData(1.25f)]
-    public void EachCueSoundsOnTheFrameTheClipReachesItOnItsOwnGroup(float pitch)
+    [InlineData(1.0f, 1.0f)]
+    [InlineData(1.25f, 1.0f)]
+    [InlineData(1.0f, 1.2f)] // faster at the song's own pitch: through the time stretch
+    public void EachCueSoundsOnTheFrameTheClipReachesItOnItsOwnGroup(float pitch, float tempo)
     {
         var (game, output, source) = Game();
         using var _ = game;
@@ -17,6 +18,7 @@ public class CueTests
         mixer.SetBusVolume(AudioBus.Effects, 0.5f);
         source.Clip = Constant(1.5, 0.3f);
         source.Pitch = pitch;
+        source.Tempo = tempo;
         double[] cues = [0.7456, 0.3, 0.30001 + 5.0 / Rate]; // in any order, two closer than a tick
         source.SetCues(Constant(0.02, 0.5f), cues);
         source.Play();
@@ -27,7 +29,7 @@ public class CueTests
         var onsets = new List<int>();
         for (int f = 1; f < rec.Count / 2; f++)
             if (rec[2 * f] > rec[2 * f - 2] + 0.1f) onsets.Add(f);
-        var expected = cues.Order().Select(c => c * Rate / pitch).ToArray();
+        var expected = cues.Order().Select(c => c * Rate / (pitch * tempo)).ToArray();
         Assert.Equal(expected.Length, onsets.Count);
         for (int i = 0; i < expected.Length; i++) Assert.InRange(onsets[i], expected[i] - 1.5, expected[i] + 1.5);
         // a tick at half volume, the music silent, and the two close ticks sounding together
