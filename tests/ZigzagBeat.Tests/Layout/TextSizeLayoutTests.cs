@@ -79,6 +79,14 @@ public class TextSizeLayoutTests
             g.Seconds(3f);
             return g;
         },
+        ["chart editor"] = (w, h, lang) =>
+        {
+            var editor = new ZigzagBeat.Tests.Screens.Editor.EditorSceneTests.EditorGame(w, h, lang);
+            Scale(editor.G);
+            editor.Open();
+            editor.G.Seconds(0.5f);
+            return editor.G;
+        },
         ["stage talk"] = (w, h, lang) =>
         {
             var g = new PlaySceneGame(w, h, lang);
