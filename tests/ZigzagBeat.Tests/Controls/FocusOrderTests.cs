@@ -22,7 +22,7 @@ public class FocusOrderTests
         // the full view: Lucy, the comet, the planets, the sun, then the side buttons (no back arrow up here)
         { "map", "Character0 Comet Planet1 Planet2 Planet3 SunMoon NightSwitch BonusMap SettingButton LatencyButton" },
         // her panel up: the sun is under it, step 1 has no step before or after, 1.0x no faster yet
-        { "map with Lucy chosen", "Character0 Comet Planet1 Planet2 Planet3 MinSpeedButton SpeedDownButton AutoPlayButton StartButton BackButton NightSwitch BonusMap SettingButton LatencyButton" },
+        { "map with Lucy chosen", "Character0 Comet Planet1 Planet2 Planet3 MinSpeedButton SpeedDownButton AutoPlayButton PracticeButton StartButton BackButton NightSwitch BonusMap SettingButton LatencyButton" },
         { "quit question", "QuitYesButton QuitNoButton" },
         // the volumes at 100 have no plus; the page not shown is not walked; the bindings page has a ring of its own
         { "settings panel", "CloseButton Tab_ST_TabGeneral Tab_ST_TabPlay LatencySmaller LatencyLarger LanguageButton Choice100 Choice125 Choice150 Choice175 Choice540 Choice720 Choice1080 Choice1440 MusicSmaller EffectsSmaller Switch Switch Switch Switch Switch WindowModeButton FrameRateButton ResetButton BindingsButton" },
