@@ -20,12 +20,16 @@ public sealed class FocusRing : Component
     private Selectable? focused;
     private GameObject? mark;
     private Selectable? lastHovered;
+    private long pressedFrame = -1;
 
     /// <summary>The screen's controls in the order the focus walks them.</summary>
     public Func<IEnumerable<Selectable?>> Order { get; set; } = () => [];
 
     /// <summary>The control the ring is on, if any (while it can still be pressed).</summary>
     public Selectable? Focused => focused != null && Usable(focused) ? focused : null;
+
+    /// <summary>This frame's confirm pressed the control the ring was on (a screen that also answers confirm leaves it be).</summary>
+    public bool PressedThisFrame => pressedFrame == GameObject.Host.Time.FrameCount;
 
     /// <summary>True while this ring is the one that listens (no ring was enabled after it).</summary>
     public bool IsLive => IsActiveAndEnabled && Stack.Top == this;
@@ -92,7 +96,11 @@ public sealed class FocusRing : Component
         else if (actions.Pressed(GameAction.Confirm) && Focused is { } control)
         {
             // something put over it since (a panel, a darkening) takes the press's place: the ring goes
-            if (Uncovered(ui, control)) Press(control);
+            if (Uncovered(ui, control))
+            {
+                pressedFrame = host.Time.FrameCount;
+                Press(control);
+            }
             else FocusOn(null);
         }
     }

@@ -1,3 +1,4 @@
+using ZigzagBeat.Bots;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Screens.Bonus;
@@ -30,6 +31,8 @@ public class FocusOrderTests
         { "calibration", "BackButton" },
         // no step after the one not yet cleared
         { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton HomeButton" },
+        // the strip under the results card (its replay, the latency nudge), then retry and home beside the prompt
+        { "end panel", "WatchReplay NudgeButton EndRetryButton EndHomeButton" },
     };
 
     private static string OrderOf(string screen)
@@ -68,6 +71,19 @@ public class FocusOrderTests
                 game.Load(LatencyScene.Name);
                 game.Seconds(1.5f);
                 return Walk(game.Host.Objects.FindFirst<FocusRing>(true)!);
+            }
+            case "end panel":
+            {
+                using var game = new PlaySceneGame();
+                game.Settings.SkipDialogue = true;
+                var parts = game.Start(0, 1, retry: 2);
+                var bot = TouchBot.Attach(game.Host, TouchBotMode.Offset, 40f); // late enough to be offered a nudge
+                game.UntilPrompt();
+                bot.Detach();
+                var strip = parts.End.GetComponent<AttemptStrip>()!;
+                game.AddUntilStep("the strip is up", () => strip.nudgeButton!.GameObject.ActiveInHierarchy, 3f);
+                game.Seconds(1f); // the cleared step's talk box fades away
+                return Walk(parts.EndFocus);
             }
             default:
             {
