@@ -3,6 +3,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Calibration;
+using ZigzagBeat.Screens.Ending;
 using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Screens.Settings;
 using ZigzagBeat.Tests.Map;
@@ -29,6 +30,7 @@ public class FocusOrderTests
         // the cards the window shows (the arrows scroll the row), the row's bar, the corner buttons
         { "bonus map", "Card21 Card22 Card23 Scrollbar BackButton ModeButton TipButton" },
         { "calibration", "BackButton" },
+        { "ending", "BackButton" },
         // no step after the one not yet cleared
         { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton HomeButton" },
         // the strip under the results card (its replay, the latency nudge), then retry and home beside the prompt
@@ -64,6 +66,13 @@ public class FocusOrderTests
                 game.Load(MultiverseScene.Name);
                 game.Seconds(1.5f);
                 return Walk(game.Host.Scenes.Built<MultiverseScene.Parts>().Focus);
+            }
+            case "ending":
+            {
+                using var game = new SideSceneGame();
+                game.Load(EndingScene.Name);
+                game.Seconds(0.5f);
+                return Walk(game.Host.Scenes.Built<EndingScene.Parts>().Focus);
             }
             case "calibration":
             {
