@@ -188,6 +188,8 @@ public static class MultiverseScene
         BuildStagePanel(panel, manager, parts, run.Sounds, new StageHistorySource(run.History, run.Replays, run.Watch, run.Songs, run.Stage, run.Texts));
 
         parts.Focus = FocusRing.On(canvas.GameObject);
+        // the walk scrolls the row on to the cards beyond the window
+        parts.Focus.Reveal = control => row.ScrollToShow(control.RectTransform);
 
         // ---- the fade, over everything ----
         var fadeCanvas = Canvas.Create("FadeCanvas", CanvasRenderMode.ScreenSpace, null, 40);
