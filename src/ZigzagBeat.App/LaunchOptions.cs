@@ -59,6 +59,9 @@ public sealed class LaunchOptions
     internal int? PendingSpeed;
     internal bool PendingEasy;
     internal bool PendingAuto;
+    internal PracticeChoice? PendingPractice;
+    internal int? PendingRate;
+    internal bool PendingLoop;
 }
 
 /// <summary>A command line the game cannot run with; the message says which option and why.</summary>
@@ -90,6 +93,11 @@ public static class LaunchOptionsParser
         new("--speed", ["N"], $"song speed of --stage in tenths of the tempo (8-{MaxSpeed}, default 10)", (o, v) => o.PendingSpeed = Int("--speed", "N", v[0], 8, MaxSpeed)),
         new("--easy", [], "play the easy chart of --stage", (o, _) => o.PendingEasy = true),
         new("--auto", [], "watch --stage in auto play", (o, _) => o.PendingAuto = true),
+        new("--practice", ["BAR[-BAR]"], "practise bars of --stage (counted from 1; one bar, or from one to another), with a one-bar count-in; nothing is recorded", (o, v) =>
+            o.PendingPractice = Bars("--practice", v[0])),
+        new("--loop", [], "with --practice: play the bars round and round", (o, _) => o.PendingLoop = true),
+        new("--rate", ["R"], $"with --practice: the song's speed, {PracticeChoice.SlowestSpeed * 0.1:0.0} to {PracticeChoice.FastestSpeed * 0.1:0.0} (default 1.0), at the song's own pitch", (o, v) =>
+            o.PendingRate = Rate("--rate", v[0])),
         new("--replay", ["FILE"], "play a replay file (a .zzr from the replays folder beside the saves) and print the attempt line it gives", (o, v) =>
             o.Replay = NonEmpty("--replay", v[0])),
         new("--bot", ["MS|wrong|idle|story"], "let a bot play: touch every note MS milliseconds off (negative: early), on the wrong side, or never; 'story' plays the whole story from the opening to the ending through the screens' own buttons", (o, v) =>
@@ -174,12 +182,23 @@ public static class LaunchOptionsParser
             if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");
             if (o.PendingEasy) throw new LaunchOptionsException("--easy needs --stage WORLD STEP");
             if (o.PendingAuto) throw new LaunchOptionsException("--auto needs --stage WORLD STEP");
+            if (o.PendingPractice != null) throw new LaunchOptionsException("--practice needs --stage WORLD STEP");
+            if (o.PendingLoop) throw new LaunchOptionsException("--loop needs --stage WORLD STEP and --practice");
+            if (o.PendingRate != null) throw new LaunchOptionsException("--rate needs --stage WORLD STEP and --practice");
             return o;
         }
         if (o.Scene != null) throw new LaunchOptionsException("--scene and --stage cannot be used together");
         if (o.PendingEasy && !Worlds.IsBonus(stage.World)) throw new LaunchOptionsException($"--easy: world {stage.World} has no easy chart (only the bonus worlds 21 and above)");
         if (o.PendingAuto && o.PendingSpeed is { } s && s != 10) throw new LaunchOptionsException($"--auto plays at normal speed: drop --speed {s} or use --speed 10");
         o.Stage = stage with { Speed = o.PendingSpeed ?? 10, Easy = o.PendingEasy, Auto = o.PendingAuto };
+        if (o.PendingRate != null && o.PendingPractice == null) throw new LaunchOptionsException("--rate needs --practice BAR[-BAR]");
+        if (o.PendingLoop && o.PendingPractice == null) throw new LaunchOptionsException("--loop needs --practice BAR[-BAR]");
+        if (o.PendingPractice is { } practice)
+        {
+            if (o.PendingAuto) throw new LaunchOptionsException("--practice is played by hand: drop --auto");
+            if (o.PendingSpeed != null) throw new LaunchOptionsException("--practice sets its speed with --rate: drop --speed");
+            o.Stage = StageFlow.Practise(o.Stage.Value, practice with { Loop = o.PendingLoop }, o.PendingRate ?? StageFlow.NormalSpeed);
+        }
         return o;
     }
 
@@ -207,6 +226,26 @@ public static class LaunchOptionsParser
 
     private static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new LaunchOptionsException($"{option}: the value is empty") : value;
+
+    /// <summary>"5" (bar 5) or "5-12" (bars 5 to 12), counted from 1 as the game shows them; kept counted from 0.</summary>
+    private static PracticeChoice Bars(string option, string value)
+    {
+        var parts = value.Split('-');
+        if (parts.Length > 2) throw new LaunchOptionsException($"{option}: '{value}' is not a bar or a range of bars (e.g. 5 or 5-12)");
+        int from = Int(option, "BAR", parts[0], 1, 9999);
+        int to = parts.Length == 2 ? Int(option, "BAR", parts[1], 1, 9999) : from;
+        if (to < from) throw new LaunchOptionsException($"{option}: the range {value} ends before it starts");
+        return new PracticeChoice(from - 1, to - 1, false);
+    }
+
+    /// <summary>A practice speed as the game shows it (0.5 to 1.0), kept in tenths.</summary>
+    private static int Rate(string option, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double r) || !double.IsFinite(r)
+            || Math.Abs(r * 10 - Math.Round(r * 10)) > 1e-6 || r * 10 < PracticeChoice.SlowestSpeed - 1e-6 || r * 10 > PracticeChoice.FastestSpeed + 1e-6)
+            throw new LaunchOptionsException($"{option}: '{value}' is not one of the practice speeds 0.5, 0.6, 0.7, 0.8, 0.9 or 1.0");
+        return (int)Math.Round(r * 10);
+    }
 
     private static int Int(string option, string what, string value, int min, int max)
     {

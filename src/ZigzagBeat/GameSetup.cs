@@ -164,7 +164,8 @@ public static class GameSetup
     /// <summary>The selection a map's play button would write for this stage.</summary>
     public static void WriteStage(StageInfo info, StageChoice stage)
     {
-        StageFlow.Start(stage.World, stage.Step, stage.Speed, stage.Easy, stage.Auto).WriteTo(info);
+        // A practice run is already the selection its start writes.
+        (stage.IsPractice ? stage : StageFlow.Start(stage.World, stage.Step, stage.Speed, stage.Easy, stage.Auto)).WriteTo(info);
         info.isDay = StageFlow.IsDayOf(stage.World);
     }
 

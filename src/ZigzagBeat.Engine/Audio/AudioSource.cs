@@ -8,7 +8,7 @@ namespace ZigzagBeat.Engine;
 /// resumes it after <see cref="Pause"/>. <see cref="PlayOneShot"/> adds an overlapping voice that
 /// plays once; <see cref="Stop"/> ends the clip and every one-shot of this source, and so do
 /// deactivating and destroying the source. Volume and pitch apply to the clip and the one-shots;
-/// pitch resamples (1.2 plays a second of clip in 0.833 s).
+/// pitch resamples (1.2 plays a second of clip in 0.833 s); <see cref="Tempo"/> stretches the clip and keeps its pitch.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -20,6 +20,7 @@ public sealed class AudioSource : Component
     private readonly List<Voice> oneShots = new();
     private float volume = 1f;
     private float pitch = 1f;
+    private float tempo = 1f;
     private AudioBus bus = AudioBus.Music;
     private bool loop;
     private double pendingStart; // seconds: where the next Play starts
@@ -70,6 +71,29 @@ public sealed class AudioSource : Component
             pitch = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 8f);
             lock (Mixer.Sync) ForEachVoice(pitch, static (v, x) => v.Pitch = x);
         }
+    }
+
+    /// <summary>
+    /// Speed of the clip that keeps its pitch (0.25..4): 0.5 plays a second of clip in two seconds
+    /// in the same key, through a time stretcher; 1 plays it as it is. It combines with
+    /// <see cref="Pitch"/> (the clip then advances pitch × tempo seconds per second) and applies to
+    /// the clip only, not to the one-shots. <see cref="Time"/> follows the clip's own seconds.
+    /// </summary>
+    public float Tempo
+    {
+        get => tempo;
+        set
+        {
+            tempo = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 4f);
+            lock (Mixer.Sync) if (main != null) ApplyTempo(main, tempo);
+        }
+    }
+
+    /// <summary>Gives a voice the tempo, with a stretcher of its own the first time it needs one (here, not on the audio thread).</summary>
+    private static void ApplyTempo(Voice v, float t)
+    {
+        if (t != 1f && v.Stretch == null) v.Stretch = new TimeStretch();
+        v.Tempo = t;
     }
 
     /// <summary>The clip starts over at its end instead of stopping.</summary>
@@ -194,6 +218,11 @@ public sealed class AudioSource : Component
             }
             if (main != null) Mixer.Release(main);
             main = m.AddVoice(this, clip, false, pendingStart * AudioClip.SampleRate, pitch, volume, 1f, loop);
+            if (tempo != 1f)
+            {
+                ApplyTempo(main, tempo);
+                main.ResetReport(main.Position, m.Now);
+            }
             pendingStart = 0;
         }
     }

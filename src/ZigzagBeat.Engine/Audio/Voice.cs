@@ -18,6 +18,12 @@ internal sealed class Voice
     /// <summary>Render cursor in clip frames: where the next block starts.</summary>
     public double Position;
     public float Pitch = 1f;
+    /// <summary>Speed that keeps the pitch (0.5 plays a second of clip in two): 1 plays at the pitch's own speed.</summary>
+    public float Tempo = 1f;
+    /// <summary>The stretcher a tempo other than 1 plays through (made on the game thread when a tempo is first set).</summary>
+    public TimeStretch? Stretch;
+    // The render cursor the stretcher last left: a cursor moved since (a seek, a pause) starts it afresh.
+    private double stretchAt = double.NaN;
     public float Volume = 1f;
     public float VolumeScale = 1f;
     /// <summary>The mix group the voice sounds in, and that group's volume, set by the mixer before each block.</summary>
@@ -61,9 +67,12 @@ internal sealed class Voice
         ReportBase = position;
         ReportAdvance = 0;
         ReportStamp = now;
-        ReportPitch = Pitch;
+        ReportPitch = Stretching ? Pitch * Tempo : Pitch;
         ReportBack = 0;
     }
+
+    /// <summary>The voice plays through its stretcher.</summary>
+    private bool Stretching => Stretch != null && Tempo != 1f && Tempo > 0f;
 
     /// <summary>
     /// Reports a new block that starts to play at <paramref name="stamp"/>, pulled at output time
@@ -115,6 +124,8 @@ internal sealed class Voice
             if (!Loop) return Finish(stamp, now);
             Position %= clipFrames;
         }
+
+        if (step > 0 && Stretching) return MixStretched(output, frames, stamp, now, data, clipFrames, gain, gainStep, target, step);
 
         double start = Position;
         double pos = Position;
@@ -220,7 +231,12 @@ internal sealed class Voice
         Position = pos;
         Gain = target;
         Report(start, advanced, stamp, now, (float)step);
+        return AfterBlock(releasing, ended);
+    }
 
+    /// <summary>After a block: a released voice stops, one that reached its clip's end ends; false when it leaves the mixer.</summary>
+    private bool AfterBlock(bool releasing, bool ended)
+    {
         if (releasing)
         {
             State = VoiceState.Stopped;
@@ -232,6 +248,29 @@ internal sealed class Voice
             return false;
         }
         return true;
+    }
+
+    /// <summary>The same as the plain path, through the stretcher: the clip advances pitch × tempo frames per output frame, at the clip's own pitch times the pitch.</summary>
+    private bool MixStretched(Span<float> output, int frames, double stamp, double now, short[] data, long clipFrames, float gain, float gainStep, float target, double step)
+    {
+        var stretch = Stretch!;
+        if (Position != stretchAt) stretch.Reset(Position);
+        double start = Position;
+        int made = stretch.Mix(data, output, frames, step, Tempo, gain, gainStep);
+        bool ended = made < frames;
+        double rate = step * Tempo;
+        Position = ended ? clipFrames : stretch.Position;
+        double advanced = Position - start;
+        stretchAt = Position;
+        if (ended && Loop)
+        {
+            // Round again from the start (the stretcher starts afresh there); the rest of this block stays silent.
+            Position = 0;
+            ended = false;
+        }
+        Gain = target;
+        Report(start, advanced, stamp, now, (float)rate);
+        return AfterBlock(State == VoiceState.Releasing, ended);
     }
 
     private bool Finish(double stamp, double now)

@@ -2,9 +2,15 @@ using WorldNumbers = ZigzagBeat.Rules.Worlds.Worlds;
 
 namespace ZigzagBeat.Rules.Stages;
 
-/// <summary>A stage selection as a plain value: what the run's stage info carries into the play scene and back.</summary>
-/// <param name="Practice">A practice attempt: it records nothing (no progress, no story flag, no history line, no replay).</param>
-public readonly record struct StageChoice(int World, int Step, int Speed, bool Easy = false, bool Auto = false, int RetryCount = 1, bool Practice = false);
+/// <summary>
+/// A stage selection as a plain value: what the run's stage info carries into the play scene and
+/// back. <see cref="Practice"/> is set for a practice run (then <see cref="Speed"/> is its practice speed).
+/// </summary>
+public readonly record struct StageChoice(int World, int Step, int Speed, bool Easy = false, bool Auto = false, int RetryCount = 1, PracticeChoice? Practice = null)
+{
+    /// <summary>A practice run: it writes no record, no story flag and no history line.</summary>
+    public bool IsPractice => Practice != null;
+}
 
 /// <summary>What a touch on the play end panel leads to.</summary>
 public enum NextStage
@@ -40,6 +46,24 @@ public static class StageFlow
     /// <summary>An attempt at this speed counts as progress.</summary>
     public static bool Counts(int speed) => speed >= NormalSpeed;
 
+    /// <summary>An attempt with this selection counts as progress: not a practice run, and not at a practice speed.</summary>
+    public static bool Counts(StageChoice c) => !c.IsPractice && Counts(c.Speed);
+
+    // ---- practice ----
+
+    /// <summary>The selection of a practice run of a stage (by hand, at a practice speed); its talks never come.</summary>
+    public static StageChoice Practise(StageChoice c, PracticeChoice practice, int speed) =>
+        c with { Practice = practice, Speed = PracticeChoice.ClampSpeed(speed), Auto = false, RetryCount = RaisedSpeedRetryCount };
+
+    /// <summary>A looping practice run round again: its counter counts the rounds.</summary>
+    public static StageChoice NextRound(StageChoice c) => c with { RetryCount = c.RetryCount + 1 };
+
+    /// <summary>The first round of a practice run (it shows its sign as long as a stage's start does; later rounds go on sooner).</summary>
+    public static bool IsFirstRound(StageChoice c) => c.RetryCount <= RaisedSpeedRetryCount;
+
+    /// <summary>The stage played whole again at normal speed, after practising it.</summary>
+    public static StageChoice Whole(StageChoice c) => c with { Practice = null, Speed = NormalSpeed, Auto = false, RetryCount = FirstRetryCount(NormalSpeed) };
+
     /// <summary>The selection a map's play button writes.</summary>
     public static StageChoice Start(int world, int step, int speed, bool easy = false, bool auto = false) =>
         new(world, step, speed, easy, auto, FirstRetryCount(speed));
@@ -61,6 +85,8 @@ public static class StageFlow
     /// <summary>What the touch after an attempt leads to.</summary>
     public static NextStage AfterAttempt(StageChoice c, bool success)
     {
+        // A practice run is practised again, whatever its outcome.
+        if (c.IsPractice) return NextStage.Retry;
         if (!Counts(c.Speed)) return success ? NextStage.NormalSpeed : NextStage.Retry;
         if (c.Auto) return NextStage.ByHand;
         if (!success) return NextStage.Retry;
@@ -74,7 +100,7 @@ public static class StageFlow
         NextStage.NormalSpeed => c with { Speed = NormalSpeed },
         NextStage.ByHand => c with { Auto = false },
         // A practice run that missed is played again as it was; a counted miss is one more attempt.
-        NextStage.Retry => Counts(c.Speed) ? c with { RetryCount = c.RetryCount + 1 } : c,
+        NextStage.Retry => Counts(c) ? c with { RetryCount = c.RetryCount + 1 } : c,
         NextStage.NextStep => c with { Step = c.Step + 1, RetryCount = FirstRetryCount(c.Speed) },
         NextStage.Faster => c with { Speed = c.Speed + 1, RetryCount = c.RetryCount + 1 },
         _ => c,
@@ -86,13 +112,13 @@ public static class StageFlow
     // ---- the pause panel ----
 
     /// <summary>The step before can be played from here.</summary>
-    public static bool CanStepBack(StageChoice c) => c.Step >= 1 && Counts(c.Speed);
+    public static bool CanStepBack(StageChoice c) => c.Step >= 1 && Counts(c);
 
     /// <summary>The step after can be played from here: it is open (<paramref name="playableStep"/> is the highest open one).</summary>
-    public static bool CanStepOn(StageChoice c, int playableStep) => c.Step < FinalStep && playableStep > c.Step && Counts(c.Speed);
+    public static bool CanStepOn(StageChoice c, int playableStep) => c.Step < FinalStep && playableStep > c.Step && Counts(c);
 
     /// <summary>Guide play is offered at normal speed only.</summary>
-    public static bool CanWatch(StageChoice c) => c.Speed == NormalSpeed;
+    public static bool CanWatch(StageChoice c) => c.Speed == NormalSpeed && !c.IsPractice;
 
     /// <summary>Clearing the highest open step opens the step after it.</summary>
     public static bool ClearOpensNextStep(int step, int playableStep) => playableStep < FinalStep && playableStep == step;
@@ -103,7 +129,7 @@ public static class StageFlow
 
     /// <summary>The same stage again, by hand; a counted attempt by hand adds one to the counter.</summary>
     public static StageChoice Retry(StageChoice c) =>
-        c with { Auto = false, RetryCount = !c.Auto && Counts(c.Speed) ? c.RetryCount + 1 : c.RetryCount };
+        c with { Auto = false, RetryCount = !c.Auto && Counts(c) ? c.RetryCount + 1 : c.RetryCount };
 
     /// <summary>The same stage in guide play.</summary>
     public static StageChoice GuidePlay(StageChoice c) =>

@@ -72,6 +72,8 @@ public readonly record struct StagePanel
     public bool CanSlowDown => !ExtrasLocked && Speed > MinSpeed;
     public bool CanSpeedUp => !ExtrasLocked && Speed < TopSpeed;
     public bool CanAutoPlay => !ExtrasLocked && Speed == StageFlow.NormalSpeed;
+    /// <summary>A practice run of the chosen step can be started (not on a guided first stage).</summary>
+    public bool CanPractise => !ExtrasLocked && World >= 0;
 
     public StagePanel StepDown() => CanStepDown ? this with { Step = Step - 1, StepChosen = true } : this;
     public StagePanel StepUp() => CanStepUp ? this with { Step = Step + 1, StepChosen = true } : this;

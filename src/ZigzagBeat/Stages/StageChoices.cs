@@ -7,7 +7,7 @@ public static class StageChoices
     {
         /// <summary>The selection the stage info holds now.</summary>
         public static StageChoice Of(StageInfo info) =>
-            new(info.worldNumber, info.stepNumber, info.songSpeed, info.isEasyMode, info.isAutoMode, info.retryCount, info.isPractice);
+            new(info.worldNumber, info.stepNumber, info.songSpeed, info.isEasyMode, info.isAutoMode, info.retryCount, info.practice);
     }
 
     extension(StageChoice choice)
@@ -21,7 +21,7 @@ public static class StageChoices
             info.isEasyMode = choice.Easy;
             info.isAutoMode = choice.Auto;
             info.retryCount = choice.RetryCount;
-            info.isPractice = choice.Practice;
+            info.practice = choice.Practice;
         }
     }
 }

@@ -17,14 +17,19 @@ public sealed class StageInfo : Component
     public bool isDay = true;
     public bool isEasyMode;
     public bool isAutoMode;
-    /// <summary>A practice attempt: it records nothing, not even a line of the score history.</summary>
-    public bool isPractice;
     /// <summary>A world of the table or a player's song; −1 (day side) and −2 (night side) mean no world is open.</summary>
     public int worldNumber = -1;
     public int stepNumber;
     /// <summary>Song speed in tenths of the chart's tempo; 10 is normal.</summary>
     public int songSpeed;
     public int retryCount;
+    /// <summary>
+    /// Set for a practice run (the bars it plays and whether it loops; <see cref="songSpeed"/> is then its
+    /// practice speed), null for a stage played whole. A practice run writes no record, no story flag and no history line.
+    /// </summary>
+    public PracticeChoice? practice;
+    /// <summary>A practice attempt (<see cref="practice"/> is set): it records nothing, not even a line of the score history.</summary>
+    public bool isPractice => practice != null;
     public float cameraAspect;
     public float scrollValue;
 

@@ -1,5 +1,5 @@
 using ZigzagBeat.Rules.Charts;
-using ZigzagBeat.Tests.Core;
+using ZigzagBeat.Tests.Kit;
 
 namespace ZigzagBeat.Rules.Tests.Charts;
 

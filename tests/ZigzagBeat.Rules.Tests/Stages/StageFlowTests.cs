@@ -22,7 +22,30 @@ public class StageFlowTests
         { C(7, 1, 9), false, NextStage.Retry, C(7, 1, 9), SceneNames.Play },
         // guide play at a practice speed: the speed rule comes first and the guide stays on
         { C(7, 1, 8, auto: true), true, NextStage.NormalSpeed, C(7, 1, 10, auto: true), SceneNames.Play },
+        // a practice run is practised again as it was, cleared or missed, at any speed
+        { C(7, 4, 10) with { Practice = Bars }, true, NextStage.Retry, C(7, 4, 10) with { Practice = Bars }, SceneNames.Play },
+        { C(7, 4, 6) with { Practice = Bars }, false, NextStage.Retry, C(7, 4, 6) with { Practice = Bars }, SceneNames.Play },
     };
+
+    private static readonly PracticeChoice Bars = new(3, 8, Loop: true);
+
+    [Fact]
+    public void APracticeRunNeverCountsOffersNoOtherStepNorGuidePlayAndLeadsBackToTheWholeStage()
+    {
+        var practice = StageFlow.Practise(C(7, 2, 10, auto: true), Bars, 3);
+        Assert.Equal(C(7, 2, PracticeChoice.SlowestSpeed, retry: StageFlow.RaisedSpeedRetryCount) with { Practice = Bars }, practice);
+        Assert.Equal(10, StageFlow.Practise(C(7, 2, 10), Bars, 14).Speed);
+        var atFullSpeed = StageFlow.Practise(C(7, 2, 10), Bars, 10);
+        Assert.False(StageFlow.Counts(atFullSpeed));
+        Assert.True(StageFlow.Counts(atFullSpeed with { Practice = null }));
+        Assert.False(StageFlow.CanStepBack(atFullSpeed));
+        Assert.False(StageFlow.CanStepOn(atFullSpeed, playableStep: 4));
+        Assert.False(StageFlow.CanWatch(atFullSpeed));
+        Assert.Equal(atFullSpeed, StageFlow.Retry(atFullSpeed));
+        Assert.Equal(C(7, 2, 10, retry: 1), StageFlow.Whole(practice));
+        Assert.True(StageFlow.IsFirstRound(practice));
+        Assert.False(StageFlow.IsFirstRound(StageFlow.NextRound(practice)));
+    }
 
     [Theory]
     [MemberData(nameof(Attempts))]

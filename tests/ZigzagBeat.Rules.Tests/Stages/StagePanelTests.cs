@@ -92,6 +92,7 @@ public class StagePanelTests
     {
         var p = Press(Opened(cleared, speedRecord), presses);
         Assert.Equal((step, speed, buttons), (p.Step, p.Speed, Buttons(p)));
+        Assert.Equal(!presses.Contains('L'), p.CanPractise); // a guided first stage offers no practice either
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public class LaunchOptionsTests
         var parts = new List<string>();
         if (o.Scene != null) parts.Add("scene=" + o.Scene);
         if (o.Stage is { } s) parts.Add($"stage={s.World}/{s.Step} speed={s.Speed}{(s.Easy ? " easy" : "")}{(s.Auto ? " auto" : "")}");
+        if (o.Stage?.Practice is { } p) parts.Add($"practice={p.FromBar}-{p.ToBar}{(p.Loop ? " loop" : "")}");
         if (o.DataDir != null) parts.Add("data=" + o.DataDir);
         if (o.AssetsDir != null) parts.Add("assets=" + o.AssetsDir);
         parts.Add($"window={o.WindowWidth}x{o.WindowHeight} fps={o.Fps}");
@@ -40,6 +41,10 @@ public class LaunchOptionsTests
     [InlineData("--auto --stage 3 4", "stage=3/4 speed=10 auto window=1280x720 fps=60")]
     [InlineData("--stage 25 2 --speed 8 --easy", "stage=25/2 speed=8 easy window=1280x720 fps=60")]
     [InlineData("--stage 30 4 --speed 12", "stage=30/4 speed=12 window=1280x720 fps=60")]
+    // practice bars are given from 1, as the game shows them, and kept from 0
+    [InlineData("--stage 3 4 --practice 5-12 --rate 0.7 --loop", "stage=3/4 speed=7 practice=4-11 loop window=1280x720 fps=60")]
+    [InlineData("--loop --practice 9 --stage 3 4", "stage=3/4 speed=10 practice=8-8 loop window=1280x720 fps=60")]
+    [InlineData("--stage 25 1 --easy --practice 1-2 --rate 0.5", "stage=25/1 speed=5 easy practice=0-1 window=1280x720 fps=60")]
     [InlineData("--data-dir /tmp/z --assets ./assets", "data=/tmp/z assets=./assets window=1280x720 fps=60")]
     [InlineData("--windowed 1920x1080 --fps 0", "window=1920x1080 fps=0")]
     [InlineData("--windowed=800X450 --fps=144", "window=800x450 fps=144")]
@@ -101,6 +106,16 @@ public class LaunchOptionsTests
     [InlineData("--key-at 1 f0", "not 'f0'")]
     [InlineData("--key-at 5 escape --quit-after 4", "--key-at 5 comes after --quit-after 4")]
     [InlineData("--data-dir ", "--data-dir: the value is empty")]
+    [InlineData("--practice 5", "--practice needs --stage WORLD STEP")]
+    [InlineData("--stage 3 4 --rate 0.7", "--rate needs --practice BAR[-BAR]")]
+    [InlineData("--stage 3 4 --loop", "--loop needs --practice BAR[-BAR]")]
+    [InlineData("--stage 3 4 --practice 12-5", "--practice: the range 12-5 ends before it starts")]
+    [InlineData("--stage 3 4 --practice 0", "--practice: BAR must be")]
+    [InlineData("--stage 3 4 --practice 2-3-4", "is not a bar or a range of bars")]
+    [InlineData("--stage 3 4 --practice 2 --rate 0.75", "--rate: '0.75' is not one of the practice speeds")]
+    [InlineData("--stage 3 4 --practice 2 --rate 0.4", "--rate: '0.4' is not one of the practice speeds")]
+    [InlineData("--stage 3 4 --practice 2 --auto", "--practice is played by hand: drop --auto")]
+    [InlineData("--stage 3 4 --practice 2 --speed 9", "--practice sets its speed with --rate: drop --speed")]
     [InlineData("--setting", "--setting needs a value: --setting NAME=VALUE")]
     [InlineData("--setting palette", "--setting: expected NAME=VALUE such as palette=deuteranopia, not 'palette'")]
     [InlineData("--setting =4", "--setting: expected NAME=VALUE")]

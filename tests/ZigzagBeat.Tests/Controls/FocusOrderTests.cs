@@ -6,9 +6,9 @@ using ZigzagBeat.Screens.Calibration;
 using ZigzagBeat.Screens.Ending;
 using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Screens.Settings;
-using ZigzagBeat.Tests.Map;
-using ZigzagBeat.Tests.Play;
-using ZigzagBeat.Tests.Scenes;
+using ZigzagBeat.Tests.Screens.Map;
+using ZigzagBeat.Tests.Screens.Play;
+using ZigzagBeat.Tests.Screens;
 
 namespace ZigzagBeat.Tests.Controls;
 
@@ -32,7 +32,7 @@ public class FocusOrderTests
         { "calibration", "BackButton" },
         { "ending", "BackButton" },
         // no step after the one not yet cleared
-        { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton HomeButton" },
+        { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton PracticeButton HomeButton" },
         // the strip under the results card (its replay, the latency nudge), then retry and home beside the prompt
         { "end panel", "WatchReplay NudgeButton EndRetryButton EndHomeButton" },
     };

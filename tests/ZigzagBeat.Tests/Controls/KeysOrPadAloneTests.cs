@@ -5,8 +5,8 @@ using ZigzagBeat.Kit;
 using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Map;
 using ZigzagBeat.Screens.Play;
-using ZigzagBeat.Tests.Map;
-using ZigzagBeat.Tests.Play;
+using ZigzagBeat.Tests.Screens.Map;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Controls;
 

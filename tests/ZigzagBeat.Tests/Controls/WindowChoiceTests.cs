@@ -1,7 +1,7 @@
 using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Screens.Settings;
-using ZigzagBeat.Tests.Scenes;
+using ZigzagBeat.Tests.Screens;
 
 namespace ZigzagBeat.Tests.Controls;
 

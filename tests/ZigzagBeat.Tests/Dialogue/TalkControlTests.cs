@@ -3,7 +3,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Run;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Stages;
-using ZigzagBeat.Tests.Save;
+using ZigzagBeat.Tests.Saves;
 using ZigzagBeat.Text;
 
 namespace ZigzagBeat.Tests.Dialogue;

@@ -5,7 +5,7 @@ using ZigzagBeat.Rules.Replays;
 using ZigzagBeat.Run;
 using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Stages;
-using ZigzagBeat.Tests.Play;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Replays;
 

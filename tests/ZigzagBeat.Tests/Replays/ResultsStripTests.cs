@@ -3,7 +3,7 @@ using ZigzagBeat.Replays;
 using ZigzagBeat.Rules.History;
 using ZigzagBeat.Run;
 using ZigzagBeat.Screens.Play;
-using ZigzagBeat.Tests.Play;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Replays;
 
@@ -14,7 +14,7 @@ public class ResultsStripTests
     {
         g.Settings.SkipDialogue = true;
         var parts = g.Start(0, 1, retry: 2);
-        g.Info.isPractice = practice;
+        g.Info.practice = practice ? new PracticeChoice(0, int.MaxValue, false) : null;
         var bot = TouchBot.Attach(g.Host, TouchBotMode.Offset, offsetMs);
         g.UntilPrompt();
         bot.Detach();

@@ -5,7 +5,7 @@ using ZigzagBeat.Rules.Replays;
 using ZigzagBeat.Run;
 using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Play;
-using ZigzagBeat.Tests.Scenes;
+using ZigzagBeat.Tests.Screens;
 
 namespace ZigzagBeat.Tests.Replays;
 

@@ -8,7 +8,7 @@ using ZigzagBeat.Songs.Analysis;
 using ZigzagBeat.Songs.Charts;
 using ZigzagBeat.Stages;
 using ZigzagBeat.Tests.Kit;
-using ZigzagBeat.Tests.Players;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Songs;
 

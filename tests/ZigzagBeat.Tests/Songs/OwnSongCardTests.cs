@@ -2,7 +2,7 @@ using ZigzagBeat.Engine;
 using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Songs;
 using ZigzagBeat.Stages;
-using ZigzagBeat.Tests.Scenes;
+using ZigzagBeat.Tests.Screens;
 
 namespace ZigzagBeat.Tests.Songs;
 

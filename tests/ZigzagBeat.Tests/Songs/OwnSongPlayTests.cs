@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using ZigzagBeat.App;
 using ZigzagBeat.Bots;
 using ZigzagBeat.Songs;
-using ZigzagBeat.Tests.Play;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Songs;
 
@@ -69,7 +69,7 @@ public class OwnSongPlayTests
         Assert.Equal(title, heading.Value);
         // the heading card, and every line of the pause panel (its heading, the step captions)
         Fits(heading);
-        Assert.Equal("MY SONG 2", parts.Pause.nextText!.Value);
+        Assert.Equal("MY SONG 2", parts.Pause.NextText!.Value);
         foreach (var text in parts.Pause.GameObject.GetComponentsInChildren<ZigzagBeat.Engine.Text>(includeInactive: true)) Fits(text);
 
         static void Fits(ZigzagBeat.Engine.Text text)

@@ -1,5 +1,4 @@
 using ZigzagBeat.Engine;
-using ZigzagBeat.Tests.Play;
 
 namespace ZigzagBeat.Tests.Songs;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using ZigzagBeat.Saves;
 using ZigzagBeat.Songs;
-using ZigzagBeat.Tests.Save;
+using ZigzagBeat.Tests.Saves;
 
 namespace ZigzagBeat.Tests.Songs;
 

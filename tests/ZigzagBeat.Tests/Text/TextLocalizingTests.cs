@@ -1,6 +1,6 @@
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
-using ZigzagBeat.Tests.Save;
+using ZigzagBeat.Tests.Saves;
 using ZigzagBeat.Text;
 using TextElement = ZigzagBeat.Engine.Text;
 

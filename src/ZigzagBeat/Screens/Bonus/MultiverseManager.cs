@@ -78,6 +78,8 @@ public sealed class MultiverseManager : Component
     public int WorldCount => stampObjs.Length;
     /// <summary>The scene move has begun (it cannot be cancelled).</summary>
     public bool IsLeaving => moveRoutine != null;
+    /// <summary>The practice panel over the stage panel, when the scene has one.</summary>
+    public PracticePicker? practicePicker { get; internal set; }
 
     /// <summary>The run's services, handed in by the bonus map's layout.</summary>
     public required Services Run { private get; init; }
@@ -115,7 +117,12 @@ public sealed class MultiverseManager : Component
     {
         // the tip's dialogue takes Escape for itself while it is up
         if (Run.Talk.IsTalking()) return;
-        if (ActionInput.Of(Host).Pressed(GameAction.Back)) OnBackButtonClick();
+        if (ActionInput.Of(Host).Pressed(GameAction.Back))
+        {
+            // Back closes the practice panel first.
+            if (practicePicker is { IsOpen: true } picker) picker.Close();
+            else OnBackButtonClick();
+        }
         else ScrollByWheelAndKeys();
     }
 
@@ -207,6 +214,7 @@ public sealed class MultiverseManager : Component
             info.isAutoMode = choice.Auto;
             info.scrollValue = scrollbar?.Value ?? 0f;
             info.retryCount = choice.RetryCount;
+            info.practice = null; // a stage started from the map is played whole
         }
         Sfx(Sound.Select);
         moveRoutine = StartRoutine(SmoothMoveScene(SceneNames.Play));

@@ -37,6 +37,8 @@ public static class MultiverseScene
     {
         public MultiverseManager Manager = null!;
         public Button BackButton = null!, ModeButton = null!, TipButton = null!, PlayButton = null!;
+        public Button PracticeButton = null!;
+        public PracticePicker Practice = null!;
         public Button[] Cards = [];
         /// <summary>The cards of the players' own songs, after the bonus worlds'.</summary>
         public List<Button> OwnSongCards = [];
@@ -186,6 +188,10 @@ public static class MultiverseScene
         Image(panel, PlayUiArt.Card, Color.White, sliced: true, raycast: true);
         manager.stageUIRect = panel;
         BuildStagePanel(panel, manager, parts, run.Sounds, new StageHistorySource(run.History, run.Replays, run.Watch, run.Songs, run.Stage, run.Texts));
+        // the practice panel over the stage panel
+        var bonusPractice = BonusPractice.Build(main, manager, run);
+        parts.PracticeButton.OnClick.Add(bonusPractice.PracticeButtonClick);
+        parts.Practice = bonusPractice.Picker;
 
         parts.Focus = FocusRing.On(canvas.GameObject);
         // the walk scrolls the row on to the cards beyond the window
@@ -252,6 +258,9 @@ public static class MultiverseScene
         var play = RoundButton(panel, "PlayButton", 0.5f, 0f, new Vector2(1040f, 160f), 220f, PlayUiArt.AccentButton, PlayUiArt.ResumeIcon);
         play.OnClick.Add(() => manager.SelectedButtonPlay(false));
         parts.PlayButton = play;
+        var practice = PillButton(panel, "PracticeButton", 0.5f, 0f, new Vector2(780f, 300f), new Vector2(280f, 90f), PlayUiArt.GoldPill, out var practiceCaption, PlayUiArt.Ink);
+        BindCaption(practiceCaption, "P_PracticeButton");
+        parts.PracticeButton = practice;
         manager.stagePanel = new StagePanelView(new(circles, manager.stageNumberText, manager.speedFactorText, manager.stageDownButton, manager.stageUpButton,
             manager.minSpeedButton, manager.speedDownButton, manager.speedUpButton, manager.maxSpeedButton, manager.autoPlayButton), sounds);
         manager.stageHistory = StageHistoryView.Build(panel, manager.stagePanel, 60f, history);

@@ -57,6 +57,8 @@ public static class WorldScene
         public WorldSelect Map = null!;
         public Camera Camera = null!;
         public Button[] Planets = new Button[3];
+        public Button PracticeButton = null!;
+        public PracticePicker Practice = null!;
         public Button BackButton = null!, StartButton = null!, SettingsButton = null!, LatencyButton = null!, CreditsButton = null!;
         public Button NightSwitch = null!, BonusButton = null!, QuitYes = null!, QuitNo = null!, SunButton = null!;
         public Canvas UiCanvas = null!;
@@ -132,6 +134,8 @@ public static class WorldScene
         BuildBackButton(ui, map, parts);
         BuildStagePanel(ui, map, parts, run.Sounds, new StageHistorySource(run.History, run.Replays, run.Watch, run.Songs, run.Stage, run.Texts));
         BuildQuitDialog(ui, map, parts);
+        map.practicePicker = PracticePicker.Build(ui, map.StartPractice);
+        parts.Practice = map.practicePicker;
         var settings = SettingsPanelLayout.Build(ui.Transform);
         map.settingUIcomp = settings;
         map.settingUI = settings.settingUI!;
@@ -700,6 +704,19 @@ public static class WorldScene
         Label(autoLabel, Localized(autoLabel, "P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
         map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton), sounds);
         map.stageHistory = StageHistoryView.Build(panel, map.stagePanel, 60f, history);
+
+        // practice, on a tab across the panel's top edge beside the character's name (the history strip stands right of it)
+        var practice = RectTransform.Create("PracticeButton", panel).Place(0f, 1f, new Vector2(370f, 0f), new Vector2(280f, 84f));
+        practice.Pivot = new Vector2(0f, 0.5f);
+        var practiceImage = practice.GameObject.AddComponent<Image>();
+        practiceImage.Sprite = PlayUiArt.GoldPill;
+        practiceImage.Type = ImageType.Sliced;
+        var practiceButton = practice.GameObject.AddComponent<Button>();
+        HoverTint(practiceButton);
+        practiceButton.OnClick.Add(map.PracticeButtonClick);
+        Label(RectTransform.Create("Text", practice).SetStretch(24f, 6f, 24f, 8f), Localized(practice, "P_PracticeButton"), 44f, Ink, bold: true, key: "P_PracticeButton");
+        parts.PracticeButton = practiceButton;
+        panel.GameObject.AddComponent<PracticeTab>().Set(map, practice.GameObject);
     }
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>

@@ -23,6 +23,36 @@ public sealed partial class WorldSelect
     public void StartButtonClick() => SelectedButtonPlay(false);
     public void AutoPlayButtonClick() => SelectedButtonPlay(true);
 
+    /// <summary>Opens the practice panel on the chosen step's chart.</summary>
+    public void PracticeButtonClick()
+    {
+        if (State.SelectedWorld < 0 || !stagePanel.Panel.CanPractise) return;
+        string path = ContentPaths.ChartResource(State.SelectedWorld, stagePanel.Panel.Step);
+        try
+        {
+            var chart = ChartReader.Read(GameObject.Host.Resources.LoadBytes(path), path);
+            Sfx(Sound.Tick);
+            practicePicker.Open(ChartBars.Of(chart), null, StageFlow.NormalSpeed);
+        }
+        catch (Exception e) when (e is ChartException or ResourceException)
+        {
+            // The stage itself will say what is wrong when it is started.
+            GameObject.Host.Log.Warn($"WorldSelect: no practice for {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Practises the bars chosen on the practice panel: the chosen step by hand at the chosen speed.</summary>
+    public void StartPractice(PracticeChoice practice, int speed)
+    {
+        if (State.SelectedWorld < 0) return;
+        var info = Run.Stage;
+        StageFlow.Practise(stagePanel.Choice(false) with { World = State.SelectedWorld }, practice, speed).WriteTo(info);
+        info.isDay = State.IsDay;
+        playEvent.Invoke();
+        Sfx(Sound.Select);
+        StartRoutine(SmoothMoveScene(SceneNames.Play));
+    }
+
     /// <summary>Writes the chosen stage into the stage selection and fades into the play scene.</summary>
     public void SelectedButtonPlay(bool isAutoPlay)
     {
@@ -36,6 +66,7 @@ public sealed partial class WorldSelect
         info.isDay = State.IsDay;
         // the stage's opening talk shows only on a first attempt; faster runs skip it
         info.retryCount = choice.RetryCount;
+        info.practice = null; // a stage started here is played whole
         playEvent.Invoke();
         Sfx(Sound.Select);
         StartRoutine(SmoothMoveScene(SceneNames.Play));

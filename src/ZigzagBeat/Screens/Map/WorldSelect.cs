@@ -67,6 +67,8 @@ public sealed partial class WorldSelect : Component
     public Text songNameText { get; internal set; } = null!;
     /// <summary>The stage panel's steps, speeds and auto play.</summary>
     public StagePanelView stagePanel { get; internal set; } = null!;
+    /// <summary>The practice panel the stage panel's practice tab opens.</summary>
+    public PracticePicker practicePicker { get; internal set; } = null!;
     /// <summary>The chosen step's history on the stage panel's top edge.</summary>
     public StageHistoryView? stageHistory { get; internal set; }
     public Button collaboButton { get; internal set; } = null!;
@@ -492,6 +494,11 @@ public sealed partial class WorldSelect : Component
     public void EscapePressed()
     {
         if (IsCovered) return;
+        if (practicePicker != null && practicePicker.IsOpen)
+        {
+            practicePicker.Close();
+            return;
+        }
         if (settingUI.ActiveSelf)
         {
             if (settingUIcomp.CloseResetUIIfOpened()) return;

@@ -23,9 +23,15 @@ public sealed class DisplaysMakeWay : Component, IPlayPart
     public const float FadeSeconds = 0.2f;
 
     // ---- set with the scene ----
-    public Camera? camera;
+    private Camera? camera;
     /// <summary>False leaves every display as it stands (to measure the view without the fading).</summary>
-    public bool makesWay = true;
+    private bool makesWay = true;
+
+    /// <summary>The play camera that places the notes and the character on the screen.</summary>
+    public void Follows(Camera playCamera) => camera = playCamera;
+
+    /// <summary>The displays step aside (on), or stay as they are (off, to measure the view without it).</summary>
+    internal void MakesWay(bool on) => makesWay = on;
 
     private readonly List<RectTransform> displays = new();
     private readonly List<CanvasGroup> groups = new();

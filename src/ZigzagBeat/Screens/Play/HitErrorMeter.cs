@@ -27,12 +27,25 @@ public sealed class HitErrorMeter : Component, IPlayPart
 
     // ---- set with the scene ----
     /// <summary>The bar's box; its width (<see cref="width"/>, interface units) is the whole window.</summary>
-    public RectTransform? bar;
-    public float width = 900f;
+    private RectTransform? bar;
+    private float width = 900f;
     /// <summary>The ticks, reused oldest first.</summary>
-    public List<Image> ticks = new();
+    private readonly List<Image> ticks = new();
     /// <summary>The arrow that follows the recent mean.</summary>
-    public RectTransform? meanArrow;
+    private RectTransform? meanArrow;
+
+    /// <summary>The bar and its width in interface units, the ticks it reuses in turn, and the mean's arrow.</summary>
+    public void Draws(RectTransform meterBar, float barWidth, IEnumerable<Image> tickImages, RectTransform arrow)
+    {
+        bar = meterBar;
+        width = barWidth;
+        ticks.AddRange(tickImages);
+        meanArrow = arrow;
+    }
+
+    public IReadOnlyList<Image> Ticks => ticks;
+    public RectTransform? MeanArrow => meanArrow;
+    public float Width => width;
 
     private float[] tickBorn = [];
     private int next;

@@ -20,12 +20,26 @@ public sealed class JudgementWords : Component, IPlayPart
 
     // ---- set with the scene ----
     /// <summary>The sign's badge, animated by the player.</summary>
-    public Image? sign;
+    private Image? sign;
     /// <summary>The word, drawn over the badge in white, and the copies around it that give it its dark edge.</summary>
-    public Text? word;
-    public List<Text> edge = new();
+    private Text? word;
+    private readonly List<Text> edge = new();
     /// <summary>The result ribbon; while it shows, the sign is cleared.</summary>
-    public GameObject? resultRibbon;
+    private GameObject? resultRibbon;
+
+    /// <summary>The sign's badge, its word and the word's edge copies behind it.</summary>
+    public void Draws(Image badge, Text signWord, IEnumerable<Text> edges)
+    {
+        sign = badge;
+        word = signWord;
+        edge.AddRange(edges);
+    }
+
+    /// <summary>The result ribbon that takes the sign's place once it shows.</summary>
+    public void GivesWayTo(GameObject ribbon) => resultRibbon = ribbon;
+
+    /// <summary>The word shown on the sign.</summary>
+    public Text? Word => word;
 
     private JudgementKind? shown, wordFor;
     private int shownLanguage;

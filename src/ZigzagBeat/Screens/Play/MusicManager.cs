@@ -34,6 +34,12 @@ public sealed class MusicManager : Component
     private Routine? smoothStopRoutine;
     private bool ownClip;
 
+    /// <summary>
+    /// A song speed other than normal keeps the song's pitch (a practice run) instead of resampling
+    /// it (the map's practice speeds); set before <see cref="Initialize(int,int,int,float)"/>.
+    /// </summary>
+    public bool KeepPitch { get; set; }
+
     /// <summary>Where the clock reads the playback position from; tests put a scripted one here.</summary>
     internal Func<float>? PositionSource { get; set; }
 
@@ -107,7 +113,8 @@ public sealed class MusicManager : Component
         }
         else
         {
-            backgroundAudio.Pitch = pitch;
+            if (KeepPitch) backgroundAudio.Tempo = pitch;
+            else backgroundAudio.Pitch = pitch;
             Host.Time.TimeScale = pitch;
         }
     }
@@ -137,6 +144,16 @@ public sealed class MusicManager : Component
         if (audioClip != null && audioClip.IsLoaded && audioClip.Length > 0f) totalSongLength = audioClip.Length;
         backgroundAudio?.Play();
         isPlaying = true;
+    }
+
+    /// <summary>Starts the song and the clock at <paramref name="seconds"/> into the song (a practice run from a bar).</summary>
+    public void PlayFrom(float seconds)
+    {
+        if (backgroundAudio == null) return;
+        backgroundAudio.Time = seconds;
+        songAudioTime = songAudioBeforeTime = songModifiedTime = backgroundAudio.Time;
+        songModifiedDistance = songModifiedTime * speedFactor;
+        Play();
     }
 
     public void Pause()

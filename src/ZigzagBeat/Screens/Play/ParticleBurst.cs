@@ -14,10 +14,19 @@ public sealed class ParticleBurst : Component
 {
 
     /// <summary>The burst (set with the scene; taken from this object when not given).</summary>
-    public ParticleSystem? particle;
-    public Color redColor = Color.Hex("#FF5A7A");
-    public Color blueColor = Color.Hex("#4FA8FF");
-    public Color yellowColor = Color.Hex("#FFD23F");
+    private ParticleSystem? particle;
+    private Color redColor = Color.Hex("#FF5A7A");
+    private Color blueColor = Color.Hex("#4FA8FF");
+    private Color yellowColor = Color.Hex("#FFD23F");
+
+    /// <summary>The burst's own particle system.</summary>
+    public void Bursts(ParticleSystem system) => particle = system;
+
+    public ParticleSystem? Particle => particle;
+    /// <summary>A kick's, a snare's and a guided note's colour, from the world's background.</summary>
+    public Color RedColor => redColor;
+    public Color BlueColor => blueColor;
+    public Color YellowColor => yellowColor;
 
     // the burst's own systems below it (a white glint), played with it as one
     private List<ParticleSystem> children = new();

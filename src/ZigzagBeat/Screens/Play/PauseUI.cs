@@ -3,8 +3,13 @@ namespace ZigzagBeat.Screens.Play;
 // Inside the namespace, so that Text means the interface text element and not the ZigzagBeat.Text namespace.
 using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
 using ZigzagBeat.Saves;
+using ZigzagBeat.Screens.Play.Track;
 using ZigzagBeat.Stages;
+
+/// <summary>A round button of a panel with its icon and its caption.</summary>
+public readonly record struct PanelButton(Button Button, Image Icon, Text Caption);
 
 /// <summary>
 /// The pause panel of the play scene. Opening it freezes the game (time scale 0) and pauses the
@@ -25,11 +30,38 @@ public sealed class PauseUI : Component, IPlayPart
     public const float DimAlpha = 0.75f;
 
     // ---- set with the scene ----
-    /// <summary>The panel.</summary>
-    public GameObject? pauseUI;
-    public Button? beforeButton, nextButton, autoPlayButton;
-    public Image? beforeIcon, nextIcon, guideIcon;
-    public Text? beforeText, nextText, guideText;
+    private GameObject? pauseUI;
+    private Button? beforeButton, nextButton, autoPlayButton;
+    private Image? beforeIcon, nextIcon, guideIcon;
+    private Text? beforeText, nextText, guideText;
+
+    /// <summary>The panel and its step-before, step-after and guide-play buttons, each with its icon and caption (dimmed when they cannot be used).</summary>
+    public void Shows(GameObject panel, PanelButton before, PanelButton next, PanelButton guide)
+    {
+        pauseUI = panel;
+        (beforeButton, beforeIcon, beforeText) = before;
+        (nextButton, nextIcon, nextText) = next;
+        (autoPlayButton, guideIcon, guideText) = guide;
+    }
+
+    public GameObject? PauseUIPanel => pauseUI;
+    public Button? BeforeButton => beforeButton;
+    public Button? NextButton => nextButton;
+    public Button? AutoPlayButton => autoPlayButton;
+    public Image? BeforeIcon => beforeIcon;
+    public Image? NextIcon => nextIcon;
+    public Image? GuideIcon => guideIcon;
+    public Text? BeforeText => beforeText;
+    public Text? NextText => nextText;
+    public Text? GuideText => guideText;
+
+    // The practice panel the practice button opens.
+    private PracticePicker? practicePicker;
+
+    /// <summary>The practice panel the practice button opens.</summary>
+    public void OpensPractice(PracticePicker picker) => practicePicker = picker;
+
+    public PracticePicker? PracticePicker => practicePicker;
 
     // ---- state ----
     /// <summary>The play end panel was already up when the pause panel was opened.</summary>
@@ -79,6 +111,12 @@ public sealed class PauseUI : Component, IPlayPart
             : actions.Pressed(GameAction.Pause) || (play.Player?.IsPlayEndUIPopUp ?? false) && actions.Pressed(GameAction.Back);
         if (!asked) return;
         if (play.Talk?.IsTalking() ?? false) return;
+        if (practicePicker != null && practicePicker.IsOpen)
+        {
+            // Escape closes the practice panel, back to the pause panel.
+            practicePicker.Close();
+            return;
+        }
         if (IsShown) HomeButtonClick();
         else PauseButtonClick();
     }
@@ -157,6 +195,23 @@ public sealed class PauseUI : Component, IPlayPart
     {
         var info = play.Stage;
         if (info != null) StageFlow.GuidePlay(StageChoice.Of(info)).WriteTo(info);
+        Host.Scenes.Load(SceneNames.Play);
+    }
+
+    /// <summary>Opens the practice panel on the chart being played, with the practice run's choice when this is one.</summary>
+    public void PracticeButtonClick()
+    {
+        if (practicePicker == null || play.Midi?.Chart is not { } chart) return;
+        var info = play.Stage;
+        practicePicker.Open(ChartBars.Of(chart), info?.practice, info?.isPractice ?? false ? info.songSpeed : StageFlow.NormalSpeed);
+    }
+
+    /// <summary>Practises the bars chosen on the practice panel, at the speed chosen there.</summary>
+    public void StartPractice(PracticeChoice practice, int speed)
+    {
+        var info = play.Stage;
+        if (info != null) StageFlow.Practise(StageChoice.Of(info), practice, speed).WriteTo(info);
+        play.Music?.Stop();
         Host.Scenes.Load(SceneNames.Play);
     }
 

@@ -11,13 +11,14 @@ using ZigzagBeat.Text;
 
 /// <summary>How one attempt ended, as the play end panel saw it when it came up.</summary>
 /// <param name="MeanOffsetMs">The mean offset of the hits (touches and hold releases) in milliseconds of real time (negative: early); NaN when none was judged.</param>
+/// <param name="Practice">A practice run (of some bars, at a practice speed): it writes no record and no history line.</param>
 public readonly record struct AttemptResult(int World, int Step, int Speed, bool Auto, bool Success, bool Perfect, int Counted, int ToCount,
-    JudgementCounts Counts = default, float MeanOffsetMs = float.NaN)
+    JudgementCounts Counts = default, float MeanOffsetMs = float.NaN, bool Practice = false)
 {
     /// <summary>The one-line summary scripts read: "attempt world=W step=S speed=N auto=… result=… perfect=… counted=X/Y", then the counts and the mean offset.</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
         $"attempt world={World} step={Step} speed={Speed} auto={(Auto ? "true" : "false")} result={(Success ? "success" : "failure")} perfect={(Perfect ? "true" : "false")} counted={Counted}/{ToCount}")
-        + CountFields() + " mean_offset=" + MeanOffset;
+        + CountFields() + " mean_offset=" + MeanOffset + (Practice ? " practice=true" : "");
 
     /// <summary>Each grade's count under its name, in the grades' order: " n_perfect=N n_early=N n_late=N n_too_early=N n_wrong=N n_missed=N".</summary>
     public string CountFields()
@@ -87,6 +88,8 @@ public sealed class PlayEndUI : Component, IPlayPart
 
     private int world, speed;
     private bool isEasy;
+    // The attempt counts as progress (not a practice run, not at a practice speed).
+    private bool counts;
     private Action? musicFinished;
     private Action? talkFinished;
     private MusicManager? musicSubscribed;
@@ -104,7 +107,7 @@ public sealed class PlayEndUI : Component, IPlayPart
     /// <summary>How the attempt ended.</summary>
     public AttemptResult Result { get; private set; }
     /// <summary>Whatever this attempt records has been recorded (true at once when it records nothing).</summary>
-    public bool HasRecorded => started && (!(isSuccess && !isAutoMode && speed >= 10 && !recordsNothing) || Recorded != null);
+    public bool HasRecorded => started && (!(isSuccess && !isAutoMode && counts && !recordsNothing) || Recorded != null);
     /// <summary>The attempt played a replay: the touch leads back to where it was asked for.</summary>
     public bool IsReplay { get; private set; }
 
@@ -122,12 +125,14 @@ public sealed class PlayEndUI : Component, IPlayPart
         speed = info?.songSpeed ?? 10;
         isEasy = info?.isEasyMode ?? false;
         isSuccess = player?.IsNoteEnd ?? false;
+        var choice = Choice(info);
+        counts = StageFlow.Counts(choice);
         IsReplay = player?.IsReplay ?? false;
-        recordsNothing = IsReplay || (info?.isPractice ?? false);
+        recordsNothing = IsReplay || choice.IsPractice;
 
         StartRoutine(DelayedRestart());
 
-        var next = StageFlow.AfterAttempt(Choice(info), isSuccess);
+        var next = StageFlow.AfterAttempt(choice, isSuccess);
         if (IsReplay) SetPrompt("P_ReplayBack");
         else if (next == NextStage.Faster) SetPrompt("P_Faster", (speed + 1) * 0.1f);
         else SetPrompt(next switch { NextStage.Retry => "P_Retry", NextStage.NextStep => "P_Next", NextStage.Home => "P_Home", _ => "P_Try" });
@@ -138,7 +143,7 @@ public sealed class PlayEndUI : Component, IPlayPart
         {
             if (!watched) SetResult("P_Fail");
         }
-        else if (!watched && StageFlow.Counts(speed))
+        else if (!watched && counts)
         {
             isPerfect = player?.IsAllPerfect ?? false;
             SetResult(isPerfect ? "P_PSuc" : "P_Suc");
@@ -158,10 +163,10 @@ public sealed class PlayEndUI : Component, IPlayPart
 
         // The record is written at once, so that leaving before the panel's waits are over (Escape,
         // home or the next step from the pause panel) never loses a clear.
-        if (isSuccess && !isAutoMode && StageFlow.Counts(speed) && !recordsNothing) Record();
+        if (isSuccess && !isAutoMode && counts && !recordsNothing) Record();
 
         Result = new AttemptResult(world, step, speed, isAutoMode, isSuccess, isSuccess && (player?.IsAllPerfect ?? false),
-            player?.NotesCounted ?? 0, player?.TouchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN);
+            player?.NotesCounted ?? 0, player?.TouchingNoteCountAll ?? 0, player?.tally.Counts ?? default, player?.tally.MeanMs ?? float.NaN, choice.IsPractice);
         started = true;
         AttemptReports.Of(GameObject.Host).Report(Result); // once per attempt (the App prints it)
     }
@@ -205,7 +210,7 @@ public sealed class PlayEndUI : Component, IPlayPart
         {
             playEndTextObj?.SetActive(true);
             if (isSuccess) successDecor?.SetActive(true);
-            if (isSuccess && step == StageFlow.FinalStep && StageFlow.Counts(speed) && successParticles != null)
+            if (isSuccess && step == StageFlow.FinalStep && counts && successParticles != null)
             {
                 var cam = cameraTrans?.LocalPosition ?? default;
                 successParticles.Transform.LocalPosition = new System.Numerics.Vector3(cam.X, cam.Y + ParticleHeight, 0f);

@@ -21,12 +21,27 @@ public sealed class PlayErrorPanel : Component, IPlayPart
     void IPlayPart.Attach(PlayContext play) => this.play = play;
 
     // ---- set with the scene ----
-    public GameObject? panel;
-    public Text? messageText;
+    private GameObject? panel;
+    private Text? messageText;
     /// <summary>Objects hidden while the panel is up (the pause button).</summary>
-    public List<GameObject> hideWhenShown = new();
+    private readonly List<GameObject> hideWhenShown = new();
     /// <summary>The pause menu, switched off while the panel is up (Escape goes home from here).</summary>
-    public PauseUI? pauseMenu;
+    private PauseUI? pauseMenu;
+
+    /// <summary>The panel and the text that says what is wrong.</summary>
+    public void Shows(GameObject errorPanel, Text message)
+    {
+        panel = errorPanel;
+        messageText = message;
+    }
+
+    /// <summary>An object hidden while the panel is up.</summary>
+    public void Hides(GameObject shown) => hideWhenShown.Add(shown);
+
+    /// <summary>The pause menu, switched off while the panel is up.</summary>
+    public void Stops(PauseUI pause) => pauseMenu = pause;
+
+    public Text? MessageText => messageText;
 
     public bool IsShown { get; private set; }
     public string? Message { get; private set; }
@@ -66,7 +81,7 @@ public sealed class PlayErrorPanel : Component, IPlayPart
         foreach (var o in hideWhenShown) o.SetActive(false);
         if (pauseMenu != null)
         {
-            pauseMenu.pauseUI?.SetActive(false);
+            pauseMenu.PauseUIPanel?.SetActive(false);
             pauseMenu.Enabled = false;
         }
         var player = play.Player;

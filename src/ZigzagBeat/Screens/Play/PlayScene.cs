@@ -61,6 +61,7 @@ public static class PlayScene
         public Player Player { get; internal set; } = null!;
         public PlaySetter Setter { get; internal set; } = null!;
         public PauseUI Pause { get; internal set; } = null!;
+        public PracticePicker Practice { get; internal set; } = null!;
         public PlayEndUI End { get; internal set; } = null!;
         public PlayErrorPanel Error { get; internal set; } = null!;
         public Button PauseButton { get; internal set; } = null!;
@@ -130,7 +131,7 @@ public static class PlayScene
 
         var burstObj = new GameObject("ParticleBurst");
         var burst = burstObj.AddComponent<ParticleBurst>();
-        burst.particle = PlayEffects.AddHitBurst(burstObj);
+        burst.Bursts(PlayEffects.AddHitBurst(burstObj));
         parts.Burst = burst;
 
         var celebration = PlayEffects.BuildCelebration("SuccessParticles");
@@ -164,14 +165,14 @@ public static class PlayScene
         // ---- touch traces ----
         var traceCanvas = Canvas.Create("TraceCanvas", CanvasRenderMode.ScreenSpace, null, TraceOrder);
         var traces = traceCanvas.GameObject.AddComponent<TouchTraceManager>();
-        traces.canvasScaler = traceCanvas;
+        traces.MarksOn(traceCanvas);
         for (int i = 0; i < TraceMarkers; i++)
         {
             var marker = RectTransform.Create("Trace" + i, traceCanvas.RectTransform).Place(0f, 0f, new Vector2(-1000f, -1000f), new Vector2(210f, 210f));
             marker.Pivot = new Vector2(0.5f, 0.5f);
             Image(marker, PlayUiArt.TraceRing, Color.White.WithAlpha(0f));
             marker.GameObject.AddComponent<ClipPlayer>().Clip = PlayUiClips.Trace;
-            traces.traceRects.Add(marker);
+            traces.AddMarker(marker);
         }
         parts.Traces = traces;
 
@@ -182,34 +183,36 @@ public static class PlayScene
         player.Place(camera, end.GameObject);
         parts.End = end;
         var words = player.JudgeImage?.Transform.Parent?.GameObject.GetComponent<JudgementWords>();
-        if (words != null) words.resultRibbon = end.playEndTextObj;
+        if (words != null && end.playEndTextObj != null) words.GivesWayTo(end.playEndTextObj);
 
         var pause = BuildPausePanel(popup.RectTransform, parts, run);
         pauseButton.OnClick.Add(pause.PauseButtonClick);
         parts.Pause = pause;
+        // the practice panel over the pause panel
+        var practice = PracticePicker.Build(popup.RectTransform, pause.StartPractice);
+        pause.OpensPractice(practice);
+        parts.Practice = practice;
         BuildEndButtons(end, pause, parts);
 
         // ---- the error panel ----
         var errorCanvas = Canvas.Create("ErrorCanvas", CanvasRenderMode.ScreenSpace, null, ErrorOrder);
         var error = BuildErrorPanel(errorCanvas.RectTransform, parts, run);
-        error.hideWhenShown.Add(pauseButton.GameObject);
+        error.Hides(pauseButton.GameObject);
         // the whole display of the play (gauge and its counter, hit-error meter, defence charges):
         // with no chart there is nothing to count ("0 /") or to measure
-        if (main.Transform.Find("PlayerHud") is { } hud) error.hideWhenShown.Add(hud.GameObject);
-        error.pauseMenu = pause;
+        if (main.Transform.Find("PlayerHud") is { } hud) error.Hides(hud.GameObject);
+        error.Stops(pause);
         setter.errorPanel = error;
         parts.Error = error;
 
         var retry = popup.GameObject.AddComponent<QuickRetry>();
-        retry.pause = pause;
-        retry.end = end;
-        retry.error = error;
+        retry.Watch(pause, end, error);
         parts.QuickRetry = retry;
         popup.GameObject.AddComponent<PadLostPause>().pause = pause;
 
         // ---- the displays step aside for the track ----
         var makeWay = mainCanvas.GameObject.AddComponent<DisplaysMakeWay>();
-        makeWay.camera = camera;
+        makeWay.Follows(camera);
         foreach (string path in MakingWay)
             if (main.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() is { } display) makeWay.Add(display);
         makeWay.Add(pauseButton.RectTransform);
@@ -371,12 +374,17 @@ public static class PlayScene
         var next = CaptionedButton(run, card, "NextButton", new Vector2(520f, 100f), PlayUiArt.NextIcon, out var nextIcon, out var nextText);
         next.OnClick.Add(pause.NextButtonClick);
 
-        var retry = CaptionedButton(run, card, "RetryButton", new Vector2(-420f, -230f), PlayUiArt.RetryIcon, out _, out var retryText);
+        var retry = CaptionedButton(run, card, "RetryButton", new Vector2(-570f, -230f), PlayUiArt.RetryIcon, out _, out var retryText);
         retry.OnClick.Add(pause.RetryButtonClick);
-        var auto = CaptionedButton(run, card, "AutoPlayButton", new Vector2(0f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
+        var auto = CaptionedButton(run, card, "AutoPlayButton", new Vector2(-190f, -230f), PlayUiArt.GuideIcon, out var guideIcon, out var guideText);
         auto.OnClick.Add(pause.AutoPlayButtonClick);
-        var home = CaptionedButton(run, card, "HomeButton", new Vector2(420f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
+        var practice = CaptionedButton(run, card, "PracticeButton", new Vector2(190f, -230f), PlayUiArt.SpeedIcon, out var practiceIcon, out var practiceText);
+        practiceIcon.Color = PlayUiArt.Ink; // the sign's icon is drawn light, for its blue pill
+        practice.OnClick.Add(pause.PracticeButtonClick);
+        practiceText.Value = run.Localized("P_PracticeButton");
+        var home = CaptionedButton(run, card, "HomeButton", new Vector2(570f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
         home.OnClick.Add(pause.HomeButtonClick);
+        if (info?.isPractice ?? false) title.Value += FontFaces.TitleSeparator + run.Localized("P_PracticeButton");
 
         // captions: the stage each step button leads to, retry, guide play and the way home
         beforeText.Value = StepCaption(run, world, step - 1, withTitle: false);
@@ -389,16 +397,7 @@ public static class PlayScene
 
         panel.GameObject.SetActive(false);
         parts.PauseFocus = ZigzagBeat.Kit.FocusRing.On(panel.GameObject);
-        pause.pauseUI = panel.GameObject;
-        pause.beforeButton = before;
-        pause.nextButton = next;
-        pause.autoPlayButton = auto;
-        pause.beforeIcon = beforeIcon;
-        pause.nextIcon = nextIcon;
-        pause.guideIcon = guideIcon;
-        pause.beforeText = beforeText;
-        pause.nextText = nextText;
-        pause.guideText = guideText;
+        pause.Shows(panel.GameObject, new(before, beforeIcon, beforeText), new(next, nextIcon, nextText), new(auto, guideIcon, guideText));
         parts.CloseButton = close;
         parts.RetryButton = retry;
         parts.HomeButton = home;
@@ -573,8 +572,7 @@ public static class PlayScene
         var home = RoundButton(card, "HomeButton", 0.5f, 0f, new Vector2(0f, 130f), new Vector2(190f, 190f), PlayUiArt.RoundButton, PlayUiArt.HomeIcon, out _);
         home.OnClick.Add(error.HomeButtonClick);
         panel.GameObject.SetActive(false);
-        error.panel = panel.GameObject;
-        error.messageText = message;
+        error.Shows(panel.GameObject, message);
         parts.ErrorCaption = caption;
         parts.ErrorHomeButton = home;
         return error;

@@ -139,6 +139,7 @@ public sealed class PlaySetter : Component, IPlayPart
         midi.Initialize(worldNumber, stepNumber, MusicManager.SongLatency(latency, songSpeed), out float speedFactor, easy);
         if (Worlds.IsBonus(worldNumber)) easyModeSign?.SetActive(easy);
         var music = play.Music ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        music.KeepPitch = play.Stage?.isPractice ?? false;
         music.Initialize(worldNumber, stepNumber, songSpeed, speedFactor);
         if (music.LoadError != null) Fail(music.LoadError);
         else if (SongLengthFault(midi, music, latency) is { } tooShort) Fail(tooShort);
@@ -157,6 +158,7 @@ public sealed class PlaySetter : Component, IPlayPart
         midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);
         easyModeSign?.SetActive(easy);
         var music = play.Music ?? throw new PlayLoadException("the play scene has no music clock (MusicManager)");
+        music.KeepPitch = play.Stage?.isPractice ?? false;
         var clip = AudioLoading.LoadPart(stage.Song.Title, stage.AudioFile, stage.Audio.Start, stage.Audio.Length, GameObject.Host.Log);
         // A headless game steps frames faster than real time: decode before the first one, as its resources do.
         if (GameObject.Host.Platform is HeadlessPlatform) clip.WaitLoaded();
@@ -285,10 +287,27 @@ public sealed class PlaySetter : Component, IPlayPart
             defenceSign?.SetActive(false);
             return;
         }
+        if (play.Stage?.practice is { } practice && play.Midi?.Chart is { } chart)
+        {
+            ShowPracticeSign(ChartBars.Of(chart).Stretch(practice.FromBar, practice.ToBar));
+            return;
+        }
         // A replay being watched says so on the speed sign, where the eye goes first.
         bool replay = play.Replay != null;
         SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized(replay ? "H_ReplaySign" : "M_SpeN"), songSpeed * 0.1f), HeadingFont);
     }
+
+    /// <summary>A practice run says so under the heading, in gold: the bars it plays and its speed.</summary>
+    private void ShowPracticeSign(PracticeStretch stretch)
+    {
+        SetText(speedText, string.Format(CultureInfo.InvariantCulture, Localized("P_PracticeSign"), stretch.FromBar + 1, stretch.ToBar + 1, songSpeed * 0.1f), HeadingFont);
+        if (speedText != null) speedText.Color = PlayUiArt.Ink;
+        if (speedSignObj?.GetComponent<RectTransform>() is { } sign) sign.SizeDelta = sign.SizeDelta with { X = PracticeSignWidth };
+        if (speedSignObj?.GetComponent<Image>() is { } pill) pill.Sprite = PlayUiArt.GoldPill;
+    }
+
+    /// <summary>The practice sign is wider than the speed sign it replaces: it says the bars too.</summary>
+    public const float PracticeSignWidth = 980f;
 
     private static void SetText(Text? text, string value, FontFace font)
     {

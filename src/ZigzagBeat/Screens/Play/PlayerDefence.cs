@@ -56,6 +56,7 @@ public sealed partial class Player
     {
         PlayEndUI?.SetActive(true);
         isPlayEndUIPopUp = true;
+        PracticeAttemptEnded();
     }
 
     /// <summary>The character leaves the track diagonally at its running speed until it is 170 units above or below the frozen camera.</summary>

@@ -24,16 +24,18 @@ public sealed partial class Player
         }
         holdingStopDistance = stop;
         bool openedWrong = holdOpenedWrong;
+        // A hold in the bars before a practice run's start is played for the player and not counted.
+        bool leadIn = LeadingIn;
         holdOpenedWrong = false;
         // From here on the input step keeps the first release of the primary pointer for this hold.
         holdReleaseAt = float.NaN;
         holdWaiting = true;
         yield return null;
 
-        if (isGuidePlay || openedWrong)
+        if (isGuidePlay || openedWrong || leadIn)
         {
             while (m.SongModifiedDistance < stop && !isPlayEndUIPopUp) yield return null;
-            if (!isPlayEndUIPopUp) TouchingNoteCountUp();
+            if (!isPlayEndUIPopUp && !leadIn) TouchingNoteCountUp();
             HoldJudged();
             yield break;
         }

@@ -56,6 +56,12 @@ public sealed partial class Player
             while (end < touches.Count && touches[end].Press && touches[end].WithPrevious) end++;
             MoveTo(t.At);
             if (AttemptOver) break;
+            if (IsLeadInPress(t.At))
+            {
+                // A practice run's bars before its start are played for the player.
+                i = end;
+                continue;
+            }
             momentStart = i;
             momentEnd = end;
             for (int k = i; k < end; k++) play.Traces?.touchTraceAction.Invoke(touches[k].Position);
@@ -162,7 +168,7 @@ public sealed partial class Player
 
         if (isAutoClick)
         {
-            if (!next.isAutoNote) TouchingNoteCountUp();
+            if (!next.isAutoNote && !LeadingIn) TouchingNoteCountUp();
             PassNote();
             return;
         }

@@ -175,7 +175,7 @@ public static class PlayerLayout
         text.Color = Color.White;
         text.RaycastTarget = false;
         var fade = holder.GameObject.AddComponent<StartTextFade>();
-        fade.group = holder.GameObject.AddComponent<CanvasGroup>();
+        fade.Fades(holder.GameObject.AddComponent<CanvasGroup>());
         holder.GameObject.SetActive(false);
         player.ShowCountIn(holder.GameObject, text, canvas);
     }
@@ -195,11 +195,11 @@ public static class PlayerLayout
 
         // the word, over the badge and scaled with it, in the player's language
         var words = holder.GameObject.AddComponent<JudgementWords>();
-        words.sign = image;
         // white letters with a dark edge in the badge's own colour family, as painted signs have
+        var edges = new List<Text>();
         foreach (var offset in new[] { new Vector2(-5f, 0f), new Vector2(5f, 0f), new Vector2(0f, 5f), new Vector2(0f, -5f), new Vector2(0f, -9f) })
-            words.edge.Add(SignWord(sign, "Edge", offset, Color.Black));
-        words.word = SignWord(sign, "Word", Vector2.Zero, Color.White);
+            edges.Add(SignWord(sign, "Edge", offset, Color.Black));
+        words.Draws(image, SignWord(sign, "Word", Vector2.Zero, Color.White), edges);
         player.signShown.Add(words.Show);
     }
 
@@ -292,16 +292,15 @@ public static class PlayerLayout
         Img(centre, null, Color.White);
 
         var meter = root.GameObject.AddComponent<HitErrorMeter>();
-        meter.bar = bar;
-        meter.width = MeterSize.X;
+        var ticks = new List<Image>();
         for (int i = 0; i < MeterTicks; i++)
         {
             var tick = RectTransform.Create("Tick" + i, bar).Place(0.5f, 0.5f, Vector2.Zero, new Vector2(7f, MeterSize.Y + 26f));
-            meter.ticks.Add(Img(tick, null, Color.White.WithAlpha(0f)));
+            ticks.Add(Img(tick, null, Color.White.WithAlpha(0f)));
         }
         var arrow = RectTransform.Create("Mean", bar).Place(0.5f, 0.5f, new Vector2(0f, MeterSize.Y * 0.5f + 28f), new Vector2(36f, 30f));
         Img(arrow, PlayUiArt.MeterArrow, Color.White);
-        meter.meanArrow = arrow;
+        meter.Draws(bar, MeterSize.X, ticks, arrow);
     }
 
     private static Image Img(RectTransform box, Sprite? sprite, Color color, bool sliced = false)

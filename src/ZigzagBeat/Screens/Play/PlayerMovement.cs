@@ -27,7 +27,7 @@ public sealed partial class Player
         beforeSongDistance = D;
 
         // Automatic pass, half a frame early so that it lands on the frame nearest the note.
-        var due = judgement.Due(ToJudge(next), D, isGuidePlay);
+        var due = judgement.Due(ToJudge(next), D, isGuidePlay || LeadingIn);
         if (due == NoteDue.AutoPass)
         {
             TouchNote(true);
@@ -158,6 +158,7 @@ public sealed partial class Player
 
         var noteObj = midi!.noteQueue.Dequeue();
         var rec = Params(noteObj);
+        LeadInPassed();
         currentNote = noteObj;
         currentNoteParams = rec;
         curPos = PlanePosition(noteObj);
@@ -168,7 +169,50 @@ public sealed partial class Player
         if (rec.isSpeedUp) movementFactor *= 2f;
         else if (rec.isSpeedDown) movementFactor *= 0.5f;
         float f = c * (c < 0f ? factorBefore : movementFactor);
+        AimFrom(rec, c, f);
 
+        float cx = curPos.X, cy = curPos.Y;
+        bool kick = rec.isKick;
+        play.Light?.PlayAnim();
+        play.Burst?.ParticlePlay(kick, rec.isAutoNote || rec.isHoldingOn, noteObj.Transform);
+        play.Background?.touchAction.Invoke(kick);
+
+        allNoteCountDown--;
+        if (allNoteCountDown <= 0)
+        {
+            posX = cx;
+            posY = cy;
+            PlayerPosSet();
+            if (midi.HasCorner) rec.PlayAnim();
+            // A track that ends on a hold is won by that hold's release, judged as any other.
+            if (holdWaiting) lastHoldPending = true;
+            else
+            {
+                isNoteEnd = true;
+                GameSuccess();
+            }
+        }
+        else
+        {
+            nextNote = midi.noteQueue.Peek();
+            nextNoteParams = Params(nextNote);
+            nextPos = PlanePosition(nextNote);
+        }
+
+        if (rec.isHoldingOn && holdingCheckParams != rec)
+        {
+            holdingCheckParams = rec;
+            StartRoutine(HoldingCheck());
+        }
+    }
+
+    /// <summary>
+    /// Sets the character on course from the note just passed (at <see cref="curPos"/>) for the note
+    /// after it: an arc over a straight run or a diagonal step, moved on by <paramref name="f"/> plane
+    /// units for a pass <paramref name="c"/> distance units off the note (negative: early).
+    /// </summary>
+    private void AimFrom(NoteParams rec, float c, float f)
+    {
         float cx = curPos.X, cy = curPos.Y;
         bool kick = rec.isKick;
         int angle = rec.angleZ;
@@ -225,38 +269,6 @@ public sealed partial class Player
                 isMovingPositiveY = false;
                 posY = late || angle == 270 ? cy - f : cy;
             }
-        }
-
-        play.Light?.PlayAnim();
-        play.Burst?.ParticlePlay(kick, rec.isAutoNote || rec.isHoldingOn, noteObj.Transform);
-        play.Background?.touchAction.Invoke(kick);
-
-        allNoteCountDown--;
-        if (allNoteCountDown <= 0)
-        {
-            posX = cx;
-            posY = cy;
-            PlayerPosSet();
-            if (midi.HasCorner) rec.PlayAnim();
-            // A track that ends on a hold is won by that hold's release, judged as any other.
-            if (holdWaiting) lastHoldPending = true;
-            else
-            {
-                isNoteEnd = true;
-                GameSuccess();
-            }
-        }
-        else
-        {
-            nextNote = midi.noteQueue.Peek();
-            nextNoteParams = Params(nextNote);
-            nextPos = PlanePosition(nextNote);
-        }
-
-        if (rec.isHoldingOn && holdingCheckParams != rec)
-        {
-            holdingCheckParams = rec;
-            StartRoutine(HoldingCheck());
         }
     }
 

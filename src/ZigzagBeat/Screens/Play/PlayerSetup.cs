@@ -122,7 +122,8 @@ public sealed partial class Player
         startText ??= startTextObj?.GetComponent<Text>();
         setUp = true;
 
-        // A first attempt at normal speed on the story map talks first.
+        // A practice run plays its bars; a first attempt at normal speed on the story map talks first.
+        if (StartPractice(info)) return;
         if (!TryStartPreStageDialogue()) readyRoutine = StartRoutine(ReadyCount());
     }
 
@@ -147,7 +148,7 @@ public sealed partial class Player
     {
         var talk = play.Talk;
         int retryCount = play.Stage?.retryCount ?? 0;
-        if (isGuidePlay || retryCount > 1 || !StageFlow.Counts(songSpeed) || !Worlds.IsStory(worldNumber) || talk == null) return false;
+        if (isGuidePlay || retryCount > 1 || !StageFlow.Counts(songSpeed) || (play.Stage?.isPractice ?? false) || !Worlds.IsStory(worldNumber) || talk == null) return false;
 
         bool canSkip = false;
         var progress = play.Progress;

@@ -17,9 +17,17 @@ public sealed class QuickRetry : Component, IPlayPart
     void IPlayPart.Attach(PlayContext play) => this.play = play;
 
     // ---- set with the scene ----
-    public PauseUI? pause;
-    public PlayEndUI? end;
-    public PlayErrorPanel? error;
+    private PauseUI? pause;
+    private PlayEndUI? end;
+    private PlayErrorPanel? error;
+
+    /// <summary>The pause panel whose retry it presses, the end panel whose record it waits for, the error panel that stops it.</summary>
+    public void Watch(PauseUI pausePanel, PlayEndUI endPanel, PlayErrorPanel errorPanel)
+    {
+        pause = pausePanel;
+        end = endPanel;
+        error = errorPanel;
+    }
 
     private bool pending;
 

@@ -18,7 +18,10 @@ public sealed class StartTextFade : Component, IPlayPart
     public const float FadeSeconds = 0.25f;
 
     // ---- set with the scene ----
-    public CanvasGroup? group;
+    private CanvasGroup? group;
+
+    /// <summary>The group whose alpha fades the sign.</summary>
+    public void Fades(CanvasGroup canvasGroup) => group = canvasGroup;
 
     protected override void LateUpdate()
     {

@@ -23,17 +23,28 @@ public sealed class TouchTraceManager : Component, IPlayPart
 
 
     /// <summary>The interface canvas (its reference resolution sets the scale).</summary>
-    public Canvas? canvasScaler;
+    private Canvas? canvasScaler;
     /// <summary>The marker boxes, each with a clip player.</summary>
-    public List<RectTransform> traceRects = new();
+    private readonly List<RectTransform> traceRects = new();
 
     /// <summary>Called with a screen position (pixels from the bottom-left) for each marker to show.</summary>
     public readonly CallbackList<Vector2> touchTraceAction = new();
 
-    public int traceMax;
-    public int traceCount;
+    private int traceMax;
+    private int traceCount;
     /// <summary>Screen pixels to interface units.</summary>
-    public float posFactor = 1f;
+    private float posFactor = 1f;
+
+    /// <summary>The canvas the markers stand on, which scales a touch's pixels to its units.</summary>
+    public void MarksOn(Canvas canvas) => canvasScaler = canvas;
+
+    /// <summary>One more marker, used in turn.</summary>
+    public void AddMarker(RectTransform marker) => traceRects.Add(marker);
+
+    public IReadOnlyList<RectTransform> TraceRects => traceRects;
+    /// <summary>The marker used next, and the canvas units per pixel.</summary>
+    public int TraceCount => traceCount;
+    public float PosFactor => posFactor;
 
     private readonly List<ClipPlayer?> traceAnims = new();
 

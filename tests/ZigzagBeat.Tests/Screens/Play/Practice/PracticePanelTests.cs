@@ -1,0 +1,52 @@
+using ZigzagBeat.Engine;
+using ZigzagBeat.Kit;
+using ZigzagBeat.Screens.Play;
+
+namespace ZigzagBeat.Tests.Screens.Play.Practice;
+
+/// <summary>The practice panel over the pause panel: choosing the bars, the speed and the loop, and the run it starts.</summary>
+public class PracticePanelTests
+{
+    private static Button ButtonAt(Component root, string path) =>
+        root.Transform.Find(path)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no button at {path}");
+
+    [Fact]
+    public void ThePausePanelOpensTheChartsBarsAndStartsTheChosenStretchMarkedAsPractice()
+    {
+        using var g = new PlaySceneGame();
+        var parts = g.Start(9, 4, retry: 2);
+        g.Step(5);
+        g.Click(parts.PauseButton);
+        g.Click(ButtonAt(parts.Pause, "PausePanel/Card/PracticeButton"));
+        var picker = parts.Practice;
+        Assert.True(picker.IsOpen);
+        Assert.Equal("Bars 1 to 57 (of 57)", picker.BarsLine);
+
+        // Escape closes the practice panel and leaves the pause panel up
+        g.PressEscape();
+        Assert.False(picker.IsOpen);
+        Assert.True(parts.Pause.IsShown);
+        Assert.Equal(PlayScenes.Play, g.Loaded[^1]);
+
+        g.Click(ButtonAt(parts.Pause, "PausePanel/Card/PracticeButton"));
+        g.Click(ButtonAt(picker, "Panel/Card/StripBacking/Strip/Bar9"));
+        g.Click(ButtonAt(picker, "Panel/Card/StripBacking/Strip/Bar4")); // before the start: a new start
+        g.Click(ButtonAt(picker, "Panel/Card/StripBacking/Strip/Bar9"));
+        Assert.Equal("Bars 5 to 10 (of 57)", picker.BarsLine);
+        for (int i = 0; i < 6; i++) g.Click(ButtonAt(picker, "Panel/Card/SlowerButton"));
+        g.Click(ButtonAt(picker, "Panel/Card/FasterButton"));
+        g.Click(ButtonAt(picker, "Panel/Card/LoopButton"));
+        Assert.Equal((6, true), (picker.Speed, picker.Loop));
+        int loads = g.Loaded.Count;
+        g.Click(ButtonAt(picker, "Panel/Card/StartButton"));
+        g.Step();
+
+        Assert.Equal(loads + 1, g.Loaded.Count);
+        Assert.Equal(new PracticeChoice(4, 9, Loop: true), g.Info.practice);
+        Assert.Equal(6, g.Info.songSpeed);
+        Assert.Equal("PRACTICE · BARS 5-10 · 0.6x", g.Parts.Setter.speedText!.Value);
+        Assert.Equal(0.6f, g.Music.Pitch, 5);
+        Assert.Equal(0.6f, g.Music.BackgroundAudio!.Tempo, 5);
+        Assert.True(g.Parts.Pause.AutoPlayDimmed && g.Parts.Pause.BeforeDimmed);
+    }
+}
