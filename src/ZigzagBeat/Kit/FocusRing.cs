@@ -21,7 +21,6 @@ public sealed class FocusRing : Component
     private GameObject? mark;
     private Selectable? lastHovered;
     private long pressedFrame = -1;
-    private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     /// <summary>The screen's controls in the order the focus walks them.</summary>
     public Func<IEnumerable<Selectable?>> Order { get; set; } = () => [];
@@ -112,13 +111,10 @@ public sealed class FocusRing : Component
         if (!IsLive) return;
         var host = GameObject.Host;
         var ui = UiSystem.For(host);
-        // the mouse moving onto a control takes the ring there; a pointer resting on one does not
-        // hold it, nor does a row scrolled under a resting pointer take it away
+        // the mouse moving onto a control takes the ring there; a pointer resting on one does not hold it
         var hovered = ui.Hovered;
-        var pointer = host.Input.PointerPosition;
-        if (hovered != lastHovered && hovered != null && pointer != lastPointer && IndexOf(Reachable(), hovered) >= 0) FocusOn(hovered);
+        if (hovered != lastHovered && hovered != null && IndexOf(Reachable(), hovered) >= 0) FocusOn(hovered);
         lastHovered = hovered;
-        lastPointer = pointer;
         if (focused != null && !Usable(focused)) FocusOn(null);
         var actions = ActionInput.Of(host);
         if (actions.Pressed(GameAction.FocusNext)) Move(+1);
