@@ -24,6 +24,8 @@ public static class GameHookup
                 Replay = options.Replay != null ? Path.GetFullPath(options.Replay) : null,
                 Bot = options.Bot,
                 Language = options.Language,
+                EditorSong = options.Song,
+                EditorWorld = options.World,
                 PlaySettings = options.PlaySettings,
                 SongsFolder = options.SongsDir != null ? Path.GetFullPath(options.SongsDir) : null,
                 FrameRate = options.FpsGiven ? options.Fps : null,

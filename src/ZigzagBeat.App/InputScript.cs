@@ -9,9 +9,32 @@ public sealed record ScriptedInput(double AtSeconds, Vector2? Point, Keys Key, P
     /// <summary>The reference canvas the points are given on, origin top-left.</summary>
     public static readonly Vector2 Reference = new(2560f, 1440f);
 
-    /// <summary>The key a name stands for: escape, enter, space, backspace, the arrows, f1 to f12, or a letter; none when unknown.</summary>
-    public static Keys KeyOf(string name) => name.ToLowerInvariant() switch
+    /// <summary>
+    /// The key a name stands for: escape, enter, space, backspace, delete, the arrows, f1 to f12, a
+    /// letter or a digit, or keys held together ("ctrl+z", "shift+left"); none when unknown.
+    /// </summary>
+    public static Keys KeyOf(string name)
     {
+        if (name.Length > 1 && name.Contains('+'))
+        {
+            var keys = Keys.None;
+            foreach (var part in name.Split('+'))
+            {
+                var key = KeyOf(part);
+                if (key == Keys.None) return Keys.None;
+                keys |= key;
+            }
+            return keys;
+        }
+        return OneKey(name);
+    }
+
+    private static Keys OneKey(string name) => name.ToLowerInvariant() switch
+    {
+        "delete" or "del" => Keys.Delete,
+        "ctrl" or "control" => Keys.Control,
+        "shift" => Keys.Shift,
+        [var d] when d is >= '0' and <= '9' => DigitKeys.Of(d - '0'),
         "escape" or "esc" => Keys.Escape,
         "enter" or "return" => Keys.Enter,
         "space" => Keys.Space,

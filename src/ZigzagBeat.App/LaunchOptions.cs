@@ -40,6 +40,10 @@ public sealed class LaunchOptions
     public string? CheckScreenshot { get; set; }
     /// <summary>A folder for the players' own songs instead of "songs" beside the saves.</summary>
     public string? SongsDir { get; set; }
+    /// <summary>With --scene EditorScene: the folder name of the own song whose charts the chart editor opens.</summary>
+    public string? Song { get; set; }
+    /// <summary>With --scene EditorScene: the shipped world whose charts the chart editor opens, read-only.</summary>
+    public int? World { get; set; }
     /// <summary>A song file to copy into the songs folder and make charts for, instead of running the game.</summary>
     public string? Import { get; set; }
     /// <summary>Seconds to measure how smoothly a playing sound's position moves, instead of running the game.</summary>
@@ -104,6 +108,8 @@ public static class LaunchOptionsParser
             o.Bot = Bot("--bot", v[0])),
         new("--data-dir", ["DIR"], "keep saves in DIR (backups in DIR/backups)", (o, v) => o.DataDir = NonEmpty("--data-dir", v[0])),
         new("--songs", ["DIR"], "keep your own songs in DIR (default: the songs folder beside the saves)", (o, v) => o.SongsDir = NonEmpty("--songs", v[0])),
+        new("--song", ["FOLDER"], "with --scene EditorScene: open the charts of your own song in songs/FOLDER in the chart editor", (o, v) => o.Song = NonEmpty("--song", v[0])),
+        new("--world", ["N"], $"with --scene EditorScene: open the charts of world N (0-{WorldTable.Count - 1}) in the chart editor, read-only, to learn from", (o, v) => o.World = Int("--world", "N", v[0], 0, WorldTable.Count - 1)),
         new("--import", ["FILE"], "copy a song (.ogg, .wav or .mp3) into the songs folder, make its charts, print 'imported DIR tempo=BPM notes=N' and exit", (o, v) =>
             o.Import = NonEmpty("--import", v[0])),
         new("--assets", ["DIR"], "read the game's resources from DIR", (o, v) => o.AssetsDir = NonEmpty("--assets", v[0])),
@@ -113,7 +119,7 @@ public static class LaunchOptionsParser
             o.Screenshots.Add(new ScreenshotRequest(Seconds("--screenshot-at", v[0]), NonEmpty("--screenshot-at", v[1])))),
         new("--click-at", ["SECONDS", "X", "Y"], "press and release at X, Y of the 2560x1440 reference canvas (origin top-left) after SECONDS (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--click-at", v[0]), new System.Numerics.Vector2(Coordinate("--click-at", "X", v[1], 2560), Coordinate("--click-at", "Y", v[2], 1440)), ZigzagBeat.Engine.Keys.None))),
-        new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, up, down, left, right, f1 to f12 (f11: fullscreen) or a letter (repeatable)", (o, v) =>
+        new("--key-at", ["SECONDS", "KEY"], "press and release KEY after SECONDS: escape, enter, space, backspace, tab, delete, up, down, left, right, f1 to f12 (f11: fullscreen), a letter or a digit, or keys held together as ctrl+z (repeatable)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--key-at", v[0]), null, Key("--key-at", v[1])))),
         new("--pad-at", ["SECONDS", "BUTTON"], "press and release a gamepad BUTTON after SECONDS: up, down, left, right (the D-pad), a, b, x, y, lb, rb, lt, rt, select, start (repeatable; a pad is then connected from the start)", (o, v) =>
             o.Inputs.Add(new ScriptedInput(Seconds("--pad-at", v[0]), null, ZigzagBeat.Engine.Keys.None, Pad("--pad-at", v[1])))),
@@ -177,6 +183,9 @@ public static class LaunchOptionsParser
             throw new LaunchOptionsException($"{(lateInput.Point != null ? "--click-at" : lateInput.Pad != ZigzagBeat.Engine.PadButtons.None ? "--pad-at" : "--key-at")} {lateInput.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: that press would never happen");
         if (o.Replay != null && (o.Stage != null || o.Scene != null)) throw new LaunchOptionsException($"--replay plays its own stage: drop {(o.Stage != null ? "--stage" : "--scene")}");
         if (o.Replay != null && o.Bot != null) throw new LaunchOptionsException("--replay plays the replay's own touches: drop --bot");
+        if (o.Song != null && o.Scene != "EditorScene") throw new LaunchOptionsException("--song needs --scene EditorScene");
+        if (o.World != null && o.Scene != "EditorScene") throw new LaunchOptionsException("--world needs --scene EditorScene");
+        if (o.World != null && o.Song != null) throw new LaunchOptionsException("--song and --world cannot be used together: the editor opens one song");
         if (o.Stage is not { } stage)
         {
             if (o.PendingSpeed != null) throw new LaunchOptionsException("--speed needs --stage WORLD STEP");
@@ -277,7 +286,7 @@ public static class LaunchOptionsParser
     {
         var key = ScriptedInput.KeyOf(value);
         return key != ZigzagBeat.Engine.Keys.None ? key
-            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, tab, up, down, left, right, f1 to f12 or a letter, not '{value}'");
+            : throw new LaunchOptionsException($"{option}: KEY must be escape, enter, space, backspace, tab, delete, up, down, left, right, f1 to f12, a letter or a digit, or keys joined by + (ctrl+z), not '{value}'");
     }
 
     private static ZigzagBeat.Engine.PadButtons Pad(string option, string value)

@@ -197,8 +197,11 @@ internal sealed class RaylibInput : IDisposable
         {
             (KeyboardKey.Up, Keys.Up), (KeyboardKey.Down, Keys.Down), (KeyboardKey.Left, Keys.Left), (KeyboardKey.Right, Keys.Right),
             (KeyboardKey.Escape, Keys.Escape), (KeyboardKey.Backspace, Keys.Backspace), (KeyboardKey.Enter, Keys.Enter),
-            (KeyboardKey.Space, Keys.Space), (KeyboardKey.Tab, Keys.Tab),
+            (KeyboardKey.Space, Keys.Space), (KeyboardKey.Tab, Keys.Tab), (KeyboardKey.Delete, Keys.Delete),
+            (KeyboardKey.LeftControl, Keys.Control), (KeyboardKey.RightControl, Keys.Control),
+            (KeyboardKey.LeftShift, Keys.Shift), (KeyboardKey.RightShift, Keys.Shift),
         };
+        for (int n = 0; n <= 9; n++) table.Add((KeyboardKey.Zero + n, DigitKeys.Of(n)));
         for (int n = 1; n <= 12; n++) table.Add((KeyboardKey.F1 + (n - 1), FunctionKeys.Of(n)));
         for (char c = 'a'; c <= 'z'; c++) table.Add((KeyboardKey.A + (c - 'a'), LetterKeys.Of(c)));
         return table.ToArray();

@@ -34,6 +34,10 @@ public static class GameSetup
         public string? Bot { get; init; }
         /// <summary>"ko" or "en" for this run, whatever the settings say.</summary>
         public string? Language { get; init; }
+        /// <summary>With the chart editor's scene: the folder name of the own song it opens.</summary>
+        public string? EditorSong { get; init; }
+        /// <summary>With the chart editor's scene: the shipped world whose charts it opens, read-only.</summary>
+        public int? EditorWorld { get; init; }
         /// <summary>Play settings for this run only, never saved (each value one of its setting's choices).</summary>
         public IReadOnlyList<(ZigzagBeat.Saves.PlaySetting Setting, int Value)> PlaySettings { get; init; } = [];
         /// <summary>The players' songs folder; null for "songs" beside the saves.</summary>
@@ -71,6 +75,8 @@ public static class GameSetup
         {
             var info = Bootstrap(host).Stage;
             if (options.Scene == PlayScene.Name && info.worldNumber < 0) WriteStage(info, new StageChoice(0, 0, StageFlow.NormalSpeed));
+            if (options.EditorSong is { } song) ZigzagBeat.Screens.Editor.EditorChoice.Hand(host, new ZigzagBeat.Screens.Editor.EditorChoice(song));
+            else if (options.EditorWorld is { } world) ZigzagBeat.Screens.Editor.EditorChoice.Hand(host, new ZigzagBeat.Screens.Editor.EditorChoice(world));
             return options.Scene;
         }
         return OpeningScene;

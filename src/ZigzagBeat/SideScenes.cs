@@ -10,6 +10,7 @@ public static class SideScenes
     {
         ZigzagBeat.Screens.Calibration.LatencyScene.Register(host);
         ZigzagBeat.Screens.Bonus.MultiverseScene.Register(host);
+        ZigzagBeat.Screens.Editor.EditorScene.Register(host);
         ZigzagBeat.Screens.Ending.EndingScene.Register(host);
         ZigzagBeat.Screens.Settings.SettingsPanelPreview.Register(host);
     }

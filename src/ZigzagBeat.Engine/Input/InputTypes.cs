@@ -26,6 +26,20 @@ public enum Keys : long
     F1 = 1L << 35, F2 = 1L << 36, F3 = 1L << 37, F4 = 1L << 38, F5 = 1L << 39, F6 = 1L << 40,
     F7 = 1L << 41, F8 = 1L << 42, F9 = 1L << 43, F10 = 1L << 44, F12 = 1L << 45,
     Tab = 1L << 46,
+    D0 = 1L << 47, D1 = 1L << 48, D2 = 1L << 49, D3 = 1L << 50, D4 = 1L << 51,
+    D5 = 1L << 52, D6 = 1L << 53, D7 = 1L << 54, D8 = 1L << 55, D9 = 1L << 56,
+    Delete = 1L << 57,
+    /// <summary>Either Control key (held with another for a shortcut).</summary>
+    Control = 1L << 58,
+    /// <summary>Either Shift key.</summary>
+    Shift = 1L << 59,
+}
+
+/// <summary>The number keys of the main row by number, for the window backend and for scripts.</summary>
+public static class DigitKeys
+{
+    /// <summary>The key of a digit 0 to 9, or <see cref="Keys.None"/>.</summary>
+    public static Keys Of(int digit) => digit is >= 0 and <= 9 ? (Keys)((long)Keys.D0 << digit) : Keys.None;
 }
 
 /// <summary>

@@ -126,6 +126,18 @@ public sealed class BindingTable : IEquatable<BindingTable>
         return new BindingTable(copy);
     }
 
+    /// <summary>The table with <paramref name="keys"/> taken out of every key slot (the pad's buttons stay).</summary>
+    public BindingTable WithoutKeys(Keys keys)
+    {
+        var copy = (ActionSlots[])slots.Clone();
+        for (int i = 0; i < copy.Length; i++)
+        {
+            var s = copy[i];
+            copy[i] = s with { Key0 = (s.Key0 & keys) != 0 ? Keys.None : s.Key0, Key1 = (s.Key1 & keys) != 0 ? Keys.None : s.Key1 };
+        }
+        return new BindingTable(copy);
+    }
+
     /// <summary>The keys and buttons that press the centres of the four halves of the screen, for the engine.</summary>
     public IReadOnlyList<StandIn> StandIns() =>
     [

@@ -21,6 +21,8 @@ public sealed class FocusRing : Component
     private GameObject? mark;
     private Selectable? lastHovered;
     private long pressedFrame = -1;
+    private Keys kept;
+    private BindingTable? heard, heardLessKept;
 
     /// <summary>The screen's controls in the order the focus walks them.</summary>
     public Func<IEnumerable<Selectable?>> Order { get; set; } = () => [];
@@ -31,6 +33,16 @@ public sealed class FocusRing : Component
     /// scrolls it in and lands on it. Null: off the screen is passed by.
     /// </summary>
     public Func<Selectable, bool>? Reveal { get; set; }
+
+    /// <summary>
+    /// Keys the screen keeps for its own work (the chart editor's Space plays, its ↑ and ↓ change
+    /// the speed): the ring neither walks nor presses on them, whatever the bindings say.
+    /// </summary>
+    public Keys KeptByScreen
+    {
+        get => kept;
+        set { kept = value; heardLessKept = null; }
+    }
 
     /// <summary>The control the ring is on, if any (while it can still be pressed).</summary>
     public Selectable? Focused => focused != null && Usable(focused) ? focused : null;
@@ -116,7 +128,7 @@ public sealed class FocusRing : Component
         if (hovered != lastHovered && hovered != null && IndexOf(Reachable(), hovered) >= 0) FocusOn(hovered);
         lastHovered = hovered;
         if (focused != null && !Usable(focused)) FocusOn(null);
-        var actions = ActionInput.Of(host);
+        var actions = new ActionInput(host.Input, Bindings(host));
         if (actions.Pressed(GameAction.FocusNext)) Move(+1);
         else if (actions.Pressed(GameAction.FocusPrevious)) Move(-1);
         else if (actions.Pressed(GameAction.Confirm) && Focused is { } control)
@@ -129,6 +141,15 @@ public sealed class FocusRing : Component
             }
             else FocusOn(null);
         }
+    }
+
+    /// <summary>The bindings the ring listens to: the player's, less the keys the screen keeps (made again only when either changes).</summary>
+    private BindingTable Bindings(GameHost host)
+    {
+        var table = BindingStore.TableOf(host);
+        if (kept == Keys.None) return table;
+        if (!ReferenceEquals(table, heard)) (heard, heardLessKept) = (table, null);
+        return heardLessKept ??= table.WithoutKeys(kept);
     }
 
     protected override void LateUpdate()

@@ -76,6 +76,12 @@ public static class SongChartWriter
             cancel.ThrowIfCancellationRequested();
             var bytes = SongFiles.MarkMade(charts.Chart(step, easy));
             string file = SongFiles.Chart(step, easy);
+            try { SongFiles.SetAsideEdited(song.Folder, file); }
+            catch (Exception e) when (SongScanner.IsFileFault(e))
+            {
+                // an edit that cannot be put aside is not written over
+                throw new SongProblem(new SongLine(SongLine.ChartsUnwritten, song.AudioFile is { } a ? Path.GetFileName(a) : song.Id), e.Message);
+            }
             WriteWhole(song, file, bytes);
             var audioPart = charts.Steps[step];
             cache.steps.Add(new CachedStep

@@ -83,6 +83,22 @@ public static class SongFiles
         catch (Exception e) when (SongScanner.IsFileFault(e)) { return false; }
     }
 
+    /// <summary>The folder in a song's folder where the chart editor keeps a made chart once the player has edited it.</summary>
+    public const string MadeKept = "made";
+
+    /// <summary>
+    /// Before a made chart is made again (the audio changed): a chart the player edited is put aside
+    /// in the "made" folder as "stepN.edited.mid" rather than lost, and the made chart kept for it
+    /// (made from the old audio) goes.
+    /// </summary>
+    public static void SetAsideEdited(string songFolder, string chart)
+    {
+        string kept = Path.Combine(songFolder, MadeKept, chart), current = Path.Combine(songFolder, chart);
+        if (!File.Exists(kept)) return;
+        if (File.Exists(current)) File.Copy(current, Path.Combine(songFolder, MadeKept, Path.GetFileNameWithoutExtension(chart) + ".edited.mid"), overwrite: true);
+        File.Delete(kept);
+    }
+
     /// <summary>The hidden folder an import builds a song in before it takes its name: ".NAME.PID.import".</summary>
     public static string ImportFolder(string songsFolder, string name) =>
         Path.Combine(songsFolder, $".{name}.{Environment.ProcessId}.{Guid.NewGuid():N}.import");

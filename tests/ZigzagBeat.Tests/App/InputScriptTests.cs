@@ -44,6 +44,15 @@ public class InputScriptTests
         Assert.Equal(["", "Escape", "", "Escape", "", "", "down", "", "Escape", ""], frames.Select(s => s.Trim()));
         Assert.True(script.IsDone);
     }
+    [Theory]
+    [InlineData("ctrl+z", Keys.Control | Keys.Z)]
+    [InlineData("Shift+Left", Keys.Shift | Keys.Left)]
+    [InlineData("delete", Keys.Delete)]
+    [InlineData("6", Keys.D6)]
+    [InlineData("ctrl+", Keys.None)]
+    [InlineData("ctrl+nothing", Keys.None)]
+    public void KeyNamesIncludeDigitsDeleteAndKeysHeldTogether(string name, Keys keys) => Assert.Equal(keys, ScriptedInput.KeyOf(name));
+
     [Fact]
     public void AScriptedFunctionKeyIsHandedToTheWindowOnce()
     {

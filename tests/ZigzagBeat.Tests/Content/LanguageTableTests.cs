@@ -140,6 +140,7 @@ public class LanguageTableTests
 
     private static IEnumerable<string> RequiredKeys() =>
         FixedKeys
+            .Concat(ZigzagBeat.Screens.Editor.EditorTexts.All)
             .Concat(Grades.All.SelectMany(g => new[] { g.SignKey, g.CountKey }))
             .Concat(StorySeries().Concat(StageSeries()).Select(series => series + "_0"))
             .Concat(from world in Enumerable.Range(0, LyricsWorlds)
@@ -230,6 +231,7 @@ public class LanguageTableTests
         ("H_ReplaySign", [1.2f], "1.2"),
         ("H_Record", ["Clear", 118, 120, 98, "1.0x"], "98"),
         .. ZigzagBeat.Songs.SongLine.EnglishLines.Keys.Select(k => (k, new object[] { "track.wav", "12", "300" }, "")),
+        .. ZigzagBeat.Screens.Editor.EditorTexts.Formats,
     ];
 
     [Fact]

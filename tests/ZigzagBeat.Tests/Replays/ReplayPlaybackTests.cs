@@ -73,12 +73,12 @@ public class ReplayPlaybackTests
         g.AddUntilStep("the strip offers the replay", () => strip.watchButton!.GameObject.ActiveInHierarchy);
         g.Click(strip.watchButton!);
         g.AddUntilStep("the play scene plays the replay", () => g.Player.IsReplay, 1f);
-        g.AddAssert("and says so", () => g.Parts.Setter.speedText!.Value == "Replay 1.2x");
+        g.AddAssert("and says so", () => g.Parts.Setter.SpeedText!.Value == "Replay 1.2x");
         g.UntilPrompt();
         g.AddAssert("the same attempt line", () => g.Parts.End.Result.ToLine() == line);
         g.AddAssert("it says so", () => g.Parts.End.GetComponent<AttemptKeeper>()!.Reproduced);
         g.AddAssert("no history line for the replay", () => history.Of(StageKey.OfWorld(5, 2, false)).Count == attempts);
-        g.AddAssert("the prompt leads back", () => g.Parts.End.IsReplay && g.Parts.End.touchText!.Value == "Touch to go back");
+        g.AddAssert("the prompt leads back", () => g.Parts.End.IsReplay && g.Parts.End.TouchText!.Value == "Touch to go back");
         g.TouchScreen();
         g.Step(2);
         g.AddAssert("back on the world map", () => g.Loaded[^1] == PlayScenes.World);

@@ -68,7 +68,7 @@ public class OwnSongCardTests
         game.Step();
         var parts = game.Host.Scenes.Built<MultiverseScene.Parts>();
         var walked = new List<string>();
-        for (int i = 0; i < 20 && parts.Focus.Focused?.GameObject.Name != "Scrollbar"; i++)
+        for (int i = 0; i < 40 && parts.Focus.Focused?.GameObject.Name != "Scrollbar"; i++)
         {
             game.Key(Keys.Down);
             var on = parts.Focus.Focused!;
@@ -76,9 +76,12 @@ public class OwnSongCardTests
             Assert.True(centre.X > 0f && centre.X < game.Host.ScreenSize.X, $"{on.GameObject.Name} is off the screen at {centre}");
             walked.Add(on.GameObject.Name);
         }
-        var cards = WorldTable.Bonus.Select(w => "Card" + w.Number).Append("OwnSong" + SongLibrary.FirstWorld).Append("Scrollbar");
+        // each card, then the pencil that opens its charts
+        var cards = WorldTable.Bonus.SelectMany(w => new[] { "Card" + w.Number, "Edit" + w.Number })
+            .Concat(["OwnSong" + SongLibrary.FirstWorld, "Edit" + SongLibrary.FirstWorld, "Scrollbar"]);
         Assert.Equal(string.Join(" ", cards), string.Join(" ", walked));
 
+        game.Key(Keys.Up);
         game.Key(Keys.Up);
         Assert.Same(parts.OwnSongCards[0], parts.Focus.Focused);
         game.Key(Keys.Enter);

@@ -24,7 +24,7 @@ public class OwnSongPlayTests
         string dir = Path.Combine(g.Root, SongLibrary.DefaultFolderName, "Night Drive");
         Directory.CreateDirectory(dir);
         SongFolder.WriteWav(Path.Combine(dir, "song.wav"), bpm: 140, bars: 16);
-        if (supplied) File.WriteAllBytes(Path.Combine(dir, "step0.mid"), ZigzagBeat.Songs.Charts.ChartFile.Write(4, 428_571, [(3840, 36), (4800, 38), (5760, 36), (6720, 38)]));
+        if (supplied) File.WriteAllBytes(Path.Combine(dir, "step0.mid"), ZigzagBeat.Rules.Charts.ChartWriter.Write(4, 428_571, [(3840, 36), (4800, 38), (5760, 36), (6720, 38)]));
         File.WriteAllText(Path.Combine(dir, "song.json"), """{ "title": "Night Drive", "artist": "Me" }""");
         var library = g.Service<SongLibrary>()!;
         library.Rescan();
@@ -39,8 +39,8 @@ public class OwnSongPlayTests
         var parts = g.Start(song.World, step, retry: 2);
         Assert.Null(parts.Setter.LoadError);
         // the song plays under its own title on every step, the step and the artist below it
-        Assert.Equal("Night Drive", parts.Setter.stageInfoText!.Value);
-        Assert.Equal(step == 4 ? "MY SONG FINAL - Me" : $"MY SONG {step + 1} - Me", parts.Setter.songInfoText!.Value);
+        Assert.Equal("Night Drive", parts.Setter.StageInfoText!.Value);
+        Assert.Equal(step == 4 ? "MY SONG FINAL - Me" : $"MY SONG {step + 1} - Me", parts.Setter.SongInfoText!.Value);
         if (supplied) Assert.InRange(g.Music.TotalSongLength, 30f, 40f);
         g.UntilPrompt();
 
@@ -65,7 +65,7 @@ public class OwnSongPlayTests
         var song = Assert.Single(library.Songs);
         SongLibrary.Analyse(song);
         var parts = g.Start(song.World, 0);
-        var heading = parts.Setter.stageInfoText!;
+        var heading = parts.Setter.StageInfoText!;
         Assert.Equal(title, heading.Value);
         // the heading card, and every line of the pause panel (its heading, the step captions)
         Fits(heading);

@@ -106,7 +106,7 @@ public class SongLibraryTests
         using var folder = new SongFolder();
         string dir = folder.Song("My Song");
         SongFolder.WriteWav(Path.Combine(dir, "track.wav"));
-        byte[] supplied = ZigzagBeat.Songs.Charts.ChartFile.Write(4, 400_000, [(3840, 36), (4800, 38), (5760, 36)]);
+        byte[] supplied = ZigzagBeat.Rules.Charts.ChartWriter.Write(4, 400_000, [(3840, 36), (4800, 38), (5760, 36)]);
         File.WriteAllBytes(Path.Combine(dir, "easy2.mid"), supplied);
         File.WriteAllText(Path.Combine(dir, "song.json"), """{ "title": "Night Drive", "artist": "Me", "offset": 0.05 }""");
         var audioBefore = File.ReadAllBytes(Path.Combine(dir, "track.wav"));

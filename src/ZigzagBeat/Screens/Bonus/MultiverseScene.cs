@@ -117,6 +117,7 @@ public static class MultiverseScene
             button.TargetGraphic = image;
             button.OnClick.Add(() => manager.OnWorldButtonClick(world));
             cards[i] = button;
+            ZigzagBeat.Screens.Editor.EditorEntry.AddTo(card, world);
 
             Image(Box(card, "Portrait", 0.5f, 1f, new Vector2(0f, -250f), new Vector2(380f, 380f)), Portraits.Get(TalkControlPortrait(world)), Color.White).PreserveAspect = true;
             var number = Box(card, "WorldNumber", 0.5f, 0f, new Vector2(0f, 250f), new Vector2(560f, 80f));

@@ -65,6 +65,7 @@ public static class OwnSongCards
             view.stamp = stamp.GameObject;
             view.stampImage = stampImage;
             view.manager = manager;
+            ZigzagBeat.Screens.Editor.EditorEntry.AddTo(card, song);
             buttons.Add(button);
         }
         return buttons;

@@ -117,7 +117,8 @@ public sealed class PauseUI : Component, IPlayPart
             practicePicker.Close();
             return;
         }
-        if (IsShown) HomeButtonClick();
+        // A stage the chart editor started goes straight back to it, at the same spot.
+        if (IsShown || PlayFromHere.For(Host, play.Stage?.worldNumber ?? 0) != null) HomeButtonClick();
         else PauseButtonClick();
     }
 
@@ -218,7 +219,7 @@ public sealed class PauseUI : Component, IPlayPart
     public void HomeButtonClick()
     {
         play.Music?.Stop();
-        Host.Scenes.Load(StageFlow.HomeOf(play.Stage?.worldNumber ?? 0));
+        Host.Scenes.Load(PlayScenes.HomeOf(Host, play.Stage?.worldNumber ?? 0));
     }
 
     /// <summary>The attempt succeeded: a first clear of the highest playable step unlocks the step after.</summary>

@@ -57,23 +57,59 @@ public sealed class PlayEndUI : Component, IPlayPart
 
 
     // ---- set with the scene ----
-    public GameObject? playEndTextObj;
-    public GameObject? touchTextObj;
+    private GameObject? playEndTextObj;
+    private GameObject? touchTextObj;
+    // Retry and home beside the prompt, shown with it.
+    private GameObject? endButtonsObj;
+    private GameObject? successParticles;
+    private Transform? cameraTrans;
+    private Text? playEndText;
+    private Text? touchText;
+    private AudioSource? sFXAudioSource;
+    // The ribbon behind the result line, tinted by the outcome, and the rays shown behind a clear.
+    private Image? resultRibbon;
+    private GameObject? successDecor;
+    public static readonly Color SuccessColor = Color.Hex("#FF5470");
+    public static readonly Color PerfectColor = Color.Hex("#FFB81F");
+    public static readonly Color FailureColor = Color.Hex("#6C7A9C");
+
+    /// <summary>The result line on its ribbon (with the rays behind a clear) and the prompt line, each in its holder.</summary>
+    public void Shows(GameObject resultHolder, Text result, Image ribbon, GameObject rays, GameObject promptHolder, Text prompt)
+    {
+        playEndTextObj = resultHolder;
+        playEndText = result;
+        resultRibbon = ribbon;
+        successDecor = rays;
+        touchTextObj = promptHolder;
+        touchText = prompt;
+    }
+
+    /// <summary>The celebration of a cleared final step, placed above the play camera, and the source of the success jingle.</summary>
+    public void Celebrates(GameObject celebration, Transform camera, AudioSource jingle)
+    {
+        successParticles = celebration;
+        cameraTrans = camera;
+        sFXAudioSource = jingle;
+    }
+
     /// <summary>Retry and home beside the prompt, shown with it.</summary>
-    public GameObject? endButtonsObj;
-    /// <summary>The keyboard's and the pad's way to the panel's controls (the strip's and retry and home).</summary>
-    public FocusRing? focus;
-    public GameObject? successParticles;
-    public Transform? cameraTrans;
-    public Text? playEndText;
-    public Text? touchText;
-    public AudioSource? sFXAudioSource;
-    /// <summary>The ribbon behind the result line, tinted by the outcome, and the rays shown behind a clear.</summary>
-    public Image? resultRibbon;
-    public GameObject? successDecor;
-    public Color successColor = Color.Hex("#FF5470");
-    public Color perfectColor = Color.Hex("#FFB81F");
-    public Color failureColor = Color.Hex("#6C7A9C");
+    public void OffersButtons(GameObject row) => endButtonsObj = row;
+
+    public GameObject? PlayEndTextObj => playEndTextObj;
+    public GameObject? TouchTextObj => touchTextObj;
+    public GameObject? EndButtonsObj => endButtonsObj;
+    public GameObject? SuccessParticles => successParticles;
+    public Text? PlayEndText => playEndText;
+    public Text? TouchText => touchText;
+    public AudioSource? SFXAudioSource => sFXAudioSource;
+    public Image? ResultRibbon => resultRibbon;
+    public GameObject? SuccessDecor => successDecor;
+
+    // The keyboard's and the pad's way to the panel's controls (the strip's, then retry and home).
+    private FocusRing? focus;
+
+    /// <summary>The ring that walks the panel's controls: the arrows move it instead of answering the prompt.</summary>
+    public void FocusesWith(FocusRing ring) => focus = ring;
 
     // ---- taken when the panel first runs ----
     private bool isSuccess;
@@ -159,7 +195,7 @@ public sealed class PlayEndUI : Component, IPlayPart
         }
 
         if (resultRibbon != null)
-            resultRibbon.Color = !isSuccess ? failureColor : speed >= 10 && isPerfect ? perfectColor : successColor;
+            resultRibbon.Color = !isSuccess ? FailureColor : speed >= 10 && isPerfect ? PerfectColor : SuccessColor;
 
         // The record is written at once, so that leaving before the panel's waits are over (Escape,
         // home or the next step from the pause panel) never loses a clear.
@@ -315,6 +351,11 @@ public sealed class PlayEndUI : Component, IPlayPart
             return;
         }
         var choice = Choice(info);
+        if (PlayFromHere.For(Host, choice.World) is { } from)
+        {
+            Host.Scenes.Load(from.ReturnScene);
+            return;
+        }
         var next = StageFlow.AfterAttempt(choice, isSuccess);
         StageFlow.Apply(choice, next).WriteTo(info);
         Host.Scenes.Load(StageFlow.SceneOf(choice, next));

@@ -94,6 +94,6 @@ public sealed class PlayErrorPanel : Component, IPlayPart
     public void HomeButtonClick()
     {
         play.Music?.Stop();
-        Host.Scenes.Load(StageFlow.HomeOf(play.Stage?.worldNumber ?? 0));
+        Host.Scenes.Load(PlayScenes.HomeOf(Host, play.Stage?.worldNumber ?? 0));
     }
 }

@@ -79,7 +79,7 @@ public sealed class PlayResultsUI : Component, IPlayPart
     protected override void Update()
     {
         if (end == null) return;
-        if (!IsShown && end.playEndTextObj != null && end.playEndTextObj.ActiveSelf && !end.IsAutoMode)
+        if (!IsShown && end.PlayEndTextObj != null && end.PlayEndTextObj.ActiveSelf && !end.IsAutoMode)
             Show(play.Player?.tally);
         if (IsShown && !recordChecked && end.Recorded != null) ShowRecords();
     }

@@ -126,8 +126,8 @@ public static class PlayScene
 
         var bgObj = new GameObject("BGManager");
         var bg = bgObj.AddComponent<BGManager>();
-        bg.bGCamera = bgCamera;
-        BuildPreStageOverlay(bg);
+        // the overlay of the ordinary steps and its two hit animations, when the background art provides them
+        bg.DrawsWith(bgCamera, BackgroundLayout.BuildPreStageOverlay(bg.Transform));
 
         var burstObj = new GameObject("ParticleBurst");
         var burst = burstObj.AddComponent<ParticleBurst>();
@@ -155,9 +155,10 @@ public static class PlayScene
         var player = PlayerLayout.Create(main);
         parts.Player = player;
 
-        var setter = new PlaySetter { mainCamera = camera, canvasTrans = main.Transform, lyricsTextPrefab = LyricsLine };
+        var setter = new PlaySetter();
+        setter.Frames(camera, main.Transform, LyricsLine);
         BuildHeading(main, setter, run);
-        setter.defenceSign = player.DefenceIconImages[0]?.Transform.Parent?.GameObject;
+        setter.HidesInGuidePlay(player.DefenceIconImages[0]?.Transform.Parent?.GameObject);
 
         var pauseButton = RoundButton(main, "PauseButton", 1f, 1f, new Vector2(-48f, -44f), PauseButtonSize, PlayUiArt.RoundButton, PlayUiArt.PauseIcon, out _);
         parts.PauseButton = pauseButton;
@@ -183,7 +184,7 @@ public static class PlayScene
         player.Place(camera, end.GameObject);
         parts.End = end;
         var words = player.JudgeImage?.Transform.Parent?.GameObject.GetComponent<JudgementWords>();
-        if (words != null && end.playEndTextObj != null) words.GivesWayTo(end.playEndTextObj);
+        if (words != null && end.PlayEndTextObj != null) words.GivesWayTo(end.PlayEndTextObj);
 
         var pause = BuildPausePanel(popup.RectTransform, parts, run);
         pauseButton.OnClick.Add(pause.PauseButtonClick);
@@ -202,7 +203,7 @@ public static class PlayScene
         // with no chart there is nothing to count ("0 /") or to measure
         if (main.Transform.Find("PlayerHud") is { } hud) error.Hides(hud.GameObject);
         error.Stops(pause);
-        setter.errorPanel = error;
+        setter.ReportsTo(error);
         parts.Error = error;
 
         var retry = popup.GameObject.AddComponent<QuickRetry>();
@@ -216,7 +217,7 @@ public static class PlayScene
         foreach (string path in MakingWay)
             if (main.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() is { } display) makeWay.Add(display);
         makeWay.Add(pauseButton.RectTransform);
-        setter.makeWay = makeWay;
+        setter.MakesWayWith(makeWay);
         parts.MakeWay = makeWay;
 
         // ---- the set-up, last ----
@@ -231,15 +232,6 @@ public static class PlayScene
         parts.Play.HandToScene(host);
         host.Services.Add(parts.Play); // the stage being played, for what drives the game from outside (the bots)
         return parts;
-    }
-
-    /// <summary>The overlay of the ordinary steps and its two hit animations, when the background art provides them.</summary>
-    private static void BuildPreStageOverlay(BGManager bg)
-    {
-        var overlay = BackgroundLayout.BuildPreStageOverlay(bg.Transform);
-        bg.preStageCanvasObjt = overlay.Overlay;
-        bg.preStageKickAnim = overlay.KickAnim;
-        bg.preStageSnareAnim = overlay.SnareAnim;
     }
 
     // ---- the heading card and signs ----
@@ -293,14 +285,8 @@ public static class PlayScene
         easy.GameObject.SetActive(false);
         easyText.GameObject.SetActive(false);
 
-        setter.upperUIBoxTrans = box;
-        setter.stageInfoText = headingText;
-        setter.songInfoTextObj = song.GameObject;
-        setter.songInfoText = songText;
-        setter.speedSignObj = speed.GameObject;
-        setter.speedText = speedText;
-        setter.guidePlaySign = guide.GameObject;
-        setter.easyModeSign = easy.GameObject;
+        setter.Heads(box, headingText, song.GameObject, songText);
+        setter.Signs(speed.GameObject, speedText, guide.GameObject, easy.GameObject);
     }
 
     /// <summary>A pill with an icon on its left and a label.</summary>
@@ -496,15 +482,8 @@ public static class PlayScene
             host.Log.Warn($"PlayScene: the success jingle is missing ({e.Message}); clears stay silent");
         }
 
-        end.playEndTextObj = ribbon.GameObject;
-        end.touchTextObj = prompt.GameObject;
-        end.playEndText = result;
-        end.touchText = touch;
-        end.resultRibbon = ribbonImage;
-        end.successDecor = rays.GameObject;
-        end.successParticles = celebration;
-        end.cameraTrans = camera.Transform;
-        end.sFXAudioSource = jingle;
+        end.Shows(ribbon.GameObject, result, ribbonImage, rays.GameObject, prompt.GameObject, touch);
+        end.Celebrates(celebration, camera.Transform, jingle);
         var results = PlayResults.Build(root, end);
         AttemptStrip.Build(root, results, new Vector2(0f, StripHeight));
         root.GameObject.SetActive(false);
@@ -524,8 +503,8 @@ public static class PlayScene
         var home = RoundButton(row, "EndHomeButton", 0.5f, 0.5f, new Vector2(EndButtonX, PromptHeight), EndButtonSize, PlayUiArt.RoundButton, PlayUiArt.HomeIcon, out _);
         home.OnClick.Add(pause.HomeButtonClick);
         row.GameObject.SetActive(false);
-        end.endButtonsObj = row.GameObject;
-        end.focus = parts.EndFocus = ZigzagBeat.Kit.FocusRing.On(root.GameObject);
+        end.OffersButtons(row.GameObject);
+        end.FocusesWith(parts.EndFocus = ZigzagBeat.Kit.FocusRing.On(root.GameObject));
         parts.EndRetryButton = retry;
         parts.EndHomeButton = home;
     }

@@ -38,22 +38,66 @@ public sealed class PlaySetter : Component, IPlayPart
     public const float SongLineHeight = 44f;
 
     // ---- set with the scene ----
-    public GameObject? guidePlaySign;
-    public GameObject? songInfoTextObj;
-    public GameObject? speedSignObj;
-    public GameObject? defenceSign;
-    public Template? lyricsTextPrefab;
-    public GameObject? easyModeSign;
-    public Transform? canvasTrans;
-    public RectTransform? upperUIBoxTrans;
-    public Text? songInfoText;
-    public Text? stageInfoText;
-    public Text? speedText;
-    public Camera? mainCamera;
-    /// <summary>Where a stage that cannot be loaded says why.</summary>
-    public PlayErrorPanel? errorPanel;
+    private GameObject? guidePlaySign;
+    private GameObject? songInfoTextObj;
+    private GameObject? speedSignObj;
+    private GameObject? defenceSign;
+    private Template? lyricsTextPrefab;
+    private GameObject? easyModeSign;
+    private Transform? canvasTrans;
+    private RectTransform? upperUIBoxTrans;
+    private Text? songInfoText;
+    private Text? stageInfoText;
+    private Text? speedText;
+    private Camera? mainCamera;
+    // Where a stage that cannot be loaded says why; the displays that step aside for the track (the lyrics line joins them).
+    private PlayErrorPanel? errorPanel;
+    private DisplaysMakeWay? makeWay;
+
+    /// <summary>The play camera it sizes, and the canvas the lyrics line (made from <paramref name="lyricsLine"/>) goes on.</summary>
+    public void Frames(Camera camera, Transform canvas, Template lyricsLine)
+    {
+        mainCamera = camera;
+        canvasTrans = canvas;
+        lyricsTextPrefab = lyricsLine;
+    }
+
+    /// <summary>The heading card it fills: the card (shorter without the song line), the stage heading, the song line and its holder.</summary>
+    public void Heads(RectTransform card, Text stageHeading, GameObject songLine, Text songText)
+    {
+        upperUIBoxTrans = card;
+        stageInfoText = stageHeading;
+        songInfoTextObj = songLine;
+        songInfoText = songText;
+    }
+
+    /// <summary>The signs it shows or hides: the speed sign and its text, guide play's and the easy chart's.</summary>
+    public void Signs(GameObject speedSign, Text speedLine, GameObject guideSign, GameObject easySign)
+    {
+        speedSignObj = speedSign;
+        speedText = speedLine;
+        guidePlaySign = guideSign;
+        easyModeSign = easySign;
+    }
+
+    /// <summary>The defence charges' display, hidden in guide play.</summary>
+    public void HidesInGuidePlay(GameObject? charges) => defenceSign = charges;
+
+    /// <summary>The panel a stage that cannot be loaded is shown on.</summary>
+    public void ReportsTo(PlayErrorPanel panel) => errorPanel = panel;
+
     /// <summary>The displays that step aside for the track; the lyrics line joins them.</summary>
-    public DisplaysMakeWay? makeWay;
+    public void MakesWayWith(DisplaysMakeWay displays) => makeWay = displays;
+
+    public GameObject? GuidePlaySign => guidePlaySign;
+    public GameObject? SongInfoTextObj => songInfoTextObj;
+    public GameObject? SpeedSignObj => speedSignObj;
+    public GameObject? DefenceSign => defenceSign;
+    public GameObject? EasyModeSign => easyModeSign;
+    public RectTransform? UpperUIBoxTrans => upperUIBoxTrans;
+    public Text? SongInfoText => songInfoText;
+    public Text? StageInfoText => stageInfoText;
+    public Text? SpeedText => speedText;
 
     // ---- own state ----
     private float latency;
@@ -152,7 +196,8 @@ public sealed class PlaySetter : Component, IPlayPart
     private void LoadOwnSong(float latency, bool easy)
     {
         var library = play.Songs ?? throw new PlayLoadException("the players' songs are not read in this game");
-        var stage = ownStage = library.StageFor(worldNumber, stepNumber, easy);
+        // A stage the chart editor started plays its cut chart from its bar.
+        var stage = ownStage = PlayFromHere.For(GameObject.Host, worldNumber)?.Stage ?? library.StageFor(worldNumber, stepNumber, easy);
         MakeBGInstance(stage.BackgroundWorld);
         var midi = play.Midi ?? throw new PlayLoadException("the play scene has no chart reader (MidiManager)");
         midi.InitializeFromFile(stage.ChartFile, MusicManager.SongLatency(latency, songSpeed) + (float)stage.Song.Offset, out float speedFactor);

@@ -44,12 +44,12 @@ public sealed class MadeCharts
     {
         var audio = Steps[step];
         double first = Grid.BeatOf(audio.Start);
-        int TickOf(double beat) => (int)Math.Round((beat - first) * ChartFile.Division);
+        int TickOf(double beat) => (int)Math.Round((beat - first) * ChartWriter.Division);
         var cues = new List<(int Tick, int Note)>();
         foreach (var n in NotesOf(step, easy))
         {
             int tick = TickOf(Grid.BeatOf(n.Time));
-            if (cues.Count == 0 && tick == ChartFile.SyncopatedIntro) tick++;
+            if (cues.Count == 0 && tick == ChartWriter.SyncopatedIntro) tick++;
             if (cues.Count > 0 && tick <= cues[^1].Tick + 1) tick = cues[^1].Tick + 2;
             cues.Add((tick, n.NoteNumber));
         }
@@ -67,12 +67,12 @@ public sealed class MadeCharts
             int to = TickOf(endBeat);
             if (to <= from) continue;
             due += (Grid.TimeOf(endBeat) - Grid.TimeOf(bounds[i])) * 1e6;
-            int us = (int)Math.Round((due - written) * ChartFile.Division / (to - from));
+            int us = (int)Math.Round((due - written) * ChartWriter.Division / (to - from));
             us = Math.Clamp(us, ChartReader.MinTempo, ChartReader.MaxTempo);
-            written += us * (double)(to - from) / ChartFile.Division;
+            written += us * (double)(to - from) / ChartWriter.Division;
             if (tempos.Count == 0 || tempos[^1].MicrosecondsPerQuarter != us) tempos.Add((from, us));
         }
-        return ChartFile.Write(Grid.BeatsPerBar, tempos, cues);
+        return ChartWriter.Write(Grid.BeatsPerBar, tempos, cues);
     }
 }
 

@@ -162,7 +162,7 @@ public class AttemptResultsTests
         g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 30f);
         g.Step();
         Assert.Equal(missed, words.Word.Value);
-        g.AddUntilStep("the end text shows", () => parts.End.playEndTextObj!.ActiveSelf, 3f);
+        g.AddUntilStep("the end text shows", () => parts.End.PlayEndTextObj!.ActiveSelf, 3f);
         g.Step();
         bot.Detach();
         Assert.True(words.IsCleared);

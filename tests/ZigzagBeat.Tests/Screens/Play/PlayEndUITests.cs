@@ -50,15 +50,15 @@ public class PlayEndUITests
         End(g, success, perfect);
         g.UntilPrompt();
         var end = parts.End;
-        Assert.Equal(result != null, end.playEndTextObj!.ActiveSelf);
-        if (result != null) Assert.Equal(result, end.playEndText!.Value);
-        Assert.Equal(prompt, end.touchText!.Value);
-        Assert.Equal(celebration, end.successParticles!.ActiveSelf);
+        Assert.Equal(result != null, end.PlayEndTextObj!.ActiveSelf);
+        if (result != null) Assert.Equal(result, end.PlayEndText!.Value);
+        Assert.Equal(prompt, end.TouchText!.Value);
+        Assert.Equal(celebration, end.SuccessParticles!.ActiveSelf);
         Assert.Equal(recorded, end.Recorded != null);
         if (celebration)
         {
             var cam = parts.MainCamera.Transform.LocalPosition;
-            Assert.Equal(new Vector3(cam.X, cam.Y + 20f, 0f), end.successParticles.Transform.LocalPosition);
+            Assert.Equal(new Vector3(cam.X, cam.Y + 20f, 0f), end.SuccessParticles.Transform.LocalPosition);
         }
         if (speed == 12 && success) Assert.Equal(12, g.Progress.GetSpeedProgress(7));
         Assert.Equal(perfect && success && step == 4 && speed >= 10 && !auto, g.Progress.GetIsPerfect(7));
@@ -72,7 +72,7 @@ public class PlayEndUITests
         var parts = g.Start(7, 3, retry: 3);
         End(g, success: true, perfect: true);
         g.AddUntilStep("the attempt is recorded", () => parts.End.Recorded != null);
-        Assert.Equal("Perfect Clear!", parts.End.playEndText!.Value);
+        Assert.Equal("Perfect Clear!", parts.End.PlayEndText!.Value);
         Assert.Equal(3, g.Progress.GetClearedStep(7));
         Assert.False(g.Progress.GetIsPerfect(7));
     }
@@ -119,11 +119,11 @@ public class PlayEndUITests
         if (!talks) return;
         Assert.Equal("SA52", end.DialogueKey);
         Assert.Equal(canSkip, end.DialogueCanSkip);
-        Assert.False(end.touchTextObj!.ActiveSelf);
+        Assert.False(end.TouchTextObj!.ActiveSelf);
         g.TalkThrough();
         g.Step();
         Assert.True(end.IsWaitingForTouch);
-        Assert.Equal("Touch for the next step", end.touchText!.Value);
+        Assert.Equal("Touch for the next step", end.TouchText!.Value);
         Assert.Equal(PlayScenes.Play, g.Loaded[^1]);
         int loads = g.Loaded.Count;
         g.TouchScreen();
@@ -238,7 +238,7 @@ public class PlayEndUITests
         var parts = g.Start(7, 4, 12, retry: 1000);
         End(g, success: true);
         NearTheSongsEnd(g, 5f);
-        var jingle = parts.End.sFXAudioSource!;
+        var jingle = parts.End.SFXAudioSource!;
         g.Seconds(1.2f);
         Assert.Equal(1.2f, jingle.Pitch, 5);
         Assert.True(g.Music.IsPlaying);
@@ -258,7 +258,7 @@ public class PlayEndUITests
         NearTheSongsEnd(g, 4f);
         g.AddUntilStep("the music stops", () => !g.Music.IsPlaying, 10f);
         g.Step(2);
-        Assert.False(parts.End.sFXAudioSource!.IsPlaying);
+        Assert.False(parts.End.SFXAudioSource!.IsPlaying);
     }
 
     [Fact]

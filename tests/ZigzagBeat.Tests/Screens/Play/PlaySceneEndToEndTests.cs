@@ -31,7 +31,7 @@ public class PlaySceneEndToEndTests
         g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 60f);
         bot.Detach();
         Assert.True(g.Player.IsNoteEnd);
-        Assert.Equal("Perfect Clear!", parts.End.playEndText!.Value);
+        Assert.Equal("Perfect Clear!", parts.End.PlayEndText!.Value);
 
         g.AddUntilStep("the talk starts", () => g.Talk.IsTalking(), 3f);
         Assert.Equal("SA00", parts.End.DialogueKey);
@@ -41,12 +41,12 @@ public class PlaySceneEndToEndTests
         g.TalkThrough();
         g.Step();
         Assert.True(parts.End.IsWaitingForTouch);
-        Assert.Equal("Touch for the next step", parts.End.touchText!.Value);
+        Assert.Equal("Touch for the next step", parts.End.TouchText!.Value);
         g.TouchScreen();
 
         Assert.Equal((0, 1, 1, false), (g.Info.worldNumber, g.Info.stepNumber, g.Info.retryCount, g.Info.isAutoMode));
         Assert.Equal(PlayScenes.Play, g.Loaded[^1]);
-        Assert.Equal("WORLD 1-2", g.Parts.Setter.stageInfoText!.Value);
+        Assert.Equal("WORLD 1-2", g.Parts.Setter.StageInfoText!.Value);
         var r = Assert.Single(attempts.Results);
         Assert.True(r.Success && r.Perfect && !r.Auto);
         Assert.Equal(r.ToCount, r.Counted);
@@ -65,15 +65,15 @@ public class PlaySceneEndToEndTests
         bot.Detach();
         g.UntilPrompt(5f);
         Assert.False(g.Talk.IsTalking());
-        Assert.True(parts.End.successParticles!.ActiveSelf);
-        Assert.Equal("Touch to try it at 1.3x", parts.End.touchText!.Value);
+        Assert.True(parts.End.SuccessParticles!.ActiveSelf);
+        Assert.Equal("Touch to try it at 1.3x", parts.End.TouchText!.Value);
         Assert.Equal(12, g.Progress.GetSpeedProgress(3));
         Assert.True(g.Progress.GetIsPerfect(3));
 
         // the song plays on to its end, then the jingle
         g.AddUntilStep("the music stops", () => !g.Music.IsPlaying, 30f);
         g.Step();
-        Assert.True(parts.End.sFXAudioSource!.IsPlaying);
+        Assert.True(parts.End.SFXAudioSource!.IsPlaying);
 
         g.TouchScreen();
         Assert.Equal((4, 13, 1001), (g.Info.stepNumber, g.Info.songSpeed, g.Info.retryCount));
@@ -96,8 +96,8 @@ public class PlaySceneEndToEndTests
         Assert.False(g.Player.IsNoteEnd);
         Assert.Equal(-1, g.Player.DefenceCount);
         g.UntilPrompt(5f);
-        Assert.Equal("Failed...", parts.End.playEndText!.Value);
-        Assert.Equal("Touch to try again", parts.End.touchText!.Value);
+        Assert.Equal("Failed...", parts.End.PlayEndText!.Value);
+        Assert.Equal("Touch to try again", parts.End.TouchText!.Value);
         Assert.Equal(-1, g.Progress.GetClearedStep(2));
         g.TouchScreen();
         Assert.Equal((1, 3), (g.Info.stepNumber, g.Info.retryCount));
@@ -115,8 +115,8 @@ public class PlaySceneEndToEndTests
         Assert.False(g.Talk.IsTalking());
         g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 60f);
         g.UntilPrompt(5f);
-        Assert.False(parts.End.playEndTextObj!.ActiveSelf);
-        Assert.Equal("Touch to play it yourself", parts.End.touchText!.Value);
+        Assert.False(parts.End.PlayEndTextObj!.ActiveSelf);
+        Assert.Equal("Touch to play it yourself", parts.End.TouchText!.Value);
         Assert.Equal(-1, g.Progress.GetClearedStep(0));
         g.TouchScreen();
         Assert.Equal((1, false, 1), (g.Info.stepNumber, g.Info.isAutoMode, g.Info.retryCount));

@@ -55,16 +55,16 @@ public class PlaySetterTests
         var parts = g.Start(world, step, auto: true);
         var s = parts.Setter;
         Assert.Null(s.LoadError);
-        Assert.Equal(heading, s.stageInfoText!.Value);
-        Assert.Equal(songShown, s.songInfoTextObj!.ActiveSelf);
-        if (songShown) Assert.Equal(songLine, s.songInfoText!.Value);
+        Assert.Equal(heading, s.StageInfoText!.Value);
+        Assert.Equal(songShown, s.SongInfoTextObj!.ActiveSelf);
+        if (songShown) Assert.Equal(songLine, s.SongInfoText!.Value);
         float height = PlayScene.HeadingSize.Y - (step == 4 ? 0f : PlaySetter.SongLineHeight);
-        Assert.Equal(height, s.upperUIBoxTrans!.SizeDelta.Y, 3);
+        Assert.Equal(height, s.UpperUIBoxTrans!.SizeDelta.Y, 3);
         Assert.Equal(lyrics, s.Lyrics != null);
         if (lyrics) Assert.Equal(0, s.Lyrics!.Transform.GetSiblingIndex()); // behind every other element of the canvas
         bool collaboration = world == 20 && step == 4;
-        Assert.Equal(collaboration ? Color.White : PlayScene.HeadingColor, s.stageInfoText.Color);
-        if (collaboration) Assert.Equal(FontFace.Latin, s.stageInfoText.Font);
+        Assert.Equal(collaboration ? Color.White : PlayScene.HeadingColor, s.StageInfoText.Color);
+        if (collaboration) Assert.Equal(FontFace.Latin, s.StageInfoText.Font);
     }
 
     [Theory]
@@ -76,7 +76,7 @@ public class PlaySetterTests
         using var g = new PlaySceneGame(width, height);
         var parts = g.Start(3, 4, auto: true);
         g.Step(2);
-        var card = UiGeometry.ScreenRect(parts.Setter.upperUIBoxTrans!);
+        var card = UiGeometry.ScreenRect(parts.Setter.UpperUIBoxTrans!);
         var sign = UiGeometry.ScreenRect(g.Player.JudgeImage!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
         float grow = sign.Width * 0.225f; // a hit pops the sign to 1.45 times its size about its centre
         Assert.True(sign.X - grow > card.XMax || sign.YMax + grow < card.Y, $"the sign {sign} runs into the heading card {card}");
@@ -97,8 +97,8 @@ public class PlaySetterTests
     {
         using var g = new PlaySceneGame(language: "ko");
         var s = g.Start(3, 4, auto: true).Setter;
-        Assert.Equal("월드 4-파이널", s.stageInfoText!.Value);
-        Assert.Equal(FontFace.KoreanBold, s.stageInfoText.Font);
+        Assert.Equal("월드 4-파이널", s.StageInfoText!.Value);
+        Assert.Equal(FontFace.KoreanBold, s.StageInfoText.Font);
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public class PlaySetterTests
         using var g = new PlaySceneGame();
         var s = g.Start(world, 2, easy: easyFlag, auto: true).Setter;
         Assert.Equal(chart, g.Parts.Play.Midi!.ResourcePath);
-        Assert.Equal(signShown, s.easyModeSign!.ActiveSelf);
+        Assert.Equal(signShown, s.EasyModeSign!.ActiveSelf);
     }
 
     [Theory]
@@ -121,10 +121,10 @@ public class PlaySetterTests
     {
         using var g = new PlaySceneGame();
         var s = g.Start(3, 1, speed, auto).Setter;
-        Assert.Equal(auto, s.guidePlaySign!.ActiveSelf);
-        Assert.Equal(!auto, s.speedSignObj!.ActiveSelf);
-        Assert.Equal(!auto, s.defenceSign!.ActiveSelf);
-        Assert.Equal(speedLine, s.speedText!.Value);
+        Assert.Equal(auto, s.GuidePlaySign!.ActiveSelf);
+        Assert.Equal(!auto, s.SpeedSignObj!.ActiveSelf);
+        Assert.Equal(!auto, s.DefenceSign!.ActiveSelf);
+        Assert.Equal(speedLine, s.SpeedText!.Value);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class PlaySetterTests
         var bg = s.StageBG!;
         var play = g.Parts.Play;
         Assert.Same(play.Background!.Transform, bg.Transform.Parent);
-        Assert.Same(bg.GetComponent<BGObjHolder>(), play.Background.bGObjHolder);
+        Assert.Same(bg.GetComponent<BGObjHolder>(), play.Background.BGObjHolder);
         Assert.Equal(TestBackgrounds.Red, play.Burst!.RedColor);
         Assert.True(play.Midi!.noteQueue.Count > 10);
         g.Host.Scenes.LoadNow(PlayScenes.World);

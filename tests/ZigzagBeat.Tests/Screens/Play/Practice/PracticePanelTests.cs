@@ -44,7 +44,7 @@ public class PracticePanelTests
         Assert.Equal(loads + 1, g.Loaded.Count);
         Assert.Equal(new PracticeChoice(4, 9, Loop: true), g.Info.practice);
         Assert.Equal(6, g.Info.songSpeed);
-        Assert.Equal("PRACTICE · BARS 5-10 · 0.6x", g.Parts.Setter.speedText!.Value);
+        Assert.Equal("PRACTICE · BARS 5-10 · 0.6x", g.Parts.Setter.SpeedText!.Value);
         Assert.Equal(0.6f, g.Music.Pitch, 5);
         Assert.Equal(0.6f, g.Music.BackgroundAudio!.Tempo, 5);
         Assert.True(g.Parts.Pause.AutoPlayDimmed && g.Parts.Pause.BeforeDimmed);

@@ -1,13 +1,12 @@
-
-namespace ZigzagBeat.Songs.Charts;
+namespace ZigzagBeat.Rules.Charts;
 
 /// <summary>
-/// Writes a chart in the one-track layout the game's chart reader walks byte by byte: the header,
-/// a time signature, the tempo, every note as a note-on followed by its velocity-0 note-off in
+/// The one writer of the game's charts (the chart maker's and the chart editor's): a chart in the
+/// one-track layout the game's chart reader walks byte by byte: the header, a time signature, the tempo, every note as a note-on followed by its velocity-0 note-off in
 /// running status after the status byte, tempo changes between notes, and the end of track.
 /// Nothing else is written, because the reader would take any other event for notes.
 /// </summary>
-public static class ChartFile
+public static class ChartWriter
 {
     public const int Division = ChartCode.TicksPerQuarter;
     /// <summary>Ticks between a note and its note-off, shortened when the next note comes sooner.</summary>
