@@ -260,7 +260,8 @@ public sealed class UiSystem
 
     private void UpdateHover(InputState input)
     {
-        if (input.PointerHeld) return;
+        // a key or pad button standing in for a touch lifts at its own point, not the mouse's: the hover stays
+        if (input.PointerHeld || FromKeys(input.Touches)) return;
         var pos = input.PointerPosition;
         if (pos == lastHoverPosition && (hovered == null || !hovered.Destroyed)) return;
         lastHoverPosition = pos;
@@ -268,6 +269,13 @@ public sealed class UiSystem
         BuildHitTree();
         int hit = hitTree.HitTest(pos);
         SetHovered(hit < 0 ? null : ControlFor(hitTree[hit].Graphic));
+    }
+
+    private static bool FromKeys(IReadOnlyList<Touch> touches)
+    {
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].IsFromKeyboard) return true;
+        return false;
     }
 
     private void SetHovered(Selectable? s)

@@ -79,6 +79,8 @@ public static class PlayScene
         public ParticleBurst Burst { get; internal set; } = null!;
         public QuickRetry QuickRetry { get; internal set; } = null!;
         public ZigzagBeat.Kit.FocusRing PauseFocus { get; internal set; } = null!;
+        /// <summary>The end panel's ring: the strip's buttons, then retry and home.</summary>
+        public ZigzagBeat.Kit.FocusRing EndFocus { get; internal set; } = null!;
         public DisplaysMakeWay MakeWay { get; internal set; } = null!;
         /// <summary>What the scene's pieces were handed: the run's services and the scene's managers.</summary>
         public PlayContext Play { get; internal set; } = PlayContext.None;
@@ -508,6 +510,7 @@ public static class PlayScene
         home.OnClick.Add(pause.HomeButtonClick);
         row.GameObject.SetActive(false);
         end.OffersButtons(row.GameObject);
+        end.FocusesWith(parts.EndFocus = ZigzagBeat.Kit.FocusRing.On(root.GameObject));
         parts.EndRetryButton = retry;
         parts.EndHomeButton = home;
     }

@@ -104,7 +104,7 @@ public sealed partial class Player
         // The music has reached the next note and it has not been passed: past its window, it is missed.
         if (due == NoteDue.Missed)
         {
-            MissNote(MissFactor.TooSlow);
+            MissNote(MissFactor.TooSlow, judgement.Windows.ClosesAt(next.noteDistance)); // missed when its window closed, whatever frame saw it
             if (defenceCount >= 0) TouchNote(true);
             return;
         }

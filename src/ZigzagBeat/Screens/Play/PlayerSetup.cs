@@ -69,7 +69,8 @@ public sealed partial class Player
         RefreshScreenHalves();
 
         // A fresh attempt: nothing passed, nothing missed, moving along +x.
-        isDefensing = isNoteEnd = isStart = isPlayEndUIPopUp = isMusicStart = false;
+        isNoteEnd = isStart = isPlayEndUIPopUp = isMusicStart = false;
+        grace = DefenceGrace.None(speedFactor);
         isMovingPositiveX = true;
         isNotMissPerYet = true;
 
