@@ -17,7 +17,7 @@ public class PracticePanelTests
         var parts = g.Start(9, 4, retry: 2);
         g.Step(5);
         g.Click(parts.PauseButton);
-        g.Click(ButtonAt(parts.Pause, "PausePanel/Card/PracticeButton"));
+        g.Click(ButtonAt(parts.Pause, "PausePanel/Grow/Card/PracticeButton"));
         var picker = parts.Practice;
         Assert.True(picker.IsOpen);
         Assert.Equal("Bars 1 to 57 (of 57)", picker.BarsLine);
@@ -28,7 +28,7 @@ public class PracticePanelTests
         Assert.True(parts.Pause.IsShown);
         Assert.Equal(PlayScenes.Play, g.Loaded[^1]);
 
-        g.Click(ButtonAt(parts.Pause, "PausePanel/Card/PracticeButton"));
+        g.Click(ButtonAt(parts.Pause, "PausePanel/Grow/Card/PracticeButton"));
         g.Click(ButtonAt(picker, "Panel/Card/StripBacking/Strip/Bar9"));
         g.Click(ButtonAt(picker, "Panel/Card/StripBacking/Strip/Bar4")); // before the start: a new start
         g.Click(ButtonAt(picker, "Panel/Card/StripBacking/Strip/Bar9"));
