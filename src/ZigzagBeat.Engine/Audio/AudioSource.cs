@@ -24,6 +24,7 @@ public sealed class AudioSource : Component
     private AudioBus bus = AudioBus.Music;
     private bool loop;
     private double pendingStart; // seconds: where the next Play starts
+    private CueTrack? cues;
 
     private Mixer Mixer => GameObject.Host.Mixer;
 
@@ -218,6 +219,7 @@ public sealed class AudioSource : Component
             }
             if (main != null) Mixer.Release(main);
             main = m.AddVoice(this, clip, false, pendingStart * AudioClip.SampleRate, pitch, volume, 1f, loop);
+            main.Cues = cues;
             if (tempo != 1f)
             {
                 ApplyTempo(main, tempo);
@@ -226,6 +228,26 @@ public sealed class AudioSource : Component
             pendingStart = 0;
         }
     }
+
+    /// <summary>
+    /// Sets <paramref name="cueClip"/> off at each of <paramref name="seconds"/> (positions of this
+    /// source's clip) on the very output frame the clip reaches it, on <paramref name="bus"/> at
+    /// <paramref name="volume"/> and normal pitch, from now on and for every later play; null or no
+    /// positions: no cues. Cues are read on a looping clip's first lap only.
+    /// </summary>
+    public void SetCues(AudioClip? cueClip, IEnumerable<double>? seconds, AudioBus bus = AudioBus.Effects, float volume = 1f)
+    {
+        var track = cueClip == null || seconds == null ? null : new CueTrack(cueClip, seconds, bus, Math.Clamp(volume, 0f, 1f));
+        if (track is { Count: 0 }) track = null;
+        lock (Mixer.Sync)
+        {
+            cues = track;
+            if (main != null) main.Cues = track;
+        }
+    }
+
+    /// <summary>How many cues the clip sets off (0 without cues).</summary>
+    public int CueCount => cues?.Count ?? 0;
 
     /// <summary>Plays <paramref name="oneShotClip"/> once on its own voice, over whatever this source is playing.</summary>
     public void PlayOneShot(AudioClip oneShotClip, float volumeScale = 1f)

@@ -141,6 +141,7 @@ public sealed class Mixer : IDisposable
             {
                 var v = voices[i];
                 v.BusGain = busVolumes[(int)v.Bus];
+                if (v.Cues != null) v.Cues.BusGain = busVolumes[(int)v.Cues.Bus];
                 if (v.Mix(mix, frames, stamp, now)) continue;
                 int last = voices.Count - 1;
                 voices[i] = voices[last];

@@ -30,6 +30,8 @@ internal sealed class Voice
     public AudioBus Bus;
     public float BusGain = 1f;
     public bool Loop;
+    /// <summary>Short sounds this clip sets off at positions of its own (a main clip only), or null.</summary>
+    public CueTrack? Cues;
     /// <summary>Gain reached at the end of the last block (ramped toward the target each block).</summary>
     public float Gain = -1f;
 
@@ -228,6 +230,7 @@ internal sealed class Voice
         }
 
         if (ended) advanced = clipFrames - start; // the block ends exactly at the clip's end
+        if (Cues != null && !releasing) Cues.Mix(output, frames, start, advanced, step);
         Position = pos;
         Gain = target;
         Report(start, advanced, stamp, now, (float)step);
@@ -261,6 +264,7 @@ internal sealed class Voice
         double rate = step * Tempo;
         Position = ended ? clipFrames : stretch.Position;
         double advanced = Position - start;
+        if (Cues != null && State != VoiceState.Releasing) Cues.Mix(output, frames, start, advanced, rate);
         stretchAt = Position;
         if (ended && Loop)
         {

@@ -120,6 +120,33 @@ public sealed class ScrollRect : Component
         MoveBy(delta);
     }
 
+    /// <summary>
+    /// Moves the content at once, the least it takes, so that <paramref name="item"/> (a box inside
+    /// the content) lies within the view, kept inside the edges; a glide stops. False when the item
+    /// is not inside the content.
+    /// </summary>
+    public bool ScrollToShow(RectTransform item)
+    {
+        var content = Content;
+        if (content == null || content.Destroyed) return false;
+        var viewRt = View;
+        var m = Matrix3x2.Identity;
+        var t = item.Transform;
+        UiGeometry.SyncChain(t);
+        for (; t != null && t != content.Transform; t = t.Parent) m *= t.LocalMatrix;
+        if (t == null) return false;
+        for (; t != null && t != viewRt.Transform; t = t.Parent) m *= t.LocalMatrix;
+        var r = item.Rect;
+        Quads.Bounds(m, r.X, r.Y, r.XMax, r.YMax, out var x0, out var y0, out var x1, out var y1);
+        var v = viewRt.Rect;
+        ScrollBy(new Vector2(Into(x0, x1, v.X, v.XMax), Into(y0, y1, v.Y, v.YMax)));
+        return true;
+    }
+
+    /// <summary>The shift that brings [lo, hi] inside [viewLo, viewHi]; a span longer than the view shows its start.</summary>
+    private static float Into(float lo, float hi, float viewLo, float viewHi) =>
+        lo < viewLo || hi - lo > viewHi - viewLo ? viewLo - lo : hi > viewHi ? viewHi - hi : 0f;
+
     /// <summary>Moves the content by a delta in view units, kept inside the edges; returns the movement that happened.</summary>
     private Vector2 MoveBy(Vector2 delta)
     {

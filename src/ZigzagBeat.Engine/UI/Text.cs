@@ -23,6 +23,13 @@ public enum TextOverflow
 /// tagged stretch takes the tag's colour instead of <see cref="Graphic.Color"/>; letters made fully
 /// transparent keep their place (the dialogue reveals a line that way). Font sizes are in
 /// interface units and scale with the canvas. Drawn as one text item per colour run per line.
+///
+/// The player's text size (<see cref="UiSystem.TextScale"/>) enlarges the letters as far as the box
+/// allows: a text is laid out at its size times the scale when it fits the box that way, else at
+/// the largest size that fits, never below its own size (or, with <see cref="BestFit"/>, its
+/// <see cref="MinFontSize"/>). So a larger text size never clips a text that fitted before. A box
+/// that grows for the text size itself (<see cref="IGrowsWithText"/>) counts: the texts in it grow
+/// only by what its growth leaves of the text size.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -42,7 +49,7 @@ public sealed class Text : Graphic
     private string plain = "";
     private bool parsed;
     private bool laidOut;
-    private float laidWidth = float.NaN, laidHeight = float.NaN, usedSize;
+    private float laidWidth = float.NaN, laidHeight = float.NaN, laidScale = 1f, usedSize;
     private ITextMeasurer? laidMeasurer;
     private int visibleLines;
 
@@ -69,7 +76,7 @@ public sealed class Text : Graphic
         {
             Parse();
             var probe = new TextLayout();
-            probe.Build(plain, runs, font, fontSize, lineSpacing, 0, Measurer);
+            probe.Build(plain, runs, font, fontSize * Scale, lineSpacing, 0, Measurer);
             return probe.Width;
         }
     }
@@ -81,7 +88,7 @@ public sealed class Text : Graphic
         {
             Parse();
             var probe = new TextLayout();
-            probe.Build(plain, runs, font, fontSize, lineSpacing, wrap ? RectTransform.Rect.Width : 0, Measurer);
+            probe.Build(plain, runs, font, fontSize * Scale, lineSpacing, wrap ? RectTransform.Rect.Width : 0, Measurer);
             return probe.Height;
         }
     }
@@ -97,10 +104,27 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The letter size the layout uses (smaller than <see cref="FontSize"/> only with <see cref="BestFit"/>).</summary>
+    /// <summary>The letter size the layout uses (smaller than <see cref="FontSize"/> only with <see cref="BestFit"/>, larger with a text size above 1).</summary>
     public float UsedFontSize { get { _ = Layout; return usedSize; } }
 
     private ITextMeasurer Measurer => GameObject.Host.Platform.Text;
+
+    /// <summary>The player's text size on this game, less what boxes above this text already magnify for it.</summary>
+    private float Scale
+    {
+        get
+        {
+            float scale = UiSystem.TextScaleOf(GameObject.Host);
+            if (scale == 1f) return 1f;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var comps = t.GameObject.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is IGrowsWithText grown && grown.Growth > 0f) scale /= grown.Growth;
+            }
+            return MathF.Max(1f, scale);
+        }
+    }
 
     protected internal override bool HasContent => content.Length > 0;
 
@@ -119,28 +143,29 @@ public sealed class Text : Graphic
 
     private void EnsureLayout(float width, float height, ITextMeasurer measurer)
     {
-        bool sizeMatters = wrap || bestFit || overflow == TextOverflow.Truncate;
-        if (laidOut && ReferenceEquals(measurer, laidMeasurer)
+        float scale = Scale;
+        bool sizeMatters = wrap || bestFit || overflow == TextOverflow.Truncate || scale != 1f;
+        if (laidOut && ReferenceEquals(measurer, laidMeasurer) && scale == laidScale
             && (!sizeMatters || (width == laidWidth && height == laidHeight))) return;
         Parse();
         float maxWidth = wrap ? MathF.Max(width, 0.0001f) : 0;
-        usedSize = fontSize;
+        // The size wanted, and the least it may shrink to when that does not fit.
+        float want = fontSize * scale;
+        float floor = bestFit ? MathF.Min(minFontSize, fontSize) : fontSize;
+        usedSize = want;
         layout.Build(plain, runs, font, usedSize, lineSpacing, maxWidth, measurer);
-        if (bestFit)
+        if ((bestFit || want > fontSize) && !Fits(width, height))
         {
-            // largest whole size that fits, by halving the range
-            float lo = MathF.Min(minFontSize, fontSize), hi = fontSize;
-            if (!Fits(width, height))
+            // largest size that fits, by halving the range
+            float lo = MathF.Min(floor, want), hi = want;
+            for (int k = 0; k < 12 && hi - lo > 0.5f; k++)
             {
-                for (int k = 0; k < 12 && hi - lo > 0.5f; k++)
-                {
-                    float mid = (lo + hi) * 0.5f;
-                    layout.Build(plain, runs, font, mid, lineSpacing, maxWidth, measurer);
-                    if (Fits(width, height)) lo = mid; else hi = mid;
-                }
-                usedSize = MathF.Floor(lo * 2f) / 2f;
-                layout.Build(plain, runs, font, usedSize, lineSpacing, maxWidth, measurer);
+                float mid = (lo + hi) * 0.5f;
+                layout.Build(plain, runs, font, mid, lineSpacing, maxWidth, measurer);
+                if (Fits(width, height)) lo = mid; else hi = mid;
             }
+            usedSize = MathF.Floor(lo * 2f) / 2f;
+            layout.Build(plain, runs, font, usedSize, lineSpacing, maxWidth, measurer);
         }
         visibleLines = layout.Lines.Count;
         if (overflow == TextOverflow.Truncate)
@@ -152,6 +177,7 @@ public sealed class Text : Graphic
         laidOut = true;
         laidWidth = width;
         laidHeight = height;
+        laidScale = scale;
         laidMeasurer = measurer;
     }
 
@@ -197,4 +223,11 @@ public sealed class Text : Graphic
     }
 
     public override string ToString() => $"Text({GameObject?.Name}: \"{content}\")";
+}
+
+/// <summary>A box that magnifies what it holds for the player's text size (its texts then grow only by what is left).</summary>
+public interface IGrowsWithText
+{
+    /// <summary>The magnification the box gives now (1: none).</summary>
+    float Growth { get; }
 }

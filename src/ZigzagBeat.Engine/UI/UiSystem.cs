@@ -52,6 +52,20 @@ public sealed class UiSystem
     /// <summary>Finger movement in pixels after which a press inside a scrolled view scrolls instead of clicking.</summary>
     public float DragThreshold { get; set; } = 12f;
 
+    /// <summary>
+    /// The player's text size as a factor of the designed letter sizes (1 as designed, 1.5 half as
+    /// large again). Every text grows by it as far as its box allows, and never below its designed
+    /// size (see <see cref="Text"/>); boxes sized from a text's preferred size grow with it.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+    private float textScale = 1f;
+
+    internal static float TextScaleOf(GameHost host) => systems.TryGetValue(host, out var s) ? s.textScale : 1f;
+
     /// <summary>The control under the mouse (for the highlighted look), or null.</summary>
     public Selectable? Hovered => hovered;
 
@@ -246,7 +260,8 @@ public sealed class UiSystem
 
     private void UpdateHover(InputState input)
     {
-        if (input.PointerHeld) return;
+        // a key or pad button standing in for a touch lifts at its own point, not the mouse's: the hover stays
+        if (input.PointerHeld || FromKeys(input.Touches)) return;
         var pos = input.PointerPosition;
         if (pos == lastHoverPosition && (hovered == null || !hovered.Destroyed)) return;
         lastHoverPosition = pos;
@@ -254,6 +269,13 @@ public sealed class UiSystem
         BuildHitTree();
         int hit = hitTree.HitTest(pos);
         SetHovered(hit < 0 ? null : ControlFor(hitTree[hit].Graphic));
+    }
+
+    private static bool FromKeys(IReadOnlyList<Touch> touches)
+    {
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].IsFromKeyboard) return true;
+        return false;
     }
 
     private void SetHovered(Selectable? s)

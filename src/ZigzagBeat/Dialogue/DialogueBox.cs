@@ -96,6 +96,9 @@ public static class DialogueBox
             talk.nextTalkIcon = next.GameObject;
             talk.talkText = text;
             talk.characterImage = portraitImage;
+            var grow = canvas.GameObject.AddComponent<TalkBoxTextSize>();
+            grow.talk = talk;
+            grow.box = box;
 
             panel.GameObject.SetActive(false);
             box.GameObject.SetActive(false);

@@ -50,7 +50,9 @@ public sealed class TalkControl : Component
     public readonly CallbackList<int> guideBoxEvent = new();
 
     /// <summary>Box positions: index 0 hidden (below the screen), 1 shown.</summary>
-    public Vector2[] talkBoxOnOff = [new(180f, 0f), new(180f, 420f)];
+    public Vector2[] talkBoxOnOff = [new(180f, 0f), new(180f, ShownBoxTop)];
+    /// <summary>How high the box's top edge stands above the screen's lower edge while a line shows (at the designed text size).</summary>
+    public const float ShownBoxTop = 420f;
     /// <summary>Skip button positions: index 0 hidden (above the screen), 1 shown.</summary>
     public Vector2[] skipButtonOnOff = [new(-44f, 0f), new(-44f, -220f)];
 
@@ -71,7 +73,7 @@ public sealed class TalkControl : Component
 
     protected override void Start()
     {
-        talkBoxOnOff = [new(180f, 0f), new(180f, 420f)];
+        talkBoxOnOff = [new(180f, 0f), new(180f, ShownBoxTop)];
         skipButtonOnOff = [new(-44f, 0f), new(-44f, -220f)];
         waitUntilTouch ??= Wait.Until(TouchedThisFrame);
     }

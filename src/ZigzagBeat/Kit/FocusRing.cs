@@ -20,11 +20,19 @@ public sealed class FocusRing : Component
     private Selectable? focused;
     private GameObject? mark;
     private Selectable? lastHovered;
+    private long pressedFrame = -1;
     private Keys kept;
     private BindingTable? heard, heardLessKept;
 
     /// <summary>The screen's controls in the order the focus walks them.</summary>
     public Func<IEnumerable<Selectable?>> Order { get; set; } = () => [];
+
+    /// <summary>
+    /// Brings a control that is off the screen into view (a card scrolled out of its row), true when
+    /// it did. With it the walk does not pass such a control by: a step from the control before it
+    /// scrolls it in and lands on it. Null: off the screen is passed by.
+    /// </summary>
+    public Func<Selectable, bool>? Reveal { get; set; }
 
     /// <summary>
     /// Keys the screen keeps for its own work (the chart editor's Space plays, its ↑ and ↓ change
@@ -39,6 +47,9 @@ public sealed class FocusRing : Component
     /// <summary>The control the ring is on, if any (while it can still be pressed).</summary>
     public Selectable? Focused => focused != null && Usable(focused) ? focused : null;
 
+    /// <summary>This frame's confirm pressed the control the ring was on (a screen that also answers confirm leaves it be).</summary>
+    public bool PressedThisFrame => pressedFrame == GameObject.Host.Time.FrameCount;
+
     /// <summary>True while this ring is the one that listens (no ring was enabled after it).</summary>
     public bool IsLive => IsActiveAndEnabled && Stack.Top == this;
 
@@ -51,10 +62,8 @@ public sealed class FocusRing : Component
 
     private static bool Uncovered(UiSystem ui, Selectable s)
     {
-        var centre = UiSystem.ScreenPointOf(s.RectTransform);
-        var screen = s.GameObject.Host.ScreenSize;
-        if (centre.X < 0f || centre.Y < 0f || centre.X > screen.X || centre.Y > screen.Y) return false; // slid away
-        for (var t = ui.ControlAt(centre)?.Transform; t != null; t = t.Parent)
+        if (OffScreen(s)) return false; // slid away, scrolled out
+        for (var t = ui.ControlAt(UiSystem.ScreenPointOf(s.RectTransform))?.Transform; t != null; t = t.Parent)
             if (t == s.Transform) return true;
         return false;
     }
@@ -82,10 +91,31 @@ public sealed class FocusRing : Component
     public void Move(int step)
     {
         var items = Reachable();
+        if (Reveal != null && focused != null && Revealed(items, step) is { } brought) { FocusOn(brought); return; }
         if (items.Count == 0) { FocusOn(null); return; }
         int at = focused == null ? -1 : IndexOf(items, focused);
         int next = at < 0 ? (step > 0 ? 0 : items.Count - 1) : ((at + step) % items.Count + items.Count) % items.Count;
         FocusOn(items[next]);
+    }
+
+    /// <summary>The control <paramref name="step"/> places on from the focused one in the whole order, when it was off the screen and has been brought in; null: the ordinary walk.</summary>
+    private Selectable? Revealed(IReadOnlyList<Selectable> items, int step)
+    {
+        var all = Order().OfType<Selectable>().Where(Usable).ToList();
+        int from = IndexOf(all, focused!);
+        if (from < 0) return null;
+        int at = from + step;
+        if (at < 0 || at >= all.Count) return null;
+        var next = all[at];
+        if (IndexOf(items, next) >= 0 || !OffScreen(next)) return null;
+        return Reveal!(next) ? next : null;
+    }
+
+    private static bool OffScreen(Selectable s)
+    {
+        var centre = UiSystem.ScreenPointOf(s.RectTransform);
+        var screen = s.GameObject.Host.ScreenSize;
+        return centre.X < 0f || centre.Y < 0f || centre.X > screen.X || centre.Y > screen.Y;
     }
 
     protected override void Update()
@@ -104,7 +134,11 @@ public sealed class FocusRing : Component
         else if (actions.Pressed(GameAction.Confirm) && Focused is { } control)
         {
             // something put over it since (a panel, a darkening) takes the press's place: the ring goes
-            if (Uncovered(ui, control)) Press(control);
+            if (Uncovered(ui, control))
+            {
+                pressedFrame = host.Time.FrameCount;
+                Press(control);
+            }
             else FocusOn(null);
         }
     }

@@ -102,6 +102,8 @@ public sealed class PracticePicker : Component
         goText.MinFontSize = 26f;
 
         picker.panel = panel.GameObject;
+        // keys and a pad walk the bars, then the bottom row; the ring listens only while the panel is up
+        FocusRing.On(panel.GameObject);
         panel.GameObject.SetActive(false);
         return picker;
     }

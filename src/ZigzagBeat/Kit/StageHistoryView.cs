@@ -78,7 +78,8 @@ public sealed class StageHistoryView
             best.Value = Format("H_Best", RecordText(top)) + "   " + (history.Attempts == 1 ? Localized("H_OneAttempt") : Format("H_Attempts", history.Attempts));
             latest.Value = Format("H_Latest", string.Join("  ", history.Latest.Select(Chip)));
         }
-        watch.GameObject.SetActive(history.Best != null);
+        // a guided stage start locks the panel's extras: a replay would lead round the guided step
+        watch.GameObject.SetActive(history.Best != null && !p.ExtrasLocked);
         watch.Interactable = SaveFiles.Exists(root.Host.Storage, s.Replays.PathOf(key, ReplaySlot.Best));
     }
 

@@ -70,6 +70,7 @@ public sealed class Services
         if (host.Services.TryGet<BindingStore>() == null) Make<BindingStore>(host).GameObject.AddComponent<PadNoticeMaker>();
         Make<WindowStore>(host);
         var volume = Make<VolumeControl>(host);
+        FollowTextSize(host, volume.Play);
         var stage = Make<StageInfo>(host);
         var texts = host.Services.TryGet<LocalizationManager>() is { } table && Alive(table) ? table : MakeTexts(host, settings);
         // the interface sounds, after the language table and before the dialogue box
@@ -83,6 +84,17 @@ public sealed class Services
         };
         host.Services.Add(services);
         return services;
+    }
+
+    /// <summary>The interface's letters take the text size in force now and follow every change of it.</summary>
+    private static void FollowTextSize(GameHost host, PlaySettingValues play)
+    {
+        var ui = UiSystem.For(host);
+        ui.TextScale = PlaySettings.TextScaleOf(play);
+        play.Changed += setting =>
+        {
+            if (setting == PlaySettings.TextSize) ui.TextScale = PlaySettings.TextScaleOf(play);
+        };
     }
 
     /// <summary>The language table, starting in the stored language and following the settings' changes of it.</summary>

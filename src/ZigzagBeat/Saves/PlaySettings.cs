@@ -98,7 +98,33 @@ public static class PlaySettings
     public static readonly PlaySetting BackgroundDim = new("dim", "backgroundDim", "ST_Dim", PlaySettingKind.Stepper,
         Range(0, 80, 10, v => v.ToString(CultureInfo.InvariantCulture) + "%"), 0);
 
-    public static IReadOnlyList<PlaySetting> All { get; } = [Palette, LessFlashing, BackgroundDim];
+    /// <summary>The letters of the interface, the dialogue and the results, in per cent of their designed size (captioned like the play view's sizes).</summary>
+    public static readonly PlaySetting TextSize = new("text-size", "textSize", "ST_TextSize", PlaySettingKind.Choices,
+        [new(100, "100", "100"), new(125, "125", "125"), new(150, "150", "150")], 100);
+
+    /// <summary>The text size in force as a factor of the designed letters (1, 1.25 or 1.5).</summary>
+    public static float TextScaleOf(PlaySettingValues values) => values.Get(TextSize) / 100f;
+
+    /// <summary>A short tick on every note's own time in the song, through the effects volume.</summary>
+    public static readonly PlaySetting GuideTicks = OnOff("guide-ticks", "guideTicks", "ST_GuideTicks");
+
+    /// <summary>
+    /// How much earlier the notes are drawn than the music has them, in milliseconds, for a screen that
+    /// shows the picture late (the calibration's picture part measures it); the judgement keeps the latency.
+    /// </summary>
+    public static readonly PlaySetting VisualOffset = new("visual-offset", "visualOffset", "ST_VisualOffset", PlaySettingKind.Stepper,
+        Range(0, MaxVisualOffsetMs, VisualOffsetStepMs, v => v.ToString(CultureInfo.InvariantCulture) + "ms"), 0);
+
+    public const int MaxVisualOffsetMs = 500, VisualOffsetStepMs = 10;
+
+    /// <summary>The visual offset in force, in seconds.</summary>
+    public static float VisualOffsetOf(PlaySettingValues values) => values.Get(VisualOffset) / 1000f;
+
+    /// <summary>The visual offset's choice nearest to <paramref name="seconds"/> (a calibration's result).</summary>
+    public static int VisualOffsetChoice(float seconds) =>
+        Math.Clamp((int)MathF.Round(seconds * 1000f / VisualOffsetStepMs) * VisualOffsetStepMs, 0, MaxVisualOffsetMs);
+
+    public static IReadOnlyList<PlaySetting> All { get; } = [Palette, LessFlashing, BackgroundDim, TextSize, GuideTicks, VisualOffset];
 
     /// <summary>The setting named <paramref name="name"/> on the command line, or null.</summary>
     public static PlaySetting? Find(string name) => All.FirstOrDefault(s => string.Equals(s.Name, name.Trim(), StringComparison.OrdinalIgnoreCase));

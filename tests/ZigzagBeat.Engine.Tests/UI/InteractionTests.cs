@@ -130,6 +130,26 @@ public class InteractionTests : IDisposable
     }
 
     [Fact]
+    public void APlayingKeyLeavesTheHoverWithTheRestingMouse()
+    {
+        var button = Button("resting");
+        var hovered = new List<string?>();
+        ui.Game.Host.Input.StandIns = ZigzagBeat.Engine.Tests.InputEvents.Halves.Four;
+        ui.Game.Platform.Scripted.MousePosition = UiSystem.ScreenPointOf(button.RectTransform);
+        ui.Game.Step();
+        Assert.Same(button, UiSystem.For(ui.Host).Hovered);
+        // ↓ presses the centre of the lower half, away from the button, and lifts there
+        ui.Game.Platform.Scripted.KeysDown = Keys.Down;
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == 1) ui.Game.Platform.Scripted.KeysDown = Keys.None;
+            ui.Game.Step();
+            hovered.Add(UiSystem.For(ui.Host).Hovered?.GameObject.Name);
+        }
+        Assert.All(hovered, name => Assert.Equal("resting", name));
+    }
+
+    [Fact]
     public void AClickOnAButtonNeverReachesTheGameAsATouch()
     {
         var button = Button("pause");

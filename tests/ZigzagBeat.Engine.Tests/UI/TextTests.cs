@@ -150,3 +150,75 @@ public class TextTests
         Assert.Equal(40, t.UsedFontSize); // fits at full size
     }
 }
+
+public class TextScaleTests
+{
+    // text, box, wrap, best fit, text scale, letter size used (designed 40: letters 22 wide, lines 50 high)
+    public static TheoryData<string, Vector2, bool, bool, float, float> Cases => new()
+    {
+        { "ab", new Vector2(400, 200), false, false, 1.5f, 60f },           // room for it all
+        { "abcdef", new Vector2(160, 100), false, false, 1.5f, 48f },       // as large as the width allows
+        { "abcdef", new Vector2(160, 100), false, true, 1.25f, 48f },
+        { "abcdef", new Vector2(100, 100), false, false, 1.5f, 40f },       // did not fit before: stays as designed
+        { "abcdef", new Vector2(100, 100), false, true, 1.5f, 30f },        // best fit still shrinks to its box
+        { "aaaa bbbb", new Vector2(150, 140), true, false, 1.5f, 56f },     // wrapped lines take the height
+        { "abcdef", new Vector2(400, 200), false, false, 1f, 40f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void LettersGrowAsFarAsTheBoxAllowsAndNeverBelowTheirSize(string value, Vector2 box, bool wrap, bool bestFit, float scale, float used)
+    {
+        using var ui = new UiFixture();
+        var t = ui.Box("text", size: box).GameObject.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = 40;
+        t.Wrap = wrap;
+        t.BestFit = bestFit;
+        t.MinFontSize = 10;
+        float before = t.UsedFontSize; // laid out once before the scale changes
+        UiSystem.For(ui.Host).TextScale = scale;
+        Assert.Equal(used, t.UsedFontSize, 0.5f);
+        if (!bestFit) Assert.True(t.UsedFontSize >= before);
+        if (used > 40) Assert.True(t.Layout.Width <= box.X + 0.01f && t.Layout.Height <= box.Y + 0.01f);
+    }
+
+    [Fact]
+    public void PreferredSizesAndTheDrawnLettersFollowTheScale()
+    {
+        using var ui = new UiFixture();
+        var t = ui.Box("text", size: new Vector2(1000, 400)).GameObject.AddComponent<Text>();
+        t.Value = "ab";
+        t.FontSize = 40;
+        UiSystem.For(ui.Host).TextScale = 1.5f;
+        Assert.Equal(2 * 33f, t.PreferredWidth, 3);
+        Assert.Equal(75f, t.PreferredHeight, 3);
+        ui.Game.Step();
+        Assert.Equal(30f, Assert.Single(ui.Texts()).FontSize, 3); // 60 units on a half-size canvas
+    }
+}
+
+public class TextInAGrownBoxTests
+{
+    private sealed class Grown : Component, IGrowsWithText
+    {
+        public float Growth { get; set; } = 1f;
+    }
+
+    [Theory]
+    [InlineData(1f, 60f)]
+    [InlineData(1.2f, 50f)]
+    [InlineData(1.5f, 40f)]
+    [InlineData(2f, 40f)] // never below its own size
+    public void ATextInABoxThatGrowsForTheTextSizeGrowsOnlyByWhatIsLeft(float growth, float used)
+    {
+        using var ui = new UiFixture();
+        var holder = ui.Box("holder", size: new Vector2(1000, 400));
+        holder.GameObject.AddComponent<Grown>().Growth = growth;
+        var t = ui.Box("text", holder.Transform, size: new Vector2(900, 300)).GameObject.AddComponent<Text>();
+        t.Value = "ab";
+        t.FontSize = 40;
+        UiSystem.For(ui.Host).TextScale = 1.5f;
+        Assert.Equal(used, t.UsedFontSize, 0.01f);
+    }
+}

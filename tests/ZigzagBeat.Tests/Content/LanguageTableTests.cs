@@ -113,7 +113,8 @@ public class LanguageTableTests
         "M_Love", "M_Will", "M_Wit", "M_Love2", "M_Will2", "M_Wit2",
         "M_World", "M_Collab", "M_ReSure", "M_ReReal",
         "L_Start", "L_Each", "L_Mean", "L_Count", "L_LegendMean", "L_LegendTouch",
-        "ST_Title", "ST_TabGeneral", "ST_TabPlay", "ST_Palette", "ST_PalDesigned", "ST_PalRedGreen", "ST_PalBlueYellow", "ST_PalContrast", "ST_LessFlash", "ST_Dim", "ST_Latency", "ST_Language", "ST_LangName", "ST_Sight", "ST_Res", "ST_Skip", "ST_Item", "ST_Hit", "ST_Trace", "ST_Reset", "ST_Yes", "ST_No",
+        "L_VStart", "L_VTouch", "L_VFin", "L_LegendVisual", "L_ToPicture", "L_ToSound",
+        "ST_Title", "ST_TabGeneral", "ST_TabPlay", "ST_Palette", "ST_PalDesigned", "ST_PalRedGreen", "ST_PalBlueYellow", "ST_PalContrast", "ST_LessFlash", "ST_Dim", "ST_TextSize", "ST_GuideTicks", "ST_VisualOffset", "ST_Latency", "ST_Language", "ST_LangName", "ST_Sight", "ST_Res", "ST_Skip", "ST_Item", "ST_Hit", "ST_Trace", "ST_Reset", "ST_Yes", "ST_No",
         "B_Title", "B_Main", "B_Normal", "B_Easy", "B_Step", "B_Speed", "B_Min", "B_Max",
         "B_OwnSong", "B_OwnWait", "B_OwnBusy", "B_OwnFail",
         "P_ReplayBack", "H_First", "H_NewBest", "H_Level", "H_Below", "H_Watch", "H_Replay", "H_ReplayDiffers", "H_Nudge", "H_NudgeTaken",
@@ -205,6 +206,7 @@ public class LanguageTableTests
     private static readonly (string Key, object[] Args, string Shows)[] FormatTexts =
     [
         ("L_Fin", [137.4f], "137"),
+        ("L_VFin", [60f], "60"),
         ("C_PadConnected", ["Pad 7"], "Pad 7"),
         ("C_Conflict", ["Esc", "Pause"], "Esc"),
         ("P_Faster", [1.3f], "1.3"),

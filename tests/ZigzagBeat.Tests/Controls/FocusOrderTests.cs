@@ -1,8 +1,10 @@
+using ZigzagBeat.Bots;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Rules.Editing;
 using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Calibration;
+using ZigzagBeat.Screens.Ending;
 using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Screens.Settings;
 using ZigzagBeat.Tests.Screens.Map;
@@ -22,20 +24,23 @@ public class FocusOrderTests
         // the full view: Lucy, the comet, the planets, the sun, then the side buttons (no back arrow up here)
         { "map", "Character0 Comet Planet1 Planet2 Planet3 SunMoon NightSwitch BonusMap SettingButton LatencyButton" },
         // her panel up: the sun is under it, step 1 has no step before or after, 1.0x no faster yet
-        { "map with Lucy chosen", "Character0 Comet Planet1 Planet2 Planet3 MinSpeedButton SpeedDownButton AutoPlayButton StartButton BackButton NightSwitch BonusMap SettingButton LatencyButton" },
+        { "map with Lucy chosen", "Character0 Comet Planet1 Planet2 Planet3 MinSpeedButton SpeedDownButton AutoPlayButton PracticeButton StartButton BackButton NightSwitch BonusMap SettingButton LatencyButton" },
         { "quit question", "QuitYesButton QuitNoButton" },
         // the volumes at 100 have no plus; the page not shown is not walked; the bindings page has a ring of its own
         { "settings panel", "CloseButton Tab_ST_TabGeneral Tab_ST_TabPlay LatencySmaller LatencyLarger LanguageButton Choice100 Choice125 Choice150 Choice175 Choice540 Choice720 Choice1080 Choice1440 MusicSmaller EffectsSmaller Switch Switch Switch Switch Switch WindowModeButton FrameRateButton ResetButton BindingsButton" },
         { "bindings page", "CloseButton TouchUp0 TouchUp1 TouchUp2 TouchUp3 TouchLeft0 TouchLeft1 TouchLeft2 TouchLeft3 TouchDown0 TouchDown1 TouchDown2 TouchDown3 TouchRight0 TouchRight1 TouchRight2 TouchRight3 Pause0 Pause1 Pause2 Pause3 Retry0 Retry1 Retry2 Retry3 Confirm0 Confirm1 Confirm2 Confirm3 Back0 Back1 Back2 Back3 Next0 Next1 Next2 Next3 Previous0 Previous1 Previous2 Previous3 FocusNext0 FocusNext1 FocusNext2 FocusNext3 FocusPrevious0 FocusPrevious1 FocusPrevious2 FocusPrevious3 CalibrationTap0 CalibrationTap1 CalibrationTap2 CalibrationTap3 ResetBindings" },
         // the cards the window shows (the arrows scroll the row), each with its pencil into the chart editor, the row's bar, the corner buttons
         { "bonus map", "Card21 Edit21 Card22 Edit22 Card23 Edit23 Scrollbar BackButton ModeButton TipButton" },
-        { "calibration", "BackButton" },
+        { "calibration", "BackButton PartSwitch" },
+        { "ending", "BackButton" },
         // a made song's final chart, nothing to undo or redo yet
         { "chart editor", "BackButton Step0 Step1 Step2 Step3 Step4 Easy Save Play Slower Snap1 Snap2 Snap3 Snap4 Snap6 Snap8 FromHere GuideHere" },
         // a note put in the count-in and saved: undo, the checker's line and the way back to the made charts join
         { "chart editor with a finding", "BackButton Step0 Step1 Step2 Step3 Step4 Easy Undo Save Finding0 Reset Play Slower Snap1 Snap2 Snap3 Snap4 Snap6 Snap8 FromHere GuideHere" },
         // no step after the one not yet cleared
         { "pause panel", "CloseButton BeforeButton RetryButton AutoPlayButton PracticeButton HomeButton" },
+        // the strip under the results card (its replay, the latency nudge), then retry and home beside the prompt
+        { "end panel", "WatchReplay NudgeButton EndRetryButton EndHomeButton" },
     };
 
     private static string OrderOf(string screen)
@@ -68,6 +73,13 @@ public class FocusOrderTests
                 game.Seconds(1.5f);
                 return Walk(game.Host.Scenes.Built<MultiverseScene.Parts>().Focus);
             }
+            case "ending":
+            {
+                using var game = new SideSceneGame();
+                game.Load(EndingScene.Name);
+                game.Seconds(0.5f);
+                return Walk(game.Host.Scenes.Built<EndingScene.Parts>().Focus);
+            }
             case "chart editor" or "chart editor with a finding":
             {
                 using var editor = new EditorSceneTests.EditorGame();
@@ -86,6 +98,19 @@ public class FocusOrderTests
                 game.Load(LatencyScene.Name);
                 game.Seconds(1.5f);
                 return Walk(game.Host.Objects.FindFirst<FocusRing>(true)!);
+            }
+            case "end panel":
+            {
+                using var game = new PlaySceneGame();
+                game.Settings.SkipDialogue = true;
+                var parts = game.Start(0, 1, retry: 2);
+                var bot = TouchBot.Attach(game.Host, TouchBotMode.Offset, 40f); // late enough to be offered a nudge
+                game.UntilPrompt();
+                bot.Detach();
+                var strip = parts.End.GetComponent<AttemptStrip>()!;
+                game.AddUntilStep("the strip is up", () => strip.nudgeButton!.GameObject.ActiveInHierarchy, 3f);
+                game.Seconds(1f); // the cleared step's talk box fades away
+                return Walk(parts.EndFocus);
             }
             default:
             {

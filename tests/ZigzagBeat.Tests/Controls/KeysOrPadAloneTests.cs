@@ -1,8 +1,12 @@
+using ZigzagBeat.Bots;
+using ZigzagBeat.Controls;
 using ZigzagBeat.Engine;
 using ZigzagBeat.Kit;
 using ZigzagBeat.Screens.Bonus;
 using ZigzagBeat.Screens.Map;
+using ZigzagBeat.Screens.Play;
 using ZigzagBeat.Tests.Screens.Map;
+using ZigzagBeat.Tests.Screens.Play;
 
 namespace ZigzagBeat.Tests.Controls;
 
@@ -85,5 +89,56 @@ public class KeysOrPadAloneTests
         Choose(game, hands, bonus.Focus, bonus.PlayButton, "the play button");
         game.AddUntilStep("the bonus stage opens", () => game.Host.Scenes.ActiveScene == SceneNames.Play, 5f);
         game.AddAssert("it is the first bonus world", () => game.Info.worldNumber == 21);
+    }
+
+    /// <summary>A desk's or a pad's way across the end panel: the focus forward, the previous control (← / the D-pad's left), confirm and back.</summary>
+    public sealed record PanelHands(string Name, ControlInput Next, ControlInput Previous, ControlInput Confirm, ControlInput Back)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<PanelHands> PanelHandsBoth() => new()
+    {
+        new PanelHands("keys", ControlInput.Of(Keys.Down), ControlInput.Of(Keys.Left), ControlInput.Of(Keys.Enter), ControlInput.Of(Keys.Escape)),
+        new PanelHands("pad", ControlInput.Of(PadButtons.DPadDown), ControlInput.Of(PadButtons.DPadLeft), ControlInput.Of(PadButtons.FaceDown), ControlInput.Of(PadButtons.FaceRight)),
+    };
+
+    private static void Press(PlaySceneGame game, ControlInput input)
+    {
+        if (input.IsPad) game.Game.PressPad(input.Pad);
+        else game.Key(input.Key);
+    }
+
+    [Theory]
+    [MemberData(nameof(PanelHandsBoth))]
+    public void TheEndPanelIsWalkedWithoutAMouseAndItsArrowsDoNotGoOn(PanelHands hands)
+    {
+        using var game = new PlaySceneGame();
+        game.Game.ConnectPad();
+        game.Settings.SkipDialogue = true;
+        game.Settings.Latency = 0.15f;
+        var parts = game.Start(0, 1, retry: 2);
+        var bot = TouchBot.Attach(game.Host, TouchBotMode.Offset, 40f);
+        game.UntilPrompt();
+        bot.Detach();
+        var strip = parts.End.GetComponent<AttemptStrip>()!;
+        game.AddUntilStep("the strip is up", () => strip.nudgeButton!.GameObject.ActiveInHierarchy, 3f);
+        int loads = game.Loaded.Count;
+
+        Press(game, hands.Next);
+        Press(game, hands.Next);
+        game.AddAssert("the ring is on the nudge", () => parts.EndFocus.Focused == strip.nudgeButton);
+        game.AddAssert("the playing keys walked the ring and did not go on", () => game.Loaded.Count == loads && parts.End.IsWaitingForTouch);
+        Press(game, hands.Confirm);
+        game.AddAssert("confirm took the nudge, not the prompt", () => MathF.Abs(game.Settings.Latency - 0.19f) < 1e-4f && game.Loaded.Count == loads);
+        Press(game, hands.Confirm);
+        game.AddAssert("and again undid it", () => game.Settings.Latency == 0.15f);
+        Press(game, hands.Previous);
+        game.AddAssert("← went back to the replay", () => parts.EndFocus.Focused == strip.watchButton);
+
+        Press(game, hands.Back);
+        game.AddAssert("back opened the pause panel", () => parts.Pause.IsShown && game.Loaded.Count == loads);
+        Press(game, hands.Back);
+        game.AddAssert("and back again went home", () => game.Loaded[^1] == SceneNames.World);
     }
 }

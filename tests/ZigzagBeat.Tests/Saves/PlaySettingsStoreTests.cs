@@ -11,14 +11,19 @@ public class PlaySettingsStoreTests
 {
     private static VolumeControl Start(SaveTestGame t) => new GameObject("VolumeControl").AddComponent<VolumeControl>();
     private static string PathOf(SaveTestGame t) => Path.Combine(t.DataDir, VolumeControl.FileName);
+    /// <summary>The text size, guide ticks and visual offset at their defaults.</summary>
+    private const string Mine = " text-size=100 guide-ticks=0 visual-offset=0";
+
     private static string Values(PlaySettingValues v) => string.Join(" ", PlaySettings.All.Select(s => $"{s.Name}={v.Get(s)}"));
 
     [Theory]
-    [InlineData(null, "palette=0 less-flashing=0 dim=0", false)]
-    [InlineData("{\"musicVolume\":30}", "palette=0 less-flashing=0 dim=0", false)] // a file from before the play settings
-    [InlineData("{\"notePalette\":\"tritanopia\",\"lessFlashing\":true,\"backgroundDim\":40}", "palette=2 less-flashing=1 dim=40", false)]
-    [InlineData("{\"notePalette\":\"contrast\",\"backgroundDim\":45}", "palette=3 less-flashing=0 dim=0", true)] // not a step of the dim
-    [InlineData("{\"notePalette\":3,\"lessFlashing\":\"yes\",\"backgroundDim\":80}", "palette=0 less-flashing=0 dim=80", true)] // wrong types
+    [InlineData(null, "palette=0 less-flashing=0 dim=0" + Mine, false)]
+    [InlineData("{\"musicVolume\":30}", "palette=0 less-flashing=0 dim=0" + Mine, false)] // a file from before the play settings
+    [InlineData("{\"notePalette\":\"tritanopia\",\"lessFlashing\":true,\"backgroundDim\":40}", "palette=2 less-flashing=1 dim=40" + Mine, false)]
+    [InlineData("{\"notePalette\":\"contrast\",\"backgroundDim\":45}", "palette=3 less-flashing=0 dim=0" + Mine, true)] // not a step of the dim
+    [InlineData("{\"notePalette\":3,\"lessFlashing\":\"yes\",\"backgroundDim\":80}", "palette=0 less-flashing=0 dim=80" + Mine, true)] // wrong types
+    [InlineData("{\"textSize\":150,\"guideTicks\":true,\"visualOffset\":70}", "palette=0 less-flashing=0 dim=0 text-size=150 guide-ticks=1 visual-offset=70", false)]
+    [InlineData("{\"textSize\":120,\"visualOffset\":-10}", "palette=0 less-flashing=0 dim=0" + Mine, true)] // no such text size or offset
     public void The_play_settings_are_read_from_the_volume_file_each_on_its_own(string? content, string expected, bool said)
     {
         using var t = new SaveTestGame();

@@ -61,6 +61,34 @@ public class OwnSongCardTests
     }
 
     [Fact]
+    public void TheFocusWalksEveryCardScrollingTheRowAndPassesOneThatCannotBePlayed()
+    {
+        using var game = Open();
+        game.Service<SongLibrary>()!.WaitForAnalysis();
+        game.Step();
+        var parts = game.Host.Scenes.Built<MultiverseScene.Parts>();
+        var walked = new List<string>();
+        for (int i = 0; i < 40 && parts.Focus.Focused?.GameObject.Name != "Scrollbar"; i++)
+        {
+            game.Key(Keys.Down);
+            var on = parts.Focus.Focused!;
+            var centre = UiSystem.ScreenPointOf(on.RectTransform);
+            Assert.True(centre.X > 0f && centre.X < game.Host.ScreenSize.X, $"{on.GameObject.Name} is off the screen at {centre}");
+            walked.Add(on.GameObject.Name);
+        }
+        // each card, then the pencil that opens its charts
+        var cards = WorldTable.Bonus.SelectMany(w => new[] { "Card" + w.Number, "Edit" + w.Number })
+            .Concat(["OwnSong" + SongLibrary.FirstWorld, "Edit" + SongLibrary.FirstWorld, "Scrollbar"]);
+        Assert.Equal(string.Join(" ", cards), string.Join(" ", walked));
+
+        game.Key(Keys.Up);
+        game.Key(Keys.Up);
+        Assert.Same(parts.OwnSongCards[0], parts.Focus.Focused);
+        game.Key(Keys.Enter);
+        Assert.Equal(SongLibrary.FirstWorld, parts.Manager.selectedWorld);
+    }
+
+    [Fact]
     public void ALongTitleFitsItsCard()
     {
         const string title = "Night Drive With A Very Long Title That Goes On And On";

@@ -195,6 +195,8 @@ public static class MultiverseScene
         parts.Practice = bonusPractice.Picker;
 
         parts.Focus = FocusRing.On(canvas.GameObject);
+        // the walk scrolls the row on to the cards beyond the window
+        parts.Focus.Reveal = control => row.ScrollToShow(control.RectTransform);
 
         // ---- the fade, over everything ----
         var fadeCanvas = Canvas.Create("FadeCanvas", CanvasRenderMode.ScreenSpace, null, 40);

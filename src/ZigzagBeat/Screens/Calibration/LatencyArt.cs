@@ -99,6 +99,15 @@ public static class LatencyArt
         p.Fill(Shape.RoundedRect(6, 4, 20, 6, 3), Color.White.WithAlpha(0.5f));
     }, null, 100f, new Vector4(14, 13, 14, 13));
 
+    /// <summary>The picture part's beat light: a bright disc with a warm core, a white rim and a soft halo.</summary>
+    public static Sprite BeatLight => F.Get("Latency/BeatLight", 256, 256, p =>
+    {
+        p.Glow(Shape.Circle(128, 128, 84), 36f, Color.Hex("#FFE7A0").WithAlpha(0.7f));
+        p.FillCircle(128, 128, 86, Color.White);
+        p.FillCircle(128, 128, 74, Paint.Radial(new Vector2(112, 108), 90f, Color.Hex("#FFFBEA"), Gold));
+        p.StrokeCircle(128, 128, 98, 5f, Color.White.WithAlpha(0.55f));
+    });
+
     /// <summary>Small round swatches for the legend: gold latency, coral touch.</summary>
     public static Sprite Swatch => F.Get("Latency/Swatch", 48, 48, p =>
     {

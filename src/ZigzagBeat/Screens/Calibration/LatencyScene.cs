@@ -12,9 +12,10 @@ using static ZigzagBeat.Kit.SideUi;
 /// The layout of "LatencyScene". On the plane: the camera with the sky and the floor hung on it
 /// (they go where it goes), the runner, and eight beat posts, each with its gold latency marker
 /// and sixteen coral touch markers stacked up the post. On the screen: the light flash; the back
-/// button in the upper left; the message pill on top; the prompt and its hint above the counter
-/// card; the counter card at the bottom with the last touch, the running average and the touch
-/// count with its bar; and a small legend of the two marker colours.
+/// button in the upper left; the message pill on top; the switch to the other part (sound or
+/// picture) in the upper right; the picture part's beat light under the message; the prompt and
+/// its hint above the counter card; the counter card at the bottom with the last touch, the
+/// running average and the touch count with its bar; and a small legend of the two marker colours.
 /// </summary>
 public static class LatencyScene
 {
@@ -31,6 +32,9 @@ public static class LatencyScene
         public LatencyWorld World = null!;
         public Camera Camera = null!;
         public Button BackButton = null!;
+        /// <summary>Turns to the other part of the calibration.</summary>
+        public Button PartSwitch = null!;
+        public BeatLight BeatLight = null!;
     }
 
 
@@ -75,9 +79,21 @@ public static class LatencyScene
         var back = RoundButton(main, "BackButton", 0f, 1f, new Vector2(140f, -130f), 180f, PlayUiArt.RoundButton, PlayUiArt.BeforeIcon);
         parts.BackButton = back;
 
-        var message = Box(main, "Message", 0.5f, 1f, new Vector2(0f, -140f), new Vector2(1760f, 170f));
+        var message = Box(main, "Message", 0.5f, 1f, new Vector2(-100f, -140f), new Vector2(1480f, 170f));
         Image(message, PlayUiArt.LightPill, Color.White, sliced: true);
         var explain = Label(RectTransform.Create("Text", message).SetStretch(80f, 18f, 80f, 16f), Localized(message, "L_Start"), Font(message, bold: true), 64f, TextAnchor.MiddleCenter, PlayUiArt.Ink);
+
+        var partSwitch = PillButton(main, "PartSwitch", 1f, 1f, new Vector2(-280f, -140f), new Vector2(480f, 150f), PlayUiArt.SpeedPill, out var switchCaption, Color.White);
+        switchCaption.GameObject.AddComponent<ZigzagBeat.Text.TextLocalizing>().key = CalibrationPart.Sound.SwitchKey;
+        switchCaption.Value = Localized(main, CalibrationPart.Sound.SwitchKey);
+        parts.PartSwitch = partSwitch;
+
+        var lightHolder = Box(main, "BeatLight", 0.5f, 0.5f, new Vector2(0f, 300f), new Vector2(340f, 340f));
+        var lightBox = RectTransform.Create("Light", lightHolder).SetStretch();
+        var beatLight = lightHolder.GameObject.AddComponent<BeatLight>();
+        beatLight.light = Image(lightBox, LatencyArt.BeatLight, Color.White);
+        lightBox.GameObject.SetActive(false);
+        parts.BeatLight = beatLight;
 
         var prompt = Box(main, "TouchProcessText", 0.5f, 0f, new Vector2(0f, 470f), new Vector2(1300f, 150f));
         Image(prompt, PlayUiArt.LightPill, Color.White, sliced: true);
@@ -110,7 +126,7 @@ public static class LatencyScene
         var gaugePulse = gauge.GameObject.AddComponent<ClipPlayer>();
         gaugePulse.Clip = GaugePulse;
 
-        Legend(card, new Vector2(-560f, -100f), LatencyArt.Gold, "L_LegendMean");
+        var legendMean = Legend(card, new Vector2(-560f, -100f), LatencyArt.Gold, "L_LegendMean");
         Legend(card, new Vector2(-40f, -100f), LatencyArt.Coral, "L_LegendTouch");
 
         // ---- the controller, last ----
@@ -141,7 +157,11 @@ public static class LatencyScene
         world.countGuageRect = gauge;
         world.guageAnim = gaugePulse;
         world.checkLine = lines;
+        world.legendMeanText = legendMean;
+        world.switchCaption = switchCaption;
+        beatLight.world = world;
         back.OnClick.Add(world.OnBackButtonClick);
+        partSwitch.OnClick.Add(world.SwitchPart);
         foreach (var ps in particles) ps.Play();
         parts.World = world;
         FocusRing.On(canvas.GameObject);
@@ -185,10 +205,10 @@ public static class LatencyScene
         return Label(Box(card, name, 0.5f, 0.5f, new Vector2(x, 4f), new Vector2(480f, 110f)), value, FontFace.LatinBold, 96f, TextAnchor.MiddleCenter, Color.White);
     }
 
-    private static void Legend(RectTransform card, Vector2 at, Color color, string key)
+    private static Text Legend(RectTransform card, Vector2 at, Color color, string key)
     {
         Image(Box(card, key + "Swatch", 0.5f, 0.5f, at + new Vector2(-200f, 0f), new Vector2(40f, 40f)), LatencyArt.Swatch, color);
-        KeyLabel(Box(card, key, 0.5f, 0.5f, at + new Vector2(50f, 0f), new Vector2(420f, 60f)), key, 38f, TextAnchor.MiddleLeft, Color.White);
+        return KeyLabel(Box(card, key, 0.5f, 0.5f, at + new Vector2(50f, 0f), new Vector2(420f, 60f)), key, 38f, TextAnchor.MiddleLeft, Color.White);
     }
 
     private static SpriteRenderer Sprite(GameObject obj, Sprite sprite, int order)

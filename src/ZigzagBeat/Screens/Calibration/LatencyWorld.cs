@@ -15,7 +15,9 @@ using ZigzagBeat.Screens.Play;
 /// crosses a beat line on every beat; the player touches sixteen times on the beat. Each touch is
 /// measured against the beat grid of the song's clock; the mean without the largest and the
 /// smallest offset becomes the stored latency, unless the touches were too uneven. Escape and the
-/// back button leave for the world map at any moment.
+/// back button leave for the world map at any moment. A switch turns to the picture part and back
+/// (<see cref="CalibrationPart"/>): the same run with the sound off and a light flashing on the
+/// beat, whose result is the visual offset.
 /// </summary>
 public sealed class LatencyWorld : Component
 {
@@ -49,6 +51,8 @@ public sealed class LatencyWorld : Component
     public GameObject? ifTextObj;
     public ParticleSystem? playerParticle0, playerParticle1;
     public Text? eachCheckText, movingMeanText, countText, explainText;
+    /// <summary>The legend's word for the gold marker, and the caption of the switch to the other part.</summary>
+    public Text? legendMeanText, switchCaption;
     public RectTransform? countGuageRect;
     public ClipPlayer? guageAnim;
     public Transform? playerTrans, cameraTrans;
@@ -67,8 +71,12 @@ public sealed class LatencyWorld : Component
     public float songModifiedTime;
     public float songModifiedDistance;
     public float totalSongLength;
+    /// <summary>The stored value of the part being measured (the latency, or the visual offset), seconds.</summary>
     public float latency;
     public int lineSelector;
+
+    /// <summary>The part being measured: the sound (the latency) or the picture (the visual offset).</summary>
+    public CalibrationPart Part { get; private set; } = CalibrationPart.Sound;
 
     private AudioSource? audioSource;
     private Text? touchProcessText, ifText;
@@ -95,7 +103,7 @@ public sealed class LatencyWorld : Component
         touchProcessAnim = touchProcessTextObj?.GetComponent<ClipPlayer>();
         ifText = ifTextObj?.GetComponentInChildren<Text>(true);
         isPlaying = false;
-        latency = Run?.Settings.Latency ?? SettingControl.defaultLatency;
+        latency = StoredValue();
         totalSongLength = audioSource?.Clip?.Length ?? 0f;
         startRoutine = StartRoutine(LatencyCheckStart());
     }
@@ -171,9 +179,10 @@ public sealed class LatencyWorld : Component
         if (audioSource != null)
         {
             audioSource.Stop(); // from the start
+            audioSource.Volume = FullVolume;
             audioSource.Play();
         }
-        SetText(explainText, "L_Touch");
+        SetText(explainText, Part.RunKey);
     }
 
     private void ValueInitialize()
@@ -299,10 +308,9 @@ public sealed class LatencyWorld : Component
             return false;
         }
         if (checkMean < 0f) checkMean = 0f;
-        latency = checkMean;
+        latency = Store(checkMean);
         if (explainText != null)
-            explainText.Value = string.Format(CultureInfo.InvariantCulture, Localized("L_Fin"), latency * 1000f);
-        if (Run != null) Run.Settings.Latency = latency;
+            explainText.Value = string.Format(CultureInfo.InvariantCulture, Localized(Part.DoneKey), latency * 1000f);
         LastRunAccepted = true;
         return true;
     }
@@ -353,6 +361,15 @@ public sealed class LatencyWorld : Component
             yield break;
         }
 
+        ClearRun();
+        // this frame's release started the retry, so the new run begins as soon as the song is ready
+        StopRoutine(startRoutine);
+        startRoutine = StartRoutine(LatencyCheckStart());
+    }
+
+    /// <summary>Puts the screen back as a run leaves it: prompt and hint hidden, the bar and the counters at zero, the runner at the start.</summary>
+    private void ClearRun()
+    {
         if (touchProcessAnim != null) touchProcessAnim.Stop();
         if (touchProcessTextObj != null)
         {
@@ -360,19 +377,66 @@ public sealed class LatencyWorld : Component
             touchProcessTextObj.SetActive(false);
         }
         ifTextObj?.SetActive(false);
+        IsPrompting = false;
         StopRoutine(gaugeRoutine);
         if (countGuageRect != null) countGuageRect.SizeDelta = GaugeStartSize;
         StopRoutine(fadeRoutine);
-        if (audioSource != null) audioSource.Volume = 1f;
+        if (audioSource != null) audioSource.Volume = FullVolume;
         if (eachCheckText != null) eachCheckText.Value = "0ms";
         if (movingMeanText != null) movingMeanText.Value = "0ms";
         if (playerTrans != null) playerTrans.Position = Vector3.Zero;
         if (cameraTrans != null) cameraTrans.Position = new Vector3(0f, 0f, -1f);
         playerParticle0?.Play();
         playerParticle1?.Play();
-        // this frame's release started the retry, so the new run begins as soon as the song is ready
+    }
+
+    // ---- the two parts ----
+
+    /// <summary>
+    /// Turns to the other part: whatever run was going is dropped (nothing is stored), and a fresh
+    /// run of the other part waits for a touch, its markers at that part's stored value.
+    /// </summary>
+    public void SwitchPart()
+    {
+        Run?.Sounds.Play(Sound.Tick);
+        StopRoutine(promptRoutine);
         StopRoutine(startRoutine);
+        isPlaying = false;
+        audioSource?.Stop();
+        Part = Part.Other;
+        ClearRun();
+        if (countText != null) countText.Value = "0";
+        latency = StoredValue();
+        ShowPart();
         startRoutine = StartRoutine(LatencyCheckStart());
+    }
+
+    /// <summary>The part's own words: the message, the gold marker's legend and the switch's caption.</summary>
+    private void ShowPart()
+    {
+        SetText(explainText, Part.StartKey);
+        SetKey(legendMeanText, Part.LegendKey);
+        SetKey(switchCaption, Part.SwitchKey);
+    }
+
+    /// <summary>The song is heard in the sound part only; the picture part keeps its clock running in silence.</summary>
+    private float FullVolume => Part.IsHeard ? 1f : 0f;
+
+    private float StoredValue() => Part.IsHeard
+        ? Run?.Settings.Latency ?? SettingControl.defaultLatency
+        : Run is { } run ? PlaySettings.VisualOffsetOf(run.Volume.Play) : 0f;
+
+    /// <summary>Stores an accepted result as the part's setting; the value kept (the visual offset keeps whole steps of the settings panel).</summary>
+    private float Store(float seconds)
+    {
+        if (Part.IsHeard)
+        {
+            if (Run != null) Run.Settings.Latency = seconds;
+            return seconds;
+        }
+        int ms = PlaySettings.VisualOffsetChoice(seconds);
+        Run?.Volume.Play.Set(PlaySettings.VisualOffset, ms);
+        return ms / 1000f;
     }
 
     private void StartFade()
@@ -385,7 +449,7 @@ public sealed class LatencyWorld : Component
     private IEnumerator<object?> AudioSmoothStop()
     {
         if (audioSource == null) yield break;
-        float volume = 1f;
+        float volume = FullVolume;
         audioSource.Volume = volume;
         while (true)
         {
@@ -409,6 +473,14 @@ public sealed class LatencyWorld : Component
     private void SetText(Text? text, string key)
     {
         if (text != null) text.Value = Localized(key);
+    }
+
+    /// <summary>Gives a text bound to the language table another key (and its text now).</summary>
+    private void SetKey(Text? text, string key)
+    {
+        if (text == null) return;
+        if (text.GetComponent<ZigzagBeat.Text.TextLocalizing>() is { } bound) bound.key = key;
+        text.Value = Localized(key);
     }
 
     private static void MoveX(Transform t, float x)

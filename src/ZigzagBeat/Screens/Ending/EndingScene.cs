@@ -40,6 +40,8 @@ public static class EndingScene
     {
         public EndingManager Manager = null!;
         public Button BackButton = null!;
+        /// <summary>The keyboard's and the pad's ring: the back button is the one control here.</summary>
+        public FocusRing Focus = null!;
     }
 
 
@@ -81,6 +83,7 @@ public static class EndingScene
 
         var back = RoundButton(main, "BackButton", 0f, 1f, new Vector2(140f, -130f), 180f, PlayUiArt.RoundButton, PlayUiArt.BeforeIcon);
         parts.BackButton = back;
+        parts.Focus = FocusRing.On(canvas.GameObject);
 
         var managerObj = new GameObject("EndingManager");
         var manager = managerObj.AddComponent(new EndingManager { Run = Services.Of(host) });

@@ -6,7 +6,7 @@ namespace ZigzagBeat.Screens.Map;
 /// <summary>
 /// The map's way for the keyboard and the pad: the focus walks the characters of the open place
 /// (the tower's character and the guest's comet in the full view), the planets and the sun, the
-/// stage panel's steps, speeds and guide play, the start button, then the side buttons from the
+/// stage panel's steps, speeds and guide play, its practice and replay tabs, the start button, then the side buttons from the
 /// back arrow round to the credits. Controls not shown now are passed by.
 /// </summary>
 public static class MapFocus
@@ -26,6 +26,8 @@ public static class MapFocus
         yield return panel.Faster;
         yield return panel.Fastest;
         yield return panel.AutoPlay;
+        yield return parts.PracticeButton;
+        yield return map.stageHistory?.WatchButton;
         yield return parts.StartButton;
         yield return parts.BackButton;
         yield return parts.NightSwitch;

@@ -717,6 +717,9 @@ public static class WorldScene
         Label(RectTransform.Create("Text", practice).SetStretch(24f, 6f, 24f, 8f), Localized(practice, "P_PracticeButton"), 44f, Ink, bold: true, key: "P_PracticeButton");
         parts.PracticeButton = practiceButton;
         panel.GameObject.AddComponent<PracticeTab>().Set(map, practice.GameObject);
+        var grow = panel.GameObject.AddComponent<StagePanelTextSize>();
+        grow.map = map;
+        grow.panel = panel;
     }
 
     /// <summary>A block's top line: its label on the left of the middle, its value on the right.</summary>

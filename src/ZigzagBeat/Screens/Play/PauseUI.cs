@@ -104,9 +104,12 @@ public sealed class PauseUI : Component, IPlayPart
 
     protected override void Update()
     {
-        // Escape pauses; with the panel up, the back action (Escape too by default) leaves for home
+        // Escape pauses; with the panel up, the back action (Escape too by default) leaves for home.
+        // On the end panel back opens this panel as Escape does, one level before home.
         var actions = ActionInput.Of(GameObject.Host);
-        if (!actions.Pressed(IsShown ? GameAction.Back : GameAction.Pause)) return;
+        bool asked = IsShown ? actions.Pressed(GameAction.Back)
+            : actions.Pressed(GameAction.Pause) || (play.Player?.IsPlayEndUIPopUp ?? false) && actions.Pressed(GameAction.Back);
+        if (!asked) return;
         if (play.Talk?.IsTalking() ?? false) return;
         if (practicePicker != null && practicePicker.IsOpen)
         {

@@ -105,6 +105,12 @@ public sealed class PlayEndUI : Component, IPlayPart
     public Image? ResultRibbon => resultRibbon;
     public GameObject? SuccessDecor => successDecor;
 
+    // The keyboard's and the pad's way to the panel's controls (the strip's, then retry and home).
+    private FocusRing? focus;
+
+    /// <summary>The ring that walks the panel's controls: the arrows move it instead of answering the prompt.</summary>
+    public void FocusesWith(FocusRing ring) => focus = ring;
+
     // ---- taken when the panel first runs ----
     private bool isSuccess;
     private bool isAutoMode;
@@ -286,9 +292,12 @@ public sealed class PlayEndUI : Component, IPlayPart
     }
 
     /// <summary>
-    /// Shows the prompt, then waits for the primary pointer to be released where no control holds
-    /// the selection, or for Enter or Space, without Escape in the same frame. After a dialogue the frame that ended it
-    /// is not looked at: the touch that closed the last line does not also answer the prompt.
+    /// Shows the prompt, then waits for the pointer to be released where no control holds the
+    /// selection, or for confirm while the focus ring is on nothing, without the pause key in the
+    /// same frame. The playing keys and buttons do not answer: ↓ / ↑ walk the panel's controls with
+    /// the ring and ← / → (next, previous) too, so an arrow never fights the ring. Nothing answers
+    /// while a panel is over this one. After a dialogue the frame that ended it is not looked at:
+    /// the touch that closed the last line does not also answer the prompt.
     /// </summary>
     public IEnumerator<object?> WaitForTouch(bool fromDialogue)
     {
@@ -298,16 +307,29 @@ public sealed class PlayEndUI : Component, IPlayPart
         var input = GameObject.Host.Input;
         while (true)
         {
-            // Confirm answers as a touch does (the playing keys are touches already); the pause key opens the pause panel instead.
             var actions = ActionInput.Of(GameObject.Host);
-            bool confirmed = actions.Pressed(GameAction.Confirm);
-            if ((input.PointerReleased && input.SelectedControl == null || confirmed) && !actions.Pressed(GameAction.Pause))
+            if (focus == null || focus.IsLive)
             {
-                ScreenTouched();
-                yield break;
+                if (focus != null && actions.Pressed(GameAction.Next)) focus.Move(+1);
+                else if (focus != null && actions.Pressed(GameAction.Previous)) focus.Move(-1);
+                bool confirmed = actions.Pressed(GameAction.Confirm) && focus is not { Focused: not null } && focus is not { PressedThisFrame: true };
+                bool touched = input.PointerReleased && input.SelectedControl == null && ReleasedByPointer(input);
+                if ((touched || confirmed) && !actions.Pressed(GameAction.Pause))
+                {
+                    ScreenTouched();
+                    yield break;
+                }
             }
             yield return null;
         }
+    }
+
+    /// <summary>A mouse or a finger left the screen this frame (not a key or pad button standing in for one).</summary>
+    private static bool ReleasedByPointer(InputState input)
+    {
+        foreach (var t in input.Touches)
+            if ((t.Phase is TouchPhase.Ended or TouchPhase.Canceled) && !t.IsFromKeyboard) return true;
+        return false;
     }
 
     /// <summary>The song has finished after a clear: the jingle plays once.</summary>

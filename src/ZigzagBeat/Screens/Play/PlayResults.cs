@@ -24,15 +24,16 @@ public static class PlayResults
     private const int CountRows = 2;
     private const float CountsWidth = 750f;
 
-    /// <summary>Builds the card and the badge under the end panel's root and returns their controller.</summary>
-    public static PlayResultsUI Build(RectTransform root, PlayEndUI end)
+    /// <summary>Builds the card and the badge (under <paramref name="into"/>, else the end panel's root) and returns their controller, on the root.</summary>
+    public static PlayResultsUI Build(RectTransform root, PlayEndUI end, RectTransform? into = null)
     {
+        var parent = into ?? root;
         var results = root.GameObject.AddComponent<PlayResultsUI>();
         var colours = PlayLooks.Of(root.GameObject.Host).Colours;
         Color CardColour(JudgementKind kind) => GradeColours.Card(kind, colours);
         results.end = end;
 
-        var card = RectTransform.Create("Results", root).Place(0.5f, 0.5f, CardPosition, CardSize);
+        var card = RectTransform.Create("Results", parent).Place(0.5f, 0.5f, CardPosition, CardSize);
         card.Pivot = new Vector2(0.5f, 0.5f);
         card.AnchoredPosition = CardPosition;
         Image(card, PlayUiArt.Card, Color.White, sliced: true);
@@ -109,7 +110,7 @@ public static class PlayResults
         card.GameObject.SetActive(false);
 
         // the records, above the ribbon
-        var badge = RectTransform.Create("Records", root).Place(0.5f, 0.5f, BadgePosition, new Vector2(700f, 112f));
+        var badge = RectTransform.Create("Records", parent).Place(0.5f, 0.5f, BadgePosition, new Vector2(700f, 112f));
         badge.Pivot = new Vector2(0.5f, 0.5f);
         badge.AnchoredPosition = BadgePosition;
         badge.Transform.LocalRotation = 5f;

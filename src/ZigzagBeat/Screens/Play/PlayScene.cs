@@ -79,6 +79,8 @@ public static class PlayScene
         public ParticleBurst Burst { get; internal set; } = null!;
         public QuickRetry QuickRetry { get; internal set; } = null!;
         public ZigzagBeat.Kit.FocusRing PauseFocus { get; internal set; } = null!;
+        /// <summary>The end panel's ring: the strip's buttons, then retry and home.</summary>
+        public ZigzagBeat.Kit.FocusRing EndFocus { get; internal set; } = null!;
         public DisplaysMakeWay MakeWay { get; internal set; } = null!;
         /// <summary>What the scene's pieces were handed: the run's services and the scene's managers.</summary>
         public PlayContext Play { get; internal set; } = PlayContext.None;
@@ -124,8 +126,8 @@ public static class PlayScene
 
         var bgObj = new GameObject("BGManager");
         var bg = bgObj.AddComponent<BGManager>();
-        bg.bGCamera = bgCamera;
-        BuildPreStageOverlay(bg);
+        // the overlay of the ordinary steps and its two hit animations, when the background art provides them
+        bg.DrawsWith(bgCamera, BackgroundLayout.BuildPreStageOverlay(bg.Transform));
 
         var burstObj = new GameObject("ParticleBurst");
         var burst = burstObj.AddComponent<ParticleBurst>();
@@ -232,15 +234,6 @@ public static class PlayScene
         return parts;
     }
 
-    /// <summary>The overlay of the ordinary steps and its two hit animations, when the background art provides them.</summary>
-    private static void BuildPreStageOverlay(BGManager bg)
-    {
-        var overlay = BackgroundLayout.BuildPreStageOverlay(bg.Transform);
-        bg.preStageCanvasObjt = overlay.Overlay;
-        bg.preStageKickAnim = overlay.KickAnim;
-        bg.preStageSnareAnim = overlay.SnareAnim;
-    }
-
     // ---- the heading card and signs ----
 
     private static void BuildHeading(RectTransform main, PlaySetter setter, PlayContext run)
@@ -341,7 +334,10 @@ public static class PlayScene
         var panel = RectTransform.Create("PausePanel", root).SetStretch();
         Shield(panel, 0.62f);
 
-        var card = RectTransform.Create("Card", panel).Place(0.5f, 0.5f, new Vector2(0f, 0f), new Vector2(1640f, 960f));
+        // the card grows with the player's text size
+        var grow = RectTransform.Create("Grow", panel).SetStretch();
+        grow.GameObject.AddComponent<TextSizeGrowth>().Content = new RectF(-820f, -480f, 1640f, 960f);
+        var card = RectTransform.Create("Card", grow).Place(0.5f, 0.5f, new Vector2(0f, 0f), new Vector2(1640f, 960f));
         Image(card, PlayUiArt.Card, Color.White, sliced: true);
         var pop = card.GameObject.AddComponent<ClipPlayer>();
         pop.Clip = PlayUiClips.PanelPop;
@@ -442,8 +438,9 @@ public static class PlayScene
         var root = RectTransform.Create("PlayEndUI", popup).SetStretch();
         Image(root, null, PlayUiArt.Ink.WithAlpha(0.3f));
         var end = root.GameObject.AddComponent<PlayEndUI>();
+        var grow = Grown(root, "Grow");
 
-        var rays = RectTransform.Create("Rays", root).Place(0.5f, 0.5f, new Vector2(0f, ResultHeight), new Vector2(1300f, 1300f));
+        var rays = RectTransform.Create("Rays", grow).Place(0.5f, 0.5f, new Vector2(0f, ResultHeight), new Vector2(1300f, 1300f));
         Image(rays, PlayUiArt.Rays, PlayUiArt.GoldLight.WithAlpha(0.8f));
         var turn = rays.GameObject.AddComponent<ClipPlayer>();
         turn.Clip = PlayUiClips.RaysTurn;
@@ -451,7 +448,7 @@ public static class PlayScene
         turn.PlayAutomatically = true;
         rays.GameObject.SetActive(false);
 
-        var ribbon = RectTransform.Create("PlayEndText", root).Place(0.5f, 0.5f, new Vector2(0f, ResultHeight), new Vector2(1500f, 375f));
+        var ribbon = RectTransform.Create("PlayEndText", grow).Place(0.5f, 0.5f, new Vector2(0f, ResultHeight), new Vector2(1500f, 375f));
         var ribbonImage = Image(ribbon, PlayUiArt.Ribbon, Color.White);
         var pop = ribbon.GameObject.AddComponent<ClipPlayer>();
         pop.Clip = PlayUiClips.ResultPop;
@@ -463,7 +460,7 @@ public static class PlayScene
         result.MinFontSize = 60f;
         ribbon.GameObject.SetActive(false);
 
-        var prompt = RectTransform.Create("TouchText", root).Place(0.5f, 0.5f, new Vector2(0f, PromptHeight), new Vector2(PromptWidth, 150f));
+        var prompt = RectTransform.Create("TouchText", grow).Place(0.5f, 0.5f, new Vector2(0f, PromptHeight), new Vector2(PromptWidth, 150f));
         Image(prompt, PlayUiArt.LightPill, Color.White, sliced: true);
         var breath = prompt.GameObject.AddComponent<ClipPlayer>();
         breath.Clip = PlayUiClips.PromptBreath;
@@ -491,8 +488,10 @@ public static class PlayScene
 
         end.Shows(ribbon.GameObject, result, ribbonImage, rays.GameObject, prompt.GameObject, touch);
         end.Celebrates(celebration, camera.Transform, jingle);
-        var results = PlayResults.Build(root, end);
+        var results = PlayResults.Build(root, end, grow);
         AttemptStrip.Build(root, results, new Vector2(0f, StripHeight));
+        // the strip's box grows with the rest of the panel (its behaviour stays on the root)
+        root.Transform.Find("AttemptStrip")?.GameObject.GetComponent<RectTransform>()?.SetParent(grow.Transform, false);
         root.GameObject.SetActive(false);
         return end;
     }
@@ -504,16 +503,31 @@ public static class PlayScene
     private static void BuildEndButtons(PlayEndUI end, PauseUI pause, Parts parts)
     {
         var root = end.GetComponent<RectTransform>() ?? throw new InvalidOperationException("PlayScene: the end panel has no layout box");
-        var row = RectTransform.Create("EndButtons", root).SetStretch();
+        var row = Grown(root, "EndButtons");
         var retry = RoundButton(row, "EndRetryButton", 0.5f, 0.5f, new Vector2(-EndButtonX, PromptHeight), EndButtonSize, PlayUiArt.RoundButton, PlayUiArt.RetryIcon, out _);
         retry.OnClick.Add(pause.RetryButtonClick);
         var home = RoundButton(row, "EndHomeButton", 0.5f, 0.5f, new Vector2(EndButtonX, PromptHeight), EndButtonSize, PlayUiArt.RoundButton, PlayUiArt.HomeIcon, out _);
         home.OnClick.Add(pause.HomeButtonClick);
         row.GameObject.SetActive(false);
         end.OffersButtons(row.GameObject);
+        end.FocusesWith(parts.EndFocus = ZigzagBeat.Kit.FocusRing.On(root.GameObject));
         parts.EndRetryButton = retry;
         parts.EndHomeButton = home;
     }
+
+    /// <summary>
+    /// A box over the end panel that grows with the player's text size, as far as the panel's
+    /// ribbon, record badge, card, prompt and end buttons still fit on the screen.
+    /// </summary>
+    private static RectTransform Grown(RectTransform root, string name)
+    {
+        var box = RectTransform.Create(name, root).SetStretch();
+        box.GameObject.AddComponent<TextSizeGrowth>().Content = EndPanelExtent;
+        return box;
+    }
+
+    /// <summary>What the end panel shows, around the screen's middle: from the end buttons' lower edge to the tilted record badge's top.</summary>
+    private static readonly RectF EndPanelExtent = new(-EndButtonX - 85f, PromptHeight - 90f, 2f * (EndButtonX + 85f), 590f - (PromptHeight - 90f));
 
     /// <summary>The end panel's prompt: its height from the centre and its width; the end buttons stand beside it.</summary>
     private const float PromptHeight = -420f, PromptWidth = 1400f;

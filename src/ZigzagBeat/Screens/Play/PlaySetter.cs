@@ -169,11 +169,19 @@ public sealed class PlaySetter : Component, IPlayPart
         catch (ResourceException e) { Fail(e.Message); }
         catch (PlayLoadException e) { Fail(e.Message); }
         catch (SongProblem e) { Fail(e.Message); }
+        if (LoadError == null && play.Music is { } song && play.Midi is { } track)
+            GuideTickCues.Set(song, track, MusicManager.SongLatency(latency, songSpeed), GuideTicksOn);
 
         // The headings and the signs.
         FillHeadings();
         ShowSigns();
     }
+
+    /// <summary>The player asked for a tick on every note.</summary>
+    private bool GuideTicksOn => play.Volume?.Play.IsOn(PlaySettings.GuideTicks) ?? false;
+
+    /// <summary>How much earlier the notes are drawn, seconds of real time: the lyrics keep to the picture.</summary>
+    private float VisualOffset => play.Volume is { } volume ? PlaySettings.VisualOffsetOf(volume.Play) : 0f;
 
     private void LoadStage(float latency, bool easy)
     {
@@ -277,7 +285,7 @@ public sealed class PlaySetter : Component, IPlayPart
                 line.Transform.SetAsFirstSibling();
                 if (line.GetComponent<RectTransform>() is { } band) makeWay?.Add(band);
                 Lyrics = line.GetComponent<LyricsManager>();
-                Lyrics?.Initialize(worldNumber, MusicManager.SongLatency(latency, songSpeed));
+                Lyrics?.Initialize(worldNumber, MusicManager.SongLatency(latency - VisualOffset, songSpeed));
             }
         }
         else

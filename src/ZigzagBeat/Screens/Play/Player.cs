@@ -142,7 +142,8 @@ public sealed partial class Player : Component, IPlayPart
     private bool isNoteEnd;
     private bool isPlayEndUIPopUp;
     private bool isNotMissPerYet;
-    private bool isDefensing;
+    // The grace after the last absorbed miss, on the music clock.
+    private DefenceGrace grace = DefenceGrace.None(1f);
     private bool isMovingPositiveX;
     private bool isMovingPositiveY;
     private bool isMovingCircle;
@@ -206,13 +207,14 @@ public sealed partial class Player : Component, IPlayPart
     private Vector2 viewLead;
 
     // Handlers kept once, so that adding and removing them never allocates and always matches.
-    private Action? disappearAnimPlay, startSign, defenceTimeOver;
+    private Action? disappearAnimPlay, startSign;
     private Action<int>? guideBoxHandler;
 
     // What the rest of the scene and the tests read of the attempt.
     public bool IsGuidePlay => isGuidePlay;
     public bool IsStart => isStart;
-    public bool IsDefensing => isDefensing;
+    /// <summary>The music clock now lies in the grace of an absorbed miss.</summary>
+    public bool IsDefensing => grace.Covers(SongDistance);
     public bool IsMovingPositiveX => isMovingPositiveX;
     public bool IsMovingPositiveY => isMovingPositiveY;
     public bool IsMovingCircle => isMovingCircle;
@@ -263,7 +265,6 @@ public sealed partial class Player : Component, IPlayPart
     {
         disappearAnimPlay = DisappearAnimPlay;
         startSign = StartSign;
-        defenceTimeOver = DefenceTimeOver;
     }
 
     /// <summary>Each frame of play: judge the touches (or move), place the character, follow with the camera.</summary>
@@ -303,8 +304,8 @@ public sealed partial class Player : Component, IPlayPart
         if (ReferenceEquals(play.Player, this)) Host.Services.Remove(play);
     }
 
-    /// <summary>Places the character at (<see cref="posX"/>, <see cref="posY"/>, 0).</summary>
-    public void PlayerPosSet() => Transform.Position = new Vector3(posX, posY, 0f);
+    /// <summary>Places the character at (<see cref="posX"/>, <see cref="posY"/>, 0), moved by the visual offset.</summary>
+    public void PlayerPosSet() => Transform.Position = Drawn();
 
     /// <summary>The note of a queued object (every object in the note queue carries one).</summary>
     private static NoteParams Params(GameObject note) =>

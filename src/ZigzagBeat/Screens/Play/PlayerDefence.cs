@@ -38,9 +38,6 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Ends the grace period after an absorbed miss.</summary>
-    public void DefenceTimeOver() => isDefensing = false;
-
     /// <summary>
     /// A miss found no charge: the sign stays, the song fades out while the clock stops, the
     /// character flies off the track and the play end panel comes up.

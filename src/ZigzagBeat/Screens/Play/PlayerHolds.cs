@@ -82,12 +82,12 @@ public sealed partial class Player
                 if (release.Verdict == TouchVerdict.TooEarly)
                 {
                     // Let go more than the window before the end.
-                    MissNote(MissFactor.TooFast);
+                    MissNote(MissFactor.TooFast, d);
                     if (defenceCount >= 0) TouchingNoteCountUp();
                 }
                 else
                 {
-                    ShowHit(release);
+                    ShowHit(release, d);
                     TouchingNoteCountUp();
                 }
                 break;
@@ -96,7 +96,7 @@ public sealed partial class Player
             {
                 // Still held beyond the window after the end: the marker comes when the finger leaves.
                 StartRoutine(LateTouchEndTrace());
-                MissNote(MissFactor.TooSlow);
+                MissNote(MissFactor.TooSlow, judgement.Windows.ClosesAt(stop)); // missed when the window after the end closed
                 if (defenceCount >= 0) TouchingNoteCountUp();
                 break;
             }

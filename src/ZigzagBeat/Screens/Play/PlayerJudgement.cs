@@ -15,8 +15,8 @@ public sealed partial class Player
     public static readonly Color SpentChargeColor = new(0.05660379f, 0.05660379f, 0.05660379f, 0.6509804f);
     /// <summary>The judgement sign's clip played when the attempt fails (the sign stays).</summary>
     public const string ScaleOnlyClip = "ScaleOnly";
-    /// <summary>Seconds of scaled time in which further misses are ignored after an absorbed one.</summary>
-    public const float DefenceSeconds = 0.5f;
+    /// <summary>Seconds of song in which further misses are ignored after an absorbed one.</summary>
+    public const float DefenceSeconds = DefenceGrace.Seconds;
 
     /// <summary>
     /// The per-frame input step. The frame's presses and releases are taken in the order they
@@ -181,11 +181,11 @@ public sealed partial class Player
                 return;
             case TouchVerdict.TooEarly:
                 // The note stays to be hit.
-                MissNote(MissFactor.TooFast);
+                MissNote(MissFactor.TooFast, Now);
                 if (defenceCount >= 0 && !isFromMove) PlayerMove();
                 return;
             case TouchVerdict.Wrong:
-                MissNote(MissFactor.WrongButton);
+                MissNote(MissFactor.WrongButton, Now);
                 if (defenceCount < 0) return;
                 // A hold opened on the wrong side has had its miss: its release is not a hit.
                 if (next.isHoldingOn) holdOpenedWrong = true;
@@ -193,21 +193,25 @@ public sealed partial class Player
                 break;
             default:
                 TouchingNoteCountUp();
-                ShowHit(result);
+                ShowHit(result, Now);
                 break;
         }
         PassNote();
     }
 
+    /// <summary>A miss at the moment being judged.</summary>
+    public void MissNote(MissFactor factor) => MissNote(factor, Now);
+
     /// <summary>
-    /// Records a miss. During the half second after an absorbed miss it is ignored altogether.
-    /// Otherwise a defence charge absorbs it, or, with none left, the attempt fails.
+    /// Records a miss at music distance <paramref name="at"/>. In the grace of an absorbed miss it
+    /// is only tallied. Otherwise a defence charge absorbs it and opens a grace from its moment, or,
+    /// with none left, the attempt fails.
     /// </summary>
-    public void MissNote(MissFactor factor)
+    public void MissNote(MissFactor factor, float at)
     {
         var kind = AttemptTally.KindOf(factor);
         TallyMiss(factor);
-        if (isDefensing) return;
+        if (grace.Covers(at)) return;
         isNotMissPerYet = false;
         defenceCount--;
 
@@ -223,8 +227,7 @@ public sealed partial class Player
 
         judgeAnim?.Play();
         foreach (var anim in defenceAnims) anim?.Play();
-        isDefensing = true;
-        CallAfter(DefenceSeconds, defenceTimeOver!);
+        grace = grace.OpenedAt(at);
         if (defenceCount <= 2 && defenceCount < defenceIconImages.Length)
         {
             var icon = defenceIconImages[defenceCount];
@@ -232,12 +235,12 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Counts a hit (a touch or a hold's release) and shows its sign, unless a miss's grace is running.</summary>
-    private void ShowHit(in TouchResult hit)
+    /// <summary>Counts a hit (a touch or a hold's release at music distance <paramref name="at"/>) and shows its sign, unless it falls in a miss's grace.</summary>
+    private void ShowHit(in TouchResult hit, float at)
     {
         var kind = hit.Kind;
         TallyHit(hit.Offset, kind);
-        if (isDefensing) return;
+        if (grace.Covers(at)) return;
         if (!Grades.Of(kind).KeepsPerfectMark) isNotMissPerYet = false;
         ShowSign(kind);
         judgeAnim?.Stop();

@@ -104,7 +104,7 @@ public sealed partial class Player
         // The music has reached the next note and it has not been passed: past its window, it is missed.
         if (due == NoteDue.Missed)
         {
-            MissNote(MissFactor.TooSlow);
+            MissNote(MissFactor.TooSlow, judgement.Windows.ClosesAt(next.noteDistance)); // missed when its window closed, whatever frame saw it
             if (defenceCount >= 0) TouchNote(true);
             return;
         }
@@ -281,8 +281,9 @@ public sealed partial class Player
         if (mainCamera == null) return;
         var t = mainCamera.Transform;
         var p = t.Position;
+        var drawn = Drawn();
         if (viewLeads) UpdateViewLead(mainCamera);
-        var c = CameraFollow(new Vector2(p.X, p.Y), new Vector2(posX + viewLead.X, posY + viewLead.Y), isMovingPositiveX, isMovingPositiveY);
+        var c = CameraFollow(new Vector2(p.X, p.Y), new Vector2(drawn.X, drawn.Y) + viewLead, isMovingPositiveX, isMovingPositiveY);
         t.Position = new Vector3(c.X, c.Y, CameraZ);
         play.Background?.BGMoveByCamera(c.X);
     }
@@ -316,7 +317,7 @@ public sealed partial class Player
         var m = music;
         if (m == null || midi == null || !m.IsPlaying) return;
         var (now, until) = LookAhead.Window(m.SongModifiedDistance, speedFactor, m.Pitch);
-        float x0 = posX, x1 = posX, y0 = posY, y1 = posY;
+        float x0 = drawnPos.X, x1 = drawnPos.X, y0 = drawnPos.Y, y1 = drawnPos.Y;
         foreach (var obj in midi.noteQueue)
         {
             var note = obj.GetComponent<NoteParams>();
@@ -328,8 +329,8 @@ public sealed partial class Player
         }
         float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
         var target = new Vector2(
-            Math.Clamp((x0 + x1) * 0.5f - posX, -halfWidth * MaxLead, halfWidth * MaxLead),
-            Math.Clamp((y0 + y1) * 0.5f - posY, -halfHeight * MaxLead, halfHeight * MaxLead));
+            Math.Clamp((x0 + x1) * 0.5f - drawnPos.X, -halfWidth * MaxLead, halfWidth * MaxLead),
+            Math.Clamp((y0 + y1) * 0.5f - drawnPos.Y, -halfHeight * MaxLead, halfHeight * MaxLead));
         float k = 1f - MathF.Exp(-GameObject.Host.Time.DeltaTime / LeadSeconds);
         viewLead += (target - viewLead) * k;
     }

@@ -55,6 +55,7 @@ public sealed partial class Player
         // The latency is real time: in song time it grows with the song speed, as the notes' shift does.
         latencyDistance = speedFactor * MusicManager.SongLatency(latency, songSpeed);
         quaterSecond = midi.MicroSecond * 0.000001f;
+        SetUpVisualOffset();
 
         // On tracks that cross themselves the note being left vanishes at each pass.
         if (midi.HasCorner) touchedEventForDisAnim.Add(disappearAnimPlay!);
@@ -68,7 +69,8 @@ public sealed partial class Player
         RefreshScreenHalves();
 
         // A fresh attempt: nothing passed, nothing missed, moving along +x.
-        isDefensing = isNoteEnd = isStart = isPlayEndUIPopUp = isMusicStart = false;
+        isNoteEnd = isStart = isPlayEndUIPopUp = isMusicStart = false;
+        grace = DefenceGrace.None(speedFactor);
         isMovingPositiveX = true;
         isNotMissPerYet = true;
 
@@ -251,6 +253,6 @@ public sealed partial class Player
     private void ReadyMove()
     {
         posY = Math.Clamp(posY, -HalfLane, HalfLane);
-        Transform.Position = new Vector3(0f, posY, 0f);
+        Transform.Position = new Vector3(0f, CountInDrawnY(), 0f);
     }
 }

@@ -18,7 +18,7 @@ using Rows = SettingsPanelContents.Rows;
 public static class PlaySettingsPage
 {
     /// <summary>Rows a column holds before the next column starts.</summary>
-    public const int RowsPerColumn = 6;
+    public const int RowsPerColumn = 3;
 
     public static void Fill(RectTransform page, SettingsPanelContents.Parts parts, Services? run)
     {

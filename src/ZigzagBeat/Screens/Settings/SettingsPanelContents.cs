@@ -28,6 +28,8 @@ public static class SettingsPanelContents
     public const float ControlsWidth = ColumnWidth * 0.54f;
     /// <summary>The room a switch takes at a row's right end, with a gap before the caption.</summary>
     private const float SwitchRoom = 260f;
+    /// <summary>Room between a caption and the controls beside it, so a caption grown with the text size never runs under them.</summary>
+    private const float CaptionGap = 16f;
     public static readonly Color CaptionColor = PlayUiArt.Ink;
 
     /// <summary>Objects of the panel other code and tests reach.</summary>
@@ -69,7 +71,7 @@ public static class SettingsPanelContents
         /// the row). The caption may run up to <paramref name="controlsWidth"/> from the row's right
         /// end (a switch needs less room than a row of choices, so its caption keeps its size).
         /// </summary>
-        public RectTransform Add(string captionKey, float controlsWidth = ColumnWidth * 0.5f)
+        public RectTransform Add(string captionKey, float controlsWidth = ControlsWidth + CaptionGap)
         {
             float y = FirstRowY - RowHeight * count++;
             var row = Box(card, "Row_" + captionKey, 0.5f, 1f, new Vector2(columnX, y), new Vector2(ColumnWidth, RowHeight));

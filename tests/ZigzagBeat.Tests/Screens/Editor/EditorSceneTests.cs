@@ -16,12 +16,13 @@ public class EditorSceneTests
     /// <summary>A headless game with one analysed own song, "Night Drive", and the editor's scene registered.</summary>
     internal sealed class EditorGame : IDisposable
     {
-        public readonly PlaySceneGame G = new();
+        public readonly PlaySceneGame G;
         public readonly OwnSong Song;
         public readonly string Audio;
 
-        public EditorGame()
+        public EditorGame(int width = 1280, int height = 720, string language = "en")
         {
+            G = new(width, height, language);
             string dir = Path.Combine(G.Root, SongLibrary.DefaultFolderName, "Night Drive");
             Directory.CreateDirectory(dir);
             Audio = Path.Combine(dir, "song.wav");

@@ -88,6 +88,27 @@ public class StoryEventTests
     }
 
     [Fact]
+    public void The_guided_first_stage_offers_neither_its_replay_nor_practice_even_with_attempts_kept()
+    {
+        // a progress reset keeps the score history and the replays, so the story guides Lucy's stage again over them
+        using var game = Game(GameEvent.Latency);
+        var services = ZigzagBeat.Run.Services.Of(game.Host)!;
+        var key = ZigzagBeat.Rules.History.StageKey.OfWorld(0, 0, false);
+        services.History.Add(new ZigzagBeat.Rules.History.AttemptRecord(DateTimeOffset.Now, key, 10, true, false, 23, 23,
+            new ZigzagBeat.Rules.Judgement.JudgementCounts(23, 0, 0, 0, 0, 0), 0f, 0f));
+        services.Replays.Keep(new ZigzagBeat.Rules.Replays.Replay(key, 10, 0.15f, false, 0, DateTimeOffset.Now, default, []), ZigzagBeat.Replays.ReplaySlot.Best);
+        var map = game.Open();
+        FinishTalk(game, "E1");
+        game.Click(map.characterButtons[0]);
+        game.Settle();
+
+        Assert.True(map.IsDarkened);
+        Assert.True(Pressable(game, map.startButton));
+        Assert.False(map.stageHistory!.WatchButton.GameObject.ActiveSelf && Pressable(game, map.stageHistory.WatchButton), "Watch replay gets round the guided start");
+        Assert.False(game.Parts.PracticeButton.GameObject.ActiveSelf && Pressable(game, game.Parts.PracticeButton), "Practice gets round the guided start");
+    }
+
+    [Fact]
     public void Second_world_leads_from_planet_one_to_its_first_character()
     {
         using var game = Game(GameEvent.Latency | GameEvent.StartFirstWorld, 0);

@@ -324,6 +324,53 @@ public class HoldAndDefenceTests
         Assert.False(g.Player.IsAllPerfect);
     }
 
+    public static TheoryData<int, string, string, float, int, string> GraceEdges()
+    {
+        // notes 0.5625 s apart at 120 beats a minute: a kick (below is right), then a snare (above is
+        // right). The first miss: a wrong touch right on the kick, or the kick left untouched (missed
+        // when its window closes, 0.125 s on). Then the snare touched at a moment (seconds after the
+        // kick) just inside or just past the half second from that miss: the charges left and the sign
+        // shown. Each at 30, 60 and 144 frames a second: the grace is judged on the moments, not the frames.
+        var rows = new (string First, string Then, float At, int Charges, string Sign)[]
+        {
+            ("wrong", "wrong", 0.49f, 2, "Wrong"),
+            ("wrong", "wrong", 0.51f, 1, "Wrong"),
+            ("wrong", "hit", 0.49f, 2, "Wrong"),     // a hit in the grace shows no sign
+            ("wrong", "hit", 0.51f, 2, "Perfect"),
+            ("missed", "wrong", 0.615f, 2, "TooLate"),
+            ("missed", "wrong", 0.635f, 1, "Wrong"),
+        };
+        var data = new TheoryData<int, string, string, float, int, string>();
+        foreach (int fps in new[] { 30, 60, 144 })
+            foreach (var r in rows) data.Add(fps, r.First, r.Then, r.At, r.Charges, r.Sign);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(GraceEdges))]
+    public void TheGraceAfterAMissEndsHalfASecondAfterItsMomentAtAnyFrameRate(int fps, string first, string then, float at, int charges, string sign)
+    {
+        using var g = new PlayerTestGame();
+        g.Game.FrameTime = 1f / fps;
+        g.Start(new ChartBytes().Notes(1080, 36, 38, 36, 38).Build());
+        g.RunCountIn();
+        var kick = g.Notes[1];
+        void TouchAt(float seconds, Vector2 where)
+        {
+            float distance = kick.noteDistance + seconds * g.SpeedFactor;
+            float frame = g.Game.FrameTime * g.SpeedFactor;
+            while (g.Distance + frame < distance) g.Step();
+            g.StepWithPress(g.Distance + frame, distance, where);
+            g.Release();
+            g.Step();
+        }
+        if (first == "wrong") TouchAt(0f, g.Upper);
+        Assert.Equal(3, g.Player.DefenceCount + (first == "wrong" ? 1 : 0));
+        TouchAt(at, then == "hit" ? g.Upper : g.Lower);
+        Assert.Equal(charges, g.Player.DefenceCount);
+        Assert.Equal("Player/Sign" + sign, g.Player.JudgeImage!.Sprite!.Name);
+    }
+
     [Theory]
     [InlineData(3, 0, true, 0)]
     [InlineData(1, 2, true, 3)]   // world 1, step 2 always keeps the charges

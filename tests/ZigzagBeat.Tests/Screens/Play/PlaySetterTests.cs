@@ -135,7 +135,7 @@ public class PlaySetterTests
         var bg = s.StageBG!;
         var play = g.Parts.Play;
         Assert.Same(play.Background!.Transform, bg.Transform.Parent);
-        Assert.Same(bg.GetComponent<BGObjHolder>(), play.Background.bGObjHolder);
+        Assert.Same(bg.GetComponent<BGObjHolder>(), play.Background.BGObjHolder);
         Assert.Equal(TestBackgrounds.Red, play.Burst!.RedColor);
         Assert.True(play.Midi!.noteQueue.Count > 10);
         g.Host.Scenes.LoadNow(PlayScenes.World);

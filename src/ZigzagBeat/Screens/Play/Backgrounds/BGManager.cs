@@ -21,23 +21,45 @@ public sealed class BGManager : Component
     public const float SlowFactor = 0.5f, MiddFactor = 1f, FastFactor = 2f;
 
 
-    /// <summary>The camera that draws the background canvases.</summary>
-    public Camera? bGCamera;
-    /// <summary>The overlay shown on the ordinary steps, and its two hit animations.</summary>
-    public GameObject? preStageCanvasObjt;
-    public ClipPlayer? preStageKickAnim, preStageSnareAnim;
+    // The camera that draws the background canvases; the overlay shown on the ordinary steps, and its two hit animations.
+    private Camera? bGCamera;
+    private GameObject? preStageCanvasObjt;
+    private ClipPlayer? preStageKickAnim, preStageSnareAnim;
 
-    public BGObjHolder? bGObjHolder;
+    private BGObjHolder? bGObjHolder;
+
+    /// <summary>The camera that draws the background canvases, and the overlay of the ordinary steps with its two hit animations.</summary>
+    public void DrawsWith(Camera backgroundCamera, PreStageOverlay overlay)
+    {
+        bGCamera = backgroundCamera;
+        preStageCanvasObjt = overlay.Overlay;
+        preStageKickAnim = overlay.KickAnim;
+        preStageSnareAnim = overlay.SnareAnim;
+    }
+
+    /// <summary>The world's background it moves and animates, once initialized.</summary>
+    public BGObjHolder? BGObjHolder => bGObjHolder;
 
     /// <summary>The hit reaction; true for a kick note. Called by the player on every hit.</summary>
     public readonly CallbackList<bool> touchAction = new();
 
-    public int step;
-    public int kickAnimCount, snareAnimCount, constantAnimCount, fallingCount;
-    public int slowChildCount, middChildCount, fastChildCount;
+    private int step;
+    private int kickAnimCount, snareAnimCount, constantAnimCount, fallingCount;
+    private int slowChildCount, middChildCount, fastChildCount;
     public readonly List<RectTransform> slowChildren = new(), middChildren = new(), fastChildren = new();
     /// <summary>The camera x at the previous move.</summary>
-    public float beforeCameraPosX;
+    private float beforeCameraPosX;
+
+    public int Step => step;
+    public int KickAnimCount => kickAnimCount;
+    public int SnareAnimCount => snareAnimCount;
+    public int ConstantAnimCount => constantAnimCount;
+    public int FallingCount => fallingCount;
+    /// <summary>The pieces of the slow, middle and fast layers.</summary>
+    public int SlowChildCount => slowChildCount;
+    public int MiddChildCount => middChildCount;
+    public int FastChildCount => fastChildCount;
+    public float BeforeCameraPosX => beforeCameraPosX;
 
     private Action<bool>? hitAction;
 

@@ -46,11 +46,7 @@ public static class BackgroundPreview
 
         var managerObject = new GameObject("BGManager");
         var manager = managerObject.AddComponent<BGManager>();
-        manager.bGCamera = bgCamera;
-        var overlay = BackgroundLayout.BuildPreStageOverlay(managerObject.Transform);
-        manager.preStageCanvasObjt = overlay.Overlay;
-        manager.preStageKickAnim = overlay.KickAnim;
-        manager.preStageSnareAnim = overlay.SnareAnim;
+        manager.DrawsWith(bgCamera, BackgroundLayout.BuildPreStageOverlay(managerObject.Transform));
 
         var background = BackgroundTemplates.Create(world).Instantiate(managerObject.Transform);
         var holder = background.GetComponent<BGObjHolder>()!;

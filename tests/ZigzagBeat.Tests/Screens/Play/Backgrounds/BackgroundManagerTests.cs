@@ -33,7 +33,7 @@ public class BackgroundManagerTests
         Assert.Same(t.BgCamera, bg.Holder.canvasBG!.Camera);
         Assert.Same(t.BgCamera, bg.Holder.canvasObjs!.Camera);
         Assert.Equal(CanvasRenderMode.CameraSpace, bg.Holder.canvasObjs.RenderMode);
-        Assert.Equal(step, t.Manager.step);
+        Assert.Equal(step, t.Manager.Step);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class BackgroundManagerTests
         using var t = new BackgroundTestGame();
         var bg = new SmallBackground([0f], [0f], [-2300f, 2300f, 100f]);
         t.Initialize(bg.Holder, 4);
-        Assert.Equal((1, 1, 3), (t.Manager.slowChildCount, t.Manager.middChildCount, t.Manager.fastChildCount));
+        Assert.Equal((1, 1, 3), (t.Manager.SlowChildCount, t.Manager.MiddChildCount, t.Manager.FastChildCount));
 
         t.Manager.BGMoveByCamera(10f);
         Assert.Equal(-5f, SmallBackground.X(bg.Slow, 0), 3);
@@ -126,7 +126,7 @@ public class BackgroundManagerTests
         Assert.Equal(2288f, SmallBackground.X(bg.Fast!, 0), 3);   // -2300 - 20 = -2320, + 4608
         Assert.Equal(2280f, SmallBackground.X(bg.Fast!, 1), 3);
         Assert.Equal(80f, SmallBackground.X(bg.Fast!, 2), 3);
-        Assert.Equal(10f, t.Manager.beforeCameraPosX);
+        Assert.Equal(10f, t.Manager.BeforeCameraPosX);
 
         // back the other way past the right end: 2288 + 40 = 2328, - 4608
         t.Manager.BGMoveByCamera(-10f);
@@ -142,7 +142,7 @@ public class BackgroundManagerTests
         using var t = new BackgroundTestGame();
         var bg = new SmallBackground([0f, 600f], [0f], fastX: null);
         t.Initialize(bg.Holder, 0);
-        Assert.Equal(0, t.Manager.fastChildCount);
+        Assert.Equal(0, t.Manager.FastChildCount);
         Assert.Empty(t.Manager.fastChildren);
 
         t.Manager.BGMoveByCamera(4f);

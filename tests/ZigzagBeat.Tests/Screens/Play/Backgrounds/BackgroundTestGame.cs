@@ -24,11 +24,8 @@ internal sealed class BackgroundTestGame : TestScene
         BgCamera = new GameObject("BGCamera").AddComponent<Camera>();
         var managerObject = new GameObject("BGManager");
         Manager = managerObject.AddComponent<BGManager>();
-        Manager.bGCamera = BgCamera;
         Overlay = BackgroundLayout.BuildPreStageOverlay(managerObject.Transform);
-        Manager.preStageCanvasObjt = Overlay.Overlay;
-        Manager.preStageKickAnim = Overlay.KickAnim;
-        Manager.preStageSnareAnim = Overlay.SnareAnim;
+        Manager.DrawsWith(BgCamera, Overlay);
     }
 
     /// <summary>Lets the manager take the holder for a step, with the hit animations on or off.</summary>
