@@ -11,7 +11,10 @@ namespace ZigzagBeat.Engine;
 public sealed class ClipPlayer : Component
 {
     private readonly List<AnimationClip> clips = new();
-    private readonly Dictionary<AnimationClip, ClipBinding> bindings = new();
+    // Most players only ever play one clip (every note has one): its binding is kept on its own, and
+    // the table of the others is made when a second clip is played.
+    private ClipBinding? firstBinding;
+    private Dictionary<AnimationClip, ClipBinding>? otherBindings;
     private AnimationClip? clip;
     private AnimationClip? current;
     private ClipBinding? currentBinding;
@@ -55,7 +58,7 @@ public sealed class ClipPlayer : Component
         {
             var old = clips[i];
             if (old == newClip) return this;
-            bindings.Remove(old);
+            ForgetBinding(old);
             if (clip == old) clip = newClip;
             if (current == old) StopSampling();
             clips[i] = newClip;
@@ -129,10 +132,22 @@ public sealed class ClipPlayer : Component
 
     private ClipBinding BindingFor(AnimationClip c)
     {
-        if (bindings.TryGetValue(c, out var b) && !b.HasMissingTargets && b.IsValid()) return b;
+        var b = firstBinding?.Clip == c ? firstBinding : otherBindings?.GetValueOrDefault(c);
+        if (b != null && !b.HasMissingTargets && b.IsValid()) return b;
         b = new ClipBinding(c, GameObject);
-        bindings[c] = b;
+        if (firstBinding == null || firstBinding.Clip == c)
+        {
+            firstBinding = b;
+            otherBindings?.Remove(c);
+        }
+        else (otherBindings ??= new())[c] = b;
         return b;
+    }
+
+    private void ForgetBinding(AnimationClip c)
+    {
+        if (firstBinding?.Clip == c) firstBinding = null;
+        else otherBindings?.Remove(c);
     }
 
     protected internal override void OnEnable()
