@@ -113,6 +113,15 @@ public sealed class ClipPlayer : Component
         return true;
     }
 
+    /// <summary>
+    /// Resolves the default clip's tracks against the object now, so that its first play finds them
+    /// ready (for objects built whole ahead of time that play their clip in the middle of a frame).
+    /// </summary>
+    public void Bind()
+    {
+        if (clip != null) BindingFor(clip);
+    }
+
     /// <summary>Stops sampling; the animated properties keep the values they have now.</summary>
     public void Stop() => StopSampling();
 

@@ -49,7 +49,9 @@ public sealed class NoteSet
             r.Sprite = s.ConnectLine;
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = new Vector2(MidiManager.LineWidth, MidiManager.LineWidth * 2f);
-            line.AddComponent<ClipPlayer>().Clip = LineDisappear;
+            var vanish = line.AddComponent<ClipPlayer>();
+            vanish.Clip = LineDisappear;
+            vanish.Bind(); // a line vanishes in the middle of play: nothing to look up then
             return line;
         });
 
@@ -64,6 +66,7 @@ public sealed class NoteSet
             special.speedRenderer.SortingOrder = 5;
             special.disappearAnim = marker.AddComponent<ClipPlayer>();
             special.disappearAnim.Clip = MarkerDisappear;
+            special.disappearAnim.Bind();
             return marker;
         });
     }
@@ -127,6 +130,7 @@ public sealed class NoteSet
 
             rec.wgDisAnim = root.AddComponent<ClipPlayer>();
             rec.wgDisAnim.Clip = NoteDisappear;
+            rec.wgDisAnim.Bind(); // built with the chart, played when the note is passed
             return root;
         });
 }
