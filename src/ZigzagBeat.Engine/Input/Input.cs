@@ -212,6 +212,12 @@ public sealed class InputState
 
     private Vector2 StandInPoint(int index) => standIns[index].At * screen;
 
+    private static bool HasTouch(List<RawPointer> points, int id)
+    {
+        for (int i = 0; i < points.Count; i++) if (points[i].Id == id) return true;
+        return false;
+    }
+
     /// <summary>The state seen at the poll settles what the events left out; positions follow the fingers that moved.</summary>
     private void Settle(RawInput raw)
     {
@@ -219,7 +225,7 @@ public sealed class InputState
         foreach (var id in down.Keys)
         {
             if (id >= KeyboardFingerBase) continue;
-            bool held = id == 0 ? raw.MouseDown : raw.TouchPoints.Exists(p => p.Id + 1 == id);
+            bool held = id == 0 ? raw.MouseDown : HasTouch(raw.TouchPoints, id - 1);
             if (!held) scratch.Add(id);
         }
         foreach (var id in scratch) Apply(InputEventKind.Release, id, default, Time);
