@@ -22,6 +22,8 @@ public sealed class UiSystem
     private readonly List<ScrollRect> scrollRects = new();
     private readonly List<Canvas> ordered = new();
     private readonly List<Press> presses = new();
+    /// <summary>Presses that ended, kept for the next ones (a touch begins many times a second in play).</summary>
+    private readonly Stack<Press> sparePresses = new();
     private readonly UiTree hitTree = new();
     private Vector2 lastHoverPosition = new(float.NaN, float.NaN);
     private Selectable? hovered;
@@ -204,7 +206,11 @@ public sealed class UiSystem
         var control = ControlFor(graphic);
         input.SelectedControl = control;
         var press = FindPress(touch.FingerId);
-        if (press == null) { press = new Press(); presses.Add(press); }
+        if (press == null)
+        {
+            press = sparePresses.Count > 0 ? sparePresses.Pop() : new Press();
+            presses.Add(press);
+        }
         else if (press.Control != null) press.Control.Pressed = false; // its end was never seen
         press.Finger = touch.FingerId;
         press.Control = control;
@@ -215,7 +221,7 @@ public sealed class UiSystem
         if (control != null)
         {
             control.Pressed = true;
-            Guard(control, () => control.PointerDown(touch.Position));
+            Guard(control, touch.Position, static (c, at) => c.PointerDown(at));
         }
     }
 
@@ -227,7 +233,7 @@ public sealed class UiSystem
         if (control != null && (control.Destroyed || !control.IsActiveAndEnabled)) { control.Pressed = false; press.Control = control = null; press.Eligible = false; }
         if (control is { KeepsDrag: true })
         {
-            if (control.IsInteractable()) Guard(control, () => control.PointerDrag(touch.Position));
+            if (control.IsInteractable()) Guard(control, touch.Position, static (c, at) => c.PointerDrag(at));
             return;
         }
         var scroll = press.Scroll;
@@ -239,7 +245,7 @@ public sealed class UiSystem
             if (control != null) control.Pressed = false;
             scroll.BeginDrag(press.Start);
         }
-        if (press.Dragging) Guard(scroll, () => scroll.Drag(touch.Position, host.Time.UnscaledDeltaTime));
+        if (press.Dragging) Guard(scroll, (touch.Position, host.Time.UnscaledDeltaTime), static (s, drag) => s.Drag(drag.Position, drag.UnscaledDeltaTime));
     }
 
     private void Ended(Touch touch)
@@ -247,12 +253,15 @@ public sealed class UiSystem
         var press = FindPress(touch.FingerId);
         if (press == null) return;
         presses.Remove(press);
-        if (press.Dragging && press.Scroll is { Destroyed: false } scroll) scroll.EndDrag();
-        var control = press.Control;
+        var (dragging, pressScroll, control, eligible) = (press.Dragging, press.Scroll, press.Control, press.Eligible);
+        press.Control = null;
+        press.Scroll = null;
+        sparePresses.Push(press);
+        if (dragging && pressScroll is { Destroyed: false } scroll) scroll.EndDrag();
         if (control == null || control.Destroyed) return;
         control.Pressed = false;
-        Guard(control, () => control.PointerUp(touch.Position));
-        if (!press.Eligible || !control.IsInteractable()) return;
+        Guard(control, touch.Position, static (c, at) => c.PointerUp(at));
+        if (!eligible || !control.IsInteractable()) return;
         BuildHitTree();
         int hit = hitTree.HitTest(touch.Position);
         if (hit >= 0 && ControlFor(hitTree[hit].Graphic) == control) Guard(control, control.Click);
@@ -295,6 +304,13 @@ public sealed class UiSystem
     private void Guard(Component owner, Action action)
     {
         try { action(); }
+        catch (Exception e) { host.ReportHandlerError(owner, e); }
+    }
+
+    /// <summary>As <see cref="Guard(Component, Action)"/>, with what the handler needs handed in (a touch's handlers run many times a second: no closure for each).</summary>
+    private void Guard<TOwner, TState>(TOwner owner, TState state, Action<TOwner, TState> action) where TOwner : Component
+    {
+        try { action(owner, state); }
         catch (Exception e) { host.ReportHandlerError(owner, e); }
     }
 }
