@@ -7,17 +7,12 @@ using ZigzagBeat.Tests.Kit;
 namespace ZigzagBeat.Tests.App;
 
 /// <summary>The App run with --headless, in this process: no window, no sound device, frames as fast as they go.</summary>
-[Collection(Launcher.Name)]
 public class HeadlessRunTests : IDisposable
 {
     private readonly TestFolder data = new("headless");
-    private readonly ZigzagBeat.App.GameSetup previousSetup = GameRunner.Setup;
-
-    public HeadlessRunTests() => GameRunner.Setup = GameHookup.Setup;
 
     public void Dispose()
     {
-        GameRunner.Setup = previousSetup;
         data.Dispose();
     }
 
@@ -27,7 +22,7 @@ public class HeadlessRunTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = AppMain.Run([.. line.Split(' '), "--data-dir", dataDir, "--assets", assets ?? ZigzagBeat.Engine.HeadlessGame.FindAssets()], output, error);
+        int code = AppMain.Run([.. line.Split(' '), "--data-dir", dataDir, "--assets", assets ?? ZigzagBeat.Engine.HeadlessGame.FindAssets()], output, error, GameHookup.Start);
         return (code, output.ToString(), error.ToString());
     }
 
