@@ -488,7 +488,7 @@ public static class PlayScene
 
         end.Shows(ribbon.GameObject, result, ribbonImage, rays.GameObject, prompt.GameObject, touch);
         end.Celebrates(celebration, camera.Transform, jingle);
-        var results = PlayResults.Build(root, end, grow);
+        var results = PlayResultsUI.Build(root, end, grow);
         AttemptStrip.Build(root, results, new Vector2(0f, StripHeight));
         // the strip's box grows with the rest of the panel (its behaviour stays on the root)
         root.Transform.Find("AttemptStrip")?.GameObject.GetComponent<RectTransform>()?.SetParent(grow.Transform, false);
