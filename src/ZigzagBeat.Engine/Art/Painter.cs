@@ -73,6 +73,11 @@ public sealed class Painter : IDisposable
     private float[] rowDiff = Array.Empty<float>();
     private float[] acc = Array.Empty<float>(); // area sums of non-zero fills, rows of Width + 2
     private bool disposed;
+    /// <summary>The rows held (all of them, or a band's with its margin): from <see cref="top"/>, <see cref="rows"/> of them.</summary>
+    private readonly int top, rows;
+    /// <summary>In a band: the rows that must come out as in the whole picture (the band's own, with one more on each side).</summary>
+    private readonly int exactFrom, exactTo;
+    private readonly bool banded;
 
     private struct Edge
     {
@@ -81,29 +86,51 @@ public sealed class Painter : IDisposable
     }
 
     /// <summary>A transparent picture; waits until its pixels fit the <see cref="PaintBudget"/>. Dispose it on the thread that made it.</summary>
-    public Painter(int width, int height)
+    public Painter(int width, int height) : this(width, height, 0, height, 0) { }
+
+    /// <summary>
+    /// A painter that holds only rows <paramref name="from"/> to <paramref name="to"/> (exclusive) of
+    /// a picture, and <paramref name="margin"/> rows more on each side: the same painting gives those
+    /// rows exactly as the whole picture has them, as long as every shape that reaches them is no
+    /// taller than the margin (a taller one throws). Only fills can be painted in a band.
+    /// </summary>
+    internal Painter(int width, int height, int from, int to, int margin)
     {
         if (width <= 0 || height <= 0 || width > 8192 || height > 8192)
             throw new ArgumentOutOfRangeException(nameof(width), $"painter size {width}x{height} is outside 1..8192");
+        if (from < 0 || to > height || from >= to || margin < 0)
+            throw new ArgumentOutOfRangeException(nameof(from), $"band {from}..{to} (margin {margin}) of a painter {height} rows high");
         Width = width;
         Height = height;
+        banded = from > 0 || to < height;
+        exactFrom = Math.Max(0, from - 1);
+        exactTo = Math.Min(height, to + 1);
+        top = banded ? Math.Max(0, exactFrom - margin) : 0;
+        rows = banded ? Math.Min(height, exactTo + margin) - top : height;
+        BandFrom = from;
+        BandTo = to;
         Interlocked.Increment(ref live);
-        PaintBudget.Enter((long)width * height);
+        PaintBudget.Enter((long)width * rows);
         try
         {
-            pixels = FloatBuffers.Rent(width * height * 4);
-            mask = FloatBuffers.Rent(width * height);
+            pixels = FloatBuffers.Rent(width * rows * 4);
+            mask = FloatBuffers.Rent(width * rows);
         }
         catch
         {
-            PaintBudget.Leave((long)width * height);
+            PaintBudget.Leave((long)width * rows);
             LeaveLive();
             throw;
         }
-        Array.Clear(pixels, 0, width * height * 4);
-        Array.Clear(mask, 0, width * height);
+        Array.Clear(pixels, 0, width * rows * 4);
+        Array.Clear(mask, 0, width * rows);
         ResetMaskBox();
     }
+
+    /// <summary>The first row this painter paints for (0 unless it paints a band).</summary>
+    internal int BandFrom { get; }
+    /// <summary>The row after the last one this painter paints for (<see cref="Height"/> unless it paints a band).</summary>
+    internal int BandTo { get; }
 
     public int Width { get; }
     public int Height { get; }
@@ -133,7 +160,7 @@ public sealed class Painter : IDisposable
 
     // ---- picture ----
 
-    public void Clear() => Array.Clear(pixels, 0, Width * Height * 4);
+    public void Clear() => Array.Clear(pixels, 0, Width * rows * 4);
 
     public void Clear(Color color)
     {
@@ -142,13 +169,13 @@ public sealed class Painter : IDisposable
         px.Fill(c);
     }
 
-    private Span<Vector4> Pixels => MemoryMarshal.Cast<float, Vector4>(pixels.AsSpan(0, Width * Height * 4));
+    private Span<Vector4> Pixels => MemoryMarshal.Cast<float, Vector4>(pixels.AsSpan(0, Width * rows * 4));
 
     /// <summary>The colour of a pixel, straight alpha.</summary>
     public Color GetPixel(int x, int y)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
-        var v = Pixels[y * Width + x];
+        if ((uint)x >= (uint)Width || (uint)(y - top) >= (uint)rows) return Color.Clear;
+        var v = Pixels[(y - top) * Width + x];
         return v.W <= 1e-7f ? Color.Clear : new Color(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W);
     }
 
@@ -169,20 +196,49 @@ public sealed class Painter : IDisposable
         if (texture.Frozen) throw new InvalidOperationException($"texture {texture.Name} is frozen: nothing more can be painted into it");
         if (x < 0 || y < 0 || x + Width > texture.Width || y + Height > texture.Height)
             throw new ArgumentException($"texture {texture.Name} ({texture.Width}x{texture.Height}) has no room for {Width}x{Height} at ({x}, {y})");
+        if (banded) throw new InvalidOperationException($"a painter of rows {BandFrom}..{BandTo} is copied with {nameof(CopyBandTo)}");
+        Encode(MemoryMarshal.Cast<byte, uint>(texture.Pixels.AsSpan()), y * texture.Width + x, texture.Width);
+        texture.MarkChanged();
+    }
+
+    /// <summary>Writes the band's rows into the same rows of a texture as large as the whole picture.</summary>
+    internal void CopyBandTo(Texture texture)
+    {
+        if (texture.Frozen) throw new InvalidOperationException($"texture {texture.Name} is frozen: nothing more can be painted into it");
+        if (texture.Width != Width || texture.Height != Height)
+            throw new ArgumentException($"texture {texture.Name} ({texture.Width}x{texture.Height}) is not the picture's size ({Width}x{Height})");
+        // The margin's rows are encoded too: the first and last rows of the band take colours from their neighbours.
+        var array = IntBuffers.Rent(Width * rows);
+        try
+        {
+            var held = MemoryMarshal.Cast<int, uint>(array.AsSpan(0, Width * rows));
+            Encode(held, 0, Width);
+            var dst = MemoryMarshal.Cast<byte, uint>(texture.Pixels.AsSpan());
+            held.Slice((BandFrom - top) * Width, (BandTo - BandFrom) * Width).CopyTo(dst.Slice(BandFrom * Width));
+        }
+        finally { IntBuffers.Return(array); }
+        texture.MarkChanged();
+    }
+
+    /// <summary>
+    /// The held rows as straight-alpha bytes into <paramref name="dst"/> from <paramref name="offset"/>,
+    /// <paramref name="stride"/> pixels a row. Fully transparent pixels take the colour of their
+    /// painted neighbours, so smooth sampling shows no dark fringe.
+    /// </summary>
+    private void Encode(Span<uint> dst, int offset, int stride)
+    {
         var px = Pixels;
-        var dst = MemoryMarshal.Cast<byte, uint>(texture.Pixels.AsSpan());
-        int tw = texture.Width;
         const float empty = 0.5f / 255f;
         // Transparent pixels next to painted ones take their neighbour's colour (alpha stays 0), so
         // smooth sampling shows no dark fringe: along each row here, then along columns below.
-        var coloured = BoolBuffers.Rent(Width * Height);
+        var coloured = BoolBuffers.Rent(Width * rows);
         bool anyBare = false;
         try
         {
-            for (int j = 0; j < Height; j++)
+            for (int j = 0; j < rows; j++)
             {
                 var src = px.Slice(j * Width, Width);
-                var row = dst.Slice((y + j) * tw + x, Width);
+                var row = dst.Slice(offset + j * stride, Width);
                 for (int i = 0; i < src.Length; i++)
                 {
                     var v = src[i];
@@ -203,20 +259,19 @@ public sealed class Painter : IDisposable
             }
             if (anyBare)
             {
-                for (int j = 0; j < Height; j++)
+                for (int j = 0; j < rows; j++)
                 {
-                    int o = (y + j) * tw + x, f = j * Width;
+                    int o = offset + j * stride, f = j * Width;
                     for (int i = 0; i < Width; i++)
                     {
                         if (coloured[f + i]) continue;
-                        if (j > 0 && coloured[f - Width + i]) dst[o + i] = WithoutAlpha(dst[o - tw + i]);
-                        else if (j + 1 < Height && coloured[f + Width + i]) dst[o + i] = WithoutAlpha(dst[o + tw + i]);
+                        if (j > 0 && coloured[f - Width + i]) dst[o + i] = WithoutAlpha(dst[o - stride + i]);
+                        else if (j + 1 < rows && coloured[f + Width + i]) dst[o + i] = WithoutAlpha(dst[o + stride + i]);
                     }
                 }
             }
         }
         finally { BoolBuffers.Return(coloured); }
-        texture.MarkChanged();
     }
 
     // Texture bytes are R, G, B, A in memory.
@@ -320,6 +375,13 @@ public sealed class Painter : IDisposable
         int x0 = Math.Max(0, (int)MathF.Floor(minX));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(maxX) + 1);
         if (y0 >= y1 || x0 >= x1) return;
+        if (banded)
+        {
+            // a shape away from the band's rows is left out; one reaching them is painted whole
+            if (y1 <= exactFrom || y0 >= exactTo) return;
+            if (y0 < top || y1 > top + rows)
+                throw new InvalidOperationException($"a shape over rows {y0}..{y1} is taller than the margin of the band {BandFrom}..{BandTo}");
+        }
         if (rule == FillRule.NonZero) { AccumulateFill(x0, x1, y0, y1); return; }
 
         Array.Sort(edges, 0, edgeCount, EdgeTopComparer.Instance);
@@ -376,7 +438,7 @@ public sealed class Painter : IDisposable
             }
             if (!any) continue;
             float run = 0f;
-            int row = y * Width;
+            int row = (y - top) * Width;
             int rx0 = int.MaxValue, rx1 = -1;
             for (int x = x0; x < x1; x++)
             {
@@ -399,11 +461,11 @@ public sealed class Painter : IDisposable
     private void AccumulateFill(int x0, int x1, int y0, int y1)
     {
         int stride = Width + 2;
-        if (acc.Length < stride * Height)
+        if (acc.Length < stride * rows)
         {
             if (acc.Length > 0) FloatBuffers.Return(acc);
-            acc = FloatBuffers.Rent(stride * Height);
-            Array.Clear(acc, 0, stride * Height);
+            acc = FloatBuffers.Rent(stride * rows);
+            Array.Clear(acc, 0, stride * rows);
         }
         float w = Width;
         for (int k = 0; k < edgeCount; k++)
@@ -434,7 +496,7 @@ public sealed class Painter : IDisposable
         int rx0 = int.MaxValue, rx1 = -1, ry0 = int.MaxValue, ry1 = -1;
         for (int y = y0; y < y1; y++)
         {
-            int row = y * stride, mrow = y * Width;
+            int row = (y - top) * stride, mrow = (y - top) * Width;
             float sum = 0f;
             bool any = false;
             for (int x = x0; x < x1; x++)
@@ -467,7 +529,7 @@ public sealed class Painter : IDisposable
         var a = acc;
         for (int y = yStart; y < yEnd; y++)
         {
-            int line = y * stride;
+            int line = (y - top) * stride;
             float dy = MathF.Min(y + 1f, yb) - MathF.Max(y, ya);
             if (dy <= 0f) continue;
             float xnext = x + dxdy * dy;
@@ -529,6 +591,7 @@ public sealed class Painter : IDisposable
 
     private void RasterizeStroke(Shape shape, float width)
     {
+        if (banded) throw new InvalidOperationException($"strokes cannot be painted in a band (rows {BandFrom}..{BandTo})");
         shape.Flatten(Transform, Tolerance, flat, contours);
         float hw = width * 0.5f * MathF.Sqrt(MathF.Abs(Transform.GetDeterminant()));
         if (!(hw > 0f)) return;
@@ -578,6 +641,7 @@ public sealed class Painter : IDisposable
 
     private void BlurMask(float radius, float strength)
     {
+        if (banded) throw new InvalidOperationException($"glows and shadows cannot be painted in a band (rows {BandFrom}..{BandTo})");
         if (mx0 >= mx1 || my0 >= my1) return;
         // Three box passes each way come close to a Gaussian blur with sigma = radius / 2. Wide
         // blurs run on a copy at a half or a quarter of the resolution: they look the same, for far less work.
@@ -713,7 +777,7 @@ public sealed class Painter : IDisposable
         {
             for (int y = my0; y < my1; y++)
             {
-                int row = y * Width;
+                int row = (y - top) * Width;
                 for (int x = mx0; x < mx1; x++)
                 {
                     float cov = m[row + x];
@@ -732,7 +796,7 @@ public sealed class Painter : IDisposable
         var stepX = new Vector2(inv.M11, inv.M12);
         for (int y = my0; y < my1; y++)
         {
-            int row = y * Width;
+            int row = (y - top) * Width;
             var at = Vector2.Transform(new Vector2(mx0 + 0.5f, y + 0.5f), inv);
             float t = 0f, dt = 0f;
             if (kind == Paint.Kind.Linear) paint.LinearParameter(at, stepX, out t, out dt);
@@ -765,7 +829,7 @@ public sealed class Painter : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        PaintBudget.Leave((long)Width * Height);
+        PaintBudget.Leave((long)Width * rows);
         FloatBuffers.Return(pixels);
         FloatBuffers.Return(mask);
         if (acc.Length > 0) FloatBuffers.Return(acc);

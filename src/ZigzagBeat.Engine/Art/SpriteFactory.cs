@@ -24,15 +24,28 @@ public sealed class SpriteFactory
     /// <summary>The sprite of this name, painting it first if it is new.</summary>
     /// <param name="pivot">0..1 from the bottom-left; the centre by default.</param>
     /// <param name="border">Nine-slice border in pixels: left, bottom, right, top.</param>
+    /// <param name="bands">Paints a large, mostly clear picture of small fills in bands of rows, so only a band's working pixels are held at once (see <see cref="PaintBands"/>).</param>
     public Sprite Get(string name, int width, int height, Action<Painter> paint, Vector2? pivot = null,
-                      float pixelsPerUnit = 100f, Vector4 border = default, bool smooth = true)
+                      float pixelsPerUnit = 100f, Vector4 border = default, bool smooth = true, PaintBands? bands = null)
     {
         lock (gate)
             if (sprites.TryGetValue(name, out var cached)) return cached;
 
         Texture texture;
-        using (var painter = new Painter(width, height))
+        if (bands is { } b && b.Rows < height)
         {
+            texture = new Texture(name, width, height) { Smooth = smooth };
+            for (int from = 0; from < height; from += b.Rows)
+            {
+                using var painter = new Painter(width, height, from, Math.Min(height, from + b.Rows), b.Margin);
+                paint(painter);
+                painter.CopyBandTo(texture);
+            }
+            texture.Freeze();
+        }
+        else
+        {
+            using var painter = new Painter(width, height);
             paint(painter);
             texture = painter.ToTexture(name, smooth).Freeze();
         }
@@ -61,7 +74,7 @@ public sealed class SpriteFactory
             for (int i; !loop.ShouldExitCurrentIteration && (i = Interlocked.Increment(ref next)) < pending.Count;)
             {
                 var r = pending[i];
-                Get(r.Name, r.Width, r.Height, r.Paint, r.Pivot, r.PixelsPerUnit, r.Border, r.Smooth);
+                Get(r.Name, r.Width, r.Height, r.Paint, r.Pivot, r.PixelsPerUnit, r.Border, r.Smooth, r.Bands);
             }
         });
     }
@@ -94,7 +107,15 @@ public sealed class SpriteFactory
 
 /// <summary>How to paint one sprite, for <see cref="SpriteFactory.Prepare"/>.</summary>
 public sealed record SpriteRecipe(string Name, int Width, int Height, Action<Painter> Paint, Vector2? Pivot = null,
-                                  float PixelsPerUnit = 100f, Vector4 Border = default, bool Smooth = true);
+                                  float PixelsPerUnit = 100f, Vector4 Border = default, bool Smooth = true, PaintBands? Bands = null);
+
+/// <summary>
+/// How a picture is painted in bands: <see cref="Rows"/> rows at a time, each band painting the
+/// shapes that reach it whole, in a margin of <see cref="Margin"/> rows on each side. The picture
+/// comes out exactly as if painted at once, as long as it is made of fills no taller than the
+/// margin (a taller one, a stroke or a glow throws).
+/// </summary>
+public readonly record struct PaintBands(int Rows, int Margin);
 
 /// <summary>
 /// Several painted sprites in one texture (an atlas), placed in rows with a transparent gap around

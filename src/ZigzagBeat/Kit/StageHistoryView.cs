@@ -34,6 +34,7 @@ public sealed class StageHistoryView
     private readonly Button watch;
     private readonly Text watchCaption;
     private StageKey? shownKey;
+    private bool offered = true;
 
     /// <summary>What the tab shows now: the best line, the latest line (with colour tags).</summary>
     public string BestLine => best.Value;
@@ -41,6 +42,19 @@ public sealed class StageHistoryView
     /// <summary>"Watch replay" can be pressed: the best attempt's replay is kept.</summary>
     public bool CanWatch => watch.GameObject.ActiveSelf && watch.Interactable;
     public Button WatchButton => watch;
+    /// <summary>
+    /// Whether the screen has the panel up for the tab to stand on (a map's panel slid down keeps
+    /// its stage but must not leave the tab peeking up from the screen's bottom edge).
+    /// </summary>
+    public bool Offered
+    {
+        get => offered;
+        set
+        {
+            offered = value;
+            root.SetActive(offered && shownKey != null);
+        }
+    }
 
     private StageHistoryView(StagePanelView panel, StageHistorySource source, GameObject root, Text best, Text latest, Button watch, Text watchCaption)
     {
@@ -62,7 +76,7 @@ public sealed class StageHistoryView
     {
         var s = source;
         shownKey = p.World < 0 ? null : ReplayWatch.KeyOf(p.World, p.Step, p.Easy, s.Songs);
-        root.SetActive(shownKey != null);
+        root.SetActive(offered && shownKey != null);
         if (shownKey is not { } key) return;
         var font = PlayFonts.Bold(s.Texts.CurrentFont);
         best.Font = latest.Font = watchCaption.Font = font;

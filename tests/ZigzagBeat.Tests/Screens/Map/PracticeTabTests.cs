@@ -12,6 +12,26 @@ public class PracticeTabTests
         root.Transform.Find(path)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no button at {path}");
 
     [Fact]
+    public void BothTabsGoDownWithThePanelAndComeBackWithIt()
+    {
+        using var g = new MapGame();
+        var map = g.Open(7);
+        g.Settle();
+        bool HistoryUp() => map.stageHistory!.WatchButton.Transform.Parent!.GameObject.ActiveSelf;
+        bool TabsUp() => g.Parts.PracticeButton.GameObject.ActiveInHierarchy && HistoryUp();
+        Assert.True(TabsUp());
+        // back from the character: the panel slides below the screen, nothing of it peeks up from the edge
+        g.Click(g.Parts.BackButton);
+        g.Settle();
+        Assert.Equal(-1, map.State.SelectedWorld);
+        Assert.False(g.Parts.PracticeButton.GameObject.ActiveInHierarchy);
+        Assert.False(HistoryUp());
+        map = g.Open(7);
+        g.Settle();
+        Assert.True(TabsUp());
+    }
+
+    [Fact]
     public void TheWorldMapsTabPractisesTheChosenStep()
     {
         using var g = new MapGame();

@@ -240,7 +240,13 @@ internal static class SkyArt
                 if (r > maxR * 0.7f) p.FillCircle(x, y, r * 3.2f, Paint.Radial(new Vector2(x, y), r * 3.2f, color.WithAlpha(a * 0.35f), color.WithAlpha(0f)));
                 p.FillCircle(x, y, r, color.WithAlpha(a));
             }
-        });
+        }, StarBands(maxR));
+
+    /// <summary>
+    /// A star field is painted in eight bands of rows: only a band's working pixels are held at
+    /// once. The margin holds the largest glow (3.2 times the largest star's radius) whole.
+    /// </summary>
+    private static PaintBands StarBands(float maxR) => new(90, (int)MathF.Ceiling(2f * maxR * 3.2f * 0.5f) + 2);
 
     /// <summary>Soft coloured clouds of light (nebulae, auroras at rest, mist).</summary>
     public static BgSprite Nebula(string name, int seed, params Color[] colors) =>
