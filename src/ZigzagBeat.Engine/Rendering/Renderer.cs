@@ -22,7 +22,6 @@ public sealed class Renderer
     private readonly List<Camera> sortedCameras = new();
     private readonly List<Canvas> canvasBuffer = new();
     private readonly UiTree tree = new();
-    private readonly KeyComparer comparer = new();
     private readonly HashSet<IWorldDrawable> failed = new(ReferenceEqualityComparer.Instance);
     private DrawKey[] scan = new DrawKey[256];
     private DrawKey[] previous = new DrawKey[256];
@@ -42,15 +41,15 @@ public sealed class Renderer
         public int ScanIndex;
     }
 
-    private sealed class KeyComparer : IComparer<DrawKey>
+    private static int CompareKeys(DrawKey a, DrawKey b)
     {
-        public int Compare(DrawKey a, DrawKey b)
-        {
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1; // far first
-            return a.Serial.CompareTo(b.Serial);
-        }
+        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+        if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1; // far first
+        return a.Serial.CompareTo(b.Serial);
     }
+
+    /// <summary>One delegate for every sort: sorting with an <see cref="IComparer{T}"/> makes a new one each time.</summary>
+    private static readonly Comparison<DrawKey> KeyOrder = CompareKeys;
 
     private Renderer(GameHost host) { this.host = host; }
 
@@ -207,7 +206,7 @@ public sealed class Renderer
         Array.Clear(sorted, 0, sortedCount);
         Array.Copy(scan, sorted, scanCount);
         sortedCount = scanCount;
-        Array.Sort(sorted, 0, sortedCount, comparer);
+        sorted.AsSpan(0, sortedCount).Sort(KeyOrder);
 
         if (previous.Length < scanCount) previous = new DrawKey[scan.Length];
         Array.Clear(previous, 0, previousCount);

@@ -135,6 +135,19 @@ public sealed class TouchBot
         raw.MousePosition = new Vector2(h.ScreenSize.X * 0.5f, h.ScreenSize.Y * 0.55f);
     }
 
+    /// <summary>Takes out of this frame's events the pointer's and those of the keys and buttons that play (in place: this runs every frame).</summary>
+    private static void DropPlayingEvents(List<RawInputEvent> events, Keys playingKeys, PadButtons playingPads)
+    {
+        int kept = 0;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Source is RawInputSource.Mouse or RawInputSource.Touch || (e.Key & playingKeys) != 0 || (e.Pad & playingPads) != 0) continue;
+            events[kept++] = e;
+        }
+        events.RemoveRange(kept, events.Count - kept);
+    }
+
     private void Feed(RawInput raw)
     {
         var h = host;
@@ -165,8 +178,9 @@ public sealed class TouchBot
         // the keys and pad buttons that play are the bot's while it plays; the others (pause, retry) go through
         Keys playingKeys = Keys.None;
         PadButtons playingPads = PadButtons.None;
-        foreach (var standIn in h.Input.StandIns) { playingKeys |= standIn.Keys; playingPads |= standIn.Pads; }
-        raw.Events.RemoveAll(e => e.Source is RawInputSource.Mouse or RawInputSource.Touch || (e.Key & playingKeys) != 0 || (e.Pad & playingPads) != 0);
+        var standIns = h.Input.StandIns;
+        for (int i = 0; i < standIns.Count; i++) { playingKeys |= standIns[i].Keys; playingPads |= standIns[i].Pads; }
+        DropPlayingEvents(raw.Events, playingKeys, playingPads);
         raw.TouchPoints.Clear();
         raw.KeysDown &= ~playingKeys;
         raw.PadsDown &= ~playingPads;
