@@ -211,6 +211,22 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("the replay file is damaged", error);
     }
 
+    [Theory]
+    [InlineData(-2, 5)]  // runs past the last bar
+    [InlineData(7, 17)]  // starts past it
+    public void PractisingBarsPastTheChartsEndIsRefusedBeforeAnythingIsPlayed(int fromAfterLast, int toAfterLast)
+    {
+        string chart = Path.Combine(ZigzagBeat.Engine.HeadlessGame.FindAssets(), "World1", "Stage1-1.mid");
+        int count = ZigzagBeat.Rules.Charts.ChartBars.Of(ZigzagBeat.Rules.Charts.ChartReader.Read(File.ReadAllBytes(chart), chart)).Count;
+        string stretch = $"{count + fromAfterLast}-{count + toAfterLast}";
+
+        var (code, output, error) = Run($"--headless --stage 1 1 --practice {stretch} --quit-after 30");
+        Assert.Equal(LaunchOptionsParser.UsageExitCode, code);
+        Assert.Contains($"--practice {stretch}: bars {count + fromAfterLast} to {count + toAfterLast}", error);
+        Assert.Contains($"it has {count} bars, 1 to {count}", error);
+        Assert.DoesNotContain("attempt", output);
+    }
+
     [Fact]
     public void AScreenshotIsIgnoredWithALineAndTheRunStillEndsWell()
     {
