@@ -22,8 +22,11 @@ public static class AppMain
         return Directory.Exists(Path.Combine(AppContext.BaseDirectory, "assets")) ? program : null;
     }
 
-    /// <summary>Runs the App and returns its exit code: 0 fine, 1 a failure while running, 2 a bad command line or no display.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Runs the App and returns its exit code: 0 fine, 1 a failure while running, 2 a bad command
+    /// line or no display. The window shows <paramref name="start"/> (the demo when none is given).
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, GameStart? start = null)
     {
         LaunchOptions options;
         string assets;
@@ -55,7 +58,7 @@ public static class AppMain
         AudioLoading.Mp3Decoder = new ZigzagBeat.Engine.Raylib.RaylibMp3Decoder();
         if (options.Import != null) return ImportSong(options, output, error);
         if (options.MeasureClock is { } clockSeconds) return ClockProbe.Run(options, assets, clockSeconds, output, error);
-        return GameRunner.Run(options, assets, output, error);
+        return GameRunner.Run(options, assets, output, error, start ?? GameStart.Demo);
     }
 
     /// <summary>--write-icons: the icon at every size the installed program brings. 0 done, 1 a file could not be written.</summary>

@@ -11,6 +11,9 @@ namespace ZigzagBeat.App;
 /// </summary>
 public static class GameHookup
 {
+    /// <summary>The game's start: its setup, first look and painting ahead.</summary>
+    public static GameStart Start { get; } = new(Setup, FirstLook, PaintAhead);
+
     public static string Setup(GameHost host, LaunchOptions options)
     {
         if (options.Scene == DemoGame.SceneName) return DemoGame.Register(host, options);

@@ -12,36 +12,33 @@ namespace ZigzagBeat.App;
 public delegate string GameSetup(GameHost host, LaunchOptions options);
 
 /// <summary>
+/// What a run starts: the setup that registers the scenes, the colour of the first scene's first
+/// look (its background, or black where it fades in from black), shown the moment the window is
+/// open, and the painting that can start before the window is (on worker threads, while the main
+/// thread waits for the window system), waited for before the setup.
+/// </summary>
+public sealed record GameStart(GameSetup Setup, Func<LaunchOptions, Color> FirstLook, Func<LaunchOptions, Task?> PaintAhead)
+{
+    /// <summary>The demo scene alone: black first, nothing painted ahead.</summary>
+    public static GameStart Demo { get; } = new(global::ZigzagBeat.App.Demo.DemoGame.Register, _ => Color.Black, _ => null);
+}
+
+/// <summary>
 /// Opens the window and the sound (or, with --headless, neither: the headless backend and the
 /// virtual audio output), builds the host, and runs frames until the window closes, the game quits
 /// or --quit-after is reached; takes the --screenshot-at pictures on the way.
 /// </summary>
 public static class GameRunner
 {
-    /// <summary>The game's entry point. Until the game's own scenes exist this is the demo.</summary>
-    public static GameSetup Setup { get; set; } = Demo.DemoGame.Register;
-
-    /// <summary>
-    /// The colour of the first scene's first look (its background, or black where it fades in from
-    /// black), shown the moment the window is open; the game sets it.
-    /// </summary>
-    public static Func<LaunchOptions, Color> FirstLook { get; set; } = _ => Color.Black;
-
-    /// <summary>
-    /// Painting the game can start before the window is open (on worker threads, while the main
-    /// thread waits for the window system); it is waited for before the game's setup. The game sets it.
-    /// </summary>
-    public static Func<LaunchOptions, Task?> PaintAhead { get; set; } = _ => null;
-
-    public static int Run(LaunchOptions options, string assets, TextWriter output, TextWriter error)
+    public static int Run(LaunchOptions options, string assets, TextWriter output, TextWriter error, GameStart start)
     {
         AudioLoading.CollectAroundSongs = true;
         if (options.TraceTextures && !options.Headless) RaylibPlatform.TraceTextures(output);
         // Headless there is no window to wait for: the scene paints as it is built.
-        var painting = options.Headless ? null : PaintAhead(options);
+        var painting = options.Headless ? null : start.PaintAhead(options);
         using var host = options.Headless ? OpenHeadless(options, assets, error) : OpenWindow(options, assets, error);
         if (host == null) return 2;
-        return RunOn(host, options, output, error, painting);
+        return RunOn(host, options, output, error, start, painting);
     }
 
     /// <summary>
@@ -49,11 +46,11 @@ public static class GameRunner
     /// (before the sound, the game's setup and the scene, with their painting and fonts, are made)
     /// and laid over the scene's first frames as a curtain that then fades out.
     /// </summary>
-    internal static int RunOn(GameHost host, LaunchOptions options, TextWriter output, TextWriter error, Task? painting = null)
+    internal static int RunOn(GameHost host, LaunchOptions options, TextWriter output, TextWriter error, GameStart start, Task? painting = null)
     {
-        firstShown = 0;
-        var look = host.RenderEnabled ? FirstLook(options) : (Color?)null;
-        if (look is { } colour) ShowFirstLook(host, colour);
+        var look = host.RenderEnabled ? start.FirstLook(options) : (Color?)null;
+        // When the first frame was shown, in seconds from the process's start (0 while none is).
+        double firstShown = look is { } colour ? ShowFirstLook(host, colour) : 0;
         AppMain.ApplyLanguage(host, options.Language);
         host.Storage.Location = ZigzagBeat.Saves.SaveLocation.Location;
         AppMain.ApplyDataDir(host.Storage, options.DataDir);
@@ -80,7 +77,7 @@ public static class GameRunner
             // A picture that failed here is painted again by its scene, which reports what is wrong.
             try { painting?.Wait(); }
             catch (AggregateException) { }
-            first = Setup(host, options);
+            first = start.Setup(host, options);
             if (!host.Scenes.IsRegistered(first))
                 throw new LaunchOptionsException($"--scene: no scene named '{first}'; the scenes are {string.Join(", ", host.Scenes.Names.Order())}");
         }
@@ -101,7 +98,7 @@ public static class GameRunner
         {
             if (look is { } c) StartCurtain.Create(host, c);
             host.Scenes.LoadNow(first);
-            code = Loop(host, options, script, output, error);
+            code = Loop(host, options, script, output, error, firstShown);
         }
         catch (Exception e)
         {
@@ -118,16 +115,16 @@ public static class GameRunner
         return code;
     }
 
-    /// <summary>When the first frame was shown, in seconds from the process's start (0 while none is).</summary>
-    private static double firstShown;
-
-    /// <summary>Shows one frame of a plain colour: the first scene's look before anything of it is made.</summary>
-    private static void ShowFirstLook(GameHost host, Color colour)
+    /// <summary>
+    /// Shows one frame of a plain colour: the first scene's look before anything of it is made.
+    /// Returns when, in seconds from the process's start.
+    /// </summary>
+    private static double ShowFirstLook(GameHost host, Color colour)
     {
         var size = host.ScreenSize;
         var list = new DrawList { ClearColor = colour, ScreenSize = size, TargetSize = size };
         host.Platform.Present(list);
-        firstShown = SinceProcessStart();
+        return SinceProcessStart();
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -221,7 +218,7 @@ public static class GameRunner
     /// the last; headless, each lasts 1/--fps seconds of game time (1/60 for --fps 0) and the next
     /// follows at once. --screenshot-at and --quit-after count the game's own time either way.
     /// </summary>
-    private static int Loop(GameHost host, LaunchOptions options, InputScript script, TextWriter output, TextWriter error)
+    private static int Loop(GameHost host, LaunchOptions options, InputScript script, TextWriter output, TextWriter error, double firstShown)
     {
         var platform = host.Platform;
         bool headless = options.Headless;

@@ -197,7 +197,7 @@ public static class LaunchOptionsParser
             return o;
         }
         if (o.Scene != null) throw new LaunchOptionsException("--scene and --stage cannot be used together");
-        if (o.PendingEasy && !Worlds.IsBonus(stage.World)) throw new LaunchOptionsException($"--easy: world {stage.World} has no easy chart (only the bonus worlds 21 and above)");
+        if (o.PendingEasy && !Worlds.IsBonus(stage.World)) throw new LaunchOptionsException($"--easy: world {stage.World} has no easy chart (only the bonus worlds {WorldTable.Bonus[0].Number} and above)");
         if (o.PendingAuto && o.PendingSpeed is { } s && s != 10) throw new LaunchOptionsException($"--auto plays at normal speed: drop --speed {s} or use --speed 10");
         o.Stage = stage with { Speed = o.PendingSpeed ?? 10, Easy = o.PendingEasy, Auto = o.PendingAuto };
         if (o.PendingRate != null && o.PendingPractice == null) throw new LaunchOptionsException("--rate needs --practice BAR[-BAR]");

@@ -68,7 +68,9 @@ public static class GameSetup
         }
         if (options.Stage is { } stage)
         {
-            WriteStage(Bootstrap(host).Stage, stage);
+            var services = Bootstrap(host);
+            if (stage.Practice is { } practice) CheckPracticeBars(host, services, stage, practice);
+            WriteStage(services.Stage, stage);
             return PlayScene.Name;
         }
         if (options.Scene != null)
@@ -165,6 +167,36 @@ public static class GameSetup
         choice.WriteTo(services.Stage);
         services.Stage.isDay = StageFlow.IsDayOf(choice.World);
         run.WatchReplay(replay);
+    }
+
+    /// <summary>
+    /// Throws <see cref="ArgumentException"/> saying so when the bars asked to practise lie past the
+    /// end of the stage's chart. A chart that cannot be read is left to the play scene, which says why.
+    /// </summary>
+    private static void CheckPracticeBars(GameHost host, Services services, StageChoice stage, PracticeChoice practice)
+    {
+        Chart chart;
+        try
+        {
+            if (ZigzagBeat.Songs.SongLibrary.IsOwnSong(stage.World))
+            {
+                services.Songs.StartAnalysis();
+                services.Songs.WaitForAnalysis();
+                string file = services.Songs.StageFor(stage.World, stage.Step, stage.Easy).ChartFile;
+                chart = ChartReader.Read(File.ReadAllBytes(file), file);
+            }
+            else
+            {
+                string path = ContentPaths.ChartResource(stage.World, stage.Step, stage.Easy);
+                chart = ChartReader.Read(host.Resources.LoadBytes(path), path);
+            }
+        }
+        catch (Exception e) when (e is ChartException or ResourceException or ZigzagBeat.Songs.SongProblem or IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (ChartBars.Of(chart).StretchProblem(practice.FromBar, practice.ToBar) is { } problem)
+            throw new ArgumentException($"--practice {practice.FromBar + 1}{(practice.ToBar != practice.FromBar ? $"-{practice.ToBar + 1}" : "")}: {problem}");
     }
 
     /// <summary>The selection a map's play button would write for this stage.</summary>

@@ -88,6 +88,22 @@ public sealed class ChartBars
     }
 
     /// <summary>
+    /// Why the bars <paramref name="from"/> to <paramref name="to"/> (counted from 0) cannot be
+    /// practised on this chart, in the player's words with bars counted from 1; null when they can.
+    /// </summary>
+    public string? StretchProblem(int from, int to)
+    {
+        if (from > to) (from, to) = (to, from);
+        if (from < 0) return "bars are counted from 1";
+        if (to < Count) return null;
+        string stretch = from == to ? $"bar {from + 1}" : $"bars {from + 1} to {to + 1}";
+        string bars = Count == 1 ? "1 bar" : $"{Count} bars, 1 to {Count}";
+        return from >= Count
+            ? $"{stretch} lie{(from == to ? "s" : "")} past the end of the chart: it has {bars}"
+            : $"{stretch} run past the end of the chart: it has {bars}";
+    }
+
+    /// <summary>
     /// The stretch from bar <paramref name="from"/> to bar <paramref name="to"/> (clamped to the chart,
     /// and swapped when given the wrong way round). A hold is never cut: a stretch that would start
     /// inside one starts at the bar where it opens, one that would end inside one ends at the bar

@@ -26,7 +26,8 @@ public readonly record struct PortraitStyle(string Name, Color Back, Color BackL
 /// </summary>
 public static partial class Portraits
 {
-    public const int Count = 22;
+    /// <summary>How many portraits there are: one for each style below.</summary>
+    public static int Count => Styles.Length;
     /// <summary>Pixel size of a portrait sprite (square).</summary>
     public const int PixelSize = 320;
 

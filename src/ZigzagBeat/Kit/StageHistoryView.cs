@@ -23,7 +23,7 @@ public sealed record StageHistorySource(AttemptHistory History, ReplayStore Repl
 /// </summary>
 public sealed class StageHistoryView
 {
-    public static readonly Vector2 Size = new(1480f, 150f);
+    public static readonly Vector2 Size = new(1480f, 124f);
     /// <summary>The colour tags of a clear and of a miss among the latest attempts.</summary>
     public const string ClearInk = "#1E9C7AFF", MissInk = "#E0485EFF";
 
@@ -82,6 +82,8 @@ public sealed class StageHistoryView
         best.Font = latest.Font = watchCaption.Font = font;
         watchCaption.Value = Localized("H_Watch");
         var history = s.History.Summary(key);
+        // with nothing played yet the one line stands in the middle of the strip
+        best.RectTransform.SetStretch(LabelLeft, history.Best == null ? LineBottom : BestBottom, LabelRight, LineTop);
         if (history.Best is not { } top)
         {
             best.Value = Localized("H_None");
@@ -121,18 +123,26 @@ public sealed class StageHistoryView
         root.Host.Scenes.Load(SceneNames.Play);
     }
 
-    /// <summary>Builds the tab on the top edge of <paramref name="panelBox"/>, its right end <paramref name="right"/> from the panel's right edge.</summary>
-    public static StageHistoryView Build(RectTransform panelBox, StagePanelView panel, float right, StageHistorySource source)
+    // The labels' margins in the strip: the best line over the latest, or alone in the middle.
+    private const float LabelLeft = 44f, LabelRight = 340f, LineTop = 10f, LineBottom = 12f, BestBottom = 64f, LatestTop = 62f;
+
+    /// <summary>
+    /// Builds the tab on the top edge of <paramref name="panelBox"/>, its right end <paramref name="right"/>
+    /// from the panel's right edge and <paramref name="rise"/> of its height above the edge (the rest
+    /// lies on the panel's top: on the world map the planets' names stand close above it).
+    /// </summary>
+    public static StageHistoryView Build(RectTransform panelBox, StagePanelView panel, float right, StageHistorySource source, float rise = 1f)
     {
         var tab = RectTransform.Create("StageHistory", panelBox).Place(1f, 1f, new Vector2(-right, 0f), Size);
-        tab.Pivot = new Vector2(1f, 0f);
-        tab.AnchoredPosition = new Vector2(-right, -6f);
+        tab.Pivot = new Vector2(1f, 1f - rise);
+        tab.AnchoredPosition = new Vector2(-right, rise >= 1f ? -6f : 0f);
         // Only its button takes presses: what the tab stands over on the map stays in reach.
-        Image(tab, PlayUiArt.Card, Color.White.WithAlpha(0.96f), sliced: true);
-        var best = Label(RectTransform.Create("Best", tab).SetStretch(44f, 78f, 340f, 14f), "", FontFace.LatinBold, 40f, TextAnchor.MiddleLeft, PlayUiArt.Ink);
+        // The card's corners drawn at half size: a strip this low keeps a band of plain middle.
+        Image(tab, PlayUiArt.Card, Color.White.WithAlpha(0.96f), sliced: true).PixelsPerUnitMultiplier = 2f;
+        var best = Label(RectTransform.Create("Best", tab).SetStretch(LabelLeft, BestBottom, LabelRight, LineTop), "", FontFace.LatinBold, 40f, TextAnchor.MiddleLeft, PlayUiArt.Ink);
         best.BestFit = true;
         best.MinFontSize = 20f;
-        var latest = Label(RectTransform.Create("Latest", tab).SetStretch(44f, 16f, 340f, 76f), "", FontFace.LatinBold, 36f, TextAnchor.MiddleLeft, PlayUiArt.Ink.WithAlpha(0.8f));
+        var latest = Label(RectTransform.Create("Latest", tab).SetStretch(LabelLeft, LineBottom, LabelRight, LatestTop), "", FontFace.LatinBold, 36f, TextAnchor.MiddleLeft, PlayUiArt.Ink.WithAlpha(0.8f));
         latest.BestFit = true;
         latest.MinFontSize = 20f;
         var button = RectTransform.Create("WatchReplay", tab).Place(1f, 0.5f, new Vector2(-24f, 0f), new Vector2(290f, 96f));

@@ -59,4 +59,18 @@ public class ChartBarsTests
         var bars = ChartBars.Of(Chart(ticks, holdToggles: [2 * Bar, 4 * Bar]));
         Assert.Equal(expected, bars.Stretch(from, to));
     }
+
+    [Theory]
+    // bars counted from 0 on a chart of 8 bars (0 to 7) → the problem, or null
+    [InlineData(0, 7, null)]
+    [InlineData(7, 7, null)]
+    [InlineData(5, 8, "bars 6 to 9 run past the end of the chart: it has 8 bars, 1 to 8")]
+    [InlineData(8, 8, "bar 9 lies past the end of the chart: it has 8 bars, 1 to 8")]
+    [InlineData(39, 49, "bars 40 to 50 lie past the end of the chart: it has 8 bars, 1 to 8")]
+    public void AStretchPastTheLastBarIsRefusedInBarsCountedFromOne(int from, int to, string? problem)
+    {
+        var bars = ChartBars.Of(Chart([Bar, 2 * Bar, 3 * Bar, 4 * Bar, 5 * Bar, 7 * Bar]));
+        Assert.Equal(8, bars.Count);
+        Assert.Equal(problem, bars.StretchProblem(from, to));
+    }
 }

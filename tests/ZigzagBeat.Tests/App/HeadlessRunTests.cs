@@ -7,17 +7,12 @@ using ZigzagBeat.Tests.Kit;
 namespace ZigzagBeat.Tests.App;
 
 /// <summary>The App run with --headless, in this process: no window, no sound device, frames as fast as they go.</summary>
-[Collection(Launcher.Name)]
 public class HeadlessRunTests : IDisposable
 {
     private readonly TestFolder data = new("headless");
-    private readonly ZigzagBeat.App.GameSetup previousSetup = GameRunner.Setup;
-
-    public HeadlessRunTests() => GameRunner.Setup = GameHookup.Setup;
 
     public void Dispose()
     {
-        GameRunner.Setup = previousSetup;
         data.Dispose();
     }
 
@@ -27,7 +22,7 @@ public class HeadlessRunTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = AppMain.Run([.. line.Split(' '), "--data-dir", dataDir, "--assets", assets ?? ZigzagBeat.Engine.HeadlessGame.FindAssets()], output, error);
+        int code = AppMain.Run([.. line.Split(' '), "--data-dir", dataDir, "--assets", assets ?? ZigzagBeat.Engine.HeadlessGame.FindAssets()], output, error, GameHookup.Start);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -214,6 +209,22 @@ public class HeadlessRunTests : IDisposable
         (code, _, error) = Run($"--headless --replay {file}");
         Assert.Equal(LaunchOptionsParser.UsageExitCode, code);
         Assert.Contains("the replay file is damaged", error);
+    }
+
+    [Theory]
+    [InlineData(-2, 5)]  // runs past the last bar
+    [InlineData(7, 17)]  // starts past it
+    public void PractisingBarsPastTheChartsEndIsRefusedBeforeAnythingIsPlayed(int fromAfterLast, int toAfterLast)
+    {
+        string chart = Path.Combine(ZigzagBeat.Engine.HeadlessGame.FindAssets(), "World1", "Stage1-1.mid");
+        int count = ZigzagBeat.Rules.Charts.ChartBars.Of(ZigzagBeat.Rules.Charts.ChartReader.Read(File.ReadAllBytes(chart), chart)).Count;
+        string stretch = $"{count + fromAfterLast}-{count + toAfterLast}";
+
+        var (code, output, error) = Run($"--headless --stage 1 1 --practice {stretch} --quit-after 30");
+        Assert.Equal(LaunchOptionsParser.UsageExitCode, code);
+        Assert.Contains($"--practice {stretch}: bars {count + fromAfterLast} to {count + toAfterLast}", error);
+        Assert.Contains($"it has {count} bars, 1 to {count}", error);
+        Assert.DoesNotContain("attempt", output);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using ZigzagBeat.Saves;
 
 namespace ZigzagBeat.Tests.App;
 
-[Collection(Launcher.Name)]
 public class LaunchOptionsTests
 {
     private static string[] Split(string line) => line.Length == 0 ? [] : line.Split(' ');

@@ -6,17 +6,12 @@ using ZigzagBeat.Tests.Kit;
 namespace ZigzagBeat.Tests.App;
 
 /// <summary>The play settings given with --setting, in a whole headless run of the App.</summary>
-[Collection(Launcher.Name)]
 public class PlaySettingRunTests : IDisposable
 {
     private readonly TestFolder data = new("playsetting");
-    private readonly ZigzagBeat.App.GameSetup previousSetup = GameRunner.Setup;
-
-    public PlaySettingRunTests() => GameRunner.Setup = GameHookup.Setup;
 
     public void Dispose()
     {
-        GameRunner.Setup = previousSetup;
         data.Dispose();
     }
 
@@ -24,7 +19,7 @@ public class PlaySettingRunTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = AppMain.Run([.. line.Split(' '), "--data-dir", data.Root, "--assets", ZigzagBeat.Engine.HeadlessGame.FindAssets()], output, error);
+        int code = AppMain.Run([.. line.Split(' '), "--data-dir", data.Root, "--assets", ZigzagBeat.Engine.HeadlessGame.FindAssets()], output, error, GameHookup.Start);
         Assert.True(code == 0, error.ToString());
         return Regex.Match(output.ToString(), "^attempt .*$", RegexOptions.Multiline).Value;
     }

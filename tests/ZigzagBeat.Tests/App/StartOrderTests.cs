@@ -12,23 +12,12 @@ namespace ZigzagBeat.Tests.App;
 /// before anything of the first scene is made, the scene's first frame is drawn fully under the
 /// curtain, and a stage's song waits until the curtain has gone.
 /// </summary>
-[Collection(Launcher.Name)]
 public class StartOrderTests : IDisposable
 {
     private readonly TestFolder dataDir = new("start");
-    private readonly ZigzagBeat.App.GameSetup previousSetup = GameRunner.Setup;
-    private readonly Func<LaunchOptions, Color> previousLook = GameRunner.FirstLook;
-
-    public StartOrderTests()
-    {
-        GameRunner.Setup = GameHookup.Setup;
-        GameRunner.FirstLook = GameHookup.FirstLook;
-    }
 
     public void Dispose()
     {
-        GameRunner.Setup = previousSetup;
-        GameRunner.FirstLook = previousLook;
         dataDir.Dispose();
     }
 
@@ -52,7 +41,7 @@ public class StartOrderTests : IDisposable
         var time = host.Time;
         screen.Clock = () => time.UnscaledTime;
         host.Time.TargetFrameRate = 60;
-        int code = GameRunner.RunOn(host, options, new StringWriter(), new StringWriter());
+        int code = GameRunner.RunOn(host, options, new StringWriter(), new StringWriter(), GameHookup.Start);
         Assert.Equal(0, code);
         return frames;
     }

@@ -108,7 +108,7 @@ public class FocusOrderTests
                 game.UntilPrompt();
                 bot.Detach();
                 var strip = parts.End.GetComponent<AttemptStrip>()!;
-                game.AddUntilStep("the strip is up", () => strip.nudgeButton!.GameObject.ActiveInHierarchy, 3f);
+                game.AddUntilStep("the strip is up", () => strip.NudgeButton!.GameObject.ActiveInHierarchy, 3f);
                 game.Seconds(1f); // the cleared step's talk box fades away
                 return Walk(parts.EndFocus);
             }

@@ -122,19 +122,19 @@ public class KeysOrPadAloneTests
         game.UntilPrompt();
         bot.Detach();
         var strip = parts.End.GetComponent<AttemptStrip>()!;
-        game.AddUntilStep("the strip is up", () => strip.nudgeButton!.GameObject.ActiveInHierarchy, 3f);
+        game.AddUntilStep("the strip is up", () => strip.NudgeButton!.GameObject.ActiveInHierarchy, 3f);
         int loads = game.Loaded.Count;
 
         Press(game, hands.Next);
         Press(game, hands.Next);
-        game.AddAssert("the ring is on the nudge", () => parts.EndFocus.Focused == strip.nudgeButton);
+        game.AddAssert("the ring is on the nudge", () => parts.EndFocus.Focused == strip.NudgeButton);
         game.AddAssert("the playing keys walked the ring and did not go on", () => game.Loaded.Count == loads && parts.End.IsWaitingForTouch);
         Press(game, hands.Confirm);
         game.AddAssert("confirm took the nudge, not the prompt", () => MathF.Abs(game.Settings.Latency - 0.19f) < 1e-4f && game.Loaded.Count == loads);
         Press(game, hands.Confirm);
         game.AddAssert("and again undid it", () => game.Settings.Latency == 0.15f);
         Press(game, hands.Previous);
-        game.AddAssert("← went back to the replay", () => parts.EndFocus.Focused == strip.watchButton);
+        game.AddAssert("← went back to the replay", () => parts.EndFocus.Focused == strip.WatchButton);
 
         Press(game, hands.Back);
         game.AddAssert("back opened the pause panel", () => parts.Pause.IsShown && game.Loaded.Count == loads);

@@ -70,8 +70,8 @@ public class ReplayPlaybackTests
         var history = Services.Of(g.Host)!.History;
         int attempts = history.Of(StageKey.OfWorld(5, 2, false)).Count;
         var strip = g.Parts.End.GetComponent<AttemptStrip>()!;
-        g.AddUntilStep("the strip offers the replay", () => strip.watchButton!.GameObject.ActiveInHierarchy);
-        g.Click(strip.watchButton!);
+        g.AddUntilStep("the strip offers the replay", () => strip.WatchButton!.GameObject.ActiveInHierarchy);
+        g.Click(strip.WatchButton!);
         g.AddUntilStep("the play scene plays the replay", () => g.Player.IsReplay, 1f);
         g.AddAssert("and says so", () => g.Parts.Setter.SpeedText!.Value == "Replay 1.2x");
         g.UntilPrompt();

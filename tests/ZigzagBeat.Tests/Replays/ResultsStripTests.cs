@@ -27,14 +27,14 @@ public class ResultsStripTests
         using var g = new PlaySceneGame();
         g.Settings.Latency = 0.15f;
         var strip = Play(g, 40f);
-        g.AddUntilStep("the strip is up", () => strip.nudgeButton!.GameObject.ActiveInHierarchy, 3f);
-        g.AddAssert("it offers the mean", () => strip.nudgeText!.Value == "Mean offset +40 ms: move the latency from 150 to 190 ms?");
-        g.Click(strip.nudgeButton!);
-        g.AddAssert("moved", () => MathF.Abs(g.Settings.Latency - 0.19f) < 1e-4f && strip.nudgeCaption!.Value == "Undo");
+        g.AddUntilStep("the strip is up", () => strip.NudgeButton!.GameObject.ActiveInHierarchy, 3f);
+        g.AddAssert("it offers the mean", () => strip.NudgeText!.Value == "Mean offset +40 ms: move the latency from 150 to 190 ms?");
+        g.Click(strip.NudgeButton!);
+        g.AddAssert("moved", () => MathF.Abs(g.Settings.Latency - 0.19f) < 1e-4f && strip.NudgeCaption!.Value == "Undo");
         g.AddAssert("and saved", () => File.ReadAllText(g.Settings.FilePath).Contains("0.19"));
         g.AddAssert("the press did not answer the prompt", () => g.Loaded.Count == 1 && g.Parts.End.IsWaitingForTouch);
-        g.Click(strip.nudgeButton!);
-        g.AddAssert("undone", () => g.Settings.Latency == 0.15f && strip.nudgeText!.Value.StartsWith("Mean offset +40 ms", StringComparison.Ordinal));
+        g.Click(strip.NudgeButton!);
+        g.AddAssert("undone", () => g.Settings.Latency == 0.15f && strip.NudgeText!.Value.StartsWith("Mean offset +40 ms", StringComparison.Ordinal));
         g.AddAssert("and saved again", () => File.ReadAllText(g.Settings.FilePath).Contains("0.15"));
     }
 
@@ -43,13 +43,13 @@ public class ResultsStripTests
     {
         using var g = new PlaySceneGame();
         var first = Play(g, 0f);
-        g.AddUntilStep("the first attempt is the best so far", () => first.comparisonText!.Value == "Your first attempt here: the best so far", 3f);
+        g.AddUntilStep("the first attempt is the best so far", () => first.ComparisonText!.Value == "Your first attempt here: the best so far", 3f);
         var second = Play(g, 95f); // late: not one perfect
         var n = g.Player.TouchingNoteCountAll;
-        g.AddUntilStep("the second is set against it", () => second.comparisonText!.Value == $"Best: {n} perfect, {n}/{n} notes. This time: 0 perfect, {n}/{n}", 3f);
+        g.AddUntilStep("the second is set against it", () => second.ComparisonText!.Value == $"Best: {n} perfect, {n}/{n} notes. This time: 0 perfect, {n}/{n}", 3f);
         var third = Play(g, 0f);
-        g.StepUntil(() => third.comparisonText!.Value != "", 3f);
-        Assert.Equal($"Level with your best ({n} perfect)", third.comparisonText!.Value);
+        g.StepUntil(() => third.ComparisonText!.Value != "", 3f);
+        Assert.Equal($"Level with your best ({n} perfect)", third.ComparisonText!.Value);
     }
 
     [Fact]

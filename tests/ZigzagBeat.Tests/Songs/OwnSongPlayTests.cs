@@ -10,7 +10,6 @@ namespace ZigzagBeat.Tests.Songs;
 /// A player's song played through the real play scene like any bonus world, its records kept in a
 /// file of their own while "GameData.json" stays as it was; and the command line's --import.
 /// </summary>
-[Collection(ZigzagBeat.Tests.App.Launcher.Name)]
 public class OwnSongPlayTests
 {
     // A made final step, a made section (its stretch of the song) and a supplied chart (the whole song).

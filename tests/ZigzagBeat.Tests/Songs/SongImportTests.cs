@@ -7,7 +7,6 @@ namespace ZigzagBeat.Tests.Songs;
 /// The command line's --import under what a player's disk may hold: files that are no song files,
 /// a killed import, two imports at once. Nothing is left half made, and nothing of another's is touched.
 /// </summary>
-[Collection(ZigzagBeat.Tests.App.Launcher.Name)]
 public class SongImportTests
 {
     private static (int Code, string Error) Import(string file, string songs)

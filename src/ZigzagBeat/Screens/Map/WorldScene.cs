@@ -703,7 +703,7 @@ public static class WorldScene
         var autoLabel = RectTransform.Create("Label", auto).Place(0.5f, 0f, new Vector2(0f, -62f), new Vector2(260f, 56f));
         Label(autoLabel, Localized(autoLabel, "P_Guide"), 38f, Ink, bold: true, key: "P_Guide");
         map.stagePanel = new StagePanelView(new(circles, stepNumber, speedValue, stepDown, stepUp, slowest, slower, faster, fastest, autoButton), sounds);
-        map.stageHistory = StageHistoryView.Build(panel, map.stagePanel, 60f, history);
+        map.stageHistory = StageHistoryView.Build(panel, map.stagePanel, 60f, history, rise: 0.5f);
 
         // practice, on a tab across the panel's top edge beside the character's name (the history strip stands right of it)
         var practice = RectTransform.Create("PracticeButton", panel).Place(0f, 1f, new Vector2(370f, 0f), new Vector2(280f, 84f));

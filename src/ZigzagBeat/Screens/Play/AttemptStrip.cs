@@ -22,12 +22,21 @@ public sealed class AttemptStrip : Component, IPlayPart
     public static readonly Vector2 Size = new(1580f, 118f);
 
     // ---- set with the scene ----
-    public AttemptKeeper? keeper;
-    public PlayResultsUI? results;
-    public GameObject? strip;
-    public Text? comparisonText, nudgeText;
-    public Button? watchButton, nudgeButton;
-    public Text? watchCaption, nudgeCaption;
+    private AttemptKeeper? keeper;
+    private PlayResultsUI? results;
+    private GameObject? strip;
+    private Text? comparisonText, nudgeText;
+    private Button? watchButton, nudgeButton;
+    private Text? watchCaption, nudgeCaption;
+
+    /// <summary>The comparison with the best (or what the replay was), as shown.</summary>
+    public Text? ComparisonText => comparisonText;
+    /// <summary>The latency nudge's offer, as shown.</summary>
+    public Text? NudgeText => nudgeText;
+    /// <summary>The nudge button's word: "Move", or "Undo" once taken.</summary>
+    public Text? NudgeCaption => nudgeCaption;
+    public Button? WatchButton => watchButton;
+    public Button? NudgeButton => nudgeButton;
 
     private bool shown;
     private PlayContext play = PlayContext.None;

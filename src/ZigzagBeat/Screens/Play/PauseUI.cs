@@ -31,17 +31,18 @@ public sealed class PauseUI : Component, IPlayPart
 
     // ---- set with the scene ----
     private GameObject? pauseUI;
-    private Button? beforeButton, nextButton, autoPlayButton;
-    private Image? beforeIcon, nextIcon, guideIcon;
-    private Text? beforeText, nextText, guideText;
+    private Button? beforeButton, nextButton, autoPlayButton, practiceButton;
+    private Image? beforeIcon, nextIcon, guideIcon, practiceIcon;
+    private Text? beforeText, nextText, guideText, practiceText;
 
-    /// <summary>The panel and its step-before, step-after and guide-play buttons, each with its icon and caption (dimmed when they cannot be used).</summary>
-    public void Shows(GameObject panel, PanelButton before, PanelButton next, PanelButton guide)
+    /// <summary>The panel and its step-before, step-after, guide-play and practice buttons, each with its icon and caption (dimmed when they cannot be used).</summary>
+    public void Shows(GameObject panel, PanelButton before, PanelButton next, PanelButton guide, PanelButton practice)
     {
         pauseUI = panel;
         (beforeButton, beforeIcon, beforeText) = before;
         (nextButton, nextIcon, nextText) = next;
         (autoPlayButton, guideIcon, guideText) = guide;
+        (practiceButton, practiceIcon, practiceText) = practice;
     }
 
     public GameObject? PauseUIPanel => pauseUI;
@@ -75,12 +76,13 @@ public sealed class PauseUI : Component, IPlayPart
 
     private Action? successHandler;
     private Player? subscribed;
-    private bool beforeDimmed, nextDimmed, autoDimmed;
+    private bool beforeDimmed, nextDimmed, autoDimmed, practiceDimmed;
 
     public bool IsShown => pauseUI != null && pauseUI.ActiveSelf;
     public bool BeforeDimmed => beforeDimmed;
     public bool NextDimmed => nextDimmed;
     public bool AutoPlayDimmed => autoDimmed;
+    public bool PracticeDimmed => practiceDimmed;
 
     protected override void Start()
     {
@@ -100,6 +102,12 @@ public sealed class PauseUI : Component, IPlayPart
         if (!StageFlow.CanStepBack(choice)) Dim(ref beforeDimmed, beforeButton, beforeIcon, beforeText);
         if (!StageFlow.CanStepOn(choice, playableStep)) Dim(ref nextDimmed, nextButton, nextIcon, nextText);
         if (!StageFlow.CanWatch(choice)) Dim(ref autoDimmed, autoPlayButton, guideIcon, guideText);
+        // a replay being watched is no run of the player's to guide or practise from
+        if (play.Replay != null)
+        {
+            Dim(ref autoDimmed, autoPlayButton, guideIcon, guideText);
+            Dim(ref practiceDimmed, practiceButton, practiceIcon, practiceText);
+        }
     }
 
     protected override void Update()

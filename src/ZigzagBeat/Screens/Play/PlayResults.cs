@@ -13,7 +13,7 @@ using static ZigzagBeat.Kit.UiKit;
 /// the mean and spread of the offsets over a histogram of them, early on the left, with the perfect
 /// band marked. Above the ribbon a golden badge names the records the attempt set.
 /// </summary>
-public static class PlayResults
+public sealed partial class PlayResultsUI
 {
     public static readonly Vector2 CardSize = new(1580f, 300f);
     public static readonly Vector2 CardPosition = new(0f, -44f);
@@ -87,11 +87,11 @@ public static class PlayResults
         const float perfect = HitWindows.PerfectShare;
         var band = RectTransform.Create("PerfectBand", card).Place(0f, 0f, new Vector2(left + width * (1f - perfect) * 0.5f, baseY), new Vector2(width * perfect, results.barMaxHeight));
         Image(band, null, CardColour(JudgementKind.Perfect).WithAlpha(0.09f));
-        float slot = width / PlayResultsUI.Bins;
+        float slot = width / Bins;
         var unitWindow = new HitWindows(1f);
-        for (int i = 0; i < PlayResultsUI.Bins; i++)
+        for (int i = 0; i < Bins; i++)
         {
-            float centre = (i + 0.5f) / PlayResultsUI.Bins; // 0 = the window's early edge, 1 = its late edge
+            float centre = (i + 0.5f) / Bins; // 0 = the window's early edge, 1 = its late edge
             var color = CardColour(unitWindow.KindOf(centre * 2f - 1f));
             var bar = RectTransform.Create("Bar" + i, card).Place(0f, 0f, new Vector2(left + i * slot + slot * 0.14f, baseY), new Vector2(slot * 0.72f, results.barMinHeight));
             Image(bar, null, color);

@@ -18,7 +18,7 @@ public sealed record GradeCount(Grade Grade, Text Count, Text Caption);
 /// records it set (a new step record, a new speed record, the perfect mark). It comes up with the
 /// result line and reads the player's tally; the panel's own texts and flow are left as they are.
 /// </summary>
-public sealed class PlayResultsUI : Component, IPlayPart
+public sealed partial class PlayResultsUI : Component, IPlayPart
 {
     // What the stage hands in (the run's services and the scene's managers); nothing until it does.
     private PlayContext play = PlayContext.None;
@@ -28,21 +28,36 @@ public sealed class PlayResultsUI : Component, IPlayPart
     /// <summary>Bins of the histogram across the whole judgement window.</summary>
     public const int Bins = 13;
 
-    // ---- set with the scene ----
-    public PlayEndUI? end;
+    // ---- set with the scene (by Build) ----
+    private PlayEndUI? end;
     /// <summary>The results card, hidden until the result line shows.</summary>
-    public GameObject? card;
+    private GameObject? card;
     /// <summary>The count of each grade with its caption, in the order of <see cref="Grades"/>.</summary>
-    public readonly List<GradeCount> gradeCounts = new();
+    private readonly List<GradeCount> gradeCounts = new();
     /// <summary>The captions of the mean and the spread (filled in the player's language), their values, and the histogram's words.</summary>
-    public Text? meanCaption, meanText, spreadCaption, spreadText, noHitsText, earlyEdge, lateEdge;
+    private Text? meanCaption, meanText, spreadCaption, spreadText, noHitsText, earlyEdge, lateEdge;
     /// <summary>The histogram's bars (their height is set), as many as <see cref="Bins"/>.</summary>
-    public List<RectTransform> bars = new();
-    public float barMaxHeight = 150f;
-    public float barMinHeight = 6f;
+    private readonly List<RectTransform> bars = new();
+    private float barMaxHeight = 150f;
+    private float barMinHeight = 6f;
     /// <summary>The record badge and its text.</summary>
-    public GameObject? recordBadge;
-    public Text? recordText;
+    private GameObject? recordBadge;
+    private Text? recordText;
+
+    /// <summary>The results card, hidden until the result line shows.</summary>
+    public GameObject? Card => card;
+    /// <summary>The count of each grade with its caption, in the order of <see cref="Grades"/>.</summary>
+    public IReadOnlyList<GradeCount> GradeCounts => gradeCounts;
+    /// <summary>The mean and the spread of the offsets, as shown.</summary>
+    public Text? MeanText => meanText;
+    public Text? SpreadText => spreadText;
+    /// <summary>The histogram's bars, early on the left.</summary>
+    public IReadOnlyList<RectTransform> Bars => bars;
+    /// <summary>The height of an empty bin's bar.</summary>
+    public float BarMinHeight => barMinHeight;
+    /// <summary>The record badge and its text.</summary>
+    public GameObject? RecordBadge => recordBadge;
+    public Text? RecordText => recordText;
 
     private int stepBefore, speedBefore;
     private bool perfectBefore;

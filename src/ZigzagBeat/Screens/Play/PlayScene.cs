@@ -374,11 +374,14 @@ public static class PlayScene
         var home = CaptionedButton(run, card, "HomeButton", new Vector2(570f, -230f), PlayUiArt.HomeIcon, out _, out var homeText);
         home.OnClick.Add(pause.HomeButtonClick);
         if (info?.isPractice ?? false) title.Value += FontFaces.TitleSeparator + run.Localized("P_PracticeButton");
+        bool watching = run.Replay != null;
+        if (watching) title.Value += FontFaces.TitleSeparator + run.Localized("H_ReplayTitle");
 
         // captions: the stage each step button leads to, retry, guide play and the way home
         beforeText.Value = StepCaption(run, world, step - 1, withTitle: false);
         nextText.Value = StepCaption(run, world, step + 1, withTitle: false);
-        retryText.Value = run.Localized("P_RetryButton");
+        // from a replay, retry is the stage played by hand
+        retryText.Value = run.Localized(watching ? "H_PlayYourself" : "P_RetryButton");
         guideText.Value = run.Localized("P_Guide");
         homeText.Value = run.Localized(Worlds.IsBonus(world) ? "P_HomeBonusButton" : "P_HomeButton");
         parts.RetryCaption = retryText;
@@ -386,7 +389,7 @@ public static class PlayScene
 
         panel.GameObject.SetActive(false);
         parts.PauseFocus = ZigzagBeat.Kit.FocusRing.On(panel.GameObject);
-        pause.Shows(panel.GameObject, new(before, beforeIcon, beforeText), new(next, nextIcon, nextText), new(auto, guideIcon, guideText));
+        pause.Shows(panel.GameObject, new(before, beforeIcon, beforeText), new(next, nextIcon, nextText), new(auto, guideIcon, guideText), new(practice, practiceIcon, practiceText));
         parts.CloseButton = close;
         parts.RetryButton = retry;
         parts.HomeButton = home;
@@ -488,7 +491,7 @@ public static class PlayScene
 
         end.Shows(ribbon.GameObject, result, ribbonImage, rays.GameObject, prompt.GameObject, touch);
         end.Celebrates(celebration, camera.Transform, jingle);
-        var results = PlayResults.Build(root, end, grow);
+        var results = PlayResultsUI.Build(root, end, grow);
         AttemptStrip.Build(root, results, new Vector2(0f, StripHeight));
         // the strip's box grows with the rest of the panel (its behaviour stays on the root)
         root.Transform.Find("AttemptStrip")?.GameObject.GetComponent<RectTransform>()?.SetParent(grow.Transform, false);

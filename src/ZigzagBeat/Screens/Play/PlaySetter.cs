@@ -391,31 +391,10 @@ public sealed class PlaySetter : Component, IPlayPart
         // the template carries the world's own colours; another choice repaints only the note pieces
         if (play.Looks.Colours is var colours && colours != ZigzagBeat.Rules.Colours.NoteColours.AsDesigned)
             holder.Fill(WorldNoteSet.For(world, colours));
-        CheckNotePieces(holder, path);
+        var notes = holder.Notes ?? throw new PlayLoadException($"background '{path}' lacks its note pieces");
         manager.Initialize(holder, stepNumber, play.Settings?.HitAnimOff ?? false);
-        play.Burst?.ColorInitialize(holder.redColor, holder.blueColor, holder.yellowColor);
-        play.Midi?.SetPrefabsAndSprites(holder.kickPrefab!, holder.snarePrefab!, holder.start!, holder.startSynco!, holder.connectLine!,
-            holder.kick_Corner!, holder.snare_Corner!, holder.endNote!, holder.connectLine_Snare!,
-            holder.hold_GuideK!, holder.hold_GuideS!, holder.hold_PointFin!, holder.hold_ConnectLine!);
-    }
-
-    private static void CheckNotePieces(BGObjHolder h, string path)
-    {
-        var missing = new List<string>();
-        if (h.kickPrefab == null) missing.Add(nameof(h.kickPrefab));
-        if (h.snarePrefab == null) missing.Add(nameof(h.snarePrefab));
-        if (h.start == null) missing.Add(nameof(h.start));
-        if (h.startSynco == null) missing.Add(nameof(h.startSynco));
-        if (h.connectLine == null) missing.Add(nameof(h.connectLine));
-        if (h.kick_Corner == null) missing.Add(nameof(h.kick_Corner));
-        if (h.snare_Corner == null) missing.Add(nameof(h.snare_Corner));
-        if (h.endNote == null) missing.Add(nameof(h.endNote));
-        if (h.connectLine_Snare == null) missing.Add(nameof(h.connectLine_Snare));
-        if (h.hold_GuideK == null) missing.Add(nameof(h.hold_GuideK));
-        if (h.hold_GuideS == null) missing.Add(nameof(h.hold_GuideS));
-        if (h.hold_PointFin == null) missing.Add(nameof(h.hold_PointFin));
-        if (h.hold_ConnectLine == null) missing.Add(nameof(h.hold_ConnectLine));
-        if (missing.Count > 0) throw new PlayLoadException($"background '{path}' lacks its note pieces: {string.Join(", ", missing)}");
+        play.Burst?.ColorInitialize(notes.Red, notes.Blue, notes.Yellow);
+        if (play.Midi is { } midi) notes.HandTo(midi);
     }
 
     protected override void OnDestroy()

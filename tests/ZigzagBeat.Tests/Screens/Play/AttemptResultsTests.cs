@@ -47,14 +47,14 @@ public class AttemptResultsTests
             // the end panel shows the same counts, the timing and a histogram with the late hits to the right
             var results = parts.End.GetComponent<PlayResultsUI>()!;
             g.AddUntilStep("the results show", () => results.IsShown, 2f);
-            Assert.Equal([$"{n - 9}", "3", "4", "0", "1", "1"], results.gradeCounts.Select(r => r.Count.Value));
-            Assert.Equal(["Perfect", "Early", "Late", "Too early", "Wrong side", "Missed"], results.gradeCounts.Select(r => r.Caption.Value));
-            Assert.Equal(PlayResultsUI.SignedMs(tally.MeanMs), results.meanText!.Value);
-            Assert.StartsWith($"{tally.SpreadMs:0} ms", results.spreadText!.Value);
-            var heights = results.bars.Select(b => b.SizeDelta.Y).ToArray();
+            Assert.Equal([$"{n - 9}", "3", "4", "0", "1", "1"], results.GradeCounts.Select(r => r.Count.Value));
+            Assert.Equal(["Perfect", "Early", "Late", "Too early", "Wrong side", "Missed"], results.GradeCounts.Select(r => r.Caption.Value));
+            Assert.Equal(PlayResultsUI.SignedMs(tally.MeanMs), results.MeanText!.Value);
+            Assert.StartsWith($"{tally.SpreadMs:0} ms", results.SpreadText!.Value);
+            var heights = results.Bars.Select(b => b.SizeDelta.Y).ToArray();
             int middle = heights.Length / 2;
             Assert.Equal(heights.Max(), heights[middle]);
-            Assert.True(heights[^2..].Max() > results.barMinHeight && heights[..2].Max() > results.barMinHeight);
+            Assert.True(heights[^2..].Max() > results.BarMinHeight && heights[..2].Max() > results.BarMinHeight);
         }
         finally { AttemptReports.Of(g.Host).Ended -= record; }
     }
@@ -124,9 +124,9 @@ public class AttemptResultsTests
         g.AddUntilStep("the music starts", () => g.Player.IsMusicStart);
         g.Player.EndAttempt(success: true);
         var results = parts.End.GetComponent<PlayResultsUI>()!;
-        g.AddUntilStep("the record badge shows", () => results.recordBadge!.ActiveSelf, 3f);
+        g.AddUntilStep("the record badge shows", () => results.RecordBadge!.ActiveSelf, 3f);
         Assert.Equal(["P_RNewSpeed", "P_RPerfectMark"], results.RecordKeys);
-        Assert.Equal("New speed record!   /   Perfect mark!", results.recordText!.Value);
+        Assert.Equal("New speed record!   /   Perfect mark!", results.RecordText!.Value);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class AttemptResultsTests
         g.AddUntilStep("the stage ends", () => parts.End.GameObject.ActiveSelf, 60f);
         g.UntilPrompt(5f);
         var results = parts.End.GetComponent<PlayResultsUI>()!;
-        Assert.False(results.IsShown || results.card!.ActiveSelf || results.recordBadge!.ActiveSelf);
+        Assert.False(results.IsShown || results.Card!.ActiveSelf || results.RecordBadge!.ActiveSelf);
     }
 
     [Theory]

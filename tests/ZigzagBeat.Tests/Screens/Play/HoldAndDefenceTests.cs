@@ -142,7 +142,7 @@ public class HoldAndDefenceTests
         g.Play.HandTo(pause.GameObject);
         var panel = new GameObject("PausePanel");
         panel.SetActive(false);
-        pause.Shows(panel, default, default, default);
+        pause.Shows(panel, default, default, default, default);
         g.RunCountIn();
         float stop = g.Notes[3].noteDistance;
         var open = g.Notes[1];

@@ -70,6 +70,35 @@ public class PauseUITests
     }
 
     [Theory]
+    [InlineData("en", "WORLD 7-2 · Replay", "Play it yourself")]
+    [InlineData("ko", "리플레이", "직접 플레이")]
+    public void APauseDuringAReplaySaysSoAndOffersNoGuidePlayOrPracticeFromIt(string language, string title, string retry)
+    {
+        using var g = new PlaySceneGame(language: language);
+        g.Progress.Data.data[6] = 4;
+        g.Settings.SkipDialogue = true;
+        var key = ZigzagBeat.Rules.History.StageKey.OfWorld(6, 1, false);
+        var replay = new ZigzagBeat.Rules.Replays.Replay(key, 10, 0f, false, 0, DateTimeOffset.UnixEpoch,
+            new ZigzagBeat.Rules.Replays.ReplayOutcome(false, false, 0, 1, default, 0f), []);
+        ZigzagBeat.Run.Services.Of(g.Host)!.Watch.Begin(replay, null);
+        var parts = g.Start(6, 1);
+        g.Step(2);
+        Assert.True(g.Player.IsReplay);
+        g.Click(parts.PauseButton);
+        var pause = parts.Pause;
+        var heading = pause.PauseUIPanel!.Transform.Find("Grow/Card/Title")!.GameObject.GetComponent<ZigzagBeat.Engine.Text>()!;
+        Assert.Contains(title, heading.Value);
+        Assert.Equal(retry, parts.RetryCaption.Value);
+        Assert.True(pause.AutoPlayDimmed && pause.PracticeDimmed);
+        // retry from a replay is the stage by hand
+        g.Click(parts.RetryButton);
+        Assert.Equal(PlayScenes.Play, g.Loaded[^1]);
+        g.Step(2);
+        Assert.False(g.Player.IsReplay);
+        Assert.False(g.Parts.Pause.PracticeDimmed);
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
     public void ClearingTheHighestPlayableStepUnlocksTheStepAfterUnlessInGuidePlay(bool auto, bool staysDimmed)

@@ -95,29 +95,14 @@ public static class TestBackgrounds
     {
         var root = new GameObject("TestBackground");
         var holder = root.AddComponent<BGObjHolder>();
-        holder.canvasBG = Canvas.Create("CanvasBG", CanvasRenderMode.CameraSpace);
-        holder.canvasBG.Transform.SetParent(root.Transform, false);
-        RectTransform.Create("Picture", holder.canvasBG.RectTransform).SetStretch();
-        holder.canvasObjs = Canvas.Create("CanvasObjs", CanvasRenderMode.CameraSpace);
-        holder.canvasObjs.Transform.SetParent(root.Transform, false);
-        RectTransform.Create("Objects", holder.canvasObjs.RectTransform).SetStretch();
-        var n = NoteSet.Default;
-        holder.kickPrefab = n.KickPrefab;
-        holder.snarePrefab = n.SnarePrefab;
-        holder.start = n.Start;
-        holder.startSynco = n.StartSynco;
-        holder.connectLine = n.ConnectLine;
-        holder.kick_Corner = n.Kick_Corner;
-        holder.snare_Corner = n.Snare_Corner;
-        holder.endNote = n.EndNote;
-        holder.connectLine_Snare = n.ConnectLine_Snare;
-        holder.hold_GuideK = n.Hold_GuideK;
-        holder.hold_GuideS = n.Hold_GuideS;
-        holder.hold_PointFin = n.Hold_PointFin;
-        holder.hold_ConnectLine = n.Hold_ConnectLine;
-        holder.redColor = Red;
-        holder.blueColor = Blue;
-        holder.yellowColor = Yellow;
+        var picture = Canvas.Create("CanvasBG", CanvasRenderMode.CameraSpace);
+        picture.Transform.SetParent(root.Transform, false);
+        RectTransform.Create("Picture", picture.RectTransform).SetStretch();
+        var objects = Canvas.Create("CanvasObjs", CanvasRenderMode.CameraSpace);
+        objects.Transform.SetParent(root.Transform, false);
+        RectTransform.Create("Objects", objects.RectTransform).SetStretch();
+        holder.Frame(picture, objects);
+        holder.Fill(NoteSet.Default, Red, Blue, Yellow);
         return root;
     });
 }

@@ -77,8 +77,8 @@ public sealed class BGManager : Component
     {
         var holder = _bGObjHolder;
         bGObjHolder = holder;
-        DrawWithBackgroundCamera(holder.canvasBG);
-        DrawWithBackgroundCamera(holder.canvasObjs);
+        DrawWithBackgroundCamera(holder.CanvasBG);
+        DrawWithBackgroundCamera(holder.CanvasObjs);
         DrawWithBackgroundCamera(preStageCanvasObjt?.GetComponent<Canvas>());
 
         kickAnimCount = holder.layerCanvas_Anim_K.Count;
@@ -86,9 +86,9 @@ public sealed class BGManager : Component
         constantAnimCount = holder.constantMove_Anim.Count;
         fallingCount = holder.fallingMoves.Count;
 
-        slowChildCount = Collect(holder.layerSlow_Rect, slowChildren);
-        middChildCount = Collect(holder.layerMidd_Rect, middChildren);
-        fastChildCount = Collect(holder.layerFast_Rect, fastChildren);
+        slowChildCount = Collect(holder.LayerSlow, slowChildren);
+        middChildCount = Collect(holder.LayerMidd, middChildren);
+        fastChildCount = Collect(holder.LayerFast, fastChildren);
 
         step = stepNumber;
         bool animOff = hitAnimOff;
@@ -100,8 +100,8 @@ public sealed class BGManager : Component
         }
 
         var pivot = StepPivot(step);
-        Enlarge(holder.canvasBG, pivot);
-        Enlarge(holder.canvasObjs, pivot);
+        Enlarge(holder.CanvasBG, pivot);
+        Enlarge(holder.CanvasObjs, pivot);
         foreach (var obj in holder.finalObjs) obj?.SetActive(false);
         preStageCanvasObjt?.SetActive(true);
         SetHitAction(animOff ? AnimOff : PreStepTouch);

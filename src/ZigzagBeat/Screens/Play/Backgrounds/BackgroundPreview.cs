@@ -56,7 +56,7 @@ public static class BackgroundPreview
         for (int i = 0; i < 40; i++)
         {
             bool kick = i % 2 == 0;
-            var template = i == 0 ? holder.start! : kick ? holder.kickPrefab! : holder.snarePrefab!;
+            var template = i == 0 ? holder.Notes!.Start : kick ? holder.Notes!.KickPrefab : holder.Notes!.SnarePrefab;
             var note = template.Instantiate();
             note.Transform.LocalPosition = new Vector3(i * size, kick ? 0f : size, 0f);
             if (note.GetComponent<NoteParams>() is { } rec && rec.guideRenderer != null)

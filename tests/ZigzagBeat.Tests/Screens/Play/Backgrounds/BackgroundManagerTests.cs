@@ -30,9 +30,9 @@ public class BackgroundManagerTests
         }
         Assert.False(bg.FinalPiece.ActiveSelf);
         Assert.True(t.Overlay.Overlay.ActiveSelf);
-        Assert.Same(t.BgCamera, bg.Holder.canvasBG!.Camera);
-        Assert.Same(t.BgCamera, bg.Holder.canvasObjs!.Camera);
-        Assert.Equal(CanvasRenderMode.CameraSpace, bg.Holder.canvasObjs.RenderMode);
+        Assert.Same(t.BgCamera, bg.Holder.CanvasBG!.Camera);
+        Assert.Same(t.BgCamera, bg.Holder.CanvasObjs!.Camera);
+        Assert.Equal(CanvasRenderMode.CameraSpace, bg.Holder.CanvasObjs.RenderMode);
         Assert.Equal(step, t.Manager.Step);
     }
 

@@ -50,14 +50,11 @@ internal sealed class SmallBackground
     {
         var root = new GameObject("World_BG");
         Holder = root.AddComponent<BGObjHolder>();
-        Holder.canvasBG = MakeCanvas("canvasBG", root, out PictureBG);
-        Holder.canvasObjs = MakeCanvas("canvasObjs", root, out PictureObjs);
+        Holder.Frame(MakeCanvas("canvasBG", root, out PictureBG), MakeCanvas("canvasObjs", root, out PictureObjs));
         Slow = Layer("LayerSlow", PictureBG, slowX);
         Midd = Layer("LayerMidd", PictureBG, middX);
         if (fastX != null) Fast = Layer("LayerFast", PictureBG, fastX);
-        Holder.layerSlow_Rect = Slow;
-        Holder.layerMidd_Rect = Midd;
-        Holder.layerFast_Rect = Fast;
+        Holder.Layers(Slow, Midd, Fast);
 
         Kick1 = Player(PictureBG, "Kick1", Holder.layerCanvas_Anim_K, WrapMode.Once);
         Kick2 = Player(PictureBG, "Kick2", Holder.layerCanvas_Anim_K, WrapMode.Once);

@@ -27,20 +27,20 @@ public class WorldBackgroundTests
         Assert.NotNull(h);
 
         // note pieces and colours for the chart reader and the particle burst
-        Assert.All(new[] { h.kickPrefab, h.snarePrefab, h.start, h.startSynco, h.connectLine }, Assert.NotNull);
-        Assert.All(new[] { h.kick_Corner, h.snare_Corner, h.endNote, h.connectLine_Snare, h.hold_GuideK, h.hold_GuideS, h.hold_PointFin, h.hold_ConnectLine }, Assert.NotNull);
-        foreach (var c in new[] { h.redColor, h.blueColor, h.yellowColor }) Assert.Equal(1f, c.A);
-        Assert.NotEqual(h.redColor, h.blueColor);
-        var kick = h.kickPrefab!.Instantiate();
+        var n = h.Notes;
+        Assert.NotNull(n);
+        foreach (var c in new[] { n.Red, n.Blue, n.Yellow }) Assert.Equal(1f, c.A);
+        Assert.NotEqual(n.Red, n.Blue);
+        var kick = n.KickPrefab.Instantiate();
         var rec = kick.GetComponent<NoteParams>();
         Assert.True(rec is { isKick: true, guideRenderer: not null, pointObj: not null, wgDisAnim: not null });
-        Assert.False(h.snarePrefab!.Instantiate().GetComponent<NoteParams>()!.isKick);
+        Assert.False(n.SnarePrefab.Instantiate().GetComponent<NoteParams>()!.isKick);
 
         // the picture: two canvases whose first child is the picture, three layers with pieces on the strip
-        Assert.NotNull(h.canvasBG);
-        Assert.NotNull(h.canvasObjs);
-        Assert.True(h.canvasBG.Transform.ChildCount > 0 && h.canvasObjs.Transform.ChildCount > 0);
-        foreach (var layer in new[] { h.layerSlow_Rect, h.layerMidd_Rect, h.layerFast_Rect })
+        Assert.NotNull(h.CanvasBG);
+        Assert.NotNull(h.CanvasObjs);
+        Assert.True(h.CanvasBG.Transform.ChildCount > 0 && h.CanvasObjs.Transform.ChildCount > 0);
+        foreach (var layer in new[] { h.LayerSlow, h.LayerMidd, h.LayerFast })
         {
             Assert.NotNull(layer);
             Assert.True(layer.Transform.ChildCount > 0);
@@ -91,7 +91,7 @@ public class WorldBackgroundTests
     {
         using var t = new BackgroundTestGame();
         var root = BackgroundTemplates.Create(world).Instantiate();
-        var sky = root.GetComponent<BGObjHolder>()!.canvasBG!.GameObject.Find("Picture/Sky")!;
+        var sky = root.GetComponent<BGObjHolder>()!.CanvasBG!.GameObject.Find("Picture/Sky")!;
         var names = sky.Transform.Children.Select(c => c.GameObject.GetComponent<Image>()?.Sprite?.Name).ToArray();
         Assert.Equal(first, names.Take(first.Length));
         root.Destroy();
@@ -111,7 +111,7 @@ public class WorldBackgroundTests
             Assert.All(names.Where(s => s.StartsWith("BG/")), s => Assert.StartsWith($"BG/W{w}/", s));
             // the sky gradient, alone or painted together with the soft layers over it ("…/Sky+Nebula")
             skies.Add(names.First(s => s.EndsWith("/Sky") || s.Contains("/Sky+")));
-            kicks.Add(h.redColor);
+            kicks.Add(h.Notes!.Red);
             root.Destroy();
         }
         Assert.Equal(BackgroundTemplates.WorldCount, skies.Count);

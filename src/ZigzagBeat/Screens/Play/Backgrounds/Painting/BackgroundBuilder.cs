@@ -42,19 +42,16 @@ internal sealed class BackgroundBuilder
         Holder = Root.AddComponent<BGObjHolder>();
 
         var bg = MakeCanvas("canvasBG", 0);
-        Holder.canvasBG = bg;
         Picture = Stretch("Picture", bg.RectTransform);
         Sky = Stretch("Sky", Picture);
         Slow = Stretch("LayerSlow", Picture, new Vector2(0.5f, 0f));
         Midd = Stretch("LayerMidd", Picture, new Vector2(0.5f, 0f));
         Fast = Stretch("LayerFast", Picture, new Vector2(0.5f, 0f));
         Glow = Stretch("Glow", Picture);
-        Holder.layerSlow_Rect = Slow;
-        Holder.layerMidd_Rect = Midd;
-        Holder.layerFast_Rect = Fast;
+        Holder.Layers(Slow, Midd, Fast);
 
         var objs = MakeCanvas("canvasObjs", 1);
-        Holder.canvasObjs = objs;
+        Holder.Frame(bg, objs);
         Objects = Stretch("Objects", objs.RectTransform);
         Falling = Stretch("Falling", Objects);
         Front = Stretch("Front", Objects);
