@@ -27,6 +27,7 @@ public class MapFrameBenchmarks
     private HeadlessGame game = null!;
     private WorldSelect map = null!;
     private int moves;
+    private Routine? move;
 
     [GlobalSetup]
     public void Setup()
@@ -51,7 +52,10 @@ public class MapFrameBenchmarks
     {
         // keep the preview going past its loop and the camera always moving
         if (!map.audioPlayers[map.CurrentSource].IsPlaying || map.audioPlayers[map.CurrentSource].Time > 20f) map.MusicPlay(1 + moves % 3);
-        map.StartRoutine(map.CameraMove(moves++ % 2 == 0 ? 1 : 0));
+        // as the map's own camera move does, the last move stops before the next starts (left running,
+        // the moves pile up and every frame grows dearer through the run)
+        map.StopRoutine(move);
+        move = map.StartRoutine(map.CameraMove(moves++ % 2 == 0 ? 1 : 0));
         for (int i = 0; i < FramesPerMove; i++) game.Host.Step(FrameTime);
     }
 
