@@ -498,6 +498,9 @@ public sealed class EditorScreen : Component
     /// or not. A shipped world's charts are not edited: its own stage is played from that bar.
     /// Either is a practice run: it records nothing and keeps no replay.
     /// </summary>
+    /// <summary>The chart cut at the cursor that play-from-here plays, rewritten at each start.</summary>
+    public const string FromHereFile = "from-here.mid";
+
     public void PlayFrom(bool guide)
     {
         if (session == null) return;
@@ -508,7 +511,9 @@ public sealed class EditorScreen : Component
         int world;
         if (session.Song is { } song)
         {
-            string file = Path.Combine(Path.GetTempPath(), $"zigzag-beat-from-here-{Environment.ProcessId}.mid");
+            // Beside this game's saves, not in the shared temporary folder: there a name anyone can
+            // guess could be a link planted to another file, and two games would share it.
+            string file = Path.Combine(host.Storage.PersistentDataPath, FromHereFile);
             try { Storage.WriteWhole(file, from.Chart.ToBytes()); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
